@@ -122,7 +122,7 @@ public sealed partial class FileStore
     public FileStore Set<T>(string key, T obj)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var text = JsonSerializer.Serialize(obj, StoreJson.Options);
+        var text = JsonSerializer.Serialize(obj, JsonDefaults.Options);
         lock (storeLock)
             content[key] = text;
         return this;
@@ -190,7 +190,7 @@ public sealed partial class FileStore
         }
     }
 
-    static T Read<T>(string text) => JsonSerializer.Deserialize<T>(text, StoreJson.Options)!;
+    static T Read<T>(string text) => JsonSerializer.Deserialize<T>(text, JsonDefaults.Options)!;
 
     static byte[] Encode(Dictionary<string, string> members)
     {

@@ -75,6 +75,7 @@ public class FileStoreTests
             .Set("list", new List<int> { 3, 1, 2 })
             .Set("map", new Dictionary<string, bool> { ["a"] = true })
             .Set<string?>("none", null)
+            .Set("date", new DateTime(2017, 3, 1, 18, 30, 5, 123, DateTimeKind.Utc))
             .Save();
 
         var read = Reopen(store, dir);
@@ -89,6 +90,11 @@ public class FileStoreTests
         Assert.Null(read.Get<string>("none", "default"));
         Assert.Equal("default", read.Get("absent", "default"));
         Assert.Equal(0, read.Get<int>("absent"));
+        Assert.Equal("\"2017-03-01T18:30:05Z\"", read.Text("date"));
+        var date = read.Get<DateTime>("date");
+        Assert.Equal(new DateTime(2017, 3, 1, 18, 30, 5, DateTimeKind.Utc), date);
+        Assert.Equal(DateTimeKind.Utc, date.Kind);
+        Assert.Equal(DateTime.MinValue, read.Get<DateTime>("absent"));
     }
 
     [Fact]
