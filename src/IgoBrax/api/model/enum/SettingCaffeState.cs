@@ -1,6 +1,6 @@
 namespace IgoApiModel.Enum;
 
-/// <summary>The state of the extra engine features to which the caffe flag of a setting-schema row refers: not checked, not available, available but not used, available.</summary>
+/// <summary>The state of the extra engine features that a setting-schema row can depend on: not checked, not available, available but not used, available.</summary>
 public enum SettingCaffeState
 {
     [WireString("not_check")] NotCheck = 0,

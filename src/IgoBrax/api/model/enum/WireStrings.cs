@@ -8,6 +8,11 @@ namespace IgoApiModel.Enum;
 /// The wire-string table of one enumeration, read once from the <see cref="WireStringAttribute"/> of its
 /// members. Every <c>...Ext</c> class of the enumerations routes its conversions through it.
 /// </summary>
+/// <remarks>
+/// An enumeration <c>E</c> is written as: the members with explicit numbers, each with <c>[WireString("...")]</c>
+/// copied exactly as the servers send it; and <c>EExt</c> with <c>ToQueryString(this E)</c>, <c>ToString(E)</c>,
+/// <c>ToE(this string?)</c> and <c>ToEForcely(this string?)</c> forwarding to this class.
+/// </remarks>
 public static class WireStrings<E> where E : struct, System.Enum
 {
     // Up to this many members a linear scan is as fast as a hash lookup.
