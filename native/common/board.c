@@ -1,0 +1,224 @@
+#include "board.h"
+
+#include <string.h>
+
+static const char vertex_letters[] = "ABCDEFGHJKLMNOPQRSTUVWXYZ";
+
+int board_neighbour(const board_t *b, int p, int i)
+{
+    switch (i) {
+    case 0: return p + b->stride;
+    case 1: return p + 1;
+    case 2: return p - b->stride;
+    default: return p - 1;
+    }
+}
+
+void board_init(board_t *b, int size)
+{
+    memset(b, 0, sizeof(*b));
+    b->size = size;
+    b->stride = size + 2;
+    for (int y = 0; y < size + 2; y++) {
+        for (int x = 0; x < size + 2; x++) {
+            int inside = x >= 1 && x <= size && y >= 1 && y <= size;
+            b->cell[y * b->stride + x] = inside ? EMPTY : OUT;
+        }
+    }
+    b->ko = -1;
+    b->last = -1;
+    b->turn = BLACK;
+}
+
+int board_point(const board_t *b, int x, int y) { return y * b->stride + x; }
+int board_x(const board_t *b, int p) { return p % b->stride; }
+int board_y(const board_t *b, int p) { return p / b->stride; }
+
+static unsigned int next_generation(board_t *b)
+{
+    if (++b->generation == 0) {
+        memset(b->mark, 0, sizeof(b->mark));
+        b->generation = 1;
+    }
+    return b->generation;
+}
+
+int board_liberties(board_t *b, int p, int limit, int *last_liberty)
+{
+    int color = b->cell[p];
+    unsigned int g = next_generation(b);
+    int stack[BOARD_CELLS];
+    int top = 0, libs = 0;
+    stack[top++] = p;
+    b->mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        for (int i = 0; i < 4; i++) {
+            int n = board_neighbour(b, q, i);
+            if (b->mark[n] == g) continue;
+            if (b->cell[n] == EMPTY) {
+                b->mark[n] = g;
+                if (last_liberty) *last_liberty = n;
+                if (++libs >= limit) return libs;
+            } else if (b->cell[n] == color) {
+                b->mark[n] = g;
+                stack[top++] = n;
+            }
+        }
+    }
+    return libs;
+}
+
+static int remove_group(board_t *b, int p)
+{
+    int color = b->cell[p];
+    int stack[BOARD_CELLS];
+    int top = 0, count = 0;
+    stack[top++] = p;
+    b->cell[p] = EMPTY;
+    while (top > 0) {
+        int q = stack[--top];
+        count++;
+        for (int i = 0; i < 4; i++) {
+            int n = board_neighbour(b, q, i);
+            if (b->cell[n] == color) {
+                b->cell[n] = EMPTY;
+                stack[top++] = n;
+            }
+        }
+    }
+    return count;
+}
+
+int board_place(board_t *b, int p, int color)
+{
+    int opp = OPPONENT(color);
+    int lonely = 1, total = 0, ko = -1;
+    for (int i = 0; i < 4; i++)
+        if (b->cell[board_neighbour(b, p, i)] == color) lonely = 0;
+    b->cell[p] = (unsigned char)color;
+    for (int i = 0; i < 4; i++) {
+        int n = board_neighbour(b, p, i);
+        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) {
+            int removed = remove_group(b, n);
+            if (removed == 1) ko = n;
+            total += removed;
+        }
+    }
+    /* A lone stone that captured exactly one stone forbids the point at once, even with
+       other liberties of its own: the game's rules count ko that way. */
+    b->ko = (total == 1 && lonely) ? ko : -1;
+    b->last = p;
+    b->passes = 0;
+    b->turn = opp;
+    b->moves++;
+    return total;
+}
+
+void board_pass(board_t *b)
+{
+    b->ko = -1;
+    b->passes++;
+    b->turn = OPPONENT(b->turn);
+    b->moves++;
+}
+
+int board_is_legal(board_t *b, int p, int color)
+{
+    if (b->cell[p] != EMPTY || p == b->ko) return 0;
+    int opp = OPPONENT(color);
+    for (int i = 0; i < 4; i++) {
+        int n = board_neighbour(b, p, i);
+        if (b->cell[n] == EMPTY) return 1;
+    }
+    b->cell[p] = (unsigned char)color;
+    int legal = board_liberties(b, p, 1, 0) > 0;
+    for (int i = 0; i < 4 && !legal; i++) {
+        int n = board_neighbour(b, p, i);
+        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) legal = 1;
+    }
+    b->cell[p] = EMPTY;
+    return legal;
+}
+
+int board_is_eye(const board_t *b, int p, int color)
+{
+    if (b->cell[p] != EMPTY) return 0;
+    for (int i = 0; i < 4; i++) {
+        int c = b->cell[board_neighbour(b, p, i)];
+        if (c != color && c != OUT) return 0;
+    }
+    int s = b->stride, bad = 0, edge = 0;
+    const int diagonals[4] = { -s - 1, -s + 1, s - 1, s + 1 };
+    for (int i = 0; i < 4; i++) {
+        int c = b->cell[p + diagonals[i]];
+        if (c == OUT) edge = 1;
+        else if (c == OPPONENT(color)) bad++;
+    }
+    return edge ? bad == 0 : bad <= 1;
+}
+
+static int upper(int c) { return (c >= 'a' && c <= 'z') ? c - 'a' + 'A' : c; }
+
+static int token_is(const char *t, int len, const char *word)
+{
+    int n = (int)strlen(word);
+    if (len != n) return 0;
+    for (int i = 0; i < n; i++)
+        if (upper((unsigned char)t[i]) != word[i]) return 0;
+    return 1;
+}
+
+static int read_vertex(const board_t *b, const char *t, int len)
+{
+    if (len < 2 || len > 3) return -1;
+    const char *at = strchr(vertex_letters, t[0]);
+    if (t[0] == '\0' || at == 0) return -1;
+    int x = (int)(at - vertex_letters) + 1;
+    int row = 0;
+    for (int i = 1; i < len; i++) {
+        if (t[i] < '0' || t[i] > '9') return -1;
+        row = row * 10 + (t[i] - '0');
+    }
+    int y = b->size - row + 1;
+    if (x > b->size || row < 1 || y < 1) return -1;
+    return board_point(b, x, y);
+}
+
+int board_replay(board_t *b, int size, const char *moves)
+{
+    if (size < BOARD_MIN || size > BOARD_MAX || moves == 0) return -1;
+    board_init(b, size);
+    const char *t = moves;
+    while (*t) {
+        while (*t == ' ') t++;
+        if (!*t) break;
+        const char *end = t;
+        while (*end && *end != ' ') end++;
+        int len = (int)(end - t);
+        if (token_is(t, len, "PASS")) {
+            board_pass(b);
+        } else if (token_is(t, len, "RESIGN")) {
+            /* a resignation leaves the board and its ko point as they are */
+            b->turn = OPPONENT(b->turn);
+            b->moves++;
+        } else {
+            int p = read_vertex(b, t, len);
+            if (p < 0 || b->cell[p] != EMPTY) return -1;
+            board_place(b, p, b->turn);
+        }
+        t = end;
+    }
+    return 0;
+}
+
+int board_vertex(const board_t *b, int p, char *out)
+{
+    int x = board_x(b, p), row = b->size - board_y(b, p) + 1;
+    int n = 0;
+    out[n++] = vertex_letters[x - 1];
+    if (row >= 10) out[n++] = (char)('0' + row / 10);
+    out[n++] = (char)('0' + row % 10);
+    out[n] = '\0';
+    return n;
+}

@@ -1,0 +1,56 @@
+/* Go board shared by both engine libraries: moves text, captures, ko, legality. */
+#ifndef IGOBRAX_BOARD_H
+#define IGOBRAX_BOARD_H
+
+#include <stdint.h>
+
+#define BOARD_MIN 2
+#define BOARD_MAX 25
+#define BOARD_STRIDE (BOARD_MAX + 2)
+#define BOARD_CELLS (BOARD_STRIDE * BOARD_STRIDE)
+
+enum { EMPTY = 0, BLACK = 1, WHITE = 2, OUT = 3 };
+
+#define OPPONENT(c) (3 - (c))
+
+typedef struct {
+    int size;
+    int stride;
+    unsigned char cell[BOARD_CELLS];
+    int ko;        /* point forbidden for the next stone, or -1 */
+    int turn;      /* side to move */
+    int last;      /* point of the last stone move, or -1 */
+    int passes;    /* passes in a row at the end of the moves */
+    int moves;     /* moves replayed */
+    /* flood-fill marks; a new generation instead of clearing */
+    unsigned int mark[BOARD_CELLS];
+    unsigned int generation;
+} board_t;
+
+/* The four neighbours in the rules' order: below, right, above, left. */
+int board_neighbour(const board_t *b, int p, int i);
+
+void board_init(board_t *b, int size);
+int board_point(const board_t *b, int x, int y);
+int board_x(const board_t *b, int p);
+int board_y(const board_t *b, int p);
+
+/* Liberties of the group at p, counting at most `limit`; *last_liberty gets one of them. */
+int board_liberties(board_t *b, int p, int limit, int *last_liberty);
+
+/* Places a stone as the rules do: captures, ko point, no legality test. Returns stones captured. */
+int board_place(board_t *b, int p, int color);
+void board_pass(board_t *b);
+
+/* Empty, not the ko point, and not suicide unless it captures. */
+int board_is_legal(board_t *b, int p, int color);
+/* A point whose neighbours are all stones of `color` and whose diagonals do not break the eye. */
+int board_is_eye(const board_t *b, int p, int color);
+
+/* Replays a moves text ("D4 PASS E5", colours alternate from Black). 0 on success, -1 on bad text. */
+int board_replay(board_t *b, int size, const char *moves);
+
+/* Vertex text of a point ("A9"); returns the length written. */
+int board_vertex(const board_t *b, int p, char *out);
+
+#endif

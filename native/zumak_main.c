@@ -1,0 +1,103 @@
+/* libZumakMain: the Go engine. Answers questions about a position given as a moves text. */
+#include "common/board.h"
+#include "common/export.h"
+#include "common/playout.h"
+#include "common/policy.h"
+#include "common/text.h"
+
+#define JUDGE_PLAYOUTS 96
+
+/* One answer buffer, reused by the next call as the callers expect. */
+static answer_t answer;
+static int initialised;
+
+ENGINE_EXPORT void Init(void);
+ENGINE_EXPORT char *GTP_main_interface_string(const char *moves, int playout, int size);
+ENGINE_EXPORT char *atari_poses(const char *moves, int boardSize);
+ENGINE_EXPORT char *ko_pos(const char *moves, int boardSize);
+ENGINE_EXPORT char *legal_moves(const char *moves, int boardSize);
+ENGINE_EXPORT char *judge_result(const char *moves, int boardSize);
+
+void Init(void) { initialised = 1; }
+
+static int position(board_t *b, const char *moves, int size)
+{
+    if (!initialised) return -1;
+    answer_reset(&answer);
+    return board_replay(b, size, moves);
+}
+
+static void append_point(board_t *b, int p)
+{
+    char vertex[4];
+    board_vertex(b, p, vertex);
+    if (answer.length > 0) answer_append(&answer, " ");
+    answer_append(&answer, vertex);
+}
+
+char *GTP_main_interface_string(const char *moves, int playout, int size)
+{
+    board_t b;
+    policy_t weights;
+    (void)playout;
+    if (position(&b, moves, size) != 0) return 0;
+    policy_default(&weights, size);
+    int best = policy_best(&weights, &b);
+    if (best < 0) answer_append(&answer, "PASS");
+    else append_point(&b, best);
+    return answer.text;
+}
+
+char *atari_poses(const char *moves, int boardSize)
+{
+    board_t b;
+    if (position(&b, moves, boardSize) != 0) return 0;
+    /* the last liberty of every group in atari, whichever its colour */
+    unsigned char listed[BOARD_CELLS] = { 0 };
+    for (int y = 1; y <= b.size; y++)
+        for (int x = 1; x <= b.size; x++) {
+            int p = board_point(&b, x, y), liberty = -1;
+            if ((b.cell[p] == BLACK || b.cell[p] == WHITE) && board_liberties(&b, p, 2, &liberty) == 1)
+                listed[liberty] = 1;
+        }
+    for (int x = 1; x <= b.size; x++)
+        for (int y = 1; y <= b.size; y++)
+            if (listed[board_point(&b, x, y)]) append_point(&b, board_point(&b, x, y));
+    return answer.text;
+}
+
+char *ko_pos(const char *moves, int boardSize)
+{
+    board_t b;
+    if (position(&b, moves, boardSize) != 0) return 0;
+    if (b.ko >= 0) append_point(&b, b.ko);
+    return answer.text;
+}
+
+char *legal_moves(const char *moves, int boardSize)
+{
+    board_t b;
+    if (position(&b, moves, boardSize) != 0) return 0;
+    for (int x = 1; x <= b.size; x++)
+        for (int y = 1; y <= b.size; y++) {
+            int p = board_point(&b, x, y);
+            if (board_is_legal(&b, p, b.turn)) append_point(&b, p);
+        }
+    return answer.text;
+}
+
+char *judge_result(const char *moves, int boardSize)
+{
+    board_t b;
+    rng_t rng;
+    if (position(&b, moves, boardSize) != 0) return 0;
+    rng_seed(&rng, moves, boardSize);
+    double margin = judge_margin(&b, JUDGE_PLAYOUTS, &rng);
+    if (margin == 0) {
+        answer_append(&answer, "0");
+    } else {
+        answer_append(&answer, margin > 0 ? "B+" : "W+");
+        answer_number(&answer, margin > 0 ? margin : -margin, 1);
+    }
+    return answer.text;
+}

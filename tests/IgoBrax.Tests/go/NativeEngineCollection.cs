@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+using Go;
+
+namespace IgoBrax.Tests.Go;
+
+/// <summary>
+/// Tests that reach the native engine libraries or the engine's process-wide state. The libraries
+/// answer from one shared buffer, so these never run beside each other.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class NativeEngineCollection : ICollectionFixture<NativeEngineFixture>
+{
+    public const string Name = "Native engine";
+}
+
+public sealed class NativeEngineFixture
+{
+    public NativeEngineFixture()
+    {
+        Native.Init();
+        Assert.True(Native.Ray_Init(true));
+        LoadFixtureNetworks();
+    }
+
+    internal static INativeEngineFunctions Native => NativeEngineLibraries.Instance;
+
+    public static string NetworkPath(string name) => Path.Combine(AppContext.BaseDirectory, "networks", name);
+
+    /// <summary>Loads the fixture networks of 13 and 9 lines, as a test that changed them may need.</summary>
+    public static void LoadFixtureNetworks()
+    {
+        Assert.True(Native.Ray_Init_with_Policy_with_boardsize(NetworkPath("policy_net_src_txt"), NetworkPath("policy_trained_net"), 13));
+        Assert.True(Native.Ray_Init_with_Policy_with_boardsize(NetworkPath("policy_net_src_txt_9"), NetworkPath("policy_trained_net"), 9));
+        foreach (var size in new[] { 13, 9 })
+            Assert.True(Native.Ray_Init_with_Value_with_boardsize(NetworkPath("value_net_src_txt"), NetworkPath("value_trained_net"), size));
+    }
+
+    public static string? Text(nint answer) => answer == 0 ? null : Marshal.PtrToStringUTF8(answer);
+}
