@@ -1,0 +1,90 @@
+using System.Globalization;
+using IgoApiModel.Enum;
+using LangKey = System.Tuple<string?, AutoGenerate.TextKey>;
+
+namespace AutoGenerate;
+
+/// <summary>
+/// The text table: every user-visible text, from a text key and its arguments, in the current language. A
+/// downloaded text of that language wins over the built-in one; no language ever stands in for another.
+/// </summary>
+public sealed partial class Text
+{
+    const string Undefined = "undefined";
+
+    static readonly IReadOnlyDictionary<LangKey, string?> NoDownloads = new Dictionary<LangKey, string?>();
+
+    readonly Action<string, LogLevel> log;
+
+    public Text()
+        : this(static (message, level) => LogHook(message, level))
+    {
+    }
+
+    internal Text(Action<string, LogLevel> log) => this.log = log;
+
+    /// <summary>Where the tables log until the application logger exists.</summary>
+    internal static Action<string, LogLevel> LogHook { get; set; } = static (_, _) => { };
+
+    /// <summary>The current language code ("ja", "en", "no_locale"); only "ja" and "en" have built-in texts.</summary>
+    public string? Lang { get; set; } = "ja";
+
+    /// <summary>
+    /// The texts downloaded from the server by (language code, key). Replaced as a whole, never edited, so a
+    /// lookup sees either the old or the new set.
+    /// </summary>
+    public IReadOnlyDictionary<LangKey, string?> DownloadedTexts { get; set; } = NoDownloads;
+
+    /// <summary>The deployment values behind the few built-in texts that are not wording.</summary>
+    public BuiltInTextSettings Settings { get; set; } = BuiltInTextSettings.Default;
+
+    /// <summary>
+    /// The text of any key value. A member takes the first n values of <paramref name="args"/> for its n
+    /// placeholders and ignores the rest; any other value is a server text master id that only a downloaded
+    /// text fills, with all of the values.
+    /// </summary>
+    /// <exception cref="IndexOutOfRangeException">A member gets fewer values than it has placeholders.</exception>
+    public string CreateText(TextKey key, object?[]? args)
+    {
+        if (BuiltInTextTable.ByKey.TryGetValue(key, out var row))
+        {
+            var count = row.Args.Length;
+            if (count == 0)
+                return Lookup(key);
+            ArgumentNullException.ThrowIfNull(args);
+            if (args.Length < count)
+                throw new IndexOutOfRangeException($"{key} takes {count} arguments, {args.Length} given");
+            // Not AsSpan: a string[] passed as object[] would fail the covariance check.
+            return Lookup(key, new ReadOnlySpan<object?>(args, 0, count));
+        }
+        ArgumentNullException.ThrowIfNull(args);
+        if (DownloadedTexts.TryGetValue(new LangKey(Lang, key), out var downloaded))
+            return TextFormatter.Format(downloaded, args);
+        log(string.Create(CultureInfo.InvariantCulture, $"unknown text key {(int)key}"), LogLevel.Debug);
+        return Undefined;
+    }
+
+    /// <summary>
+    /// The overlay for <see cref="DownloadedTexts"/> from the server's text records: (language, master id) to
+    /// text. A list that holds one pair twice is refused as a whole, so the caller keeps its previous overlay.
+    /// </summary>
+    /// <exception cref="ArgumentException">Two records have the same language and id.</exception>
+    public static IReadOnlyDictionary<LangKey, string?> DownloadedTextsOf(IEnumerable<(string? Lang, int MasterId, string? Text)> records)
+    {
+        var texts = new Dictionary<LangKey, string?>();
+        foreach (var (lang, masterId, text) in records)
+            texts.Add(new LangKey(lang, (TextKey)masterId), text);
+        return texts;
+    }
+
+    string Lookup(TextKey key, params ReadOnlySpan<object?> args)
+    {
+        var lang = Lang;
+        if (DownloadedTexts.TryGetValue(new LangKey(lang, key), out var downloaded))
+            return TextFormatter.Format(downloaded, args);
+        if (BuiltInTextTable.TextFor(BuiltInTextTable.ByKey[key], lang, Settings) is { } builtIn)
+            return TextFormatter.Format(builtIn, args);
+        log($"unknown text key Tuple<{lang},{key}>", LogLevel.Debug);
+        return Undefined;
+    }
+}
