@@ -2,6 +2,7 @@
 // app action, whether it has a message text of its own, the last code of its family). Parents give the
 // families; a class inherits every default it does not set. Lookups are built from these attributes.
 using System.Text.Json.Serialization;
+using IgoApiModel.Enum;
 
 namespace IgoBrax.Api;
 
@@ -547,6 +548,11 @@ public class GameUnavaiableError : GameDataError
     public GameUnavaiableError(string? message) : base(message, null) { }
     public GameUnavaiableError(string? message, Exception? innerException) : base(message, innerException) { }
     public GameUnavaiableError(Exception? innerException) : base(null, innerException) { }
+
+    /// <summary>The player's result when known; a body may give its number or its wire string.</summary>
+    [JsonPropertyName("match_result")]
+    [JsonConverter(typeof(MatchResultForUserReader))]
+    public MatchResultForUser? MatchResult { get; set; }
 }
 
 /// <summary>The player's match already has a result.</summary>
