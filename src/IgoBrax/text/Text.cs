@@ -1,6 +1,6 @@
 using System.Globalization;
 using IgoApiModel.Enum;
-using LangKey = System.Tuple<string?, AutoGenerate.TextKey>;
+using LangKey = IgoBrax.Core.Tuple<string?, AutoGenerate.TextKey>;
 
 namespace AutoGenerate;
 
@@ -25,6 +25,9 @@ public sealed partial class Text
 
     /// <summary>Where the tables log until the application logger exists.</summary>
     internal static Action<string, LogLevel> LogHook { get; set; } = static (_, _) => { };
+
+    /// <summary>The log form of a failure (class, message, stack trace), the logger's once it exists.</summary>
+    internal static Func<Exception, string> ExceptionLogForm { get; set; } = static e => e.ToString();
 
     /// <summary>The current language code ("ja", "en", "no_locale"); only "ja" and "en" have built-in texts.</summary>
     public string? Lang { get; set; } = "ja";
@@ -58,7 +61,7 @@ public sealed partial class Text
             return Lookup(key, new ReadOnlySpan<object?>(args, 0, count));
         }
         ArgumentNullException.ThrowIfNull(args);
-        if (DownloadedTexts.TryGetValue(new LangKey(Lang, key), out var downloaded))
+        if (DownloadedTexts.TryGetValue(Pair(Lang, key), out var downloaded))
             return TextFormatter.Format(downloaded, args);
         log(string.Create(CultureInfo.InvariantCulture, $"unknown text key {(int)key}"), LogLevel.Debug);
         return Undefined;
@@ -73,18 +76,40 @@ public sealed partial class Text
     {
         var texts = new Dictionary<LangKey, string?>();
         foreach (var (lang, masterId, text) in records)
-            texts.Add(new LangKey(lang, (TextKey)masterId), text);
+            texts.Add(Pair(lang, (TextKey)masterId), text);
         return texts;
     }
 
+    /// <summary>The text of a key as if nothing had been downloaded; built-in texts are always well formed.</summary>
+    internal string CreateBuiltInText(TextKey key, object?[] args)
+    {
+        if (!BuiltInTextTable.ByKey.TryGetValue(key, out var row))
+        {
+            log(string.Create(CultureInfo.InvariantCulture, $"unknown text key {(int)key}"), LogLevel.Debug);
+            return Undefined;
+        }
+        if (args.Length < row.Args.Length)
+            throw new IndexOutOfRangeException($"{key} takes {row.Args.Length} arguments, {args.Length} given");
+        return BuiltIn(Pair(Lang, key), row, new ReadOnlySpan<object?>(args, 0, row.Args.Length));
+    }
+
+    internal void Log(string message, LogLevel level) => log(message, level);
+
     string Lookup(TextKey key, params ReadOnlySpan<object?> args)
     {
-        var lang = Lang;
-        if (DownloadedTexts.TryGetValue(new LangKey(lang, key), out var downloaded))
+        var pair = Pair(Lang, key);
+        if (DownloadedTexts.TryGetValue(pair, out var downloaded))
             return TextFormatter.Format(downloaded, args);
-        if (BuiltInTextTable.TextFor(BuiltInTextTable.ByKey[key], lang, Settings) is { } builtIn)
+        return BuiltIn(pair, BuiltInTextTable.ByKey[key], args);
+    }
+
+    string BuiltIn(LangKey pair, BuiltInTextTable.Row row, ReadOnlySpan<object?> args)
+    {
+        if (BuiltInTextTable.TextFor(row, pair.Item1, Settings) is { } builtIn)
             return TextFormatter.Format(builtIn, args);
-        log($"unknown text key Tuple<{lang},{key}>", LogLevel.Debug);
+        log("unknown text key " + pair, LogLevel.Debug);
         return Undefined;
     }
+
+    static LangKey Pair(string? lang, TextKey key) => IgoBrax.Core.Tuple.Create(lang, key);
 }

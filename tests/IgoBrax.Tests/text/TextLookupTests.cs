@@ -1,6 +1,5 @@
 using AutoGenerate;
 using IgoApiModel.Enum;
-using LangKey = System.Tuple<string?, AutoGenerate.TextKey>;
 
 namespace IgoBrax.Tests.Texts;
 
@@ -181,9 +180,9 @@ public class TextLookupTests
     public void DownloadPairsCompareTheLanguageExactly()
     {
         var texts = Text.DownloadedTextsOf([("en", 7, "a"), ("EN", 7, "b"), (null, 7, "c")]);
-        Assert.Equal("a", texts[new LangKey("en", TextKey.Ok)]);
-        Assert.Equal("c", texts[new LangKey(null, TextKey.Ok)]);
-        Assert.False(texts.ContainsKey(new LangKey("en", TextKey.Back)));
+        Assert.Equal("a", texts[IgoBrax.Core.Tuple.Create<string?, TextKey>("en", TextKey.Ok)]);
+        Assert.Equal("c", texts[IgoBrax.Core.Tuple.Create<string?, TextKey>(null, TextKey.Ok)]);
+        Assert.False(texts.ContainsKey(IgoBrax.Core.Tuple.Create<string?, TextKey>("en", TextKey.Back)));
     }
 
     [Fact]
