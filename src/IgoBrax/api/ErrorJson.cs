@@ -7,7 +7,7 @@ using IgoBrax.Core;
 namespace IgoBrax.Api;
 
 /// <summary>
-/// JSON reading and writing of error bodies. Error classes are exceptions, so only their keyed members take
+/// JSON reading and writing of error bodies, on the process-wide settings. Error classes are exceptions, so only their keyed members take
 /// part: the platform exception's own properties are never read from a body.
 /// </summary>
 internal static class ErrorJson
@@ -29,9 +29,9 @@ internal static class ErrorJson
 
     static JsonSerializerOptions Create()
     {
-        var resolver = (JsonSerializerOptions.Default.TypeInfoResolver ?? new DefaultJsonTypeInfoResolver())
-            .WithAddedModifier(KeepKeyedMembersOfErrors);
-        return new JsonSerializerOptions(JsonSerializerOptions.Default) { TypeInfoResolver = resolver };
+        var shared = JsonDefaults.Options;
+        var resolver = (shared.TypeInfoResolver ?? new DefaultJsonTypeInfoResolver()).WithAddedModifier(KeepKeyedMembersOfErrors);
+        return new JsonSerializerOptions(shared) { TypeInfoResolver = resolver };
     }
 
     static void KeepKeyedMembersOfErrors(JsonTypeInfo info)
