@@ -1,0 +1,87 @@
+using Go;
+using IgoApiModel.Enum;
+
+namespace IgoBrax.Tests.Go;
+
+/// <summary>The fast rule against the obvious one on random games, including moves pushed through untested.</summary>
+public class RuleDifferentialTests
+{
+    // Fails on every third length so that both the answer and the failure path are compared.
+    private static (MatchResult, float) Judge(IReadOnlyList<Move> moves) =>
+        moves.Count % 3 == 0 ? throw new InvalidOperationException("no judgement") : (MatchResult.WhiteWin, moves.Count + 0.5f);
+
+    [Theory]
+    [InlineData(2, 1, 40)]
+    [InlineData(3, 2, 30)]
+    [InlineData(5, 3, 12)]
+    [InlineData(9, 4, 4)]
+    [InlineData(13, 5, 2)]
+    public void FastRuleAgreesWithTheObviousOneOnRandomGames(int size, int seed, int games)
+    {
+        var random = new Random(seed);
+        for (var game = 0; game < games; game++)
+        {
+            var start = random.Next(2) == 0 ? PlayerColor.Black : PlayerColor.White;
+            var rule = new Rule(new ScriptedAI(Judge), size, null, null, start);
+            var slow = new NaiveRule(size, start);
+            for (var step = 0; step < size * size * 6 && !(rule.IsEnd && random.Next(4) == 0); step++)
+            {
+                var move = RandomMove(random, size, slow.TurnColor);
+                var legal = slow.CheckLegal(move, true);
+                Assert.Equal(legal, rule.CheckLegal(move, true));
+                if (!legal && random.Next(10) != 0)
+                {
+                    continue;
+                }
+                rule.Move(move);
+                slow.Move(move, Judge);
+                AssertSame(slow, rule, fullLegality: size <= 5 || step % 40 == 0);
+            }
+        }
+    }
+
+    private static Move RandomMove(Random random, int size, PlayerColor turn)
+    {
+        var color = random.Next(20) == 0 ? (turn == PlayerColor.Black ? PlayerColor.White : PlayerColor.Black) : turn;
+        var r = random.Next(400);
+        return r switch
+        {
+            0 => Move.CreateResign(color),
+            < 12 => Move.CreatePass(color),
+            _ => Move.CreateMove(color, new Position(random.Next(1, size + 1), random.Next(1, size + 1), size)),
+        };
+    }
+
+    private static void AssertSame(NaiveRule slow, Rule rule, bool fullLegality)
+    {
+        var size = rule.BoardSize;
+        for (var y = 0; y <= size + 1; y++)
+        {
+            for (var x = 0; x <= size + 1; x++)
+            {
+                Assert.Equal(slow.Board.Cells[y, x], rule.StoneAt(new Position(x, y, size)));
+            }
+        }
+        Assert.Equal(slow.Board.Ko is { } ko ? new Position(ko.X, ko.Y, size) : null, rule.KoPosition);
+        Assert.Equal((slow.BlackPrisoners, slow.WhitePrisoners), (rule.Prisoners.Black, rule.Prisoners.White));
+        Assert.Equal(slow.LastDiff, (rule.PrisonersDiffHistory[^1].Black, rule.PrisonersDiffHistory[^1].White));
+        Assert.Equal(slow.Result, rule.Result is { } r ? (r.MatchResult, r.MatchReason, r.Score) : null);
+        Assert.Equal(slow.TurnColor, rule.TurnColor);
+        Assert.Equal(slow.InputMoves(), rule.InputMoves());
+        if (fullLegality)
+        {
+            var expected = new List<Move>();
+            for (var x = 1; x <= size; x++)
+            {
+                for (var y = 1; y <= size; y++)
+                {
+                    if (slow.Board.IsLegalStone(rule.TurnColor.ToStone(), x, y))
+                    {
+                        expected.Add(Move.CreateMove(rule.TurnColor, new Position(x, y, size)));
+                    }
+                }
+            }
+            Assert.Equal(expected, rule.CreateLegalMoves(false, false));
+        }
+    }
+}

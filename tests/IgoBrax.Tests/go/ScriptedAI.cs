@@ -1,0 +1,52 @@
+using Go;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+
+namespace IgoBrax.Tests.Go;
+
+/// <summary>An engine that only judges: it answers from a script (or fails) and records what it was asked.</summary>
+internal sealed class ScriptedAI : IAI
+{
+    private readonly Func<IReadOnlyList<Move>, (MatchResult, float)> judge;
+
+    public ScriptedAI(Func<IReadOnlyList<Move>, (MatchResult, float)> judge, bool isInitialize = true)
+    {
+        this.judge = judge;
+        IsInitialize = isInitialize;
+    }
+
+    public ScriptedAI(MatchResult result, float score) : this(_ => (result, score))
+    {
+    }
+
+    public List<Move[]> Judged { get; } = [];
+
+    public bool IsInitialize { get; }
+
+    public IgoBrax.Core.Tuple<MatchResult, float> JudgeResult(int boardSize, IReadOnlyList<Move> moves)
+    {
+        Judged.Add([.. moves]);
+        var (result, score) = judge(moves);
+        return IgoBrax.Core.Tuple.Create(result, score);
+    }
+
+    public Move Next(PracticeCpuLevel level, int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
+
+    public IgoBrax.Core.Tuple<Move, float>[]? Values(int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
+
+    public Move[] AtariPoses(int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
+
+    public Move? KoPos(int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
+
+    public Move[] LegalMoves(int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
+
+    public float? WinRateOfCurrentTurn(int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
+
+    public bool IsSupportExtra => false;
+
+    public bool InitializeExtra(ExtraDataSet[] datasets) => false;
+
+    public bool IsInitializedExtra(int boardSize) => false;
+
+    public BinaryType[] RequiredBinaryTypes => [];
+}
