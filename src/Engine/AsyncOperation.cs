@@ -33,6 +33,9 @@ public class AsyncOperation
         Progress = 1f;
         var listeners = completed;
         completed = null;
-        listeners?.Invoke(this);
+        if (EngineHost.IsRunning)
+            EngineHost.Current.RaiseGuarded(listeners, this);
+        else
+            listeners?.Invoke(this);
     }
 }

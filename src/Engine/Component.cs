@@ -15,13 +15,8 @@ public abstract class Component : IEngineObject
     bool enabled = true;
     List<FrameRoutine>? routines;
 
-    internal bool Created;
-    internal bool EnabledNotified;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool BuildQueued;
-    internal bool Alive = true;
-    internal ComponentHooks Hooks;
+    // Engine state under one distinctive name, so components of the system never hide it by accident.
+    internal ComponentState engineState = new() { Alive = true };
 
     /// <summary>The scene object the component is attached to.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");
@@ -31,7 +26,7 @@ public abstract class Component : IEngineObject
     /// <summary>The name of its scene object.</summary>
     public string Name => SceneObject.Name;
 
-    public bool IsAlive => Alive;
+    public bool IsAlive => engineState.Alive;
 
     /// <summary>Whether it takes part in the frame; the enabled and disabled hooks follow changes.</summary>
     public bool Enabled
@@ -48,12 +43,22 @@ public abstract class Component : IEngineObject
     }
 
     /// <summary>True between its enabled and its disabled hooks: enabled, on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => EnabledNotified;
+    public bool IsActiveAndEnabled => engineState.EnabledNotified;
 
     /// <summary>True once its started hook has run.</summary>
-    public bool IsStarted => Started;
+    public bool IsStarted => engineState.Started;
 
-    internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+    internal void EngineAttach(SceneObject sceneObject) => owner = sceneObject;
+
+    /// <summary>A field-by-field copy with the engine's own state reset, for cloning an object.</summary>
+    internal Component CopyForClone()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.owner = null;
+        copy.routines = null;
+        copy.engineState = new() { Alive = true, Hooks = engineState.Hooks };
+        return copy;
+    }
 
     protected virtual void OnCreated()
     {
@@ -102,7 +107,7 @@ public abstract class Component : IEngineObject
     public FrameRoutine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!Alive)
+        if (!engineState.Alive)
             throw new InvalidOperationException("Cannot start a routine on a destroyed component.");
         var started = new FrameRoutine(this, routine);
         (routines ??= []).Add(started);
@@ -135,6 +140,18 @@ public abstract class Component : IEngineObject
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}
+
+/// <summary>Where a component stands in its lifecycle, as the host tracks it.</summary>
+internal struct ComponentState
+{
+    public bool Created;
+    public bool EnabledNotified;
+    public bool Started;
+    public bool StartQueued;
+    public bool BuildQueued;
+    public bool Alive;
+    public ComponentHooks Hooks;
 }
 
 /// <summary>Which per-frame hooks a component type overrides; only those are visited each frame.</summary>

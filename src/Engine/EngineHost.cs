@@ -196,6 +196,24 @@ public abstract class EngineHost : IDisposable
             ExceptionDispatchInfo.Throw(exception);
     }
 
+    /// <summary>Calls each handler in turn; a failing one is logged and the others still run.</summary>
+    internal void RaiseGuarded<T>(Action<T>? handlers, T argument)
+    {
+        if (handlers == null)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T>)handler)(argument);
+            }
+            catch (Exception e)
+            {
+                ReportFailure(null, e);
+            }
+        }
+    }
+
     /// <summary>Destroys every object (their hooks run) and stops every routine.</summary>
     public void Dispose()
     {

@@ -25,7 +25,7 @@ internal sealed class Lifecycle(EngineHost host)
 
     internal void Attached(Component component)
     {
-        component.Hooks = hooksByType.GetOrAdd(component.GetType(), DetectHooks);
+        component.engineState.Hooks = hooksByType.GetOrAdd(component.GetType(), DetectHooks);
         Refresh(component);
     }
 
@@ -63,7 +63,7 @@ internal sealed class Lifecycle(EngineHost host)
         for (var i = 0; i < builtWhileDeferred.Count; i++)
         {
             var component = builtWhileDeferred[i];
-            component.BuildQueued = false;
+            component.engineState.BuildQueued = false;
             Refresh(component);
         }
         builtWhileDeferred.Clear();
@@ -72,39 +72,39 @@ internal sealed class Lifecycle(EngineHost host)
     /// <summary>Brings a component's hooks in line with its enabled flag and its object's activity.</summary>
     internal void Refresh(Component component)
     {
-        if (!component.Alive)
+        if (!component.engineState.Alive)
             return;
         var live = component.SceneObject.ActiveInHierarchy;
         if (live && buildDepth > 0)
         {
-            if (!component.BuildQueued)
+            if (!component.engineState.BuildQueued)
             {
-                component.BuildQueued = true;
+                component.engineState.BuildQueued = true;
                 builtWhileDeferred.Add(component);
             }
             return;
         }
-        if (live && !component.Created)
+        if (live && !component.engineState.Created)
         {
-            component.Created = true;
+            component.engineState.Created = true;
             Guard(component, static c => c.InvokeCreated());
-            if (!component.Alive || !component.SceneObject.ActiveInHierarchy)
+            if (!component.engineState.Alive || !component.SceneObject.ActiveInHierarchy)
                 return;
         }
-        var shouldBeEnabled = live && component.Enabled && component.Created;
-        if (shouldBeEnabled && !component.EnabledNotified)
+        var shouldBeEnabled = live && component.Enabled && component.engineState.Created;
+        if (shouldBeEnabled && !component.engineState.EnabledNotified)
         {
-            component.EnabledNotified = true;
-            if (!component.Started && !component.StartQueued)
+            component.engineState.EnabledNotified = true;
+            if (!component.engineState.Started && !component.engineState.StartQueued)
             {
-                component.StartQueued = true;
+                component.engineState.StartQueued = true;
                 startQueue.Add(component);
             }
             Guard(component, static c => c.InvokeEnabled());
         }
-        else if (!shouldBeEnabled && component.EnabledNotified)
+        else if (!shouldBeEnabled && component.engineState.EnabledNotified)
         {
-            component.EnabledNotified = false;
+            component.engineState.EnabledNotified = false;
             Guard(component, static c => c.InvokeDisabled());
         }
     }
@@ -116,15 +116,15 @@ internal sealed class Lifecycle(EngineHost host)
         for (var i = 0; i < count; i++)
         {
             var component = startQueue[i];
-            component.StartQueued = false;
-            if (!component.Alive || !component.EnabledNotified || component.Started)
+            component.engineState.StartQueued = false;
+            if (!component.engineState.Alive || !component.engineState.EnabledNotified || component.engineState.Started)
                 continue;
-            component.Started = true;
-            if ((component.Hooks & ComponentHooks.FrameStep) != 0)
+            component.engineState.Started = true;
+            if ((component.engineState.Hooks & ComponentHooks.FrameStep) != 0)
                 frameSteppers.Add(component);
-            if ((component.Hooks & ComponentHooks.AfterFrameStep) != 0)
+            if ((component.engineState.Hooks & ComponentHooks.AfterFrameStep) != 0)
                 afterFrameSteppers.Add(component);
-            if ((component.Hooks & ComponentHooks.Gui) != 0)
+            if ((component.engineState.Hooks & ComponentHooks.Gui) != 0)
                 guiDrawers.Add(component);
             Guard(component, static c => c.InvokeStarted());
         }
@@ -136,7 +136,7 @@ internal sealed class Lifecycle(EngineHost host)
         for (var i = 0; i < frameSteppers.Count; i++)
         {
             var component = frameSteppers[i];
-            if (component.EnabledNotified)
+            if (component.engineState.EnabledNotified)
                 Guard(component, static c => c.InvokeFrameStep());
         }
     }
@@ -146,7 +146,7 @@ internal sealed class Lifecycle(EngineHost host)
         for (var i = 0; i < afterFrameSteppers.Count; i++)
         {
             var component = afterFrameSteppers[i];
-            if (component.EnabledNotified)
+            if (component.engineState.EnabledNotified)
                 Guard(component, static c => c.InvokeAfterFrameStep());
         }
     }
@@ -159,7 +159,7 @@ internal sealed class Lifecycle(EngineHost host)
         for (var i = 0; i < guiDrawers.Count; i++)
         {
             var component = guiDrawers[i];
-            if (!component.EnabledNotified)
+            if (!component.engineState.EnabledNotified)
                 continue;
             try
             {
@@ -224,9 +224,9 @@ internal sealed class Lifecycle(EngineHost host)
         if (!anyDestroyed)
             return;
         anyDestroyed = false;
-        frameSteppers.RemoveAll(static c => !c.Alive);
-        afterFrameSteppers.RemoveAll(static c => !c.Alive);
-        guiDrawers.RemoveAll(static c => !c.Alive);
+        frameSteppers.RemoveAll(static c => !c.engineState.Alive);
+        afterFrameSteppers.RemoveAll(static c => !c.engineState.Alive);
+        guiDrawers.RemoveAll(static c => !c.engineState.Alive);
         host.Routines.Compact();
     }
 
@@ -251,18 +251,18 @@ internal sealed class Lifecycle(EngineHost host)
 
     internal void DestroyComponent(Component component, bool detach)
     {
-        if (!component.Alive)
+        if (!component.engineState.Alive)
             return;
-        if (component.EnabledNotified)
+        if (component.engineState.EnabledNotified)
         {
-            component.EnabledNotified = false;
+            component.engineState.EnabledNotified = false;
             Guard(component, static c => c.InvokeDisabled());
         }
         component.StopAllRoutines();
-        if (component.Created)
+        if (component.engineState.Created)
             Guard(component, static c => c.InvokeDestroyed());
         component.StopAllRoutines();
-        component.Alive = false;
+        component.engineState.Alive = false;
         anyDestroyed = true;
         if (detach)
             component.SceneObject.RemoveComponent(component);

@@ -93,7 +93,7 @@ public sealed class SceneLoader
                 host.ReportFailure(null, e);
             }
         }
-        SceneLoaded?.Invoke(scene);
+        host.RaiseGuarded(SceneLoaded, scene);
     }
 
     internal void DestroyAll()

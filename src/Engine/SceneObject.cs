@@ -201,10 +201,12 @@ public sealed class SceneObject : IEngineObject
         return AttachComponent((Component)Activator.CreateInstance(type)!);
     }
 
+    internal void AttachCopy(Component component) => AttachComponent(component);
+
     Component AttachComponent(Component component)
     {
         ThrowIfDestroyed();
-        component.Attach(this);
+        component.EngineAttach(this);
         components.Add(component);
         Host.Lifecycle.Attached(component);
         return component;
@@ -215,7 +217,7 @@ public sealed class SceneObject : IEngineObject
     public T? GetComponent<T>() where T : class
     {
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T found && components[i].Alive)
+            if (components[i] is T found && components[i].engineState.Alive)
                 return found;
         return null;
     }
@@ -230,7 +232,7 @@ public sealed class SceneObject : IEngineObject
     void CollectOwn<T>(List<T> found) where T : class
     {
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is T match && components[i].Alive)
+            if (components[i] is T match && components[i].engineState.Alive)
                 found.Add(match);
     }
 
@@ -317,6 +319,16 @@ public sealed class SceneObject : IEngineObject
                 built.SetParent(parent);
         }
         return built;
+    }
+
+    /// <summary>
+    /// Copies this object's tree with its components under <paramref name="parent"/> (or as a root);
+    /// references inside the tree point at the copies. Hooks run once the whole copy is built.
+    /// </summary>
+    public SceneObject Clone(SceneObject? parent = null)
+    {
+        ThrowIfDestroyed();
+        return SceneObjectCloner.Clone(this, parent);
     }
 
     void ThrowIfDestroyed()

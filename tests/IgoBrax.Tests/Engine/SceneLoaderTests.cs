@@ -112,6 +112,22 @@ public class SceneLoaderTests : HostTest
     }
 
     [Fact]
+    public void FailingCompletionHandlerIsLoggedAndTheOthersStillRun()
+    {
+        var heard = new List<string>();
+        Host.Scenes.SceneLoaded += _ => throw new InvalidOperationException("listener broke");
+        Host.Scenes.SceneLoaded += scene => heard.Add("loaded " + scene.Name);
+        var operation = Host.Scenes.LoadAsync("Top");
+        operation.Completed += _ => throw new InvalidOperationException("handler broke");
+        operation.Completed += _ => heard.Add("completed");
+
+        Host.Step(2);
+
+        Assert.Equal(["loaded Top", "completed"], heard);
+        Assert.Equal(["listener broke", "handler broke"], Failures.Select(e => e.Message));
+    }
+
+    [Fact]
     public void UnknownSceneIsAnArgumentError()
     {
         Assert.Throws<ArgumentException>(() => Host.Scenes.Load("Nowhere"));

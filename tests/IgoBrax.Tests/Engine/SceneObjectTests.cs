@@ -104,6 +104,53 @@ public class SceneObjectTests : HostTest
         Assert.Equal(1, a.SiblingIndex);
     }
 
+    sealed class Row : Component
+    {
+        public SceneObject? Label;
+        public Marker? Own;
+        public Marker? Outside;
+        public List<Action> Handlers = [];
+        public SceneObject[] Parts = [];
+        public int Created;
+
+        protected override void OnCreated() => Created++;
+    }
+
+    [Fact]
+    public void CloneCopiesTheTreeAndPointsInnerReferencesAtTheCopies()
+    {
+        var outside = new SceneObject("Outside").AddComponent<Marker>();
+        var parent = new SceneObject("Table");
+        var template = new SceneObject("Row", parent) { LocalScale = new Vector3(2, 2, 1) };
+        var label = new SceneObject("Label", template);
+        label.SetActive(false);
+        var row = template.AddComponent<Row>();
+        row.Label = label;
+        row.Own = template.AddComponent<Marker>();
+        row.Outside = outside;
+        row.Parts = [label];
+        Action handler = () => { };
+        row.Handlers.Add(handler);
+
+        var clone = template.Clone(parent);
+        var copy = clone.GetComponent<Row>()!;
+        copy.Handlers.Add(() => { });
+
+        Assert.Equal([template, clone], parent.Children);
+        Assert.Equal(new Vector3(2, 2, 1), clone.LocalScale);
+        Assert.Same(clone.Find("Label"), copy.Label);
+        Assert.False(copy.Label!.ActiveSelf);
+        Assert.Same(clone.GetComponent<Marker>(), copy.Own);
+        Assert.Same(outside, copy.Outside);
+        Assert.Same(copy.Label, Assert.Single(copy.Parts));
+        Assert.Same(handler, Assert.Single(row.Handlers));
+        Assert.Equal(2, copy.Handlers.Count);
+        // The counter is copied, then the copy runs its own created hook once.
+        Assert.Equal(row.Created + 1, copy.Created);
+        Host.Step();
+        Assert.True(copy.IsStarted);
+    }
+
     [Fact]
     public void ObjectsNeedARunningHost()
     {
