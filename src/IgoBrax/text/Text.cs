@@ -50,21 +50,11 @@ public sealed partial class Text
     public string CreateText(TextKey key, object?[]? args)
     {
         if (BuiltInTextTable.ByKey.TryGetValue(key, out var row))
-        {
-            var count = row.Args.Length;
-            if (count == 0)
-                return Lookup(key);
-            ArgumentNullException.ThrowIfNull(args);
-            if (args.Length < count)
-                throw new IndexOutOfRangeException($"{key} takes {count} arguments, {args.Length} given");
-            // Not AsSpan: a string[] passed as object[] would fail the covariance check.
-            return Lookup(key, new ReadOnlySpan<object?>(args, 0, count));
-        }
+            return Lookup(key, PlaceholderValues(key, row, args));
         ArgumentNullException.ThrowIfNull(args);
         if (DownloadedTexts.TryGetValue(Pair(Lang, key), out var downloaded))
             return TextFormatter.Format(downloaded, args);
-        log(string.Create(CultureInfo.InvariantCulture, $"unknown text key {(int)key}"), LogLevel.Debug);
-        return Undefined;
+        return UnknownKey(key);
     }
 
     /// <summary>
@@ -83,14 +73,9 @@ public sealed partial class Text
     /// <summary>The text of a key as if nothing had been downloaded; built-in texts are always well formed.</summary>
     internal string CreateBuiltInText(TextKey key, object?[] args)
     {
-        if (!BuiltInTextTable.ByKey.TryGetValue(key, out var row))
-        {
-            log(string.Create(CultureInfo.InvariantCulture, $"unknown text key {(int)key}"), LogLevel.Debug);
-            return Undefined;
-        }
-        if (args.Length < row.Args.Length)
-            throw new IndexOutOfRangeException($"{key} takes {row.Args.Length} arguments, {args.Length} given");
-        return BuiltIn(Pair(Lang, key), row, new ReadOnlySpan<object?>(args, 0, row.Args.Length));
+        return BuiltInTextTable.ByKey.TryGetValue(key, out var row)
+            ? BuiltIn(Pair(Lang, key), row, PlaceholderValues(key, row, args))
+            : UnknownKey(key);
     }
 
     internal void Log(string message, LogLevel level) => log(message, level);
@@ -108,6 +93,25 @@ public sealed partial class Text
         if (BuiltInTextTable.TextFor(row, pair.Item1, Settings) is { } builtIn)
             return TextFormatter.Format(builtIn, args);
         log("unknown text key " + pair, LogLevel.Debug);
+        return Undefined;
+    }
+
+    // The first values, one per placeholder; a key without placeholders needs no values at all.
+    static ReadOnlySpan<object?> PlaceholderValues(TextKey key, BuiltInTextTable.Row row, object?[]? args)
+    {
+        var count = row.Args.Length;
+        if (count == 0)
+            return default;
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Length < count)
+            throw new IndexOutOfRangeException($"{key} takes {count} arguments, {args.Length} given");
+        // Not AsSpan: a string[] passed as object[] would fail the covariance check.
+        return new ReadOnlySpan<object?>(args, 0, count);
+    }
+
+    string UnknownKey(TextKey key)
+    {
+        log(string.Create(CultureInfo.InvariantCulture, $"unknown text key {(int)key}"), LogLevel.Debug);
         return Undefined;
     }
 
