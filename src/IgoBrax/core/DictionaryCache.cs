@@ -1,4 +1,5 @@
 using System.Globalization;
+using IgoBrax.Engine;
 
 namespace IgoBrax.Core;
 
@@ -9,10 +10,10 @@ namespace IgoBrax.Core;
 public class DictionaryCache : Cache
 {
     readonly Dictionary<string, Tuple<object?, DateTime?>> store = new();
-    readonly TimeProvider clock;
+    readonly TimeProvider? clock;
 
+    /// <summary>A cache whose expiry times are compared with the process clock.</summary>
     public DictionaryCache()
-        : this(TimeProvider.System)
     {
     }
 
@@ -56,5 +57,5 @@ public class DictionaryCache : Cache
     protected override void ClearImpl() => store.Clear();
 
     // Expiry times are UTC; the clock values alone are compared.
-    bool IsExpired(DateTime? d) => d.HasValue && d.Value <= clock.GetUtcNow().UtcDateTime;
+    bool IsExpired(DateTime? d) => d.HasValue && d.Value <= (clock ?? ProcessClock.Provider).GetUtcNow().UtcDateTime;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using IgoBrax.Engine;
 
 namespace IgoBrax.Core;
 
@@ -9,6 +10,9 @@ public static class TimeUtil
 
     /// <summary>The text form of time points in JSON: whole seconds and the zone designator (Z for UTC).</summary>
     public const string ISO8601Format = "yyyy'-'MM'-'dd'T'HH':'mm':'ssK";
+
+    /// <summary>Whole seconds since the epoch by the process clock.</summary>
+    public static long Now() => Now(ProcessClock.Provider);
 
     /// <summary>Whole seconds since the epoch by the given clock.</summary>
     public static long Now(TimeProvider clock) => FromDateTime(clock.GetUtcNow().UtcDateTime);

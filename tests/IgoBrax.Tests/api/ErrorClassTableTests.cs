@@ -1,3 +1,4 @@
+using AutoGenerate;
 using IgoBrax.Api;
 
 namespace IgoBrax.Tests.Api;
@@ -122,6 +123,17 @@ public class ErrorClassTableTests
             Assert.Equal(own ? 100000 + info.Code : 100999, error.UserMessageTextKeyFor(false));
             Assert.Equal(own ? 100000 + info.Code : 1, error.UserMessageTextKeyFor(true));
         }
+    }
+
+    [Fact]
+    public void AClassHasItsOwnTextExactlyWhenItsKeyIsATextKey()
+    {
+        foreach (var info in All)
+        {
+            Assert.True(info.HasOwnText == Enum.IsDefined((TextKey)(100000 + info.Code)), info.ToString());
+        }
+        Assert.Equal(TextKey.NotFound, (TextKey)SerializableError.NotFoundTextKey);
+        Assert.Equal(TextKey.UnknownError, (TextKey)SerializableError.UnknownErrorTextKey);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using IgoBrax.Core;
 
 namespace IgoBrax.Tests.Core;
@@ -52,5 +53,19 @@ public class IVector2Tests
         var v = new IVector2(axis => { asked.Add(axis); return axis + 10; });
         Assert.Equal(new IVector2(10, 11), v);
         Assert.Equal(new[] { 0, 1 }, asked);
+    }
+
+    [Fact]
+    public void VectorConversionsAskForXBeforeYExactlyOnceEach()
+    {
+        var asked = new List<string>();
+        var v = new Vector2(1.5f, -2.5f);
+
+        Assert.Equal(new Vector2(10, 11), VectorExtension.Convert(axis => { asked.Add(FormattableString.Invariant($"axis {axis}")); return axis + 10; }));
+        Assert.Equal(new Vector2(1.5f, -1.5f), v.Convert((c, axis) => { asked.Add(FormattableString.Invariant($"{c}@{axis}")); return c + axis; }));
+        Assert.Equal(new Vector2(3, -5), v.Convert(c => { asked.Add(FormattableString.Invariant($"f {c}")); return c * 2; }));
+        Assert.Equal(new IVector2(1, -3), v.Convert(c => { asked.Add(FormattableString.Invariant($"i {c}")); return (int)MathF.Floor(c); }));
+
+        Assert.Equal(new[] { "axis 0", "axis 1", "1.5@0", "-2.5@1", "f 1.5", "f -2.5", "i 1.5", "i -2.5" }, asked);
     }
 }

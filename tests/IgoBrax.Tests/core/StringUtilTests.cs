@@ -19,6 +19,23 @@ public class StringUtilTests
         Assert.Throws<ArgumentNullException>(() => StringUtil.JoinToString<int>(null!, ","));
     }
 
+    [Fact]
+    public void TextsAreTheSameUnderACultureWithADecimalComma()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal("1.5,2.25", StringUtil.JoinToString(new[] { 1.5, 2.25 }, ","));
+            Assert.Equal("Tuple<1.5,-2>", IgoBrax.Core.Tuple.Create(1.5, -2).ToString());
+            Assert.Equal("'0.5' must be in 1.5", ExceptionUtil.CreateArgumentException(new[] { 1.5 }, 0.5).Message);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
     [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
