@@ -9,7 +9,7 @@ namespace IgoBrax.Engine;
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
-    static EngineHost? current;
+    static volatile EngineHost? current;
 
     readonly List<IFrameSystem> tweenSystems = [];
     readonly List<IFrameSystem> drawSystems = [];
@@ -52,6 +52,8 @@ public abstract class EngineHost : IDisposable
     public SceneLoader Scenes { get; }
 
     public ImmediateGui Gui { get; }
+
+    public MemoryStats Memory { get; } = new();
 
     /// <summary>The phase of the frame running now, or <see cref="FramePhase.Idle"/> between frames.</summary>
     public FramePhase Phase { get; private set; }

@@ -23,7 +23,7 @@ public class FrameOrderTests : HostTest
         protected override void OnGui(ImmediateGui gui)
         {
             Seen.Add("gui");
-            if (gui.Button(new ScreenRect(0, 0, 10, 10), "D"))
+            if (gui.Button(new ScreenRect(0, 0, 10, 10), "D", gui.ButtonStyle with { FontSize = 33 }))
                 Seen.Add("pressed");
         }
 
@@ -51,7 +51,9 @@ public class FrameOrderTests : HostTest
             ["start", "frame step", "after-frame step", "gui", "end of frame",
              "frame step", "routine", "after-frame step", "gui", "pressed", "destroyed"],
             probe.Seen);
-        Assert.Equal(new GuiControl("button", new ScreenRect(0, 0, 10, 10), "D"), Assert.Single(Host.Gui.LastPass));
+        var drawn = Assert.Single(Host.Gui.LastPass);
+        Assert.Equal(("button", new ScreenRect(0, 0, 10, 10), "D", 33), (drawn.Kind, drawn.Rect, drawn.Text, drawn.Style.FontSize));
+        Assert.Equal(12, Host.Gui.ButtonStyle.FontSize);
     }
 
     [Fact]
