@@ -124,7 +124,10 @@ public abstract class EngineHost : IDisposable
     /// <summary>The duration of the frame about to run.</summary>
     protected abstract TimeSpan NextFrameDelta();
 
-    /// <summary>Adds an engine-wide system to the tween, draw or end-of-frame phase.</summary>
+    /// <summary>
+    /// Adds an engine-wide system to the tween, draw or end-of-frame phase: the UI toolkit's tweens and
+    /// the device services (screen capture) plug into the frame here, in the order they were added.
+    /// </summary>
     internal void AddSystem(FramePhase phase, IFrameSystem system)
     {
         var list = phase switch

@@ -74,7 +74,7 @@ public sealed class MainThreadExecutor : Component
         new()
         {
             InnerExceptions = failures.ToArray(),
-            Message = string.Join("\n", failures.Select(static f => f.Message + "\n" + f.StackTrace)),
+            Message = StringUtil.JoinToString(failures.Select(static f => f.Message + "\n" + f.StackTrace), "\n"),
         };
 
     internal int QueuedCount
