@@ -171,6 +171,16 @@ public abstract class EngineHost : IDisposable
         return null;
     }
 
+    /// <summary>Every component of the kind in the loaded scenes (the active scene first), in tree order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in (ReadOnlySpan<EngineScene>)[Scenes.ActiveScene, Scenes.PersistentScene])
+            foreach (var root in scene.RootObjects)
+                found.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return found;
+    }
+
     /// <summary>An object by its path ("/Root/Panel/Label") in the active scene, then the persistent scene.</summary>
     public SceneObject? FindObject(string path) =>
         FindIn(Scenes.ActiveScene, path) ?? FindIn(Scenes.PersistentScene, path);

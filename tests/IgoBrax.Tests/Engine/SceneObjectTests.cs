@@ -75,6 +75,11 @@ public class SceneObjectTests : HostTest
         Assert.Same(rootMarker, label.GetComponentInParent<OtherMarker>());
         Assert.Null(root.GetComponentInParent<Marker>());
         Assert.Same(labelMarker, Host.FindComponent<Marker>());
+        var kept = new SceneObject("Kept");
+        kept.MarkPersistent();
+        var keptMarker = kept.AddComponent<Marker>();
+        Assert.Equal([labelMarker, keptMarker], Host.FindComponents<Marker>());
+        Assert.Equal([hiddenMarker, labelMarker, keptMarker], Host.FindComponents<Marker>(includeInactive: true));
         Assert.Same(label, Host.FindObject("/Root/Panel/Label"));
         Assert.Null(Host.FindObject("/Root/Nothing"));
         Assert.Equal("/Root/Panel/Label", label.Path);
