@@ -1,5 +1,6 @@
 using System.Globalization;
 using IgoApiModel.Enum;
+using IgoBrax.Core;
 using LangKey = IgoBrax.Core.Tuple<string?, AutoGenerate.TextKey>;
 
 namespace AutoGenerate;
@@ -16,18 +17,14 @@ public sealed partial class Text
 
     readonly Action<string, LogLevel> log;
 
+    // Through the application logger; a lookup made before the application object exists logs nothing rather
+    // than asking the engine to quit, as App.Instance would.
     public Text()
-        : this(static (message, level) => LogHook(message, level))
+        : this(static (message, level) => App.Current?.Logger?.Log(message, level))
     {
     }
 
     internal Text(Action<string, LogLevel> log) => this.log = log;
-
-    /// <summary>Where the tables log until the application logger exists.</summary>
-    internal static Action<string, LogLevel> LogHook { get; set; } = static (_, _) => { };
-
-    /// <summary>The log form of a failure (class, message, stack trace), the logger's once it exists.</summary>
-    internal static Func<Exception, string> ExceptionLogForm { get; set; } = static e => e.ToString();
 
     /// <summary>The current language code ("ja", "en", "no_locale"); only "ja" and "en" have built-in texts.</summary>
     public string? Lang { get; set; } = "ja";

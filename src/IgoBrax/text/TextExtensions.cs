@@ -1,6 +1,7 @@
 using System.Globalization;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
+using IgoBrax.Core;
 using Key = AutoGenerate.TextKey;
 
 namespace AutoGenerate;
@@ -180,7 +181,7 @@ public static class TextExtensions
         var error = e.ToSerializableError();
         var message = ShowableText(t, (Key)error.UserMessageTextKey, []);
         return debug
-            ? ShowableText(t, Key.DialogDebugErrorMessage, [error.ErrorCode, message, Text.ExceptionLogForm(e)])
+            ? ShowableText(t, Key.DialogDebugErrorMessage, [error.ErrorCode, message, Logger.Message(e)])
             : ShowableText(t, Key.DialogErrorMessage, [error.ErrorCode, message]);
     }
 

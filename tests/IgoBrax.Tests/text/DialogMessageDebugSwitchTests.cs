@@ -1,5 +1,6 @@
 using AutoGenerate;
 using IgoBrax.Api;
+using IgoBrax.Core;
 
 namespace IgoBrax.Tests.Texts;
 
@@ -19,7 +20,7 @@ public sealed class DialogMessageDebugSwitchTests : IDisposable
         Assert.Equal("unexpected error\n\nCode:14", text.CreateDialogMessageForInput(e));
         SerializableError.DebugSwitch = static () => true;
         // With the switch on, a code without its own message shows the not-found text, in the debug layout.
-        Assert.Equal("Text was not found.\nPlease inform the administrator.\n\nCode:14\n\n----- debug ----\n" + Text.ExceptionLogForm(e),
+        Assert.Equal("Text was not found.\nPlease inform the administrator.\n\nCode:14\n\n----- debug ----\n" + Logger.Message(e),
             text.CreateDialogMessageForInput(e));
     }
 }

@@ -3,6 +3,7 @@ using AutoGenerate;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
+using IgoBrax.Core;
 
 namespace IgoBrax.Tests.Texts;
 
@@ -204,7 +205,7 @@ public class TextExtensionsTests
     public void DebugDialogMessageAddsTheLogFormOfTheFailure()
     {
         var e = new InvalidOperationException("broken");
-        Assert.Equal("予期せぬエラー\n\nCode:999\n\n----- debug ----\n" + Text.ExceptionLogForm(e), ja.CreateDialogMessage(e, debug: true));
+        Assert.Equal("予期せぬエラー\n\nCode:999\n\n----- debug ----\n" + Logger.Message(e), ja.CreateDialogMessage(e, debug: true));
     }
 
     [Fact]
