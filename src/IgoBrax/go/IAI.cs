@@ -35,6 +35,9 @@ public interface IAI
     /// <summary>This engine can run the networks on this device.</summary>
     bool IsSupportExtra { get; }
 
+    /// <summary>Sets the engine's logger and playout table and starts it once; ready when <see cref="IsInitialize"/> is then true.</summary>
+    void Initialize(Logger logger, IReadOnlyDictionary<PracticeCpuLevel, int> playoutConfig);
+
     /// <summary>True when the networks of every given board size are loaded.</summary>
     bool InitializeExtra(ExtraDataSet[] datasets);
 

@@ -35,5 +35,21 @@ public sealed class NativeEngineFixture
             Assert.True(Native.Ray_Init_with_Value_with_boardsize(NetworkPath("value_net_src_txt"), NetworkPath("value_trained_net"), size));
     }
 
+    /// <summary>Forgets the engine's process-wide state, as a test needs before and after it.</summary>
+    public static void ResetEngineState()
+    {
+        AI.ResetForTests();
+        Manager.ResetForTests();
+        IgoBrax.Engine.Device.AndroidBuildVersion.SdkInt = IgoBrax.Engine.Device.AndroidBuildVersion.DefaultSdkInt;
+    }
+
+    /// <summary>An engine over the given functions, initialised with the logger.</summary>
+    internal static AI InitializedEngine(INativeEngineFunctions functions, IgoBrax.Core.Logger logger)
+    {
+        var ai = new AI(functions);
+        ai.Initialize(logger, new EngineSettings().PracticeLevels());
+        return ai;
+    }
+
     public static string? Text(nint answer) => answer == 0 ? null : Marshal.PtrToStringUTF8(answer);
 }

@@ -23,6 +23,10 @@ internal sealed class ScriptedAI : IAI
 
     public bool IsInitialize { get; }
 
+    public void Initialize(Logger logger, IReadOnlyDictionary<PracticeCpuLevel, int> playoutConfig)
+    {
+    }
+
     public IgoBrax.Core.Tuple<MatchResult, float> JudgeResult(int boardSize, IReadOnlyList<Move> moves)
     {
         Judged.Add([.. moves]);
