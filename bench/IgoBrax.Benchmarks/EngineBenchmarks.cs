@@ -20,7 +20,7 @@ public class EngineBenchmarks
     public void Setup()
     {
         ai = new AI();
-        ai.Initialize(new Logger(null) { LogLevel = LogLevel.Info }, new EngineSettings().PracticeLevels());
+        ai.Initialize(new Logger("") { LogLevel = LogLevel.Info }, new EngineSettings().PracticeLevels());
         string Network(string name) => Path.Combine(AppContext.BaseDirectory, "networks", name);
         var loaded = ai.InitializeExtra(
         [

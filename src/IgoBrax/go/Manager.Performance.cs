@@ -45,7 +45,7 @@ public sealed partial class Manager
 
     private PerformanceResultAll MeasurePerformanceAll()
     {
-        var own = new Logger(null, 100, null) { LogLevel = LogLevel.Trace };
+        var own = new Logger("", 100, null) { LogLevel = LogLevel.Trace };
         var engine = Create();
         engine.Initialize(own, settings.PracticeLevels());
         TimeSpan Time(Action action) => own.Profile(action, null, ProfileLevel.Debug);

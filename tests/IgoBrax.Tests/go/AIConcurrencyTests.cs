@@ -11,7 +11,7 @@ public sealed class AIConcurrencyTests : IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
 
     private readonly ScriptedNativeFunctions native = new();
-    private readonly Logger logger = new(null) { LogLevel = LogLevel.Trace };
+    private readonly Logger logger = new("") { LogLevel = LogLevel.Trace };
 
     public AIConcurrencyTests() => NativeEngineFixture.ResetEngineState();
 

@@ -10,7 +10,7 @@ namespace IgoBrax.Tests.Go;
 public sealed class AITests : IDisposable
 {
     private readonly ScriptedNativeFunctions native = new();
-    private readonly Logger logger = new(null) { LogLevel = LogLevel.Trace };
+    private readonly Logger logger = new("") { LogLevel = LogLevel.Trace };
 
     public AITests() => NativeEngineFixture.ResetEngineState();
 

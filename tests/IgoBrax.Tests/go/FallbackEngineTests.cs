@@ -13,7 +13,7 @@ public sealed class FallbackEngineTests : IDisposable
         AI.ResetForTests();
         Manager.ResetForTests();
         Manager.Create = () => new DummyAI();
-        Manager.Shared.Setup(new EngineSettings(), new Logger(null));
+        Manager.Shared.Setup(new EngineSettings(), new Logger(""));
     }
 
     public void Dispose()
@@ -31,7 +31,7 @@ public sealed class FallbackEngineTests : IDisposable
         Assert.False(ai.IsInitializedExtra(13));
         Assert.False(ai.InitializeExtra([new ExtraDataSet()]));
         Assert.Empty(ai.RequiredBinaryTypes);
-        ai.Initialize(new Logger(null), new Dictionary<PracticeCpuLevel, int>());
+        ai.Initialize(new Logger(""), new Dictionary<PracticeCpuLevel, int>());
         var questions = new Action[]
         {
             () => ai.Next(PracticeCpuLevel.Easy, 9, []),

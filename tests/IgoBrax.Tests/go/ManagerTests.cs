@@ -18,7 +18,7 @@ public sealed class ManagerTests : IDisposable
 
     private readonly string directory = Directory.CreateTempSubdirectory("manager").FullName;
     private readonly ScriptedNativeFunctions native = new();
-    private readonly Logger logger = new(null) { LogLevel = LogLevel.Trace };
+    private readonly Logger logger = new("") { LogLevel = LogLevel.Trace };
     private readonly BlockingCollection<Action> mainThread = [];
     private readonly BinaryCache cache;
     private readonly FileStore.Row<bool> processing;
@@ -347,8 +347,9 @@ public sealed class ManagerTests : IDisposable
         Manager.Shared.GetPerformanceAll(r => result = r, (e, _) => throw e);
         RunMainUntil(() => result != null);
 
-        Assert.Contains("NativeAI > policy_nets moves:''", result!.Log);
-        Assert.Contains("NativeAI > policy_net moves:''", result.Log);   // the Hard move
+        // the private log keeps its last 100 lines; the Hard move comes last
+        Assert.Equal(100, result!.Log.Split('\n').Length);
+        Assert.Contains("NativeAI > policy_net moves:''", result.Log);
         Assert.Contains(logger.CopiedHistory, r => r.Log == "NativeAI > policy_net moves:''");
         Assert.True(result.PracticeHard > TimeSpan.Zero);
     }

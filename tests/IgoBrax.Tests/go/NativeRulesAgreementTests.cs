@@ -20,7 +20,7 @@ public sealed class NativeRulesAgreementTests : IDisposable
     public void LegalPointsAndKoPointMatchTheRulesMoveByMove(int size, int seed)
     {
         var ai = new AI();
-        ai.Initialize(new Logger(null) { LogLevel = LogLevel.Info }, new EngineSettings().PracticeLevels());
+        ai.Initialize(new Logger("") { LogLevel = LogLevel.Info }, new EngineSettings().PracticeLevels());
         var random = new Random(seed);
         var kos = 0;
         for (var game = 0; game < 3; game++)
