@@ -116,6 +116,17 @@ public sealed class LoginManager
             callback();
     }
 
+    /// <summary>
+    /// Stores a login received with the user's record: the login first (so the callbacks see the earlier
+    /// settings), then the record's settings and tip types, then one save.
+    /// </summary>
+    internal void SaveLogin(long userId, UserSetting? setting, string[]? tipTypes, string? password)
+    {
+        SaveLogin(userId, password, save: false);
+        SaveUserInfoIfMatch(userId, setting, tipTypes, save: false);
+        SaveAll();
+    }
+
     public void SavePassword(string? password, bool save = true)
     {
         lock (store.SyncRoot)

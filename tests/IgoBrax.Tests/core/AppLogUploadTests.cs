@@ -107,6 +107,37 @@ public sealed class AppLogUploadTests : ExecutorTest
     }
 
     [Fact]
+    public void LoggingFromManyThreadsWhileUploadsRunLosesNothingAndNeverDeadlocks()
+    {
+        login.SaveSession(SessionRole.Api, "token");
+        var big = new Logger(dir.File("big.log"), 10_000);
+        var bigApp = App.InstallForTests(big, login);
+        bigApp.LogUploader = records => uploads.Add(records);
+        big.CallbackAddHistory = bigApp.LogSendCallback(5);
+
+        var workers = Enumerable.Range(0, 8).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 200; i++)
+                big.Log($"t{t} r{i}", LogLevel.Info);
+        })).ToArray();
+        foreach (var worker in workers)
+            worker.Start();
+        Assert.All(workers, worker => Assert.True(worker.Join(Patience)));
+        // Records added after the last upload began wait for the next one: start it once the last has ended.
+        Host.StepUntil(() => bigApp.FlushLog(null), realTimeLimit: Patience);
+        var sent = new List<string>();
+        Host.StepUntil(() =>
+        {
+            while (uploads.TryTake(out var batch))
+                sent.AddRange(batch.Select(r => r.Log));
+            return sent.Count >= 1600;
+        }, realTimeLimit: Patience);
+
+        Assert.Equal(1600, sent.Distinct().Count());
+        Assert.Equal(0, big.HistoryCount);
+    }
+
+    [Fact]
     public void NoUploadWithoutSessionOrSender()
     {
         Assert.False(app.FlushLog(null));

@@ -277,6 +277,25 @@ public sealed class LoginManagerTests : IDisposable
     }
 
     [Fact]
+    public void LoginWithTheUsersRecordRunsTheCallbacksBeforeItsSettingsAreStored()
+    {
+        var store = NewStore();
+        var login = new LoginManager(store, keys);
+        login.SaveUserSetting(new UserSetting { Locale = 0 });
+        int? localeSeen = null;
+        login.UserLoginCallbacks.Add(() => localeSeen = login.UserSetting?.Locale);
+
+        login.SaveLogin(42, new UserSetting { Locale = 1 }, ["for_newcomer"], "pw");
+
+        Assert.Equal(0, localeSeen);
+        Assert.Equal(1, login.UserSetting!.Locale);
+        var again = Reopen(store);
+        Assert.Equal("pw", again.Password);
+        Assert.Equal([TipType.ForNewcomer], again.TipTypes!);
+        Assert.Equal(1, again.UserSetting!.Locale);
+    }
+
+    [Fact]
     public void UserInfoIsKeptOnlyForTheStoredUserWithKnownTipTypes()
     {
         var store = NewStore();
