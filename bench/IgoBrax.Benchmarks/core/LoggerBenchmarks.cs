@@ -21,7 +21,7 @@ public class LoggerBenchmarks
     public void Setup()
     {
         directory = Directory.CreateTempSubdirectory("igobrax-bench-").FullName;
-        off = new Logger("", 1000) { LogLevel = LogLevel.Error };
+        off = new Logger(null, 1000) { LogLevel = LogLevel.Error };
         kept = new Logger(Path.Combine(directory, "igo.log"), 1000);
     }
 
