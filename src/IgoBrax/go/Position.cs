@@ -54,13 +54,8 @@ public readonly struct Position : IEquatable<Position>
         return position;
     }
 
-    public static IEnumerable<Position> FromGTPs(int boardsize, string[] gtps)
-    {
-        foreach (var gtp in gtps)
-        {
-            yield return FromGTP(gtp, boardsize);
-        }
-    }
+    public static IEnumerable<Position> FromGTPs(int boardsize, string[] gtps) =>
+        Array.ConvertAll(gtps, gtp => FromGTP(gtp, boardsize));
 
     private static string? ReadGTP(string? gtp, int boardsize, out Position position)
     {

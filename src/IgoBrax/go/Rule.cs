@@ -2,6 +2,7 @@ using System.Collections.ObjectModel;
 using System.Globalization;
 using System.Text;
 using IgoApiModel.Enum;
+using IgoBrax.Core;
 
 namespace Go;
 
@@ -203,9 +204,10 @@ public sealed class Rule
                 return new RuleResult(judged.Item1, MatchReason.Pass, judged.Item2);
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // The game is over either way; without a judgement it ends as it would without an engine.
+            App.Current?.Logger?.LogException(e, nameof(Rule));
         }
         return new RuleResult(null, MatchReason.Pass, null);
     }

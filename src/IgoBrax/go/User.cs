@@ -1,6 +1,7 @@
 using System.Globalization;
 using AutoGenerate;
 using IgoApiModel.Enum;
+using IgoBrax.Engine.UI;
 
 namespace Game;
 
@@ -22,6 +23,7 @@ public sealed class User
         Rating = user.Rating;
         Grade = user.Grade;
         Title = user.Title;
+        AvatarTexture = user.AvatarTexture;
         Win = user.Win;
         Lose = user.Lose;
         Draw = user.Draw;
@@ -54,6 +56,9 @@ public sealed class User
     public bool? UncertainRaiting { get; set; }
 
     public RecordAgainstOpponent? AgainstRecord { get; set; }
+
+    /// <summary>The avatar image, once the screens have loaded it.</summary>
+    public TextureImage? AvatarTexture { get; set; }
 
     /// <summary>Wins over all games counted, from 0 to 1; 0 without games, none while a count is unset.</summary>
     public float? WinRate()
@@ -90,5 +95,5 @@ public sealed class User
     }
 
     public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "Name:{0} Color:{1} Texture:{2}", Name, Color, "off");
+        string.Format(CultureInfo.InvariantCulture, "Name:{0} Color:{1} Texture:{2}", Name, Color, AvatarTexture != null ? "on" : "off");
 }

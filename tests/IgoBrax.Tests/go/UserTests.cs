@@ -1,6 +1,7 @@
 using AutoGenerate;
 using Game;
 using IgoApiModel.Enum;
+using IgoBrax.Engine.UI;
 
 namespace IgoBrax.Tests.Go;
 
@@ -34,11 +35,12 @@ public class UserTests
         var user = new User(PlayerColor.White, "Aki")
         {
             Id = 42, Rating = 1500.4f, Grade = IgoGrade.Dan1, Title = "t", RadarCharts = [1, 2], Win = 3, Lose = 4, Draw = 5,
-            Streak = -1, UncertainRaiting = true, AgainstRecord = new RecordAgainstOpponent(),
+            Streak = -1, UncertainRaiting = true, AgainstRecord = new RecordAgainstOpponent(), AvatarTexture = new TextureImage(8, 8),
         };
         var copy = new User(user);
         Assert.Equal(("Aki", PlayerColor.White, 1500.4f, IgoGrade.Dan1, "t"), (copy.Name, copy.Color, copy.Rating, copy.Grade, copy.Title));
         Assert.Equal((3, 4, 5, -1), (copy.Win, copy.Lose, copy.Draw, copy.Streak));
+        Assert.Same(user.AvatarTexture, copy.AvatarTexture);
         Assert.Null(copy.Id);
         Assert.Null(copy.RadarCharts);
         Assert.Null(copy.UncertainRaiting);
@@ -47,8 +49,13 @@ public class UserTests
     }
 
     [Fact]
-    public void DebugTextShowsNameColourAndAvatar() =>
-        Assert.Equal("Name:Aki Color:Black Texture:off", new User(PlayerColor.Black, "Aki").ToString());
+    public void DebugTextShowsNameColourAndAvatar()
+    {
+        var user = new User(PlayerColor.Black, "Aki");
+        Assert.Equal("Name:Aki Color:Black Texture:off", user.ToString());
+        user.AvatarTexture = new TextureImage(64, 64);
+        Assert.Equal("Name:Aki Color:Black Texture:on", user.ToString());
+    }
 
     [Fact]
     public void ProfileTextNeedsTheHeadToHeadRecord()
