@@ -54,6 +54,7 @@ public static class WidgetTreeText
             {
                 Widget w => (w.Kind, w.DescribeState()),
                 Panel p => ("Panel", p.DescribeState()),
+                ScreenRoot sr => ("ScreenRoot", FormattableString.Invariant($"{sr.ActiveWidth}x{sr.ActiveHeight} for {sr.ScreenWidth}x{sr.ScreenHeight} px")),
                 ScrollView s => ("ScrollView", s.DescribeState()),
                 Grid g => ("Grid", $"cells={g.GetChildList().Count}"),
                 Button b => ("Button", b.DescribeState()),
@@ -75,6 +76,7 @@ public static class WidgetTreeText
             {
                 Widget w => w.WorldRect,
                 Panel p => p.WorldViewRect,
+                ScreenRoot sr => sr.WorldScreenRect,
                 _ => null,
             };
         }
