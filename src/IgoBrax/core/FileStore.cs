@@ -152,7 +152,14 @@ public sealed partial class FileStore
     {
         lock (storeLock)
         {
-            File.Delete(Path);
+            try
+            {
+                File.Delete(Path);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The directory went with the file (a reset of the app's files): nothing left to delete.
+            }
             content.Clear();
         }
         return this;

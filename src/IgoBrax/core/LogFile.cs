@@ -52,6 +52,9 @@ internal sealed class LogFile
         {
             File.Delete(path);
         }
+        catch (DirectoryNotFoundException)
+        {
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Report($"Log file {path} could not be deleted: {e.Message}");

@@ -167,6 +167,20 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void DeleteAllSucceedsWhenTheDirectoryIsGone()
+    {
+        using var dir = new TemporaryDirectory();
+        var store = FileStore.Get(dir.File("sub/s"));
+        Directory.CreateDirectory(dir.File("sub"));
+        store.Set("a", 1, save: true);
+        Directory.Delete(dir.File("sub"), recursive: true);
+
+        Assert.Equal(1, store.Get<int>("a"));
+        store.DeleteAll();
+        Assert.False(store.HasKey("a"));
+    }
+
+    [Fact]
     public void LoadRereadsTheFileAndKeepsContentWhenItIsMissing()
     {
         using var dir = new TemporaryDirectory();

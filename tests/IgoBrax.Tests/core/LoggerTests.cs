@@ -251,6 +251,8 @@ public sealed class LoggerTests : ExecutorTest
         Assert.Single(FileLines());
         Assert.Equal(["c"], logger.CopiedHistory.Select(r => r.Log));
         new Logger("", 5).ClearHistory();
+        new Logger(dir.File("gone/igo.log"), 5).ClearHistory();
+        Assert.Empty(Console(ConsoleKind.Error));
     }
 
     [Fact]
