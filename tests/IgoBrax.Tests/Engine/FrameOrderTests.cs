@@ -87,11 +87,15 @@ public class FrameOrderTests : HostTest
     }
 
     [Fact]
-    public async Task MainThreadIsTheThreadThatSteps()
+    public void MainThreadIsTheThreadThatSteps()
     {
         Host.Step();
         Assert.True(Host.IsMainThread);
-        var seenOnWorker = await Task.Run(() => Host.IsMainThread);
+        // A dedicated thread: a pool work item may run on the very thread that stepped the host.
+        var seenOnWorker = true;
+        var worker = new Thread(() => seenOnWorker = Host.IsMainThread);
+        worker.Start();
+        worker.Join();
         Assert.False(seenOnWorker);
     }
 }
