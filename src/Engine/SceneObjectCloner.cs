@@ -8,6 +8,13 @@ namespace IgoBrax.Engine;
 /// fields (and arrays and lists) that refer to objects or components inside the copied tree are
 /// pointed at their copies, lists and arrays are copied, and everything else is shared as it is.
 /// </summary>
+/// <summary>A value held by a component (or in its lists) that refers into a tree and copies itself when the tree is cloned.</summary>
+internal interface ICloneMapped
+{
+    /// <summary>The value for the copy: itself, or a copy whose references into the tree point at their copies.</summary>
+    object CopyForClone(IReadOnlyDictionary<object, object> map);
+}
+
 internal static class SceneObjectCloner
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldsByType = [];
@@ -58,6 +65,7 @@ internal static class SceneObjectCloner
             var mapped = value switch
             {
                 SceneObject or Component => map.GetValueOrDefault(value, value),
+                ICloneMapped own => own.CopyForClone(map),
                 Array array => CopyArray(array, map),
                 IList list when IsList(list) => CopyList(list, map),
                 _ => value,
@@ -74,7 +82,7 @@ internal static class SceneObjectCloner
         var copy = (Array)array.Clone();
         if (copy.Rank == 1)
             for (var i = 0; i < copy.Length; i++)
-                if (copy.GetValue(i) is { } item && map.TryGetValue(item, out var mapped))
+                if (copy.GetValue(i) is { } item && MapItem(item, map) is var mapped && !ReferenceEquals(mapped, item))
                     copy.SetValue(mapped, i);
         return copy;
     }
@@ -83,9 +91,12 @@ internal static class SceneObjectCloner
     {
         var copy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
         foreach (var item in list)
-            copy.Add(item != null && map.TryGetValue(item, out var mapped) ? mapped : item);
+            copy.Add(item == null ? null : MapItem(item, map));
         return copy;
     }
+
+    static object MapItem(object item, Dictionary<object, object> map) =>
+        item is ICloneMapped own ? own.CopyForClone(map) : map.GetValueOrDefault(item, item);
 
     static FieldInfo[] FieldsOf(Type type)
     {
