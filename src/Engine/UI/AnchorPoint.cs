@@ -7,13 +7,32 @@ namespace IgoBrax.Engine.UI;
 /// </summary>
 public sealed class AnchorPoint
 {
-    public AnchorPoint(float relative) => Relative = relative;
+    readonly Widget widget;
+    readonly int side;
 
-    public SceneObject? Target { get; set; }
+    internal AnchorPoint(Widget widget, int side)
+    {
+        this.widget = widget;
+        this.side = side;
+    }
 
-    public float Relative { get; set; }
+    public SceneObject? Target
+    {
+        get => widget.AnchorTargets[side];
+        set => widget.AnchorTargets[side] = value;
+    }
 
-    public int Absolute { get; set; }
+    public float Relative
+    {
+        get => widget.AnchorRelatives[side];
+        set => widget.AnchorRelatives[side] = value;
+    }
+
+    public int Absolute
+    {
+        get => widget.AnchorAbsolutes[side];
+        set => widget.AnchorAbsolutes[side] = value;
+    }
 
     public bool IsSet => Target.Exists();
 

@@ -7,7 +7,7 @@ namespace IgoBrax.Engine.UI;
 /// its methods with the parameters to pass (bound by name, as scene data binds them). A callback whose
 /// target is a destroyed engine object does not run.
 /// </summary>
-public sealed class BoundCallback
+public sealed class BoundCallback : ICloneMapped
 {
     readonly Action? action;
     MethodInfo? method;
@@ -101,6 +101,20 @@ public sealed class BoundCallback
         var callback = new BoundCallback(action);
         list.Add(callback);
         return callback;
+    }
+
+    /// <summary>For a cloned tree: a callback whose target (or a parameter) is in the tree is bound to its copy;
+    /// one bound elsewhere (or to a closure) stays as it is.</summary>
+    object ICloneMapped.CopyForClone(IReadOnlyDictionary<object, object> map)
+    {
+        var target = Target != null && map.TryGetValue(Target, out var t) ? t : Target;
+        var parameters = Array.ConvertAll(Parameters, p => p != null && map.TryGetValue(p, out var m) ? m : p);
+        var sameParameters = Parameters.AsSpan().SequenceEqual(parameters);
+        if (ReferenceEquals(target, Target) && sameParameters)
+            return this;
+        if (action != null)
+            return new BoundCallback((Action)Delegate.CreateDelegate(typeof(Action), target, action.Method)) { OneShot = OneShot };
+        return new BoundCallback(target!, MethodName, parameters) { OneShot = OneShot };
     }
 
     public override string ToString() => Target == null ? MethodName : $"{Target.GetType().Name}.{MethodName}";

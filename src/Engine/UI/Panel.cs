@@ -110,6 +110,9 @@ public sealed class Panel : Component
         return LocalViewRect.Contains(new Vector2(local.X, local.Y));
     }
 
+    /// <summary>The screen root the panel sits under, or none.</summary>
+    public ScreenRoot? Root => SceneObject.GetComponentInParent<ScreenRoot>();
+
     /// <summary>The active widgets this panel draws (those whose nearest panel it is), in tree order.</summary>
     public List<Widget> Widgets => SceneObject.GetComponentsInChildren<Widget>().FindAll(w => w.Panel == this);
 

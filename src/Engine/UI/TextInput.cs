@@ -26,6 +26,9 @@ public sealed class TextInput : Component, ITouchHandler
     /// <summary>The input whose submit or change callbacks are running, or none.</summary>
     public static TextInput? Current => current;
 
+    /// <summary>The input being edited, or none.</summary>
+    public static TextInput? Selection { get; private set; }
+
     public List<BoundCallback> OnSubmit { get; } = [];
 
     public List<BoundCallback> OnChange { get; } = [];
@@ -79,8 +82,18 @@ public sealed class TextInput : Component, ITouchHandler
         }
     }
 
-    /// <summary>Being edited (it was clicked and not yet submitted).</summary>
-    public bool IsSelected { get; set; }
+    /// <summary>Being edited (it was clicked and not yet submitted); at most one input is.</summary>
+    public bool IsSelected
+    {
+        get => Selection == this;
+        set
+        {
+            if (value)
+                Selection = this;
+            else if (Selection == this)
+                Selection = null;
+        }
+    }
 
     public void Set(string? newValue, bool notify = true)
     {
@@ -110,6 +123,8 @@ public sealed class TextInput : Component, ITouchHandler
     }
 
     protected override void OnCreated() => UpdateLabel();
+
+    protected override void OnDisabled() => IsSelected = false;
 
     void ITouchHandler.OnClick()
     {

@@ -96,17 +96,23 @@ public class Widget : Component
     /// <summary>Active in the hierarchy, enabled, not fully transparent and inside its panel's clipping.</summary>
     public bool IsVisible => IsActiveAndEnabled && FinalAlpha > 0.001f && (Panel is not { } p || p.IsVisible(this));
 
-    public AnchorPoint LeftAnchor { get; } = new(0f);
+    // Kept in arrays (left, bottom, right, top) so that a cloned widget gets its own anchors, with
+    // targets inside the cloned tree pointing at their copies.
+    internal SceneObject?[] AnchorTargets = new SceneObject?[4];
+    internal float[] AnchorRelatives = [0f, 0f, 1f, 1f];
+    internal int[] AnchorAbsolutes = new int[4];
 
-    public AnchorPoint BottomAnchor { get; } = new(0f);
+    public AnchorPoint LeftAnchor => new(this, 0);
 
-    public AnchorPoint RightAnchor { get; } = new(1f);
+    public AnchorPoint BottomAnchor => new(this, 1);
 
-    public AnchorPoint TopAnchor { get; } = new(1f);
+    public AnchorPoint RightAnchor => new(this, 2);
+
+    public AnchorPoint TopAnchor => new(this, 3);
 
     public AnchorUpdate UpdateAnchorsMode { get; set; } = AnchorUpdate.OnUpdate;
 
-    public bool IsAnchored => LeftAnchor.IsSet || BottomAnchor.IsSet || RightAnchor.IsSet || TopAnchor.IsSet;
+    public bool IsAnchored => AnchorTargets[0].Exists() || AnchorTargets[1].Exists() || AnchorTargets[2].Exists() || AnchorTargets[3].Exists();
 
     /// <summary>Stretches the widget over the target: every side at the target's side plus the offsets.</summary>
     public void SetAnchor(SceneObject? target, int left = 0, int bottom = 0, int right = 0, int top = 0)
