@@ -13,6 +13,7 @@ public sealed class WidgetSystem : IFrameSystem
     static readonly ConditionalWeakTable<EngineHost, WidgetSystem> byHost = new();
 
     readonly List<Tween> tweens = [];
+    readonly List<Tween> advancing = [];
     readonly List<TouchCollider> colliders = [];
     readonly List<ScreenRoot> screenRoots = [];
     internal readonly List<Toggle> Toggles = [];
@@ -40,6 +41,10 @@ public sealed class WidgetSystem : IFrameSystem
 
     public BackKey BackKey { get; }
 
+    /// <summary>Sorting layers from the bottom up; a panel on a later layer draws above (and is touched before)
+    /// every panel on an earlier one. An unknown layer counts as the first.</summary>
+    public List<string> SortingLayers { get; } = ["Default", "Dialog", "Board", "SceneChange"];
+
     /// <summary>The screen root enabled first that is still enabled, or none.</summary>
     public ScreenRoot? ScreenRoot => screenRoots.Count > 0 ? screenRoots[0] : null;
 
@@ -62,20 +67,27 @@ public sealed class WidgetSystem : IFrameSystem
 
     void IFrameSystem.RunFrame(EngineHost host)
     {
-        if (tweens.Count == 0)
-            return;
-        foreach (var tween in tweens.ToArray())
+        // A tween may start or stop others while it runs; the frame advances those that ran at its start.
+        advancing.AddRange(tweens);
+        try
         {
-            if (!tween.IsActiveAndEnabled)
-                continue;
-            try
+            foreach (var tween in advancing)
             {
-                tween.Advance();
+                if (!tween.IsActiveAndEnabled)
+                    continue;
+                try
+                {
+                    tween.Advance();
+                }
+                catch (Exception e)
+                {
+                    host.ReportFailure(tween, e);
+                }
             }
-            catch (Exception e)
-            {
-                host.ReportFailure(tween, e);
-            }
+        }
+        finally
+        {
+            advancing.Clear();
         }
     }
 
@@ -123,11 +135,12 @@ public sealed class WidgetSystem : IFrameSystem
     }
 
     /// <summary>The enabled touch collider on top at a scene point: inside its rectangle and its panel's
-    /// clipping; the highest panel depth wins, then the highest widget depth, then the one enabled last.</summary>
+    /// clipping. Its panel's sorting layer decides first, then the panel's sorting order (when it sorts by
+    /// order), the panel's depth, the widget's depth, and last the collider enabled last.</summary>
     internal TouchCollider? HitTest(Vector2 worldPoint)
     {
         TouchCollider? best = null;
-        (int, int) bestKey = default;
+        (int, int, int, int) bestKey = default;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -136,7 +149,8 @@ public sealed class WidgetSystem : IFrameSystem
             var panel = c.SceneObject.GetComponentInParent<Panel>();
             if (panel != null && !panel.IsVisible(worldPoint))
                 continue;
-            var key = (panel?.Depth ?? 0, c.SceneObject.GetComponent<Widget>()?.Depth ?? 0);
+            var key = (Math.Max(0, SortingLayers.IndexOf(panel?.SortingLayerName ?? "")), panel is { UseSortingOrder: true } ? panel.SortingOrder : 0,
+                panel?.Depth ?? 0, c.SceneObject.GetComponent<Widget>()?.Depth ?? 0);
             if (best == null || key.CompareTo(bestKey) >= 0)
             {
                 best = c;

@@ -77,6 +77,21 @@ public class ScrollViewTests : WidgetTest
     }
 
     [Theory]
+    [InlineData(ScrollBarVisibility.Always, 600, 0.5f)]
+    [InlineData(ScrollBarVisibility.OnlyIfNeeded, 600, 1f)]
+    [InlineData(ScrollBarVisibility.OnlyIfNeeded, 150, 0f)]
+    [InlineData(ScrollBarVisibility.WhenDragging, 600, 0f)]
+    public void BarVisibilityFollowsTheNeedToScrollAfterTheLayoutStep(ScrollBarVisibility visibility, int contentHeight, float alpha)
+    {
+        var face = bar.SceneObject.AddComponent<Sprite>();
+        face.Alpha = 0.5f;
+        view.ShowScrollBars = visibility;
+        content.Height = contentHeight;
+        Host.Step();
+        Assert.Equal(alpha, bar.Alpha);
+    }
+
+    [Theory]
     // finger moves up by (pixels) -> clip offset after release
     [InlineData(100, -100)]
     [InlineData(1000, -400)]

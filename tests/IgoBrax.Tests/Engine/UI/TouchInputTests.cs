@@ -56,6 +56,25 @@ public class TouchInputTests : WidgetTest
         Assert.Equal("Behind", Ui.Touch.ObjectAt(Pixel(0, 200))?.Name);
     }
 
+    [Theory]
+    // layer and order of the panel of A, the other panel is on "Dialog" at order 5, depth 100
+    [InlineData("SceneChange", 0, false, "A")]
+    [InlineData("Default", 0, false, "B")]
+    [InlineData("Dialog", 6, true, "A")]
+    [InlineData("Dialog", 6, false, "B")]
+    [InlineData("Dialog", 4, true, "B")]
+    public void SortingLayerAndOrderDecideBeforeDepth(string layer, int order, bool useOrder, string expected)
+    {
+        var a = Child(Root, "PanelA").AddComponent<Panel>();
+        (a.SortingLayerName, a.SortingOrder, a.UseSortingOrder) = (layer, order, useOrder);
+        var b = Child(Root, "PanelB").AddComponent<Panel>();
+        (b.SortingLayerName, b.SortingOrder, b.UseSortingOrder, b.Depth) = ("Dialog", 5, true, 100);
+        Target(a.SceneObject, "A", 0, 0);
+        Target(b.SceneObject, "B", 0, 0);
+
+        Assert.Equal(expected, Ui.Touch.ObjectAt(Pixel(0, 0))?.Name);
+    }
+
     [Fact]
     public void TapClicksAndADragPastTheThresholdDoesNot()
     {
