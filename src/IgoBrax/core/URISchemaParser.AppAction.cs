@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Text.Json;
 using AutoGenerate;
+using Dialog = Go.Api.Entity.Dialog;
 using IgoApiModel.Enum;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.Core;
 
@@ -14,6 +17,57 @@ public static partial class URISchemaParser
         public Dictionary<AppUrlParameter, string>? Parameters { get; private set; } = parameters;
 
         public AppActionOrigin Origin { get; } = origin;
+
+        /// <summary>
+        /// Carries the action out on <paramref name="d"/>, after setting the entries of <paramref name="appendParameter"/>
+        /// into the parameters. Other, event and none do nothing.
+        /// </summary>
+        /// <exception cref="KeyNotFoundException">A parameter the action needs is missing.</exception>
+        /// <exception cref="ArgumentException">"name" names no scene.</exception>
+        /// <exception cref="FormatException">"id" is no decimal number.</exception>
+        /// <exception cref="JsonException">"info" is no JSON of the record it should hold.</exception>
+        public void Exec(IAppActionDelegate d, Dictionary<AppUrlParameter, string>? appendParameter)
+        {
+            ArgumentNullException.ThrowIfNull(d);
+            if (appendParameter is not null)
+            {
+                Parameters ??= [];
+                foreach (var (key, value) in appendParameter)
+                    Parameters[key] = value;
+            }
+            switch (Action)
+            {
+                case AppUrlAction.Logout:
+                    d.URLActionDelegateLogout(Origin);
+                    break;
+                case AppUrlAction.LoadScene:
+                    // Without "info" the scene opens with its default parameters.
+                    d.URLActionDelegateLoadScene(SceneInfo.DeserializeSceneInfo(TargetScene(), Optional(AppUrlParameter.Info)), Origin);
+                    break;
+                case AppUrlAction.Exit:
+                    d.URLActionDelegateExit(Origin);
+                    break;
+                case AppUrlAction.Dialog:
+                    d.URLActionDelegateDialog(
+                        JsonSerializer.Deserialize<Dialog>(Required(AppUrlParameter.Info), JsonDefaults.Options)
+                            ?? throw new JsonException("The dialog info is null."),
+                        Origin);
+                    break;
+                case AppUrlAction.Reset:
+                    d.URLActionDelegateReset(Origin);
+                    break;
+                case AppUrlAction.Extern:
+                    d.URLActionDelegateExtern(Required(AppUrlParameter.Url), Origin);
+                    break;
+                case AppUrlAction.Config:
+                    d.URLActionDelegateUpdateConifg(Required(AppUrlParameter.Name), Required(AppUrlParameter.Value), Origin);
+                    break;
+                case AppUrlAction.Replay:
+                    var matchId = long.Parse(Required(AppUrlParameter.Id), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                    d.URLActionDelegateLoadScene(new ReplaySceneInfo { MatchId = matchId }, Origin);
+                    break;
+            }
+        }
 
         /// <summary>The label of a button that offers the action; for load_scene it names the target scene.</summary>
         /// <exception cref="KeyNotFoundException">load_scene without a "name".</exception>
@@ -34,6 +88,8 @@ public static partial class URISchemaParser
             Parameters is not null && Parameters.TryGetValue(key, out var value)
                 ? value
                 : throw new KeyNotFoundException($"The parameter {key.ToQueryString()} is missing for the action {Action.ToQueryString()}.");
+
+        string? Optional(AppUrlParameter key) => Parameters?.GetValueOrDefault(key);
 
         public override string ToString() =>
             $"Action {Action} Parameters {JsonSerializer.Serialize(Parameters, JsonDefaults.Options)}";

@@ -1,6 +1,10 @@
+using System.Text.Json;
 using AutoGenerate;
+using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
+using IgoBrax.Scenes;
+using Text = AutoGenerate.Text;
 
 namespace IgoBrax.Tests.Core;
 
@@ -125,5 +129,108 @@ public class URISchemaParserTests
         Assert.Throws<KeyNotFoundException>(() => Parse("load_scene")!.Text(text));
         var unknown = Assert.Throws<ArgumentException>(() => Parse("load_scene?name=my_page")!.Text(text));
         Assert.Equal("unknown string MyPage", unknown.Message);
+    }
+
+    /// <summary>Writes every call as one line: the operation, its arguments and the origin.</summary>
+    sealed class RecordingDelegate : URISchemaParser.IAppActionDelegate
+    {
+        public List<string> Calls { get; } = [];
+
+        public void URLActionDelegateOther(string uri, AppActionOrigin origin) => Calls.Add($"Other {uri} {origin}");
+        public void URLActionDelegateExit(AppActionOrigin origin) => Calls.Add($"Exit {origin}");
+        public void URLActionDelegateLogout(AppActionOrigin origin) => Calls.Add($"Logout {origin}");
+        public void URLActionDelegateReset(AppActionOrigin origin) => Calls.Add($"Reset {origin}");
+        public void URLActionDelegateLoadScene(SceneInfo sceneInfo, AppActionOrigin origin) =>
+            Calls.Add($"LoadScene {sceneInfo.Scene} {JsonSerializer.Serialize(sceneInfo, sceneInfo.GetType(), JsonDefaults.Options)} {origin}");
+        public void URLActionDelegateDialog(Dialog dialog, AppActionOrigin origin) =>
+            Calls.Add($"Dialog {dialog.Title}/{dialog.Message}/{string.Join(",", dialog.Buttons!.Select(b => b.Label + ">" + b.Action))} {origin}");
+        public void URLActionDelegateExtern(string url, AppActionOrigin origin) => Calls.Add($"Extern {url} {origin}");
+        public void URLActionDelegateUpdateConifg(string key, string value, AppActionOrigin origin) => Calls.Add($"Config {key}={value} {origin}");
+    }
+
+    static string ExecOne(string uri, AppActionOrigin origin = AppActionOrigin.ServerData, Dictionary<AppUrlParameter, string>? append = null)
+    {
+        var d = new RecordingDelegate();
+        Parse(uri, origin)!.Exec(d, append);
+        return Assert.Single(d.Calls);
+    }
+
+    [Theory]
+    [InlineData("logout", "Logout ServerData")]
+    [InlineData("igobrax://exit", "Exit ServerData")]
+    [InlineData("igobrax://reset?id=1", "Reset ServerData")]
+    [InlineData("igobrax://extern?url=https%3A%2F%2Fexample.com%2Fa%3Fb%3D1", "Extern https://example.com/a?b=1 ServerData")]
+    [InlineData("igobrax://config?name=api_retry_limit&value=3", "Config api_retry_limit=3 ServerData")]
+    [InlineData("igobrax://config?name=&value=", "Config = ServerData")]
+    [InlineData("igobrax://dialog?info=%7B%22title%22%3A%22T%22%2C%22message%22%3A%22M%22%2C%22buttons%22%3A%5B%7B%22label%22%3A%22OK%22%2C%22action%22%3A%22logout%22%7D%5D%7D",
+        "Dialog T/M/OK>logout ServerData")]
+    public void ExecCallsTheDelegateOperationOfTheAction(string uri, string call) => Assert.Equal(call, ExecOne(uri));
+
+    [Fact]
+    public void ExecOpensTheNamedSceneWithItsInfoOrItsDefaults()
+    {
+        var ranking = ExecOne("load_scene?name=ranking&info=%7B%22user_id%22%3A42%7D");
+        Assert.StartsWith("LoadScene Ranking {", ranking);
+        Assert.Contains("\"user_id\":42", ranking);
+
+        var defaults = JsonSerializer.Serialize(new TopSceneInfo(), JsonDefaults.Options);
+        Assert.Equal($"LoadScene Top {defaults} ServerData", ExecOne("load_scene?name=top"));
+
+        var replay = ExecOne("igobrax://replay?id=12345", AppActionOrigin.DeepLink);
+        Assert.Matches("^LoadScene Replay .*\"match_id\":12345.* DeepLink$", replay);
+        Assert.Matches("\"match_id\":-7,", ExecOne("replay?id=-7"));
+    }
+
+    [Fact]
+    public void AppendedParametersReplaceAndAdd()
+    {
+        Assert.Equal("Extern b ServerData", ExecOne("extern?url=a", append: new() { [AppUrlParameter.Url] = "b" }));
+        Assert.Equal("Config k=v ServerData", ExecOne("config", append: new() { [AppUrlParameter.Name] = "k", [AppUrlParameter.Value] = "v" }));
+    }
+
+    [Theory]
+    [InlineData("igobrax://other?url=x")]
+    [InlineData("igobrax://event?id=1")]
+    [InlineData("igobrax://none")]
+    [InlineData("igobrax://launch")]
+    [InlineData("https://example.com")]
+    public void ExecOfOtherEventAndNoneDoesNothing(string uri)
+    {
+        var d = new RecordingDelegate();
+        Parse(uri)!.Exec(d, null);
+        Assert.Empty(d.Calls);
+    }
+
+    public static TheoryData<string, Type> ExecFailures => new()
+    {
+        { "load_scene", typeof(KeyNotFoundException) },
+        { "load_scene?info={}", typeof(KeyNotFoundException) },
+        { "load_scene?name=my_page", typeof(ArgumentException) },
+        { "load_scene?name=ranking&info={", typeof(JsonException) },
+        { "load_scene?name=ranking&info=%7B%22user_id%22%3A%22x%22%7D", typeof(JsonException) },
+        { "dialog", typeof(KeyNotFoundException) },
+        { "dialog?info=not-json", typeof(JsonException) },
+        { "dialog?info=null", typeof(JsonException) },
+        { "extern", typeof(KeyNotFoundException) },
+        { "igobrax://config?name", typeof(KeyNotFoundException) },
+        { "config?value=1", typeof(KeyNotFoundException) },
+        { "replay", typeof(KeyNotFoundException) },
+        { "replay?id=", typeof(FormatException) },
+        { "replay?id=12a", typeof(FormatException) },
+        { "replay?id=%2012", typeof(FormatException) },
+        { "replay?id=99999999999999999999", typeof(OverflowException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExecFailures))]
+    public void ExecRaisesTheFailureAndCallsNothing(string uri, Type failure)
+    {
+        var d = new RecordingDelegate();
+        var action = Parse(uri)!;
+
+        var raised = Record.Exception(() => action.Exec(d, null));
+
+        Assert.IsAssignableFrom(failure, raised);
+        Assert.Empty(d.Calls);
     }
 }

@@ -4,6 +4,7 @@ using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
 using IgoBrax.Core;
+using Text = AutoGenerate.Text;
 
 namespace IgoBrax.Tests.Texts;
 
