@@ -91,6 +91,58 @@ public class WidgetTests : WidgetTest
         Assert.Equal(new Rect(-540, -960, 1080, 1920), cover.WorldRect);
     }
 
+    [Theory]
+    [InlineData("sprite", 30, 40, true)]
+    [InlineData("sprite without picture", 100, 100, false)]
+    [InlineData("image", 12, 8, true)]
+    [InlineData("texture", 64, 32, true)]
+    [InlineData("texture without picture", 100, 100, false)]
+    public void PixelPerfectTakesThePictureSize(string kind, int width, int height, bool hasPicture)
+    {
+        var atlas = new SpriteAtlas("Stones").Add("black", 30, 40);
+        Widget w = kind switch
+        {
+            "sprite" or "sprite without picture" => Add<Sprite>(Root, "S"),
+            "image" => Add<SpriteImage>(Root, "I"),
+            _ => Add<TextureWidget>(Root, "T"),
+        };
+        switch (w)
+        {
+            case Sprite sprite:
+                sprite.Atlas = atlas;
+                sprite.SpriteName = hasPicture ? "black" : "white";
+                Assert.Equal(hasPicture, sprite.IsValid);
+                sprite.MakePixelPerfect();
+                break;
+            case SpriteImage image:
+                image.Image = new SpriteAsset("flag", new Rect(0, 0, 12, 8));
+                image.MakePixelPerfect();
+                break;
+            case TextureWidget texture:
+                texture.MainTexture = hasPicture ? new TextureImage(64, 32) : null;
+                texture.MakePixelPerfect();
+                break;
+        }
+        Assert.Equal((width, height), (w.Width, w.Height));
+    }
+
+    [Theory]
+    [InlineData("#232323", 35, 35, 35, 255)]
+    [InlineData("#FF000080", 255, 0, 0, 128)]
+    [InlineData("#b2fcc5ff", 178, 252, 197, 255)]
+    [InlineData("232323", 0, 0, 0, 0)]
+    [InlineData("#GG0000", 0, 0, 0, 0)]
+    [InlineData("#12345", 0, 0, 0, 0)]
+    [InlineData(null, 0, 0, 0, 0)]
+    public void HtmlColoursParseWithOptionalAlphaAndFailToClear(string? text, int r, int g, int b, int a)
+    {
+        var parsed = Color.TryParseHtml(text, out var color);
+        Assert.Equal(a != 0, parsed);
+        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, a / 255f), color);
+        if (parsed)
+            Assert.Equal(text!.Length == 7 ? text.ToUpperInvariant() + "FF" : text.ToUpperInvariant(), color.ToHtml());
+    }
+
     [Fact]
     public void MarkAsChangedIsCounted()
     {
