@@ -4,7 +4,10 @@ using IgoBrax.Core;
 
 namespace IgoBrax.Tests.Go;
 
-/// <summary>An engine that only judges: it answers from a script (or fails) and records what it was asked.</summary>
+/// <summary>
+/// An engine that judges and, when given a policy script, answers policy values: it answers from its scripts (or
+/// fails) and records the judgements it was asked for.
+/// </summary>
 internal sealed class ScriptedAI : IAI
 {
     private readonly Func<IReadOnlyList<Move>, (MatchResult, float)> judge;
@@ -21,6 +24,9 @@ internal sealed class ScriptedAI : IAI
 
     public List<Move[]> Judged { get; } = [];
 
+    /// <summary>The policy answer of a position; without it the engine has none to give.</summary>
+    public Func<int, IReadOnlyList<Move>, IgoBrax.Core.Tuple<Move, float>[]?>? Policy { get; init; }
+
     public bool IsInitialize { get; }
 
     public void Initialize(Logger logger, IReadOnlyDictionary<PracticeCpuLevel, int> playoutConfig)
@@ -36,7 +42,8 @@ internal sealed class ScriptedAI : IAI
 
     public Move Next(PracticeCpuLevel level, int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
 
-    public IgoBrax.Core.Tuple<Move, float>[]? Values(int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
+    public IgoBrax.Core.Tuple<Move, float>[]? Values(int boardSize, IReadOnlyList<Move> moves) =>
+        Policy is { } policy ? policy(boardSize, moves) : throw new NotSupportedException();
 
     public Move[] AtariPoses(int boardSize, IReadOnlyList<Move> moves) => throw new NotSupportedException();
 
