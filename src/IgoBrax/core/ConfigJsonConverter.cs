@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -50,23 +49,17 @@ public sealed class ConfigJsonConverter : JsonConverter<Config>
         writer.WriteEndObject();
     }
 
-    static string? Protect(string? plain)
-    {
-        if (plain is null)
-            return null;
-        var sealedBytes = DeviceKeyStore.Current.Protect(Encoding.UTF8.GetBytes(plain), Encoding.UTF8.GetBytes(SecretPurpose));
-        return Convert.ToBase64String(sealedBytes);
-    }
+    static string? Protect(string? plain) =>
+        plain is null ? null : ProtectedValue.Protect(DeviceKeyStore.Current, plain, SecretPurpose);
 
-    // A secret that no longer opens (files restored onto another device) reads as none rather than as garbage.
+    // A plain text was written before secrets were protected and is protected at the next write; one that no
+    // longer opens (files restored onto another device) reads as none rather than as garbage.
     static string? Unprotect(string? stored)
     {
         if (stored is null)
             return null;
-        var bytes = new byte[stored.Length];
-        if (Convert.TryFromBase64String(stored, bytes, out var length)
-            && DeviceKeyStore.Current.TryUnprotect(bytes.AsSpan(0, length), Encoding.UTF8.GetBytes(SecretPurpose), out var plain))
-            return Encoding.UTF8.GetString(plain);
+        if (ProtectedValue.Read(DeviceKeyStore.Current, stored, SecretPurpose, out var plain) != ProtectedValue.Kind.Unreadable)
+            return plain;
         CoreWarning.Write("the stored client secret cannot be read on this device; it is left empty");
         return null;
     }

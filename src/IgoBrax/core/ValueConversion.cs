@@ -42,7 +42,7 @@ public static class ValueConversion
     /// <summary>A JSON value as a plain one: integers as 64-bit, other numbers as double, texts, booleans, none; objects and arrays stay JSON.</summary>
     public static object? FromJson(JsonElement element) => element.ValueKind switch
     {
-        JsonValueKind.Number => element.TryGetInt64(out var integer) ? integer : element.GetDouble(),
+        JsonValueKind.Number => element.TryGetInt64(out var integer) ? (object)integer : element.GetDouble(),
         JsonValueKind.String => element.GetString(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
+using IgoBrax.Engine.Device;
 using IgoBrax.Scenes;
 
 namespace IgoBrax.Tests.Core;
@@ -61,10 +62,14 @@ public class ConfigJsonTests
         Assert.DoesNotContain(Secret, json.ToJsonString());
         Assert.NotEqual(stored, JsonNode.Parse(Write(new Config { ClientSecret = Secret }))!["ClientSecret"]!.GetValue<string>());
 
-        json["ClientSecret"] = Convert.ToBase64String(new byte[40]);
+        json["ClientSecret"] = ProtectedValue.Protect(new MemorySecureKeyStore(), Secret, "client_secret");
         Assert.Null(Read(json.ToJsonString()).ClientSecret);
-        Assert.Null(Read("{\"ClientSecret\":\"" + Secret + "\"}").ClientSecret);
         Assert.Null(Read("{\"ClientSecret\":null}").ClientSecret);
+
+        // Written in the clear before secrets were protected: read as it is, protected at the next write.
+        var plain = Read("{\"ClientSecret\":\"" + Secret + "\"}");
+        Assert.Equal(Secret, plain.ClientSecret);
+        Assert.DoesNotContain(Secret, Write(plain));
     }
 
     [Fact]

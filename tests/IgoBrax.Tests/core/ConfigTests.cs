@@ -78,6 +78,9 @@ public class ConfigTests
         { "value_steps", null, null },
         { "log_filename", " unchanged text ", " unchanged text " },
         { "tcp_retry_limit", JsonDocument.Parse("7").RootElement, 7 },
+        { "ios_app_id", JsonDocument.Parse("9007199254740993").RootElement, 9007199254740993L },
+        { "value_steps", JsonDocument.Parse("9007199254740993").RootElement, "9007199254740993" },
+        { "value_steps", JsonDocument.Parse("1.25").RootElement, "1.25" },
         { "log_level", JsonDocument.Parse("\"4\"").RootElement, LogLevel.Error },
     };
 
