@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 using IgoApiModel.Enum;
+using IgoBrax.Core;
+using Record = Go.Record;
 
 namespace IgoBrax.Scenes;
 
@@ -8,6 +10,12 @@ public interface IReplaySceneInfo : ISceneInfo
 {
     /// <summary>Above 0 an online match to replay, below 0 the latest live match, 0 the given record.</summary>
     [JsonPropertyName("match_id")] long MatchId { get; set; }
+
+    /// <summary>The record shown when <see cref="MatchId"/> is 0.</summary>
+    [JsonPropertyName("record")] Record? Record { get; set; }
+
+    /// <summary>The branch being edited.</summary>
+    [JsonPropertyName("edit_record")] Record? EditRecord { get; set; }
 
     /// <summary>The board is shown turned by half a turn, white at the front.</summary>
     [JsonPropertyName("inverse")] bool Inverse { get; set; }
@@ -44,6 +52,10 @@ public sealed partial class ReplaySceneInfo : KeyedSceneInfo<ReplaySceneInfo, IR
 
     [JsonPropertyName("match_id")] public long MatchId { get; set; }
 
+    [JsonPropertyName("record"), JsonConverter(typeof(InMemoryRecordConverter))] public Record? Record { get; set; }
+
+    [JsonPropertyName("edit_record"), JsonConverter(typeof(InMemoryRecordConverter))] public Record? EditRecord { get; set; }
+
     [JsonPropertyName("inverse")] public bool Inverse { get; set; }
 
     [JsonPropertyName("show_policy_net")] public bool ShowPolicyNet { get; set; }
@@ -56,7 +68,16 @@ public sealed partial class ReplaySceneInfo : KeyedSceneInfo<ReplaySceneInfo, IR
 
     protected override IReadOnlyList<string> AnalyticsKeys => Analytics;
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "MatchId {0} Record {1}", MatchId, "null");
+    /// <summary>Turns the board to put white at the front exactly when the logged-in user plays white.</summary>
+    public ReplaySceneInfo SetInvertIfIsMeWhite(long? whiteUserId)
+    {
+        var login = App.Instance?.LoginManager;
+        Inverse = login is { IsLogin: true } && whiteUserId is { } white && white == login.UserId;
+        return this;
+    }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "MatchId {0} Record {1}",
+        MatchId, Record is null ? "null" : Record.Rule.Moves.Count);
 }
 
 /// <summary>The editor asset of the replay scene's default parameters.</summary>
@@ -65,6 +86,10 @@ public sealed class ReplaySceneInfoAsset : SceneInfoAsset, IReplaySceneInfo
     public override Scene Scene => Scene.Replay;
 
     public long MatchId { get; set; }
+
+    public Record? Record { get; set; }
+
+    public Record? EditRecord { get; set; }
 
     public bool Inverse { get; set; }
 

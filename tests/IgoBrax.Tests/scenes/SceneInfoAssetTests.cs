@@ -43,6 +43,7 @@ public class SceneInfoAssetTests
         _ when type == typeof(bool) => !(bool)current!,
         _ when type == typeof(string) => "changed",
         _ when type.IsEnum => Enum.GetValues(type).Cast<object>().First(v => !v.Equals(current)),
+        _ when type == typeof(global::Go.Record) => current,
         _ => throw new NotSupportedException(type.Name),
     };
 

@@ -15,7 +15,7 @@ public class SceneInfoTests
         { Scene.Profile, """{"user_id":9000000000,"match_mode_id":2,"tab_index":1,"igo_fuseki":3,"igo_tesuji":4,"show_profile_edit":true,"show_blacklist_edit":true}""" },
         { Scene.Ranking, """{"match_mode_id":3,"user_id":42,"page":12,"igo_fuseki":5}""" },
         { Scene.Record, """{"user_id":42,"match_mode_id":2}""" },
-        { Scene.Replay, """{"match_id":-1,"inverse":true,"show_policy_net":true,"show_stone_number":true,"edit_mode":true,"replay_edit_color_mode":0}""" },
+        { Scene.Replay, """{"match_id":-1,"record":null,"edit_record":null,"inverse":true,"show_policy_net":true,"show_stone_number":true,"edit_mode":true,"replay_edit_color_mode":0}""" },
         { Scene.Search, """{"search_name":"Kitani"}""" },
         { Scene.Setting, "{}" },
         { Scene.Debug, "{}" },
@@ -49,7 +49,8 @@ public class SceneInfoTests
         Assert.True(JsonNode.DeepEquals(JsonNode.Parse(json), Members(record)));
         Assert.Equal(JsonNode.Parse(json)!.AsObject().Select(m => m.Key), record.EditFields.Select(f => f.Name));
         var fresh = (SceneInfo)Activator.CreateInstance(record.GetType())!;
-        Assert.All(record.EditFields.Zip(fresh.EditFields), pair => Assert.NotEqual(pair.Second.CurrentValue, pair.First.CurrentValue));
+        Assert.All(record.EditFields.Zip(fresh.EditFields).Where(pair => pair.First.CurrentValue is not null),
+            pair => Assert.NotEqual(pair.Second.CurrentValue, pair.First.CurrentValue));
     }
 
     [Theory]
@@ -193,6 +194,8 @@ public class SceneInfoTests
         var last = Assert.IsType<EditField<ReplayEditColorMode>>(replay.EditFields[^1]);
         Assert.Equal(("replay_edit_color_mode", (object?)ReplayEditColorMode.White, (object?)ReplayEditColorMode.Alternately),
             (last.Name, last.CurrentValue, last.DefaultValue));
+        Assert.Equal(["match_id", "record", "edit_record", "inverse", "show_policy_net", "show_stone_number", "edit_mode", "replay_edit_color_mode"],
+            replay.EditFields.Select(f => f.Name));
         Assert.Equal(16, new GameSceneInfo().EditFields.Length);
     }
 }
