@@ -228,7 +228,7 @@ public class URISchemaParserTests
         var d = new RecordingDelegate();
         var action = Parse(uri)!;
 
-        var raised = Record.Exception(() => action.Exec(d, null));
+        var raised = Xunit.Record.Exception(() => action.Exec(d, null));
 
         Assert.IsAssignableFrom(failure, raised);
         Assert.Empty(d.Calls);

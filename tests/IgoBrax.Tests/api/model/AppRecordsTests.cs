@@ -39,7 +39,7 @@ public class AppRecordsTests
     public void AClientConfigRowTheConfigurationCannotTakeIsRaised(string json, Type failure)
     {
         var config = new Config();
-        Assert.IsAssignableFrom(failure, Record.Exception(() => Read<ClientConfig>(json).MergeTo(config)));
+        Assert.IsAssignableFrom(failure, Xunit.Record.Exception(() => Read<ClientConfig>(json).MergeTo(config)));
     }
 
     [Fact]
