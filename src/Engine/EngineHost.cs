@@ -27,6 +27,7 @@ public abstract class EngineHost : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneLoader(this);
+        Devices = new Device.DeviceServices(this);
         mainThreadId = System.Environment.CurrentManagedThreadId;
         ProcessClock.Install(clock);
         current = this;
@@ -54,6 +55,9 @@ public abstract class EngineHost : IDisposable
     public ImmediateGui Gui { get; }
 
     public MemoryStats Memory { get; } = new();
+
+    /// <summary>The device services: Android bridge, share sheet, push, analytics, screen capture.</summary>
+    public Device.DeviceServices Devices { get; }
 
     /// <summary>The phase of the frame running now, or <see cref="FramePhase.Idle"/> between frames.</summary>
     public FramePhase Phase { get; private set; }

@@ -1,0 +1,270 @@
+using System.Globalization;
+using IgoApiModel.Enum;
+using IgoBrax.Engine.Device;
+using IgoBrax.Engine.UI;
+using ImageWaiter = IgoBrax.Core.Tuple<System.Action<IgoBrax.Engine.UI.TextureImage?>?, System.Action<System.Exception>?>;
+
+namespace IgoBrax.Core;
+
+/// <summary>
+/// The image cache of avatars and other server images, identified by the MD5 text the server gives them.
+/// Each image is fetched once at a time however many views ask for it; fetched images are kept as textures
+/// in memory and as files in the cache directory (with their sizes in "metainfo.json"), and later requests
+/// are answered from memory or from the file within the request. Main thread only, except the fetch itself.
+/// </summary>
+/// <remarks>
+/// A key must be 32 hexadecimal digits and every file path stays inside the cache directory: keys come from
+/// the server and from the metadata file, and name files. A bad key fails its request and touches no file.
+/// </remarks>
+public sealed partial class ImageManager
+{
+    public const string MetaInfoFileName = "metainfo.json";
+    public const string ImageWidthHeader = "X-Image-Width";
+    public const string ImageHeightHeader = "X-Image-Height";
+    const string IconRowKey = "icon";
+    const int KeyLength = 32;
+
+    readonly ImageWebClient webClient;
+    readonly string cacheDirectory;
+    readonly FileStore cacheMetaInfo;
+    readonly FileStore.Row<OrderedDictionary<string, IconMetaInfo>> icons;
+    readonly OrderedDictionary<string, TextureImage> cache = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<ImageWaiter>> loading = new(StringComparer.Ordinal);
+    readonly Logger logger;
+    readonly Func<Config> config;
+
+    /// <param name="webClient">The requests to the server.</param>
+    /// <param name="logger">The application logger; the cache logs through a copy of it at level Debug.</param>
+    /// <param name="cacheDirectory">The directory of the image files and "metainfo.json".</param>
+    /// <param name="config">The current configuration, read at each insertion for the cache limits.</param>
+    public ImageManager(ImageWebClient webClient, Logger logger, string cacheDirectory, Func<Config> config)
+    {
+        ArgumentNullException.ThrowIfNull(logger);
+        ArgumentException.ThrowIfNullOrEmpty(cacheDirectory);
+        this.webClient = webClient ?? throw new ArgumentNullException(nameof(webClient));
+        this.config = config ?? throw new ArgumentNullException(nameof(config));
+        this.cacheDirectory = Path.GetFullPath(cacheDirectory);
+        this.logger = new Logger(logger) { LogLevel = LogLevel.Debug };
+        cacheMetaInfo = FileStore.Get(Path.Combine(this.cacheDirectory, MetaInfoFileName));
+        icons = cacheMetaInfo.GetRow(IconRowKey, static () => new OrderedDictionary<string, IconMetaInfo>(StringComparer.Ordinal));
+    }
+
+    public string CacheDirectory => cacheDirectory;
+
+    /// <summary>Creates the cache directory when it is missing (after a reset of the app's files, for one).</summary>
+    public void CreateDictionary() => Directory.CreateDirectory(cacheDirectory);
+
+    /// <summary>True for 32 hexadecimal digits, the only keys the cache accepts.</summary>
+    public static bool IsImageKey(string? md5) => md5 is { Length: KeyLength } && md5.All(char.IsAsciiHexDigit);
+
+    /// <summary>The file of an image key, inside the cache directory; any other key is an argument error.</summary>
+    public string CacheFilePath(string md5)
+    {
+        if (!IsImageKey(md5))
+            throw BadKey(md5);
+        var path = Path.GetFullPath(Path.Combine(cacheDirectory, md5));
+        if (!string.Equals(Path.GetDirectoryName(path), cacheDirectory.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+            throw new ArgumentException($"image file outside the cache directory: {path}", nameof(md5));
+        return path;
+    }
+
+    /// <summary>An avatar by MD5 and size; its size comes from the answer's headers.</summary>
+    public void GetAvatar(string md5, AvatarSize avatarSize, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
+        GetImage(md5, client => client.GetAvatarsImageResult(null, avatarSize, md5), successCallback, errorCallback);
+
+    /// <summary>
+    /// An avatar put into a texture widget, then <paramref name="callback"/>; when the widget's object has been
+    /// destroyed meanwhile, nothing is done and the callback is not called.
+    /// </summary>
+    public void GetAvatar(string md5, AvatarSize avatarSize, TextureWidget texture, Action? callback, Action<Exception>? errorCallback)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        GetAvatar(md5, avatarSize, image =>
+        {
+            if (!texture.IsAlive)
+                return;
+            texture.MainTexture = image;
+            callback?.Invoke();
+        }, errorCallback);
+    }
+
+    /// <summary>A server image at an absolute address, of a known size, fetched with a plain GET.</summary>
+    internal void GetImage(Uri url, string md5, int width, int height, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
+        GetImage(md5, client => client.Request("GET", url), successCallback, errorCallback, width, height);
+
+    /// <summary>Clears the widget's texture, so it shows nothing while an image loads.</summary>
+    public static void SetLoading(TextureWidget texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        texture.MainTexture = null;
+    }
+
+    /// <summary>
+    /// The common path: from memory, by joining the fetch in progress, from the file cache, or by a fetch
+    /// (<paramref name="getImageFunc"/>, on a worker thread). A failure reaches the error callback, or the
+    /// success callback with no texture when there is no error callback.
+    /// </summary>
+    public void GetImage(string md5, Func<ImageWebClient, ImageResult> getImageFunc, Action<TextureImage?>? successCallback,
+        Action<Exception>? errorCallback, int? imageWidth = null, int? imageHeight = null)
+    {
+        ArgumentNullException.ThrowIfNull(getImageFunc);
+        var requester = Waiter(successCallback, errorCallback);
+        if (!IsImageKey(md5))
+        {
+            Fail(requester, BadKey(md5));
+            return;
+        }
+        if (cache.TryGetValue(md5, out var cached))
+        {
+            logger.Log(() => Format("memory cache hit {0}", md5), LogLevel.Trace);
+            Succeed(requester, cached);
+            return;
+        }
+        if (loading.TryGetValue(md5, out var waiting))
+        {
+            logger.Log(() => Format("loading wait {0}", md5), LogLevel.Trace);
+            waiting.Add(requester);
+            return;
+        }
+        var path = CacheFilePath(md5);
+        if (File.Exists(path) && icons.Get().TryGetValue(md5, out var entry))
+        {
+            TextureImage? read = null;
+            logger.Profile(() =>
+            {
+                logger.Log(() => Format("file cache hit {0}", md5), LogLevel.Trace);
+                read = CreateTextureAndAddCache(md5, File.ReadAllBytes(path), entry.Width, entry.Height);
+            }, "imageManager.FileRead", ProfileLevel.Debug);
+            Succeed(requester, read);
+            return;
+        }
+        loading.Add(md5, []);
+        AsyncTaskExt.DoAsync(() => getImageFunc(webClient),
+            result => Fetched(md5, result, requester, imageWidth, imageHeight),
+            failure => Finish(md5, requester, null, failure));
+    }
+
+    void Fetched(string md5, ImageResult result, ImageWaiter requester, int? imageWidth, int? imageHeight)
+    {
+        TextureImage? texture = null;
+        try
+        {
+            logger.Profile(() =>
+            {
+                var width = imageWidth ?? SizeHeader(result, ImageWidthHeader, md5);
+                var height = imageHeight ?? SizeHeader(result, ImageHeightHeader, md5);
+                Store(md5, result.Value, width, height);
+                texture = CreateTextureAndAddCache(md5, result.Value, width, height);
+            }, "imageManager.FileWrite", ProfileLevel.Debug);
+        }
+        catch (Exception e)
+        {
+            // Without a size (or a written file) the image fails its request and every waiter: none stays waiting.
+            Finish(md5, requester, null, e);
+            return;
+        }
+        Finish(md5, requester, texture, null);
+    }
+
+    static int SizeHeader(ImageResult result, string name, string md5)
+    {
+        var text = result.Header(name)
+            ?? throw new FormatException($"image {md5}: no size in the request and no {name} header in the answer");
+        return int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= 0
+            ? value
+            : throw new FormatException($"image {md5}: {name} is not a size: '{text}'");
+    }
+
+    void Store(string md5, byte[] bytes, int width, int height)
+    {
+        var path = CacheFilePath(md5);
+        // The file first: an entry must never name a file that was not completely written.
+        File.WriteAllBytes(path, bytes);
+        logger.Log(() => Format("save {0}", path), LogLevel.Trace);
+        var entries = icons.Get();
+        entries.Remove(md5);
+        entries.Add(md5, new IconMetaInfo(width, height));
+        if (entries.Count > config().AvatarFileCacheLimit)
+            RemoveOldestFile(entries);
+        icons.Set(entries);
+        cacheMetaInfo.Save();
+    }
+
+    void RemoveOldestFile(OrderedDictionary<string, IconMetaInfo> entries)
+    {
+        // Of equal times the entry written first goes.
+        var oldest = entries.MinBy(e => e.Value.CreateAt).Key;
+        entries.Remove(oldest);
+        if (!IsImageKey(oldest))
+            return; // a damaged entry names no file of ours
+        var path = CacheFilePath(oldest);
+        File.Delete(path);
+        logger.Log(() => Format("remove {0}", path), LogLevel.Trace);
+    }
+
+    /// <summary>Makes the texture from PNG or JPEG bytes and keeps it in memory, dropping the earliest when over the limit.</summary>
+    internal TextureImage CreateTextureAndAddCache(string md5, byte[] bytes, int width, int height)
+    {
+        var texture = EncodedImage.CreateTexture(width, height, bytes, md5);
+        cache.Remove(md5);
+        cache.Add(md5, texture);
+        if (cache.Count > config().AvatarMemoryCacheLimit)
+        {
+            var earliest = cache.GetAt(0).Key;
+            cache.RemoveAt(0);
+            logger.Log(() => Format("memory cache remove {0}", earliest), LogLevel.Trace);
+        }
+        return texture;
+    }
+
+    /// <summary>Ends a fetch: the waiters in the order they came, then the first requester.</summary>
+    void Finish(string md5, ImageWaiter requester, TextureImage? texture, Exception? failure)
+    {
+        var waiters = loading.Remove(md5, out var list) ? list : [];
+        // Removed before the callbacks run, so a callback that asks again is answered from memory or fetches anew.
+        waiters.Add(requester);
+        foreach (var waiter in waiters)
+        {
+            if (failure is null)
+                Succeed(waiter, texture);
+            else
+                Fail(waiter, failure);
+        }
+    }
+
+    void Succeed(ImageWaiter waiter, TextureImage? texture) => Guarded(() => waiter.Item1?.Invoke(texture));
+
+    void Fail(ImageWaiter waiter, Exception failure)
+    {
+        if (waiter.Item2 is { } error)
+            Guarded(() => error(failure));
+        else
+            Succeed(waiter, null);
+    }
+
+    // A failing callback ends only itself: the other requests for the image still get their answers.
+    void Guarded(Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            logger.LogException(e, "imageManager.callback");
+        }
+    }
+
+    /// <summary>The textures in memory, earliest first.</summary>
+    internal IReadOnlyList<string> MemoryCacheKeys => [.. cache.Keys];
+
+    /// <summary>True while a fetch of the image is in progress.</summary>
+    internal bool IsLoading(string md5) => loading.ContainsKey(md5);
+
+    static ImageWaiter Waiter(Action<TextureImage?>? success, Action<Exception>? error) => new() { Item1 = success, Item2 = error };
+
+    static ArgumentException BadKey(string? md5) =>
+        new($"not an image key (32 hexadecimal digits): '{(md5 is { Length: > 40 } ? md5[..40] + "..." : md5)}'", nameof(md5));
+
+    static string Format(string format, object? arg) => string.Format(CultureInfo.InvariantCulture, format, arg);
+}
