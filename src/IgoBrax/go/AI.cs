@@ -134,7 +134,7 @@ public sealed partial class AI : IAI
     {
         var text = InputMoveString(moves);
         if (moves.Count > 0 && moves[^1].MoveType == MoveType.Pass)
-            return Move.CreatePass(Opposite(moves[^1].Color));
+            return Move.CreatePass(moves[^1].Color.Invert());
         switch (level)
         {
             case PracticeCpuLevel.Normal:
@@ -239,14 +239,14 @@ public sealed partial class AI : IAI
             if (move.Color != expected)
                 pieces.Add(Move.GTPPass);
             pieces.Add(move.GTP());
-            expected = Opposite(move.Color);
+            expected = move.Color.Invert();
         }
         return string.Join(" ", pieces);
     }
 
     /// <summary>The side to move after the moves.</summary>
     internal static PlayerColor Color(IReadOnlyList<Move> moves) =>
-        moves.Count == 0 ? PlayerColor.Black : Opposite(moves[^1].Color);
+        moves.Count == 0 ? PlayerColor.Black : moves[^1].Color.Invert();
 
     internal static string Conv(nint pointer) =>
         pointer == 0
@@ -294,7 +294,6 @@ public sealed partial class AI : IAI
 
     private static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
-    private static PlayerColor Opposite(PlayerColor color) => color == PlayerColor.Black ? PlayerColor.White : PlayerColor.Black;
 
     [GeneratedRegex(@"([BW])\+([0-9\.]+)")]
     private static partial Regex JudgePattern();

@@ -174,14 +174,25 @@ public sealed class Record
         return (times[ply]! - before!).TimeLimit;
     }
 
+    /// <summary>The record as the API's save-record body: only its moves, numbered from 1 with their move texts.</summary>
+    public Api.Entity.Record ToApiEntity()
+    {
+        var moves = Rule.Moves;
+        var entities = new Api.Entity.Move[moves.Count];
+        for (var i = 0; i < moves.Count; i++)
+        {
+            entities[i] = new Api.Entity.Move { Ply = i + 1, Value = moves[i].GTP() };
+        }
+        return new Api.Entity.Record { Moves = entities };
+    }
+
     private Dictionary<PlayerColor, Tuple<Game.Time?, DateTime>> ResetLastStoredTimes()
     {
         var now = Now;
-        var other = Rule.StartColor == PlayerColor.Black ? PlayerColor.White : PlayerColor.Black;
         return new Dictionary<PlayerColor, Tuple<Game.Time?, DateTime>>
         {
             [Rule.StartColor] = Tuple.Create(LastMovedTime(0), now),
-            [other] = Tuple.Create(LastMovedTime(1), now),
+            [Rule.StartColor.Invert()] = Tuple.Create(LastMovedTime(1), now),
         };
     }
 

@@ -88,7 +88,7 @@ public sealed class Rule
             }
             if (this.moves.Count > 0)
             {
-                TurnColor = Opposite(this.moves[^1].Color);
+                TurnColor = this.moves[^1].Color.Invert();
             }
         }
         Moves = new ReadOnlyCollection<Move>(this.moves);
@@ -191,7 +191,7 @@ public sealed class Rule
                 break;
         }
         prisonersDiffHistory.Add(new PrisonerCounts(blackPrisoners - black, whitePrisoners - white));
-        TurnColor = Opposite(TurnColor);
+        TurnColor = TurnColor.Invert();
     }
 
     private RuleResult Judge()
@@ -230,7 +230,7 @@ public sealed class Rule
         new(iai, boardSize, moves.Take(length), presetMoves, startColor, false);
 
     /// <summary>The side to move after <paramref name="ply"/> moves.</summary>
-    public PlayerColor TurnColorByPly(int ply) => ply < 1 ? startColor : Opposite(moves[ply - 1].Color);
+    public PlayerColor TurnColorByPly(int ply) => ply < 1 ? startColor : moves[ply - 1].Color.Invert();
 
     /// <summary>
     /// The engine input list: the preset moves, then the played moves, then a pass of the other colour when the
@@ -251,7 +251,7 @@ public sealed class Rule
         moves.CopyTo(all, presetMoves.Count);
         if (passAfter)
         {
-            all[count] = Go.Move.CreatePass(Opposite(last.Color));
+            all[count] = Go.Move.CreatePass(last.Color.Invert());
         }
         return all;
     }
@@ -375,7 +375,4 @@ public sealed class Rule
             whitePrisoners += captured;
         }
     }
-
-    private static PlayerColor Opposite(PlayerColor color) =>
-        color == PlayerColor.Black ? PlayerColor.White : PlayerColor.Black;
 }

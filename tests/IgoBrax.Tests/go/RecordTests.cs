@@ -179,4 +179,20 @@ public class RecordTests
         Assert.Equal("second", record.Tag(3));
         Assert.Throws<KeyNotFoundException>(() => record.Tag(4));
     }
+
+    [Fact]
+    public void TheApiEntityHoldsOnlyThePlayedMovesNumberedFromOne()
+    {
+        var record = NewRecord(Minutes(10), W, [At(B, "C3"), At(B, "G7")]);
+        Assert.Empty(record.ToApiEntity().Moves!);
+
+        record.Add(At(W, "D4"), Minutes(9));
+        record.Add(Move.CreatePass(B), Minutes(8));
+        record.Add(At(W, "E5"), Minutes(7));
+        var entity = record.ToApiEntity();
+
+        Assert.Equal([(1, "D4"), (2, "Pass"), (3, "E5")], entity.Moves!.Select(m => (m.Ply, m.Value!)));
+        Assert.All(entity.Moves!, m => Assert.Equal((0f, null), (m.Time, m.Match)));
+        Assert.Equal((0, null, null, 0f), (entity.Id, entity.Result, entity.Reason, entity.Score));
+    }
 }
