@@ -2,6 +2,7 @@ using System.Globalization;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
 using IgoBrax.Core;
+using Category = IgoBrax.Api.SwaggerBaseClient.GetMatchModesRankingCategoryEnum;
 using Key = AutoGenerate.TextKey;
 
 namespace AutoGenerate;
@@ -133,6 +134,17 @@ public static class TextExtensions
             _ => throw ColorOutOfRange(color.Value),
         };
     }
+
+    /// <summary>The value column of a ranking row, worded by the row's category; the value goes in as it is.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The category has no value text (the game count included).</exception>
+    public static string CreateRankingCellValueText(this Text t, Category x, float? value) => x switch
+    {
+        Category.Rating or Category.HighestRating => t.CreateRankingCellRatingText(value),
+        Category.Win => t.CreateRankingCellWinText(value),
+        Category.Streak or Category.LongestStreak => t.CreateRankingCellStreakText(value),
+        Category.WinRate => t.CreateRankingCellWinRateText(value),
+        _ => throw new ArgumentOutOfRangeException(nameof(x), x, "no value text for this ranking category"),
+    };
 
     /// <summary>
     /// The ordinal of a ranking place: "th" becomes "st", "nd" or "rd" after a last digit of 1, 2 or 3 outside

@@ -4,6 +4,7 @@ using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
 using IgoBrax.Core;
+using Category = IgoBrax.Api.SwaggerBaseClient.GetMatchModesRankingCategoryEnum;
 using Text = AutoGenerate.Text;
 
 namespace IgoBrax.Tests.Texts;
@@ -152,6 +153,28 @@ public class TextExtensionsTests
     [Fact]
     public void RankOrdinalNeedsARank() =>
         Assert.Throws<InvalidOperationException>(() => en.CreateRankingCellRankValueText(null));
+
+    [Theory]
+    [InlineData(Category.Rating, 1523.6f, "R1524", "R1524")]
+    [InlineData(Category.HighestRating, 1800f, "R1800", "R1800")]
+    [InlineData(Category.Win, 12f, "  12勝", "  12 Wins")]
+    [InlineData(Category.Win, 12345f, "12345勝", "12345 Wins")]
+    [InlineData(Category.Streak, 3f, "   3連勝", "   3 W streak")]
+    [InlineData(Category.LongestStreak, 15f, "  15連勝", "  15 W streak")]
+    [InlineData(Category.WinRate, 0.5f, "50%", "50%")]
+    [InlineData(Category.WinRate, 0.666f, "67%", "67%")]
+    [InlineData(Category.Win, null, "    勝", "     Wins")]
+    public void RankingValuesAreWordedByCategory(Category category, float? value, string japanese, string english)
+    {
+        Assert.Equal(japanese, ja.CreateRankingCellValueText(category, value));
+        Assert.Equal(english, en.CreateRankingCellValueText(category, value));
+    }
+
+    [Theory]
+    [InlineData(Category.Games)]
+    [InlineData((Category)7)]
+    public void RankingCategoriesWithoutAValueTextAreRefused(Category category) =>
+        Assert.Equal("x", Assert.Throws<ArgumentOutOfRangeException>(() => en.CreateRankingCellValueText(category, 1f)).ParamName);
 
     [Theory]
     [InlineData(MatchModeId.Board9Id, "9x9")]
