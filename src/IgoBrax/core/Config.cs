@@ -103,14 +103,17 @@ public sealed class Config : ConfigValues, IConfig, IEditorable
     /// <summary>
     /// Sets one key from a loosely typed value by the standard value conversion. A missing key, an unknown one
     /// (keys match exactly) or the record's id or priority is an argument error; a value of no fitting kind raises
-    /// the conversion's error. Either way nothing changes. Debug keys store the value whatever the debug switch says.
+    /// the conversion's error, and a scene record whose values do not fit together an argument error. Either way
+    /// nothing changes. Debug keys store the value whatever the debug switch says.
     /// </summary>
     public void Update(string? key, object? value)
     {
         var setting = ConfigTable.Find(key);
         if (setting is null || !setting.IsEditable)
             throw new ArgumentException();
-        values[setting.Index] = ValueConversion.Convert(value, setting.Type);
+        var converted = ValueConversion.Convert(value, setting.Type);
+        (converted as SceneInfo)?.CheckValues();
+        values[setting.Index] = converted;
     }
 
     /// <summary>An exact copy of what is stored, debug keys included whatever the switch says; scene records shared.</summary>

@@ -30,7 +30,8 @@ public class EditField
     public static EditField Of(Type type, string name, object? currentValue, object? defaultValue) =>
         (EditField)Activator.CreateInstance(typeof(EditField<>).MakeGenericType(type), name, currentValue, defaultValue)!;
 
-    public override string ToString() => $"{Name} ({Type.Name}) {CurrentValue} [{DefaultValue}]";
+    // Without the values: the client secret is one of the fields.
+    public override string ToString() => $"{Name} ({Type.Name})";
 }
 
 /// <summary>An <see cref="EditField"/> of values of type <typeparamref name="T"/>.</summary>

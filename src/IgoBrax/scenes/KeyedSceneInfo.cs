@@ -48,11 +48,6 @@ public abstract class KeyedSceneInfo<TSelf, TInterface> : SceneInfo, IJsonOnDese
         Checked(() => SceneInfoFields<TSelf, TInterface>.SetAll(Self, before));
     }
 
-    /// <summary>Raises <see cref="ArgumentException"/> when the values do not fit together.</summary>
-    protected virtual void CheckValues()
-    {
-    }
-
     void IJsonOnDeserialized.OnDeserialized()
     {
         try

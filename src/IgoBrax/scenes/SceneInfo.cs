@@ -30,6 +30,11 @@ public abstract class SceneInfo : ISceneInfo, IEditorable
 
     public abstract void Update(string? key, object? value);
 
+    /// <summary>Raises <see cref="ArgumentException"/> when the values do not fit together.</summary>
+    protected internal virtual void CheckValues()
+    {
+    }
+
     /// <summary>Reads the record of <paramref name="scene"/> from its JSON form; no text (or JSON null) gives a default record.</summary>
     public static SceneInfo DeserializeSceneInfo(Scene scene, string? json)
     {

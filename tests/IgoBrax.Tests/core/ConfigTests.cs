@@ -110,6 +110,7 @@ public class ConfigTests
         { "value_steps", JsonDocument.Parse("[1,2]").RootElement, typeof(InvalidCastException) },
         { "default_game_scene_info", JsonDocument.Parse("{\"cutin\":false}").RootElement, typeof(InvalidCastException) },
         { "default_game_scene_info", new TopSceneInfo(), typeof(InvalidCastException) },
+        { "default_game_scene_info", new GameSceneInfo { PracticeBotWaitMinMilliSeconds = 501 }, typeof(ArgumentOutOfRangeException) },
     };
 
     [Theory]

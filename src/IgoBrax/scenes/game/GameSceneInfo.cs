@@ -140,7 +140,7 @@ public sealed partial class GameSceneInfo : KeyedSceneInfo<GameSceneInfo, IGameS
 
     protected override IReadOnlyList<string> AnalyticsKeys => BaseAnalytics;
 
-    protected override void CheckValues()
+    protected internal override void CheckValues()
     {
         if (PracticeBotWaitMinMilliSeconds > PracticeBotWaitMaxMilliSeconds)
             throw new ArgumentOutOfRangeException("practice_bot_wait_min_milli_seconds", PracticeBotWaitMinMilliSeconds, string.Format(
