@@ -245,13 +245,17 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
-    public async Task AMasterIsAppliedOnTheMainThreadOnly()
+    public void AMasterIsAppliedOnTheMainThreadOnly()
     {
         var manager = SetUp();
         _ = manager.Current;
         Listen(manager, new object(), "app");
 
-        var applied = await Task.Run(() => manager.UpdateConfig("md5", Master("""[{"key":"api_retry_limit","value":1}]""")));
+        // A thread of its own: a pool thread could be the one the test, and so the host, runs on.
+        var applied = true;
+        var worker = new Thread(() => applied = manager.UpdateConfig("md5", Master("""[{"key":"api_retry_limit","value":1}]""")));
+        worker.Start();
+        worker.Join();
 
         Assert.False(applied);
         Assert.True(host.Environment.QuitRequested);
