@@ -120,10 +120,11 @@ public sealed class LoginManager
     /// Stores a login received with the user's record: the login first (so the callbacks see the earlier
     /// settings), then the record's settings and tip types, then one save.
     /// </summary>
-    internal void SaveLogin(long userId, UserSetting? setting, string[]? tipTypes, string? password)
+    public void SaveLogin(User user, string? password)
     {
-        SaveLogin(userId, password, save: false);
-        SaveUserInfoIfMatch(userId, setting, tipTypes, save: false);
+        ArgumentNullException.ThrowIfNull(user);
+        SaveLogin(user.Id, password, save: false);
+        SaveUserInfoIfMatch(user, save: false);
         SaveAll();
     }
 
@@ -178,14 +179,15 @@ public sealed class LoginManager
         }
     }
 
-    /// <summary>Keeps the settings and tip types of <paramref name="userId"/>'s record when it is the stored user; unknown tip types are dropped.</summary>
-    internal void SaveUserInfoIfMatch(long userId, UserSetting? setting, string[]? tipTypes, bool save)
+    /// <summary>Keeps the settings and tip types of the record when it is the stored user's; unknown tip types are dropped.</summary>
+    public void SaveUserInfoIfMatch(User user, bool save = true)
     {
-        if (userId != UserId)
+        ArgumentNullException.ThrowIfNull(user);
+        if (user.Id != UserId)
             return;
-        if (setting is not null)
+        if (user.UserSetting is { } setting)
             SaveUserSetting(setting, save: false);
-        if (tipTypes is not null)
+        if (user.TipTypes is { } tipTypes)
         {
             var known = tipTypes.Where(t => t.ToTipType().HasValue).Select(t => t.ToTipTypeForcely()).ToArray();
             SaveTipTypes(known, save: false);

@@ -285,7 +285,7 @@ public sealed class LoginManagerTests : IDisposable
         int? localeSeen = null;
         login.UserLoginCallbacks.Add(() => localeSeen = login.UserSetting?.Locale);
 
-        login.SaveLogin(42, new UserSetting { Locale = 1 }, ["for_newcomer"], "pw");
+        login.SaveLogin(new User { Id = 42, UserSetting = new UserSetting { Locale = 1 }, TipTypes = ["for_newcomer"] }, "pw");
 
         Assert.Equal(0, localeSeen);
         Assert.Equal(1, login.UserSetting!.Locale);
@@ -302,14 +302,18 @@ public sealed class LoginManagerTests : IDisposable
         var login = new LoginManager(store, keys);
         login.SaveLogin(42, "p");
 
-        login.SaveUserInfoIfMatch(41, new UserSetting(), ["all_player"], save: true);
+        login.SaveUserInfoIfMatch(new User { Id = 41, UserSetting = new UserSetting(), TipTypes = ["all_player"] });
         Assert.Null(login.UserSetting);
         Assert.Null(login.TipTypes);
 
-        login.SaveUserInfoIfMatch(42, new UserSetting { Se = true }, ["all_player", "no_such_tip", "igo_news"], save: true);
+        login.SaveUserInfoIfMatch(new User { Id = 42, UserSetting = new UserSetting { Se = true }, TipTypes = ["all_player", "no_such_tip", "igo_news"] });
         Assert.True(login.UserSetting!.Se);
         Assert.Equal([TipType.AllPlayer, TipType.IgoNews], login.TipTypes!);
         Assert.Equal("[0,3]", Reopen(store).TipTypes is { } read ? $"[{string.Join(",", read.Select(t => (int)t))}]" : "");
+
+        login.SaveUserInfoIfMatch(new User { Id = 42 });
+        Assert.True(login.UserSetting!.Se);
+        Assert.Equal([TipType.AllPlayer, TipType.IgoNews], login.TipTypes!);
     }
 
     [Fact]
