@@ -1,4 +1,5 @@
 using System.Globalization;
+using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
 using IgoBrax.Core;
@@ -74,6 +75,13 @@ public static class TextExtensions
         streak < 0 ? t.CreateLoseStreakText(-streak) : t.CreateWinStreakText(streak);
 
     public static string CreateGradeText(this Text t, IgoGrade grade) => t.CreateText(grade.TextKey(), []);
+
+    /// <summary>The grade text of the user's best grade; empty when the user has none the app knows.</summary>
+    public static string CreateTitle(this Text t, User user) => t.CreateTitle(user, user.CurrentMaxGrade.ToIgoGrade());
+
+    /// <summary>The grade text of the given grade, empty without one; the user's own grades are not read.</summary>
+    public static string CreateTitle(this Text t, User user, IgoGrade? igoGrade) =>
+        igoGrade is { } grade ? t.CreateGradeText(grade) : t.CreateEmptyText();
 
     public static string CreateFusekiText(this Text t, IgoFuseki fuseki) => t.CreateText(fuseki.NameTextKey(), []);
 

@@ -97,6 +97,36 @@ public class TextExtensionsTests
     }
 
     [Theory]
+    [InlineData("dan1", "初段", "1d")]
+    [InlineData("kyu30", "30級", "30k")]
+    [InlineData("dan9", "九段", "9d")]
+    [InlineData(null, "", "")]
+    [InlineData("", "", "")]
+    [InlineData("Dan1", "", "")]
+    [InlineData("dan10", "", "")]
+    public void TitleIsTheUsersBestGrade(string? currentMaxGrade, string japanese, string english)
+    {
+        var user = new User { CurrentMaxGrade = currentMaxGrade };
+        Assert.Equal(japanese, ja.CreateTitle(user));
+        Assert.Equal(english, en.CreateTitle(user));
+    }
+
+    [Theory]
+    [InlineData("dan9", IgoGrade.Kyu1, "1k")]
+    [InlineData(null, IgoGrade.Dan3, "3d")]
+    [InlineData("dan9", null, "")]
+    public void TitleOfAGivenGradeIgnoresTheUsersGrades(string? currentMaxGrade, IgoGrade? grade, string expected) =>
+        Assert.Equal(expected, en.CreateTitle(new User { CurrentMaxGrade = currentMaxGrade, CurrentGrade9 = "dan9", CurrentGrade13 = "dan9" }, grade));
+
+    [Fact]
+    public void TitleWithoutAGradeIsTheTableEmptyText()
+    {
+        en.DownloadedTexts = Text.DownloadedTextsOf([("en", (int)TextKey.Empty, "-")]);
+        Assert.Equal("-", en.CreateTitle(new User()));
+        Assert.Equal("-", en.CreateTitle(new User { CurrentMaxGrade = "dan1" }, null));
+    }
+
+    [Theory]
     [InlineData(0, "0 W streak")]
     [InlineData(5, "5 W streak")]
     [InlineData(-3, "3 L streak")]
