@@ -19,12 +19,13 @@ public readonly record struct ConsoleEntry(ConsoleKind Kind, string Text);
 public sealed class DebugConsole
 {
     readonly Lock gate = new();
-    readonly List<ConsoleEntry> entries = [];
+    // A queue, so that dropping the oldest line of a full console costs nothing.
+    readonly Queue<ConsoleEntry> entries = new();
 
     /// <summary>Echo each line to standard output (warnings and errors to standard error).</summary>
     public bool Echo { get; set; }
 
-    /// <summary>At most this many lines are kept; the oldest go first.</summary>
+    /// <summary>At most this many lines are kept (at least one); the oldest go first, also after a lowering.</summary>
     public int Capacity { get; set; } = 10_000;
 
     public event Action<ConsoleEntry>? Written;
@@ -42,9 +43,9 @@ public sealed class DebugConsole
         var entry = new ConsoleEntry(kind, message?.ToString() ?? "Null");
         lock (gate)
         {
-            if (entries.Count >= Capacity && entries.Count > 0)
-                entries.RemoveAt(0);
-            entries.Add(entry);
+            while (entries.Count >= Capacity && entries.Count > 0)
+                entries.Dequeue();
+            entries.Enqueue(entry);
         }
         if (Echo)
             (kind == ConsoleKind.Plain ? System.Console.Out : System.Console.Error).WriteLine(entry.Text);
