@@ -32,6 +32,7 @@ public sealed partial class ImageManager
     readonly Dictionary<string, List<ImageWaiter>> loading = new(StringComparer.Ordinal);
     readonly Logger logger;
     readonly Func<Config> config;
+    OrderedDictionary<string, IconMetaInfo>? entries;
 
     /// <param name="webClient">The requests to the server.</param>
     /// <param name="logger">The application logger; the cache logs through a copy of it at level Debug.</param>
@@ -50,6 +51,9 @@ public sealed partial class ImageManager
     }
 
     public string CacheDirectory => cacheDirectory;
+
+    // Read once: the file is written only by this cache, on the main thread.
+    OrderedDictionary<string, IconMetaInfo> Entries => entries ??= icons.Get();
 
     /// <summary>Creates the cache directory when it is missing (after a reset of the app's files, for one).</summary>
     public void CreateDictionary() => Directory.CreateDirectory(cacheDirectory);
@@ -127,7 +131,7 @@ public sealed partial class ImageManager
             return;
         }
         var path = CacheFilePath(md5);
-        if (File.Exists(path) && icons.Get().TryGetValue(md5, out var entry))
+        if (File.Exists(path) && Entries.TryGetValue(md5, out var entry))
         {
             TextureImage? read = null;
             logger.Profile(() =>
@@ -181,7 +185,7 @@ public sealed partial class ImageManager
         // The file first: an entry must never name a file that was not completely written.
         File.WriteAllBytes(path, bytes);
         logger.Log(() => Format("save {0}", path), LogLevel.Trace);
-        var entries = icons.Get();
+        var entries = Entries;
         entries.Remove(md5);
         entries.Add(md5, new IconMetaInfo(width, height));
         if (entries.Count > config().AvatarFileCacheLimit)
