@@ -1,4 +1,6 @@
+using Go.Api.Entity;
 using IgoApiModel.Enum;
+using IgoBrax.Engine;
 using IgoBrax.Scenes;
 
 namespace IgoBrax.Core;
@@ -23,6 +25,24 @@ public static class ConfigExtension
             Scene.Setting => config.DefaultSettingSceneInfo,
             Scene.Search => config.DefaultSearchSceneInfo,
             _ => throw new ArgumentException(),
+        };
+    }
+
+    /// <summary>
+    /// The setting used while nobody is logged in or none is stored: music and sound effects on, handicap 5,
+    /// and Japanese on a device whose language is Japanese, else English.
+    /// </summary>
+    public static UserSetting DefaultUserSetting(this Config config)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        var japanese = EngineHost.Current.Environment.SystemLanguage == "Japanese";
+        return new UserSetting
+        {
+            Bgm = true,
+            Se = true,
+            Handy = (int)SettingIgoHandy.Handy5,
+            UserId = 0,
+            Locale = (int)(japanese ? SettingLocale.Ja : SettingLocale.En),
         };
     }
 }

@@ -10,6 +10,13 @@ public static partial class URISchemaParser
 {
     const string SchemeSeparator = "://";
 
+    /// <summary>The configured scheme of our own URLs, read anew on every use.</summary>
+    public static string urlscheme => App.Instance.Config.UrlScheme ?? "";
+
+    /// <summary>The action of <paramref name="uri"/>, or none for an absent or empty text.</summary>
+    /// <exception cref="ArgumentException">The query names a key twice.</exception>
+    public static AppAction? ParseUri(string? uri, AppActionOrigin origin) => ParseUri(uri, urlscheme, origin);
+
     /// <summary>The action of <paramref name="uri"/> under the given scheme of our own URLs, or none for an absent or empty text.</summary>
     /// <exception cref="ArgumentException">The query names a key twice.</exception>
     public static AppAction? ParseUri(string? uri, string scheme, AppActionOrigin origin)

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Net.Http;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+
+namespace IgoBrax.Api;
+
+/// <summary>A hook run with the prepared request just before it is sent.</summary>
+public delegate void WillRequestDelegate(HttpRequestMessage request);
+
+/// <summary>A hook run with the record of every exchange that got an answer.</summary>
+public delegate void DidResponseDelegate(Result result);
+
+/// <summary>
+/// Carries one REST call: builds the URL and headers, sends the request synchronously on the calling worker
+/// thread within the configured time-out and turns the answer into a value or an error class. One client per
+/// attempt of a call; <see cref="Result"/> keeps its last exchange.
+/// </summary>
+public class WebClient : SwaggerBaseClient
+{
+    const string PageCacheIdHeader = "X-PageCacheId";
+    const string JsonContentType = "application/json";
+    const int ByteChunk = 32768;
+
+    readonly HttpClient http;
+
+    public WebClient(HttpClient http)
+    {
+        this.http = http ?? throw new ArgumentNullException(nameof(http));
+    }
+
+    public WillRequestDelegate WillRequest { get; set; } = static _ => { };
+
+    public DidResponseDelegate DidResponse { get; set; } = static _ => { };
+
+    /// <summary>The API session token sent as "X-Access-Token"; empty when none.</summary>
+    public string AuthKey { get; set; } = "";
+
+    public RequestConfig RequestConfig { get; set; } = new();
+
+    /// <summary>The last exchange of this client, or none.</summary>
+    public Result? Result { get; private set; }
+
+    public override Result RequestApi(string method, string path, Dictionary<string, object?> parameters, object[] options) =>
+        RequestApi<string>(method, path, parameters, options);
+
+    public override Result<T> RequestApi<T>(string method, string path, Dictionary<string, object?> parameters, object[] options)
+    {
+        var headers = string.IsNullOrEmpty(AuthKey) ? new Dictionary<string, string>() : ApiKeyHeader(AuthKey);
+        headers[PageCacheIdHeader] = RequestConfig.RequestCacheId;
+        return Request<T>(method, UriBase + path, parameters, headers, request => WillRequest(request), result => DidResponse(result));
+    }
+
+    /// <summary>
+    /// One exchange with an absolute address, with the headers given and none of the API's own. Absent parameters
+    /// are dropped; for GET the rest become the percent-encoded query, for POST one JSON object.
+    /// </summary>
+    /// <exception cref="HttpRequestException">No answer came (refused, unreachable, name not found).</exception>
+    /// <exception cref="SerializableError">The answer is a 4xx or 5xx with the error body of its class.</exception>
+    public Result<T> Request<T>(string httpMethod, string uri, Dictionary<string, object?>? parameters,
+        Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse)
+    {
+        var method = httpMethod.ToUpperInvariant();
+        var present = parameters?.Where(p => p.Value is not null).ToList();
+        var url = method == "GET" && present is not null ? uri + "?" + Query(present) : uri;
+        var result = new Result<T> { StartAt = Now(), URL = url };
+        Result = result;
+
+        using var request = new HttpRequestMessage(new HttpMethod(method), url);
+        result.Request = request;
+        foreach (var (name, value) in additionalHeaders ?? [])
+            request.Headers.TryAddWithoutValidation(name, value);
+        if (method == "POST")
+        {
+            var body = JsonSerializer.SerializeToUtf8Bytes(present?.ToDictionary() ?? [], JsonDefaults.Options);
+            request.Content = new ByteArrayContent(body);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue(JsonContentType) { CharSet = "utf-8" };
+        }
+        willRequest?.Invoke(request);
+
+        var response = Send(request);
+        result.ResponseAt = Now();
+        result.Response = response;
+        try
+        {
+            var (text, value) = ParseResponse<T>(response);
+            result.ParseAt = Now();
+            result.BeforeConvertValue = text;
+            result.RawValue = value;
+        }
+        catch (Exception e)
+        {
+            result.Exception = e;
+            didResponse?.Invoke(result);
+            throw;
+        }
+        didResponse?.Invoke(result);
+        return result;
+    }
+
+    HttpResponseMessage Send(HttpRequestMessage request)
+    {
+        using var timeout = new CancellationTokenSource();
+        if (RequestConfig.Timeout > TimeSpan.Zero)
+            timeout.CancelAfter(RequestConfig.Timeout);
+        try
+        {
+            return http.Send(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+        }
+        catch (OperationCanceledException e) when (timeout.IsCancellationRequested)
+        {
+            throw new TaskCanceledException($"The request timed out after {RequestConfig.Timeout.TotalMilliseconds} ms.", new TimeoutException(e.Message));
+        }
+    }
+
+    /// <summary>The answer's text (for the log line) and value; an error answer raises its error class.</summary>
+    public static (string? Text, object? Value) ParseResponse<T>(HttpResponseMessage response)
+    {
+        string? text = null;
+        try
+        {
+            var status = (int)response.StatusCode / 100;
+            if (status is 4 or 5)
+            {
+                text = ReadText(response);
+                throw SerializableError.Deserialize(text);
+            }
+            if (typeof(T) == typeof(string))
+            {
+                text = ReadText(response);
+                return (text, text);
+            }
+            var contentType = response.Content.Headers.ContentType?.ToString();
+            if (contentType is null)
+                return (null, default(T));
+            if (contentType.Contains(JsonContentType, StringComparison.Ordinal))
+            {
+                text = ReadText(response);
+                return (text, JsonSerializer.Deserialize<T>(text, JsonDefaults.Options));
+            }
+            if (!contentType.Contains("image/", StringComparison.Ordinal) && !contentType.Contains("application/octet-stream", StringComparison.Ordinal))
+                throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupport Response Content-Type {0}", contentType));
+            var bytes = ReadBytes(response);
+            return (string.Format(CultureInfo.InvariantCulture, "{0} bytes...", bytes.Length), typeof(T) == typeof(byte[]) ? bytes : default(T));
+        }
+        catch (Exception e)
+        {
+            e.Source = text ?? "";
+            throw;
+        }
+    }
+
+    static string Query(List<KeyValuePair<string, object?>> parameters) =>
+        string.Join("&", parameters.Select(p => Uri.EscapeDataString(p.Key) + "=" + Uri.EscapeDataString(TextOf(p.Value!))));
+
+    // Integers in decimal, booleans as True/False, enumerations by name: the invariant text form.
+    static string TextOf(object value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+
+    static string ReadText(HttpResponseMessage response)
+    {
+        using var reader = new StreamReader(response.Content.ReadAsStream(), Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    static byte[] ReadBytes(HttpResponseMessage response)
+    {
+        using var stream = response.Content.ReadAsStream();
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy, ByteChunk);
+        return copy.ToArray();
+    }
+
+    static DateTime Now() => ProcessClock.Provider.GetLocalNow().DateTime;
+
+    public override string ToString() =>
+        Result?.URL is { } url
+            ? string.Format(CultureInfo.InvariantCulture, "{0} {1}", GetHashCode(), Redaction.Redact(url))
+            : GetHashCode().ToString(CultureInfo.InvariantCulture);
+}
