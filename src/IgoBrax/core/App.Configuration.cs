@@ -168,8 +168,13 @@ public partial class App
         var settings = new EngineSettings(config.PracticePlayoutEasy, config.PracticePlayoutNormal, config.PracticePlayoutHard,
             config.ExtraSlowThresholdMilliseconds);
         Manager.Shared.Services = EngineServices();
-        ThreadPool.QueueUserWorkItem(_ => Manager.Shared.Setup(settings, Logger));
+        QueueEngineSetUp(() => Manager.Shared.Setup(settings, Logger));
     }
+
+    /// <summary>Runs the engine set-up on the thread pool; tests wrap it to know when every set-up has ended.</summary>
+    internal static Action<Action> QueueEngineSetUp { get; set; } = DefaultQueueEngineSetUp;
+
+    static void DefaultQueueEngineSetUp(Action work) => ThreadPool.QueueUserWorkItem(_ => work());
 
     ManagerServices EngineServices() => new()
     {

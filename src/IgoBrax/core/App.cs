@@ -267,5 +267,6 @@ public partial class App
         mainThread = null;
         constructing = false;
         ConfigStepApplied = null;
+        QueueEngineSetUp = DefaultQueueEngineSetUp;
     }
 }

@@ -25,7 +25,24 @@ public abstract class AppTest : IDisposable
         Manager.Create = () => Engine;
         Host.Resources.Register(ConfigManager.ResourceName, new ConfigManager(ConfigManager.ResourceName, [Preset("Dev", 0), Preset("Stage", 1)]));
         App.ConfigStepApplied = (app, step) => Steps.Add(step);
+        App.QueueEngineSetUp = work =>
+        {
+            Interlocked.Increment(ref setUpsRunning);
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                try
+                {
+                    work();
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref setUpsRunning);
+                }
+            });
+        };
     }
+
+    int setUpsRunning;
 
     /// <summary>The engine the manager makes; it records each set-up.</summary>
     protected RecordingEngine Engine { get; } = new();
@@ -84,8 +101,8 @@ public abstract class AppTest : IDisposable
 
     public virtual void Dispose()
     {
-        // Set-ups still queued would otherwise reach the next test's engine.
-        UntilEngineSetUps(Steps.Count(s => s == "EngineSetup"));
+        // Set-ups still running would otherwise leave this test's engine to the next test.
+        Host.StepUntil(() => Volatile.Read(ref setUpsRunning) == 0, realTimeLimit: TimeSpan.FromSeconds(20));
         Host.Dispose();
         ResetProcessState();
         GC.SuppressFinalize(this);

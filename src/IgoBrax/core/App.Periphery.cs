@@ -1,0 +1,71 @@
+using IgoBrax.Api;
+using UserSetting = Go.Api.Entity.UserSetting;
+
+namespace IgoBrax.Core;
+
+// The platform periphery: analytics, the platform bridge, sound, the image cache and the profiler overlay,
+// made and applied at the places of the start-up order that the main part of this class calls.
+public partial class App
+{
+    const string AvatarDirectoryName = "avatars";
+
+    IgoBraxAnalytics? analytics;
+    NativeWrapper? nativeWrapper;
+    SoundManager? sound;
+
+    /// <summary>The analytics wrapper.</summary>
+    public IgoBraxAnalytics Analytics => analytics ?? throw NotMade(nameof(Analytics));
+
+    /// <summary>The platform bridge.</summary>
+    public INative Native => (nativeWrapper ?? throw NotMade(nameof(Native))).Shared;
+
+    /// <summary>Background music and sound effects.</summary>
+    public SoundManager Sound => sound ?? throw NotMade(nameof(Sound));
+
+    /// <summary>
+    /// The image cache ("avatars" in the temporary directory), made on first use with the gateway and logger of
+    /// that moment and kept for the process, also across configuration changes.
+    /// </summary>
+    public ImageManager ImageManager => StaticCache.Get(CreateImageManager);
+
+    ImageManager CreateImageManager()
+    {
+        var gateway = WebManager;
+        var client = new ImageWebClient(new Uri(gateway.UriBase ?? "", UriKind.Absolute), gateway.Timeout, () => ApiHeaders(gateway));
+        return new ImageManager(client, Logger, Path.Combine(TemporaryCachePathCache, AvatarDirectoryName), () => Config);
+    }
+
+    // The avatar endpoint is the API's own, so it carries the session and the secret of the gateway it was made with.
+    static IEnumerable<KeyValuePair<string, string>> ApiHeaders(WebManager gateway)
+    {
+        if (gateway.LoginManager.Session(IgoApiModel.Enum.SessionRole.Api) is { Length: > 0 } token)
+            yield return new("X-Access-Token", token);
+        if (gateway.ClientSecret is { Length: > 0 } secret)
+            yield return new("X-Client-Secret", secret);
+    }
+
+    static InvalidOperationException NotMade(string service) =>
+        new($"The application object was made without its {service}.");
+
+    partial void CreateAnalytics() => analytics = new IgoBraxAnalytics();
+
+    partial void CreateNativeWrapper(string androidMainActivityName) => nativeWrapper = new NativeWrapper(androidMainActivityName);
+
+    partial void CreateSound() => sound = new SoundManager();
+
+    partial void ApplyAnalyticsUserId(long userId) => Analytics.UserId = userId;
+
+    partial void ApplySound(UserSetting setting)
+    {
+        Sound.EnableSE(setting.Se);
+        Sound.EnableBGM(setting.Bgm);
+    }
+
+    partial void ApplyProfiler(Config config)
+    {
+        if (GlobalComponent.Instance is { profile: { } overlay })
+            overlay.m_IsShow = config.ShowProfiler;
+    }
+
+    partial void EnsureImageCache() => ImageManager.CreateDictionary();
+}

@@ -1,0 +1,80 @@
+using Go.Api.Entity;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using IgoBrax.Engine.Device;
+
+namespace IgoBrax.Tests.Core;
+
+/// <summary>The platform periphery as the application makes and applies it at each configuration change.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class AppPeripheryTests : AppTest
+{
+    AnalyticsServiceStandIn Analytics => (AnalyticsServiceStandIn)Host.Devices.Analytics;
+
+    [Fact]
+    public void TheAnalyticsUserIdFollowsEachLoginStoreAndEachLogin()
+    {
+        var app = Boot();
+        Assert.Equal("0", Analytics.UserId);
+
+        app.LoginManager.SaveLogin(77, "pw");
+        Assert.Equal("77", Analytics.UserId);
+
+        app.ConfigManager.Switch("Stage");
+        Assert.Equal("0", Analytics.UserId);
+        app.ConfigManager.Switch("Dev");
+        Assert.Equal("77", Analytics.UserId);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheSoundSwitchesComeFromTheUserSettingAndFromEverySavedOne(bool bgm, bool se)
+    {
+        var app = Boot();
+        Assert.Equal((true, true), (app.Sound.OnBGM, app.Sound.OnSE));
+
+        app.SaveUserSetting(new UserSetting { Bgm = bgm, Se = se });
+        Assert.Equal((bgm, se), (app.Sound.OnBGM, app.Sound.OnSE));
+
+        app.LoginManager.SaveDevice(1, "d");
+        app.LoginManager.SaveLogin(2, "u");
+        app.ConfigManager.Switch("Stage");
+        app.ConfigManager.Switch("Dev");
+        Assert.Equal((bgm, se), (app.Sound.OnBGM, app.Sound.OnSE));
+    }
+
+    [Fact]
+    public void TheProfilerOverlayFollowsTheConfigurationWhenThePersistentComponentExists()
+    {
+        var app = Boot();
+        var holder = new SceneObject("Global");
+        holder.MarkPersistent();
+        var global = holder.AddComponent<GlobalComponent>();
+        global.profile = holder.AddComponent<ProfileAllocationFpsMeasureStats>();
+
+        app.ConfigManager.Current = new Config(app.Config) { Id = "hidden", ShowProfiler = false };
+        Assert.False(global.profile.m_IsShow);
+        app.ConfigManager.Current = new Config(app.Config) { Id = "shown", ShowProfiler = true };
+        Assert.True(global.profile.m_IsShow);
+    }
+
+    [Fact]
+    public void TheImageCacheAndTheTextTableStayTheSameObjectsAcrossChanges()
+    {
+        var app = Boot();
+        var images = app.ImageManager;
+        var text = app.Text;
+        var login = app.LoginManager;
+        var gateway = app.WebManager;
+        Assert.True(Directory.Exists(Path.Combine(app.TemporaryCachePathCache, "avatars")));
+
+        app.ConfigManager.Switch("Stage");
+
+        Assert.Same(images, app.ImageManager);
+        Assert.Same(text, app.Text);
+        Assert.NotSame(login, app.LoginManager);
+        Assert.NotSame(gateway, app.WebManager);
+        Assert.NotNull(app.Native);
+    }
+}
