@@ -1,4 +1,6 @@
 using System.Globalization;
+using IgoBrax.Engine;
+using IgoBrax.UI;
 
 namespace Go;
 
@@ -7,13 +9,15 @@ using IgoBrax.Core;
 
 /// <summary>
 /// Small operations around the on-device engine: the move list every engine call takes, and the move guide,
-/// which turns the policy network's values of a position into the best moves and further candidates to mark.
+/// which turns the policy network's values of a position into the best moves and further candidates to mark, and
+/// the engine extras set-up behind the loading overlay.
 /// </summary>
 /// <remarks>
 /// The guide's scores come from the two formula texts of the configuration, filled by composite formatting
 /// (invariant culture) and evaluated by <see cref="Formula"/>: {0} the policy value, {1} its rank among the
 /// positive values (0 the highest), and for the bad-move formula {2}, 1 on an edge point and 0 elsewhere. A
-/// malformed formula fails the whole call. Nothing here touches a rule or the engine, so it runs on any thread.
+/// malformed formula fails the whole call. The operations without a configuration read the application's current
+/// one. Nothing of the guide touches a rule or the engine, so it runs on any thread.
 /// </remarks>
 public static class ManagerExt
 {
@@ -26,6 +30,16 @@ public static class ManagerExt
         ArgumentNullException.ThrowIfNull(rule);
         return rule.InputMoves();
     }
+
+    public static double GoodValue(float policyValue, int index) => GoodValue(policyValue, index, CurrentConfig);
+
+    public static double BadValue(float policyValue, int index, bool isEdge) => BadValue(policyValue, index, isEdge, CurrentConfig);
+
+    public static Tuple<Move, double>[] GoodMovesAndValue(IEnumerable<Tuple<Move, float>> values) => GoodMovesAndValue(values, CurrentConfig);
+
+    public static Tuple<Move, double>[] BadMovesAndValue(IEnumerable<Tuple<Move, float>> values) => BadMovesAndValue(values, CurrentConfig);
+
+    public static Move[][] GoodAndBadMoves(IEnumerable<Tuple<Move, float>> values) => GoodAndBadMoves(values, CurrentConfig);
 
     /// <summary>The good-move formula's score of a candidate.</summary>
     public static double GoodValue(float policyValue, int index, IConfig config) =>
@@ -65,6 +79,78 @@ public static class ManagerExt
             [.. good.Skip(n).Concat(poor).Take(config.GuideMoveLimit - n)],
         ];
     }
+
+    /// <summary>
+    /// Prepares the engine extras (<see cref="Manager.SetupExt"/>) behind the loading overlay under
+    /// <paramref name="root"/>; each outcome runs the caller's action, then releases the overlay. Main thread.
+    /// </summary>
+    public static void SetupExt(Manager manager, Action success, Action notSupported, Action<Exception, Action?> error, SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        SetupExt(manager.SetupExt, App.Instance.LoadingViewManager, success, notSupported, error, root);
+    }
+
+    /// <remarks>
+    /// The overlay is released whatever happens: also when the caller's action or the set-up itself fails, and
+    /// never more often than it was shown here. A retry handed to the error action shows it again for its run.
+    /// </remarks>
+    internal static void SetupExt(Action<Action, Action, Action<Exception, Action?>> setupExt, LoadingViewManager loading,
+        Action success, Action notSupported, Action<Exception, Action?> error, SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(success);
+        ArgumentNullException.ThrowIfNull(notSupported);
+        ArgumentNullException.ThrowIfNull(error);
+        var shown = 0;
+        void Show()
+        {
+            loading.Show(root, true);
+            shown++;
+        }
+        void Release()
+        {
+            if (shown > 0)
+            {
+                shown--;
+                loading.Dismiss();
+            }
+        }
+        void Run(Action action)
+        {
+            try
+            {
+                action();
+            }
+            catch
+            {
+                Release();
+                throw;
+            }
+        }
+        Action Then(Action action) => () =>
+        {
+            try
+            {
+                action();
+            }
+            finally
+            {
+                Release();
+            }
+        };
+
+        Show();
+        Run(() => setupExt(Then(success), Then(notSupported), (e, retry) =>
+        {
+            Action? again = retry == null ? null : () =>
+            {
+                Show();
+                Run(retry);
+            };
+            Then(() => error(e, again))();
+        }));
+    }
+
+    private static IConfig CurrentConfig => App.Instance.Config;
 
     // Highest value first; equal values keep the engine's point order.
     private static List<Tuple<Move, float>> FilterValidAndSort(IEnumerable<Tuple<Move, float>> values)
