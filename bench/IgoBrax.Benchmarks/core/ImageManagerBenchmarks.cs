@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using IgoBrax.Api;
 using IgoBrax.Core;
 using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
@@ -17,7 +18,6 @@ public class ImageManagerBenchmarks
     readonly Config config = new();
     readonly Config oneInMemory = new() { AvatarMemoryCacheLimit = 1 };
     readonly Logger logger = new(null, 10) { LogLevel = IgoApiModel.Enum.LogLevel.Error };
-    readonly ImageWebClient client = new(new Uri("http://127.0.0.1:9"), TimeSpan.FromSeconds(1));
     string directory = null!;
     string[] keys = null!;
     ImageManager memory = null!;
@@ -39,6 +39,9 @@ public class ImageManagerBenchmarks
             rows[key] = new ImageManager.IconMetaInfo(96, 96);
         }
         FileStore.Get(Path.Combine(cacheDirectory, ImageManager.MetaInfoFileName)).Set("icon", rows, save: true);
+        // The requests never reach the gateway: every one is a hit.
+        var login = new LoginManager(FileStore.Get(Path.Combine(directory, "login")), new IgoBrax.Engine.Device.MemorySecureKeyStore());
+        var client = new WebManager("http://127.0.0.1:9", login, new MasterCache(Path.Combine(directory, "m")), new BinaryCache(Path.Combine(directory, "b")));
         memory = new ImageManager(client, logger, cacheDirectory, () => config);
         // Room for one texture: requests alternating between two images always go to the disk.
         disk = new ImageManager(client, logger, cacheDirectory, () => oneInMemory);
@@ -48,7 +51,6 @@ public class ImageManagerBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        client.Dispose();
         Directory.Delete(directory, recursive: true);
     }
 

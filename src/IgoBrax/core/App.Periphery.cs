@@ -28,21 +28,8 @@ public partial class App
     /// </summary>
     public ImageManager ImageManager => StaticCache.Get(CreateImageManager);
 
-    ImageManager CreateImageManager()
-    {
-        var gateway = WebManager;
-        var client = new ImageWebClient(new Uri(gateway.UriBase ?? "", UriKind.Absolute), gateway.Timeout, () => ApiHeaders(gateway));
-        return new ImageManager(client, Logger, Path.Combine(TemporaryCachePathCache, AvatarDirectoryName), () => Config);
-    }
-
-    // The avatar endpoint is the API's own, so it carries the session and the secret of the gateway it was made with.
-    static IEnumerable<KeyValuePair<string, string>> ApiHeaders(WebManager gateway)
-    {
-        if (gateway.LoginManager.Session(IgoApiModel.Enum.SessionRole.Api) is { Length: > 0 } token)
-            yield return new("X-Access-Token", token);
-        if (gateway.ClientSecret is { Length: > 0 } secret)
-            yield return new("X-Client-Secret", secret);
-    }
+    ImageManager CreateImageManager() =>
+        new(WebManager, Logger, Path.Combine(TemporaryCachePathCache, AvatarDirectoryName), () => Config);
 
     static InvalidOperationException NotMade(string service) =>
         new($"The application object was made without its {service}.");

@@ -50,18 +50,17 @@ public sealed class AppSceneContextManager(Scene scene, ISceneInfo? info) : Scen
         var name = context.Scene.ToString();
         var fade = minFadeMilliSeconds;
         if (fade >= 1)
-            // The cover is made here, so that a missing one fails the navigation instead of a routine.
-            AsyncTaskExt.Start(Fade(name, TimeSpan.FromMilliseconds(fade), SceneChange));
+            AsyncTaskExt.Start(Fade(name, TimeSpan.FromMilliseconds(fade)));
         else if (fade == 0)
             AsyncTaskExt.Start(LoadAsync(name));
         else
             AsyncTaskExt.Start(LoadAtEndOfFrame(name));
     }
 
-    IEnumerator Fade(string name, TimeSpan fade, SceneChange cover)
+    IEnumerator Fade(string name, TimeSpan fade)
     {
         var fadeStart = EngineHost.Current.Time.RealtimeSinceStartup;
-        cover.Change(true, SceneChangeRoot(), fade, TimeSpan.Zero);
+        SceneChange.Change(true, SceneChangeRoot(), fade, TimeSpan.Zero);
         var load = EngineHost.Current.Scenes.LoadAsync(name, allowActivation: false);
         var waited = EngineHost.Current.Time.RealtimeSinceStartup - fadeStart;
         yield return RoutineWait.RealSeconds((float)Math.Max(0, fade.TotalSeconds - waited));

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Go.Api.Entity;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
 using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
 using ImageWaiter = IgoBrax.Core.Tuple<System.Action<IgoBrax.Engine.UI.TextureImage?>?, System.Action<System.Exception>?>;
@@ -24,7 +26,7 @@ public sealed partial class ImageManager
     const string IconRowKey = "icon";
     const int KeyLength = 32;
 
-    readonly ImageWebClient webClient;
+    readonly WebManager webManager;
     readonly string cacheDirectory;
     readonly FileStore cacheMetaInfo;
     readonly FileStore.Row<OrderedDictionary<string, IconMetaInfo>> icons;
@@ -34,15 +36,20 @@ public sealed partial class ImageManager
     readonly Func<Config> config;
     OrderedDictionary<string, IconMetaInfo>? entries;
 
-    /// <param name="webClient">The requests to the server.</param>
+    /// <param name="webManager">The gateway through which images are fetched.</param>
     /// <param name="logger">The application logger; the cache logs through a copy of it at level Debug.</param>
     /// <param name="cacheDirectory">The directory of the image files and "metainfo.json".</param>
+    public ImageManager(WebManager webManager, Logger logger, string cacheDirectory)
+        : this(webManager, logger, cacheDirectory, static () => App.Instance.Config)
+    {
+    }
+
     /// <param name="config">The current configuration, read at each insertion for the cache limits.</param>
-    public ImageManager(ImageWebClient webClient, Logger logger, string cacheDirectory, Func<Config> config)
+    internal ImageManager(WebManager webManager, Logger logger, string cacheDirectory, Func<Config> config)
     {
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentException.ThrowIfNullOrEmpty(cacheDirectory);
-        this.webClient = webClient ?? throw new ArgumentNullException(nameof(webClient));
+        this.webManager = webManager ?? throw new ArgumentNullException(nameof(webManager));
         this.config = config ?? throw new ArgumentNullException(nameof(config));
         this.cacheDirectory = Path.GetFullPath(cacheDirectory);
         this.logger = new Logger(logger) { LogLevel = LogLevel.Debug };
@@ -73,8 +80,11 @@ public sealed partial class ImageManager
     }
 
     /// <summary>An avatar by MD5 and size; its size comes from the answer's headers.</summary>
-    public void GetAvatar(string md5, AvatarSize avatarSize, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
-        GetImage(md5, client => client.GetAvatarsImageResult(null, avatarSize, md5), successCallback, errorCallback);
+    public void GetAvatar(string md5, AvatarSize avatarSize, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback)
+    {
+        var size = SwaggerBaseClient.GetAvatarsImageAvatarSizeEnumByString[avatarSize.ToQueryString()];
+        GetImage(md5, client => client.GetAvatarsImageResult(null, size, md5, []), successCallback, errorCallback);
+    }
 
     /// <summary>
     /// An avatar put into a texture widget, then <paramref name="callback"/>; when the widget's object has been
@@ -92,9 +102,26 @@ public sealed partial class ImageManager
         }, errorCallback);
     }
 
-    /// <summary>A server image at an absolute address, of a known size, fetched with a plain GET.</summary>
-    internal void GetImage(Uri url, string md5, int width, int height, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
-        GetImage(md5, client => client.Request("GET", url), successCallback, errorCallback, width, height);
+    public void GetUserIconAvatar(User user, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
+        GetAvatar(UserOf(user).ActiveAvatarMd5!, AvatarSize.Icon, successCallback, errorCallback);
+
+    public void GetUserIconAvatar(User user, TextureWidget texture, Action? callback, Action<Exception>? errorCallback) =>
+        GetAvatar(UserOf(user).ActiveAvatarMd5!, AvatarSize.Icon, texture, callback, errorCallback);
+
+    public void GetUserLargeAvatar(User user, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
+        GetAvatar(UserOf(user).ActiveAvatarLargeMd5!, AvatarSize.Large, successCallback, errorCallback);
+
+    public void GetUserLargeAvatar(User user, TextureWidget texture, Action? callback, Action<Exception>? errorCallback) =>
+        GetAvatar(UserOf(user).ActiveAvatarLargeMd5!, AvatarSize.Large, texture, callback, errorCallback);
+
+    static User UserOf(User user) => user ?? throw new ArgumentNullException(nameof(user));
+
+    /// <summary>
+    /// A server image at an absolute address, of a known size, fetched with a plain GET: no parameters, no
+    /// headers and no hooks, so nothing of the API's (session token, client secret) goes with it.
+    /// </summary>
+    internal void GetImage(string url, string md5, int width, int height, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
+        GetImage(md5, client => client.Request<byte[]>("GET", url, null, null, null, null), successCallback, errorCallback, width, height);
 
     /// <summary>Clears the widget's texture, so it shows nothing while an image loads.</summary>
     public static void SetLoading(TextureWidget texture)
@@ -108,7 +135,7 @@ public sealed partial class ImageManager
     /// (<paramref name="getImageFunc"/>, on a worker thread). A failure reaches the error callback, or the
     /// success callback with no texture when there is no error callback.
     /// </summary>
-    public void GetImage(string md5, Func<ImageWebClient, ImageResult> getImageFunc, Action<TextureImage?>? successCallback,
+    public void GetImage(string md5, Func<WebClient, Result<byte[]>> getImageFunc, Action<TextureImage?>? successCallback,
         Action<Exception>? errorCallback, int? imageWidth = null, int? imageHeight = null)
     {
         ArgumentNullException.ThrowIfNull(getImageFunc);
@@ -143,12 +170,13 @@ public sealed partial class ImageManager
             return;
         }
         loading.Add(md5, []);
-        AsyncTaskExt.DoAsync(() => getImageFunc(webClient),
+        // The retry action of the gateway's failure is not used: a later request fetches anew.
+        webManager.DoAsync(null, getImageFunc,
             result => Fetched(md5, result, requester, imageWidth, imageHeight),
-            failure => Finish(md5, requester, null, failure));
+            (failure, _) => Finish(md5, requester, null, failure));
     }
 
-    void Fetched(string md5, ImageResult result, ImageWaiter requester, int? imageWidth, int? imageHeight)
+    void Fetched(string md5, Result<byte[]> result, ImageWaiter requester, int? imageWidth, int? imageHeight)
     {
         TextureImage? texture = null;
         try
@@ -170,9 +198,9 @@ public sealed partial class ImageManager
         Finish(md5, requester, texture, null);
     }
 
-    static int SizeHeader(ImageResult result, string name, string md5)
+    static int SizeHeader(Result result, string name, string md5)
     {
-        var text = result.Header(name)
+        var text = (result.Response is { } response && response.Headers.TryGetValues(name, out var values) ? values.FirstOrDefault() : null)
             ?? throw new FormatException($"image {md5}: no size in the request and no {name} header in the answer");
         return int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) && value >= 0
             ? value

@@ -9,6 +9,14 @@ namespace IgoBrax.Tests.Core;
 [Collection(ProcessWide.Name)]
 public sealed class AppPeripheryTests : AppTest
 {
+    public AppPeripheryTests() => GlobalComponent.ResetForTests();
+
+    public override void Dispose()
+    {
+        GlobalComponent.ResetForTests();
+        base.Dispose();
+    }
+
     AnalyticsServiceStandIn Analytics => (AnalyticsServiceStandIn)Host.Devices.Analytics;
 
     [Fact]
@@ -76,5 +84,44 @@ public sealed class AppPeripheryTests : AppTest
         Assert.NotSame(login, app.LoginManager);
         Assert.NotSame(gateway, app.WebManager);
         Assert.NotNull(app.Native);
+    }
+
+    [Fact]
+    public void TheBridgeIsTheAndroidMainActivitysAndHandsOverItsDeepLinks()
+    {
+        var app = Boot();
+        ((AndroidBridgeStandIn)Host.Devices.Android).MainActivity.ReceiveIntent("igobrax://replay?id=5");
+
+        Assert.IsType<AndroidNative>(app.Native);
+        Assert.Equal("igobrax://replay?id=5", app.Native.PopDeepLinkUrl());
+        Assert.Null(app.Native.PopDeepLinkUrl());
+    }
+
+    [Fact]
+    public void TheImageCacheDirectoryIsMadeAgainAtEachChange()
+    {
+        var app = Boot();
+        var directory = Path.Combine(Host.Environment.TemporaryCachePath, "avatars");
+        Assert.Equal(directory, app.ImageManager.CacheDirectory);
+
+        Directory.Delete(directory);
+        app.ConfigManager.Switch("Stage");
+
+        Assert.True(Directory.Exists(directory));
+    }
+
+    [Fact]
+    public void ARecordIsSharedWithTheGatewaysBaseUriAndThePictureInThePersistentDirectory()
+    {
+        var app = Boot();
+
+        AsyncTaskExt.Start(AppUtil.Share(app, 123, 5));
+        var sheet = (ShareSheetStandIn)Host.Devices.ShareSheet;
+        Host.StepUntil(() => sheet.Requests.Count > 0, 2);
+
+        var shared = Assert.Single(sheet.Requests);
+        Assert.Equal("http://dev.invalid/matches/123.htm?m=5", shared.Url);
+        Assert.Equal(Path.Combine(app.PersistentDataPathCache, "share.png"), shared.ImagePath);
+        Assert.NotNull(shared.ImageBytes);
     }
 }

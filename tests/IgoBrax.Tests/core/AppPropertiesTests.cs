@@ -109,16 +109,4 @@ public sealed class AppPropertiesTests : AppTest
         Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(app.TemporaryCachePathCache, "masterCaches")));
         app.BinaryCache.Write(BinaryType.PolicyNetSrc, [1]);
     }
-
-    [Fact]
-    public void TheUrlSchemeIsReadFromTheCurrentConfigurationAtEachParse()
-    {
-        var app = Boot();
-        Assert.Equal(AppUrlAction.Logout, URISchemaParser.ParseUri("igobrax://logout", AppActionOrigin.DeepLink)!.Action);
-
-        app.ConfigManager.Current = new Config(app.Config) { Id = "scheme", UrlScheme = "other" };
-
-        Assert.Equal(AppUrlAction.Other, URISchemaParser.ParseUri("igobrax://logout", AppActionOrigin.DeepLink)!.Action);
-        Assert.Equal(AppUrlAction.Logout, URISchemaParser.ParseUri("other://logout", AppActionOrigin.DeepLink)!.Action);
-    }
 }

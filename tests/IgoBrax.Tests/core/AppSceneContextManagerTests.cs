@@ -107,17 +107,4 @@ public sealed class AppSceneContextManagerTests : AppTest
         Assert.Empty(Covers());
         Assert.Equal(3, history.LoadSceneCount);
     }
-
-    [Fact]
-    public void WithoutTheCoverTemplateAFadedNavigationFailsAndChangesNoHistory()
-    {
-        Start(100);
-        Host.Resources.Remove(SceneChange.TemplateName);
-
-        Assert.Throws<InvalidOperationException>(() => history.Load(Scene.Profile, null));
-
-        Assert.Equal([Scene.Top], history.History.Select(c => c.Scene));
-        Host.Step(10);
-        Assert.Equal("Top", Host.Scenes.ActiveScene.Name);
-    }
 }

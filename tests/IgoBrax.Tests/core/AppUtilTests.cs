@@ -58,7 +58,7 @@ public sealed class AppUtilTests : ExecutorTest
         File.WriteAllText(SharePath, "old picture");
         Capture.FramesUntilWritten = 4;
 
-        AsyncTaskExt.Start(AppUtil.Share(null, "t", "u"));
+        AsyncTaskExt.Start(AppUtil.Share("t", "u", null));
         Assert.False(File.Exists(SharePath));
         Host.StepUntil(() => File.Exists(SharePath), 2);
         Assert.Empty(Sheet.Requests);
@@ -73,7 +73,7 @@ public sealed class AppUtilTests : ExecutorTest
     public void WithoutACapturedPictureTheShareGoesAheadWithoutItAfterTheLimit()
     {
         Capture.WritesFiles = false;
-        AsyncTaskExt.Start(AppUtil.Share(null, "t", "u"));
+        AsyncTaskExt.Start(AppUtil.Share("t", "u", null));
         Host.StepFor(AppUtil.ShareImageWaitLimit.TotalSeconds - 0.1);
         Assert.Empty(Sheet.Requests);
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
 using IgoBrax.Core;
 using IgoBrax.Engine;
 using IgoBrax.Engine.Device;
@@ -17,24 +18,30 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
     readonly ImageServerDouble server = new();
     readonly Config config = new();
     readonly Logger logger = new(null, 100, Thread.CurrentThread);
-    readonly ImageWebClient client;
+    readonly WebManager gateway;
 
     public ImageManagerTests()
     {
         AsyncTaskExt.Setup();
-        client = new ImageWebClient(server.BaseUri, TimeSpan.FromSeconds(10),
-            () => [new("X-Session-Token", "session-token"), new("X-Client-Secret", "client-secret")]);
+        var login = new LoginManager(FileStore.Get(dir.File("login.env.test")), new MemorySecureKeyStore());
+        login.SaveSession(SessionRole.Api, "session-token");
+        gateway = new WebManager(server.BaseAddress, login, new MasterCache(dir.File("masterCaches")), new BinaryCache(dir.File("binaryCaches")))
+        {
+            ClientSecret = "client-secret",
+            Timeout = TimeSpan.FromSeconds(10),
+        };
         foreach (var (key, size) in new[] { (A, 10), (B, 20), (C, 30), (D, 40) })
             server.Add(key, EncodedImage.Png(size, size + 1));
     }
 
     static string Key(char c) => new(c, 32);
 
-    string CacheDirectory => dir.File("avatars");
+    // Alone in its parent, so a test can see that nothing is written beside it.
+    string CacheDirectory => dir.File("tmp/avatars");
 
     ImageManager NewManager()
     {
-        var manager = new ImageManager(client, logger, CacheDirectory, () => config);
+        var manager = new ImageManager(gateway, logger, CacheDirectory, () => config);
         manager.CreateDictionary();
         return manager;
     }
@@ -92,7 +99,7 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
         server.Add(D, bytes);
         var first = NewManager();
         var done = false;
-        first.GetImage(server.FileUri(D), D, 7, 9, _ => done = true, e => throw e);
+        first.GetImage(server.FileUri(D).AbsoluteUri, D, 7, 9, _ => done = true, e => throw e);
         StepUntil(() => done);
 
         var restarted = NewManager();
@@ -189,14 +196,15 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
         Assert.Throws<ArgumentException>(() => manager.CacheFilePath(md5!));
         Host.Step(3);
         Assert.Empty(server.Requests);
-        Assert.Equal([CacheDirectory], Directory.GetFileSystemEntries(dir.Path));
+        Assert.Equal([CacheDirectory], Directory.GetFileSystemEntries(dir.File("tmp")));
         Assert.Empty(Directory.GetFileSystemEntries(CacheDirectory));
     }
 
     [Fact]
     public void ADamagedEntryInTheMetadataIsDroppedWithoutDeletingAnyFile()
     {
-        var outside = dir.File("keep.txt");
+        var outside = dir.File("tmp/keep.txt");
+        Directory.CreateDirectory(dir.File("tmp"));
         File.WriteAllText(outside, "keep");
         Directory.CreateDirectory(CacheDirectory);
         File.WriteAllText(Path.Combine(CacheDirectory, ImageManager.MetaInfoFileName),
@@ -221,7 +229,7 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
         manager.GetAvatar(C, AvatarSize.Icon, _ => outcomes.Add("third ok"), e => outcomes.Add("third " + e.GetType().Name));
         StepUntil(() => outcomes.Count == 3);
 
-        Assert.Equal(["second ok none", "third HttpRequestException", "first HttpRequestException"], outcomes);
+        Assert.Equal(["second ok none", "third ApiServerTemporaryUnavailable", "first ApiServerTemporaryUnavailable"], outcomes);
         Assert.False(manager.IsLoading(C));
         Assert.False(File.Exists(manager.CacheFilePath(C)));
 
@@ -269,20 +277,21 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
         var manager = NewManager();
         Fetch(manager, A);
         var done = 0;
-        manager.GetImage(server.FileUri(B), B, 20, 21, _ => done++, e => throw e);
+        manager.GetImage(server.FileUri(B).AbsoluteUri, B, 20, 21, _ => done++, e => throw e);
         using var otherHost = new ImageServerDouble();
         otherHost.Add(C, EncodedImage.Png(3, 3));
-        manager.GetImage(otherHost.FileUri(C), C, 3, 3, _ => done++, e => throw e);
+        manager.GetImage(otherHost.FileUri(C).AbsoluteUri, C, 3, 3, _ => done++, e => throw e);
         StepUntil(() => done == 2);
 
         var avatar = server.Requests[0];
-        Assert.Equal("session-token", avatar.Headers["X-Session-Token"]);
+        Assert.Equal("session-token", avatar.Headers["X-Access-Token"]);
         Assert.Equal("client-secret", avatar.Headers["X-Client-Secret"]);
         foreach (var plain in new[] { server.Requests[1], Assert.Single(otherHost.Requests) })
         {
             Assert.Empty(plain.Query);
-            Assert.DoesNotContain("X-Session-Token", plain.Headers.Keys);
+            Assert.DoesNotContain("X-Access-Token", plain.Headers.Keys);
             Assert.DoesNotContain("X-Client-Secret", plain.Headers.Keys);
+            Assert.DoesNotContain("X-PageCacheId", plain.Headers.Keys);
         }
     }
 
@@ -311,7 +320,6 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
 
     async Task IAsyncLifetime.DisposeAsync()
     {
-        client.Dispose();
         await server.DisposeAsync();
         dir.Dispose();
     }

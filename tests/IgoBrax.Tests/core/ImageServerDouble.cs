@@ -35,8 +35,12 @@ public sealed class ImageServerDouble : IDisposable, IAsyncDisposable
         app.MapGet("/files/{name}", File);
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        BaseUri = new Uri(address);
+        BaseAddress = address.TrimEnd('/');
+        BaseUri = new Uri(BaseAddress);
     }
+
+    /// <summary>"http://127.0.0.1:port", without a closing slash, as the API base URIs are written.</summary>
+    public string BaseAddress { get; }
 
     public Uri BaseUri { get; }
 
