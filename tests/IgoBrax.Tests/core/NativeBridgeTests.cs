@@ -82,4 +82,24 @@ public sealed class NativeBridgeTests : HostTest
         Assert.Null(dummy.PopDeepLinkUrl());
         Assert.Null(dummy.DeepLinkUrl);
     }
+
+    [Fact]
+    public void TheBridgeReadsTheApiLevelAndFailsForWhatTheRuntimeLacks()
+    {
+        var saved = AndroidBuildVersion.SdkInt;
+        try
+        {
+            AndroidBuildVersion.SdkInt = 19;
+            Assert.Equal(19, Bridge.GetStatic<int>(AndroidBridgeStandIn.BuildVersionClass, "SDK_INT"));
+        }
+        finally
+        {
+            AndroidBuildVersion.SdkInt = saved;
+        }
+        Assert.Throws<AndroidBridgeException>(() => Bridge.GetStatic<int>(AndroidBridgeStandIn.BuildVersionClass, "RELEASE"));
+        Assert.Throws<AndroidBridgeException>(() => Bridge.GetStatic<string>(AndroidBridgeStandIn.BuildVersionClass, "SDK_INT"));
+        var activity = Bridge.CallStatic<AndroidObject>(MainActivityStandIn.DefaultClassName, "getCurrentActivity")!;
+        Assert.Throws<AndroidBridgeException>(() => Bridge.Call(activity, "finish"));
+        Assert.Throws<AndroidBridgeException>(() => Bridge.CallStatic<AndroidObject>(MainActivityStandIn.DefaultClassName, "getInstance"));
+    }
 }
