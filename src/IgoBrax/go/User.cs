@@ -71,6 +71,9 @@ public sealed class User
         return games == 0 ? 0f : (float)win / games;
     }
 
+    /// <summary>The profile text in the application's text table; none without a head-to-head record.</summary>
+    public string? Description() => Description(IgoBrax.Core.App.Instance.Text);
+
     /// <summary>The profile text of the player with the head-to-head record; none without that record.</summary>
     public string? Description(Text text)
     {

@@ -5,6 +5,10 @@ namespace Go.Api.Entity;
 /// <summary>Which of the server's settings rows this device shows, and in which order.</summary>
 public static class UserSettingExtra
 {
+    /// <summary>The rows this device shows, against the application's extra-setting flags and the process-wide engine.</summary>
+    public static IEnumerable<IUserSettingSchema> Availables(IEnumerable<IUserSettingSchema> schema) =>
+        Availables(schema, App.Instance.Store.SettingExtras, () => Go.Manager.AI.IsSupportExtra);
+
     /// <summary>
     /// The rows to show, by <see cref="IUserSettingSchema.Order"/> with equal orders as given: a row stays when its field
     /// is a user-setting key, when it is no extra row or this device's flag for its field is stored and set, and when it
