@@ -120,6 +120,12 @@ public sealed partial class ImageManager
     /// A server image at an absolute address, of a known size, fetched with a plain GET: no parameters, no
     /// headers and no hooks, so nothing of the API's (session token, client secret) goes with it.
     /// </summary>
+    public void GetImage(Image image, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        GetImage(image.Url!, image.Md5!, image.Width, image.Height, successCallback, errorCallback);
+    }
+
     internal void GetImage(string url, string md5, int width, int height, Action<TextureImage?>? successCallback, Action<Exception>? errorCallback) =>
         GetImage(md5, client => client.Request<byte[]>("GET", url, null, null, null, null), successCallback, errorCallback, width, height);
 

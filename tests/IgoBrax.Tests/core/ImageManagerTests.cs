@@ -280,7 +280,8 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
         manager.GetImage(server.FileUri(B).AbsoluteUri, B, 20, 21, _ => done++, e => throw e);
         using var otherHost = new ImageServerDouble();
         otherHost.Add(C, EncodedImage.Png(3, 3));
-        manager.GetImage(otherHost.FileUri(C).AbsoluteUri, C, 3, 3, _ => done++, e => throw e);
+        var banner = new global::Go.Api.Entity.Image { Url = otherHost.FileUri(C).AbsoluteUri, Md5 = C, Width = 3, Height = 3 };
+        manager.GetImage(banner, _ => done++, e => throw e);
         StepUntil(() => done == 2);
 
         var avatar = server.Requests[0];
