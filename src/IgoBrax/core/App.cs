@@ -108,14 +108,14 @@ public partial class App
     }
 
     // Only for tests, which install an object with the services they need.
-    App(Logger? logger, LoginManager? loginManager)
+    App(Logger? logger, LoginManager? loginManager, AppFileStore? store)
     {
         Random = new Random();
         StaticCache = new DictionaryCache();
         LoadingViewManager = new LoadingViewManager();
         TemporaryCachePathCache = "";
         PersistentDataPathCache = "";
-        Store = null!;
+        Store = store!;
         MasterCache = null!;
         BinaryCache = null!;
         Logger = logger!;
@@ -254,9 +254,9 @@ public partial class App
     partial void EnsureImageCache();
 
     /// <summary>Installs an application object with the given services (or none), for tests.</summary>
-    internal static App InstallForTests(Logger? logger = null, LoginManager? loginManager = null)
+    internal static App InstallForTests(Logger? logger = null, LoginManager? loginManager = null, AppFileStore? store = null)
     {
-        var app = new App(logger, loginManager);
+        var app = new App(logger, loginManager, store);
         Volatile.Write(ref instance, app);
         return app;
     }

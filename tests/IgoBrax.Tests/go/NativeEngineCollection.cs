@@ -5,12 +5,12 @@ namespace IgoBrax.Tests.Go;
 
 /// <summary>
 /// Tests that reach the native engine libraries or the engine's process-wide state. The libraries
-/// answer from one shared buffer, so these never run beside each other.
+/// answer from one shared buffer, so these never run beside each other nor beside other process-wide
+/// tests (the game controllers use the engine with the host and the application object).
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class NativeEngineCollection : ICollectionFixture<NativeEngineFixture>
+public static class NativeEngineCollection
 {
-    public const string Name = "Native engine";
+    public const string Name = ProcessWide.Name;
 }
 
 public sealed class NativeEngineFixture

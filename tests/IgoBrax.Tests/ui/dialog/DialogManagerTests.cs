@@ -1,0 +1,158 @@
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.Tests.Engine;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.UI;
+
+/// <summary>The dialog queue with basic dialogs from the templates: one dialog at a time, in request order.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class DialogManagerTests : HostTest
+{
+    private readonly DialogManager dialogs = new();
+    private readonly SceneObject root;
+    private readonly List<string> journal = [];
+
+    public DialogManagerTests()
+    {
+        App.InstallForTests(new Logger(filePath: null));
+        DialogTemplates.Register(Host.Resources);
+        root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>().Depth = 50;
+        dialogs.WillShow = _ => journal.Add("will show");
+        dialogs.DidClose = () => journal.Add("did close");
+    }
+
+    public override void Dispose()
+    {
+        App.ResetForTests();
+        base.Dispose();
+    }
+
+    private string? ShownText => (dialogs.Current as BasicDialog)?.Content is BasicDialogTextContent content ? content.Texts[0] : null;
+
+    private static Widget Button(BasicDialog dialog, int index) => dialog.Buttons[index];
+
+    private ButtonContent Noting(string label) => new(label, () => journal.Add("clicked " + label), ButtonBackgroundType.OK);
+
+    [Fact]
+    public void RequestsWaitAndRunInOrderEachAfterThePreviousDismissEnded()
+    {
+        var first = dialogs.ShowOrEnqueueBasic(root, "first", Noting("OK"));
+        Assert.NotNull(first);
+        Assert.Null(dialogs.ShowOrEnqueueBasic(root, "second", Noting("OK")));
+        Assert.Null(dialogs.ShowOrEnqueue(root, () => DialogManager.CreateBasicDialog("third", null)));
+        Assert.Null(dialogs.ShowOrEnqueue(root, () => DialogManager.CreateBasicDialog("urgent", null), insertFirst: true));
+        Assert.Equal(3, dialogs.QueuedCount);
+
+        var order = new List<string?> { ShownText };
+        for (var i = 0; i < 3; i++)
+        {
+            Host.StepFor(0.5);
+            TestDrive.Click(Button((BasicDialog)dialogs.Current!, 0).SceneObject);
+            // the next dialog waits for the end of the dismiss animation
+            Assert.Equal(order[^1], ShownText);
+            Host.StepFor(0.5);
+            order.Add(ShownText);
+        }
+
+        Assert.Equal(["first", "urgent", "second", "third"], order);
+        Assert.Equal(
+            ["will show", "clicked OK", "did close", "will show", "did close", "will show", "clicked OK", "did close", "will show"],
+            journal);
+        Assert.False(first!.IsAlive);
+    }
+
+    [Fact]
+    public void AWaitingRequestWhoseRootIsGoneIsSkipped()
+    {
+        var other = new SceneObject("OtherRoot");
+        other.AddComponent<Panel>();
+        dialogs.ShowOrEnqueueBasic(root, "shown");
+        dialogs.ShowOrEnqueueBasic(other, "gone with its scene");
+        dialogs.ShowOrEnqueueBasic(root, "next");
+        other.DestroyImmediate();
+
+        Host.StepFor(0.5);
+        ((BasicDialog)dialogs.Current!).Cancel();
+        Host.StepFor(0.5);
+
+        Assert.Equal("next", ShownText);
+        Assert.Equal(0, dialogs.QueuedCount);
+    }
+
+    [Fact]
+    public void WithoutButtonsTheDialogHasOneCloseButtonThatTheBackKeyPresses()
+    {
+        var dialog = dialogs.ShowOrEnqueueBasic(root, "message")!;
+
+        var only = Assert.Single(dialog.ButtonContents);
+        Assert.Equal(ButtonBackgroundType.Cancel, only.ButtonBackgroundType);
+        Assert.Equal(App.Instance.Text.CreateCloseText(), only.Text);
+        Assert.Same(dialog, only.Dialog);
+        Assert.Equal(BasicDialog.FontColor(ButtonBackgroundType.Cancel), Button(dialog, 0).SceneObject.GetComponentInChildren<Label>()!.Color);
+
+        // the back key does nothing while the show animation runs
+        dialog.Cancel();
+        Assert.True(dialog.IsShow);
+        Host.StepFor(0.5);
+        dialog.Cancel();
+        Host.StepFor(0.5);
+        Assert.Null(dialogs.Current);
+    }
+
+    [Fact]
+    public void AButtonThatAnswersFalseKeepsTheDialogAndTheBackKeyNeedsACancelButton()
+    {
+        var stays = new ButtonContent("Check", () =>
+        {
+            journal.Add("checked");
+            return false;
+        }, ButtonBackgroundType.OK);
+        var dialog = dialogs.ShowOrEnqueueBasic(root, "two buttons", stays, new ButtonContent("More", (Action?)null, ButtonBackgroundType.Function))!;
+        Host.StepFor(0.5);
+
+        TestDrive.Click(Button(dialog, 0).SceneObject);
+        dialog.Cancel();
+        Host.StepFor(0.5);
+
+        Assert.Same(dialog, dialogs.Current);
+        Assert.Equal(["will show", "checked"], journal);
+        Assert.Equal(2, dialog.Buttons.Count);
+        Assert.Equal(dialog.Buttons[0].SceneObject.LocalPosition.Y - (15 + dialog.Buttons[0].Height), dialog.Buttons[1].SceneObject.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void ADialogIsPlacedAboveEveryPanelUnderTheRoot()
+    {
+        var dialog = dialogs.ShowOrEnqueueBasic(root, "on top")!;
+
+        Assert.Same(root, dialog.SceneObject.Parent);
+        Assert.Equal(10050, dialog.Panels[0].Depth);
+        Assert.Equal("Dialog", dialog.Panels[0].SortingLayerName);
+        Assert.False(dialog.CanDismiss());
+        dialog.DismissIfEnable();
+        Assert.True(dialog.IsShow);
+        Host.StepFor(0.5);
+        Assert.True(dialog.CanDismiss());
+        Assert.Equal(1f, dialog.Panels[0].Alpha);
+    }
+
+    [Fact]
+    public void TextParagraphsStackFromTheTopWithTheMargin()
+    {
+        var dialog = dialogs.ShowOrEnqueue(root, () => DialogManager.CreateBasicDialog<BasicDialogTextContent>(
+            content => content.SetTexts(["one line", "a second paragraph that is long enough to take more than one line of the dialog's width"]),
+            null))!;
+
+        var content = (BasicDialogTextContent)((BasicDialog)dialog).Content!;
+        var labels = content.SceneObject.GetComponentsInChildren<Label>();
+        Assert.Equal(2, labels.Count);
+        Assert.Equal(0f, labels[0].SceneObject.LocalPosition.Y);
+        Assert.Equal(-(labels[0].Height + 3), labels[1].SceneObject.LocalPosition.Y);
+        Assert.True(labels[1].Height > labels[0].Height);
+        Assert.Equal(labels[0].Height + 3 + labels[1].Height, content.Widget!.Height);
+    }
+}
