@@ -152,7 +152,7 @@ public sealed class PracticeGameController : OfflineGameController
         var rule = CurrentRule;
         var boardSize = rule.BoardSize;
         // Taken here: the worker never reads the live rule.
-        var moves = rule.InputMoves();
+        var moves = ManagerExt.InputMoves(rule);
         var wait = botThinkingTimeSpan();
         DoAI(
             () => forceResign ? Move.CreateResign(botColor) : Manager.AI.Next(level, boardSize, moves),
@@ -233,7 +233,7 @@ public sealed class PracticeGameController : OfflineGameController
         }
         var rule = CurrentRule;
         var boardSize = rule.BoardSize;
-        var moves = rule.InputMoves();
+        var moves = ManagerExt.InputMoves(rule);
         // Legality is tested on a copy: a test writes into the grid for a moment.
         var position = rule.Clone(rule.Moves.Count);
         var logger = app.Logger;
