@@ -21,8 +21,8 @@ public interface IMatch
     [JsonPropertyName("preset_board")] PresetBoard? PresetBoard { get; set; }
 }
 
-/// <summary>One match as the API server holds it: its state and result, both players (Black first), the mode, the moves and the game server.</summary>
-public class Match : ApiEntity<Match, Match.Fields>, IMatch
+/// <summary>One match as the API server holds it: its state and result, both players (Black first), the mode, the moves and the game server. Also a summary, so the views take either.</summary>
+public class Match : ApiEntity<Match, Match.Fields>, IMatch, IMatchSummary
 {
     public enum Fields
     {
