@@ -11,7 +11,7 @@ namespace IgoBrax.Api;
 /// </summary>
 public abstract partial class SwaggerBaseClient
 {
-    const string AccessTokenHeader = "X-Access-Token";
+    const string AccessTokenHeader = IgoApiModel.Constant.AccessTokenHeader;
 
     string? uriBase;
 

@@ -19,9 +19,9 @@ public delegate void DidResponseDelegate(Result result);
 /// thread within the configured time-out and turns the answer into a value or an error class. One client per
 /// attempt of a call; <see cref="Result"/> keeps its last exchange.
 /// </summary>
-public class WebClient : SwaggerBaseClient
+public partial class WebClient : SwaggerBaseClient
 {
-    const string PageCacheIdHeader = "X-PageCacheId";
+    const string PageCacheIdHeader = IgoApiModel.Constant.PageCacheIdHeader;
     const string JsonContentType = "application/json";
     const int ByteChunk = 32768;
 

@@ -1,4 +1,5 @@
 using System.Net.Http;
+using System.Runtime.ExceptionServices;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
@@ -12,9 +13,9 @@ namespace IgoBrax.Api;
 /// at once up to <see cref="RetryLimit"/> times, and the caller's success or error callback runs on the main
 /// thread. The application builds a new gateway at every configuration change.
 /// </summary>
-public class WebManager
+public partial class WebManager
 {
-    const string ClientSecretHeader = "X-Client-Secret";
+    const string ClientSecretHeader = IgoApiModel.Constant.ClientSecretHeader;
 
     public WebManager(string? uriBase, LoginManager loginManager, MasterCache masterCache, BinaryCache binaryCache)
     {
@@ -75,7 +76,12 @@ public class WebManager
             if (ClientSecret is { Length: > 0 } secret && IsApiAddress(request.RequestUri))
                 request.Headers.TryAddWithoutValidation(ClientSecretHeader, secret);
         };
-        client.DidResponse = result => DefaultDidResponse(result);
+        client.DidResponse = result =>
+        {
+            DefaultDidResponse(result);
+            if (result.Response is { } answer)
+                UpdateDataByHeaders(answer);
+        };
         client.RequestConfig = new RequestConfig { RetryLimit = RetryLimit, Timeout = Timeout };
         if (UriBase is not null)
             client.UriBase = UriBase;
@@ -86,75 +92,122 @@ public class WebManager
         address is not null && UriBase is not null && Uri.TryCreate(UriBase, UriKind.Absolute, out var api)
         && Uri.Compare(address, api, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
 
+    /// <summary>A call that logs in for the API first when no token is stored and again when the server rejects the token.</summary>
+    public void DoAsyncWithAuth<T>(Action<WebClient>? init, Func<WebClient, T> getTask, Action<T> success, Action<Exception, Action?> error, Action? ensure = null) =>
+        DoAsyncBase(init, getTask, success, error, ensure, RefreshAction);
+
+    public void DoAsyncWithAuth<T>(Func<WebClient, T> getTask, Action<T> success, Action<Exception, Action?> error, Action? ensure = null) =>
+        DoAsyncWithAuth(null, getTask, success, error, ensure);
+
+    public void DoAsyncWithAuth(Action<WebClient>? init, Action<WebClient> getTask, Action success, Action<Exception, Action?> error, Action? ensure = null) =>
+        DoAsyncWithAuth(init, Valued(getTask), Ignoring(success), error, ensure);
+
+    public void DoAsyncWithAuth(Action<WebClient> getTask, Action success, Action<Exception, Action?> error, Action? ensure = null) =>
+        DoAsyncWithAuth(null, getTask, success, error, ensure);
+
     /// <summary>A call without session refresh: <paramref name="init"/> on this thread, <paramref name="getTask"/> on a worker, then <paramref name="ensure"/> and the outcome on the main thread.</summary>
     public void DoAsync<T>(Action<WebClient>? init, Func<WebClient, T> getTask, Action<T> success, Action<Exception, Action?> error, Action? ensure = null) =>
-        DoAsyncBase(init, getTask, Ensured(ensure, success), Ensured(ensure, error));
+        DoAsyncBase(init, getTask, success, error, ensure, null);
 
-    public void DoAsync(Action<WebClient>? init, Action<WebClient> getTask, Action success, Action<Exception, Action?> error, Action? ensure = null)
+    public void DoAsync(Action<WebClient>? init, Action<WebClient> getTask, Action success, Action<Exception, Action?> error, Action? ensure = null) =>
+        DoAsync(init, Valued(getTask), Ignoring(success), error, ensure);
+
+    static Func<WebClient, int> Valued(Action<WebClient> getTask)
     {
         ArgumentNullException.ThrowIfNull(getTask);
-        ArgumentNullException.ThrowIfNull(success);
-        DoAsync(init, client => { getTask(client); return 0; }, _ => success(), error, ensure);
-    }
-
-    static Action<T> Ensured<T>(Action? ensure, Action<T> success)
-    {
-        ArgumentNullException.ThrowIfNull(success);
-        return value =>
+        return client =>
         {
-            ensure?.Invoke();
-            success(value);
+            getTask(client);
+            return 0;
         };
     }
 
-    static Action<Exception, Action?> Ensured(Action? ensure, Action<Exception, Action?> error)
+    static Action<int> Ignoring(Action success)
     {
+        ArgumentNullException.ThrowIfNull(success);
+        return _ => success();
+    }
+
+    void RefreshAction(WebClient client, Exception? cause) => RefreshSession(client);
+
+    /// <summary>
+    /// The pipeline. The retry action starts over with the caller's own callbacks, a new client and init again,
+    /// so ensure runs once for each outcome that is delivered.
+    /// </summary>
+    protected virtual void DoAsyncBase<T>(Action<WebClient>? init, Func<WebClient, T> getTask, Action<T> success, Action<Exception, Action?> error,
+        Action? ensure, Action<WebClient, Exception?>? refresh)
+    {
+        ArgumentNullException.ThrowIfNull(getTask);
+        ArgumentNullException.ThrowIfNull(success);
         ArgumentNullException.ThrowIfNull(error);
-        return (e, retry) =>
-        {
-            ensure?.Invoke();
-            error(e, retry);
-        };
-    }
-
-    // The callbacks arrive wrapped with ensure; a retry starts over with a new client and runs init again.
-    protected virtual void DoAsyncBase<T>(Action<WebClient>? init, Func<WebClient, T> getTask, Action<T> success, Action<Exception, Action?> error)
-    {
-        ArgumentNullException.ThrowIfNull(getTask);
         var client = CreateWebClient();
         var config = client.RequestConfig;
         init?.Invoke(client);
         if (config.IsSkip())
         {
+            ensure?.Invoke();
             success(default!);
             return;
         }
-        void Retry() => DoAsyncBase(init, getTask, success, error);
-        AsyncTaskExt.DoAsync(() => GetWithRetry(() => getTask(client), config), outcome =>
+        void Retry() => DoAsyncBase(init, getTask, success, error, ensure, refresh);
+        AsyncTaskExt.DoAsync(() => Work(client, getTask, refresh), outcome =>
         {
             if (outcome.Exception is { } failure)
             {
+                ensure?.Invoke();
                 error(failure, Retry);
                 return;
             }
+            var ensured = false;
             try
             {
+                foreach (var update in outcome.Result.Updates)
+                    update();
                 config.ThrowAbortExceptionIfNeed();
-                success(outcome.Result);
+                ensured = true;
+                ensure?.Invoke();
+                success(outcome.Result.Value);
             }
             catch (Exception e)
             {
                 if (config.CatchSuccessCallback)
+                {
+                    // ensure has run once already when success itself failed.
+                    if (!ensured)
+                        ensure?.Invoke();
                     error(e, null);
+                }
                 throw;
             }
         });
     }
 
-    /// <summary>Tries at once again after a connection failure, up to the retry limit; any other failure ends the call.</summary>
-    protected static T GetWithRetry<T>(Func<T> attempt, RequestConfig config)
+    /// <summary>What the worker hands to the main thread: the master updates to apply first, then the value.</summary>
+    protected readonly record struct WorkResult<T>(IReadOnlyList<Action> Updates, T Value);
+
+    WorkResult<T> Work<T>(WebClient client, Func<WebClient, T> getTask, Action<WebClient, Exception?>? refresh)
     {
-        for (var tryNumber = 0; ; tryNumber++)
+        var needFirstRefresh = string.IsNullOrEmpty(client.AuthKey) && refresh is not null;
+        var value = GetWithRefreshTokenAndRetry(() => getTask(client), refresh is null ? null : cause => refresh(client, cause),
+            client.RequestConfig, needFirstRefresh);
+        return new WorkResult<T>(client.Result?.Response is { } answer ? HeaderMasterUpdates(answer) : [], value);
+    }
+
+    /// <summary>
+    /// Tries again at once after a connection failure, up to the retry limit; after one of the token errors it
+    /// logs in again and tries anew. Successful logins are bounded too, so a server that rejects every new token
+    /// ends the call with its token error instead of keeping a worker busy.
+    /// </summary>
+    protected static T GetWithRefreshTokenAndRetry<T>(Func<T> attempt, Action<Exception?>? refresh, RequestConfig config, bool needFirstRefresh)
+    {
+        ArgumentNullException.ThrowIfNull(attempt);
+        ArgumentNullException.ThrowIfNull(config);
+        if (needFirstRefresh)
+            refresh!(null);
+        var limit = config.RetryLimit;
+        var refreshes = 0;
+        Exception? last = null;
+        for (var tryNumber = 0; tryNumber <= limit; tryNumber++)
         {
             try
             {
@@ -163,9 +216,54 @@ public class WebManager
                 config.ThrowAbortExceptionIfNeed();
                 return value;
             }
-            catch (Exception e) when (tryNumber < config.RetryLimit && e.ToSerializableError() is ConnectionError)
+            catch (Exception e) when (e.ToSerializableError() is ConnectionError)
             {
+                last = e;
+            }
+            catch (Exception e) when (IsTokenError(e) && refreshes <= limit)
+            {
+                last = e;
+                refreshes++;
+                if (RefreshUntilDone(e, refresh, config))
+                    tryNumber = 0;
             }
         }
+        ExceptionDispatchInfo.Throw(last!);
+        return default;
+    }
+
+    static bool IsTokenError(Exception e) =>
+        e.GetType() == typeof(InvalidTokenError) || e.GetType() == typeof(ExpiredTokenError) || e.GetType() == typeof(TokenNotFoundError)
+        || e.GetType() == typeof(ForbiddenError) || e.GetType() == typeof(LoginRequiredError);
+
+    // True when a login succeeded; false when every attempt failed in a way that allows a retry.
+    static bool RefreshUntilDone(Exception cause, Action<Exception?>? refresh, RequestConfig config)
+    {
+        for (var attempt = 0; attempt <= config.RetryLimit; attempt++)
+        {
+            try
+            {
+                config.ThrowAbortExceptionIfNeed();
+            }
+            catch (Exception f)
+            {
+                throw new AuthenticationError(f) { InnerExceptions = [f] };
+            }
+            if (refresh is null)
+                ExceptionDispatchInfo.Throw(cause);
+            try
+            {
+                refresh!(cause);
+                return true;
+            }
+            catch (Exception f) when (f.ToSerializableError().Retryable)
+            {
+            }
+            catch (Exception f)
+            {
+                throw new AuthenticationError(f) { InnerExceptions = [f] };
+            }
+        }
+        return false;
     }
 }
