@@ -88,12 +88,12 @@ public class ListAndStatisticRecordsTests
     }
 
     [Fact]
-    public void ThirtyTwoBitIdsRefuseLargerNumbersWhileStampsTakeThem()
+    public void UserIdsBeyondThirtyTwoBitsAreReadWhole()
     {
-        Assert.Throws<JsonException>(() => Read<ReservedRoom>("""{"room_id":1,"owner_user_id":4294967296,"active":true}"""));
-        Assert.Throws<JsonException>(() => Read<MatchingServer[]>("""[{"id":1,"reserved_rooms":[{"owner_user_id":4294967296}]}]"""));
-        Assert.Throws<JsonException>(() => Read<UserMatchStatistic>("""{"user_id":4294967296}"""));
-        Assert.Equal(4294967296L, Read<UserOpponentMatchStatistic>("""{"user_id":4294967296}""").UserId);
+        Assert.Equal(4294967296L, Read<ReservedRoom>("""{"room_id":1,"owner_user_id":4294967296,"active":true}""").OwnerUserId);
+        Assert.Equal(4294967296L, Read<MatchingServer[]>("""[{"id":1,"reserved_rooms":[{"owner_user_id":4294967296}]}]""")[0].ReservedRooms![0].OwnerUserId);
+        Assert.Equal(4294967296L, Read<UserMatchStatistic>("""{"user_id":4294967296}""").UserId);
+        Assert.Equal("""{"room_id":1,"owner_user_id":7,"active":false}""", Write(new ReservedRoom { RoomId = 1, OwnerUserId = 7 }));
     }
 
     [Fact]

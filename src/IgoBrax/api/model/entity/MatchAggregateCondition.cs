@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using IgoApiModel.Enum;
+using MatchType = IgoApiModel.Enum.MatchType;
 
 namespace Go.Api.Entity;
 
@@ -41,6 +42,20 @@ public class MatchAggregateCondition : ApiEntity<MatchAggregateCondition, MatchA
 
     /// <summary>The tesuji id as its enumeration number, unchecked.</summary>
     [JsonIgnore] public IgoTesuji? IgoTesuji => (IgoTesuji?)TesujiId;
+
+    /// <summary>
+    /// Whether this is exactly the condition described: the span must be known and equal; every other part, read
+    /// tolerantly, must equal its argument, an absent argument asking for a condition without that part.
+    /// Unknown texts count as absent. <see cref="Active"/> plays no part.
+    /// </summary>
+    public bool IsMatch(MatchRankingSpan span, PlayerColor? color = null, IgoFuseki? fuseki = null, IgoTesuji? tesuji = null,
+        PresetBoardType? presetBoardType = null, MatchType? matchType = null) =>
+        Span.ToMatchRankingSpan() is { } own && own == span
+        && Color.ToPlayerColor() == color
+        && IgoFuseki == fuseki
+        && IgoTesuji == tesuji
+        && PresetBoardType.ToPresetBoardType() == presetBoardType
+        && MatchType.ToMatchType() == matchType;
 }
 
 public static class MatchAggregateConditionFieldsExt

@@ -5,11 +5,11 @@ namespace Go.Api.Entity;
 public interface IReservedRoom
 {
     [JsonPropertyName("room_id")] int RoomId { get; set; }
-    [JsonPropertyName("owner_user_id")] int OwnerUserId { get; set; }
+    [JsonPropertyName("owner_user_id")] long OwnerUserId { get; set; }
     [JsonPropertyName("active")] bool Active { get; set; }
 }
 
-/// <summary>A friend room held on a matching server.</summary>
+/// <summary>A friend room held on a matching server. The owner is read at the width of every other user id.</summary>
 public class ReservedRoom : ApiEntity<ReservedRoom, ReservedRoom.Fields>, IReservedRoom
 {
     public enum Fields
@@ -18,7 +18,7 @@ public class ReservedRoom : ApiEntity<ReservedRoom, ReservedRoom.Fields>, IReser
     }
 
     [JsonPropertyName("room_id")] public virtual int RoomId { get; set; }
-    [JsonPropertyName("owner_user_id")] public virtual int OwnerUserId { get; set; }
+    [JsonPropertyName("owner_user_id")] public virtual long OwnerUserId { get; set; }
     [JsonPropertyName("active")] public virtual bool Active { get; set; }
 }
 

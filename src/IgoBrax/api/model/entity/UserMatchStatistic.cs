@@ -4,7 +4,7 @@ namespace Go.Api.Entity;
 
 public interface IUserMatchStatistic
 {
-    [JsonPropertyName("user_id")] int UserId { get; set; }
+    [JsonPropertyName("user_id")] long UserId { get; set; }
     [JsonPropertyName("win")] int Win { get; set; }
     [JsonPropertyName("favourite_score")] int FavouriteScore { get; set; }
     [JsonPropertyName("lose")] int Lose { get; set; }
@@ -23,7 +23,7 @@ public interface IUserMatchStatistic
     [JsonPropertyName("match_aggregate_condition")] MatchAggregateCondition? MatchAggregateCondition { get; set; }
 }
 
-/// <summary>One aggregated statistic of a user: counts, streaks, rating and grade for one aggregation key.</summary>
+/// <summary>One aggregated statistic of a user: counts, streaks, rating and grade for one aggregation key. The user id is read at full width like every other.</summary>
 public class UserMatchStatistic : ApiEntity<UserMatchStatistic, UserMatchStatistic.Fields>, IUserMatchStatistic
 {
     public enum Fields
@@ -32,7 +32,7 @@ public class UserMatchStatistic : ApiEntity<UserMatchStatistic, UserMatchStatist
         HighestRating, MatchModeId, AppTimeId, Grade, HighestGrade, NextUpgradeRating, MatchAggregateCondition,
     }
 
-    [JsonPropertyName("user_id")] public virtual int UserId { get; set; }
+    [JsonPropertyName("user_id")] public virtual long UserId { get; set; }
     [JsonPropertyName("win")] public virtual int Win { get; set; }
     [JsonPropertyName("favourite_score")] public virtual int FavouriteScore { get; set; }
     [JsonPropertyName("lose")] public virtual int Lose { get; set; }
