@@ -45,4 +45,48 @@ public static class ConfigExtension
             Locale = (int)(japanese ? SettingLocale.Ja : SettingLocale.En),
         };
     }
+
+    public static TimeSpan TCPKeepAliveSpan(this Config c) => TimeSpan.FromMilliseconds(Checked(c).TcpKeepAliveMilliseconds);
+
+    public static TimeSpan TCPReceiveTimeout(this Config c) => TimeSpan.FromMilliseconds(Checked(c).TcpReceiveTimeoutMilliseconds);
+
+    public static TimeSpan TCPSendTimeout(this Config c) => TimeSpan.FromMilliseconds(Checked(c).TcpSendTimeoutMilliseconds);
+
+    public static TimeSpan TCPReconnectWaitSpan(this Config c) => TimeSpan.FromMilliseconds(Checked(c).TcpReconnectWaitMilliseconds);
+
+    public static TimeSpan TCPDuvaneMaxUseSpan(this Config c) => TimeSpan.FromMilliseconds(Checked(c).DuvaneMaxUseMilliseconds);
+
+    public static TimeSpan URLSchemePollingWaitSpan(this Config c) => TimeSpan.FromMilliseconds(Checked(c).UrlSchemePollingWaitMilliseconds);
+
+    /// <summary>How many recent matches the blacklist and user-edit dialogs offer; fixed, not a setting.</summary>
+    public static int BlacklistRecentMatchCount(this Config c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        return 10;
+    }
+
+    /// <summary>Rows per page of the long lists: three beyond what the view shows, at least fifteen.</summary>
+    public static int DefaultLoadAmountPerPage(this Config c, int numberOfInBoundsCell)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        return Math.Max(numberOfInBoundsCell + 3, 15);
+    }
+
+    /// <summary>The playouts of each practice level, in the order Easy, Normal, Hard; the extra level is not offered.</summary>
+    public static Dictionary<PracticeCpuLevel, int> PracticeLevels(this Config c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        return new Dictionary<PracticeCpuLevel, int>
+        {
+            [PracticeCpuLevel.Easy] = c.PracticePlayoutEasy,
+            [PracticeCpuLevel.Normal] = c.PracticePlayoutNormal,
+            [PracticeCpuLevel.Hard] = c.PracticePlayoutHard,
+        };
+    }
+
+    static Config Checked(Config c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        return c;
+    }
 }

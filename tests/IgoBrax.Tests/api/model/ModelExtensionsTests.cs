@@ -1,6 +1,8 @@
 using ApiModels;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Core;
 
 namespace IgoBrax.Tests.Api.Model;
 
@@ -58,4 +60,45 @@ public class ModelExtensionsTests
     [Fact]
     public void AMatchModesIdIsItsEnumerationMember() =>
         Assert.Equal(MatchModeId.Board9Id, new MatchMode { Id = 2 }.MatchModeId());
+
+    [Fact]
+    public void ConfigurationSpansComeFromTheirOwnMillisecondSettings()
+    {
+        var c = new Config
+        {
+            TcpKeepAliveMilliseconds = 1, TcpReceiveTimeoutMilliseconds = 2, TcpSendTimeoutMilliseconds = 3,
+            TcpReconnectWaitMilliseconds = 4, DuvaneMaxUseMilliseconds = 5, UrlSchemePollingWaitMilliseconds = 1500,
+        };
+        Assert.Equal(
+            new[] { 1, 2, 3, 4, 5, 1500 }.Select(ms => TimeSpan.FromMilliseconds(ms)),
+            [c.TCPKeepAliveSpan(), c.TCPReceiveTimeout(), c.TCPSendTimeout(), c.TCPReconnectWaitSpan(), c.TCPDuvaneMaxUseSpan(), c.URLSchemePollingWaitSpan()]);
+        Assert.Equal(10, c.BlacklistRecentMatchCount());
+        Assert.Throws<ArgumentNullException>(() => ((Config)null!).TCPKeepAliveSpan());
+    }
+
+    [Theory]
+    [InlineData(0, 15)]
+    [InlineData(8, 15)]
+    [InlineData(12, 15)]
+    [InlineData(14, 17)]
+    public void APageLoadsThreeRowsBeyondTheViewAndAtLeastFifteen(int inBounds, int amount) =>
+        Assert.Equal(amount, new Config().DefaultLoadAmountPerPage(inBounds));
+
+    [Fact]
+    public void PracticeLevelsMapTheThreeOfferedLevelsInOrder()
+    {
+        var levels = new Config { PracticePlayoutEasy = 7, PracticePlayoutNormal = 8, PracticePlayoutHard = 9 }.PracticeLevels();
+        Assert.Equal([(PracticeCpuLevel.Easy, 7), (PracticeCpuLevel.Normal, 8), (PracticeCpuLevel.Hard, 9)], levels.Select(p => (p.Key, p.Value)));
+    }
+
+    [Fact]
+    public void TheMatchingServerIsTheLowestPriorityFoundAliveLast()
+    {
+        static MatchingServer Server(int id, int priority, int hour) =>
+            new() { Id = id, Priority = priority, AliveCheckedAt = new DateTime(2024, 5, 1, hour, 0, 0, DateTimeKind.Utc) };
+
+        Assert.Equal(3, new[] { Server(1, 2, 9), Server(2, 1, 7), Server(3, 1, 8) }.CurrentActive().Id);
+        Assert.Equal(4, new[] { Server(4, 9, 1) }.CurrentActive().Id);
+        Assert.Throws<MatchingServerTemporaryUnavailable>(() => Array.Empty<MatchingServer>().CurrentActive());
+    }
 }
