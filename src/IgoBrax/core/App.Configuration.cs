@@ -179,8 +179,8 @@ public partial class App
     ManagerServices EngineServices() => new()
     {
         BinaryCache = BinaryCache,
-        // The gateway cannot fetch model files yet: the networks' set-up reports that instead of loading stale files.
-        GetBinariesForExtra = (_, error) => error(new InvalidOperationError("The model files cannot be downloaded."), null),
+        // The gateway of the moment: a configuration change replaces it.
+        GetBinariesForExtra = (success, error) => WebManager.GetBinariesForExtra(success, error),
         ClearBinaryMaster = () => MasterCache.Clear(MasterType.Binary),
         IsSetupExtraProcessing = Store.IsSetupExtraProcessing,
         DoAsync = (work, success, error) => AsyncTaskExt.DoAsync(work, success, error),

@@ -13,68 +13,8 @@ namespace IgoBrax.Tests.Api;
 
 /// <summary>Sessions, digests, answer headers and header-named masters of the gateway against a loopback API server.</summary>
 [Collection(ProcessWide.Name)]
-public sealed class WebSessionTests : ExecutorTest
+public sealed class WebSessionTests : GatewayTest
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
-    readonly TemporaryDirectory dir = new();
-    readonly LoopbackHttpServer server = new();
-    readonly LoginManager login;
-    int logins;
-
-    public WebSessionTests()
-    {
-        AsyncTaskExt.Setup();
-        login = new LoginManager(FileStore.Get(dir.File("login")), new MemorySecureKeyStore());
-        login.SaveDevice(7, "dev-secret");
-        login.SaveLogin(42, "user-secret");
-    }
-
-    public override void Dispose()
-    {
-        server.Dispose();
-        dir.Dispose();
-        base.Dispose();
-    }
-
-    WebManager Gateway(int retryLimit = 3)
-    {
-        var gateway = new WebManager(server.BaseUri, login, new MasterCache(dir.File("masters")), new BinaryCache(dir.File("binaries")))
-        {
-            RetryLimit = retryLimit,
-            Timeout = TimeSpan.FromSeconds(10),
-        };
-        return gateway;
-    }
-
-    static Answer Error(int code, int status = 401) => Answer.Json($$"""{"error_code":{{code}}}""", status);
-
-    // Logins issue "tok-1", "tok-2", ...; every other path goes to the test's own answer.
-    void Serve(Func<Request, Answer?> data) => server.Handler = request =>
-    {
-        if (request.Path != "/users/login")
-            return data(request);
-        var n = Interlocked.Increment(ref logins);
-        return Answer.Json($$"""{"user_id":42,"device_id":7,"token":"tok-{{n}}","expired_at":"2030-01-01T00:00:00Z","role":"api"}""");
-    };
-
-    List<Request> Received() => [.. server.Received];
-
-    (object? Value, Exception? Failure) Call(WebManager gateway, bool withAuth, Func<WebClient, object?> task, Action<WebClient>? init = null)
-    {
-        object? value = null;
-        Exception? failure = null;
-        var done = false;
-        if (withAuth)
-            gateway.DoAsyncWithAuth(init, task, v => (value, done) = (v, true), (e, _) => (failure, done) = (e, true));
-        else
-            gateway.DoAsync(init, task, v => (value, done) = (v, true), (e, _) => (failure, done) = (e, true));
-        Host.StepUntil(() => done, realTimeLimit: Patience);
-        return (value, failure);
-    }
-
-    static string Token(Request r) => r.Headers.TryGetValue("X-Access-Token", out var t) ? t : "";
-
     public static TheoryData<int, int, int, string, int> TokenRejections => new()
     {
         // retry limit, token errors before success, expected logins, outcome, data requests
