@@ -1,0 +1,380 @@
+using System.Globalization;
+using System.Net.Sockets;
+using System.Text;
+using IgoBrax.Engine;
+using IgoBrax.Api;
+
+namespace IgoBrax.Online;
+
+/// <summary>
+/// A line-based TCP client on its own worker thread: it connects, reads lines with blocking calls and
+/// reconnects after a wait, up to a limit. The main thread sends lines, sends a keep-alive after a span of
+/// silence and runs, in <see cref="Update"/>, every event the worker queued. Single-use: after
+/// <see cref="Stop"/> it never connects again.
+/// </summary>
+/// <remarks>
+/// Locks, always taken in this order and never two by the worker: the action queue (each append, the
+/// whole drain), then the writer lock (each write); the client lock is taken alone.
+/// </remarks>
+public abstract class TcpLoop : IDisposable
+{
+    /// <summary>Longest line accepted from a peer; a longer one ends the connection with a warning.</summary>
+    public const int DefaultMaxLineBytes = 1 << 20;
+
+    sealed record Address(string? Host, int Port)
+    {
+        public bool IsKnown => Port != 0 && !string.IsNullOrEmpty(Host);
+    }
+
+    volatile TcpClient? _tcpClient;
+    // The client that CloseStream closed last.
+    volatile TcpClient? closedClient;
+    readonly object _tcpClientLock = new();
+    readonly Queue<Action> actionQueue = new();
+    StreamWriter? writer;
+    readonly object writerLock = new();
+    // Host and port change together, so the worker never connects to a mixed address.
+    volatile Address address;
+    volatile bool run;
+    volatile bool temporaryStop;
+    volatile int runCount;
+    volatile int reconnectCount;
+    // Consecutive connecting passes without a line received; the limit applies to these.
+    int failedPasses;
+    Thread? thread;
+    bool disposed;
+    DateTime lastKeepAlive = DateTime.MinValue;
+    // Wakes the worker from its waits; a set made while it works is kept for its next wait.
+    readonly AutoResetEvent wake = new(false);
+
+    protected TcpLoop()
+    {
+        address = new Address(null, 0);
+    }
+
+    protected TcpLoop(string host, int port)
+    {
+        address = new Address(host, port);
+    }
+
+    ~TcpLoop()
+    {
+        Dispose(false);
+    }
+
+    public ITcpLoopObserver? Observer { get; set; }
+
+    public string? Host => address.Host;
+
+    public int Port => address.Port;
+
+    public int ReconnectLimit { get; set; } = 3;
+
+    public TimeSpan KeepAliveSpan { get; set; } = TimeSpan.FromSeconds(3);
+
+    public TimeSpan ReconnectWaitTimeSpan { get; set; } = TimeSpan.FromSeconds(3);
+
+    public TimeSpan ReceiveTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    public int MaxLineBytes { get; set; } = DefaultMaxLineBytes;
+
+    public bool IsRun => run;
+
+    /// <summary>Passes of the worker's connection loop so far, never reset: the sessions' connection generation.</summary>
+    public int ReconnectCount => reconnectCount;
+
+    ITcpLoopObserver Events => Observer ?? throw new InvalidOperationException("no observer");
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    public virtual void Run()
+    {
+        if (run)
+            throw new InvalidOperationException("already run");
+        if (runCount >= 1)
+            throw new InvalidOperationException("run only one times");
+        if (Observer is null)
+            throw new InvalidOperationException("no observer");
+        runCount++;
+        run = true;
+        thread = new Thread(Work) { IsBackground = true, Name = "TcpLoop" };
+        thread.Start();
+    }
+
+    /// <summary>One frame of main-thread work: the keep-alive, then every queued event.</summary>
+    public virtual void Update()
+    {
+        // A stopped loop delivers nothing more.
+        if (!run)
+            return;
+        try
+        {
+            if (IsConnected(_tcpClient) && ProcessClock.UtcNow - lastKeepAlive > KeepAliveSpan)
+                KeepAlive();
+        }
+        catch (Exception)
+        {
+            // A failed keep-alive shows itself as a failed read soon enough.
+        }
+        lock (actionQueue)
+        {
+            while (actionQueue.TryDequeue(out var action))
+            {
+                try
+                {
+                    action();
+                }
+                catch (Exception e)
+                {
+                    Events.DidError(e);
+                }
+            }
+        }
+    }
+
+    protected virtual void KeepAlive()
+    {
+    }
+
+    protected void Send(string line)
+    {
+        lastKeepAlive = ProcessClock.UtcNow;
+        Events.WillSend(line);
+        Exception? failure = null;
+        var broken = false;
+        lock (writerLock)
+        {
+            if (writer is null)
+                return;
+            try
+            {
+                writer.Write(line + "\n");
+            }
+            catch (ObjectDisposedException e)
+            {
+                failure = e;
+            }
+            catch (Exception e) when (e is IOException or SocketException)
+            {
+                failure = e;
+                broken = true;
+            }
+        }
+        // Reported outside the writer lock, so the queue lock is never taken inside it.
+        if (failure is null)
+            return;
+        Error(false, failure);
+        if (broken)
+            CloseStream();
+    }
+
+    protected void SendNoEnqueue(string line) => Send(line);
+
+    public void Stop()
+    {
+        if (!run)
+            return;
+        run = false;
+        lock (_tcpClientLock)
+        {
+            try
+            {
+                if (_tcpClient is { Client: not null } client)
+                {
+                    client.SendTimeout = 1;
+                    client.ReceiveTimeout = 1;
+                }
+            }
+            catch (Exception e) when (e is ObjectDisposedException or SocketException)
+            {
+                // Already closed.
+            }
+        }
+        wake.Set();
+        StopTemporary();
+    }
+
+    public void StopTemporary()
+    {
+        temporaryStop = true;
+        try
+        {
+            CloseStream();
+        }
+        catch (Exception e)
+        {
+            Error(false, e);
+        }
+    }
+
+    public void StartTemporary() => temporaryStop = false;
+
+    public void ChangeConnectionIfNeed(string host, int port)
+    {
+        var current = address;
+        if (string.Equals(host, current.Host, StringComparison.Ordinal) && port == current.Port)
+            return;
+        address = new Address(host, port);
+        try
+        {
+            wake.Set();
+            CloseStream();
+        }
+        catch (Exception e)
+        {
+            Error(false, e);
+        }
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Stop();
+        if (thread is not null)
+            wake.Set();
+    }
+
+    protected void AddActionToQueue(Action action)
+    {
+        lock (actionQueue)
+            actionQueue.Enqueue(action);
+    }
+
+    protected void Error(bool fatal, Exception e)
+    {
+        if (fatal)
+            AddActionToQueue(() => Events.DidError(e));
+        else
+            AddActionToQueue(() => Events.DidWarning(e));
+    }
+
+    protected void ErrorOnlyRunning(bool fatal, Exception e)
+    {
+        if (run)
+            Error(fatal, e);
+    }
+
+    void Work()
+    {
+        try
+        {
+            while (run)
+            {
+                while (run && !address.IsKnown)
+                    wake.WaitOne(ReconnectWaitTimeSpan);
+                if (!run)
+                    return;
+                if (failedPasses > ReconnectLimit)
+                    throw new ConnectionTimeoutError(string.Format(CultureInfo.InvariantCulture, "Over ReconnectLimit: {0}", ReconnectLimit));
+                if (reconnectCount >= 1 && wake.WaitOne(ReconnectWaitTimeSpan) && !run)
+                    return;
+                Events.WillConnect();
+                if (!run)
+                    return;
+                // A paused pass is not a failure: a long pause must not use up the limit.
+                if (!temporaryStop)
+                    failedPasses = DoLoop() ? 0 : failedPasses + 1;
+                reconnectCount++;
+            }
+        }
+        catch (Exception e)
+        {
+            Error(true, e);
+        }
+    }
+
+    /// <summary>One connection, from connect to close; true when it received at least one line.</summary>
+    bool DoLoop()
+    {
+        var target = address;
+        TcpClient client;
+        lock (_tcpClientLock)
+        {
+            client = new TcpClient();
+            client.ReceiveTimeout = run ? WholeMilliseconds(ReceiveTimeout) : 1;
+            client.SendTimeout = run ? WholeMilliseconds(SendTimeout) : 1;
+            _tcpClient = client;
+        }
+        try
+        {
+            client.Connect(target.Host!, target.Port);
+        }
+        catch (Exception e) when (IsRecoverable(e))
+        {
+            ErrorOnlyRunning(false, e);
+            client.Dispose();
+            return false;
+        }
+        var connected = false;
+        var received = false;
+        try
+        {
+            var stream = client.GetStream();
+            var reader = new LineReader(stream, MaxLineBytes);
+            var lineWriter = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            lock (writerLock)
+                writer = lineWriter;
+            connected = true;
+            AddActionToQueue(() => Events.DidConnect());
+            while (IsConnected(client) && !temporaryStop && address == target)
+            {
+                var line = reader.ReadLine();
+                if (string.IsNullOrEmpty(line))
+                    break;
+                received = true;
+                AddActionToQueue(() => Events.DidReceive(line));
+            }
+        }
+        catch (Exception e) when (IsRecoverable(e))
+        {
+            // A read failing because we closed the stream ourselves is no news.
+            if (!ReferenceEquals(closedClient, client))
+                ErrorOnlyRunning(false, e);
+        }
+        finally
+        {
+            // The writer goes before the stream closes, so no send meets a closed stream.
+            lock (writerLock)
+                writer = null;
+            client.Dispose();
+        }
+        if (connected)
+            AddActionToQueue(() => Events.DidDisconnect());
+        return received;
+    }
+
+    void CloseStream()
+    {
+        lock (_tcpClientLock)
+        {
+            var client = _tcpClient;
+            if (client is null)
+                return;
+            closedClient = client;
+            try
+            {
+                // Shutting down wakes a read blocked on this socket in another thread.
+                client.Client?.Shutdown(SocketShutdown.Both);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                // Not connected, or already closed.
+            }
+            client.Close();
+        }
+    }
+
+    static bool IsConnected(TcpClient? client) => client is { Client.Connected: true };
+
+    static bool IsRecoverable(Exception e) => e is InvalidOperationException or IOException or SocketException;
+
+    static int WholeMilliseconds(TimeSpan span) => (int)Math.Clamp(span.TotalMilliseconds, 1, int.MaxValue);
+}

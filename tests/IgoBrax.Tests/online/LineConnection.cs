@@ -1,0 +1,91 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace IgoBrax.Tests.Online;
+
+/// <summary>One accepted client of a <see cref="LineServer"/>: what it sent, and ways to answer or fail.</summary>
+public sealed class LineConnection
+{
+    static readonly UTF8Encoding Utf8 = new(false);
+    readonly TcpClient client;
+    readonly NetworkStream stream;
+    readonly List<string> lines = [];
+    readonly object writeLock = new();
+    volatile bool closed;
+
+    internal LineConnection(TcpClient client, int index)
+    {
+        this.client = client;
+        stream = client.GetStream();
+        Index = index;
+    }
+
+    /// <summary>The order in which the server accepted this connection, from 0.</summary>
+    public int Index { get; }
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (lines)
+                return [.. lines];
+        }
+    }
+
+    /// <summary>True once the client closed its side or the server closed the connection.</summary>
+    public bool IsClosed => closed;
+
+    /// <summary>Free for the protocol script on top: state that belongs to this connection.</summary>
+    public object? State { get; set; }
+
+    internal void Start(LineServer server) => Task.Run(() => Read(server));
+
+    void Read(LineServer server)
+    {
+        try
+        {
+            server.OnConnected(this);
+            using var reader = new StreamReader(stream, Utf8);
+            while (reader.ReadLine() is { } line)
+            {
+                lock (lines)
+                    lines.Add(line);
+                server.OnReceived(this, line);
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+        {
+            // The client or the test closed the connection.
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    public void Send(string line) => SendRaw(Utf8.GetBytes(line + "\n"));
+
+    public void SendRaw(byte[] bytes)
+    {
+        lock (writeLock)
+        {
+            if (closed)
+                return;
+            try
+            {
+                stream.Write(bytes);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+            {
+                Close();
+            }
+        }
+    }
+
+    /// <summary>Drops the connection without a word.</summary>
+    public void Close()
+    {
+        closed = true;
+        client.Close();
+    }
+}
