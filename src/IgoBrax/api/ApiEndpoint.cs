@@ -1,11 +1,15 @@
 namespace IgoBrax.Api;
 
-/// <summary>Whether an endpoint needs the API session ("session"), none ("plain") or is never called ("none").</summary>
+/// <summary>
+/// How callers reach an endpoint: with a login when needed ("session"), with the stored token if any ("plain"),
+/// on a client made for it without retry or refresh ("direct"), or never ("none").
+/// </summary>
 public enum EndpointAuth
 {
     Plain = 0,
     Session = 1,
-    None = 2,
+    Direct = 2,
+    None = 3,
 }
 
 /// <summary>

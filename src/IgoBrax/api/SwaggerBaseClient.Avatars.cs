@@ -16,12 +16,7 @@ public abstract partial class SwaggerBaseClient
 
     /// <summary>GET "/avatars/image": the bytes of the avatar of that MD5 at that size; its size is in the answer's "X-Image-Width" and "X-Image-Height".</summary>
     public Result<byte[]> GetAvatarsImageResult(int? id, GetAvatarsImageAvatarSizeEnum avatarSize, string md5, object[] options) =>
-        RequestApi<byte[]>("get", "/avatars/image", new()
-        {
-            ["id"] = id,
-            ["avatar_size"] = ByGetAvatarsImageAvatarSizeEnum[avatarSize],
-            ["md5"] = md5,
-        }, options);
+        Call<byte[]>(ApiEndpoints.GetAvatarsImage, options, id, ByGetAvatarsImageAvatarSizeEnum[avatarSize], md5);
 
     public byte[] GetAvatarsImage(int? id, GetAvatarsImageAvatarSizeEnum avatarSize, string md5, object[] options) =>
         GetAvatarsImageResult(id, avatarSize, md5, options).Value;

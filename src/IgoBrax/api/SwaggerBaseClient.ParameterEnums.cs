@@ -110,6 +110,79 @@ public abstract partial class SwaggerBaseClient
 
     // Forward tables (value to wire string) and reverse tables (wire string to value); a missing key fails
     // the lookup before any request is built.
+    public enum GetUsersLoginRoleEnum
+    {
+        [WireString("api")] Api = 0,
+        [WireString("game")] Game = 1,
+        [WireString("matching")] Matching = 2,
+    }
+
+    public enum GetUsersValidateSessionRoleEnum
+    {
+        [WireString("api")] Api = 0,
+        [WireString("game")] Game = 1,
+        [WireString("matching")] Matching = 2,
+    }
+
+    public static readonly IReadOnlyDictionary<GetUsersLoginRoleEnum, string> ByGetUsersLoginRoleEnum = Forward<GetUsersLoginRoleEnum>();
+    public static readonly IReadOnlyDictionary<string, GetUsersLoginRoleEnum> GetUsersLoginRoleEnumByString = Reverse<GetUsersLoginRoleEnum>();
+    public static readonly IReadOnlyDictionary<GetUsersValidateSessionRoleEnum, string> ByGetUsersValidateSessionRoleEnum = Forward<GetUsersValidateSessionRoleEnum>();
+    public static readonly IReadOnlyDictionary<string, GetUsersValidateSessionRoleEnum> GetUsersValidateSessionRoleEnumByString = Reverse<GetUsersValidateSessionRoleEnum>();
+
+    public enum GetUsersValidateSessionWithSessionInfoRoleEnum
+    {
+        [WireString("api")] Api = 0,
+        [WireString("game")] Game = 1,
+        [WireString("matching")] Matching = 2,
+    }
+
+    public enum GetDevicesCreatePlatformEnum
+    {
+        [WireString("server")] Server = 0,
+        [WireString("android")] Android = 1,
+        [WireString("ios")] Ios = 2,
+        [WireString("editor")] Editor = 3,
+        [WireString("unknown")] Unknown = 4,
+        [WireString("any")] Any = 5,
+        [WireString("no")] No = 6,
+    }
+
+    public enum GetMatchesCreateMatchTypeEnum
+    {
+        [WireString("rating")] Rating = 0,
+        [WireString("friend")] Friend = 1,
+    }
+
+    public enum GetUserNoticesListStateEnum
+    {
+        [WireString("unread")] Unread = 0,
+        [WireString("read")] Read = 1,
+    }
+
+    public enum PostUserNoticesUpdateStateEnum
+    {
+        [WireString("unread")] Unread = 0,
+        [WireString("read")] Read = 1,
+    }
+
+    public enum GetUserAvatarsImageAvatarSizeEnum
+    {
+        [WireString("icon")] Icon = 0,
+        [WireString("large")] Large = 1,
+    }
+
+    public static readonly IReadOnlyDictionary<GetUsersValidateSessionWithSessionInfoRoleEnum, string> ByGetUsersValidateSessionWithSessionInfoRoleEnum = Forward<GetUsersValidateSessionWithSessionInfoRoleEnum>();
+    public static readonly IReadOnlyDictionary<string, GetUsersValidateSessionWithSessionInfoRoleEnum> GetUsersValidateSessionWithSessionInfoRoleEnumByString = Reverse<GetUsersValidateSessionWithSessionInfoRoleEnum>();
+    public static readonly IReadOnlyDictionary<GetDevicesCreatePlatformEnum, string> ByGetDevicesCreatePlatformEnum = Forward<GetDevicesCreatePlatformEnum>();
+    public static readonly IReadOnlyDictionary<string, GetDevicesCreatePlatformEnum> GetDevicesCreatePlatformEnumByString = Reverse<GetDevicesCreatePlatformEnum>();
+    public static readonly IReadOnlyDictionary<GetMatchesCreateMatchTypeEnum, string> ByGetMatchesCreateMatchTypeEnum = Forward<GetMatchesCreateMatchTypeEnum>();
+    public static readonly IReadOnlyDictionary<string, GetMatchesCreateMatchTypeEnum> GetMatchesCreateMatchTypeEnumByString = Reverse<GetMatchesCreateMatchTypeEnum>();
+    public static readonly IReadOnlyDictionary<GetUserNoticesListStateEnum, string> ByGetUserNoticesListStateEnum = Forward<GetUserNoticesListStateEnum>();
+    public static readonly IReadOnlyDictionary<string, GetUserNoticesListStateEnum> GetUserNoticesListStateEnumByString = Reverse<GetUserNoticesListStateEnum>();
+    public static readonly IReadOnlyDictionary<PostUserNoticesUpdateStateEnum, string> ByPostUserNoticesUpdateStateEnum = Forward<PostUserNoticesUpdateStateEnum>();
+    public static readonly IReadOnlyDictionary<string, PostUserNoticesUpdateStateEnum> PostUserNoticesUpdateStateEnumByString = Reverse<PostUserNoticesUpdateStateEnum>();
+    public static readonly IReadOnlyDictionary<GetUserAvatarsImageAvatarSizeEnum, string> ByGetUserAvatarsImageAvatarSizeEnum = Forward<GetUserAvatarsImageAvatarSizeEnum>();
+    public static readonly IReadOnlyDictionary<string, GetUserAvatarsImageAvatarSizeEnum> GetUserAvatarsImageAvatarSizeEnumByString = Reverse<GetUserAvatarsImageAvatarSizeEnum>();
     public static readonly IReadOnlyDictionary<GetMatchModesRankingMatchTypeEnum, string> ByGetMatchModesRankingMatchTypeEnum = Forward<GetMatchModesRankingMatchTypeEnum>();
     public static readonly IReadOnlyDictionary<string, GetMatchModesRankingMatchTypeEnum> GetMatchModesRankingMatchTypeEnumByString = Reverse<GetMatchModesRankingMatchTypeEnum>();
     public static readonly IReadOnlyDictionary<GetMatchModesRankingSpanEnum, string> ByGetMatchModesRankingSpanEnum = Forward<GetMatchModesRankingSpanEnum>();

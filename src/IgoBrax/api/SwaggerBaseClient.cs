@@ -57,15 +57,11 @@ public abstract partial class SwaggerBaseClient
 
     /// <summary>POST "/logs/save_client_log": uploads log lines; the answer is not read.</summary>
     public Result PostLogsSaveClientLogResult(ClientLogRecord body, object[] options) =>
-        RequestApi("post", "/logs/save_client_log", new() { ["body"] = body }, options);
+        Call(ApiEndpoints.PostLogsSaveClientLog, options, body);
 
     /// <summary>GET "/monitor/maintenances": the maintenance windows for an app version and platform; empty when none.</summary>
     public Result<Maintenance[]> GetMonitorMaintenancesResult(int appVersionCode, GetMonitorMaintenancesPlatformEnum platform, object[] options) =>
-        RequestApi<Maintenance[]>("get", "/monitor/maintenances", new()
-        {
-            ["app_version_code"] = appVersionCode,
-            ["platform"] = ByGetMonitorMaintenancesPlatformEnum[platform],
-        }, options);
+        Call<Maintenance[]>(ApiEndpoints.GetMonitorMaintenances, options, appVersionCode, ByGetMonitorMaintenancesPlatformEnum[platform]);
 
     public Maintenance[] GetMonitorMaintenances(int appVersionCode, GetMonitorMaintenancesPlatformEnum platform, object[] options) =>
         GetMonitorMaintenancesResult(appVersionCode, platform, options).Value;

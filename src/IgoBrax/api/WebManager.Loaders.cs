@@ -23,6 +23,13 @@ public partial class WebManager
     public void GetMasterBinariesAsync(Action<WebClient>? init, Action<Binary[]> success, Action<Exception, Action?> error, bool forceUpdate = false) =>
         DoAsyncGetMasters(init, MasterType.Binary, success, error, forceUpdate);
 
+    public void GetLinksAsync(Action<WebClient>? init, Action<Link[]> success, Action<Exception, Action?> error, bool forceUpdate = false) =>
+        DoAsyncGetMasters(init, MasterType.Link, success, error, forceUpdate);
+
+    /// <summary>The text table first (its update is told as usual), then the tips.</summary>
+    public void GetTipAsync(Action<Tip[]> success, Action<Exception, Action?> error, bool forceUpdate = false) =>
+        GetMasterTextsAsync(null, _ => DoAsyncGetMasters(null, MasterType.Tip, success, error, forceUpdate), error, forceUpdate);
+
     public void GetPresetBoardsAsync(Action<PresetBoard[]> success, Action<Exception, Action?> error, bool forceUpdate = false) =>
         DoAsyncGetMasters(null, MasterType.MainPresetBoard, success, error, forceUpdate);
 
