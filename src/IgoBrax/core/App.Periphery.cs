@@ -22,6 +22,9 @@ public partial class App
     /// <summary>Background music and sound effects.</summary>
     public SoundManager Sound => sound ?? throw NotMade(nameof(Sound));
 
+    /// <summary>The sound manager when this object was made with one; button sounds stay silent without it.</summary>
+    internal SoundManager? SoundIfMade => sound;
+
     /// <summary>
     /// The image cache ("avatars" in the temporary directory), made on first use with the gateway and logger of
     /// that moment and kept for the process, also across configuration changes.

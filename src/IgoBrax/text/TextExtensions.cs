@@ -225,7 +225,7 @@ public static class TextExtensions
         return candidates[random.Next(candidates.Length)];
     }
 
-    static string ShowableText(Text t, Key key, object?[] args)
+    internal static string ShowableText(Text t, Key key, object?[] args)
     {
         try
         {

@@ -132,7 +132,7 @@ public class URISchemaParserTests
     }
 
     /// <summary>Writes every call as one line: the operation, its arguments and the origin.</summary>
-    sealed class RecordingDelegate : URISchemaParser.IAppActionDelegate
+    internal sealed class RecordingDelegate : URISchemaParser.IAppActionDelegate
     {
         public List<string> Calls { get; } = [];
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IgoBrax.Core;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 
@@ -113,6 +114,10 @@ public class BasicDialog : Dialog
             if (description.Small)
             {
                 buttonWidget.SetSize((int)(buttonWidget.Width * SmallScale), (int)(buttonWidget.Height * SmallScale));
+            }
+            if (buttonWidget.SceneObject.GetComponentInChildren<AppButtonSound>(true) is { } sound)
+            {
+                sound.SE = description.ButtonBackgroundType == ButtonBackgroundType.Cancel ? SE.ButtonCancel : SE.ButtonOK;
             }
         }
         foreach (var description in contents)

@@ -96,9 +96,25 @@ public sealed class DialogManager
             return null;
         }
         WillShow?.Invoke(root);
-        var dialog = createDialog();
-        dialog.OnDismisses.Add(Close);
-        dialog.Show(root);
+        Dialog? dialog = null;
+        try
+        {
+            dialog = createDialog();
+            dialog.OnDismisses.Add(Close);
+            dialog.Show(root);
+        }
+        catch
+        {
+            // Undo the show hook (the overlay backdrop) and drop the half-made dialog, whose creation tween
+            // would otherwise close it a second time.
+            if (dialog is { IsAlive: true })
+            {
+                dialog.OnDismisses.Remove(Close);
+                dialog.SceneObject.DestroyImmediate();
+            }
+            DidClose?.Invoke();
+            throw;
+        }
         current = dialog;
         return dialog;
     }

@@ -16,6 +16,7 @@ public static class DialogTemplates
     {
         resources.RegisterTemplate("Dialogs/" + nameof(BasicDialog), BuildBasicDialog);
         resources.RegisterTemplate("Dialogs/" + nameof(BasicDialogTextContent), BuildTextContent);
+        resources.RegisterTemplate("Dialogs/" + nameof(BasicDialogCheckBoxContent), BuildCheckBoxContent);
     }
 
     static SceneObject BuildBasicDialog()
@@ -33,7 +34,8 @@ public static class DialogTemplates
         var scrollFrame = Widget(new SceneObject("ScrollFrame", frame.SceneObject), ContentWidth, ScrollHeight);
         var button = Widget(new SceneObject("Button", frame.SceneObject), 400, 80);
         button.SceneObject.AddComponent<TouchCollider>();
-        button.SceneObject.AddComponent<Button>();
+        var clickable = button.SceneObject.AddComponent<Button>();
+        BoundCallback.Add(clickable.OnClick, button.SceneObject.AddComponent<AppButtonSound>().OnClick);
         var label = new SceneObject("Label", button.SceneObject).AddComponent<Label>();
         label.FontSize = FontSize;
         label.SetSize(380, 60);
@@ -61,6 +63,28 @@ public static class DialogTemplates
         var content = root.AddComponent<BasicDialogTextContent>();
         content.Widget = widget;
         content.Label = label;
+        return root;
+    }
+
+    static SceneObject BuildCheckBoxContent()
+    {
+        var root = new SceneObject(nameof(BasicDialogCheckBoxContent));
+        var widget = Widget(root, ContentWidth, 160);
+        var label = new SceneObject("Label", root).AddComponent<Label>();
+        label.FontSize = FontSize;
+        label.SetSize(ContentWidth, 80);
+        var box = Widget(new SceneObject("CheckBox", root) { LocalPosition = new Vector3(0f, -100f, 0f) }, ContentWidth, 60);
+        box.SceneObject.AddComponent<TouchCollider>();
+        var toggle = box.SceneObject.AddComponent<Toggle>();
+        var boxLabel = new SceneObject("Label", box.SceneObject).AddComponent<Label>();
+        boxLabel.FontSize = FontSize;
+        boxLabel.SetSize(ContentWidth - 80, 60);
+        var content = root.AddComponent<BasicDialogCheckBoxContent>();
+        content.Widget = widget;
+        content.Label = label;
+        content.CheckBoxlabel = boxLabel;
+        content.CheckBox = toggle;
+        BoundCallback.Add(toggle.OnChange, content.OnCheckBox);
         return root;
     }
 

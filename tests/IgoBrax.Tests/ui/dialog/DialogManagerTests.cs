@@ -155,4 +155,50 @@ public sealed class DialogManagerTests : HostTest
         Assert.True(labels[1].Height > labels[0].Height);
         Assert.Equal(labels[0].Height + 3 + labels[1].Height, content.Widget!.Height);
     }
+
+    [Fact]
+    public void AFailedCreationUndoesTheShowHookAndLeavesTheQueueIdle()
+    {
+        Assert.Throws<InvalidOperationException>(() => dialogs.ShowOrEnqueue(root, () => DialogManager.Create<BasicDialog>("Dialogs/Missing")));
+        var bare = new SceneObject("NoPanels");
+        Assert.Throws<InvalidOperationException>(() => dialogs.ShowOrEnqueueBasic(bare, "nowhere to go"));
+        Host.StepFor(0.5);
+
+        // each show hook was undone once, and the half-made dialog did not close a second time
+        Assert.Equal(["will show", "did close", "will show", "did close"], journal);
+        Assert.Null(dialogs.Current);
+        Assert.NotNull(dialogs.ShowOrEnqueueBasic(root, "fine"));
+    }
+
+    [Fact]
+    public void ButtonsGetTheSoundOfTheirKindAndSmallOnesShrink()
+    {
+        var dialog = dialogs.ShowOrEnqueueBasic(root, "sounds",
+            ButtonContent.OK(null), new ButtonContent("Later", (Action?)null, ButtonBackgroundType.Cancel) { Small = true })!;
+
+        var sounds = dialog.Buttons.Select(b => b.SceneObject.GetComponent<AppButtonSound>()!.SE);
+        Assert.Equal([SE.ButtonOK, SE.ButtonCancel], sounds);
+        Assert.Equal((280, 56), (dialog.Buttons[1].Width, dialog.Buttons[1].Height));
+        Assert.Equal((400, 80), (dialog.Buttons[0].Width, dialog.Buttons[0].Height));
+        // the frame holds the content and both buttons: 10 + 30 + 2 x 15 - bottom + 2 x (15 + 80)
+        var container = dialog.ScrollContainer!;
+        var bottom = container.SceneObject.LocalPosition.Y - Math.Min(dialog.Content!.Adjust(container.Width).Height, container.Height);
+        Assert.Equal((int)(70 - bottom + 2 * 95), dialog.FrameWidget!.Height);
+        Assert.Equal(dialog.FrameWidget.Height / 2, (int)dialog.FrameWidget.SceneObject.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void TheCheckBoxReportsOnlyTheUsersChanges()
+    {
+        var reported = new List<bool>();
+        var dialog = dialogs.ShowOrEnqueueBasic<BasicDialogCheckBoxContent>(root, content => content.Set("Remember?", "Do not ask again", true, reported.Add))!;
+        var content = (BasicDialogCheckBoxContent)dialog.Content!;
+        Host.StepFor(0.5);
+
+        Assert.Equal(("Remember?", "Do not ask again", true), (content.Label!.Text, content.CheckBoxlabel!.Text, content.CheckBox!.Value));
+        Assert.Empty(reported);
+        TestDrive.Click(content.CheckBox);
+        Assert.Equal([false], reported);
+        Assert.Equal(600, content.Widget!.Width);
+    }
 }
