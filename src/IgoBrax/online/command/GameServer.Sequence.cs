@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace IgoApiModel.Command;
+
+public static partial class GameServer
+{
+    /// <summary>The session tag a client puts into its sequenced lines.</summary>
+    public const string SequenceTag = "g";
+
+    /// <summary>
+    /// The envelope of a sequenced command: "s", the session tag, the sender's send index, its receive
+    /// index, then the wrapped command's line, all joined by single blanks.
+    /// </summary>
+    public sealed class Sequence<T>(int sendIndex, int recvIndex, T command) where T : global::IgoApiModel.Command.Command
+    {
+        public string cmd => "s";
+
+        public int SendIndex { get; } = sendIndex;
+
+        public int RecvIndex { get; } = recvIndex;
+
+        public T Command { get; } = command;
+
+        public string ToLine() => string.Join(' ', cmd, SequenceTag, SendIndex.ToString(CultureInfo.InvariantCulture), RecvIndex.ToString(CultureInfo.InvariantCulture), Command.ToLine());
+
+        public override string ToString() => ToLine();
+    }
+
+    /// <summary>The parts of a received sequenced line; <see cref="Line"/> is the wrapped command's line.</summary>
+    public readonly record struct SequencedLine(string Tag, int SendIndex, int RecvIndex, string Line);
+
+    /// <summary>
+    /// Splits "s {tag} {send} {recv} {cmd} {json}"; false for a line that is not sequenced, and a format
+    /// error for one that starts as sequenced but lacks its parts.
+    /// </summary>
+    public static bool TryReadSequenced(string line, out SequencedLine sequenced)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        sequenced = default;
+        if (!line.StartsWith("s ", StringComparison.Ordinal))
+            return false;
+        var parts = line.Split(' ', 5);
+        if (parts.Length < 5)
+            throw new FormatException("sequenced line without its parts: " + line);
+        sequenced = new SequencedLine(parts[1], ParseIndex(parts[2], line), ParseIndex(parts[3], line), parts[4]);
+        return true;
+    }
+
+    static int ParseIndex(string text, string line) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
+            ? index
+            : throw new FormatException("sequenced line with a bad index: " + line);
+}
