@@ -63,6 +63,26 @@ public sealed class MasterCache
         return md5 == AsLatestMD5WhenCached || (md5 is not null && md5 == MD5(type));
     }
 
+    /// <summary>
+    /// After an app update every table is dropped once: tables of an older app may not fit the new records.
+    /// The stamp row is written with its file's next save.
+    /// </summary>
+    public void KeepLatest() =>
+        KeepLatest(MasterCacheLatest(App.Instance.Store.SharedTemporaryFile), App.Instance.Config.AppVersionCode);
+
+    public void KeepLatest(FileStore.Row<int> masterCacheLatest, int appVersionCode)
+    {
+        ArgumentNullException.ThrowIfNull(masterCacheLatest);
+        if (masterCacheLatest.Get() == appVersionCode)
+            return;
+        ClearAll();
+        masterCacheLatest.Set(appVersionCode);
+    }
+
+    /// <summary>The version stamp row "get_MasterCacheLatest" of a flag file, -1 until set.</summary>
+    public static FileStore.Row<int> MasterCacheLatest(FileStore flags) =>
+        (flags ?? throw new ArgumentNullException(nameof(flags))).GetRow("get_MasterCacheLatest", () => -1);
+
     /// <summary>The names of the cached files, for the developer tools.</summary>
     public List<string> FileNames() =>
         Directory.Exists(masterCacheDirectory)

@@ -13,7 +13,7 @@ public static partial class Redaction
     public const string Mask = "***";
 
     static readonly SearchValues<string> Hints = SearchValues.Create(
-        ["pass", "secret", "token", "digest", "session"], StringComparison.OrdinalIgnoreCase);
+        ["pass", "secret", "token", "digest", "session", "api_key"], StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The text with every secret value replaced by <see cref="Mask"/>; the same instance when there is none.</summary>
     public static string Redact(string text)
@@ -34,6 +34,7 @@ public static partial class Redaction
             || name.Contains("secret", StringComparison.Ordinal)
             || name.Contains("token", StringComparison.Ordinal)
             || name.Contains("digest", StringComparison.Ordinal)
+            || name.Contains("api_key", StringComparison.Ordinal)
             || name.EndsWith("session", StringComparison.Ordinal);
     }
 
@@ -49,7 +50,7 @@ public static partial class Redaction
     }
 
     // A key (bare, quoted or with escaped quotes), ":" or "=", then a quoted, escaped-quoted or bare value.
-    [GeneratedRegex("""(?<key>(?:\\?["'])?[A-Za-z0-9_\-]*(?:pass|secret|token|digest|session)[A-Za-z0-9_\-]*(?:\\?["'])?)(?<sep>\s*[:=]\s*)(?<value>\\"(?:(?!\\").)*\\"|"(?:[^"\\]|\\.)*"|[^\s&,;}\]"'\\]+)""",
+    [GeneratedRegex("""(?<key>(?:\\?["'])?[A-Za-z0-9_\-]*(?:pass|secret|token|digest|session|api_key)[A-Za-z0-9_\-]*(?:\\?["'])?)(?<sep>\s*[:=]\s*)(?<value>\\"(?:(?!\\").)*\\"|"(?:[^"\\]|\\.)*"|[^\s&,;}\]"'\\]+)""",
         RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex KeyValue();
 }

@@ -195,4 +195,21 @@ public sealed class WebDownloadTests : GatewayTest
         Assert.Equal(WebManager.MatchCacheLimit + 2, Received().Count);
         Assert.Equal("id=1", Received()[^1].Query);
     }
+
+    [Fact]
+    public void AnAppUpdateDropsEveryCachedTableOnce()
+    {
+        var masters = new MasterCache(dir.File("masters"));
+        var stamp = MasterCache.MasterCacheLatest(FileStore.Get(dir.File("flags")));
+        masters.Update(MasterType.Text, "m", Array.Empty<ApiText>());
+        masters.Update(MasterType.Link, "l", Array.Empty<Link>());
+
+        masters.KeepLatest(stamp, 23);
+        Assert.False(masters.IsExist(MasterType.Text) || masters.IsExist(MasterType.Link));
+        Assert.Equal(23, stamp.Get());
+
+        masters.Update(MasterType.Text, "m2", Array.Empty<ApiText>());
+        masters.KeepLatest(stamp, 23);
+        Assert.Equal("m2", masters.MD5(MasterType.Text));
+    }
 }

@@ -278,4 +278,19 @@ public sealed class WebSessionTests : GatewayTest
         Assert.Equal("response:'Link' need:'Text'", failure!.Message);
         Assert.Equal("n1", masters.MD5(MasterType.Text));
     }
+
+    [Fact]
+    public void ARedirectIsNotFollowedSoTheTokenAndSecretStayWithTheApiServer()
+    {
+        using var elsewhere = new LoopbackHttpServer();
+        login.SaveSession(SessionRole.Api, "tok");
+        server.Handler = _ => new Answer(302, null, [], new Dictionary<string, string> { ["Location"] = elsewhere.BaseUri + "/steal" });
+        var gateway = Gateway();
+        gateway.ClientSecret = "s3cret";
+
+        Call(gateway, true, c => c.RequestApi<string>("get", "/data", [], []).Value);
+
+        Assert.Single(Received());
+        Assert.Empty(elsewhere.Received);
+    }
 }

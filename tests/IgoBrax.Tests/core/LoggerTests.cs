@@ -432,6 +432,8 @@ public sealed class LoggerTests : ExecutorTest
         { "{\"game_session\":\"gs-1\",\"matching_session\":\"ms-2\"}", "gs-1" },
         { "{\"game_session\":\"gs-1\",\"matching_session\":\"ms-2\"}", "ms-2" },
         { "Token=T0KEN-value", "T0KEN-value" },
+        { "GET https://api/game_servers/refresh_session?id=3&api_key=ak-4455", "ak-4455" },
+        { "{\"ip_address\":\"127.0.0.1\",\"api_key\":\"ak-6677\"}", "ak-6677" },
     };
 
     [Theory]
