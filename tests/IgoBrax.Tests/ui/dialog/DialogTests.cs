@@ -7,6 +7,7 @@ using IgoBrax.UI;
 namespace IgoBrax.Tests.UI;
 
 /// <summary>The dialog base on a small template: two panels, a close button and one extra tween.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class DialogTests : WidgetTest
 {
     const string TemplatePath = "Dialogs/" + nameof(JournalDialog);

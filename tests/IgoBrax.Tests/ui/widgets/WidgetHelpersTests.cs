@@ -7,6 +7,7 @@ using IgoBrax.UI;
 namespace IgoBrax.Tests.UI;
 
 /// <summary>The static widget operations and the small components that templates carry.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class WidgetHelpersTests : WidgetTest
 {
     Grid GridWith(int children)
