@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using IgoApiModel.Enum;
 
 namespace Go.Api.Entity;
 
@@ -20,6 +21,9 @@ public class Notice : ApiEntity<Notice, Notice.Fields>, INotice
     [JsonPropertyName("message_text_master_id")] public virtual int MessageTextMasterId { get; set; }
     [JsonPropertyName("type")] public virtual string? Type { get; set; }
     [JsonPropertyName("notice_buttons")] public virtual NoticeButton[]? NoticeButtons { get; set; }
+
+    /// <summary>Whether this version can show the notice: its type is one it knows.</summary>
+    public bool IsSupport() => Type.ToNoticeType() is not null;
 }
 
 public static class NoticeFieldsExt

@@ -1,4 +1,9 @@
 using System.Text.Json.Serialization;
+using TextTable = AutoGenerate.Text;
+using IgoBrax.UI;
+using IgoBrax.Core;
+using IgoApiModel.Enum;
+using AutoGenerate;
 
 namespace Go.Api.Entity;
 
@@ -22,6 +27,30 @@ public class NoticeButton : ApiEntity<NoticeButton, NoticeButton.Fields>, INotic
     [JsonPropertyName("index")] public virtual int Index { get; set; }
     [JsonPropertyName("type")] public virtual string? Type { get; set; }
     [JsonPropertyName("action")] public virtual string? Action { get; set; }
+
+    /// <summary>The button's style by its type; an absent or unknown type raises <see cref="ArgumentOutOfRangeException"/>.</summary>
+    [JsonIgnore]
+    public ButtonBackgroundType ButtonBackgroundType => Type.ToNoticeButtonType() switch
+    {
+        NoticeButtonType.Ok => ButtonBackgroundType.OK,
+        NoticeButtonType.Cancel => ButtonBackgroundType.Cancel,
+        NoticeButtonType.Func or NoticeButtonType.Special => ButtonBackgroundType.Function,
+        _ => throw new ArgumentOutOfRangeException(nameof(Type), Type, "unknown notice button type"),
+    };
+
+    /// <summary>
+    /// A dialog button labelled by <see cref="TextMasterId"/>; a click parses <see cref="Action"/> then and hands the
+    /// content and the action (none for an absent or empty one) to <paramref name="onClick"/>, whose answer
+    /// says whether the dialog closes.
+    /// </summary>
+    public ButtonContent CreateButtonContent(Func<ButtonContent, URISchemaParser.AppAction?, bool> onClick, TextTable? text = null)
+    {
+        ArgumentNullException.ThrowIfNull(onClick);
+        var content = new ButtonContent { ButtonBackgroundType = ButtonBackgroundType };
+        content.Text = (text ?? App.Instance.Text).CreateText((TextKey)TextMasterId, []);
+        content.OnClick = c => onClick(c, URISchemaParser.ParseUri(Action, AppActionOrigin.ServerData));
+        return content;
+    }
 }
 
 public static class NoticeButtonFieldsExt

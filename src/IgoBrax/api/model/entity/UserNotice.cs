@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using IgoBrax.Api;
 
 namespace Go.Api.Entity;
 
@@ -24,6 +25,16 @@ public class UserNotice : ApiEntity<UserNotice, UserNotice.Fields>, IUserNotice
     [JsonPropertyName("state")] public virtual string? State { get; set; }
     [JsonPropertyName("created_at")] public virtual DateTime CreatedAt { get; set; }
     [JsonPropertyName("notice")] public virtual Notice? Notice { get; set; }
+
+    /// <summary>Marks the notice read on the server with <paramref name="index"/> as the answer; the record itself stays as read.</summary>
+    public void Read(int index, WebManager webManager, Action? success, Action<Exception, Action?> errorHandler)
+    {
+        ArgumentNullException.ThrowIfNull(webManager);
+        webManager.DoAsyncWithAuth(
+            client => client.PostUserNoticesUpdateResult(Id, SwaggerBaseClient.PostUserNoticesUpdateStateEnum.Read, index, []),
+            () => success?.Invoke(),
+            errorHandler);
+    }
 }
 
 public static class UserNoticeFieldsExt
