@@ -52,6 +52,10 @@ public sealed class Panel : Component
 
     public Vector2 ClipSoftness { get; set; } = new(4f, 4f);
 
+    /// <summary>The draw orders (render queues) of the draw calls of the last draw; the headless host draws
+    /// nothing, so a renderer or a test fills it.</summary>
+    public List<int> DrawCallRenderQueues { get; } = [];
+
     /// <summary>The region drawn, in the panel's local space: the clip region moved by the offset, or the
     /// screen when the panel does not clip.</summary>
     public Vector4 FinalClipRegion
