@@ -293,4 +293,20 @@ public sealed class WebSessionTests : GatewayTest
         Assert.Single(Received());
         Assert.Empty(elsewhere.Received);
     }
+
+    [Fact]
+    public void CallsThatNeedALoginAtTheSameTimeShareOne()
+    {
+        // A login ends the sessions of earlier ones, as a strict server does.
+        Serve(r => Token(r) == "tok-" + Volatile.Read(ref logins) ? Answer.Text("ok") : Error(22));
+        var gateway = Gateway();
+        var values = new List<object?>();
+
+        for (var i = 0; i < 3; i++)
+            gateway.DoAsyncWithAuth(c => c.RequestApi<string>("get", "/data", [], []).Value, v => values.Add(v), (e, _) => values.Add(e));
+        Host.StepUntil(() => values.Count == 3, realTimeLimit: Patience);
+
+        Assert.Equal(["ok", "ok", "ok"], values);
+        Assert.Equal(1, logins);
+    }
 }
