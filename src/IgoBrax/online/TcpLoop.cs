@@ -27,6 +27,8 @@ public abstract class TcpLoop : IDisposable
     }
 
     volatile TcpClient? _tcpClient;
+    // The address _tcpClient connects to.
+    Address? clientAddress;
     // The client that CloseStream closed last.
     volatile TcpClient? closedClient;
     readonly object _tcpClientLock = new();
@@ -220,11 +222,13 @@ public abstract class TcpLoop : IDisposable
         var current = address;
         if (string.Equals(host, current.Host, StringComparison.Ordinal) && port == current.Port)
             return;
-        address = new Address(host, port);
+        var next = new Address(host, port);
+        address = next;
         try
         {
+            // A connection the worker has already made to the new address stays.
+            CloseStream(keep: next);
             wake.Set();
-            CloseStream();
         }
         catch (Exception e)
         {
@@ -302,6 +306,7 @@ public abstract class TcpLoop : IDisposable
             client.ReceiveTimeout = run ? WholeMilliseconds(ReceiveTimeout) : 1;
             client.SendTimeout = run ? WholeMilliseconds(SendTimeout) : 1;
             _tcpClient = client;
+            clientAddress = target;
         }
         try
         {
@@ -310,7 +315,8 @@ public abstract class TcpLoop : IDisposable
         catch (Exception e) when (IsRecoverable(e))
         {
             ErrorOnlyRunning(false, e);
-            client.Dispose();
+            lock (_tcpClientLock)
+                client.Dispose();
             return false;
         }
         var connected = false;
@@ -344,19 +350,20 @@ public abstract class TcpLoop : IDisposable
             // The writer goes before the stream closes, so no send meets a closed stream.
             lock (writerLock)
                 writer = null;
-            client.Dispose();
+            lock (_tcpClientLock)
+                client.Dispose();
         }
         if (connected)
             AddActionToQueue(() => Events.DidDisconnect());
         return received;
     }
 
-    void CloseStream()
+    void CloseStream(Address? keep = null)
     {
         lock (_tcpClientLock)
         {
             var client = _tcpClient;
-            if (client is null)
+            if (client is null || (keep is not null && keep == clientAddress))
                 return;
             closedClient = client;
             try

@@ -1,0 +1,92 @@
+using IgoApiModel.Command;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+
+namespace IgoBrax.Tests.Online;
+
+/// <summary>
+/// The game server's side of the sequenced exchange for one match, kept across connections: which client
+/// commands it accepted, what the client acknowledged, and its own numbered lines for resending.
+/// </summary>
+public sealed class SequenceBook
+{
+    readonly object gate = new();
+    readonly List<string> sent = [];
+    int accepted;
+    int lastClientSend;
+    int lastClientRecv;
+
+    /// <summary>Client commands accepted in order: the server's receive index.</summary>
+    public int Accepted
+    {
+        get
+        {
+            lock (gate)
+                return accepted;
+        }
+    }
+
+    /// <summary>Sequenced lines the double has sent: its send index.</summary>
+    public int SentCount
+    {
+        get
+        {
+            lock (gate)
+                return sent.Count;
+        }
+    }
+
+    /// <summary>Duplicates and lines out of order that were not accepted.</summary>
+    public List<GameServer.SequencedLine> Ignored { get; } = [];
+
+    /// <summary>Takes the client's acknowledgement; true when the line is the next one and must be handled.</summary>
+    public bool Accept(GameServer.SequencedLine line)
+    {
+        lock (gate)
+        {
+            lastClientSend = Math.Max(lastClientSend, line.SendIndex);
+            lastClientRecv = Math.Max(lastClientRecv, line.RecvIndex);
+            if (line.SendIndex == accepted + 1)
+            {
+                accepted++;
+                return true;
+            }
+            Ignored.Add(line);
+            return false;
+        }
+    }
+
+    /// <summary>Numbers a command as the next sequenced line of the server.</summary>
+    public string Number(IgoApiModel.Command.Command command)
+    {
+        lock (gate)
+        {
+            var line = new GameServer.Sequence<IgoApiModel.Command.Command>(sent.Count + 1, accepted, command).ToLine();
+            sent.Add(line);
+            return line;
+        }
+    }
+
+    /// <summary>The answer to "enter_room": the four counters as this server knows them.</summary>
+    public GameSend.EnterRoom EnterRoom(string? role, long matchId)
+    {
+        lock (gate)
+        {
+            return new GameSend.EnterRoom
+            {
+                Role = role,
+                MatchId = matchId,
+                ClientRecvIndex = lastClientRecv,
+                ServerRecvIndex = accepted,
+                ClientSendIndex = lastClientSend,
+                ServerSendIndex = sent.Count,
+            };
+        }
+    }
+
+    /// <summary>The server's lines the client has not acknowledged, to send again after it re-entered.</summary>
+    public IReadOnlyList<string> Unacknowledged()
+    {
+        lock (gate)
+            return sent.Skip(lastClientRecv).ToList();
+    }
+}
