@@ -69,6 +69,9 @@ public sealed class SceneObject : IEngineObject
 
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
+    /// <summary>Turn about the screen's z axis in degrees; only drawing uses it, positions in the scene do not.</summary>
+    public float LocalRotationZ { get; set; }
+
     /// <summary>Scale in the scene: the product of the local scales from the root down.</summary>
     public Vector3 Scale => Parent == null ? LocalScale : Parent.Scale * LocalScale;
 

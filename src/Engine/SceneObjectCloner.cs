@@ -40,6 +40,7 @@ internal static class SceneObjectCloner
         {
             LocalPosition = original.LocalPosition,
             LocalScale = original.LocalScale,
+            LocalRotationZ = original.LocalRotationZ,
         };
         copy.SetActive(original.ActiveSelf);
         map[original] = copy;

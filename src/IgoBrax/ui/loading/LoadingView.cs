@@ -17,7 +17,10 @@ public sealed class LoadingView : Component
     /// <summary>The overlay's panel (set in the template).</summary>
     public Panel? Panel { get; set; }
 
-    /// <summary>Objects shown while a request wants the animation (set in the template).</summary>
+    /// <summary>The object carrying the gold fish, cloned when the view is made (set in the template).</summary>
+    public SceneObject? GoldFishLoadingSrc { get; set; }
+
+    /// <summary>Objects shown while a request wants the animation (set in the template); the gold fish's clone joins them.</summary>
     public List<SceneObject> AnimationObjects { get; } = [];
 
     /// <summary>The label text (set in the template).</summary>
@@ -31,6 +34,12 @@ public sealed class LoadingView : Component
         Panel.UseSortingOrder = true;
         Panel.SortingOrder = 0;
         Panel.Alpha = 0f;
+        if (GoldFishLoadingSrc is { IsAlive: true } src)
+        {
+            var fish = src.InstantiateInSameHierarky();
+            fish.GetComponent<GoldFishLoading>()?.Attach(Panel);
+            AnimationObjects.Add(fish);
+        }
     }
 
     public void SetText(string? text)

@@ -19,6 +19,13 @@ public class LoadingViewManagerTests : WidgetTest
             view.Panel = Child(top, "Panel").AddComponent<Panel>();
             view.Label = Add<Label>(view.Panel.SceneObject, "Label");
             view.AnimationObjects.Add(Add<Sprite>(view.Panel.SceneObject, "Fish").SceneObject);
+            var goldFish = Add<Sprite>(top, "GoldFish");
+            var swim = goldFish.SceneObject.AddComponent<PositionTween>();
+            (swim.Duration, swim.Style) = (4f, TweenStyle.Loop);
+            var fish = goldFish.SceneObject.AddComponent<GoldFishLoading>();
+            (fish.TweenPosition, fish.TweetY) = (swim, -200f);
+            goldFish.SceneObject.SetActive(false);
+            view.GoldFishLoadingSrc = goldFish.SceneObject;
             return top;
         });
     }
@@ -139,5 +146,22 @@ public class LoadingViewManagerTests : WidgetTest
     {
         Host.Resources.Remove(LoadingViewManager.TemplateName);
         Assert.Throws<InvalidOperationException>(() => manager.Show(Root));
+    }
+
+    [Fact]
+    public void TheGoldFishCrossesTheWholePanelWhileTheAnimationRuns()
+    {
+        manager.Show(Root);
+        var fish = View.AnimationObjects[^1].GetComponent<GoldFishLoading>()!;
+        Assert.Same(View.Panel!.SceneObject, fish.SceneObject.Parent);
+        Assert.Same(View.Panel, fish.Panel);
+
+        Host.Step(1);
+
+        var width = View.Panel.ViewSize.X;
+        Assert.Equal(new(width + 300f, -200f, 0f), fish.TweenPosition!.From);
+        Assert.Equal(new(-(width + 300f), -200f, 0f), fish.TweenPosition.To);
+        Assert.Same(fish.SceneObject, fish.TweenPosition.SceneObject);
+        Assert.False(View.GoldFishLoadingSrc!.ActiveSelf);
     }
 }
