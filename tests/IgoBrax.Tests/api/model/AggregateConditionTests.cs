@@ -52,10 +52,10 @@ public class AggregateConditionTests
     public void FindGivesTheOnlyMatchAndRefusesNoneOrSeveral()
     {
         var rating = Statistic(Condition(type: "rating"), win: 1);
-        var rows = new[] { Statistic(Condition()), rating, Statistic(Condition(type: "rating", active: false)), Statistic(Condition(color: "white")) };
+        var rows = new[] { Statistic(Condition()), rating, Statistic(Condition(type: "rating", active: false)), Statistic(Condition(color: "white")), new UserMatchStatistic() };
 
         Assert.Same(rows[0], MatchAggregateConditionExt.Find(rows, MatchRankingSpan.Lifetime));
-        Assert.Same(rating, MatchAggregateConditionExt.Find(rows.Where(r => r.MatchAggregateCondition!.Active), MatchRankingSpan.Lifetime, matchType: MatchType.Rating));
+        Assert.Same(rating, MatchAggregateConditionExt.Find(rows.Where(r => r.MatchAggregateCondition?.Active == true), MatchRankingSpan.Lifetime, matchType: MatchType.Rating));
         foreach (var failing in new Func<object>[]
         {
             () => MatchAggregateConditionExt.Find(rows, MatchRankingSpan.Lifetime, matchType: MatchType.Rating),
@@ -65,7 +65,7 @@ public class AggregateConditionTests
         })
             Assert.Equal(new ArgumentException().Message, Assert.Throws<ArgumentException>(failing).Message);
         Assert.Same(rows[3].MatchAggregateCondition,
-            MatchAggregateConditionExt.Find(rows.Select(r => r.MatchAggregateCondition!), MatchRankingSpan.Lifetime, PlayerColor.White));
+            MatchAggregateConditionExt.Find(rows.Take(4).Select(r => r.MatchAggregateCondition!), MatchRankingSpan.Lifetime, PlayerColor.White));
     }
 
     [Fact]
@@ -90,5 +90,6 @@ public class AggregateConditionTests
         }.FavouriteFuseki());
         Assert.Equal(IgoFuseki.None, new[] { Statistic(Condition(fuseki: 2)), Statistic(Condition(tesuji: 1), favourite: 9) }.FavouriteFuseki());
         Assert.Equal(IgoFuseki.None, Array.Empty<UserMatchStatistic>().FavouriteFuseki());
+        Assert.Equal(IgoFuseki.Hoshi, new[] { new UserMatchStatistic { FavouriteScore = 9 }, Statistic(Condition(fuseki: 2), favourite: 1) }.FavouriteFuseki());
     }
 }

@@ -21,11 +21,11 @@ public static class MatchAggregateConditionExt
         PresetBoardType? presetBoardType = null, MatchType? matchType = null) =>
         Single(matchAggregateConditions.Where(c => c.IsMatch(span, color, fuseki, tesuji, presetBoardType, matchType)));
 
-    /// <summary>Every statistic whose condition matches, in input order; read again at each enumeration.</summary>
+    /// <summary>Every statistic whose condition matches, in input order; read again at each enumeration. A statistic without a condition matches nothing.</summary>
     public static IEnumerable<UserMatchStatistic> Where(IEnumerable<UserMatchStatistic> userMatchStatistics, MatchRankingSpan span,
         PlayerColor? color = null, IgoFuseki? fuseki = null, IgoTesuji? tesuji = null,
         PresetBoardType? presetBoardType = null, MatchType? matchType = null) =>
-        userMatchStatistics.Where(s => s.MatchAggregateCondition!.IsMatch(span, color, fuseki, tesuji, presetBoardType, matchType));
+        userMatchStatistics.Where(s => s.MatchAggregateCondition is { } c && c.IsMatch(span, color, fuseki, tesuji, presetBoardType, matchType));
 
     static T Single<T>(IEnumerable<T> matches)
     {
