@@ -284,7 +284,13 @@ public sealed class TableView : Component
         else if (n < count)
         {
             for (var i = n; i < count; i++)
-                cellArray[i].widget.SceneObject.DestroyImmediate();
+            {
+                // The template row is only set aside: later growth clones it again.
+                if (cellArray[i].widget == baseCell)
+                    baseCell.SceneObject.SetActive(false);
+                else
+                    cellArray[i].widget.SceneObject.DestroyImmediate();
+            }
             cellArray = cellArray[..n];
         }
     }

@@ -269,4 +269,24 @@ public class TableViewTests : TableViewTest
         Host.Step();
         Assert.Equal([0, 1, 2, 3, 4, 5, 0, 1, 2, 3, 4, 5], Filled);
     }
+
+    [Fact]
+    public void TheTemplateRowSurvivesAShrinkSoTheListCanGrowAgain()
+    {
+        Rows = 100;
+        View.ScrollAnimationSeconds = 0;
+        Host.Step();
+        View.Scroll(150, true);
+        Host.Step();
+        Assert.Same(View.baseCell, View.cells[^1].widget);
+
+        Panel.BaseClipRegion = new System.Numerics.Vector4(0, -150, 400, 300);
+        Host.Step();
+        Panel.BaseClipRegion = new System.Numerics.Vector4(0, -250, 400, 500);
+        Host.Step();
+
+        Assert.Empty(Failures);
+        Assert.Equal(6, View.cells.Count);
+        Assert.Equal(RowTexts(1, 6), ShownRows());
+    }
 }
