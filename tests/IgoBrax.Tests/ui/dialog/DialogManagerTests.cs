@@ -201,4 +201,69 @@ public sealed class DialogManagerTests : HostTest
         Assert.Equal([false], reported);
         Assert.Equal(600, content.Widget!.Width);
     }
+
+    [Theory]
+    [InlineData(500, null, true, 400)]
+    [InlineData(300, null, false, 300)]
+    [InlineData(300, true, true, 300)]
+    [InlineData(500, false, false, 400)]
+    public void TheScrollFrameShowsWhenTheContentIsTallerOrForcesIt(int height, bool? forced, bool frameOn, int shownHeight)
+    {
+        Host.Resources.RegisterTemplate("Dialogs/" + nameof(FixedContent), () =>
+        {
+            var top = new SceneObject(nameof(FixedContent));
+            top.AddComponent<Widget>();
+            top.AddComponent<FixedContent>();
+            return top;
+        });
+        var dialog = dialogs.ShowOrEnqueueBasic<FixedContent>(root, c => c.With(height, forced));
+        // a second dialog with objects to hide shows the same choice
+        var with = DialogManager.Create<BasicDialog>();
+        var decoration = new SceneObject("Decoration", with.SceneObject);
+        with.DisableSceneObjectsWhenDisableScroll = [decoration];
+        with.SetContents(DialogManager.Create<FixedContent>().With(height, forced), null);
+
+        Assert.Equal(frameOn, dialog!.ScrollFrameWidget!.SceneObject.ActiveSelf);
+        Assert.Equal(frameOn, decoration.ActiveSelf);
+        var container = dialog.ScrollContainer!;
+        var first = dialog.Buttons[0];
+        Assert.Equal(container.SceneObject.LocalPosition.Y - shownHeight - 0.5f * first.Height - 30, first.SceneObject.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void ActionsAddedAfterTheRequestRunOnceTheNextDialogIsShown()
+    {
+        var first = dialogs.ShowOrEnqueueBasic(root, "first")!;
+        dialogs.ShowOrEnqueueBasic(root, "second");
+        first.OnDismisses.Add(() => journal.Add("late action sees " + ShownText));
+
+        Host.StepFor(0.5);
+        first.Cancel();
+        Host.StepFor(0.5);
+
+        Assert.Equal(["will show", "did close", "will show", "late action sees second"], journal);
+    }
+
+    /// <summary>A content part of a fixed height that may force the scroll frame.</summary>
+    public sealed class FixedContent : ContentBase
+    {
+        public int Height { get; set; }
+
+        public bool? Forced { get; set; }
+
+        public override bool? DefaultBackgroundOn => Forced;
+
+        public FixedContent With(int height, bool? forced)
+        {
+            (Height, Forced) = (height, forced);
+            return this;
+        }
+
+        public override Widget Adjust(float width)
+        {
+            var widget = GetComponent<Widget>()!;
+            widget.SetSize((int)width, Height);
+            return widget;
+        }
+    }
 }
