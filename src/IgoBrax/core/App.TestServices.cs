@@ -1,0 +1,9 @@
+using IgoBrax.Api;
+
+namespace IgoBrax.Core;
+
+public partial class App
+{
+    /// <summary>Puts a gateway into an application installed for tests, which builds none of its own.</summary>
+    internal void UseWebManagerForTests(WebManager webManager) => WebManager = webManager;
+}
