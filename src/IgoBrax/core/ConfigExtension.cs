@@ -72,6 +72,13 @@ public static class ConfigExtension
         return Math.Max(numberOfInBoundsCell + 3, 15);
     }
 
+    /// <summary>The page size for the paged lists shown in <paramref name="t"/>.</summary>
+    public static int DefaultLoadAmountPerPage(this Config c, IgoBrax.UI.TableView t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        return c.DefaultLoadAmountPerPage(t.NumberOfInBoundsCell);
+    }
+
     /// <summary>The playouts of each practice level, in the order Easy, Normal, Hard; the extra level is not offered.</summary>
     public static Dictionary<PracticeCpuLevel, int> PracticeLevels(this Config c)
     {

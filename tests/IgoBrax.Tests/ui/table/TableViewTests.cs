@@ -1,3 +1,4 @@
+using IgoBrax.Core;
 using IgoBrax.Engine.UI;
 using IgoBrax.Tests.Engine.UI;
 
@@ -14,6 +15,7 @@ public class TableViewTests : TableViewTest
 
         Assert.Equal(100f, View.CellHeight);
         Assert.Equal(6, View.NumberOfInBoundsCell);
+        Assert.Equal(15, new Config().DefaultLoadAmountPerPage(View));
         Assert.Equal(6, View.cells.Count);
         Assert.Equal(10000, Container.Height);
         Assert.Equal(RowTexts(0, 5), ShownRows());
