@@ -55,4 +55,25 @@ public sealed class LoadingComponentsTests : WidgetTest
         Assert.Equal(("NoMoreData", true), (loading.Text, loading.IsShowLoading));
         Assert.Equal(-60f, loading.Sprite.SceneObject.LocalRotationZ, 3);
     }
+
+    [Fact]
+    public void TheAppsOverlayTemplateDimsOnTheDialogLayerWithItsSwimmingFish()
+    {
+        LoadingTemplates.Register(Host.Resources);
+        var manager = new LoadingViewManager();
+
+        manager.Show(Root, true, "Loading data", "t");
+        Host.StepFor(0.5);
+
+        var view = Root.GetComponentInChildren<LoadingView>(true)!;
+        Assert.Equal(("Dialog", 1f, "Loading data"), (view.Panel!.SortingLayerName, view.Panel.Alpha, view.Label!.Text));
+        var fish = Assert.Single(view.Panel.SceneObject.GetComponentsInChildren<GoldFishLoading>());
+        Assert.Contains(fish.SceneObject, view.AnimationObjects);
+        Assert.All(view.AnimationObjects, o => Assert.True(o.ActiveInHierarchy));
+        Assert.NotEqual(fish.TweenPosition!.From, fish.TweenPosition.To);
+
+        manager.Dismiss("t");
+        Host.StepFor(0.5);
+        Assert.Equal((0f, ""), (view.Panel.Alpha, view.Label.Text));
+    }
 }

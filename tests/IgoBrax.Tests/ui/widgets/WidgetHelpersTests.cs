@@ -230,4 +230,25 @@ public sealed class WidgetHelpersTests : WidgetTest
         Assert.Equal((50, 25), (widget.Width, widget.Height));
         Assert.True(rotator.IsStarted);
     }
+
+    [Fact]
+    public void TheAppsSceneCoverFadesInAboveDialogsAndItsButtonTemplateClicks()
+    {
+        WidgetTemplates.Register(Host.Resources);
+        var cover = Host.Resources.Load<SceneObjectTemplate>(SceneChange.TemplateName)!.Instantiate().GetComponent<SceneChange>()!;
+
+        cover.Change(true, Root, TimeSpan.FromSeconds(0.3), TimeSpan.Zero);
+        Assert.Equal((Root, "SceneChange", 0f), (cover.Panel!.SceneObject.Parent, cover.Panel.SortingLayerName, cover.Panel.Alpha));
+        Host.StepFor(0.5);
+        Assert.Equal(1f, cover.Panel.Alpha);
+
+        var made = Host.Resources.Load<SceneObjectTemplate>(AppButton.ResourceName)!.Instantiate(Root);
+        var appButton = made.GetComponent<AppButton>()!;
+        var clicked = new List<object?>();
+        appButton.Info = 7;
+        BoundCallback.Add(made.GetComponent<Button>()!.OnClick, () => clicked.Add(appButton.Info));
+        Assert.True(TestDrive.Click(made));
+        Assert.Equal([7], clicked);
+        Assert.NotNull(appButton.Label);
+    }
 }
