@@ -291,4 +291,22 @@ public class TableViewTests : TableViewTest
         Assert.Equal(6, View.cells.Count);
         Assert.Equal(RowTexts(1, 6), ShownRows());
     }
+
+    [Fact]
+    public void ScrollBarsFollowTheContentOnlyWhenTheViewHasOne()
+    {
+        Rows = 100;
+        Host.Step();
+        View.UpdateScrollBars();
+
+        var bar = Child(Root, "Bar").AddComponent<ScrollBar>();
+        ScrollView.VerticalScrollBar = bar;
+        View.ScrollAbsolutelyNoAnimation(4750);
+        var redraws = bar.RedrawCount;
+        View.UpdateScrollBars();
+
+        Assert.Equal(redraws + 1, bar.RedrawCount);
+        Assert.Equal(0.5f, bar.Value, 2);
+        Assert.Equal(0.05f, bar.BarSize, 2);
+    }
 }
