@@ -150,6 +150,18 @@ public sealed class DialogTests : WidgetTest
     }
 
     [Fact]
+    public void TheQueueMakesATypedDialogFromItsTemplateAndSetsItBeforeShowingIt()
+    {
+        var dialogs = new DialogManager();
+        var shown = dialogs.ShowOrEnqueue<JournalDialog>(Root, d => d.Journal = journal);
+
+        Assert.Same(shown, dialogs.Current);
+        Assert.Equal(["will show"], journal);
+        Assert.Null(dialogs.ShowOrEnqueue<JournalDialog>(Root, null));
+        Assert.Equal(1, dialogs.QueuedCount);
+    }
+
+    [Fact]
     public void ShowNeedsAnActivePanelUnderTheRoot()
     {
         var bare = new SceneObject("Bare");
