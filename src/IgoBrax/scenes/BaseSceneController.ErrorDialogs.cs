@@ -1,0 +1,51 @@
+using AutoGenerate;
+using IgoBrax.Api;
+using IgoBrax.Core;
+using IgoBrax.UI;
+using LogLevel = IgoApiModel.Enum.LogLevel;
+
+namespace IgoBrax.Scenes;
+
+public abstract partial class BaseSceneController
+{
+    /// <summary>The user message of the error, with its details when debug is on.</summary>
+    public string DialogMessage(Exception exception) => App.Instance.Text.CreateDialogMessage(exception, config.Debug);
+
+    /// <summary>Always offers Cancel.</summary>
+    public void ShowErrorDialog(Exception exception, Action? retry) => ShowErrorDialog(exception, retry, false, () => { });
+
+    public void ShowErrorDialog(Exception exception, Action? retry, Action? cancel) => ShowErrorDialog(exception, retry, false, cancel);
+
+    public void ShowErrorDialogNoCancel(Exception exception, Action? retry) => ShowErrorDialog(exception, retry, false, null);
+
+    /// <summary>
+    /// The standard error dialog; a request cancelled because the scene changed is only logged, as nobody
+    /// is left to read about it.
+    /// </summary>
+    public void ShowErrorDialog(Exception exception, Action? retry, bool forceRetry, Action? cancel)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        var error = exception.ToSerializableError();
+        if (error is ClientOperationCancelError)
+        {
+            logger.Log(exception, LogLevel.Debug);
+            return;
+        }
+        logger.Log(exception, retry != null ? LogLevel.Warn : LogLevel.Error);
+        DialogManager.ShowOrEnqueueException(root, error, null, retry, forceRetry, cancel, this);
+    }
+
+    public void ShowErrorDialogAndLoadingDismiss(Exception exception, Action? retry)
+    {
+        app.LoadingViewManager.Dismiss(root is { IsAlive: true }, null);
+        ShowErrorDialog(exception, retry);
+    }
+
+    /// <summary>The error dialog whose way out is the top scene.</summary>
+    public void ShowGoTopDialog(Exception exception, Action? retry, bool insertFirst = false, string? label = null)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        logger.Log(exception, retry != null ? LogLevel.Warn : LogLevel.Error);
+        DialogManager.ShowOrEnqueueGoTop(root, label ?? DialogMessage(exception), GoTopForcely, retry, insertFirst);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Text.Json;
+using AutoGenerate;
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.UI;
+using LogLevel = IgoApiModel.Enum.LogLevel;
+
+namespace IgoBrax.Scenes;
+
+/// <summary>
+/// The one controller of every scene: brings the app up, routes the back key, runs deep links, keeps the
+/// header in line and offers the standard error dialogs. Main thread only.
+/// </summary>
+public abstract partial class BaseSceneController : Component, URISchemaParser.IAppActionDelegate
+{
+    protected App app = null!;
+
+    public bool IsShowBackButton { get; set; }
+
+    public bool IsShowOptionalButton { get; set; }
+
+    public GeneralUI? GeneralUI { get; set; }
+
+    /// <summary>Music started on creation; <see cref="Core.BGM.None"/> leaves the music playing.</summary>
+    public BGM BGM { get; set; } = BGM.MyPage;
+
+    protected DateTime lastURLSchemeInfoCheckAt = DateTime.MinValue;
+
+    /// <summary>Parent of the scene's dialogs and of the loading overlay.</summary>
+    public SceneObject? root { get; set; }
+
+    public abstract Scene Scene { get; }
+
+    protected Config config => App.Instance.ConfigManager.Current;
+
+    protected Logger logger => App.Instance.Logger;
+
+    public DialogManager DialogManager => App.Instance.StaticCache.Get(CreateDialogManager);
+
+    public AppSceneContextManager SceneContextManager => App.Instance.StaticCache.Get(CreateSceneContextManager);
+
+    // A dialog on screen counts once more on the overlay, without its animation.
+    static DialogManager CreateDialogManager()
+    {
+        var loading = App.Instance.LoadingViewManager;
+        return new DialogManager
+        {
+            WillShow = dialogRoot => loading.Show(dialogRoot, false),
+            DidClose = () => loading.Dismiss(false),
+        };
+    }
+
+    AppSceneContextManager CreateSceneContextManager()
+    {
+        var manager = new AppSceneContextManager(Scene, config.SceneInfo(Scene));
+        manager.DidChangeScenes[manager] = (_, _) => logger.Log(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}",
+            string.Join(",", manager.History.Select(c => c.Scene)),
+            manager.Current.Info is { } info ? JsonSerializer.Serialize(info, info.GetType(), JsonDefaults.Options) : "null"), LogLevel.Debug);
+        return manager;
+    }
+
+    protected override void OnCreated()
+    {
+        App.Setup();
+        AsyncTaskExt.Setup();
+        app = App.Instance;
+        app.LoadingViewManager.Reset();
+        if (BGM != BGM.None)
+            app.SoundIfMade?.PlayBGM(BGM);
+        if (GeneralUI is { } header)
+        {
+            header.SetBackButtonAction([new BoundCallback(OnClickHeaderBackButton)]);
+            header.SetRightTopButtonAction([new BoundCallback(OnClickHeaderOptionButton)]);
+        }
+    }
+
+    protected override void OnFrameStep()
+    {
+        if (IsBackKeyPressed())
+        {
+            if (DialogManager.Current is { } dialog)
+                dialog.Cancel();
+            else if (!app.LoadingViewManager.IsLoading && !OnBackKeyPressed())
+                Back();
+        }
+        PollDeepLink();
+        if (GeneralUI is { } header)
+        {
+            header.SetBackButton(IsShowBackButton);
+            header.SetRightTopButton(IsShowOptionalButton);
+        }
+        VirtualUpdate();
+    }
+
+    // A failing action leaves the poll time unchanged, so the next frame asks again; the URL itself is gone.
+    void PollDeepLink()
+    {
+        if (UtcNow() - lastURLSchemeInfoCheckAt <= config.URLSchemePollingWaitSpan())
+            return;
+        var url = app.Native.PopDeepLinkUrl();
+        if (!string.IsNullOrEmpty(url))
+            URISchemaParser.ParseUri(url, AppActionOrigin.DeepLink)?.Exec(this, null);
+        lastURLSchemeInfoCheckAt = UtcNow();
+    }
+
+    static DateTime UtcNow() => EngineHost.Current.Clock.GetUtcNow().UtcDateTime;
+
+    public virtual void OnClickHeaderBackButton() => Back();
+
+    public virtual void OnClickHeaderOptionButton()
+    {
+    }
+
+    /// <summary>True when the scene consumed the back key itself.</summary>
+    protected virtual bool OnBackKeyPressed() => false;
+
+    /// <summary>The scene's own per-frame step.</summary>
+    protected virtual void VirtualUpdate()
+    {
+    }
+
+    protected virtual bool IsShowDebugButtonLink() => config.Debug;
+
+    protected override void OnGui(ImmediateGui gui)
+    {
+        ArgumentNullException.ThrowIfNull(gui);
+        if (!IsShowDebugButtonLink())
+            return;
+        var side = gui.ScreenWidth * 0.0625f;
+        var rect = new ScreenRect(0.5f * side, gui.ScreenHeight - 1.5f * side, side, side);
+        if (gui.Button(rect, "D", gui.ButtonStyle with { FontSize = (int)side / 2 }))
+            SceneContextManager.Load(Scene.Debug, null);
+    }
+
+    public static bool IsBackKeyPressed() => WidgetSystem.Current.BackKey.IsDown;
+
+    /// <summary>Back through the history, else to the top scene, else the quit alert.</summary>
+    public virtual void Back()
+    {
+        var history = SceneContextManager;
+        if (history.CanBack())
+            history.Back();
+        else if (history.Current.Scene != Scene.Top)
+            history.Load(Scene.Top, null);
+        else
+            ShowQuitAlert();
+    }
+
+    public void ShowQuitAlert()
+    {
+        var text = App.Instance.Text;
+        DialogManager.ShowOrEnqueueBasic(root, text.CreateText(TextKey.TopQuitDialogMessage, []),
+            new ButtonContent(text.CreateText(TextKey.TopQuitDialogButtonQuit, []), App.Quit, ButtonBackgroundType.OK),
+            new ButtonContent(text.CreateText(TextKey.Cancel, []), null, ButtonBackgroundType.Cancel));
+    }
+
+    /// <summary>Makes the request end with a cancellation once the scene has changed (unless <paramref name="skip"/> says otherwise).</summary>
+    public void AbortWhenSceneChange(WebClient client, Func<bool>? skip = null)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        var history = SceneContextManager;
+        var count = history.LoadSceneCount;
+        // May run on a worker thread: it only reads the counter.
+        client.RequestConfig.AbortCheck = () => history.LoadSceneCount != count && (skip?.Invoke() ?? true);
+    }
+
+    /// <summary>Drops overlay, queued dialogs and history, and opens a fresh top scene.</summary>
+    public void GoTopForcely()
+    {
+        app.LoadingViewManager.Reset();
+        DialogManager.ClearQueue();
+        SceneContextManager.ClearHistory();
+        SceneContextManager.Load(new TopSceneInfo());
+    }
+}
