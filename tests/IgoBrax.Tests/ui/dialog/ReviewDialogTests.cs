@@ -27,15 +27,7 @@ public sealed class ReviewDialogTests : GatewayTest
 
     public ReviewDialogTests()
     {
-        var store = new AppFileStore(Host.Environment.TemporaryCachePath, Host.Environment.PersistentDataPath);
-        var app = App.InstallForTests(new Logger(filePath: null), store: store);
-        app.ConfigManager.Setup(store.LibraryFile("ConfigManager.Current.AppConfig"), store.LibraryFile("ConfigManager.UserConfigs.AppConfig"));
-        app.UseWebManagerForTests(Gateway());
-        DialogTemplates.Register(Host.Resources);
-        NoticeDialogTemplates.Register(Host.Resources);
-        root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
-        root.AddComponent<Panel>();
+        root = NoticeDialogHost.Install(Host, Gateway());
     }
 
     public override void Dispose()

@@ -1,5 +1,9 @@
 using System.Text.Json.Serialization;
+using IgoApiModel.Enum;
 using IgoBrax.Api;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using IgoBrax.UI;
 
 namespace Go.Api.Entity;
 
@@ -35,7 +39,120 @@ public class UserNotice : ApiEntity<UserNotice, UserNotice.Fields>, IUserNotice
             () => success?.Invoke(),
             errorHandler);
     }
+    /// <summary>
+    /// Shows or queues the notice's dialog by its type, with the loading overlay shown behind it until the answer
+    /// is sent. The overlay is released exactly once per call, whichever of success, failure or a second answer
+    /// comes first; <paramref name="_success"/> runs at most once, <paramref name="_errorHandler"/> on every failure.
+    /// </summary>
+    /// <returns>The dialog when it was shown at once; none when queued, and always none for the platform's own review prompt.</returns>
+    /// <exception cref="ArgumentException">The notice type is unknown; nothing has been shown then.</exception>
+    public IgoBrax.UI.Dialog? ShowOrEnqueueDialog(DialogManager dialogManager, SceneObject? root, Action? _success, Action<Exception, Action?>? _errorHandler,
+        URISchemaParser.IAppActionDelegate d)
+    {
+        ArgumentNullException.ThrowIfNull(dialogManager);
+        var app = App.Instance;
+        var webManager = app.WebManager;
+        var loading = app.LoadingViewManager;
+        // Everything that can refuse the notice is read before the overlay is counted, so a refusal leaves none behind.
+        var type = Notice?.Type.ToNoticeTypeForcely() ?? throw new ArgumentException("notice without content");
+        var message = AutoGenerate.TextExtensions.ShowableText(app.Text, (AutoGenerate.TextKey)Notice.MessageTextMasterId,
+            [LocalCreatedAt()]);
+        var released = false;
+        var succeeded = false;
+        void Release()
+        {
+            if (!released)
+            {
+                released = true;
+                loading.Dismiss();
+            }
+        }
+        void Done()
+        {
+            Release();
+            if (!succeeded)
+            {
+                succeeded = true;
+                _success?.Invoke();
+            }
+        }
+        void Failed(Exception e, Action? retry)
+        {
+            Release();
+            _errorHandler?.Invoke(e, retry);
+        }
+        void SendFeedback(ReviewFeedback feedback) =>
+            Read(0, webManager, () => webManager.DoAsyncWithAuth(client => client.PostReviewFeedbackResult(feedback, []), Done, Failed), Failed);
+
+        var buttons = type is NoticeType.Basic or NoticeType.PassRecommend ? NoticeButtons(webManager, Done, Failed, d) : [];
+        if (root != null)
+        {
+            loading.Show(root, true);
+        }
+        else
+        {
+            released = true;
+        }
+        try
+        {
+            switch (type)
+            {
+                case NoticeType.Basic:
+                    return dialogManager.ShowOrEnqueueBasic(root, message, buttons);
+                case NoticeType.Review:
+                    var config = app.Config;
+                    return BasicDialogReviewContent.ShowOrEnqueue(dialogManager, root, d, config.ReviewFeedbackUpperLimit, config.ReviewGoStoreLowerLimit,
+                        SendFeedback, Failed);
+                case NoticeType.ReviewPlatformNative:
+                    SendFeedback(new ReviewFeedback());
+                    BasicDialogReviewContent.RequestReviewForPlatformNative();
+                    return null;
+                default:
+                    return BasicDialogPassRecommendContent.ShowOrEnqueue(dialogManager, root, buttons);
+            }
+        }
+        catch
+        {
+            Release();
+            throw;
+        }
+    }
+
+    // The server's times are universal, also when the text carried no zone.
+    DateTime LocalCreatedAt()
+    {
+        var utc = CreatedAt.Kind == DateTimeKind.Local ? CreatedAt.ToUniversalTime() : DateTime.SpecifyKind(CreatedAt, DateTimeKind.Utc);
+        return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(utc, EngineHost.Current.Clock.LocalTimeZone), DateTimeKind.Unspecified);
+    }
+
+    // Each button answers with its position; the dialog stays open until the answer is accepted.
+    ButtonContent[] NoticeButtons(WebManager webManager, Action done, Action<Exception, Action?> failed, URISchemaParser.IAppActionDelegate d)
+    {
+        var buttons = Notice!.NoticeButtons ?? [];
+        var contents = new ButtonContent[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var index = i;
+            contents[i] = buttons[i].CreateButtonContent((content, action) =>
+            {
+                Read(index, webManager, () =>
+                {
+                    if (content.Dialog is { IsAlive: true } dialog)
+                    {
+                        dialog.DismissIfEnable();
+                    }
+                    // Also when the back key has already closed the dialog: the overlay must not outlive the answer.
+                    done();
+                    action?.Exec(d, null);
+                }, failed);
+                return false;
+            });
+        }
+        return contents;
+    }
 }
+
+
 
 public static class UserNoticeFieldsExt
 {
