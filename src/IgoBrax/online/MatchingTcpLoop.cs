@@ -1,0 +1,253 @@
+using System.Globalization;
+using Go.Api.Entity;
+using IgoApiModel.Command;
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Core;
+using Matching = IgoApiModel.Command.MatchingServer;
+using MatchType = IgoApiModel.Enum.MatchType;
+
+namespace IgoBrax.Online;
+
+/// <summary>
+/// The session with the matching server: finds the active server through the API, logs in with a nonce
+/// and a session digest, queues the player or opens or enters a friend room, confirms a tentative match
+/// and ends when the server names the match.
+/// </summary>
+public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerSend.ICallback
+{
+    public const string UnusedFeatureMessage = "この機能は使っていません。";
+
+    readonly IMatchingEvent eventDelegate;
+    readonly MatchModeId matchModeId;
+    readonly MatchType matchType;
+    readonly bool friendMatchRoomOwner;
+    readonly RoomOwnerColor roomOwnerColor;
+    readonly int? roomOwnerPresetBoardId;
+    readonly WebManager webManager;
+    readonly Logger? logger;
+    bool firstSend = true;
+    int? enteredRoomId;
+    bool isLogin;
+    bool cancelCalled;
+
+    public MatchingTcpLoop(MatchModeId matchModeId, IMatchingEvent eventDelegate, MatchType matchType, RoomOwnerColor roomOwnerColor, int? roomOwnerPresetBoardId, bool friendMatchRoomOwner)
+        : this(matchModeId, eventDelegate, matchType, roomOwnerColor, roomOwnerPresetBoardId, friendMatchRoomOwner, App.Instance.WebManager, App.Instance.Logger)
+    {
+    }
+
+    public MatchingTcpLoop(MatchModeId matchModeId, IMatchingEvent eventDelegate, MatchType matchType, RoomOwnerColor roomOwnerColor, int? roomOwnerPresetBoardId, bool friendMatchRoomOwner,
+        WebManager webManager, Logger? logger)
+    {
+        Observer = this;
+        this.matchModeId = matchModeId;
+        this.eventDelegate = eventDelegate ?? throw new ArgumentNullException(nameof(eventDelegate));
+        this.matchType = matchType;
+        this.roomOwnerColor = roomOwnerColor;
+        this.roomOwnerPresetBoardId = roomOwnerPresetBoardId;
+        this.friendMatchRoomOwner = friendMatchRoomOwner;
+        this.webManager = webManager ?? throw new ArgumentNullException(nameof(webManager));
+        this.logger = logger;
+    }
+
+    /// <summary>Whether the player may cancel now.</summary>
+    public bool Cancelable { get; private set; } = true;
+
+    public bool EnteringRoom => enteredRoomId.HasValue;
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}:{1} Reconnect {2}", Host, Port, ReconnectCount);
+
+    public void EnterRoom(int roomId)
+    {
+        enteredRoomId = roomId;
+        if (isLogin)
+            SendCommand(new Matching.ServerRecv.EnterFriendRoom { RoomId = roomId });
+    }
+
+    public void Cancel()
+    {
+        cancelCalled = true;
+        if (firstSend)
+        {
+            Stop();
+            eventDelegate.DidMatchingCancel();
+            return;
+        }
+        SendCommand(new Matching.ServerRecv.Cancel());
+    }
+
+    protected override void Start() => FindAndConnectMatcihngServer();
+
+    protected override void KeepAlive() => SendNoEnqueue("ping");
+
+    void FindAndConnectMatcihngServer()
+    {
+        StopTemporary();
+        webManager.DoAsyncWithAuth(
+            client => client.RequestConfig.CatchSuccessCallback = true,
+            client => client.GetMatchingServersList([]),
+            servers =>
+            {
+                var server = servers.CurrentActive();
+                ChangeConnectionIfNeed(server.IpAddress ?? "", server.Port);
+                StartTemporary();
+            },
+            (e, retry) => eventDelegate.DidMatchingError(e, retry));
+    }
+
+    void SendCommand(IgoApiModel.Command.Command command) => Send(command.ToLine());
+
+    void SendInitialCommand()
+    {
+        if (matchType == MatchType.Rating)
+        {
+            SendCommand(new Matching.ServerRecv.Participate());
+        }
+        else if (friendMatchRoomOwner)
+        {
+            SendCommand(new Matching.ServerRecv.CreateFriendRoom
+            {
+                WantColor = roomOwnerColor.ToQueryString(),
+                WantPresetBoardId = roomOwnerPresetBoardId ?? -1,
+                WantMatchModeId = (int)matchModeId,
+            });
+        }
+        else if (enteredRoomId is { } roomId)
+        {
+            EnterRoom(roomId);
+        }
+    }
+
+    void Log(string text, LogLevel level) => logger?.Log(text, level);
+
+    void ITcpLoopObserver.WillConnect() => Log("Connecting " + this, LogLevel.Debug);
+
+    void ITcpLoopObserver.DidConnect() => Log("Connected " + this, LogLevel.Debug);
+
+    void ITcpLoopObserver.DidDisconnect()
+    {
+        isLogin = false;
+        Log("Disconnected " + this, LogLevel.Debug);
+        if (IsRun)
+            FindAndConnectMatcihngServer();
+    }
+
+    void ITcpLoopObserver.DidWarning(Exception exception) => eventDelegate.DidMatchingWarning(exception, false);
+
+    void ITcpLoopObserver.DidError(Exception exception) => eventDelegate.DidMatchingError(exception, null);
+
+    void ITcpLoopObserver.DidReceive(string line)
+    {
+        Log("< " + line, LogLevel.Trace);
+        Matching.ServerSend.Command.Call(this, line);
+    }
+
+    // The logger masks the digest of a login line.
+    void ITcpLoopObserver.WillSend(string line) => Log(line, LogLevel.Trace);
+
+    public void DidPong(ServerSend.Pong cmd)
+    {
+    }
+
+    public void DidError(ServerSend.Error cmd)
+    {
+        var error = cmd.ToSerializableError();
+        if (error is RoomNotFound)
+        {
+            enteredRoomId = null;
+            eventDelegate.DidMatchingWarning(error, true);
+            return;
+        }
+        eventDelegate.DidMatchingError(error, null);
+        Stop();
+    }
+
+    public void DidNonce(ServerSend.Nonce cmd)
+    {
+        var generation = ReconnectCount;
+        var nonce = cmd.Value ?? "";
+        webManager.DoAsync(
+            null,
+            client => client.GetSessionDigest(webManager.LoginManager, SessionRole.Matching, nonce, []),
+            digest =>
+            {
+                // A digest for a connection that has been replaced is of no use: the new one brings its own nonce.
+                if (generation != ReconnectCount)
+                    return;
+                SendCommand(new ServerRecv.Login
+                {
+                    SessionDigest = digest,
+                    UserId = webManager.LoginManager.UserId,
+                    Nonce = nonce,
+                    MatchModeId = (int)matchModeId,
+                });
+            },
+            (e, retry) => eventDelegate.DidMatchingError(e, retry));
+    }
+
+    public void DidLogin(ServerSend.Login cmd)
+    {
+        isLogin = true;
+        if (firstSend)
+        {
+            firstSend = false;
+            SendCommand(new Matching.ServerRecv.Reset());
+        }
+        else if (cancelCalled)
+        {
+            // The cancel may have been lost with the old connection; queueing again would match a player who left.
+            SendCommand(new Matching.ServerRecv.Cancel());
+        }
+        else
+        {
+            SendInitialCommand();
+        }
+    }
+
+    public void DidAdminLogin(ServerSend.AdminLogin cmd) => throw new InvalidOperationException(UnusedFeatureMessage);
+
+    public void DidAdminRefreshConfig(ServerSend.AdminRefreshConfig cmd) => throw new InvalidOperationException(UnusedFeatureMessage);
+
+    public void DidCurrentStatus(Matching.ServerSend.CurrentStatus cmd)
+    {
+        if (cmd.RoomId >= 0)
+        {
+            if (enteredRoomId is { } entered && entered != cmd.RoomId)
+                throw new InvalidOperationError(string.Format(CultureInfo.InvariantCulture, "must match send room id '{0}' recv room id '{1}'", entered, cmd.RoomId));
+            if (enteredRoomId is null)
+                eventDelegate.DidMatchingCreateRoom(cmd.RoomId);
+        }
+        switch (cmd.Status)
+        {
+            case "not_found" when cancelCalled:
+                Stop();
+                eventDelegate.DidMatchingCancel();
+                break;
+            case "not_found":
+                Cancelable = true;
+                SendInitialCommand();
+                break;
+            case "matching":
+                Cancelable = true;
+                break;
+            case "tentative":
+                Cancelable = false;
+                SendCommand(new Matching.ServerRecv.Confirm());
+                eventDelegate.DidMatchingConfirm();
+                break;
+            case "confirm" or "matched":
+                Cancelable = false;
+                break;
+            case "canceled" when cancelCalled:
+                eventDelegate.DidMatchingCancel();
+                Stop();
+                break;
+        }
+    }
+
+    public void DidReadyGame(Matching.ServerSend.ReadyGame cmd)
+    {
+        eventDelegate.DidMatchingReadyMatch(cmd.MatchId);
+        Stop();
+    }
+}

@@ -1,0 +1,269 @@
+using IgoApiModel.Command;
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Core;
+using IgoBrax.Online;
+using IgoBrax.Tests.Api;
+using Answer = IgoBrax.Tests.Api.LoopbackHttpServer.Answer;
+using MatchingRecv = IgoApiModel.Command.MatchingServer.ServerRecv;
+using MatchingSend = IgoApiModel.Command.MatchingServer.ServerSend;
+using MatchType = IgoApiModel.Enum.MatchType;
+
+namespace IgoBrax.Tests.Online;
+
+/// <summary>The matching session against the API double (server list, logins) and the matching server's double.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class MatchingTcpLoopTests : GatewayTest
+{
+    readonly TokenBook tokens = new();
+    readonly LoginLineServer matching;
+    readonly Events events = new();
+    readonly Logger log = new((string?)null);
+
+    sealed class Events : IMatchingEvent
+    {
+        public List<string> Log { get; } = [];
+
+        public List<Exception> Failures { get; } = [];
+
+        public void DidMatchingCreateRoom(int roomId) => Log.Add("room " + roomId);
+        public void DidMatchingReadyMatch(long matchId) => Log.Add("ready " + matchId);
+        public void DidMatchingCancel() => Log.Add("cancel");
+        public void DidMatchingConfirm() => Log.Add("confirm");
+
+        public void DidMatchingWarning(Exception exception, bool showUserMessage)
+        {
+            Log.Add("warning " + exception.GetType().Name + " " + showUserMessage);
+            Failures.Add(exception);
+        }
+
+        public void DidMatchingError(Exception exception, Action? retry)
+        {
+            Log.Add("error " + exception.GetType().Name);
+            Failures.Add(exception);
+        }
+    }
+
+    // The server's answers after "reset", which always finds nothing yet.
+    Action<LoginSession, IgoApiModel.Command.Command>? script;
+
+    public MatchingTcpLoopTests()
+    {
+        matching = LoginLineServer.Matching(tokens);
+        matching.Handle = (session, command) =>
+        {
+            if (command is MatchingRecv.Reset)
+                Report(session, "not_found");
+            script?.Invoke(session, command);
+        };
+        server.Handler = request => request.Path switch
+        {
+            "/users/login" => Login(),
+            "/users/validate_session" => Answer.Json("{}"),
+            "/matching_servers/list" => Answer.Json($$"""[{"id":1,"ip_address":"{{matching.Host}}","port":{{matching.Port}},"priority":1,"alive_checked_at":"2024-01-01T00:00:00Z"}]"""),
+            _ => null,
+        };
+    }
+
+    Answer Login()
+    {
+        var token = "tok-" + Interlocked.Increment(ref logins);
+        tokens.Set(42, SessionRole.Matching, token);
+        return Answer.Json($$"""{"user_id":42,"device_id":7,"token":"{{token}}","expired_at":"2030-01-01T00:00:00Z","role":"matching"}""");
+    }
+
+    public override void Dispose()
+    {
+        matching.Dispose();
+        base.Dispose();
+    }
+
+    MatchingTcpLoop Session(MatchType type = MatchType.Rating, bool owner = false, int? presetBoard = null)
+    {
+        var session = new MatchingTcpLoop(MatchModeId.Board9Id, events, type, RoomOwnerColor.Random, presetBoard, owner, Gateway(), log);
+        JournalLoop.Quick(session);
+        return session;
+    }
+
+    void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
+
+    // What the client asked of the matching server, keep-alives left out.
+    List<string> Asked() => [.. matching.Sessions.SelectMany(s => s.Commands).Where(c => c is not ServerRecv.Ping).Select(c => c.ToLine())];
+
+    static void Report(LoginSession session, string status, int roomId = -1) =>
+        session.Send(new MatchingSend.CurrentStatus { Status = status, RoomId = roomId });
+
+    [Fact]
+    public void ARatedPlayerIsQueuedConfirmsTheTentativeMatchAndEndsWithTheMatchId()
+    {
+        script = (session, command) =>
+        {
+            switch (command)
+            {
+                case MatchingRecv.Participate:
+                    Report(session, "matching");
+                    Report(session, "tentative");
+                    break;
+                case MatchingRecv.Confirm:
+                    session.Send(new MatchingSend.ReadyGame { MatchId = 5_000_000_000 });
+                    break;
+            }
+        };
+        using var loop = Session();
+        loop.Run();
+        StepUntil(() => !loop.IsRun);
+
+        Assert.Equal(["confirm", "ready 5000000000"], events.Log);
+        Assert.Equal(["reset {}", "participate {}", "confirm {}"], Asked());
+        var login = Assert.Single(matching.Sessions).Login!;
+        Assert.Equal((42L, (int)MatchModeId.Board9Id), (login.UserId, login.MatchModeId));
+        Assert.False(loop.Cancelable);
+    }
+
+    [Fact]
+    public void ARoomOwnerWithoutPresetBoardAsksForMinusOneAndHearsItsRoomNumber()
+    {
+        script = (session, command) =>
+        {
+            if (command is MatchingRecv.CreateFriendRoom)
+                Report(session, "matching", 12);
+        };
+        using var loop = Session(MatchType.Friend, owner: true);
+        loop.Run();
+        StepUntil(() => events.Log.Count == 1);
+
+        Assert.Equal(["room 12"], events.Log);
+        Assert.Equal(["reset {}", "create_friend_room {\"want_preset_board_id\":-1,\"want_color\":\"random\",\"want_match_mode_id\":2}"], Asked());
+    }
+
+    [Fact]
+    public void AParticipantWaitsForItsRoomNumberAndMayTypeAnotherAfterAnUnknownRoom()
+    {
+        script = (session, command) =>
+        {
+            if (command is MatchingRecv.EnterFriendRoom { RoomId: 5 })
+                session.SendError(225, "room not found");
+            if (command is MatchingRecv.EnterFriendRoom { RoomId: 6 })
+                Report(session, "matching", 6);
+        };
+        using var loop = Session(MatchType.Friend);
+        loop.Run();
+        StepUntil(() => log.CopiedHistory.Any(r => r.Log == "< current_status {\"status\":\"not_found\",\"room_id\":-1}"));
+        Host.Step(3);
+        Assert.Equal(["reset {}"], Asked());
+
+        loop.EnterRoom(5);
+        StepUntil(() => events.Log.Count == 1);
+        Assert.Equal(["warning RoomNotFound True"], events.Log);
+        Assert.False(loop.EnteringRoom);
+
+        loop.EnterRoom(6);
+        StepUntil(() => Asked().Count == 3);
+        Host.Step(3);
+        Assert.Equal(["warning RoomNotFound True"], events.Log);
+        Assert.True(loop.IsRun);
+    }
+
+    [Fact]
+    public void ACancelBeforeTheFirstLoginStopsAtOnce()
+    {
+        using var loop = Session();
+        loop.Run();
+        loop.Cancel();
+
+        Assert.Equal(["cancel"], events.Log);
+        Assert.False(loop.IsRun);
+        Assert.Empty(Asked());
+    }
+
+    [Fact]
+    public void ACancelDuringMatchingEndsWhenTheServerReportsItCanceled()
+    {
+        script = (session, command) =>
+        {
+            switch (command)
+            {
+                case MatchingRecv.Participate:
+                    Report(session, "matching");
+                    Report(session, "canceled");
+                    break;
+                case MatchingRecv.Cancel:
+                    Report(session, "canceled");
+                    break;
+            }
+        };
+        using var loop = Session();
+        loop.Run();
+        StepUntil(() => log.CopiedHistory.Any(r => r.Log == "< current_status {\"status\":\"canceled\",\"room_id\":-1}"));
+        Host.Step(3);
+        // A report of "canceled" the player did not ask for changes nothing.
+        Assert.Empty(events.Log);
+        Assert.True(loop.IsRun);
+
+        loop.Cancel();
+        StepUntil(() => !loop.IsRun);
+        Assert.Equal(["cancel"], events.Log);
+        Assert.Equal(["reset {}", "participate {}", "cancel {}"], Asked());
+    }
+
+    [Fact]
+    public void ACancelLostWithTheConnectionIsSentAgainInsteadOfQueueingAfterTheReconnect()
+    {
+        matching.Intercept = (session, line) =>
+        {
+            if (line != "cancel {}" || session.Connection.Index > 0)
+                return false;
+            session.Connection.Close();
+            return true;
+        };
+        script = (session, command) =>
+        {
+            if (command is MatchingRecv.Cancel)
+                Report(session, "canceled");
+        };
+        using var loop = Session();
+        loop.Run();
+        StepUntil(() => Asked().Count == 2);
+        loop.Cancel();
+        StepUntil(() => !loop.IsRun);
+
+        Assert.Equal(["cancel"], events.Log);
+        Assert.Equal(["reset {}", "participate {}", "cancel {}"], Asked());
+        Assert.Equal(2, matching.Sessions.Count(s => s.LoggedIn));
+    }
+
+    [Theory]
+    [InlineData("error", "error InvalidTokenError")]
+    [InlineData("admin", "error InvalidOperationException")]
+    [InlineData("room", "error InvalidOperationError")]
+    public void FatalAnswersReachTheOwnerAsErrors(string fault, string expected)
+    {
+        script = (session, command) =>
+        {
+            if (command is not MatchingRecv.Reset)
+                return;
+            if (fault == "error")
+                session.SendError(21);
+            else if (fault == "admin")
+                session.Send(new ServerSend.AdminLogin { Result = "x" });
+        };
+        using var loop = Session(MatchType.Friend);
+        if (fault == "room")
+        {
+            script = (session, command) =>
+            {
+                if (command is MatchingRecv.EnterFriendRoom)
+                    Report(session, "matching", 8);
+            };
+            loop.EnterRoom(7);
+        }
+        loop.Run();
+        StepUntil(() => events.Log.Count == 1);
+
+        Assert.Equal([expected], events.Log);
+        if (fault == "admin")
+            Assert.Equal(MatchingTcpLoop.UnusedFeatureMessage, events.Failures[0].Message);
+        if (fault == "room")
+            Assert.Equal("must match send room id '7' recv room id '8'", events.Failures[0].Message);
+    }
+}
