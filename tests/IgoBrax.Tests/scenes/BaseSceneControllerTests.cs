@@ -52,6 +52,7 @@ public sealed class BaseSceneControllerTests : AppTest
         Register<RankingSceneInfo>(Scene.Ranking);
         Register<DebugSceneInfo>(Scene.Debug);
         Register<ReplaySceneInfo>(Scene.Replay);
+        Host.Scenes.Register(Scene.Setting.ToString(), _ => BuildSceneWithHeader());
         var app = Boot();
         app.ConfigManager.Current = new Config(app.Config) { Id = "scenes", SceneFadeMilliSeconds = -1, UrlSchemePollingWaitMilliseconds = 1000 };
     }
@@ -65,8 +66,40 @@ public sealed class BaseSceneControllerTests : AppTest
             root.AddComponent<SceneUnderTest<T>>().root = root;
         });
 
+    static Button HeaderButton(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<Sprite>();
+        o.AddComponent<TouchCollider>();
+        return o.AddComponent<Button>();
+    }
+
+    // The header is bound by the scene for the controller's clicks, and by the associations for its first look.
+    static void BuildSceneWithHeader()
+    {
+        var root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+        var headerObject = new SceneObject("General", root);
+        headerObject.AddComponent<Widget>();
+        var header = headerObject.AddComponent<GeneralUI>();
+        header.Header = new SceneObject("Header", headerObject);
+        header.HeaderLabel = new SceneObject("Title", header.Header).AddComponent<Label>();
+        header.BackButton = HeaderButton(headerObject, "Back");
+        header.RightTopButton = HeaderButton(headerObject, "RightTop");
+        header.RightTopButtonSprite = header.RightTopButton.GetComponent<Sprite>();
+        header.RightTopButtonLabel = new SceneObject("Label", header.RightTopButton.SceneObject).AddComponent<Label>();
+        var holder = new SceneObject("Controller", root);
+        holder.SetActive(false);
+        var controller = holder.AddComponent<SceneUnderTest<SettingSceneInfo>>();
+        (controller.root, controller.GeneralUI, controller.IsShowOptionalButton) = (root, header, true);
+        holder.SetActive(true);
+        var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
+        (associations.InitialTextKey, associations.InitialIsShowBackButton, associations.rightTopButtonSpriteName) = (TextKey.Cancel, true, "icon_search");
+    }
+
     BaseSceneController Controller =>
-        Host.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<BaseSceneController>()).Single(c => c != null)!;
+        Host.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponentInChildren<BaseSceneController>()).Single(c => c != null)!;
 
     List<string> Journal => Controller switch
     {
@@ -75,6 +108,7 @@ public sealed class BaseSceneControllerTests : AppTest
         SceneUnderTest<RankingSceneInfo> c => c.Journal,
         SceneUnderTest<DebugSceneInfo> c => c.Journal,
         SceneUnderTest<ReplaySceneInfo> c => c.Journal,
+        SceneUnderTest<SettingSceneInfo> c => c.Journal,
         _ => throw new InvalidOperationException(),
     };
 
@@ -407,5 +441,28 @@ public sealed class BaseSceneControllerTests : AppTest
         Host.Gui.Press("D");
         Host.Step(3);
         Assert.Equal(Scene.Debug, Host.Scenes.ActiveScene.Name.ToSceneForcely());
+    }
+
+    [Fact]
+    public void TheHeaderGetsItsFirstLookFromTheAssociationsAndItsBackButtonGoesBack()
+    {
+        Open(Scene.Top);
+        Go(new SettingSceneInfo());
+        // The stretch found by the first reference step is applied by the following anchor step.
+        Host.Step(1);
+        var header = Controller.GeneralUI!;
+
+        Assert.Equal((Label(TextKey.Cancel), true), (header.HeaderLabel!.Text, header.Header!.ActiveSelf));
+        Assert.Equal(("icon_search", true, false), (header.RightTopButtonSprite!.SpriteName, header.RightTopButton!.SceneObject.ActiveSelf, header.RightTopButtonLabel!.SceneObject.ActiveSelf));
+        Assert.True(Controller.IsShowBackButton);
+        Assert.True(header.BackButton!.SceneObject.ActiveSelf);
+        Assert.True(header.SceneObject.GetComponent<Widget>()!.IsAnchored);
+
+        Controller.IsShowOptionalButton = false;
+        Host.Step(1);
+        Assert.False(header.RightTopButton.SceneObject.ActiveSelf);
+        Assert.True(TestDrive.Click(header.BackButton.SceneObject));
+        Host.Step(3);
+        Assert.Equal(Scene.Top, Host.Scenes.ActiveScene.Name.ToSceneForcely());
     }
 }
