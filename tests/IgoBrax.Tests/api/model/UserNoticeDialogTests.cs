@@ -195,6 +195,18 @@ public sealed class UserNoticeDialogTests : GatewayTest
         Assert.StartsWith("2025/03/01 12:00:00", ((BasicDialogTextContent)Shown!.Content!).Texts[0], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AMalformedDownloadedMessageFallsBackToTheBuiltInOne()
+    {
+        var text = App.Instance.Text;
+        text.DownloadedTexts = AutoGenerate.Text.DownloadedTextsOf([(text.Lang, (int)TextKey.NoticeDialogCellCreate, "{0:yyyy} {")]);
+        var expected = text.CreateBuiltInText(TextKey.NoticeDialogCellCreate, [new DateTime(2025, 3, 1, 3, 0, 0)]);
+        Show(Notice("basic", ("ok", null)));
+
+        Assert.Equal(expected, ((BasicDialogTextContent)Shown!.Content!).Texts[0]);
+        Assert.True(Loading.IsLoading);
+    }
+
     sealed class JournalDelegate(List<string> journal, URISchemaParserTests.RecordingDelegate inner) : URISchemaParser.IAppActionDelegate
     {
         public void URLActionDelegateOther(string uri, AppActionOrigin origin) => inner.URLActionDelegateOther(uri, origin);
