@@ -465,4 +465,30 @@ public sealed class BaseSceneControllerTests : AppTest
         Host.Step(3);
         Assert.Equal(Scene.Top, Host.Scenes.ActiveScene.Name.ToSceneForcely());
     }
+
+    [Fact]
+    public void EveryChangeOfTheHistoryIsLoggedWithTheScenesAndTheCurrentRecord()
+    {
+        Open(Scene.Top);
+        Go(new ProfileSceneInfo());
+
+        Assert.Contains(Logged(LogLevel.Debug), l => l.StartsWith("Top,Profile {", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnErrorDialogTakesOverTheWaitFromTheLoadingOverlayAndReleasesItWhenClosed()
+    {
+        Open(Scene.Top);
+        var loading = App.LoadingViewManager;
+        loading.Show(Controller.root!);
+
+        Controller.ShowErrorDialogAndLoadingDismiss(new InvalidParameterError(), null);
+        Assert.Equal((true, false), (loading.IsLoading, loading.IsAnimation));
+
+        Host.StepFor(1);
+        Assert.True(TestDrive.Click(Shown!.Buttons[0].SceneObject));
+        Host.StepFor(1);
+        Assert.Null(Shown);
+        Assert.False(loading.IsLoading);
+    }
 }
