@@ -117,7 +117,8 @@ public abstract class TcpLoop : IDisposable
             return;
         try
         {
-            if (IsConnected(_tcpClient) && ProcessClock.UtcNow - lastKeepAlive > KeepAliveSpan)
+            // Only once the writer is ready: a keep-alive dropped before it would hold off the next one a whole span.
+            if (IsConnected(_tcpClient) && Volatile.Read(ref writer) is not null && ProcessClock.UtcNow - lastKeepAlive > KeepAliveSpan)
                 KeepAlive();
         }
         catch (Exception)

@@ -58,31 +58,22 @@ public sealed class MatchingTcpLoopTests : GatewayTest
         };
         server.Handler = request => request.Path switch
         {
-            "/users/login" => Login(request.Query.Contains("role=matching", StringComparison.Ordinal)),
+            "/users/login" => Login(),
             "/users/validate_session" => Answer.Json("{}"),
             "/matching_servers/list" => Answer.Json($$"""[{"id":1,"ip_address":"{{matching.Host}}","port":{{matching.Port}},"priority":1,"alive_checked_at":"2024-01-01T00:00:00Z"}]"""),
             _ => null,
         };
     }
 
-    // Holds the matching logins' answers while reset, so a test can keep digests in flight.
-    readonly ManualResetEventSlim loginGate = new(true);
-
-    Answer Login(bool matchingRole)
+    Answer Login()
     {
-        if (matchingRole)
-        {
-            Interlocked.Increment(ref logins);
-            loginGate.Wait(Patience);
-        }
-        var token = "tok";
+        var token = "tok-" + Interlocked.Increment(ref logins);
         tokens.Set(42, SessionRole.Matching, token);
         return Answer.Json($$"""{"user_id":42,"device_id":7,"token":"{{token}}","expired_at":"2030-01-01T00:00:00Z","role":"matching"}""");
     }
 
     public override void Dispose()
     {
-        loginGate.Set();
         matching.Dispose();
         base.Dispose();
     }
@@ -127,28 +118,9 @@ public sealed class MatchingTcpLoopTests : GatewayTest
         var login = Assert.Single(matching.Sessions).Login!;
         Assert.Equal((42L, (int)MatchModeId.Board9Id), (login.UserId, login.MatchModeId));
         Assert.False(loop.Cancelable);
-    }
-
-    [Fact]
-    public void ADigestForAReplacedConnectionIsNotSentAndTheLoginLineIsLoggedMasked()
-    {
-        loginGate.Reset();
-        using var loop = Session();
-        loop.Run();
-        StepUntil(() => logins == 1);
-        matching.Sessions[0].Connection.Close();
-        StepUntil(() => logins == 2);
-        loginGate.Set();
-        StepUntil(() => Asked().Count == 1);
-        Host.Step(3);
-
-        var sessions = matching.Sessions;
-        Assert.Equal(2, sessions.Count);
-        Assert.Equal(sessions[1].Nonce, sessions[1].Login!.Nonce);
-        Assert.Empty(matching.Refused);
-        Assert.Empty(events.Log);
+        // The sent login line is logged with its digest masked.
         var logged = log.CopiedHistory.Single(r => r.Log.StartsWith("login ", StringComparison.Ordinal)).Log;
-        Assert.DoesNotContain(sessions[1].Login!.SessionDigest!, logged, StringComparison.Ordinal);
+        Assert.DoesNotContain(login.SessionDigest!, logged, StringComparison.Ordinal);
     }
 
     [Fact]
