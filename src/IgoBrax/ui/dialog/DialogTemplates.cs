@@ -88,7 +88,8 @@ public static class DialogTemplates
         return root;
     }
 
-    static Widget Widget(SceneObject o, int width, int height)
+    /// <summary>A widget of the given size on the object, as the dialog templates lay out their parts.</summary>
+    internal static Widget Widget(SceneObject o, int width, int height)
     {
         var widget = o.AddComponent<Widget>();
         widget.SetSize(width, height);

@@ -87,10 +87,5 @@ public static class NoticeDialogTemplates
         return label;
     }
 
-    static Widget Widget(SceneObject o, int width, int height)
-    {
-        var widget = o.AddComponent<Widget>();
-        widget.SetSize(width, height);
-        return widget;
-    }
+    static Widget Widget(SceneObject o, int width, int height) => DialogTemplates.Widget(o, width, height);
 }
