@@ -108,8 +108,6 @@ public abstract partial class SwaggerBaseClient
         [WireString("live")] Live = 5,
     }
 
-    // Forward tables (value to wire string) and reverse tables (wire string to value); a missing key fails
-    // the lookup before any request is built.
     public enum GetUsersLoginRoleEnum
     {
         [WireString("api")] Api = 0,
@@ -123,11 +121,6 @@ public abstract partial class SwaggerBaseClient
         [WireString("game")] Game = 1,
         [WireString("matching")] Matching = 2,
     }
-
-    public static readonly IReadOnlyDictionary<GetUsersLoginRoleEnum, string> ByGetUsersLoginRoleEnum = Forward<GetUsersLoginRoleEnum>();
-    public static readonly IReadOnlyDictionary<string, GetUsersLoginRoleEnum> GetUsersLoginRoleEnumByString = Reverse<GetUsersLoginRoleEnum>();
-    public static readonly IReadOnlyDictionary<GetUsersValidateSessionRoleEnum, string> ByGetUsersValidateSessionRoleEnum = Forward<GetUsersValidateSessionRoleEnum>();
-    public static readonly IReadOnlyDictionary<string, GetUsersValidateSessionRoleEnum> GetUsersValidateSessionRoleEnumByString = Reverse<GetUsersValidateSessionRoleEnum>();
 
     public enum GetUsersValidateSessionWithSessionInfoRoleEnum
     {
@@ -171,6 +164,12 @@ public abstract partial class SwaggerBaseClient
         [WireString("large")] Large = 1,
     }
 
+    // Forward tables (value to wire string) and reverse tables (wire string to value); a missing key fails
+    // the lookup before any request is built.
+    public static readonly IReadOnlyDictionary<GetUsersLoginRoleEnum, string> ByGetUsersLoginRoleEnum = Forward<GetUsersLoginRoleEnum>();
+    public static readonly IReadOnlyDictionary<string, GetUsersLoginRoleEnum> GetUsersLoginRoleEnumByString = Reverse<GetUsersLoginRoleEnum>();
+    public static readonly IReadOnlyDictionary<GetUsersValidateSessionRoleEnum, string> ByGetUsersValidateSessionRoleEnum = Forward<GetUsersValidateSessionRoleEnum>();
+    public static readonly IReadOnlyDictionary<string, GetUsersValidateSessionRoleEnum> GetUsersValidateSessionRoleEnumByString = Reverse<GetUsersValidateSessionRoleEnum>();
     public static readonly IReadOnlyDictionary<GetUsersValidateSessionWithSessionInfoRoleEnum, string> ByGetUsersValidateSessionWithSessionInfoRoleEnum = Forward<GetUsersValidateSessionWithSessionInfoRoleEnum>();
     public static readonly IReadOnlyDictionary<string, GetUsersValidateSessionWithSessionInfoRoleEnum> GetUsersValidateSessionWithSessionInfoRoleEnumByString = Reverse<GetUsersValidateSessionWithSessionInfoRoleEnum>();
     public static readonly IReadOnlyDictionary<GetDevicesCreatePlatformEnum, string> ByGetDevicesCreatePlatformEnum = Forward<GetDevicesCreatePlatformEnum>();
