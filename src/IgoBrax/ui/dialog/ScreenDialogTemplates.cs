@@ -1,0 +1,82 @@
+using System.Numerics;
+using AutoGenerate;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+
+namespace IgoBrax.UI;
+
+/// <summary>
+/// The templates of the screens' own dialogs and contents among the engine's resources, each under "Dialogs/" and
+/// its type name: accounts, friend rooms, game settings, practice conditions, ranking filter, user edit, blacklist,
+/// notices and the bad-user report. Fixed labels are bound to their text keys; masked inputs are masked here.
+/// </summary>
+public static partial class ScreenDialogTemplates
+{
+    const int FrameWidth = 640;
+    const int ContentWidth = 600;
+    const int FontSize = 28;
+    const int RowHeight = 80;
+    const int ButtonWidth = 400;
+
+    public static void Register(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        RegisterAccountTemplates(resources);
+    }
+
+    static void Register(ResourceStore resources, string typeName, Func<SceneObject> build) =>
+        resources.RegisterTemplate("Dialogs/" + typeName, build);
+
+    /// <summary>The top object of a dialog of its own layout: a main panel whose first child is the frame.</summary>
+    static (SceneObject Top, Panel Panel, Widget Frame) DialogFrame(string name, int height)
+    {
+        var top = new SceneObject(name);
+        var panel = new SceneObject("Panel", top).AddComponent<Panel>();
+        var frame = Widget(new SceneObject("Frame", panel.SceneObject), FrameWidth, height);
+        return (top, panel, frame);
+    }
+
+    /// <summary>A label at a vertical place; with a key it shows that key's text in the language of the moment.</summary>
+    static Label Label(SceneObject parent, string name, float y, TextKey? key = null, int height = RowHeight)
+    {
+        var label = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, y, 0f) }.AddComponent<Label>();
+        label.FontSize = FontSize;
+        label.SetSize(ContentWidth, height);
+        if (key is { } fixedKey)
+        {
+            var setter = label.SceneObject.AddComponent<TextSetter>();
+            setter.Key = fixedKey;
+            setter.Label = label;
+            setter.SyncObjectName = false;
+        }
+        return label;
+    }
+
+    static TextInput Input(SceneObject parent, string name, float y, bool masked = false)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, y, 0f) };
+        Widget(o, ContentWidth, RowHeight);
+        o.AddComponent<TouchCollider>();
+        var input = o.AddComponent<TextInput>();
+        input.Label = Label(o, "Label", 0f);
+        input.InputType = masked ? InputType.Password : InputType.Standard;
+        return input;
+    }
+
+    /// <summary>A clickable button with a label (bound to <paramref name="key"/> when given) that runs <paramref name="onClick"/>.</summary>
+    static Button Button(SceneObject parent, string name, float x, float y, Action? onClick, TextKey? key = null, int width = ButtonWidth)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) };
+        Widget(o, width, RowHeight);
+        o.AddComponent<TouchCollider>();
+        var button = o.AddComponent<Button>();
+        BoundCallback.Add(button.OnClick, o.AddComponent<AppButtonSound>().OnClick);
+        if (onClick != null)
+            BoundCallback.Add(button.OnClick, onClick);
+        var label = Label(o, "Label", 0f, key);
+        label.SetSize(width - 20, RowHeight - 20);
+        return button;
+    }
+
+    static Widget Widget(SceneObject o, int width, int height) => DialogTemplates.Widget(o, width, height);
+}
