@@ -89,13 +89,16 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
             servers =>
             {
                 var server = servers.CurrentActive();
-                ChangeConnectionIfNeed(server.IpAddress ?? "", server.Port);
+                // Resumed first, so the worker that the address change wakes finds the pause lifted.
                 StartTemporary();
+                ChangeConnectionIfNeed(server.IpAddress ?? "", server.Port);
             },
             (e, retry) => eventDelegate.DidMatchingError(e, retry));
     }
 
     void SendCommand(IgoApiModel.Command.Command command) => Send(command.ToLine());
+
+    void SendCommand(int connection, IgoApiModel.Command.Command command) => SendOnConnection(connection, command.ToLine());
 
     void SendInitialCommand()
     {
@@ -164,7 +167,8 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
 
     public void DidNonce(ServerSend.Nonce cmd)
     {
-        var generation = ReconnectCount;
+        // The connection that carried the nonce, which may have closed already while this event waited.
+        var generation = EventReconnectCount;
         var nonce = cmd.Value ?? "";
         webManager.DoAsync(
             null,
@@ -174,7 +178,7 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
                 // A digest for a connection that has been replaced is of no use: the new one brings its own nonce.
                 if (generation != ReconnectCount)
                     return;
-                SendCommand(new ServerRecv.Login
+                SendCommand(generation, new ServerRecv.Login
                 {
                     SessionDigest = digest,
                     UserId = webManager.LoginManager.UserId,

@@ -32,8 +32,13 @@ public abstract class TcpLoop : IDisposable
     // The client that CloseStream closed last.
     volatile TcpClient? closedClient;
     readonly object _tcpClientLock = new();
-    readonly Queue<Action> actionQueue = new();
+    // Each event with the connection generation it came from.
+    readonly Queue<(int Connection, Action Action)> actionQueue = new();
+    // The generation of the queued event now running on the main thread, if any.
+    int? eventConnection;
     StreamWriter? writer;
+    // The generation of the connection the writer writes to.
+    int writerConnection = -1;
     readonly object writerLock = new();
     // Host and port change together, so the worker never connects to a mixed address.
     volatile Address address;
@@ -87,6 +92,13 @@ public abstract class TcpLoop : IDisposable
     /// <summary>Passes of the worker's connection loop so far, never reset: the sessions' connection generation.</summary>
     public int ReconnectCount => reconnectCount;
 
+    /// <summary>
+    /// The connection generation of the event now running: for a received line, the <see cref="ReconnectCount"/>
+    /// of the connection that carried it, even when a later connection is up by the time the event runs.
+    /// Outside a queued event, <see cref="ReconnectCount"/>.
+    /// </summary>
+    protected int EventReconnectCount => eventConnection ?? reconnectCount;
+
     ITcpLoopObserver Events => Observer ?? throw new InvalidOperationException("no observer");
 
     public void Dispose()
@@ -127,15 +139,20 @@ public abstract class TcpLoop : IDisposable
         }
         lock (actionQueue)
         {
-            while (actionQueue.TryDequeue(out var action))
+            while (actionQueue.TryDequeue(out var entry))
             {
+                eventConnection = entry.Connection;
                 try
                 {
-                    action();
+                    entry.Action();
                 }
                 catch (Exception e)
                 {
                     Events.DidError(e);
+                }
+                finally
+                {
+                    eventConnection = null;
                 }
             }
         }
@@ -145,7 +162,16 @@ public abstract class TcpLoop : IDisposable
     {
     }
 
-    protected void Send(string line)
+    protected void Send(string line) => Write(line, null);
+
+    /// <summary>
+    /// Writes the line only on the connection of the given generation (see <see cref="EventReconnectCount"/>);
+    /// once that connection has ended the line is dropped, so an answer meant for one connection never
+    /// reaches the next. True when the line was handed to that connection's writer.
+    /// </summary>
+    protected bool SendOnConnection(int reconnectCount, string line) => Write(line, reconnectCount);
+
+    bool Write(string line, int? connection)
     {
         lastKeepAlive = ProcessClock.UtcNow;
         Events.WillSend(line);
@@ -153,8 +179,8 @@ public abstract class TcpLoop : IDisposable
         var broken = false;
         lock (writerLock)
         {
-            if (writer is null)
-                return;
+            if (writer is null || (connection is { } wanted && wanted != writerConnection))
+                return false;
             try
             {
                 writer.Write(line + "\n");
@@ -171,10 +197,11 @@ public abstract class TcpLoop : IDisposable
         }
         // Reported outside the writer lock, so the queue lock is never taken inside it.
         if (failure is null)
-            return;
+            return true;
         Error(false, failure);
         if (broken)
             CloseStream();
+        return false;
     }
 
     protected void SendNoEnqueue(string line) => Send(line);
@@ -249,8 +276,10 @@ public abstract class TcpLoop : IDisposable
 
     protected void AddActionToQueue(Action action)
     {
+        // Read before the lock: on the worker it is the generation of the connection it works on.
+        var connection = reconnectCount;
         lock (actionQueue)
-            actionQueue.Enqueue(action);
+            actionQueue.Enqueue((connection, action));
     }
 
     protected void Error(bool fatal, Exception e)
@@ -284,9 +313,16 @@ public abstract class TcpLoop : IDisposable
                 Events.WillConnect();
                 if (!run)
                     return;
-                // A paused pass is not a failure: a long pause must not use up the limit.
+                // A paused pass is not a failure: a long pause must not use up the limit; nor is an attempt we ended ourselves.
                 if (!temporaryStop)
-                    failedPasses = DoLoop() ? 0 : failedPasses + 1;
+                {
+                    failedPasses = DoLoop() switch
+                    {
+                        Outcome.Received => 0,
+                        Outcome.Failed => failedPasses + 1,
+                        _ => failedPasses,
+                    };
+                }
                 reconnectCount++;
             }
         }
@@ -296,39 +332,50 @@ public abstract class TcpLoop : IDisposable
         }
     }
 
-    /// <summary>One connection, from connect to close; true when it received at least one line.</summary>
-    bool DoLoop()
+    enum Outcome
+    {
+        // At least one line arrived: the server is there.
+        Received,
+        Failed,
+        // Closed or paused by the owner before a line arrived.
+        Ended,
+    }
+
+    /// <summary>
+    /// One connection, from connect to close. Whatever fails in it is this attempt's failure, never the
+    /// worker's: the owner may close the client at any point of the connect, which the socket classes
+    /// answer with exceptions of several kinds.
+    /// </summary>
+    Outcome DoLoop()
     {
         var target = address;
-        TcpClient client;
+        var client = new TcpClient();
         lock (_tcpClientLock)
         {
-            client = new TcpClient();
-            client.ReceiveTimeout = run ? WholeMilliseconds(ReceiveTimeout) : 1;
-            client.SendTimeout = run ? WholeMilliseconds(SendTimeout) : 1;
+            // A pause that came after the worker's check wins; the client it would close does not exist yet.
+            if (temporaryStop || !run)
+            {
+                client.Dispose();
+                return Outcome.Ended;
+            }
+            client.ReceiveTimeout = WholeMilliseconds(ReceiveTimeout);
+            client.SendTimeout = WholeMilliseconds(SendTimeout);
             _tcpClient = client;
             clientAddress = target;
-        }
-        try
-        {
-            client.Connect(target.Host!, target.Port);
-        }
-        catch (Exception e) when (IsRecoverable(e))
-        {
-            ErrorOnlyRunning(false, e);
-            lock (_tcpClientLock)
-                client.Dispose();
-            return false;
         }
         var connected = false;
         var received = false;
         try
         {
+            client.Connect(target.Host!, target.Port);
             var stream = client.GetStream();
             var reader = new LineReader(stream, MaxLineBytes);
             var lineWriter = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             lock (writerLock)
+            {
                 writer = lineWriter;
+                writerConnection = reconnectCount;
+            }
             connected = true;
             AddActionToQueue(() => Events.DidConnect());
             while (IsConnected(client) && !temporaryStop && address == target)
@@ -340,10 +387,10 @@ public abstract class TcpLoop : IDisposable
                 AddActionToQueue(() => Events.DidReceive(line));
             }
         }
-        catch (Exception e) when (IsRecoverable(e))
+        catch (Exception e)
         {
-            // A read failing because we closed the stream ourselves is no news.
-            if (!ReferenceEquals(closedClient, client))
+            // A connect or read failing because we closed the client ourselves is no news.
+            if (!ClosedByOwner(client))
                 ErrorOnlyRunning(false, e);
         }
         finally
@@ -356,8 +403,12 @@ public abstract class TcpLoop : IDisposable
         }
         if (connected)
             AddActionToQueue(() => Events.DidDisconnect());
-        return received;
+        if (received)
+            return Outcome.Received;
+        return ClosedByOwner(client) ? Outcome.Ended : Outcome.Failed;
     }
+
+    bool ClosedByOwner(TcpClient client) => ReferenceEquals(closedClient, client) || !run;
 
     void CloseStream(Address? keep = null)
     {
@@ -381,8 +432,6 @@ public abstract class TcpLoop : IDisposable
     }
 
     static bool IsConnected(TcpClient? client) => client is { Client.Connected: true };
-
-    static bool IsRecoverable(Exception e) => e is InvalidOperationException or IOException or SocketException;
 
     static int WholeMilliseconds(TimeSpan span) => (int)Math.Clamp(span.TotalMilliseconds, 1, int.MaxValue);
 }

@@ -60,7 +60,9 @@ public sealed class LoopbackHttpServer : IDisposable
             {
                 return;
             }
-            ThreadPool.QueueUserWorkItem(_ => Serve(client));
+            // A thread of its own, not the pool's: the client's blocking calls run on the pool and must
+            // never wait for a server that waits for the same pool.
+            new Thread(() => Serve(client)) { IsBackground = true, Name = "loopback-http-request" }.Start();
         }
     }
 

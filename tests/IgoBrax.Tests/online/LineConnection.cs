@@ -38,15 +38,17 @@ public sealed class LineConnection
     /// <summary>Free for the protocol script on top: state that belongs to this connection.</summary>
     public object? State { get; set; }
 
-    internal void Start(LineServer server) => Task.Run(() => Read(server));
+    internal void Start(LineServer server) => Task.Run(() => ReadAsync(server));
 
-    void Read(LineServer server)
+    // Reads without holding a pool thread, so many open connections cannot starve the pool that the
+    // client's calls and the other doubles run on.
+    async Task ReadAsync(LineServer server)
     {
         try
         {
             server.OnConnected(this);
             using var reader = new StreamReader(stream, Utf8);
-            while (reader.ReadLine() is { } line)
+            while (await reader.ReadLineAsync() is { } line)
             {
                 lock (lines)
                     lines.Add(line);

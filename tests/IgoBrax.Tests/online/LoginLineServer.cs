@@ -16,7 +16,8 @@ public sealed class LoginLineServer : IDisposable
 
     readonly Func<string[], IgoApiModel.Command.Command?> read;
     readonly ConcurrentQueue<LoginSession> sessions = new();
-    int nonces;
+    // Counted over the whole process, so no two servers of a test hand out the same nonce.
+    static int nonces;
 
     public LoginLineServer(TokenBook tokens, SessionRole role, Func<string[], IgoApiModel.Command.Command?> read)
     {

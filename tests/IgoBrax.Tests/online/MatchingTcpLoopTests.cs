@@ -60,7 +60,7 @@ public sealed class MatchingTcpLoopTests : GatewayTest
         {
             "/users/login" => Login(),
             "/users/validate_session" => Answer.Json("{}"),
-            "/matching_servers/list" => Answer.Json($$"""[{"id":1,"ip_address":"{{matching.Host}}","port":{{matching.Port}},"priority":1,"alive_checked_at":"2024-01-01T00:00:00Z"}]"""),
+            "/matching_servers/list" => ServerList(matching),
             _ => null,
         };
     }
@@ -122,6 +122,114 @@ public sealed class MatchingTcpLoopTests : GatewayTest
         var logged = log.CopiedHistory.Single(r => r.Log.StartsWith("login ", StringComparison.Ordinal)).Log;
         Assert.DoesNotContain(login.SessionDigest!, logged, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ADigestForANonceOfAClosedConnectionIsNeverSentOnTheNextOne()
+    {
+        // Stored tokens, so no login is needed and the digest waits for the session check; the first server
+        // drops each client right after its nonce, the second (named by the next server list) plays the match.
+        tokens.Set(42, SessionRole.Matching, "stored");
+        login.SaveSession(SessionRole.Matching, "stored");
+        login.SaveSession(SessionRole.Api, "api");
+        using var second = LoginLineServer.Matching(tokens);
+        second.Handle = matching.Handle;
+        script = (session, command) =>
+        {
+            if (command is MatchingRecv.Participate)
+                Report(session, "tentative");
+            if (command is MatchingRecv.Confirm)
+                session.Send(new MatchingSend.ReadyGame { MatchId = 9 });
+        };
+        var greet = matching.Lines.Connected!;
+        matching.Lines.Connected = c =>
+        {
+            greet(c);
+            c.Close();
+        };
+        var lists = 0;
+        var checks = 0;
+        server.Handler = request => request.Path switch
+        {
+            "/users/validate_session" => Interlocked.Increment(ref checks) == 1 ? LateCheck(second) : Answer.Json("{}"),
+            "/matching_servers/list" => ServerList(Interlocked.Increment(ref lists) == 1 ? matching : second),
+            _ => null,
+        };
+        using var loop = Session();
+        // Only the wake of an address change starts an attempt: no wait ever ends by time here.
+        loop.ReconnectWaitTimeSpan = TimeSpan.FromHours(1);
+        loop.Run();
+        StepUntil(() => loop.Port == matching.Port);
+        // The nonce and the drop are both queued before the main thread hears of either.
+        Waits.Until(() => loop.ReconnectCount == 1, "the first connection to end");
+        StepUntil(() => !loop.IsRun);
+
+        Assert.Equal(["confirm", "ready 9"], events.Log);
+        var played = Assert.Single(second.Sessions);
+        Assert.Equal(played.Nonce, played.Login!.Nonce);
+        Assert.Single(played.Connection.Lines, l => l.StartsWith("login ", StringComparison.Ordinal));
+        Assert.Empty(second.Refused);
+        Assert.Equal(0, logins);
+    }
+
+    [Fact]
+    public void SessionsWhoseConnectionsDropAfterTheNonceAllReachTheirMatchOrEndByTheirLimit()
+    {
+        const int Sessions = 1000;
+        const int AtOnce = 20;
+        tokens.Set(42, SessionRole.Matching, "stored");
+        login.SaveSession(SessionRole.Matching, "stored");
+        login.SaveSession(SessionRole.Api, "api");
+        // Half the connections, chosen by a fixed draw, are dropped right after their nonce.
+        var greet = matching.Lines.Connected!;
+        matching.Lines.Connected = c =>
+        {
+            greet(c);
+            if (new Random(c.Index).Next(2) == 0)
+                c.Close();
+        };
+        script = (session, command) =>
+        {
+            if (command is MatchingRecv.Participate)
+                session.Send(new MatchingSend.ReadyGame { MatchId = 9 });
+        };
+        var gateway = Gateway();
+        var outcomes = new List<List<string>>();
+        for (var started = 0; started < Sessions; started += AtOnce)
+        {
+            var batch = Enumerable.Range(0, AtOnce).Select(_ =>
+            {
+                var seen = new Events();
+                var loop = new MatchingTcpLoop(MatchModeId.Board9Id, seen, MatchType.Rating, RoomOwnerColor.Random, null, false, gateway, null);
+                JournalLoop.Quick(loop);
+                loop.ReconnectWaitTimeSpan = TimeSpan.FromMilliseconds(1);
+                loop.Run();
+                return (Loop: loop, Seen: seen);
+            }).ToList();
+            // Done: stopped by its match, or failed (the owner would stop it then).
+            StepUntil(() => batch.All(s => s.Seen.Log.Count > 0 && (!s.Loop.IsRun || s.Seen.Log[^1].StartsWith("error", StringComparison.Ordinal))));
+            Host.Step(2);
+            foreach (var (loop, seen) in batch)
+            {
+                loop.Dispose();
+                outcomes.Add(seen.Log);
+            }
+        }
+
+        // Ready without a word of failure, or one error: the limit's.
+        Assert.All(outcomes, log => Assert.True(log is ["ready 9"] or ["error ConnectionTimeoutError"], string.Join(", ", log)));
+        Assert.True(matching.Lines.Connections.Count > Sessions * 3 / 2, "connections: " + matching.Lines.Connections.Count);
+        Assert.Empty(matching.Refused);
+    }
+
+    // The session check of the first nonce answers only once the next connection is up.
+    static Answer LateCheck(LoginLineServer next)
+    {
+        Waits.Until(() => next.Sessions.Count == 1, "the next connection");
+        return Answer.Json("{}");
+    }
+
+    static Answer ServerList(LoginLineServer at) =>
+        Answer.Json($$"""[{"id":1,"ip_address":"{{at.Host}}","port":{{at.Port}},"priority":1,"alive_checked_at":"2024-01-01T00:00:00Z"}]""");
 
     [Fact]
     public void ARoomOwnerWithoutPresetBoardAsksForMinusOneAndHearsItsRoomNumber()

@@ -230,4 +230,38 @@ public sealed class TcpLoopTests : IDisposable
         Assert.Empty(journal.Errors);
         Assert.True(loop.ReconnectCount >= 3);
     }
+
+    [Fact]
+    public void ClosingTheClientWhileTheWorkerConnectsFailsOnlyThatAttempt()
+    {
+        // Every connection is dropped right after its greeting, as a flaky network would.
+        server.Connected = c =>
+        {
+            c.Send("nonce");
+            c.Close();
+        };
+        using var loop = Loop();
+        loop.ReconnectWaitTimeSpan = TimeSpan.FromMilliseconds(1);
+        loop.ReconnectLimit = 3;
+        loop.Run();
+        // After each attempt has begun, a pause closes whatever client the worker holds, at a varying
+        // point of its connect, stream set-up or first read.
+        var random = new Random(17);
+        var stop = DateTime.UtcNow + TimeSpan.FromSeconds(3);
+        for (var i = 0; i < 500 && DateTime.UtcNow < stop && journal.Errors.Count == 0; i++)
+        {
+            var attempts = journal.WillConnectCount;
+            SpinWait.SpinUntil(() => journal.WillConnectCount > attempts, TimeSpan.FromSeconds(1));
+            Thread.SpinWait(random.Next(0, 4000));
+            loop.StopTemporary();
+            loop.StartTemporary();
+            loop.Update();
+        }
+        var connects = journal.Count("connect");
+        loop.PumpUntil(() => journal.Count("connect") > connects || journal.Errors.Count > 0, "a connection after the pauses");
+
+        Assert.Empty(journal.Errors);
+        Assert.True(loop.IsRun);
+        Assert.True(journal.WillConnectCount > 100, "attempts: " + journal.WillConnectCount);
+    }
 }
