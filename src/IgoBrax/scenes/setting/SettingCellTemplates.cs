@@ -25,7 +25,7 @@ public static class SettingCellTemplates
         resources.RegisterTemplate(nameof(SettingCellTextField), BuildTextField);
     }
 
-    static SceneObject BuildActionButton()
+    internal static SceneObject BuildActionButton()
     {
         var (top, content, cell) = Row<SettingCellActionButton>();
         cell.titleLabel = Label(content, "TitleLabel");
@@ -38,7 +38,7 @@ public static class SettingCellTemplates
         return top;
     }
 
-    static SceneObject BuildCheckBox()
+    internal static SceneObject BuildCheckBox()
     {
         var (top, content, cell) = Row<SettingCellCheckBox>();
         cell.nameLabel = Label(content, "NameLabel");
@@ -50,7 +50,7 @@ public static class SettingCellTemplates
         return top;
     }
 
-    static SceneObject BuildPopup()
+    internal static SceneObject BuildPopup()
     {
         var (top, content, cell) = Row<SettingCellPopup>();
         cell.nameLabel = Label(content, "NameLabel");
@@ -62,7 +62,7 @@ public static class SettingCellTemplates
         return top;
     }
 
-    static SceneObject BuildTextField()
+    internal static SceneObject BuildTextField()
     {
         var (top, content, cell) = Row<SettingCellTextField>();
         cell.nameLabel = Label(content, "NameLabel");

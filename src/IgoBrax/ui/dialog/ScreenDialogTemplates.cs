@@ -22,6 +22,7 @@ public static partial class ScreenDialogTemplates
     {
         ArgumentNullException.ThrowIfNull(resources);
         RegisterAccountTemplates(resources);
+        RegisterRoomTemplates(resources);
     }
 
     static void Register(ResourceStore resources, string typeName, Func<SceneObject> build) =>
