@@ -86,6 +86,11 @@ public abstract class Component : IEngineObject
     {
     }
 
+    /// <summary>The application lost (false) or regained (true) the focus: it went to the background or came back.</summary>
+    protected virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
     protected virtual void OnDisabled()
     {
     }
@@ -100,6 +105,7 @@ public abstract class Component : IEngineObject
     internal void InvokeFrameStep() => OnFrameStep();
     internal void InvokeAfterFrameStep() => OnAfterFrameStep();
     internal void InvokeGui(ImmediateGui gui) => OnGui(gui);
+    internal void InvokeApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
     internal void InvokeDisabled() => OnDisabled();
     internal void InvokeDestroyed() => OnDestroyed();
 
@@ -162,4 +168,5 @@ internal enum ComponentHooks
     FrameStep = 1,
     AfterFrameStep = 2,
     Gui = 4,
+    ApplicationFocus = 8,
 }

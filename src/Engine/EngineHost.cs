@@ -159,6 +159,22 @@ public abstract class EngineHost : IDisposable
         }
     }
 
+    /// <summary>Whether the application has the focus (is in the foreground); true from the start.</summary>
+    public bool HasApplicationFocus { get; private set; } = true;
+
+    /// <summary>
+    /// The platform's notice that the application lost the focus (went to the background) or regained it:
+    /// every active and enabled component hears it at once, in tree order. A repeated notice of the same
+    /// state tells nobody.
+    /// </summary>
+    public void SetApplicationFocus(bool hasFocus)
+    {
+        if (HasApplicationFocus == hasFocus)
+            return;
+        HasApplicationFocus = hasFocus;
+        Lifecycle.NotifyApplicationFocus(FindComponents<Component>(), hasFocus);
+    }
+
     /// <summary>The first component of the kind on an active object of the loaded scenes (the active scene first).</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class =>
         FindIn<T>(Scenes.ActiveScene, includeInactive) ?? FindIn<T>(Scenes.PersistentScene, includeInactive);

@@ -38,6 +38,8 @@ internal sealed class Lifecycle(EngineHost host)
             hooks |= ComponentHooks.AfterFrameStep;
         if (Overrides(type, "OnGui"))
             hooks |= ComponentHooks.Gui;
+        if (Overrides(type, "OnApplicationFocus"))
+            hooks |= ComponentHooks.ApplicationFocus;
         return hooks;
     }
 
@@ -171,6 +173,24 @@ internal sealed class Lifecycle(EngineHost host)
             }
         }
         gui.EndPass();
+    }
+
+    /// <summary>Tells every active and enabled component that listens, in tree order, that the focus changed.</summary>
+    internal void NotifyApplicationFocus(List<Component> components, bool hasFocus)
+    {
+        foreach (var component in components)
+        {
+            if (!component.IsActiveAndEnabled || (component.engineState.Hooks & ComponentHooks.ApplicationFocus) == 0)
+                continue;
+            try
+            {
+                component.InvokeApplicationFocus(hasFocus);
+            }
+            catch (Exception e)
+            {
+                host.ReportFailure(component, e);
+            }
+        }
     }
 
     void Guard(Component component, Action<Component> hook)

@@ -84,6 +84,17 @@ public sealed class SceneObject : IEngineObject
 
     public SceneObject Root => Parent?.Root ?? this;
 
+    /// <summary>A point of this object's local space in scene space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Position + Scale * local;
+
+    /// <summary>A scene point in this object's local space; an axis scaled to 0 maps to 0.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var d = world - Position;
+        var s = Scale;
+        return new Vector3(s.X == 0f ? 0f : d.X / s.X, s.Y == 0f ? 0f : d.Y / s.Y, s.Z == 0f ? 0f : d.Z / s.Z);
+    }
+
     /// <summary>The scene the object's root belongs to.</summary>
     public EngineScene Scene => Root.scene ?? throw new InvalidOperationException("The object has been destroyed.");
 

@@ -6,4 +6,7 @@ public partial class App
 {
     /// <summary>Puts a gateway into an application installed for tests, which builds none of its own.</summary>
     internal void UseWebManagerForTests(WebManager webManager) => WebManager = webManager;
+
+    /// <summary>Puts a sound manager into an application installed for tests, which makes none of its own.</summary>
+    internal void UseSoundForTests(SoundManager soundManager) => sound = soundManager;
 }
