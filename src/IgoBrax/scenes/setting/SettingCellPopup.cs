@@ -23,7 +23,7 @@ public sealed class SettingCellPopup : SettingCell
         popupList!.SeparatePanel = false;
     }
 
-    /// <param name="currentValue">The selected candidate's index; it must lie inside the candidates.</param>
+    /// <param name="currentValue">The selected candidate's index; outside the candidates nothing is selected.</param>
     public void Set(string label, IEnumerable<string> candidates, int currentValue, Action<int> updateCallback)
     {
         ArgumentNullException.ThrowIfNull(candidates);
@@ -33,7 +33,7 @@ public sealed class SettingCellPopup : SettingCell
         list.Clear();
         foreach (var candidate in candidates)
             list.AddItem(candidate);
-        list.Set(list.Items[currentValue], notify: false);
+        list.Set(currentValue >= 0 && currentValue < list.Items.Count ? list.Items[currentValue] : null, notify: false);
     }
 
     /// <summary>Shows the candidate of that text as a selection of the player's would, callback included.</summary>

@@ -2,13 +2,14 @@ using System.Numerics;
 using AutoGenerate;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.UI;
 
 /// <summary>
 /// The templates of the screens' own dialogs and contents among the engine's resources, each under "Dialogs/" and
 /// its type name: accounts, friend rooms, game settings, practice conditions, ranking filter, user edit, blacklist,
-/// notices and the bad-user report. Fixed labels are bound to their text keys; masked inputs are masked here.
+/// notices and the bad-user report, and the settings rows they are made of. Fixed labels are bound to their text keys; masked inputs are masked here.
 /// </summary>
 public static partial class ScreenDialogTemplates
 {
@@ -21,8 +22,9 @@ public static partial class ScreenDialogTemplates
     public static void Register(ResourceStore resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
+        SettingCellTemplates.Register(resources);
         RegisterAccountTemplates(resources);
-        RegisterRoomTemplates(resources);
+        RegisterSettingTemplates(resources);
     }
 
     static void Register(ResourceStore resources, string typeName, Func<SceneObject> build) =>

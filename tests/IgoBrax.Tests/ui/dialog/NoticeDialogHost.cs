@@ -9,10 +9,10 @@ namespace IgoBrax.Tests.UI;
 /// <summary>An application for tests with a gateway and the dialog templates; gives the screen root dialogs go under.</summary>
 internal static class NoticeDialogHost
 {
-    public static SceneObject Install(TestHost host, WebManager gateway)
+    public static SceneObject Install(TestHost host, WebManager gateway, LoginManager? login = null)
     {
         var store = new AppFileStore(host.Environment.TemporaryCachePath, host.Environment.PersistentDataPath);
-        var app = App.InstallForTests(new Logger(filePath: null), store: store);
+        var app = App.InstallForTests(new Logger(filePath: null), login, store);
         app.ConfigManager.Setup(store.LibraryFile("ConfigManager.Current.AppConfig"), store.LibraryFile("ConfigManager.UserConfigs.AppConfig"));
         app.UseWebManagerForTests(gateway);
         DialogTemplates.Register(host.Resources);

@@ -18,8 +18,10 @@ public abstract class ScreenDialogTest : GatewayTest
 
     protected ScreenDialogTest()
     {
-        root = NoticeDialogHost.Install(Host, Gateway());
+        root = NoticeDialogHost.Install(Host, Gateway(), login);
         ScreenDialogTemplates.Register(Host.Resources);
+        LoadingTemplates.Register(Host.Resources);
+        WidgetTemplates.Register(Host.Resources);
     }
 
     public override void Dispose()

@@ -9,10 +9,19 @@ public static partial class ScreenDialogTemplates
 {
     const int SettingRowHeight = 110;
 
-    static void RegisterRoomTemplates(ResourceStore resources)
+    static void RegisterSettingTemplates(ResourceStore resources)
     {
         Register(resources, nameof(BasicDialogCreateRoomContent), BuildCreateRoomContent);
         Register(resources, nameof(BasicDialogEnterRoomContent), BuildEnterRoomContent);
+        Register(resources, nameof(BasicDialogGameSettingContent), BuildGameSettingContent);
+    }
+
+    // Its rows come from the settings rows' own templates.
+    static SceneObject BuildGameSettingContent()
+    {
+        var top = new SceneObject(nameof(BasicDialogGameSettingContent));
+        top.AddComponent<BasicDialogGameSettingContent>().Widget = Widget(top, ContentWidth, 0);
+        return top;
     }
 
     static SceneObject BuildCreateRoomContent()
