@@ -1,6 +1,7 @@
 using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Engine;
+using IgoBrax.Online;
 using IgoBrax.Scenes;
 
 namespace IgoBrax.Core;
@@ -45,6 +46,9 @@ public static class ConfigExtension
             Locale = (int)(japanese ? SettingLocale.Ja : SettingLocale.En),
         };
     }
+
+    /// <summary>Copies the configuration's TCP tuning onto a session before it runs.</summary>
+    public static void Apply(this TcpLoopRunner tcp, Config c) => TcpLoopSettings.From(Checked(c)).ApplyTo(tcp);
 
     public static TimeSpan TCPKeepAliveSpan(this Config c) => TimeSpan.FromMilliseconds(Checked(c).TcpKeepAliveMilliseconds);
 

@@ -40,6 +40,11 @@ public sealed class LoginLineServer : IDisposable
 
     public SequenceBook Sequences { get; } = new();
 
+    /// <summary>The sequence book of a session's player; <see cref="Sequences"/> for every session when unset.</summary>
+    public Func<LoginSession, SequenceBook>? SequencesOf { get; set; }
+
+    internal SequenceBook Book(LoginSession session) => SequencesOf?.Invoke(session) ?? Sequences;
+
     public string Host => Lines.Host;
 
     public int Port => Lines.Port;
@@ -74,7 +79,7 @@ public sealed class LoginLineServer : IDisposable
         {
             if (GameServer.TryReadSequenced(line, out var numbered))
             {
-                if (!Sequences.Accept(numbered))
+                if (!Book(session).Accept(numbered))
                     return;
                 sequenced = true;
                 line = numbered.Line;

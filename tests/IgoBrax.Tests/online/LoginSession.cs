@@ -24,13 +24,14 @@ public sealed class LoginSession(LoginLineServer server, LineConnection connecti
     public void Send(IgoApiModel.Command.Command command) => Connection.Send(command.ToLine());
 
     /// <summary>Sends the command as the server's next sequenced line.</summary>
-    public void SendSequenced(IgoApiModel.Command.Command command) => Connection.Send(server.Sequences.Number(command));
+    public void SendSequenced(IgoApiModel.Command.Command command) => Connection.Send(server.Book(this).Number(command));
 
     /// <summary>Answers a player's "enter_room" with the counters, then sends again what the client has not acknowledged.</summary>
     public void AnswerEnterRoom(GameServer.ServerRecv.EnterRoom enter)
     {
-        Send(server.Sequences.EnterRoom(enter.Role, enter.MatchId));
-        foreach (var line in server.Sequences.Unacknowledged())
+        var book = server.Book(this);
+        Send(book.EnterRoom(enter.Role, enter.MatchId));
+        foreach (var line in book.Unacknowledged())
             Connection.Send(line);
     }
 

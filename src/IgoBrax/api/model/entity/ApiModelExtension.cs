@@ -33,6 +33,13 @@ public static class ApiModelExtension
     public static GoMove Move(this Move m, int boardSize, PlayerColor startColor) =>
         GoMove.CreateMove(m.Color(startColor), m.Value!, boardSize);
 
+    /// <summary>A move message of the game server; its colour text is read strictly.</summary>
+    public static GoMove Move(this IgoApiModel.Command.GameServer.ServerSend.IMove m, int boardSize)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        return GoMove.CreateMove(m.Color.ToPlayerColorForcely(), m.GTP!, boardSize);
+    }
+
     /// <summary>The player as the match found them.</summary>
     public static Game.User BeforeUser(this MatchUser e)
     {

@@ -1,0 +1,188 @@
+using IgoApiModel.Command;
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+using GoMove = Go.Move;
+using Match = Go.Api.Entity.Match;
+
+namespace IgoBrax.Online;
+
+/// <summary>
+/// The player's session with the game server of one match. It logs in with a nonce and a session digest, enters
+/// the room as "player" and sends the player's moves, clock and Duvane requests as numbered commands that survive
+/// reconnections: each room entry resends what the server lacks, and numbered messages already delivered are
+/// dropped. Messages that arrive before <see cref="UnlockReceives"/> are held back and then delivered in order.
+/// </summary>
+public class GameTcpLoop : GameServerTcpLoop, IGameSend
+{
+    public const string PlayerRole = "player";
+
+    // Never held back: the login and room entry must go on while the scene gets ready.
+    static readonly Type[] notQueuedTypes =
+        [typeof(ServerSend.Pong), typeof(ServerSend.Nonce), typeof(ServerSend.Login), typeof(GameSend.EnterRoom), typeof(ServerSend.Error)];
+
+    readonly IPlayGameEvent eventDelegate;
+    int serverSendIndex;
+    int serverRecvIndex;
+    int clientSendIndex;
+    int clientRecvIndex;
+    readonly List<GameServer.Sequence<GameRecv.Command>> commandHistories = [];
+    bool isEnterRoom;
+    bool firstEnterRoom = true;
+    Queue<IgoApiModel.Command.Command>? unexecQueue = new();
+    bool isTimeoutSend;
+
+    public GameTcpLoop(Match m, IPlayGameEvent eventDelegate)
+        : this(m, eventDelegate, App.Instance.WebManager, App.Instance.Logger)
+    {
+    }
+
+    public GameTcpLoop(Match m, IPlayGameEvent eventDelegate, WebManager webManager, Logger? logger)
+        : base(m, eventDelegate, PlayerRole, webManager, logger)
+    {
+        this.eventDelegate = eventDelegate;
+    }
+
+    /// <summary>The player's own clock, sent by keep-alives while in the room.</summary>
+    public Game.Time? PlayerTime { get; set; }
+
+    /// <summary>When the last line arrived (UTC); the minimum value before the first.</summary>
+    public DateTime LastReceiveAt { get; private set; } = DateTime.MinValue;
+
+    /// <summary>Sequenced commands made in this session so far, the first one number 1 until the first room entry.</summary>
+    public int ClientSendIndex => clientSendIndex;
+
+    /// <summary>The highest numbered server message delivered here.</summary>
+    public int ClientRecvIndex => clientRecvIndex;
+
+    /// <summary>Asks for the whole game; made first, so every earlier server message counts as delivered.</summary>
+    public void Record() => SendSequence(new GameRecv.Record());
+
+    /// <summary>Sends the player's move with the clock after it, and keeps that clock for the keep-alives.</summary>
+    public void Move(GoMove move, Game.Time time)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        PlayerTime = time;
+        SendSequence(new GameRecv.Move { Value = move.GTP(), Time = (float)time.TimeLimit.TotalSeconds });
+    }
+
+    /// <summary>Tells the server once that the player's time has run out; later calls do nothing.</summary>
+    public void Timeout()
+    {
+        if (isTimeoutSend)
+            return;
+        isTimeoutSend = true;
+        SendSequence(new GameRecv.Time { Value = 0 });
+    }
+
+    /// <summary>Numbers the command and sends it when in the room; otherwise it waits in the history for the next entry.</summary>
+    public void SendSequence(GameRecv.Command cmd)
+    {
+        ArgumentNullException.ThrowIfNull(cmd);
+        clientSendIndex++;
+        var sequence = new GameServer.Sequence<GameRecv.Command>(clientSendIndex, clientRecvIndex, cmd);
+        commandHistories.Add(sequence);
+        if (isEnterRoom)
+            Send(sequence);
+    }
+
+    /// <summary>The scene is ready: delivers the held-back messages in arrival order; later calls do nothing.</summary>
+    public void UnlockReceives()
+    {
+        if (unexecQueue is not { } queue)
+            return;
+        // Messages that arrive while these are delivered join the queue's end, so the order holds.
+        while (queue.TryDequeue(out var message))
+            GameSend.Command.Call(this, message);
+        unexecQueue = null;
+    }
+
+    public void Send(ServerRecv.Command cmd) => Send(cmd.ToLine());
+
+    public void Send(GameRecv.Command cmd) => Send(cmd.ToLine());
+
+    public void Send(GameServer.Sequence<GameRecv.Command> sequence) => Send(sequence.ToLine());
+
+    protected override void KeepAlive()
+    {
+        if (isEnterRoom && PlayerTime is { } time)
+            SendSequence(new GameRecv.Time { Value = (float)time.TimeLimit.TotalSeconds });
+        else
+            Send(new ServerRecv.Ping());
+    }
+
+    protected override void OnConnectionChange(bool connected)
+    {
+        base.OnConnectionChange(connected);
+        isEnterRoom = false;
+    }
+
+    protected override void Receive(string line)
+    {
+        LastReceiveAt = ProcessClock.UtcNow;
+        if (!GameServer.TryReadSequenced(line, out var sequenced))
+        {
+            Handle(line);
+            return;
+        }
+        if (clientRecvIndex < sequenced.SendIndex)
+            Handle(sequenced.Line);
+        serverSendIndex = Math.Max(serverSendIndex, sequenced.SendIndex);
+        serverRecvIndex = Math.Max(serverRecvIndex, sequenced.RecvIndex);
+        clientRecvIndex = Math.Max(clientRecvIndex, sequenced.SendIndex);
+    }
+
+    void Handle(string line)
+    {
+        var message = GameSend.Command.Deserialize(line.Split(' ', 2));
+        if (message is null)
+            return;
+        if (unexecQueue is { } queue && !notQueuedTypes.Contains(message.GetType()))
+            queue.Enqueue(message);
+        else
+            GameSend.Command.Call(this, message);
+    }
+
+    public override void DidEnterRoom(GameSend.EnterRoom cmd)
+    {
+        isEnterRoom = true;
+        serverRecvIndex = cmd.ServerRecvIndex;
+        serverSendIndex = cmd.ServerSendIndex;
+        if (firstEnterRoom)
+        {
+            firstEnterRoom = false;
+            clientRecvIndex = cmd.ClientRecvIndex;
+            clientSendIndex = cmd.ClientSendIndex;
+            // Commands made before the first entry were numbered from 1: they go behind what the server holds from an
+            // earlier run of the app in this match, and every earlier server message counts as delivered.
+            for (var i = 0; i < commandHistories.Count; i++)
+            {
+                var entry = commandHistories[i];
+                commandHistories[i] = new GameServer.Sequence<GameRecv.Command>(entry.SendIndex + serverRecvIndex, entry.RecvIndex + serverSendIndex, entry.Command);
+            }
+            if (commandHistories.Count > 0)
+            {
+                clientSendIndex = commandHistories.Max(e => e.SendIndex);
+                clientRecvIndex = commandHistories.Max(e => e.RecvIndex);
+            }
+        }
+        foreach (var entry in commandHistories)
+        {
+            if (entry.SendIndex > serverRecvIndex)
+                Send(entry);
+        }
+    }
+
+    public override void DidEndGame(GameSend.EndGame cmd)
+    {
+        base.DidEndGame(cmd);
+        Stop();
+    }
+
+    public override void DidDuvaneState(GameSend.DuvaneState cmd) => eventDelegate.DidGameDuvaneState(cmd.RemainDuvanePly, cmd.UsedDuvane + cmd.ReservedDuvane);
+
+    public override void DidDuvane(GameSend.Duvane cmd) => eventDelegate.DidGameDuvane(cmd, BoardSize);
+}

@@ -1,0 +1,181 @@
+using IgoApiModel.Command;
+using IgoBrax.Online;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+
+namespace IgoBrax.Tests.Online;
+
+/// <summary>The player's session against the game double: numbering, resends after drops, the hold-back queue and keep-alives.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class GameTcpLoopTests : GameSessionTest
+{
+    readonly GameEventJournal black = new();
+    readonly GameEventJournal white = new();
+
+    // What the server accepted from a colour, keep-alives and clock reports left out.
+    List<string> Accepted(string color) =>
+    [
+        .. online.Game.Server.Sessions
+            .Where(s => s.Login?.UserId == match.UserOf(color).Id)
+            .SelectMany(s => s.Commands)
+            .Where(c => c is not (ServerRecv.Ping or GameRecv.Time or GameRecv.EnterRoom))
+            .Select(c => c.ToLine()),
+    ];
+
+    [Fact]
+    public void MovesGoOutNumberedAndReachBothPlayersOnce()
+    {
+        var blackLoop = Player(match.Black, black);
+        var whiteLoop = Player(match.White, white);
+        UntilSeated("black");
+        UntilSeated("white");
+
+        blackLoop.Move(B("D4"), Clock(52.5));
+        StepUntil(() => white.Moves.Count == 1);
+        whiteLoop.Move(W("PASS"), Clock(58));
+        StepUntil(() => black.Moves.Count == 2);
+
+        Assert.Equal(["record {}", "move {\"value\":\"D4\",\"time\":52.5,\"note\":null}"], Accepted("black"));
+        Assert.Contains(online.Game.Server.Lines.Lines, l => l == "s g 2 1 move {\"value\":\"D4\",\"time\":52.5,\"note\":null}");
+        Assert.Equal(["move Black D4 52.5", "move White Pass 58"], black.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
+        Assert.Equal(["move Black D4 52.5", "move White Pass 58"], white.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
+        Assert.Equal(["start 1 2"], white.Game.Where(e => e.StartsWith("start", StringComparison.Ordinal)));
+        Assert.Equal(["D4", "Pass"], Table.Referee.Moves.Select(m => m.Gtp));
+    }
+
+    [Fact]
+    public void AMoveMadeWhileDisconnectedIsSentOnceAfterTheNextRoomEntry()
+    {
+        var blackLoop = Player(match.Black, black);
+        Player(match.White, white);
+        UntilSeated("black");
+        UntilSeated("white");
+        var first = Table.Players["black"]!;
+
+        first.Connection.Close();
+        blackLoop.Move(B("D4"), Clock(50));
+        StepUntil(() => white.Moves.Count == 1);
+        Host.Step(5);
+
+        Assert.NotSame(first, Table.Players["black"]);
+        Assert.Equal(["D4"], Table.Referee.Moves.Select(m => m.Gtp));
+        Assert.Equal(["move Black D4 50"], white.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
+        Assert.Equal(2, Table.Books["black"].Accepted);
+    }
+
+    [Fact]
+    public void HeldBackMessagesArriveInOrderOnUnlockWhileTheLoginGoesOn()
+    {
+        var whiteLoop = Player(match.White, white, unlock: false);
+        UntilSeated("white");
+        StepUntil(() => Table.Books["white"].SentCount == 1);
+        var blackLoop = Player(match.Black, black);
+        UntilSeated("black");
+        blackLoop.Move(B("D4"), Clock(50));
+        StepUntil(() => whiteLoop.ClientRecvIndex == 3);
+        Assert.Empty(white.Game);
+
+        whiteLoop.UnlockReceives();
+        whiteLoop.UnlockReceives();
+
+        Assert.Equal(
+        [
+            "record  times  clocks 600,600 remain 0,0 uses 0,0 none none 0",
+            "tune Black Relaxing",
+            "tune White Relaxing",
+            "start 1 2",
+            "move Black D4 50",
+        ], white.Game);
+    }
+
+    [Fact]
+    public void TheKeepAliveIsAPingBeforeTheRoomAndThePlayersClockInItAndTwoTimeoutsSendOneZero()
+    {
+        var loop = Player(match.Black, black, tune: l => l.KeepAliveSpan = TimeSpan.FromMilliseconds(100));
+        loop.PlayerTime = Clock(42);
+        UntilSeated("black");
+        StepUntil(() => Accepted("black").Count > 0 && Table.Players["black"]!.Commands.OfType<GameRecv.Time>().Any());
+
+        loop.Timeout();
+        loop.Timeout();
+        StepUntil(() => Table.Players["black"]!.Commands.OfType<GameRecv.Time>().Any(t => t.Value == 0));
+        Host.Step(20);
+
+        var lines = online.Game.Server.Lines.Connections[0].Lines;
+        Assert.Equal("ping {}", lines[0]);
+        Assert.Contains(lines, l => l.StartsWith("s g ", StringComparison.Ordinal) && l.EndsWith(" time {\"value\":42}", StringComparison.Ordinal));
+        Assert.Single(online.Game.Server.Lines.Lines, l => l.EndsWith(" time {\"value\":0}", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANewRunOfTheAppInTheMatchGoesOnBehindWhatTheServerHolds(bool askRecord)
+    {
+        var blackLoop = Player(match.Black, black);
+        var whiteLoop = Player(match.White, white);
+        UntilSeated("black");
+        UntilSeated("white");
+        blackLoop.Move(B("D4"), Clock(50));
+        StepUntil(() => white.Moves.Count == 1);
+        blackLoop.Dispose();
+        whiteLoop.Move(W("E5"), Clock(55));
+        StepUntil(() => white.Moves.Count == 2);
+        var held = Table.Books["black"].Accepted;
+
+        var again = new GameEventJournal();
+        var second = Player(match.Black, again, askRecord: askRecord);
+        StepUntil(() => second.ClientSendIndex >= held);
+        if (askRecord)
+            StepUntil(() => again.Game.Count > 0);
+        second.Move(B("PASS"), Clock(40));
+        StepUntil(() => white.Moves.Count == 3);
+
+        StepUntil(() => again.Moves.Any(m => m.MoveType == global::Go.MoveType.Pass));
+
+        Assert.Equal(held + (askRecord ? 2 : 1), Table.Books["black"].Accepted);
+        Assert.Empty(Table.Books["black"].Ignored);
+        var moves = again.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)).ToList();
+        if (askRecord)
+        {
+            // The state comes from the record: no message of the first run is delivered again.
+            Assert.StartsWith("record Black D4,White E5 times 50,55 clocks ", again.Game[0], StringComparison.Ordinal);
+            Assert.Equal(["move Black Pass 40"], moves);
+        }
+        else
+        {
+            // Without a record the session goes on from the last message the first run acknowledged.
+            Assert.DoesNotContain(again.Game, e => e.StartsWith("record", StringComparison.Ordinal));
+            Assert.Equal(["move White E5 55", "move Black Pass 40"], moves.Skip(moves.Count - 2));
+        }
+    }
+
+    [Theory]
+    [InlineData("s g x 1 move {}", "error FormatException")]
+    [InlineData("admin_lives {}", "error NotImplementedException")]
+    [InlineData("error {\"error_code\":211,\"message\":\"m\",\"detail\":\"d\"}", "error")]
+    public void FaultyServerLinesReachTheReceiverAsErrors(string line, string expected)
+    {
+        var loop = Player(match.Black, black);
+        UntilSeated("black");
+        var before = loop.ClientRecvIndex;
+
+        Table.Players["black"]!.Connection.Send(line);
+        StepUntil(() => black.Errors.Count == 1);
+
+        Assert.StartsWith(expected, black.Game.Single(e => e.StartsWith("error", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(before, loop.ClientRecvIndex);
+        Assert.True(loop.IsRun);
+    }
+
+    [Fact]
+    public void TheLoginLineIsLoggedWithItsDigestMasked()
+    {
+        Player(match.Black, black);
+        UntilSeated("black");
+
+        var digest = Table.Players["black"]!.Login!.SessionDigest!;
+        var logged = Log.CopiedHistory.Select(r => r.Log).Where(l => l.StartsWith("[send]login ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(logged);
+        Assert.All(logged, l => Assert.DoesNotContain(digest, l, StringComparison.Ordinal));
+    }
+}
