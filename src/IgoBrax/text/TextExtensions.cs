@@ -155,8 +155,9 @@ public static class TextExtensions
     };
 
     /// <summary>
-    /// The ordinal of a ranking place: "th" becomes "st", "nd" or "rd" after a last digit of 1, 2 or 3 outside
-    /// the teens. The replacement is plain, so a text without "th" stays as it is.
+    /// The ordinal of a ranking place: the "th" right after the place's digits becomes "st", "nd" or "rd" after a
+    /// last digit of 1, 2 or 3 outside the teens. Only that "th" changes, so other words of a downloaded text
+    /// stay as they are; a text without it stays whole.
     /// </summary>
     /// <exception cref="InvalidOperationException">There is no rank.</exception>
     public static string CreateRankingCellRankValueText(this Text t, int? rank)
@@ -165,13 +166,25 @@ public static class TextExtensions
         var text = t.CreateRankingCellRankText(place);
         if (place / 10 % 10 == 1)
             return text;
-        return (place % 10) switch
+        var suffix = (place % 10) switch
         {
-            1 => text.Replace("th", "st", StringComparison.Ordinal),
-            2 => text.Replace("th", "nd", StringComparison.Ordinal),
-            3 => text.Replace("th", "rd", StringComparison.Ordinal),
-            _ => text,
+            1 or -1 => "st",
+            2 or -2 => "nd",
+            3 or -3 => "rd",
+            _ => null,
         };
+        if (suffix is null)
+            return text;
+        var ordinal = place.ToString(CultureInfo.InvariantCulture) + "th";
+        for (var at = text.IndexOf(ordinal, StringComparison.Ordinal); at >= 0; at = text.IndexOf(ordinal, at + 1, StringComparison.Ordinal))
+        {
+            // "21th" inside "121th" is not this place's ordinal.
+            if (at > 0 && char.IsAsciiDigit(text[at - 1]))
+                continue;
+            var th = at + ordinal.Length - 2;
+            return string.Concat(text.AsSpan(0, th), suffix, text.AsSpan(th + 2));
+        }
+        return text;
     }
 
     /// <summary>The board of a match mode; every mode but the 9x9 board reads as 13x13.</summary>

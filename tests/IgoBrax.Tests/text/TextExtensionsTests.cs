@@ -180,6 +180,19 @@ public class TextExtensionsTests
         Assert.Equal(rank + "位", ja.CreateRankingCellRankValueText(rank));
     }
 
+    [Theory]
+    [InlineData(1, "Rank {0}th this month", "Rank 1st this month")]
+    [InlineData(2, "the {0}th", "the 2nd")]
+    [InlineData(3, "{0}th (Updated Thursday)", "3rd (Updated Thursday)")]
+    [InlineData(21, "121th place {0}th", "121th place 21st")]
+    [InlineData(1, "No. {0}", "No. 1")]
+    public void OnlyTheThAfterTheRankDigitsOfADownloadedTextChanges(int rank, string downloaded, string expected)
+    {
+        en.DownloadedTexts = Text.DownloadedTextsOf([("en", (int)TextKey.RankingCellRank, downloaded)]);
+
+        Assert.Equal(expected, en.CreateRankingCellRankValueText(rank));
+    }
+
     [Fact]
     public void RankOrdinalNeedsARank() =>
         Assert.Throws<InvalidOperationException>(() => en.CreateRankingCellRankValueText(null));

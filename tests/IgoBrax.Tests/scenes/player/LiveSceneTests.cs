@@ -1,0 +1,182 @@
+using System.Globalization;
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.Scenes.Player;
+
+/// <summary>The live list against a loopback server whose list has <see cref="total"/> matches renewed every 30 seconds.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class LiveSceneTests : PlayerSceneTest
+{
+    int total = 37;
+    int limit = 100;
+    volatile bool fail;
+    DateTime timestamp;
+
+    public LiveSceneTests()
+    {
+        // The wire form of times has whole seconds.
+        timestamp = new DateTime(Now.Ticks - Now.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc).AddSeconds(-1);
+        Serve(r =>
+        {
+            if (r.Path != "/matches/lives")
+                return Json(Array.Empty<object>());
+            if (fail)
+                return Error(999, 500);
+            var start = int.Parse(Query(r, "start_index")!, CultureInfo.InvariantCulture);
+            var end = int.Parse(Query(r, "end_index")!, CultureInfo.InvariantCulture);
+            var count = Math.Max(0, Math.Min(end, Math.Min(total, limit) - 1) - start + 1);
+            return Json(new MatchList
+            {
+                TotalCount = total,
+                Limit = limit,
+                Timestamp = timestamp,
+                UpdateSpanSeconds = 30,
+                MatchSummaries = [.. Enumerable.Range(start, count).Select(i => MatchData.Summary(i, timestamp.AddMinutes(-5), null, blackChange: i % 2 == 0))],
+            });
+        });
+    }
+
+    DateTime Now => Host.FakeClock.GetUtcNow().UtcDateTime;
+
+    LiveSceneController Live => Controller<LiveSceneController>();
+
+    int Requests => To("/matches/lives").Count;
+
+    void Open()
+    {
+        Go(new LiveSceneInfo());
+        Until(() => Requests >= 1 && LiveSceneController.NextUpdateTime is not null);
+        Host.Step();
+    }
+
+    [Fact]
+    public void TheListReloadsOnTheFrameAfterTheBarPassesNinetyNinePercentOfTheServersInterval()
+    {
+        Open();
+        Assert.Equal(timestamp.AddSeconds(31), LiveSceneController.NextUpdateTime);
+        var last = LiveSceneController.LastUpdateTime!.Value;
+        var due = last + 0.99 * (LiveSceneController.NextUpdateTime!.Value - last);
+        Assert.Equal("players:    74", Live.gameCountLabel.Text);
+
+        Host.StepUntil(() => Now + Host.FrameTime > due, 60);
+        Assert.Equal(1, Requests);
+        Assert.InRange(Live.updateProgressBar.Value, 0.9f, 0.99f);
+
+        Host.Step(2);
+        Until(() => Requests == 2);
+        Assert.Equal("0", Query(To("/matches/lives")[1], "start_index"));
+    }
+
+    [Fact]
+    public void AReloadBeforeTheNextUpdateOnlyRedrawsAndOneAfterItRequestsTheFirstPageAgain()
+    {
+        Open();
+        Host.StepFor(19);
+        TestDrive.Click(TestDrive.Find(Live.root!, "Reload"));
+        Assert.Empty(ShownRows(Live.tableView));
+        Host.Step(3);
+        Assert.NotEmpty(ShownRows(Live.tableView));
+        Assert.Equal(1, Requests);
+
+        timestamp = timestamp.AddSeconds(31);
+        Host.FakeClock.Advance(TimeSpan.FromSeconds(12));
+        TestDrive.Click(TestDrive.Find(Live.root!, "Reload"));
+        Until(() => Requests == 2);
+    }
+
+    [Fact]
+    public void WhilePausedTheBarRestsTheRowsSayPausingAndNothingReloadsUntilResumed()
+    {
+        Open();
+        Assert.True(TestDrive.Click(TestDrive.Find(Live.root!, "TogglePlay")));
+        Host.Step();
+        Assert.Equal((0f, 0.3f), (Live.updateProgressBar.Value, Live.updateProgressBar.Alpha));
+        Assert.True(TestDrive.Find(Live.root!, "Pause").ActiveSelf);
+        Assert.False(TestDrive.Find(Live.root!, "Play").ActiveSelf);
+
+        Host.StepFor(40);
+        Assert.Equal(1, Requests);
+        Live.tableView.Scroll(16 * 203, true);
+        Host.Step();
+        Assert.Contains(ShownRows(Live.tableView), row => LabelText(row, "Date") == "Pausing");
+
+        TestDrive.Click(TestDrive.Find(Live.root!, "TogglePlay"));
+        Until(() => Requests >= 2 && To("/matches/lives").Any(r => Query(r, "start_index") == "0" && r != To("/matches/lives")[0]));
+        Host.Step();
+        Assert.Equal(1f, Live.updateProgressBar.Alpha);
+    }
+
+    [Fact]
+    public void ComingBackBeforeTheNextUpdateShowsTheKeptListAtItsPlaceWithoutARequest()
+    {
+        Open();
+        Live.tableView.Scroll(300, true);
+        Host.Step();
+        Go(new ProfileSceneInfo());
+        Back();
+        Host.Step();
+
+        Assert.Equal(1, Requests);
+        Assert.Equal(300f, Live.tableView.CurrentScrollAmount(), 0.5f);
+        Assert.Equal("players:    74", Live.gameCountLabel.Text);
+
+        Go(new ProfileSceneInfo());
+        Host.FakeClock.Advance(TimeSpan.FromSeconds(40));
+        Back();
+        Until(() => Requests == 2);
+    }
+
+    [Fact]
+    public void TheListNeverHasMoreRowsThanTheLimit()
+    {
+        (total, limit) = (37, 20);
+        Open();
+
+        Assert.Equal(20, Live.tableView.onNumberOfRows());
+        Assert.Equal("players:    74", Live.gameCountLabel.Text);
+    }
+
+    [Fact]
+    public void AFailedPageShowsTheErrorDialogAndTheBarStaysEmpty()
+    {
+        fail = true;
+        Go(new LiveSceneInfo());
+        Until(() => Live.DialogManager.Current is not null);
+        Host.StepFor(5);
+
+        Assert.Equal(0f, Live.updateProgressBar.Value);
+        Assert.Equal(1, Requests);
+        Assert.Null(LiveSceneController.NextUpdateTime);
+    }
+
+    [Fact]
+    public void ScrollingThroughAHundredMatchesEveryRowShowsItsOwnMatch()
+    {
+        total = 100;
+        Open();
+        var seen = new HashSet<string>();
+        for (var step = 0; step < 80; step++)
+        {
+            if (step > 0)
+                Live.tableView.Scroll(300, true);
+            Host.Step();
+            Until(() => ShownRows(Live.tableView).All(row => LabelText(row, "Date") != "Loading"));
+            foreach (var row in ShownRows(Live.tableView))
+            {
+                var id = int.Parse(LabelText(row, "BlackName")[1..], CultureInfo.InvariantCulture);
+                seen.Add(LabelText(row, "BlackName"));
+                Assert.Equal("W" + id, LabelText(row, "WhiteName"));
+                Assert.Equal(id % 2 == 0, row.Find("BlackRating")!.ActiveSelf);
+                Assert.Equal(id % 2 == 0 ? "R" + (1500 + id) : null, row.Find("BlackRating")!.ActiveSelf ? LabelText(row, "BlackRating") : null);
+                Assert.Equal("Live", LabelText(row, "Button/Label"));
+            }
+        }
+        Assert.Contains("B99", seen);
+        Assert.Equal(100, seen.Count);
+    }
+}
