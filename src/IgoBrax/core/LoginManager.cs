@@ -220,6 +220,22 @@ public sealed class LoginManager
         }
     }
 
+    /// <summary>
+    /// Forgets what belongs to the account logged in so far, its sessions of every role and its settings, so
+    /// that nothing of it is presented for the account stored next.
+    /// </summary>
+    public void ClearAccountSessions(bool save = true)
+    {
+        lock (store.SyncRoot)
+        {
+            store.Delete(UserSettingKey);
+            foreach (var key in SessionKeys)
+                store.Delete(key);
+            userSetting = null;
+            SaveIf(save);
+        }
+    }
+
     /// <summary>Deletes the login file and forgets everything.</summary>
     public void Reset()
     {

@@ -11,6 +11,7 @@ public static class AppScenes
 {
     static readonly (Scene Scene, Action<EngineScene> Build)[] builders =
     [
+        (Scene.Top, TopScene.Build),
         (Scene.Live, LiveSceneController.Build),
         (Scene.Search, SearchSceneController.Build),
     ];

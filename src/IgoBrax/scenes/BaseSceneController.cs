@@ -149,12 +149,25 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
             ShowQuitAlert();
     }
 
-    public void ShowQuitAlert()
+    public void ShowQuitAlert() => ShowQuitAlert(null);
+
+    /// <summary>Asks whether to quit; <paramref name="dismissed"/> runs when the question has gone.</summary>
+    protected void ShowQuitAlert(Action? dismissed)
     {
         var text = App.Instance.Text;
-        DialogManager.ShowOrEnqueueBasic(root, text.CreateText(TextKey.TopQuitDialogMessage, []),
+        ButtonContent[] buttons =
+        [
             new ButtonContent(text.CreateText(TextKey.TopQuitDialogButtonQuit, []), App.Quit, ButtonBackgroundType.OK),
-            new ButtonContent(text.CreateText(TextKey.Cancel, []), null, ButtonBackgroundType.Cancel));
+            new ButtonContent(text.CreateText(TextKey.Cancel, []), null, ButtonBackgroundType.Cancel),
+        ];
+        var message = text.CreateText(TextKey.TopQuitDialogMessage, []);
+        DialogManager.ShowOrEnqueue(root, () =>
+        {
+            var dialog = DialogManager.CreateBasicDialog(message, buttons);
+            if (dismissed != null)
+                dialog.OnDismisses.Add(dismissed);
+            return dialog;
+        });
     }
 
     /// <summary>Makes the request end with a cancellation once the scene has changed (unless <paramref name="skip"/> says otherwise).</summary>

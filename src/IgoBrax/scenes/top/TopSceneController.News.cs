@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.Json;
+using AutoGenerate;
+using Go.Api.Entity;
+using IgoBrax.Core;
+using IgoBrax.UI;
+using LogLevel = IgoApiModel.Enum.LogLevel;
+
+namespace IgoBrax.Scenes;
+
+// The news dialog with its unread mark, and the total-matches counter.
+public sealed partial class TopSceneController
+{
+    const int NewsCategoryCount = 2;
+
+    /// <summary>Opens the news dialog on the category of the newest unread item, important ones first.</summary>
+    public void OnClickNotice()
+    {
+        logger.Log("OnClickNotice", LogLevel.Debug);
+        var readAt = lastNewsReadAt;
+        CheckLogin(() =>
+        {
+            ShowOverlay();
+            void Request() => app.WebManager.DoAsyncWithAuth(null, client => client.GetUsersNews(app.Lang, []),
+                WhileAlive<News[]>(news =>
+                {
+                    DismissOverlay();
+                    ShowNewsDialog(news ?? [], readAt);
+                }),
+                WhileAlive((e, retry) => ShowErrorDialog(e, Reopened(retry), DismissOverlay)));
+            Request();
+        });
+        // At once: the mark goes off and the important-news test stays false until the dialog is built.
+        lastNewsReadAt = DateTime.MaxValue;
+    }
+
+    // Made when the queue comes to it.
+    partial void ShowNewsDialog(News[] news, DateTime readAt);
+
+    /// <summary>Hooks the counter refresh onto the count label: it runs when the label is first shown.</summary>
+    public void SetUpdateTotalMatchesCountAction()
+    {
+        if (topTotalMathcesCountLabel?.GetComponent<ActiveAction>() is { } action)
+            action.Callback = UpdateTotalMatchesCount;
+    }
+
+    /// <summary>Shows the cached count and asks for a new one when the last is at least the interval old.</summary>
+    public void UpdateTotalMatchesCount()
+    {
+        ShowTotalMatchesCount();
+        var now = UtcNow();
+        if (updateTotalMatchesTime != DateTime.MinValue && updateTotalMatchesTime.AddMinutes(matchesCountIntervalMin) > now)
+            return;
+        app.WebManager.DoAsync(null, client => client.GetMatchesBasicInfo([]), info =>
+        {
+            // The process-wide count takes the answer even when this scene has ended meanwhile.
+            updateTotalMatchesTime = UtcNow();
+            totalMatchesCount = info.TotalMatchesCount;
+            if (IsAlive)
+                ShowTotalMatchesCount();
+        }, (e, _) => logger.LogException(e));
+    }
+
+    void ShowTotalMatchesCount()
+    {
+        if (topTotalMathcesCountLabel is { IsAlive: true } label)
+            label.Text = totalMatchesCount == -1 ? "" : app.Text.CreateText(TextKey.TopTotalMatchesCount, [totalMatchesCount]);
+    }
+}

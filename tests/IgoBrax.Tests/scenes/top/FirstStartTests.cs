@@ -1,0 +1,107 @@
+using System.Text.RegularExpressions;
+using AutoGenerate;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.Scenes;
+
+/// <summary>
+/// The app from an empty device to a ready top screen against the API server double: the full road with the
+/// first-run flow, then, after a restart, the light road that offers to resume a game in progress.
+/// </summary>
+[Collection(ProcessWide.Name)]
+public sealed partial class FirstStartTests : SceneAppTest
+{
+    [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
+    private static partial Regex GuidForm();
+
+    // Without the banner's link master and the match counter, which every top scene asks for at its start.
+    static IEnumerable<string> BootRoad(IEnumerable<string> paths) =>
+        paths.Where(p => p != "GET /matches/basic_info").SkipWhile(p => p == "GET /master/links");
+
+    void CreateAccount(string name)
+    {
+        var dialog = (CreateAccountDialog)UntilDialog();
+        dialog.Name = name;
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "CreateButton")));
+    }
+
+    void RunFirstStart()
+    {
+        Open(Scene.Top);
+        CreateAccount("Taro");
+        Press(TextKey.RegisterEmailDialogButtonSkip);
+        Press(TextKey.CreateUserDialogYourGradeKyuButton);
+        var guide = (GuideRecommendDialog)UntilDialog();
+        guide.OnClickOK();
+        // The engine stand-in offers the network functions: the check passes without a dialog.
+        Press(TextKey.CreateUserDialogCompleteOk);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+    }
+
+    [Fact]
+    public void AFreshDeviceBootsThroughTheFullRoadMakesAnAccountAndReachesTheReadyTopScreen()
+    {
+        BootAgainstDouble();
+        RunFirstStart();
+        Host.StepFor(4);
+
+        string[] road =
+        [
+            "GET /monitor/maintenances", "GET /devices/create", "GET /devices/update", "GET /master/main_preset_boards",
+            "GET /master/texts", "GET /master/client_configs", "GET /master/links", "GET /users/create",
+        ];
+        Assert.Equal(road, BootRoad(api.Paths()).Take(road.Length));
+        var account = Assert.Single(api.Accounts);
+        Assert.Equal("Taro", account.Name);
+        Assert.Null(account.Email);
+        Assert.Matches(GuidForm(), account.Password!);
+        var login = App.LoginManager;
+        Assert.True(login.IsLogin);
+        Assert.Equal(account.Id, login.UserId);
+        Assert.Equal(account.Password, login.Password);
+        Assert.True(login.hasFinishedTutorial);
+        // The guide was accepted, and a device not running in Japanese gets the English texts.
+        Assert.True(account.Setting["guide_mode"]!.GetValue<bool>());
+        Assert.Equal((int)SettingLocale.En, account.Setting["locale"]!.GetValue<int>());
+        StepUntil(() => App.Text.Lang == "en");
+        Assert.True(login.UserSetting!.GuideMode);
+        // Ready: no overlay left, panels faded in, the music of the top screen, and the password nowhere in the log.
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.Null(Current);
+        Assert.Equal(1f, Top.hiddenWhenLogoAnimationPanels[0].Alpha);
+        Assert.Equal(BGM.MyPage, App.Sound.CurrentBGM);
+        Assert.DoesNotContain(account.Password!, AllLogged, StringComparison.Ordinal);
+        Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
+    }
+
+    [Fact]
+    public void ASecondStartTakesTheLightRoadAndOffersToResumeTheGameInProgress()
+    {
+        BootAgainstDouble();
+        RunFirstStart();
+        api.Accounts[0].ActiveMatchId = 77;
+        var before = api.Paths().Length;
+
+        // A new process over the same files.
+        App.ResetForTests();
+        TopSceneController.ResetForTests();
+        Open(Scene.Top);
+        StepUntil(() => Current is BasicDialog);
+        Assert.Equal(Label(TextKey.GameSuspendDialogMessage), ShownText);
+
+        var road = api.Paths().Skip(before).ToArray();
+        Assert.DoesNotContain("GET /monitor/maintenances", road);
+        Assert.DoesNotContain("GET /users/create", road);
+        Assert.Equal(["GET /user_notices/list", "GET /users/"], BootRoad(road).Where(p => !p.Contains("/devices/", StringComparison.Ordinal)));
+        Assert.False(Top.IsTopPageInitializeProcessing);
+
+        Press(TextKey.GameSuspendDialogOk);
+        StepUntil(() => ActiveScene == Scene.Game);
+        var info = ((SceneUnderTest<GameSceneInfo>)Controller).CurrentSceneInfo;
+        Assert.Equal((GameMode.Rating, 77L, false), (info.GameMode, info.OnlineMatchId, info.Cutin));
+    }
+}
