@@ -1,5 +1,6 @@
 using IgoBrax.Core;
 using IgoBrax.Engine;
+using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
 using IgoBrax.Tests.Engine;
 
@@ -19,8 +20,21 @@ public abstract class ViewTest : HostTest
         SceneObjectCache.ResetForTests();
         App = App.InstallForTests(new Logger(filePath: null));
         AsyncTaskExt.Setup();
+        Host.Resources.Register(SoundManager.AudioMixerResourceName,
+            new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
+        // Clips long enough to outlive any test, so every effect played can be read back.
+        Host.Resources.Register(AppSound.ResourceName, new AppSound
+        {
+            ses = Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip(se.ToString(), 1000f) }).ToArray(),
+            bgms = Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip(bgm.ToString(), 1000f) }).ToArray(),
+        });
+        App.UseSoundForTests(new SoundManager { OnBGM = true, OnSE = true });
         Language = "ja";
     }
+
+    /// <summary>The effects played so far, in order.</summary>
+    protected List<string> Effects() =>
+        Host.FindComponents<SoundSource>().Where(s => s.Name == Audio.OneShotObjectName).Select(s => s.Clip!.Name).ToList();
 
     protected App App { get; }
 
