@@ -1,3 +1,4 @@
+using AutoGenerate;
 using System.Numerics;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
@@ -14,6 +15,32 @@ public static partial class ScreenDialogTemplates
         Register(resources, nameof(BasicDialogCreateRoomContent), BuildCreateRoomContent);
         Register(resources, nameof(BasicDialogEnterRoomContent), BuildEnterRoomContent);
         Register(resources, nameof(BasicDialogGameSettingContent), BuildGameSettingContent);
+        resources.RegisterTemplate(BasicDialogBadUserReportContent.ResourceName, () => BuildBadUserReportContent(withMatch: true));
+        resources.RegisterTemplate(BasicDialogBadUserReportContent.NoMatchResourceName, () => BuildBadUserReportContent(withMatch: false));
+    }
+
+    static SceneObject BuildBadUserReportContent(bool withMatch)
+    {
+        var top = new SceneObject(nameof(BasicDialogBadUserReportContent));
+        var content = top.AddComponent<BasicDialogBadUserReportContent>();
+        var rows = withMatch ? 2 : 1;
+        content.Widget = Widget(top, ContentWidth, rows * SettingRowHeight + 3 * RowHeight + 160);
+        Label(top, "Description", -RowHeight / 2f,
+            withMatch ? TextKey.BadUserReportReasonDescriptionInMatch : TextKey.BadUserReportReasonDescriptionInProfile);
+        var y = -(float)RowHeight;
+        content.reasonPopup = Row<SettingCellPopup>(top, "ReasonRow", 0, SettingCellTemplates.BuildPopup);
+        content.reasonPopup.SceneObject.LocalPosition += new Vector3(0f, y, 0f);
+        if (withMatch)
+        {
+            content.matchCheckBox = Row<SettingCellCheckBox>(top, "MatchRow", 1, SettingCellTemplates.BuildCheckBox);
+            content.matchCheckBox.SceneObject.LocalPosition += new Vector3(0f, y, 0f);
+        }
+        y -= rows * SettingRowHeight;
+        Label(top, "CommentHeader", y - RowHeight / 2f, TextKey.BadUserReportCommentHeader);
+        var input = Input(top, "CommentInput", y - RowHeight - 80f);
+        input.SceneObject.GetComponent<Widget>()!.Height = 160;
+        content.commentInput = input;
+        return top;
     }
 
     // Its rows come from the settings rows' own templates.
