@@ -14,6 +14,7 @@ public static class AppScenes
         (Scene.Top, TopScene.Build),
         (Scene.Live, LiveSceneController.Build),
         (Scene.Search, SearchSceneController.Build),
+        (Scene.Record, RecordSceneController.Build),
     ];
 
     /// <summary>The scenes that have a builder.</summary>

@@ -43,7 +43,8 @@ public abstract class PlayerSceneTest : GatewayTest
 
     public override void Dispose()
     {
-        var failures = Failures.ToList();
+        // A request that outlives its scene ends in the gateway's cancellation, which only the log sees.
+        var failures = Failures.Where(e => e is not IgoBrax.Api.ClientOperationCancelError).ToList();
         Host.Scenes.Load(Scene.Top.ToString());
         ResetScenes();
         App.ResetForTests();
@@ -56,6 +57,7 @@ public abstract class PlayerSceneTest : GatewayTest
     static void ResetScenes()
     {
         LiveSceneController.ResetForTests();
+        RecordSceneController.ResetForTests();
     }
 
     void Plain<T>(Scene scene) where T : SceneInfo, new() =>
