@@ -1,8 +1,12 @@
 using System.Numerics;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Core;
 using IgoBrax.Engine;
+using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
+using IgoBrax.Tests.Api;
 using IgoBrax.UI;
 using static IgoBrax.Scenes.ResultView;
 using User = Game.User;
@@ -95,9 +99,23 @@ public sealed class ResultViewTests : ViewTest
         Add<SpriteImage>(root, "Root_Node/text_small/base/flash/image0");
     }
 
-    static SceneObject Detail()
+    /// <summary>When set, the detail panel has a banner that loads through this gateway.</summary>
+    WebManager? bannerGateway;
+
+    SceneObject Detail()
     {
         var root = new SceneObject("result_detail");
+        if (bannerGateway != null)
+        {
+            var holder = Child(root, "Root_Node/banner");
+            holder.SetActive(false);
+            var banner = holder.AddComponent<AppBanner>();
+            banner.RootWidget = Add<Widget>(holder, "area");
+            banner.BannerTexture = Add<TextureWidget>(holder, "area/picture");
+            banner.WebManager = bannerGateway;
+            banner.Platform = Platform.Android;
+            banner.Locale = SettingLocale.En;
+        }
         Add<SpriteImage>(root, "Root_Node/text/image");
         ReasonRows(root);
         Add<Widget>(root, "Root_Node/light_line").SceneObject.AddComponent<ColorDriver>();
@@ -380,6 +398,42 @@ public sealed class ResultViewTests : ViewTest
         foreach (var path in (string[])["Root_Node/replay", "Root_Node/one_more_play", "Root_Node/Header/back", "Root_Node/player02/player_info/icon", "Root_Node/player01/player_info/icon"])
             Assert.True(TestDrive.Click(detail.Find(path)!));
         Assert.Equal(["replay", "next play", "back", "player Rival", "player Me"], journal);
+    }
+
+    sealed class Screen : URISchemaParser.IAppActionDelegate
+    {
+        public void URLActionDelegateOther(string uri, AppActionOrigin origin) { }
+        public void URLActionDelegateExit(AppActionOrigin origin) { }
+        public void URLActionDelegateLogout(AppActionOrigin origin) { }
+        public void URLActionDelegateReset(AppActionOrigin origin) { }
+        public void URLActionDelegateLoadScene(SceneInfo sceneInfo, AppActionOrigin origin) { }
+        public void URLActionDelegateDialog(global::Go.Api.Entity.Dialog dialog, AppActionOrigin origin) { }
+        public void URLActionDelegateExtern(string url, AppActionOrigin origin) { }
+        public void URLActionDelegateUpdateConifg(string key, string value, AppActionOrigin origin) { }
+    }
+
+    [Fact]
+    public void TheDetailsInactiveBannerLoadsTheResultBannerLinkForTheScene()
+    {
+        const string links = """
+            [{"action":"exit","platform":"android","tag":"top_banner","index":0,"locale":"no_locale"},
+             {"action":"logout","platform":"android","tag":"result_banner","index":0,"locale":"no_locale"}]
+            """;
+        using var server = new LoopbackHttpServer(request => request.Path == "/master/links"
+            ? new LoopbackHttpServer.Answer(200, "application/json", System.Text.Encoding.UTF8.GetBytes(links),
+                new Dictionary<string, string> { ["X-Content-MD5"] = "l1", ["X-Content-Name"] = "link" })
+            : LoopbackHttpServer.Answer.Json("{}", 404));
+        using var dir = new TemporaryDirectory();
+        bannerGateway = new WebManager(server.BaseUri, new LoginManager(FileStore.Get(dir.File("login")), new MemorySecureKeyStore()),
+            new MasterCache(dir.File("masters")), new BinaryCache(dir.File("binaries")));
+        var screen = new Screen();
+        view.AppActionDelegate = screen;
+        Next();
+        Host.StepFor(1.02);
+
+        var banner = DetailCopy.GetComponentInChildren<AppBanner>(includeInactive: true)!;
+        Host.StepUntil(() => banner.link != null, realTimeLimit: TimeSpan.FromSeconds(20));
+        Assert.Equal(("logout", screen), (banner.link!.Action, banner.actionDelegate));
     }
 
     [Fact]
