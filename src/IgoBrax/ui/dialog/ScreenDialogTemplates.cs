@@ -25,6 +25,7 @@ public static partial class ScreenDialogTemplates
         SettingCellTemplates.Register(resources);
         RegisterAccountTemplates(resources);
         RegisterSettingTemplates(resources);
+        RegisterRankingTemplates(resources);
     }
 
     static void Register(ResourceStore resources, string typeName, Func<SceneObject> build) =>
