@@ -15,6 +15,7 @@ public static class AppScenes
         (Scene.Live, LiveSceneController.Build),
         (Scene.Search, SearchSceneController.Build),
         (Scene.Record, RecordSceneController.Build),
+        (Scene.Profile, ProfileScene.Build),
     ];
 
     /// <summary>The scenes that have a builder.</summary>

@@ -229,13 +229,13 @@ public static class TextExtensions
         return t.CreateDialogMessage(e, SerializableError.DebugSwitch());
     }
 
-    /// <summary>A user name to suggest: one entry of the candidate list, untrimmed, each with the same chance.</summary>
+    /// <summary>A user name to suggest: one entry of the candidate list, each with the same chance, without the blanks the list puts after its commas.</summary>
     public static string CreateRecommendeName(this Text t) => t.CreateRecommendeName(Random.Shared);
 
     internal static string CreateRecommendeName(this Text t, Random random)
     {
         var candidates = t.CreateCreateUserDialogRecommendCandidatesText().Split(',');
-        return candidates[random.Next(candidates.Length)];
+        return candidates[random.Next(candidates.Length)].Trim();
     }
 
     internal static string ShowableText(Text t, Key key, object?[] args)

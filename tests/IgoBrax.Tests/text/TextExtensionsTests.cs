@@ -245,12 +245,13 @@ public class TextExtensionsTests
     }
 
     [Fact]
-    public void RecommendedNameIsAnyUntrimmedCandidate()
+    public void RecommendedNameIsAnyCandidateWithoutTheBlanksAroundIt()
     {
         var random = new Random(5);
         var drawn = Enumerable.Range(0, 2000).Select(_ => en.CreateRecommendeName(random)).ToHashSet();
-        Assert.Equal(en.CreateCreateUserDialogRecommendCandidatesText().Split(',').ToHashSet(), drawn);
-        Assert.Contains(" Taro", drawn);
+        Assert.Equal(en.CreateCreateUserDialogRecommendCandidatesText().Split(',').Select(n => n.Trim()).ToHashSet(), drawn);
+        Assert.Contains(", Taro", en.CreateCreateUserDialogRecommendCandidatesText(), StringComparison.Ordinal);
+        Assert.Contains("Taro", drawn);
         Assert.Contains(ja.CreateRecommendeName(), ja.CreateCreateUserDialogRecommendCandidatesText().Split(','));
     }
 

@@ -1,0 +1,64 @@
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+
+namespace IgoBrax.Scenes;
+
+// What can be done from a profile besides switching tabs and board size: rankings around the shown user,
+// the record list, the pattern dialogs, editing the own profile, blacklisting or reporting another user, sharing.
+public sealed partial class ProfileSceneController
+{
+    /// <summary>Opens a ranking page of the board size shown, around the shown user.</summary>
+    public void LoadRankingScene(RankingPage page, IgoFuseki fuseki) =>
+        SceneContextManager.Load(new RankingSceneInfo
+        {
+            MatchModeId = matchModeId,
+            Page = page,
+            IgoFuseki = fuseki,
+            UserId = CurrentSceneInfo.UserId,
+        });
+
+    public void OnClickMonthlyWin() => LoadRankingScene(RankingPage.MonthlyWin, IgoFuseki.None);
+
+    public void OnClickMonthlyRating() => LoadRankingScene(RankingPage.MonthlyRating, IgoFuseki.None);
+
+    public void OnClickDailyWin() => LoadRankingScene(RankingPage.DailyWin, IgoFuseki.None);
+
+    public void OnClickDailyRating() => LoadRankingScene(RankingPage.DailyRating, IgoFuseki.None);
+
+    public void OnClickRatingRanking() => LoadRankingScene(RankingPage.LifetimeRating, IgoFuseki.None);
+
+    public void OnClickRatingBestRanking() => LoadRankingScene(RankingPage.LifetimeHighestRating, IgoFuseki.None);
+
+    public void OnClickWinRecordAll() => LoadRankingScene(RankingPage.LifetimeWinRate, IgoFuseki.None);
+
+    public void OnClickWinRateRecords() => LoadRankingScene(RankingPage.LifetimeWinRate, IgoFuseki.None);
+
+    public void OnClickWinRecordBlack() => LoadRankingScene(RankingPage.LifetimeBlackWinRateHandy0, IgoFuseki.None);
+
+    public void OnClickWinRecordWhite() => LoadRankingScene(RankingPage.LifetimeWhiteWinRateHandy0, IgoFuseki.None);
+
+    public void OnClickStreakRecord() => LoadRankingScene(RankingPage.LifetimeStreak, IgoFuseki.None);
+
+    public void OnClickLongestStreakRecord() => LoadRankingScene(RankingPage.LifetimeLongestStreak, IgoFuseki.None);
+
+    /// <summary>The shown user's record list of the board size shown.</summary>
+    public void OnClickRecords() =>
+        SceneContextManager.Load(new RecordSceneInfo { UserId = CurrentSceneInfo.UserId, MatchModeId = matchModeId });
+
+    // Dialogs open again from the record after a load. Editing is for the own profile only: a record that asks
+    // for an editor on someone else's profile (from the history, the debug editor or a link) is cleared.
+    void ReopenDialogs()
+    {
+        var info = CurrentSceneInfo;
+        if (!IsMe)
+            (info.ShowProfileEdit, info.ShowBlacklistEdit) = (false, false);
+    }
+
+    /// <summary>Shares the profile with a capture of the screen; the share button shows only once the user has loaded.</summary>
+    public override void OnClickHeaderOptionButton()
+    {
+        if (cachedUser is { } user)
+            StartRoutine(AppUtil.ShareProfile(app, user.Name, user.Id));
+    }
+}

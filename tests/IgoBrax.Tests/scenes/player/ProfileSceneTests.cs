@@ -1,0 +1,301 @@
+using AutoGenerate;
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+using LogLevel = IgoApiModel.Enum.LogLevel;
+
+namespace IgoBrax.Tests.Scenes;
+
+/// <summary>The profile scene against the loopback API server, for the own profile and for another player's.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class ProfileSceneTests : ProfileSceneFixture
+{
+    [Fact]
+    public void UserIdZeroShowsTheOwnProfileWithEditingAndWithoutBlacklistOrHeadToHead()
+    {
+        var info = new ProfileSceneInfo();
+        var profile = Open(info);
+
+        Assert.Equal(Me, info.UserId);
+        Assert.True(profile.IsMe);
+        Assert.Equal(["Myself", "Title of 42", "ID:42"], [profile.nameLabel!.Text, profile.titleLabel!.Text, profile.idLabel!.Text]);
+        Assert.False(profile.blacklistButton!.ActiveSelf);
+        Assert.True(profile.editProfileButton!.SceneObject.ActiveSelf);
+        Assert.True(profile.editProfileButton.Enabled);
+        Assert.True(profile.IsShowOptionalButton);
+        Assert.True(profile.goRecordButton!.IsEnabled);
+        Assert.True(profile.currentGradeSprite!.SceneObject.ActiveSelf);
+        Assert.Equal("en_rank_31", profile.currentGradeSprite.SpriteName);
+        Assert.Null(profile.CachedOpponentMatchStatistic);
+        Assert.DoesNotContain(ShownTables()[0], r => r.StartsWith(App.Text.CreateProfileOpponentRecordLabelText(), StringComparison.Ordinal));
+        var h2h = Requests("/user_opponent_users/main_match_statistic")[0].Query;
+        Assert.Contains("user_id=42", h2h, StringComparison.Ordinal);
+        Assert.Contains("opponent_user_id=42", h2h, StringComparison.Ordinal);
+        Assert.Contains("match_type=rating", h2h, StringComparison.Ordinal);
+        Assert.Contains("match_mode_id=1", h2h, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheOutlineOfAnotherPlayerShowsTheHeadToHeadAndEveryTableInOrder()
+    {
+        var profile = Open(new ProfileSceneInfo { UserId = Other });
+
+        Assert.False(profile.IsMe);
+        Assert.False(profile.editProfileButton!.SceneObject.ActiveSelf);
+        Assert.True(profile.blacklistButton!.ActiveSelf);
+        string[][] expected =
+        [
+            ["VS. You 3 W 1 L 0 D", "Status", "Highest rating = R1600 >", "Rating = R1510? >", "Next grade = + R90", "Current grade = 1d",
+                "Highest grade = 2d", "Longest Win Streak = 7 >", "Current Win Streak = 3 >", "Favorite Opening = None"],
+            ["Daily 2 W 1 L 0 D >", "Rating = R1500 >"],
+            ["Monthly 4 W 2 L 1 D >", "Highest rating = R1520 >", "Rating = R1490"],
+            ["Records 10 W 5 L 1 D >", "Black 6 W 3 L 1 D >", "White 4 W 2 L 0 D >", "Black(H) 10 W 4 L 4 D", "White(H) 10 W 4 L 0 D"],
+        ];
+        Assert.Equal(expected, ShownTables());
+    }
+
+    [Fact]
+    public void AnAbsentHeadToHeadAnswerCountsAsNoGames()
+    {
+        Opponent = null;
+        Open(new ProfileSceneInfo { UserId = Other });
+
+        Assert.Equal("VS. You 0 W 0 L 0 D", ShownTables()[0][0]);
+    }
+
+    // The marks follow the relation whose user is the logged-in one; another user's relation does not count.
+    [Theory]
+    [InlineData(Me, true, true)]
+    [InlineData(Me, false, false)]
+    [InlineData(5, true, false)]
+    public void TheBlacklistMarksFollowTheLoggedInUsersRelation(long relationOwner, bool inBlacklist, bool marked)
+    {
+        Relations = [new UserOpponentUser { UserId = relationOwner, OpponentUserId = Other, InBlacklist = inBlacklist }];
+        var profile = Open(new ProfileSceneInfo { UserId = Other });
+
+        Assert.Equal(marked, profile.InBlacklist);
+        Assert.All(profile.blacklistObjects, o => Assert.Equal(marked, o.ActiveSelf));
+    }
+
+    [Fact]
+    public void WithoutALifetimeGameTheRecordButtonStaysDisabled()
+    {
+        var all = Rows[MatchModeId.Board13Id].Single(s => s.MatchAggregateCondition!.IsMatch(MatchRankingSpan.Lifetime));
+        (all.Win, all.Lose, all.Draw, all.NoGame) = (0, 0, 0, 4);
+        var profile = Open(new ProfileSceneInfo());
+
+        Assert.False(profile.goRecordButton!.IsEnabled);
+        Assert.False(TestDrive.Click(profile.goRecordButton));
+    }
+
+    [Fact]
+    public void TheRecordButtonOpensTheShownPlayersRecordsOfTheBoardShown()
+    {
+        var profile = Open(new ProfileSceneInfo { UserId = Other, MatchModeId = MatchModeId.Board9Id });
+
+        TestDrive.Click(profile.goRecordButton!);
+        Host.Step(2);
+
+        var record = Assert.IsType<RecordSceneInfo>(Controller<BaseSceneController>().SceneContextManager.Current.Info);
+        Assert.Equal((Other, MatchModeId.Board9Id), (record.UserId, record.MatchModeId));
+    }
+
+    // Each ranking link of the outline, by its row: the page, around the shown user on the board shown.
+    [Theory]
+    [InlineData(0, 2, RankingPage.LifetimeHighestRating)]
+    [InlineData(0, 3, RankingPage.LifetimeRating)]
+    [InlineData(0, 7, RankingPage.LifetimeLongestStreak)]
+    [InlineData(0, 8, RankingPage.LifetimeStreak)]
+    [InlineData(1, 0, RankingPage.DailyWin)]
+    [InlineData(1, 1, RankingPage.DailyRating)]
+    [InlineData(2, 0, RankingPage.MonthlyWin)]
+    [InlineData(2, 1, RankingPage.MonthlyRating)]
+    [InlineData(3, 0, RankingPage.LifetimeWinRate)]
+    [InlineData(3, 1, RankingPage.LifetimeBlackWinRateHandy0)]
+    [InlineData(3, 2, RankingPage.LifetimeWhiteWinRateHandy0)]
+    public void ARankingLinkOpensItsPageAroundTheShownUser(int table, int row, RankingPage page)
+    {
+        Open(new ProfileSceneInfo { UserId = Other, MatchModeId = MatchModeId.Board9Id });
+
+        Assert.True(TestDrive.Click(TableRows()[table][row].RankingObject!));
+        Host.Step(2);
+
+        var ranking = Assert.IsType<RankingSceneInfo>(Controller<BaseSceneController>().SceneContextManager.Current.Info);
+        Assert.Equal((Other, MatchModeId.Board9Id, page, IgoFuseki.None), (ranking.UserId, ranking.MatchModeId, ranking.Page, ranking.IgoFuseki));
+    }
+
+    [Fact]
+    public void TheFavouriteOpeningLinksToItsRankingAndAScoreOf0IsNoFavourite()
+    {
+        var rows = Rows[MatchModeId.Board13Id];
+        rows.Single(s => s.MatchAggregateCondition!.IgoFuseki == IgoFuseki.Hoshi).FavouriteScore = 0;
+        rows.Single(s => s.MatchAggregateCondition!.IgoFuseki == IgoFuseki.Komoku).FavouriteScore = 5;
+        Open(new ProfileSceneInfo());
+        var favourite = TableRows()[0][^1];
+        Assert.Equal($"Favorite Opening = {App.Text.CreateFusekiText(IgoFuseki.Komoku)} >", Shown(favourite));
+
+        TestDrive.Click(favourite.RankingObject!);
+        Host.Step(2);
+
+        var ranking = Assert.IsType<RankingSceneInfo>(Controller<BaseSceneController>().SceneContextManager.Current.Info);
+        Assert.Equal((RankingPage.LifetimeFusekiWin, IgoFuseki.Komoku), (ranking.Page, ranking.IgoFuseki));
+    }
+
+    // A losing run shows as 0; a next grade at or below the rating is no row.
+    [Theory]
+    [InlineData(-4, 1600, "Current Win Streak = 0 >", true)]
+    [InlineData(2, 1510, "Current Win Streak = 2 >", false)]
+    [InlineData(0, 1400, "Current Win Streak = 0 >", false)]
+    public void TheStatusRowsShowNoLosingRunAndNoReachedGrade(int streak, int nextUpgrade, string streakRow, bool nextGradeShown)
+    {
+        (Lifetime().Streak, Lifetime().NextUpgradeRating) = (streak, nextUpgrade);
+        Open(new ProfileSceneInfo());
+
+        var status = ShownTables()[0];
+        Assert.Contains(streakRow, status);
+        Assert.Equal(nextGradeShown, status.Any(r => r.StartsWith("Next grade", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void On9x9TheOkigoTabIsHiddenAndAnOkigoSelectionFallsBackToTheOutlineOnEveryLoad()
+    {
+        var info = new ProfileSceneInfo { TabIndex = 2 };
+        var profile = Open(info);
+        Assert.Equal(0, info.TabIndex);
+        Assert.True(profile.Tabs[2].ActiveSelf);
+        Assert.Equal(5, TableRows()[3].Length);
+
+        profile.OnClickTab(2);
+        Host.Step(2);
+        Assert.Equal(2, info.TabIndex);
+        TestDrive.Click(profile.matchModeSwitch!.boardSize9Widget.OnWidget!.SceneObject.Parent!);
+        Until(() => !profile.Tabs[2].ActiveSelf);
+        Host.Step(2);
+
+        Assert.Equal((MatchModeId.Board9Id, 0), (info.MatchModeId, info.TabIndex));
+        Assert.Equal(3, TableRows()[3].Length);
+        Assert.Equal(MatchModeId.Board9Id, App.Store.MatchMode.Get());
+
+        profile.OnClickTab(2);
+        TestDrive.Click(profile.matchModeSwitch.boardSize13Widget.OnWidget!.SceneObject.Parent!);
+        Until(() => profile.Tabs[2].ActiveSelf);
+        Host.Step(2);
+        Assert.Equal(0, info.TabIndex);
+        Assert.Equal(5, TableRows()[3].Length);
+    }
+
+    [Fact]
+    public void TheOkigoTabListsBlackHandicapsInOrderThenWhite()
+    {
+        var profile = Open(new ProfileSceneInfo());
+
+        profile.OnClickTab(2);
+        Host.Step(3);
+
+        var headers = TableRows().Select(t => t[0].TitleLabel!.Text).ToArray();
+        var text = App.Text;
+        PresetBoardType[] order = [PresetBoardType.Handy0, PresetBoardType.Handy2, PresetBoardType.Handy3, PresetBoardType.Handy4, PresetBoardType.Handy5];
+        Assert.Equal([.. order.Select(p => text.CreateProfileHeaderText(p, PlayerColor.Black)), .. order.Select(p => text.CreateProfileHeaderText(p, PlayerColor.White))], headers);
+        Assert.All(TableRows(), t => Assert.Equal(4, t.Length));
+        Assert.True(profile.ProfileTableParentContainer!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFusekiTabListsKnownOpeningsByIdWithTheirRankingLink()
+    {
+        Rows[MatchModeId.Board13Id].Add(Stat(MatchModeId.Board13Id, MatchRankingSpan.Lifetime, fuseki: 999, win: 3));
+        var profile = Open(new ProfileSceneInfo());
+
+        profile.OnClickTab(1);
+        profile.OnClickTab(1);
+        Host.Step(3);
+
+        var text = App.Text;
+        IgoFuseki[] known = [.. new[] { IgoFuseki.Hoshi, IgoFuseki.Komoku }.OrderBy(f => (int)f)];
+        Assert.Equal(known.Select(f => text.CreateProfileFusekiHeaderText(text.CreateFusekiText(f))), TableRows().Select(t => t[0].TitleLabel!.Text));
+        Assert.Equal(known.Length, profile.ProfileTableParentContainer!.ChildCount);
+        TestDrive.Click(TableRows()[0][1].RankingObject!);
+        Host.Step(2);
+        var ranking = Assert.IsType<RankingSceneInfo>(Controller<BaseSceneController>().SceneContextManager.Current.Info);
+        Assert.Equal((RankingPage.LifetimeFusekiWin, known[0]), (ranking.Page, ranking.IgoFuseki));
+    }
+
+    [Fact]
+    public void TheChartShowsTheScoresAndAnAbsentAnswerShowsTheNoDataForm()
+    {
+        var profile = Open(new ProfileSceneInfo());
+        Assert.Equal([1f, 0f, 0.5f, 0.75f, 0.25f], profile.playStyle!.radarChart!.Values);
+
+        RadarAnswer = null;
+        profile.UpdateRadar();
+        Until(() => profile.playStyle.radarChart.Values[1] > 0.2f);
+
+        Assert.All(profile.playStyle.radarChart.Values, v => Assert.Equal(0.3f, v, 5));
+        Assert.Equal("?", profile.playStyle.value0Labels[0].Text);
+    }
+
+    [Fact]
+    public void AMissingLifetimeRatingRowIsLoggedAndLeavesTheScreenAsItWas()
+    {
+        Rows[MatchModeId.Board13Id].Remove(Lifetime());
+        Host.Scenes.Load(Scene.Top.ToString());
+        Host.Step(1);
+        Top.SceneContextManager.Load(new ProfileSceneInfo());
+        Until(() => Logged(LogLevel.Error).Any(l => l.Contains("profile statistics", StringComparison.Ordinal)));
+        Until(() => Profile.playStyle!.radarChart!.SceneObject.ActiveSelf);
+        Host.Step(3);
+
+        var profile = Profile;
+        Assert.False(profile.fusekiButton!.IsEnabled);
+        Assert.False(profile.currentGradeSprite!.SceneObject.ActiveSelf);
+        Assert.False(profile.editProfileButton!.Enabled);
+        Assert.Empty(TableRows());
+        Assert.Equal("Myself", profile.nameLabel!.Text);
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
+    public void TheUnlockNoticeComesOnceWhenEveryOpeningHasAGameAndNeverForNoTactics()
+    {
+        Rows[MatchModeId.Board13Id].RemoveAll(s => s.MatchAggregateCondition!.IsTesuji);
+        var profile = Open(new ProfileSceneInfo());
+        var dialogs = profile.DialogManager;
+
+        var notice = Assert.IsType<BasicDialog>(dialogs.Current);
+        Assert.Equal(App.Text.CreateExtraSettingOneColorStoneOpenText(), ((BasicDialogTextContent)notice.Content!).Texts[0]);
+        Assert.Equal(0, dialogs.QueuedCount);
+        Host.StepFor(0.5);
+        TestDrive.Click(notice.Buttons[0].SceneObject);
+        Host.StepFor(0.5);
+        Assert.True(App.Store.SettingExtras[UserSetting.Fields.ExtraOneStoneIgo].Get());
+        Assert.False(App.Store.SettingExtras[UserSetting.Fields.ExtraBlindIgo].Get());
+
+        var requests = Requests("/user_match_statistics/").Count;
+        profile.UpdateStatus();
+        Until(() => Requests("/user_opponent_users/main_match_statistic").Count >= requests + 2);
+        Host.StepFor(0.5);
+        Assert.Null(dialogs.Current);
+    }
+
+    [Fact]
+    public void AnOpeningWithoutAGameUnlocksNothing()
+    {
+        Rows[MatchModeId.Board13Id].Single(s => s.MatchAggregateCondition!.IgoFuseki == IgoFuseki.Komoku).Lose = 0;
+        var profile = Open(new ProfileSceneInfo());
+
+        Assert.Null(profile.DialogManager.Current);
+    }
+
+    [Fact]
+    public void ARecordAskingForTheEditorsOnAnotherPlayersProfileIsCleared()
+    {
+        var info = new ProfileSceneInfo { UserId = Other, ShowProfileEdit = true, ShowBlacklistEdit = true };
+        var profile = Open(info);
+
+        Assert.False(info.ShowProfileEdit);
+        Assert.False(info.ShowBlacklistEdit);
+        Assert.Null(profile.DialogManager.Current);
+    }
+}
