@@ -79,6 +79,13 @@ public partial class WebClient : SwaggerBaseClient
             request.Content = new ByteArrayContent(body);
             request.Content.Headers.ContentType = new MediaTypeHeaderValue(JsonContentType) { CharSet = "utf-8" };
         }
+        else
+        {
+            // The transport sends a request without content again on its own, up to three times, when the
+            // connection closes before an answer; an empty one ("Content-Length: 0") it sends once, so the
+            // gateway's counted tries are all the server sees.
+            request.Content = new ByteArrayContent([]);
+        }
         willRequest?.Invoke(request);
 
         var response = Send(request);
@@ -128,6 +135,9 @@ public partial class WebClient : SwaggerBaseClient
                 text = ReadText(response);
                 throw SerializableError.Deserialize(text);
             }
+            // Redirects are never followed, so the body of one is not the resource asked for.
+            if (status == 3)
+                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "Unsupport Response Status {0}", (int)response.StatusCode));
             if (typeof(T) == typeof(string))
             {
                 text = ReadText(response);
@@ -139,7 +149,11 @@ public partial class WebClient : SwaggerBaseClient
             if (contentType.Contains(JsonContentType, StringComparison.Ordinal))
             {
                 text = ReadText(response);
-                return (text, JsonSerializer.Deserialize<T>(text, JsonDefaults.Options));
+                var value = JsonSerializer.Deserialize<T>(text, JsonDefaults.Options);
+                // A record or list is required; a JSON null is no answer to read.
+                if (value is null && default(T) is null && Nullable.GetUnderlyingType(typeof(T)) is null)
+                    throw new JsonException(string.Format(CultureInfo.InvariantCulture, "The answer is null where {0} is required", typeof(T).Name));
+                return (text, value);
             }
             if (!contentType.Contains("image/", StringComparison.Ordinal) && !contentType.Contains("application/octet-stream", StringComparison.Ordinal))
                 throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupport Response Content-Type {0}", contentType));
