@@ -51,7 +51,7 @@ public partial class WebClient : SwaggerBaseClient
     {
         var headers = string.IsNullOrEmpty(AuthKey) ? new Dictionary<string, string>() : ApiKeyHeader(AuthKey);
         headers[PageCacheIdHeader] = RequestConfig.RequestCacheId;
-        return Request<T>(method, UriBase + path, parameters, headers, request => WillRequest(request), result => DidResponse(result));
+        return Request<T>(method, UriBase + path, parameters, headers, request => WillRequest(request), result => DidResponse(result), valueRequired: true);
     }
 
     /// <summary>
@@ -61,7 +61,12 @@ public partial class WebClient : SwaggerBaseClient
     /// <exception cref="HttpRequestException">No answer came (refused, unreachable, name not found).</exception>
     /// <exception cref="SerializableError">The answer is a 4xx or 5xx with the error body of its class.</exception>
     public Result<T> Request<T>(string httpMethod, string uri, Dictionary<string, object?>? parameters,
-        Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse)
+        Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse) =>
+        Request<T>(httpMethod, uri, parameters, additionalHeaders, willRequest, didResponse, valueRequired: false);
+
+    // valueRequired: a JSON null fails, as the API's records and lists are never null; other hosts may answer null for none.
+    Result<T> Request<T>(string httpMethod, string uri, Dictionary<string, object?>? parameters,
+        Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse, bool valueRequired)
     {
         var method = httpMethod.ToUpperInvariant();
         var present = parameters?.Where(p => p.Value is not null).ToList();
@@ -93,7 +98,7 @@ public partial class WebClient : SwaggerBaseClient
         result.Response = response;
         try
         {
-            var (text, value) = ParseResponse<T>(response);
+            var (text, value) = ParseResponse<T>(response, valueRequired);
             result.ParseAt = Now();
             result.BeforeConvertValue = text;
             result.RawValue = value;
@@ -124,7 +129,10 @@ public partial class WebClient : SwaggerBaseClient
     }
 
     /// <summary>The answer's text (for the log line) and value; an error answer raises its error class.</summary>
-    public static (string? Text, object? Value) ParseResponse<T>(HttpResponseMessage response)
+    public static (string? Text, object? Value) ParseResponse<T>(HttpResponseMessage response) => ParseResponse<T>(response, valueRequired: false);
+
+    /// <summary>As <see cref="ParseResponse{T}(HttpResponseMessage)"/>; with <paramref name="valueRequired"/> a JSON null for a record or list raises too.</summary>
+    public static (string? Text, object? Value) ParseResponse<T>(HttpResponseMessage response, bool valueRequired)
     {
         string? text = null;
         try
@@ -151,7 +159,7 @@ public partial class WebClient : SwaggerBaseClient
                 text = ReadText(response);
                 var value = JsonSerializer.Deserialize<T>(text, JsonDefaults.Options);
                 // A record or list is required; a JSON null is no answer to read.
-                if (value is null && default(T) is null && Nullable.GetUnderlyingType(typeof(T)) is null)
+                if (valueRequired && value is null && default(T) is null && Nullable.GetUnderlyingType(typeof(T)) is null)
                     throw new JsonException(string.Format(CultureInfo.InvariantCulture, "The answer is null where {0} is required", typeof(T).Name));
                 return (text, value);
             }
