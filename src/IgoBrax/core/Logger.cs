@@ -252,23 +252,9 @@ public sealed partial class Logger
         {
             return JsonSerializer.Serialize(msg, JsonDefaults.Options);
         }
-        // Whatever the writer refuses (an infinite number is an argument error, a cycle a JSON error ...), the
-        // line is still logged: a log call never fails.
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            return string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", e.Message, PlainText(msg));
-        }
-    }
-
-    static string PlainText(object? msg)
-    {
-        try
-        {
-            return Convert.ToString(msg, CultureInfo.InvariantCulture) ?? "";
-        }
-        catch (Exception)
-        {
-            return msg!.GetType().FullName ?? "";
+            return string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", e.Message, msg);
         }
     }
 

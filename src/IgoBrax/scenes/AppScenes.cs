@@ -14,6 +14,7 @@ public static class AppScenes
         (Scene.Top, TopScene.Build),
         (Scene.Live, LiveSceneController.Build),
         (Scene.Search, SearchSceneController.Build),
+        (Scene.Setting, SettingScene.Build),
         (Scene.Record, RecordSceneController.Build),
         (Scene.Profile, ProfileScene.Build),
     ];

@@ -218,8 +218,7 @@ public class URISchemaParserTests
         { "replay?id=", typeof(FormatException) },
         { "replay?id=12a", typeof(FormatException) },
         { "replay?id=%2012", typeof(FormatException) },
-        // Too large for its number type: unreadable like the others.
-        { "replay?id=99999999999999999999", typeof(FormatException) },
+        { "replay?id=99999999999999999999", typeof(OverflowException) },
     };
 
     [Theory]

@@ -17,12 +17,7 @@ public static class TopScene
 
     public static void Build(EngineScene scene)
     {
-        var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
-        root.AddComponent<Panel>();
-        var holder = new SceneObject("Controller", root);
-        // Inactive while wired: the controller is created with its fields set.
-        holder.SetActive(false);
+        var (root, holder) = ScreenRootWithController();
         var controller = holder.AddComponent<TopSceneController>();
         controller.root = root;
         controller.BGM = Core.BGM.None;
@@ -34,6 +29,7 @@ public static class TopScene
         controller.togglePanel = toggle;
         controller.hiddenWhenLogoAnimationPanels = [play, players, others];
         MenuButton(play, "Online", 0, controller.OnClickOnline);
+        MenuButton(play, "Room", 1, controller.OnClickRoom);
         MenuButton(play, "Practice", 2, controller.OnClickPractice);
         MenuButton(play, "RuleHelp", 3, controller.OnClickGameRuleHelp);
         MenuButton(players, "Live", 0, controller.OnClickLive);
@@ -61,8 +57,21 @@ public static class TopScene
         controller.AppBanner.RootWidget = banner.AddComponent<Widget>();
         controller.AppBanner.RootWidget.SetSize(640, 100);
         controller.AppBanner.BannerTexture = new SceneObject("Picture", banner).AddComponent<TextureWidget>();
-        new SceneObject("Logo", root).AddComponent<Sprite>().SetSize(600, 300);
+        var logo = new SceneObject("Logo", root);
+        logo.AddComponent<Sprite>().SetSize(600, 300);
+        controller.logoAnimator = logo.AddComponent<AnimationController>();
         holder.SetActive(true);
+    }
+
+    /// <summary>A scene's screen root and, under it, the inactive holder of its controller: activated once the fields are wired.</summary>
+    internal static (SceneObject Root, SceneObject Holder) ScreenRootWithController()
+    {
+        var root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+        var holder = new SceneObject("Controller", root);
+        holder.SetActive(false);
+        return (root, holder);
     }
 
     static Panel MenuPanel(TogglePanel toggle, string name) => new SceneObject(name, toggle.SceneObject).AddComponent<Panel>();

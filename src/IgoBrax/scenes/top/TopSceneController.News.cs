@@ -34,6 +34,16 @@ public sealed partial class TopSceneController
         lastNewsReadAt = DateTime.MaxValue;
     }
 
+    /// <summary>
+    /// The item the dialog opens on: of the news not older than <paramref name="readAt"/>, important ones first,
+    /// then the newest by whole seconds; equal ones in the server's order. None when no item qualifies.
+    /// </summary>
+    internal static News? NewsFocus(IEnumerable<News> news, DateTime readAt) =>
+        news.Where(n => ToUtc(n.Created) >= ToUtc(readAt))
+            .OrderByDescending(n => n.Important)
+            .ThenByDescending(n => TimeUtil.FromDateTime(n.Created))
+            .FirstOrDefault();
+
     // Made when the queue comes to it.
     partial void ShowNewsDialog(News[] news, DateTime readAt);
 

@@ -100,6 +100,16 @@ public abstract class SceneAppTest : AppTest
         return app;
     }
 
+    /// <summary>Registers a device with the double and stores it, as a device sync would.</summary>
+    protected void RegisterDevice(string password = "dev-pw")
+    {
+        global::Go.Api.Entity.Device? device = null;
+        App.WebManager.DoAsync(null, c => c.GetDevicesCreate("u", password, IgoBrax.Api.SwaggerBaseClient.GetDevicesCreatePlatformEnum.Android, []),
+            d => device = d, (_, _) => { });
+        StepUntil(() => device != null);
+        App.LoginManager.SaveDevice(device!.Id, password);
+    }
+
     protected BaseSceneController Controller =>
         Host.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponentInChildren<BaseSceneController>(true)).First(c => c != null)!;
 

@@ -1,0 +1,36 @@
+using System.Numerics;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.UI;
+
+namespace IgoBrax.Scenes;
+
+/// <summary>The objects of the settings scene: the rows' container, the link grid with its cell template, wired to the controller.</summary>
+public static class SettingScene
+{
+    public static void Build(EngineScene scene)
+    {
+        var (root, holder) = TopScene.ScreenRootWithController();
+        var controller = holder.AddComponent<SettingSceneController>();
+        controller.root = root;
+
+        var content = new SceneObject("Content", root);
+        var rows = new SceneObject("Rows", content) { LocalPosition = new Vector3(0f, 700f, 0f) };
+        rows.AddComponent<Widget>().SetSize(600, 100);
+        controller.CellContainer = rows;
+
+        var links = new SceneObject("Links", content) { LocalPosition = new Vector3(0f, -600f, 0f) };
+        var grid = links.AddComponent<Grid>();
+        grid.CellHeight = 90;
+        var cell = new SceneObject("Cell", links);
+        cell.AddComponent<Widget>().SetSize(600, 80);
+        new SceneObject("Label", cell).AddComponent<Label>().SetSize(560, 60);
+        var button = new SceneObject("Button", cell);
+        button.AddComponent<Sprite>().SetSize(600, 80);
+        button.AddComponent<TouchCollider>();
+        button.AddComponent<Button>();
+        controller.aboutMeLinkGrid = grid;
+        controller.hideSceneObjects = [content];
+        holder.SetActive(true);
+    }
+}

@@ -1,0 +1,62 @@
+using AutoGenerate;
+using IgoApiModel.Enum;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.Scenes;
+
+/// <summary>The first-run flow's ways back: a retried request and a login the server no longer knows.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class FirstRunFlowTests : SceneAppTest
+{
+    [Fact]
+    public void ARetriedCreateTakesItsOverlayLevelAgainAndEveryLevelIsReleasedOnce()
+    {
+        BootAgainstDouble();
+        api.Fail("/users/create", 60, status: 503);
+        Open(Scene.Top);
+        var dialog = (CreateAccountDialog)UntilDialog();
+        dialog.Name = "  ";
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "CreateButton")));
+
+        Assert.Contains(Label(TextKey.CreateUserDialogButtonRetry), ((BasicDialog)UntilDialog()).ButtonContents.Select(b => b.Text));
+        Press(TextKey.Retry);
+        Press(TextKey.RegisterEmailDialogButtonSkip);
+        Press(TextKey.CreateUserDialogYourGradeDanButton);
+        Press(TextKey.CreateUserDialogCompleteOk);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+        Host.StepFor(1);
+
+        Assert.Equal("  ", api.Accounts.Single().Name);
+        Assert.False(api.Accounts.Single().Setting["guide_mode"]!.GetValue<bool>());
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
+    }
+
+    [Fact]
+    public void ALoginTheServerNoLongerKnowsIsForgottenTheDeviceRegisteredAgainAndTheAccountDialogShown()
+    {
+        var app = BootAgainstDouble();
+        app.LoginManager.SaveDevice(999, "gone");
+        app.LoginManager.SaveLogin(998, "gone");
+        app.UserCreateTutorial.Set(false, save: true);
+        Open(Scene.Top);
+
+        Assert.IsType<CreateAccountDialog>(UntilDialog());
+        Assert.Contains("reset by recordnotfound", Logged(IgoApiModel.Enum.LogLevel.Error));
+        Assert.Equal(0, Controller.DialogManager.QueuedCount);
+        Assert.True(app.LoginManager.IsCreateDevice);
+        Assert.NotEqual(999, app.LoginManager.DeviceId);
+        Assert.False(app.LoginManager.IsLogin);
+    }
+
+    [Fact]
+    public void TheGeneratedPasswordHasTheGuidFormAndDiffersEachTime()
+    {
+        var passwords = Enumerable.Range(0, 50).Select(_ => UserSetupController.CreatePassword()).ToArray();
+
+        Assert.All(passwords, p => Assert.True(Guid.TryParseExact(p, "D", out _) && p == p.ToLowerInvariant() && p.Length == 36));
+        Assert.Equal(passwords.Length, passwords.Distinct().Count());
+    }
+}

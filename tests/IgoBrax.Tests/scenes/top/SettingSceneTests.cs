@@ -1,0 +1,118 @@
+using AutoGenerate;
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.Scenes;
+
+/// <summary>The settings scene against the API double: rows from the schema, a refused change taken back, and the account switch.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class SettingSceneTests : SceneAppTest
+{
+    const string Schema = """
+        [{"field":"guide_mode","field_text_master_id":40001,"order":1},
+         {"field":"guide_mode_wait_seconds","field_text_master_id":40002,"integer_range":[0,1],"integer_range_text_master_ids":[40003,40004],"guide":true,"order":2},
+         {"field":"no_such_field","field_text_master_id":40005,"order":0},
+         {"field":"extra_blind_igo","field_text_master_id":40006,"extra":true,"order":3},
+         {"field":"bgm","field_text_master_id":40007,"help_text_master_id":40008,"order":2}]
+        """;
+
+    ApiServerDouble.Account account = null!;
+
+    SettingSceneController Setting => (SettingSceneController)Controller;
+
+    void OpenSettings()
+    {
+        var app = BootAgainstDouble();
+        account = api.AddAccount("Hanako", "pw-1");
+        api.Schema = Schema;
+        RegisterDevice();
+        app.LoginManager.SaveLogin(account.Id, "pw-1");
+        app.LoginManager.SaveSession(SessionRole.Game, "old-game");
+        app.LoginManager.SaveSession(SessionRole.Matching, "old-matching");
+        Open(Scene.Setting);
+        StepUntil(() => Setting.CellContainer!.ChildCount > 0);
+    }
+
+    SceneObjectLabels[] Rows => [.. Setting.CellContainer!.Children.Select(r => new SceneObjectLabels(r))];
+
+    sealed record SceneObjectLabels(IgoBrax.Engine.SceneObject Row)
+    {
+        public string First => Row.GetComponentsInChildren<Label>(true)[0].Text;
+
+        public float Alpha => Row.GetComponent<SettingCell>()!.ContentWidget.Alpha;
+    }
+
+    [Fact]
+    public void TheRowsAreTheFixedOnesThenTheOfferedSchemaEntriesInOrderWithGuideOptionsIndentedAndDimmed()
+    {
+        OpenSettings();
+
+        var rows = Rows;
+        Assert.Equal(4 + 3, rows.Length);
+        Assert.Equal(Label(TextKey.OtherLoginAccountTitle), rows[0].First);
+        Assert.Equal("-   ", rows[5].First[..4]);
+        Assert.Equal(0.5f, rows[5].Alpha);
+        Assert.Equal(1f, rows[6].Alpha);
+        Assert.Equal(1f, rows[4].Alpha);
+        Assert.Equal([0f, -100f, -200f], rows.Take(3).Select(r => r.Row.LocalPosition.Y));
+    }
+
+    [Fact]
+    public void ARefusedChangeReleasesItsOverlayAndOnCancelIsTakenBackAndTheRowsRebuilt()
+    {
+        OpenSettings();
+        api.Fail("/user_settings/update", 60, status: 503);
+        var checkBox = Setting.CellContainer!.Children.Select(r => r.GetComponent<SettingCellCheckBox>()).First(c => c != null)!;
+        Assert.False(checkBox.Value);
+
+        checkBox.toggle!.Set(true, notify: false);
+        checkBox.toggleCallback!(true);
+        UntilDialog();
+        Assert.True(App.LoginManager.UserSetting!.GuideMode);
+        Press(TextKey.Cancel);
+
+        Assert.False(App.LoginManager.UserSetting!.GuideMode);
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.False(Setting.CellContainer!.Children.Select(r => r.GetComponent<SettingCellCheckBox>()).First(c => c != null)!.Value);
+        Assert.False(account.Setting["guide_mode"]!.GetValue<bool>());
+    }
+
+    [Fact]
+    public void AnAcceptedLocaleChangeSwitchesTheTextsAndTheRowsFollow()
+    {
+        OpenSettings();
+        SettingSceneController.UpdateIfNeed(Setting.root!, UserSetting.Fields.Locale, (int)SettingLocale.En, Setting.RefreshCell, (_, _, _) => { });
+        StepUntil(() => !App.LoadingViewManager.IsLoading);
+        Host.Step(2);
+
+        Assert.Equal(("en", "en"), (Localization.Language, App.Text.Lang));
+        Assert.Equal(App.Text.CreateText(TextKey.OtherLoginAccountTitle, []), Rows[0].First);
+        Assert.Equal(1, account.Setting["locale"]!.GetValue<int>());
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
+
+    [Fact]
+    public void SwitchingAccountForgetsTheOldSessionsAndStartsAFreshTopScene()
+    {
+        OpenSettings();
+        var other = api.AddAccount("Jiro", "pw-2", "jiro@example.com");
+        Setting.ShowSwitchAccount(null, null);
+        var content = (BasicDialogLoginContent)((BasicDialog)UntilDialog()).Content!;
+        content.Email = "jiro@example.com";
+        content.Password = "pw-2";
+        Press(TextKey.LoginDialogButtonOk);
+        Press(TextKey.Ok);
+        StepUntil(() => ActiveScene == Scene.Top);
+
+        var login = App.LoginManager;
+        Assert.Equal(other.Id, login.UserId);
+        Assert.Equal("pw-2", login.Password);
+        Assert.Null(login.Session(SessionRole.Game));
+        Assert.Null(login.Session(SessionRole.Matching));
+        Assert.StartsWith("tok-", login.Session(SessionRole.Api), StringComparison.Ordinal);
+        Assert.Contains($"old_user_id={account.Id}", api.Received().Last(r => r.Path == "/users/login").Query, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,257 @@
+using AutoGenerate;
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.Scenes;
+
+/// <summary>The top scene's logo, maintenance check, quit alert, counter, news focus and menus against the API double.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class TopSceneTests : SceneAppTest
+{
+    /// <summary>A returning user: registered device, login, finished first run, cached setting.</summary>
+    void ReturningUser()
+    {
+        var app = BootAgainstDouble();
+        var account = api.AddAccount("Hanako", "pw-1");
+        Open(Scene.Top);
+        Host.Scenes.Load(nameof(Scene.Live));
+        Host.Step(1);
+        var login = app.LoginManager;
+        RegisterDevice();
+        login.SaveLogin(account.Id, "pw-1");
+        login.SaveTutorialStatus(true);
+        login.SaveUserSetting(new UserSetting { UserId = account.Id });
+    }
+
+    void ReadyTop()
+    {
+        ReturningUser();
+        TopSceneController.ResetForTests();
+        Open(Scene.Top);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing && !App.LoadingViewManager.IsLoading);
+    }
+
+    [Fact]
+    public void TheFirstTopSceneShowsTheLogoAt100MsBootsAt1500MsAndEndsTheLogoAt3800Ms()
+    {
+        BootAgainstDouble();
+        Open(Scene.Top);
+        var logo = Top.logoAnimator!;
+        Assert.False(logo.SceneObject.ActiveSelf);
+        Assert.Equal(["bool FadeIn=true"], logo.Calls);
+
+        Host.StepFor(0.05);
+        Assert.False(logo.SceneObject.ActiveSelf);
+        Host.StepFor(0.1);
+        Assert.True(logo.SceneObject.ActiveSelf);
+        // The boot sequence's first step raises the overlay.
+        Host.StepFor(1.3);
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Host.StepFor(0.1);
+        Assert.True(App.LoadingViewManager.IsLoading);
+        Assert.False(Top.IsTopLogoAnimationEnd);
+        Host.StepFor(3.8 - 1.6 - 0.05);
+        Assert.False(Top.IsTopLogoAnimationEnd);
+        Host.StepFor(0.1);
+        Assert.True(Top.IsTopLogoAnimationEnd);
+    }
+
+    [Fact]
+    public void ASecondTopSceneOfTheProcessPlaysNoLogoAndBootsInItsFirstStep()
+    {
+        ReadyTop();
+        Host.Scenes.Load(nameof(Scene.Live));
+        Host.Step(1);
+        Open(Scene.Top);
+
+        Assert.True(Top.IsTopLogoAnimationEnd);
+        Assert.Equal(["bool FadeIn=false"], Top.logoAnimator!.Calls);
+    }
+
+    // Windows are closed at both ends and compared in UTC.
+    [Theory]
+    [InlineData("2030-01-01T10:00:00Z", "2030-01-01T11:00:00Z", true)]
+    [InlineData("2030-01-01T09:00:00Z", "2030-01-01T10:00:00Z", true)]
+    [InlineData("2030-01-01T10:00:01Z", "2030-01-01T11:00:00Z", false)]
+    [InlineData("2030-01-01T08:00:00Z", "2030-01-01T09:59:59Z", false)]
+    [InlineData("2030-01-01T19:00:00+09:00", "2030-01-01T19:30:00+09:00", true)]
+    public void AMaintenanceIsInProgressFromItsStartToItsEndBothIncluded(string start, string end, bool inProgress)
+    {
+        var now = new DateTime(2030, 1, 1, 10, 0, 0, DateTimeKind.Utc);
+        var window = new Maintenance { StartTime = DateTimeOffset.Parse(start, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime, EndTime = DateTimeOffset.Parse(end, System.Globalization.CultureInfo.InvariantCulture).UtcDateTime };
+
+        Assert.Equal(inProgress, TopSceneController.CurrentMaintenance([window], now) is not null);
+    }
+
+    // The Japanese text first, else the first; a malformed format as it stands, none at all the built-in message.
+    [Theory]
+    [InlineData("en:from {0:HH:mm} to {1:HH:mm}|ja:{0:HH:mm}～{1:HH:mm}", "10:00～11:00")]
+    [InlineData("en:from {0:HH:mm} to {1:HH:mm}", "from 10:00 to 11:00")]
+    [InlineData("ja:until {2}", "until {2}")]
+    [InlineData("ja:broken {0", "broken {0")]
+    [InlineData("", null)]
+    public void TheMaintenanceMessageNeverFails(string texts, string? expected)
+    {
+        BootAgainstDouble();
+        var window = new Maintenance
+        {
+            StartTime = new DateTime(2030, 1, 1, 10, 0, 0, DateTimeKind.Utc),
+            EndTime = new DateTime(2030, 1, 1, 11, 0, 0, DateTimeKind.Utc),
+            LocalizedTexts = [.. texts.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(t => new LocalizedText { Lang = t[..2], Text = t[3..] })],
+        };
+
+        Assert.Equal(expected ?? Label(TextKey.MaintenanceError), TopSceneController.MaintenanceMessage(window, "ja"));
+    }
+
+    [Fact]
+    public void AMaintenanceInProgressIsAnnouncedOnceAndTheFullRoadGoesOnAfterItsOk()
+    {
+        BootAgainstDouble();
+        var now = Host.FakeClock.GetUtcNow().UtcDateTime;
+        api.Maintenances = $$"""[{"start_time":"{{now:O}}","end_time":"{{now.AddHours(1):O}}","localized_texts":[{"lang":"ja","text":"maintenance"}]}]""";
+        Open(Scene.Top);
+        UntilDialog();
+        Assert.Equal("maintenance", ShownText);
+
+        Press(TextKey.Ok);
+        Assert.IsType<CreateAccountDialog>(UntilDialog());
+        Assert.Single(api.Paths(), "GET /monitor/maintenances");
+        Assert.Equal(1, api.Paths().Count(p => p == "GET /devices/create"));
+    }
+
+    [Fact]
+    public void ReadyWithoutALoginTheTopSceneAsksOnceWhetherToQuit()
+    {
+        ReadyTop();
+        App.LoginManager.Logout();
+        Host.StepFor(1);
+
+        Assert.Equal(Label(TextKey.TopQuitDialogMessage), ShownText);
+        Assert.Equal(0, Controller.DialogManager.QueuedCount);
+        Press(TextKey.Cancel);
+        Assert.Equal(Label(TextKey.TopQuitDialogMessage), ((BasicDialogTextContent)((BasicDialog)UntilDialog()).Content!).Texts[0]);
+    }
+
+    [Fact]
+    public void TheCounterIsAskedAtMostOnceInTenMinutesAndShownFromTheCacheMeanwhile()
+    {
+        ReadyTop();
+        var count = Top.topTotalMathcesCountLabel!;
+        StepUntil(() => count.Text.Length > 0);
+        Assert.Equal(Label(TextKey.TopTotalMatchesCount, 1234L), count.Text);
+        var asked = api.Paths().Count(p => p == "GET /matches/basic_info");
+
+        api.TotalMatchesCount = 2000;
+        Host.Scenes.Load(nameof(Scene.Live));
+        Host.Step(1);
+        Open(Scene.Top);
+        Host.StepFor(1);
+        Assert.Equal(asked, api.Paths().Count(p => p == "GET /matches/basic_info"));
+        Assert.Equal(Label(TextKey.TopTotalMatchesCount, 1234L), Top.topTotalMathcesCountLabel!.Text);
+
+        Host.FakeClock.Advance(TimeSpan.FromMinutes(10));
+        Host.Scenes.Load(nameof(Scene.Live));
+        Host.Step(1);
+        Open(Scene.Top);
+        StepUntil(() => Top.topTotalMathcesCountLabel!.Text == Label(TextKey.TopTotalMatchesCount, 2000L));
+    }
+
+    static News Item(int category, string created, bool important = false, string title = "") =>
+        new() { Category = category, Created = DateTime.Parse(created, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal), Important = important, Title = title };
+
+    // readAt, news as "category created important title"; the focus title ("" for none).
+    [Theory]
+    [InlineData(null, "0 2030-01-02 false a", "")]
+    [InlineData("2030-01-05", "0 2030-01-02 false a;1 2030-01-03 true b", "")]
+    [InlineData("2030-01-01", "1 2030-01-02 true ev;0 2030-01-03 false no", "ev")]
+    [InlineData("2030-01-01", "1 2030-01-02 false ev;1 2030-01-03 false ev2", "ev2")]
+    [InlineData("2030-01-02", "0 2030-01-02 false same;0 2030-01-01 false old", "same")]
+    public void TheNewsFocusIsTheNewestUnreadItemImportantOnesFirst(string? readAt, string news, string focus)
+    {
+        var items = news.Split(';').Select(n => n.Split(' ')).Select(p => Item(int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture), p[1], bool.Parse(p[2]), p[3])).ToArray();
+        var since = readAt is null ? DateTime.MaxValue : DateTime.Parse(readAt, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
+
+        Assert.Equal(focus, TopSceneController.NewsFocus(items, since)?.Title ?? "");
+    }
+
+    [Fact]
+    public void TheFirstRankedGameExplainsOnceThenAsksForTheBoardAndStoresIt()
+    {
+        ReadyTop();
+        Top.OnClickOnline();
+        UntilDialog();
+        Assert.Equal(Label(TextKey.TopGameDialogText) + "\n" + Label(TextKey.TopGameDialogOptionText), ShownText);
+        Press(TextKey.TopGameDialogOk);
+        Assert.Equal([Label(TextKey.TopRoomDialogRoomBoardSize9), Label(TextKey.TopRoomDialogRoomBoardSize13), Label(TextKey.Cancel)],
+            ((BasicDialog)UntilDialog()).ButtonContents.Select(b => b.Text));
+        Press(TextKey.Cancel);
+        Assert.True(App.Store.IsFirstGameExplain.Get());
+
+        Top.OnClickOnline();
+        Press(TextKey.TopRoomDialogRoomBoardSize9);
+        StepUntil(() => ActiveScene == Scene.Game);
+        var info = ((SceneUnderTest<GameSceneInfo>)Controller).CurrentSceneInfo;
+        Assert.Equal((GameMode.Rating, MatchModeId.Board9Id), (info.GameMode, info.OnlineMatchModeId));
+        Assert.Equal(MatchModeId.Board9Id, App.Store.MatchMode.Get());
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
+
+    [Theory]
+    [InlineData(false, false, "Easy9,Normal9,Easy13,Normal13,Cancel")]
+    [InlineData(true, true, "Easy9,Normal9,Extra9,Easy13,Normal13,Extra13,Cancel")]
+    public void ThePracticeMenuOffersTheEarnedLevelsWithoutHard(bool extra9, bool extra13, string buttons)
+    {
+        ReadyTop();
+        App.Store.IsPractice9ExtraAvailable.Set(extra9, save: true);
+        App.Store.IsPractice13ExtraAvailable.Set(extra13, save: true);
+        Top.OnClickPractice();
+        UntilDialog();
+
+        var keys = buttons.Split(',').Select(b => b == "Cancel" ? TextKey.Cancel : Enum.Parse<TextKey>("TopPracticeDialog" + b));
+        Assert.Equal(keys.Select(k => Label(k)), ButtonTexts);
+        Press(TextKey.TopPracticeDialogEasy9);
+        StepUntil(() => ActiveScene == Scene.Game);
+        var info = ((SceneUnderTest<GameSceneInfo>)Controller).CurrentSceneInfo;
+        Assert.Equal((GameMode.Practice, 9, PracticeCpuLevel.Easy, PracticeHumanColor.Random), (info.GameMode, info.LocalBoardSize, info.PracticeCpuLevel, info.PracticeHumanColor));
+    }
+
+    [Fact]
+    public void ARoomWithAHandicapTheServerLacksOpensWithPresetBoardMinusOneAndTheBoardIsStoredAtOnce()
+    {
+        ReadyTop();
+        api.PresetBoards = """[{"id":5,"type":"handy0","match_mode_id":1}]""";
+        BasicDialogCreateRoomContent.RoomMatchModeId = MatchModeId.Board13Id;
+        BasicDialogCreateRoomContent.PresetBoardType = PresetBoardType.Handy3;
+        Top.OnClickRoom();
+        Press(TextKey.TopRoomDialogCreateRoom);
+        UntilDialog();
+        BasicDialogCreateRoomContent.PresetBoardType = PresetBoardType.Handy3;
+        Press(TextKey.TopRoomDialogCreateRoomOk);
+        Assert.Equal(MatchModeId.Board13Id, App.Store.SelectedRoomMatchMode.Get());
+        StepUntil(() => ActiveScene == Scene.Game);
+
+        var info = ((SceneUnderTest<GameSceneInfo>)Controller).CurrentSceneInfo;
+        Assert.Equal((GameMode.FriendOwner, MatchModeId.Board13Id, -1), (info.GameMode, info.OnlineMatchModeId, info.RoomOwnerPresetBoardId));
+        BasicDialogCreateRoomContent.ResetForTests();
+    }
+
+    [Fact]
+    public void TheBackKeyWalksThePanelsBackThenAsksWhetherToQuit()
+    {
+        ReadyTop();
+        Top.CurrentSceneInfo.ActivePanelIndex = 2;
+        Top.Back();
+        Assert.Equal(1, Top.CurrentSceneInfo.ActivePanelIndex);
+        Host.Step(1);
+        Assert.True(Top.IsShowBackButton);
+        Top.Back();
+        Assert.Equal(0, Top.CurrentSceneInfo.ActivePanelIndex);
+        Assert.Null(Current);
+        Top.Back();
+        Assert.Equal(Label(TextKey.TopQuitDialogMessage), ((BasicDialogTextContent)((BasicDialog)UntilDialog()).Content!).Texts[0]);
+    }
+}
