@@ -209,6 +209,49 @@ public sealed class BoardRendererTests : BoardTest
     }
 
     [Fact]
+    public void BeforeTheFirstResetThereIsNoGhostToSelect()
+    {
+        var fresh = new BoardFixture(Host, 300, 300);
+
+        Assert.Throws<InvalidOperationException>(() => fresh.Renderer.SelectTmp(fresh.P("D4"), PlayerColor.Black));
+        fresh.Renderer.UnselectTmp();
+        fresh.Renderer.ShowSelectTmpRulerLine(true);
+        Assert.Null(fresh.Renderer.TmpMoveObject);
+    }
+
+    [Fact]
+    public void ClearingAllRemovesStonesAndLabelsAndPutsTheLinesBack()
+    {
+        Renderer.Reset(Board.Play("D4 K10"));
+        Renderer.DrawLabel(P("D4"), "1", null, null, false);
+        Renderer.EmpLine(P("D4"), true);
+        Renderer.SelectTmp(P("E5"), PlayerColor.Black);
+
+        Renderer.ClearAll();
+        Host.Step();
+
+        Assert.Empty(Board.Stones());
+        Assert.Empty(Board.Labels());
+        Assert.Equal(0, Board.StoneObjectCount());
+        Assert.All(Renderer.LineWidgets.Values, l => Assert.Equal(Color.Black, l.Color));
+        Assert.False(Renderer.TmpMoveObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void StepsScheduledBeforeTheBoardWentAwayDoNothing()
+    {
+        Renderer.Reset(Board.Play("C2 C3 D2 D3 E2 E3 B3 PASS F3 PASS C4 PASS D4 K10"));
+        Renderer.ResetOnPlay(Board.Play("C2 C3 D2 D3 E2 E3 B3 PASS F3 PASS C4 PASS D4 K10 E4"), null);
+        Renderer.FlashGood(P("E4"));
+
+        Renderer.SceneObject.Parent!.Destroy();
+        Host.StepFor(2);
+
+        Assert.Equal(["Move"], Sounds());
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
     public void WithoutAnAssetSetStonesAreRefusedNamingTheColour()
     {
         Renderer.BoardAndStonesSrc = null;

@@ -207,7 +207,11 @@ public sealed partial class BoardRenderer
                     wait = initial;
             }
             var count = points.Length;
-            AsyncTaskExt.DoAfter(() => App.Instance.Sound.PlayCapture(count), TimeSpan.FromMilliseconds(smallest));
+            AsyncTaskExt.DoAfter(() =>
+            {
+                if (IsAlive)
+                    App.Instance.Sound.PlayCapture(count);
+            }, TimeSpan.FromMilliseconds(smallest));
         }
 
         markState?.Unset(false);
