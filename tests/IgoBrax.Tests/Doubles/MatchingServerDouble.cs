@@ -32,6 +32,8 @@ public sealed class MatchingServerDouble : IDisposable
         public Entry? Partner { get; set; }
         public WorldMatch? Match { get; set; }
         public bool Owner { get; set; }
+        public bool Named { get; set; }
+        public LoginSession? NamedTo { get; set; }
     }
 
     public MatchingServerDouble(OnlineWorld world)
@@ -92,7 +94,7 @@ public sealed class MatchingServerDouble : IDisposable
                     if (owner.Partner is null)
                         Pair(owner, entry, "friend");
                     break;
-                case MatchingRecv.Confirm when entry.Partner is { } partner:
+                case MatchingRecv.Confirm when entry.Partner is { } partner && !entry.Confirmed:
                     entry.Confirmed = true;
                     Report(entry, "confirm");
                     if (partner.Confirmed)
@@ -132,7 +134,15 @@ public sealed class MatchingServerDouble : IDisposable
         }
     }
 
-    static void Ready(Entry entry) => entry.Session?.Send(new MatchingSend.ReadyGame { MatchId = entry.Match!.Id });
+    // Named once per session: a client that reconnects before it heard the name gets it again.
+    static void Ready(Entry entry)
+    {
+        if (entry.Named && entry.Session == entry.NamedTo)
+            return;
+        entry.Named = true;
+        entry.NamedTo = entry.Session;
+        entry.Session?.Send(new MatchingSend.ReadyGame { MatchId = entry.Match!.Id });
+    }
 
     void Leave(Entry? entry)
     {

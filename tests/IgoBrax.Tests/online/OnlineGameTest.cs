@@ -1,0 +1,73 @@
+using Go;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using IgoBrax.Scenes;
+using IgoBrax.Tests.Core;
+using IgoBrax.Tests.Doubles;
+
+namespace IgoBrax.Tests.Online;
+
+/// <summary>Two users on the loopback doubles, each with a device of its own (<see cref="OnlineSide"/>), stepped by one host.</summary>
+public abstract class OnlineGameTest : ExecutorTest
+{
+    protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    protected readonly TemporaryDirectory dir = new();
+    protected readonly OnlineDoubles online;
+    protected readonly WorldUser alice;
+    protected readonly WorldUser bob;
+    readonly List<OnlineSide> sides = [];
+
+    protected OnlineGameTest()
+    {
+        AsyncTaskExt.Setup();
+        online = new OnlineDoubles(Host.FakeClock);
+        alice = online.World.AddUser("alice");
+        bob = online.World.AddUser("bob");
+    }
+
+    protected OnlineSide Side(WorldUser user, GameSceneInfo info, Action<Config>? configure = null)
+    {
+        var side = new OnlineSide(online, user, dir.File(user.Name + sides.Count), info, configure);
+        sides.Add(side);
+        return side;
+    }
+
+    protected void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
+
+    /// <summary>Both sides in play; the black one first.</summary>
+    protected (OnlineSide Black, OnlineSide White) UntilInGame(OnlineSide a, OnlineSide b)
+    {
+        StepUntil(() => a.Controller.InGame && b.Controller.InGame);
+        return a.Color == PlayerColor.Black ? (a, b) : (b, a);
+    }
+
+    /// <summary>The side plays a point, "PASS" or "RESIGN" once it may, and the opponent's record has it.</summary>
+    protected void Play(OnlineSide side, OnlineSide opponent, string gtp)
+    {
+        StepUntil(() => side.Controller.CanPlayerMove);
+        var count = opponent.Moves.Count;
+        switch (gtp)
+        {
+            case "PASS":
+                side.Controller.Pass();
+                break;
+            case "RESIGN":
+                side.Controller.Resign();
+                break;
+            default:
+                side.Controller.SelectStone(Position.FromGTP(gtp, 9));
+                break;
+        }
+        StepUntil(() => opponent.Moves.Count > count);
+    }
+
+    public override void Dispose()
+    {
+        foreach (var side in sides)
+            side.Dispose();
+        online.Dispose();
+        dir.Dispose();
+        base.Dispose();
+    }
+}
