@@ -26,6 +26,7 @@ public static partial class ScreenDialogTemplates
         RegisterAccountTemplates(resources);
         RegisterSettingTemplates(resources);
         RegisterRankingTemplates(resources);
+        RegisterProfileTemplates(resources);
     }
 
     static void Register(ResourceStore resources, string typeName, Func<SceneObject> build) =>

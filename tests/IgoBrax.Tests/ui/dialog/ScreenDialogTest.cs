@@ -59,4 +59,11 @@ public abstract class ScreenDialogTest : GatewayTest
         ?? throw new InvalidOperationException($"no '{name}' below '{top.Path}'\n{WidgetTreeText.Write(top)}");
 
     protected void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
+
+    /// <summary>Steps until every request in flight has called back (requests are the only routines of these tests).</summary>
+    protected void StepUntilAnswered()
+    {
+        Host.Step();
+        StepUntil(() => Host.Routines.Count == 0);
+    }
 }

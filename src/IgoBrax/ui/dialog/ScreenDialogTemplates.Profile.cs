@@ -1,0 +1,61 @@
+using System.Numerics;
+using AutoGenerate;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+
+namespace IgoBrax.UI;
+
+public static partial class ScreenDialogTemplates
+{
+    const int UserCellHeight = 120;
+
+    static void RegisterProfileTemplates(ResourceStore resources) =>
+        Register(resources, nameof(BlacklistEditDialog), BuildBlacklistEditDialog);
+
+    static SceneObject BuildBlacklistEditDialog()
+    {
+        var (top, panel, frame) = DialogFrame(nameof(BlacklistEditDialog), 1400);
+        var dialog = top.AddComponent<BlacklistEditDialog>();
+        var f = frame.SceneObject;
+        Label(f, "LatestGameLabel", 640f, TextKey.ProfileBlacklistEditLatestGameLabel);
+        dialog.recentGamesGrid = UserGrid(f, "RecentGamesGrid", 560f);
+        Label(f, "BlacklistLabel", 0f, TextKey.ProfileBlacklistEditTitleLabel);
+        dialog.blacklistGrid = UserGrid(f, "BlacklistGrid", -80f);
+        Button(f, "BackButton", -110f, -640f, dialog.OnClickBack, TextKey.Back, width: 200);
+        var close = Button(f, "CloseButton", 110f, -640f, null, TextKey.Close, width: 200);
+        dialog.Panels = [panel];
+        dialog.panel = panel;
+        dialog.CloseButtons = [close];
+        return top;
+    }
+
+    /// <summary>A one-column grid of user cells whose first child is the cell template.</summary>
+    static Grid UserGrid(SceneObject parent, string name, float y)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, y, 0f) };
+        var grid = o.AddComponent<Grid>();
+        grid.CellWidth = ContentWidth;
+        grid.CellHeight = UserCellHeight;
+        grid.MaxPerLine = 1;
+        UserCell(o);
+        return grid;
+    }
+
+    static SceneObject UserCell(SceneObject parent)
+    {
+        var cell = new SceneObject("UserCell", parent);
+        Widget(cell, ContentWidth, UserCellHeight);
+        var avatarButton = Button(cell, "AvatarButton", -ContentWidth / 2f + 60f, 0f, null, width: 100);
+        BoundCallback.Add(avatarButton.OnClick, avatarButton.SceneObject.AddComponent<ButtonAction>().OnClick);
+        new SceneObject("Avatar", avatarButton.SceneObject).AddComponent<TextureWidget>().SetSize(90, 90);
+        foreach (var (name, y) in new[] { ("NameLabel", 35f), ("IdLabel", 0f), ("DanLabel", -35f) })
+        {
+            var label = Label(cell, name, y, height: 34);
+            label.SceneObject.LocalPosition = new Vector3(-30f, y, 0f);
+            label.SetSize(300, 34);
+        }
+        var blacklistButton = Button(cell, "BlacklistButton", ContentWidth / 2f - 90f, 0f, null, TextKey.ProfileEditSettingLink, width: 160);
+        BoundCallback.Add(blacklistButton.OnClick, blacklistButton.SceneObject.AddComponent<ButtonAction>().OnClick);
+        return cell;
+    }
+}
