@@ -1,6 +1,7 @@
 using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
+using IgoBrax.UI;
 
 namespace IgoBrax.Scenes;
 
@@ -53,6 +54,17 @@ public sealed partial class ProfileSceneController
         var info = CurrentSceneInfo;
         if (!IsMe)
             (info.ShowProfileEdit, info.ShowBlacklistEdit) = (false, false);
+    }
+
+    public void OnClickBlacklistToggle() => ShowBadUserDialog();
+
+    /// <summary>Report the shown player, or put them on or off the blacklist; the marks change once the server has done it.</summary>
+    public void ShowBadUserDialog()
+    {
+        if (IsMe)
+            return;
+        BasicDialogBadUserReportContent.ShowOrEnqueue(root, DialogManager, app.Text.CreateProfileHeaderNgSettingDialogMessageText(),
+            CurrentSceneInfo.UserId, InBlacklist, null, SetBlackListState, ShowErrorDialog);
     }
 
     /// <summary>Shares the profile with a capture of the screen; the share button shows only once the user has loaded.</summary>

@@ -44,6 +44,7 @@ public abstract class ProfileSceneFixture : AppTest
     protected ProfileSceneFixture()
     {
         DialogTemplates.Register(Host.Resources);
+        ScreenDialogTemplates.Register(Host.Resources);
         Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () => new SceneObject("LoadingView").AddComponent<LoadingView>().SceneObject);
         Host.Resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
         Host.Resources.Register(AppSound.ResourceName, new AppSound
@@ -201,6 +202,18 @@ public abstract class ProfileSceneFixture : AppTest
     protected string[][] ShownTables() => [.. TableRows().Select(t => t.Select(Shown).ToArray())];
 
     protected List<Request> Requests(string path) => [.. server.Received.Where(r => r.Path == path)];
+
+    protected BasicDialog? ShownDialog => Profile.DialogManager.Current as BasicDialog;
+
+    protected string[] ButtonTexts => [.. ShownDialog!.ButtonContents.Select(b => b.Text ?? "")];
+
+    /// <summary>Presses a button of the dialog on screen once its opening has run.</summary>
+    protected void Press(int index)
+    {
+        Host.StepFor(0.5);
+        Assert.True(TestDrive.Click(ShownDialog!.Buttons[index].SceneObject));
+        Host.StepFor(0.5);
+    }
 
     protected string[] Logged(IgoApiModel.Enum.LogLevel level) => [.. App.Logger.CopiedHistory.Where(r => r.Level == level).Select(r => r.Log)];
 }

@@ -298,4 +298,24 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Assert.False(info.ShowBlacklistEdit);
         Assert.Null(profile.DialogManager.Current);
     }
+
+    [Fact]
+    public void BlacklistingFromTheMenuShowsTheMarksAndTurnsTheMenusButtonIntoRemoval()
+    {
+        var profile = Open(new ProfileSceneInfo { UserId = Other });
+
+        Assert.True(TestDrive.Click(profile.blacklistButton!));
+        Host.Step(1);
+        Assert.Equal(App.Text.CreateProfileHeaderNgSettingDialogMessageText(), ((BasicDialogTextContent)ShownDialog!.Content!).Texts[0]);
+        Assert.Equal(App.Text.CreateProfileHeaderNgSettingDialogRegisterBlacklistButtonText(), ButtonTexts[1]);
+        Press(1);
+        Until(() => profile.InBlacklist);
+
+        Assert.Equal($"opponent_user_id={Other}", Assert.Single(Requests("/user_blacklist/add")).Query);
+        Assert.All(profile.blacklistObjects, o => Assert.True(o.ActiveSelf));
+        Until(() => ShownDialog is null);
+        profile.OnClickBlacklistToggle();
+        Host.Step(1);
+        Assert.Equal(App.Text.CreateProfileHeaderNgSettingDialogUnregisterBlacklistButtonText(), ButtonTexts[1]);
+    }
 }
