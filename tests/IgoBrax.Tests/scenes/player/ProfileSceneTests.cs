@@ -1,6 +1,7 @@
 using AutoGenerate;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
+using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.UI;
@@ -317,5 +318,42 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         profile.OnClickBlacklistToggle();
         Host.Step(1);
         Assert.Equal(App.Text.CreateProfileHeaderNgSettingDialogUnregisterBlacklistButtonText(), ButtonTexts[1]);
+    }
+
+    [Fact]
+    public void TheSelectedTabIsOnTopInWhiteAndTheTablesStackWithTheirGap()
+    {
+        var profile = Open(new ProfileSceneInfo());
+
+        profile.OnClickTab(1);
+        Assert.False(profile.ProfileTableParentContainer!.ActiveSelf);
+        Host.Step(3);
+
+        Assert.True(profile.ProfileTableParentContainer.ActiveSelf);
+        var grey = new Color(186 / 255f, 186 / 255f, 186 / 255f, 1f);
+        for (var i = 0; i < 3; i++)
+            Assert.All(profile.Tabs[i].GetComponentsInChildren<Sprite>(), s => Assert.Equal(i == 1 ? (10, Color.White) : (3, grey), (s.Depth, s.Color)));
+        profile.OnClickTab(0);
+        Host.Step(3);
+        var tables = profile.ProfileTableParentContainer.Children.Select(t => t.GetComponent<Widget>()!.RectIn(profile.ProfileTableParentContainer)).ToArray();
+        Assert.Equal(4, tables.Length);
+        Assert.Equal(0f, tables[0].YMax, 3);
+        for (var i = 1; i < tables.Length; i++)
+            Assert.Equal(tables[i - 1].YMin - profile.ContentSpan, tables[i].YMax, 3);
+        var container = profile.ProfileTableParentContainer.GetComponent<Widget>()!.LocalRect;
+        Assert.All(tables, t => Assert.Equal((container.XMin + 6, container.XMax), (t.XMin, t.XMax)));
+    }
+
+    [Fact]
+    public void TheHeadersOptionButtonSharesTheProfile()
+    {
+        var profile = Open(new ProfileSceneInfo { UserId = Other });
+        var sheet = (ShareSheetStandIn)Host.Devices.ShareSheet;
+
+        profile.OnClickHeaderOptionButton();
+        Until(() => sheet.Requests.Count > 0);
+
+        var shared = Assert.Single(sheet.Requests);
+        Assert.Equal((App.Text.CreateProfileTwitterTextText("Rival", Other), App.Text.CreateProfileTwitterUrlText(Other)), (shared.Text, shared.Url));
     }
 }
