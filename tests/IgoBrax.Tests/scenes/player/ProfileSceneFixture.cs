@@ -80,6 +80,9 @@ public abstract class ProfileSceneFixture : AppTest
             root.AddComponent<SceneUnderTest<T>>().root = root;
         });
 
+    // The server tells "none" by an empty answer; a JSON null is no record.
+    static Answer Optional(object? value) => value is null ? new Answer(200, null, []) : LoopbackHttpServer.Answer.Json(Json(value));
+
     static string Json(object? value) => value is null ? "null" : JsonSerializer.Serialize(value, value.GetType(), JsonDefaults.Options);
 
     Answer? Answer(Request r)
@@ -97,9 +100,9 @@ public abstract class ProfileSceneFixture : AppTest
                 Title = "Title of " + Id("id"),
                 UserOpponentUsers = Relations,
             })),
-            "/user_opponent_users/main_match_statistic" => LoopbackHttpServer.Answer.Json(Json(Opponent)),
+            "/user_opponent_users/main_match_statistic" => Optional(Opponent),
             "/user_match_statistics/" => LoopbackHttpServer.Answer.Json(Json(Rows[Mode()].ToArray())),
-            "/user_match_statistics/radar" => LoopbackHttpServer.Answer.Json(Json(RadarAnswer)),
+            "/user_match_statistics/radar" => Optional(RadarAnswer),
             "/user_notices/list" => LoopbackHttpServer.Answer.Json("[]"),
             _ => LoopbackHttpServer.Answer.Json("{}"),
         };
