@@ -58,6 +58,7 @@ public abstract class PlayerSceneTest : GatewayTest
     {
         LiveSceneController.ResetForTests();
         RecordSceneController.ResetForTests();
+        RankingSceneController.ResetForTests();
     }
 
     void Plain<T>(Scene scene) where T : SceneInfo, new() =>
