@@ -206,7 +206,7 @@ public static class TextExtensions
 
     /// <summary>
     /// The message of the standard error dialog: the error's own message and its code, with the failure's log
-    /// form in the debug layout. A malformed downloaded text falls back to the built-in one, so an error can
+    /// form, its secrets masked, in the debug layout. A malformed downloaded text falls back to the built-in one, so an error can
     /// always be shown.
     /// </summary>
     public static string CreateDialogMessage(this Text t, Exception e, bool debug)
@@ -214,7 +214,7 @@ public static class TextExtensions
         var error = e.ToSerializableError();
         var message = ShowableText(t, (Key)error.UserMessageTextKey, []);
         return debug
-            ? ShowableText(t, Key.DialogDebugErrorMessage, [error.ErrorCode, message, Logger.Message(e)])
+            ? ShowableText(t, Key.DialogDebugErrorMessage, [error.ErrorCode, message, Redaction.Redact(Logger.Message(e))])
             : ShowableText(t, Key.DialogErrorMessage, [error.ErrorCode, message]);
     }
 

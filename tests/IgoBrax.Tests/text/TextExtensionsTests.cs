@@ -277,6 +277,17 @@ public class TextExtensionsTests
     }
 
     [Fact]
+    public void TheDebugFormMasksTheSecretsOfARequestNamedInTheFailure()
+    {
+        var e = new HttpRequestException("GET /users/login?email=a%40b&user_password=hunter2&device_password=d3v failed");
+        var message = ja.CreateDialogMessage(e, debug: true);
+
+        Assert.DoesNotContain("hunter2", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("d3v", message, StringComparison.Ordinal);
+        Assert.Contains("user_password=***", message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void MalformedDownloadedTextsStillGiveADialogMessage()
     {
         en.DownloadedTexts = Text.DownloadedTextsOf([

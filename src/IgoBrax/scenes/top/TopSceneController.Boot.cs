@@ -185,14 +185,14 @@ public sealed partial class TopSceneController
                     logger.Log(e, LogLevel.Warn);
                     return;
                 }
-                ShowErrorDialog(e, Reopened(retry), DismissOverlay);
+                ShowErrorDialog(e, retry, DismissOverlay);
             });
         Request();
     }
 
     /// <summary>
-    /// A retry that takes the overlay again before repeating, for errors whose dialog releases it on cancel:
-    /// the repeat's own outcome releases it once more.
+    /// A retry that takes the overlay again before repeating, for errors that released it before their dialog:
+    /// the repeat's own outcome releases it once more. Where the dialog's cancel releases it, the level is still held.
     /// </summary>
     Action? Reopened(Action? retry) => retry is null ? null : () =>
     {

@@ -56,7 +56,7 @@ public sealed partial class TopSceneController
                     app.Store.IsFirstGameExplain.Set(true, save: true);
                 }),
                 ButtonContent.Cancel(TextKey.TopGameDialogCancel, () => app.Store.IsFirstGameExplain.Set(true, save: true)));
-        }, (e, retry) => ShowErrorDialog(e, Reopened(retry), DismissOverlay));
+        }, (e, retry) => ShowErrorDialog(e, retry, DismissOverlay));
         Check();
     });
 

@@ -27,7 +27,7 @@ public sealed partial class TopSceneController
                     DismissOverlay();
                     ShowNewsDialog(news ?? [], readAt);
                 }),
-                WhileAlive((e, retry) => ShowErrorDialog(e, Reopened(retry), DismissOverlay)));
+                WhileAlive((e, retry) => ShowErrorDialog(e, retry, DismissOverlay)));
             Request();
         });
         // At once: the mark goes off and the important-news test stays false until the dialog is built.

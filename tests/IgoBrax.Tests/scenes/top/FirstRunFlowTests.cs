@@ -59,4 +59,46 @@ public sealed class FirstRunFlowTests : SceneAppTest
         Assert.All(passwords, p => Assert.True(Guid.TryParseExact(p, "D", out _) && p == p.ToLowerInvariant() && p.Length == 36));
         Assert.Equal(passwords.Length, passwords.Distinct().Count());
     }
+
+    [Fact]
+    public void TheLogInPathEndsTheFlowWithTheFetchedUserAndNoCompletionDialog()
+    {
+        BootAgainstDouble();
+        var existing = api.AddAccount("Jiro", "pw-2", "jiro@example.com");
+        Open(Scene.Top);
+        var dialog = (CreateAccountDialog)UntilDialog();
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "LoginButton")));
+        var content = (BasicDialogLoginContent)((BasicDialog)UntilDialog()).Content!;
+        content.Email = "jiro@example.com";
+        content.Password = "pw-2";
+        Press(TextKey.LoginDialogButtonOk);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+        Host.StepFor(0.5);
+
+        Assert.Equal((existing.Id, "pw-2"), (App.LoginManager.UserId, App.LoginManager.Password));
+        Assert.True(App.LoginManager.hasFinishedTutorial);
+        Assert.Null(Current);
+        Assert.DoesNotContain(api.Accounts, a => a.Name != "Jiro");
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
+
+    [Fact]
+    public void AnEMailWithoutAPasswordKeepsTheGeneratedOne()
+    {
+        BootAgainstDouble();
+        Open(Scene.Top);
+        var dialog = (CreateAccountDialog)UntilDialog();
+        dialog.Name = "Taro";
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "CreateButton")));
+        var content = (BasicDialogRegisterEmailContent)((BasicDialog)UntilDialog()).Content!;
+        var generated = App.LoginManager.Password;
+        content.Email = "taro@example.com";
+        Press(TextKey.RegisterEmailDialogButtonOk);
+        UntilDialog();
+
+        var account = api.Accounts.Single();
+        Assert.Equal(("taro@example.com", generated), (account.Email, account.Password));
+        Assert.Equal(generated, App.LoginManager.Password);
+        Assert.DoesNotContain("password=&", api.Received().Last(r => r.Path == "/users/update").Query + "&", StringComparison.Ordinal);
+    }
 }

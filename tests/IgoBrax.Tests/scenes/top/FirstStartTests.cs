@@ -45,7 +45,9 @@ public sealed partial class FirstStartTests : SceneAppTest
     [Fact]
     public void AFreshDeviceBootsThroughTheFullRoadMakesAnAccountAndReachesTheReadyTopScreen()
     {
-        BootAgainstDouble();
+        // The speed check runs on the native stand-ins with the networks the double serves; the threshold leaves
+        // room for a loaded machine, as the check itself is what is under test, not the machine's speed.
+        BootAgainstDouble(c => new Config(c) { ExtraSlowThresholdMilliseconds = 60000 }, nativeEngine: true);
         RunFirstStart();
         Host.StepFor(4);
 
@@ -76,6 +78,8 @@ public sealed partial class FirstStartTests : SceneAppTest
         Assert.Equal(BGM.MyPage, App.Sound.CurrentBGM);
         Assert.DoesNotContain(account.Password!, AllLogged, StringComparison.Ordinal);
         Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
+        Assert.True(global::Go.Manager.AI.IsInitializedExtra(13));
+        Assert.Contains("GET /master/binary", api.Paths());
     }
 
     [Fact]

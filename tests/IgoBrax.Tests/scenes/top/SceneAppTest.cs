@@ -7,6 +7,7 @@ using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.Tests.Core;
+using IgoBrax.Tests.Go;
 using IgoBrax.UI;
 using LogLevel = IgoApiModel.Enum.LogLevel;
 
@@ -45,9 +46,26 @@ public abstract class SceneAppTest : AppTest
         StandIn<SearchSceneInfo>(Scene.Search);
     }
 
+    bool usesNativeEngine;
+
+    // The engine is set up on the thread pool once the first configuration is applied.
+    static bool IsEngineReady()
+    {
+        try
+        {
+            return Manager.AI.IsInitialize;
+        }
+        catch (IgoBrax.Api.InvalidOperationError)
+        {
+            return false;
+        }
+    }
+
     public override void Dispose()
     {
         base.Dispose();
+        if (usesNativeEngine)
+            NativeEngineFixture.ResetEngineState();
         api.Dispose();
         TopSceneController.ResetForTests();
     }
@@ -91,10 +109,26 @@ public abstract class SceneAppTest : AppTest
         public void UnsetCandidates() { }
     }
 
-    /// <summary>Boots the app against the double, without fades, with the given debug switches.</summary>
-    protected App BootAgainstDouble(Func<Config, Config>? adjust = null)
+    /// <summary>
+    /// Boots the app against the double, without fades, with the given configuration changes; with
+    /// <paramref name="nativeEngine"/> the engine is the real one over the native stand-ins.
+    /// </summary>
+    protected App BootAgainstDouble(Func<Config, Config>? adjust = null, bool nativeEngine = false)
     {
-        var app = Boot();
+        App app;
+        if (nativeEngine)
+        {
+            NativeEngineFixture.ResetEngineState();
+            usesNativeEngine = true;
+            Manager.Create = () => new AI();
+            App.Setup();
+            app = App;
+            StepUntil(IsEngineReady);
+        }
+        else
+        {
+            app = Boot();
+        }
         var config = new Config(app.Config) { Id = "scenes", ApiUriBase = api.BaseUri, SceneFadeMilliSeconds = -1, ApiRetryLimit = 0 };
         app.ConfigManager.Current = adjust?.Invoke(config) ?? config;
         return app;

@@ -115,4 +115,36 @@ public sealed class SettingSceneTests : SceneAppTest
         Assert.StartsWith("tok-", login.Session(SessionRole.Api), StringComparison.Ordinal);
         Assert.Contains($"old_user_id={account.Id}", api.Received().Last(r => r.Path == "/users/login").Query, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AnAccountWithoutAnEMailIsAskedFirstAndTheLoginSettingsChoiceOpensTheEMailForm()
+    {
+        OpenSettings();
+        Setting.OnClickSwitchAccount();
+        UntilDialog();
+        Assert.Equal(Label(TextKey.OtherDeleteGuestAccountConfirmMessage), ShownText);
+        Press(TextKey.OtherDeleteGuestAccountConfirmSetting);
+
+        var content = (BasicDialogRegisterEmailContent)((BasicDialog)UntilDialog()).Content!;
+        content.Email = "hanako@example.com";
+        Press(TextKey.RegisterEmailDialogButtonOk);
+        UntilDialog();
+        Assert.Equal(Label(TextKey.SettingRegisterEmailCompleteMessage), ShownText);
+        // No password typed: the account keeps its own.
+        Assert.Equal(("hanako@example.com", "pw-1"), (account.Email, account.Password));
+        Assert.Equal("pw-1", App.LoginManager.Password);
+    }
+
+    [Fact]
+    public void AFailedSpeedCheckReleasesItsOverlayWhenItsErrorIsCancelled()
+    {
+        OpenSettings();
+        api.Fail("/master/binaries", 11, times: 5);
+        Setting.OnClickCaffeCheck();
+        UntilDialog();
+        Press(TextKey.Cancel);
+
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.Null(Current);
+    }
 }

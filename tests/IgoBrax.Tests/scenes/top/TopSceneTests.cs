@@ -254,4 +254,72 @@ public sealed class TopSceneTests : SceneAppTest
         Top.Back();
         Assert.Equal(Label(TextKey.TopQuitDialogMessage), ((BasicDialogTextContent)((BasicDialog)UntilDialog()).Content!).Texts[0]);
     }
+
+    [Fact]
+    public void WithoutACachedSettingTheLightRoadWaitsForTheUserAndItsFailureOffersRetryAndCancel()
+    {
+        ReturningUser();
+        App.LoginManager.ClearAccountSessions();
+        TopSceneController.ResetForTests();
+        api.Fail("/users/", 60, status: 503);
+        Open(Scene.Top);
+        UntilDialog();
+        Assert.Equal([Label(TextKey.Retry), Label(TextKey.Cancel)], ButtonTexts);
+        Assert.True(Top.IsTopPageInitializeProcessing);
+
+        Press(TextKey.Retry);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+        Host.StepFor(0.5);
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
+
+    [Fact]
+    public void AbandoningTheActiveMatchAsksTheServerToDropItAndStaysOnTheTopScene()
+    {
+        ReturningUser();
+        api.Accounts[0].ActiveMatchId = 5;
+        TopSceneController.ResetForTests();
+        Open(Scene.Top);
+        Press(TextKey.GameSuspendDialogCancel);
+        StepUntil(() => api.Accounts[0].ActiveMatchId is null);
+        Host.StepFor(0.5);
+
+        Assert.Equal(Scene.Top, ActiveScene);
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
+
+    [Fact]
+    public void TheMaintenanceScheduleIsAskedOncePerProcessUntilATopSceneArrivesWithTheResetMark()
+    {
+        ReadyTop();
+        Top.CheckLogin(() => { });
+        StepUntil(() => api.Paths().Contains("GET /monitor/maintenances"));
+        Host.StepFor(0.5);
+        Top.CheckLogin(() => { });
+        Host.StepFor(1);
+        Assert.Single(api.Paths(), "GET /monitor/maintenances");
+
+        Top.SceneContextManager.Load(new TopSceneInfo { CheckMaintenanceReset = true });
+        Host.Step(3);
+        Assert.False(Top.CurrentSceneInfo.CheckMaintenanceReset);
+        Top.CheckLogin(() => { });
+        StepUntil(() => api.Paths().Count(p => p == "GET /monitor/maintenances") == 2);
+    }
+
+    [Fact]
+    public void AMenuActionWhoseSceneChangedDuringItsNoticeCheckDoesNotRun()
+    {
+        ReadyTop();
+        var ran = 0;
+        Top.CheckLogin(() => ran++);
+        StepUntil(() => ran == 1);
+        Host.StepFor(0.5);
+
+        Top.CheckLogin(() => ran++);
+        Top.SceneContextManager.Load(Scene.Live, null);
+        Host.StepFor(2);
+
+        Assert.Equal(1, ran);
+        Assert.Contains("GET /user_notices/list", api.Paths().Skip(api.Paths().Length - 3));
+    }
 }
