@@ -2,6 +2,7 @@ using System.Numerics;
 using AutoGenerate;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.UI;
 
@@ -9,8 +10,73 @@ public static partial class ScreenDialogTemplates
 {
     const int UserCellHeight = 120;
 
-    static void RegisterProfileTemplates(ResourceStore resources) =>
+    static void RegisterProfileTemplates(ResourceStore resources)
+    {
         Register(resources, nameof(BlacklistEditDialog), BuildBlacklistEditDialog);
+        Register(resources, nameof(UserEditDialog), BuildUserEditDialog);
+    }
+
+    static SceneObject BuildUserEditDialog()
+    {
+        var (top, panel, frame) = DialogFrame(nameof(UserEditDialog), 1400);
+        var dialog = top.AddComponent<UserEditDialog>();
+        var f = frame.SceneObject;
+        var tabs = new SceneObject("Tabs", f) { LocalPosition = new Vector3(0f, 640f, 0f) };
+        Button(tabs, "ProfileTab", -150f, 0f, null, TextKey.ProfileEditSettingLink, width: 280);
+        Button(tabs, "BlacklistTab", 150f, 0f, null, TextKey.ProfileBlacklistEditTitleLabel, width: 280);
+        var toggles = tabs.AddComponent<MyUIToggles>();
+        toggles.OnChange.Add(dialog.OnClickTab);
+
+        var general = new SceneObject("GeneralContent", f);
+        var generalPanel = new SceneObject("GeneralPanel", general).AddComponent<Panel>();
+        var g = generalPanel.SceneObject;
+        dialog.nameInput = Input(g, "NameInput", 520f);
+        dialog.nameSubmitButton = Button(g, "NameSubmitButton", 0f, 420f, dialog.OnClickNameSubmit, TextKey.Ok);
+        var scroll = new SceneObject("AvatarScrollView", g) { LocalPosition = new Vector3(0f, 340f, 0f) };
+        var scrollPanel = scroll.AddComponent<Panel>();
+        scrollPanel.Clipping = PanelClipping.SoftClip;
+        scrollPanel.BaseClipRegion = new Vector4(0f, -400f, ContentWidth, 800f);
+        dialog.avatarScrollView = scroll.AddComponent<ScrollView>();
+        var gridObject = new SceneObject("AvatarGrid", scroll) { LocalPosition = new Vector3(-ContentWidth / 2f + 75f, -75f, 0f) };
+        var grid = gridObject.AddComponent<Grid>();
+        grid.CellWidth = 150f;
+        grid.CellHeight = 150f;
+        grid.MaxPerLine = 4;
+        AvatarCellTemplate(gridObject);
+        dialog.avatarGrid = grid;
+
+        var blacklist = new SceneObject("BlacklistContent", f);
+        var blacklistPanel = new SceneObject("BlacklistPanel", blacklist).AddComponent<Panel>();
+        var b = blacklistPanel.SceneObject;
+        dialog.blacklistGrid = UserGrid(b, "BlacklistGrid", 540f);
+        dialog.gameObjectWhenNoBlacklist = Label(b, "WhenNoBlacklist", 540f, TextKey.ProfileEditWhenNoBlacklist).SceneObject;
+        Label(b, "LatestGameLabel", -80f, TextKey.ProfileBlacklistEditLatestGameLabel);
+        dialog.recentGamesGrid = UserGrid(b, "RecentGamesGrid", -160f);
+
+        var close = Button(f, "CloseButton", 0f, -640f, null, TextKey.Close);
+        dialog.Panels = [panel, generalPanel, blacklistPanel];
+        dialog.CloseButtons = [close];
+        dialog.GeneralContent = general;
+        dialog.BlacklistContent = blacklist;
+        dialog.TabToggles = toggles;
+        return top;
+    }
+
+    static void AvatarCellTemplate(SceneObject grid)
+    {
+        var o = new SceneObject("AvatarCell", grid);
+        Widget(o, 140, 140);
+        o.AddComponent<TouchCollider>();
+        var button = o.AddComponent<Button>();
+        var cell = o.AddComponent<AvatarCell>();
+        BoundCallback.Add(button.OnClick, cell.OnClickCell);
+        var highlight = new SceneObject("Highlight", o);
+        Widget(highlight, 140, 140);
+        cell.highlightObject = highlight;
+        var avatar = new SceneObject("Avatar", o).AddComponent<TextureWidget>();
+        avatar.SetSize(120, 120);
+        cell.avatarTexture = avatar;
+    }
 
     static SceneObject BuildBlacklistEditDialog()
     {
@@ -54,7 +120,7 @@ public static partial class ScreenDialogTemplates
             label.SceneObject.LocalPosition = new Vector3(-30f, y, 0f);
             label.SetSize(300, 34);
         }
-        var blacklistButton = Button(cell, "BlacklistButton", ContentWidth / 2f - 90f, 0f, null, TextKey.ProfileEditSettingLink, width: 160);
+        var blacklistButton = Button(cell, "BlacklistButton", ContentWidth / 2f - 90f, 0f, null, width: 160);
         BoundCallback.Add(blacklistButton.OnClick, blacklistButton.SceneObject.AddComponent<ButtonAction>().OnClick);
         return cell;
     }

@@ -60,10 +60,15 @@ public abstract class ScreenDialogTest : GatewayTest
 
     protected void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
 
-    /// <summary>Steps until every request in flight has called back (requests are the only routines of these tests).</summary>
+    /// <summary>
+    /// Steps until every request in flight has called back (requests are the only routines of these tests), then two
+    /// frames more for the work that their callbacks leave to the next frame.
+    /// </summary>
     protected void StepUntilAnswered()
     {
         Host.Step();
         StepUntil(() => Host.Routines.Count == 0);
+        Host.Step();
+        Host.Step();
     }
 }

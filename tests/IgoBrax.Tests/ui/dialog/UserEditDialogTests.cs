@@ -1,0 +1,164 @@
+using AutoGenerate;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.UI;
+
+/// <summary>The profile editor as the profile scene opens it: tabs that load once, the name and avatar saved, the blacklist edited.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class UserEditDialogTests : ScreenDialogTest
+{
+    readonly ProfileApiState api = new();
+    readonly List<string> journal = [];
+    readonly List<Exception> failures = [];
+
+    public UserEditDialogTests() => Serve(api.Answer);
+
+    string[] Requests => [.. Received().Where(r => r.Path is not "/users/login" and not "/avatars/image").Select(r => r.Target.TrimEnd('?'))];
+
+    UserEditDialog Open(int tab)
+    {
+        var dialog = dialogs.ShowOrEnqueue<UserEditDialog>(root, d =>
+        {
+            d.UserId = 42;
+            d.NeedRefresh = () => journal.Add("refresh");
+            d.SwitchTab = i => journal.Add($"tab {i}");
+            d.ErrorHandler = (e, _) => failures.Add(e);
+            d.CurrentTabIndex = tab;
+        })!;
+        Settle();
+        StepUntilAnswered();
+        Host.Step();
+        return dialog;
+    }
+
+    void Tap(SceneObject o)
+    {
+        Assert.True(TestDrive.Click(o));
+        StepUntilAnswered();
+        Host.Step();
+    }
+
+    static SceneObject Tab(UserEditDialog d, int i) => d.TabToggles!.buttons[i].SceneObject;
+
+    [Fact]
+    public void EachTabLoadsOnceAndAShownTabAgainSendsNothing()
+    {
+        api.Blacklist = [9];
+        var d = Open(1);
+        Assert.Equal(["/user_blacklist/list"], Requests);
+        Assert.False(d.GeneralContent!.ActiveSelf);
+
+        Tap(Tab(d, 0));
+        Assert.Equal(["/user_blacklist/list", "/users/", "/user_avatars/list?user_id=42"], Requests);
+        Assert.True(d.GeneralContent.ActiveSelf);
+        Assert.Equal("Taro", d.nameInput!.Value);
+
+        Tap(Tab(d, 1));
+        Tap(Tab(d, 0));
+        Assert.Equal(3, Requests.Length);
+        Assert.Equal(["tab 1", "tab 0", "tab 1", "tab 0"], journal);
+
+        d.LoadProfileTab(forcely: true);
+        StepUntilAnswered();
+        Assert.Equal(5, Requests.Length);
+        Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void TheSubmitButtonIsEnabledOnlyForALoadedUserWhoseNameWasChanged()
+    {
+        var d = Open(0);
+        Assert.False(d.nameSubmitButton!.IsEnabled);
+        d.LoadProfileTab(forcely: true);
+        Assert.False(d.nameSubmitButton.IsEnabled);
+        StepUntilAnswered();
+
+        TestDrive.Submit(d.nameInput!, "Taro");
+        Host.Step();
+        Assert.False(d.nameSubmitButton.IsEnabled);
+        TestDrive.Submit(d.nameInput!, "Jiro");
+        Host.Step();
+        Assert.True(d.nameSubmitButton.IsEnabled);
+
+        Tap(d.nameSubmitButton.SceneObject);
+        Settle();
+        Assert.Equal("/users/update?name=Jiro", Requests[^1]);
+        Assert.Equal(["tab 0", "refresh"], journal);
+        Assert.Null(dialogs.Current);
+    }
+
+    [Fact]
+    public void TheActiveAvatarIsHighlightedAndATapSavesItWithTheTypedName()
+    {
+        var d = Open(0);
+        var cells = d.avatarGrid!.SceneObject.Children.Select(c => c.GetComponent<AvatarCell>()!).ToList();
+        Assert.True(d.avatarGrid.SceneObject.ActiveInHierarchy, TestDrive.Tree());
+        Assert.Equal([false, true, false], cells.Select(c => c.highlightObject!.ActiveSelf));
+
+        TestDrive.Submit(d.nameInput!, "Hanako");
+        Assert.True(TestDrive.Click(cells[2]));
+        Assert.Equal([false, false, true], cells.Select(c => c.highlightObject!.ActiveSelf));
+        StepUntilAnswered();
+        Settle();
+
+        Assert.Equal("/users/update?name=Hanako&active_avatar_id=3", Requests[^1]);
+        Assert.Equal(["tab 0", "refresh"], journal);
+        Assert.Null(dialogs.Current);
+    }
+
+    [Fact]
+    public void AnEmptyBlacklistShowsTheNoBlacklistObjectAndSoDoesRemovingTheLastPlayer()
+    {
+        var d = Open(1);
+        Assert.True(d.gameObjectWhenNoBlacklist!.ActiveSelf);
+        Assert.False(d.blacklistGrid!.SceneObject.ActiveSelf);
+
+        api.Blacklist = [9];
+        d.LoadBlacklist(forcely: true);
+        StepUntilAnswered();
+        Host.Step();
+        Assert.Equal((false, true), (d.gameObjectWhenNoBlacklist.ActiveSelf, d.blacklistGrid.SceneObject.ActiveSelf));
+
+        Tap(d.blacklistGrid.SceneObject.GetChild(0).Find("BlacklistButton")!);
+        Assert.Equal("/user_blacklist/delete?opponent_user_id=9", Requests[^2]);
+        Assert.Equal((true, false), (d.gameObjectWhenNoBlacklist.ActiveSelf, d.blacklistGrid.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void RecentOpponentsCanBeAddedToTheBlacklist()
+    {
+        api.RecentOpponents = [7, 7];
+        var d = Open(1);
+        d.LoadRecentGames(forcely: false);
+        StepUntilAnswered();
+        Assert.Equal("/matches/list?start_index=-1&end_index=-10&user_id=42", Requests[^1]);
+        Assert.Equal(2, d.RecentUsers!.Length);
+
+        Tap(d.recentGamesGrid!.SceneObject.GetChild(1).Find("BlacklistButton")!);
+        Host.Step();
+        Assert.Equal([7L], api.Blacklist);
+        Assert.True(d.blacklistGrid!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARefusedNameKeepsTheDialogOpenAndALateAnswerAfterClosingIsDropped()
+    {
+        Serve(r => r.Path == "/users/update" ? Error(713, 400) : api.Answer(r));
+        var d = Open(0);
+        TestDrive.Submit(d.nameInput!, "bad");
+        Host.Step();
+        Tap(d.nameSubmitButton!.SceneObject);
+        Assert.Single(failures);
+        Assert.Same(d, dialogs.Current);
+
+        d.LoadProfileTab(forcely: true);
+        d.SceneObject.DestroyImmediate();
+        StepUntilAnswered();
+        Assert.Single(failures);
+        Assert.Empty(Failures);
+    }
+}
