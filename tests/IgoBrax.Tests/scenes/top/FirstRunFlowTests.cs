@@ -101,4 +101,28 @@ public sealed class FirstRunFlowTests : SceneAppTest
         Assert.Equal(generated, App.LoginManager.Password);
         Assert.DoesNotContain("password=&", api.Received().Last(r => r.Path == "/users/update").Query + "&", StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AnInterruptedFirstRunWithItsAccountMadeGoesOnAtTheEMailStepAndTheCachedSettingIsOnlyPosted()
+    {
+        var app = BootAgainstDouble();
+        var made = api.AddAccount("Taro", "pw-1");
+        RegisterDevice();
+        app.LoginManager.SaveLogin(made.Id, "pw-1");
+        app.LoginManager.SaveUserSetting(new global::Go.Api.Entity.UserSetting { UserId = made.Id });
+        Open(Scene.Top);
+
+        Assert.IsType<BasicDialogRegisterEmailContent>(((BasicDialog)UntilDialog()).Content);
+        Press(TextKey.RegisterEmailDialogButtonSkip);
+        Press(TextKey.CreateUserDialogYourGradeBeginnerButton);
+        ((GuideRecommendDialog)UntilDialog()).OnClickCancel();
+        Press(TextKey.CreateUserDialogCompleteOk);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+
+        Assert.Single(api.Accounts);
+        Assert.DoesNotContain("GET /users/create", api.Paths());
+        Assert.DoesNotContain("GET /user_settings/", api.Paths());
+        Assert.Contains("POST /user_settings/update", api.Paths());
+        Assert.False(made.Setting["guide_mode"]!.GetValue<bool>());
+    }
 }

@@ -147,4 +147,20 @@ public sealed class SettingSceneTests : SceneAppTest
         Assert.False(App.LoadingViewManager.IsLoading);
         Assert.Null(Current);
     }
+
+    [Fact]
+    public void TheSettingLinksAreListedInOrderAndATapOpensTheirPage()
+    {
+        api.Links = """
+            [{"action":"igobrax://extern?url=https%3A%2F%2Fexample.com%2Fb","platform":"any","tag":"setting","text_key":22,"index":1,"locale":"no_locale"},
+             {"action":"igobrax://extern?url=https%3A%2F%2Fexample.com%2Fa","platform":"any","tag":"setting","text_key":7,"index":0,"locale":"no_locale"},
+             {"action":"igobrax://extern?url=https%3A%2F%2Fexample.com%2Fz","platform":"any","tag":"faq","text_key":8,"index":0,"locale":"no_locale"}]
+            """;
+        OpenSettings();
+        var cells = Setting.aboutMeLinkGrid!.SceneObject.Children.ToArray();
+
+        Assert.Equal([Label(TextKey.Ok), Label(TextKey.Faq)], cells.Select(c => c.GetComponentInChildren<Label>(true)!.Text));
+        Assert.True(TestDrive.Click(cells[1].GetComponentInChildren<IgoBrax.Engine.UI.Button>(true)!.SceneObject));
+        Assert.Equal(["https://example.com/b"], Host.Environment.OpenedUrls);
+    }
 }

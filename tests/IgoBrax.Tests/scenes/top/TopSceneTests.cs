@@ -70,6 +70,9 @@ public sealed class TopSceneTests : SceneAppTest
 
         Assert.True(Top.IsTopLogoAnimationEnd);
         Assert.Equal(["bool FadeIn=false"], Top.logoAnimator!.Calls);
+        // The top-phase notices were shown once in this process already.
+        StepUntil(() => api.Paths().Count(p => p == "GET /users/") == 2);
+        Assert.Single(api.Paths(), "GET /user_notices/list");
     }
 
     // Windows are closed at both ends and compared in UTC.
@@ -321,5 +324,19 @@ public sealed class TopSceneTests : SceneAppTest
 
         Assert.Equal(1, ran);
         Assert.Contains("GET /user_notices/list", api.Paths().Skip(api.Paths().Length - 3));
+    }
+
+    [Fact]
+    public void WithTheDebugMaintenanceSwitchEveryFullRoadCheckReportsAMaintenance()
+    {
+        BootAgainstDouble(c => new Config(c) { Debug = true, DebugApiInMaintenance = true });
+        Open(Scene.Top);
+        UntilDialog();
+        Assert.Equal("debug maintenance", ShownText);
+
+        Press(TextKey.Ok);
+        UntilDialog();
+        Assert.Equal("debug maintenance", ShownText);
+        Assert.DoesNotContain("GET /monitor/maintenances", api.Paths());
     }
 }
