@@ -67,7 +67,8 @@ public sealed class GameReferee
             return [];
         List<RefereeSay> said = [];
         var index = Index(color);
-        clocks[index] = Math.Min(time, Running(color));
+        // The mover's own clock is taken as reported (Duvane moves keep it near its stored value); time-outs are checked apart.
+        clocks[index] = time;
         storedAt = clock.GetUtcNow();
         Moves.Add((color, gtp, clocks[index]));
         said.Add(new(new GameSend.Move { Value = gtp, Color = color, Time = clocks[index] }));

@@ -59,6 +59,38 @@ public sealed class GameServerDouble : IDisposable
     /// <summary>Called after each move with the ply and the move's text; a message given back is sent to everyone as a move effect.</summary>
     public Func<int, string, GameSend.MoveEffect?>? MoveEffects { get; set; }
 
+    /// <summary>While set, Duvane requests wait for <see cref="ReleaseDuvane"/> (a server slow to choose its move).</summary>
+    public bool HoldDuvane { get; set; }
+
+    readonly List<(Table Table, string Color)> heldDuvane = [];
+
+    /// <summary>Answers the Duvane requests held so far.</summary>
+    public void ReleaseDuvane()
+    {
+        List<(Table Table, string Color)> held;
+        lock (heldDuvane)
+        {
+            held = [.. heldDuvane];
+            heldDuvane.Clear();
+        }
+        foreach (var (table, color) in held)
+        {
+            lock (table)
+            {
+                if (table.Referee.Invoke(color) is { } duvane)
+                    Say(table, [duvane]);
+            }
+        }
+    }
+
+    /// <summary>Sends one message to a player of the match as the server's next numbered line (kept for a resend when not connected).</summary>
+    public void Tell(long matchId, string color, IgoApiModel.Command.Command message)
+    {
+        var table = tables[matchId];
+        lock (table)
+            Say(table, [new RefereeSay(message, Only: color, Public: false)]);
+    }
+
     /// <summary>Connections dropped so far by the seeded drops.</summary>
     public int Drops => Volatile.Read(ref drops);
 
@@ -135,6 +167,10 @@ public sealed class GameServerDouble : IDisposable
                     break;
                 case GameRecv.ReserveDuvane:
                     Say(table, [referee.Reserve(color)]);
+                    break;
+                case GameRecv.InvokeDuvane when HoldDuvane:
+                    lock (heldDuvane)
+                        heldDuvane.Add((table, color));
                     break;
                 case GameRecv.InvokeDuvane:
                     if (referee.Invoke(color) is { } duvane)

@@ -1,0 +1,204 @@
+using global::Go;
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.Tests.Core;
+using IgoBrax.Tests.Doubles;
+using IgoBrax.UI;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+
+namespace IgoBrax.Tests.Online;
+
+/// <summary>The online controller's rules at the edges: clocks, move effects, Duvane, the end and the after-match notices.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
+{
+    readonly DialogManager dialogs = new();
+    readonly SceneObject uiRoot;
+    WorldMatch? match;
+
+    public OnlineGameControllerEdgeTests()
+    {
+        DialogTemplates.Register(Host.Resources);
+        NoticeDialogTemplates.Register(Host.Resources);
+        Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () =>
+        {
+            var top = new SceneObject("LoadingView");
+            var view = top.AddComponent<LoadingView>();
+            view.Panel = new SceneObject("Panel", top).AddComponent<Panel>();
+            view.Label = new SceneObject("Label", view.Panel.SceneObject).AddComponent<Label>();
+            return top;
+        });
+        uiRoot = new SceneObject("UIRoot");
+        uiRoot.AddComponent<ScreenRoot>();
+        uiRoot.AddComponent<Panel>().Depth = 50;
+    }
+
+    WorldMatch Match => match!;
+
+    /// <summary>A game resumed by both players (alice Black, bob White) and in play.</summary>
+    (OnlineSide Black, OnlineSide White) Resumed(Action<WorldMatch>? setup = null, Action<IgoBrax.Core.Config>? configure = null)
+    {
+        match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
+        setup?.Invoke(match);
+        var black = Side(alice, GameSceneInfo.ResumeRating(match.Id), configure);
+        var white = Side(bob, GameSceneInfo.ResumeRating(match.Id), configure);
+        return UntilInGame(black, white);
+    }
+
+    void Press(string label)
+    {
+        var dialog = (BasicDialog)dialogs.Current!;
+        var button = dialog.Buttons.Single(b => b.SceneObject.GetComponentInChildren<Label>(true)!.Text == label);
+        Assert.True(TestDrive.Click(button.SceneObject));
+        Host.StepFor(1);
+    }
+
+    static IEnumerable<string> Starting(OnlineSide side, string prefix) => side.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal));
+
+    [Fact]
+    public void AClockReportAboveTheRunningClockIsNotStoredButItsDowntimeIsShown()
+    {
+        // Black is to move: White's device hears of Black's clock.
+        var (_, white) = Resumed();
+
+        online.Game.Tell(Match.Id, "white", new GameSend.Time { Color = "black", Value = 9999, Downtime = 3.5f });
+        StepUntil(() => white.Downtimes[PlayerColor.Black].Contains(3.5f));
+        var stored = white.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, false)!.TimeLimit;
+        online.Game.Tell(Match.Id, "white", new GameSend.Time { Color = "black", Value = 100, Downtime = 1 });
+        StepUntil(() => white.Downtimes[PlayerColor.Black].Contains(1));
+
+        Assert.InRange(stored.TotalSeconds, 590, 600);
+        Assert.Equal(TimeSpan.FromSeconds(100), white.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, false)!.TimeLimit);
+    }
+
+    [Fact]
+    public void MoveEffectsAreShownOnlyForTheCurrentPlyOpeningBeforeTactic()
+    {
+        online.Game.MoveEffects = (ply, _) => new GameSend.MoveEffect
+        {
+            Ply = ply == 2 ? 7 : ply,
+            FusekiId = 2,
+            FusekiStones = ["D4"],
+            TesujiId = ply == 1 ? 3 : 0,
+            TesujiStones = [],
+        };
+        var (black, white) = Resumed();
+
+        Play(black, white, "D4");
+        StepUntil(() => Starting(white, "tesuji").Any());
+        Play(white, black, "E5");
+        Play(black, white, "F6");
+        StepUntil(() => Starting(white, "fuseki").Count() == 2);
+
+        Assert.Equal(["fuseki 1 Black 2", "tesuji 1 Black 3", "fuseki 3 Black 2"], white.Lines.Where(l => l.StartsWith("fuseki", StringComparison.Ordinal) || l.StartsWith("tesuji", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void DuvaneHoldsTheShownClockNearItsStoredValueAndAnErrorEndsTheRunUntilTheNextMove()
+    {
+        var (black, white) = Resumed(m => m.TimeLimitSeconds = 40, c => c.DuvaneMaxUseMilliseconds = 2000);
+        online.Game.HoldDuvane = true;
+
+        black.Controller.DuvaneConfirm(dialogs, uiRoot);
+        Press(black.App.Text.CreateGameDuvaneDialogOkText());
+        var floor = black.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, false)!.TimeLimit.TotalSeconds - 2;
+        StepUntil(() => online.Game.Server.Sessions.Any(s => s.Commands.OfType<GameRecv.InvokeDuvane>().Any()));
+        Host.StepFor(10);
+        var shown = black.Clocks[PlayerColor.Black][^1].TimeLimit.TotalSeconds;
+        online.Game.ReleaseDuvane();
+        StepUntil(() => white.Moves.Count == 1);
+        StepUntil(() => Starting(black, "duvane 5 -> 4").Any());
+
+        // Ten seconds passed, but the clock stopped two below the value stored when Duvane was asked for.
+        Assert.InRange(floor, 37, 38);
+        Assert.Equal(floor, shown, 3);
+        Assert.Equal(floor, black.Controller.Record!.Times[0]!.TimeLimit.TotalSeconds, 3);
+        Assert.Equal(floor, online.Game.TableOf(Match.Id)!.Referee.Moves[0].Time, 2);
+        Assert.Equal(["duvane 0 -> 5", "duvane start 5", "duvane 5 -> 4"], Starting(black, "duvane"));
+
+        // A request while turns remain adds five at once; then a failure ends the run with its error.
+        black.Controller.DuvaneConfirm(dialogs, uiRoot);
+        online.Game.Tell(Match.Id, "black", new GameSend.Duvane { Ply = 1, ErrorCode = 73 });
+        StepUntil(() => Starting(black, "duvane end").Any());
+        Assert.Equal(["duvane 4 -> 9", "duvane 9 -> 0", "duvane end " + SerializableError.ByErrorCode(73).GetType().Name], Starting(black, "duvane").Skip(3));
+        Assert.Equal(FunctionState.Disabled, black.Controller.StateDuvane);
+
+        Play(white, black, "E5");
+        Assert.Equal(FunctionState.Enabled, black.Controller.StateDuvane);
+    }
+
+    [Fact]
+    public void WhenThePlayersTimeRunsOutOneZeroClockIsSentAndTheServerEndsTheGame()
+    {
+        var (black, white) = Resumed(m => m.TimeLimitSeconds = 2);
+
+        StepUntil(() => black.Ended && white.Ended);
+        Host.Step(20);
+
+        Assert.StartsWith("end WhiteWin Timeout", black.Lines[^1], StringComparison.Ordinal);
+        var zeros = online.Game.Server.Sessions.Where(s => s.Login?.UserId == alice.Id).SelectMany(s => s.Commands).OfType<GameRecv.Time>().Count(t => t.Value == 0);
+        Assert.Equal(1, zeros);
+    }
+
+    [Theory]
+    [InlineData("/user_notices/create_after_match", "alice,bob")]
+    [InlineData("/user_notices/list", "alice,bob")]
+    [InlineData("/matches/", "alice,bob")]
+    public void TheEndIsAlwaysReportedOnceAlsoWhenAnAfterMatchStepFails(string failing, string players)
+    {
+        var (black, white) = Resumed();
+        online.Api.Failing[failing] = 999;
+
+        Play(black, white, "RESIGN");
+        StepUntil(() => black.Ended && white.Ended);
+        black.Controller.DidGameEndGame(MatchResult.BlackWin, MatchReason.Timeout, 0);
+        black.Controller.DidGameRecord([], [], [], [], [], MatchResult.BlackWin, MatchReason.Pass, 0);
+        Host.Step(5);
+
+        Assert.Equal(["end WhiteWin Resign 0 " + players], Starting(black, "end"));
+        Assert.Equal(["end WhiteWin Resign 0 bob,alice"], Starting(white, "end"));
+        Assert.Equal(MatchResult.WhiteWin, black.Controller.Rule!.Result!.MatchResult);
+    }
+
+    [Fact]
+    public void AfterMatchNoticesOfAnUnknownTypeAreAnsweredAsSuchAndTheOthersShown()
+    {
+        online.World.AfterMatchNoticeTypes.Insert(0, "coming_later");
+        var (black, white) = Resumed();
+        Play(black, white, "RESIGN");
+        StepUntil(() => black.Ended);
+        var done = 0;
+
+        black.Controller.AfterMatchNotices(dialogs, uiRoot, () => done++, (e, _) => throw e, new URISchemaParserTests.RecordingDelegate());
+        StepUntil(() => dialogs.Current is not null);
+
+        var mine = online.World.AllNotices.Where(n => n.UserId == alice.Id).ToList();
+        Assert.Equal([("coming_later", "read", (int?)-1), ("basic", "unread", null)], mine.Select(n => (n.Type, n.State, n.Answer)));
+        Assert.True(IgoBrax.Core.App.Instance.LoadingViewManager.IsLoading);
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
+    public void AServerErrorStopsTheGameSessionAndAnswersAfterDisposeAreIgnored()
+    {
+        var (black, white) = Resumed();
+
+        online.Game.Tell(Match.Id, "black", new IgoApiModel.Command.ServerSend.Error { ErrorCode = 211, Message = "m", Detail = "d" });
+        StepUntil(() => black.Errors.Count == 1);
+        // The game session has stopped for good: its connection closes and it does not come back.
+        StepUntil(() => online.Game.TableOf(Match.Id)!.Players["black"]!.Connection.IsClosed);
+        var sessions = online.Game.Server.Sessions.Count;
+        white.Dispose();
+        online.Game.Tell(Match.Id, "white", new GameSend.EndGame { Result = "black_win", Reason = "resign" });
+        Host.StepFor(1);
+
+        Assert.Equal(sessions, online.Game.Server.Sessions.Count);
+        Assert.Equal(211, Assert.IsAssignableFrom<SerializableError>(Assert.Single(black.Errors)).ErrorCode);
+        Assert.DoesNotContain(white.Lines, l => l.StartsWith("end", StringComparison.Ordinal));
+        Assert.Empty(white.Errors);
+    }
+}
