@@ -6,6 +6,7 @@ using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.Tests.Core;
 using IgoBrax.Tests.Doubles;
+using IgoBrax.Tests.UI;
 using IgoBrax.UI;
 using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
 using GameSend = IgoApiModel.Command.GameServer.ServerSend;
@@ -24,14 +25,7 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
     {
         DialogTemplates.Register(Host.Resources);
         NoticeDialogTemplates.Register(Host.Resources);
-        Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () =>
-        {
-            var top = new SceneObject("LoadingView");
-            var view = top.AddComponent<LoadingView>();
-            view.Panel = new SceneObject("Panel", top).AddComponent<Panel>();
-            view.Label = new SceneObject("Label", view.Panel.SceneObject).AddComponent<Label>();
-            return top;
-        });
+        NoticeDialogHost.RegisterLoadingView(Host);
         uiRoot = new SceneObject("UIRoot");
         uiRoot.AddComponent<ScreenRoot>();
         uiRoot.AddComponent<Panel>().Depth = 50;

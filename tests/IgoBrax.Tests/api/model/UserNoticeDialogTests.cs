@@ -24,14 +24,7 @@ public sealed class UserNoticeDialogTests : GatewayTest
     public UserNoticeDialogTests()
     {
         root = NoticeDialogHost.Install(Host, Gateway());
-        Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () =>
-        {
-            var top = new SceneObject("LoadingView");
-            var view = top.AddComponent<LoadingView>();
-            view.Panel = new SceneObject("Panel", top).AddComponent<Panel>();
-            view.Label = new SceneObject("Label", view.Panel.SceneObject).AddComponent<Label>();
-            return top;
-        });
+        NoticeDialogHost.RegisterLoadingView(Host);
         Serve(r =>
         {
             Note("sent " + r.Path);

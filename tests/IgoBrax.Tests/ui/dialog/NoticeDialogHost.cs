@@ -22,4 +22,15 @@ internal static class NoticeDialogHost
         root.AddComponent<Panel>();
         return root;
     }
+
+    /// <summary>A loading overlay template of a panel with a label, enough for the overlay's count and text.</summary>
+    public static void RegisterLoadingView(TestHost host) =>
+        host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () =>
+        {
+            var top = new SceneObject("LoadingView");
+            var view = top.AddComponent<LoadingView>();
+            view.Panel = new SceneObject("Panel", top).AddComponent<Panel>();
+            view.Label = new SceneObject("Label", view.Panel.SceneObject).AddComponent<Label>();
+            return top;
+        });
 }
