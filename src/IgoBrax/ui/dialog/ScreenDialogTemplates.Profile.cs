@@ -21,23 +21,15 @@ public static partial class ScreenDialogTemplates
         var (top, panel, frame) = DialogFrame(nameof(UserEditDialog), 1400);
         var dialog = top.AddComponent<UserEditDialog>();
         var f = frame.SceneObject;
-        var tabs = new SceneObject("Tabs", f) { LocalPosition = new Vector3(0f, 640f, 0f) };
-        Button(tabs, "ProfileTab", -150f, 0f, null, TextKey.ProfileEditSettingLink, width: 280);
-        Button(tabs, "BlacklistTab", 150f, 0f, null, TextKey.ProfileBlacklistEditTitleLabel, width: 280);
-        var toggles = tabs.AddComponent<MyUIToggles>();
-        toggles.OnChange.Add(dialog.OnClickTab);
+        var toggles = Tabs(f, 640f, ("ProfileTab", TextKey.ProfileEditSettingLink), ("BlacklistTab", TextKey.ProfileBlacklistEditTitleLabel), dialog.OnClickTab);
 
         var general = new SceneObject("GeneralContent", f);
         var generalPanel = new SceneObject("GeneralPanel", general).AddComponent<Panel>();
         var g = generalPanel.SceneObject;
         dialog.nameInput = Input(g, "NameInput", 520f);
         dialog.nameSubmitButton = Button(g, "NameSubmitButton", 0f, 420f, dialog.OnClickNameSubmit, TextKey.Ok);
-        var scroll = new SceneObject("AvatarScrollView", g) { LocalPosition = new Vector3(0f, 340f, 0f) };
-        var scrollPanel = scroll.AddComponent<Panel>();
-        scrollPanel.Clipping = PanelClipping.SoftClip;
-        scrollPanel.BaseClipRegion = new Vector4(0f, -400f, ContentWidth, 800f);
-        dialog.avatarScrollView = scroll.AddComponent<ScrollView>();
-        var gridObject = new SceneObject("AvatarGrid", scroll) { LocalPosition = new Vector3(-ContentWidth / 2f + 75f, -75f, 0f) };
+        dialog.avatarScrollView = ScrollArea(g, "AvatarScrollView", 340f, 800);
+        var gridObject = new SceneObject("AvatarGrid", dialog.avatarScrollView.SceneObject) { LocalPosition = new Vector3(-ContentWidth / 2f + 75f, -75f, 0f) };
         var grid = gridObject.AddComponent<Grid>();
         grid.CellWidth = 150f;
         grid.CellHeight = 150f;

@@ -27,6 +27,7 @@ public static partial class ScreenDialogTemplates
         RegisterSettingTemplates(resources);
         RegisterRankingTemplates(resources);
         RegisterProfileTemplates(resources);
+        RegisterNoticeTemplates(resources);
     }
 
     static void Register(ResourceStore resources, string typeName, Func<SceneObject> build) =>
@@ -81,6 +82,27 @@ public static partial class ScreenDialogTemplates
         var label = Label(o, "Label", 0f, key);
         label.SetSize(width - 20, RowHeight - 20);
         return button;
+    }
+
+    /// <summary>Two tab buttons side by side under one group that runs <paramref name="onChange"/>.</summary>
+    static MyUIToggles Tabs(SceneObject parent, float y, (string Name, TextKey Key) left, (string Name, TextKey Key) right, Action onChange)
+    {
+        var tabs = new SceneObject("Tabs", parent) { LocalPosition = new Vector3(0f, y, 0f) };
+        Button(tabs, left.Name, -150f, 0f, null, left.Key, width: 280);
+        Button(tabs, right.Name, 150f, 0f, null, right.Key, width: 280);
+        var toggles = tabs.AddComponent<MyUIToggles>();
+        toggles.OnChange.Add(onChange);
+        return toggles;
+    }
+
+    /// <summary>A vertical scroll view clipped to the content's width and <paramref name="height"/>, hanging from its place.</summary>
+    static ScrollView ScrollArea(SceneObject parent, string name, float y, int height)
+    {
+        var scroll = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, y, 0f) };
+        var panel = scroll.AddComponent<Panel>();
+        panel.Clipping = PanelClipping.SoftClip;
+        panel.BaseClipRegion = new Vector4(0f, -height / 2f, ContentWidth, height);
+        return scroll.AddComponent<ScrollView>();
     }
 
     static Widget Widget(SceneObject o, int width, int height) => DialogTemplates.Widget(o, width, height);
