@@ -41,6 +41,9 @@ public abstract class ProfileSceneFixture : AppTest
 
     protected UserOpponentUser[] Relations { get; set; } = [];
 
+    /// <summary>Paths answered with an unknown server error.</summary>
+    protected HashSet<string> Failing { get; } = [];
+
     protected ProfileSceneFixture()
     {
         DialogTemplates.Register(Host.Resources);
@@ -90,6 +93,8 @@ public abstract class ProfileSceneFixture : AppTest
         var query = HttpUtility.ParseQueryString(r.Query);
         long Id(string key) => long.Parse(query[key]!, System.Globalization.CultureInfo.InvariantCulture);
         MatchModeId Mode() => (MatchModeId)Id("match_mode_id");
+        if (Failing.Contains(r.Path))
+            return LoopbackHttpServer.Answer.Json("""{"error_code":999}""", 500);
         return r.Path switch
         {
             "/users/login" => LoopbackHttpServer.Answer.Json($$"""{"user_id":{{Me}},"device_id":7,"token":"tok","expired_at":"2030-01-01T00:00:00Z","role":"api"}"""),

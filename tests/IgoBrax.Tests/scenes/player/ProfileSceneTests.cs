@@ -356,4 +356,19 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         var shared = Assert.Single(sheet.Requests);
         Assert.Equal((App.Text.CreateProfileTwitterTextText("Rival", Other), App.Text.CreateProfileTwitterUrlText(Other)), (shared.Text, shared.Url));
     }
+
+    [Fact]
+    public void WithoutTheTextsTheyAreFetchedFirstAndTheirFailureOffersNoCancel()
+    {
+        App.MasterCache.Clear(MasterType.Text);
+        Failing.Add("/master/texts");
+        Host.Scenes.Load(Scene.Top.ToString());
+        Host.Step(1);
+        Top.SceneContextManager.Load(new ProfileSceneInfo());
+        Until(() => Host.Scenes.ActiveScene.Name == Scene.Profile.ToString() && ShownDialog != null);
+
+        Assert.DoesNotContain(App.Text.CreateCancelText(), ButtonTexts);
+        Assert.Single(Requests("/master/texts"));
+        Assert.Empty(Requests("/users/"));
+    }
 }
