@@ -214,7 +214,8 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
         var rows = currentStatistics ?? [];
         goRecordButton!.IsEnabled = MatchAggregateConditionExt.Find(rows, MatchRankingSpan.Lifetime).Game > 0;
         Tabs[(int)TabContent.Okigo].SetActive(IsShowOkigo());
-        if (CurrentSceneInfo.TabIndex == (int)TabContent.Okigo)
+        // An Okigo selection falls back on every load; so does a tab number that names no tab (a record from a link or the editor).
+        if (CurrentSceneInfo.TabIndex is (int)TabContent.Okigo or < 0 or > (int)TabContent.Okigo)
             CurrentSceneInfo.TabIndex = (int)TabContent.Outline;
         SelectTab(CurrentSceneInfo.TabIndex);
         var grade = MatchAggregateConditionExt.Find(rows, MatchRankingSpan.Lifetime, matchType: MatchType.Rating).Grade.ToIgoGrade();

@@ -159,6 +159,19 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Assert.Equal(nextGradeShown, status.Any(r => r.StartsWith("Next grade", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void AnOkigoSelectionOrANumberThatIsNoTabOpensTheOutline(int tab)
+    {
+        var info = new ProfileSceneInfo { TabIndex = tab };
+        Open(info);
+
+        Assert.Equal(0, info.TabIndex);
+        Assert.Equal(4, TableRows().Length);
+    }
+
     [Fact]
     public void On9x9TheOkigoTabIsHiddenAndAnOkigoSelectionFallsBackToTheOutlineOnEveryLoad()
     {
