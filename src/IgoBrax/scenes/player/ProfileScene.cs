@@ -46,7 +46,7 @@ public static class ProfileScene
             c.titleLabel = Data.Label(profile, "Title", 60, 50, 500);
             c.idLabel = Data.Label(profile, "Id", 60, 0, 500);
             c.currentGradeSprite = Data.Widget<Sprite>(profile, "Grade", 120, 120, 400, 60);
-            c.editProfileButton = TitledButton(profile, "EditProfile", TextKey.ProfileHeaderEditLink, 300, c, null, 300, -60);
+            c.editProfileButton = TitledButton(profile, "EditProfile", TextKey.ProfileHeaderEditLink, 300, c, nameof(c.OnClickUserEdit), 300, -60);
             c.blacklistButton = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingDialogMessage, 300, c, nameof(c.OnClickBlacklistToggle), 300, -60).SceneObject;
             c.blacklistObjects = [Data.Widget<Sprite>(profile, "BlacklistMark", 60, 60, -460, 160).SceneObject];
 

@@ -54,6 +54,50 @@ public sealed partial class ProfileSceneController
         var info = CurrentSceneInfo;
         if (!IsMe)
             (info.ShowProfileEdit, info.ShowBlacklistEdit) = (false, false);
+        // One dialog with two tabs: the profile tab wins when a record asks for both.
+        if (info.ShowProfileEdit)
+            ShowEditDialog(0);
+        else if (info.ShowBlacklistEdit)
+            ShowEditDialog(1);
+    }
+
+    public void OnClickUserEdit() => ShowEditDialog(0);
+
+    public void ShowUserEditDialog() => ShowEditDialog(0);
+
+    public void ShowBlacklistEditDialog() => ShowEditDialog(1);
+
+    /// <summary>
+    /// The user edit dialog on its profile (0) or blacklist (1) tab, for the own profile only; which tab is open is kept in
+    /// the record, so a reload reopens it. On another player's profile both flags are cleared and nothing opens.
+    /// </summary>
+    public void ShowEditDialog(int index)
+    {
+        var info = CurrentSceneInfo;
+        if (!IsMe)
+        {
+            (info.ShowProfileEdit, info.ShowBlacklistEdit) = (false, false);
+            return;
+        }
+        DialogManager.ShowOrEnqueue<UserEditDialog>(root, dialog =>
+        {
+            if (index == 0)
+            {
+                (info.ShowProfileEdit, info.ShowBlacklistEdit) = (true, false);
+                dialog.OnDismisses.Add(() => info.ShowProfileEdit = false);
+            }
+            else
+            {
+                (info.ShowProfileEdit, info.ShowBlacklistEdit) = (false, true);
+                dialog.OnDismisses.Add(() => info.ShowBlacklistEdit = false);
+            }
+            dialog.SceneContextManager = SceneContextManager;
+            dialog.ErrorHandler = ShowErrorDialog;
+            dialog.CurrentTabIndex = index;
+            dialog.NeedRefresh = UpdateUserBaseInfo;
+            dialog.UserId = info.UserId;
+            dialog.SwitchTab = tab => (info.ShowProfileEdit, info.ShowBlacklistEdit) = (tab == 0, tab == 1);
+        });
     }
 
     public void OnClickBlacklistToggle() => ShowBadUserDialog();

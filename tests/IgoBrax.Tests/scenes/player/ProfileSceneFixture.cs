@@ -91,7 +91,8 @@ public abstract class ProfileSceneFixture : AppTest
     Answer? Answer(Request r)
     {
         var query = HttpUtility.ParseQueryString(r.Query);
-        long Id(string key) => long.Parse(query[key]!, System.Globalization.CultureInfo.InvariantCulture);
+        // Without an id the session's user is meant.
+        long Id(string key) => query[key] is { } id ? long.Parse(id, System.Globalization.CultureInfo.InvariantCulture) : Me;
         MatchModeId Mode() => (MatchModeId)Id("match_mode_id");
         if (Failing.Contains(r.Path))
             return LoopbackHttpServer.Answer.Json("""{"error_code":999}""", 500);
@@ -108,7 +109,7 @@ public abstract class ProfileSceneFixture : AppTest
             "/user_opponent_users/main_match_statistic" => Optional(Opponent),
             "/user_match_statistics/" => LoopbackHttpServer.Answer.Json(Json(Rows[Mode()].ToArray())),
             "/user_match_statistics/radar" => Optional(RadarAnswer),
-            "/user_notices/list" => LoopbackHttpServer.Answer.Json("[]"),
+            "/user_notices/list" or "/user_avatars/list" or "/user_blacklist/list" => LoopbackHttpServer.Answer.Json("[]"),
             _ => LoopbackHttpServer.Answer.Json("{}"),
         };
     }

@@ -384,4 +384,56 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Assert.Single(Requests("/master/texts"));
         Assert.Empty(Requests("/users/"));
     }
+
+    [Fact]
+    public void ARecordAskingForTheBlacklistEditorReopensItOnTheOwnProfileAndClosingClearsTheFlag()
+    {
+        App.Store.SettingExtras[UserSetting.Fields.ExtraOneStoneIgo].Set(true, save: false);
+        var info = new ProfileSceneInfo { ShowBlacklistEdit = true };
+        var profile = Open(info);
+
+        var editor = Assert.IsType<UserEditDialog>(profile.DialogManager.Current);
+        Assert.Equal(1, editor.CurrentTabIndex);
+        Assert.Equal((false, true), (info.ShowProfileEdit, info.ShowBlacklistEdit));
+        Host.StepFor(0.5);
+        editor.Cancel();
+        Host.StepFor(0.5);
+
+        Assert.Null(profile.DialogManager.Current);
+        Assert.Equal((false, false), (info.ShowProfileEdit, info.ShowBlacklistEdit));
+    }
+
+    [Fact]
+    public void TheEditButtonOpensTheProfileTabWhoseChangesReloadTheHeader()
+    {
+        App.Store.SettingExtras[UserSetting.Fields.ExtraOneStoneIgo].Set(true, save: false);
+        var info = new ProfileSceneInfo();
+        var profile = Open(info);
+
+        Assert.True(TestDrive.Click(profile.editProfileButton!));
+        Host.Step(1);
+        var editor = Assert.IsType<UserEditDialog>(profile.DialogManager.Current);
+        Assert.Equal((0, Me), (editor.CurrentTabIndex, editor.UserId));
+        Assert.True(info.ShowProfileEdit);
+        editor.SwitchTab!(1);
+        Assert.Equal((false, true), (info.ShowProfileEdit, info.ShowBlacklistEdit));
+
+        var loads = Requests("/users/").Count(r => r.Query == $"id={Me}");
+        editor.NeedRefresh!();
+        Until(() => Requests("/users/").Count(r => r.Query == $"id={Me}") > loads);
+    }
+
+    [Fact]
+    public void OnAnotherPlayersProfileTheEditorNeverOpens()
+    {
+        var info = new ProfileSceneInfo { UserId = Other };
+        var profile = Open(info);
+
+        profile.ShowEditDialog(0);
+        profile.ShowBlacklistEditDialog();
+        Host.Step(2);
+
+        Assert.Null(profile.DialogManager.Current);
+        Assert.Equal((false, false), (info.ShowProfileEdit, info.ShowBlacklistEdit));
+    }
 }
