@@ -325,10 +325,32 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
     /// </summary>
     internal RankingSceneInfo? ChooserSceneInfo { get; private set; }
 
+    RankingSceneInfoDialog? chooser;
+
     void ShowPageChooser(UserMatchStatistic[] answer)
     {
-        ChooserSceneInfo = new RankingSceneInfo(CurrentSceneInfo) { UserId = targetUserId };
+        var copy = new RankingSceneInfo(CurrentSceneInfo) { UserId = targetUserId };
+        ChooserSceneInfo = copy;
         ChooserStatistics = answer;
+        DialogManager.ShowOrEnqueue<RankingSceneInfoDialog>(root, dialog =>
+        {
+            chooser = dialog;
+            dialog.OnChangeMatchModeId = id =>
+            {
+                if (id is { } matchModeId && ChooserSceneInfo == copy)
+                    OnChooserMatchModeId(matchModeId, statistics => SetUpChooser(dialog, copy, statistics));
+            };
+            SetUpChooser(dialog, copy, answer);
+        });
+    }
+
+    void SetUpChooser(RankingSceneInfoDialog dialog, RankingSceneInfo copy, UserMatchStatistic[] statistics)
+    {
+        if (!dialog.IsAlive)
+            return;
+        dialog.Cleanup();
+        var fusekis = ChooserFusekis(statistics);
+        dialog.Setup(GeneralPages, fusekis, fusekis, copy, ChooseRanking);
     }
 
     internal UserMatchStatistic[] ChooserStatistics { get; private set; } = [];
@@ -366,6 +388,9 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
         CurrentSceneInfo = info;
         Setup();
         FirstFrame();
+        if (chooser is { IsAlive: true } shown)
+            shown.DismissIfEnable();
+        chooser = null;
     }
 
     /// <summary>Forgets every kept ranking.</summary>

@@ -32,6 +32,7 @@ public abstract class PlayerSceneTest : GatewayTest
         Localization.Language = "en";
         app.Text.Lang = "en";
         DialogTemplates.Register(Host.Resources);
+        ScreenDialogTemplates.Register(Host.Resources);
         Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () => new SceneObject("LoadingView").AddComponent<LoadingView>().SceneObject);
         AppScenes.Register(Host.Scenes);
         Plain<TopSceneInfo>(Scene.Top);

@@ -38,6 +38,8 @@ public sealed class RankingSceneTests : PlayerSceneTest
                     return RankingAnswer(30 - length / 2, 30 + length / 2);
                 case "/match_modes/ranking":
                     return RankingAnswer(int.Parse(Query(r, "start_index")!, CultureInfo.InvariantCulture), int.Parse(Query(r, "end_index")!, CultureInfo.InvariantCulture));
+                case "/user_match_statistics/":
+                    return Json(new[] { Opening(IgoFuseki.Hoshi, true), Opening(IgoFuseki.Sansan, false), Opening(IgoFuseki.Komoku, true) });
                 case "/users/":
                     return Json(new User { Id = long.Parse(Query(r, "id")!, CultureInfo.InvariantCulture), Name = "me" });
                 default:
@@ -61,7 +63,21 @@ public sealed class RankingSceneTests : PlayerSceneTest
         })],
     });
 
+    static UserMatchStatistic Opening(IgoFuseki fuseki, bool active) => new()
+    {
+        MatchModeId = 1,
+        MatchAggregateCondition = new MatchAggregateCondition { Active = active, Span = "lifetime", FusekiId = (int)fuseki },
+    };
+
     RankingSceneController Ranking => Controller<RankingSceneController>();
+
+    RankingSceneInfoDialog OpenChooser()
+    {
+        TestDrive.Click(TestDrive.Find(Ranking.root!, "SwitchRanking"));
+        Until(() => Ranking.DialogManager.Current is RankingSceneInfoDialog);
+        Host.StepFor(0.5);
+        return (RankingSceneInfoDialog)Ranking.DialogManager.Current!;
+    }
 
     List<LoopbackHttpServer.Request> UsersRankings => To("/match_modes/users_ranking");
 
@@ -194,6 +210,52 @@ public sealed class RankingSceneTests : PlayerSceneTest
             Host.Step();
         }
         Assert.Equal(100, seen.Count);
+    }
+
+    [Fact]
+    public void TheChooserListsTheGeneralPagesAndTheActiveOpeningsAndABoardSwitchAloneChangesNothingShown()
+    {
+        Open(new RankingSceneInfo());
+        var chooser = OpenChooser();
+
+        Assert.Equal(12, chooser.RankingSceneInfos.Count(r => r.Page is not RankingPage.LifetimeFusekiWin and not RankingPage.LifetimeFusekiWinRate));
+        Assert.Equal([IgoFuseki.Hoshi, IgoFuseki.Komoku, IgoFuseki.Hoshi, IgoFuseki.Komoku],
+            chooser.RankingSceneInfos.Where(r => r.Page is RankingPage.LifetimeFusekiWin or RankingPage.LifetimeFusekiWinRate).Select(r => r.IgoFuseki));
+
+        TestDrive.Click(chooser.matchModeSwitch!.boardSize9Widget.OnWidget!.SceneObject.Parent!);
+        Host.Step(3);
+        Until(() => To("/user_match_statistics/").Any(r => Query(r, "match_mode_id") == "2"));
+        Host.StepFor(0.5);
+
+        Assert.Equal(MatchModeId.Board13Id, ((RankingSceneInfo)CurrentInfo!).MatchModeId);
+        Assert.Equal("Monthly Wins(13)", Ranking.titleLabel.Text);
+        chooser.Cancel();
+        Host.StepFor(1);
+        Assert.Equal(MatchModeId.Board13Id, ((RankingSceneInfo)CurrentInfo!).MatchModeId);
+        Assert.Single(UsersRankings);
+    }
+
+    [Fact]
+    public void AChoiceAfterABoardSwitchShowsThatBoardsRankingWithItsOwnTitleAndRows()
+    {
+        Open(new RankingSceneInfo());
+        var chooser = OpenChooser();
+        TestDrive.Click(chooser.matchModeSwitch!.boardSize9Widget.OnWidget!.SceneObject.Parent!);
+        Until(() => To("/user_match_statistics/").Any(r => Query(r, "match_mode_id") == "2"));
+        Host.StepFor(0.5);
+        chooser = (RankingSceneInfoDialog)Ranking.DialogManager.Current!;
+
+        var button = chooser.BaseButton!.SceneObject.Parent!.Children.Where(c => c.IsAlive).ToList()
+            .First(c => TestDrive.TextOf(c) == App.Instance.Text.CreateRankingTitleLifetimeWinText());
+        Assert.True(TestDrive.Click(button));
+        Until(() => UsersRankings.Count == 2);
+        Host.StepFor(1);
+
+        var info = Assert.IsType<RankingSceneInfo>(CurrentInfo);
+        Assert.Equal((MatchModeId.Board9Id, RankingPage.LifetimeWin, 42L), (info.MatchModeId, info.Page, info.UserId));
+        Assert.Equal("Wins(9)", Ranking.titleLabel.Text);
+        Assert.Equal(["2", "win", "lifetime"], new[] { "match_mode_id", "category", "span" }.Select(k => Query(UsersRankings[1], k)));
+        Assert.Null(Ranking.DialogManager.Current);
     }
 
     [Theory]
