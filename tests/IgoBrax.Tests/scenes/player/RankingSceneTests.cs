@@ -223,9 +223,8 @@ public sealed class RankingSceneTests : PlayerSceneTest
             chooser.RankingSceneInfos.Where(r => r.Page is RankingPage.LifetimeFusekiWin or RankingPage.LifetimeFusekiWinRate).Select(r => r.IgoFuseki));
 
         TestDrive.Click(chooser.matchModeSwitch!.boardSize9Widget.OnWidget!.SceneObject.Parent!);
-        Host.Step(3);
-        Until(() => To("/user_match_statistics/").Any(r => Query(r, "match_mode_id") == "2"));
-        Host.StepFor(0.5);
+        Until(() => chooser.RankingSceneInfos is [{ MatchModeId: MatchModeId.Board9Id }, ..]);
+        Host.Step(2);
 
         Assert.Equal(MatchModeId.Board13Id, ((RankingSceneInfo)CurrentInfo!).MatchModeId);
         Assert.Equal("Monthly Wins(13)", Ranking.titleLabel.Text);
@@ -241,9 +240,9 @@ public sealed class RankingSceneTests : PlayerSceneTest
         Open(new RankingSceneInfo());
         var chooser = OpenChooser();
         TestDrive.Click(chooser.matchModeSwitch!.boardSize9Widget.OnWidget!.SceneObject.Parent!);
-        Until(() => To("/user_match_statistics/").Any(r => Query(r, "match_mode_id") == "2"));
-        Host.StepFor(0.5);
-        chooser = (RankingSceneInfoDialog)Ranking.DialogManager.Current!;
+        // The chooser is set up again with the 9x9 statistics.
+        Until(() => chooser.RankingSceneInfos is [{ MatchModeId: MatchModeId.Board9Id }, ..]);
+        Host.Step(2);
 
         var button = chooser.BaseButton!.SceneObject.Parent!.Children.Where(c => c.IsAlive).ToList()
             .First(c => TestDrive.TextOf(c) == App.Instance.Text.CreateRankingTitleLifetimeWinText());
