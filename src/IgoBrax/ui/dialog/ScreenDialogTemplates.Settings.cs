@@ -15,6 +15,7 @@ public static partial class ScreenDialogTemplates
         Register(resources, nameof(BasicDialogCreateRoomContent), BuildCreateRoomContent);
         Register(resources, nameof(BasicDialogEnterRoomContent), BuildEnterRoomContent);
         Register(resources, nameof(BasicDialogGameSettingContent), BuildGameSettingContent);
+        Register(resources, nameof(BasicDialogPracticeConditionContent), BuildPracticeConditionContent);
         resources.RegisterTemplate(BasicDialogBadUserReportContent.ResourceName, () => BuildBadUserReportContent(withMatch: true));
         resources.RegisterTemplate(BasicDialogBadUserReportContent.NoMatchResourceName, () => BuildBadUserReportContent(withMatch: false));
     }
@@ -41,6 +42,28 @@ public static partial class ScreenDialogTemplates
         input.SceneObject.GetComponent<Widget>()!.Height = 160;
         content.commentInput = input;
         return top;
+    }
+
+    static SceneObject BuildPracticeConditionContent()
+    {
+        var top = new SceneObject(nameof(BasicDialogPracticeConditionContent));
+        var content = top.AddComponent<BasicDialogPracticeConditionContent>();
+        content.Widget = Widget(top, ContentWidth, 3 * SettingRowHeight);
+        content.cpuLevelToggles = TabRow(top, "CpuLevel", 0, [TextKey.Easy, TextKey.Normal, TextKey.Hard, TextKey.Extra]);
+        content.humanColorToggles = TabRow(top, "HumanColor", 1, [TextKey.TebanBlack, TextKey.TebanWhite, TextKey.TebanRandom]);
+        content.presetBoardTypeToggles = TabRow(top, "PresetBoardType", 2,
+            [.. BasicDialogPracticeConditionContent.presetBoardTypes.Select(t => t.TextKey())]);
+        return top;
+    }
+
+    /// <summary>A row of tab buttons, one per key, in one group.</summary>
+    static MyUIToggles TabRow(SceneObject parent, string name, int index, TextKey[] keys)
+    {
+        var row = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, -(index + 0.5f) * SettingRowHeight, 0f) };
+        var width = ContentWidth / keys.Length;
+        for (var i = 0; i < keys.Length; i++)
+            Button(row, name + i, -ContentWidth / 2f + (i + 0.5f) * width, 0f, null, keys[i], width: width - 10);
+        return row.AddComponent<MyUIToggles>();
     }
 
     // Its rows come from the settings rows' own templates.
