@@ -84,12 +84,17 @@ public sealed class SettingSceneTests : SceneAppTest
     public void AnAcceptedLocaleChangeSwitchesTheTextsAndTheRowsFollow()
     {
         OpenSettings();
+        (App.Text.Lang, Localization.Language) = ("ja", "ja");
+        Setting.RefreshCell();
+        Assert.Equal(App.Text.CreateText(TextKey.OtherLoginAccountTitle, []), Rows[0].First);
+        var japanese = Rows[0].First;
         SettingSceneController.UpdateIfNeed(Setting.root!, UserSetting.Fields.Locale, (int)SettingLocale.En, Setting.RefreshCell, (_, _, _) => { });
         StepUntil(() => !App.LoadingViewManager.IsLoading);
         Host.Step(2);
 
         Assert.Equal(("en", "en"), (Localization.Language, App.Text.Lang));
         Assert.Equal(App.Text.CreateText(TextKey.OtherLoginAccountTitle, []), Rows[0].First);
+        Assert.NotEqual(japanese, Rows[0].First);
         Assert.Equal(1, account.Setting["locale"]!.GetValue<int>());
         Assert.False(App.LoadingViewManager.IsLoading);
     }
@@ -162,5 +167,24 @@ public sealed class SettingSceneTests : SceneAppTest
         Assert.Equal([Label(TextKey.Ok), Label(TextKey.Faq)], cells.Select(c => c.GetComponentInChildren<Label>(true)!.Text));
         Assert.True(TestDrive.Click(cells[1].GetComponentInChildren<IgoBrax.Engine.UI.Button>(true)!.SceneObject));
         Assert.Equal(["https://example.com/b"], Host.Environment.OpenedUrls);
+    }
+
+    [Fact]
+    public void TheGuideRowsHelpRecommendsTheGuideAndAcceptingItEnablesItsOptions()
+    {
+        OpenSettings();
+        var guideRow = Setting.CellContainer!.Children.Select(r => r.GetComponent<SettingCell>()!).First(c => c is SettingCellCheckBox);
+        Assert.True(TestDrive.Click(guideRow.helpButton!.SceneObject));
+        // Shown on the screen root directly, outside the dialog queue, over an overlay level of its own.
+        var dialog = Setting.root!.GetComponentInChildren<GuideRecommendDialog>(true)!;
+        Assert.Null(Current);
+        Assert.True(App.LoadingViewManager.IsLoading);
+        Host.StepFor(0.5);
+        dialog.OnClickOK();
+        StepUntil(() => account.Setting["guide_mode"]!.GetValue<bool>() && !App.LoadingViewManager.IsLoading);
+        Host.StepFor(0.5);
+
+        Assert.Equal(1f, Rows[5].Alpha);
+        Assert.True(App.LoginManager.UserSetting!.GuideMode);
     }
 }

@@ -339,4 +339,31 @@ public sealed class TopSceneTests : SceneAppTest
         Assert.Equal("debug maintenance", ShownText);
         Assert.DoesNotContain("GET /monitor/maintenances", api.Paths());
     }
+
+    // Hours relative to now: the user's last reading (none when null), the latest news, the latest important news.
+    [Theory]
+    [InlineData(null, -1, -1, false, 1)]
+    [InlineData(-2, -1, null, true, 0)]
+    [InlineData(-2, -1, -3, true, 0)]
+    [InlineData(0, -1, -1, false, 0)]
+    public void UnreadNewsMarkTheButtonAndUnreadImportantNewsOpenThemselvesOnce(int? readHours, int latestHours, int? importantHours, bool mark, int newsRequests)
+    {
+        ReturningUser();
+        var now = Host.FakeClock.GetUtcNow().UtcDateTime;
+        string At(int hours) => now.AddHours(hours).ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
+        api.Accounts[0].LastNewsReadAt = readHours is { } r ? At(r) : null;
+        api.Headers["X-ServerTime"] = At(0);
+        api.Headers["X-Latest-News-Time"] = At(latestHours);
+        if (importantHours is { } i)
+            api.Headers["X-Important-News-Time"] = At(i);
+        TopSceneController.ResetForTests();
+        Open(Scene.Top);
+        // Ready, and the logo of the first top scene over.
+        StepUntil(() => !Top.IsTopPageInitializeProcessing && Top.IsTopLogoAnimationEnd);
+        StepUntil(() => newsRequests == 0 || api.Paths().Contains("GET /users/news"));
+        Host.StepFor(1);
+
+        Assert.Equal(newsRequests, api.Paths().Count(p => p == "GET /users/news"));
+        Assert.Equal(mark, Top.newNoticeMark!.ActiveSelf);
+    }
 }
