@@ -18,6 +18,7 @@ public static class AppScenes
         (Scene.Record, RecordSceneController.Build),
         (Scene.Ranking, RankingSceneController.Build),
         (Scene.Profile, ProfileScene.Build),
+        (Scene.Replay, ReplayScene.Build),
     ];
 
     /// <summary>The scenes that have a builder.</summary>

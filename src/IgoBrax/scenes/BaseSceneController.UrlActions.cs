@@ -102,7 +102,8 @@ public abstract partial class BaseSceneController
             OpenUrl(uri);
     }
 
-    void OpenUrl(string url)
+    /// <summary>Opens a web address in the browser; any other scheme is only logged.</summary>
+    protected void OpenUrl(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (Uri.TryCreate(url, UriKind.Absolute, out var parsed) && OpenableSchemes.Contains(parsed.Scheme, StringComparer.OrdinalIgnoreCase))

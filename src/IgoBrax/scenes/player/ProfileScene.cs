@@ -75,7 +75,8 @@ public static class ProfileScene
         (associations.InitialTextKey, associations.InitialIsShowBackButton, associations.rightTopButtonSpriteName) = (TextKey.ProfileTitle, true, "icon_share");
     }
 
-    static GeneralUI BuildHeader(SceneObject root)
+    /// <summary>The header of the player scenes: title, back button and the right-top button, bound by the controller.</summary>
+    internal static GeneralUI BuildHeader(SceneObject root)
     {
         var o = Data.Widget<Widget>(root, "General", Width, 120, 0, 900).SceneObject;
         var header = o.AddComponent<GeneralUI>();

@@ -357,6 +357,8 @@ public sealed partial class BoardRenderer : Component, IBoardView
         else
         {
             label = old!;
+            // The board may have been turned since the label was made.
+            PlaceAt(label.SceneObject, p);
         }
         label.Text = text;
         label.Depth = LabelDepth;
@@ -444,6 +446,16 @@ public sealed partial class BoardRenderer : Component, IBoardView
     /// An element dressed as a stone: the drawn stone's own variant when the point holds one of the colour,
     /// the template's look when it holds one of the other colour, a random variant on an empty point.
     /// </summary>
+    // The template copy holding the object sits straight under a drawing parent.
+    void PlaceAt(SceneObject o, Position p)
+    {
+        var copy = o;
+        while (copy.Parent is { } parent && parent != Rendered?.SceneObject)
+            copy = parent;
+        if (copy.Parent != null)
+            copy.LocalPosition = new Vector3(Geometry.StoneCenter(p), 0f);
+    }
+
     BoardStone StoneElement(SceneObject template, Widget? parent, Position p, PlayerColor color)
     {
         var assets = Assets(color);
