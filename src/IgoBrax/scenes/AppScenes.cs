@@ -16,6 +16,7 @@ public static class AppScenes
         (Scene.Search, SearchSceneController.Build),
         (Scene.Setting, SettingScene.Build),
         (Scene.Record, RecordSceneController.Build),
+        (Scene.Game, GameScene.Build),
         (Scene.Ranking, RankingSceneController.Build),
         (Scene.Profile, ProfileScene.Build),
         (Scene.Replay, ReplayScene.Build),

@@ -1,0 +1,359 @@
+using System.Numerics;
+using IgoApiModel.Enum;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.UI;
+
+namespace IgoBrax.Scenes;
+
+/// <summary>
+/// The objects of the game scene, wired to its controller the way the scene's data would: the board view,
+/// the two player panels, the matching view with tips, room numbers and start cut-ins, the result view, the
+/// Duvane overlay, the win-rate bar, the buttons and the two show-and-hide groups. The templates the scene
+/// loads by name (result detail, grade-up, fuseki and tesuji names, board looks) are registered when missing.
+/// </summary>
+public static class GameScene
+{
+    const int BoardWidth = 600;
+
+    /// <summary>The scene's own parts found by name, for a test drive that taps as a person would.</summary>
+    public const string PassButtonName = "Pass";
+    public const string ResignButtonName = "Resign";
+    public const string HelpButtonName = "Duvane";
+    public const string RuleButtonName = "Rule";
+    public const string SettingButtonName = "Setting";
+
+    public static void Build(EngineScene scene)
+    {
+        RegisterTemplates(EngineHost.Current.Resources);
+        var root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+        var holder = new SceneObject("Controller", root);
+        // Inactive while wired: the controller is created with its fields set.
+        holder.SetActive(false);
+        var controller = holder.AddComponent<GameSceneController>();
+        controller.root = root;
+
+        var backgrounds = new SceneObject("Backgrounds", root);
+        var background = backgrounds.AddComponent<GameBackgroundManager>();
+        background.Effects = [.. Enumerable.Range(0, 3).Select(i => Sized<Sprite>(backgrounds, "Background" + i, 720, 1280).SceneObject)];
+
+        var renderer = BoardTemplates.BuildBoardView(root, BoardWidth, BoardWidth);
+        controller.BoardRenderer = renderer;
+        controller.BoardCoorinate = renderer.BoardCoordinate!;
+        controller.BoardEvent = renderer.SceneObject.Parent!.Find("Touch")!.GetComponent<BoardEvent>()!;
+
+        controller.UserViews = [PlayerPanel(root, "FrontUser", -480f), PlayerPanel(root, "BackUser", 480f)];
+
+        var started = Sized<Widget>(root, "StartedGroup", 720, 160, 0f, -380f);
+        controller.HideObjectsWhenNoStart = [started];
+        controller.PassButton = Button(started.SceneObject, PassButtonName, -240f, controller.OnClickPass);
+        controller.ResignButton = Button(started.SceneObject, ResignButtonName, -80f, controller.OnClickResign);
+        controller.HelpButton = Button(started.SceneObject, HelpButtonName, 80f, controller.OnClickHelp);
+        Button(started.SceneObject, SettingButtonName, 240f, controller.OnClickGameSetting);
+        controller.RuleDescriptionButton = Button(root, RuleButtonName, 300f, controller.OnClickGameRuleDescription, 560f);
+        controller.duvane_button = controller.HelpButton.SceneObject;
+        controller.duvane_button.AddComponent<AnimationController>();
+        controller.DuvaneNumLabel = Sized<Label>(controller.HelpButton.SceneObject, "Count", 60, 40, 40f, 30f);
+        var duvaneGroup = Sized<Widget>(root, "DuvaneGroup", 720, 60, 0f, 340f);
+        duvaneGroup.Alpha = 0f;
+        controller.HideObjectsWhenNoDuvane = [duvaneGroup];
+
+        var bar = new SceneObject("WinRate", root) { LocalPosition = new Vector3(0f, 330f, 0f) };
+        controller.WinRateProgressBar = bar.AddComponent<WinRateProgressBar>();
+        controller.WinRateProgressBar.progressBar = bar.AddComponent<ProgressBar>();
+        controller.WinRateProgressBar.progressBar.Foreground = Sized<Sprite>(bar, "Foreground", BoardWidth, 12);
+        controller.WinRateProgressBar.label = Sized<Label>(bar, "Label", BoardWidth, 30, 0f, 24f);
+        bar.SetActive(false);
+
+        var duvane = new SceneObject("DuvaneEffect", root);
+        controller.DuvaneEffect = duvane.AddComponent<DuvaneEffect>();
+        controller.DuvaneEffect.boardRef = renderer.BoardCoordinate!.widget;
+        controller.DuvaneEffect.helpButtonRef = controller.HelpButton.SceneObject.GetComponent<Widget>();
+        controller.DuvaneEffect.helpCountRef = controller.DuvaneNumLabel;
+        controller.DuvaneEffect.backgroundRef = Sized<Widget>(duvane, "Background", 720, 1280);
+        DuvaneEffectTemplates.BuildInto(controller.DuvaneEffect);
+
+        controller.CutInRendered = new SceneObject("CutIns", root);
+        controller.CutInRendered.AddComponent<Panel>().Depth = 20;
+        controller.MatchingView = Matching(root, controller);
+        controller.MatchingBanner = controller.MatchingView.SceneObject.Find("Banner")!.GetComponent<AppBanner>();
+        controller.ResultView = Result(root);
+        holder.SetActive(true);
+    }
+
+    /// <summary>Registers the templates the game scene loads by name, those not registered yet.</summary>
+    public static void RegisterTemplates(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        if (!resources.Contains(BoardAndStones.ResourceName(BoardAndStones.Type.Normal, 13)))
+            BoardTemplates.Register(resources);
+        Register(resources, ResultView.DetailResourcePath, Detail);
+        Register(resources, ResultView.PromoteKyuResourcePath, () => Promote(ResultView.PromoteKyuResourcePath));
+        Register(resources, ResultView.PromoteDanResourcePath, () => Promote(ResultView.PromoteDanResourcePath));
+        Register(resources, FusekiCutin.ResourcePath, () => CutIn<FusekiCutin>(c =>
+        {
+            c.FusekiDatum = [.. Enum.GetValues<IgoFuseki>().Select(f => new FusekiCutin.FusekiData { key = f, sprite = Art("fuseki_" + f, 300) })];
+            c.FusekiEnDatum = [.. Enum.GetValues<IgoFuseki>().Select(f => new FusekiCutin.FusekiData { key = f, sprite = Art("fuseki_en_" + f, 300) })];
+        }));
+        Register(resources, TesujiCutin.ResourcePath, () => CutIn<TesujiCutin>(c =>
+        {
+            c.TesujiDatum = [.. Enum.GetValues<IgoTesuji>().Select(t => new TesujiCutin.TesujiData { key = t, sprite = Art("tesuji_" + t, 300) })];
+            c.TesujiEnDatum = [.. Enum.GetValues<IgoTesuji>().Select(t => new TesujiCutin.TesujiData { key = t, sprite = Art("tesuji_en_" + t, 300) })];
+        }));
+    }
+
+    static void Register(ResourceStore resources, string path, Func<SceneObject> build)
+    {
+        if (!resources.Contains(path))
+            resources.RegisterTemplate(path, build);
+    }
+
+    static SpriteAsset Art(string name, int width) => new(name, new Rect(0, 0, width, 80));
+
+    static T Sized<T>(SceneObject parent, string name, int width, int height, float x = 0f, float y = 0f) where T : Widget, new()
+    {
+        var widget = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) }.AddComponent<T>();
+        widget.SetSize(width, height);
+        return widget;
+    }
+
+    /// <summary>The object at the slash path below the parent, made where missing.</summary>
+    static SceneObject At(SceneObject parent, string path)
+    {
+        var current = parent;
+        foreach (var name in path.Split('/'))
+            current = current.Find(name) ?? new SceneObject(name, current);
+        return current;
+    }
+
+    static T Add<T>(SceneObject parent, string path) where T : Component, new() => At(parent, path).AddComponent<T>();
+
+    static Button Button(SceneObject parent, string name, float x, Action action, float y = 0f)
+    {
+        var sprite = Sized<Sprite>(parent, name, 140, 100, x, y);
+        sprite.SceneObject.AddComponent<TouchCollider>();
+        var button = sprite.SceneObject.AddComponent<Button>();
+        BoundCallback.Add(button.OnClick, action);
+        return button;
+    }
+
+    // A button of a template: it runs the action the view sets on it.
+    static void ActionButton(SceneObject o)
+    {
+        o.AddComponent<TouchCollider>();
+        var action = o.AddComponent<ButtonAction>();
+        BoundCallback.Add(o.AddComponent<Button>().OnClick, action.OnClick);
+    }
+
+    static UserView PlayerPanel(SceneObject parent, string name, float y)
+    {
+        var panel = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, y, 0f) };
+        panel.AddComponent<Panel>();
+        var view = panel.AddComponent<UserView>();
+        Label Text(string path, float x) => Sized<Label>(panel, path, 200, 40, x);
+        view.nameLabels = [Text("name", -100f)];
+        view.danLabels = [Text("dan", 60f)];
+        view.ratingLabels = [Text("rating", 160f)];
+        view.streakLabels = [Text("streak", 260f)];
+        view.timeLabels = [Text("time", 300f)];
+        view.agehamaLabel = Text("agehama", 200f);
+        var avatar = Sized<TextureWidget>(panel, "avatar", 100, 100, -280f);
+        avatar.SceneObject.AddComponent<TouchCollider>();
+        BoundCallback.Add(avatar.SceneObject.AddComponent<Button>().OnClick, view.OnClickAvatar);
+        view.avatarTextures = [avatar];
+        view.emphasizableLabels = [view.nameLabels[0]];
+        view.emphasizedSceneObjects = [Sized<Sprite>(panel, "lit", 700, 120)];
+        view.notEmphasizedSceneObjects = [Sized<Sprite>(panel, "dimmed", 700, 120)];
+        view.stoneIconSprite = Sized<SpriteImage>(panel, "stone", 40, 40, -200f);
+        view.passSceneObject = Sized<Sprite>(panel, "pass", 80, 40, 0f, 40f).SceneObject;
+        view.longThinkingSceneObject = Sized<Sprite>(panel, "long_thinking", 40, 40, 320f, 40f).SceneObject;
+        view.reconnectSceneObject = Sized<Sprite>(panel, "reconnect", 40, 40, 320f, 40f).SceneObject;
+        view.badConnectionSceneObject = Sized<Sprite>(panel, "bad_connection", 40, 40, 320f, 40f).SceneObject;
+        view.hidableSceneObjects = [.. panel.Children];
+        return view;
+    }
+
+    static MatchingView Matching(SceneObject parent, GameSceneController controller)
+    {
+        var top = new SceneObject("Matching", parent);
+        var view = top.AddComponent<MatchingView>();
+        view.matchingPanel = top.AddComponent<Panel>();
+        view.matchingPanel.Depth = 10;
+        view.backgroundWidget = Sized<Sprite>(top, "background", 720, 1280);
+        view.beforeMatchWidgets = [Sized<Widget>(top, "before", 720, 1280)];
+        view.blackMaskTexture = Sized<Sprite>(top, "mask", 720, 1280);
+        view.blackMaskTexture.SceneObject.SetActive(false);
+        view.matchingCancelButton = Button(view.beforeMatchWidgets[0].SceneObject, "Cancel", 0f, controller.OnClickMatchingCancel, -500f);
+
+        view.tipsContainer = Sized<Widget>(top, "Tips", 640, 500, 0f, -100f);
+        view.tipsTitleLabel = Sized<Label>(view.tipsContainer.SceneObject, "Title", 600, 40, 0f, 220f);
+        view.tipsDesciptionLabel = Sized<Label>(view.tipsContainer.SceneObject, "Description", 600, 120, 0f, -180f);
+        view.tipsBoardContainer = Sized<Widget>(view.tipsContainer.SceneObject, "Board", 300, 300);
+        view.tipsAlternativeImage = Sized<Sprite>(view.tipsContainer.SceneObject, "Picture", 300, 300);
+        view.tipsBoardRenderer = BoardTemplates.BuildBoardView(view.tipsBoardContainer.SceneObject, 300, 300);
+        view.tipsBoardCoordinate = view.tipsBoardRenderer.BoardCoordinate!;
+
+        var banner = new SceneObject("Banner", top) { LocalPosition = new Vector3(0f, 450f, 0f) };
+        var appBanner = banner.AddComponent<AppBanner>();
+        appBanner.RootWidget = banner.AddComponent<Widget>();
+        appBanner.RootWidget.SetSize(640, 100);
+        appBanner.BannerTexture = Sized<TextureWidget>(banner, "Picture", 640, 100);
+
+        var cells = new SceneObject("RoomNumberCells", top) { LocalPosition = new Vector3(0f, 100f, 0f) };
+        var dial = cells.AddComponent<RoomNumberCells>();
+        dial.roomNumbersGrid = Add<Grid>(cells, "Grid");
+        var cell = At(dial.roomNumbersGrid.SceneObject, "template");
+        var digit = cell.AddComponent<RoomNumberCell>();
+        Sized<Widget>(cell, "input", 80, 100);
+        digit.input = Add<TextInput>(cell, "input");
+        digit.input.SceneObject.AddComponent<TouchCollider>();
+        Add<Label>(cell, "input/label");
+        BoundCallback.Add(digit.input.OnSubmit, digit.OnInputSubmit);
+        foreach (var (name, click, y) in new (string, Action, float)[] { ("up", digit.OnClickUp, 80f), ("down", digit.OnClickDown, -80f) })
+        {
+            var arrow = Sized<Sprite>(cell, name, 80, 60, 0f, y);
+            arrow.SceneObject.AddComponent<TouchCollider>();
+            BoundCallback.Add(arrow.SceneObject.AddComponent<Button>().OnClick, click);
+        }
+        view.RoomNumberCells = dial;
+
+        var shown = new SceneObject("RoomNumbersDisplay", top) { LocalPosition = new Vector3(0f, 100f, 0f) };
+        var display = shown.AddComponent<RoomNumbersDisplay>();
+        display.grid = Add<Grid>(shown, "Grid");
+        Add<Label>(display.grid.SceneObject, "digit/frame/number");
+        display.descriptionLabel = Sized<Label>(shown, "description", 600, 40, 0f, -80f);
+        view.RoomNumbersDisplay = display;
+
+        view.instantiateBase = new SceneObject("CutIns", top);
+        view.GameStartCutInSrc = new SceneObjectTemplate("start_ja", () => new SceneObject("start_ja"));
+        view.GameStartCutInSrcEn = new SceneObjectTemplate("start_en", () => new SceneObject("start_en"));
+        view.PlayersCutInSrc = new SceneObjectTemplate("players", PlayersCutIn);
+        view.cutinPlayers =
+        [
+            new() { PlayerColor = PlayerColor.Black, TurnSprite = Art("turn_black", 40) },
+            new() { PlayerColor = PlayerColor.White, TurnSprite = Art("turn_white", 40) },
+        ];
+        return view;
+    }
+
+    static SceneObject PlayersCutIn()
+    {
+        var root = new SceneObject("players");
+        Add<AnimationController>(root, "Root_Node");
+        At(root, "Root_Node/black_player_line");
+        At(root, "Root_Node/white_player_line");
+        foreach (var entry in (string[])["front_player", "back_player"])
+        {
+            var info = $"Root_Node/{entry}/player_info";
+            Add<SpriteImage>(root, info + "/teban");
+            Add<SpriteImage>(root, info + "/teban/ad");
+            Add<TextureWidget>(root, info + "/icon");
+            foreach (var label in (string[])["name", "daini", "raiting", "katisuumakesuu", "syouritu", "rensyousuu"])
+                Add<Label>(root, $"{info}/{label}");
+        }
+        return root;
+    }
+
+    static ResultView Result(SceneObject parent)
+    {
+        var layer = new SceneObject("Result", parent);
+        layer.AddComponent<Panel>().Depth = 30;
+        var view = layer.AddComponent<ResultView>();
+        view.InstantiateBase = layer;
+        SpriteAsset[] Digits(string prefix) => [.. Enumerable.Range(0, 10).Select(i => Art(prefix + i, 40))];
+        view.KyuNumbers = Digits("kyu");
+        view.KyuNumbersEn = Digits("kyu_en");
+        view.DanNumbers = Digits("dan");
+        view.DanNumbersEn = Digits("dan_en");
+        view.KyuLetter = Art("kyu_letter", 40);
+        view.DanLetter = Art("dan_letter", 40);
+        view.TwoLetterPosition = [new(-30, 0), new(30, 0)];
+        view.ThreeLetterPosition = [new(-60, 0), new(0, 0), new(60, 0)];
+        view.MatchFrontPlayerPosition = new Vector2(0, -200);
+        view.MatchBackPlayerPosition = new Vector2(0, 200);
+        view.MatchResultDatum = [.. Enum.GetValues<MatchResultForUser>().Select(result =>
+        {
+            var name = result.ToString().ToLowerInvariant();
+            return new ResultView.MatchResultData
+            {
+                Result = result,
+                TemplateSrc = new SceneObjectTemplate("outline_" + name, () => Outline("outline_" + name)),
+                Moku = Art("moku", 40),
+                MokuEn = Art("moku_en", 40),
+                Half = Art("half", 40),
+                HalfEn = Art("half_en", 40),
+                Numbers = Digits("n"),
+                NeedFlash = result == MatchResultForUser.Win,
+                ResultSpriteForDetail = Art(name + "_text", 200),
+                ResultSpriteForDetailEn = Art(name + "_text_en", 200),
+            };
+        })];
+        return view;
+    }
+
+    static SceneObject Outline(string name)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<AnimationController>();
+        foreach (var path in (string[])["Root_Node/bg", "Root_Node/burst_sakura", "Root_Node/light_line"])
+            Add<Widget>(root, path);
+        Add<SpriteImage>(root, "Root_Node/text/image");
+        foreach (var path in (string[])["Root_Node/bg_black_line", "Root_Node/text_small/base/bg"])
+            Add<Widget>(root, path).SceneObject.AddComponent<AlphaDriver>();
+        ReasonRows(root);
+        return root;
+    }
+
+    static void ReasonRows(SceneObject root)
+    {
+        Add<SpriteImage>(root, "Root_Node/text_small/base/image0");
+        Add<SpriteImage>(root, "Root_Node/text_small/base/flash/image0");
+    }
+
+    static SceneObject Detail()
+    {
+        var root = new SceneObject(ResultView.DetailResourcePath);
+        Add<SpriteImage>(root, "Root_Node/text/image");
+        ReasonRows(root);
+        Add<Widget>(root, "Root_Node/light_line").SceneObject.AddComponent<ColorDriver>();
+        Add<Widget>(root, "Root_Node/flash");
+        foreach (var (player, y) in new[] { ("player01", -200f), ("player02", 200f) })
+        {
+            var info = $"Root_Node/{player}/player_info";
+            At(root, $"Root_Node/{player}").LocalPosition = new Vector3(0f, y, 0f);
+            var icon = Add<TextureWidget>(root, info + "/icon");
+            icon.SetSize(100, 100);
+            ActionButton(icon.SceneObject);
+            foreach (var label in (string[])["name", "daini", "raiting", "rensyousuu"])
+                Add<Label>(root, $"{info}/{label}");
+        }
+        Add<Widget>(root, "Root_Node/player02/player_info/aura");
+        foreach (var (path, x, y) in new[] { ("Root_Node/replay", -160f, -450f), ("Root_Node/one_more_play", 160f, -450f), ("Root_Node/Header/back", -300f, 560f), ("Root_Node/Header/sns", 300f, 560f) })
+        {
+            var button = Add<Sprite>(root, path);
+            button.SetSize(200, 80);
+            button.SceneObject.LocalPosition = new Vector3(x, y, 0f);
+            ActionButton(button.SceneObject);
+        }
+        return root;
+    }
+
+    static SceneObject Promote(string name)
+    {
+        var root = new SceneObject(name);
+        Add<Widget>(root, "Root_Node");
+        foreach (var image in (string[])["num1", "num2", "num_text", "num1_new", "num2_new"])
+            Add<SpriteImage>(root, "Root_Node/" + image);
+        return root;
+    }
+
+    static SceneObject CutIn<T>(Action<T> fill) where T : Component, new()
+    {
+        var root = new SceneObject(typeof(T).Name);
+        fill(root.AddComponent<T>());
+        Add<SpriteImage>(root, "Root_Node/name");
+        return root;
+    }
+}
