@@ -148,6 +148,19 @@ public sealed class MatchCellTests : PlayerSceneTest
         Assert.Equal((77L, MatchModeId.Board9Id), (profile.UserId, profile.MatchModeId));
     }
 
+    [Fact]
+    public void InADebugConfigurationTheRowNamesTheMatchAndItsBoard()
+    {
+        Fill(MatchData.Finished(12, Now.AddHours(-1), boardSize: 9));
+        Assert.Equal("", cell.matchModeLabel.Text);
+
+        App.Instance.ConfigManager.Current = new Config(App.Instance.Config) { Id = "lists-debug", Debug = true };
+        Fill(MatchData.Finished(12, Now.AddHours(-1), boardSize: 9));
+
+        Assert.Equal("debug: 12-2", cell.matchModeLabel.Text);
+        Assert.Equal("9×9", cell.boardSizeLabel.Text);
+    }
+
     [Theory]
     [InlineData(MatchReason.Resign, "Resign")]
     [InlineData(MatchReason.InvalidMove, "Infringement")]

@@ -174,6 +174,20 @@ public sealed class RankingSceneTests : PlayerSceneTest
     }
 
     [Fact]
+    public void AnEmptyRankingLeavesTheParticipantsEmptyAndAnOutOfRangeTargetIsAskedForAgainOnReentry()
+    {
+        (total, meInRanking) = (0, false);
+        Go(new RankingSceneInfo());
+        Until(() => Ranking.staticLoginUserCell.NameLabel.Text == "me");
+        Assert.Equal("", Ranking.participateCountLabel.Text);
+        Assert.Equal(0, Ranking.tableView.onNumberOfRows());
+
+        Go(new ProfileSceneInfo());
+        Go(new RankingSceneInfo());
+        Until(() => UsersRankings.Count == 2);
+    }
+
+    [Fact]
     public void ReenteringBeforeTheNextUpdateShowsTheKeptRowsAndAfterItAsksAgain()
     {
         Open(new RankingSceneInfo());
