@@ -21,7 +21,7 @@ public static partial class ScreenDialogTemplates
         var (top, panel, frame) = DialogFrame(nameof(UserEditDialog), 1400);
         var dialog = top.AddComponent<UserEditDialog>();
         var f = frame.SceneObject;
-        var toggles = Tabs(f, 640f, ("ProfileTab", TextKey.ProfileEditSettingLink), ("BlacklistTab", TextKey.ProfileBlacklistEditTitleLabel), dialog.OnClickTab);
+        var toggles = Tabs(f, 640f, ("ProfileTab", TextKey.ProfileAvatarTabProfile), ("BlacklistTab", TextKey.ProfileAvatarTabBlacklist), dialog.OnClickTab);
 
         var general = new SceneObject("GeneralContent", f);
         var generalPanel = new SceneObject("GeneralPanel", general).AddComponent<Panel>();

@@ -28,6 +28,7 @@ public static partial class ScreenDialogTemplates
         RegisterRankingTemplates(resources);
         RegisterProfileTemplates(resources);
         RegisterNoticeTemplates(resources);
+        RegisterBoardTemplates(resources);
     }
 
     static void Register(ResourceStore resources, string typeName, Func<SceneObject> build) =>

@@ -1,0 +1,116 @@
+using AutoGenerate;
+using IgoBrax.Core;
+using IgoBrax.Engine.UI;
+using IgoBrax.UI;
+
+namespace IgoBrax.Tests.UI;
+
+/// <summary>The opening and tactic lists as the profile scene opens them, with each pattern's diagram replayed on the board view.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class FusekiDialogTests : ScreenDialogTest
+{
+    const string Diagram13 = "13-1-1-13-13 L10 C4 K3 D11 J11'1'*";
+    const string Diagram9 = "9-1-1-9-9 E5'1'* E3'2' F3'3'";
+
+    readonly List<string> journal = [];
+
+    static FusekiDialog.Item Item(int i, string diagram = Diagram13, float winRate = 0.5f) => new()
+    {
+        Name = "name" + i,
+        Description = "description" + i,
+        UsedCount = i,
+        WinRate = winRate,
+        Id = i,
+        BoardState = FusekiDialog.BoardState.Parse(diagram),
+    };
+
+    FusekiDialog Open(FusekiDialog.Item[] items, int selected = 0, FusekiDialog.Type type = FusekiDialog.Type.Fuseki, bool buttons = true)
+    {
+        var dialog = DialogManager.Create<FusekiDialog>();
+        dialog.Set(new FusekiDialog.Data
+        {
+            Type = type,
+            Items = items,
+            OnClickItem = item => journal.Add("item " + item.Name),
+            OnClickClose = () => journal.Add("close"),
+            OnClickUsedCount = buttons ? item => journal.Add("used " + item.Name) : null,
+            OnClickWinRate = buttons ? item => journal.Add("rate " + item.Name) : null,
+        }, selected);
+        dialog.Show(root);
+        Settle();
+        return dialog;
+    }
+
+    static List<Button> Cells(FusekiDialog d) => [.. d.itemGrid!.SceneObject.Children.Select(c => c.GetComponent<Button>()!)];
+
+    [Fact]
+    public void TheSelectedPatternsTextsShowAndItsButtonsReportIt()
+    {
+        var d = Open([Item(1), Item(2, winRate: 0.5f)], selected: 1);
+
+        Assert.Equal("Board", d.Panels[0].SortingLayerName);
+        Assert.Equal(Label(TextKey.ProfileFusekiTitle), d.titleLabel!.Text);
+        Assert.Equal(["name1", "name2"], Cells(d).Select(c => TestDrive.TextOf(c.SceneObject)));
+        Assert.Equal((Label(TextKey.ProfileFusekiHeader, "name2"), "description2"), (d.headerLabel!.Text, d.descriptionLabel!.Text));
+        Assert.Equal((Label(TextKey.ProfileFusekiUsedCountValue, 2), "50%"), (d.itemUsedCountLabel!.Text, d.itemWinRateLabel!.Text));
+        Assert.True(TestDrive.Click(d.usedCountButton!));
+        Assert.True(TestDrive.Click(d.winRateButton!));
+        Assert.Equal(["used name2", "rate name2"], journal);
+    }
+
+    [Fact]
+    public void ATacticListWithoutCallbacksShowsNeitherButton()
+    {
+        var d = Open([Item(1)], type: FusekiDialog.Type.Tesuji, buttons: false);
+
+        Assert.False(d.usedCountButton!.SceneObject.ActiveSelf);
+        Assert.False(d.winRateButton!.SceneObject.ActiveSelf);
+        Assert.Equal(Label(TextKey.ProfileTesujiTitle), d.titleLabel!.Text);
+    }
+
+    [Theory]
+    [InlineData(19, 110f)]
+    [InlineData(3, 70f)]
+    [InlineData(0, 0f)]
+    public void TheSelectedRowIsScrolledToTheTopButNeverFarPastTheEnd(int selected, float moved)
+    {
+        // twenty cells of height 70, three a row, in a view 400 high that starts at 680
+        var d = Open([.. Enumerable.Range(0, 20).Select(i => Item(i))], selected);
+
+        Assert.Equal(moved, d.scrollView!.SceneObject.LocalPosition.Y - 680f, 3);
+    }
+
+    [Fact]
+    public void SelectingAnotherPatternRestartsTheReplayOnABoardOfItsSize()
+    {
+        var d = Open([Item(1), Item(2, Diagram9)]);
+        var geometry = d.boardRenderer!.BoardCoordinate!;
+        Assert.Equal((13, 1f, 1f), (geometry.BoardSize, geometry.HorizontalPadding, geometry.VerticalPadding));
+        Assert.Equal(5, d.boardRenderer.Stones.Count);
+        var first = d.Replay!;
+
+        Assert.True(TestDrive.Click(Cells(d)[1]));
+        Assert.True(first.IsFinished);
+        Assert.False(d.Replay!.IsFinished);
+        Assert.Equal((9, -6f, -6f), (geometry.BoardSize, geometry.HorizontalPadding, geometry.VerticalPadding));
+        Assert.Single(d.boardRenderer.Stones);
+        Assert.Equal(1, d.toggles!.CurrentIndex);
+        Assert.Equal(["item name2"], journal);
+        Host.StepFor(1.1);
+        Assert.Equal(2, d.boardRenderer.Stones.Count);
+    }
+
+    [Fact]
+    public void ClosingStopsTheReplayAndTellsTheOpener()
+    {
+        var d = Open([Item(1)]);
+        var replay = d.Replay!;
+        Assert.True(TestDrive.Click(Below(d.SceneObject, "CloseButton")));
+        Settle();
+
+        Assert.True(replay.IsFinished);
+        Assert.Equal(["close"], journal);
+        Assert.False(d.IsAlive);
+        Assert.Empty(Failures);
+    }
+}
