@@ -81,6 +81,19 @@ public abstract class ReplaySceneTest : PlayerSceneTest
 
     protected Button Button(string name) => Replay.root!.GetComponentsInChildren<Button>(true).First(b => b.SceneObject.Name == name);
 
+    /// <summary>A finger pressed on the point of the replay's board for a frame and lifted there.</summary>
+    protected void TapBoard(string gtp)
+    {
+        var geometry = Replay.boardCoorinate;
+        var world = geometry.SceneObject.TransformPoint(new System.Numerics.Vector3(geometry.StoneCenter(P(gtp, geometry.BoardSize)), 0f));
+        var screen = WidgetSystem.Of(Host).Camera.WorldToScreen(world);
+        var at = new System.Numerics.Vector2(screen.X, screen.Y);
+        WidgetSystem.Of(Host).Touch.Press(at);
+        Host.Step();
+        WidgetSystem.Of(Host).Touch.Release(at);
+        Host.Step();
+    }
+
     /// <summary>The texts on the board by point, blank labels left out.</summary>
     protected Dictionary<string, string> Labels() =>
         Renderer.Labels.Where(l => l.Value.Text != "").ToDictionary(l => l.Key.GTP(), l => l.Value.Text);
