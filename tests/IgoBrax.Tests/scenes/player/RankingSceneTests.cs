@@ -188,6 +188,28 @@ public sealed class RankingSceneTests : PlayerSceneTest
     }
 
     [Fact]
+    public void GoingBackThroughTheHistoryReturnsToTheSavedPositionAndNotToTheTarget()
+    {
+        Open(new RankingSceneInfo());
+        Ranking.tableView.ScrollHead();
+        Ranking.tableView.Scroll(1000, true);
+        Host.Step();
+        Until(() => ShownRows(Ranking.tableView).All(r => LabelText(r, "Name") != "Loading"));
+        var row = ShownRows(Ranking.tableView)[0];
+        var index = (int)MathF.Round(-row.LocalPosition.Y / Ranking.tableView.CellHeight);
+        Assert.True(TestDrive.Click(row.Find("Avatar")!));
+        Host.Step(2);
+        Assert.Equal(1000 + index, Assert.IsType<ProfileSceneInfo>(CurrentInfo).UserId);
+
+        Back();
+        Host.Step(2);
+
+        Assert.Equal(1000f, Ranking.tableView.CurrentScrollAmount(), 0.5f);
+        Assert.Equal(1000f, ((RankingSceneInfo)CurrentInfo!).ScrollAmount!.Value, 0.5f);
+        Assert.Single(UsersRankings);
+    }
+
+    [Fact]
     public void ReenteringBeforeTheNextUpdateShowsTheKeptRowsAndAfterItAsksAgain()
     {
         Open(new RankingSceneInfo());
