@@ -82,19 +82,29 @@ public sealed partial class ReplaySceneController
         SetNeedUpdateExtValues();
         if (result is not null && reason is not null)
         {
-            record.Rule.SetResult(result, reason, score);
+            SetResult(result, reason, score);
             watchTcpLoop?.Stop();
         }
     });
 
     public void DidGameEndGame(MatchResult result, MatchReason? reason, float? score) => Watched(() =>
     {
-        record!.Rule.SetResult(result, reason, score);
+        SetResult(result, reason, score);
         watchTcpLoop?.Stop();
         RedrawBoard(false);
         if (IsHead() && !EditMode)
             replayResult?.Show(result);
     });
+
+    // With the result the final passes and resignation stop being plies: a user who was at the newest move stays at
+    // the head, now the last stone.
+    void SetResult(MatchResult? result, MatchReason? reason, float? score)
+    {
+        var wasAtHead = IsHead();
+        record!.Rule.SetResult(result, reason, score);
+        if (wasAtHead && !EditMode)
+            JumpBoard(LastReplayablePly(), false);
+    }
 
     public void DidGameWarning(Exception e) => logger.Log(e, LogLevel.Warn);
 
