@@ -40,10 +40,14 @@ public sealed class BasicDialogGameSettingContent : ContentBase
             schema =>
             {
                 app.LoginManager!.SaveUserSettingSchema(schema);
-                _ShowOrEnqueue(dialogManager, root, settingChanged, errorHandler);
+                if (root.IsAlive)
+                    _ShowOrEnqueue(dialogManager, root, settingChanged, errorHandler);
             },
             (e, _) =>
             {
+                // The scene that asked is gone, and with it the overlay it raised: nothing is left to show or release.
+                if (!root.IsAlive)
+                    return;
                 if (app.LoginManager?.UserSettingSchema != null)
                 {
                     _ShowOrEnqueue(dialogManager, root, settingChanged, errorHandler);

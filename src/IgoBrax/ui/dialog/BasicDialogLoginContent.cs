@@ -78,19 +78,19 @@ public sealed class BasicDialogLoginContent : ContentBase
                 c.Password = password;
             if (!string.IsNullOrEmpty(email))
                 c.Email = email;
-            c.OnReissuePassword = () => OpenReissuePage(d, error);
+            c.OnReissuePassword = () => OpenReissuePage(c, d, error);
         }, buttons);
     }
 
-    // The form stays open: the player comes back to it from the reissue page.
-    static void OpenReissuePage(URISchemaParser.IAppActionDelegate d, Action<Exception, Action?> error) =>
-        App.Instance.WebManager.GetLinksAsync(null, links =>
+    // The form stays open: the player comes back to it from the reissue page. A form closed meanwhile opens nothing.
+    static void OpenReissuePage(BasicDialogLoginContent form, URISchemaParser.IAppActionDelegate d, Action<Exception, Action?> error) =>
+        App.Instance.WebManager.GetLinksAsync(null, DialogCallbacks.WhileAlive<Link[]>(form, links =>
         {
             if (URISchemaParser.ParseUri(LinkExt.First(links, LinkTag.ReissuePassword)?.Action, AppActionOrigin.ServerData) is { } action)
                 action.Exec(d, null);
             else
                 App.Instance.Logger?.Log("no password-reissue link to open", LogLevel.Warn);
-        }, error);
+        }), DialogCallbacks.WhileAlive(form, error));
 
     internal static string Label(TextKey key) => App.Instance.Text.CreateText(key, []);
 }

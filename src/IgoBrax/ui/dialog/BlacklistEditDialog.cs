@@ -44,20 +44,20 @@ public sealed class BlacklistEditDialog : Dialog
         var loggedIn = App.Instance.LoginManager.UserId;
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetMatchesList(-1, -BlacklistUserCell.BlacklistRecentMatchCount, loggedIn, null, []),
-            BlacklistUserCell.WhileAlive<MatchList>(this, list =>
+            DialogCallbacks.WhileAlive<MatchList>(this, list =>
             {
                 var opponents = (list?.MatchSummaries ?? []).Select(m => BlacklistUserCell.Opponent(m, loggedIn)).OfType<User>().ToList();
                 ShowCells(recentGamesGrid!, opponents, addable: true);
             }),
-            BlacklistUserCell.WhileAlive(this, ErrorHandler));
+            DialogCallbacks.WhileAlive(this, ErrorHandler));
     }
 
     public void LoadBlacklist() =>
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetUserBlacklistList(null, []),
-            BlacklistUserCell.WhileAlive<UserOpponentUser[]>(this, list =>
+            DialogCallbacks.WhileAlive<UserOpponentUser[]>(this, list =>
                 ShowCells(blacklistGrid!, (list ?? []).Select(u => u.OpponentUser).OfType<User>().ToList(), addable: false)),
-            BlacklistUserCell.WhileAlive(this, ErrorHandler));
+            DialogCallbacks.WhileAlive(this, ErrorHandler));
 
     public void OnClickBack() => BackHandler?.Invoke();
 

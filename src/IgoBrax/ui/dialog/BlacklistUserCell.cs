@@ -10,7 +10,7 @@ namespace IgoBrax.UI;
 
 /// <summary>
 /// The user cell of the blacklist dialogs: name, id and grade, a button that adds the player to the blacklist or
-/// removes him, a button to his profile, and his icon avatar. Also the guard that drops answers to a dead dialog.
+/// removes him, a button to his profile, and his icon avatar.
 /// </summary>
 internal static class BlacklistUserCell
 {
@@ -30,7 +30,7 @@ internal static class BlacklistUserCell
         Child(cell, "BlacklistButton").GetComponentInChildren<ButtonAction>(true)!.Callback = () =>
             App.Instance.WebManager.DoAsyncWithAuth(
                 client => addable ? client.GetUserBlacklistAddResult(id, []) : client.GetUserBlacklistDeleteResult(id, []),
-                WhileAlive<Api.Result>(owner, _ => changed()), WhileAlive(owner, errorHandler));
+                DialogCallbacks.WhileAlive<Api.Result>(owner, _ => changed()), DialogCallbacks.WhileAlive(owner, errorHandler));
         Child(cell, "AvatarButton").GetComponentInChildren<ButtonAction>(true)!.Callback = () =>
             scenes?.Load(new ProfileSceneInfo { UserId = id });
         if (cell.GetComponentInChildren<TextureWidget>(true) is { } avatar && user.ActiveAvatarMd5 is { Length: > 0 })
@@ -40,21 +40,6 @@ internal static class BlacklistUserCell
     /// <summary>The opponent a recent match was played against: its first player who is not the logged-in one.</summary>
     public static User? Opponent(MatchSummary match, long loggedIn) =>
         match.MatchUsers?.Select(u => u.User).FirstOrDefault(u => u != null && u.Id != loggedIn);
-
-    /// <summary>The callback, run only while its dialog lives: an answer that comes after the dialog is gone is dropped.</summary>
-    public static Action<T> WhileAlive<T>(Component owner, Action<T> action) => value =>
-    {
-        if (owner.IsAlive)
-            action(value);
-    };
-
-    public static Action<Exception, Action?> WhileAlive(Component owner, Action<Exception, Action?>? errorHandler) => (e, retry) =>
-    {
-        if (owner.IsAlive)
-            errorHandler?.Invoke(e, retry);
-        else
-            App.Instance.Logger?.Log("answer after its dialog was closed dropped: " + e.GetType().Name, LogLevel.Debug);
-    };
 
     // A missing picture leaves the cell's default picture; it is no reason for an error dialog.
     static void LogAvatarFailure(Exception e) => App.Instance.Logger?.Log(e, LogLevel.Warn);

@@ -207,12 +207,12 @@ public sealed class UserEditDialog : Dialog
         var avatarId = userAvatarId;
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetUsersUpdate(null, name, null, null, avatarId, []),
-            BlacklistUserCell.WhileAlive<User>(this, _ =>
+            DialogCallbacks.WhileAlive<User>(this, _ =>
             {
                 DismissIfEnable();
                 NeedRefresh!();
             }),
-            BlacklistUserCell.WhileAlive(this, ErrorHandler));
+            DialogCallbacks.WhileAlive(this, ErrorHandler));
     }
 
     void ShowUsers(Grid grid, IReadOnlyCollection<User> users, bool addable)
@@ -227,7 +227,7 @@ public sealed class UserEditDialog : Dialog
     /// </summary>
     void Request<T>(bool skip, Func<WebClient, T> call, Action<T?> success) =>
         App.Instance.WebManager.DoAsyncWithAuth(client => client.RequestConfig.SkipCheck = () => skip, call,
-            BlacklistUserCell.WhileAlive<T>(this, value => success(value)), BlacklistUserCell.WhileAlive(this, ErrorHandler));
+            DialogCallbacks.WhileAlive<T>(this, value => success(value)), DialogCallbacks.WhileAlive(this, ErrorHandler));
 
     void NextFrame(Action action) => AsyncTaskExt.NextFrame(() =>
     {

@@ -138,6 +138,22 @@ public sealed class AccountDialogTests : ScreenDialogTest
     }
 
     [Fact]
+    public void AFormGoneBeforeTheLinksArriveOpensNothing()
+    {
+        Serve(_ => new Answer(200, "application/json", Encoding.UTF8.GetBytes(
+            """[{"action":"extern?url=https%3A%2F%2Fexample.com%2Freissue","platform":"any","tag":"reissue_password","index":1,"locale":"no_locale"}]"""),
+            new Dictionary<string, string> { ["X-Content-MD5"] = "m2", ["X-Content-Name"] = "link" }));
+        var dialog = OpenLogin(true);
+        Settle();
+        Tap("ReissueLink");
+        dialog.SceneObject.DestroyImmediate();
+        StepUntilAnswered();
+
+        Assert.Empty(receiver.Calls);
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
     public void AnUnreadableLinkMasterGoesToTheFormsErrorCallback()
     {
         Serve(_ => Error(999, 500));

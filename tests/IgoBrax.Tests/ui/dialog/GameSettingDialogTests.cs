@@ -156,6 +156,20 @@ public sealed class GameSettingDialogTests : ScreenDialogTest
     }
 
     [Fact]
+    public void AnAnswerAfterTheScreenIsGoneShowsNothingAndReleasesNothing()
+    {
+        ServeSchema(Schema);
+        BasicDialogGameSettingContent.ShowOrEnqueue(dialogs, root, reported.Add, (e, _) => failures.Add(e));
+        root.DestroyImmediate();
+        App.Instance.LoadingViewManager.Reset();
+        StepUntilAnswered();
+
+        Assert.Null(dialogs.Current);
+        Assert.Empty(failures);
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
     public void ShowingWithoutAStoredSchemaIsRefused()
     {
         var e = Assert.Throws<InvalidOperationException>(() =>
