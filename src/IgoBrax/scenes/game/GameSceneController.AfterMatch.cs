@@ -35,6 +35,9 @@ public sealed partial class GameSceneController
             });
     }
 
+    /// <summary>Whether settings were changed during the scene, so they are posted after the game.</summary>
+    internal bool ChangeSetting { get => changeSetting; set => changeSetting = value; }
+
     /// <summary>The same game again; an online game starts a new matching with the start presentation.</summary>
     public void OnClickResultPlay() => GoNextAfterMatch(() =>
     {

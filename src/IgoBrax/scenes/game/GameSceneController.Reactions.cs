@@ -5,6 +5,7 @@ using IgoApiModel.Enum;
 using IgoBrax.Api;
 using IgoBrax.Core;
 using IgoBrax.Engine;
+using IgoBrax.Online;
 using IgoBrax.UI;
 using LogLevel = IgoApiModel.Enum.LogLevel;
 
@@ -263,21 +264,17 @@ public sealed partial class GameSceneController
         var recordUser = controller.Record!.Users.First(u => u.Color == users[0].Color);
         var previousGrade = recordUser.Grade;
         // Only an online game has grades on the server; a free board has none to reload.
-        if (users[0].Rating is null && !CurrentSceneInfo.IsLocal)
+        if (users[0].Rating is null && controller is OnlineGameController online)
         {
             previousGrade = null;
             recordUser.Grade = null;
-            ReloadUserGrades(controller, users);
+            foreach (var user in users)
+                online.ReloadUserGrade(user, CurrentSceneInfo.OnlineMatchModeId);
         }
         var forUser = result.ForUser(controller.HumanColors);
         ResultView.Next(forUser, reason, score, previousGrade, users[0], users[1]);
         UnsetCandidates();
         DuvaneEffect?.DismissIfProccesing();
-    }
-
-    // Both players' grades anew from the server for the board's match mode, into the same user objects.
-    void ReloadUserGrades(GameController controller, Game.User[] users)
-    {
     }
 
     public void DidWarning(Exception e, bool showUserMessage)

@@ -85,8 +85,9 @@ public sealed partial class GameSceneController
         {
             if (!IsAlive || MatchingView is not { IsAlive: true } view)
                 yield break;
-            var previousTitle = current?.TitleTextMasterId;
-            current = TipExt.Roulette([.. availables.Where(t => t.TitleTextMasterId != previousTitle)]);
+            // The first draw has no previous tip to differ from, so an untitled tip can open the rotation.
+            var previous = current;
+            current = TipExt.Roulette([.. availables.Where(t => previous == null || t.TitleTextMasterId != previous.TitleTextMasterId)]);
             if (current == null)
             {
                 ShowDefaultTips();

@@ -3,6 +3,7 @@ using IgoApiModel.Enum;
 using IgoBrax.Core;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.Online;
 using IgoBrax.UI;
 
 namespace IgoBrax.Scenes;
@@ -162,17 +163,14 @@ public sealed partial class GameSceneController : BaseSceneController<GameSceneI
             case GameMode.Rating:
             case GameMode.FriendOwner:
             case GameMode.FriendParticipant:
-                gameController = CreateOnlineController(info);
-                if (gameController is IDisposable disposable)
-                    disposables.Add(disposable);
+                var online = new OnlineGameController(app, this, new OnlineGameController.Config(info, app.Config));
+                disposables.Add(online);
+                gameController = online;
                 break;
             default:
                 throw new NotImplementedException("game mode " + info.GameMode);
         }
     }
-
-    // Online play comes with the online controller.
-    static GameController CreateOnlineController(GameSceneInfo info) => throw new NotImplementedException("game mode " + info.GameMode);
 
     /// <summary>Starts the controller's user-info phase.</summary>
     /// <exception cref="InvalidOperationException">No controller yet.</exception>

@@ -103,6 +103,8 @@ public abstract class GameSceneTest : GatewayTest
     Answer? Answer(LoopbackHttpServer.Request request) => Api?.Invoke(request) ?? request.Path switch
     {
         "/user_settings/update" => Json(Setting),
+        // No online play here: a rated scene's matching stops at its first request, with the go-to-top dialog.
+        "/matching_servers/list" => LoopbackHttpServer.Answer.Json("""{"error_code":999}""", 500),
         _ => LoopbackHttpServer.Answer.Json("[]"),
     };
 
