@@ -122,12 +122,15 @@ public sealed class AccountDialogTests : ScreenDialogTest
         Assert.DoesNotContain(App.Instance.Logger!.CopiedHistory, r => r.Log.Contains(Secret, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void TheReissueLinkOpensTheServersPageAndLeavesTheFormOpen()
-    {
+    void ServeReissueLink() =>
         Serve(_ => new Answer(200, "application/json", Encoding.UTF8.GetBytes(
             """[{"action":"extern?url=https%3A%2F%2Fexample.com%2Freissue","platform":"any","tag":"reissue_password","index":1,"locale":"no_locale"}]"""),
             new Dictionary<string, string> { ["X-Content-MD5"] = "m1", ["X-Content-Name"] = "link" }));
+
+    [Fact]
+    public void TheReissueLinkOpensTheServersPageAndLeavesTheFormOpen()
+    {
+        ServeReissueLink();
         var dialog = OpenLogin(false);
         Settle();
         Assert.True(Tap("ReissueLink"));
@@ -140,9 +143,7 @@ public sealed class AccountDialogTests : ScreenDialogTest
     [Fact]
     public void AFormGoneBeforeTheLinksArriveOpensNothing()
     {
-        Serve(_ => new Answer(200, "application/json", Encoding.UTF8.GetBytes(
-            """[{"action":"extern?url=https%3A%2F%2Fexample.com%2Freissue","platform":"any","tag":"reissue_password","index":1,"locale":"no_locale"}]"""),
-            new Dictionary<string, string> { ["X-Content-MD5"] = "m2", ["X-Content-Name"] = "link" }));
+        ServeReissueLink();
         var dialog = OpenLogin(true);
         Settle();
         Tap("ReissueLink");
