@@ -92,6 +92,25 @@ public sealed class ReplaySceneStudyTests : ReplaySceneTest
         Assert.False(Replay.winRateProgressBar!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void TheDebugDialogAsksTheEngineThroughTheRequestQueueAndShowsItsJudgement()
+    {
+        Open(Game("D4 C3"));
+        Replay.OnClickDebug();
+        Host.Step();
+        var menu = Assert.IsAssignableFrom<IgoBrax.UI.BasicDialog>(Replay.DialogManager.Current);
+        var titles = menu.SceneObject.GetComponentsInChildren<Label>(true).Select(l => l.Text).Where(t => t != "").ToList();
+        Assert.Equal(["NextEasy", "NextNormal", "NextHard", "NextExtra", "Result", "PolicyRaw", "GoodValues", "BadValues", "OpenWeb"], titles);
+
+        var result = menu.SceneObject.GetComponentsInChildren<Label>(true).First(l => l.Text == "Result");
+        Assert.True(IgoBrax.Engine.UI.TestDrive.Click(result.SceneObject.Parent!));
+        // Shown at once over the scene, past the dialog queue.
+        Until(() => Replay.root!.GetComponentsInChildren<Label>().Any(l => l.Text.StartsWith("Result '", StringComparison.Ordinal)));
+
+        var judged = Assert.Single(Engine.Asked, a => a.Question == "judge");
+        Assert.NotEqual(Environment.CurrentManagedThreadId, judged.Thread);
+    }
+
     [Theory]
     [InlineData(ReplayEditColorMode.Alternately, "Black D5,White E5,Black F5")]
     [InlineData(ReplayEditColorMode.Black, "Black D5,Black E5,Black F5")]
