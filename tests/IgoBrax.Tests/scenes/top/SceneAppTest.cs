@@ -167,6 +167,13 @@ public abstract class SceneAppTest : AppTest
         Host.Step(1);
     }
 
+    /// <summary>Goes to the scene through the scene history, as the app does after its first scene.</summary>
+    protected void GoTo(Scene scene)
+    {
+        Controller.SceneContextManager.Load(scene, null);
+        Host.Step(2);
+    }
+
     protected void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
 
     /// <summary>Steps until a dialog is on screen and its show animation has ended.</summary>

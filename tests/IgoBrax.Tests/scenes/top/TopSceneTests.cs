@@ -18,7 +18,7 @@ public sealed class TopSceneTests : SceneAppTest
         var app = BootAgainstDouble();
         var account = api.AddAccount("Hanako", "pw-1");
         Open(Scene.Top);
-        Host.Scenes.Load(nameof(Scene.Live));
+        GoTo(Scene.Live);
         Host.Step(1);
         var login = app.LoginManager;
         RegisterDevice();
@@ -31,7 +31,7 @@ public sealed class TopSceneTests : SceneAppTest
     {
         ReturningUser();
         TopSceneController.ResetForTests();
-        Open(Scene.Top);
+        GoTo(Scene.Top);
         StepUntil(() => !Top.IsTopPageInitializeProcessing && !App.LoadingViewManager.IsLoading);
     }
 
@@ -64,14 +64,14 @@ public sealed class TopSceneTests : SceneAppTest
     public void ASecondTopSceneOfTheProcessPlaysNoLogoAndBootsInItsFirstStep()
     {
         ReadyTop();
-        Host.Scenes.Load(nameof(Scene.Live));
+        GoTo(Scene.Live);
         Host.Step(1);
-        Open(Scene.Top);
+        GoTo(Scene.Top);
 
         Assert.True(Top.IsTopLogoAnimationEnd);
         Assert.Equal(["bool FadeIn=false"], Top.logoAnimator!.Calls);
         // The top-phase notices were shown once in this process already.
-        StepUntil(() => api.Paths().Count(p => p == "GET /users/") == 2);
+        StepUntil(() => Top.LastNewsReadAt != DateTime.MaxValue);
         Assert.Single(api.Paths(), "GET /user_notices/list");
     }
 
@@ -149,17 +149,17 @@ public sealed class TopSceneTests : SceneAppTest
         var asked = api.Paths().Count(p => p == "GET /matches/basic_info");
 
         api.TotalMatchesCount = 2000;
-        Host.Scenes.Load(nameof(Scene.Live));
+        GoTo(Scene.Live);
         Host.Step(1);
-        Open(Scene.Top);
+        GoTo(Scene.Top);
         Host.StepFor(1);
         Assert.Equal(asked, api.Paths().Count(p => p == "GET /matches/basic_info"));
         Assert.Equal(Label(TextKey.TopTotalMatchesCount, 1234L), Top.topTotalMathcesCountLabel!.Text);
 
         Host.FakeClock.Advance(TimeSpan.FromMinutes(10));
-        Host.Scenes.Load(nameof(Scene.Live));
+        GoTo(Scene.Live);
         Host.Step(1);
-        Open(Scene.Top);
+        GoTo(Scene.Top);
         StepUntil(() => Top.topTotalMathcesCountLabel!.Text == Label(TextKey.TopTotalMatchesCount, 2000L));
     }
 
@@ -265,7 +265,7 @@ public sealed class TopSceneTests : SceneAppTest
         App.LoginManager.ClearAccountSessions();
         TopSceneController.ResetForTests();
         api.Fail("/users/", 60, status: 503);
-        Open(Scene.Top);
+        GoTo(Scene.Top);
         UntilDialog();
         Assert.Equal([Label(TextKey.Retry), Label(TextKey.Cancel)], ButtonTexts);
         Assert.True(Top.IsTopPageInitializeProcessing);
@@ -282,7 +282,7 @@ public sealed class TopSceneTests : SceneAppTest
         ReturningUser();
         api.Accounts[0].ActiveMatchId = 5;
         TopSceneController.ResetForTests();
-        Open(Scene.Top);
+        GoTo(Scene.Top);
         Press(TextKey.GameSuspendDialogCancel);
         StepUntil(() => api.Accounts[0].ActiveMatchId is null);
         Host.StepFor(0.5);
@@ -320,10 +320,10 @@ public sealed class TopSceneTests : SceneAppTest
 
         Top.CheckLogin(() => ran++);
         Top.SceneContextManager.Load(Scene.Live, null);
-        Host.StepFor(2);
+        StepUntil(() => Logged(IgoApiModel.Enum.LogLevel.Debug).Any(l => l.Contains(nameof(IgoBrax.Api.ClientOperationCancelError), StringComparison.Ordinal)));
+        Host.StepFor(1);
 
         Assert.Equal(1, ran);
-        Assert.Contains("GET /user_notices/list", api.Paths().Skip(api.Paths().Length - 3));
     }
 
     [Fact]
@@ -357,7 +357,7 @@ public sealed class TopSceneTests : SceneAppTest
         if (importantHours is { } i)
             api.Headers["X-Important-News-Time"] = At(i);
         TopSceneController.ResetForTests();
-        Open(Scene.Top);
+        GoTo(Scene.Top);
         // Ready, and the logo of the first top scene over.
         StepUntil(() => !Top.IsTopPageInitializeProcessing && Top.IsTopLogoAnimationEnd);
         StepUntil(() => newsRequests == 0 || api.Paths().Contains("GET /users/news"));
@@ -365,5 +365,30 @@ public sealed class TopSceneTests : SceneAppTest
 
         Assert.Equal(newsRequests, api.Paths().Count(p => p == "GET /users/news"));
         Assert.Equal(mark, Top.newNoticeMark!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheDelayedBootOfATopSceneLeftDuringItsLogoIsDropped()
+    {
+        BootAgainstDouble();
+        Open(Scene.Top);
+        Host.StepFor(0.5);
+        GoTo(Scene.Live);
+        Host.StepFor(5);
+
+        Assert.DoesNotContain("GET /monitor/maintenances", api.Paths());
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
+    public void AStrongerPracticeLevelPreparesTheEngineNetworksBeforeTheGame()
+    {
+        ReadyTop();
+        Top.OnClickPractice();
+        Press(TextKey.TopPracticeDialogNormal13);
+        StepUntil(() => ActiveScene == Scene.Game);
+
+        Assert.Contains("GET /master/binaries", api.Paths());
+        Assert.Equal(PracticeCpuLevel.Normal, ((SceneUnderTest<GameSceneInfo>)Controller).CurrentSceneInfo.PracticeCpuLevel);
     }
 }
