@@ -55,8 +55,8 @@ public static class ProfileScene
 
             var buttons = Place(new SceneObject("Buttons", root), 0, 50);
             c.goRecordButton = TitledButton(buttons, "Record", TextKey.ProfileHeaderRecordLink, 320, c, nameof(c.OnClickRecords), -340);
-            c.fusekiButton = TitledButton(buttons, "Fuseki", TextKey.ProfileFusekiLink, 320, c, null);
-            c.tesujiButton = TitledButton(buttons, "Tesuji", TextKey.ProfileTesujiLink, 320, c, null, 340);
+            c.fusekiButton = TitledButton(buttons, "Fuseki", TextKey.ProfileFusekiLink, 320, c, nameof(c.OnClickFuseki));
+            c.tesujiButton = TitledButton(buttons, "Tesuji", TextKey.ProfileTesujiLink, 320, c, nameof(c.OnClickTesuji), 340);
 
             var tabs = Place(new SceneObject("Tabs", root), 0, -40);
             TextKey[] tabTitles = [TextKey.ProfileRecordTitle, TextKey.ProfileTableFusekiTitle, TextKey.ProfileTableHandyTitle];
@@ -180,11 +180,9 @@ public static class ProfileScene
         (setter.Key, setter.Label, setter.SyncObjectName) = (key, label, false);
     }
 
-    static Button TitledButton(SceneObject parent, string name, TextKey key, int width, ProfileSceneController controller, string? handler, float x = 0, float y = 0)
+    static Button TitledButton(SceneObject parent, string name, TextKey key, int width, ProfileSceneController controller, string handler, float x = 0, float y = 0)
     {
-        var button = Data.Button(parent, name, width, 70, new BoundCallback(controller, handler ?? ""), x, y);
-        if (handler is null)
-            button.OnClick.Clear();
+        var button = Data.Button(parent, name, width, 70, new BoundCallback(controller, handler), x, y);
         Bind(Data.Label(button.SceneObject, "Label", width: width - 20), key);
         return button;
     }
