@@ -48,8 +48,6 @@ public abstract class GameServerTcpLoop : TcpLoopRunner, ITcpLoopObserver, GameS
         return m.GameServer ?? throw new ArgumentException("match without a game server", nameof(m));
     }
 
-    protected void Log(string text, LogLevel level) => Logger?.Log(text, level);
-
     void ITcpLoopObserver.WillConnect()
     {
     }
@@ -71,12 +69,19 @@ public abstract class GameServerTcpLoop : TcpLoopRunner, ITcpLoopObserver, GameS
     void ITcpLoopObserver.DidError(Exception exception) => eventDelegate.DidGameError(exception, null);
 
     // The logger masks the digest of a login line.
-    void ITcpLoopObserver.WillSend(string line) => Log("[send]" + line, LogLevel.Trace);
+    void ITcpLoopObserver.WillSend(string line) => LogLine("[send]", line);
 
     void ITcpLoopObserver.DidReceive(string line)
     {
-        Log("[recv]" + line, LogLevel.Trace);
+        LogLine("[recv]", line);
         Receive(line);
+    }
+
+    // Every line passes here: the text is made only when the level is on.
+    void LogLine(string direction, string line)
+    {
+        if (Logger is { } logger && logger.CanLog(LogLevel.Trace))
+            logger.Log(direction + line, LogLevel.Trace);
     }
 
     /// <summary>A line received, already logged.</summary>
