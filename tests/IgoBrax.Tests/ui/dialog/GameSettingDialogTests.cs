@@ -103,13 +103,17 @@ public sealed class GameSettingDialogTests : ScreenDialogTest
     }
 
     [Fact]
-    public void TurningOnOneExtraBoardTurnsTheOtherOffAndTheRowsShowIt()
+    public void TurningOnOneExtraBoardTurnsTheOtherOffAndTheRebuiltRowsShowEveryChange()
     {
         ServeSchema(Schema);
         Open();
         Assert.True(Box(3).Value);
         TestDrive.Click(Box(2).toggle!);
 
+        TestDrive.Select(((SettingCellPopup)Content.cells[1]).popupList!, 2);
+
+        Assert.Equal(3, login.UserSetting!.GuideModeWaitSeconds);
+        Assert.Equal(2, ((SettingCellPopup)Content.cells[1]).Value);
         Assert.Equal((true, false), (Box(2).Value, Box(3).Value));
         Assert.Equal((true, false), (login.UserSetting!.ExtraOneStoneIgo, login.UserSetting.ExtraBlindIgo));
         Assert.Equal(4, Content.Widget!.SceneObject.ChildCount);
