@@ -25,7 +25,7 @@ public sealed partial class TopSceneController
                 WhileAlive<News[]>(news =>
                 {
                     DismissOverlay();
-                    ShowNewsDialog(news ?? [], readAt);
+                    DialogManager.ShowOrEnqueue(root, () => CreateNewsDialog(news ?? [], readAt));
                 }),
                 WhileAlive((e, retry) => ShowErrorDialog(e, retry, DismissOverlay)));
             Request();
@@ -44,8 +44,29 @@ public sealed partial class TopSceneController
             .ThenByDescending(n => TimeUtil.FromDateTime(n.Created))
             .FirstOrDefault();
 
-    // Made when the queue comes to it.
-    partial void ShowNewsDialog(News[] news, DateTime readAt);
+    NoticeDialog CreateNewsDialog(News[] news, DateTime readAt)
+    {
+        var dialog = DialogManager.Create<NoticeDialog>();
+        var focus = NewsFocus(news, readAt);
+        dialog.Set(NewsLists(news), focus?.Category ?? 0);
+        lastNewsReadAt = app.WebManager.EstimatedServerTime;
+        logger.Log(() => string.Format(CultureInfo.InvariantCulture, "news focus '{0}' LastNewsReadAt '{1}' LatestNewsTime '{2}'",
+            focus is null ? "null" : JsonSerializer.Serialize(focus, JsonDefaults.Options), lastNewsReadAt, app.WebManager.LatestNewsTime), LogLevel.Info);
+        return dialog;
+    }
+
+    /// <summary>One list per category, by the category's value, each newest first; categories without news get an empty list.</summary>
+    internal static NoticeDialogCell.Data[][] NewsLists(IEnumerable<News> news) =>
+    [
+        .. Enumerable.Range(0, NewsCategoryCount).Select(category => news
+            .Where(n => n.Category == category)
+            .OrderByDescending(n => n.Created)
+            .Select(n => new NoticeDialogCell.Data
+            {
+                Title = n.Title ?? "", Body = n.Body ?? "", BannarUri = n.BannerUri ?? "", LinkUri = n.LinkUri ?? "", Created = n.Created,
+            })
+            .ToArray()),
+    ];
 
     /// <summary>Hooks the counter refresh onto the count label: it runs when the label is first shown.</summary>
     public void SetUpdateTotalMatchesCountAction()

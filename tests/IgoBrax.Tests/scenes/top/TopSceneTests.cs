@@ -391,4 +391,33 @@ public sealed class TopSceneTests : SceneAppTest
         Assert.Contains("GET /master/binaries", api.Paths());
         Assert.Equal(PracticeCpuLevel.Normal, ((SceneUnderTest<GameSceneInfo>)Controller).CurrentSceneInfo.PracticeCpuLevel);
     }
+
+    // Hours relative to now of the user's last reading; the news as "category hours important title"; the tab and its titles.
+    [Theory]
+    [InlineData(-5, "1 -2 true ev;0 -1 false no", 1, "ev")]
+    [InlineData(0, "1 -2 true ev;0 -1 false no;0 -3 false old", 0, "no,old")]
+    [InlineData(-5, "", 0, "")]
+    public void TheNewsButtonOpensTheDialogOnTheFocusItemsCategory(int readHours, string news, int tab, string titles)
+    {
+        ReturningUser();
+        var now = Host.FakeClock.GetUtcNow().UtcDateTime;
+        string At(int hours) => now.AddHours(hours).ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture);
+        api.Accounts[0].LastNewsReadAt = At(readHours);
+        api.Headers["X-ServerTime"] = At(0);
+        api.News = "[" + string.Join(",", news.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(n => n.Split(' ')).Select(p =>
+            $$"""{"news_master_id":1,"title":"{{p[3]}}","body":"b","created":"{{At(int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture))}}","category":{{p[0]}},"important":{{p[2]}}}""")) + "]";
+        TopSceneController.ResetForTests();
+        GoTo(Scene.Top);
+        StepUntil(() => Top.LastNewsReadAt != DateTime.MaxValue);
+        Top.OnClickNotice();
+        Assert.Equal(DateTime.MaxValue, Top.LastNewsReadAt);
+        var dialog = (NoticeDialog)UntilDialog();
+        Host.StepFor(0.5);
+
+        Assert.Equal(tab, dialog.categoryToggles!.CurrentIndex);
+        var shown = dialog.CellContainer!.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<NoticeDialogCell>()!.titleLabel!.Text);
+        Assert.Equal(titles.Split(',', StringSplitOptions.RemoveEmptyEntries), shown);
+        Assert.Equal(now, Top.LastNewsReadAt, TimeSpan.FromSeconds(5));
+        Assert.False(Top.newNoticeMark!.ActiveSelf);
+    }
 }
