@@ -27,6 +27,7 @@ public sealed class ReplaySceneMatchTests : ReplaySceneTest
             MatchSummaries = emptyLives ? [] : [MatchData.Summary(77, null, null)],
         }),
         "/user_opponent_users/" => Json(new UserOpponentUser { UserId = 42, OpponentUserId = long.Parse(Query(r, "opponent_user_id")!, System.Globalization.CultureInfo.InvariantCulture), InBlacklist = Query(r, "opponent_user_id") == "9" }),
+        "/user_blacklist/add" or "/user_blacklist/delete" => IgoBrax.Tests.Api.LoopbackHttpServer.Answer.Json("{}"),
         _ => Json(Array.Empty<object>()),
     });
 
@@ -150,5 +151,31 @@ public sealed class ReplaySceneMatchTests : ReplaySceneTest
         Assert.Equal((UserView.EmpState.Emp, UserView.EmpState.None), (Replay.frontUserView.empState, Replay.backUserView.empState));
         Host.Step();
         Assert.Equal("09:50", Replay.frontUserView.timeLabels[0].Text);
+    }
+    [Fact]
+    public void TheNGMenuOfTheOpponentTakesThemOffTheBlacklistAndTheMarkFollowsTheServer()
+    {
+        OpenMatch(77);
+        TestDrive.Click(Replay.backBlacklistNGSettingSceneObject!);
+        Host.StepFor(0.5);
+        var menu = Assert.IsAssignableFrom<BasicDialog>(Replay.DialogManager.Current);
+        Assert.Equal(IgoBrax.Core.App.Instance.Text.CreateProfileHeaderNgSettingDialogUnregisterBlacklistButtonText(), menu.ButtonContents[1].Text);
+
+        Assert.True(TestDrive.Click(menu.Buttons[1].SceneObject));
+        Until(() => !Replay.backBlacklistSceneObject!.ActiveSelf);
+
+        Assert.Equal("opponent_user_id=9", Assert.Single(To("/user_blacklist/delete")).Query);
+        Assert.True(Replay.backBlacklistNGSettingSceneObject!.ActiveSelf);
+    }
+    [Fact]
+    public void TheHeadersShareButtonSharesTheShownPlyOfTheMatch()
+    {
+        OpenMatch(77);
+        Replay.OnClickNextBoard();
+        Replay.OnClickHeaderOptionButton();
+        var sheet = (IgoBrax.Engine.Device.ShareSheetStandIn)Host.Devices.ShareSheet;
+        Host.StepUntil(() => sheet.Requests.Count > 0, 10);
+
+        Assert.EndsWith("/matches/77.htm?m=1", Assert.Single(sheet.Requests).Url, StringComparison.Ordinal);
     }
 }

@@ -141,4 +141,15 @@ public sealed class ReplaySceneNavigationTests : ReplaySceneTest
         Assert.False(Replay.frontBlacklistNGSettingSceneObject!.ActiveSelf);
         Assert.False(Replay.backBlacklistNGSettingSceneObject!.ActiveSelf);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePolicyToggleIsThereOnlyWhenTheExtraIsAvailable(bool available)
+    {
+        IgoBrax.Core.App.Instance.Store.IsReplayPolicyNetExtraAvailable.Set(available, true);
+        Open(Game("D4"));
+
+        Assert.Equal(available, Button("PolicyNet").SceneObject.ActiveSelf);
+        Assert.True(Button("StoneNumber").SceneObject.ActiveSelf);
+    }
 }

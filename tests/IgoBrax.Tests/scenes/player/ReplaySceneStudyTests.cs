@@ -128,6 +128,23 @@ public sealed class ReplaySceneStudyTests : ReplaySceneTest
     }
 
     [Fact]
+    public void WithEffectsOnInEditModeTheGhostStoneShowsOnlyWhileTheFixedColourIsToMove()
+    {
+        Open(Game(""), info => info.ReplayEditColorMode = ReplayEditColorMode.Black);
+        Replay.effectOnEditMode = true;
+        Tap("EditMode");
+
+        PressBoard("K10");
+        Assert.True(Renderer.TmpMoveObject!.ActiveSelf);
+        ReleaseBoard("K10");
+        PressBoard("K11");
+        Assert.False(Renderer.TmpMoveObject!.ActiveSelf);
+        ReleaseBoard("K11");
+
+        Assert.Equal("Black K10,Black K11", string.Join(",", Info.EditRecord!.Rule.Moves.Select(m => m.Color + " " + m.GTP())));
+    }
+
+    [Fact]
     public void TheColourRowStoresTheChosenMode()
     {
         Open(Game(""));

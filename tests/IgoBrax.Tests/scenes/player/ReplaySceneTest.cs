@@ -84,14 +84,28 @@ public abstract class ReplaySceneTest : PlayerSceneTest
     /// <summary>A finger pressed on the point of the replay's board for a frame and lifted there.</summary>
     protected void TapBoard(string gtp)
     {
+        PressBoard(gtp);
+        ReleaseBoard(gtp);
+    }
+
+    protected void PressBoard(string gtp)
+    {
+        WidgetSystem.Of(Host).Touch.Press(ScreenOf(gtp));
+        Host.Step();
+    }
+
+    protected void ReleaseBoard(string gtp)
+    {
+        WidgetSystem.Of(Host).Touch.Release(ScreenOf(gtp));
+        Host.Step();
+    }
+
+    System.Numerics.Vector2 ScreenOf(string gtp)
+    {
         var geometry = Replay.boardCoorinate;
         var world = geometry.SceneObject.TransformPoint(new System.Numerics.Vector3(geometry.StoneCenter(P(gtp, geometry.BoardSize)), 0f));
         var screen = WidgetSystem.Of(Host).Camera.WorldToScreen(world);
-        var at = new System.Numerics.Vector2(screen.X, screen.Y);
-        WidgetSystem.Of(Host).Touch.Press(at);
-        Host.Step();
-        WidgetSystem.Of(Host).Touch.Release(at);
-        Host.Step();
+        return new System.Numerics.Vector2(screen.X, screen.Y);
     }
 
     /// <summary>The texts on the board by point, blank labels left out.</summary>
