@@ -129,4 +129,37 @@ public sealed class OnlineGameControllerTests : OnlineGameTest
         Assert.Empty(online.Matching.Server.Sessions);
         Assert.Equal(match.Id, a.Controller.MatchId);
     }
+
+    [Fact]
+    public void CancellingBeforeTheMatchingSessionHasSentAnythingStopsAtOnce()
+    {
+        var a = Side(alice, GameSceneInfo.Rating(MatchModeId.Board9Id));
+        Assert.Equal(FunctionState.Enabled, a.Controller.StateCancelMatching);
+
+        a.Controller.CancelMatching();
+        Host.Step(5);
+
+        Assert.Equal(["cancel"], a.Lines);
+        Assert.DoesNotContain(online.Matching.Server.Sessions, s => s.LoggedIn);
+    }
+
+    [Theory]
+    [InlineData("revision", "InvalidGameServerRevisionError")]
+    [InlineData("ended", "AlreadyEndGameError")]
+    public void AMatchThatCannotBePlayedAnyMoreFailsWithoutRetryAndOpensNoGameSession(string why, string error)
+    {
+        var match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
+        if (why == "revision")
+            match.GameServerRegisteredTimestamp = 2;
+        else
+            online.World.EndMatch(match, "white_win", "resign", 0);
+        var a = Side(alice, GameSceneInfo.ResumeRating(match.Id));
+
+        StepUntil(() => a.Errors.Count == 1);
+        Host.Step(5);
+
+        Assert.Equal(error, a.Errors[0].GetType().Name);
+        Assert.DoesNotContain(a.Lines, l => l.StartsWith("ready", StringComparison.Ordinal));
+        Assert.Empty(online.Game.Server.Sessions);
+    }
 }
