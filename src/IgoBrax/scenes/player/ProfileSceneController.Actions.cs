@@ -115,7 +115,11 @@ public sealed partial class ProfileSceneController
             return;
         void Show() => _ShowFusekiOrTesuji(rows, type, id, name, description, diagram, onClickUsedCount, onClickWinRate, onClickItem, selectedIndex);
         if (app.Debug)
-            app.WebManager.GetMasterTextsAsync(null, _ => Show(), ShowErrorDialog, forceUpdate: true);
+            app.WebManager.GetMasterTextsAsync(client => AbortWhenSceneChange(client), _ =>
+            {
+                if (IsAlive)
+                    Show();
+            }, ShowErrorDialog, forceUpdate: true);
         else
             Show();
     }

@@ -141,4 +141,26 @@ public sealed class ProfilePatternDialogTests : ProfileSceneFixture
 
         Assert.Null(Dialog);
     }
+
+    [Fact]
+    public void InADebugBuildTheTextsAreFetchedAgainFirstAndTheirFailureShowsNoDialog()
+    {
+        App.ConfigManager.Current = new IgoBrax.Core.Config(App.Config) { Id = "profile-debug", Debug = true };
+        var profile = Open(new ProfileSceneInfo());
+        Failing.Add("/master/texts");
+
+        profile.OnClickFuseki();
+        Until(() => profile.DialogManager.Current != null);
+        Host.StepFor(0.5);
+
+        Assert.Single(Requests("/master/texts"));
+        Assert.Contains(App.Text.CreateCancelText(), ButtonTexts);
+        Assert.Null(Dialog);
+
+        Failing.Clear();
+        profile.DialogManager.Current!.Cancel();
+        profile.OnClickTesuji();
+        Shown();
+        Assert.Equal(2, Requests("/master/texts").Count);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Web;
 using Go.Api.Entity;
+using IgoApiModel;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
 using IgoBrax.Engine;
@@ -109,6 +110,10 @@ public abstract class ProfileSceneFixture : AppTest
             "/user_opponent_users/main_match_statistic" => Optional(Opponent),
             "/user_match_statistics/" => LoopbackHttpServer.Answer.Json(Json(Rows[Mode()].ToArray())),
             "/user_match_statistics/radar" => Optional(RadarAnswer),
+            "/master/texts" => LoopbackHttpServer.Answer.Json("[]") with
+            {
+                Headers = new Dictionary<string, string> { [Constant.ContentMD5Header] = "texts-2", [Constant.ContentNameHeader] = MasterType.Text.ToQueryString() },
+            },
             "/user_notices/list" or "/user_avatars/list" or "/user_blacklist/list" => LoopbackHttpServer.Answer.Json("[]"),
             _ => LoopbackHttpServer.Answer.Json("{}"),
         };

@@ -371,6 +371,16 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
     }
 
     [Fact]
+    public void WithoutTheTextsTheyAreFetchedBeforeTheUser()
+    {
+        App.MasterCache.Clear(MasterType.Text);
+        Open(new ProfileSceneInfo());
+
+        var paths = server.Received.Select(r => r.Path).ToList();
+        Assert.True(paths.IndexOf("/master/texts") is >= 0 and var texts && texts < paths.IndexOf("/users/"));
+    }
+
+    [Fact]
     public void WithoutTheTextsTheyAreFetchedFirstAndTheirFailureOffersNoCancel()
     {
         App.MasterCache.Clear(MasterType.Text);
