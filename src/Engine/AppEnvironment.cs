@@ -46,6 +46,14 @@ public sealed class AppEnvironment
     /// <summary>True when run inside an editor rather than as the player; editor-only branches check it.</summary>
     public bool IsEditor { get; set; }
 
+    /// <summary>True for a development build, which carries the developer tools; release builds are built without it.</summary>
+    public bool IsDevelopmentBuild { get; set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
     public int ScreenWidth { get; set; } = 1080;
 
     public int ScreenHeight { get; set; } = 1920;

@@ -23,6 +23,15 @@ public sealed class AppSceneContextManager(Scene scene, ISceneInfo? info) : Scen
         Load(sceneInfo.Scene, sceneInfo);
     }
 
+    /// <summary>The debug scene is loaded only while the developer tools are open.</summary>
+    protected override bool IsRefused(Scene scene)
+    {
+        if (scene != Scene.Debug || DebugGate.IsOpen())
+            return false;
+        App.Current?.Logger.Log("The debug scene is not loaded: the developer tools are closed.", IgoApiModel.Enum.LogLevel.Warn);
+        return true;
+    }
+
     /// <summary>The current configuration's fade time, read anew on every use.</summary>
     int minFadeMilliSeconds => App.Instance.Config.SceneFadeMilliSeconds;
 

@@ -25,6 +25,8 @@ public sealed class ConfigManager
     const string TitleKey = "title";
     const string UsersKey = "value";
     const string OverridesKey = "overrideParams";
+    const string SecretKey = "client_secret";
+    const string SecretOverridePurpose = "client_secret override";
 
     readonly ConfigAsset[] presetAssets;
     IReadOnlyList<Config>? presets;
@@ -99,7 +101,7 @@ public sealed class ConfigManager
         {
             var copy = new OrderedDictionary<string, object?>();
             foreach (var (key, value) in StoredOverrides())
-                copy.Add(key, ValueConversion.FromJson(value));
+                copy.Add(key, ValueConversion.FromJson(Readable(key, value)));
             return copy;
         }
     }
@@ -214,6 +216,8 @@ public sealed class ConfigManager
         var stored = JsonSerializer.SerializeToElement(value, JsonDefaults.Options);
         // Tried as it will come back from the file: a scene record, say, cannot.
         new Config().Update(key, stored);
+        if (key == SecretKey && value is string secret)
+            stored = JsonSerializer.SerializeToElement(ProtectedValue.Protect(DeviceKeyStore.Current, secret, SecretOverridePurpose), JsonDefaults.Options);
         var overrides = StoredOverrides();
         overrides[key] = stored;
         StoreOverrides(overrides);
@@ -296,7 +300,7 @@ public sealed class ConfigManager
         if (current is null)
             return;
         foreach (var (key, value) in StoredOverrides())
-            current.Update(key, value);
+            current.Update(key, Readable(key, value));
     }
 
     // A child takes its parent's version code and base URIs; only the one level is looked at.
@@ -316,6 +320,15 @@ public sealed class ConfigManager
         record.ApiUriBase = parent.ApiUriBase;
         record.QevUriBase = parent.QevUriBase;
         return record;
+    }
+
+    // The client secret's override is kept protected under the device's key; one this device cannot read counts as empty.
+    static JsonElement Readable(string key, JsonElement stored)
+    {
+        if (key != SecretKey || stored.ValueKind != JsonValueKind.String)
+            return stored;
+        var plain = ProtectedValue.Read(DeviceKeyStore.Current, stored.GetString()!, SecretOverridePurpose, out var opened) == ProtectedValue.Kind.Unreadable ? "" : opened;
+        return JsonSerializer.SerializeToElement(plain, JsonDefaults.Options);
     }
 
     OrderedDictionary<string, JsonElement> StoredOverrides() => Bound(overridesRow).Get() ?? [];

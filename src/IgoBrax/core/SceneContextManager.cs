@@ -47,6 +47,9 @@ public abstract class SceneContextManager<TScene, TInfo>
 
     public bool CanBack() => history.Count > 1;
 
+    /// <summary>True when a load of this scene must not happen now; the history then stays as it is.</summary>
+    protected virtual bool IsRefused(TScene scene) => false;
+
     /// <summary>Makes the engine show the entry's scene.</summary>
     protected abstract void LoadScene(SceneContext context);
 
@@ -55,6 +58,8 @@ public abstract class SceneContextManager<TScene, TInfo>
     public void Load(SceneContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        if (IsRefused(context.Scene))
+            return;
         Change(context, () =>
         {
             LoadScene(context);
@@ -64,6 +69,8 @@ public abstract class SceneContextManager<TScene, TInfo>
 
     public void LoadWithReplace(TScene scene, TInfo? info)
     {
+        if (IsRefused(scene))
+            return;
         var next = new SceneContext(scene, info);
         Change(next, () =>
         {

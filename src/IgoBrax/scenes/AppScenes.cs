@@ -20,6 +20,7 @@ public static class AppScenes
         (Scene.Ranking, RankingSceneController.Build),
         (Scene.Profile, ProfileScene.Build),
         (Scene.Replay, ReplayScene.Build),
+        (Scene.Debug, DevTools.DebugScene.Build),
     ];
 
     /// <summary>The scenes that have a builder.</summary>

@@ -8,8 +8,8 @@ namespace IgoBrax.Scenes;
 
 public abstract partial class BaseSceneController
 {
-    /// <summary>The user message of the error, with its details when debug is on.</summary>
-    public string DialogMessage(Exception exception) => App.Instance.Text.CreateDialogMessage(exception, config.Debug);
+    /// <summary>The user message of the error, with its details while the developer tools are open.</summary>
+    public string DialogMessage(Exception exception) => App.Instance.Text.CreateDialogMessage(exception, DebugGate.IsOpen(config));
 
     /// <summary>Always offers Cancel.</summary>
     public void ShowErrorDialog(Exception exception, Action? retry) => ShowErrorDialog(exception, retry, false, () => { });

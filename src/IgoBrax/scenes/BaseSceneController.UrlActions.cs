@@ -78,9 +78,12 @@ public abstract partial class BaseSceneController
     public virtual void URLActionDelegateLoadScene(SceneInfo sceneInfo, AppActionOrigin origin)
     {
         ArgumentNullException.ThrowIfNull(sceneInfo);
-        // The debug scene edits the configuration: not for outside senders unless debugging is on anyway.
-        if (sceneInfo.Scene == Scene.Debug && !config.Debug && RefusedFromOutside(origin, "load_scene Debug"))
+        // The debug scene edits the configuration: whoever sends the URL, only while the tools are open.
+        if (sceneInfo.Scene == Scene.Debug && !DebugGate.IsOpen(config))
+        {
+            logger.Log(() => $"The action load_scene Debug from {origin} is refused: the developer tools are closed.", LogLevel.Warn);
             return;
+        }
         SceneContextManager.Load(sceneInfo);
     }
 

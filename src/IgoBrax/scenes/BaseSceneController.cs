@@ -122,7 +122,7 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
     {
     }
 
-    protected virtual bool IsShowDebugButtonLink() => config.Debug;
+    protected virtual bool IsShowDebugButtonLink() => DebugGate.IsOpen(config);
 
     protected override void OnGui(ImmediateGui gui)
     {

@@ -293,7 +293,7 @@ public sealed class BaseSceneControllerTests : AppTest
     [InlineData("igobrax://reset", "logged out,device gone")]
     [InlineData("igobrax://exit", "quit")]
     [InlineData("igobrax://extern?url=https%3A%2F%2Fexample.invalid%2F", "opened")]
-    [InlineData("igobrax://load_scene?name=debug", "debug scene")]
+    [InlineData("igobrax://load_scene?name=debug", "")]
     public void DeepLinksMayNotLogOutResetQuitOpenPagesOrReachTheDebugScene(string url, string fromServer)
     {
         App.LoginManager.SaveDevice(7, "device secret");
