@@ -23,7 +23,7 @@ public sealed class SettingSceneTests : SceneAppTest
 
     SettingSceneController Setting => (SettingSceneController)Controller;
 
-    void OpenSettings()
+    void OpenSettings(Action? beforeOpen = null)
     {
         var app = BootAgainstDouble();
         account = api.AddAccount("Hanako", "pw-1");
@@ -32,8 +32,10 @@ public sealed class SettingSceneTests : SceneAppTest
         app.LoginManager.SaveLogin(account.Id, "pw-1");
         app.LoginManager.SaveSession(SessionRole.Game, "old-game");
         app.LoginManager.SaveSession(SessionRole.Matching, "old-matching");
+        beforeOpen?.Invoke();
         Open(Scene.Setting);
-        StepUntil(() => Setting.CellContainer!.ChildCount > 0);
+        if (beforeOpen is null)
+            StepUntil(() => Setting.CellContainer!.ChildCount > 0);
     }
 
     SceneObjectLabels[] Rows => [.. Setting.CellContainer!.Children.Select(r => new SceneObjectLabels(r))];
@@ -186,5 +188,36 @@ public sealed class SettingSceneTests : SceneAppTest
 
         Assert.Equal(1f, Rows[5].Alpha);
         Assert.True(App.LoginManager.UserSetting!.GuideMode);
+    }
+
+    [Fact]
+    public void AFailedSchemaRequestLeavesTheRowsUnbuiltUntilItsRetrySucceeds()
+    {
+        OpenSettings(() => api.Fail("/user_settings/schema", 60, status: 503));
+        UntilDialog();
+        Assert.Equal(0, Setting.CellContainer!.ChildCount);
+        Assert.Equal([Label(TextKey.Retry), Label(TextKey.Cancel)], ButtonTexts);
+
+        Press(TextKey.Retry);
+        StepUntil(() => Setting.CellContainer!.ChildCount > 0);
+        Assert.True(Setting.hideSceneObjects[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void DifferingPasswordsOfferOnlyTheRetypeButtonWhichReopensTheFormWithWhatWasTyped()
+    {
+        OpenSettings();
+        Setting.ShowMailAddressPasswordConfigDialog("hanako@example.com", null, null);
+        var content = (BasicDialogRegisterEmailContent)((BasicDialog)UntilDialog()).Content!;
+        content.Password = "new-1";
+        content.PasswordConfirmation = "new-2";
+        Press(TextKey.RegisterEmailDialogButtonOk);
+        UntilDialog();
+        Assert.Equal([Label(TextKey.CreateUserDialogButtonRetry)], ButtonTexts);
+
+        Press(TextKey.CreateUserDialogButtonRetry);
+        var again = (BasicDialogRegisterEmailContent)((BasicDialog)UntilDialog()).Content!;
+        Assert.Equal(("hanako@example.com", "new-1", "new-2"), (again.Email, again.Password, again.PasswordConfirmation));
+        Assert.DoesNotContain("GET /users/update", api.Paths());
     }
 }
