@@ -51,7 +51,7 @@ public partial class WebClient : SwaggerBaseClient
     {
         var headers = string.IsNullOrEmpty(AuthKey) ? new Dictionary<string, string>() : ApiKeyHeader(AuthKey);
         headers[PageCacheIdHeader] = RequestConfig.RequestCacheId;
-        return Request<T>(method, UriBase + path, parameters, headers, request => WillRequest(request), result => DidResponse(result));
+        return Request<T>(method, UriBase + path, parameters, headers, request => WillRequest(request), result => DidResponse(result), valueRequired: true);
     }
 
     /// <summary>
@@ -61,7 +61,12 @@ public partial class WebClient : SwaggerBaseClient
     /// <exception cref="HttpRequestException">No answer came (refused, unreachable, name not found).</exception>
     /// <exception cref="SerializableError">The answer is a 4xx or 5xx with the error body of its class.</exception>
     public Result<T> Request<T>(string httpMethod, string uri, Dictionary<string, object?>? parameters,
-        Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse)
+        Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse) =>
+        Request<T>(httpMethod, uri, parameters, additionalHeaders, willRequest, didResponse, valueRequired: false);
+
+    // valueRequired: a JSON null fails, as the API's records and lists are never null; other hosts may answer null for none.
+    Result<T> Request<T>(string httpMethod, string uri, Dictionary<string, object?>? parameters,
+        Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse, bool valueRequired)
     {
         var method = httpMethod.ToUpperInvariant();
         var present = parameters?.Where(p => p.Value is not null).ToList();
@@ -79,6 +84,13 @@ public partial class WebClient : SwaggerBaseClient
             request.Content = new ByteArrayContent(body);
             request.Content.Headers.ContentType = new MediaTypeHeaderValue(JsonContentType) { CharSet = "utf-8" };
         }
+        else
+        {
+            // The transport sends a request without content again on its own, up to three times, when the
+            // connection closes before an answer; an empty one ("Content-Length: 0") it sends once, so the
+            // gateway's counted tries are all the server sees.
+            request.Content = new ByteArrayContent([]);
+        }
         willRequest?.Invoke(request);
 
         var response = Send(request);
@@ -86,7 +98,7 @@ public partial class WebClient : SwaggerBaseClient
         result.Response = response;
         try
         {
-            var (text, value) = ParseResponse<T>(response);
+            var (text, value) = ParseResponse<T>(response, valueRequired);
             result.ParseAt = Now();
             result.BeforeConvertValue = text;
             result.RawValue = value;
@@ -117,7 +129,10 @@ public partial class WebClient : SwaggerBaseClient
     }
 
     /// <summary>The answer's text (for the log line) and value; an error answer raises its error class.</summary>
-    public static (string? Text, object? Value) ParseResponse<T>(HttpResponseMessage response)
+    public static (string? Text, object? Value) ParseResponse<T>(HttpResponseMessage response) => ParseResponse<T>(response, valueRequired: false);
+
+    /// <summary>As <see cref="ParseResponse{T}(HttpResponseMessage)"/>; with <paramref name="valueRequired"/> a JSON null for a record or list raises too.</summary>
+    public static (string? Text, object? Value) ParseResponse<T>(HttpResponseMessage response, bool valueRequired)
     {
         string? text = null;
         try
@@ -128,6 +143,9 @@ public partial class WebClient : SwaggerBaseClient
                 text = ReadText(response);
                 throw SerializableError.Deserialize(text);
             }
+            // Redirects are never followed, so the body of one is not the resource asked for.
+            if (status == 3)
+                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "Unsupport Response Status {0}", (int)response.StatusCode));
             if (typeof(T) == typeof(string))
             {
                 text = ReadText(response);
@@ -139,7 +157,11 @@ public partial class WebClient : SwaggerBaseClient
             if (contentType.Contains(JsonContentType, StringComparison.Ordinal))
             {
                 text = ReadText(response);
-                return (text, JsonSerializer.Deserialize<T>(text, JsonDefaults.Options));
+                var value = JsonSerializer.Deserialize<T>(text, JsonDefaults.Options);
+                // A record or list is required; a JSON null is no answer to read.
+                if (valueRequired && value is null && default(T) is null && Nullable.GetUnderlyingType(typeof(T)) is null)
+                    throw new JsonException(string.Format(CultureInfo.InvariantCulture, "The answer is null where {0} is required", typeof(T).Name));
+                return (text, value);
             }
             if (!contentType.Contains("image/", StringComparison.Ordinal) && !contentType.Contains("application/octet-stream", StringComparison.Ordinal))
                 throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "Unsupport Response Content-Type {0}", contentType));

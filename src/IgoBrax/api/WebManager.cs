@@ -170,14 +170,13 @@ public partial class WebManager
             }
             catch (Exception e)
             {
-                if (config.CatchSuccessCallback)
-                {
-                    // ensure has run once already when success itself failed.
-                    if (!ensured)
-                        ensure?.Invoke();
-                    error(e, null);
-                }
-                throw;
+                if (!config.CatchSuccessCallback)
+                    throw;
+                // ensure has run once already when success itself failed.
+                if (!ensured)
+                    ensure?.Invoke();
+                // Handed over, so not raised into the frame as well.
+                error(e, null);
             }
         });
     }

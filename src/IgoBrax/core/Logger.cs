@@ -252,9 +252,23 @@ public sealed partial class Logger
         {
             return JsonSerializer.Serialize(msg, JsonDefaults.Options);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        // Whatever the writer refuses (an infinite number is an argument error, a cycle a JSON error ...), the
+        // line is still logged: a log call never fails.
+        catch (Exception e)
         {
-            return string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", e.Message, msg);
+            return string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", e.Message, PlainText(msg));
+        }
+    }
+
+    static string PlainText(object? msg)
+    {
+        try
+        {
+            return Convert.ToString(msg, CultureInfo.InvariantCulture) ?? "";
+        }
+        catch (Exception)
+        {
+            return msg!.GetType().FullName ?? "";
         }
     }
 

@@ -24,7 +24,7 @@ public static partial class URISchemaParser
         /// </summary>
         /// <exception cref="KeyNotFoundException">A parameter the action needs is missing.</exception>
         /// <exception cref="ArgumentException">"name" names no scene.</exception>
-        /// <exception cref="FormatException">"id" is no decimal number.</exception>
+        /// <exception cref="FormatException">"id" is no decimal number of 64 bits.</exception>
         /// <exception cref="JsonException">"info" is no JSON of the record it should hold.</exception>
         public void Exec(IAppActionDelegate d, Dictionary<AppUrlParameter, string>? appendParameter)
         {
@@ -63,7 +63,9 @@ public static partial class URISchemaParser
                     d.URLActionDelegateUpdateConifg(Required(AppUrlParameter.Name), Required(AppUrlParameter.Value), Origin);
                     break;
                 case AppUrlAction.Replay:
-                    var matchId = long.Parse(Required(AppUrlParameter.Id), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+                    // TryParse: an id too large for its type is unreadable too, a format error rather than an overflow.
+                    if (!long.TryParse(Required(AppUrlParameter.Id), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var matchId))
+                        throw new FormatException($"The id {Required(AppUrlParameter.Id)} is no number of 64 bits.");
                     d.URLActionDelegateLoadScene(new ReplaySceneInfo { MatchId = matchId }, Origin);
                     break;
             }

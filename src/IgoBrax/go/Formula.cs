@@ -13,12 +13,16 @@ namespace Go;
 /// only taken at the next operator or when it ends the text, so a trailing blank loses the last number.
 /// Multiplication, division and the comparisons bind tighter than addition and subtraction; each tier runs left
 /// to right. Failures: an empty or unreadable number is a <see cref="FormatException"/>, a missing operand an
-/// <see cref="IndexOutOfRangeException"/>, a ")" without its "(" a <see cref="FormatException"/>.
+/// <see cref="IndexOutOfRangeException"/>, a ")" without its "(" or nesting deeper than <see cref="MaxDepth"/> a
+/// <see cref="FormatException"/>.
 /// </remarks>
 public static class Formula
 {
     /// <summary>Stands in a group's text for each inner group.</summary>
     internal const char GroupMark = '#';
+
+    /// <summary>The deepest nesting of groups accepted; the texts can come from the server, and evaluation recurses per level.</summary>
+    public const int MaxDepth = 256;
 
     /// <summary>"=" holds when the two sides differ by less than this.</summary>
     internal const double EqualTolerance = 0.001;
@@ -49,7 +53,7 @@ public static class Formula
         }
     }
 
-    /// <exception cref="FormatException">An empty or unreadable number, or a ")" without its "(".</exception>
+    /// <exception cref="FormatException">An empty or unreadable number, a ")" without its "(", or groups nested deeper than <see cref="MaxDepth"/>.</exception>
     /// <exception cref="IndexOutOfRangeException">An operator without a number after it, an empty text, an empty group, a "#" without its group.</exception>
     public static double Eval(string formula)
     {
@@ -62,11 +66,14 @@ public static class Formula
     {
         var root = new Node();
         var current = root;
+        var depth = 0;
         foreach (var c in formula)
         {
             switch (c)
             {
                 case '(':
+                    if (++depth > MaxDepth)
+                        throw new FormatException($"groups nested deeper than {MaxDepth}");
                     current.formula.Append(GroupMark);
                     var child = new Node();
                     current.Add(child);
@@ -74,6 +81,7 @@ public static class Formula
                     break;
                 case ')':
                     current = current.parent ?? throw new FormatException($"')' without '(' in \"{formula}\"");
+                    depth--;
                     break;
                 default:
                     current.formula.Append(c);

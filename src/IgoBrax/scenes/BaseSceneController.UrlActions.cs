@@ -21,7 +21,12 @@ public abstract partial class BaseSceneController
 
     void URISchemaParser.IAppActionDelegate.URLActionDelegateLoadScene(SceneInfo sceneInfo, AppActionOrigin origin) => URLActionDelegateLoadScene(sceneInfo, origin);
 
-    void URISchemaParser.IAppActionDelegate.URLActionDelegateDialog(Dialog dialog, AppActionOrigin origin) => URLActionDelegateDialog(dialog, origin);
+    // Refused here, before any scene's own handling: a dialog's buttons carry actions of the server's kind.
+    void URISchemaParser.IAppActionDelegate.URLActionDelegateDialog(Dialog dialog, AppActionOrigin origin)
+    {
+        if (!RefusedFromOutside(origin, "dialog"))
+            URLActionDelegateDialog(dialog, origin);
+    }
 
     void URISchemaParser.IAppActionDelegate.URLActionDelegateExtern(string url, AppActionOrigin origin) => URLActionDelegateExtern(url, origin);
 

@@ -95,14 +95,35 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
         VirtualUpdate();
     }
 
-    // A failing action leaves the poll time unchanged, so the next frame asks again; the URL itself is gone.
+    /// <summary>The longest deep link read; any other app can send one, and its scene record is parsed whole.</summary>
+    public const int MaxDeepLinkLength = 16 * 1024;
+
+    // A failing action is logged and leaves the poll time unchanged, so the next frame asks again; the URL itself
+    // is gone. The frame goes on either way: the sender is outside the app.
     void PollDeepLink()
     {
         if (UtcNow() - lastURLSchemeInfoCheckAt <= config.URLSchemePollingWaitSpan())
             return;
         var url = app.Native.PopDeepLinkUrl();
         if (!string.IsNullOrEmpty(url))
-            URISchemaParser.ParseUri(url, AppActionOrigin.DeepLink)?.Exec(this, null);
+        {
+            if (url.Length > MaxDeepLinkLength)
+            {
+                logger.Log(() => $"A deep link of {url.Length} characters is refused.", LogLevel.Warn);
+            }
+            else
+            {
+                try
+                {
+                    URISchemaParser.ParseUri(url, AppActionOrigin.DeepLink)?.Exec(this, null);
+                }
+                catch (Exception e)
+                {
+                    logger.Log(() => $"The deep link {url} failed: {e}", LogLevel.Error);
+                    return;
+                }
+            }
+        }
         lastURLSchemeInfoCheckAt = UtcNow();
     }
 

@@ -106,6 +106,11 @@ public sealed class WebGatewayTests : ExecutorTest
         { Answer.Json("""{"error_code":21}""", 401), typeof(InvalidTokenError) },
         { Answer.Text("<html/>", "text/html"), typeof(ArgumentException) },
         { Answer.Json("{not json"), typeof(JsonException) },
+        // A list is required: null is no answer.
+        { Answer.Json("null"), typeof(JsonException) },
+        // Redirects are not followed, so their bodies are never taken for the resource.
+        { new Answer(302, "application/json", "[]"u8.ToArray(), new Dictionary<string, string> { ["Location"] = "/elsewhere" }), typeof(InvalidDataException) },
+        { new Answer(304, null, []), typeof(InvalidDataException) },
     };
 
     [Theory]
@@ -125,6 +130,16 @@ public sealed class WebGatewayTests : ExecutorTest
     }
 
     [Fact]
+    public void ANullAnswerWhereARecordIsRequiredRaises()
+    {
+        server.Handler = _ => Answer.Json("null");
+
+        var raised = Xunit.Record.Exception(() => Gateway().CreateWebClient().GetDevicesCreate("u", "p", SwaggerBaseClient.GetDevicesCreatePlatformEnum.Android, []));
+
+        Assert.Equal("The answer is null where Device is required", Assert.IsType<JsonException>(raised).Message);
+    }
+
+    [Fact]
     public void ImageBytesAreTheValueAndNeverTheLoggedText()
     {
         server.Handler = _ => new Answer(200, "image/png", [1, 2, 3]);
@@ -134,8 +149,11 @@ public sealed class WebGatewayTests : ExecutorTest
         Assert.EndsWith("...", (string)result.BeforeConvertValue!);
     }
 
-    [Fact]
-    public void ConnectionFailuresAreTriedAgainUpToTheLimitAndThenReported()
+    [Theory]
+    [InlineData("ping")]
+    [InlineData("devices/create")]
+    [InlineData("post")]
+    public void ConnectionFailuresAreTriedAgainUpToTheLimitAndThenReported(string call)
     {
         server.Handler = _ => null;
         var gateway = Gateway();
@@ -144,11 +162,22 @@ public sealed class WebGatewayTests : ExecutorTest
         var ensured = 0;
         var tries = 0;
 
-        gateway.DoAsync(null, c => { Interlocked.Increment(ref tries); return c.RequestApi("get", "/ping", [], []); }, _ => { }, (e, r) => (failure, retry) = (e, r), () => ensured++);
+        gateway.DoAsync(null, c =>
+        {
+            Interlocked.Increment(ref tries);
+            return call switch
+            {
+                "ping" => c.RequestApi<string>("get", "/ping", [], []).Value,
+                "post" => c.RequestApi<string>("post", "/users/report_bad_user", new() { ["user_id"] = 5 }, []).Value,
+                _ => (object?)c.GetDevicesCreate("uuid", "secret", SwaggerBaseClient.GetDevicesCreatePlatformEnum.Android, []),
+            };
+        }, _ => { }, (e, r) => (failure, retry) = (e, r), () => ensured++);
         Host.StepUntil(() => failure is not null, realTimeLimit: Patience);
 
         Assert.IsAssignableFrom<ConnectionError>(failure!.ToSerializableError());
         Assert.Equal(4, tries);
+        // Counted where it matters, at the server: the transport sends nothing again on its own.
+        Assert.Equal(4, server.Received.Count);
         Assert.Equal(1, ensured);
         Assert.NotNull(retry);
     }

@@ -131,9 +131,14 @@ public sealed class WebSessionTests : GatewayTest
         gateway.DoAsyncWithAuth(c => c.RequestConfig.CatchSuccessCallback = true, c => c.RequestApi<string>("get", "/data", [], []).Value,
             _ => throw new InvalidOperationException("boom"), (e, retry) => outcomes.Add(e.Message + (retry is null ? " no retry" : "")),
             () => outcomes.Add("ensure"));
+        var raised = new List<Exception>();
+        Host.Failed += (_, e) => raised.Add(e);
         Host.StepUntil(() => outcomes.Count == 2, realTimeLimit: Patience);
+        Host.Step(2);
 
         Assert.Equal(["ensure", "boom no retry"], outcomes);
+        // Handed to the error callback, so not raised into the frame too.
+        Assert.Empty(raised);
     }
 
     public static TheoryData<string?, bool, bool, int, int> Digests => new()
@@ -288,10 +293,13 @@ public sealed class WebSessionTests : GatewayTest
         var gateway = Gateway();
         gateway.ClientSecret = "s3cret";
 
-        Call(gateway, true, c => c.RequestApi<string>("get", "/data", [], []).Value);
+        var (value, failure) = Call(gateway, true, c => c.RequestApi<string[]>("get", "/data", [], []).Value);
 
         Assert.Single(Received());
         Assert.Empty(elsewhere.Received);
+        // And the call fails: no value came.
+        Assert.Null(value);
+        Assert.IsType<InvalidDataException>(failure);
     }
 
     [Fact]

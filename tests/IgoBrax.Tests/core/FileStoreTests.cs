@@ -167,6 +167,21 @@ public class FileStoreTests
     }
 
     [Fact]
+    public void TheFolderOfASaveIsSyncedAndAFolderThatCannotBeOpenedIsAnError()
+    {
+        using var dir = new TemporaryDirectory();
+        AtomicFile.SyncDirectory(dir.Path);
+        var error = Assert.Throws<IOException>(() => AtomicFile.SyncDirectory(dir.File("gone")));
+        Assert.StartsWith("Cannot open the folder", error.Message, StringComparison.Ordinal);
+
+        // The save goes on to sync its folder after the rename.
+        var store = FileStore.Get(dir.File("s"));
+        store.Set("a", 1, save: true);
+        Assert.Equal(1, Reopen(store, dir).Get<int>("a"));
+        Assert.False(File.Exists(store.Path + ".tmp"));
+    }
+
+    [Fact]
     public void DeleteAllSucceedsWhenTheDirectoryIsGone()
     {
         using var dir = new TemporaryDirectory();

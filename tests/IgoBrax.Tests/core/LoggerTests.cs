@@ -202,12 +202,15 @@ public sealed class LoggerTests : ExecutorTest
         logger.Log(new { id = 3, name = "x" });
         logger.Log((object?)null);
         logger.Log(loop);
+        // The writer refuses an infinite number with an argument error; the line is logged all the same.
+        logger.Log(new { score = double.PositiveInfinity });
 
         var logs = logger.CopiedHistory.Select(r => r.Log).ToArray();
         Assert.Equal("{\"id\":3,\"name\":\"x\"}", logs[0]);
         Assert.Equal("null", logs[1]);
         Assert.EndsWith("\na loop", logs[2]);
         Assert.True(logs[2].Length > "\na loop".Length);
+        Assert.EndsWith("\n{ score = Infinity }", logs[3]);
     }
 
     [Fact]

@@ -218,7 +218,8 @@ public class URISchemaParserTests
         { "replay?id=", typeof(FormatException) },
         { "replay?id=12a", typeof(FormatException) },
         { "replay?id=%2012", typeof(FormatException) },
-        { "replay?id=99999999999999999999", typeof(OverflowException) },
+        // Too large for its number type: unreadable like the others.
+        { "replay?id=99999999999999999999", typeof(FormatException) },
     };
 
     [Theory]

@@ -52,6 +52,20 @@ public class FormulaTests
         Assert.Throws<FormatException>(() => Formula.Eval(formula));
 
     [Theory]
+    [InlineData(Formula.MaxDepth, true)]
+    [InlineData(Formula.MaxDepth + 1, false)]
+    [InlineData(1_000_000, false)]
+    public void NestingIsBoundedSoADeepTextIsAFormatErrorNotAStackOverflow(int depth, bool read)
+    {
+        // Also unclosed: a group still open at the end is closed there.
+        var formula = new string('(', depth) + "1 + 2" + new string(')', Math.Min(depth, 300));
+        if (read)
+            Assert.Equal(3, Formula.Eval(formula));
+        else
+            Assert.Throws<FormatException>(() => Formula.Eval(formula));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("()")]
     [InlineData("10 ")]

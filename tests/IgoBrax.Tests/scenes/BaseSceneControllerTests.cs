@@ -28,6 +28,8 @@ public sealed class SceneUnderTest<T> : BaseSceneController<T> where T : SceneIn
     protected override void VirtualUpdate() => Journal.Add("step");
 
     protected override void DidLoadSceneInfo(T sceneInfo) => Journal.Add($"info {sceneInfo.GetType().Name}");
+
+    public override void URLActionDelegateDialog(global::Go.Api.Entity.Dialog dialog, AppActionOrigin origin) => Journal.Add("dialog " + dialog.Title);
 }
 
 /// <summary>
@@ -260,15 +262,23 @@ public sealed class BaseSceneControllerTests : AppTest
         Assert.Equal(5, ((ReplaySceneInfo)History.Current.Info!).MatchId);
     }
 
-    [Fact]
-    public void AFailingDeepLinkActionIsReportedTheNextFramesRunAndTheBridgeIsAskedAgainAtOnce()
+    // Unreadable (a number too large, JSON that is not the scene's record) or refused by the action itself.
+    [Theory]
+    [InlineData("igobrax://config?name=debug&value=true", "Unpermitted operation")]
+    [InlineData("igobrax://replay?id=99999999999999999999", "FormatException")]
+    [InlineData("igobrax://load_scene?name=replay&info=%7B%22match_id%22%3A%22x%22%7D", "JsonException")]
+    [InlineData("igobrax://load_scene?name=replay&info=%5B", "JsonReaderException")]
+    public void AFailingDeepLinkActionIsLoggedTheFrameGoesOnAndTheBridgeIsAskedAgainAtOnce(string url, string logged)
     {
         Open(Scene.Top);
         var before = App.Config.Debug;
-        DeepLink("igobrax://config?name=debug&value=true");
-        Host.StepUntil(() => Failures.Count > 0);
-        var failure = Assert.Single(Failures);
-        Assert.Equal("Unpermitted operation", failure.Message);
+        Journal.Clear();
+        DeepLink(url);
+        Host.StepUntil(() => Logged(LogLevel.Error).Length > 0);
+        Assert.Contains(logged, Assert.Single(Logged(LogLevel.Error)), StringComparison.Ordinal);
+        // The failing frame ran the scene's own step after the poll.
+        Assert.Contains("step", Journal);
+        Assert.Empty(Failures);
         Assert.Equal(before, App.Config.Debug);
 
         Journal.Clear();
@@ -276,6 +286,29 @@ public sealed class BaseSceneControllerTests : AppTest
         Host.Step(3);
         Assert.Contains("step", Journal);
         Assert.Equal(Scene.Profile, History.Current.Scene);
+    }
+
+    [Fact]
+    public void AnOverlongDeepLinkIsRefusedUnread()
+    {
+        Open(Scene.Top);
+        var info = Uri.EscapeDataString("{\"match_id\":5,\"inverse\":" + new string(' ', BaseSceneController.MaxDeepLinkLength) + "true}");
+        DeepLink("igobrax://load_scene?name=replay&info=" + info);
+        Host.StepFor(1.1);
+
+        Assert.Equal([Scene.Top], HistoryScenes);
+        Assert.Contains(Logged(LogLevel.Warn), l => l.EndsWith("characters is refused.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AReplayRecordInADeepLinkIsIgnoredAndTheRestOfTheParametersHold()
+    {
+        Open(Scene.Top);
+        DeepLink("igobrax://load_scene?name=replay&info=" + Uri.EscapeDataString("""{"match_id":5,"record":{"moves":["D4"]},"edit_record":[]}"""));
+        Host.StepFor(1.1);
+
+        var info = Assert.IsType<ReplaySceneInfo>(History.Current.Info);
+        Assert.Equal((5L, null, null), (info.MatchId, info.Record, info.EditRecord));
     }
 
     string Effects() => string.Join(",", new[]
@@ -309,6 +342,21 @@ public sealed class BaseSceneControllerTests : AppTest
         URISchemaParser.ParseUri(url, AppActionOrigin.ServerData)!.Exec(Controller, null);
         Host.Step(3);
         Assert.Equal(fromServer, Effects());
+    }
+
+    [Fact]
+    public void ADialogIsRefusedFromADeepLinkEvenWhereTheSceneShowsDialogs()
+    {
+        const string Url = "igobrax://dialog?info=%7B%22title%22%3A%22t%22%7D";
+        Open(Scene.Top);
+        DeepLink(Url);
+        Host.StepFor(1.1);
+
+        Assert.DoesNotContain("dialog t", Journal);
+        Assert.Contains(Logged(LogLevel.Warn), l => l == "The deep link action dialog is refused.");
+
+        URISchemaParser.ParseUri(Url, AppActionOrigin.ServerData)!.Exec(Controller, null);
+        Assert.Contains("dialog t", Journal);
     }
 
     [Fact]

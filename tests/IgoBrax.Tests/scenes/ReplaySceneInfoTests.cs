@@ -43,7 +43,9 @@ public class ReplaySceneInfoTests
     [Fact]
     public void ARecordIsNeitherReadFromJsonNorTakenFromAnotherKindOfValue()
     {
-        Assert.Throws<JsonException>(() => SceneInfo.DeserializeSceneInfo(Scene.Replay, """{"record":{"moves":[]}}"""));
+        // From JSON (an app URL) the records are ignored and the rest is read.
+        var read = (ReplaySceneInfo)SceneInfo.DeserializeSceneInfo(Scene.Replay, """{"record":{"moves":[["D4"]]},"edit_record":"x","match_id":7}""");
+        Assert.Equal((null, null, 7L), (read.Record, read.EditRecord, read.MatchId));
         Assert.Throws<InvalidCastException>(() => new ReplaySceneInfo().Update("record", "D4 E5"));
     }
 }
