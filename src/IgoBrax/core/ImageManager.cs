@@ -176,8 +176,9 @@ public sealed partial class ImageManager
             return;
         }
         loading.Add(md5, []);
-        // The retry action of the gateway's failure is not used: a later request fetches anew.
-        webManager.DoAsync(null, getImageFunc,
+        // The retry action of the gateway's failure is not used: a later request fetches anew. The session is
+        // refreshed like any other call's: an avatar asked for with an expired token is fetched after a login.
+        webManager.DoAsyncWithAuth(null, getImageFunc,
             result => Fetched(md5, result, requester, imageWidth, imageHeight),
             (failure, _) => Finish(md5, requester, null, failure));
     }

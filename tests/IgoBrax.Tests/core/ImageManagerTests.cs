@@ -19,11 +19,12 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
     readonly Config config = new();
     readonly Logger logger = new(null, 100, Thread.CurrentThread);
     readonly WebManager gateway;
+    readonly LoginManager login;
 
     public ImageManagerTests()
     {
         AsyncTaskExt.Setup();
-        var login = new LoginManager(FileStore.Get(dir.File("login.env.test")), new MemorySecureKeyStore());
+        login = new LoginManager(FileStore.Get(dir.File("login.env.test")), new MemorySecureKeyStore());
         login.SaveSession(SessionRole.Api, "session-token");
         gateway = new WebManager(server.BaseAddress, login, new MasterCache(dir.File("masterCaches")), new BinaryCache(dir.File("binaryCaches")))
         {
@@ -294,6 +295,20 @@ public sealed class ImageManagerTests : ExecutorTest, IAsyncLifetime
             Assert.DoesNotContain("X-Client-Secret", plain.Headers.Keys);
             Assert.DoesNotContain("X-PageCacheId", plain.Headers.Keys);
         }
+    }
+
+    [Fact]
+    public void AnAvatarFetchRefreshesARejectedSessionAndTriesAgain()
+    {
+        login.SaveDevice(7, "device-secret");
+        login.SaveLogin(42, "user-secret");
+        server.RejectedToken = "session-token";
+
+        Assert.NotNull(Fetch(NewManager(), A));
+
+        var avatars = server.Requests.Where(r => r.Path == "/avatars/image").Select(r => r.Headers["X-Access-Token"]);
+        Assert.Equal(["session-token", "fresh-token"], avatars);
+        Assert.Equal("fresh-token", login.Session(SessionRole.Api));
     }
 
     [Fact]

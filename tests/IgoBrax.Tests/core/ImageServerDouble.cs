@@ -33,6 +33,8 @@ public sealed class ImageServerDouble : IDisposable, IAsyncDisposable
         app.UseRouting();
         app.MapGet("/avatars/image", Avatar);
         app.MapGet("/files/{name}", File);
+        app.MapGet("/users/login", () => Results.Text(
+            $$"""{"user_id":42,"device_id":7,"token":"{{FreshToken}}","expired_at":"2030-01-01T00:00:00Z","role":"api"}""", "application/json"));
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         BaseAddress = address.TrimEnd('/');
@@ -49,6 +51,12 @@ public sealed class ImageServerDouble : IDisposable, IAsyncDisposable
 
     /// <summary>When set, every answer is this status without a body.</summary>
     public int? FailWithStatus { get; set; }
+
+    /// <summary>An avatar request with this session token is refused as expired (error 22).</summary>
+    public string? RejectedToken { get; set; }
+
+    /// <summary>The token that "/users/login" hands out.</summary>
+    public string FreshToken { get; set; } = "fresh-token";
 
     public IReadOnlyList<ImageServerRequest> Requests => [.. requests];
 
@@ -69,6 +77,8 @@ public sealed class ImageServerDouble : IDisposable, IAsyncDisposable
             context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase)));
         if (FailWithStatus is { } status)
             return Results.StatusCode(status);
+        if (RejectedToken is { } rejected && context.Request.Headers["X-Access-Token"] == rejected)
+            return Results.Text("""{"error_code":22}""", "application/json", statusCode: 401);
         if (!images.TryGetValue(key, out var bytes))
             return Results.NotFound();
         if (sizeHeaders && SendsSizeHeaders && IgoBrax.Engine.Device.EncodedImage.TryReadSize(bytes, out var w, out var h))
