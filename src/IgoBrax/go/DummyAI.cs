@@ -15,14 +15,6 @@ public sealed class DummyAI : IAI
     private static readonly Random random = new();
     private static readonly Lock randomLock = new();
 
-    private readonly bool debugIsSupportExtra;
-
-    /// <param name="debugIsSupportExtra">The configuration's debug_is_support_extra, this engine's answer to <see cref="IsSupportExtra"/>.</param>
-    public DummyAI(bool debugIsSupportExtra = true)
-    {
-        this.debugIsSupportExtra = debugIsSupportExtra;
-    }
-
     public Move Next(PracticeCpuLevel level, int boardSize, IReadOnlyList<Move> moves)
     {
         if (moves.Count > 0 && moves[^1].MoveType == MoveType.Pass)
@@ -65,7 +57,8 @@ public sealed class DummyAI : IAI
             return random.Next(0, 100) / 100f;
     }
 
-    public bool IsSupportExtra => debugIsSupportExtra;
+    /// <summary>The current configuration's debug_is_support_extra (false while debugging is off, or without an application).</summary>
+    public bool IsSupportExtra => App.Current?.Config.DebugIsSupportExtra ?? false;
 
     public void Initialize(Logger logger, IReadOnlyDictionary<PracticeCpuLevel, int> playoutConfig)
     {

@@ -1,6 +1,7 @@
 using Go;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
+using IgoBrax.Tests.Core;
 
 namespace IgoBrax.Tests.Go;
 
@@ -95,18 +96,35 @@ public sealed class FallbackEngineTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void DummyAIIsReadyAndSupportsTheExtrasAsConfigured(bool configured)
+    [Fact]
+    public void DummyAIIsReady()
     {
-        var ai = new DummyAI(configured);
-        Assert.Equal(configured, ai.IsSupportExtra);
+        var ai = new DummyAI();
         Assert.True(ai.IsInitialize);
         Assert.True(ai.IsInitializedExtra(13));
         Assert.True(ai.InitializeExtra([]));
         Assert.Equal(
             [BinaryType.PolicyNetSrcBin, BinaryType.PolicyTrainedNet, BinaryType.ValueNetSrcBin, BinaryType.ValueTrainedNet, BinaryType.PolicyNetSrcTxt9],
             ai.RequiredBinaryTypes);
+    }
+}
+
+/// <summary>The random engine's answer about the extras comes from the application's configuration.</summary>
+[Collection(ProcessWide.Name)]
+public sealed class DummyAIConfigurationTests : AppTest
+{
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    // A debug key reads false while debugging is off.
+    [InlineData(false, true, false)]
+    public void DummyAISupportsTheExtrasAsTheConfigurationSays(bool debug, bool configured, bool expected)
+    {
+        var ai = new DummyAI();
+        Assert.False(ai.IsSupportExtra);
+        var app = Boot();
+        app.ConfigManager.Current = new Config(app.Config) { Id = "extras", Debug = debug, DebugIsSupportExtra = configured };
+
+        Assert.Equal(expected, ai.IsSupportExtra);
     }
 }
