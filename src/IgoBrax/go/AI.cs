@@ -37,7 +37,8 @@ public sealed partial class AI : IAI
     private static volatile ImmutableDictionary<int, bool> isInitExtraSuccess = ImmutableDictionary<int, bool>.Empty;
 
     private readonly INativeEngineFunctions native;
-    private volatile string? currentLockName;
+    // What the call holding the engine lock is doing, described only when a log line asks.
+    private volatile Func<string>? currentLock;
     private bool isInitialize;
 
     public AI()
@@ -148,7 +149,7 @@ public sealed partial class AI : IAI
                 var rule = new Rule(Manager.AI, boardSize, null, moves, Color(moves));
                 return rule.CreateRandomMove();
             default:
-                var best = GetText(() => native.Ray_Policy_Net_with_boardsize(text, boardSize), Format("policy_net moves:'{0}'", text));
+                var best = GetText(() => native.Ray_Policy_Net_with_boardsize(text, boardSize), () => Format("policy_net moves:'{0}'", text));
                 return Move.CreateMove(Color(moves), best, boardSize);
         }
     }
@@ -157,7 +158,7 @@ public sealed partial class AI : IAI
     {
         Logger?.Log(() => Format("Values \n{0}", string.Join(", ", moves)), LogLevel.Debug);
         var text = InputMoveString(moves);
-        var answer = GetText(() => native.Ray_Policy_Nets_with_boardsize(text, boardSize), Format("policy_nets moves:'{0}'", text));
+        var answer = GetText(() => native.Ray_Policy_Nets_with_boardsize(text, boardSize), () => Format("policy_nets moves:'{0}'", text));
         if (answer.Length == 0)
             return null;
         Logger?.Log("not null Values ", LogLevel.Debug);
@@ -182,21 +183,21 @@ public sealed partial class AI : IAI
     public Move[] AtariPoses(int boardSize, IReadOnlyList<Move> moves)
     {
         var text = InputMoveString(moves);
-        var answer = GetText(() => native.atari_poses(text, boardSize), Format("atari_poses moves:'{0}'", text));
+        var answer = GetText(() => native.atari_poses(text, boardSize), () => Format("atari_poses moves:'{0}'", text));
         return ReadMoves(answer, boardSize, Color(moves)).ToArray();
     }
 
     public Move? KoPos(int boardSize, IReadOnlyList<Move> moves)
     {
         var text = InputMoveString(moves);
-        var answer = GetText(() => native.ko_pos(text, boardSize), Format("ko_pos moves:'{0}'", text));
+        var answer = GetText(() => native.ko_pos(text, boardSize), () => Format("ko_pos moves:'{0}'", text));
         return answer.Length == 0 ? null : Move.CreateMove(Color(moves), answer, boardSize);
     }
 
     public Move[] LegalMoves(int boardSize, IReadOnlyList<Move> moves)
     {
         var text = InputMoveString(moves);
-        var answer = GetText(() => native.legal_moves(text, boardSize), Format("legal_moves moves:'{0}'", text));
+        var answer = GetText(() => native.legal_moves(text, boardSize), () => Format("legal_moves moves:'{0}'", text));
         var color = Color(moves);
         return [.. ReadMoves(answer, boardSize, color), Move.CreatePass(color)];
     }
@@ -204,7 +205,7 @@ public sealed partial class AI : IAI
     public Tuple<MatchResult, float> JudgeResult(int boardSize, IReadOnlyList<Move> moves)
     {
         var text = InputMoveString(moves);
-        var answer = GetText(() => native.judge_result(text, boardSize), Format("judge_result moves:'{0}' '{1}", text, boardSize));
+        var answer = GetText(() => native.judge_result(text, boardSize), () => Format("judge_result moves:'{0}' '{1}", text, boardSize));
         if (answer == "0")
             return Tuple.Create(MatchResult.Draw, 0f);
         var match = JudgePattern().Match(answer);
@@ -221,7 +222,7 @@ public sealed partial class AI : IAI
             return null;
         var text = InputMoveString(moves);
         Logger?.Log("WinRateOfCurrentTurn_before_ray", LogLevel.Debug);
-        var answer = GetText(() => native.Ray_Value_Net_with_boardsize(text, boardSize), Format("value_net moves:'{0}'", text));
+        var answer = GetText(() => native.Ray_Value_Net_with_boardsize(text, boardSize), () => Format("value_net moves:'{0}'", text));
         Logger?.Log("WinRateOfCurrentTurn_after_ray", LogLevel.Debug);
         return float.Parse(answer, NumberStyles.Float, CultureInfo.InvariantCulture);
     }
@@ -253,20 +254,23 @@ public sealed partial class AI : IAI
             ? throw new InvalidOperationException("Cannot Convert NullPointer To String")
             : Marshal.PtrToStringUTF8(pointer)!;
 
-    /// <summary>One native call under the engine lock; a text answer is copied before the lock is let go.</summary>
-    private T Get<T>(Func<T> exec, string inputLog)
+    /// <summary>
+    /// One native call under the engine lock; a text answer is copied before the lock is let go. The call's log
+    /// text is built only for a line that is logged: the move texts of a long game are long.
+    /// </summary>
+    private T Get<T>(Func<T> exec, Func<string> describe)
     {
-        var running = currentLockName;
+        var running = currentLock;
         if (running != null)
-            Logger?.Log(() => Format("{0} '{1}' is wait lock '{2}'.", this, inputLog, running), LogLevel.Debug);
+            Logger?.Log(() => Format("{0} '{1}' is wait lock '{2}'.", this, describe(), running()), LogLevel.Debug);
         lock (lockObject)
         {
             try
             {
-                currentLockName = inputLog;
-                Logger?.Log(Format("{0} > {1}", this, inputLog), LogLevel.Trace);
+                currentLock = describe;
+                Logger?.Log(() => Format("{0} > {1}", this, describe()), LogLevel.Trace);
                 var answer = exec();
-                Logger?.Log(Format("{0} < '{1}'", this, answer), LogLevel.Trace);
+                Logger?.Log(() => Format("{0} < '{1}'", this, answer), LogLevel.Trace);
                 return answer;
             }
             catch (Exception e)
@@ -276,12 +280,12 @@ public sealed partial class AI : IAI
             }
             finally
             {
-                currentLockName = null;
+                currentLock = null;
             }
         }
     }
 
-    private string GetText(Func<nint> exec, string inputLog) => Get(() => Conv(exec()), inputLog);
+    private string GetText(Func<nint> exec, Func<string> describe) => Get(() => Conv(exec()), describe);
 
     // The empty answer is no point at all (no group in atari, no legal point), not one unreadable point.
     private static IEnumerable<Move> ReadMoves(string answer, int boardSize, PlayerColor color) =>

@@ -292,6 +292,31 @@ public sealed class AITests : IDisposable
     }
 
     [Fact]
+    public void TheTraceLinesOfACallAreNotBuiltWhileTraceIsOff()
+    {
+        native.Texts[nameof(INativeEngineFunctions.ko_pos)] = () => "";
+        var ai = Engine();
+        // A long game, whose moves' text is long.
+        var moves = Enumerable.Range(0, 200).Select(i => Stone(i % 2 == 0 ? PlayerColor.Black : PlayerColor.White, "ABCDEFGHJKLMNOPQRST"[i % 19] + (i / 19 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 19)).ToList();
+        long PerCall()
+        {
+            ai.KoPos(19, moves);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+                ai.KoPos(19, moves);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 20;
+        }
+
+        var traced = PerCall();
+        logger.LogLevel = LogLevel.Info;
+        var quiet = PerCall();
+
+        // Traced, the lines copy the moves' text at least twice; untraced nothing of them is made.
+        var textBytes = AI.InputMoveString(moves).Length * sizeof(char);
+        Assert.True(quiet < traced - textBytes, $"{quiet} bytes a call with Trace off, {traced} with it on, the moves' text {textBytes}");
+    }
+
+    [Fact]
     public void WinRateIsNoneWithoutTheNetworksOfThatSizeAndAsksNothing()
     {
         var ai = Engine();
