@@ -37,14 +37,25 @@ public partial class App
                 (e, _) => error(e, () => CheckMaintenance(init, success, error))));
     }
 
-    // The schedules that carry maintenance details, in schedule order.
-    static Maintenance[] MaintenancesOf(QEVInitResult result) =>
-    [
-        .. (result.Schedules ?? [])
-            .Select(schedule => (schedule, info: schedule.MaintenanceInfo))
-            .Where(s => s.info is not null)
-            .Select(s => new Maintenance { StartTime = s.schedule.StartTime, EndTime = s.schedule.EndTime, LocalizedTexts = s.info!.LocalizedTexts }),
-    ];
+    // The schedules that carry maintenance details, in schedule order. One that cannot be read (its text or a
+    // time malformed) is skipped with a warning; the others still count.
+    Maintenance[] MaintenancesOf(QEVInitResult result)
+    {
+        var windows = new List<Maintenance>();
+        foreach (var schedule in result.Schedules ?? [])
+        {
+            try
+            {
+                if (schedule?.MaintenanceInfo is { } info)
+                    windows.Add(new Maintenance { StartTime = schedule.StartTime, EndTime = schedule.EndTime, LocalizedTexts = info.LocalizedTexts });
+            }
+            catch (Exception e)
+            {
+                Logger.Log(() => "A maintenance schedule of the support platform is skipped: " + e.Message, LogLevel.Warn);
+            }
+        }
+        return [.. windows];
+    }
 
     static string JoinPath(string first, string second) =>
         first.Length == 0 || first.EndsWith('/') ? first + second : first + "/" + second;

@@ -90,6 +90,25 @@ public sealed class AppMaintenanceTests : AppTest
         Assert.False(request.Headers.ContainsKey("X-Client-Secret") || request.Headers.ContainsKey("X-Access-Token"));
     }
 
+    // The time not in its form, a time beyond 64 bits, a text that is no JSON.
+    [Theory]
+    [InlineData("""{"start_time":"1488360600000","end_time":"/Date(1)/","text":"{\"type\":\"maintenance\",\"messages\":[]}"}""")]
+    [InlineData("""{"start_time":"/Date(99999999999999999999)/","end_time":"/Date(1)/","text":"{\"type\":\"maintenance\",\"messages\":[]}"}""")]
+    [InlineData("""{"start_time":"/Date(0)/","end_time":"/Date(1)/","text":"{not json"}""")]
+    public void AMalformedScheduleIsSkippedWithAWarningAndTheOthersAreTaken(string bad)
+    {
+        api.Handler = _ => Answer.Json("""{"error_code":64}""", 503);
+        qev.Handler = _ => Answer.Json(Schedules.Replace("{\"Schedule\":[", "{\"Schedule\":[" + bad + ",", StringComparison.Ordinal));
+
+        var app = Start(qev.BaseUri);
+        Check(app);
+
+        Assert.Equal(["init", "init", "success 1"], outcomes);
+        Assert.Equal(new DateTime(2017, 3, 1, 9, 30, 0, DateTimeKind.Utc), Assert.Single(windows!).StartTime.ToUniversalTime());
+        Assert.Contains(app.Logger.CopiedHistory, r => r.Level == LogLevel.Warn && r.Log.StartsWith("A maintenance schedule of the support platform is skipped", StringComparison.Ordinal));
+        Assert.Empty(Failures);
+    }
+
     [Fact]
     public void ASupportPlatformAnsweringNothingGivesNoWindows()
     {
