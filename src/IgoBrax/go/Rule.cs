@@ -16,6 +16,9 @@ namespace Go;
 /// </remarks>
 public sealed class Rule
 {
+    /// <summary>The largest board: one line per column letter of the vertex text.</summary>
+    public const int MaxBoardSize = 25;
+
     /// <summary>Occurrence count of one position at which the game ends as a draw.</summary>
     public const int SuperKoThreshold = 4;
 
@@ -57,9 +60,12 @@ public sealed class Rule
     /// applies <paramref name="moves"/> with repetitions counted when <paramref name="checkRule"/> is true.
     /// </summary>
     /// <exception cref="ArgumentException">A preset stone or a move outside the board.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">A board size outside 1 to <see cref="MaxBoardSize"/>.</exception>
     public Rule(IAI? iai, int boardSize, IEnumerable<Move>? moves, IEnumerable<Move>? presetMoves, PlayerColor startColor, bool checkRule)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(boardSize, 1);
+        // The column letters end at the 25th: a larger board has points without a text form.
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(boardSize, MaxBoardSize);
         this.iai = iai;
         this.boardSize = boardSize;
         this.startColor = startColor;

@@ -321,6 +321,23 @@ public class RuleTests
         Assert.Equal(B, rule.TurnColor);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(26)]
+    [InlineData(1000)]
+    public void ABoardSizeOutsideOneToTwentyFiveIsRefused(int size) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Rule(null, size));
+
+    [Fact]
+    public void TheLargestBoardHasOneLinePerColumnLetter()
+    {
+        Assert.Equal(Rule.MaxBoardSize, Position.GTPChars.Length);
+        var rule = new Rule(null, Rule.MaxBoardSize);
+        rule.Move(Move.CreateMove(B, "Z25", Rule.MaxBoardSize));
+        Assert.Equal("Z25", rule.Moves[^1].GTP());
+    }
+
     [Fact]
     public void AMoveKindOutsideTheEnumerationIsRefusedBeforeAnythingChanges()
     {
