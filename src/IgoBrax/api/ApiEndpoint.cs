@@ -18,6 +18,9 @@ public enum EndpointAuth
 /// </summary>
 public sealed record ApiEndpoint(string Method, string Path, string[] Parameters, Type? Answer, EndpointAuth Auth)
 {
+    /// <summary>The answer may be JSON null for "none" (its callers expect that); for every other endpoint a null answer fails.</summary>
+    public bool AnswerMayBeAbsent { get; init; }
+
     /// <summary>The operation name: the method and the path's words in PascalCase ("/users/login" with get is GetUsersLogin).</summary>
     public string Operation =>
         char.ToUpperInvariant(Method[0]) + Method[1..]

@@ -48,9 +48,9 @@ public static class ApiEndpoints
     public static readonly ApiEndpoint GetMatchModesUsersRanking = new(Get, "/match_modes/users_ranking", ["match_mode_id", "match_type", "span", "category", "color", "preset_board_type", "fuseki_id", "tesuji_id", "user_id", "want_length"], typeof(MatchModeRatingRanking), EndpointAuth.Session);
     public static readonly ApiEndpoint GetUserMatchStatistics = new(Get, "/user_match_statistics/", ["user_id", "match_mode_id"], typeof(UserMatchStatistic[]), EndpointAuth.Session);
     public static readonly ApiEndpoint GetUserMatchStatisticsMain = new(Get, "/user_match_statistics/main", ["user_id", "match_mode_id", "match_type"], typeof(UserMatchStatistic), EndpointAuth.None);
-    public static readonly ApiEndpoint GetUserMatchStatisticsRadar = new(Get, "/user_match_statistics/radar", ["user_id", "match_mode_id"], typeof(Radar), EndpointAuth.Session);
-    public static readonly ApiEndpoint GetUserOpponentUsers = new(Get, "/user_opponent_users/", ["user_id", "opponent_user_id"], typeof(UserOpponentUser), EndpointAuth.Session);
-    public static readonly ApiEndpoint GetUserOpponentUsersMainMatchStatistic = new(Get, "/user_opponent_users/main_match_statistic", ["user_id", "opponent_user_id", "match_type", "match_mode_id"], typeof(UserOpponentMatchStatistic), EndpointAuth.Session);
+    public static readonly ApiEndpoint GetUserMatchStatisticsRadar = new(Get, "/user_match_statistics/radar", ["user_id", "match_mode_id"], typeof(Radar), EndpointAuth.Session) { AnswerMayBeAbsent = true };
+    public static readonly ApiEndpoint GetUserOpponentUsers = new(Get, "/user_opponent_users/", ["user_id", "opponent_user_id"], typeof(UserOpponentUser), EndpointAuth.Session) { AnswerMayBeAbsent = true };
+    public static readonly ApiEndpoint GetUserOpponentUsersMainMatchStatistic = new(Get, "/user_opponent_users/main_match_statistic", ["user_id", "opponent_user_id", "match_type", "match_mode_id"], typeof(UserOpponentMatchStatistic), EndpointAuth.Session) { AnswerMayBeAbsent = true };
     public static readonly ApiEndpoint GetSearchUsersByNameOrId = new(Get, "/search/users_by_name_or_id", ["name"], typeof(User[]), EndpointAuth.Plain);
     public static readonly ApiEndpoint GetSearchUsersByName = new(Get, "/search/users_by_name", ["name"], typeof(User[]), EndpointAuth.None);
     public static readonly ApiEndpoint GetUserNoticesList = new(Get, "/user_notices/list", ["phase", "state"], typeof(UserNotice[]), EndpointAuth.Session);
@@ -148,4 +148,12 @@ public static class ApiEndpoints
         GetBotServersRefreshSession,
         GetManageClearCache,
     ];
+
+    // After the table: static fields are set in the order written.
+    static readonly HashSet<(string Method, string Path)> absentAnswers =
+        [.. All.Where(e => e.AnswerMayBeAbsent).Select(e => (e.Method, e.Path))];
+
+    /// <summary>Whether the endpoint of this method and path may answer JSON null for "none".</summary>
+    public static bool MayAnswerAbsent(string method, string path) => absentAnswers.Contains((method.ToLowerInvariant(), path));
+
 }

@@ -51,7 +51,8 @@ public partial class WebClient : SwaggerBaseClient
     {
         var headers = string.IsNullOrEmpty(AuthKey) ? new Dictionary<string, string>() : ApiKeyHeader(AuthKey);
         headers[PageCacheIdHeader] = RequestConfig.RequestCacheId;
-        return Request<T>(method, UriBase + path, parameters, headers, request => WillRequest(request), result => DidResponse(result), valueRequired: true);
+        return Request<T>(method, UriBase + path, parameters, headers, request => WillRequest(request), result => DidResponse(result),
+            valueRequired: !ApiEndpoints.MayAnswerAbsent(method, path));
     }
 
     /// <summary>
@@ -64,7 +65,8 @@ public partial class WebClient : SwaggerBaseClient
         Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse) =>
         Request<T>(httpMethod, uri, parameters, additionalHeaders, willRequest, didResponse, valueRequired: false);
 
-    // valueRequired: a JSON null fails, as the API's records and lists are never null; other hosts may answer null for none.
+    // valueRequired: a JSON null fails, as the API's records and lists are null only where the endpoint says so;
+    // other hosts may answer null for none.
     Result<T> Request<T>(string httpMethod, string uri, Dictionary<string, object?>? parameters,
         Dictionary<string, string>? additionalHeaders, WillRequestDelegate? willRequest, DidResponseDelegate? didResponse, bool valueRequired)
     {

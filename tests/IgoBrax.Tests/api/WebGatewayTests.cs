@@ -130,13 +130,18 @@ public sealed class WebGatewayTests : ExecutorTest
     }
 
     [Fact]
-    public void ANullAnswerWhereARecordIsRequiredRaises()
+    public void ANullAnswerWhereARecordIsRequiredRaisesAndWhereItMayBeAbsentIsNone()
     {
         server.Handler = _ => Answer.Json("null");
+        var client = Gateway().CreateWebClient();
 
-        var raised = Xunit.Record.Exception(() => Gateway().CreateWebClient().GetDevicesCreate("u", "p", SwaggerBaseClient.GetDevicesCreatePlatformEnum.Android, []));
+        var raised = Xunit.Record.Exception(() => client.GetDevicesCreate("u", "p", SwaggerBaseClient.GetDevicesCreatePlatformEnum.Android, []));
 
         Assert.Equal("The answer is null where Device is required", Assert.IsType<JsonException>(raised).Message);
+        // The radar, the head-to-head statistic and the relation to an opponent may be none.
+        Assert.Null(client.GetUserMatchStatisticsRadar(1, 2, []));
+        Assert.Null(client.GetUserOpponentUsersMainMatchStatistic(1, 2, "rating", 2, []));
+        Assert.Null(client.GetUserOpponentUsers(1, 2, []));
     }
 
     [Fact]

@@ -120,7 +120,8 @@ public sealed class RecordingEngine : IAI
 
     public bool IsInitialize => true;
 
-    public bool IsSupportExtra => inner.IsSupportExtra;
+    /// <summary>The extras are offered, as a device that runs the networks would (the random engine asks the debug configuration).</summary>
+    public bool IsSupportExtra { get; set; } = true;
 
     public BinaryType[] RequiredBinaryTypes => inner.RequiredBinaryTypes;
 

@@ -225,7 +225,8 @@ public sealed class TcpLoopTests : IDisposable
         using var loop = Loop();
         loop.ReconnectLimit = 1;
         loop.Run();
-        loop.PumpUntil(() => journal.Count("recv hi") == 4, "four short connections");
+        // At least: one drain may deliver the lines of several short connections.
+        loop.PumpUntil(() => journal.Count("recv hi") >= 4, "four short connections");
 
         Assert.Empty(journal.Errors);
         Assert.True(loop.ReconnectCount >= 3);
