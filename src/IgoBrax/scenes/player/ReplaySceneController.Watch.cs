@@ -110,6 +110,8 @@ public sealed partial class ReplaySceneController
 
     public void DidGameError(Exception e, Action? retry)
     {
+        if (!IsAlive)
+            return;
         watchTcpLoop?.Stop();
         ShowGoTopDialog(e, retry);
     }
@@ -142,11 +144,11 @@ public sealed partial class ReplaySceneController
         }
     }
 
-    // Events may still be delivered after the scene has gone or before the record is there; a game the rules
-    // cannot take ends the watching as a session error does (the go-top dialog logs it).
+    // Events may still be delivered after the scene has gone, before the record is there or after the session was
+    // stopped; a game the rules cannot take ends the watching as a session error does (the go-top dialog logs it).
     void Watched(Action action)
     {
-        if (!IsAlive || record is null)
+        if (!IsAlive || record is null || watchTcpLoop is { IsRun: false })
             return;
         try
         {
