@@ -294,6 +294,22 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
     }
 
     [Fact]
+    public void TacticsAllPlayedUnlockBlindGoOnTheOwnProfileOnly()
+    {
+        App.Store.SettingExtras[UserSetting.Fields.ExtraOneStoneIgo].Set(true, save: false);
+        Rows[MatchModeId.Board13Id].Single(s => s.MatchAggregateCondition!.IsTesuji).Draw = 1;
+        var profile = Open(new ProfileSceneInfo());
+
+        Assert.Equal(App.Text.CreateExtraSettingBlindStoneOpenText(), ((BasicDialogTextContent)ShownDialog!.Content!).Texts[0]);
+        Press(0);
+        Assert.True(App.Store.SettingExtras[UserSetting.Fields.ExtraBlindIgo].Get());
+
+        App.Store.SettingExtras[UserSetting.Fields.ExtraBlindIgo].Set(false, save: false);
+        Open(new ProfileSceneInfo { UserId = Other });
+        Assert.Null(ShownDialog);
+    }
+
+    [Fact]
     public void AnOpeningWithoutAGameUnlocksNothing()
     {
         Rows[MatchModeId.Board13Id].Single(s => s.MatchAggregateCondition!.IgoFuseki == IgoFuseki.Komoku).Lose = 0;
