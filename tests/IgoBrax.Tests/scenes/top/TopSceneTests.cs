@@ -420,4 +420,48 @@ public sealed class TopSceneTests : SceneAppTest
         Assert.Equal(now, Top.LastNewsReadAt, TimeSpan.FromSeconds(5));
         Assert.False(Top.newNoticeMark!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, "Live", Scene.Live)]
+    [InlineData(1, "Profile", Scene.Profile)]
+    [InlineData(1, "Ranking", Scene.Ranking)]
+    [InlineData(1, "Search", Scene.Search)]
+    [InlineData(2, "Setting", Scene.Setting)]
+    public void EachSceneMenuPassesTheGateAndOpensItsSceneOnTheStoredBoard(int tab, string button, Scene expected)
+    {
+        ReadyTop();
+        App.Store.MatchMode.Set(MatchModeId.Board9Id, save: true);
+        Assert.True(TestDrive.Click(Below(Top.root!, "Tab" + tab)));
+        Host.StepFor(1);
+        Assert.Equal(tab, Top.CurrentSceneInfo.ActivePanelIndex);
+        Assert.True(TestDrive.Click(Below(Top.root!, button)));
+        StepUntil(() => ActiveScene == expected);
+
+        switch (Controller)
+        {
+            case SceneUnderTest<ProfileSceneInfo> profile:
+                Assert.Equal(MatchModeId.Board9Id, profile.CurrentSceneInfo.MatchModeId);
+                break;
+            case SceneUnderTest<RankingSceneInfo> ranking:
+                Assert.Equal((MatchModeId.Board9Id, RankingPage.MonthlyRating), (ranking.CurrentSceneInfo.MatchModeId, ranking.CurrentSceneInfo.Page));
+                break;
+        }
+        Assert.Contains("GET /user_notices/list", api.Paths());
+    }
+
+    [Fact]
+    public void TheRuleHelpShowsOutsideTheQueueOverItsOwnOverlayLevelAndReleasesItOnClose()
+    {
+        ReadyTop();
+        Top.OnClickGameRuleHelp();
+        var dialog = Top.root!.GetComponentInChildren<BasicDialog>(true)!;
+        Assert.Null(Current);
+        Assert.True(App.LoadingViewManager.IsLoading);
+        Assert.Equal(Label(TextKey.GameRuleDescription), ((BasicDialogTextContent)dialog.Content!).Texts[0]);
+        Host.StepFor(0.5);
+
+        Assert.True(TestDrive.Click(dialog.Buttons[0].SceneObject));
+        Host.StepFor(1);
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
 }
