@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 
@@ -6,6 +7,9 @@ namespace IgoBrax.Core;
 /// <summary>Base of the memoising caches: the key rules, and plain keyed add, read and delete.</summary>
 public abstract class Cache : ICache
 {
+    // A loader's key is read on every use (the application's services each frame); it is made once per routine.
+    static readonly ConcurrentDictionary<MethodInfo, string> methodKeys = new();
+
     protected Cache()
     {
     }
@@ -35,7 +39,8 @@ public abstract class Cache : ICache
     /// </summary>
     public static string GetKeyStr(MethodInfo method, object? additionalKey)
     {
-        var key = string.Format(CultureInfo.InvariantCulture, "{0}@{1}", method, method.DeclaringType?.FullName ?? "");
+        ArgumentNullException.ThrowIfNull(method);
+        var key = methodKeys.GetOrAdd(method, static m => string.Format(CultureInfo.InvariantCulture, "{0}@{1}", m, m.DeclaringType?.FullName ?? ""));
         if (additionalKey == null)
         {
             return key;
