@@ -84,9 +84,6 @@ public abstract class ProfileSceneFixture : AppTest
             root.AddComponent<SceneUnderTest<T>>().root = root;
         });
 
-    // The server tells "none" by an empty answer; a JSON null is no record.
-    static Answer Optional(object? value) => value is null ? new Answer(200, null, []) : LoopbackHttpServer.Answer.Json(Json(value));
-
     static string Json(object? value) => value is null ? "null" : JsonSerializer.Serialize(value, value.GetType(), JsonDefaults.Options);
 
     Answer? Answer(Request r)
@@ -107,9 +104,9 @@ public abstract class ProfileSceneFixture : AppTest
                 Title = "Title of " + Id("id"),
                 UserOpponentUsers = Relations,
             })),
-            "/user_opponent_users/main_match_statistic" => Optional(Opponent),
+            "/user_opponent_users/main_match_statistic" => LoopbackHttpServer.Answer.Json(Json(Opponent)),
             "/user_match_statistics/" => LoopbackHttpServer.Answer.Json(Json(Rows[Mode()].ToArray())),
-            "/user_match_statistics/radar" => Optional(RadarAnswer),
+            "/user_match_statistics/radar" => LoopbackHttpServer.Answer.Json(Json(RadarAnswer)),
             "/master/texts" => LoopbackHttpServer.Answer.Json("[]") with
             {
                 Headers = new Dictionary<string, string> { [Constant.ContentMD5Header] = "texts-2", [Constant.ContentNameHeader] = MasterType.Text.ToQueryString() },
