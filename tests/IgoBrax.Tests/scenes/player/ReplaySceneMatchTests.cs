@@ -27,6 +27,8 @@ public sealed class ReplaySceneMatchTests : ReplaySceneTest
             MatchSummaries = emptyLives ? [] : [MatchData.Summary(77, null, null)],
         }),
         "/user_opponent_users/" => Json(new UserOpponentUser { UserId = 42, OpponentUserId = long.Parse(Query(r, "opponent_user_id")!, System.Globalization.CultureInfo.InvariantCulture), InBlacklist = Query(r, "opponent_user_id") == "9" }),
+        "/avatars/image" => new IgoBrax.Tests.Api.LoopbackHttpServer.Answer(200, "image/png", [1, 2, 3, 4],
+            new Dictionary<string, string> { [ImageManager.ImageWidthHeader] = "2", [ImageManager.ImageHeightHeader] = "2" }),
         "/user_blacklist/add" or "/user_blacklist/delete" => IgoBrax.Tests.Api.LoopbackHttpServer.Answer.Json("{}"),
         _ => Json(Array.Empty<object>()),
     });
@@ -43,16 +45,18 @@ public sealed class ReplaySceneMatchTests : ReplaySceneTest
         MatchUsers =
         [
             Player("black", 42, "me", "win"),
-            Player("white", 9, "rival", "lose"),
+            Player("white", 9, "rival", "lose", RivalAvatar),
         ],
     };
 
-    static MatchUser Player(string color, long id, string name, string result) => new()
+    const string RivalAvatar = "0123456789abcdef0123456789abcdef";
+
+    static MatchUser Player(string color, long id, string name, string result, string? avatar = null) => new()
     {
         Color = color,
         Result = result,
         Reason = "resign",
-        User = new User { Id = id, Name = name },
+        User = new User { Id = id, Name = name, ActiveAvatarMd5 = avatar },
         MainUserMatchStatisticChange = new UserMatchStatisticChange { BeforeRating = 1500, BeforeGrade = "kyu5" },
     };
 
@@ -177,5 +181,14 @@ public sealed class ReplaySceneMatchTests : ReplaySceneTest
         Host.StepUntil(() => sheet.Requests.Count > 0, 10);
 
         Assert.EndsWith("/matches/77.htm?m=1", Assert.Single(sheet.Requests).Url, StringComparison.Ordinal);
+    }
+    [Fact]
+    public void AnAvatarThatArrivesAfterThePanelsWereFilledIsShownAtOnce()
+    {
+        OpenMatch(77);
+        Until(() => Replay.Record!.WhiteUser.AvatarTexture is not null);
+
+        Assert.Same(Replay.Record!.WhiteUser.AvatarTexture, Replay.backUserView.avatarTextures[0].MainTexture);
+        Assert.Null(Replay.frontUserView.avatarTextures[0].MainTexture);
     }
 }
