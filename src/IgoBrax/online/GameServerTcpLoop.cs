@@ -95,13 +95,10 @@ public abstract class GameServerTcpLoop : TcpLoopRunner, ITcpLoopObserver, GameS
 
     public void DidNonce(ServerSend.Nonce cmd)
     {
-        var generation = ReconnectCount;
-        eventDelegate.DidGameNonce(cmd, webManager, login =>
-        {
-            // A digest for a replaced connection is of no use: the new one brings its own nonce.
-            if (generation == ReconnectCount)
-                Send(login.ToLine());
-        }, eventDelegate.DidGameError);
+        // The connection that carried the nonce, which may have closed already while this event waited; a digest
+        // for a replaced connection is of no use, the new one brings its own nonce.
+        var generation = EventReconnectCount;
+        eventDelegate.DidGameNonce(cmd, webManager, login => SendOnConnection(generation, login.ToLine()), eventDelegate.DidGameError);
     }
 
     public void DidLogin(ServerSend.Login cmd) => Send(new GameRecv.EnterRoom { Role = role, MatchId = MatchId }.ToLine());

@@ -32,7 +32,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
         blackLoop.Move(B("D4"), Clock(52.5));
         StepUntil(() => white.Moves.Count == 1);
         whiteLoop.Move(W("PASS"), Clock(58));
-        StepUntil(() => black.Moves.Count == 2);
+        StepUntil(() => black.Moves.Count == 2 && white.Moves.Count == 2);
 
         Assert.Equal(["record {}", "move {\"value\":\"D4\",\"time\":52.5,\"note\":null}"], Accepted("black"));
         Assert.Contains(online.Game.Server.Lines.Lines, l => l == "s g 2 1 move {\"value\":\"D4\",\"time\":52.5,\"note\":null}");
@@ -115,6 +115,8 @@ public sealed class GameTcpLoopTests : GameSessionTest
         var whiteLoop = Player(match.White, white);
         UntilSeated("black");
         UntilSeated("white");
+        // The first run has the record and the start, so its move acknowledges both.
+        StepUntil(() => blackLoop.ClientRecvIndex >= 2);
         blackLoop.Move(B("D4"), Clock(50));
         StepUntil(() => white.Moves.Count == 1);
         blackLoop.Dispose();
