@@ -125,4 +125,55 @@ public sealed class FirstRunFlowTests : SceneAppTest
         Assert.Contains("POST /user_settings/update", api.Paths());
         Assert.False(made.Setting["guide_mode"]!.GetValue<bool>());
     }
+
+    [Fact]
+    public void AWrongPasswordAtTheLogInOffersTheFormAgainAsTypedAndTheRightOneEndsTheFlow()
+    {
+        BootAgainstDouble();
+        api.AddAccount("Jiro", "pw-2", "jiro@example.com");
+        Open(Scene.Top);
+        var dialog = (CreateAccountDialog)UntilDialog();
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "LoginButton")));
+        var content = (BasicDialogLoginContent)((BasicDialog)UntilDialog()).Content!;
+        (content.Email, content.Password) = ("jiro@example.com", "wrong");
+        Press(TextKey.LoginDialogButtonOk);
+        UntilDialog();
+        Assert.Equal([Label(TextKey.CreateUserDialogButtonRetry)], ButtonTexts);
+
+        Press(TextKey.CreateUserDialogButtonRetry);
+        content = (BasicDialogLoginContent)((BasicDialog)UntilDialog()).Content!;
+        Assert.Equal(("jiro@example.com", "wrong"), (content.Email, content.Password));
+        content.Password = "pw-2";
+        Press(TextKey.LoginDialogButtonOk);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+        Host.StepFor(0.5);
+
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
+    }
+
+    [Fact]
+    public void TheTermsOfServiceOpenTheirPageWhileTheAccountDialogStaysWithItsOverlayLevel()
+    {
+        BootAgainstDouble();
+        api.Links = """[{"action":"igobrax://extern?url=https%3A%2F%2Fexample.com%2Fterms","platform":"any","tag":"terms_of_service","text_key":7,"index":0,"locale":"no_locale"}]""";
+        Open(Scene.Top);
+        var dialog = (CreateAccountDialog)UntilDialog();
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "TermsLink")));
+        StepUntil(() => Host.Environment.OpenedUrls.Count > 0);
+        Host.StepFor(0.5);
+
+        Assert.Equal(["https://example.com/terms"], Host.Environment.OpenedUrls);
+        Assert.Same(dialog, Current);
+        dialog.Name = "Taro";
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "CreateButton")));
+        Press(TextKey.RegisterEmailDialogButtonSkip);
+        Press(TextKey.CreateUserDialogYourGradeDanButton);
+        Press(TextKey.CreateUserDialogCompleteOk);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+        Host.StepFor(0.5);
+
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
+    }
 }
