@@ -166,7 +166,7 @@ public sealed partial class TopSceneController
             login.UserSetting is { } setting ? JsonSerializer.Serialize(setting, JsonDefaults.Options) : "null", mustWaitGetUsers), LogLevel.Debug);
         if (mustWaitGetUsers)
             ShowOverlay();
-        void Request() => app.WebManager.DoAsyncWithAuth(client => AbortWhenSceneChange(client), client => client.GetUsers(login, null),
+        app.WebManager.DoAsyncWithAuth(client => AbortWhenSceneChange(client), client => client.GetUsers(login, null),
             user =>
             {
                 lastNewsReadAt = user?.LastNewsReadAt ?? DateTime.MinValue;
@@ -187,7 +187,6 @@ public sealed partial class TopSceneController
                 }
                 ShowErrorDialog(e, retry, DismissOverlay);
             });
-        Request();
     }
 
     /// <summary>
@@ -206,14 +205,13 @@ public sealed partial class TopSceneController
         void Abandon()
         {
             ShowOverlay();
-            void Reset() => app.WebManager.DoAsyncWithAuth(null, client => client.GetUsersResetActiveMatchResult([]),
+            app.WebManager.DoAsyncWithAuth(null, client => client.GetUsersResetActiveMatchResult([]),
                 WhileAlive(DismissOverlay),
                 WhileAlive((e, retry) =>
                 {
                     DismissOverlay();
                     ShowErrorDialog(e, Reopened(retry), () => { });
                 }));
-            Reset();
         }
         DialogManager.ShowOrEnqueueBasic(root, text.CreateText(TextKey.GameSuspendDialogMessage, []),
             ButtonContent.OK(TextKey.GameSuspendDialogOk, () => SceneContextManager.Load(GameSceneInfo.ResumeOnline(matchId))),

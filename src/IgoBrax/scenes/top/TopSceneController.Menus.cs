@@ -39,7 +39,7 @@ public sealed partial class TopSceneController
     public void OnClickOnline() => CheckLogin(() =>
     {
         ShowOverlay();
-        void Check() => CheckNotice(Phase.BeforeMatch, () =>
+        CheckNotice(Phase.BeforeMatch, () =>
         {
             DismissOverlay();
             if (app.Store.IsFirstGameExplain.Get())
@@ -57,7 +57,6 @@ public sealed partial class TopSceneController
                 }),
                 ButtonContent.Cancel(TextKey.TopGameDialogCancel, () => app.Store.IsFirstGameExplain.Set(true, save: true)));
         }, (e, retry) => ShowErrorDialog(e, retry, DismissOverlay));
-        Check();
     });
 
     /// <summary>The board choice of a ranked game.</summary>

@@ -21,14 +21,13 @@ public sealed partial class TopSceneController
         CheckLogin(() =>
         {
             ShowOverlay();
-            void Request() => app.WebManager.DoAsyncWithAuth(null, client => client.GetUsersNews(app.Lang, []),
+            app.WebManager.DoAsyncWithAuth(null, client => client.GetUsersNews(app.Lang, []),
                 WhileAlive<News[]>(news =>
                 {
                     DismissOverlay();
                     DialogManager.ShowOrEnqueue(root, () => CreateNewsDialog(news ?? [], readAt));
                 }),
                 WhileAlive((e, retry) => ShowErrorDialog(e, retry, DismissOverlay)));
-            Request();
         });
         // At once: the mark goes off and the important-news test stays false until the dialog is built.
         lastNewsReadAt = DateTime.MaxValue;
