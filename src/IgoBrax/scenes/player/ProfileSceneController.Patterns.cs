@@ -97,7 +97,7 @@ public sealed partial class ProfileSceneController
                 Id = id(row),
                 Name = name(row),
                 Description = description(row),
-                BoardState = ParseDiagram(id(row), diagram(row), (MatchModeId)row.MatchModeId),
+                BoardState = ParseDiagram(id(row), diagram(row)),
                 UsedCount = row.Game,
                 WinRate = row.WinRate,
             })],
@@ -111,8 +111,8 @@ public sealed partial class ProfileSceneController
         dialog.Show(root!);
     }
 
-    // Diagrams can come from downloaded texts; one that does not read is logged and its item shows an empty board of its size.
-    FusekiDialog.BoardState ParseDiagram(int id, string diagram, MatchModeId matchModeId)
+    // Diagrams can come from downloaded texts; one that does not read is logged and its item shows without a board.
+    FusekiDialog.BoardState? ParseDiagram(int id, string diagram)
     {
         try
         {
@@ -121,8 +121,7 @@ public sealed partial class ProfileSceneController
         catch (Exception e) when (e is FormatException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
             logger.Log(string.Format(CultureInfo.InvariantCulture, "the diagram of pattern {0} is not shown: {1}", id, e.Message), LogLevel.Warn);
-            var size = matchModeId == MatchModeId.Board9Id ? 9 : 13;
-            return FusekiDialog.BoardState.Parse(string.Create(CultureInfo.InvariantCulture, $"{size}-1-1-{size}-{size}"));
+            return null;
         }
     }
 }

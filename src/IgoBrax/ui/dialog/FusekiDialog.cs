@@ -44,9 +44,8 @@ public partial class FusekiDialog
         /// <summary>The pattern's opening or tactic value; the dialog does not read it.</summary>
         public int Id { get; set; }
 
+        /// <summary>The pattern's diagram; without one the item is shown without its board.</summary>
         public BoardState? BoardState { get; set; }
-
-        public Rule Rule => BoardState!.Rule;
     }
 
     /// <summary>The dialog's input: at least one item, and the close callback.</summary>
@@ -175,18 +174,27 @@ public partial class FusekiDialog
         itemUsedCountLabel!.Text = TextOf(UsedCountTextByType, item.UsedCount);
         itemWinRateLabel!.Text = TextOf(WinRateTextByType, item.WinRate);
         StopReplay();
-        var rule = item.Rule;
+        var board = boardRenderer!;
+        board.ClearAll();
+        // An item whose diagram could not be read is listed without its board.
+        boardContainer!.SceneObject.SetActive(item.BoardState != null);
+        if (item.BoardState != null)
+            ShowDiagram(item.BoardState);
+        toggles!.HighlightTab(index, true);
+    }
+
+    void ShowDiagram(BoardState diagram)
+    {
+        var rule = diagram.Rule;
         var board = boardRenderer!;
         var geometry = board.BoardCoordinate!;
-        board.ClearAll();
         geometry.BoardSize = rule.BoardSize;
         board.BoardAndStonesSrc = BoardAndStones.ResourceLoad(BoardAndStones.Type.Normal, rule.BoardSize);
         board.SetBoard(rule);
         var padding = rule.BoardSize == 9 ? -6f : 1f;
         geometry.SetPadding(padding, padding);
-        Windowing(geometry, boardContainer!.Width, boardContainer.Height, item.BoardState!.MinPosition, item.BoardState.MaxPosition);
-        replay = StartRoutine(item.BoardState.Play(board, PlaySpeedSeconds, PlaySpeedLastSeconds, float.MaxValue));
-        toggles!.HighlightTab(index, true);
+        Windowing(geometry, boardContainer!.Width, boardContainer.Height, diagram.MinPosition, diagram.MaxPosition);
+        replay = StartRoutine(diagram.Play(board, PlaySpeedSeconds, PlaySpeedLastSeconds, float.MaxValue));
     }
 
     /// <summary>The change handler of the cells' tab group.</summary>

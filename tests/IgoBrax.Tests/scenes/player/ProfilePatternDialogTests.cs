@@ -121,6 +121,8 @@ public sealed class ProfilePatternDialogTests : ProfileSceneFixture
 
         Assert.Equal(FusekiHeader(IgoFuseki.Hoshi), Header(dialog));
         Assert.Equal(2, dialog.itemGrid!.SceneObject.ChildCount);
+        Assert.False(dialog.boardContainer!.SceneObject.ActiveSelf);
+        Assert.Empty(dialog.boardRenderer!.Stones);
         Assert.Contains(Logged(LogLevel.Warn), l => l.Contains($"pattern {(int)IgoFuseki.Hoshi}", StringComparison.Ordinal));
         Assert.Empty(Failures);
     }

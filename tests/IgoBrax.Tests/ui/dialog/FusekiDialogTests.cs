@@ -101,6 +101,21 @@ public sealed class FusekiDialogTests : ScreenDialogTest
     }
 
     [Fact]
+    public void APatternWithoutADiagramShowsWithoutItsBoardAndTheNextOneBringsItBack()
+    {
+        var d = Open([new FusekiDialog.Item { Name = "name1", Description = "description1" }, Item(2)]);
+
+        Assert.False(d.boardContainer!.SceneObject.ActiveSelf);
+        Assert.Empty(d.boardRenderer!.Stones);
+        Assert.Null(d.Replay);
+        Assert.Equal("description1", d.descriptionLabel!.Text);
+
+        Assert.True(TestDrive.Click(Cells(d)[1]));
+        Assert.True(d.boardContainer.SceneObject.ActiveSelf);
+        Assert.Equal(5, d.boardRenderer.Stones.Count);
+    }
+
+    [Fact]
     public void ClosingStopsTheReplayAndTellsTheOpener()
     {
         var d = Open([Item(1)]);
