@@ -170,11 +170,12 @@ public sealed partial class ReplaySceneController : BaseSceneController<ReplaySc
         {
             var noData = app.Text.CreateNoDataText();
             stateLabel.Text = noData;
+            // Nothing to share either.
+            IsShowOptionalButton = false;
             DialogManager.ShowOrEnqueueBasic(root, noData, UI.ButtonContent.OK(null));
             return;
         }
         CurrentSceneInfo.MatchId = summaries[0].Id;
-        IsShowOptionalButton = true;
         StartOnlineMatch();
     }
 

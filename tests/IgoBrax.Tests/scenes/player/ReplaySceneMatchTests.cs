@@ -137,6 +137,7 @@ public sealed class ReplaySceneMatchTests : ReplaySceneTest
         Assert.Equal(-1, Info.MatchId);
         Assert.Equal(Scene.Replay, CurrentScene);
         Assert.NotNull(Replay.DialogManager.Current);
+        Assert.False(Replay.IsShowOptionalButton);
         Replay.OnClickNextBoard();
         Replay.OnClickToggleEditMode();
         Host.Step();
