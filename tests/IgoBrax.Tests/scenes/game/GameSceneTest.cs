@@ -3,6 +3,7 @@ using System.Text.Json;
 using Go;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
 using IgoBrax.Core;
 using IgoBrax.Engine;
 using IgoBrax.Engine.Device;
@@ -30,15 +31,20 @@ public abstract class GameSceneTest : GatewayTest
     protected readonly App app;
     protected readonly AppFileStore store;
 
-    protected GameSceneTest()
+    /// <param name="client">Another user's login and gateway, and changes to the configuration (an online test's doubles).</param>
+    protected GameSceneTest(Func<GameSceneTest, (LoginManager, WebManager, Action<Config>?)>? client = null)
     {
         JsonDefaults.Install();
         NativeEngineFixture.ResetEngineState();
         store = new AppFileStore(Host.Environment.TemporaryCachePath, Host.Environment.PersistentDataPath);
-        app = App.InstallForTests(new Logger(filePath: null) { LogLevel = LogLevel.Trace }, login, store);
+        var (user, gateway, configure) = client?.Invoke(this) ?? (login, Gateway(retryLimit: 0), null);
+        User = user;
+        app = App.InstallForTests(new Logger(filePath: null) { LogLevel = LogLevel.Trace }, user, store);
         app.ConfigManager.Setup(store.LibraryFile("ConfigManager.Current.AppConfig"), store.LibraryFile("ConfigManager.UserConfigs.AppConfig"));
-        app.ConfigManager.Current = new Config(app.Config) { Id = "game", SceneFadeMilliSeconds = -1, UrlSchemePollingWaitMilliseconds = 1_000_000 };
-        app.UseWebManagerForTests(Gateway(retryLimit: 0));
+        var config = new Config(app.Config) { Id = "game", SceneFadeMilliSeconds = -1, UrlSchemePollingWaitMilliseconds = 1_000_000 };
+        configure?.Invoke(config);
+        app.ConfigManager.Current = config;
+        app.UseWebManagerForTests(gateway);
         app.UsePeripheryForTests();
         app.ImageManager.CreateDictionary();
         Localization.Language = "en";
@@ -90,11 +96,14 @@ public abstract class GameSceneTest : GatewayTest
         Assert.Empty(failures);
     }
 
+    /// <summary>The login of the user on this device.</summary>
+    protected LoginManager User { get; }
+
     /// <summary>The logged-in user's setting as stored.</summary>
     protected UserSetting Setting
     {
-        get => login.UserSetting!;
-        set => login.SaveUserSetting(value, save: true);
+        get => User.UserSetting!;
+        set => User.SaveUserSetting(value, save: true);
     }
 
     /// <summary>The API server's answer to everything but the login; the test's own handler may go first.</summary>

@@ -1,0 +1,120 @@
+using Go;
+using IgoApiModel.Enum;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.Tests.Doubles;
+using IgoBrax.Tests.Online;
+using IgoBrax.UI;
+using UserSetting = Go.Api.Entity.UserSetting;
+
+namespace IgoBrax.Tests.Scenes.GameScenes;
+
+/// <summary>
+/// A ranked game through the matching and game doubles: alice plays on the game scene, bob on a second device
+/// that drives its online controller as the scene would, with an application object of its own; alice's stays
+/// the process's.
+/// </summary>
+[Collection(ProcessWide.Name)]
+public sealed class RankedGameSceneTests : GameSceneTest
+{
+    OnlineDoubles online = null!;
+    OnlineSide? bob;
+    WorldUser other = null!;
+
+    OnlineSide Bob => bob ?? throw new InvalidOperationException("bob's device is made when the scene is open");
+
+    public RankedGameSceneTests()
+        : base(self => ((RankedGameSceneTests)self).Connect())
+    {
+        NoticeDialogTemplates.Register(Host.Resources);
+    }
+
+    (IgoBrax.Core.LoginManager, IgoBrax.Api.WebManager, Action<IgoBrax.Core.Config>?) Connect()
+    {
+        online = new OnlineDoubles(Host.FakeClock);
+        var alice = online.World.AddUser("alice");
+        other = online.World.AddUser("bob");
+        var client = online.Client(alice, dir.File("alice"));
+        return (client.Login, client.Gateway, online.Configure);
+    }
+
+    public override void Dispose()
+    {
+        try
+        {
+            bob?.Dispose();
+            base.Dispose();
+        }
+        finally
+        {
+            online.Dispose();
+        }
+    }
+
+    int Count => Rule.Moves.Count;
+
+    /// <summary>The colour to move plays the point: alice on the board, bob through his controller.</summary>
+    void Play(string gtp)
+    {
+        var count = Count;
+        if (Game.HumanColors.Contains(Rule.TurnColor))
+        {
+            Until(() => Game.CanPlayerMove);
+            Host.Step();
+            Tap(gtp);
+            Until(() => Bob.Moves.Count > count);
+        }
+        else
+        {
+            Until(() => Bob.Controller.CanPlayerMove);
+            if (gtp == "RESIGN")
+                Bob.Controller.Resign();
+            else
+                Bob.Controller.SelectStone(Position.FromGTP(gtp, 9));
+            Until(() => Count > count);
+        }
+    }
+
+    [Fact]
+    public void ARankedGameGoesFromMatchingWithTipsToTheResultAndLeavesItsReplayInTheHistory()
+    {
+        Setting = new UserSetting();
+        Open(GameSceneInfo.Rating(MatchModeId.Board9Id));
+        // Made in the game scene, so the scene load does not end its connection.
+        bob = new OnlineSide(online, other, dir.File("bob"), GameSceneInfo.Rating(MatchModeId.Board9Id));
+        IgoBrax.Core.App.ReinstallForTests(app);
+        var view = Scene.MatchingView!;
+        Until(() => view.tipsTitleLabel.Text.Length > 0);
+        // The doubles have no tips: the built-in one shows while the players are matched.
+        Assert.True(view.tipsContainer.SceneObject.ActiveSelf);
+        Assert.Equal(app.Text.CreateGameMatchingTipsDefaultLabelText(), view.tipsTitleLabel.Text);
+
+        Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
+        Assert.Equal(9, Scene.BoardCoorinate.BoardSize);
+        var mine = Game.HumanColors[0];
+        Assert.Equal(mine, Scene.UserViews[0].PlayerColor);
+        Assert.Equal(mine == PlayerColor.White, Scene.BoardCoorinate.Inverse);
+
+        Play("D4");
+        Play("F6");
+        Play("C3");
+        if (mine == PlayerColor.White)
+            Play("G7");
+        // Bob gives up on his turn.
+        Play("RESIGN");
+        Until(() => Scene.IsEnd && Bob.Ended);
+
+        Assert.Equal(Bob.Moves, Rule.Moves.Select(m => m.Color + " " + m.GTP()));
+        var results = Scene.ResultView.InstantiateBase;
+        Until(() => results.Find(ResultView.DetailResourcePath) is { IsAlive: true });
+        Host.Step();
+        Assert.True(TestDrive.Click(results.Find(ResultView.DetailResourcePath)!.Find("Root_Node/replay")!));
+        Until(() => CurrentScene == IgoApiModel.Enum.Scene.Replay);
+
+        var replay = (ReplaySceneInfo)History.Current.Info!;
+        Assert.Equal(Bob.Controller.MatchId, replay.MatchId);
+        Assert.Equal(mine == PlayerColor.White, replay.Inverse);
+        Assert.Equal([IgoApiModel.Enum.Scene.Top, IgoApiModel.Enum.Scene.Replay], History.History.Select(c => c.Scene));
+        Assert.Empty(Bob.Errors);
+    }
+}
