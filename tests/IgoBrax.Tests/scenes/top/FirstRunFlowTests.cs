@@ -10,6 +10,17 @@ namespace IgoBrax.Tests.Scenes;
 [Collection(ProcessWide.Name)]
 public sealed class FirstRunFlowTests : SceneAppTest
 {
+    /// <summary>From the account dialog to the ready top scene: no e-mail, the first grade, no guide.</summary>
+    void CreatePlainAccount(CreateAccountDialog dialog, string name)
+    {
+        dialog.Name = name;
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "CreateButton")));
+        Press(TextKey.RegisterEmailDialogButtonSkip);
+        Press(TextKey.CreateUserDialogYourGradeDanButton);
+        Press(TextKey.CreateUserDialogCompleteOk);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+    }
+
     [Fact]
     public void ARetriedCreateTakesItsOverlayLevelAgainAndEveryLevelIsReleasedOnce()
     {
@@ -165,15 +176,24 @@ public sealed class FirstRunFlowTests : SceneAppTest
 
         Assert.Equal(["https://example.com/terms"], Host.Environment.OpenedUrls);
         Assert.Same(dialog, Current);
-        dialog.Name = "Taro";
-        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "CreateButton")));
-        Press(TextKey.RegisterEmailDialogButtonSkip);
-        Press(TextKey.CreateUserDialogYourGradeDanButton);
-        Press(TextKey.CreateUserDialogCompleteOk);
-        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+        CreatePlainAccount(dialog, "Taro");
         Host.StepFor(0.5);
 
         Assert.False(App.LoadingViewManager.IsLoading);
         Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
+    }
+
+    [Fact]
+    public void OnAJapaneseDeviceTheFirstRunPostsNoLocale()
+    {
+        BootAgainstDouble();
+        Host.Environment.SystemLanguage = "Japanese";
+        Open(Scene.Top);
+        var dialog = (CreateAccountDialog)UntilDialog();
+        CreatePlainAccount(dialog, "Taro");
+        Host.StepFor(1);
+
+        Assert.Single(api.Paths(), "POST /user_settings/update");
+        Assert.Equal(0, api.Accounts.Single().Setting["locale"]!.GetValue<int>());
     }
 }

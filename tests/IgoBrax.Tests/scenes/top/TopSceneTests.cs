@@ -464,4 +464,19 @@ public sealed class TopSceneTests : SceneAppTest
         Host.StepFor(1);
         Assert.False(App.LoadingViewManager.IsLoading);
     }
+
+    [Fact]
+    public void WithACachedSettingTheLightRoadIsReadyAtOnceAndAFailingUserRecordShowsNothing()
+    {
+        ReturningUser();
+        TopSceneController.ResetForTests();
+        api.Fail("/users/", 60, status: 503);
+        GoTo(Scene.Top);
+        StepUntil(() => !Top.IsTopPageInitializeProcessing);
+        StepUntil(() => Logged(IgoApiModel.Enum.LogLevel.Warn).Any(l => l.Contains(nameof(IgoBrax.Api.TemporaryUnavailble), StringComparison.Ordinal)));
+        Host.StepFor(1);
+
+        Assert.Null(Current);
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
 }
