@@ -16,6 +16,7 @@ public sealed class Config : ConfigValues, IConfig, IEditorable
     static readonly string[] editSceneInfoNames = Names(ConfigGroup.DefaultScene);
     static readonly PropertyInfoCache interfaceGetters = new();
     static Config? production;
+    static Config? local;
 
     /// <summary>A record with the defaults of the table and a new default record for every scene.</summary>
     public Config()
@@ -78,9 +79,18 @@ public sealed class Config : ConfigValues, IConfig, IEditorable
     /// </summary>
     public static Config Production => Volatile.Read(ref production) ?? CreateProduction();
 
+    /// <summary>The local servers' REST API on this machine (their default port); paths are appended to it.</summary>
+    public const string LocalApiUri = "http://127.0.0.1:5080";
+
+    /// <summary>
+    /// The built-in preset of the local servers on this machine: loopback over plain HTTP, its own save data, debug
+    /// on. Its priority is above production's, so it is only ever chosen by name.
+    /// </summary>
+    public static Config Local => Volatile.Read(ref local) ?? CreateLocal();
+
     /// <summary>The built-in presets that exist, in ascending priority.</summary>
     public static IReadOnlyList<Config> Presets =>
-        new[] { Development, Staging, Production }.OfType<Config>().OrderBy(c => c.Priority).ToArray();
+        new[] { Development, Staging, Production, Local }.OfType<Config>().OrderBy(c => c.Priority).ToArray();
 
     public IReadOnlyList<EditField> EditFields
     {
@@ -146,6 +156,19 @@ public sealed class Config : ConfigValues, IConfig, IEditorable
                 created.values[setting.Index] = setting.ProductionValue;
         created.ClientSecret = DeploymentSettings.Current.ClientSecret;
         return Interlocked.CompareExchange(ref production, created, null) ?? created;
+    }
+
+    static Config CreateLocal()
+    {
+        var created = new Config
+        {
+            Id = "Local",
+            Priority = Production.Priority + 1,
+            ApiUriBase = LocalApiUri,
+            QevUriBase = LocalApiUri,
+            SaveDataId = "local",
+        };
+        return Interlocked.CompareExchange(ref local, created, null) ?? created;
     }
 
     /// <summary>Forgets the production preset, so the next use reads the deployment settings again.</summary>

@@ -49,14 +49,14 @@ public sealed class ConfigManagerTests : IDisposable
     {
         var only = SetUp();
         Assert.Equal("Production", only.Current.Id);
-        Assert.Equal("'Production ByPresets' Availables: [Production]", only.ToString());
+        Assert.Equal("'Production ByPresets' Availables: [Production, Local]", only.ToString());
         Assert.Equal(("ConfigManager.Current.AppConfig", "ConfigManager.UserConfigs.AppConfig"), (only.CurrentFileName, only.UserConfigsFileName));
 
         var tied = SetUp(Preset("Staging", 1), Preset("Dev", 1), Preset("Late", 3));
         Assert.Equal("Staging", tied.BaseConfig!.Id);
-        Assert.Equal("' None' Availables: [Staging, Dev, Late, Production]", tied.ToString());
+        Assert.Equal("' None' Availables: [Staging, Dev, Late, Production, Local]", tied.ToString());
         _ = tied.Current;
-        Assert.Equal("'Staging ByPresets' Availables: [Staging, Dev, Late, Production]", tied.ToString());
+        Assert.Equal("'Staging ByPresets' Availables: [Staging, Dev, Late, Production, Local]", tied.ToString());
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public sealed class ConfigManagerTests : IDisposable
         host.Resources.RegisterText(AppParametersByBuild.ResouceLoadPath, parameters);
         var manager = SetUp(Preset("Dev", 0));
         Assert.Equal(expected, manager.Current.Id);
-        Assert.EndsWith(parameters.Length == 0 ? "ByPresets' Availables: [Dev, Production]" : "ByBuildProcess' Availables: [Dev, Production]", manager.ToString());
+        Assert.EndsWith(parameters.Length == 0 ? "ByPresets' Availables: [Dev, Production, Local]" : "ByBuildProcess' Availables: [Dev, Production, Local]", manager.ToString());
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.Null(manager.BaseConfig);
         Assert.True(host.Environment.QuitRequested);
         Assert.Contains(host.Console.TextsOf(ConsoleKind.Error),
-            t => t.Contains("valid config not found 'Contents: {\"DefaultId\":\"nope\"}' in 'Dev,Production'", StringComparison.Ordinal));
+            t => t.Contains("valid config not found 'Contents: {\"DefaultId\":\"nope\"}' in 'Dev,Production,Local'", StringComparison.Ordinal));
         Assert.Equal("cannot find valid config", Assert.Throws<ArgumentException>(() => manager.Current).Message);
     }
 
@@ -276,7 +276,7 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.Equal((2, "0123456789abcdef0123456789abcdef"), (manager.Users[0].TcpRetryLimit, manager.Users[0].ClientSecret));
         Assert.NotSame(manager.Users[0], manager.Users[0]);
         Assert.DoesNotContain("0123456789abcdef0123456789abcdef", File.ReadAllText(Store(manager.UserConfigsFileName).Path));
-        Assert.Equal(["Production", "a", "b"], manager.All.Select(c => c.Id));
+        Assert.Equal(["Production", "Local", "a", "b"], manager.All.Select(c => c.Id));
 
         manager.DeleteUser("a");
         Assert.Equal(["b"], manager.Users.Select(u => u.Id));
@@ -289,9 +289,9 @@ public sealed class ConfigManagerTests : IDisposable
         SceneInfoEditorPrefs.Shared.Data.Set(new Config { Id = "Editor", Priority = -1 });
         var manager = SetUp(Preset("Dev", 0));
 
-        Assert.Equal(["Dev", "Production", "Editor"], manager.Presets.Select(p => p.Id));
+        Assert.Equal(["Dev", "Production", "Local", "Editor"], manager.Presets.Select(p => p.Id));
         Assert.Equal("Editor", manager.Current.Id);
-        Assert.False(manager.IsPreset(manager.Presets[2]));
+        Assert.False(manager.IsPreset(manager.Presets[3]));
         Assert.True(manager.IsPreset(new Config { Id = "Dev" }));
         Assert.True(manager.IsPreset(new Config { Id = "Production" }));
     }

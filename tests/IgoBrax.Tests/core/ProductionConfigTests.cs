@@ -44,11 +44,23 @@ public sealed class ProductionConfigTests : IDisposable
         Assert.Equal(expected, ConfigTests.Value(Config.Production, key));
 
     [Fact]
-    public void TheOnlyBuiltInPresetIsProduction()
+    public void TheBuiltInPresetsAreProductionThenLocal()
     {
         Assert.Null(Config.Development);
         Assert.Null(Config.Staging);
-        Assert.Same(Config.Production, Assert.Single(Config.Presets));
+        Assert.Equal([Config.Production, Config.Local], Config.Presets);
+    }
+
+    [Fact]
+    public void TheLocalPresetPointsAtTheLoopbackServerOnly()
+    {
+        var local = Config.Local;
+        Assert.Equal("Local", local.Id);
+        Assert.Equal("http://127.0.0.1:5080", local.ApiUriBase);
+        Assert.True(new Uri(local.ApiUriBase!).IsLoopback);
+        Assert.True(new Uri(local.QevUriBase!).IsLoopback);
+        Assert.True(local.Priority > Config.Production.Priority);
+        Assert.NotEqual(Config.Production.SaveDataId, local.SaveDataId);
     }
 
     [Fact]

@@ -1,0 +1,83 @@
+using System.Net;
+using IgoBrax.Server.Rest;
+using IgoBrax.Server.Store;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace IgoBrax.Server;
+
+/// <summary>The settings of one local server; ports 0 take a free port.</summary>
+public sealed record LocalServerOptions
+{
+    public required string DataDirectory { get; init; }
+
+    public int HttpPort { get; init; }
+
+    public int TcpPort { get; init; }
+
+    /// <summary>When set, the REST API refuses requests without this "X-Client-Secret".</summary>
+    public string? ClientSecret { get; init; }
+
+    public int HashIterations { get; init; } = Secrets.DefaultIterations;
+
+    public TimeProvider? Clock { get; init; }
+}
+
+/// <summary>
+/// The local stand-in of the external interfaces on loopback: the REST API on Kestrel over the shared state; the TCP
+/// servers start beside it once they exist. Start, read the addresses, dispose to stop.
+/// </summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    readonly WebApplication app;
+
+    LocalServer(LocalServerOptions options, ServerState state, WebApplication app)
+    {
+        Options = options;
+        State = state;
+        this.app = app;
+    }
+
+    public LocalServerOptions Options { get; }
+
+    public ServerState State { get; }
+
+    /// <summary>The REST API's base address, "http://127.0.0.1:{port}", to which the client appends each path.</summary>
+    public string ApiBaseUri { get; private set; } = "";
+
+    public int HttpPort { get; private set; }
+
+    public static async Task<LocalServer> StartAsync(LocalServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var state = new ServerState(options.DataDirectory, options.Clock, options.HashIterations);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.HttpPort);
+            kestrel.Limits.MaxRequestBodySize = RestApi.MaxBodyBytes + 1;
+            kestrel.AddServerHeader = false;
+        });
+        var app = builder.Build();
+        var api = new RestApi(state, options.ClientSecret);
+        app.Run(api.Handle);
+        await app.StartAsync().ConfigureAwait(false);
+        var server = new LocalServer(options, state, app);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.HttpPort = new Uri(address).Port;
+        server.ApiBaseUri = "http://127.0.0.1:" + server.HttpPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return server;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+}

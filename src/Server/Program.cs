@@ -1,0 +1,62 @@
+using System.Globalization;
+using IgoBrax.Server;
+
+// Runs the local servers alone: dotnet run --project src/Server -- --data DIR --http 5080 --tcp 5081 [--client-secret S]
+var options = ParseArguments(args);
+if (options is null)
+{
+    Console.Error.WriteLine("usage: IgoBrax.Server --data DIR [--http PORT] [--tcp PORT] [--client-secret SECRET]");
+    return 2;
+}
+await using var server = await LocalServer.StartAsync(options);
+Console.WriteLine($"data: {server.State.Database.Path}");
+Console.WriteLine($"rest: {server.ApiBaseUri}");
+Console.WriteLine($"tcp: not started (port {options.TcpPort.ToString(CultureInfo.InvariantCulture)} reserved for the matching, game and watch servers)");
+Console.WriteLine("press Ctrl+C to stop");
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+}
+return 0;
+
+static LocalServerOptions? ParseArguments(string[] args)
+{
+    string? data = null;
+    string? secret = Environment.GetEnvironmentVariable("IGOBRAX_CLIENT_SECRET");
+    var http = 5080;
+    var tcp = 5081;
+    for (var i = 0; i + 1 < args.Length; i += 2)
+    {
+        var value = args[i + 1];
+        switch (args[i])
+        {
+            case "--data":
+                data = value;
+                break;
+            case "--http" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535:
+                http = port;
+                break;
+            case "--tcp" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535:
+                tcp = port;
+                break;
+            case "--client-secret":
+                secret = value;
+                break;
+            default:
+                return null;
+        }
+    }
+    if (args.Length % 2 != 0 || data is null)
+        return null;
+    return new LocalServerOptions { DataDirectory = data, HttpPort = http, TcpPort = tcp, ClientSecret = secret };
+}

@@ -1,0 +1,214 @@
+using System.Collections.Frozen;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using IgoApiModel;
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Core;
+using IgoBrax.Server.Store;
+using Microsoft.AspNetCore.Http;
+
+namespace IgoBrax.Server.Rest;
+
+/// <summary>
+/// The REST API: one table of routes (method, path, access, handler) as the client's endpoint table has them, and
+/// the pipeline every request goes through: client secret, session, parameters, the handler, then the answer
+/// with the headers the client reads (server time, news, masters) or the error body of the failure's code.
+/// </summary>
+public sealed partial class RestApi
+{
+    /// <summary>The largest request body read; a larger one is refused before it is parsed.</summary>
+    public const int MaxBodyBytes = 1 << 20;
+
+    const string JsonType = "application/json; charset=utf-8";
+    const string IsoFormat = "yyyy'-'MM'-'dd'T'HH':'mm':'ss'Z'";
+
+    // Masters the client always brings up to date, and those it refreshes only when it holds a copy.
+    static readonly MasterType[] requiredMasters = [MasterType.Text, MasterType.ClientConfig];
+    static readonly MasterType[] optionalMasters = [MasterType.Link, MasterType.Tip, MasterType.MainMatchMode, MasterType.MainPresetBoard, MasterType.Binary];
+
+    readonly ServerState state;
+    readonly string? clientSecret;
+    readonly FrozenDictionary<string, Route> routes;
+    string? requiredHeader;
+    string? optionalHeader;
+
+    /// <param name="clientSecret">When set, every request must carry it as "X-Client-Secret".</param>
+    public RestApi(ServerState state, string? clientSecret)
+    {
+        this.state = state;
+        this.clientSecret = string.IsNullOrEmpty(clientSecret) ? null : clientSecret;
+        routes = Routes().ToFrozenDictionary(r => r.Method + " " + r.Path, StringComparer.Ordinal);
+    }
+
+    /// <summary>Who may call a route: anyone (a valid token is still read), or only a holder of an API token.</summary>
+    enum Access
+    {
+        Open,
+        Session,
+    }
+
+    delegate object? Handler(ApiCall call);
+
+    sealed record Route(string Method, string Path, Access Access, Handler Handler);
+
+    /// <summary>An answer that is one master's stored body with its MD5 and name.</summary>
+    sealed record MasterAnswer(MasterType Type);
+
+    /// <summary>An answer of bytes with its content type.</summary>
+    sealed record BytesAnswer(byte[] Content, string ContentType);
+
+    /// <summary>Every path the API serves, for the tests' check against the client's table.</summary>
+    public IEnumerable<(string Method, string Path)> Paths => routes.Values.Select(r => (r.Method, r.Path));
+
+    public async Task Handle(HttpContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var response = context.Response;
+        try
+        {
+            var answer = await Dispatch(context).ConfigureAwait(false);
+            AddHeaders(response);
+            await Write(response, answer).ConfigureAwait(false);
+        }
+        catch (ApiFailure failure)
+        {
+            await WriteError(response, failure).ConfigureAwait(false);
+        }
+#pragma warning disable CA1031 // One failing request answers 100 and leaves the server running.
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // The path only: queries carry passwords and secrets.
+            Console.Error.WriteLine($"{context.Request.Method} {context.Request.Path}: {e.GetType().Name}: {e.Message}");
+            await WriteError(response, new ApiFailure(100, "the server failed to answer", 500)).ConfigureAwait(false);
+        }
+#pragma warning restore CA1031
+    }
+
+    async Task<object?> Dispatch(HttpContext context)
+    {
+        var request = context.Request;
+        if (clientSecret is not null && !Secrets.SameDigest(request.Headers[Constant.ClientSecretHeader].ToString(), clientSecret))
+            throw new ApiFailure(31, "the client secret does not match", 401);
+        var method = request.Method.ToLowerInvariant();
+        if (!routes.TryGetValue(method + " " + request.Path.Value, out var route))
+            throw ApiFailure.NotFound("endpoint");
+        JsonElement? body = method == "post" ? await ReadBody(request).ConfigureAwait(false) : null;
+        var token = request.Headers[Constant.AccessTokenHeader].ToString();
+        SessionOwner? owner = route.Access == Access.Session || token.Length > 0 ? state.Accounts.Authenticate(token, SessionRole.Api) : null;
+        return route.Handler(new ApiCall(Query(request), body, owner));
+    }
+
+    static async Task<JsonElement> ReadBody(HttpRequest request)
+    {
+        if (request.ContentLength > MaxBodyBytes)
+            throw new ApiFailure(11, "the body is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", 413);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16384];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxBodyBytes)
+                throw new ApiFailure(11, "the body is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", 413);
+            buffer.Write(chunk, 0, read);
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(buffer.ToArray());
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                ? document.RootElement.Clone()
+                : throw ApiFailure.Format("the body must be one JSON object");
+        }
+        catch (JsonException e)
+        {
+            throw ApiFailure.Format("the body is not JSON: " + e.Message);
+        }
+    }
+
+    // Repeated keys keep the first value; "+" is a space, as forms send it.
+    static Dictionary<string, string> Query(HttpRequest request)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, values) in request.Query)
+            if (values.Count > 0 && values[0] is { } value)
+                map.TryAdd(key, value);
+        return map;
+    }
+
+    void AddHeaders(HttpResponse response)
+    {
+        var headers = response.Headers;
+        headers[Constant.ServerTimeHeader] = Iso(state.Clock.GetUtcNow().UtcDateTime);
+        if (state.Notices.LatestNewsTime(important: false) is { } news)
+            headers[Constant.LatestNewsTimeHeader] = Iso(news);
+        if (state.Notices.LatestNewsTime(important: true) is { } important)
+            headers[Constant.ImportantNewsTimeHeader] = Iso(important);
+        requiredHeader ??= MastersHeader(requiredMasters);
+        optionalHeader ??= MastersHeader(optionalMasters);
+        headers[Constant.RequiredMastersHeader] = requiredHeader;
+        headers[Constant.OptionalMastersHeader] = optionalHeader;
+    }
+
+    string MastersHeader(IEnumerable<MasterType> types)
+    {
+        var md5s = state.Masters.Md5s;
+        return string.Join(',', types.Where(md5s.ContainsKey).Select(t => t.ToQueryString() + ":" + md5s[t]));
+    }
+
+    async Task Write(HttpResponse response, object? answer)
+    {
+        switch (answer)
+        {
+            case MasterAnswer master:
+                var (body, md5) = state.Masters.Body(master.Type) ?? throw ApiFailure.NotFound("master " + master.Type.ToQueryString());
+                response.Headers[Constant.ContentMD5Header] = md5;
+                response.Headers[Constant.ContentNameHeader] = master.Type.ToQueryString();
+                await WriteJson(response, 200, Encoding.UTF8.GetBytes(body)).ConfigureAwait(false);
+                break;
+            case BytesAnswer bytes:
+                response.StatusCode = 200;
+                response.ContentType = bytes.ContentType;
+                response.ContentLength = bytes.Content.Length;
+                await response.Body.WriteAsync(bytes.Content).ConfigureAwait(false);
+                break;
+            default:
+                await WriteJson(response, 200, answer is null ? "{}"u8.ToArray() : JsonSerializer.SerializeToUtf8Bytes(answer, answer.GetType(), JsonDefaults.Options)).ConfigureAwait(false);
+                break;
+        }
+    }
+
+    static async Task WriteJson(HttpResponse response, int status, byte[] body)
+    {
+        response.StatusCode = status;
+        response.ContentType = JsonType;
+        response.ContentLength = body.Length;
+        await response.Body.WriteAsync(body).ConfigureAwait(false);
+    }
+
+    /// <summary>The error body of a code: its number, message and class name as the client's error family names it.</summary>
+    public static byte[] ErrorBody(ApiFailure failure)
+    {
+        ArgumentNullException.ThrowIfNull(failure);
+        return JsonSerializer.SerializeToUtf8Bytes(new ErrorBodyJson(failure.Code, failure.Message, ErrorClassTable.ByCode(failure.Code)?.Type.Name, [], [], failure.Model), JsonDefaults.Options);
+    }
+
+    sealed record ErrorBodyJson(
+        [property: System.Text.Json.Serialization.JsonPropertyName("error_code")] int ErrorCode,
+        [property: System.Text.Json.Serialization.JsonPropertyName("message")] string Message,
+        [property: System.Text.Json.Serialization.JsonPropertyName("error_class_name")] string? ErrorClassName,
+        [property: System.Text.Json.Serialization.JsonPropertyName("backtrace")] string[] Backtrace,
+        [property: System.Text.Json.Serialization.JsonPropertyName("inner_api_errors")] object[] InnerApiErrors,
+        [property: System.Text.Json.Serialization.JsonPropertyName("model")] string? Model);
+
+    async Task WriteError(HttpResponse response, ApiFailure failure)
+    {
+        if (response.HasStarted)
+            return;
+        response.Clear();
+        response.Headers[Constant.ServerTimeHeader] = Iso(state.Clock.GetUtcNow().UtcDateTime);
+        await WriteJson(response, failure.Status, ErrorBody(failure)).ConfigureAwait(false);
+    }
+
+    static string Iso(DateTime time) => time.ToUniversalTime().ToString(IsoFormat, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Text.Json;
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using Microsoft.Data.Sqlite;
+
+namespace IgoBrax.Server.Store;
+
+/// <summary>The user and device a valid token belongs to.</summary>
+public readonly record struct SessionOwner(long UserId, long DeviceId);
+
+/// <summary>
+/// Users, devices and their sessions: account creation, logins per role, token and digest checks, the user
+/// record with its settings, the active match and the blacklist.
+/// </summary>
+public sealed class AccountStore(Database database, TimeProvider clock, int hashIterations)
+{
+    public const int NameMaxLength = 16;
+    public const int PasswordMinLength = 8;
+    public const int PasswordMaxLength = 128;
+
+    /// <summary>How long a login's token stays valid.</summary>
+    public static readonly TimeSpan SessionLifetime = TimeSpan.FromDays(30);
+
+    const string InsertDevice = "INSERT INTO devices(uuid, platform, secret, created_at) VALUES($uuid, $platform, $secret, $now) RETURNING id;";
+    const string SelectDeviceSecret = "SELECT secret FROM devices WHERE id = $id;";
+    const string UpdateDeviceVersions = "UPDATE devices SET app_version_code = $code, bundle_version = $bundle, bundle_version_code = $bundle_code WHERE id = $id;";
+    const string InsertUser = "INSERT INTO users(name, password, lang, created_at) VALUES($name, $password, $lang, $now) RETURNING id;";
+    const string SelectPasswordById = "SELECT id, password FROM users WHERE id = $id;";
+    const string SelectPasswordByEmail = "SELECT id, password FROM users WHERE email = $email;";
+    const string DeleteExpiredSessions = "DELETE FROM sessions WHERE user_id = $user AND expires_at <= $now;";
+    const string InsertSession = "INSERT INTO sessions(token, user_id, device_id, role, expires_at, created_at) VALUES($token, $user, $device, $role, $expires, $now);";
+    const string SelectSession = "SELECT user_id, device_id, role, expires_at FROM sessions WHERE token = $token;";
+    const string SelectRoleTokens = "SELECT token FROM sessions WHERE user_id = $user AND role = $role AND expires_at > $now;";
+    const string SelectUser =
+        """
+        SELECT u.id, u.name, u.lang, u.email, u.ban, u.title, u.active_match_id, u.last_match_user_id, u.last_match_is_bot,
+               u.last_news_read_at, u.setting, b.id IS NOT NULL,
+               (SELECT rating FROM ratings WHERE user_id = u.id AND match_mode_id = 2),
+               (SELECT rating FROM ratings WHERE user_id = u.id AND match_mode_id = 1),
+               (SELECT MAX(highest_rating) FROM ratings WHERE user_id = u.id)
+        FROM users u LEFT JOIN bots b ON b.user_id = u.id
+        """;
+    const string WhereId = " WHERE u.id = $id;";
+    const string WhereNameOrId = " WHERE u.name LIKE $pattern ESCAPE '\\' OR u.id = $id ORDER BY u.id LIMIT $limit;";
+    const string UpdateName = "UPDATE users SET name = $value WHERE id = $id;";
+    const string UpdateLang = "UPDATE users SET lang = $value WHERE id = $id;";
+    const string UpdateEmail = "UPDATE users SET email = $value WHERE id = $id;";
+    const string UpdatePassword = "UPDATE users SET password = $value WHERE id = $id;";
+    const string UpdateAvatar = "UPDATE users SET active_avatar_id = $value WHERE id = $id;";
+    const string SelectEmailOwner = "SELECT id FROM users WHERE email = $email;";
+    const string UpdateActiveMatch = "UPDATE users SET active_match_id = $match WHERE id = $id;";
+    const string UpdateLastOpponent = "UPDATE users SET last_match_user_id = $opponent, last_match_is_bot = $bot WHERE id = $id;";
+    const string UpdateSettingSql = "UPDATE users SET setting = $setting WHERE id = $id;";
+    const string UpdateNewsRead = "UPDATE users SET last_news_read_at = $now WHERE id = $id;";
+    const string InsertBlacklist = "INSERT OR IGNORE INTO blacklist(user_id, opponent_user_id, created_at) VALUES($user, $opponent, $now);";
+    const string DeleteBlacklist = "DELETE FROM blacklist WHERE user_id = $user AND opponent_user_id = $opponent;";
+    const string SelectBlacklist = "SELECT opponent_user_id FROM blacklist WHERE user_id = $user ORDER BY created_at DESC, opponent_user_id;";
+    const string SelectInBlacklist = "SELECT COUNT(*) FROM blacklist WHERE user_id = $user AND opponent_user_id = $opponent;";
+    const string SelectUserExists = "SELECT COUNT(*) FROM users WHERE id = $id;";
+
+    long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>Registers a device with its generated secret.</summary>
+    public Device CreateDevice(string uuid, string password, string platform)
+    {
+        if (string.IsNullOrWhiteSpace(uuid) || string.IsNullOrEmpty(password))
+            throw ApiFailure.Parameter("uuid and password are required");
+        var secret = Secrets.Hash(password, hashIterations);
+        var id = database.Write((c, t) => (long)Database.Scalar(c, t, InsertDevice, ("$uuid", uuid), ("$platform", platform), ("$secret", secret), ("$now", Now))!);
+        return new Device { Id = id, Uuid = uuid };
+    }
+
+    /// <summary>Records the app and bundle versions of a device whose secret matches.</summary>
+    public void UpdateDevice(long id, string? password, int? appVersionCode, string? bundleVersion, int? bundleVersionCode)
+    {
+        CheckDevice(id, password);
+        database.Write((c, t) => Database.Execute(c, t, UpdateDeviceVersions, ("$id", id), ("$code", appVersionCode), ("$bundle", bundleVersion), ("$bundle_code", bundleVersionCode)));
+    }
+
+    void CheckDevice(long id, string? password)
+    {
+        var stored = database.Read(c => Database.Scalar(c, null, SelectDeviceSecret, ("$id", id)) as string);
+        if (stored is null || !Secrets.Verify(password, stored))
+            throw new ApiFailure(29, "the device is not known or its secret does not match", 401);
+    }
+
+    /// <summary>Creates an account; its statistics start empty.</summary>
+    public User CreateUser(string? name, string? password, string? lang = null)
+    {
+        var checkedName = CheckName(name);
+        CheckPassword(password);
+        var hash = Secrets.Hash(password!, hashIterations);
+        var id = database.Write((c, t) => (long)Database.Scalar(c, t, InsertUser, ("$name", checkedName), ("$password", hash), ("$lang", lang), ("$now", Now))!);
+        return User(id)!;
+    }
+
+    static string CheckName(string? name)
+    {
+        var trimmed = name?.Trim() ?? "";
+        if (trimmed.Length == 0)
+            throw new ApiFailure(711, "the name is empty");
+        if (trimmed.Length > NameMaxLength)
+            throw new ApiFailure(712, "the name is longer than " + NameMaxLength.ToString(CultureInfo.InvariantCulture) + " characters");
+        if (trimmed.Any(char.IsControl))
+            throw new ApiFailure(713, "the name holds control characters");
+        return trimmed;
+    }
+
+    static void CheckPassword(string? password)
+    {
+        if (password is null || password.Length < PasswordMinLength)
+            throw new ApiFailure(731, "the password is too short");
+        if (password.Length > PasswordMaxLength)
+            throw new ApiFailure(732, "the password is too long");
+    }
+
+    /// <summary>
+    /// Checks the user's password (by id, or by e-mail for the login dialog) and the device's secret, and issues a
+    /// new token for the role; earlier tokens of the role stay valid until they expire.
+    /// </summary>
+    public UserSession Login(long? userId, string? email, string? password, long deviceId, string? devicePassword, SessionRole role)
+    {
+        var byEmail = userId is null;
+        if (byEmail && string.IsNullOrEmpty(email))
+            throw ApiFailure.Parameter("user_id or email is required");
+        var row = database.Read(c => Database.Rows(c, null, byEmail ? SelectPasswordByEmail : SelectPasswordById,
+            r => (Id: r.GetInt64(0), Password: r.GetString(1)), byEmail ? ("$email", email) : ("$id", userId)).FirstOrDefault());
+        if (row.Password is null || !Secrets.Verify(password, row.Password))
+            throw byEmail ? new ApiFailure(751, "the e-mail address and password do not match", 401) : new ApiFailure(30, "the user and password do not match", 401);
+        CheckDevice(deviceId, devicePassword);
+        var token = Secrets.NewToken();
+        var now = Now;
+        var expires = now + (long)SessionLifetime.TotalSeconds;
+        database.Write((c, t) =>
+        {
+            Database.Execute(c, t, DeleteExpiredSessions, ("$user", row.Id), ("$now", now));
+            Database.Execute(c, t, InsertSession, ("$token", token), ("$user", row.Id), ("$device", deviceId), ("$role", role.ToQueryString()), ("$expires", expires), ("$now", now));
+        });
+        return new UserSession
+        {
+            UserId = row.Id,
+            DeviceId = deviceId,
+            Token = token,
+            ExpiredAt = DateTimeOffset.FromUnixTimeSeconds(expires).UtcDateTime,
+            Role = role.ToQueryString(),
+        };
+    }
+
+    /// <summary>The owner of a token of the role: missing, unknown, expired and other-role tokens each raise their error.</summary>
+    public SessionOwner Authenticate(string? token, SessionRole role)
+    {
+        if (string.IsNullOrEmpty(token))
+            throw new ApiFailure(28, "a login is required", 401);
+        var row = database.Read(c => Database.Rows(c, null, SelectSession,
+            r => (User: r.GetInt64(0), Device: r.GetInt64(1), Role: r.GetString(2), Expires: r.GetInt64(3)), ("$token", token)).FirstOrDefault());
+        if (row.Role is null)
+            throw new ApiFailure(24, "the token is not known", 401);
+        if (row.Expires <= Now)
+            throw new ApiFailure(22, "the token has expired", 401);
+        if (row.Role != role.ToQueryString())
+            throw new ApiFailure(23, "the token is of another role", 401);
+        return new SessionOwner(row.User, row.Device);
+    }
+
+    /// <summary>Whether the digest is MD5(token ":" nonce) of a valid token of the user in the role.</summary>
+    public bool ValidateDigest(long userId, SessionRole role, string? nonce, string? digest)
+    {
+        if (string.IsNullOrEmpty(nonce) || string.IsNullOrEmpty(digest))
+            return false;
+        var tokens = database.Read(c => Database.Rows(c, null, SelectRoleTokens, r => r.GetString(0), ("$user", userId), ("$role", role.ToQueryString()), ("$now", Now)));
+        var found = false;
+        foreach (var token in tokens)
+            found |= Secrets.SameDigest(Secrets.Digest(token, nonce), digest);
+        return found;
+    }
+
+    public bool Exists(long userId) => database.Read(c => Convert.ToInt64(Database.Scalar(c, null, SelectUserExists, ("$id", userId)), CultureInfo.InvariantCulture)) > 0;
+
+    /// <summary>The user record with grades and settings; none for an unknown id.</summary>
+    public User? User(long id) => database.Read(c => Database.Rows(c, null, SelectUser + WhereId, ReadUser, ("$id", id)).FirstOrDefault());
+
+    /// <summary>Users by id or by a part of their name (case-insensitive for ASCII), at most <paramref name="limit"/>.</summary>
+    public User[] Search(string? text, int limit)
+    {
+        var term = text?.Trim() ?? "";
+        if (term.Length == 0)
+            return [];
+        long? id = long.TryParse(term, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+        var pattern = "%" + term.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("%", "\\%", StringComparison.Ordinal).Replace("_", "\\_", StringComparison.Ordinal) + "%";
+        return [.. database.Read(c => Database.Rows(c, null, SelectUser + WhereNameOrId, ReadUser, ("$pattern", pattern), ("$id", id), ("$limit", limit)))];
+    }
+
+    /// <summary>Changes what is given and leaves the rest; a name, e-mail or password that breaks its rules changes nothing.</summary>
+    public User UpdateUser(long id, string? lang, string? name, string? email, string? password, int? activeAvatarId)
+    {
+        var checkedName = name is null ? null : CheckName(name);
+        if (password is not null)
+            CheckPassword(password);
+        if (email is not null && !IsEmail(email))
+            throw new ApiFailure(721, "the e-mail address is malformed");
+        var hash = password is null ? null : Secrets.Hash(password, hashIterations);
+        database.Write((c, t) =>
+        {
+            if (email is not null && Database.Scalar(c, t, SelectEmailOwner, ("$email", email)) is long owner && owner != id)
+                throw new ApiFailure(722, "the e-mail address is taken");
+            foreach (var (sql, value) in new (string, object?)[] { (UpdateName, checkedName), (UpdateLang, lang), (UpdateEmail, email), (UpdatePassword, hash), (UpdateAvatar, activeAvatarId) })
+                if (value is not null)
+                    Database.Execute(c, t, sql, ("$id", id), ("$value", value));
+        });
+        return User(id) ?? throw ApiFailure.NotFound("user");
+    }
+
+    static bool IsEmail(string text)
+    {
+        var at = text.IndexOf('@', StringComparison.Ordinal);
+        return text.Length <= 254 && at > 0 && at == text.LastIndexOf('@') && text.IndexOf('.', at) > at + 1 && !text.EndsWith('.') && !text.Any(char.IsWhiteSpace);
+    }
+
+    /// <summary>Marks the match the user plays now, or none.</summary>
+    public void SetActiveMatch(SqliteConnection connection, SqliteTransaction transaction, long userId, long? matchId) =>
+        Database.Execute(connection, transaction, UpdateActiveMatch, ("$id", userId), ("$match", matchId));
+
+    public void ResetActiveMatch(long userId) => database.Write((c, t) => SetActiveMatch(c, t, userId, null));
+
+    internal static void SetLastOpponent(SqliteConnection connection, SqliteTransaction transaction, long userId, long opponentId, bool opponentIsBot) =>
+        Database.Execute(connection, transaction, UpdateLastOpponent, ("$id", userId), ("$opponent", opponentId), ("$bot", opponentIsBot));
+
+    public void MarkNewsRead(long userId) => database.Write((c, t) => Database.Execute(c, t, UpdateNewsRead, ("$id", userId), ("$now", Now)));
+
+    /// <summary>The stored settings, else the defaults of a new player.</summary>
+    public UserSetting Setting(long userId) => User(userId)?.UserSetting ?? throw ApiFailure.NotFound("user");
+
+    /// <summary>Stores a whole settings record for the user; its user id is the caller's own whatever the body says.</summary>
+    public UserSetting UpdateSetting(long userId, UserSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(setting);
+        setting.UserId = userId;
+        var json = JsonSerializer.Serialize(setting, JsonDefaults.Options);
+        database.Write((c, t) => Database.Execute(c, t, UpdateSettingSql, ("$id", userId), ("$setting", json)));
+        return Setting(userId);
+    }
+
+    public void AddToBlacklist(long userId, long opponentId)
+    {
+        if (opponentId == userId || !Exists(opponentId))
+            throw ApiFailure.NotFound("opponent user");
+        database.Write((c, t) => Database.Execute(c, t, InsertBlacklist, ("$user", userId), ("$opponent", opponentId), ("$now", Now)));
+    }
+
+    public void RemoveFromBlacklist(long userId, long opponentId) =>
+        database.Write((c, t) => Database.Execute(c, t, DeleteBlacklist, ("$user", userId), ("$opponent", opponentId)));
+
+    public UserOpponentUser[] Blacklist(long userId)
+    {
+        var ids = database.Read(c => Database.Rows(c, null, SelectBlacklist, r => r.GetInt64(0), ("$user", userId)));
+        return [.. ids.Select(o => new UserOpponentUser { InBlacklist = true, UserId = userId, OpponentUserId = o, OpponentUser = User(o) })];
+    }
+
+    public bool InBlacklist(long userId, long opponentId) =>
+        database.Read(c => Convert.ToInt64(Database.Scalar(c, null, SelectInBlacklist, ("$user", userId), ("$opponent", opponentId)), CultureInfo.InvariantCulture)) > 0;
+
+    static User ReadUser(SqliteDataReader r)
+    {
+        var grade9 = r.IsDBNull(12) ? null : Ratings.Grade(r.GetDouble(12)).ToQueryString();
+        var grade13 = r.IsDBNull(13) ? null : Ratings.Grade(r.GetDouble(13)).ToQueryString();
+        var highest = r.IsDBNull(14) ? Ratings.Initial : r.GetDouble(14);
+        var setting = r.IsDBNull(10) ? null : JsonSerializer.Deserialize<UserSetting>(r.GetString(10), JsonDefaults.Options);
+        var id = r.GetInt64(0);
+        setting ??= DefaultSetting();
+        setting.UserId = id;
+        return new User
+        {
+            Id = id,
+            Name = r.GetString(1),
+            Lang = r.IsDBNull(2) ? null : r.GetString(2),
+            Email = r.IsDBNull(3) ? null : r.GetString(3),
+            Ban = r.GetBoolean(4),
+            Title = r.IsDBNull(5) ? null : r.GetString(5),
+            ActiveMatchId = r.IsDBNull(6) ? null : r.GetInt64(6),
+            LastMatchUserId = r.IsDBNull(7) ? null : r.GetInt64(7),
+            LastMatchIsBot = r.IsDBNull(8) ? null : r.GetBoolean(8),
+            LastNewsReadAt = r.IsDBNull(9) ? null : DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(9)).UtcDateTime,
+            CurrentGrade9 = grade9,
+            CurrentGrade13 = grade13,
+            CurrentMaxGrade = Ratings.Grade(highest).ToQueryString(),
+            TipTypes = ["all_player"],
+            Bot = r.GetBoolean(11) ? new Bot { UserId = id, Active = true } : null,
+            UserSetting = setting,
+        };
+    }
+
+    /// <summary>The settings of a new player: sound on, guide on, confirmations on.</summary>
+    public static UserSetting DefaultSetting() => new()
+    {
+        Bgm = true,
+        Se = true,
+        GuideMode = true,
+        PassConfirm = true,
+        MoveConfirm = false,
+        GuideModeWaitSeconds = 0,
+    };
+}

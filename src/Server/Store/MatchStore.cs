@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Text.Json;
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using Microsoft.Data.Sqlite;
+using MatchType = IgoApiModel.Enum.MatchType;
+
+namespace IgoBrax.Server.Store;
+
+/// <summary>
+/// Matches and their moves: creation by the matching server, the start, every move as it is played (so a restarted
+/// game server resumes from the stored record), the end with its results, and the match records and lists the
+/// client reads. The end applies ratings and statistics in the same transaction.
+/// </summary>
+public sealed class MatchStore(Database database, TimeProvider clock, AccountStore accounts, MasterStore masters, ServerEndpoints endpoints)
+{
+    /// <summary>The most rows one list answer holds.</summary>
+    public const int ListLimit = 100;
+
+    /// <summary>How often the client should refresh a live list.</summary>
+    public const int LiveUpdateSpanSeconds = 30;
+
+    const string InsertMatch =
+        """
+        INSERT INTO matches(match_mode_id, match_type, status, preset_board_id, preset_board_type, created_at, game_server_registered_timestamp)
+        VALUES($mode, $type, 'created', $preset, $preset_type, $now, $registered) RETURNING id;
+        """;
+    const string InsertMatchUser = "INSERT INTO match_users(match_id, color, user_id) VALUES($match, $color, $user);";
+    const string UpdateStart = "UPDATE matches SET status = 'playing', start_time = $now WHERE id = $id AND status = 'created';";
+    const string SelectStatus = "SELECT status FROM matches WHERE id = $id;";
+    const string SelectMoveCount = "SELECT COUNT(*) FROM moves WHERE match_id = $match;";
+    const string SelectMoveAt = "SELECT move FROM moves WHERE match_id = $match AND ply = $ply;";
+    const string InsertMove = "INSERT INTO moves(match_id, ply, move, time) VALUES($match, $ply, $move, $time);";
+    const string SelectMoves = "SELECT ply, move, time FROM moves WHERE match_id = $match ORDER BY ply;";
+    const string UpdateEnd =
+        "UPDATE matches SET status = 'closed', result = $result, reason = $reason, score = $score, end_time = $now, start_time = COALESCE(start_time, $now) WHERE id = $id;";
+    const string UpdateMatchUserResult = "UPDATE match_users SET result = $result, reason = $reason, statistic_change = $change WHERE match_id = $match AND color = $color;";
+    const string SelectMatchColumns =
+        "SELECT m.id, m.match_mode_id, m.match_type, m.status, m.result, m.reason, m.score, m.preset_board_id, m.start_time, m.end_time, m.game_server_registered_timestamp, (SELECT COUNT(*) FROM moves WHERE match_id = m.id) FROM matches m";
+    const string SelectMatchById = SelectMatchColumns + " WHERE m.id = $id;";
+    const string SelectMatchUsers = "SELECT color, user_id, result, reason, statistic_change FROM match_users WHERE match_id = $match ORDER BY color = 'white';";
+    // The history index of a match for one of its players: how many of that player's matches came before it.
+    const string SelectHistoryIndex = "SELECT COUNT(*) FROM match_users WHERE user_id = $user AND match_id < $match;";
+    const string CountUserMatches =
+        "SELECT COUNT(*) FROM match_users mu JOIN matches m ON m.id = mu.match_id WHERE mu.user_id = $user AND m.status = 'closed' AND ($mode IS NULL OR m.match_mode_id = $mode);";
+    const string SelectUserMatchPage =
+        SelectMatchColumns + " JOIN match_users mu ON mu.match_id = m.id WHERE mu.user_id = $user AND m.status = 'closed' AND ($mode IS NULL OR m.match_mode_id = $mode) ORDER BY m.id DESC LIMIT $limit OFFSET $offset;";
+    const string CountLives = "SELECT COUNT(*) FROM matches WHERE status = 'playing' AND ($mode IS NULL OR match_mode_id = $mode);";
+    const string SelectLivePage =
+        SelectMatchColumns + " WHERE m.status = 'playing' AND ($mode IS NULL OR m.match_mode_id = $mode) ORDER BY m.id DESC LIMIT $limit OFFSET $offset;";
+    const string CountClosed = "SELECT COUNT(*) FROM matches WHERE status = 'closed';";
+    const string SelectActiveMatch = "SELECT m.id FROM matches m JOIN match_users mu ON mu.match_id = m.id WHERE mu.user_id = $user AND m.status IN ('created', 'playing') ORDER BY m.id DESC LIMIT 1;";
+
+    long Now => clock.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>Creates a match of two players and makes it their active match.</summary>
+    public long Create(int matchModeId, MatchType matchType, long blackUserId, long whiteUserId, int? presetBoardId = null)
+    {
+        if (masters.MatchMode(matchModeId) is null)
+            throw ApiFailure.NotFound("match mode");
+        var presetBoard = presetBoardId is { } preset ? masters.PresetBoard(preset) ?? throw ApiFailure.NotFound("preset board") : null;
+        var presetType = presetBoard?.Type ?? PresetBoardType.Handy0.ToQueryString();
+        if (blackUserId == whiteUserId || !accounts.Exists(blackUserId) || !accounts.Exists(whiteUserId))
+            throw new ApiFailure(222, "the players of a match are two known users");
+        return database.Write((c, t) =>
+        {
+            var id = (long)Database.Scalar(c, t, InsertMatch, ("$mode", matchModeId), ("$type", matchType.ToQueryString()), ("$preset", presetBoardId),
+                ("$preset_type", presetType), ("$now", Now), ("$registered", endpoints.GameServerRegisteredTimestamp))!;
+            foreach (var (color, user) in new[] { ("black", blackUserId), ("white", whiteUserId) })
+            {
+                Database.Execute(c, t, InsertMatchUser, ("$match", id), ("$color", color), ("$user", user));
+                accounts.SetActiveMatch(c, t, user, id);
+            }
+            return id;
+        });
+    }
+
+    /// <summary>Marks the match as being played (the game server's first move or clock start); a second start changes nothing.</summary>
+    public void Start(long matchId) => database.Write((c, t) =>
+    {
+        Status(c, t, matchId);
+        Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
+    });
+
+    /// <summary>
+    /// Stores the move of ply <paramref name="ply"/> (from 0). The same move sent again for a stored ply is a resend
+    /// and is accepted without change; any other ply than the next is refused, so the record never has a gap.
+    /// </summary>
+    /// <returns>Whether the move was new.</returns>
+    public bool AppendMove(long matchId, int ply, string move, float time)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(move);
+        return database.Write((c, t) =>
+        {
+            var status = Status(c, t, matchId);
+            if (status == "closed")
+                throw new ApiFailure(231, "the match has ended");
+            var count = Convert.ToInt32(Database.Scalar(c, t, SelectMoveCount, ("$match", matchId)), CultureInfo.InvariantCulture);
+            if (ply < count && string.Equals(Database.Scalar(c, t, SelectMoveAt, ("$match", matchId), ("$ply", ply)) as string, move, StringComparison.OrdinalIgnoreCase))
+                return false;
+            if (ply != count)
+                throw new ApiFailure(212, string.Create(CultureInfo.InvariantCulture, $"ply {ply} is not the next move ({count})"));
+            if (status == "created")
+                Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
+            Database.Execute(c, t, InsertMove, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
+            return true;
+        });
+    }
+
+    /// <summary>The stored moves in order, the record a resumed game starts from.</summary>
+    public Move[] Moves(long matchId) => database.Read(c => Moves(c, matchId));
+
+    static Move[] Moves(SqliteConnection c, long matchId) =>
+        [.. Database.Rows(c, null, SelectMoves, r => new Move { Ply = r.GetInt32(0), Value = r.GetString(1), Time = r.GetFloat(2) }, ("$match", matchId))];
+
+    /// <summary>
+    /// Ends the match: the result of each player, the rating change of a rated game, the statistics snapshot before and
+    /// after and the active match cleared, all in one transaction.
+    /// </summary>
+    /// <exception cref="ApiFailure">Code 231 when the match has already ended; 100 when it is not known.</exception>
+    public Match Finish(long matchId, MatchResult result, MatchReason reason, float score)
+    {
+        database.Write((c, t) =>
+        {
+            if (Status(c, t, matchId) == "closed")
+                throw new ApiFailure(231, "the match has already ended");
+            var match = ReadMatches(c, t, SelectMatchById, ("$id", matchId))[0];
+            var players = Database.Rows(c, t, SelectMatchUsers, r => (Color: r.GetString(0), User: r.GetInt64(1)), ("$match", matchId));
+            var black = players.First(p => p.Color == "black").User;
+            var white = players.First(p => p.Color == "white").User;
+            var rated = match.MatchType == MatchType.Rating.ToQueryString() && result != MatchResult.NoGame;
+            var changes = StatisticStore.ApplyResult(c, t, match.MatchMode!.Id, rated, black, white, result);
+            var now = Now;
+            Database.Execute(c, t, UpdateEnd, ("$id", matchId), ("$result", result.ToQueryString()), ("$reason", reason.ToQueryString()), ("$score", score), ("$now", now));
+            foreach (var (color, user, opponent) in new[] { ("black", black, white), ("white", white, black) })
+            {
+                var own = ForPlayer(result, color);
+                Database.Execute(c, t, UpdateMatchUserResult, ("$match", matchId), ("$color", color), ("$result", own.ToQueryString()), ("$reason", reason.ToQueryString()),
+                    ("$change", JsonSerializer.Serialize(changes[color], JsonDefaults.Options)));
+                accounts.SetActiveMatch(c, t, user, null);
+                AccountStore.SetLastOpponent(c, t, user, opponent, BotStore.IsBot(c, t, opponent));
+            }
+        });
+        return Match(matchId)!;
+    }
+
+    /// <summary>The result of a match for the player of one colour.</summary>
+    public static MatchResultForUser ForPlayer(MatchResult result, string color) => result switch
+    {
+        MatchResult.BlackWin => color == "black" ? MatchResultForUser.Win : MatchResultForUser.Lose,
+        MatchResult.WhiteWin => color == "white" ? MatchResultForUser.Win : MatchResultForUser.Lose,
+        MatchResult.Draw => MatchResultForUser.Draw,
+        _ => MatchResultForUser.NoGame,
+    };
+
+    static string Status(SqliteConnection c, SqliteTransaction? t, long matchId) =>
+        Database.Scalar(c, t, SelectStatus, ("$id", matchId)) as string ?? throw ApiFailure.NotFound("match");
+
+    /// <summary>The full match with players, record, mode, game server and preset board; none for an unknown id.</summary>
+    public Match? Match(long id) => database.Read(c =>
+    {
+        var found = ReadMatches(c, null, SelectMatchById, ("$id", id));
+        if (found.Count == 0)
+            return null;
+        var summary = found[0];
+        return new Match
+        {
+            Id = summary.Id,
+            Status = summary.Status,
+            Result = summary.Result,
+            Reason = summary.Reason,
+            Score = summary.Score,
+            MatchType = summary.MatchType,
+            Ply = summary.Ply,
+            StartTime = summary.StartTime,
+            EndTime = summary.EndTime,
+            GameServerRegisteredTimestamp = summary.GameServerRegisteredTimestamp,
+            MatchUsers = summary.MatchUsers,
+            MatchMode = summary.MatchMode,
+            Moves = Moves(c, id),
+            GameServer = GameServer(),
+            PresetBoard = summary.PresetBoard,
+        };
+    });
+
+    /// <summary>The match a player has not finished yet, if any.</summary>
+    public long? ActiveMatch(long userId) => database.Read(c => Database.Scalar(c, null, SelectActiveMatch, ("$user", userId)) as long?);
+
+    /// <summary>
+    /// A page of the user's ended matches, newest first. Indexes count the user's history from its oldest match (0);
+    /// negative ones count back from the newest (-1), and the two ends may come in either order; both are included.
+    /// </summary>
+    public MatchList List(long userId, int startIndex, int endIndex, int? matchModeId) => database.Read(c =>
+    {
+        var total = Count(c, CountUserMatches, ("$user", userId), ("$mode", matchModeId));
+        var (offset, limit) = Page(total, startIndex, endIndex, newestFirst: true);
+        var rows = ReadMatches(c, null, SelectUserMatchPage, ("$user", userId), ("$mode", matchModeId), ("$limit", limit), ("$offset", offset));
+        return MatchList(total, rows, 0);
+    });
+
+    /// <summary>A page of the games being played now, newest first, from row <paramref name="startIndex"/> to <paramref name="endIndex"/>.</summary>
+    public MatchList Lives(int startIndex, int endIndex, int? matchModeId) => database.Read(c =>
+    {
+        var total = Count(c, CountLives, ("$mode", matchModeId));
+        var (offset, limit) = Page(total, startIndex, endIndex, newestFirst: false);
+        var rows = ReadMatches(c, null, SelectLivePage, ("$mode", matchModeId), ("$limit", limit), ("$offset", offset));
+        return MatchList(total, rows, LiveUpdateSpanSeconds);
+    });
+
+    public long TotalMatches() => database.Read(c => Convert.ToInt64(Database.Scalar(c, null, CountClosed), CultureInfo.InvariantCulture));
+
+    MatchList MatchList(int total, List<MatchSummary> rows, int updateSpan) => new()
+    {
+        TotalCount = total,
+        Limit = ListLimit,
+        Timestamp = clock.GetUtcNow().UtcDateTime,
+        UpdateSpanSeconds = updateSpan,
+        MatchSummaries = [.. rows],
+    };
+
+    // History indexes (oldest 0) of a user's list become an offset into the newest-first order; live rows are
+    // numbered as shown. The range is clamped to the list and to the page limit.
+    static (int Offset, int Limit) Page(int total, int start, int end, bool newestFirst)
+    {
+        if (total == 0)
+            return (0, 0);
+        int Normal(int i) => i < 0 ? i + total : i;
+        var low = Math.Clamp(Math.Min(Normal(start), Normal(end)), 0, total - 1);
+        var high = Math.Clamp(Math.Max(Normal(start), Normal(end)), 0, total - 1);
+        var count = Math.Min(high - low + 1, ListLimit);
+        return newestFirst ? (total - 1 - high, count) : (low, count);
+    }
+
+    static int Count(SqliteConnection c, string sql, params (string, object?)[] parameters) =>
+        Convert.ToInt32(Database.Scalar(c, null, sql, parameters), CultureInfo.InvariantCulture);
+
+    List<MatchSummary> ReadMatches(SqliteConnection c, SqliteTransaction? t, string sql, params (string, object?)[] parameters)
+    {
+        var rows = Database.Rows(c, t, sql, r => new MatchSummary
+        {
+            Id = r.GetInt64(0),
+            MatchMode = masters.MatchMode(r.GetInt32(1)),
+            MatchType = r.GetString(2),
+            Status = r.GetString(3),
+            Result = r.IsDBNull(4) ? null : r.GetString(4),
+            Reason = r.IsDBNull(5) ? null : r.GetString(5),
+            Score = r.IsDBNull(6) ? null : r.GetFloat(6),
+            PresetBoard = r.IsDBNull(7) ? null : masters.PresetBoard(r.GetInt32(7)),
+            StartTime = r.IsDBNull(8) ? null : Time(r.GetInt64(8)),
+            EndTime = r.IsDBNull(9) ? null : Time(r.GetInt64(9)),
+            GameServerRegisteredTimestamp = r.GetInt64(10),
+            Ply = r.GetInt32(11),
+        }, parameters);
+        foreach (var row in rows)
+            row.MatchUsers = [.. Database.Rows(c, t, SelectMatchUsers, r => (Color: r.GetString(0), User: r.GetInt64(1), Result: r.IsDBNull(2) ? null : r.GetString(2),
+                Reason: r.IsDBNull(3) ? null : r.GetString(3), Change: r.IsDBNull(4) ? null : r.GetString(4)), ("$match", row.Id))
+                .Select(p => new MatchUser
+                {
+                    Color = p.Color,
+                    Status = row.Status,
+                    Result = p.Result,
+                    Reason = p.Reason,
+                    Index = Convert.ToInt32(Database.Scalar(c, t, SelectHistoryIndex, ("$user", p.User), ("$match", row.Id)), CultureInfo.InvariantCulture),
+                    User = accounts.User(p.User),
+                    MainUserMatchStatisticChange = p.Change is null ? null : JsonSerializer.Deserialize<UserMatchStatisticChange>(p.Change, JsonDefaults.Options),
+                })];
+        return rows;
+    }
+
+    GameServer? GameServer() => endpoints.GamePort is { } port
+        ? new GameServer { Id = 1, IpAddress = endpoints.Host, Port = port, ServerVersion = "local", AliveCheckedAt = clock.GetUtcNow().UtcDateTime, RegisteredTimestamp = endpoints.GameServerRegisteredTimestamp }
+        : null;
+
+    static DateTime Time(long unixSeconds) => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime;
+}

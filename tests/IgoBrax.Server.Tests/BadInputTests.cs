@@ -1,0 +1,154 @@
+using System.Net;
+using System.Net.Http;
+using System.Text;
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using Microsoft.Extensions.Time.Testing;
+
+namespace IgoBrax.Server.Tests;
+
+/// <summary>Every bad request is answered with its error class and status, and changes nothing.</summary>
+public sealed class BadInputTests : ServerTest
+{
+    string token = "";
+    long userId;
+    Device player = null!;
+
+    public override async Task InitializeAsync()
+    {
+        ServerClock = clock;
+        await base.InitializeAsync();
+        var (device, gateway, id) = NewPlayer("Ivan");
+        Value(gateway, c => c.GetUsers(null, []));
+        token = device.Login.Session(SessionRole.Api)!;
+        userId = id;
+        player = device;
+    }
+
+    readonly FakeTimeProvider clock = new(DateTimeOffset.UtcNow);
+
+    async Task<(HttpStatusCode Status, SerializableError Error)> Send(string method, string pathAndQuery, string? body = null, string? accessToken = null)
+    {
+        using var http = Raw();
+        using var request = new HttpRequestMessage(new HttpMethod(method), Server.ApiBaseUri + pathAndQuery);
+        if (body is not null)
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        if ((accessToken ?? token) is { Length: > 0 } t)
+            request.Headers.Add("X-Access-Token", t);
+        using var response = await http.SendAsync(request);
+        var text = await response.Content.ReadAsStringAsync();
+        Assert.NotNull(response.Headers.GetValues("X-ServerTime").Single());
+        return (response.StatusCode, SerializableError.Deserialize(text));
+    }
+
+    [Theory]
+    [InlineData("post", "/user_notices/update", "{\"id\":", HttpStatusCode.BadRequest, typeof(InvalidFormatError))]
+    [InlineData("post", "/user_notices/update", "[1,2]", HttpStatusCode.BadRequest, typeof(InvalidFormatError))]
+    [InlineData("post", "/user_notices/update", "{\"id\":\"seven\",\"state\":\"read\"}", HttpStatusCode.BadRequest, typeof(InvalidParameterError))]
+    [InlineData("post", "/user_notices/update", "{\"id\":123456,\"state\":\"read\"}", HttpStatusCode.NotFound, typeof(RecordNotFoundError))]
+    [InlineData("post", "/user_notices/update", "{\"id\":1,\"state\":\"gone\"}", HttpStatusCode.BadRequest, typeof(InvalidParameterError))]
+    [InlineData("post", "/user_settings/update", "{\"body\":{\"bgm\":\"loud\"}}", HttpStatusCode.BadRequest, typeof(InvalidParameterError))]
+    [InlineData("get", "/matches/?id=abc", null, HttpStatusCode.BadRequest, typeof(InvalidParameterError))]
+    [InlineData("get", "/matches/", null, HttpStatusCode.BadRequest, typeof(InvalidParameterError))]
+    [InlineData("get", "/matches/?id=99999", null, HttpStatusCode.NotFound, typeof(RecordNotFoundError))]
+    [InlineData("get", "/users/?id=99999", null, HttpStatusCode.NotFound, typeof(RecordNotFoundError))]
+    [InlineData("get", "/matches/list?start_index=0&end_index=9&user_id=99999", null, HttpStatusCode.NotFound, typeof(RecordNotFoundError))]
+    [InlineData("get", "/match_modes/ranking?match_mode_id=1&match_type=rating&span=weekly&category=rating&color=any&preset_board_type=any&start_index=0&end_index=9", null, HttpStatusCode.BadRequest, typeof(InvalidParameterError))]
+    [InlineData("get", "/match_modes/ranking?match_mode_id=77&match_type=rating&span=lifetime&category=rating&color=any&preset_board_type=any&start_index=0&end_index=9", null, HttpStatusCode.NotFound, typeof(RecordNotFoundError))]
+    [InlineData("get", "/users/update?name=", null, HttpStatusCode.BadRequest, typeof(UserInputNameTooShortError))]
+    [InlineData("get", "/users/update?name=abcdefghijklmnopqrstuvwxyz", null, HttpStatusCode.BadRequest, typeof(UserInputNameTooLongError))]
+    [InlineData("get", "/users/update?email=not-an-address", null, HttpStatusCode.BadRequest, typeof(UserInputEmailInvalidFormatError))]
+    [InlineData("get", "/users/update?password=short", null, HttpStatusCode.BadRequest, typeof(UserInputPasswordTooShortError))]
+    [InlineData("get", "/no/such/endpoint", null, HttpStatusCode.NotFound, typeof(RecordNotFoundError))]
+    public async Task ABadRequestGetsItsErrorAndChangesNothing(string method, string path, string? body, HttpStatusCode status, Type error)
+    {
+        var before = Server.State.Accounts.User(userId)!;
+
+        var (answered, failure) = await Send(method, path, body);
+
+        Assert.Equal(status, answered);
+        Assert.IsType(error, failure);
+        Assert.NotEmpty(failure.Message);
+        var after = Server.State.Accounts.User(userId)!;
+        Assert.Equal(before.Name, after.Name);
+        Assert.Equal(before.Email, after.Email);
+        Assert.True(after.UserSetting!.Bgm);
+    }
+
+    [Fact]
+    public async Task AnOversizedBodyIsRefusedBeforeItIsRead()
+    {
+        var huge = "{\"body\":\"" + new string('x', Rest.RestApi.MaxBodyBytes) + "\"}";
+
+        var (status, failure) = await Send("post", "/review/feedback", huge);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
+        Assert.IsType<InvalidFormatError>(failure);
+        Assert.Equal(0, Server.State.Notices.Received("review_feedback"));
+    }
+
+    [Theory]
+    [InlineData("", typeof(LoginRequiredError))]
+    [InlineData("forged-token", typeof(TokenNotFoundError))]
+    public async Task AMissingOrForgedTokenIsRefused(string forged, Type error)
+    {
+        var (status, failure) = await Send("get", "/users/", accessToken: forged.Length == 0 ? " " : forged);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.IsType(error, failure);
+    }
+
+    [Fact]
+    public async Task AStaleTokenIsRefusedAndTheClientLogsInAgain()
+    {
+        clock.Advance(Store.AccountStore.SessionLifetime + TimeSpan.FromMinutes(1));
+
+        var (status, failure) = await Send("get", "/users/");
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.IsType<ExpiredTokenError>(failure);
+    }
+
+    [Fact]
+    public async Task ATokenOfAnotherRoleDoesNotOpenTheApi()
+    {
+        var game = Server.State.Accounts.Login(userId, null, player.Login.Password, player.Login.DeviceId, player.Login.DeviceSecret, SessionRole.Game);
+
+        var (status, failure) = await Send("get", "/users/", accessToken: game.Token);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.IsType<InvalidRoleError>(failure);
+    }
+
+    [Fact]
+    public async Task AWrongPasswordOrDeviceSecretIssuesNoToken()
+    {
+        var sessions = SessionCount();
+        var device = Server.State.Accounts.CreateDevice("u", "device-secret", "android");
+
+        var wrongUser = await Send("get", $"/users/login?user_id={userId}&user_password=wrong&device_id={device.Id}&device_password=device-secret&role=api", accessToken: " ");
+        var wrongDevice = await Send("get", $"/users/login?user_id={userId}&user_password={player.Login.Password}&device_id={device.Id}&device_password=wrong&role=api", accessToken: " ");
+        var byMail = await Send("get", $"/users/login?email=nobody@example.com&user_password=x&device_id={device.Id}&device_password=device-secret&role=api", accessToken: " ");
+
+        Assert.IsType<InvalidUserPasswordPairError>(wrongUser.Error);
+        Assert.IsType<InvalidDeviceError>(wrongDevice.Error);
+        Assert.IsType<UserLoginInvalidPairError>(byMail.Error);
+        Assert.Equal(sessions, SessionCount());
+    }
+
+    [Fact]
+    public async Task TheClientSecretIsCheckedWhenTheServerHasOne()
+    {
+        ClientSecret = "local-secret";
+        await Restart();
+
+        var (status, failure) = await Send("get", "/master/links");
+
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.IsType<InvalidClientSecretError>(failure);
+        // The client's own gateway sends it and gets through.
+        Assert.NotEmpty(Value(Gateway(NewDevice()), c => c.GetMasterLinks([]), withAuth: false));
+    }
+
+    long SessionCount() => Server.State.Database.Read(c => (long)Store.Database.Scalar(c, null, "SELECT COUNT(*) FROM sessions;")!);
+}
