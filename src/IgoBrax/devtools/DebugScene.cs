@@ -17,9 +17,7 @@ public static class DebugScene
 
     public static void Build(EngineScene scene)
     {
-        var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
-        root.AddComponent<Panel>();
+        var root = PlayerSceneData.Root();
         var holder = new SceneObject("Controller", root);
         holder.SetActive(false);
         var c = holder.AddComponent<DebugSceneController>();

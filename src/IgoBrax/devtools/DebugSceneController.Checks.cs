@@ -84,12 +84,18 @@ public sealed partial class DebugSceneController
         });
     }
 
-    void ShowPerformance(Manager.PerformanceResultAll result)
+    /// <summary>Each duration in milliseconds with its fraction, up to 15 significant digits.</summary>
+    internal static string PerformanceText(Manager.PerformanceResultAll result)
     {
         static string Ms(TimeSpan time) => time.TotalMilliseconds.ToString("G15", CultureInfo.InvariantCulture);
-        var large = string.Format(CultureInfo.InvariantCulture,
+        return string.Format(CultureInfo.InvariantCulture,
             "Poicy ガイド機能 {0}ms\nValue 勝率計算 {1}ms\n練習対局（弱い） {2}ms\n練習対局（普通） {3}ms\n練習対局（強い） {4}ms",
             Ms(result.PolicyTime), Ms(result.ValueTime), Ms(result.PracticeEasy), Ms(result.PracticeNormal), Ms(result.PracticeHard));
+    }
+
+    void ShowPerformance(Manager.PerformanceResultAll result)
+    {
+        var large = PerformanceText(result);
         var small = result.Log;
         DialogManager.ShowOrEnqueue(root, () => DialogManager.CreateBasicDialog<BasicDialogTextContent>(content =>
         {

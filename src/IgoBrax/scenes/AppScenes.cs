@@ -23,6 +23,24 @@ public static class AppScenes
         (Scene.Debug, DevTools.DebugScene.Build),
     ];
 
+    // The developers' test scenes, started by name only.
+    static readonly (string Name, Action<EngineScene> Build)[] testScenes =
+    [
+        ("DialogTest", DevTools.TestScenes.BuildDialogTest),
+        ("BasicDialogTest", DevTools.TestScenes.BuildBasicDialogTest),
+        ("GameSettingDialogTest", DevTools.TestScenes.BuildGameSettingDialogTest),
+        ("TextDialogTest", DevTools.TestScenes.BuildTextDialogTest),
+        ("RankingSceneInfoDialogTest", DevTools.TestScenes.BuildRankingSceneInfoDialogTest),
+        ("BoardTest", DevTools.TestScenes.BuildBoardTest),
+        ("FusekiTest", DevTools.TestScenes.BuildFusekiTest),
+        ("LoadSceneTest", DevTools.TestScenes.BuildLoadSceneTest),
+        ("LoadingTest", DevTools.TestScenes.BuildLoadingTest),
+        ("TableTest", DevTools.TestScenes.BuildTableTest),
+    ];
+
+    /// <summary>The names of the developers' test scenes.</summary>
+    public static IEnumerable<string> TestSceneNames => testScenes.Select(t => t.Name);
+
     /// <summary>The scenes that have a builder.</summary>
     public static IEnumerable<Scene> Scenes => builders.Select(b => b.Scene);
 
@@ -32,5 +50,7 @@ public static class AppScenes
         ArgumentNullException.ThrowIfNull(scenes);
         foreach (var (scene, build) in builders)
             scenes.Register(scene.ToString(), build);
+        foreach (var (name, build) in testScenes)
+            scenes.Register(name, build);
     }
 }

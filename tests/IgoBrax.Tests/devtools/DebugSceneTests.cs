@@ -322,14 +322,96 @@ public sealed class DebugSceneTests : SceneAppTest
         OpenDebug();
         Debug.OnClickClearCache();
         StepUntil(() => Debug.FlushLabel!.Text.Length > 0);
-        var cleared = Debug.FlushLabel!.Text;
-        Assert.Equal(cleared == "CacheReset Success" ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f), Debug.FlushLabel.Color);
+        Assert.Equal(("CacheReset Success", new Color(0f, 1f, 0f, 1f)), (Debug.FlushLabel!.Text, Debug.FlushLabel.Color));
+
+        api.Fail("/manage/clear_cache", 999, status: 500);
+        Debug.OnClickClearCache();
+        StepUntil(() => Debug.FlushLabel.Text != "CacheReset Success");
+        Assert.Equal(("CacheReset Error", new Color(1f, 0f, 0f, 1f)), (Debug.FlushLabel.Text, Debug.FlushLabel.Color));
+        Assert.Null(Current);
+
+        // Nobody is logged in: the download fails.
+        Debug.ShowMessage("", false);
+        Debug.OnClickSetupExtWithRefresh();
+        StepUntil(() => Debug.FlushLabel.Text.Length > 0 && !App.LoadingViewManager.IsLoading);
+        Assert.StartsWith("DownloadAndSetupExtError ", Debug.FlushLabel.Text, StringComparison.Ordinal);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), Debug.FlushLabel.Color);
+
+        var account = api.AddAccount("Dev", "pw-1");
+        RegisterDevice();
+        App.LoginManager.SaveLogin(account.Id, "pw-1");
+        Debug.ShowMessage("", false);
+        Debug.OnClickSetupExtWithRefresh();
+        StepUntil(() => Debug.FlushLabel.Text.Length > 0 && !App.LoadingViewManager.IsLoading);
+        Assert.Equal(("DownloadAndSetupExt Success", new Color(0f, 1f, 0f, 1f)), (Debug.FlushLabel.Text, Debug.FlushLabel.Color));
+    }
+
+    [Fact]
+    public void WithoutTheExtraNetworksTheSetUpAndThePerformanceCheckSaySoInRedAndLeaveNoOverlay()
+    {
+        Engine.IsSupportExtra = false;
+        OpenDebug();
+        Debug.OnClickSetupExt();
+        Assert.Equal(("SetupExt NotSupported", new Color(1f, 0f, 0f, 1f)), (Debug.FlushLabel!.Text, Debug.FlushLabel.Color));
 
         Debug.ShowMessage("", false);
-        Debug.OnClickSetupExt();
+        Debug.OnClickCheckPerfmanceDetail();
         StepUntil(() => Debug.FlushLabel.Text.Length > 0);
-        Assert.StartsWith("SetupExt ", Debug.FlushLabel.Text, StringComparison.Ordinal);
+        Assert.Equal(("CheckPerfmanceDetail NotSupported", new Color(1f, 0f, 0f, 1f)), (Debug.FlushLabel.Text, Debug.FlushLabel.Color));
         Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.Null(Current);
+    }
+
+    [Fact]
+    public void ThePerformanceTextShowsEachDurationWithItsFraction()
+    {
+        OpenDebug();
+        var result = new global::Go.Manager.PerformanceResultAll(App.Text, 1000)
+        {
+            PolicyTime = TimeSpan.FromTicks(123456),
+            ValueTime = TimeSpan.FromMilliseconds(2),
+            PracticeEasy = TimeSpan.FromTicks(1),
+            PracticeNormal = TimeSpan.Zero,
+            PracticeHard = TimeSpan.FromSeconds(1.5),
+        };
+        Assert.Equal("Poicy ガイド機能 12.3456ms\nValue 勝率計算 2ms\n練習対局（弱い） 0.0001ms\n練習対局（普通） 0ms\n練習対局（強い） 1500ms",
+            DebugSceneController.PerformanceText(result));
+    }
+
+    [Fact]
+    public void TheSoundButtonsPlayTheChosenMusicAndStopIt()
+    {
+        OpenDebug();
+        TestDrive.Select(Debug.BgmPopupList!, "MyPage");
+        Debug.OnClickPlayBGM();
+        Assert.Equal((BGM.MyPage, true), (App.Sound.CurrentBGM, App.Sound.OnBGM));
+        Debug.OnClickFadeBGM();
+        Debug.OnClickStopBGM();
+        Assert.False(App.Sound.OnBGM);
+        TestDrive.Select(Debug.SePopupList!, "ButtonOK");
+        Debug.OnClickPlaySE();
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
+    public void LogoutAndLoginResetLeaveTheInfoLabelAndTheFullResetQuitsAndLeavingStopsListening()
+    {
+        OpenDebug();
+        App.LoginManager.SaveDevice(7, "device secret");
+        App.LoginManager.SaveLogin(42, "user secret");
+        var before = Debug.LoginLabel!.Text;
+        Debug.OnClickLogout();
+        Assert.False(App.LoginManager.IsLogin);
+        Debug.OnClickResetLogin();
+        Assert.False(App.LoginManager.IsCreateDevice);
+        Assert.Equal(before, Debug.LoginLabel.Text);
+
+        var debug = Debug;
+        Debug.OnClickResetAllData();
+        Assert.True(Host.Environment.QuitRequested);
+        Host.Step(3);
+        Assert.Equal(Scene.Top, ActiveScene);
+        Assert.DoesNotContain(debug, App.ConfigManager.StateChangeNotification.Keys);
     }
 
     [Fact]

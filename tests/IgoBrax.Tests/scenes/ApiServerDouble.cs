@@ -112,6 +112,7 @@ public sealed class ApiServerDouble : IDisposable
         "/master/binaries" => Master(BinaryList(), "binary"),
         "/users/create" => CreateUser(q),
         "/users/login" => Login(q),
+        "/manage/clear_cache" => Answer.Json("{}"),
         "/matches/basic_info" => Answer.Json($$"""{"total_matches_count":{{TotalMatchesCount}}}"""),
         _ => Authorized(r, q),
     };
