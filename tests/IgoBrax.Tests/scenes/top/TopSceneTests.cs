@@ -295,18 +295,23 @@ public sealed class TopSceneTests : SceneAppTest
     public void TheMaintenanceScheduleIsAskedOncePerProcessUntilATopSceneArrivesWithTheResetMark()
     {
         ReadyTop();
-        Top.CheckLogin(() => { });
-        StepUntil(() => api.Paths().Contains("GET /monitor/maintenances"));
-        Host.StepFor(0.5);
-        Top.CheckLogin(() => { });
-        Host.StepFor(1);
+        var passed = 0;
+        void Gate()
+        {
+            var before = passed;
+            Top.CheckLogin(() => passed++);
+            StepUntil(() => passed == before + 1);
+        }
+        Gate();
+        Gate();
         Assert.Single(api.Paths(), "GET /monitor/maintenances");
 
+        var old = Top;
         Top.SceneContextManager.Load(new TopSceneInfo { CheckMaintenanceReset = true });
-        Host.Step(3);
+        StepUntil(() => Controller != old && Controller.IsStarted);
         Assert.False(Top.CurrentSceneInfo.CheckMaintenanceReset);
-        Top.CheckLogin(() => { });
-        StepUntil(() => api.Paths().Count(p => p == "GET /monitor/maintenances") == 2);
+        Gate();
+        Assert.Equal(2, api.Paths().Count(p => p == "GET /monitor/maintenances"));
     }
 
     [Fact]
