@@ -106,8 +106,6 @@ public sealed class StoredPrefs
         var directory = Path.GetDirectoryName(filePath);
         if (!string.IsNullOrEmpty(directory))
             Directory.CreateDirectory(directory);
-        var temporary = filePath + ".tmp";
-        File.WriteAllText(temporary, values.ToJsonString());
-        File.Move(temporary, filePath, overwrite: true);
+        AtomicFile.Write(filePath, System.Text.Encoding.UTF8.GetBytes(values.ToJsonString()));
     }
 }

@@ -66,6 +66,8 @@ public sealed class FileSecureKeyStore : AesGcmKeyStore
         try
         {
             File.Move(temporary, KeyFilePath, overwrite: false);
+            // Losing the key after a power loss would make every protected value unreadable.
+            AtomicFile.SyncDirectory(Path.GetDirectoryName(KeyFilePath)!);
             return created;
         }
         catch (IOException) when (File.Exists(KeyFilePath))

@@ -1,3 +1,4 @@
+using IgoBrax.Engine;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
 

@@ -1,3 +1,4 @@
+using IgoBrax.Engine;
 using System.Text;
 using IgoBrax.Core;
 

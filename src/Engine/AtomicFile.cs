@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace IgoBrax.Core;
+namespace IgoBrax.Engine;
 
 /// <summary>Whole-file writes that never leave a half-written file behind.</summary>
 internal static partial class AtomicFile
