@@ -27,7 +27,10 @@ public static class TestScenes
         if (!resources.Contains(BoardAndStones.ResourceName(BoardAndStones.Type.Normal, 13)))
             BoardTemplates.Register(resources);
         var test = Holder<BoardTest>(out var root);
-        test.BoardRenderer = BoardTemplates.BuildBoardView(root, 1000, 1000);
+        var board = test.BoardRenderer = BoardTemplates.BuildBoardView(root, 1000, 1000);
+        board.BoardCoordinate!.BoardSize = 13;
+        board.InitializeLines();
+        board.Reset(new Go.Rule(null, 13));
         Activate(test);
     }
 

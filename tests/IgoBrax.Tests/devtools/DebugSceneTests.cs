@@ -306,6 +306,7 @@ public sealed class DebugSceneTests : SceneAppTest
         Assert.Equal("plain body", ShownText);
         Press(Label(AutoGenerate.TextKey.Ok));
 
+        Assert.Equal(2, other.Received.Count);
         foreach (var request in other.Received)
             Assert.DoesNotContain(request.Headers.Keys, h => h.StartsWith("X-", StringComparison.OrdinalIgnoreCase) || h.Equals("Authorization", StringComparison.OrdinalIgnoreCase));
 

@@ -183,6 +183,11 @@ public sealed class TestScenesTests : SceneAppTest
         Tap("MarkUnmark");
         Assert.Equal((85, 84), (StonesOf(board, PlayerColor.White), StonesOf(board, PlayerColor.Black)));
         Assert.Equal(PlayerColor.White, board.Stones[Position.FromRecord(1, 13, 13)].Stone.PlayerColor);
+        Host.StepFor(101.3);
+        Assert.Empty(Failures);
+        Host.StepFor(0.2);
+        Assert.Contains(Failures, f => f.Message.Contains("Already Added", StringComparison.Ordinal));
+        Failures.Clear();
 
         Tap("Clear");
         Assert.Empty(board.Stones);
@@ -193,6 +198,22 @@ public sealed class TestScenesTests : SceneAppTest
         Host.StepFor(5);
         Assert.Equal([Position.FromRecord(1, 1, 13), Position.FromRecord(13, 13, 13)], board.Stones.Keys.OrderBy(p => p.ToString()));
         Assert.Equal(PlayerColor.White, board.Stones[Position.FromRecord(1, 1, 13)].Stone.PlayerColor);
+    }
+
+    [Fact]
+    public void TheMarkRoutinePutsOneWhiteStoneWithItsMarkAndBlinkWalksFromTheLowerLeftCorner()
+    {
+        var test = OpenTest<DevTools.BoardTest>("BoardTest");
+        var board = test.BoardRenderer!;
+        Tap("MarkUnmark1");
+        Assert.Equal([Position.FromRecord(8, 6, 13)], board.Stones.Keys);
+        Assert.NotNull(board.LastMoveMarks);
+
+        Tap("Clear");
+        Tap("Blink");
+        Assert.Equal([Position.FromRecord(1, 13, 13)], board.Stones.Keys);
+        Host.StepFor(0.65);
+        Assert.Equal([Position.FromRecord(1, 12, 13)], board.Stones.Keys);
     }
 
     [Fact]
