@@ -160,6 +160,44 @@ public sealed class GameSceneReactionTests : GameSceneTest
         Assert.Contains(Logged(LogLevel.Warn), l => l.Contains("invalid board diagram", StringComparison.Ordinal));
     }
 
+    static Tip Titled(AutoGenerate.TextKey title) =>
+        new() { TitleTextMasterId = (int)title, TextMasterId = (int)AutoGenerate.TextKey.GameRuleDescription, Weight = 1, MatchModeId = 1 };
+
+    /// <summary>The titles the tips area shows over the time, each change once.</summary>
+    List<string> TitlesOver(double seconds, params Tip[] tips)
+    {
+        OpenPractice();
+        Until(() => Scene.IsBoardSetUp);
+        var label = Scene.MatchingView!.tipsTitleLabel;
+        label.Text = "";
+        Scene.StartRoutine(Scene.RoundTips([.. tips]));
+        var titles = new List<string>();
+        for (var t = 0.0; t < seconds; t += 0.1)
+        {
+            if (label.Text.Length > 0 && (titles.Count == 0 || titles[^1] != label.Text))
+                titles.Add(label.Text);
+            Host.StepFor(0.1);
+        }
+        return titles;
+    }
+
+    [Fact]
+    public void TwoTipsOfDifferentTitlesTakeTurns()
+    {
+        var titles = TitlesOver(25, Titled(AutoGenerate.TextKey.Ok), Titled(AutoGenerate.TextKey.Cancel));
+
+        Assert.True(titles.Count >= 3, string.Join(", ", titles));
+        Assert.All(titles, t => Assert.Contains(t, new[] { app.Text.CreateOkText(), app.Text.CreateCancelText() }));
+    }
+
+    [Fact]
+    public void TwoTipsOfTheSameTitleGiveWayToTheBuiltInTipAfterTheFirst()
+    {
+        var titles = TitlesOver(15, Titled(AutoGenerate.TextKey.Ok), Titled(AutoGenerate.TextKey.Ok));
+
+        Assert.Equal([app.Text.CreateOkText(), app.Text.CreateGameMatchingTipsDefaultLabelText()], titles);
+    }
+
     [Theory]
     [InlineData(0L, true)]
     [InlineData(77L, false)]

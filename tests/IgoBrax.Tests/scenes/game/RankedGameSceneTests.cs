@@ -20,6 +20,7 @@ public sealed class RankedGameSceneTests : GameSceneTest
     OnlineDoubles online = null!;
     OnlineSide? bob;
     WorldUser other = null!;
+    WorldUser alice = null!;
 
     OnlineSide Bob => bob ?? throw new InvalidOperationException("bob's device is made when the scene is open");
 
@@ -32,7 +33,7 @@ public sealed class RankedGameSceneTests : GameSceneTest
     (IgoBrax.Core.LoginManager, IgoBrax.Api.WebManager, Action<IgoBrax.Core.Config>?) Connect()
     {
         online = new OnlineDoubles(Host.FakeClock);
-        var alice = online.World.AddUser("alice");
+        alice = online.World.AddUser("alice");
         other = online.World.AddUser("bob");
         var client = online.Client(alice, dir.File("alice"));
         return (client.Login, client.Gateway, online.Configure);
@@ -75,14 +76,51 @@ public sealed class RankedGameSceneTests : GameSceneTest
         }
     }
 
-    [Fact]
-    public void ARankedGameGoesFromMatchingWithTipsToTheResultAndLeavesItsReplayInTheHistory()
+    /// <summary>Opens a rated 9x9 game and lets bob's device join it.</summary>
+    void OpenRatedGame()
     {
         Setting = new UserSetting();
         Open(GameSceneInfo.Rating(MatchModeId.Board9Id));
         // Made in the game scene, so the scene load does not end its connection.
         bob = new OnlineSide(online, other, dir.File("bob"), GameSceneInfo.Rating(MatchModeId.Board9Id));
         IgoBrax.Core.App.ReinstallForTests(app);
+    }
+
+    /// <summary>A few moves, then bob resigns on his turn.</summary>
+    void PlayUntilBobResigns()
+    {
+        Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
+        Play("D4");
+        Play("F6");
+        Play("C3");
+        if (Game.HumanColors[0] == PlayerColor.White)
+            Play("G7");
+        Play("RESIGN");
+        Until(() => Scene.IsEnd && Bob.Ended);
+    }
+
+    [Fact]
+    public void AnEndWithoutRatingsShowsNoGradeChangeAndAsksTheServerForBothGradesAgain()
+    {
+        alice.MatchRating = null;
+        other.MatchRating = null;
+        OpenRatedGame();
+        Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
+        Host.Step(5);
+        var before = online.Api.Count("/user_match_statistics/");
+
+        PlayUntilBobResigns();
+        Until(() => online.Api.Count("/user_match_statistics/") >= before + 2);
+        Host.StepFor(3);
+
+        Assert.Null(Scene.ResultView.InstantiateBase.Find(ResultView.PromoteDanResourcePath));
+        Assert.Null(Scene.ResultView.InstantiateBase.Find(ResultView.PromoteKyuResourcePath));
+    }
+
+    [Fact]
+    public void ARankedGameGoesFromMatchingWithTipsToTheResultAndLeavesItsReplayInTheHistory()
+    {
+        OpenRatedGame();
         var view = Scene.MatchingView!;
         Until(() => view.tipsTitleLabel.Text.Length > 0);
         // The doubles have no tips: the built-in one shows while the players are matched.
@@ -94,15 +132,11 @@ public sealed class RankedGameSceneTests : GameSceneTest
         var mine = Game.HumanColors[0];
         Assert.Equal(mine, Scene.UserViews[0].PlayerColor);
         Assert.Equal(mine == PlayerColor.White, Scene.BoardCoorinate.Inverse);
+        // Both clocks show from the first frame of play, the player's running down from the match's ten minutes.
+        Host.Step(2);
+        Assert.All(Scene.UserViews, v => Assert.Matches("^(10:00|09:5[0-9])$", v.timeLabels[0].Text));
 
-        Play("D4");
-        Play("F6");
-        Play("C3");
-        if (mine == PlayerColor.White)
-            Play("G7");
-        // Bob gives up on his turn.
-        Play("RESIGN");
-        Until(() => Scene.IsEnd && Bob.Ended);
+        PlayUntilBobResigns();
 
         Assert.Equal(Bob.Moves, Rule.Moves.Select(m => m.Color + " " + m.GTP()));
         var results = Scene.ResultView.InstantiateBase;
