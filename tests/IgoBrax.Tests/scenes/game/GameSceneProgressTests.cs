@@ -135,6 +135,23 @@ public sealed class GameSceneProgressTests : GameSceneTest
     }
 
     [Fact]
+    public void TheRulesShowAtOnceOverTheOverlayWhichGoesWithThem()
+    {
+        OpenPractice();
+
+        Scene.OnClickGameRuleDescription();
+        var dialog = Scene.root!.GetComponentsInChildren<BasicDialog>().Single();
+        Host.StepFor(0.5);
+
+        Assert.True(app.LoadingViewManager.IsLoading);
+        Assert.Equal(app.Text.CreateGameRuleDescriptionText(), string.Join("", ((BasicDialogTextContent)dialog.Content!).Texts));
+        Assert.Single(dialog.Buttons);
+        Assert.True(IgoBrax.Engine.UI.TestDrive.Click(dialog.Buttons[0].SceneObject));
+        Until(() => !dialog.IsAlive);
+        Assert.False(app.LoadingViewManager.IsLoading);
+    }
+
+    [Fact]
     public void AControlTheGameDoesNotHaveIsRemovedAndTheRuleButtonFollowsTheController()
     {
         Setting = new UserSetting();
