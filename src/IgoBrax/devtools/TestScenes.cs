@@ -78,7 +78,10 @@ public static class TestScenes
 
     static void BuildBasicDialogTest<T>(Type? content, params Type[] dialogsOrContents) where T : BasicDialogTest, new()
     {
-        var test = Holder<T>(out var root);
+        // On the UI root itself: the in-game settings content looks for the root there.
+        var root = PlayerSceneData.Root();
+        root.AddComponent<AppStarter>();
+        var test = root.AddComponent<T>();
         // The entries only name the kinds to open: they are never woken.
         var templates = new SceneObject("Templates", root);
         templates.SetActive(false);
@@ -91,7 +94,6 @@ public static class TestScenes
             else
                 test.contents.Add(entry);
         }
-        Activate(test);
     }
 
     // The test component waits on an inactive holder until its scene data is set.

@@ -206,6 +206,20 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.Throws<ArgumentException>(() => manager.Current = new Config());
     }
 
+    [Fact]
+    public void TheClientSecretsOverrideIsStoredProtectedAndReadBackAfterARestart()
+    {
+        DeviceKeyStore.Current = new IgoBrax.Engine.Device.MemorySecureKeyStore();
+        var manager = SetUp(Preset("Dev", 0));
+        manager.AddOverrideParams("client_secret", "0123456789abcdef0123456789abcdef");
+
+        Assert.Equal("0123456789abcdef0123456789abcdef", manager.Current.ClientSecret);
+        Assert.DoesNotContain("0123456789abcdef", File.ReadAllText(Path.Combine(host.Environment.PersistentDataPath, manager.UserConfigsFileName)), StringComparison.Ordinal);
+        var restarted = SetUp(Preset("Dev", 0));
+        Assert.Equal("0123456789abcdef0123456789abcdef", restarted.Current.ClientSecret);
+        Assert.Equal("0123456789abcdef0123456789abcdef", restarted.OverrideParams["client_secret"]);
+    }
+
     static ClientConfig[] Master(string json) => JsonSerializer.Deserialize<ClientConfig[]>(json, JsonDefaults.Options)!;
 
     [Fact]

@@ -104,6 +104,18 @@ public sealed class DebugSceneTests : SceneAppTest
     }
 
     [Fact]
+    public void ASceneButtonOpensItsSceneWithTheDefaultsOfTheConfigurationCurrentAtThePress()
+    {
+        OpenDebug();
+        var later = new Config(App.Config) { Id = "later", DefaultRankingSceneInfo = new RankingSceneInfo { UserId = 77 } };
+        App.ConfigManager.Current = later;
+        var ranking = Debug.SceneGrid!.SceneObject.Children.First(c => c.GetComponentInChildren<Label>(true)!.Text == "Ranking");
+        Assert.True(TestDrive.Click(ranking.GetComponentInChildren<Button>(true)!.SceneObject));
+
+        Assert.Equal(77, ((RankingSceneInfo)Controller.SceneContextManager.Current.Info!).UserId);
+    }
+
+    [Fact]
     public void OpeningTheSceneSendsNoConfigurationNotificationButChoosingTheCurrentOneAgainDoes()
     {
         BootWithDebug();

@@ -277,6 +277,23 @@ public sealed class TestScenesTests : SceneAppTest
         Assert.Throws<InvalidOperationException>(DialogTest.ThrowException);
     }
 
+    [Theory]
+    [InlineData("GameSettingDialogTest", nameof(BasicDialogGameSettingContent))]
+    [InlineData("TextDialogTest", nameof(BasicDialogTextContent))]
+    [InlineData("RankingSceneInfoDialogTest", nameof(RankingSceneInfoDialog))]
+    [InlineData("BasicDialogTest", nameof(BasicDialogReviewContent))]
+    public void EachDialogVariantOpensItsPartFilledWithItsSampleData(string scene, string button)
+    {
+        var test = OpenTest<BasicDialogTest>(scene);
+        Host.Step(1);
+        Assert.Contains(button, ButtonLabels);
+        Tap(button);
+        StepUntil(() => test.dialogManager.Current is { IsShow: true });
+        Assert.Empty(Failures);
+        if (test.dialogManager.Current is BasicDialog { Content: BasicDialogTextContent text })
+            Assert.Equal(["hoge", "fugat"], text.Texts);
+    }
+
     [Fact]
     public void EveryQueuedTestDialogGetsItsOwnIndexAndAQueuedNoticeDialogItsNotices()
     {
