@@ -45,11 +45,38 @@ public abstract class ServerTest : IAsyncLifetime
 
     protected string DataDirectory { get; }
 
-    protected LocalServer Server { get; private set; } = null!;
+    protected LocalServer Server { get; set; } = null!;
 
     protected string? ClientSecret { get; set; }
 
-    public virtual async Task InitializeAsync() => Server = await Start();
+    // One seeded data file, copied into each test's folder, so a test does not pay for the schema and the seed.
+    static readonly Lazy<string> template = new(() =>
+    {
+        var path = Path.Combine(Path.GetTempPath(), "igobrax-server-tests", "template-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Directory.Exists(path))
+            Directory.Delete(path, recursive: true);
+        var state = new Store.ServerState(path, hashIterations: TestHashIterations);
+        state.Database.Write((c, t) => Store.Database.Execute(c, t, "SELECT 1;"));
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        };
+        return Path.Combine(path, Store.Database.FileName);
+    });
+
+    public virtual async Task InitializeAsync()
+    {
+        // A closed WAL database is one self-contained file.
+        File.Copy(template.Value, Path.Combine(DataDirectory, Store.Database.FileName));
+        Server = await Start();
+    }
 
     protected Task<LocalServer> Start() =>
         LocalServer.StartAsync(new LocalServerOptions { DataDirectory = DataDirectory, HashIterations = TestHashIterations, Clock = ServerClock, ClientSecret = ClientSecret });

@@ -1,0 +1,185 @@
+using Go.Api.Entity;
+using IgoApiModel.Enum;
+using IgoBrax.Server.Store;
+using static IgoBrax.Api.SwaggerBaseClient;
+using MatchType = IgoApiModel.Enum.MatchType;
+
+namespace IgoBrax.Server.Tests;
+
+/// <summary>Games ended through the store API (as the game server ends them) as the client's record, ranking and profile screens read them.</summary>
+public sealed class PlayedGamesTests : ServerTest
+{
+    const int Board9 = (int)MatchModeId.Board9Id;
+
+    long Play(long black, long white, MatchResult result, params string[] moves)
+    {
+        var matches = Server.State.Matches;
+        var id = matches.Create(Board9, MatchType.Rating, black, white);
+        matches.Start(id);
+        for (var ply = 0; ply < moves.Length; ply++)
+            Assert.True(matches.AppendMove(id, ply, moves[ply], 60 - ply));
+        matches.Finish(id, result, result == MatchResult.BlackWin || result == MatchResult.WhiteWin ? MatchReason.Resign : MatchReason.Pass, 0);
+        return id;
+    }
+
+    [Fact]
+    public void AnEndedGameShowsInTheMatchRecordWithResultsAndRatingChanges()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        var id = Play(alice.UserId, bob.UserId, MatchResult.BlackWin, "E5", "C3", "G7");
+
+        var match = Value(alice.Gateway, c => c.GetMatches(id, []));
+
+        Assert.Equal("closed", match.Status);
+        Assert.Equal("black_win", match.Result);
+        Assert.Equal(["E5", "C3", "G7"], match.Moves!.Select(m => m.Value));
+        Assert.Equal(3, match.Ply);
+        var black = match.MatchUsers!.Single(u => u.Color == "black");
+        var white = match.MatchUsers!.Single(u => u.Color == "white");
+        Assert.Equal(("win", "lose"), (black.Result, white.Result));
+        Assert.Equal(alice.UserId, black.User!.Id);
+        Assert.Equal(16, black.MainUserMatchStatisticChange!.AfterRating - black.MainUserMatchStatisticChange.BeforeRating);
+        Assert.Equal(-16, white.MainUserMatchStatisticChange!.AfterRating - white.MainUserMatchStatisticChange.BeforeRating);
+        Assert.Equal((0, 1), (black.MainUserMatchStatisticChange.BeforeWin, black.MainUserMatchStatisticChange.AfterWin));
+        Assert.Equal(1, black.MainUserMatchStatisticChange.AfterStreak);
+        Assert.Equal(-1, white.MainUserMatchStatisticChange.AfterStreak);
+        Assert.Null(Value(alice.Gateway, c => c.GetUsers(null, [])).ActiveMatchId);
+    }
+
+    [Fact]
+    public void TheRecordListPagesNewestFirstWithHistoryIndexes()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        var ids = Enumerable.Range(0, 7).Select(i => Play(alice.UserId, bob.UserId, i % 2 == 0 ? MatchResult.BlackWin : MatchResult.WhiteWin)).ToArray();
+
+        var latest = Value(alice.Gateway, c => c.GetMatchesList(-1, -5, alice.UserId, null, []));
+        var oldest = Value(alice.Gateway, c => c.GetMatchesList(1, 0, alice.UserId, Board9, []));
+        var other = Value(alice.Gateway, c => c.GetMatchesList(-1, -5, alice.UserId, (int)MatchModeId.Board13Id, []));
+
+        Assert.Equal(7, latest.TotalCount);
+        Assert.Equal(ids.Reverse().Take(5), latest.MatchSummaries!.Select(m => m.Id));
+        Assert.Equal([6, 5, 4, 3, 2], latest.MatchSummaries!.Select(m => m.MatchUsers!.Single(u => u.User!.Id == alice.UserId).Index!.Value));
+        Assert.Equal([ids[1], ids[0]], oldest.MatchSummaries!.Select(m => m.Id));
+        Assert.Equal(0, other.TotalCount);
+    }
+
+    [Fact]
+    public void RankingsAndProfileStatisticsAreComputedFromTheStoredGames()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        var carol = NewPlayer("Carol");
+        Play(alice.UserId, bob.UserId, MatchResult.BlackWin);
+        Play(bob.UserId, alice.UserId, MatchResult.WhiteWin);
+        Play(carol.UserId, bob.UserId, MatchResult.BlackWin);
+        Play(alice.UserId, carol.UserId, MatchResult.Draw);
+
+        MatchModeRatingRanking Ranking(GetMatchModesRankingCategoryEnum category, GetMatchModesRankingColorEnum color = GetMatchModesRankingColorEnum.Any) =>
+            Value(alice.Gateway, c => c.GetMatchModesRanking(Board9, GetMatchModesRankingMatchTypeEnum.Rating, GetMatchModesRankingSpanEnum.Lifetime, category, color,
+                GetMatchModesRankingPresetBoardTypeEnum.Any, null, null, 0, 9, []));
+        var byRating = Ranking(GetMatchModesRankingCategoryEnum.Rating);
+        var byWins = Ranking(GetMatchModesRankingCategoryEnum.Win);
+        var byGames = Ranking(GetMatchModesRankingCategoryEnum.Games);
+        var whiteWins = Ranking(GetMatchModesRankingCategoryEnum.Win, GetMatchModesRankingColorEnum.White);
+        var around = Value(alice.Gateway, c => c.GetMatchModesUsersRanking(Board9, GetMatchModesUsersRankingMatchTypeEnum.Rating, GetMatchModesUsersRankingSpanEnum.Lifetime,
+            GetMatchModesUsersRankingCategoryEnum.Rating, GetMatchModesUsersRankingColorEnum.Any, GetMatchModesUsersRankingPresetBoardTypeEnum.Any, null, null, bob.UserId, 1, []));
+
+        Assert.Equal(3, byRating.TotalCount);
+        Assert.Equal(bob.UserId, byRating.Users!.Last().User!.Id);
+        Assert.Equal([0, 1, 2], byRating.Users!.Select(u => u.Index));
+        Assert.Equal([2f, 1f, 0f], byWins.Users!.Select(u => u.Score));
+        Assert.Equal([alice.UserId, carol.UserId, bob.UserId], byWins.Users!.Select(u => u.User!.Id));
+        Assert.Equal([1, 2, 3], byWins.Users!.Select(u => u.Rank));
+        Assert.Equal(3f, byGames.Users!.First().Score);
+        Assert.Equal([alice.UserId], whiteWins.Users!.Where(u => u.Score > 0).Select(u => u.User!.Id));
+        Assert.Equal([bob.UserId], around.Users!.Select(u => u.User!.Id));
+
+        var statistics = Value(alice.Gateway, c => c.GetUserMatchStatistics(alice.UserId, Board9, []));
+        var lifetime = MatchAggregateConditionExt.Find(statistics, MatchRankingSpan.Lifetime, matchType: MatchType.Rating);
+        var daily = MatchAggregateConditionExt.Find(statistics, MatchRankingSpan.Daily, matchType: MatchType.Rating);
+        var asBlack = MatchAggregateConditionExt.Find(statistics, MatchRankingSpan.Lifetime, PlayerColor.Black, null, null, PresetBoardType.Handy0, MatchType.Rating);
+        Assert.Equal((2, 0, 1, 0), (lifetime.Win, lifetime.Lose, lifetime.Draw, lifetime.Streak));
+        Assert.Equal(2, lifetime.LongestStreak);
+        Assert.Equal(3, daily.Game);
+        Assert.Equal((1, 1), (asBlack.Win, asBlack.Draw));
+        Assert.True(lifetime.Rating > Ratings.Initial);
+        Assert.Single(MatchAggregateConditionExt.Where(statistics, MatchRankingSpan.Lifetime));
+
+        var head = Value(alice.Gateway, c => c.GetUserOpponentUsersMainMatchStatistic(alice.UserId, bob.UserId, "rating", Board9, []));
+        Assert.Equal((2, 0, 2), (head.Win, head.Lose, head.Streak));
+        var radar = Value(alice.Gateway, c => c.GetUserMatchStatisticsRadar(alice.UserId, Board9, []));
+        Assert.InRange(radar.Defense, 0, 100);
+        Assert.Equal(4, Value(alice.Gateway, c => c.GetMatchesBasicInfo([])).TotalMatchesCount);
+    }
+
+    [Fact]
+    public async Task AGameInProgressIsLiveAndKeepsItsMovesAcrossARestart()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        var matches = Server.State.Matches;
+        var id = matches.Create(Board9, MatchType.Rating, alice.UserId, bob.UserId);
+        matches.AppendMove(id, 0, "E5", 59.5f);
+        matches.AppendMove(id, 1, "Pass", 58f);
+        Value(alice.Gateway, c => c.GetUserBlacklistAddResult(bob.UserId, []));
+
+        var lives = Value(alice.Gateway, c => c.GetMatchesLives(0, 9, null, []));
+        Assert.Equal([id], lives.MatchSummaries!.Select(m => m.Id));
+        Assert.Equal(id, Value(alice.Gateway, c => c.GetUsers(null, [])).ActiveMatchId);
+
+        await Restart();
+        var again = Gateway(alice.Device);
+
+        // The stored token still opens the API: no new login was needed after the restart.
+        var logins = alice.Device.Login.Session(SessionRole.Api);
+        var match = Value(again, c => c.GetMatches(id, []));
+        Assert.Equal(logins, alice.Device.Login.Session(SessionRole.Api));
+        Assert.Equal("playing", match.Status);
+        Assert.Equal(["E5", "Pass"], match.Moves!.Select(m => m.Value));
+        Assert.Equal([59.5f, 58f], Server.State.Matches.Moves(id).Select(m => m.Time));
+        Assert.Equal([bob.UserId], Value(again, c => c.GetUserBlacklistList(null, [])).Select(b => b.OpponentUserId));
+        Assert.True(Value(again, c => c.GetUserOpponentUsers(alice.UserId, bob.UserId, [])).InBlacklist);
+        Assert.Equal("Alice", Value(again, c => c.GetUsers(null, [])).Name);
+    }
+
+    [Fact]
+    public void AResentMoveIsAcceptedOnceAndAGapOrALateMoveIsRefused()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        var matches = Server.State.Matches;
+        var id = matches.Create(Board9, MatchType.Friend, alice.UserId, bob.UserId);
+
+        Assert.True(matches.AppendMove(id, 0, "E5", 60));
+        Assert.False(matches.AppendMove(id, 0, "e5", 60));
+        Assert.Equal(212, Assert.Throws<ApiFailure>(() => matches.AppendMove(id, 0, "C3", 60)).Code);
+        Assert.Equal(212, Assert.Throws<ApiFailure>(() => matches.AppendMove(id, 2, "C3", 60)).Code);
+        matches.Finish(id, MatchResult.WhiteWin, MatchReason.Timeout, 0);
+        Assert.Equal(231, Assert.Throws<ApiFailure>(() => matches.AppendMove(id, 1, "C3", 60)).Code);
+        Assert.Equal(231, Assert.Throws<ApiFailure>(() => matches.Finish(id, MatchResult.BlackWin, MatchReason.Resign, 0)).Code);
+        Assert.Equal(110, Assert.Throws<ApiFailure>(() => matches.AppendMove(id + 100, 0, "C3", 60)).Code);
+        Assert.Single(matches.Moves(id));
+        // A friend game changes no rating.
+        var change = matches.Match(id)!.MatchUsers!.Single(u => u.Color == "white").MainUserMatchStatisticChange!;
+        Assert.Equal(change.BeforeRating, change.AfterRating);
+    }
+
+    [Fact]
+    public void AThirdRatedWinQueuesTheReviewNoticeOnce()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        for (var i = 0; i < 4; i++)
+        {
+            Play(alice.UserId, bob.UserId, MatchResult.BlackWin);
+            Value(alice.Gateway, c => c.PostUserNoticesCreateAfterMatchResult("win", "resign", []));
+        }
+
+        var after = Value(alice.Gateway, c => c.GetUserNoticesList(GetUserNoticesListPhaseEnum.AfterMatch, GetUserNoticesListStateEnum.Unread, []));
+
+        Assert.Equal("review", Assert.Single(after).Notice!.Type);
+        Assert.Equal(2, after[0].Notice!.NoticeButtons!.Length);
+    }
+}
