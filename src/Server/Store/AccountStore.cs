@@ -62,6 +62,22 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
 
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
+    // Every request reads its token and most read a user, so both are kept in memory. A session never changes once
+    // issued; a user record is dropped from the cache after every committed change to it, and a read that raced
+    // with a change is not kept (the generation moved on while it read).
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long User, long Device, string Role, long Expires)> sessions = new(StringComparer.Ordinal);
+    readonly System.Collections.Concurrent.ConcurrentDictionary<long, User> users = new();
+    long generation;
+
+    /// <summary>Forgets the cached records of users whose rows a committed change touched.</summary>
+    public void Invalidate(params long[] userIds)
+    {
+        ArgumentNullException.ThrowIfNull(userIds);
+        Interlocked.Increment(ref generation);
+        foreach (var id in userIds)
+            users.TryRemove(id, out _);
+    }
+
     /// <summary>Registers a device with its generated secret.</summary>
     public Device CreateDevice(string uuid, string password, string platform)
     {
@@ -138,6 +154,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
             Database.Execute(c, t, DeleteExpiredSessions, ("$user", row.Id), ("$now", now));
             Database.Execute(c, t, InsertSession, ("$token", token), ("$user", row.Id), ("$device", deviceId), ("$role", role.ToQueryString()), ("$expires", expires), ("$now", now));
         });
+        sessions[token] = (row.Id, deviceId, role.ToQueryString(), expires);
         return new UserSession
         {
             UserId = row.Id,
@@ -153,10 +170,14 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     {
         if (string.IsNullOrEmpty(token))
             throw new ApiFailure(28, "a login is required", 401);
-        var row = database.Read(c => Database.Rows(c, null, SelectSession,
-            r => (User: r.GetInt64(0), Device: r.GetInt64(1), Role: r.GetString(2), Expires: r.GetInt64(3)), ("$token", token)).FirstOrDefault());
-        if (row.Role is null)
-            throw new ApiFailure(24, "the token is not known", 401);
+        if (!sessions.TryGetValue(token, out var row))
+        {
+            row = database.Read(c => Database.Rows(c, null, SelectSession,
+                r => (User: r.GetInt64(0), Device: r.GetInt64(1), Role: r.GetString(2), Expires: r.GetInt64(3)), ("$token", token)).FirstOrDefault());
+            if (row.Role is null)
+                throw new ApiFailure(24, "the token is not known", 401);
+            sessions.TryAdd(token, row);
+        }
         if (row.Expires <= Now)
             throw new ApiFailure(22, "the token has expired", 401);
         if (row.Role != role.ToQueryString())
@@ -178,8 +199,21 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
 
     public bool Exists(long userId) => database.Read(c => Convert.ToInt64(Database.Scalar(c, null, SelectUserExists, ("$id", userId)), CultureInfo.InvariantCulture)) > 0;
 
-    /// <summary>The user record with grades and settings; none for an unknown id.</summary>
-    public User? User(long id) => database.Read(c => Database.Rows(c, null, SelectUser + WhereId, ReadUser, ("$id", id)).FirstOrDefault());
+    /// <summary>The user record with grades and settings; none for an unknown id. The record is shared: do not change it.</summary>
+    public User? User(long id)
+    {
+        if (users.TryGetValue(id, out var cached))
+            return cached;
+        var before = Volatile.Read(ref generation);
+        var user = database.Read(c => User(c, null, id));
+        if (user is not null && Volatile.Read(ref generation) == before)
+            users.TryAdd(id, user);
+        return user;
+    }
+
+    /// <summary>The user record on a connection the caller holds.</summary>
+    public static User? User(SqliteConnection connection, SqliteTransaction? transaction, long id) =>
+        Database.Rows(connection, transaction, SelectUser + WhereId, ReadUser, ("$id", id)).FirstOrDefault();
 
     /// <summary>Users by id or by a part of their name (case-insensitive for ASCII), at most <paramref name="limit"/>.</summary>
     public User[] Search(string? text, int limit)
@@ -209,6 +243,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
                 if (value is not null)
                     Database.Execute(c, t, sql, ("$id", id), ("$value", value));
         });
+        Invalidate(id);
         return User(id) ?? throw ApiFailure.NotFound("user");
     }
 
@@ -218,16 +253,24 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         return text.Length <= 254 && at > 0 && at == text.LastIndexOf('@') && text.IndexOf('.', at) > at + 1 && !text.EndsWith('.') && !text.Any(char.IsWhiteSpace);
     }
 
-    /// <summary>Marks the match the user plays now, or none.</summary>
+    /// <summary>Marks the match the user plays now, or none, inside the caller's transaction; the caller invalidates the user after it commits.</summary>
     public void SetActiveMatch(SqliteConnection connection, SqliteTransaction transaction, long userId, long? matchId) =>
         Database.Execute(connection, transaction, UpdateActiveMatch, ("$id", userId), ("$match", matchId));
 
-    public void ResetActiveMatch(long userId) => database.Write((c, t) => SetActiveMatch(c, t, userId, null));
+    public void ResetActiveMatch(long userId)
+    {
+        database.Write((c, t) => SetActiveMatch(c, t, userId, null));
+        Invalidate(userId);
+    }
 
     internal static void SetLastOpponent(SqliteConnection connection, SqliteTransaction transaction, long userId, long opponentId, bool opponentIsBot) =>
         Database.Execute(connection, transaction, UpdateLastOpponent, ("$id", userId), ("$opponent", opponentId), ("$bot", opponentIsBot));
 
-    public void MarkNewsRead(long userId) => database.Write((c, t) => Database.Execute(c, t, UpdateNewsRead, ("$id", userId), ("$now", Now)));
+    public void MarkNewsRead(long userId)
+    {
+        database.Write((c, t) => Database.Execute(c, t, UpdateNewsRead, ("$id", userId), ("$now", Now)));
+        Invalidate(userId);
+    }
 
     /// <summary>The stored settings, else the defaults of a new player.</summary>
     public UserSetting Setting(long userId) => User(userId)?.UserSetting ?? throw ApiFailure.NotFound("user");
@@ -239,6 +282,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         setting.UserId = userId;
         var json = JsonSerializer.Serialize(setting, JsonDefaults.Options);
         database.Write((c, t) => Database.Execute(c, t, UpdateSettingSql, ("$id", userId), ("$setting", json)));
+        Invalidate(userId);
         return Setting(userId);
     }
 

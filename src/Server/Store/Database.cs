@@ -25,6 +25,7 @@ public sealed class Database
             DataSource = Path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
+            ForeignKeys = true,
             DefaultTimeout = 30,
         }.ToString();
         using var connection = Open();
@@ -39,7 +40,6 @@ public sealed class Database
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        Execute(connection, null, "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL;");
         return connection;
     }
 
@@ -50,6 +50,8 @@ public sealed class Database
         lock (writeLock)
         {
             using var connection = Open();
+            // WAL with NORMAL keeps every committed change through a process kill; only a power loss may drop the last ones.
+            Execute(connection, null, "PRAGMA synchronous=NORMAL;");
             using var transaction = connection.BeginTransaction();
             var result = work(connection, transaction);
             transaction.Commit();

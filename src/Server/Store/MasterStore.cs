@@ -21,6 +21,7 @@ public sealed class MasterStore
 
     readonly Database database;
     Dictionary<MasterType, (string Body, string Md5)> bodies = [];
+    System.Collections.Concurrent.ConcurrentDictionary<MasterType, object> rows = new();
 
     public MasterStore(Database database)
     {
@@ -45,10 +46,14 @@ public sealed class MasterStore
         Reload();
     }
 
-    void Reload() =>
+    void Reload()
+    {
+        rows = new();
         bodies = database.Read(c => Database.Rows(c, null, SelectMasters, r => (Type: r.GetString(0).ToMasterType(), Body: r.GetString(1), Md5: r.GetString(2))))
             .Where(r => r.Type is not null)
             .ToDictionary(r => r.Type!.Value, r => (r.Body, r.Md5));
+
+    }
 
     public bool IsEmpty => bodies.Count == 0;
 
@@ -58,8 +63,9 @@ public sealed class MasterStore
     /// <summary>The MD5 of every stored master, for the answer headers.</summary>
     public IReadOnlyDictionary<MasterType, string> Md5s => bodies.ToDictionary(p => p.Key, p => p.Value.Md5);
 
+    /// <summary>The records of a master, read once and shared: callers must not change them.</summary>
     public T[] Rows<T>(MasterType type) =>
-        Body(type) is { } body ? JsonSerializer.Deserialize<T[]>(body.Body, JsonDefaults.Options) ?? [] : [];
+        (T[])rows.GetOrAdd(type, t => Body(t) is { } body ? JsonSerializer.Deserialize<T[]>(body.Body, JsonDefaults.Options) ?? [] : Array.Empty<T>());
 
     public MatchMode? MatchMode(int id) => Rows<MatchMode>(MasterType.MainMatchMode).FirstOrDefault(m => m.Id == id);
 

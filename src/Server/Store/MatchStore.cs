@@ -54,6 +54,10 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
 
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
+    // An ended match never changes, but the user records inside it do: it is kept without them and they are filled
+    // in from the user cache at each answer.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<long, (Match Match, long[] UserIds)> closed = new();
+
     /// <summary>Creates a match of two players and makes it their active match.</summary>
     public long Create(int matchModeId, MatchType matchType, long blackUserId, long whiteUserId, int? presetBoardId = null)
     {
@@ -63,7 +67,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         var presetType = presetBoard?.Type ?? PresetBoardType.Handy0.ToQueryString();
         if (blackUserId == whiteUserId || !accounts.Exists(blackUserId) || !accounts.Exists(whiteUserId))
             throw new ApiFailure(222, "the players of a match are two known users");
-        return database.Write((c, t) =>
+        var created = database.Write((c, t) =>
         {
             var id = (long)Database.Scalar(c, t, InsertMatch, ("$mode", matchModeId), ("$type", matchType.ToQueryString()), ("$preset", presetBoardId),
                 ("$preset_type", presetType), ("$now", Now), ("$registered", endpoints.GameServerRegisteredTimestamp))!;
@@ -74,6 +78,8 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
             }
             return id;
         });
+        accounts.Invalidate(blackUserId, whiteUserId);
+        return created;
     }
 
     /// <summary>Marks the match as being played (the game server's first move or clock start); a second start changes nothing.</summary>
@@ -121,7 +127,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     /// <exception cref="ApiFailure">Code 231 when the match has already ended; 100 when it is not known.</exception>
     public Match Finish(long matchId, MatchResult result, MatchReason reason, float score)
     {
-        database.Write((c, t) =>
+        var players = database.Write((c, t) =>
         {
             if (Status(c, t, matchId) == "closed")
                 throw new ApiFailure(231, "the match has already ended");
@@ -141,7 +147,9 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
                 accounts.SetActiveMatch(c, t, user, null);
                 AccountStore.SetLastOpponent(c, t, user, opponent, BotStore.IsBot(c, t, opponent));
             }
+            return new[] { black, white };
         });
+        accounts.Invalidate(players);
         return Match(matchId)!;
     }
 
@@ -158,7 +166,45 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         Database.Scalar(c, t, SelectStatus, ("$id", matchId)) as string ?? throw ApiFailure.NotFound("match");
 
     /// <summary>The full match with players, record, mode, game server and preset board; none for an unknown id.</summary>
-    public Match? Match(long id) => database.Read(c =>
+    public Match? Match(long id)
+    {
+        if (closed.TryGetValue(id, out var kept))
+            return WithUsers(kept.Match, kept.UserIds);
+        var match = database.Read(c => ReadMatch(c, id));
+        if (match?.Status == "closed")
+            closed.TryAdd(id, (match, [.. match.MatchUsers!.Select(u => u.User!.Id)]));
+        return match is null ? null : WithUsers(match, [.. match.MatchUsers!.Select(u => u.User!.Id)]);
+    }
+
+    Match WithUsers(Match m, long[] userIds) => new()
+    {
+        Id = m.Id,
+        Status = m.Status,
+        Result = m.Result,
+        Reason = m.Reason,
+        Score = m.Score,
+        MatchType = m.MatchType,
+        Ply = m.Ply,
+        StartTime = m.StartTime,
+        EndTime = m.EndTime,
+        GameServerRegisteredTimestamp = m.GameServerRegisteredTimestamp,
+        MatchUsers = [.. m.MatchUsers!.Select((u, i) => new MatchUser
+        {
+            Color = u.Color,
+            Status = u.Status,
+            Result = u.Result,
+            Reason = u.Reason,
+            Index = u.Index,
+            User = accounts.User(userIds[i]),
+            MainUserMatchStatisticChange = u.MainUserMatchStatisticChange,
+        })],
+        MatchMode = m.MatchMode,
+        Moves = m.Moves,
+        GameServer = GameServer(),
+        PresetBoard = m.PresetBoard,
+    };
+
+    Match? ReadMatch(SqliteConnection c, long id)
     {
         var found = ReadMatches(c, null, SelectMatchById, ("$id", id));
         if (found.Count == 0)
@@ -179,10 +225,9 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
             MatchUsers = summary.MatchUsers,
             MatchMode = summary.MatchMode,
             Moves = Moves(c, id),
-            GameServer = GameServer(),
             PresetBoard = summary.PresetBoard,
         };
-    });
+    }
 
     /// <summary>The match a player has not finished yet, if any.</summary>
     public long? ActiveMatch(long userId) => database.Read(c => Database.Scalar(c, null, SelectActiveMatch, ("$user", userId)) as long?);

@@ -38,6 +38,9 @@ public sealed class NoticeStore(Database database, TimeProvider clock)
 
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
+    // The news times go out with every answer, so they are read once and again only after news were added.
+    (DateTime? Latest, DateTime? Important)? newsTimes;
+
     /// <summary>Queues a notice for the user; returns its id.</summary>
     public long Add(long userId, NoticePhase phase, NoticeType type, int messageTextId, NoticeButton[] buttons) =>
         database.Write((c, t) => (long)Database.Scalar(c, t, InsertNotice, ("$user", userId), ("$phase", phase.ToQueryString()), ("$type", type.ToQueryString()),
@@ -91,9 +94,12 @@ public sealed class NoticeStore(Database database, TimeProvider clock)
             throw ApiFailure.NotFound("notice");
     }
 
-    public void AddNews(string lang, string title, string body, int category, bool important, string? bannerUri = null, string? linkUri = null) =>
+    public void AddNews(string lang, string title, string body, int category, bool important, string? bannerUri = null, string? linkUri = null)
+    {
         database.Write((c, t) => Database.Execute(c, t, InsertNews, ("$lang", lang), ("$title", title), ("$body", body), ("$banner", bannerUri), ("$link", linkUri),
             ("$category", category), ("$important", important), ("$now", Now)));
+        newsTimes = null;
+    }
 
     /// <summary>The news in a language, newest first; English when none is written in it.</summary>
     public News[] News(string? lang)
@@ -114,7 +120,13 @@ public sealed class NoticeStore(Database database, TimeProvider clock)
     }
 
     /// <summary>When the latest news (or the latest important news) was written; none without news.</summary>
-    public DateTime? LatestNewsTime(bool important) =>
+    public DateTime? LatestNewsTime(bool important)
+    {
+        var times = newsTimes ??= (ReadLatest(false), ReadLatest(true));
+        return important ? times.Important : times.Latest;
+    }
+
+    DateTime? ReadLatest(bool important) =>
         database.Read(c => Database.Scalar(c, null, SelectLatestNews, ("$important", important)) is long at ? DateTimeOffset.FromUnixTimeSeconds(at).UtcDateTime : (DateTime?)null);
 
     /// <summary>Keeps what a player handed in (feedback, a report, log lines) as JSON.</summary>
