@@ -118,6 +118,29 @@ public sealed class RankedGameSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void LosingFocusHoldsTheGameBackUntilTheAppReturns()
+    {
+        OpenRatedGame();
+        Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
+        if (Game.HumanColors[0] == PlayerColor.Black)
+            Play("D4");
+        var count = Count;
+        Until(() => Bob.Controller.CanPlayerMove);
+
+        Host.SetApplicationFocus(false);
+        Host.Step();
+        Bob.Controller.SelectStone(Position.FromGTP("F6", 9));
+        // The server has the move; the suspended scene does not hear of it.
+        Until(() => online.Game.TableOf(Bob.Controller.MatchId)!.Referee.Moves.Count > count);
+        Host.StepFor(1);
+        Assert.Equal(count, Count);
+
+        Host.SetApplicationFocus(true);
+        Until(() => Count > count);
+        Assert.Equal("F6", Rule.Moves[^1].GTP());
+    }
+
+    [Fact]
     public void ARankedGameGoesFromMatchingWithTipsToTheResultAndLeavesItsReplayInTheHistory()
     {
         OpenRatedGame();
