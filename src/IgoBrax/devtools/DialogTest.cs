@@ -44,7 +44,7 @@ public sealed class DialogTest : Component
     ];
 
     /// <summary>Bound to a widget that must not be pressable while a dialog is open.</summary>
-    public static void ThrowException() => throw new InvalidOperationException("ダイアログが存在しているときに押せてはいけない");
+    public void ThrowException() => throw new InvalidOperationException("ダイアログが存在しているときに押せてはいけない");
 
     static string Line(int k) => "line" + k.ToString(CultureInfo.InvariantCulture);
 

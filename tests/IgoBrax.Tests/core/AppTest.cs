@@ -123,7 +123,8 @@ public sealed class RecordingEngine : IAI
     /// <summary>The extras are offered, as a device that runs the networks would (the random engine asks the debug configuration).</summary>
     public bool IsSupportExtra { get; set; } = true;
 
-    public BinaryType[] RequiredBinaryTypes => inner.RequiredBinaryTypes;
+    /// <summary>The model files the engine asks for; those of the random engine unless a test says otherwise.</summary>
+    public BinaryType[] RequiredBinaryTypes { get; set; } = new DummyAI().RequiredBinaryTypes;
 
     public Move Next(PracticeCpuLevel level, int boardSize, IReadOnlyList<Move> moves) => inner.Next(level, boardSize, moves);
 

@@ -274,9 +274,16 @@ public sealed class DebugSceneTests : SceneAppTest
         OpenDebug();
         Directory.Delete(Path.Combine(Host.Environment.TemporaryCachePath, "masterCaches"), recursive: true);
         Directory.CreateDirectory(Path.Combine(Host.Environment.TemporaryCachePath, "masterCaches"));
+        var binaries = Engine.RequiredBinaryTypes;
+        Engine.RequiredBinaryTypes = [];
         Debug.OnClickCacheTab();
-        var binaries = global::Go.Manager.AI.RequiredBinaryTypes;
-        Assert.Equal([.. binaries.Select(b => "BinaryType " + b), "SharedTmp", "SharedLib"], Debug.CachePopupList!.Items);
+        Assert.Equal(["SharedTmp", "SharedLib"], Debug.CachePopupList!.Items);
+        Assert.Equal("SharedTmp", Debug.CachePopupList.Value);
+        Assert.Equal(DebugSceneController.FormatJson(App.Store.SharedTemporaryFile.AllText()), Debug.CacheContents!.Text);
+
+        Engine.RequiredBinaryTypes = binaries;
+        Debug.OnClickCacheTab();
+        Assert.Equal([.. binaries.Select(b => "BinaryType " + b), "SharedTmp", "SharedLib"], Debug.CachePopupList.Items);
 
         App.MasterCache.Update(MasterType.ClientConfig, "m1", new[] { new { key = "client_secret", value = "0123456789abcdef" }, new { key = "debug", value = "x" } });
         File.WriteAllText(Path.Combine(Host.Environment.TemporaryCachePath, "masterCaches", "stray"), "{}");

@@ -274,7 +274,7 @@ public sealed class TestScenesTests : SceneAppTest
         Tap("Long line 1 button");
         StepUntil(() => test.manager.Current is { IsShow: true });
         Assert.Single(((BasicDialog)test.manager.Current!).Buttons);
-        Assert.Throws<InvalidOperationException>(DialogTest.ThrowException);
+        Assert.Equal("ダイアログが存在しているときに押せてはいけない", Assert.Throws<InvalidOperationException>(test.ThrowException).Message);
     }
 
     [Theory]
