@@ -16,15 +16,21 @@ namespace IgoBrax.Benchmarks.Online;
 /// One numbered move round trip of a player's game session through the game double on loopback (the move goes
 /// out from the main thread, the server referees and relays it, the echo comes back through the session's worker
 /// and the next frame), against a plain socket ping-pong of a line of the same size to an echo server in the
-/// same run. Target: the session's round trip at most 1.5 times the plain one.
+/// same run, and through a bare loop (the worker's read and the hand-over to the main thread only). Target: the
+/// session's round trip at most 1.5 times the plain one.
 /// </summary>
 public class GameRoundTripBenchmarks
 {
-    sealed class Moves : IPlayGameEvent
+    // Counts the relays of the player's own moves; the opponent's come too and must not end a round trip.
+    sealed class Moves(PlayerColor color) : IPlayGameEvent
     {
         public int Count;
 
-        public void DidGameMove(GoMove move, Game.Time time) => Count++;
+        public void DidGameMove(GoMove move, Game.Time time)
+        {
+            if (move.Color == color)
+                Count++;
+        }
 
         public void DidGameConnect() { }
         public void DidGameDisconnect() { }
@@ -41,19 +47,42 @@ public class GameRoundTripBenchmarks
         public void DidGameDuvaneError(Exception exception) { }
     }
 
+    // A bare loop over the same echo server: the worker's read and the hand-over to the main thread, nothing else.
+    sealed class EchoLoop : TcpLoop, ITcpLoopObserver
+    {
+        public int Received;
+
+        public EchoLoop(string host, int port) : base(host, port)
+        {
+            Observer = this;
+            KeepAliveSpan = TimeSpan.FromHours(1);
+        }
+
+        public void SendLine(string line) => Send(line);
+
+        public void WillConnect() { }
+        public void DidConnect() { }
+        public void DidDisconnect() { }
+        public void DidWarning(Exception exception) { }
+        public void DidError(Exception exception) => throw exception;
+        public void DidReceive(string line) => Received++;
+        public void WillSend(string line) { }
+    }
+
     static readonly GoMove[] Stones = [GoMove.CreateMove(PlayerColor.Black, "D4", 9), GoMove.CreateMove(PlayerColor.White, "F6", 9)];
     static readonly Game.Time Clock = new(TimeSpan.FromSeconds(52.5));
 
     TestHost host = null!;
     string directory = null!;
     OnlineDoubles online = null!;
-    readonly Moves[] journals = [new(), new()];
+    readonly Moves[] journals = [new(PlayerColor.Black), new(PlayerColor.White)];
     GameTcpLoop[] players = null!;
     LineServer echo = null!;
     TcpClient raw = null!;
     StreamWriter rawWriter = null!;
     StreamReader rawReader = null!;
     string rawLine = null!;
+    EchoLoop bare = null!;
     int turn;
 
     [GlobalSetup]
@@ -94,6 +123,17 @@ public class GameRoundTripBenchmarks
         var stream = raw.GetStream();
         rawWriter = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         rawReader = new StreamReader(stream, new UTF8Encoding(false));
+        bare = new EchoLoop(echo.Host, echo.Port);
+        bare.Run();
+        var hello = Environment.TickCount64;
+        while (bare.Received == 0)
+        {
+            bare.SendLine("hello");
+            Thread.Sleep(10);
+            bare.Update();
+            if (Environment.TickCount64 - hello > 20_000)
+                throw new TimeoutException("the bare loop did not connect");
+        }
         // The size of the session's numbered move line.
         rawLine = new IgoApiModel.Command.GameServer.Sequence<IgoApiModel.Command.GameServer.ServerRecv.Move>(120, 118,
             new() { Value = "D4", Time = 52.5f }).ToLine();
@@ -102,6 +142,7 @@ public class GameRoundTripBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        bare.Dispose();
         raw.Dispose();
         echo.Dispose();
         foreach (var player in players)
@@ -123,10 +164,29 @@ public class GameRoundTripBenchmarks
         while (journals[i].Count == seen)
         {
             host.Step();
+            // Frames between the lines are spun, but the session's worker and the server must get the processor.
+            Thread.Yield();
             if (Environment.TickCount64 - started > 10_000)
                 throw new TimeoutException("the server did not relay the move");
         }
         return journals[i].Count;
+    }
+
+    /// <summary>The same line through a bare loop: how much of the session's round trip is the loop's hand-over to the main thread.</summary>
+    [Benchmark]
+    public int BareLoopRoundTrip()
+    {
+        var seen = bare.Received;
+        bare.SendLine(rawLine);
+        var started = Environment.TickCount64;
+        while (bare.Received == seen)
+        {
+            bare.Update();
+            Thread.Yield();
+            if (Environment.TickCount64 - started > 10_000)
+                throw new TimeoutException("the echo did not come back");
+        }
+        return bare.Received;
     }
 
     [Benchmark(Baseline = true)]

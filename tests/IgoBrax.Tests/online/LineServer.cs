@@ -60,6 +60,9 @@ public sealed class LineServer : IDisposable
             {
                 return;
             }
+            // Lines go out at once, as a game server's would: a small line held back for the peer's delayed
+            // acknowledgement would add tens of milliseconds to every exchange.
+            client.NoDelay = true;
             var connection = new LineConnection(client, connections.Count);
             connections.Enqueue(connection);
             connection.Start(this);
