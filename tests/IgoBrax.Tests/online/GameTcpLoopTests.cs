@@ -28,6 +28,8 @@ public sealed class GameTcpLoopTests : GameSessionTest
         var whiteLoop = Player(match.White, white);
         UntilSeated("black");
         UntilSeated("white");
+        // The record and the start have come: the move acknowledges both.
+        StepUntil(() => blackLoop.ClientRecvIndex == 2);
 
         blackLoop.Move(B("D4"), Clock(52.5));
         StepUntil(() => white.Moves.Count == 1);
@@ -35,7 +37,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
         StepUntil(() => black.Moves.Count == 2 && white.Moves.Count == 2);
 
         Assert.Equal(["record {}", "move {\"value\":\"D4\",\"time\":52.5,\"note\":null}"], Accepted("black"));
-        Assert.Contains(online.Game.Server.Lines.Lines, l => l == "s g 2 1 move {\"value\":\"D4\",\"time\":52.5,\"note\":null}");
+        Assert.Contains(online.Game.Server.Lines.Lines, l => l == "s g 2 2 move {\"value\":\"D4\",\"time\":52.5,\"note\":null}");
         Assert.Equal(["move Black D4 52.5", "move White Pass 58"], black.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
         Assert.Equal(["move Black D4 52.5", "move White Pass 58"], white.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
         Assert.Equal(["start 1 2"], white.Game.Where(e => e.StartsWith("start", StringComparison.Ordinal)));
@@ -159,6 +161,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
     {
         var loop = Player(match.Black, black);
         UntilSeated("black");
+        StepUntil(() => loop.ClientRecvIndex == 1);
         var before = loop.ClientRecvIndex;
 
         Table.Players["black"]!.Connection.Send(line);

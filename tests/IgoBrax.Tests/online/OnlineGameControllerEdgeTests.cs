@@ -115,7 +115,10 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
         Assert.Equal(["duvane 0 -> 5", "duvane start 5", "duvane 5 -> 4"], Starting(black, "duvane"));
 
         // A request while turns remain adds five at once; then a failure ends the run with its error.
+        var said = online.Game.TableOf(Match.Id)!.Books["black"].SentCount;
         black.Controller.DuvaneConfirm(dialogs, uiRoot);
+        // The server's account of the new reservation comes before the failure.
+        StepUntil(() => online.Game.TableOf(Match.Id)!.Books["black"].SentCount == said + 1);
         online.Game.Tell(Match.Id, "black", new GameSend.Duvane { Ply = 1, ErrorCode = 73 });
         StepUntil(() => Starting(black, "duvane end").Any());
         Assert.Equal(["duvane 4 -> 9", "duvane 9 -> 0", "duvane end " + SerializableError.ByErrorCode(73).GetType().Name], Starting(black, "duvane").Skip(3));

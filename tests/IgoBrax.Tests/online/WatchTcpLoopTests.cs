@@ -43,7 +43,7 @@ public sealed class WatchTcpLoopTests : GameSessionTest
     {
         var seen = new GameEventJournal();
         Watcher(seen);
-        StepUntil(() => Table.Watchers.Count == 1);
+        StepUntil(() => seen.Game.Any(e => e.StartsWith("record", StringComparison.Ordinal)));
         var first = Table.Watchers[0];
         first.Connection.Send("s 1 1 move {\"value\":\"D4\",\"color\":\"black\",\"time\":1}");
         first.Send(new GameSend.Move { Value = "C3", Color = "black", Time = 2 });
