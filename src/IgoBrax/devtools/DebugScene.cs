@@ -78,6 +78,7 @@ public static class DebugScene
         var url = Input(check, "GetUrlInput");
         Buttons(check, ("GetTest", () => c.OnClickGetTest(url)), ("GetAsyncTest", () => c.OnClickGetAsyncTest(url)), ("ClearCache", c.OnClickClearCache),
             ("SetupExt", c.OnClickSetupExt), ("SetupExtWithRefresh", c.OnClickSetupExtWithRefresh), ("CheckPerfmanceDetail", c.OnClickCheckPerfmanceDetail));
+        toggle.Toggle(0, false);
         holder.SetActive(true);
     }
 

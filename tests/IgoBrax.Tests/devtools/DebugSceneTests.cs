@@ -32,6 +32,12 @@ public sealed class DebugSceneTests : SceneAppTest
         Host.Step(1);
     }
 
+    void ShowPage(string page)
+    {
+        Assert.True(TestDrive.Click(Below(Controller.root!, "Tab" + page)));
+        Host.Step(1);
+    }
+
     // Live stands in as a plain scene, so its base draws the button and polls deep links.
     [Theory]
     [InlineData("deep link", true)]
@@ -95,6 +101,7 @@ public sealed class DebugSceneTests : SceneAppTest
         Assert.Equal(("Kiri", "None"), (debug.SePopupList!.Value, debug.BgmPopupList!.Value));
         Assert.Equal(Enum.GetNames<Scene>(), debug.SceneGrid!.SceneObject.Children.Select(c => c.GetComponentInChildren<Label>(true)!.Text));
         Assert.Equal(App.ConfigManager.Current.Id, debug.ConfigPopupList!.Value);
+        Assert.Equal([true, false, false, false, false], debug.TogglePanel!.panels.Select(p => p.SceneObject.ActiveSelf));
         Assert.DoesNotContain(Host.Gui.LastPass, c => c.Text == "D");
 
         TestDrive.Click(debug.SceneGrid.SceneObject.Children.First(c => c.GetComponentInChildren<Label>(true)!.Text == "Debug").GetComponentInChildren<Button>(true)!.SceneObject);
@@ -126,6 +133,7 @@ public sealed class DebugSceneTests : SceneAppTest
         Assert.Equal(0, notified);
         Assert.NotEmpty(Debug.OverrideConfigGrid!.SceneObject.Children);
 
+        ShowPage("Config");
         TestDrive.Select(Debug.ConfigPopupList!, App.ConfigManager.Current.Id!);
         Assert.Equal(1, notified);
         App.ConfigManager.StateChangeNotification.Remove("count");
@@ -140,6 +148,7 @@ public sealed class DebugSceneTests : SceneAppTest
     public void OverriddenRowsComeFirstStarredInTheKeysOrderAndTheResetTakesThemBackWithoutANotification()
     {
         OpenDebug();
+        ShowPage("Config");
         Assert.Equal(Config.GeneralNames.Where(k => k != "ios_app_id"), RowLabels);
 
         var level = RowOf<SettingCellPopup>("log_level");
@@ -165,6 +174,7 @@ public sealed class DebugSceneTests : SceneAppTest
     public void TheSameNumberEnteredAgainChangesNothingAndATextThatIsNoNumberStoresNothing()
     {
         OpenDebug();
+        ShowPage("Config");
         TestDrive.Submit(RowOf<SettingCellTextField>("api_retry_limit").input!, "5");
         var before = App.Logger.HistoryCount;
         TestDrive.Submit(RowOf<SettingCellTextField>("api_retry_limit").input!, "5");
@@ -191,6 +201,7 @@ public sealed class DebugSceneTests : SceneAppTest
     public void TheClientSecretIsMaskedInItsFieldAndTheLogAndItsOverrideIsStoredProtected()
     {
         OpenDebug();
+        ShowPage("Config");
         var secret = RowOf<SettingCellTextField>("client_secret");
         Assert.Equal(DebugSceneController.SecretMask, secret.Value);
         TestDrive.Submit(secret.input!, DebugSceneController.SecretMask);
@@ -272,6 +283,7 @@ public sealed class DebugSceneTests : SceneAppTest
     public void TheCachePageListsMastersModelFilesAndSharedFilesAndShowsAStrayFileAndADeletedModelFile()
     {
         OpenDebug();
+        ShowPage("Cache");
         Directory.Delete(Path.Combine(Host.Environment.TemporaryCachePath, "masterCaches"), recursive: true);
         Directory.CreateDirectory(Path.Combine(Host.Environment.TemporaryCachePath, "masterCaches"));
         var binaries = Engine.RequiredBinaryTypes;
