@@ -110,6 +110,18 @@ public sealed class BadInputTests : ServerTest
     }
 
     [Fact]
+    public void TheClientReplacesAStaleTokenByLoggingInAgain()
+    {
+        clock.Advance(Store.AccountStore.SessionLifetime + TimeSpan.FromMinutes(1));
+        var gateway = Gateway(player);
+
+        var own = Value(gateway, c => c.GetUsers(null, []));
+
+        Assert.Equal(userId, own.Id);
+        Assert.NotEqual(token, player.Login.Session(SessionRole.Api));
+    }
+
+    [Fact]
     public async Task ATokenOfAnotherRoleDoesNotOpenTheApi()
     {
         var game = Server.State.Accounts.Login(userId, null, player.Login.Password, player.Login.DeviceId, player.Login.DeviceSecret, SessionRole.Game);

@@ -44,7 +44,13 @@ public sealed class PlayedGamesTests : ServerTest
         Assert.Equal((0, 1), (black.MainUserMatchStatisticChange.BeforeWin, black.MainUserMatchStatisticChange.AfterWin));
         Assert.Equal(1, black.MainUserMatchStatisticChange.AfterStreak);
         Assert.Equal(-1, white.MainUserMatchStatisticChange.AfterStreak);
-        Assert.Null(Value(alice.Gateway, c => c.GetUsers(null, [])).ActiveMatchId);
+        var own = Value(alice.Gateway, c => c.GetUsers(null, []));
+        Assert.Null(own.ActiveMatchId);
+        Assert.Equal(Store.Ratings.Grade(black.MainUserMatchStatisticChange.AfterRating!.Value).ToQueryString(), own.CurrentGrade9);
+        Assert.Equal(bob.UserId, own.LastMatchUserId);
+        // A renamed player shows under the new name in the kept record.
+        Value(bob.Gateway, c => c.GetUsersUpdate(null, "Robert", null, null, null, []));
+        Assert.Equal("Robert", Value(alice.Gateway, c => c.GetMatches(id, [])).MatchUsers!.Single(u => u.Color == "white").User!.Name);
     }
 
     [Fact]

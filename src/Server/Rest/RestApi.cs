@@ -96,8 +96,25 @@ public sealed partial class RestApi
             throw ApiFailure.NotFound("endpoint");
         JsonElement? body = method == "post" ? await ReadBody(request).ConfigureAwait(false) : null;
         var token = request.Headers[Constant.AccessTokenHeader].ToString();
-        SessionOwner? owner = route.Access == Access.Session || token.Length > 0 ? state.Accounts.Authenticate(token, SessionRole.Api) : null;
-        return route.Handler(new ApiCall(Query(request), body, owner));
+        return route.Handler(new ApiCall(Query(request), body, Owner(route, token)));
+    }
+
+    // The client sends its token with every call, also with the login that replaces a stale one: an open route reads a
+    // valid token and ignores any other.
+    SessionOwner? Owner(Route route, string token)
+    {
+        if (route.Access == Access.Session)
+            return state.Accounts.Authenticate(token, SessionRole.Api);
+        if (token.Length == 0)
+            return null;
+        try
+        {
+            return state.Accounts.Authenticate(token, SessionRole.Api);
+        }
+        catch (ApiFailure)
+        {
+            return null;
+        }
     }
 
     static async Task<JsonElement> ReadBody(HttpRequest request)
