@@ -352,7 +352,17 @@ public sealed partial class GameSceneController : BaseSceneController<GameSceneI
         EnableNeedSceneObjects(true, true);
         controller.StartGame();
         var rule = controller.Rule!;
-        BoardRenderer.ResetOnPlay(rule, null);
+        // The position of a resumed game comes without the last move's sound; the renderer always plays one.
+        var effects = sound.OnSE;
+        sound.EnableSE(false);
+        try
+        {
+            BoardRenderer.ResetOnPlay(rule, null);
+        }
+        finally
+        {
+            sound.EnableSE(effects);
+        }
         foreach (var view in UserViews)
         {
             view.Emphasize(view.PlayerColor == rule.TurnColor);

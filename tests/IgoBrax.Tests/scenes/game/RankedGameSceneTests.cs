@@ -118,6 +118,28 @@ public sealed class RankedGameSceneTests : GameSceneTest
     }
 
     [Fact]
+    public void AResumedGameShowsItsPositionWithoutTheCutInOrAMoveSoundAndWaitsInTheRoomDisplay()
+    {
+        var match = online.World.CreateMatch(alice, other, MatchModeId.Board9Id, "rating");
+        match.SavedMoves.Add(("black", "D4", 590));
+        match.SavedMoves.Add(("white", "F6", 580));
+        Setting = new UserSetting();
+        Open(GameSceneInfo.ResumeRating(match.Id));
+        bob = new OnlineSide(online, other, dir.File("bob"), GameSceneInfo.ResumeRating(match.Id));
+        IgoBrax.Core.App.ReinstallForTests(app);
+        Until(() => Scene.GameController != null);
+        Assert.Equal(app.Text.CreateGameMatchingWaiting1Text(), Scene.MatchingView!.RoomNumbersDisplay!.descriptionLabel.Text);
+
+        Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
+
+        Assert.False(Scene.MatchingView is { IsAlive: true } view && view.tipsContainer.SceneObject.ActiveInHierarchy);
+        Assert.Equal(["D4", "F6"], Board.Stones.Keys.Select(p => p.GTP()).Order());
+        Assert.DoesNotContain("Move", Sounds());
+        Play("C3");
+        Assert.Equal(["Black D4", "White F6", "Black C3"], Bob.Moves);
+    }
+
+    [Fact]
     public void LosingFocusHoldsTheGameBackUntilTheAppReturns()
     {
         OpenRatedGame();
