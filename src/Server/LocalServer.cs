@@ -25,22 +25,29 @@ public sealed record LocalServerOptions
     public int HashIterations { get; init; } = Secrets.DefaultIterations;
 
     public TimeProvider? Clock { get; init; }
+
+    /// <summary>How long a rated player waits alone before the matching server pairs them with a bot; none never.</summary>
+    public TimeSpan? BotWait { get; init; } = TimeSpan.FromSeconds(20);
 }
 
 /// <summary>
-/// The local stand-in of the external interfaces on loopback: the REST API on Kestrel over the shared state; the TCP
-/// servers start beside it once they exist. Start, read the addresses, dispose to stop.
+/// The local stand-in of the external interfaces on loopback: the REST API on Kestrel over the shared state; the matching
+/// and game servers beside it. Start, read the addresses, dispose to stop.
 /// </summary>
 public sealed class LocalServer : IAsyncDisposable
 {
     readonly WebApplication app;
 
-    LocalServer(LocalServerOptions options, ServerState state, WebApplication app)
+    LocalServer(LocalServerOptions options, ServerState state, WebApplication app, Tcp.TcpServers tcp)
     {
         Options = options;
         State = state;
         this.app = app;
+        Tcp = tcp;
     }
+
+    /// <summary>The matching and game servers (the game server also serves watchers).</summary>
+    public Tcp.TcpServers Tcp { get; }
 
     public LocalServerOptions Options { get; }
 
@@ -66,8 +73,9 @@ public sealed class LocalServer : IAsyncDisposable
         var app = builder.Build();
         var api = new RestApi(state, options.ClientSecret);
         app.Run(api.Handle);
+        var tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait);
         await app.StartAsync().ConfigureAwait(false);
-        var server = new LocalServer(options, state, app);
+        var server = new LocalServer(options, state, app, tcp);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.HttpPort = new Uri(address).Port;
         server.ApiBaseUri = "http://127.0.0.1:" + server.HttpPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -76,6 +84,7 @@ public sealed class LocalServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Tcp.Dispose();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

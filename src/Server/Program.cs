@@ -11,7 +11,7 @@ if (options is null)
 await using var server = await LocalServer.StartAsync(options);
 Console.WriteLine($"data: {server.State.Database.Path}");
 Console.WriteLine($"rest: {server.ApiBaseUri}");
-Console.WriteLine($"tcp: not started (port {options.TcpPort.ToString(CultureInfo.InvariantCulture)} reserved for the matching, game and watch servers)");
+Console.WriteLine($"tcp: matching 127.0.0.1:{server.Tcp.Matching.Port.ToString(CultureInfo.InvariantCulture)}, game and watch 127.0.0.1:{server.Tcp.Game.Port.ToString(CultureInfo.InvariantCulture)}");
 Console.WriteLine("press Ctrl+C to stop");
 using var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>

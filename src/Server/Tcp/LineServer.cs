@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using IgoApiModel.Command;
+using IgoApiModel.Enum;
+using IgoBrax.Server.Store;
+
+namespace IgoBrax.Server.Tcp;
+
+/// <summary>
+/// The login both TCP servers speak over a listener on loopback: a fresh random nonce on connect, a login whose
+/// digest must be MD5(token ":" nonce) of a valid token of the server's role, then one command per line. Lines
+/// longer than <see cref="MaxLineBytes"/> close the connection after an error; malformed or unknown ones are
+/// answered with an error and the connection stays. One connection's fault never reaches another.
+/// </summary>
+public abstract class LineServer : IDisposable
+{
+    /// <summary>The longest line a client may send, its newline excluded.</summary>
+    public const int MaxLineBytes = 16 * 1024;
+
+    public const int InvalidTokenCode = 21;
+    public const int BadLineCode = 10;
+    public const int LineTooLongCode = 11;
+
+    readonly TcpListener listener;
+    readonly CancellationTokenSource stopping = new();
+    readonly HashSet<LineConnection> connections = [];
+    readonly Task accepting;
+
+    protected LineServer(ServerState state, SessionRole role, int port)
+    {
+        State = state;
+        Role = role;
+        listener = new TcpListener(IPAddress.Loopback, port);
+        listener.Start(1024);
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        accepting = Task.Run(AcceptAsync);
+    }
+
+    public ServerState State { get; }
+
+    public SessionRole Role { get; }
+
+    public int Port { get; }
+
+    /// <summary>How long a connection may stay silent (the client pings more often) before it is closed.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(90);
+
+    /// <summary>The command read from a line's name and body; none for a name this server does not know.</summary>
+    protected abstract Command? Read(string[] parts);
+
+    /// <summary>A command of a logged-in connection, on that connection's reader.</summary>
+    protected abstract void Handle(LineConnection connection, Command command);
+
+    /// <summary>A line before it is parsed; true when the server took it (a sequenced line).</summary>
+    protected virtual bool Intercept(LineConnection connection, ref string line) => false;
+
+    protected virtual void Disconnected(LineConnection connection)
+    {
+    }
+
+    async Task AcceptAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stopping.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            var connection = new LineConnection(client, NewNonce());
+            lock (connections)
+                connections.Add(connection);
+            _ = Task.Run(() => ServeAsync(connection));
+        }
+    }
+
+    static string NewNonce() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+
+    async Task ServeAsync(LineConnection connection)
+    {
+        try
+        {
+            connection.Send(new ServerSend.Nonce { Value = connection.Nonce });
+            var buffer = new byte[4096];
+            var line = new List<byte>(256);
+            var stream = connection.Stream;
+            while (!stopping.IsCancellationRequested)
+            {
+                int read;
+                using (var idle = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
+                {
+                    idle.CancelAfter(IdleTimeout);
+                    read = await stream.ReadAsync(buffer, idle.Token).ConfigureAwait(false);
+                }
+                if (read == 0)
+                    return;
+                for (var i = 0; i < read; i++)
+                {
+                    if (buffer[i] != (byte)'\n')
+                    {
+                        line.Add(buffer[i]);
+                        if (line.Count > MaxLineBytes)
+                        {
+                            connection.SendError(LineTooLongCode, "line too long", string.Create(CultureInfo.InvariantCulture, $"at most {MaxLineBytes} bytes"));
+                            return;
+                        }
+                        continue;
+                    }
+                    var text = Encoding.UTF8.GetString(line.Count > 0 && line[^1] == '\r' ? line.ToArray()[..^1] : [.. line]);
+                    line.Clear();
+                    Receive(connection, text);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or OperationCanceledException)
+        {
+            // The client went away, fell silent, or the server stops.
+        }
+        finally
+        {
+            connection.Close();
+            lock (connections)
+                connections.Remove(connection);
+            Disconnected(connection);
+        }
+    }
+
+    void Receive(LineConnection connection, string line)
+    {
+        try
+        {
+            if (Intercept(connection, ref line))
+                return;
+            switch (Read(line.Split(' ', 2)))
+            {
+                case null:
+                    connection.SendError(BadLineCode, "unknown command", FirstWord(line));
+                    break;
+                case ServerRecv.Ping:
+                    break;
+                case ServerRecv.Login login:
+                    LogIn(connection, login);
+                    break;
+                case var _ when connection.UserId is null:
+                    connection.SendError(InvalidTokenCode, "login first");
+                    break;
+                case var command:
+                    Handle(connection, command);
+                    break;
+            }
+        }
+        catch (Exception e) when (e is FormatException or System.Text.Json.JsonException or ArgumentException)
+        {
+            connection.SendError(BadLineCode, "malformed line", FirstWord(line));
+        }
+        catch (ApiFailure failure)
+        {
+            connection.SendError(failure.Code, failure.Message);
+        }
+    }
+
+    static string FirstWord(string line) => line.Split(' ', 2)[0] is var word && word.Length <= 64 ? word : word[..64];
+
+    void LogIn(LineConnection connection, ServerRecv.Login login)
+    {
+        if (login.Nonce != connection.Nonce || !State.Accounts.ValidateDigest(login.UserId, Role, login.Nonce, login.SessionDigest))
+        {
+            connection.SendError(InvalidTokenCode, "invalid session digest");
+            return;
+        }
+        connection.UserId = login.UserId;
+        connection.MatchModeId = login.MatchModeId;
+        connection.Send(new ServerSend.Login { Result = "ok" });
+    }
+
+    public virtual void Dispose()
+    {
+        stopping.Cancel();
+        listener.Stop();
+        accepting.Wait(TimeSpan.FromSeconds(5));
+        LineConnection[] open;
+        lock (connections)
+            open = [.. connections];
+        foreach (var connection in open)
+            connection.Close();
+        stopping.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using IgoApiModel.Command;
+using Wire = IgoApiModel.Command.GameServer;
+using IgoBrax.Server.Store;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+
+namespace IgoBrax.Server.Tcp;
+
+/// <summary>
+/// The game server's side of the sequenced exchange with one player of one match, kept across connections and
+/// restarts: which client commands it accepted, what the client acknowledged, and its own numbered lines for the
+/// resend. Changes are held until <see cref="Flush"/>, which stores them in one transaction before they are sent.
+/// Not thread-safe: used under the table's lock.
+/// </summary>
+public sealed class SequenceBook
+{
+    readonly long matchId;
+    readonly string color;
+    readonly List<string> sent;
+    readonly List<string> pending = [];
+    bool changed;
+
+    SequenceBook(long matchId, string color, List<string> sent, int accepted, int clientSend, int clientRecv)
+    {
+        this.matchId = matchId;
+        this.color = color;
+        this.sent = sent;
+        Accepted = accepted;
+        LastClientSend = clientSend;
+        LastClientRecv = clientRecv;
+    }
+
+    /// <summary>Client commands accepted in order: the server's receive index.</summary>
+    public int Accepted { get; private set; }
+
+    public int LastClientSend { get; private set; }
+
+    public int LastClientRecv { get; private set; }
+
+    public int SentCount => sent.Count;
+
+    /// <summary>Takes the client's acknowledgement; true when the line is the next one and must be handled.</summary>
+    public bool Accept(Wire.SequencedLine line)
+    {
+        if (line.RecvIndex > LastClientRecv && line.RecvIndex <= sent.Count)
+        {
+            LastClientRecv = line.RecvIndex;
+            changed = true;
+        }
+        if (line.SendIndex > LastClientSend)
+        {
+            LastClientSend = line.SendIndex;
+            changed = true;
+        }
+        if (line.SendIndex != Accepted + 1)
+            return false;
+        Accepted++;
+        changed = true;
+        return true;
+    }
+
+    /// <summary>Numbers a command as the next sequenced line of the server.</summary>
+    public string Number(Command command)
+    {
+        var line = new Wire.Sequence<Command>(sent.Count + 1, Accepted, command).ToLine();
+        sent.Add(line);
+        pending.Add(line);
+        return line;
+    }
+
+    /// <summary>The answer to "enter_room": the four counters as this server knows them.</summary>
+    public GameSend.EnterRoom EnterRoom(string? role) => new()
+    {
+        Role = role,
+        MatchId = matchId,
+        ClientRecvIndex = LastClientRecv,
+        ServerRecvIndex = Accepted,
+        ClientSendIndex = LastClientSend,
+        ServerSendIndex = sent.Count,
+    };
+
+    /// <summary>The server's lines the client has not acknowledged, to send again after it re-entered.</summary>
+    public IEnumerable<string> Unacknowledged() => sent.Skip(LastClientRecv);
+
+    const string CreateTables =
+        """
+        CREATE TABLE IF NOT EXISTS game_books(
+            match_id INTEGER NOT NULL, color TEXT NOT NULL, accepted INTEGER NOT NULL, client_send INTEGER NOT NULL, client_recv INTEGER NOT NULL,
+            PRIMARY KEY(match_id, color));
+        CREATE TABLE IF NOT EXISTS game_lines(
+            match_id INTEGER NOT NULL, color TEXT NOT NULL, idx INTEGER NOT NULL, line TEXT NOT NULL,
+            PRIMARY KEY(match_id, color, idx));
+        """;
+    const string SelectBook = "SELECT accepted, client_send, client_recv FROM game_books WHERE match_id = $match AND color = $color;";
+    const string SelectLines = "SELECT line FROM game_lines WHERE match_id = $match AND color = $color ORDER BY idx;";
+    const string UpsertBook =
+        """
+        INSERT INTO game_books(match_id, color, accepted, client_send, client_recv) VALUES($match, $color, $accepted, $send, $recv)
+        ON CONFLICT(match_id, color) DO UPDATE SET accepted = $accepted, client_send = $send, client_recv = $recv;
+        """;
+    const string InsertLine = "INSERT INTO game_lines(match_id, color, idx, line) VALUES($match, $color, $idx, $line);";
+
+    /// <summary>Creates the tables of the books when the data folder has none yet.</summary>
+    public static void Prepare(Database database) => database.Write((c, t) => Database.Execute(c, t, CreateTables));
+
+    /// <summary>The book as stored (empty for a match that has none yet).</summary>
+    public static SequenceBook Load(Database database, long matchId, string color) => database.Read(c =>
+    {
+        var counters = Database.Rows(c, null, SelectBook, r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)), ("$match", matchId), ("$color", color));
+        var (accepted, send, recv) = counters.Count > 0 ? counters[0] : (0, 0, 0);
+        var lines = Database.Rows(c, null, SelectLines, r => r.GetString(0), ("$match", matchId), ("$color", color));
+        return new SequenceBook(matchId, color, lines, accepted, send, recv);
+    });
+
+    /// <summary>Stores the books' changes since the last flush in one transaction.</summary>
+    public static void Flush(Database database, params SequenceBook[] books)
+    {
+        if (!books.Any(b => b.changed || b.pending.Count > 0))
+            return;
+        database.Write((c, t) =>
+        {
+            foreach (var book in books)
+            {
+                var first = book.sent.Count - book.pending.Count + 1;
+                for (var i = 0; i < book.pending.Count; i++)
+                    Database.Execute(c, t, InsertLine, ("$match", book.matchId), ("$color", book.color), ("$idx", first + i), ("$line", book.pending[i]));
+                Database.Execute(c, t, UpsertBook, ("$match", book.matchId), ("$color", book.color), ("$accepted", book.Accepted),
+                    ("$send", book.LastClientSend), ("$recv", book.LastClientRecv));
+            }
+        });
+        foreach (var book in books)
+        {
+            book.pending.Clear();
+            book.changed = false;
+        }
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{matchId} {color}: accepted {Accepted}, sent {sent.Count}, acknowledged {LastClientRecv}");
+}

@@ -1,0 +1,55 @@
+using Go;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using IgoBrax.Server.Store;
+
+namespace IgoBrax.Server.Tcp;
+
+/// <summary>
+/// The moves of the server's bots, chosen by the native engine through the client's engine bridge: a legal point
+/// drawn from the engine's list, a pass once the opponent passed or no point is left. The engine is one per process
+/// and is asked under one lock.
+/// </summary>
+public sealed class ServerBot
+{
+    static readonly Lock EngineLock = new();
+    static AI? engine;
+    readonly Random random = new();
+
+    public ServerBot(ServerState state) => ArgumentNullException.ThrowIfNull(state);
+
+    /// <summary>The bot's move at the referee's current ply, as GTP; "PASS" when the engine cannot be asked.</summary>
+    public string? Move(GameReferee referee, string color)
+    {
+        ArgumentNullException.ThrowIfNull(referee);
+        var size = referee.BoardSize;
+        var moves = referee.Moves.Select(m => Go.Move.CreateMove(m.Color == "black" ? PlayerColor.Black : PlayerColor.White, m.Gtp, size)).ToArray();
+        if (moves.Length > 0 && moves[^1].MoveType == MoveType.Pass)
+            return Go.Move.GTPPass;
+        try
+        {
+            Move[] legal;
+            lock (EngineLock)
+            {
+                engine ??= Started();
+                legal = engine.LegalMoves(size, moves);
+            }
+            var points = legal.Where(m => m.MoveType == MoveType.Move).ToArray();
+            // Past three quarters of the board the bot stops, so its games end.
+            if (points.Length == 0 || moves.Length >= size * size * 3 / 4)
+                return Go.Move.GTPPass;
+            return points[random.Next(points.Length)].GTP();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException or BadImageFormatException)
+        {
+            return Go.Move.GTPPass;
+        }
+    }
+
+    static AI Started()
+    {
+        var ai = new AI();
+        ai.Initialize(new Logger((string?)null) { LogLevel = LogLevel.Info }, new EngineSettings().PracticeLevels());
+        return ai;
+    }
+}

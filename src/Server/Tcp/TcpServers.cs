@@ -1,0 +1,34 @@
+using IgoBrax.Server.Store;
+
+namespace IgoBrax.Server.Tcp;
+
+/// <summary>
+/// The matching server on the given port and the game server (players and watchers) on the next one, or both on
+/// free ports for 0; the REST answers name them from <see cref="ServerEndpoints"/> once they listen.
+/// </summary>
+public sealed class TcpServers : IDisposable
+{
+    public TcpServers(ServerState state, int port, TimeSpan? botWait)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        Game = new GameServer(state, port == 0 ? 0 : port + 1) { BotMove = new ServerBot(state).Move };
+        Matching = new MatchingServer(state, port) { BotWait = botWait };
+        state.Endpoints.GamePort = Game.Port;
+        state.Endpoints.MatchingPort = Matching.Port;
+        State = state;
+    }
+
+    ServerState State { get; }
+
+    public MatchingServer Matching { get; }
+
+    public GameServer Game { get; }
+
+    public void Dispose()
+    {
+        State.Endpoints.MatchingPort = null;
+        State.Endpoints.GamePort = null;
+        Matching.Dispose();
+        Game.Dispose();
+    }
+}

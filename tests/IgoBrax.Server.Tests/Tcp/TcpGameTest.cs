@@ -1,0 +1,58 @@
+using Go;
+using IgoBrax.Scenes;
+
+namespace IgoBrax.Server.Tests.Tcp;
+
+/// <summary>Players on their own devices against the local server's REST API and TCP servers, stepped by one host.</summary>
+public abstract class TcpGameTest : ServerTest
+{
+    readonly List<OnlinePlayer> players = [];
+
+    /// <summary>A new account on a new device, with its online game controller started for the scene's game.</summary>
+    protected OnlinePlayer Player(string name, GameSceneInfo info)
+    {
+        var (device, gateway, userId) = NewPlayer(name);
+        var player = new OnlinePlayer(name, userId, device.Login, gateway, device.Directory, Server.ApiBaseUri, info);
+        players.Add(player);
+        return player;
+    }
+
+    protected void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
+
+    /// <summary>Both players in play; the black one first.</summary>
+    protected (OnlinePlayer Black, OnlinePlayer White) UntilInGame(OnlinePlayer a, OnlinePlayer b)
+    {
+        StepUntil(() => a.Controller.InGame && b.Controller.InGame);
+        Assert.True(a.Controller.InGame && b.Controller.InGame, string.Join("\n", a.Lines.Concat(b.Lines)));
+        return a.Color == IgoApiModel.Enum.PlayerColor.Black ? (a, b) : (b, a);
+    }
+
+    /// <summary>The player plays a point, "PASS" or "RESIGN" once it may, and the opponent's record has it.</summary>
+    protected void Play(OnlinePlayer player, OnlinePlayer opponent, string gtp, int boardSize = 9)
+    {
+        StepUntil(() => player.Controller.CanPlayerMove);
+        Assert.True(player.Controller.CanPlayerMove, string.Join("\n", player.Lines));
+        var count = opponent.Moves.Count;
+        switch (gtp)
+        {
+            case "PASS":
+                player.Controller.Pass();
+                break;
+            case "RESIGN":
+                player.Controller.Resign();
+                break;
+            default:
+                player.Controller.SelectStone(Position.FromGTP(gtp, boardSize));
+                break;
+        }
+        StepUntil(() => opponent.Moves.Count > count);
+    }
+
+    public override async Task DisposeAsync()
+    {
+        foreach (var player in players)
+            player.Dispose();
+        IgoBrax.Core.App.ResetForTests();
+        await base.DisposeAsync();
+    }
+}
