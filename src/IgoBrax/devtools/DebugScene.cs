@@ -33,7 +33,8 @@ public static class DebugScene
             var index = i;
             Button(tabs, "Tab" + Pages[i], i, () => toggle.Toggle(index, false));
         }
-        Button(tabs, "TabCacheSetup", pages.Length, c.OnClickCacheTab);
+        // The cache tab also reads the caches anew.
+        BoundCallback.Add(Below(tabs, "TabCache").GetComponent<Button>()!.OnClick, c.OnClickCacheTab);
 
         var main = pages[0];
         c.LoginLabel = NewLabel(main, "LoginLabel");
@@ -81,6 +82,8 @@ public static class DebugScene
         toggle.Toggle(0, false);
         holder.SetActive(true);
     }
+
+    static SceneObject Below(SceneObject parent, string name) => parent.Children.First(o => o.Name == name);
 
     static Label NewLabel(SceneObject parent, string name)
     {

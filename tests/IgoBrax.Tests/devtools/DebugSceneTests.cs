@@ -288,7 +288,7 @@ public sealed class DebugSceneTests : SceneAppTest
         Directory.CreateDirectory(Path.Combine(Host.Environment.TemporaryCachePath, "masterCaches"));
         var binaries = Engine.RequiredBinaryTypes;
         Engine.RequiredBinaryTypes = [];
-        Debug.OnClickCacheTab();
+        ShowPage("Cache");
         Assert.Equal(["SharedTmp", "SharedLib"], Debug.CachePopupList!.Items);
         Assert.Equal("SharedTmp", Debug.CachePopupList.Value);
         Assert.Equal(DebugSceneController.FormatJson(App.Store.SharedTemporaryFile.AllText()), Debug.CacheContents!.Text);
