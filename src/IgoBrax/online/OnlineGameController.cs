@@ -224,6 +224,8 @@ public sealed partial class OnlineGameController : GameController, IMatchingEven
                 shown.AvatarTexture = texture;
                 observer.DidChangeUserInfo(shown);
             }), null);
+            // The players' record lists are read afresh, with this match in them.
+            RecordSceneController.ResetTableViewState(matchUser.User!.Id);
         }
         var server = m.GameServer!;
         Log(string.Format(CultureInfo.InvariantCulture, "Start Game {0} {1}", server.IpAddress, server.Port), LogLevel.Info);
