@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Go.Api.Entity;
 using IgoApiModel;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
@@ -189,11 +190,19 @@ public sealed partial class RestApi
                 response.ContentLength = bytes.Content.Length;
                 await response.Body.WriteAsync(bytes.Content).ConfigureAwait(false);
                 break;
+            case User or Match:
+                // The stores hand out one shared record until it changes, so its text is made once per record.
+                await WriteJson(response, 200, serialized.GetValue(answer, Serialize)).ConfigureAwait(false);
+                break;
             default:
-                await WriteJson(response, 200, answer is null ? "{}"u8.ToArray() : JsonSerializer.SerializeToUtf8Bytes(answer, answer.GetType(), JsonDefaults.Options)).ConfigureAwait(false);
+                await WriteJson(response, 200, answer is null ? "{}"u8.ToArray() : Serialize(answer)).ConfigureAwait(false);
                 break;
         }
     }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, byte[]> serialized = [];
+
+    static byte[] Serialize(object answer) => JsonSerializer.SerializeToUtf8Bytes(answer, answer.GetType(), JsonDefaults.Options);
 
     static async Task WriteJson(HttpResponse response, int status, byte[] body)
     {

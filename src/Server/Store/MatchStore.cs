@@ -57,6 +57,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     // An ended match never changes, but the user records inside it do: it is kept without them and they are filled
     // in from the user cache at each answer.
     readonly System.Collections.Concurrent.ConcurrentDictionary<long, (Match Match, long[] UserIds)> closed = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<long, Match> answers = new();
 
     /// <summary>Creates a match of two players and makes it their active match.</summary>
     public long Create(int matchModeId, MatchType matchType, long blackUserId, long whiteUserId, int? presetBoardId = null)
@@ -169,7 +170,14 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     public Match? Match(long id)
     {
         if (closed.TryGetValue(id, out var kept))
-            return WithUsers(kept.Match, kept.UserIds);
+        {
+            // The last answer stands while both players' records are the ones it holds.
+            if (answers.TryGetValue(id, out var last) && last.MatchUsers!.Select((u, i) => ReferenceEquals(u.User, accounts.User(kept.UserIds[i]))).All(same => same))
+                return last;
+            var answer = WithUsers(kept.Match, kept.UserIds);
+            answers[id] = answer;
+            return answer;
+        }
         var match = database.Read(c => ReadMatch(c, id));
         if (match?.Status == "closed")
             closed.TryAdd(id, (match, [.. match.MatchUsers!.Select(u => u.User!.Id)]));
