@@ -31,17 +31,22 @@ public sealed class RealTimeHost : EngineHost
         return delta > MaximumFrameDelta ? MaximumFrameDelta : delta;
     }
 
-    /// <summary>Runs frames until quit is requested or <paramref name="cancellation"/> is cancelled.</summary>
-    public void Run(CancellationToken cancellation = default)
+    /// <summary>
+    /// Runs frames until quit is requested or <paramref name="cancellation"/> is cancelled; <paramref name="betweenFrames"/>
+    /// runs on this thread before every frame (the device's input arrives there) and once after the last.
+    /// </summary>
+    public void Run(CancellationToken cancellation = default, Action? betweenFrames = null)
     {
         while (!cancellation.IsCancellationRequested && !Environment.QuitRequested)
         {
             var frameStart = Clock.GetTimestamp();
+            betweenFrames?.Invoke();
             Step();
             var rate = Environment.TargetFrameRate > 0 ? Environment.TargetFrameRate : DefaultFrameRate;
             var remaining = TimeSpan.FromSeconds(1.0 / rate) - Clock.GetElapsedTime(frameStart);
             if (remaining > TimeSpan.Zero)
                 cancellation.WaitHandle.WaitOne(remaining);
         }
+        betweenFrames?.Invoke();
     }
 }

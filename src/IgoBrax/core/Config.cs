@@ -164,6 +164,8 @@ public sealed class Config : ConfigValues, IConfig, IEditorable
         {
             Id = "Local",
             Priority = Production.Priority + 1,
+            // Its own addresses: a record that is no root takes its parent's, which would be production's.
+            IsRootConfig = true,
             ApiUriBase = LocalApiUri,
             QevUriBase = LocalApiUri,
             SaveDataId = "local",

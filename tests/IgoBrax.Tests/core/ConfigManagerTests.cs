@@ -45,6 +45,15 @@ public sealed class ConfigManagerTests : IDisposable
         manager.StateChangeNotification[subscriber] = c => heard.Add($"{name}:{c.Id}");
 
     [Fact]
+    public void TheLocalPresetChosenKeepsItsLoopbackAddresses()
+    {
+        var manager = SetUp();
+        manager.Current = Config.Local;
+        Assert.Equal("Local", manager.Current.Id);
+        Assert.Equal((Config.LocalApiUri, Config.LocalApiUri), (manager.Current.ApiUriBase, manager.Current.QevUriBase));
+    }
+
+    [Fact]
     public void AFirstStartWithoutBuildParametersTakesTheLowestPriority()
     {
         var only = SetUp();

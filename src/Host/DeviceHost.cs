@@ -1,0 +1,200 @@
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using IgoBrax.Engine.Device;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.Server;
+
+namespace IgoBrax.Host;
+
+/// <summary>The settings of one run of the device; ports 0 take a free port.</summary>
+public sealed record DeviceHostOptions
+{
+    /// <summary>The folder of everything the run keeps: the servers' data, the app's directories, the device key.</summary>
+    public required string DataDirectory { get; init; }
+
+    public int PagePort { get; init; }
+
+    /// <summary>Whether the engine's console is echoed to standard output.</summary>
+    public bool EchoConsole { get; init; } = true;
+}
+
+/// <summary>
+/// The whole system on this machine: the local servers, the app on the real-time engine host on its own main
+/// thread with the "Local" configuration pointed at them, and the device page that shows the screen and plays
+/// touches and keys into it. Start, read <see cref="PageUri"/>, dispose to stop (the app's last frame runs and
+/// its host is disposed, then the page and the servers stop).
+/// </summary>
+public sealed class DeviceHost : IAsyncDisposable
+{
+    readonly CancellationTokenSource stop = new();
+    readonly FrameEncoder encoder = new();
+    readonly ScreenSnapshot snapshot = new();
+    readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly DeviceHostOptions options;
+    LocalServer? server;
+    DevicePage? page;
+    Thread? mainThread;
+    volatile ScreenFrame latest = ScreenFrame.Empty;
+
+    DeviceHost(DeviceHostOptions options) => this.options = options;
+
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action<RealTimeHost>> mainThreadWork = new();
+
+    public DeviceInput Input { get; } = new();
+
+    /// <summary>Runs <paramref name="work"/> on the main thread before the next frame and gives its result.</summary>
+    public Task<T> OnMainThread<T>(Func<RealTimeHost, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        mainThreadWork.Enqueue(engine =>
+        {
+            try
+            {
+                done.TrySetResult(work(engine));
+            }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+            }
+        });
+        if (stop.IsCancellationRequested)
+            done.TrySetCanceled();
+        return done.Task;
+    }
+
+    /// <summary>The device page's address, "http://127.0.0.1:{port}/".</summary>
+    public string PageUri => page?.Uri ?? "";
+
+    public string ApiBaseUri => server?.ApiBaseUri ?? "";
+
+    /// <summary>The latest frame's drawn items; safe from any thread.</summary>
+    public ScreenFrame Latest => latest;
+
+    /// <summary>Runs for every update message the frames make; from the main thread.</summary>
+    internal event Action<byte[]>? Updated;
+
+    /// <summary>The message that gives a page every item of the latest frame.</summary>
+    internal byte[] FullMessage() => latest.Full;
+
+    public static async Task<DeviceHost> StartAsync(DeviceHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var host = new DeviceHost(options);
+        try
+        {
+            var data = Path.GetFullPath(options.DataDirectory);
+            Directory.CreateDirectory(data);
+            host.server = await LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(data, "server") }).ConfigureAwait(false);
+            host.StartApp(data, host.server.ApiBaseUri);
+            await host.started.Task.ConfigureAwait(false);
+            host.page = await DevicePage.StartAsync(host, options.PagePort).ConfigureAwait(false);
+            return host;
+        }
+        catch
+        {
+            await host.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    void StartApp(string data, string apiBaseUri)
+    {
+        mainThread = new Thread(() => RunApp(data, apiBaseUri)) { Name = "device main", IsBackground = true };
+        mainThread.Start();
+    }
+
+    void RunApp(string data, string apiBaseUri)
+    {
+        RealTimeHost? engine = null;
+        try
+        {
+            var appData = Path.Combine(data, "app");
+            DeviceKeyStore.Current = new FileSecureKeyStore(Path.Combine(data, "device.key"));
+            engine = new RealTimeHost(Path.Combine(appData, "persistent"), Path.Combine(appData, "cache"), Path.Combine(appData, "prefs.json"));
+            engine.Console.Echo = options.EchoConsole;
+            AppResources.Register(engine.Resources);
+            AppScenes.Register(engine.Scenes);
+            App.Setup();
+            App.Instance.ConfigManager.Current = LocalConfig(apiBaseUri);
+            engine.Scenes.Load(Scene.Top.ToString());
+            started.TrySetResult();
+            engine.Run(stop.Token, () => BetweenFrames(engine));
+        }
+        catch (Exception e)
+        {
+            if (!started.TrySetException(e))
+                System.Console.Error.WriteLine("the device stopped: " + e);
+        }
+        finally
+        {
+            engine?.Dispose();
+            ResetProcessState();
+            while (mainThreadWork.TryDequeue(out var work))
+                work(null!);
+            stopped.TrySetResult();
+        }
+    }
+
+    // The "Local" preset points at the fixed port; a run on free ports takes a copy pointed at its own (a record of
+    // the preset's id would be the preset itself).
+    static Config LocalConfig(string apiBaseUri)
+    {
+        if (apiBaseUri == Config.LocalApiUri)
+            return Config.Local;
+        var port = new Uri(apiBaseUri).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return new Config(Config.Local) { Id = Config.Local.Id + "-" + port, ApiUriBase = apiBaseUri, QevUriBase = apiBaseUri };
+    }
+
+    void BetweenFrames(RealTimeHost engine)
+    {
+        var items = snapshot.Capture(engine);
+        var frame = engine.Time.FrameCount;
+        var message = encoder.Update(frame, snapshot.ScreenSize, Localization.Language, items);
+        if (message != null || latest.Items.Length == 0)
+        {
+            latest = new ScreenFrame(frame, snapshot.ScreenSize.Width, snapshot.ScreenSize.Height, items, encoder.Full(frame, snapshot.ScreenSize, Localization.Language));
+            if (message != null)
+                Updated?.Invoke(message);
+        }
+        Input.Apply(engine);
+        while (mainThreadWork.TryDequeue(out var work))
+            work(engine);
+    }
+
+    // The process-wide objects of the app and the engine, so the next run in this process starts afresh.
+    static void ResetProcessState()
+    {
+        App.ResetForTests();
+        AsyncTaskExt.ResetForTests();
+        SceneObjectCache.ResetForTests();
+        global::Go.AI.ResetForTests();
+        global::Go.Manager.ResetForTests();
+        Localization.ResetForTests();
+        BuildInfo.ResetForTests();
+        TopSceneController.ResetForTests();
+        EngineHost.ResetForTests();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!stop.IsCancellationRequested)
+            await stop.CancelAsync().ConfigureAwait(false);
+        if (mainThread != null)
+            await stopped.Task.ConfigureAwait(false);
+        if (page != null)
+            await page.DisposeAsync().ConfigureAwait(false);
+        if (server != null)
+            await server.DisposeAsync().ConfigureAwait(false);
+        stop.Dispose();
+    }
+}
+
+/// <summary>One frame's drawn items and the message that gives a page all of them.</summary>
+public sealed record ScreenFrame(long Frame, int Width, int Height, ScreenItem[] Items, byte[] Full)
+{
+    public static ScreenFrame Empty { get; } = new(0, 1080, 1920, [], []);
+}

@@ -1,0 +1,190 @@
+using System.Net;
+using System.Net.WebSockets;
+using System.Reflection;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using IgoBrax.Engine.UI;
+
+namespace IgoBrax.Host;
+
+/// <summary>
+/// The device page on Kestrel, on loopback: the page's three files, "/screen.png" (the latest frame drawn here)
+/// and "/device" (a WebSocket: the full screen, then every frame's changes; touches and keys back).
+/// </summary>
+internal sealed class DevicePage : IAsyncDisposable
+{
+    // A page that falls this many messages behind gets the whole screen again instead.
+    const int MaxQueuedMessages = 120;
+
+    static readonly (string Path, string File, string Type)[] files =
+    [
+        ("/", "index.html", "text/html; charset=utf-8"),
+        ("/device.css", "device.css", "text/css; charset=utf-8"),
+        ("/device.js", "device.js", "text/javascript; charset=utf-8"),
+    ];
+
+    readonly WebApplication app;
+    readonly DeviceHost device;
+    readonly CancellationTokenSource closing = new();
+
+    DevicePage(WebApplication app, DeviceHost device)
+    {
+        this.app = app;
+        this.device = device;
+    }
+
+    public string Uri { get; private set; } = "";
+
+    public static async Task<DevicePage> StartAsync(DeviceHost device, int port)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, port);
+            kestrel.AddServerHeader = false;
+        });
+        var app = builder.Build();
+        var page = new DevicePage(app, device);
+        app.UseWebSockets();
+        foreach (var (path, file, type) in files)
+        {
+            var bytes = ReadResource(file);
+            app.MapGet(path, () => Results.Bytes(bytes, type));
+        }
+        app.MapGet("/screen.png", () =>
+        {
+            var frame = device.Latest;
+            return Results.Bytes(ScreenPainter.Png(frame.Items, frame.Width, frame.Height), "image/png");
+        });
+        // The widget tree as text, for a person (and a failing test) to read.
+        app.MapGet("/tree.txt", async () => Results.Text(await device.OnMainThread(WidgetTreeText.Write).ConfigureAwait(false), "text/plain; charset=utf-8"));
+        app.Map("/device", page.Serve);
+        await app.StartAsync().ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        page.Uri = "http://127.0.0.1:" + new Uri(address).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        return page;
+    }
+
+    static byte[] ReadResource(string file)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("wwwroot/" + file)
+            ?? throw new InvalidOperationException("the page file " + file + " is not in the assembly");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    async Task Serve(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, context.RequestAborted);
+        var outbox = new Outbox();
+        void Enqueue(byte[] message) => outbox.Add(message, device.FullMessage);
+        device.Updated += Enqueue;
+        try
+        {
+            outbox.Add(device.FullMessage(), device.FullMessage);
+            var sending = SendLoop(socket, outbox, cancel.Token);
+            await ReceiveLoop(socket, cancel.Token).ConfigureAwait(false);
+            await cancel.CancelAsync().ConfigureAwait(false);
+            await sending.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+        }
+        finally
+        {
+            device.Updated -= Enqueue;
+        }
+    }
+
+    async Task ReceiveLoop(WebSocket socket, CancellationToken cancel)
+    {
+        var buffer = new byte[4096];
+        using var message = new MemoryStream();
+        while (socket.State == WebSocketState.Open && !cancel.IsCancellationRequested)
+        {
+            var result = await socket.ReceiveAsync(buffer, cancel).ConfigureAwait(false);
+            if (result.MessageType == WebSocketMessageType.Close)
+            {
+                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None).ConfigureAwait(false);
+                return;
+            }
+            message.Write(buffer, 0, result.Count);
+            if (message.Length > 64 * 1024)
+                return;
+            if (!result.EndOfMessage)
+                continue;
+            device.Input.Post(message.GetBuffer().AsSpan(0, (int)message.Length));
+            message.SetLength(0);
+        }
+    }
+
+    static async Task SendLoop(WebSocket socket, Outbox outbox, CancellationToken cancel)
+    {
+        try
+        {
+            while (!cancel.IsCancellationRequested)
+            {
+                var next = await outbox.TakeAsync(cancel).ConfigureAwait(false);
+                await socket.SendAsync(next, WebSocketMessageType.Text, true, cancel).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await closing.CancelAsync().ConfigureAwait(false);
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        closing.Dispose();
+    }
+
+    /// <summary>The messages waiting for one page; when it falls too far behind they give way to the whole screen.</summary>
+    sealed class Outbox
+    {
+        readonly Queue<byte[]> queue = new();
+        readonly SemaphoreSlim ready = new(0);
+
+        public void Add(byte[] message, Func<byte[]> full)
+        {
+            lock (queue)
+            {
+                if (queue.Count >= MaxQueuedMessages)
+                {
+                    queue.Clear();
+                    message = full();
+                }
+                queue.Enqueue(message);
+            }
+            ready.Release();
+        }
+
+        public async Task<byte[]> TakeAsync(CancellationToken cancel)
+        {
+            while (true)
+            {
+                await ready.WaitAsync(cancel).ConfigureAwait(false);
+                lock (queue)
+                {
+                    if (queue.Count > 0)
+                        return queue.Dequeue();
+                }
+            }
+        }
+    }
+}

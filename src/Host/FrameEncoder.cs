@@ -1,0 +1,159 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace IgoBrax.Host;
+
+/// <summary>
+/// Turns each frame's items into the device page's update message, holding only what changed since the previous
+/// frame: the new or changed items ("u"), the ids gone ("r"), the drawing order when it changed ("o"). A
+/// message from <see cref="Full"/> carries everything, for a page that just connected.
+/// </summary>
+/// <remarks>
+/// The message: {"f":frame,"w":width,"h":height,"lang":"ja","u":[item...],"r":[id...],"o":[id...]}; an item is
+/// {"i":id,"k":kind,"x","y","w","h","c":rgba,"n":name,"t":text,"fs":size,"al":align,"cl":[x,y,w,h],"bs":lines,"bl":[x0,y0,x1,y1]}
+/// with the optional keys left out when empty.
+/// </remarks>
+public sealed class FrameEncoder
+{
+    readonly Dictionary<int, ScreenItem> previous = [];
+    readonly HashSet<int> seen = [];
+    readonly ArrayBufferWriter<byte> buffer = new(16 * 1024);
+    int[] previousOrder = [];
+    ScreenItem[] current = [];
+
+    /// <summary>The items of the latest frame.</summary>
+    public ScreenItem[] Current => current;
+
+    /// <summary>The update message from the previous frame's items to <paramref name="items"/>; none when nothing changed.</summary>
+    public byte[]? Update(long frame, (int Width, int Height) screen, string language, ScreenItem[] items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        buffer.ResetWrittenCount();
+        var changed = false;
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            Begin(json, frame, screen, language);
+            json.WriteStartArray("u");
+            seen.Clear();
+            foreach (var item in items)
+            {
+                seen.Add(item.Id);
+                if (previous.TryGetValue(item.Id, out var before) && before.Equals(item))
+                    continue;
+                previous[item.Id] = item;
+                Write(json, item);
+                changed = true;
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("r");
+            if (previous.Count > seen.Count)
+            {
+                foreach (var id in previous.Keys.Where(id => !seen.Contains(id)).ToList())
+                {
+                    previous.Remove(id);
+                    json.WriteNumberValue(id);
+                    changed = true;
+                }
+            }
+            json.WriteEndArray();
+            if (!SameOrder(items))
+            {
+                previousOrder = new int[items.Length];
+                for (var i = 0; i < items.Length; i++)
+                    previousOrder[i] = items[i].Id;
+                WriteOrder(json, previousOrder);
+                changed = true;
+            }
+            json.WriteEndObject();
+        }
+        current = items;
+        return changed ? buffer.WrittenSpan.ToArray() : null;
+    }
+
+    /// <summary>Every item of the latest frame, as one message that replaces what the page holds.</summary>
+    public byte[] Full(long frame, (int Width, int Height) screen, string language)
+    {
+        var output = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(output))
+        {
+            Begin(json, frame, screen, language);
+            json.WriteBoolean("full", true);
+            json.WriteStartArray("u");
+            foreach (var item in current)
+                Write(json, item);
+            json.WriteEndArray();
+            WriteOrder(json, previousOrder);
+            json.WriteEndObject();
+        }
+        return output.WrittenSpan.ToArray();
+    }
+
+    static void Begin(Utf8JsonWriter json, long frame, (int Width, int Height) screen, string language)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("f", frame);
+        json.WriteNumber("w", screen.Width);
+        json.WriteNumber("h", screen.Height);
+        json.WriteString("lang", language);
+    }
+
+    static void WriteOrder(Utf8JsonWriter json, int[] order)
+    {
+        json.WriteStartArray("o");
+        foreach (var id in order)
+            json.WriteNumberValue(id);
+        json.WriteEndArray();
+    }
+
+    bool SameOrder(ScreenItem[] items)
+    {
+        if (items.Length != previousOrder.Length)
+            return false;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].Id != previousOrder[i])
+                return false;
+        }
+        return true;
+    }
+
+    static void Write(Utf8JsonWriter json, ScreenItem item)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("i", item.Id);
+        json.WriteNumber("k", (int)item.Kind);
+        json.WriteNumber("x", MathF.Round(item.X, 1));
+        json.WriteNumber("y", MathF.Round(item.Y, 1));
+        json.WriteNumber("w", MathF.Round(item.Width, 1));
+        json.WriteNumber("h", MathF.Round(item.Height, 1));
+        json.WriteNumber("c", item.Rgba);
+        if (item.Name.Length > 0)
+            json.WriteString("n", item.Name);
+        if (item.Text.Length > 0)
+        {
+            json.WriteString("t", item.Text);
+            json.WriteNumber("fs", MathF.Round(item.FontSize, 1));
+            json.WriteNumber("al", item.Align);
+        }
+        if (item.Clip is { } clip)
+        {
+            json.WriteStartArray("cl");
+            json.WriteNumberValue(MathF.Round(clip.X, 1));
+            json.WriteNumberValue(MathF.Round(clip.Y, 1));
+            json.WriteNumberValue(MathF.Round(clip.Width, 1));
+            json.WriteNumberValue(MathF.Round(clip.Height, 1));
+            json.WriteEndArray();
+        }
+        if (item.BoardSize > 0)
+        {
+            json.WriteNumber("bs", item.BoardSize);
+            json.WriteStartArray("bl");
+            json.WriteNumberValue(MathF.Round(item.BoardLines.X0, 1));
+            json.WriteNumberValue(MathF.Round(item.BoardLines.Y0, 1));
+            json.WriteNumberValue(MathF.Round(item.BoardLines.X1, 1));
+            json.WriteNumberValue(MathF.Round(item.BoardLines.Y1, 1));
+            json.WriteEndArray();
+        }
+        json.WriteEndObject();
+    }
+}

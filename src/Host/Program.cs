@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using IgoBrax.Host;
+
+// Runs the whole system on this machine: dotnet run --project src/Host [-- --data DIR] [--port PORT] [--log]
+string? data = null;
+var port = 0;
+var log = false;
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--log")
+        log = true;
+    else if (args[i] == "--data" && i + 1 < args.Length)
+        data = args[++i];
+    else if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535)
+        i++;
+    else
+    {
+        Console.Error.WriteLine("usage: IgoBrax.Host [--data DIR] [--port PORT] [--log]");
+        return 2;
+    }
+}
+data ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "IgoBrax");
+
+using var stop = new CancellationTokenSource();
+void Stop(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    stop.Cancel();
+}
+// Ctrl-C and a termination both stop everything in order, not the process at once.
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+await using (var device = await DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = data, PagePort = port, EchoConsole = log }))
+{
+    Console.WriteLine($"data: {Path.GetFullPath(data)}");
+    Console.WriteLine($"rest: {device.ApiBaseUri}");
+    Console.WriteLine($"device page: {device.PageUri}");
+    Console.WriteLine("press Ctrl+C to stop");
+    try
+    {
+        await Task.Delay(Timeout.Infinite, stop.Token);
+    }
+    catch (OperationCanceledException)
+    {
+    }
+    Console.WriteLine("stopping");
+}
+return 0;

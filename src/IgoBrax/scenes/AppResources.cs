@@ -1,0 +1,41 @@
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using IgoBrax.Engine;
+using IgoBrax.Engine.Device;
+using IgoBrax.UI;
+
+namespace IgoBrax.Scenes;
+
+/// <summary>
+/// Every resource the app loads by path, as the engine's resource folders would hold them: the dialog, row,
+/// widget, loading-overlay, board and scene templates and the sound tables. One line per registrar; the
+/// booted app registers this once before its first scene.
+/// </summary>
+public static class AppResources
+{
+    /// <summary>Registers every template and asset of the app.</summary>
+    public static void Register(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        DialogTemplates.Register(resources);
+        NoticeDialogTemplates.Register(resources);
+        // Also the setting-row templates and the board asset sets.
+        ScreenDialogTemplates.Register(resources);
+        WidgetTemplates.Register(resources);
+        LoadingTemplates.Register(resources);
+        GameScene.RegisterTemplates(resources);
+        ProfileScene.RegisterTemplates(resources);
+        RegisterSounds(resources);
+    }
+
+    // The device has no speaker here: silent clips of the lengths the sound manager times by.
+    static void RegisterSounds(ResourceStore resources)
+    {
+        resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
+        resources.Register(AppSound.ResourceName, new AppSound
+        {
+            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip("se-" + se, 0.5f) })],
+            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 60f) })],
+        });
+    }
+}
