@@ -139,7 +139,8 @@ public sealed partial class GameSceneController
     public void OnClickGameSetting() =>
         BasicDialogGameSettingContent.ShowOrEnqueue(DialogManager, root!, DidChangeGameSetting, ShowErrorDialog);
 
-    void DidChangeGameSetting(Go.Api.Entity.UserSetting setting)
+    /// <summary>The in-game settings dialog closed after a change; <paramref name="setting"/> is the setting now stored.</summary>
+    internal void DidChangeGameSetting(Go.Api.Entity.UserSetting setting)
     {
         changeSetting = true;
         sound.EnableBGM(setting.Bgm);
@@ -148,27 +149,11 @@ public sealed partial class GameSceneController
         var practiceOn9 = info.GameMode == IgoApiModel.Enum.GameMode.Practice && gameController?.Rule?.BoardSize == 9;
         if (!practiceOn9)
             WinRateProgressBar?.SceneObject.SetActive(setting.ExtraValueGuideMode);
+        // The engine's preparation runs behind the loading overlay, which goes whatever the outcome.
         if (useGuide || setting.ExtraValueGuideMode)
-        {
-            var loading = app.LoadingViewManager;
-            loading.Show(root!, true);
-            Manager.Shared.SetupExt(
-                () =>
-                {
-                    loading.Dismiss();
-                    ExecExtraAI();
-                },
-                loading.Dismiss,
-                (e, _) =>
-                {
-                    loading.Dismiss();
-                    logger.Log(e, LogLevel.Warn);
-                });
-        }
+            ManagerExt.SetupExt(Manager.Shared, () => ExecExtraAI(), () => { }, (e, _) => logger.Log(e, LogLevel.Warn), root!);
         else
-        {
             UnsetCandidates();
-        }
         SetupStones();
     }
 

@@ -134,6 +134,30 @@ public sealed class GameSceneProgressTests : GameSceneTest
         Assert.Equal(IgoApiModel.Enum.Scene.Replay, CurrentScene);
     }
 
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(13, true)]
+    public void ASettingsChangeIsKeptForAfterTheGameAndShowsAtOnceExceptTheBarOfA9Practice(int size, bool barFollows)
+    {
+        Setting = new UserSetting { Bgm = true, Se = true };
+        Open(Practice(size));
+        Until(() => Scene.IsBoardSetUp);
+        Host.Step();
+        var bar = Scene.WinRateProgressBar!.SceneObject;
+        var before = bar.ActiveSelf;
+
+        var changed = new UserSetting { Bgm = false, Se = true, ExtraValueGuideMode = true, ExtraBlindIgo = true };
+        Setting = changed;
+        Scene.DidChangeGameSetting(changed);
+        Host.Step(2);
+
+        Assert.True(Scene.ChangeSetting);
+        Assert.False(app.Sound.OnBGM);
+        Assert.Equal(barFollows ? true : before, bar.ActiveSelf);
+        Assert.Same(BoardAndStones.ResourceLoad(BoardAndStones.Type.Blind, size), Board.BoardAndStonesSrc);
+        Assert.False(app.LoadingViewManager.IsLoading);
+    }
+
     [Fact]
     public void TheRulesShowAtOnceOverTheOverlayWhichGoesWithThem()
     {
