@@ -100,6 +100,23 @@ public sealed class GameSceneReactionTests : GameSceneTest
         Assert.All(Board.Candidates!, p => Assert.True(p.IsRightTop, p.GTP()));
     }
 
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(13, true)]
+    public void TheWinRateBarNeverShowsOnA9Board(int size, bool shown)
+    {
+        OpenPractice(new UserSetting { ExtraValueGuideMode = true }, size);
+        Until(() => Scene.IsBoardSetUp);
+        Tap(size == 9 ? "E5" : "G7");
+        UntilPlayersTurn();
+        // The engine answers on its worker, in real time.
+        var bar = Scene.WinRateProgressBar!;
+        if (shown)
+            Until(() => bar.SceneObject.ActiveSelf && bar.label!.Text.Length > 0);
+
+        Assert.Equal(shown, bar.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void AWinRateAnswerForAnOlderPositionLeavesTheBarAsItIs()
     {
