@@ -50,6 +50,18 @@ public sealed class StateTests : ServerTest
         Assert.Equal(md5s, again.Masters.Md5s);
     }
 
+    [Fact]
+    public void ASeedCutShortIsFinishedOnTheNextOpenWithoutDoublingWhatItHadWritten()
+    {
+        Server.State.Database.Write((c, t) => Database.Execute(c, t, "DELETE FROM masters;"));
+
+        var again = new ServerState(DataDirectory, hashIterations: TestHashIterations);
+
+        Assert.Equal(Server.State.Masters.Md5s, again.Masters.Md5s);
+        Assert.Equal(SeedDataBots, again.Bots.All().Length);
+        Assert.Equal(2, again.Database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM news;")!));
+    }
+
     static int SeedDataBots => Seed.SeedData.BotPlayers.Length;
 
     [Fact]

@@ -40,11 +40,15 @@ public static class SeedData
             .Where(f => File.Exists(Path.Combine(NetworksDirectory, f.File)))
             .Select(f => (f.Type, f.File, File.ReadAllBytes(Path.Combine(NetworksDirectory, f.File))))
             .ToArray();
-        state.Masters.Store(Masters(), files);
-        foreach (var (lang, title, body, important) in news)
-            state.Notices.AddNews(lang, title, body, 0, important);
-        foreach (var bot in BotPlayers)
+        // The masters go last: a data folder without them is seeded again on the next start, so each part
+        // before them adds only what is missing.
+        if (state.Notices.LatestNewsTime(important: false) is null)
+            foreach (var (lang, title, body, important) in news)
+                state.Notices.AddNews(lang, title, body, 0, important);
+        var tags = state.Bots.All().Select(b => b.Tag).ToHashSet(StringComparer.Ordinal);
+        foreach (var bot in BotPlayers.Where(b => !tags.Contains(b.Tag)))
             AddBot(state, bot);
+        state.Masters.Store(Masters(), files);
     }
 
     static void AddBot(ServerState state, (string Tag, string Name, string Option, int WaitLower, int WaitUpper) bot)
