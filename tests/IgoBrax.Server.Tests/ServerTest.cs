@@ -78,10 +78,20 @@ public abstract class ServerTest : IAsyncLifetime
         Server = await Start();
     }
 
-    protected Task<LocalServer> Start() =>
-        LocalServer.StartAsync(new LocalServerOptions { DataDirectory = DataDirectory, HashIterations = TestHashIterations, Clock = ServerClock, ClientSecret = ClientSecret });
+    /// <summary>The HTTP and TCP ports to listen on; 0 takes free ones (new ones on every start).</summary>
+    protected (int Http, int Tcp) Ports { get; set; }
 
-    /// <summary>Stops the server and starts a new one on the same data folder (and a new port).</summary>
+    /// <summary>How long a rated player waits alone before a bot plays them.</summary>
+    protected TimeSpan? BotWait { get; set; } = TimeSpan.FromSeconds(20);
+
+    protected Task<LocalServer> Start() =>
+        LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDirectory = DataDirectory, HashIterations = TestHashIterations, Clock = ServerClock, ClientSecret = ClientSecret,
+            HttpPort = Ports.Http, TcpPort = Ports.Tcp, BotWait = BotWait,
+        });
+
+    /// <summary>Stops the server and starts a new one on the same data folder (on new ports unless <see cref="Ports"/> fixes them).</summary>
     protected async Task Restart()
     {
         await Server.DisposeAsync();

@@ -57,16 +57,14 @@ public sealed class GameServer : LineServer
 
     protected override Command? Read(string[] parts) => GameRecv.Command.Deserialize(parts);
 
-    // A sequenced line is taken only as the next of its player's book; duplicates and gaps are dropped quietly.
+    // A sequenced line is taken only as the next of its player's book; duplicates and gaps are dropped quietly, and
+    // so are lines sent before the room was entered: the client sends them again after the room's answer.
     protected override bool Intercept(LineConnection connection, ref string line)
     {
         if (!IgoApiModel.Command.GameServer.TryReadSequenced(line, out var numbered))
             return false;
         if (connection.State is not Seat { Color: { } color } seat)
-        {
-            connection.SendError(NotInRoomCode, "enter the room first");
             return true;
-        }
         var table = seat.Table;
         lock (table)
         {

@@ -35,7 +35,7 @@ public sealed class BadLineTests : ServerTest
             "before login" => "record {}",
             "unknown command" => "teleport {}",
             "malformed body" => "move {\"value\":",
-            _ => "s g 1 0 move {\"value\":\"D4\",\"time\":1}",
+            _ => "move {\"value\":\"D4\",\"time\":1}",
         };
         await Send(stream, line);
 

@@ -17,7 +17,18 @@ public abstract class TcpGameTest : ServerTest
         return player;
     }
 
-    protected void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
+    /// <summary>Steps until the condition holds; a time-out tells what each player's controller reported.</summary>
+    protected void StepUntil(Func<bool> condition)
+    {
+        try
+        {
+            Host.StepUntil(condition, realTimeLimit: Patience);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + "\n" + string.Join("\n--\n", players.Select(p => p.Name + ":\n" + string.Join("\n", p.Lines))), e);
+        }
+    }
 
     /// <summary>Both players in play; the black one first.</summary>
     protected (OnlinePlayer Black, OnlinePlayer White) UntilInGame(OnlinePlayer a, OnlinePlayer b)
