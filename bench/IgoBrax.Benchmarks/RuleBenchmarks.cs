@@ -5,24 +5,27 @@ using IgoApiModel.Enum;
 namespace IgoBrax.Benchmarks;
 
 /// <summary>
-/// Random legal games to the end through <see cref="Rule.Move(Move)"/> with repetitions counted and
-/// <see cref="Rule.CheckLegal"/> on every move. One operation is one applied move, so the report reads as time
-/// and bytes per move (the rule of each new game included).
+/// Random legal games from the empty board: each move a uniformly drawn legal point that is not the mover's own
+/// one-point eye, else a pass. One operation is one applied move, so the report reads as time and bytes per move
+/// (the rule of each new game included).
 /// </summary>
 [MemoryDiagnoser]
 public class RuleBenchmarks
 {
     private const int MovesPerInvoke = 200_000;
 
-    private readonly Position[] candidates = new Position[25 * 25];
-    private Random random = null!;
+    private readonly int[] movedPoint = new int[25 * 25];
+    private readonly int[] movedRound = new int[25 * 25];
+    private int drawRound;
+    private FastRandom random;
 
     [Params(9, 13)]
     public int BoardSize;
 
     [GlobalSetup]
-    public void Setup() => random = new Random(20170301);
+    public void Setup() => random = new FastRandom(20170301);
 
+    /// <summary>Repetitions counted, <see cref="Rule.CheckLegal"/> once more on every chosen move; a resignation after 4·N² moves.</summary>
     [Benchmark(OperationsPerInvoke = MovesPerInvoke)]
     public int RandomGames()
     {
@@ -31,6 +34,26 @@ public class RuleBenchmarks
         while (played < MovesPerInvoke)
         {
             played += PlayRandomGame(new Rule(null, BoardSize));
+            games++;
+        }
+        return games;
+    }
+
+    /// <summary>The bare board's work: no repetition table, a game ends on two passes or after 3·N² moves.</summary>
+    [Benchmark(OperationsPerInvoke = MovesPerInvoke)]
+    public int RandomGamesNoRepetition()
+    {
+        var played = 0;
+        var games = 0;
+        while (played < MovesPerInvoke)
+        {
+            var rule = new Rule(null, BoardSize);
+            var limit = 3 * BoardSize * BoardSize;
+            while (!rule.IsEnd && rule.Moves.Count < limit)
+            {
+                rule.Move(ChooseMove(rule), false);
+            }
+            played += rule.Moves.Count;
             games++;
         }
         return games;
@@ -64,22 +87,25 @@ public class RuleBenchmarks
                 return move;
             }
         }
-        for (var i = 0; i < count; i++)
-        {
-            candidates[i] = rule.EmptyPointAt(i);
-        }
+        // Then draws without replacement: slot i holds the empty point i until a draw moves the last slot's point
+        // into it, so a draw costs the same however many points are left.
+        drawRound++;
         while (count > 0)
         {
             var i = random.Next(count);
-            var move = Move.CreateMove(rule.TurnColor, candidates[i]);
+            var move = Move.CreateMove(rule.TurnColor, rule.EmptyPointAt(Slot(i)));
             if (IsPlayable(rule, move))
             {
                 return move;
             }
-            candidates[i] = candidates[--count];
+            count--;
+            movedPoint[i] = Slot(count);
+            movedRound[i] = drawRound;
         }
         return Move.CreatePass(rule.TurnColor);
     }
+
+    private int Slot(int i) => movedRound[i] == drawRound ? movedPoint[i] : i;
 
     private static bool IsPlayable(Rule rule, Move move) => !IsOwnEye(rule, move) && rule.CheckLegal(move, true);
 
@@ -96,5 +122,25 @@ public class RuleBenchmarks
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// A small xorshift generator: a few nanoseconds a draw, so the rules and not the random source are measured.
+    /// </summary>
+    private struct FastRandom(ulong seed)
+    {
+        private ulong state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
+
+        /// <summary>A number from 0 to <paramref name="bound"/> - 1 (multiply and shift, no division).</summary>
+        public int Next(int bound)
+        {
+            // In a local, so the three steps run in registers and not through the field.
+            var s = state;
+            s ^= s << 13;
+            s ^= s >> 7;
+            s ^= s << 17;
+            state = s;
+            return (int)(((s >> 32) * (ulong)bound) >> 32);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using IgoApiModel.Enum;
@@ -82,7 +83,7 @@ public sealed class Rule
         {
             if (preset.MoveType == MoveType.Move)
             {
-                AddPrisoners(preset.Color, board.Place(CellOf(preset.Position), preset.Color.ToStone()));
+                AddPrisoners(preset.Color, board.Place(CellOf(preset.Position), preset.Color.ToStone(), false));
             }
         }
         TurnColor = startColor;
@@ -126,7 +127,7 @@ public sealed class Rule
 
     /// <summary>The ko point, or none.</summary>
     public Position? KoPosition =>
-        board.Ko < 0 ? null : new Position(board.X(board.Ko), board.Y(board.Ko), boardSize);
+        board.Ko < 0 ? null : board.PointAt(board.Ko);
 
     /// <summary>
     /// True when the move may be played now: the game runs, the colour is the side to move (when tested), and a
@@ -185,10 +186,10 @@ public sealed class Rule
                 board.ClearKo();
                 break;
             default:
-                AddPrisoners(move.Color, board.Place(CellOf(move.Position), move.Color.ToStone()));
+                AddPrisoners(move.Color, board.Place(CellOf(move.Position), move.Color.ToStone(), checkSuperKo));
                 if (checkSuperKo)
                 {
-                    boardCounter ??= new PositionCounter(board.Packed.Length);
+                    boardCounter ??= new PositionCounter(board.PackedLength);
                     if (boardCounter.Add(board.Hash, board.Packed) >= SuperKoThreshold)
                     {
                         Result = new RuleResult(MatchResult.Draw, MatchReason.Superko, null);
@@ -318,10 +319,15 @@ public sealed class Rule
     {
         if ((uint)position.x > (uint)(boardSize + 1) || (uint)position.y > (uint)(boardSize + 1))
         {
-            throw new IndexOutOfRangeException($"({position.x}, {position.y}) is outside the grid of {boardSize} lines");
+            ThrowOutsideGrid(position, boardSize);
         }
         return board[board.Index(position.x, position.y)];
     }
+
+    // Apart from the caller, so that a query inlined into a loop carries no message building.
+    [DoesNotReturn]
+    private static void ThrowOutsideGrid(Position position, int boardSize) =>
+        throw new IndexOutOfRangeException($"({position.x}, {position.y}) is outside the grid of {boardSize} lines");
 
     public static bool InBoard(Position position, int boardSize) => InBoard(position.x, position.y, boardSize);
 
@@ -355,18 +361,20 @@ public sealed class Rule
 
     internal Position EmptyPointAt(int i)
     {
-        var cell = board.EmptyAt(i);
-        return new Position(board.X(cell), board.Y(cell), boardSize);
+        return board.PointAt(board.EmptyAt(i));
     }
 
     private void RequireInBoard(Move move)
     {
         if (!InBoard(move.Position.x, move.Position.y))
         {
-            throw new ArgumentException(
-                $"({move.Position.x}, {move.Position.y}) is outside the board of {boardSize} lines", nameof(move));
+            ThrowOutsideBoard(move.Position, boardSize);
         }
     }
+
+    [DoesNotReturn]
+    private static void ThrowOutsideBoard(Position position, int boardSize) =>
+        throw new ArgumentException($"({position.x}, {position.y}) is outside the board of {boardSize} lines", "move");
 
     private int CellOf(Position position) => board.Index(position.x, position.y);
 

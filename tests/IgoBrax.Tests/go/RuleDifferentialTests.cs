@@ -16,6 +16,8 @@ public class RuleDifferentialTests
     [InlineData(5, 3, 12)]
     [InlineData(9, 4, 4)]
     [InlineData(13, 5, 2)]
+    [InlineData(19, 6, 1)]
+    [InlineData(25, 7, 1)]
     public void FastRuleAgreesWithTheObviousOneOnRandomGames(int size, int seed, int games)
     {
         var random = new Random(seed);
