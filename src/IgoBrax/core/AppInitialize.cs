@@ -2,6 +2,7 @@ using System.Net.Http;
 using System.Net.Security;
 using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
+using IgoBrax.Api;
 
 namespace IgoBrax.Core;
 
@@ -18,6 +19,8 @@ public static class AppInitialize
     public static void Initialize()
     {
         Json();
+        // Error texts take their developer form only while the developer tools are open.
+        SerializableError.DebugSwitch = static () => DebugGate.IsOpen();
     }
 
     /// <summary>Installs the process-wide JSON defaults (<see cref="JsonDefaults.Options"/>); repeated calls keep the first ones.</summary>

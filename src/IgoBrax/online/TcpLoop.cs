@@ -360,6 +360,8 @@ public abstract class TcpLoop : IDisposable
             }
             client.ReceiveTimeout = WholeMilliseconds(ReceiveTimeout);
             client.SendTimeout = WholeMilliseconds(SendTimeout);
+            // Lines are small and answered one by one: a move must not wait behind an unanswered keep-alive.
+            client.NoDelay = true;
             _tcpClient = client;
             clientAddress = target;
         }

@@ -3,6 +3,8 @@ using IgoBrax.Api;
 
 namespace IgoBrax.Tests.Api;
 
+// The debug switch is process-wide state that the application installs.
+[Collection(ProcessWide.Name)]
 public class ErrorClassTableTests
 {
     static readonly IReadOnlyList<ErrorClassInfo> All = ErrorClassTable.All;
@@ -137,11 +139,23 @@ public class ErrorClassTableTests
     }
 
     [Fact]
-    public void TheMessageKeyFollowsTheDebugSwitchThatIsOffUntilTheApplicationInstallsIt()
+    public void TheMessageKeyFollowsTheDebugSwitch()
     {
-        Assert.Equal(100999, new InvalidUserError().UserMessageTextKey);
-        Assert.Equal(100021, new InvalidTokenError().UserMessageTextKey);
-        Assert.Equal(100061, new GameServerTemporaryUnavailable().UserMessageTextKey);
+        var before = SerializableError.DebugSwitch;
+        try
+        {
+            SerializableError.DebugSwitch = static () => false;
+            Assert.Equal(100999, new InvalidUserError().UserMessageTextKey);
+            Assert.Equal(100021, new InvalidTokenError().UserMessageTextKey);
+            Assert.Equal(100061, new GameServerTemporaryUnavailable().UserMessageTextKey);
+            SerializableError.DebugSwitch = static () => true;
+            Assert.Equal(1, new InvalidUserError().UserMessageTextKey);
+            Assert.Equal(100021, new InvalidTokenError().UserMessageTextKey);
+        }
+        finally
+        {
+            SerializableError.DebugSwitch = before;
+        }
     }
 
     [Theory]

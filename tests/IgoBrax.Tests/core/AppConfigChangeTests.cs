@@ -119,6 +119,17 @@ public sealed class AppConfigChangeTests : AppTest
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 100999)]
+    public void ErrorTextsTakeTheirDeveloperFormOnlyWhileTheDebugConfigurationIsCurrent(bool debug, int messageKey)
+    {
+        BootWith(c => c.Debug = debug);
+
+        Assert.Equal(debug, SerializableError.DebugSwitch());
+        Assert.Equal(messageKey, new InvalidUserError().UserMessageTextKey);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(100, true)]
     public void TheDebugConnectionErrorIsADrawBelowThePercentage(int percent, bool fails)
