@@ -15,6 +15,6 @@ public static class DebugGate
         return EngineHost.IsRunning && EngineHost.Current.Environment.IsDevelopmentBuild && config.Debug;
     }
 
-    /// <summary>Whether the tools are open under the application's current configuration; closed while there is no application.</summary>
-    public static bool IsOpen() => App.Current is { } app && IsOpen(app.Config);
+    /// <summary>Whether the tools are open under the application's current configuration; closed while there is no application or engine host.</summary>
+    public static bool IsOpen() => EngineHost.IsRunning && App.Current is { } app && IsOpen(app.Config);
 }
