@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-using System.Text;
 using IgoApiModel.Command;
 
 namespace IgoBrax.Server.Tests.Tcp;
@@ -16,32 +14,25 @@ public sealed class BadLineTests : ServerTest
     [InlineData("move outside a room", 202)]
     public async Task EachBadLineIsAnsweredWithItsError(string kind, int code)
     {
-        using var client = new TcpClient();
-        await client.ConnectAsync("127.0.0.1", Server.Tcp.Game.Port);
-        using var stream = client.GetStream();
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        var nonce = (ServerSend.Nonce)ServerSend.Command.Deserialize((await reader.ReadLineAsync())!.Split(' ', 2))!;
+        using var raw = await RawLineClient.Connect(Server.Tcp.Game.Port);
         if (kind is "move outside a room" or "unknown command" or "malformed body")
         {
             var (device, gateway, userId) = NewPlayer("Eve");
-            var digest = Value(gateway, c => c.GetSessionDigest(device.Login, IgoApiModel.Enum.SessionRole.Game, nonce.Value!, []));
-            await Send(stream, new ServerRecv.Login { UserId = userId, Nonce = nonce.Value, SessionDigest = digest }.ToLine());
-            Assert.StartsWith("login", await reader.ReadLineAsync(), StringComparison.Ordinal);
+            var digest = Value(gateway, c => c.GetSessionDigest(device.Login, IgoApiModel.Enum.SessionRole.Game, raw.Nonce, []));
+            await raw.Send(new ServerRecv.Login { UserId = userId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
+            Assert.IsType<ServerSend.Login>(await raw.Read());
         }
         var line = kind switch
         {
             "oversized" => "move " + new string('x', IgoBrax.Server.Tcp.LineServer.MaxLineBytes + 10),
-            "forged digest" => new ServerRecv.Login { UserId = 1, Nonce = nonce.Value, SessionDigest = new string('0', 32) }.ToLine(),
+            "forged digest" => new ServerRecv.Login { UserId = 1, Nonce = raw.Nonce, SessionDigest = new string('0', 32) }.ToLine(),
             "before login" => "record {}",
             "unknown command" => "teleport {}",
             "malformed body" => "move {\"value\":",
             _ => "move {\"value\":\"D4\",\"time\":1}",
         };
-        await Send(stream, line);
+        await raw.Send(line);
 
-        var error = Assert.IsType<ServerSend.Error>(ServerSend.Command.Deserialize((await reader.ReadLineAsync())!.Split(' ', 2)));
-        Assert.Equal(code, error.ErrorCode);
+        Assert.Equal(code, await raw.ErrorCode());
     }
-
-    static Task Send(NetworkStream stream, string line) => stream.WriteAsync(Encoding.UTF8.GetBytes(line + "\n")).AsTask();
 }

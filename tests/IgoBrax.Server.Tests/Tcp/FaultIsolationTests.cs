@@ -1,0 +1,64 @@
+using IgoApiModel.Command;
+using IgoApiModel.Enum;
+using IgoBrax.Scenes;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+using MatchType = IgoApiModel.Enum.MatchType;
+
+namespace IgoBrax.Server.Tests.Tcp;
+
+/// <summary>Faults of other connections answered with their errors while a game of the client's goes on untouched.</summary>
+public sealed class FaultIsolationTests : TcpGameTest
+{
+    [Fact]
+    public async Task MovesOutOfTurnForAnotherMatchOrIllegalAndOversizedLinesAreRefusedWhileAnotherGameGoesOn()
+    {
+        var a = Player("Alice", GameSceneInfo.Rating(MatchModeId.Board9Id));
+        var b = Player("Bob", GameSceneInfo.Rating(MatchModeId.Board9Id));
+        var (black, white) = UntilInGame(a, b);
+        Play(black, white, "D4");
+
+        var carol = NewPlayer("Carol");
+        var dave = NewPlayer("Dave");
+        var other = Server.State.Matches.Create((int)MatchModeId.Board9Id, MatchType.Rating, carol.UserId, dave.UserId);
+        using var carolLine = await LoggedIn(carol);
+        using var daveLine = await LoggedIn(dave);
+        // Carol may not enter Alice's and Bob's match, and her moves never reach it.
+        await carolLine.Send(new GameRecv.EnterRoom { Role = "player", MatchId = a.Controller.MatchId }.ToLine());
+        Assert.Equal(IgoBrax.Server.Tcp.GameServer.NoMatchCode, await carolLine.ErrorCode());
+        await carolLine.Send("s g 1 0 " + new GameRecv.Move { Value = "F6", Time = 600 }.ToLine());
+        await carolLine.Send(new GameRecv.Move { Value = "F6", Time = 600 }.ToLine());
+        Assert.Equal(IgoBrax.Server.Tcp.GameServer.NotInRoomCode, await carolLine.ErrorCode());
+        // In their own match: White's move out of turn, Black's move on a taken point, then an oversized line.
+        foreach (var line in new[] { carolLine, daveLine })
+            await line.Send(new GameRecv.EnterRoom { Role = "player", MatchId = other }.ToLine());
+        await daveLine.Send("s g 1 0 " + new GameRecv.Move { Value = "C3", Time = 600 }.ToLine());
+        Assert.Equal(IgoBrax.Server.Tcp.GameReferee.OutOfTurnCode, await daveLine.ErrorCode());
+        await carolLine.Send("s g 1 0 " + new GameRecv.Move { Value = "E5", Time = 600 }.ToLine());
+        await carolLine.Send("s g 2 0 " + new GameRecv.Move { Value = "E5", Time = 600 }.ToLine());
+        Assert.Equal(IgoBrax.Server.Tcp.GameReferee.OutOfTurnCode, await carolLine.ErrorCode());
+        await daveLine.Send("s g 2 0 " + new GameRecv.Move { Value = "E5", Time = 600 }.ToLine());
+        Assert.Equal(IgoBrax.Server.Tcp.GameReferee.IllegalMoveCode, await daveLine.ErrorCode());
+        await daveLine.Send(new string('x', IgoBrax.Server.Tcp.LineServer.MaxLineBytes + 1));
+        Assert.Equal(IgoBrax.Server.Tcp.LineServer.LineTooLongCode, await daveLine.ErrorCode());
+
+        Play(white, black, "F6");
+        Play(black, white, "RESIGN");
+        StepUntil(() => a.Ended && b.Ended);
+
+        Assert.Equal(["Black D4", "White F6", "Black Resign"], black.Moves);
+        Assert.Equal(black.Moves, white.Moves);
+        Assert.Equal(["D4", "F6", "RESIGN"], Server.State.Matches.Moves(a.Controller.MatchId).Select(m => m.Value));
+        Assert.Equal(["E5"], Server.State.Matches.Moves(other).Select(m => m.Value));
+        Assert.Empty(a.Errors);
+        Assert.Empty(b.Errors);
+    }
+
+    async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player)
+    {
+        var raw = await RawLineClient.Connect(Server.Tcp.Game.Port);
+        var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, SessionRole.Game, raw.Nonce, []));
+        await raw.Send(new ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
+        Assert.IsType<ServerSend.Login>(await raw.Read());
+        return raw;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Net.Sockets;
+using System.Text;
+using IgoApiModel.Command;
+
+namespace IgoBrax.Server.Tests.Tcp;
+
+/// <summary>A bare client of a line server over a real socket, for lines our client never sends.</summary>
+public sealed class RawLineClient : IDisposable
+{
+    readonly TcpClient client = new();
+    NetworkStream? stream;
+    StreamReader? reader;
+
+    public string Nonce { get; private set; } = "";
+
+    public static async Task<RawLineClient> Connect(int port)
+    {
+        var raw = new RawLineClient();
+        await raw.client.ConnectAsync("127.0.0.1", port);
+        raw.stream = raw.client.GetStream();
+        raw.reader = new StreamReader(raw.stream, Encoding.UTF8);
+        raw.Nonce = ((ServerSend.Nonce)await raw.Read()).Value!;
+        return raw;
+    }
+
+    public Task Send(string line) => stream!.WriteAsync(Encoding.UTF8.GetBytes(line + "\n")).AsTask();
+
+    /// <summary>The next line as a command of the game server's or the common table; a timeout fails the test.</summary>
+    public async Task<Command> Read()
+    {
+        var line = await reader!.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.NotNull(line);
+        if (IgoApiModel.Command.GameServer.TryReadSequenced(line, out var numbered))
+            line = numbered.Line;
+        return IgoApiModel.Command.GameServer.ServerSend.Command.Deserialize(line.Split(' ', 2)) ?? throw new InvalidDataException(line);
+    }
+
+    /// <summary>Reads until an error comes and returns its code.</summary>
+    public async Task<int> ErrorCode()
+    {
+        while (true)
+        {
+            if (await Read() is ServerSend.Error error)
+                return error.ErrorCode;
+        }
+    }
+
+    public void Dispose()
+    {
+        reader?.Dispose();
+        client.Dispose();
+    }
+}
