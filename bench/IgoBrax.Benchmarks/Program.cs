@@ -4,6 +4,13 @@ namespace IgoBrax.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) =>
+    public static int Main(string[] args)
+    {
+        // A bounded load of the game server rather than a micro-benchmark: --game-load GAMES [MOVES_PER_PLAYER]
+        if (args.Length >= 2 && args[0] == "--game-load")
+            return Server.GameServerLoad.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20).GetAwaiter().GetResult();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
