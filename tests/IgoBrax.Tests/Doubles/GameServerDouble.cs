@@ -35,6 +35,13 @@ public sealed class GameServerDouble : IDisposable
         public List<LoginSession> Watchers { get; } = [];
 
         public HashSet<string> Entered { get; } = [];
+
+        /// <summary>Reads the table under its lock, as the server changes it; lists are to be copied inside.</summary>
+        public T Read<T>(Func<Table, T> read)
+        {
+            lock (this)
+                return read(this);
+        }
     }
 
     sealed record Seat(Table Table, string? Color);

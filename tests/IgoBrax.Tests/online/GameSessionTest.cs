@@ -69,11 +69,14 @@ public abstract class GameSessionTest : ExecutorTest
     }
 
     /// <summary>Steps until the colour's player is in the room on a live connection.</summary>
-    protected void UntilSeated(string color) => StepUntil(() =>
-    {
-        lock (Table)
-            return Table.Players[color] is { LoggedIn: true, Connection.IsClosed: false } && Table.Entered.Contains(color);
-    });
+    protected void UntilSeated(string color) =>
+        StepUntil(() => Table.Read(t => t.Players[color] is { LoggedIn: true, Connection.IsClosed: false } && t.Entered.Contains(color)));
+
+    /// <summary>The colour's current session at the table.</summary>
+    protected LoginSession Seated(string color) => Table.Read(t => t.Players[color])!;
+
+    /// <summary>The moves the referee holds, copied under the table's lock.</summary>
+    protected List<string> RefereeMoves() => Table.Read(t => t.Referee.Moves.Select(m => m.Gtp).ToList());
 
     protected void StepUntil(Func<bool> condition) => Host.StepUntil(condition, realTimeLimit: Patience);
 

@@ -41,7 +41,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
         Assert.Equal(["move Black D4 52.5", "move White Pass 58"], black.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
         Assert.Equal(["move Black D4 52.5", "move White Pass 58"], white.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
         Assert.Equal(["start 1 2"], white.Game.Where(e => e.StartsWith("start", StringComparison.Ordinal)));
-        Assert.Equal(["D4", "Pass"], Table.Referee.Moves.Select(m => m.Gtp));
+        Assert.Equal(["D4", "Pass"], RefereeMoves());
     }
 
     [Fact]
@@ -51,17 +51,17 @@ public sealed class GameTcpLoopTests : GameSessionTest
         Player(match.White, white);
         UntilSeated("black");
         UntilSeated("white");
-        var first = Table.Players["black"]!;
+        var first = Seated("black");
 
         first.Connection.Close();
         blackLoop.Move(B("D4"), Clock(50));
         StepUntil(() => white.Moves.Count == 1);
         Host.Step(5);
 
-        Assert.NotSame(first, Table.Players["black"]);
-        Assert.Equal(["D4"], Table.Referee.Moves.Select(m => m.Gtp));
+        Assert.NotSame(first, Seated("black"));
+        Assert.Equal(["D4"], RefereeMoves());
         Assert.Equal(["move Black D4 50"], white.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
-        Assert.Equal(2, Table.Books["black"].Accepted);
+        Assert.Equal(2, Table.Read(t => t.Books["black"].Accepted));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
     {
         var whiteLoop = Player(match.White, white, unlock: false);
         UntilSeated("white");
-        StepUntil(() => Table.Books["white"].SentCount == 1);
+        StepUntil(() => Table.Read(t => t.Books["white"].SentCount) == 1);
         var blackLoop = Player(match.Black, black);
         UntilSeated("black");
         blackLoop.Move(B("D4"), Clock(50));
@@ -95,11 +95,11 @@ public sealed class GameTcpLoopTests : GameSessionTest
         var loop = Player(match.Black, black, tune: l => l.KeepAliveSpan = TimeSpan.FromMilliseconds(100));
         loop.PlayerTime = Clock(42);
         UntilSeated("black");
-        StepUntil(() => Accepted("black").Count > 0 && Table.Players["black"]!.Commands.OfType<GameRecv.Time>().Any());
+        StepUntil(() => Accepted("black").Count > 0 && Seated("black").Commands.OfType<GameRecv.Time>().Any());
 
         loop.Timeout();
         loop.Timeout();
-        StepUntil(() => Table.Players["black"]!.Commands.OfType<GameRecv.Time>().Any(t => t.Value == 0));
+        StepUntil(() => Seated("black").Commands.OfType<GameRecv.Time>().Any(t => t.Value == 0));
         Host.Step(20);
 
         var lines = online.Game.Server.Lines.Connections[0].Lines;
@@ -124,7 +124,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
         blackLoop.Dispose();
         whiteLoop.Move(W("E5"), Clock(55));
         StepUntil(() => white.Moves.Count == 2);
-        var held = Table.Books["black"].Accepted;
+        var held = Table.Read(t => t.Books["black"].Accepted);
 
         var again = new GameEventJournal();
         var second = Player(match.Black, again, askRecord: askRecord);
@@ -136,8 +136,8 @@ public sealed class GameTcpLoopTests : GameSessionTest
 
         StepUntil(() => again.Moves.Any(m => m.MoveType == global::Go.MoveType.Pass));
 
-        Assert.Equal(held + (askRecord ? 2 : 1), Table.Books["black"].Accepted);
-        Assert.Empty(Table.Books["black"].Ignored);
+        Assert.Equal(held + (askRecord ? 2 : 1), Table.Read(t => t.Books["black"].Accepted));
+        Assert.Empty(Table.Read(t => t.Books["black"].Ignored.ToList()));
         var moves = again.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)).ToList();
         if (askRecord)
         {
@@ -164,7 +164,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
         StepUntil(() => loop.ClientRecvIndex == 1);
         var before = loop.ClientRecvIndex;
 
-        Table.Players["black"]!.Connection.Send(line);
+        Seated("black").Connection.Send(line);
         StepUntil(() => black.Errors.Count == 1);
 
         Assert.StartsWith(expected, black.Game.Single(e => e.StartsWith("error", StringComparison.Ordinal)), StringComparison.Ordinal);
@@ -178,7 +178,7 @@ public sealed class GameTcpLoopTests : GameSessionTest
         Player(match.Black, black);
         UntilSeated("black");
 
-        var digest = Table.Players["black"]!.Login!.SessionDigest!;
+        var digest = Seated("black").Login!.SessionDigest!;
         var logged = Log.CopiedHistory.Select(r => r.Log).Where(l => l.StartsWith("[send]login ", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(logged);
         Assert.All(logged, l => Assert.DoesNotContain(digest, l, StringComparison.Ordinal));

@@ -94,8 +94,12 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
     [Fact]
     public void DuvaneHoldsTheShownClockNearItsStoredValueAndAnErrorEndsTheRunUntilTheNextMove()
     {
-        var (black, white) = Resumed(m => m.TimeLimitSeconds = 40, c => c.DuvaneMaxUseMilliseconds = 2000);
+        const int limit = 120;
+        var (black, white) = Resumed(m => m.TimeLimitSeconds = limit, c => c.DuvaneMaxUseMilliseconds = 2000);
         online.Game.HoldDuvane = true;
+        // Every frame of a wait over the sockets moves the fake clock, so how far the clock has run is read, not assumed.
+        StepUntil(() => black.Clocks[PlayerColor.Black].Count > 0);
+        var running = black.Clocks[PlayerColor.Black][^1].TimeLimit.TotalSeconds;
 
         black.Controller.DuvaneConfirm(dialogs, uiRoot);
         Press(black.App.Text.CreateGameDuvaneDialogOkText());
@@ -108,17 +112,17 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
         StepUntil(() => Starting(black, "duvane 5 -> 4").Any());
 
         // Ten seconds passed, but the clock stopped two below the value stored when Duvane was asked for.
-        Assert.InRange(floor, 30, 38);
+        Assert.InRange(floor + 2, running, limit);
         Assert.Equal(floor, shown, 3);
         Assert.Equal(floor, black.Controller.Record!.Times[0]!.TimeLimit.TotalSeconds, 3);
-        Assert.Equal(floor, online.Game.TableOf(Match.Id)!.Referee.Moves[0].Time, 2);
+        Assert.Equal(floor, online.Game.TableOf(Match.Id)!.Read(t => t.Referee.Moves[0].Time), 2);
         Assert.Equal(["duvane 0 -> 5", "duvane start 5", "duvane 5 -> 4"], Starting(black, "duvane"));
 
         // A request while turns remain adds five at once; then a failure ends the run with its error.
-        var said = online.Game.TableOf(Match.Id)!.Books["black"].SentCount;
+        var said = online.Game.TableOf(Match.Id)!.Read(t => t.Books["black"].SentCount);
         black.Controller.DuvaneConfirm(dialogs, uiRoot);
         // The server's account of the new reservation comes before the failure.
-        StepUntil(() => online.Game.TableOf(Match.Id)!.Books["black"].SentCount == said + 1);
+        StepUntil(() => online.Game.TableOf(Match.Id)!.Read(t => t.Books["black"].SentCount) == said + 1);
         online.Game.Tell(Match.Id, "black", new GameSend.Duvane { Ply = 1, ErrorCode = 73 });
         StepUntil(() => Starting(black, "duvane end").Any());
         Assert.Equal(["duvane 4 -> 9", "duvane 9 -> 0", "duvane end " + SerializableError.ByErrorCode(73).GetType().Name], Starting(black, "duvane").Skip(3));
@@ -187,7 +191,7 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
         online.Game.Tell(Match.Id, "black", new IgoApiModel.Command.ServerSend.Error { ErrorCode = 211, Message = "m", Detail = "d" });
         StepUntil(() => black.Errors.Count == 1);
         // The game session has stopped for good: its connection closes and it does not come back.
-        StepUntil(() => online.Game.TableOf(Match.Id)!.Players["black"]!.Connection.IsClosed);
+        StepUntil(() => online.Game.TableOf(Match.Id)!.Read(t => t.Players["black"]!.Connection.IsClosed));
         var sessions = online.Game.Server.Sessions.Count;
         white.Dispose();
         online.Game.Tell(Match.Id, "white", new GameSend.EndGame { Result = "black_win", Reason = "resign" });

@@ -26,7 +26,7 @@ public sealed class OnlineGameControllerTests : OnlineGameTest
         string[] moves = ["Black D4", "White F6", "Black C3", "White Pass", "Black Pass"];
         Assert.Equal(moves, black.Moves);
         Assert.Equal(moves, white.Moves);
-        Assert.Equal(moves, online.Game.TableOf(a.Controller.MatchId)!.Referee.Moves.Select(m => (m.Color == "black" ? "Black " : "White ") + m.Gtp));
+        Assert.Equal(moves, online.Game.TableOf(a.Controller.MatchId)!.Read(t => t.Referee.Moves.Select(m => (m.Color == "black" ? "Black " : "White ") + m.Gtp).ToList()));
         foreach (var side in new[] { a, b })
         {
             Assert.Contains("decide", side.Lines);
@@ -90,7 +90,7 @@ public sealed class OnlineGameControllerTests : OnlineGameTest
         StepUntil(() => a.Ended && b.Ended);
 
         Assert.True(online.Game.Drops >= 20, "drops: " + online.Game.Drops);
-        var referee = online.Game.TableOf(a.Controller.MatchId)!.Referee.Moves.Select(m => (m.Color == "black" ? "Black " : "White ") + m.Gtp).ToList();
+        var referee = online.Game.TableOf(a.Controller.MatchId)!.Read(t => t.Referee.Moves.Select(m => (m.Color == "black" ? "Black " : "White ") + m.Gtp).ToList());
         Assert.Equal(2 * played + 2, referee.Count);
         Assert.Equal(referee, black.Moves);
         Assert.Equal(referee, white.Moves);
@@ -102,7 +102,7 @@ public sealed class OnlineGameControllerTests : OnlineGameTest
             var numbers = online.Game.Server.Sessions.Where(s => s.Login?.UserId == side.User.Id)
                 .SelectMany(s => s.Connection.Lines).Where(l => l.StartsWith("s g ", StringComparison.Ordinal)).Select(l => l.Split(' ')[2]).ToList();
             Assert.True(numbers.Count > numbers.Distinct().Count(), "nothing was sent again by " + side.User.Name);
-            Assert.Equal(numbers.Distinct().Count(), online.Game.TableOf(a.Controller.MatchId)!.Books[side == black ? "black" : "white"].Accepted);
+            Assert.Equal(numbers.Distinct().Count(), online.Game.TableOf(a.Controller.MatchId)!.Read(t => t.Books[side == black ? "black" : "white"].Accepted));
         }
     }
 

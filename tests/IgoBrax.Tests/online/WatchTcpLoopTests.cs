@@ -15,7 +15,7 @@ public sealed class WatchTcpLoopTests : GameSessionTest
         UntilSeated("black");
         UntilSeated("white");
         black.Move(B("D4"), Clock(50));
-        StepUntil(() => Table.Referee.Moves.Count == 1);
+        StepUntil(() => RefereeMoves().Count == 1);
 
         var seen = new GameEventJournal();
         var watcher = Watcher(seen);
@@ -32,7 +32,7 @@ public sealed class WatchTcpLoopTests : GameSessionTest
         // Duvane accounts are the players' business.
         Assert.DoesNotContain(seen.Entries, e => e.StartsWith("duvane", StringComparison.Ordinal));
         Assert.True(watcher.IsRun);
-        var session = Table.Watchers.Single();
+        var session = Table.Read(t => t.Watchers.Single());
         Assert.False(session.Connection.IsClosed);
         Assert.All(session.Connection.Lines, l => Assert.True(l.StartsWith("login ", StringComparison.Ordinal) || l.StartsWith("enter_room ", StringComparison.Ordinal) || l == "ping", l));
         Assert.Contains("enter_room {\"role\":\"watcher\",\"match_id\":" + match.Id + "}", session.Connection.Lines);
@@ -44,13 +44,13 @@ public sealed class WatchTcpLoopTests : GameSessionTest
         var seen = new GameEventJournal();
         Watcher(seen);
         StepUntil(() => seen.Game.Any(e => e.StartsWith("record", StringComparison.Ordinal)));
-        var first = Table.Watchers[0];
+        var first = Table.Read(t => t.Watchers[0]);
         first.Connection.Send("s 1 1 move {\"value\":\"D4\",\"color\":\"black\",\"time\":1}");
         first.Send(new GameSend.Move { Value = "C3", Color = "black", Time = 2 });
         StepUntil(() => seen.Moves.Count == 1);
 
         first.Connection.Close();
-        StepUntil(() => Table.Watchers.Count == 2 && Table.Watchers[1].Connection.Lines.Count >= 2);
+        StepUntil(() => Table.Read(t => t.Watchers.Count == 2 && t.Watchers[1].Connection.Lines.Count >= 2));
 
         Assert.Equal(["move Black C3 2"], seen.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
         StepUntil(() => seen.Game.Count(e => e.StartsWith("record", StringComparison.Ordinal)) == 2);

@@ -153,7 +153,7 @@ public sealed class RankedGameSceneTests : GameSceneTest
         Host.Step();
         Bob.Controller.SelectStone(Position.FromGTP("F6", 9));
         // The server has the move; the suspended scene does not hear of it.
-        Until(() => online.Game.TableOf(Bob.Controller.MatchId)!.Referee.Moves.Count > count);
+        Until(() => online.Game.TableOf(Bob.Controller.MatchId)!.Read(t => t.Referee.Moves.Count) > count);
         Host.StepFor(1);
         Assert.Equal(count, Count);
 

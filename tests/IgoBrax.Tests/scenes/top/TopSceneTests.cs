@@ -285,6 +285,8 @@ public sealed class TopSceneTests : SceneAppTest
         GoTo(Scene.Top);
         Press(TextKey.GameSuspendDialogCancel);
         StepUntil(() => api.Accounts[0].ActiveMatchId is null);
+        // The server holds the reset before its answer has come back over the socket and lifted the overlay.
+        StepUntil(() => !App.LoadingViewManager.IsLoading);
         Host.StepFor(0.5);
 
         Assert.Equal(Scene.Top, ActiveScene);
