@@ -52,13 +52,4 @@ public sealed class FaultIsolationTests : TcpGameTest
         Assert.Empty(a.Errors);
         Assert.Empty(b.Errors);
     }
-
-    async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player)
-    {
-        var raw = await RawLineClient.Connect(Server.Tcp.Game.Port);
-        var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, SessionRole.Game, raw.Nonce, []));
-        await raw.Send(new ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
-        Assert.IsType<ServerSend.Login>(await raw.Read());
-        return raw;
-    }
 }

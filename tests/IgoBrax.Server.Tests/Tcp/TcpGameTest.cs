@@ -59,6 +59,16 @@ public abstract class TcpGameTest : ServerTest
         StepUntil(() => opponent.Moves.Count > count);
     }
 
+    /// <summary>A raw connection to the game server logged in with the player's game digest.</summary>
+    protected async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player)
+    {
+        var raw = await RawLineClient.Connect(Server.Tcp.Game.Port);
+        var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, IgoApiModel.Enum.SessionRole.Game, raw.Nonce, []));
+        await raw.Send(new IgoApiModel.Command.ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
+        Assert.IsType<IgoApiModel.Command.ServerSend.Login>(await raw.Read());
+        return raw;
+    }
+
     public override async Task DisposeAsync()
     {
         foreach (var player in players)
