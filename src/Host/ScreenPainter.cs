@@ -93,13 +93,13 @@ public static class ScreenPainter
                 canvas.DrawRect(rect, stroke);
                 break;
             case ScreenItemKind.Button:
-                Card(canvas, rect, Tint(item.Rgba, 0xE6, 0xE8, 0xEE), new SKColor(0x70, 0x74, 0x80, alpha), fill, stroke, rect.Height / 2f);
+                Card(canvas, rect, ColorOf(item.Rgba), new SKColor(0x70, 0x74, 0x80, alpha), fill, stroke, rect.Height / 2f);
                 break;
             case ScreenItemKind.Input:
                 Card(canvas, rect, new SKColor(0x3A, 0x3C, 0x44, alpha), new SKColor(0x90, 0x94, 0xA0, alpha), fill, stroke, 8f);
                 break;
             case ScreenItemKind.Frame:
-                Card(canvas, rect, new SKColor(0xFA, 0xFA, 0xF7, alpha), new SKColor(0x80, 0x80, 0x80, alpha), fill, stroke, 24f);
+                Card(canvas, rect, ColorOf(item.Rgba), new SKColor(0x80, 0x80, 0x80, alpha), fill, stroke, 24f);
                 break;
             default:
                 fill.Color = ColorOf(item.Rgba);
@@ -107,13 +107,6 @@ public static class ScreenPainter
                 DrawName(canvas, item, rect, fill, font);
                 break;
         }
-    }
-
-    // A bare control's colour is the widget's colour over the key's own, so a tinted or disabled one shows.
-    static SKColor Tint(uint rgba, byte r, byte g, byte b)
-    {
-        var c = ColorOf(rgba);
-        return new SKColor((byte)(r * c.Red / 255), (byte)(g * c.Green / 255), (byte)(b * c.Blue / 255), c.Alpha);
     }
 
     static void Card(SKCanvas canvas, SKRect rect, SKColor face, SKColor edge, SKPaint fill, SKPaint stroke, float radius)

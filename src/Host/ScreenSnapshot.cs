@@ -47,13 +47,27 @@ public sealed class ScreenSnapshot
         {
             if (component is Widget { IsVisible: true } widget && Describe(system, widget) is { } item)
             {
-                var panel = widget.Panel;
-                var layer = Math.Max(0, system.SortingLayers.IndexOf(panel?.SortingLayerName ?? ""));
-                found.Add((layer, panel is { UseSortingOrder: true } ? panel.SortingOrder : 0, panel?.Depth ?? 0, widget.Depth, found.Count, item));
+                var (layer, order, depth) = PanelKey(system, widget.Panel);
+                found.Add((layer, order, depth, widget.Depth, found.Count, item));
             }
         }
         foreach (var child in o.Children)
             Visit(system, child);
+    }
+
+    // A panel inside another (a dialog's scroll view) stacks with its outer panel: the highest layer and sorting
+    // order of the chain, the depths added up.
+    static (int Layer, int Order, int Depth) PanelKey(WidgetSystem system, Panel? panel)
+    {
+        var (layer, order, depth) = (0, 0, 0);
+        for (var p = panel; p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
+        {
+            layer = Math.Max(layer, system.SortingLayers.IndexOf(p.SortingLayerName));
+            if (p.UseSortingOrder)
+                order = Math.Max(order, p.SortingOrder);
+            depth += p.Depth;
+        }
+        return (layer, order, depth);
     }
 
     ScreenItem? Describe(WidgetSystem system, Widget widget)
@@ -104,10 +118,23 @@ public sealed class ScreenSnapshot
                 var plain = PlainKindOf(widget);
                 if (plain is not { } plainKind)
                     return null;
-                if (plainKind == ScreenItemKind.Button && widget.SceneObject.GetComponent<Button>() is { IsEnabled: false })
-                    rgba = Pack(new Color(0.6f, 0.6f, 0.62f), c.A * alpha);
+                // The face a bare control or card stands on contrasts with the text it holds.
+                if (plainKind != ScreenItemKind.Input)
+                    rgba = Pack(Face(widget, plainKind), c.A * alpha);
                 return new ScreenItem { Id = id, Kind = plainKind, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = widget.SceneObject.Name, Clip = clip };
         }
+    }
+
+    static Color Face(Widget widget, ScreenItemKind kind)
+    {
+        var text = widget.SceneObject.GetComponentInChildren<Label>()?.Color ?? Color.Black;
+        var lightText = text.R * 0.3f + text.G * 0.59f + text.B * 0.11f > 0.6f;
+        var face = kind == ScreenItemKind.Frame
+            ? lightText ? new Color(0.18f, 0.19f, 0.22f) : new Color(0.98f, 0.98f, 0.97f)
+            : lightText ? new Color(0.27f, 0.29f, 0.34f) : new Color(0.9f, 0.91f, 0.93f);
+        if (widget.SceneObject.GetComponent<Button>() is { IsEnabled: false })
+            face = Color.Lerp(face, new Color(0.5f, 0.5f, 0.5f), 0.6f);
+        return face;
     }
 
     static ScreenItemKind? PlainKindOf(Widget widget)

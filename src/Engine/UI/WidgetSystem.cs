@@ -135,7 +135,7 @@ public sealed class WidgetSystem : IFrameSystem
     }
 
     /// <summary>The enabled touch collider on top at a scene point: inside its rectangle and its panel's
-    /// clipping. Its panel's sorting layer decides first, then the panel's sorting order (when it sorts by
+    /// clipping, in a panel that is not faded out. Its panel's sorting layer decides first, then the panel's sorting order (when it sorts by
     /// order), the panel's depth, the widget's depth, and last the collider enabled last.</summary>
     internal TouchCollider? HitTest(Vector2 worldPoint)
     {
@@ -147,7 +147,8 @@ public sealed class WidgetSystem : IFrameSystem
             if (!c.IsActiveAndEnabled || !c.WorldRect.Contains(worldPoint))
                 continue;
             var panel = c.SceneObject.GetComponentInParent<Panel>();
-            if (panel != null && !panel.IsVisible(worldPoint))
+            // A panel faded out to nothing (an overlay at rest) is not there for the finger.
+            if (panel != null && (!panel.IsVisible(worldPoint) || panel.FinalAlpha <= 0.001f))
                 continue;
             var key = (Math.Max(0, SortingLayers.IndexOf(panel?.SortingLayerName ?? "")), panel is { UseSortingOrder: true } ? panel.SortingOrder : 0,
                 panel?.Depth ?? 0, c.SceneObject.GetComponent<Widget>()?.Depth ?? 0);

@@ -74,18 +74,15 @@
       case TEXTURE:
         ctx.fillStyle = "#909098"; ctx.fillRect(item.x, item.y, item.w, item.h);
         ctx.strokeStyle = "#505058"; ctx.lineWidth = 2; ctx.strokeRect(item.x, item.y, item.w, item.h); break;
-      case BUTTON: {
-        const c = item.c;
-        const tint = (base, shift) => Math.round(base * (((c >>> shift) & 255) / 255));
-        card(item, "rgb(" + tint(0xe6, 24) + "," + tint(0xe8, 16) + "," + tint(0xee, 8) + ")", "#707480", item.h / 2); break;
-      }
+      case BUTTON: card(item, rgba(item.c), "#707480", item.h / 2); break;
       case INPUT: card(item, "#3a3c44", "#9094a0", 8); break;
-      case FRAME: card(item, "#fafaf7", "#808080", 24); break;
+      case FRAME: card(item, rgba(item.c), "#808080", 24); break;
       default: drawShape(item);
     }
   }
 
   function card(item, face, edge, radius) {
+    ctx.globalAlpha = 1;
     ctx.beginPath();
     ctx.roundRect(item.x, item.y, item.w, item.h, Math.min(radius, item.w / 2, item.h / 2));
     ctx.fillStyle = face; ctx.fill();

@@ -42,6 +42,24 @@ public class TouchInputTests : WidgetTest
     }
 
     [Fact]
+    public void AnOverlayPanelFadedOutLetsTouchesThroughToWhatIsBelowUntilItShowsAgain()
+    {
+        var below = Child(Root, "Scene").AddComponent<Panel>();
+        var overlay = Child(Root, "Overlay").AddComponent<Panel>();
+        overlay.Depth = 10;
+        Target(below.SceneObject, "Button", 0, 0);
+        // A transparent catcher in a shown panel still takes the touch.
+        var dim = Target(overlay.SceneObject, "Dim", 0, 0);
+        dim.SceneObject.GetComponent<Widget>()!.Alpha = 0f;
+        Assert.Equal("Dim", Ui.Touch.ObjectAt(Pixel(0, 0))?.Name);
+
+        overlay.Alpha = 0f;
+        Assert.Equal("Button", Ui.Touch.ObjectAt(Pixel(0, 0))?.Name);
+        overlay.Alpha = 0.2f;
+        Assert.Equal("Dim", Ui.Touch.ObjectAt(Pixel(0, 0))?.Name);
+    }
+
+    [Fact]
     public void HigherPanelDepthWinsOverWidgetDepthAndClippedOutCollidersAreMissed()
     {
         var low = Child(Root, "Low").AddComponent<Panel>();

@@ -1,0 +1,181 @@
+using Microsoft.Playwright;
+using SkiaSharp;
+
+namespace IgoBrax.Host.Tests;
+
+/// <summary>
+/// A person at the device page in real headless Chromium: the first-run setup by clicks and typing, a practice
+/// game on 9 lines against the engine, three moves clicked on crossings, the engine's answers drawn, two passes
+/// and the result view; the board's screenshot shows the stones where they were clicked.
+/// </summary>
+public sealed class DevicePageBrowserTests : HostTest
+{
+    const string Chromium = "/usr/bin/chromium";
+
+    // The topmost drawn item whose text or name is the one asked for, as its centre in screen pixels.
+    const string FindScript = """
+        ([text, kinds]) => {
+          let found = null;
+          for (const id of window.igoDevice.order()) {
+            const it = window.igoDevice.items.get(id);
+            if (!it || (it.c & 255) === 0 || (kinds.length && !kinds.includes(it.k))) continue;
+            if (it.t === text || it.n === text) found = [it.x + it.w / 2, it.y + it.h / 2];
+          }
+          return found;
+        }
+        """;
+
+    IPage page = null!;
+    DeviceHost device = null!;
+
+    [Fact]
+    public async Task APersonSetsUpPlaysAPracticeGameOnNineLinesAndSeesTheResult()
+    {
+        Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
+        await using var host = await StartAsync();
+        device = host;
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
+        page = await browser.NewPageAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
+        await page.GotoAsync(device.PageUri);
+
+        // First run: the account's name typed, then every step of the setup by its buttons.
+        await Click("NameInput");
+        await page.Keyboard.TypeAsync("Taro");
+        await Click("CreateButton");
+        await Click("Skip");
+        await Click("1k or less");
+        await Click("OkButton");
+        await Click("OK");
+
+        // A practice game on 9 lines.
+        await Click("Practice");
+        await Click("9x9 Easy");
+
+        // Three moves on free crossings, each answered by the engine (the player's colour is drawn by lot; with
+        // white the engine opens, and a click before it is the player's turn places nothing, so it is repeated).
+        await Until("board_9", false, ScreenItemKind.Board);
+        var clicked = new List<(int X, int Y)>();
+        foreach (var point in FreePoints)
+        {
+            if (clicked.Count == 3)
+                break;
+            var lines = await BoardLines();
+            var at = Crossing(lines, point);
+            var before = await Stones();
+            if (before.Any(s => Near(s, at)))
+                continue;
+            await UntilTrue(async () =>
+            {
+                await ClickAt(at.X, at.Y);
+                await Task.Delay(300);
+                return (await Stones()).Any(s => Near(s, at));
+            }, $"a stone at {point}");
+            await UntilTrue(async () => (await Stones()).Count >= before.Count + 2 || await ResultViewShown(), $"the engine's answer to {point}");
+            clicked.Add(point);
+        }
+        Assert.Equal(3, clicked.Count);
+
+        // The board's picture from the host shows a stone at every clicked crossing.
+        using (var http = new HttpClient())
+        {
+            var lines = await BoardLines();
+            using var picture = SKBitmap.Decode(await http.GetByteArrayAsync(device.PageUri + "screen.png"));
+            foreach (var point in clicked)
+            {
+                var at = Crossing(lines, point);
+                var pixel = picture.GetPixel((int)at.X, (int)at.Y);
+                Assert.True(pixel.Red < 60 || pixel.Red > 220, $"no stone drawn at {point}: {pixel}");
+            }
+        }
+
+        // Two passes, each confirmed in its dialog; the game ends and its result is shown.
+        for (var i = 0; i < 2 && !await ResultViewShown(); i++)
+        {
+            await Click("Pass", false, ScreenItemKind.Shape);
+            await Click("Pass", ScreenItemKind.Label);
+            await UntilTrue(async () => await ResultViewShown() || await Find("Pass", ScreenItemKind.Label) == null, "the pass confirmed");
+        }
+        await UntilTrue(ResultViewShown, "the result view");
+    }
+
+    // Crossings far from the edges and from each other, tried in turn until three are free.
+    static readonly (int X, int Y)[] FreePoints = [(6, 2), (2, 2), (6, 6), (4, 4), (2, 4), (6, 4), (4, 2), (4, 6), (5, 5), (3, 3)];
+
+    sealed record Stone(float X, float Y, float Size, bool Black);
+
+    async Task<float[]> BoardLines() =>
+        await page.EvaluateAsync<float[]>("""
+            () => { for (const it of window.igoDevice.items.values()) if (it.k === 2 && it.bl) return it.bl; return null; }
+            """);
+
+    async Task<List<Stone>> Stones()
+    {
+        var raw = await page.EvaluateAsync<float[][]>("""
+            () => [...window.igoDevice.items.values()].filter(it => (it.k === 3 || it.k === 4) && (it.c & 255) > 0)
+              .map(it => [it.x + it.w / 2, it.y + it.h / 2, it.w, it.k === 3 ? 1 : 0])
+            """);
+        return [.. raw.Select(r => new Stone(r[0], r[1], r[2], r[3] == 1))];
+    }
+
+    // Point (0, 0) is the bottom left crossing; the board item names its first and last crossings on screen.
+    static (float X, float Y) Crossing(float[] lines, (int X, int Y) point) =>
+        (lines[0] + (lines[2] - lines[0]) * point.X / 8f, lines[1] + (lines[3] - lines[1]) * point.Y / 8f);
+
+    static bool Near(Stone stone, (float X, float Y) at) =>
+        MathF.Abs(stone.X - at.X) < stone.Size / 3 && MathF.Abs(stone.Y - at.Y) < stone.Size / 3;
+
+    // The result view is on screen: something drawn inside it.
+    async Task<bool> ResultViewShown() => await device.OnMainThread(_ =>
+        IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Scenes.ResultView>().Any(v => v.IsActiveAndEnabled
+            && v.SceneObject.GetComponentsInChildren<IgoBrax.Engine.UI.Widget>().Any(w => w.IsVisible)));
+
+    async Task UntilTrue(Func<Task<bool>> condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!await condition())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException(what + "\n" + await device.OnMainThread(IgoBrax.Engine.UI.WidgetTreeText.Write));
+            await Task.Delay(50);
+        }
+    }
+
+    async Task<float[]?> Find(string text, params ScreenItemKind[] kinds) =>
+        await page.EvaluateAsync<float[]?>(FindScript, new object[] { text, kinds.Select(k => (int)k).ToArray() });
+
+    async Task<float[]> Until(string text, params ScreenItemKind[] kinds) => await Until(text, true, kinds);
+
+    async Task<float[]> Until(string text, bool atRest, params ScreenItemKind[] kinds)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            // Shown and at rest: a dialog's opening tween moves what it holds, a closing one still shows its buttons.
+            if ((!atRest || await device.OnMainThread(AtRest)) && await Find(text, kinds) is { } at)
+                return at;
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"\"{text}\" never shown\n" + await device.OnMainThread(IgoBrax.Engine.UI.WidgetTreeText.Write));
+            await Task.Delay(50);
+        }
+    }
+
+    // No dialog is opening or closing (the board's own fades and blinks may go on).
+    static bool AtRest(IgoBrax.Engine.RealTimeHost engine) =>
+        IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Engine.UI.Tween>().All(t => !t.IsRunning || t.Style != IgoBrax.Engine.UI.TweenStyle.Once
+            || t.SceneObject.GetComponentInParent<IgoBrax.Engine.UI.Panel>() is not { SortingLayerName: "Dialog" });
+
+    async Task Click(string text, params ScreenItemKind[] kinds) => await Click(text, true, kinds);
+
+    async Task Click(string text, bool atRest, params ScreenItemKind[] kinds)
+    {
+        var at = await Until(text, atRest, kinds);
+        await ClickAt(at[0], at[1]);
+    }
+
+    async Task ClickAt(float x, float y)
+    {
+        var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+        await page.Mouse.ClickAsync(box.X + x * box.Width / 1080f, box.Y + y * box.Height / 1920f);
+    }
+}
