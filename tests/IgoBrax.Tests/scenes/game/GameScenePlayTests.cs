@@ -18,10 +18,11 @@ public sealed class GameScenePlayTests : GameSceneTest
         Assert.False(Scene.MatchingView!.matchingPanel.SceneObject.ActiveInHierarchy && Scene.MatchingView.matchingPanel.Alpha > 0f);
         Assert.Equal([PlayerColor.Black], Game.HumanColors);
 
-        foreach (var point in new[] { "C3", "G7", "C7" })
+        // The bot may take one of these first; the player then plays the next free one, three moves in all.
+        string[] points = ["C3", "G7", "C7", "G3", "E5"];
+        for (var played = 0; played < 3; played++)
         {
-            if (Rule.CheckLegalByGtp(point))
-                Tap(point);
+            Tap(points.First(p => Rule.CheckLegalByGtp(p)));
             UntilPlayersTurn();
         }
         Assert.True(Rule.Moves.Count >= 6, Rule.ToString());
