@@ -19,8 +19,10 @@ public static class ScreenPainter
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
             ?? throw new InvalidOperationException("no drawing surface");
         Paint(surface.Canvas, items, width, height);
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var pixels = surface.PeekPixels();
+        // The screen is mostly flat colour: the fastest compression is both small enough and quick.
+        using var data = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
+            ?? throw new InvalidOperationException("the screen could not be encoded");
         return data.ToArray();
     }
 
