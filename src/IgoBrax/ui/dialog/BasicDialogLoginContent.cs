@@ -10,37 +10,9 @@ namespace IgoBrax.UI;
 /// An e-mail and password form, for logging in on a first run and for switching accounts in the settings. It hands
 /// the typed values to its caller and keeps them only in its inputs; its link opens the password-reissue page.
 /// </summary>
-public sealed class BasicDialogLoginContent : ContentBase
+public sealed class BasicDialogLoginContent : EmailPasswordContent
 {
-    /// <summary>The widget <see cref="Adjust"/> returns; set in the template.</summary>
-    public Widget? Widget { get; set; }
-
-    public TextInput? EmailInput { get; set; }
-
-    /// <summary>A masked input; set in the template.</summary>
-    public TextInput? PasswordInput { get; set; }
-
-    public Label? HeaderLabel { get; set; }
-
     public Action? OnReissuePassword { get; set; }
-
-    public string Email
-    {
-        get => EmailInput!.Value;
-        set => EmailInput!.Value = value;
-    }
-
-    public string Password
-    {
-        get => PasswordInput!.Value;
-        set => PasswordInput!.Value = value;
-    }
-
-    public override Widget Adjust(float width)
-    {
-        Widget!.Width = (int)width;
-        return Widget;
-    }
 
     protected override void OnStarted()
     {

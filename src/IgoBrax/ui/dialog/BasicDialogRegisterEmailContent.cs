@@ -8,45 +8,17 @@ namespace IgoBrax.UI;
 /// An e-mail, password and confirmation form: a new account's login data on a first run, or a change of them in the
 /// settings. It hands the typed values to its caller and keeps them only in its inputs.
 /// </summary>
-public sealed class BasicDialogRegisterEmailContent : ContentBase
+public sealed class BasicDialogRegisterEmailContent : EmailPasswordContent
 {
-    /// <summary>The widget <see cref="Adjust"/> returns; set in the template.</summary>
-    public Widget? Widget { get; set; }
-
-    public Label? HeaderLabel { get; set; }
-
     public Label? FooterLabel { get; set; }
-
-    public TextInput? EmailInput { get; set; }
-
-    /// <summary>A masked input; set in the template.</summary>
-    public TextInput? PasswordInput { get; set; }
 
     /// <summary>A masked input; set in the template.</summary>
     public TextInput? PasswordConfirmationInput { get; set; }
-
-    public string Email
-    {
-        get => EmailInput!.Value;
-        set => EmailInput!.Value = value;
-    }
-
-    public string Password
-    {
-        get => PasswordInput!.Value;
-        set => PasswordInput!.Value = value;
-    }
 
     public string PasswordConfirmation
     {
         get => PasswordConfirmationInput!.Value;
         set => PasswordConfirmationInput!.Value = value;
-    }
-
-    public override Widget Adjust(float width)
-    {
-        Widget!.Width = (int)width;
-        return Widget;
     }
 
     /// <summary>The login data of a new account on a first run, not shown; its cancel skips the step.</summary>
