@@ -28,14 +28,17 @@ public static class AppResources
         RegisterSounds(resources);
     }
 
-    // The device has no speaker here: silent clips of the lengths the sound manager times by.
-    static void RegisterSounds(ResourceStore resources)
+    /// <summary>
+    /// The device has no speaker here: the mixer and silent clips of the lengths the sound manager times by.
+    /// Tests ask for longer clips, so that what was played stays readable.
+    /// </summary>
+    internal static void RegisterSounds(ResourceStore resources, float effectSeconds = 0.5f, float musicSeconds = 60f, string effectPrefix = "se-")
     {
         resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
         resources.Register(AppSound.ResourceName, new AppSound
         {
-            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip("se-" + se, 0.5f) })],
-            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 60f) })],
+            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip(effectPrefix + se, effectSeconds) })],
+            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, musicSeconds) })],
         });
     }
 }

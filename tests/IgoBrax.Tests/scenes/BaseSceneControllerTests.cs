@@ -43,12 +43,7 @@ public sealed class BaseSceneControllerTests : AppTest
     {
         DialogTemplates.Register(Host.Resources);
         Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () => new SceneObject("LoadingView").AddComponent<LoadingView>().SceneObject);
-        Host.Resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
-        Host.Resources.Register(AppSound.ResourceName, new AppSound
-        {
-            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip("se-" + se, 0.5f) })],
-            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 60f) })],
-        });
+        AppResources.RegisterSounds(Host.Resources);
         Register<TopSceneInfo>(Scene.Top);
         Register<ProfileSceneInfo>(Scene.Profile);
         Register<RankingSceneInfo>(Scene.Ranking);

@@ -238,7 +238,8 @@ public static class GameScene
         return view;
     }
 
-    static SceneObject PlayersCutIn()
+    /// <summary>The start cut-in's two player rows, as the matching view fills them.</summary>
+    internal static SceneObject PlayersCutIn()
     {
         var root = new SceneObject("players");
         Add<AnimationController>(root, "Root_Node");
@@ -293,7 +294,8 @@ public static class GameScene
         return view;
     }
 
-    static SceneObject Outline(string name)
+    /// <summary>One result's outline: the burst, the result text and the reason rows.</summary>
+    internal static SceneObject Outline(string name)
     {
         var root = new SceneObject(name);
         root.AddComponent<AnimationController>();
@@ -306,7 +308,7 @@ public static class GameScene
         return root;
     }
 
-    static void ReasonRows(SceneObject root)
+    internal static void ReasonRows(SceneObject root)
     {
         Add<SpriteImage>(root, "Root_Node/text_small/base/image0");
         Add<SpriteImage>(root, "Root_Node/text_small/base/flash/image0");

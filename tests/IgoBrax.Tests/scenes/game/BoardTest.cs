@@ -23,13 +23,8 @@ public abstract class BoardTest : HostTest
         App = App.InstallForTests(Logger, store: store);
         App.ConfigManager.Setup(store.LibraryFile("ConfigManager.Current.AppConfig"), store.LibraryFile("ConfigManager.UserConfigs.AppConfig"));
         AsyncTaskExt.Setup();
-        Host.Resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
-        Host.Resources.Register(AppSound.ResourceName, new AppSound
-        {
-            // Long clips, so every effect played stays readable until the test ends.
-            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip(se.ToString(), 3600f) })],
-            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 60f) })],
-        });
+        // Long clips, so every effect played stays readable until the test ends.
+        AppResources.RegisterSounds(Host.Resources, effectSeconds: 3600f, effectPrefix: "");
         App.UseSoundForTests(new SoundManager(new Random(7)) { OnSE = true, OnBGM = true });
         BoardTemplates.Register(Host.Resources);
         Board = new BoardFixture(Host, width, height);

@@ -52,13 +52,8 @@ public abstract class GameSceneTest : GatewayTest
         DialogTemplates.Register(Host.Resources);
         ScreenDialogTemplates.Register(Host.Resources);
         Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () => new SceneObject("LoadingView").AddComponent<LoadingView>().SceneObject);
-        Host.Resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
-        Host.Resources.Register(AppSound.ResourceName, new AppSound
-        {
-            // Long effects, so every one played stays readable while the test looks.
-            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip(se.ToString(), 3600f) })],
-            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 3600f) })],
-        });
+        // Long effects, so every one played stays readable while the test looks.
+        AppResources.RegisterSounds(Host.Resources, effectSeconds: 3600f, musicSeconds: 3600f, effectPrefix: "");
         app.UseSoundForTests(new SoundManager(new Random(7)) { OnSE = true, OnBGM = true });
         Manager.Shared.Setup(new EngineSettings(), app.Logger);
         Assert.True(Manager.AI.InitializeExtra([AITests.FixtureDataSet(13), AITests.FixtureDataSet(9)]));

@@ -50,7 +50,7 @@ public sealed class MatchingViewTests : ViewTest
         view.instantiateBase = cutins;
         view.GameStartCutInSrc = new SceneObjectTemplate("start_ja", () => new SceneObject("start_ja"));
         view.GameStartCutInSrcEn = new SceneObjectTemplate("start_en", () => new SceneObject("start_en"));
-        view.PlayersCutInSrc = new SceneObjectTemplate("players", PlayersCutIn);
+        view.PlayersCutInSrc = new SceneObjectTemplate("players", GameScene.PlayersCutIn);
         view.cutinPlayers =
         [
             new() { PlayerColor = PlayerColor.Black, LabelGradientTopColor = Gold, LabelGradientBottomColor = Brown, TurnSprite = BlackTurn },
@@ -58,24 +58,6 @@ public sealed class MatchingViewTests : ViewTest
         ];
         root.SetActive(true);
         Host.Step();
-    }
-
-    static SceneObject PlayersCutIn()
-    {
-        var root = new SceneObject("players");
-        Child(root, "Root_Node").AddComponent<AnimationController>();
-        Child(root, "Root_Node/black_player_line");
-        Child(root, "Root_Node/white_player_line");
-        foreach (var entry in (string[])["front_player", "back_player"])
-        {
-            var info = $"Root_Node/{entry}/player_info";
-            Add<SpriteImage>(root, info + "/teban");
-            Add<SpriteImage>(root, info + "/teban/ad");
-            Add<TextureWidget>(root, info + "/icon");
-            foreach (var label in (string[])["name", "daini", "raiting", "katisuumakesuu", "syouritu", "rensyousuu"])
-                Add<Label>(root, $"{info}/{label}");
-        }
-        return root;
     }
 
     static User Player(string name, PlayerColor color) => new(color, name)

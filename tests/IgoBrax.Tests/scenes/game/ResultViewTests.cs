@@ -65,7 +65,7 @@ public sealed class ResultViewTests : ViewTest
         return new MatchResultData
         {
             Result = result,
-            TemplateSrc = new SceneObjectTemplate("outline_" + name, () => Outline("outline_" + name)),
+            TemplateSrc = new SceneObjectTemplate("outline_" + name, () => GameScene.Outline("outline_" + name)),
             Moku = Art("moku"),
             MokuEn = Art("moku_en"),
             Half = Art("half"),
@@ -78,25 +78,6 @@ public sealed class ResultViewTests : ViewTest
             ResultSpriteForDetailEn = Art(name + "_text_en"),
             ResultLineColorForDetail = result == MatchResultForUser.Win ? Color.Red : Color.White,
         };
-    }
-
-    static SceneObject Outline(string name)
-    {
-        var root = new SceneObject(name);
-        root.AddComponent<AnimationController>();
-        foreach (var path in (string[])["Root_Node/bg", "Root_Node/burst_sakura", "Root_Node/light_line"])
-            Add<Widget>(root, path);
-        Add<SpriteImage>(root, "Root_Node/text/image");
-        foreach (var path in (string[])["Root_Node/bg_black_line", "Root_Node/text_small/base/bg"])
-            Add<Widget>(root, path).SceneObject.AddComponent<AlphaDriver>();
-        ReasonRows(root);
-        return root;
-    }
-
-    static void ReasonRows(SceneObject root)
-    {
-        Add<SpriteImage>(root, "Root_Node/text_small/base/image0");
-        Add<SpriteImage>(root, "Root_Node/text_small/base/flash/image0");
     }
 
     /// <summary>When set, the detail panel has a banner that loads through this gateway.</summary>
@@ -117,7 +98,7 @@ public sealed class ResultViewTests : ViewTest
             banner.Locale = SettingLocale.En;
         }
         Add<SpriteImage>(root, "Root_Node/text/image");
-        ReasonRows(root);
+        GameScene.ReasonRows(root);
         Add<Widget>(root, "Root_Node/light_line").SceneObject.AddComponent<ColorDriver>();
         Add<Widget>(root, "Root_Node/flash");
         foreach (var player in (string[])["player01", "player02"])

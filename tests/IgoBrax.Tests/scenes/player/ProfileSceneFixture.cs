@@ -50,12 +50,7 @@ public abstract class ProfileSceneFixture : AppTest
         DialogTemplates.Register(Host.Resources);
         ScreenDialogTemplates.Register(Host.Resources);
         Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () => new SceneObject("LoadingView").AddComponent<LoadingView>().SceneObject);
-        Host.Resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
-        Host.Resources.Register(AppSound.ResourceName, new AppSound
-        {
-            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip("se-" + se, 0.5f) })],
-            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 60f) })],
-        });
+        AppResources.RegisterSounds(Host.Resources);
         AppScenes.Register(Host.Scenes);
         RegisterStub<TopSceneInfo>(Scene.Top);
         RegisterStub<RankingSceneInfo>(Scene.Ranking);

@@ -20,12 +20,7 @@ public abstract class ReplaySceneTest : PlayerSceneTest
 {
     protected ReplaySceneTest()
     {
-        Host.Resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
-        Host.Resources.Register(AppSound.ResourceName, new AppSound
-        {
-            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip(se.ToString(), 3600f) })],
-            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 60f) })],
-        });
+        AppResources.RegisterSounds(Host.Resources, effectSeconds: 3600f, effectPrefix: "");
         App.Instance.UseSoundForTests(new SoundManager(new Random(7)) { OnSE = true, OnBGM = true });
         Host.Scenes.Register(Scene.Replay.ToString(), ReplayScene.Build);
         NativeEngineFixture.ResetEngineState();

@@ -32,12 +32,7 @@ public abstract class SceneAppTest : AppTest
         SettingCellTemplates.Register(Host.Resources);
         Host.Resources.RegisterTemplate("Dialogs/" + nameof(GuideRecommendDialog), BuildGuideRecommendDialog);
         Host.Resources.RegisterTemplate(LoadingViewManager.TemplateName, () => new SceneObject("LoadingView").AddComponent<LoadingView>().SceneObject);
-        Host.Resources.Register(SoundManager.AudioMixerResourceName, new SoundMixer(SoundManager.AudioMixerResourceName, "Master", "Master/BGM", "Master/SE", "Master/Jingle"));
-        Host.Resources.Register(AppSound.ResourceName, new AppSound
-        {
-            ses = [.. Enum.GetValues<SE>().Select(se => new AppSound.SE { se = se, audioClip = new SoundClip("se-" + se, 0.5f) })],
-            bgms = [.. Enum.GetValues<BGM>().Select(bgm => new AppSound.BGM { se = bgm, audioClip = new SoundClip("bgm-" + bgm, 60f) })],
-        });
+        AppResources.RegisterSounds(Host.Resources);
         AppScenes.Register(Host.Scenes);
         StandIn<GameSceneInfo>(Scene.Game);
         StandIn<LiveSceneInfo>(Scene.Live);
