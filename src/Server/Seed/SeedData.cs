@@ -86,6 +86,13 @@ public static class SeedData
         new() { Id = (int)MatchModeId.Board9Id, BoardSize = 9, Komi = 6.5f, TimeLimit = 300, DisconnectSeconds = 60, TooDelaySeconds = 60, Active = true },
     ];
 
+    /// <summary>The Duvane uses each player has in one game of a match mode; a mode not listed has none.</summary>
+    public static readonly IReadOnlyDictionary<int, int> DuvaneUsesPerGame = new Dictionary<int, int>
+    {
+        [(int)MatchModeId.Board13Id] = 3,
+        [(int)MatchModeId.Board9Id] = 2,
+    };
+
     public static readonly PresetBoard[] PresetBoards =
     [
         Preset(1, PresetBoardType.Handy0, 1, []),

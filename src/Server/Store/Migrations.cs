@@ -137,6 +137,24 @@ static class Migrations
             body TEXT NOT NULL,
             created_at INTEGER NOT NULL);
         """,
+        // The openings and tactics recognised in each match, and each player's Duvane reserves and refunds.
+        """
+        CREATE TABLE move_effects(
+            match_id INTEGER NOT NULL REFERENCES matches(id),
+            ply INTEGER NOT NULL,
+            color TEXT NOT NULL,
+            kind TEXT NOT NULL,
+            effect_id INTEGER NOT NULL,
+            PRIMARY KEY(match_id, ply, kind));
+        CREATE INDEX move_effects_kind ON move_effects(kind, effect_id, match_id);
+        CREATE TABLE duvane_changes(
+            match_id INTEGER NOT NULL REFERENCES matches(id),
+            seq INTEGER NOT NULL,
+            ply INTEGER NOT NULL,
+            color TEXT NOT NULL,
+            kind TEXT NOT NULL,
+            PRIMARY KEY(match_id, seq));
+        """,
     ];
 
     /// <summary>The number of steps, which a fully migrated file holds as its user_version.</summary>

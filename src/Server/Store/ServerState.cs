@@ -16,6 +16,7 @@ public sealed class ServerState
         Notices = new NoticeStore(Database, Clock);
         Matches = new MatchStore(Database, Clock, Accounts, Masters, Endpoints);
         Statistics = new StatisticStore(Database, Clock, Accounts);
+        Duvane = new DuvaneStore(Database);
         if (Masters.IsEmpty)
             Seed.SeedData.Write(this);
     }
@@ -37,4 +38,6 @@ public sealed class ServerState
     public MatchStore Matches { get; }
 
     public StatisticStore Statistics { get; }
+
+    public DuvaneStore Duvane { get; }
 }

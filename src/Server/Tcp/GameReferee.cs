@@ -7,8 +7,11 @@ namespace IgoBrax.Server.Tcp;
 /// <summary>One message of the referee and who hears it: one colour only, or both players (and the watchers when public).</summary>
 public sealed record RefereeSay(IgoApiModel.Command.Command Message, string? Only = null, bool Public = true);
 
-/// <summary>What a transition of the referee did: what it says, or why the command was refused (then nothing changed).</summary>
-public sealed record RefereeStep(IReadOnlyList<RefereeSay> Said, int? ErrorCode = null, string? Error = null)
+/// <summary>
+/// What a transition of the referee did: what it says, or why the command was refused (then nothing changed), and a
+/// change of a Duvane account that must be stored before anything is said.
+/// </summary>
+public sealed record RefereeStep(IReadOnlyList<RefereeSay> Said, int? ErrorCode = null, string? Error = null, DuvaneChange? Duvane = null)
 {
     public static readonly RefereeStep None = new([]);
 
@@ -16,10 +19,23 @@ public sealed record RefereeStep(IReadOnlyList<RefereeSay> Said, int? ErrorCode 
 }
 
 /// <summary>
+/// A stored change of one player's Duvane account, made before the move of ply <see cref="Ply"/> (from 0): a use
+/// reserved, or the plies still owed dropped and the uses not started given back.
+/// </summary>
+public sealed record DuvaneChange(int Ply, string Color, DuvaneChangeKind Kind);
+
+public enum DuvaneChangeKind
+{
+    Reserve,
+    Refund,
+}
+
+/// <summary>
 /// The referee of one match, without sockets: whose turn it is, moves checked against the rules of Go, both clocks
-/// running on the server's clock from when they were stored, and the end on resignation, two passes in a row
-/// (judged by area) or a time-out. It starts from the stored record, so a restarted server resumes the game. Not
-/// thread-safe: the game server calls it under its table's lock.
+/// running on the server's clock from when they were stored, each player's Duvane account within the match mode's
+/// uses, and the end on resignation, two passes in a row (judged by area) or a time-out. It starts from the stored
+/// record and Duvane changes, so a restarted server resumes the game. Not thread-safe: the game server calls it
+/// under its table's lock.
 /// </summary>
 public sealed class GameReferee
 {
@@ -27,15 +43,34 @@ public sealed class GameReferee
     public const int IllegalMoveCode = 213;
     public const int EndedCode = 231;
 
+    /// <summary>Plies the computer plays for one Duvane use; the client counts the same.</summary>
+    public const int DuvanePlysPerUse = 5;
+
+    /// <summary>How far below its stored value a player's clock may be reported while Duvane plays (the client's default limit).</summary>
+    public const float DuvaneClockAllowanceSeconds = 2;
+
+    // Duvane failures as the client's error family numbers them.
+    public const int DuvaneFailedCode = 70;
+    public const int DuvaneRefusedCode = 71;
+    public const int DuvaneNoMoveCode = 74;
+    public const int DuvaneEndedCode = 77;
+
     readonly TimeProvider clock;
     readonly float[] clocks;
     readonly Rule rule;
     readonly float komi;
+    readonly int[] remainDuvane = new int[2];
+    readonly int[] usedDuvane = new int[2];
     DateTimeOffset storedAt;
 
+    /// <param name="duvaneUses">How many Duvane uses each player has in this game.</param>
+    /// <param name="duvane">The stored Duvane changes, in the order they were made.</param>
     public GameReferee(long matchId, long blackUserId, long whiteUserId, int boardSize, float komi, float timeLimitSeconds,
-        IEnumerable<(string Gtp, float Time)> stored, TimeProvider clock, bool started = false)
+        IEnumerable<(string Gtp, float Time)> stored, TimeProvider clock, bool started = false, int duvaneUses = 0,
+        IEnumerable<DuvaneChange>? duvane = null)
     {
+        DuvaneUses = duvaneUses;
+        var changes = new Queue<DuvaneChange>(duvane ?? []);
         MatchId = matchId;
         BlackUserId = blackUserId;
         WhiteUserId = whiteUserId;
@@ -45,12 +80,18 @@ public sealed class GameReferee
         rule = new Rule(null, boardSize);
         foreach (var (gtp, time) in stored)
         {
+            while (changes.TryPeek(out var change) && change.Ply <= Moves.Count)
+                Apply(changes.Dequeue());
             var color = Turn;
             if (!IsEnd(gtp))
                 rule.MoveByGtp(gtp);
             Moves.Add((color, gtp, time));
             clocks[Index(color)] = time;
+            if (remainDuvane[Index(color)] > 0)
+                remainDuvane[Index(color)]--;
         }
+        while (changes.TryDequeue(out var change))
+            Apply(change);
         Started = started || Moves.Count > 0;
         storedAt = clock.GetUtcNow();
     }
@@ -62,6 +103,12 @@ public sealed class GameReferee
     public long WhiteUserId { get; }
 
     public int BoardSize => rule.BoardSize;
+
+    /// <summary>How many Duvane uses each player has in this game.</summary>
+    public int DuvaneUses { get; }
+
+    /// <summary>The plies Duvane still plays for a colour, and the uses it has spent.</summary>
+    public (int Remain, int Used) Duvane(string color) => (remainDuvane[Index(color)], usedDuvane[Index(color)]);
 
     public List<(string Color, string Gtp, float Time)> Moves { get; } = [];
 
@@ -107,26 +154,24 @@ public sealed class GameReferee
             gtp = "PASS";
         else
         {
-            Move move;
-            try
-            {
-                move = rule.CreateCurrentMove(gtp);
-            }
-            catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
-            {
-                return RefereeStep.Refuse(IllegalMoveCode, "not a move");
-            }
-            if (move.MoveType != MoveType.Move || !Rule.InBoard(move.Position, BoardSize) || !rule.CheckLegal(move, true))
+            if (LegalPoint(gtp) is not { } move)
                 return RefereeStep.Refuse(IllegalMoveCode, "illegal move");
             gtp = move.GTP();
         }
         var index = Index(color);
-        clocks[index] = Math.Max(0, Math.Min(float.IsFinite(time) ? time : 0, Running(color)));
+        // While Duvane plays, the client holds the clock near its stored value whatever the computer's moves cost.
+        var allowed = remainDuvane[index] > 0 ? Math.Max(Running(color), clocks[index] - DuvaneClockAllowanceSeconds) : Running(color);
+        clocks[index] = Math.Max(0, Math.Min(float.IsFinite(time) ? time : 0, allowed));
         storedAt = clock.GetUtcNow();
         if (!IsEnd(gtp))
             rule.MoveByGtp(gtp);
         Moves.Add((color, gtp, clocks[index]));
         List<RefereeSay> said = [new(new GameSend.Move { Value = gtp, Color = color, Time = clocks[index] })];
+        if (remainDuvane[index] > 0)
+        {
+            remainDuvane[index]--;
+            said.Add(DuvaneState(color));
+        }
         if (gtp == "RESIGN")
             said.Add(End(Winning(Other(color)), MatchReason.Resign, 0));
         else if (gtp == "PASS" && Moves.Count >= 2 && Moves[^2].Gtp == "PASS")
@@ -152,6 +197,85 @@ public sealed class GameReferee
         return new([new(new GameSend.Time { Color = color, Value = clocks[Index(color)], Downtime = 0 }, Only: Other(color))]);
     }
 
+    /// <summary>
+    /// A player reserves a Duvane use: <see cref="DuvanePlysPerUse"/> more plies, within the game's uses. Beyond them,
+    /// with no plies owed, a failed Duvane ends the client's run; either way the account as it stands follows, so the
+    /// client's counts are right again.
+    /// </summary>
+    public RefereeStep Reserve(string color)
+    {
+        if (Ended)
+            return new([DuvaneFailure(color, DuvaneEndedCode)]);
+        if (usedDuvane[Index(color)] >= DuvaneUses)
+        {
+            // While plies are owed the run goes on: the account as it stands takes back the client's extra plies.
+            return remainDuvane[Index(color)] > 0 ? new([DuvaneState(color)]) : new([DuvaneFailure(color, DuvaneRefusedCode), DuvaneState(color)]);
+        }
+        var change = new DuvaneChange(Moves.Count, color, DuvaneChangeKind.Reserve);
+        Apply(change);
+        return new([DuvaneState(color)], Duvane: change);
+    }
+
+    /// <summary>
+    /// The computer's move for the player at the current ply, chosen by <paramref name="choose"/> (none: no move can
+    /// be chosen, and the plies still owed are given back). Asked out of turn it says nothing; without plies owed it fails.
+    /// </summary>
+    public RefereeStep Invoke(string color, Func<GameReferee, string, string?> choose)
+    {
+        ArgumentNullException.ThrowIfNull(choose);
+        if (Ended)
+            return new([DuvaneFailure(color, DuvaneEndedCode)]);
+        if (!Started || color != Turn)
+            return RefereeStep.None;
+        if (remainDuvane[Index(color)] <= 0)
+            return new([DuvaneFailure(color, DuvaneFailedCode), DuvaneState(color)]);
+        if (choose(this, color) is not { } gtp || LegalPoint(gtp) is not { } move)
+        {
+            var refund = new DuvaneChange(Moves.Count, color, DuvaneChangeKind.Refund);
+            Apply(refund);
+            return new([DuvaneFailure(color, DuvaneNoMoveCode), DuvaneState(color)], Duvane: refund);
+        }
+        return new([new(new GameSend.Duvane { Move = move.GTP(), Color = color, Ply = Moves.Count, ErrorCode = 0 }, Only: color, Public: false)]);
+    }
+
+    // A stone the side to move may play at the point, or none for any other text.
+    Move? LegalPoint(string gtp)
+    {
+        Move move;
+        try
+        {
+            move = rule.CreateCurrentMove(gtp);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+        return move.MoveType == MoveType.Move && Rule.InBoard(move.Position, BoardSize) && rule.CheckLegal(move, true) ? move : null;
+    }
+
+    // A refund drops the plies still owed and gives back the uses none of whose plies were played.
+    void Apply(DuvaneChange change)
+    {
+        var index = Index(change.Color);
+        if (change.Kind == DuvaneChangeKind.Reserve)
+        {
+            usedDuvane[index]++;
+            remainDuvane[index] += DuvanePlysPerUse;
+            return;
+        }
+        usedDuvane[index] -= remainDuvane[index] / DuvanePlysPerUse;
+        remainDuvane[index] = 0;
+    }
+
+    RefereeSay DuvaneState(string color)
+    {
+        var index = Index(color);
+        return new(new GameSend.DuvaneState { RemainDuvanePly = remainDuvane[index], UsedDuvane = usedDuvane[index], ReservedDuvane = 0 }, Only: color, Public: false);
+    }
+
+    static RefereeSay DuvaneFailure(string color, int code) =>
+        new(new GameSend.Duvane { Color = color, ErrorCode = code }, Only: color, Public: false);
+
     /// <summary>The side to move loses once its running clock has gone.</summary>
     public RefereeStep CheckTime() =>
         Started && !Ended && Running(Turn) <= 0 ? new([End(Winning(Other(Turn)), MatchReason.Timeout, 0)]) : RefereeStep.None;
@@ -164,8 +288,8 @@ public sealed class GameReferee
         Reason = Reason?.ToQueryString(),
         Winner = Winner,
         TimeLimits = [Running("black"), Running("white")],
-        RemainDuvanePlys = [0, 0],
-        UsedDuvanes = [0, 0],
+        RemainDuvanePlys = [remainDuvane[0], remainDuvane[1]],
+        UsedDuvanes = [usedDuvane[0], usedDuvane[1]],
         ReservedDuvanes = [0, 0],
         Score = Score,
         Tunes = ["relaxing", "relaxing"],

@@ -55,6 +55,9 @@ public sealed class GameServer : LineServer
     /// <summary>Chooses the move of a server-side bot for a table; none leaves the bot silent.</summary>
     internal Func<GameReferee, string, string?>? BotMove { get; set; }
 
+    /// <summary>Chooses the point Duvane plays for a player; none when no move can be chosen.</summary>
+    internal Func<GameReferee, string, string?>? DuvaneMove { get; set; }
+
     protected override Command? Read(string[] parts) => GameRecv.Command.Deserialize(parts);
 
     // A sequenced line is taken only as the next of its player's book; duplicates and gaps are dropped quietly, and
@@ -98,6 +101,8 @@ public sealed class GameServer : LineServer
                 GameRecv.Record => Answer(table, color, referee.Record()),
                 GameRecv.Move move => referee.Play(color, move.Value ?? "", move.Time),
                 GameRecv.Time time => referee.Clock(color, time.Value),
+                GameRecv.ReserveDuvane => referee.Reserve(color),
+                GameRecv.InvokeDuvane => referee.Invoke(color, DuvaneMove ?? ((_, _) => null)),
                 _ => RefereeStep.None,
             };
             Say(table, step);
@@ -164,7 +169,8 @@ public sealed class GameServer : LineServer
         if (black is null || white is null)
             return null;
         var referee = new GameReferee(matchId, black.Value, white.Value, mode.BoardSize, mode.Komi, mode.TimeLimit,
-            (match.Moves ?? []).Select(m => (m.Value ?? "", m.Time)), State.Clock, started: match.Status == "playing");
+            (match.Moves ?? []).Select(m => (m.Value ?? "", m.Time)), State.Clock, started: match.Status == "playing",
+            duvaneUses: Seed.SeedData.DuvaneUsesPerGame.GetValueOrDefault(mode.Id), duvane: State.Duvane.Changes(matchId));
         var table = new Table(referee, SequenceBook.Load(State.Database, matchId, "black"), SequenceBook.Load(State.Database, matchId, "white"))
         {
             Finished = match.Status == "closed",
@@ -213,6 +219,8 @@ public sealed class GameServer : LineServer
         if (step.Said.Count == 0)
             return;
         var referee = table.Referee;
+        if (step.Duvane is { } duvane)
+            State.Duvane.Add(referee.MatchId, duvane);
         foreach (var say in step.Said)
         {
             if (say.Message is GameSend.Move move)

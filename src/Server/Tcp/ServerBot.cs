@@ -22,27 +22,41 @@ public sealed class ServerBot
     public string? Move(GameReferee referee, string color)
     {
         ArgumentNullException.ThrowIfNull(referee);
-        var size = referee.BoardSize;
-        var moves = referee.Moves.Select(m => Go.Move.CreateMove(m.Color == "black" ? PlayerColor.Black : PlayerColor.White, m.Gtp, size)).ToArray();
+        var moves = Moves(referee);
         if (moves.Length > 0 && moves[^1].MoveType == MoveType.Pass)
             return Go.Move.GTPPass;
+        // Past three quarters of the board the bot stops, so its games end.
+        if (moves.Length >= referee.BoardSize * referee.BoardSize * 3 / 4)
+            return Go.Move.GTPPass;
+        return Point(referee.BoardSize, moves) ?? Go.Move.GTPPass;
+    }
+
+    /// <summary>The point Duvane plays for a player at the referee's current ply; none when the engine has none or cannot be asked.</summary>
+    public string? DuvaneMove(GameReferee referee, string color)
+    {
+        ArgumentNullException.ThrowIfNull(referee);
+        return Point(referee.BoardSize, Moves(referee));
+    }
+
+    static Move[] Moves(GameReferee referee) =>
+        [.. referee.Moves.Select(m => Go.Move.CreateMove(m.Color == "black" ? PlayerColor.Black : PlayerColor.White, m.Gtp, referee.BoardSize))];
+
+    // A legal point drawn from the engine's list.
+    string? Point(int size, Move[] moves)
+    {
         try
         {
-            Move[] legal;
+            // The draw is under the lock too: the tables of several games ask at once.
             lock (EngineLock)
             {
                 engine ??= Started();
-                legal = engine.LegalMoves(size, moves);
+                var points = engine.LegalMoves(size, moves).Where(m => m.MoveType == MoveType.Move).ToArray();
+                return points.Length == 0 ? null : points[random.Next(points.Length)].GTP();
             }
-            var points = legal.Where(m => m.MoveType == MoveType.Move).ToArray();
-            // Past three quarters of the board the bot stops, so its games end.
-            if (points.Length == 0 || moves.Length >= size * size * 3 / 4)
-                return Go.Move.GTPPass;
-            return points[random.Next(points.Length)].GTP();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException or BadImageFormatException)
         {
-            return Go.Move.GTPPass;
+            return null;
         }
     }
 

@@ -11,7 +11,8 @@ public sealed class TcpServers : IDisposable
     public TcpServers(ServerState state, int port, TimeSpan? botWait)
     {
         ArgumentNullException.ThrowIfNull(state);
-        Game = new GameServer(state, port == 0 ? 0 : port + 1) { BotMove = new ServerBot(state).Move };
+        var bot = new ServerBot(state);
+        Game = new GameServer(state, port == 0 ? 0 : port + 1) { BotMove = bot.Move, DuvaneMove = bot.DuvaneMove };
         Matching = new MatchingServer(state, port) { BotWait = botWait };
         state.Endpoints.GamePort = Game.Port;
         state.Endpoints.MatchingPort = Matching.Port;

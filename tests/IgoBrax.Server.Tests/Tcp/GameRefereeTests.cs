@@ -105,4 +105,101 @@ public sealed class GameRefereeTests
         Assert.Equal(GameReferee.IllegalMoveCode, referee.Play("white", "D4", 560).ErrorCode);
         Assert.Equal(["D4", "F6", "C3"], referee.Record().Moves!);
     }
+
+    GameReferee WithDuvane(int uses, params (string Gtp, float Time)[] stored)
+    {
+        var referee = new GameReferee(7, 1, 2, 9, 6.5f, 600, stored, clock, duvaneUses: uses);
+        referee.Start();
+        return referee;
+    }
+
+    static string? FirstFree(GameReferee referee, string color) =>
+        new[] { "C3", "D4", "E5", "F6", "G7" }.First(p => !referee.Moves.Any(m => m.Gtp == p));
+
+    static GameSend.DuvaneState State(RefereeStep step) => step.Said.Select(s => s.Message).OfType<GameSend.DuvaneState>().Last();
+
+    static int? Failure(RefereeStep step) => step.Said.Select(s => s.Message).OfType<GameSend.Duvane>().FirstOrDefault(d => d.ErrorCode > 0)?.ErrorCode;
+
+    [Fact]
+    public void EachReservedUseOwesFivePliesThatTheComputerPlaysAndThePlayersMovesCountDown()
+    {
+        var referee = WithDuvane(2);
+
+        var reserved = referee.Reserve("black");
+        var duvane = Assert.IsType<GameSend.Duvane>(Assert.Single(referee.Invoke("black", FirstFree).Said).Message);
+        var played = referee.Play("black", duvane.Move!, 600);
+
+        Assert.Equal(new DuvaneChange(0, "black", DuvaneChangeKind.Reserve), reserved.Duvane);
+        Assert.Equal((5, 1), (State(reserved).RemainDuvanePly, State(reserved).UsedDuvane));
+        Assert.Equal(("C3", "black", 0, 0), (duvane.Move, duvane.Color, duvane.Ply, duvane.ErrorCode));
+        Assert.All(reserved.Said.Concat(played.Said.Skip(1)), s => Assert.Equal(("black", false), (s.Only, s.Public)));
+        Assert.Equal((4, 1), (State(played).RemainDuvanePly, State(played).UsedDuvane));
+        Assert.Equal([4, 0], referee.Record().RemainDuvanePlys!);
+        Assert.Equal([1, 0], referee.Record().UsedDuvanes!);
+        // Asked out of turn it says nothing; White has no plies owed.
+        Assert.Empty(referee.Invoke("black", FirstFree).Said);
+        Assert.Equal(GameReferee.DuvaneFailedCode, Failure(referee.Invoke("white", FirstFree)));
+    }
+
+    [Fact]
+    public void AUseBeyondTheGamesUsesIsRefusedOnlyWhenNoPliesAreOwedElseTheAccountIsToldAsItStands()
+    {
+        var referee = WithDuvane(1);
+        referee.Reserve("white");
+
+        var whileOwed = referee.Reserve("white");
+        var blacksFirst = referee.Reserve("black");
+        Assert.Null(referee.Reserve("black").Duvane);
+
+        Assert.Null(whileOwed.Duvane);
+        Assert.Null(Failure(whileOwed));
+        Assert.Equal((5, 1), (State(whileOwed).RemainDuvanePly, State(whileOwed).UsedDuvane));
+        Assert.NotNull(blacksFirst.Duvane);
+        var refused = WithDuvane(0).Reserve("black");
+        Assert.Equal(GameReferee.DuvaneRefusedCode, Failure(refused));
+        Assert.Equal((0, 0), (State(refused).RemainDuvanePly, State(refused).UsedDuvane));
+    }
+
+    [Fact]
+    public void WhenNoMoveCanBeChosenThePliesOwedAreDroppedAndUnstartedUsesGivenBack()
+    {
+        var referee = WithDuvane(3);
+        referee.Reserve("black");
+        referee.Reserve("black");
+        referee.Play("black", "C3", 600);
+        referee.Play("white", "D4", 600);
+
+        var failed = referee.Invoke("black", (_, _) => null);
+        var taken = WithDuvane(3, ("C3", 600));
+        taken.Reserve("white");
+
+        Assert.Equal(GameReferee.DuvaneNoMoveCode, Failure(failed));
+        Assert.Equal(DuvaneChangeKind.Refund, failed.Duvane!.Kind);
+        // Nine plies were owed: one use not started is given back, the one under way is spent.
+        Assert.Equal((0, 1), referee.Duvane("black"));
+        Assert.Equal(GameReferee.DuvaneNoMoveCode, Failure(taken.Invoke("white", (_, _) => "C3")));
+    }
+
+    [Fact]
+    public void AResumedRefereeRebuildsEachDuvaneAccountFromTheStoredChangesAndMoves()
+    {
+        DuvaneChange[] changes = [new(0, "black", DuvaneChangeKind.Reserve), new(1, "white", DuvaneChangeKind.Reserve), new(3, "white", DuvaneChangeKind.Refund), new(3, "black", DuvaneChangeKind.Reserve)];
+        var referee = new GameReferee(7, 1, 2, 9, 6.5f, 600, [("C3", 600), ("D4", 600), ("E5", 600), ("F6", 600)], clock, duvaneUses: 3, duvane: changes);
+
+        Assert.Equal((8, 2), referee.Duvane("black"));
+        // White's use had played one of its plies when it was refunded, so it stays spent.
+        Assert.Equal((0, 1), referee.Duvane("white"));
+    }
+
+    [Fact]
+    public void WhileDuvanePlaysTheMoversClockMayBeReportedUpToTheAllowanceBelowItsStoredValue()
+    {
+        var referee = WithDuvane(1);
+        referee.Reserve("black");
+        clock.Advance(TimeSpan.FromSeconds(10));
+
+        var move = Assert.IsType<GameSend.Move>(referee.Play("black", "C3", 599).Said[0].Message);
+
+        Assert.Equal(600 - GameReferee.DuvaneClockAllowanceSeconds, move.Time);
+    }
 }

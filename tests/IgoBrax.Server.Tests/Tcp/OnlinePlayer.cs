@@ -107,23 +107,22 @@ public sealed class OnlinePlayer : IGameControllerObserver, IDisposable
         Note($"error {e.GetType().Name} {e.Message}");
     }
 
-    public void DidTesuji(int ply, PlayerColor color, IgoTesuji tesujiId, Position[] stones)
+    public void DidTesuji(int ply, PlayerColor color, IgoTesuji tesujiId, Position[] stones) =>
+        Note($"tesuji {ply} {color} {tesujiId} {string.Join(",", stones.Select(s => s.GTP()))}");
+
+    public void DidFuseki(int ply, PlayerColor color, IgoFuseki fusekiId, Position[] stones) =>
+        Note($"fuseki {ply} {color} {fusekiId} {string.Join(",", stones.Select(s => s.GTP()))}");
+
+    // The scene runs the action once its start effect has ended; here at once.
+    public void DidDuvaneStart(int remainTurn, Action duvaneStart)
     {
+        Note($"duvane start {remainTurn}");
+        duvaneStart();
     }
 
-    public void DidFuseki(int ply, PlayerColor color, IgoFuseki fusekiId, Position[] stones)
-    {
-    }
+    public void DidDuvaneRemainTurnChange(int previousRemainTurn, int nextRemainTurn) => Note($"duvane {previousRemainTurn} -> {nextRemainTurn}");
 
-    public void DidDuvaneStart(int remainTurn, Action duvaneStart) => duvaneStart();
-
-    public void DidDuvaneRemainTurnChange(int previousRemainTurn, int nextRemainTurn)
-    {
-    }
-
-    public void DidDuvaneEnd(Exception? exception)
-    {
-    }
+    public void DidDuvaneEnd(Exception? exception) => Note($"duvane end {exception?.GetType().Name}");
 
     public void DidChangeUserDowntime(PlayerColor color, float downtime)
     {

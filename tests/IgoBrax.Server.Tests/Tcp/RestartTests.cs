@@ -38,7 +38,7 @@ public sealed class RestartTests : TcpGameTest
     }
 
     // An HTTP port and two consecutive TCP ports that are free now.
-    static (int Http, int Tcp) FreePorts()
+    internal static (int Http, int Tcp) FreePorts()
     {
         var http = Probe(0);
         for (var attempt = 0; attempt < 50; attempt++)
