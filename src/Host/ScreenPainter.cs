@@ -12,18 +12,59 @@ public static class ScreenPainter
 
     static readonly Lazy<SKTypeface> typeface = new(() => SKFontManager.Default.MatchFamily(FontFamily) ?? SKTypeface.Default);
 
+    // Rows per band when drawing: a full screen gives sixteen. Fixed, not taken from the number of cores, so a
+    // picture comes out the same on every machine (anti-aliased edges that cross a band's top or bottom come out
+    // a shade apart from one drawn whole).
+    const int BandRows = 120;
+
+    // The last screenshot's pixels, kept for the next one of the same size (a full screen is 8 MB to allocate
+    // and hand back each time); a screenshot taken while another draws makes its own.
+    static SKBitmap? spare;
+
     /// <summary>The picture of <paramref name="items"/> on a screen of the given size, as PNG bytes.</summary>
     public static byte[] Png(IReadOnlyList<ScreenItem> items, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(items);
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))
-            ?? throw new InvalidOperationException("no drawing surface");
-        Paint(surface.Canvas, items, width, height);
-        using var pixels = surface.PeekPixels();
-        // The screen is mostly flat colour: the fastest compression is both small enough and quick.
-        using var data = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
-            ?? throw new InvalidOperationException("the screen could not be encoded");
-        return data.ToArray();
+        var bitmap = Interlocked.Exchange(ref spare, null);
+        if (bitmap is null || bitmap.Width != width || bitmap.Height != height)
+        {
+            bitmap?.Dispose();
+            // The screen is cleared to an opaque colour: opaque pixels in the native order draw fastest and are
+            // written as RGB with no look at each pixel's alpha.
+            bitmap = new SKBitmap(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Opaque));
+        }
+        try
+        {
+            using var pixels = bitmap.PeekPixels();
+            Paint(pixels, items);
+            return PngWriter.Encode(pixels);
+        }
+        finally
+        {
+            Interlocked.Exchange(ref spare, bitmap)?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Draws the items into pixels of the screen's size: bands of rows at the same time, each a canvas of its own
+    /// over its rows that draws every item clipped to them.
+    /// </summary>
+    public static void Paint(SKPixmap pixels, IReadOnlyList<ScreenItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        ArgumentNullException.ThrowIfNull(items);
+        var info = pixels.Info;
+        var address = pixels.GetPixels();
+        var rowBytes = pixels.RowBytes;
+        Parallel.For(0, (info.Height + BandRows - 1) / BandRows, i =>
+        {
+            var top = i * BandRows;
+            var bottom = Math.Min(info.Height, top + BandRows);
+            using var band = SKSurface.Create(info.WithSize(info.Width, bottom - top), address + top * rowBytes, rowBytes)
+                ?? throw new InvalidOperationException("no drawing surface");
+            band.Canvas.Translate(0, -top);
+            Paint(band.Canvas, items, info.Width, info.Height);
+        });
     }
 
     /// <summary>Draws the items on a canvas of the screen's size.</summary>

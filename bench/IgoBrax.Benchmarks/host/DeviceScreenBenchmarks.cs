@@ -6,7 +6,8 @@ namespace IgoBrax.Benchmarks;
 /// <summary>
 /// The device page's cost per frame on the game scene in mid-game (a 9-line board with 40 stones, its lines,
 /// the players' panels, buttons and labels): the update message of one frame in which a stone is placed, the
-/// clock ticks and a fade moves (target under 200 us), and the screen drawn on the host as PNG (under 20 ms).
+/// clock ticks and a fade moves (target under 200 us), and the screen drawn on the host as PNG (under 20 ms),
+/// with its two halves apart: the drawing (in bands at once, and whole on one canvas) and the PNG encoding.
 /// </summary>
 [MemoryDiagnoser]
 public class DeviceScreenBenchmarks
@@ -14,6 +15,7 @@ public class DeviceScreenBenchmarks
     ScreenItem[][] frames = [];
     ScreenItem[] midGame = [];
     FrameEncoder encoder = null!;
+    SkiaSharp.SKBitmap drawn = null!;
     int frame;
 
     [GlobalSetup]
@@ -24,7 +26,13 @@ public class DeviceScreenBenchmarks
         frames = [midGame, GameScene(41, 1)];
         encoder = new FrameEncoder();
         encoder.Update(0, (1080, 1920), "ja", frames[1]);
+        drawn = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(1080, 1920, SkiaSharp.SKImageInfo.PlatformColorType, SkiaSharp.SKAlphaType.Opaque));
+        using var pixels = drawn.PeekPixels();
+        ScreenPainter.Paint(pixels, midGame);
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => drawn.Dispose();
 
     [Benchmark]
     public int FrameUpdateMessage()
@@ -37,10 +45,24 @@ public class DeviceScreenBenchmarks
     public int Screenshot() => ScreenPainter.Png(midGame, 1080, 1920).Length;
 
     [Benchmark]
+    public int ScreenEncodedOnly()
+    {
+        using var pixels = drawn.PeekPixels();
+        return PngWriter.Encode(pixels).Length;
+    }
+
+    [Benchmark]
     public void ScreenDrawnOnly()
     {
-        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(1080, 1920));
-        ScreenPainter.Paint(surface.Canvas, midGame, 1080, 1920);
+        using var pixels = drawn.PeekPixels();
+        ScreenPainter.Paint(pixels, midGame);
+    }
+
+    [Benchmark]
+    public void ScreenDrawnWhole()
+    {
+        using var canvas = new SkiaSharp.SKCanvas(drawn);
+        ScreenPainter.Paint(canvas, midGame, 1080, 1920);
     }
 
     static ScreenItem[] GameScene(int stones, int tick)
