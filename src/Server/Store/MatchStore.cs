@@ -33,6 +33,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     const string SelectMoveAt = "SELECT move FROM moves WHERE match_id = $match AND ply = $ply;";
     const string InsertMove = "INSERT INTO moves(match_id, ply, move, time) VALUES($match, $ply, $move, $time);";
     const string SelectMoves = "SELECT ply, move, time FROM moves WHERE match_id = $match ORDER BY ply;";
+    const string InsertMoveEffect = "INSERT INTO move_effects(match_id, ply, color, kind, effect_id) VALUES($match, $ply, $color, $kind, $effect);";
     const string UpdateEnd =
         "UPDATE matches SET status = 'closed', result = $result, reason = $reason, score = $score, end_time = $now, start_time = COALESCE(start_time, $now) WHERE id = $id;";
     const string UpdateMatchUserResult = "UPDATE match_users SET result = $result, reason = $reason, statistic_change = $change WHERE match_id = $match AND color = $color;";
@@ -94,8 +95,9 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     /// Stores the move of ply <paramref name="ply"/> (from 0). The same move sent again for a stored ply is a resend
     /// and is accepted without change; any other ply than the next is refused, so the record never has a gap.
     /// </summary>
+    /// <param name="effects">The opening and tactic the move completes, stored with it.</param>
     /// <returns>Whether the move was new.</returns>
-    public bool AppendMove(long matchId, int ply, string move, float time)
+    public bool AppendMove(long matchId, int ply, string move, float time, IReadOnlyList<MoveEffectRow>? effects = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(move);
         return database.Write((c, t) =>
@@ -111,6 +113,9 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
             if (status == "created")
                 Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
             Database.Execute(c, t, InsertMove, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
+            // An effect's ply counts the moves up to and including its own, as the players are told.
+            foreach (var effect in effects ?? [])
+                Database.Execute(c, t, InsertMoveEffect, ("$match", matchId), ("$ply", ply + 1), ("$color", effect.Color), ("$kind", effect.Kind), ("$effect", effect.EffectId));
             return true;
         });
     }
@@ -326,4 +331,11 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         : null;
 
     static DateTime Time(long unixSeconds) => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime;
+}
+
+/// <summary>An opening ("fuseki") or tactic ("tesuji") that a player's move completed, by its number.</summary>
+public readonly record struct MoveEffectRow(string Color, string Kind, int EffectId)
+{
+    public const string Fuseki = "fuseki";
+    public const string Tesuji = "tesuji";
 }

@@ -6,8 +6,12 @@ using MatchType = IgoApiModel.Enum.MatchType;
 
 namespace IgoBrax.Server.Store;
 
-/// <summary>One aggregation key of the statistics: span, match type, colour and preset board type (none = all).</summary>
-public readonly record struct StatisticKey(MatchRankingSpan Span, MatchType? MatchType = null, PlayerColor? Color = null, PresetBoardType? PresetBoardType = null);
+/// <summary>
+/// One aggregation key of the statistics: span, match type, colour, preset board type, and the opening or tactic the
+/// player's own moves made in the game (none = all).
+/// </summary>
+public readonly record struct StatisticKey(MatchRankingSpan Span, MatchType? MatchType = null, PlayerColor? Color = null, PresetBoardType? PresetBoardType = null,
+    IgoFuseki? Fuseki = null, IgoTesuji? Tesuji = null);
 
 /// <summary>
 /// Statistics, rankings and head-to-head records, all aggregated by SQL from the stored games; only the running
@@ -20,12 +24,20 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
 
     public const int RankingUpdateSpanSeconds = 60;
 
+    // A game counts for an opening or a tactic when the player's own moves made it.
+    const string EffectFilter =
+        """
+        AND ($fuseki IS NULL OR EXISTS (SELECT 1 FROM move_effects e WHERE e.kind = 'fuseki' AND e.effect_id = $fuseki AND e.match_id = m.id AND e.color = mu.color))
+        AND ($tesuji IS NULL OR EXISTS (SELECT 1 FROM move_effects e WHERE e.kind = 'tesuji' AND e.effect_id = $tesuji AND e.match_id = m.id AND e.color = mu.color))
+        """;
     // The games of one user under an aggregation key, with the runs of equal results that streaks are read from.
     const string GamesOfKey =
         """
         WITH g AS (
             SELECT mu.result AS result, m.id AS id FROM match_users mu JOIN matches m ON m.id = mu.match_id
             WHERE mu.user_id = $user AND m.match_mode_id = $mode AND m.status = 'closed' AND m.end_time >= $since
+        """ + "\n" + EffectFilter + "\n" +
+        """
               AND ($type IS NULL OR m.match_type = $type) AND ($color IS NULL OR mu.color = $color)
               AND ($preset IS NULL OR m.preset_board_type = $preset) AND ($opponent IS NULL OR EXISTS (
                   SELECT 1 FROM match_users o WHERE o.match_id = m.id AND o.user_id = $opponent AND o.color <> mu.color))),
@@ -50,8 +62,10 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
         WITH g AS (
             SELECT mu.user_id AS user_id, mu.result AS result, m.id AS id FROM match_users mu JOIN matches m ON m.id = mu.match_id
             WHERE m.match_mode_id = $mode AND m.status = 'closed' AND m.end_time >= $since
+        """ + "\n" + EffectFilter + "\n" +
+        """
               AND ($type IS NULL OR m.match_type = $type) AND ($color IS NULL OR mu.color = $color)
-              AND ($preset IS NULL OR m.preset_board_type = $preset) AND $effect IS NULL),
+              AND ($preset IS NULL OR m.preset_board_type = $preset)),
         runs AS (
             SELECT user_id, result, COUNT(*) AS len, MAX(id) AS last FROM (
                 SELECT user_id, result, id, ROW_NUMBER() OVER (PARTITION BY user_id ORDER BY id)
@@ -91,7 +105,10 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
 
     static readonly PresetBoardType[] handicaps = [PresetBoardType.Handy2, PresetBoardType.Handy3, PresetBoardType.Handy4, PresetBoardType.Handy5];
 
-    /// <summary>The keys the profile reads for a match mode: overall, per span of rated games, per colour and handicap.</summary>
+    /// <summary>
+    /// The keys the profile reads for a match mode: overall, per span of rated games, per colour and handicap, and per
+    /// opening of the mode's board and per tactic over the whole time.
+    /// </summary>
     public static IEnumerable<StatisticKey> Keys(int matchModeId)
     {
         yield return new(MatchRankingSpan.Lifetime);
@@ -105,6 +122,10 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
                 foreach (var handy in handicaps)
                     yield return new(MatchRankingSpan.Lifetime, MatchType.Rating, color, handy);
         }
+        foreach (var fuseki in Enum.GetValues<IgoFuseki>().Where(f => f != IgoFuseki.None && (matchModeId == (int)MatchModeId.Board9Id) == ((int)f > 30)))
+            yield return new(MatchRankingSpan.Lifetime, Fuseki: fuseki);
+        foreach (var tesuji in Enum.GetValues<IgoTesuji>().Where(t => t != IgoTesuji.None))
+            yield return new(MatchRankingSpan.Lifetime, Tesuji: tesuji);
     }
 
     /// <summary>The user's statistics of one match mode or of all, one row per key.</summary>
@@ -137,6 +158,8 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
             Grade = Ratings.Grade(rating.Rating).ToQueryString(),
             HighestGrade = Ratings.Grade(rating.Highest).ToQueryString(),
             NextUpgradeRating = Ratings.NextUpgrade(rating.Rating),
+            // The profile's favourite opening is the one played in the most games.
+            FavouriteScore = key.Fuseki is null ? 0 : counts.Win + counts.Lose + counts.Draw + counts.NoGame,
             MatchAggregateCondition = Condition(key),
         };
     }
@@ -148,6 +171,8 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
         MatchType = key.MatchType?.ToQueryString(),
         Color = key.Color?.ToQueryString(),
         PresetBoardType = key.PresetBoardType?.ToQueryString(),
+        FusekiId = (int?)key.Fuseki,
+        TesujiId = (int?)key.Tesuji,
     };
 
     internal readonly record struct GameCounts(int Win, int Lose, int Draw, int NoGame, int LongestStreak, int Streak);
@@ -158,7 +183,7 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
     static GameCounts ReadCounts(SqliteConnection c, SqliteTransaction? t, long userId, int mode, StatisticKey key, long? opponent, long since) =>
         Database.Rows(c, t, GamesOfKey, r => new GameCounts(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5)),
             ("$user", userId), ("$mode", mode), ("$since", since), ("$type", key.MatchType?.ToQueryString()), ("$color", key.Color?.ToQueryString()),
-            ("$preset", key.PresetBoardType?.ToQueryString()), ("$opponent", opponent))[0];
+            ("$preset", key.PresetBoardType?.ToQueryString()), ("$opponent", opponent), ("$fuseki", (int?)key.Fuseki), ("$tesuji", (int?)key.Tesuji))[0];
 
     static (double Rating, double Highest, int Games) Rating(SqliteConnection c, SqliteTransaction? t, long userId, int mode) =>
         Database.Rows(c, t, SelectRating, r => (r.GetDouble(0), r.GetDouble(1), r.GetInt32(2)), ("$user", userId), ("$mode", mode))
@@ -268,7 +293,7 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
     IEnumerable<(string, object?)> RankingParameters(int matchModeId, RankingFilter filter) =>
     [
         ("$mode", matchModeId), ("$since", Since(filter.Span)), ("$type", filter.MatchType), ("$color", filter.Color),
-        ("$preset", filter.PresetBoardType), ("$effect", filter.FusekiId ?? filter.TesujiId), ("$category", filter.Category),
+        ("$preset", filter.PresetBoardType), ("$fuseki", filter.FusekiId), ("$tesuji", filter.TesujiId), ("$category", filter.Category),
     ];
 
     /// <summary>The head-to-head record of two players in one match type and mode.</summary>

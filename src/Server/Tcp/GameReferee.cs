@@ -61,6 +61,7 @@ public sealed class GameReferee
     readonly float komi;
     readonly int[] remainDuvane = new int[2];
     readonly int[] usedDuvane = new int[2];
+    readonly MoveEffects effects;
     DateTimeOffset storedAt;
 
     /// <param name="duvaneUses">How many Duvane uses each player has in this game.</param>
@@ -78,13 +79,14 @@ public sealed class GameReferee
         this.clock = clock;
         clocks = [timeLimitSeconds, timeLimitSeconds];
         rule = new Rule(null, boardSize);
+        effects = new MoveEffects(boardSize);
         foreach (var (gtp, time) in stored)
         {
             while (changes.TryPeek(out var change) && change.Ply <= Moves.Count)
                 Apply(changes.Dequeue());
             var color = Turn;
             if (!IsEnd(gtp))
-                rule.MoveByGtp(gtp);
+                Place(color, gtp);
             Moves.Add((color, gtp, time));
             clocks[Index(color)] = time;
             if (remainDuvane[Index(color)] > 0)
@@ -163,10 +165,11 @@ public sealed class GameReferee
         var allowed = remainDuvane[index] > 0 ? Math.Max(Running(color), clocks[index] - DuvaneClockAllowanceSeconds) : Running(color);
         clocks[index] = Math.Max(0, Math.Min(float.IsFinite(time) ? time : 0, allowed));
         storedAt = clock.GetUtcNow();
-        if (!IsEnd(gtp))
-            rule.MoveByGtp(gtp);
+        var effect = IsEnd(gtp) ? null : Place(color, gtp);
         Moves.Add((color, gtp, clocks[index]));
         List<RefereeSay> said = [new(new GameSend.Move { Value = gtp, Color = color, Time = clocks[index] })];
+        if (effect is not null)
+            said.Add(new(effect));
         if (remainDuvane[index] > 0)
         {
             remainDuvane[index]--;
@@ -236,6 +239,14 @@ public sealed class GameReferee
             return new([DuvaneFailure(color, DuvaneNoMoveCode), DuvaneState(color)], Duvane: refund);
         }
         return new([new(new GameSend.Duvane { Move = move.GTP(), Color = color, Ply = Moves.Count, ErrorCode = 0 }, Only: color, Public: false)]);
+    }
+
+    // Plays a stone or a pass on the rule; the opening or tactic it completes, if any.
+    GameSend.MoveEffect? Place(string color, string gtp)
+    {
+        var move = rule.CreateCurrentMove(gtp);
+        rule.Move(move);
+        return effects.Played(rule, color, move.MoveType == MoveType.Move ? move.Position : null);
     }
 
     // A stone the side to move may play at the point, or none for any other text.

@@ -224,7 +224,7 @@ public sealed class GameServer : LineServer
         foreach (var say in step.Said)
         {
             if (say.Message is GameSend.Move move)
-                State.Matches.AppendMove(referee.MatchId, referee.Moves.Count - 1, move.Value!, move.Time);
+                State.Matches.AppendMove(referee.MatchId, referee.Moves.Count - 1, move.Value!, move.Time, EffectsOf(step, move.Color!));
         }
         List<(string Color, string Line)> numbered = [];
         foreach (var say in step.Said)
@@ -246,6 +246,16 @@ public sealed class GameServer : LineServer
                 watcher.Send(say.Message);
         }
     }
+
+    // The opening and tactic a move completed are said in the same step, right after it.
+    static MoveEffectRow[] EffectsOf(RefereeStep step, string color) =>
+    [
+        .. step.Said.Select(s => s.Message).OfType<GameSend.MoveEffect>().SelectMany(e => new[]
+        {
+            (MoveEffectRow.Fuseki, e.FusekiId),
+            (MoveEffectRow.Tesuji, e.TesujiId),
+        }).Where(e => e.Item2 != 0).Select(e => new MoveEffectRow(color, e.Item1, e.Item2)),
+    ];
 
     void Finish(Table table)
     {

@@ -132,7 +132,7 @@ public sealed class GameRefereeTests
         Assert.Equal(new DuvaneChange(0, "black", DuvaneChangeKind.Reserve), reserved.Duvane);
         Assert.Equal((5, 1), (State(reserved).RemainDuvanePly, State(reserved).UsedDuvane));
         Assert.Equal(("C3", "black", 0, 0), (duvane.Move, duvane.Color, duvane.Ply, duvane.ErrorCode));
-        Assert.All(reserved.Said.Concat(played.Said.Skip(1)), s => Assert.Equal(("black", false), (s.Only, s.Public)));
+        Assert.All(reserved.Said.Concat(played.Said.Where(s => s.Message is GameSend.DuvaneState)), s => Assert.Equal(("black", false), (s.Only, s.Public)));
         Assert.Equal((4, 1), (State(played).RemainDuvanePly, State(played).UsedDuvane));
         Assert.Equal([4, 0], referee.Record().RemainDuvanePlys!);
         Assert.Equal([1, 0], referee.Record().UsedDuvanes!);

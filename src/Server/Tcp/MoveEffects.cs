@@ -1,0 +1,241 @@
+using System.Text.Json;
+using Go;
+using IgoApiModel.Enum;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+
+namespace IgoBrax.Server.Tcp;
+
+/// <summary>
+/// Recognises the named openings and tactics of one game as its moves are played. The openings are the board
+/// diagrams of the client's built-in texts, the ones its fuseki dialog shows: the first moves of a game, up to the
+/// diagram's last black stone, must be the diagram's stones of each colour on the board turned or mirrored any of the
+/// eight ways; a first stone on no named point is "other". The tactics are read from the position: a snapback
+/// (uttegaeshi), a cut (kiri) and an atari, each told once per player and game. Not thread-safe: the referee owns one.
+/// </summary>
+public sealed class MoveEffects
+{
+    const string TextsResource = "IgoBrax.BuiltInTexts.json";
+
+    static readonly Lazy<IReadOnlyList<Opening>> openings = new(ReadOpenings);
+
+    readonly int size;
+    readonly List<(string Color, Position? Point)> played = [];
+    readonly HashSet<(string Color, IgoTesuji Tesuji)> told = [];
+    Stone[,] board;
+    // The stones the previous move took, to see a snapback.
+    List<Position> lastTaken = [];
+
+    public MoveEffects(int boardSize)
+    {
+        size = boardSize;
+        board = new Stone[size + 2, size + 2];
+    }
+
+    /// <summary>One opening: its value, board size and the moves up to its last black stone (none for a pass).</summary>
+    sealed record Opening(IgoFuseki Fuseki, int BoardSize, Position?[] Moves);
+
+    /// <summary>
+    /// The move just played on <paramref name="rule"/> by <paramref name="color"/> (none for a pass): the opening and
+    /// the tactic it completes, as the message the players are told, or none.
+    /// </summary>
+    public GameSend.MoveEffect? Played(Rule rule, string color, Position? point)
+    {
+        ArgumentNullException.ThrowIfNull(rule);
+        played.Add((color, point));
+        var before = board;
+        board = Grid(rule);
+        var taken = point is null ? [] : Taken(before, color);
+        var (fuseki, fusekiStones) = Fuseki();
+        var (tesuji, tesujiStones) = point is { } p ? Tesuji(color, p, taken) : (IgoTesuji.None, []);
+        lastTaken = taken;
+        if (fuseki == IgoFuseki.None && tesuji == IgoTesuji.None)
+            return null;
+        if (tesuji != IgoTesuji.None)
+            told.Add((color, tesuji));
+        return new GameSend.MoveEffect
+        {
+            Ply = played.Count,
+            FusekiId = (int)fuseki,
+            FusekiStones = [.. fusekiStones.Select(s => s.GTP())],
+            TesujiId = (int)tesuji,
+            TesujiStones = [.. tesujiStones.Select(s => s.GTP())],
+        };
+    }
+
+    (IgoFuseki, IEnumerable<Position>) Fuseki()
+    {
+        var ply = played.Count;
+        if (ply > 9 || played[^1].Color != "black" || played[0].Color != "black")
+            return (IgoFuseki.None, []);
+        var stones = played.Where(m => m.Point is not null).Select(m => m.Point!.Value).ToArray();
+        foreach (var opening in openings.Value.Where(o => o.BoardSize == size && o.Moves.Length == ply))
+        {
+            if (Symmetries().Any(turn => Same(opening.Moves, turn)))
+                return (opening.Fuseki, stones);
+        }
+        if (ply == 1 && played[0].Point is not null)
+            return (size == 9 ? IgoFuseki.Other9 : IgoFuseki.Other, stones);
+        return (IgoFuseki.None, []);
+    }
+
+    // The game's moves so far and the opening's, as sets per colour after the turn.
+    bool Same(Position?[] moves, Func<Position, Position> turn)
+    {
+        for (var i = 0; i < moves.Length; i++)
+        {
+            if ((moves[i] is null) != (played[i].Point is null))
+                return false;
+        }
+        foreach (var color in new[] { "black", "white" })
+        {
+            var game = played.Where(m => m.Color == color && m.Point is not null).Select(m => (m.Point!.Value.x, m.Point.Value.y)).ToHashSet();
+            var wanted = moves.Select((m, i) => (m, i)).Where(t => t.m is not null && (t.i % 2 == 0) == (color == "black"))
+                .Select(t => turn(t.m!.Value)).Select(p => (p.x, p.y)).ToHashSet();
+            if (!game.SetEquals(wanted))
+                return false;
+        }
+        return true;
+    }
+
+    IEnumerable<Func<Position, Position>> Symmetries()
+    {
+        var s = size + 1;
+        yield return p => p;
+        yield return p => new Position(s - p.x, p.y, size);
+        yield return p => new Position(p.x, s - p.y, size);
+        yield return p => new Position(s - p.x, s - p.y, size);
+        yield return p => new Position(p.y, p.x, size);
+        yield return p => new Position(s - p.y, p.x, size);
+        yield return p => new Position(p.y, s - p.x, size);
+        yield return p => new Position(s - p.y, s - p.x, size);
+    }
+
+    // The first tactic of the move that this player has not been told of yet: the rarest first.
+    (IgoTesuji, IEnumerable<Position>) Tesuji(string color, Position point, List<Position> taken)
+    {
+        var own = color == "black" ? Stone.Black : Stone.White;
+        var other = own == Stone.Black ? Stone.White : Stone.Black;
+        List<(IgoTesuji, IEnumerable<Position>)> found = [];
+        // A snapback: the opponent has just taken one stone at this point, and retaking it takes more.
+        if (taken.Count >= 2 && lastTaken.Count == 1 && lastTaken[0].x == point.x && lastTaken[0].y == point.y)
+            found.Add((IgoTesuji.Uttegaeshi, taken.Prepend(point)));
+        if (Cut(point, own, other) is { } cut)
+            found.Add((IgoTesuji.Kiri, cut));
+        foreach (var next in Neighbours(point))
+        {
+            if (board[next.x, next.y] == other && Group(next) is var (stones, liberties) && liberties == 1)
+            {
+                found.Add((IgoTesuji.Atari, stones.Prepend(point)));
+                break;
+            }
+        }
+        return found.FirstOrDefault(f => !told.Contains((color, f.Item1)), (IgoTesuji.None, []));
+    }
+
+    // A cut: two opponent stones beside the move, diagonal to each other and not connected, with the fourth point
+    // of their square the mover's own.
+    Position[]? Cut(Position point, Stone own, Stone other)
+    {
+        (int X, int Y)[] directions = [(0, 1), (1, 0), (0, -1), (-1, 0)];
+        for (var i = 0; i < directions.Length; i++)
+        {
+            var (a, b) = (directions[i], directions[(i + 1) % directions.Length]);
+            var first = new Position(point.x + a.X, point.y + a.Y, size);
+            var second = new Position(point.x + b.X, point.y + b.Y, size);
+            var corner = new Position(point.x + a.X + b.X, point.y + a.Y + b.Y, size);
+            if (At(first) == other && At(second) == other && At(corner) == own
+                && !Group(first).Stones.Any(s => s.x == second.x && s.y == second.y))
+                return [point, first, second, corner];
+        }
+        return null;
+    }
+
+    Stone At(Position p) => Rule.InBoard(p.x, p.y, size) ? board[p.x, p.y] : Stone.Out;
+
+    IEnumerable<Position> Neighbours(Position p)
+    {
+        foreach (var (dx, dy) in new[] { (0, 1), (1, 0), (0, -1), (-1, 0) })
+        {
+            if (Rule.InBoard(p.x + dx, p.y + dy, size))
+                yield return new Position(p.x + dx, p.y + dy, size);
+        }
+    }
+
+    // The stones connected to the one at p and the number of empty points they touch.
+    (List<Position> Stones, int Liberties) Group(Position start)
+    {
+        var color = board[start.x, start.y];
+        var seen = new HashSet<(int, int)> { (start.x, start.y) };
+        var liberties = new HashSet<(int, int)>();
+        var stones = new List<Position>();
+        var stack = new Stack<Position>([start]);
+        while (stack.TryPop(out var p))
+        {
+            stones.Add(p);
+            foreach (var n in Neighbours(p))
+            {
+                if (board[n.x, n.y] == Stone.Space)
+                    liberties.Add((n.x, n.y));
+                else if (board[n.x, n.y] == color && seen.Add((n.x, n.y)))
+                    stack.Push(n);
+            }
+        }
+        return (stones, liberties.Count);
+    }
+
+    Stone[,] Grid(Rule rule)
+    {
+        var grid = new Stone[size + 2, size + 2];
+        for (var x = 1; x <= size; x++)
+        {
+            for (var y = 1; y <= size; y++)
+                grid[x, y] = rule.StoneAt(new Position(x, y, size));
+        }
+        return grid;
+    }
+
+    // The opponent's stones the move took off the board.
+    List<Position> Taken(Stone[,] before, string color)
+    {
+        var other = color == "black" ? Stone.White : Stone.Black;
+        var taken = new List<Position>();
+        for (var x = 1; x <= size; x++)
+        {
+            for (var y = 1; y <= size; y++)
+            {
+                if (before[x, y] == other && board[x, y] == Stone.Space)
+                    taken.Add(new Position(x, y, size));
+            }
+        }
+        return taken;
+    }
+
+    // Every opening with moves from the built-in texts: the diagram of value v has the key v * 10 + 5002.
+    static IReadOnlyList<Opening> ReadOpenings()
+    {
+        using var stream = typeof(AutoGenerate.TextKey).Assembly.GetManifestResourceStream(TextsResource)
+            ?? throw new InvalidOperationException($"missing resource {TextsResource}");
+        using var texts = JsonDocument.Parse(stream);
+        var diagrams = texts.RootElement.EnumerateArray()
+            .ToDictionary(row => row.GetProperty("number").GetInt32(), row => row.TryGetProperty("en", out var en) ? en.GetString() : null);
+        List<Opening> found = [];
+        foreach (var fuseki in Enum.GetValues<IgoFuseki>().Where(f => f != IgoFuseki.None))
+        {
+            if (diagrams.GetValueOrDefault((int)fuseki * 10 + 5002) is { } diagram && Read(fuseki, diagram) is { } opening)
+                found.Add(opening);
+        }
+        return found;
+    }
+
+    // A diagram's header gives the board size; its tokens are moves, Black first, a label, "*" or "-" after the point.
+    static Opening? Read(IgoFuseki fuseki, string diagram)
+    {
+        var tokens = diagram.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (tokens.Length < 2 || !int.TryParse(tokens[0].Split('-')[0], System.Globalization.CultureInfo.InvariantCulture, out var size))
+            return null;
+        var moves = tokens.Skip(1).Select(t => new string([.. t.TakeWhile(char.IsLetterOrDigit)]))
+            .Select(t => t.Equals("PASS", StringComparison.OrdinalIgnoreCase) ? (Position?)null : Position.FromGTP(t, size)).ToArray();
+        var lastBlack = Enumerable.Range(0, moves.Length).Where(i => i % 2 == 0 && moves[i] is not null).DefaultIfEmpty(-1).Max();
+        return lastBlack < 0 ? null : new Opening(fuseki, size, moves[..(lastBlack + 1)]);
+    }
+}

@@ -1,0 +1,60 @@
+using Go;
+using IgoApiModel.Enum;
+using IgoBrax.Server.Tcp;
+
+namespace IgoBrax.Server.Tests.Tcp;
+
+/// <summary>The openings and tactics the game server recognises, on moves played from an empty board.</summary>
+public sealed class MoveEffectsTests
+{
+    // Each move's effect as "ply fuseki tesuji" for the moves that made one.
+    static List<string> Effects(int size, params string[] moves)
+    {
+        var rule = new Rule(null, size);
+        var effects = new MoveEffects(size);
+        List<string> told = [];
+        foreach (var gtp in moves)
+        {
+            var color = rule.TurnColor == PlayerColor.Black ? "black" : "white";
+            var move = rule.CreateCurrentMove(gtp);
+            rule.Move(move);
+            if (effects.Played(rule, color, move.MoveType == MoveType.Move ? move.Position : null) is { } effect)
+                told.Add($"{effect.Ply} {(IgoFuseki)effect.FusekiId} {(IgoTesuji)effect.TesujiId}");
+        }
+        return told;
+    }
+
+    [Theory]
+    [InlineData(13, "K10", "1 Hoshi None")]
+    [InlineData(13, "D4", "1 Hoshi None")]
+    [InlineData(13, "C11", "1 Sansan None")]
+    [InlineData(13, "G7", "1 Syotetengen None")]
+    [InlineData(13, "B2", "1 Other None")]
+    [InlineData(13, "K4 D10 K10", "1 Hoshi None", "3 Nirensei None")]
+    [InlineData(13, "L10 C4 K3 D11 J11", "1 Komoku None", "5 Kogeimajimari None")]
+    [InlineData(9, "E5 E3 F3", "1 Syotetengen9 None", "3 Blackhammer None")]
+    [InlineData(9, "E5 E3 D3", "1 Syotetengen9 None", "3 Blackhammer None")]
+    [InlineData(9, "E5 E7 E3", "1 Syotetengen9 None", "3 Backstep None")]
+    [InlineData(9, "C3 G7 C7", "1 Sansan9 None", "3 Yonsansan None")]
+    [InlineData(9, "PASS E5 E3")]
+    public void AnOpeningIsTheDiagramsStonesOnTheBoardTurnedAnyWayUpToItsLastBlackStone(int size, string moves, params string[] expected) =>
+        Assert.Equal(expected, Effects(size, moves.Split(' ')));
+
+    [Fact]
+    public void AThrowInTakenAndRetakenIsASnapbackAfterTheAtariOfTheThrowIn()
+    {
+        // White's A2 B2 C2 C1 are walled in by Black; Black throws in at B1, White takes it at A1, Black takes back five.
+        var told = Effects(9, "A3", "A2", "B3", "B2", "C3", "C2", "D3", "C1", "D2", "PASS", "D1", "PASS", "B1", "A1", "B1");
+
+        Assert.Equal(["1 Other9 None", "13 None Atari", "15 None Uttegaeshi"], told);
+    }
+
+    [Fact]
+    public void AStoneBetweenTwoDiagonalOpponentStonesBesideItsOwnIsACutAndEachTacticIsToldOncePerPlayer()
+    {
+        // Black E4 parts White's E5 and D4 beside Black's D5; Black's F5 then puts E5 in atari, and F6 does it again later.
+        var told = Effects(9, "D5", "E5", "A1", "D4", "E4", "A9", "F5", "E6", "D6", "J9", "F6");
+
+        Assert.Equal(["1 Takamoku9 None", "5 None Kiri", "7 None Atari"], told);
+    }
+}
