@@ -47,16 +47,21 @@ public class RuleBenchmarks
         var games = 0;
         while (played < MovesPerInvoke)
         {
-            var rule = new Rule(null, BoardSize);
-            var limit = 3 * BoardSize * BoardSize;
-            while (!rule.IsEnd && rule.Moves.Count < limit)
-            {
-                rule.Move(ChooseMove(rule), false);
-            }
-            played += rule.Moves.Count;
+            played += PlayRandomGameWithoutRepetition(new Rule(null, BoardSize));
             games++;
         }
         return games;
+    }
+
+    // A method of its own (as the other case's game) so that it is called often enough to be fully compiled.
+    private int PlayRandomGameWithoutRepetition(Rule rule)
+    {
+        var limit = 3 * BoardSize * BoardSize;
+        while (!rule.IsEnd && rule.Moves.Count < limit)
+        {
+            rule.Move(ChooseMove(rule), false);
+        }
+        return rule.Moves.Count;
     }
 
     /// <summary>Plays random legal moves that do not fill the mover's own eyes until the game ends.</summary>
@@ -107,22 +112,8 @@ public class RuleBenchmarks
 
     private int Slot(int i) => movedRound[i] == drawRound ? movedPoint[i] : i;
 
-    private static bool IsPlayable(Rule rule, Move move) => !IsOwnEye(rule, move) && rule.CheckLegal(move, true);
-
-    private static bool IsOwnEye(Rule rule, Move move)
-    {
-        var own = move.Color == PlayerColor.Black ? Stone.Black : Stone.White;
-        var p = move.Position;
-        for (var d = 0; d < Rule.NextArrayLength; d++)
-        {
-            var stone = rule.StoneAt(new Position(p.x + Rule.NextX[d], p.y + Rule.NextY[d], p.boardsize));
-            if (stone != own && stone != Stone.Out)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    private static bool IsPlayable(Rule rule, Move move) =>
+        !rule.IsOnePointEye(move.Position, move.Color) && rule.CheckLegal(move, true);
 
     /// <summary>
     /// A small xorshift generator: a few nanoseconds a draw, so the rules and not the random source are measured.

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Go;
 
@@ -9,7 +10,14 @@ namespace Go;
 /// points are kept only while the rule counts repetitions.
 /// </summary>
 /// <remarks>
-/// A chain is in atari when all its pseudo-liberties are one point: count × Σp² = (Σp)².
+/// A chain's only liberty is the point p when all its pseudo-liberties are p: Σ(q - p)² = 0, tested on one sum
+/// (see <see cref="LibertyKeyOf"/>).
+/// Empty and frame cells all belong to the record of cell 0 (a frame corner, never a stone), so that liberty
+/// updates of the four neighbours need no test of what each neighbour holds; that record's counts mean nothing.
+/// Each cell also keeps a summary of its four neighbours (how many are empty, black, white and frame), so that
+/// "has an empty neighbour" and "is a one-point eye" are one look-up.
+/// The move paths read the arrays without bounds checks (<see cref="At{T}"/>): they touch only board points,
+/// which <see cref="Rule"/> checks first, their four neighbours, and chain heads, which are board points.
 /// Nothing is allocated per move. Placing onto an occupied cell (callers apply moves they did not test) falls
 /// back to plain grid searches and rebuilds the chains.
 /// </remarks>
@@ -23,6 +31,7 @@ internal sealed class Board
     private readonly int[] chainOf;
     private readonly int[] nextInChain;
     private readonly Chain[] chains;
+    private readonly int[] around;
 
     private readonly int[] empties;
     private readonly int[] emptySlot;
@@ -46,6 +55,7 @@ internal sealed class Board
         chainOf = new int[cellCount];
         nextInChain = new int[cellCount];
         chains = new Chain[cellCount];
+        around = (int[])layout.Around.Clone();
         empties = (int[])layout.Empties.Clone();
         emptySlot = (int[])layout.EmptySlots.Clone();
         emptyCount = size * size;
@@ -80,42 +90,89 @@ internal sealed class Board
 
     public void ClearKo() => Ko = -1;
 
-    /// <summary>True when a stone of <paramref name="color"/> may be put on the cell: empty, not the ko point, not suicide.</summary>
+    /// <summary>
+    /// True when a stone of <paramref name="color"/> may be put on the board point: empty, not the ko point, not
+    /// suicide. Inlined up to the empty-neighbour test, which answers most asks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsLegal(int index, Stone color)
     {
-        var c = cells;
-        if (c[index] != Stone.Space || index == Ko)
+        if (At(cells, index) != Stone.Space || index == Ko)
         {
             return false;
         }
+        return (At(around, index) & EmptyMask) != 0 || BreathesAround(index, color);
+    }
+
+    /// <summary>For an empty point without empty neighbours: true when a stone there keeps or makes a liberty.</summary>
+    private bool BreathesAround(int index, Stone color)
+    {
+        ref var cell = ref MemoryMarshal.GetArrayDataReference(cells);
+        ref var headOf = ref MemoryMarshal.GetArrayDataReference(chainOf);
+        ref var chain0 = ref MemoryMarshal.GetArrayDataReference(chains);
+        // The four tests run without branches: their answers are as random as the points asked.
         var w = Width;
-        // Whole tests joined with | rather than ||: the answers for random points defeat branch prediction.
-        if ((c[index + w] == Stone.Space) | (c[index + 1] == Stone.Space)
-            | (c[index - w] == Stone.Space) | (c[index - 1] == Stone.Space))
-        {
-            return true;
-        }
-        return Breathes(index + w, color) || Breathes(index + 1, color)
-            || Breathes(index - w, color) || Breathes(index - 1, color);
+        var key = LibertyKeyOf(index);
+        return Breathes(ref cell, ref headOf, ref chain0, index + w, key, color)
+            | Breathes(ref cell, ref headOf, ref chain0, index + 1, key, color)
+            | Breathes(ref cell, ref headOf, ref chain0, index - w, key, color)
+            | Breathes(ref cell, ref headOf, ref chain0, index - 1, key, color);
+    }
+
+    /// <summary>True when every neighbour of the board point is a stone of <paramref name="color"/> or the frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsOnePointEye(int index, Stone color) =>
+        (At(around, index) & (EmptyMask | (EmptyMask << (4 * (3 - (int)color))))) == 0;
+
+    // Neighbour summary: four bits each for the empty (0-3), black (4-7), white (8-11) and frame (12-15) neighbours,
+    // so the field of a stone colour starts at 4 × its value.
+    private const int EmptyMask = 0xF;
+
+    /// <summary>What a stone of the colour put on a neighbour adds to a summary:
+    /// one empty neighbour less, one of the colour more.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int AroundDelta(Stone stone) => (1 << (4 * (int)stone)) - 1;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddAround(int index, int delta)
+    {
+        var w = Width;
+        ref var a = ref At(around, index);
+        Unsafe.Add(ref a, w) += delta;
+        Unsafe.Add(ref a, 1) += delta;
+        Unsafe.Add(ref a, -w) += delta;
+        Unsafe.Add(ref a, -1) += delta;
+    }
+
+    /// <summary>An element without a bounds check, for indices the move paths have proven to lie in the grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref T At<T>(T[] array, int index) =>
+        ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index);
+
+    /// <summary>
+    /// For a stone or frame neighbour of an empty point (<paramref name="pointKey"/> its liberty key): true when a
+    /// stone of <paramref name="color"/> on the point keeps a liberty through it (an own chain with another
+    /// liberty) or captures through it (an enemy chain whose only liberty is the point).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Breathes(
+        ref Stone cell, ref int headOf, ref Chain chain0, int neighbour, long pointKey, Stone color)
+    {
+        var s = Unsafe.Add(ref cell, neighbour);
+        ref var chain = ref Unsafe.Add(ref chain0, Unsafe.Add(ref headOf, neighbour));
+        // The point is one of the chain's pseudo-liberties; it is the only one when every one of them is the point.
+        var onlyHere = chain.LibertyKey == chain.Liberties * pointKey;
+        return (s != Stone.Out) & ((s == color) ^ onlyHere);
     }
 
     /// <summary>
-    /// For an occupied neighbour of an empty point: true when a stone of <paramref name="color"/> on the point
-    /// keeps a liberty through it (an own chain with another liberty) or captures through it (an enemy chain in atari).
+    /// A point's share of a chain's <see cref="Chain.LibertyKey"/>: p in the low half, p² in the high half. The
+    /// halves of a sum never carry into each other (a chain has at most 4 × 625 pseudo-liberties below 729), so
+    /// a key equals count × the key of p only when the sums of p and of p² do, which makes every liberty p:
+    /// Σ(q - p)² = Σq² - 2pΣq + count·p² = 0.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Breathes(int neighbour, Stone color)
-    {
-        var s = cells[neighbour];
-        return s != Stone.Out && (s == color) != InAtari(chainOf[neighbour]);
-    }
-
-    private bool InAtari(int head)
-    {
-        ref var chain = ref chains[head];
-        return chain.Liberties > 0
-            && (long)chain.LibertySum * chain.LibertySum == (long)chain.Liberties * chain.LibertySquares;
-    }
+    private static long LibertyKeyOf(int point) => point + ((long)(point * point) << 32);
 
     /// <summary>
     /// Puts a stone of <paramref name="color"/> on a board point, removes the opponent chains left without
@@ -137,106 +194,115 @@ internal sealed class Board
         return captured;
     }
 
+    // The move paths below hold the arrays' first elements in locals: a store through a reference makes the
+    // compiler read every field of the board again, so the fields are read once per call.
     private int PlaceOnEmpty(int index, Stone color)
     {
+        ref var cell = ref MemoryMarshal.GetArrayDataReference(cells);
+        ref var headOf = ref MemoryMarshal.GetArrayDataReference(chainOf);
+        ref var chain0 = ref MemoryMarshal.GetArrayDataReference(chains);
+        // The summary of the point itself does not change when its own stone goes on.
+        var near = At(around, index);
         SetStone(index, color);
-        chainOf[index] = index;
-        nextInChain[index] = index;
-        chains[index] = new Chain { Stones = 1 };
         var w = Width;
-        // First pass: the new stone's liberties, and the point taken from every neighbouring chain.
-        var touch = Touch(index, index + w, color) | Touch(index, index + 1, color)
-            | Touch(index, index - w, color) | Touch(index, index - 1, color);
-        if ((touch & TouchesOwn) != 0)
+        int below = index + w, right = index + 1, above = index - w, left = index - 1;
+        // The new stone's liberties, counted without branches: a random neighbour is as likely empty as not.
+        var e0 = Unsafe.Add(ref cell, below) == Stone.Space ? 1 : 0;
+        var e1 = Unsafe.Add(ref cell, right) == Stone.Space ? 1 : 0;
+        var e2 = Unsafe.Add(ref cell, above) == Stone.Space ? 1 : 0;
+        var e3 = Unsafe.Add(ref cell, left) == Stone.Space ? 1 : 0;
+        Unsafe.Add(ref headOf, index) = index;
+        At(nextInChain, index) = index;
+        ref var chain = ref Unsafe.Add(ref chain0, index);
+        chain.Stones = 1;
+        chain.Liberties = e0 + e1 + e2 + e3;
+        chain.LibertyKey = e0 * LibertyKeyOf(below) + e1 * LibertyKeyOf(right) + e2 * LibertyKeyOf(above)
+            + e3 * LibertyKeyOf(left);
+        // Every chain next to the point loses it as a liberty; empty and frame neighbours hit the shared record.
+        var key = LibertyKeyOf(index);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, below), -1, -key);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, right), -1, -key);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, above), -1, -key);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, left), -1, -key);
+        var lonely = ((near >> (4 * (int)color)) & EmptyMask) == 0;
+        if (!lonely)
         {
-            Join(index, index + w, color);
-            Join(index, index + 1, color);
-            Join(index, index - w, color);
-            Join(index, index - 1, color);
+            Join(ref cell, ref headOf, index, below, color);
+            Join(ref cell, ref headOf, index, right, color);
+            Join(ref cell, ref headOf, index, above, color);
+            Join(ref cell, ref headOf, index, left, color);
         }
-        if ((touch & Takes) == 0)
+        var opponent = (Stone)((int)color ^ 3);
+        if (((near >> (4 * (int)opponent)) & EmptyMask) == 0)
         {
             Ko = -1;
             return 0;
         }
-        var opponent = (Stone)((int)color ^ 3);
         var total = 0;
         var taken = -1;
-        Take(index + w, color, opponent, ref total, ref taken);
-        Take(index + 1, color, opponent, ref total, ref taken);
-        Take(index - w, color, opponent, ref total, ref taken);
-        Take(index - 1, color, opponent, ref total, ref taken);
+        Take(ref cell, ref headOf, ref chain0, below, opponent, ref total, ref taken);
+        Take(ref cell, ref headOf, ref chain0, right, opponent, ref total, ref taken);
+        Take(ref cell, ref headOf, ref chain0, above, opponent, ref total, ref taken);
+        Take(ref cell, ref headOf, ref chain0, left, opponent, ref total, ref taken);
         // A lonely stone that takes exactly one stone makes a ko, whatever other liberties it keeps.
-        Ko = total == 1 && (touch & TouchesOwn) == 0 ? taken : -1;
+        Ko = total == 1 && lonely ? taken : -1;
         return total;
     }
 
-    private const int TouchesOwn = 1;
-    private const int Takes = 2;
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Touch(int index, int neighbour, Stone color)
+    private void Join(ref Stone cell, ref int headOf, int index, int neighbour, Stone color)
     {
-        var s = cells[neighbour];
-        if (s == Stone.Space)
+        if (Unsafe.Add(ref cell, neighbour) == color
+            && Unsafe.Add(ref headOf, neighbour) != Unsafe.Add(ref headOf, index))
         {
-            AddLiberty(index, neighbour);
-            return 0;
-        }
-        if (s == Stone.Out)
-        {
-            return 0;
-        }
-        var head = chainOf[neighbour];
-        RemoveLiberty(head, index);
-        if (s == color)
-        {
-            return TouchesOwn;
-        }
-        return chains[head].Liberties == 0 ? Takes : 0;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Join(int index, int neighbour, Stone color)
-    {
-        if (cells[neighbour] == color && chainOf[neighbour] != chainOf[index])
-        {
-            Merge(chainOf[index], chainOf[neighbour]);
+            Merge(Unsafe.Add(ref headOf, index), Unsafe.Add(ref headOf, neighbour));
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Take(int neighbour, Stone color, Stone opponent, ref int total, ref int taken)
+    private void Take(
+        ref Stone cell, ref int headOf, ref Chain chain0, int neighbour, Stone opponent, ref int total, ref int taken)
     {
-        if (cells[neighbour] == opponent && chains[chainOf[neighbour]].Liberties == 0)
+        if (Unsafe.Add(ref cell, neighbour) == opponent
+            && Unsafe.Add(ref chain0, Unsafe.Add(ref headOf, neighbour)).Liberties == 0)
         {
-            total += RemoveChain(chainOf[neighbour], color);
+            total += RemoveChain(Unsafe.Add(ref headOf, neighbour));
             taken = neighbour;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SetStone(int index, Stone stone)
     {
-        cells[index] = stone;
-        var slot = emptySlot[index];
-        var last = empties[--emptyCount];
-        empties[slot] = last;
-        emptySlot[last] = slot;
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(emptySlot);
+        ref var list = ref MemoryMarshal.GetArrayDataReference(empties);
+        At(cells, index) = stone;
+        AddAround(index, AroundDelta(stone));
+        var slot = Unsafe.Add(ref slots, index);
+        var last = Unsafe.Add(ref list, --emptyCount);
+        Unsafe.Add(ref list, slot) = last;
+        Unsafe.Add(ref slots, last) = slot;
         if (keyed)
         {
             UpdateKey(index, stone);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SetEmpty(int index)
     {
+        ref var cell = ref At(cells, index);
+        var old = cell;
         if (keyed)
         {
-            UpdateKey(index, cells[index]);
+            UpdateKey(index, old);
         }
-        cells[index] = Stone.Space;
-        emptySlot[index] = emptyCount;
-        empties[emptyCount++] = index;
+        AddAround(index, -AroundDelta(old));
+        cell = Stone.Space;
+        At(chainOf, index) = NoChain;
+        var count = emptyCount++;
+        At(emptySlot, index) = count;
+        At(empties, count) = index;
     }
 
     /// <summary>Adds or takes away a stone's share of the hash and the packed copy: both are exclusive-or updates.</summary>
@@ -262,72 +328,70 @@ internal sealed class Board
         }
     }
 
-    private void AddLiberty(int head, int point)
+    /// <summary>
+    /// Adds <paramref name="count"/> pseudo-liberties with the key sum <paramref name="key"/> to the chain (negative
+    /// to take them away). The shared record of empty and frame cells takes these updates too: its counts may wrap.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddLiberty(ref Chain chain0, int head, int count, long key)
     {
-        ref var chain = ref chains[head];
-        chain.Liberties++;
-        chain.LibertySum += point;
-        chain.LibertySquares += point * point;
+        ref var chain = ref Unsafe.Add(ref chain0, head);
+        chain.Liberties += count;
+        chain.LibertyKey += key;
     }
 
-    private void RemoveLiberty(int head, int point)
-    {
-        ref var chain = ref chains[head];
-        chain.Liberties--;
-        chain.LibertySum -= point;
-        chain.LibertySquares -= point * point;
-    }
+    private void AddLiberty(int head, int point) =>
+        AddLiberty(ref MemoryMarshal.GetArrayDataReference(chains), head, 1, LibertyKeyOf(point));
 
     private void Merge(int a, int b)
     {
-        if (chains[a].Stones < chains[b].Stones)
+        ref var headOf = ref MemoryMarshal.GetArrayDataReference(chainOf);
+        ref var next = ref MemoryMarshal.GetArrayDataReference(nextInChain);
+        ref var into = ref At(chains, a);
+        ref var from = ref At(chains, b);
+        if (into.Stones < from.Stones)
         {
             (a, b) = (b, a);
+            into = ref At(chains, a);
+            from = ref At(chains, b);
         }
         var s = b;
         do
         {
-            chainOf[s] = a;
-            s = nextInChain[s];
+            Unsafe.Add(ref headOf, s) = a;
+            s = Unsafe.Add(ref next, s);
         }
         while (s != b);
-        (nextInChain[a], nextInChain[b]) = (nextInChain[b], nextInChain[a]);
-        ref var into = ref chains[a];
-        ref var from = ref chains[b];
+        (Unsafe.Add(ref next, a), Unsafe.Add(ref next, b)) = (Unsafe.Add(ref next, b), Unsafe.Add(ref next, a));
         into.Stones += from.Stones;
         into.Liberties += from.Liberties;
-        into.LibertySum += from.LibertySum;
-        into.LibertySquares += from.LibertySquares;
+        into.LibertyKey += from.LibertyKey;
     }
 
     /// <summary>
-    /// Empties the chain's points and gives each as a liberty to the mover's chains around it: every other
-    /// neighbour of a removed stone is a stone of the same chain, empty, or the frame.
+    /// Empties the chain's points and gives each as a liberty to the chains around it. Every other neighbour of a
+    /// removed stone is the mover's stone, a stone of the same chain (its record is dropped), an emptied point or
+    /// the frame (both the shared record), so the four updates need no test.
     /// </summary>
-    private int RemoveChain(int head, Stone mover)
+    private int RemoveChain(int head)
     {
+        ref var headOf = ref MemoryMarshal.GetArrayDataReference(chainOf);
+        ref var chain0 = ref MemoryMarshal.GetArrayDataReference(chains);
+        ref var next = ref MemoryMarshal.GetArrayDataReference(nextInChain);
         var w = Width;
         var s = head;
         do
         {
             SetEmpty(s);
-            GiveLiberty(s + w, s, mover);
-            GiveLiberty(s + 1, s, mover);
-            GiveLiberty(s - w, s, mover);
-            GiveLiberty(s - 1, s, mover);
-            s = nextInChain[s];
+            var key = LibertyKeyOf(s);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s + w), 1, key);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s + 1), 1, key);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s - w), 1, key);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s - 1), 1, key);
+            s = Unsafe.Add(ref next, s);
         }
         while (s != head);
-        return chains[head].Stones;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void GiveLiberty(int neighbour, int point, Stone mover)
-    {
-        if (cells[neighbour] == mover)
-        {
-            AddLiberty(chainOf[neighbour], point);
-        }
+        return Unsafe.Add(ref chain0, head).Stones;
     }
 
     private int PlaceOnOccupied(int index, Stone color)
@@ -441,7 +505,12 @@ internal sealed class Board
         for (var i = 0; i < cells.Length; i++)
         {
             var color = cells[i];
-            if ((color != Stone.Black && color != Stone.White) || mark[i] == markStamp)
+            if (color != Stone.Black && color != Stone.White)
+            {
+                chainOf[i] = NoChain;
+                continue;
+            }
+            if (mark[i] == markStamp)
             {
                 continue;
             }
@@ -476,6 +545,9 @@ internal sealed class Board
         }
     }
 
+    /// <summary>The record every empty and frame cell belongs to: cell 0 is a frame corner.</summary>
+    private const int NoChain = 0;
+
     /// <summary>Hash share of each cell and colour (black at 2i, white at 2i + 1), the same for every board.</summary>
     private static readonly ulong[] Keys = MakeKeys((Rule.MaxBoardSize + 2) * (Rule.MaxBoardSize + 2));
 
@@ -493,13 +565,13 @@ internal sealed class Board
         return keys;
     }
 
-    /// <summary>A chain's size and pseudo-liberties (count, sum and sum of squares of their cell indices).</summary>
+    /// <summary>A chain's size and pseudo-liberties (their count, and their cell indices and squares summed in one key).</summary>
     private struct Chain
     {
         public int Stones;
         public int Liberties;
-        public int LibertySum;
-        public int LibertySquares;
+        /// <summary>Sum of <see cref="LibertyKeyOf"/> over the pseudo-liberties.</summary>
+        public long LibertyKey;
     }
 
     /// <summary>What every board of one size starts from: the empty grid, the empty list and the point of each cell.</summary>
@@ -512,6 +584,7 @@ internal sealed class Board
         public readonly int[] EmptySlots;
         public readonly int[] PointNumbers;
         public readonly Position[] Points;
+        public readonly int[] Around;
 
         private Layout(int size)
         {
@@ -522,6 +595,7 @@ internal sealed class Board
             EmptySlots = new int[cellCount];
             PointNumbers = new int[cellCount];
             Points = new Position[cellCount];
+            Around = new int[cellCount];
             var empty = 0;
             for (var i = 0; i < cellCount; i++)
             {
@@ -539,6 +613,33 @@ internal sealed class Board
                     EmptySlots[i] = empty;
                     Empties[empty++] = i;
                 }
+            }
+            // Summaries of the empty board: a board point counts its empty and frame neighbours, a frame cell
+            // only its board neighbours (what stones change there; frame cells are never asked).
+            for (var i = 0; i < cellCount; i++)
+            {
+                if (Cells[i] == Stone.Out)
+                {
+                    foreach (var n in (ReadOnlySpan<int>)[i + width, i + 1, i - width, i - 1])
+                    {
+                        if (Inside(n))
+                        {
+                            Around[i] += 1;
+                        }
+                    }
+                    continue;
+                }
+                foreach (var n in (ReadOnlySpan<int>)[i + width, i + 1, i - width, i - 1])
+                {
+                    Around[i] += Cells[n] == Stone.Space ? 1 : 1 << 12;
+                }
+            }
+
+            bool Inside(int cell)
+            {
+                var x = cell % width;
+                var y = cell / width;
+                return cell >= 0 && cell < cellCount && x >= 1 && y >= 1 && x <= size && y <= size;
             }
         }
 

@@ -1,6 +1,7 @@
 using System.Collections.ObjectModel;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
@@ -133,23 +134,19 @@ public sealed class Rule
     /// True when the move may be played now: the game runs, the colour is the side to move (when tested), and a
     /// stone goes on an empty board point that is neither the ko point nor suicide.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool CheckLegal(Move move, bool checkTurnColor)
     {
         if (Result != null || (checkTurnColor && move.Color != TurnColor))
         {
             return false;
         }
-        switch (move.MoveType)
+        if (move.MoveType == MoveType.Move)
         {
-            case MoveType.Pass:
-            case MoveType.Resign:
-                return true;
-            case MoveType.Move:
-                var p = move.Position;
-                return InBoard(p.x, p.y) && board.IsLegal(board.Index(p.x, p.y), move.Color.ToStone());
-            default:
-                return false;
+            var p = move.Position;
+            return InBoard(p.x, p.y) && board.IsLegal(board.Index(p.x, p.y), move.Color.ToStone());
         }
+        return move.MoveType is MoveType.Pass or MoveType.Resign;
     }
 
     /// <summary>Applies the move, counting repetitions.</summary>
@@ -358,6 +355,9 @@ public sealed class Rule
     }
 
     internal int EmptyPointCount => board.EmptyCount;
+
+    /// <summary>True when every neighbour of the board point is a stone of <paramref name="color"/> or the frame.</summary>
+    internal bool IsOnePointEye(Position point, PlayerColor color) => board.IsOnePointEye(CellOf(point), color.ToStone());
 
     internal Position EmptyPointAt(int i)
     {

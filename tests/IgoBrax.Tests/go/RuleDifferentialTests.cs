@@ -54,6 +54,21 @@ public class RuleDifferentialTests
         };
     }
 
+    // The neighbour summaries behind the eye test must follow every placed and removed stone.
+    private static void AssertEye(Stone[,] cells, Rule rule, Position p)
+    {
+        foreach (var color in (PlayerColor[])[PlayerColor.Black, PlayerColor.White])
+        {
+            var eye = true;
+            for (var d = 0; d < Rule.NextArrayLength; d++)
+            {
+                var s = cells[p.y + Rule.NextY[d], p.x + Rule.NextX[d]];
+                eye &= s == color.ToStone() || s == Stone.Out;
+            }
+            Assert.True(eye == rule.IsOnePointEye(p, color), $"eye of {color} at {p}");
+        }
+    }
+
     private static void AssertSame(NaiveRule slow, Rule rule, bool fullLegality)
     {
         var size = rule.BoardSize;
@@ -62,6 +77,10 @@ public class RuleDifferentialTests
             for (var x = 0; x <= size + 1; x++)
             {
                 Assert.Equal(slow.Board.Cells[y, x], rule.StoneAt(new Position(x, y, size)));
+                if (x >= 1 && x <= size && y >= 1 && y <= size && slow.Board.Cells[y, x] == Stone.Space)
+                {
+                    AssertEye(slow.Board.Cells, rule, new Position(x, y, size));
+                }
             }
         }
         Assert.Equal(slow.Board.Ko is { } ko ? new Position(ko.X, ko.Y, size) : null, rule.KoPosition);
