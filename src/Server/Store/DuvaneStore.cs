@@ -1,4 +1,5 @@
 using IgoBrax.Server.Tcp;
+using Microsoft.Data.Sqlite;
 
 namespace IgoBrax.Server.Store;
 
@@ -18,9 +19,13 @@ public sealed class DuvaneStore(Database database)
     public void Add(long matchId, DuvaneChange change)
     {
         ArgumentNullException.ThrowIfNull(change);
-        database.Write((c, t) => Database.Execute(c, t, InsertChange, ("$match", matchId), ("$ply", change.Ply), ("$color", change.Color),
-            ("$kind", change.Kind == DuvaneChangeKind.Reserve ? "reserve" : "refund")));
+        database.Write((c, t) => Add(c, t, matchId, change));
     }
+
+    /// <summary>The change stored inside a transaction of the caller's, such as the one of the line that made it.</summary>
+    internal static void Add(SqliteConnection c, SqliteTransaction t, long matchId, DuvaneChange change) =>
+        Database.Execute(c, t, InsertChange, ("$match", matchId), ("$ply", change.Ply), ("$color", change.Color),
+            ("$kind", change.Kind == DuvaneChangeKind.Reserve ? "reserve" : "refund"));
 
     public DuvaneChange[] Changes(long matchId) => database.Read(c => Database.Rows(c, null, SelectChanges,
         r => new DuvaneChange(r.GetInt32(0), r.GetString(1), r.GetString(2) == "reserve" ? DuvaneChangeKind.Reserve : DuvaneChangeKind.Refund),

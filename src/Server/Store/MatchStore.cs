@@ -33,7 +33,6 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     const string SelectMoveAt = "SELECT move FROM moves WHERE match_id = $match AND ply = $ply;";
     const string InsertMove = "INSERT INTO moves(match_id, ply, move, time) VALUES($match, $ply, $move, $time);";
     const string SelectMoves = "SELECT ply, move, time FROM moves WHERE match_id = $match ORDER BY ply;";
-    const string InsertMoveEffect = "INSERT INTO move_effects(match_id, ply, color, kind, effect_id) VALUES($match, $ply, $color, $kind, $effect);";
     const string UpdateEnd =
         "UPDATE matches SET status = 'closed', result = $result, reason = $reason, score = $score, end_time = $now, start_time = COALESCE(start_time, $now) WHERE id = $id;";
     const string UpdateMatchUserResult = "UPDATE match_users SET result = $result, reason = $reason, statistic_change = $change WHERE match_id = $match AND color = $color;";
@@ -113,9 +112,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
             if (status == "created")
                 Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
             Database.Execute(c, t, InsertMove, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
-            // An effect's ply counts the moves up to and including its own, as the players are told.
-            foreach (var effect in effects ?? [])
-                Database.Execute(c, t, InsertMoveEffect, ("$match", matchId), ("$ply", ply + 1), ("$color", effect.Color), ("$kind", effect.Kind), ("$effect", effect.EffectId));
+            MoveEffectRow.Insert(c, t, matchId, ply, effects ?? []);
             return true;
         });
     }
@@ -331,11 +328,4 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         : null;
 
     static DateTime Time(long unixSeconds) => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).UtcDateTime;
-}
-
-/// <summary>An opening ("fuseki") or tactic ("tesuji") that a player's move completed, by its number.</summary>
-public readonly record struct MoveEffectRow(string Color, string Kind, int EffectId)
-{
-    public const string Fuseki = "fuseki";
-    public const string Tesuji = "tesuji";
 }
