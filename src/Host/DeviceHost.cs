@@ -39,6 +39,11 @@ public sealed class DeviceHost : IAsyncDisposable
     Thread? mainThread;
     volatile ScreenFrame latest = ScreenFrame.Empty;
 
+    static readonly TimeSpan EngineSetUpPatience = TimeSpan.FromSeconds(30);
+
+    // The app's engine set-ups on the thread pool, counted (from one, the app's own) so a stop can wait for them.
+    readonly CountdownEvent engineSetUps = new(1);
+
     DeviceHost(DeviceHostOptions options) => this.options = options;
 
     readonly System.Collections.Concurrent.ConcurrentQueue<Action<RealTimeHost>> mainThreadWork = new();
@@ -118,6 +123,7 @@ public sealed class DeviceHost : IAsyncDisposable
             engine.Console.Echo = options.EchoConsole;
             AppResources.Register(engine.Resources);
             AppScenes.Register(engine.Scenes);
+            App.QueueEngineSetUp = QueueEngineSetUp;
             App.Setup();
             App.Instance.ConfigManager.Current = LocalConfig(apiBaseUri);
             engine.Scenes.Load(Scene.Top.ToString());
@@ -132,11 +138,31 @@ public sealed class DeviceHost : IAsyncDisposable
         finally
         {
             engine?.Dispose();
+            // A set-up still running would store its engine into the state the reset clears.
+            engineSetUps.Signal();
+            if (!engineSetUps.Wait(EngineSetUpPatience))
+                System.Console.Error.WriteLine("the engine set-up did not end in time");
             ResetProcessState();
             while (mainThreadWork.TryDequeue(out var work))
                 work(null!);
             stopped.TrySetResult();
         }
+    }
+
+    void QueueEngineSetUp(Action work)
+    {
+        engineSetUps.AddCount();
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                work();
+            }
+            finally
+            {
+                engineSetUps.Signal();
+            }
+        });
     }
 
     // The "Local" preset points at the fixed port; a run on free ports takes a copy pointed at its own (a record of
@@ -190,6 +216,7 @@ public sealed class DeviceHost : IAsyncDisposable
         if (server != null)
             await server.DisposeAsync().ConfigureAwait(false);
         stop.Dispose();
+        engineSetUps.Dispose();
     }
 }
 

@@ -28,9 +28,7 @@ public sealed class DevicePageBrowserTests : HostTest
     IPage page = null!;
     DeviceHost device = null!;
 
-    // Fails in most runs after the other host tests of the same process (the game's buttons stay hidden once the
-    // engine has passed); it passes alone. Held back until that is found, so the test run stays reliable.
-    [Fact(Skip = "fails after the other host tests in one process; passes alone")]
+    [Fact]
     public async Task APersonSetsUpPlaysAPracticeGameOnNineLinesAndSeesTheResult()
     {
         Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
@@ -48,7 +46,9 @@ public sealed class DevicePageBrowserTests : HostTest
         await Click("Skip");
         await Click("1k or less");
         await Click("OkButton");
-        await Click("OK");
+        // The engine's speed check tells a slow (or busy) machine so in a dialog of its own before the last one.
+        for (var i = 0; i < 3 && await UntilShownOr("OK", async () => await Find("Practice") != null, true) is { } ok; i++)
+            await ClickAt(ok[0], ok[1]);
 
         // A practice game on 9 lines.
         await Click("Practice");
@@ -92,10 +92,16 @@ public sealed class DevicePageBrowserTests : HostTest
         }
 
         // Two passes, each confirmed in its dialog; the game ends and its result is shown.
-        for (var i = 0; i < 2 && !await ResultViewShown(); i++)
+        // The engine may answer the first pass with its own, and then the game is over before a second one.
+        for (var i = 0; i < 2; i++)
         {
-            await Click("Pass", false, ScreenItemKind.Shape);
-            await Click("Pass", ScreenItemKind.Label);
+            if (await UntilShownOr("Pass", ResultViewShown, false, ScreenItemKind.Shape) is not { } pass)
+                break;
+            // After the engine's answering pass the button stays a moment, disabled, until the result shows.
+            await ClickAt(pass[0], pass[1]);
+            if (await UntilShownOr("Pass", ResultViewShown, true, ScreenItemKind.Label) is not { } confirm)
+                break;
+            await ClickAt(confirm[0], confirm[1]);
             await UntilTrue(async () => await ResultViewShown() || await Find("Pass", ScreenItemKind.Label) == null, "the pass confirmed");
         }
         await UntilTrue(ResultViewShown, "the result view");
@@ -132,13 +138,16 @@ public sealed class DevicePageBrowserTests : HostTest
         IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Scenes.ResultView>().Any(v => v.IsActiveAndEnabled
             && v.SceneObject.GetComponentsInChildren<IgoBrax.Engine.UI.Widget>().Any(w => w.IsVisible)));
 
+    async Task<string> Explain() => await device.OnMainThread(engine => IgoBrax.Engine.UI.WidgetTreeText.Write(engine)
+        + "\nconsole:\n" + string.Join("\n", engine.Console.Entries.TakeLast(40).Select(e => e.Kind + " " + (e.Text.Length > 300 ? e.Text[..300] : e.Text))));
+
     async Task UntilTrue(Func<Task<bool>> condition, string what)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (!await condition())
         {
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException(what + "\n" + await device.OnMainThread(IgoBrax.Engine.UI.WidgetTreeText.Write));
+                throw new TimeoutException(what + "\n" + await Explain());
             await Task.Delay(50);
         }
     }
@@ -148,7 +157,11 @@ public sealed class DevicePageBrowserTests : HostTest
 
     async Task<float[]> Until(string text, params ScreenItemKind[] kinds) => await Until(text, true, kinds);
 
-    async Task<float[]> Until(string text, bool atRest, params ScreenItemKind[] kinds)
+    async Task<float[]> Until(string text, bool atRest, params ScreenItemKind[] kinds) =>
+        await UntilShownOr(text, null, atRest, kinds) ?? throw new InvalidOperationException();
+
+    // Where the text is shown, or null once the other condition holds first.
+    async Task<float[]?> UntilShownOr(string text, Func<Task<bool>>? instead, bool atRest, params ScreenItemKind[] kinds)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (true)
@@ -156,8 +169,10 @@ public sealed class DevicePageBrowserTests : HostTest
             // Shown and at rest: a dialog's opening tween moves what it holds, a closing one still shows its buttons.
             if ((!atRest || await device.OnMainThread(AtRest)) && await Find(text, kinds) is { } at)
                 return at;
+            if (instead != null && await instead())
+                return null;
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"\"{text}\" never shown\n" + await device.OnMainThread(IgoBrax.Engine.UI.WidgetTreeText.Write));
+                throw new TimeoutException($"\"{text}\" never shown\n" + await Explain());
             await Task.Delay(50);
         }
     }

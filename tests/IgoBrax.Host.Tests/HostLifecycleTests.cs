@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net.Sockets;
 
 namespace IgoBrax.Host.Tests;
 
@@ -28,15 +27,33 @@ public sealed class HostLifecycleTests : HostTest
             using var http = new HttpClient();
             Assert.Contains("<canvas", await http.GetStringAsync(device.PageUri));
             (pagePort, apiPort) = (new Uri(device.PageUri).Port, new Uri(device.ApiBaseUri).Port);
+            Assert.True(ListensHere(pagePort) && ListensHere(apiPort), "the running host's ports are not seen");
         }
-        AssertClosed(pagePort);
-        AssertClosed(apiPort);
+        Assert.False(ListensHere(pagePort), $"page port {pagePort} still open");
+        Assert.False(ListensHere(apiPort), $"API port {apiPort} still open");
     }
 
-    static void AssertClosed(int port)
+    // Whether this process still holds a listening socket on the port. Connecting would not tell: once closed, the
+    // port is free for any other process on the machine to take.
+    static bool ListensHere(int port)
     {
-        using var client = new TcpClient();
-        Assert.Throws<SocketException>(() => client.Connect("127.0.0.1", port));
+        var ours = Directory.GetFiles("/proc/self/fd").Select(fd =>
+        {
+            try
+            {
+                return new FileInfo(fd).LinkTarget;
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+        }).Where(target => target is not null && target.StartsWith("socket:[", StringComparison.Ordinal)).ToHashSet();
+        var listening = new[] { "/proc/net/tcp", "/proc/net/tcp6" }.Where(File.Exists).SelectMany(table => File.ReadLines(table).Skip(1))
+            .Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            // local address "ADDR:PORT" in hex, state 0A is LISTEN, the socket's inode is the tenth field.
+            .Where(f => f.Length > 9 && f[3] == "0A" && Convert.ToInt32(f[1][(f[1].LastIndexOf(':') + 1)..], 16) == port)
+            .Select(f => $"socket:[{f[9]}]");
+        return listening.Any(ours.Contains);
     }
 
     static (int Threads, int Files) Counts()

@@ -15,6 +15,9 @@ public sealed partial class Manager
     public static readonly Manager Shared = new();
 
     private static IAI? ai;
+    // The engine made by a set-up that has not stored it yet; a set-up that overlaps it takes the same one.
+    private static IAI? made;
+    private static readonly Lock creationLock = new();
     private static Logger? logger;
     private static EngineSettings settings = new();
 
@@ -51,6 +54,8 @@ public sealed partial class Manager
     internal static void ResetForTests()
     {
         ai = null;
+        lock (creationLock)
+            made = null;
         logger = null;
         settings = new EngineSettings();
         Create = () => new AI();
@@ -68,11 +73,18 @@ public sealed partial class Manager
         settings = config;
         l.Profile(() => l.LogWhenThrowException(() =>
         {
-            var engine = ai ?? Create();
+            var engine = StoredOrMade();
             engine.Initialize(l, playouts);
             latestLoadedMD5s = engine.RequiredBinaryTypes.ToDictionary(type => type, _ => "");
             ai = engine;
         }), "EngineInitialize", ProfileLevel.Info);
+    }
+
+    // Set-ups queued by two configuration changes may overlap: a second engine object would never initialise.
+    private static IAI StoredOrMade()
+    {
+        lock (creationLock)
+            return ai ?? (made ??= Create());
     }
 
     /// <summary>

@@ -140,6 +140,33 @@ public sealed class ManagerTests : IDisposable
         Assert.Equal(1, native.Calls(nameof(INativeEngineFunctions.Init)));
     }
 
+    // Two configuration changes in a row queue two set-ups; the second may start while the first initialises.
+    [Fact]
+    public async Task ASetupThatOverlapsAnotherKeepsTheOneInitialisedEngine()
+    {
+        var secondLogger = new Logger("");
+        var engines = new ConcurrentBag<AI>();
+        Manager.Create = () =>
+        {
+            var made = new AI(native);
+            engines.Add(made);
+            return made;
+        };
+        Task? second = null;
+        native.OnInit = () =>
+        {
+            // The second set-up runs until it waits for the engine, which is still initialising.
+            second = Task.Run(() => Manager.Shared.Setup(new EngineSettings(), secondLogger));
+            Assert.True(SpinWait.SpinUntil(() => engines.Count > 1 || engines.Any(e => e.Logger == secondLogger), Limit));
+        };
+        await Task.Run(() => Manager.Shared.Setup(new EngineSettings(), logger));
+        await second!.WaitAsync(Limit);
+
+        Assert.Single(engines);
+        Assert.True(Manager.AI.IsInitialize);
+        Assert.Equal(1, native.Calls(nameof(INativeEngineFunctions.Init)));
+    }
+
     [Fact]
     public void OnAnOldDeviceTheExtrasAreNotSupportedAtOnceAndNothingIsDownloaded()
     {
