@@ -144,6 +144,8 @@ public static class PngWriter
 
     static void UpWithoutAlpha(ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> into, bool bgra)
     {
+        if (above.Length != row.Length || row.Length / 4 * 3 != into.Length)
+            throw new ArgumentException("rows of different widths");
         var (r, b) = bgra ? (2, 0) : (0, 2);
         int i = 0, o = 0;
         if (Ssse3.IsSupported)
@@ -152,8 +154,13 @@ public static class PngWriter
             var order = bgra
                 ? Vector128.Create((byte)2, 1, 0, 6, 5, 4, 10, 9, 8, 14, 13, 12, 0x80, 0x80, 0x80, 0x80)
                 : Vector128.Create((byte)0, 1, 2, 4, 5, 6, 8, 9, 10, 12, 13, 14, 0x80, 0x80, 0x80, 0x80);
+            // Read and written without bounds checks (which doubled the time): a store ends inside the row,
+            // so the read sixteen bytes from 4/3 as far along does too.
+            ref var from = ref MemoryMarshal.GetReference(row);
+            ref var over = ref MemoryMarshal.GetReference(above);
+            ref var to = ref MemoryMarshal.GetReference(into);
             for (; o + 16 <= into.Length; i += 16, o += 12)
-                Ssse3.Shuffle(Vector128.Create(row[i..]) - Vector128.Create(above[i..]), order).CopyTo(into[o..]);
+                Ssse3.Shuffle(Vector128.LoadUnsafe(ref from, (nuint)i) - Vector128.LoadUnsafe(ref over, (nuint)i), order).StoreUnsafe(ref to, (nuint)o);
         }
         for (; o < into.Length; i += 4, o += 3)
         {
