@@ -5,7 +5,8 @@ namespace IgoBrax.Server.Store;
 /// <summary>
 /// The server's state: one SQLite file under the data folder, created and migrated on open, in WAL mode.
 /// Every change runs in one immediate transaction; writes of this process are serialised here so that
-/// they wait on a lock instead of retrying on a busy database.
+/// they wait on a lock instead of retrying on a busy database. Changes that must not wait for their own
+/// transaction (the game server's lines) are queued with <see cref="Submit"/> and committed together.
 /// </summary>
 public sealed class Database
 {
@@ -14,6 +15,17 @@ public sealed class Database
 
     readonly string connectionString;
     readonly Lock writeLock = new();
+
+    // The group commit: changes queued by any thread, taken all at once by one drainer at a time.
+    readonly object queueLock = new();
+    List<Queued> queue = [];
+    List<Queued> spare = [];
+    bool draining;
+    bool busy;
+
+    static readonly TimeSpan DrainerLinger = TimeSpan.FromSeconds(2);
+
+    readonly record struct Queued(Action<SqliteConnection, SqliteTransaction>? Work, Action<Exception?> Done);
 
     public Database(string dataDirectory)
     {
@@ -62,6 +74,180 @@ public sealed class Database
     public void Write(Action<SqliteConnection, SqliteTransaction> work) =>
         Write<bool>((c, t) => { work(c, t); return true; });
 
+    /// <summary>
+    /// Queues <paramref name="work"/> for the next group commit: the changes queued meanwhile by every caller run in
+    /// one transaction, and each <paramref name="done"/> is called once that has committed (with null) or the work
+    /// failed (with the failure, its changes rolled back), in the order they were queued. A work without changes
+    /// (null) only waits for the changes queued before it. The work may run twice (alone after a batch failed), so
+    /// it writes what it captured and changes nothing in memory; that belongs in <paramref name="done"/>.
+    /// </summary>
+    public void Submit(Action<SqliteConnection, SqliteTransaction>? work, Action<Exception?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        lock (queueLock)
+        {
+            queue.Add(new(work, done));
+            if (draining)
+            {
+                Monitor.PulseAll(queueLock);
+                return;
+            }
+            draining = true;
+        }
+        new Thread(Drain) { IsBackground = true, Name = "group commit" }.Start();
+    }
+
+    /// <summary>Waits until every queued change has committed or failed and been reported.</summary>
+    public bool WaitForSubmitted(TimeSpan limit)
+    {
+        lock (queueLock)
+        {
+            var deadline = DateTime.UtcNow + limit;
+            while (busy || queue.Count > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(queueLock, left))
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    void Drain()
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            while (true)
+            {
+                List<Queued> batch;
+                lock (queueLock)
+                {
+                    busy = false;
+                    if (queue.Count == 0)
+                        Monitor.PulseAll(queueLock);
+                    // The drainer stays a while for the next change, keeping its prepared statements.
+                    if (queue.Count == 0 && !Monitor.Wait(queueLock, DrainerLinger) && queue.Count == 0)
+                    {
+                        draining = false;
+                        break;
+                    }
+                    busy = true;
+                    (batch, queue, spare) = (queue, spare, queue);
+                }
+                try
+                {
+                    connection ??= OpenPrepared();
+                    Commit(connection, batch);
+                }
+                catch (Exception e) when (connection is null)
+                {
+                    foreach (var queued in batch)
+                        Report(queued, e);
+                }
+                batch.Clear();
+                if (Environment.TickCount64 - checkpointedAt > CheckpointPeriodMs)
+                    CheckpointBeside();
+            }
+            if (connection is not null)
+                Checkpoint();
+        }
+        finally
+        {
+            if (connection is not null)
+            {
+                PreparedStatements.Of(connection)?.Dispose();
+                connection.Dispose();
+            }
+        }
+    }
+
+    const long CheckpointPeriodMs = 200;
+    long checkpointedAt = Environment.TickCount64;
+    int checkpointing;
+
+    // Copies what the log holds into the file on a connection of its own; it never waits for the drainer.
+    void CheckpointBeside()
+    {
+        checkpointedAt = Environment.TickCount64;
+        if (Interlocked.Exchange(ref checkpointing, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(_ => { Checkpoint(); Volatile.Write(ref checkpointing, 0); }, null);
+    }
+
+    void Checkpoint()
+    {
+        try
+        {
+            using var connection = Open();
+            Execute(connection, null, "PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException)
+        {
+            // Tried again on the next period; the log only grows meanwhile.
+        }
+    }
+
+    SqliteConnection OpenPrepared()
+    {
+        var connection = Open();
+        Execute(connection, null, "PRAGMA synchronous=NORMAL;");
+        // Checkpoints (with their syncs) run beside the drainer rather than inside its commits.
+        Execute(connection, null, "PRAGMA wal_autocheckpoint=0;");
+        // Its statements are prepared once for the whole drain instead of once per change.
+        PreparedStatements.Attach(connection);
+        return connection;
+    }
+
+    // One transaction for the batch; when it fails, each change again alone, so one change's fault (or a failed
+    // commit) fails only what it must.
+    void Commit(SqliteConnection connection, List<Queued> batch)
+    {
+        Exception? failure;
+        lock (writeLock)
+            failure = Run(connection, batch);
+        if (failure is null || batch.Count == 1)
+        {
+            foreach (var queued in batch)
+                Report(queued, failure);
+            return;
+        }
+        foreach (var queued in batch)
+        {
+            lock (writeLock)
+                failure = Run(connection, [queued]);
+            Report(queued, failure);
+        }
+    }
+
+    static Exception? Run(SqliteConnection connection, List<Queued> batch)
+    {
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            foreach (var queued in batch)
+                queued.Work?.Invoke(connection, transaction);
+            transaction.Commit();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+    }
+
+    static void Report(Queued queued, Exception? failure)
+    {
+        try
+        {
+            queued.Done(failure);
+        }
+        catch (Exception e)
+        {
+            // A fault after the commit must not stop the queue behind it.
+            Console.Error.WriteLine($"after a group commit: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     /// <summary>Runs a read on its own connection; WAL lets it go on beside a writer.</summary>
     public T Read<T>(Func<SqliteConnection, T> work)
     {
@@ -83,26 +269,47 @@ public sealed class Database
 
     public static int Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        return command.ExecuteNonQuery();
+        if (PreparedStatements.Of(connection) is { } prepared && prepared.TryExecute(sql, parameters, out var changes))
+            return changes;
+        using var statement = Statement.Of(connection, transaction, sql, parameters);
+        return statement.Command.ExecuteNonQuery();
     }
 
     /// <summary>The first column of the first row, or none.</summary>
     public static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string, object?)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        var value = command.ExecuteScalar();
+        if (PreparedStatements.Of(connection) is { } prepared && prepared.TryScalar(sql, parameters, out var found))
+            return found;
+        using var statement = Statement.Of(connection, transaction, sql, parameters);
+        var value = statement.Command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
 
     /// <summary>Every row read by <paramref name="read"/>.</summary>
     public static List<T> Rows<T>(SqliteConnection connection, SqliteTransaction? transaction, string sql, Func<SqliteDataReader, T> read, params (string, object?)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        using var reader = command.ExecuteReader();
+        using var statement = Statement.Of(connection, transaction, sql, parameters);
+        using var reader = statement.Command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
             rows.Add(read(reader));
         return rows;
+    }
+
+    /// <summary>A command for one use: kept prepared on the drainer's connection, disposed after use elsewhere.</summary>
+    readonly struct Statement(SqliteCommand command, bool owned) : IDisposable
+    {
+        public SqliteCommand Command { get; } = command;
+
+        public static Statement Of(SqliteConnection connection, SqliteTransaction? transaction, string sql, (string Name, object? Value)[] parameters) =>
+            PreparedStatements.Of(connection) is { } prepared
+                ? new(prepared.Command(transaction, sql, parameters), owned: false)
+                : new(Command(connection, transaction, sql, parameters), owned: true);
+
+        public void Dispose()
+        {
+            if (owned)
+                Command.Dispose();
+        }
     }
 }

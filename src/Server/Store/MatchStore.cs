@@ -84,11 +84,14 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     }
 
     /// <summary>Marks the match as being played (the game server's first move or clock start); a second start changes nothing.</summary>
-    public void Start(long matchId) => database.Write((c, t) =>
+    public void Start(long matchId) => database.Write((c, t) => Start(c, t, matchId));
+
+    /// <summary>The start inside the caller's transaction.</summary>
+    internal void Start(SqliteConnection c, SqliteTransaction t, long matchId)
     {
         Status(c, t, matchId);
         Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
-    });
+    }
 
     /// <summary>
     /// Stores the move of ply <paramref name="ply"/> (from 0). The same move sent again for a stored ply is a resend
@@ -99,22 +102,25 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     public bool AppendMove(long matchId, int ply, string move, float time, IReadOnlyList<MoveEffectRow>? effects = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(move);
-        return database.Write((c, t) =>
-        {
-            var status = Status(c, t, matchId);
-            if (status == "closed")
-                throw new ApiFailure(231, "the match has ended");
-            var count = Convert.ToInt32(Database.Scalar(c, t, SelectMoveCount, ("$match", matchId)), CultureInfo.InvariantCulture);
-            if (ply < count && string.Equals(Database.Scalar(c, t, SelectMoveAt, ("$match", matchId), ("$ply", ply)) as string, move, StringComparison.OrdinalIgnoreCase))
-                return false;
-            if (ply != count)
-                throw new ApiFailure(212, string.Create(CultureInfo.InvariantCulture, $"ply {ply} is not the next move ({count})"));
-            if (status == "created")
-                Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
-            Database.Execute(c, t, InsertMove, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
-            MoveEffectRow.Insert(c, t, matchId, ply, effects ?? []);
-            return true;
-        });
+        return database.Write((c, t) => AppendMove(c, t, matchId, ply, move, time, effects));
+    }
+
+    /// <summary>The move and its effects stored inside the caller's transaction, with the same checks.</summary>
+    internal bool AppendMove(SqliteConnection c, SqliteTransaction t, long matchId, int ply, string move, float time, IReadOnlyList<MoveEffectRow>? effects = null)
+    {
+        var status = Status(c, t, matchId);
+        if (status == "closed")
+            throw new ApiFailure(231, "the match has ended");
+        var count = Convert.ToInt32(Database.Scalar(c, t, SelectMoveCount, ("$match", matchId)), CultureInfo.InvariantCulture);
+        if (ply < count && string.Equals(Database.Scalar(c, t, SelectMoveAt, ("$match", matchId), ("$ply", ply)) as string, move, StringComparison.OrdinalIgnoreCase))
+            return false;
+        if (ply != count)
+            throw new ApiFailure(212, string.Create(CultureInfo.InvariantCulture, $"ply {ply} is not the next move ({count})"));
+        if (status == "created")
+            Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
+        Database.Execute(c, t, InsertMove, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
+        MoveEffectRow.Insert(c, t, matchId, ply, effects ?? []);
+        return true;
     }
 
     /// <summary>The stored moves in order, the record a resumed game starts from.</summary>
@@ -130,30 +136,33 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     /// <exception cref="ApiFailure">Code 231 when the match has already ended; 100 when it is not known.</exception>
     public Match Finish(long matchId, MatchResult result, MatchReason reason, float score)
     {
-        var players = database.Write((c, t) =>
-        {
-            if (Status(c, t, matchId) == "closed")
-                throw new ApiFailure(231, "the match has already ended");
-            var match = ReadMatches(c, t, SelectMatchById, ("$id", matchId))[0];
-            var players = Database.Rows(c, t, SelectMatchUsers, r => (Color: r.GetString(0), User: r.GetInt64(1)), ("$match", matchId));
-            var black = players.First(p => p.Color == "black").User;
-            var white = players.First(p => p.Color == "white").User;
-            var rated = match.MatchType == MatchType.Rating.ToQueryString() && result != MatchResult.NoGame;
-            var changes = StatisticStore.ApplyResult(c, t, match.MatchMode!.Id, rated, black, white, result);
-            var now = Now;
-            Database.Execute(c, t, UpdateEnd, ("$id", matchId), ("$result", result.ToQueryString()), ("$reason", reason.ToQueryString()), ("$score", score), ("$now", now));
-            foreach (var (color, user, opponent) in new[] { ("black", black, white), ("white", white, black) })
-            {
-                var own = ForPlayer(result, color);
-                Database.Execute(c, t, UpdateMatchUserResult, ("$match", matchId), ("$color", color), ("$result", own.ToQueryString()), ("$reason", reason.ToQueryString()),
-                    ("$change", JsonSerializer.Serialize(changes[color], JsonDefaults.Options)));
-                accounts.SetActiveMatch(c, t, user, null);
-                AccountStore.SetLastOpponent(c, t, user, opponent, BotStore.IsBot(c, t, opponent));
-            }
-            return new[] { black, white };
-        });
+        var players = database.Write((c, t) => Finish(c, t, matchId, result, reason, score));
         accounts.Invalidate(players);
         return Match(matchId)!;
+    }
+
+    /// <summary>The end inside the caller's transaction; returns both players, whose cached records the caller drops once it has committed.</summary>
+    internal long[] Finish(SqliteConnection c, SqliteTransaction t, long matchId, MatchResult result, MatchReason reason, float score)
+    {
+        if (Status(c, t, matchId) == "closed")
+            throw new ApiFailure(231, "the match has already ended");
+        var match = ReadMatches(c, t, SelectMatchById, ("$id", matchId))[0];
+        var players = Database.Rows(c, t, SelectMatchUsers, r => (Color: r.GetString(0), User: r.GetInt64(1)), ("$match", matchId));
+        var black = players.First(p => p.Color == "black").User;
+        var white = players.First(p => p.Color == "white").User;
+        var rated = match.MatchType == MatchType.Rating.ToQueryString() && result != MatchResult.NoGame;
+        var changes = StatisticStore.ApplyResult(c, t, match.MatchMode!.Id, rated, black, white, result);
+        var now = Now;
+        Database.Execute(c, t, UpdateEnd, ("$id", matchId), ("$result", result.ToQueryString()), ("$reason", reason.ToQueryString()), ("$score", score), ("$now", now));
+        foreach (var (color, user, opponent) in new[] { ("black", black, white), ("white", white, black) })
+        {
+            var own = ForPlayer(result, color);
+            Database.Execute(c, t, UpdateMatchUserResult, ("$match", matchId), ("$color", color), ("$result", own.ToQueryString()), ("$reason", reason.ToQueryString()),
+                ("$change", JsonSerializer.Serialize(changes[color], JsonDefaults.Options)));
+            accounts.SetActiveMatch(c, t, user, null);
+            AccountStore.SetLastOpponent(c, t, user, opponent, BotStore.IsBot(c, t, opponent));
+        }
+        return [black, white];
     }
 
     /// <summary>The result of a match for the player of one colour.</summary>

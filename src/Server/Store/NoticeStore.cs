@@ -3,6 +3,7 @@ using System.Text.Json;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
+using Microsoft.Data.Sqlite;
 
 namespace IgoBrax.Server.Store;
 
@@ -43,8 +44,11 @@ public sealed class NoticeStore(Database database, TimeProvider clock)
 
     /// <summary>Queues a notice for the user; returns its id.</summary>
     public long Add(long userId, NoticePhase phase, NoticeType type, int messageTextId, NoticeButton[] buttons) =>
-        database.Write((c, t) => (long)Database.Scalar(c, t, InsertNotice, ("$user", userId), ("$phase", phase.ToQueryString()), ("$type", type.ToQueryString()),
-            ("$text", messageTextId), ("$buttons", JsonSerializer.Serialize(buttons, JsonDefaults.Options)), ("$now", Now))!);
+        database.Write((c, t) => Add(c, t, userId, phase, type, messageTextId, buttons));
+
+    long Add(SqliteConnection c, SqliteTransaction t, long userId, NoticePhase phase, NoticeType type, int messageTextId, NoticeButton[] buttons) =>
+        (long)Database.Scalar(c, t, InsertNotice, ("$user", userId), ("$phase", phase.ToQueryString()), ("$type", type.ToQueryString()),
+            ("$text", messageTextId), ("$buttons", JsonSerializer.Serialize(buttons, JsonDefaults.Options)), ("$now", Now))!;
 
     public void AddWelcome(long userId) =>
         Add(userId, NoticePhase.Top, NoticeType.Basic, WelcomeTextId, [new NoticeButton { TextMasterId = OkButtonTextId, Index = 0, Type = NoticeButtonType.Ok.ToQueryString() }]);
@@ -53,16 +57,19 @@ public sealed class NoticeStore(Database database, TimeProvider clock)
     /// The notices that follow a game the player has just finished: a review request once, after the player's
     /// <see cref="ReviewAfterWins"/>th rated win. Returns how many were queued.
     /// </summary>
-    public int EnqueueAfterMatch(long userId, MatchResultForUser? result)
+    public int EnqueueAfterMatch(long userId, MatchResultForUser? result) =>
+        result != MatchResultForUser.Win ? 0 : database.Write((c, t) => EnqueueAfterMatch(c, t, userId, result));
+
+    /// <summary>The after-match notices inside the caller's transaction (which may hold the match's end).</summary>
+    internal int EnqueueAfterMatch(SqliteConnection c, SqliteTransaction t, long userId, MatchResultForUser? result)
     {
         if (result != MatchResultForUser.Win)
             return 0;
-        var ask = database.Read(c =>
-            Convert.ToInt32(Database.Scalar(c, null, CountRatedWins, ("$user", userId)), CultureInfo.InvariantCulture) >= ReviewAfterWins
-            && Convert.ToInt32(Database.Scalar(c, null, CountNoticesOfType, ("$user", userId), ("$type", NoticeType.Review.ToQueryString())), CultureInfo.InvariantCulture) == 0);
+        var ask = Convert.ToInt32(Database.Scalar(c, t, CountRatedWins, ("$user", userId)), CultureInfo.InvariantCulture) >= ReviewAfterWins
+            && Convert.ToInt32(Database.Scalar(c, t, CountNoticesOfType, ("$user", userId), ("$type", NoticeType.Review.ToQueryString())), CultureInfo.InvariantCulture) == 0;
         if (!ask)
             return 0;
-        Add(userId, NoticePhase.AfterMatch, NoticeType.Review, ReviewTextId,
+        Add(c, t, userId, NoticePhase.AfterMatch, NoticeType.Review, ReviewTextId,
         [
             new NoticeButton { TextMasterId = OkButtonTextId, Index = 0, Type = NoticeButtonType.Ok.ToQueryString() },
             new NoticeButton { TextMasterId = LaterButtonTextId, Index = 1, Type = NoticeButtonType.Cancel.ToQueryString() },
