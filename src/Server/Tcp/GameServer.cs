@@ -12,7 +12,8 @@ namespace IgoBrax.Server.Tcp;
 /// sequence book kept across connections and restarts, and the match's table referees the game
 /// (<see cref="GameReferee"/>), stores every move before it is relayed, runs the clocks and writes the end with its
 /// results, rating changes and after-match notices. Watchers enter the same room and get the game as plain lines.
-/// Everything a table says is numbered, stored and sent under the table's lock, so a resend comes before any new line.
+/// Everything a table says is numbered under the table's lock and queued for the store's group commit in that order;
+/// it is sent once its transaction has committed, so a resend comes before any new line and nothing relayed is lost.
 /// </summary>
 public sealed class GameServer : LineServer
 {
@@ -39,6 +40,9 @@ public sealed class GameServer : LineServer
         public string? BotColor { get; set; }
 
         public bool Finished { get; set; }
+
+        /// <summary>The store refused one of its steps: the table is dropped and made again from the store.</summary>
+        public volatile bool Broken;
     }
 
     sealed record Seat(Table Table, string? Color);
@@ -51,6 +55,11 @@ public sealed class GameServer : LineServer
     }
 
     static readonly TimeSpan ClockCheckPeriod = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>How many tables were dropped because the store refused one of their steps.</summary>
+    internal int Reloads => reloads;
+
+    int reloads;
 
     /// <summary>Chooses the move of a server-side bot for a table; none leaves the bot silent.</summary>
     internal Func<GameReferee, string, string?>? BotMove { get; set; }
@@ -124,12 +133,22 @@ public sealed class GameServer : LineServer
         }
         lock (table)
         {
+            // Dropped since it was opened: the client comes back to the table made again from the store.
+            if (table.Broken)
+            {
+                connection.Close();
+                return;
+            }
             if (enter.Role == "watcher")
             {
                 connection.State = new Seat(table, null);
                 table.Watchers.Add(connection);
-                connection.Send(new GameSend.EnterRoom { Role = enter.Role, MatchId = enter.MatchId });
-                connection.Send(table.Referee.Record());
+                var record = table.Referee.Record();
+                Commit(table, null, () =>
+                {
+                    connection.Send(new GameSend.EnterRoom { Role = enter.Role, MatchId = enter.MatchId });
+                    connection.Send(record);
+                });
                 return;
             }
             if (table.Referee.ColorOf(connection.UserId!.Value) is not { } color)
@@ -142,17 +161,19 @@ public sealed class GameServer : LineServer
                 earlier.Close();
             table.Players[color] = connection;
             var book = table.Books[color];
-            connection.Send(book.EnterRoom(enter.Role));
-            foreach (var line in book.Unacknowledged())
-                connection.Send(line);
+            var answer = book.EnterRoom(enter.Role);
+            var resend = book.Unacknowledged().ToArray();
+            Commit(table, null, () =>
+            {
+                connection.Send(answer);
+                foreach (var line in resend)
+                    connection.Send(line);
+            });
             table.Entered.Add(color);
             if (table.BotColor is { } bot)
                 table.Entered.Add(bot);
             if (table.Entered.Count == 2 && !table.Referee.Started)
-            {
-                State.Matches.Start(table.Referee.MatchId);
                 Say(table, table.Referee.Start());
-            }
             PlayBot(table);
         }
     }
@@ -196,15 +217,11 @@ public sealed class GameServer : LineServer
     {
         foreach (var table in tables.Values)
         {
-            if (table.Finished || !Monitor.TryEnter(table))
+            if (table.Finished || table.Broken || !Monitor.TryEnter(table))
                 continue;
             try
             {
                 Say(table, table.Referee.CheckTime());
-            }
-            catch (Exception e) when (e is ApiFailure or Microsoft.Data.Sqlite.SqliteException)
-            {
-                // Checked again on the next tick.
             }
             finally
             {
@@ -213,37 +230,72 @@ public sealed class GameServer : LineServer
         }
     }
 
-    // Stored first (the move, the numbered lines, the end), then sent: numbered to each player, plain to watchers.
+    // One step is one change of the store: its moves, the start or the end with its results and notices, and both
+    // books' new lines and counters go into one transaction, and what the step said is sent only once that has
+    // committed. A kill at any point leaves all of the step or none of it, and nothing relayed can be lost.
     void Say(Table table, RefereeStep step)
     {
         if (step.Said.Count == 0)
             return;
         var referee = table.Referee;
-        if (step.Duvane is { } duvane)
-            State.Duvane.Add(referee.MatchId, duvane);
+        var matchId = referee.MatchId;
+        var ply = referee.Moves.Count - step.Said.Count(s => s.Message is GameSend.Move);
+        var duvane = step.Duvane;
+        List<(int Ply, string Gtp, float Time, MoveEffectRow[] Effects)> moves = [];
+        var starts = false;
+        List<(LineConnection? To, string Line)> numbered = [];
         foreach (var say in step.Said)
         {
             if (say.Message is GameSend.Move move)
-                State.Matches.AppendMove(referee.MatchId, referee.Moves.Count - 1, move.Value!, move.Time, EffectsOf(step, move.Color!));
-        }
-        List<(string Color, string Line)> numbered = [];
-        foreach (var say in step.Said)
-        {
-            foreach (var color in (string[])["black", "white"])
+                moves.Add((ply++, move.Value!, move.Time, EffectsOf(step, move.Color!)));
+            starts |= say.Message is GameSend.StartGame;
+            foreach (var color in Colors)
             {
                 if (say.Only is null || say.Only == color)
-                    numbered.Add((color, table.Books[color].Number(say.Message)));
+                    numbered.Add((table.Players[color], table.Books[color].Number(say.Message)));
             }
         }
-        SequenceBook.Flush(State.Database, table.Books["black"], table.Books["white"]);
-        if (referee.Ended && !table.Finished)
-            Finish(table);
-        foreach (var (color, line) in numbered)
-            table.Players[color]?.Send(line);
-        foreach (var say in step.Said.Where(s => s.Public))
+        var books = Colors.Select(c => table.Books[c].TakeChanges()).OfType<SequenceBook.Changes>().ToArray();
+        var ends = referee.Ended && !table.Finished;
+        var botColor = table.BotColor;
+        table.Finished |= ends;
+        var watched = table.Watchers.Count == 0 ? [] : step.Said.Where(s => s.Public).Select(s => s.Message.ToLine()).ToArray();
+        var watchers = watched.Length == 0 ? [] : table.Watchers.ToArray();
+        Commit(table, (c, t) =>
         {
-            foreach (var watcher in table.Watchers)
-                watcher.Send(say.Message);
+            if (starts)
+                State.Matches.Start(c, t, matchId);
+            if (duvane is not null)
+                DuvaneStore.Add(c, t, matchId, duvane);
+            foreach (var (at, gtp, time, effects) in moves)
+                State.Matches.AppendMove(c, t, matchId, at, gtp, time, effects);
+            foreach (var book in books)
+                SequenceBook.Write(c, t, book);
+            if (ends)
+                Finish(c, t, referee, botColor);
+        }, () =>
+        {
+            if (ends)
+                State.Accounts.Invalidate(referee.BlackUserId, referee.WhiteUserId);
+            foreach (var (to, line) in numbered)
+                to?.Send(line);
+            foreach (var watcher in watchers)
+            {
+                foreach (var line in watched)
+                    watcher.Send(line);
+            }
+        });
+    }
+
+    static readonly string[] Colors = ["black", "white"];
+
+    void Finish(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, GameReferee referee, string? botColor)
+    {
+        State.Matches.Finish(c, t, referee.MatchId, referee.Result!.Value, referee.Reason!.Value, referee.Score);
+        foreach (var (color, user) in new[] { ("black", referee.BlackUserId), ("white", referee.WhiteUserId) })
+        {
+            if (color != botColor)
+                State.Notices.EnqueueAfterMatch(c, t, user, Store.MatchStore.ForPlayer(referee.Result.Value, color));
         }
     }
 
@@ -257,15 +309,40 @@ public sealed class GameServer : LineServer
         }).Where(e => e.Item2 != 0).Select(e => new MoveEffectRow(color, e.Item1, e.Item2)),
     ];
 
-    void Finish(Table table)
-    {
-        var referee = table.Referee;
-        table.Finished = true;
-        State.Matches.Finish(referee.MatchId, referee.Result!.Value, referee.Reason!.Value, referee.Score);
-        foreach (var (color, user) in new[] { ("black", referee.BlackUserId), ("white", referee.WhiteUserId) })
+    // Queued behind every earlier step of every table, so each player hears a table's lines in the order it said them.
+    void Commit(Table table, Action<Microsoft.Data.Sqlite.SqliteConnection, Microsoft.Data.Sqlite.SqliteTransaction>? work, Action send) =>
+        State.Database.Submit(work is null ? null : (c, t) =>
         {
-            if (color != table.BotColor)
-                State.Notices.EnqueueAfterMatch(user, Store.MatchStore.ForPlayer(referee.Result.Value, color));
+            if (table.Broken)
+                throw new InvalidOperationException("the table is made again from the store");
+            work(c, t);
+        }, failure =>
+        {
+            if (failure is null)
+                send();
+            else
+                Reload(table);
+        });
+
+    // A step the store refused leaves the table ahead of what is stored, so it is dropped and its connections closed:
+    // the players come back and resend to a table made again from the store.
+    void Reload(Table table)
+    {
+        lock (table)
+        {
+            if (table.Broken)
+                return;
+            table.Broken = true;
+            Interlocked.Increment(ref reloads);
+            tables.TryRemove(new KeyValuePair<long, Table>(table.Referee.MatchId, table));
+            foreach (var color in Colors)
+            {
+                table.Players[color]?.Close();
+                table.Players[color] = null;
+            }
+            foreach (var watcher in table.Watchers)
+                watcher.Close();
+            table.Watchers.Clear();
         }
     }
 
@@ -285,5 +362,7 @@ public sealed class GameServer : LineServer
     {
         clockTimer.Dispose();
         base.Dispose();
+        // What was said before the stop is stored before a new server opens the same folder.
+        State.Database.WaitForSubmitted(TimeSpan.FromSeconds(10));
     }
 }

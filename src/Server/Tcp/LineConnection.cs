@@ -5,14 +5,23 @@ namespace IgoBrax.Server.Tcp;
 
 /// <summary>
 /// One client of a line server: lines in, lines out, the nonce it was given and its login once the digest held.
-/// Writes are serialised; a write to a closed or failed socket closes the connection and is dropped.
+/// Sending never blocks the caller: lines are queued in order and written by one writer at a time, several at once
+/// when they queued up meanwhile. A failed write closes the connection and drops what is left.
 /// </summary>
 public sealed class LineConnection
 {
     static readonly UTF8Encoding Utf8 = new(false);
+
+    // How long a close waits for queued lines to reach a client that does not read.
+    static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(5);
+
     readonly TcpClient client;
     readonly NetworkStream stream;
     readonly Lock writeLock = new();
+    MemoryStream queued = new();
+    MemoryStream writing = new();
+    bool writerRunning;
+    bool closeRequested;
     volatile bool closed;
 
     internal LineConnection(TcpClient client, string nonce)
@@ -21,6 +30,7 @@ public sealed class LineConnection
         client.NoDelay = true;
         stream = client.GetStream();
         Nonce = nonce;
+        LastRead = Environment.TickCount64;
     }
 
     public string Nonce { get; }
@@ -31,12 +41,15 @@ public sealed class LineConnection
     /// <summary>The match mode the client named at its login (the matching server pairs by it).</summary>
     public int MatchModeId { get; internal set; }
 
-    public bool IsClosed => closed;
+    public bool IsClosed => closed || closeRequested;
 
     /// <summary>Free for the protocol on top: what this connection is to it (a seat, a waiting entry).</summary>
     public object? State { get; set; }
 
     internal NetworkStream Stream => stream;
+
+    /// <summary>When the client last sent anything (<see cref="Environment.TickCount64"/>).</summary>
+    internal long LastRead { get; set; }
 
     public void Send(IgoApiModel.Command.Command command) => Send(command.ToLine());
 
@@ -45,23 +58,63 @@ public sealed class LineConnection
         var bytes = Utf8.GetBytes(line + "\n");
         lock (writeLock)
         {
-            if (closed)
+            if (closed || closeRequested)
                 return;
-            try
-            {
-                stream.Write(bytes);
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
-            {
-                Close();
-            }
+            queued.Write(bytes);
+            if (writerRunning)
+                return;
+            writerRunning = true;
         }
+        ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.WriteQueuedAsync(), this, preferLocal: false);
     }
 
     public void SendError(int code, string message, string detail = "") =>
         Send(new IgoApiModel.Command.ServerSend.Error { ErrorCode = code, Message = message, Detail = detail });
 
+    async Task WriteQueuedAsync()
+    {
+        while (true)
+        {
+            lock (writeLock)
+            {
+                if (queued.Length == 0 || closed)
+                {
+                    writerRunning = false;
+                    if (closeRequested)
+                        Abort();
+                    return;
+                }
+                (queued, writing) = (writing, queued);
+            }
+            try
+            {
+                await stream.WriteAsync(writing.GetBuffer().AsMemory(0, (int)writing.Length)).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
+            {
+                Abort();
+            }
+            writing.SetLength(0);
+        }
+    }
+
+    /// <summary>Closes once the lines queued so far are written (or after a grace period for a client that does not read).</summary>
     public void Close()
+    {
+        lock (writeLock)
+        {
+            closeRequested = true;
+            if (writerRunning)
+            {
+                _ = Task.Delay(CloseGrace).ContinueWith(_ => Abort(), TaskScheduler.Default);
+                return;
+            }
+        }
+        Abort();
+    }
+
+    /// <summary>Closes now, dropping what is queued.</summary>
+    public void Abort()
     {
         closed = true;
         client.Close();

@@ -28,6 +28,7 @@ public abstract class LineServer : IDisposable
     readonly CancellationTokenSource stopping = new();
     readonly HashSet<LineConnection> connections = [];
     readonly Task accepting;
+    readonly Timer idleSweep;
 
     protected LineServer(ServerState state, SessionRole role, int port)
     {
@@ -37,7 +38,11 @@ public abstract class LineServer : IDisposable
         listener.Start(1024);
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         accepting = Task.Run(AcceptAsync);
+        idleSweep = new Timer(_ => CloseIdle(), null, IdleSweepPeriod, IdleSweepPeriod);
     }
+
+    // One sweep for every connection rather than a timer per read.
+    static readonly TimeSpan IdleSweepPeriod = TimeSpan.FromSeconds(1);
 
     public ServerState State { get; }
 
@@ -81,6 +86,17 @@ public abstract class LineServer : IDisposable
         }
     }
 
+    void CloseIdle()
+    {
+        var now = Environment.TickCount64;
+        var limit = (long)IdleTimeout.TotalMilliseconds;
+        LineConnection[] idle;
+        lock (connections)
+            idle = [.. connections.Where(c => now - c.LastRead > limit)];
+        foreach (var connection in idle)
+            connection.Abort();
+    }
+
     static string NewNonce() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     async Task ServeAsync(LineConnection connection)
@@ -93,28 +109,27 @@ public abstract class LineServer : IDisposable
             var stream = connection.Stream;
             while (!stopping.IsCancellationRequested)
             {
-                int read;
-                using (var idle = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token))
-                {
-                    idle.CancelAfter(IdleTimeout);
-                    read = await stream.ReadAsync(buffer, idle.Token).ConfigureAwait(false);
-                }
+                var read = await stream.ReadAsync(buffer, stopping.Token).ConfigureAwait(false);
                 if (read == 0)
                     return;
-                for (var i = 0; i < read; i++)
+                connection.LastRead = Environment.TickCount64;
+                var rest = buffer.AsMemory(0, read);
+                while (rest.Length > 0)
                 {
-                    if (buffer[i] != (byte)'\n')
+                    var end = rest.Span.IndexOf((byte)'\n');
+                    var part = end < 0 ? rest.Span : rest.Span[..end];
+                    if (line.Count + part.Length > MaxLineBytes)
                     {
-                        line.Add(buffer[i]);
-                        if (line.Count > MaxLineBytes)
-                        {
-                            connection.SendError(LineTooLongCode, "line too long", string.Create(CultureInfo.InvariantCulture, $"at most {MaxLineBytes} bytes"));
-                            return;
-                        }
-                        continue;
+                        connection.SendError(LineTooLongCode, "line too long", string.Create(CultureInfo.InvariantCulture, $"at most {MaxLineBytes} bytes"));
+                        return;
                     }
-                    var text = Encoding.UTF8.GetString(line.Count > 0 && line[^1] == '\r' ? line.ToArray()[..^1] : [.. line]);
+                    line.AddRange(part);
+                    if (end < 0)
+                        break;
+                    var bytes = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(line);
+                    var text = Encoding.UTF8.GetString(bytes.Length > 0 && bytes[^1] == '\r' ? bytes[..^1] : bytes);
                     line.Clear();
+                    rest = rest[(end + 1)..];
                     Receive(connection, text);
                 }
             }
@@ -182,6 +197,7 @@ public abstract class LineServer : IDisposable
 
     public virtual void Dispose()
     {
+        idleSweep.Dispose();
         stopping.Cancel();
         listener.Stop();
         accepting.Wait(TimeSpan.FromSeconds(5));

@@ -2,6 +2,7 @@ using System.Globalization;
 using IgoApiModel.Command;
 using Wire = IgoApiModel.Command.GameServer;
 using IgoBrax.Server.Store;
+using Microsoft.Data.Sqlite;
 using GameSend = IgoApiModel.Command.GameServer.ServerSend;
 
 namespace IgoBrax.Server.Tcp;
@@ -9,8 +10,8 @@ namespace IgoBrax.Server.Tcp;
 /// <summary>
 /// The game server's side of the sequenced exchange with one player of one match, kept across connections and
 /// restarts: which client commands it accepted, what the client acknowledged, and its own numbered lines for the
-/// resend. Changes are held until <see cref="Flush"/>, which stores them in one transaction before they are sent.
-/// Not thread-safe: used under the table's lock.
+/// resend. Changes are held until <see cref="TakeChanges"/> hands them to the transaction that stores them before
+/// they are sent. Not thread-safe: used under the table's lock.
 /// </summary>
 public sealed class SequenceBook
 {
@@ -112,27 +113,27 @@ public sealed class SequenceBook
         return new SequenceBook(matchId, color, lines, accepted, send, recv);
     });
 
-    /// <summary>Stores the books' changes since the last flush in one transaction.</summary>
-    public static void Flush(Database database, params SequenceBook[] books)
+    /// <summary>What changed since the last call, to be written by <see cref="Write"/>; none when nothing did.</summary>
+    public Changes? TakeChanges()
     {
-        if (!books.Any(b => b.changed || b.pending.Count > 0))
-            return;
-        database.Write((c, t) =>
-        {
-            foreach (var book in books)
-            {
-                var first = book.sent.Count - book.pending.Count + 1;
-                for (var i = 0; i < book.pending.Count; i++)
-                    Database.Execute(c, t, InsertLine, ("$match", book.matchId), ("$color", book.color), ("$idx", first + i), ("$line", book.pending[i]));
-                Database.Execute(c, t, UpsertBook, ("$match", book.matchId), ("$color", book.color), ("$accepted", book.Accepted),
-                    ("$send", book.LastClientSend), ("$recv", book.LastClientRecv));
-            }
-        });
-        foreach (var book in books)
-        {
-            book.pending.Clear();
-            book.changed = false;
-        }
+        if (!changed && pending.Count == 0)
+            return null;
+        var taken = new Changes(matchId, color, sent.Count - pending.Count + 1, [.. pending], Accepted, LastClientSend, LastClientRecv);
+        pending.Clear();
+        changed = false;
+        return taken;
+    }
+
+    /// <summary>A book's new lines (numbered from <paramref name="FirstIndex"/>) and its counters as they stood.</summary>
+    public sealed record Changes(long MatchId, string Color, int FirstIndex, string[] Lines, int Accepted, int ClientSend, int ClientRecv);
+
+    /// <summary>Stores a book's changes inside the caller's transaction.</summary>
+    public static void Write(SqliteConnection c, SqliteTransaction t, Changes changes)
+    {
+        for (var i = 0; i < changes.Lines.Length; i++)
+            Database.Execute(c, t, InsertLine, ("$match", changes.MatchId), ("$color", changes.Color), ("$idx", changes.FirstIndex + i), ("$line", changes.Lines[i]));
+        Database.Execute(c, t, UpsertBook, ("$match", changes.MatchId), ("$color", changes.Color), ("$accepted", changes.Accepted),
+            ("$send", changes.ClientSend), ("$recv", changes.ClientRecv));
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{matchId} {color}: accepted {Accepted}, sent {sent.Count}, acknowledged {LastClientRecv}");

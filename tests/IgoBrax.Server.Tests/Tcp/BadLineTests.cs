@@ -1,24 +1,79 @@
 using IgoApiModel.Command;
+using IgoApiModel.Enum;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+using MatchType = IgoApiModel.Enum.MatchType;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
-/// <summary>Lines no client of ours sends, over a raw socket: each is answered with its error code.</summary>
-public sealed class BadLineTests : ServerTest
+/// <summary>Lines no client of ours sends, over a raw socket: each is answered with its error code, and a game on other connections goes on.</summary>
+public sealed class BadLineTests : TcpGameTest
 {
+    public static TheoryData<string, int> Kinds => new()
+    {
+        { "oversized", 11 },
+        { "forged digest", 21 },
+        { "before login", 21 },
+        { "unknown command", 10 },
+        { "malformed body", 10 },
+        { "move outside a room", 202 },
+    };
+
     [Theory]
-    [InlineData("oversized", 11)]
-    [InlineData("forged digest", 21)]
-    [InlineData("before login", 21)]
-    [InlineData("unknown command", 10)]
-    [InlineData("malformed body", 10)]
-    [InlineData("move outside a room", 202)]
+    [MemberData(nameof(Kinds))]
     public async Task EachBadLineIsAnsweredWithItsError(string kind, int code)
+    {
+        Assert.Equal(code, await SendBad(kind));
+    }
+
+    [Fact]
+    public async Task EveryBadLineIsAnsweredWhileAGameOnOtherConnectionsGoesOnToItsEnd()
+    {
+        var carol = NewPlayer("Carol");
+        var dave = NewPlayer("Dave");
+        var match = Server.State.Matches.Create((int)MatchModeId.Board9Id, MatchType.Rating, carol.UserId, dave.UserId);
+        using var black = await LoggedIn(carol);
+        using var white = await LoggedIn(dave);
+        foreach (var player in new[] { black, white })
+            await player.Send(new GameRecv.EnterRoom { Role = "player", MatchId = match }.ToLine());
+        await Until<GameSend.StartGame>(black);
+
+        string[] moves = ["D4", "F6", "C3", "G7", "PASS", "PASS"];
+        var kinds = Kinds.Select(row => ((string)row[0], (int)row[1])).ToArray();
+        for (var ply = 0; ply < moves.Length; ply++)
+        {
+            var (mover, opponent) = ply % 2 == 0 ? (black, white) : (white, black);
+            await mover.Send($"s g {ply / 2 + 1} 0 " + new GameRecv.Move { Value = moves[ply], Time = 600 }.ToLine());
+            var (kind, code) = kinds[ply];
+            Assert.Equal(code, await SendBad(kind));
+            Assert.Equal(moves[ply], (await Until<GameSend.Move>(opponent)).Value);
+            Assert.Equal(moves[ply], (await Until<GameSend.Move>(mover)).Value);
+        }
+        await Until<GameSend.EndGame>(black);
+        await Until<GameSend.EndGame>(white);
+
+        Assert.Equal(moves, Server.State.Matches.Moves(match).Select(m => m.Value));
+        Assert.Equal("closed", Server.State.Matches.Match(match)!.Status);
+    }
+
+    static async Task<T> Until<T>(RawLineClient client)
+        where T : Command
+    {
+        while (true)
+        {
+            if (await client.Read() is T found)
+                return found;
+        }
+    }
+
+    // One bad line of the kind on a connection of its own; the error code it was answered with.
+    async Task<int> SendBad(string kind)
     {
         using var raw = await RawLineClient.Connect(Server.Tcp.Game.Port);
         if (kind is "move outside a room" or "unknown command" or "malformed body")
         {
             var (device, gateway, userId) = NewPlayer("Eve");
-            var digest = Value(gateway, c => c.GetSessionDigest(device.Login, IgoApiModel.Enum.SessionRole.Game, raw.Nonce, []));
+            var digest = Value(gateway, c => c.GetSessionDigest(device.Login, SessionRole.Game, raw.Nonce, []));
             await raw.Send(new ServerRecv.Login { UserId = userId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
             Assert.IsType<ServerSend.Login>(await raw.Read());
         }
@@ -32,7 +87,6 @@ public sealed class BadLineTests : ServerTest
             _ => "move {\"value\":\"D4\",\"time\":1}",
         };
         await raw.Send(line);
-
-        Assert.Equal(code, await raw.ErrorCode());
+        return await raw.ErrorCode();
     }
 }

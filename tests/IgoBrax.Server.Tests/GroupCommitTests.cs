@@ -1,0 +1,37 @@
+using IgoBrax.Server.Store;
+
+namespace IgoBrax.Server.Tests;
+
+/// <summary>Changes queued for the group commit: committed together, reported in order, one failure failing only itself.</summary>
+public sealed class GroupCommitTests : ServerTest
+{
+    [Fact]
+    public void QueuedChangesAreReportedInOrderOnceVisibleAndAFailingOneLeavesNothingWhileTheOthersCommit()
+    {
+        var database = Server.State.Database;
+        database.Write((c, t) => Database.Execute(c, t, "CREATE TABLE scratch(n INTEGER PRIMARY KEY, text TEXT NOT NULL);"));
+        List<(int N, bool Failed, bool Visible)> reports = [];
+
+        for (var i = 0; i < 200; i++)
+        {
+            var n = i;
+            database.Submit((c, t) =>
+            {
+                Database.Execute(c, t, "INSERT INTO scratch(n, text) VALUES($n, $text);", ("$n", n), ("$text", "row " + n));
+                if (n == 70)
+                    throw new InvalidOperationException("fails after its first statement");
+            }, failure =>
+            {
+                var visible = database.Read(c => Database.Scalar(c, null, "SELECT text FROM scratch WHERE n = $n;", ("$n", n))) is not null;
+                lock (reports)
+                    reports.Add((n, failure is not null, visible));
+            });
+        }
+        Assert.True(database.WaitForSubmitted(Patience));
+
+        Assert.Equal(Enumerable.Range(0, 200), reports.Select(r => r.N));
+        Assert.Equal([70], reports.Where(r => r.Failed).Select(r => r.N));
+        Assert.All(reports, r => Assert.Equal(!r.Failed, r.Visible));
+        Assert.Equal(199L, database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM scratch;")!));
+    }
+}
