@@ -16,11 +16,19 @@ public sealed class MoveEffectTests : TcpGameTest
         var (black, white) = UntilInGame(a, b);
 
         // Tengen, then the black hammer; Black's D3 leaves White's E3 one liberty.
-        foreach (var (mover, gtp) in new[] { (black, "E5"), (white, "E3"), (black, "F3"), (white, "G7"), (black, "E4"), (white, "C5"), (black, "D3"), (white, "PASS"), (black, "PASS") })
+        string[] told = ["fuseki 1 Black Syotetengen9 E5", "fuseki 3 Black Blackhammer E5,E3,F3", "tesuji 7 Black Atari D3,E3"];
+        var moves = new[] { (black, "E5"), (white, "E3"), (black, "F3"), (white, "G7"), (black, "E4"), (white, "C5"), (black, "D3"), (white, "PASS"), (black, "PASS") };
+        for (var ply = 1; ply <= moves.Length; ply++)
+        {
+            var (mover, gtp) = moves[ply - 1];
             Play(mover, mover == black ? white : black, gtp);
+            // The effect is the line after the move, and a client drops it once a later move is on its board: the next
+            // move waits until both have heard it, as a person would.
+            if (told.FirstOrDefault(t => t.Split(' ')[1] == ply.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } effect)
+                StepUntil(() => black.Lines.Contains(effect) && white.Lines.Contains(effect));
+        }
         StepUntil(() => a.Ended && b.Ended);
 
-        string[] told = ["fuseki 1 Black Syotetengen9 E5", "fuseki 3 Black Blackhammer E5,E3,F3", "tesuji 7 Black Atari D3,E3"];
         Assert.Equal(told, white.Lines.Where(l => l.StartsWith("fuseki", StringComparison.Ordinal) || l.StartsWith("tesuji", StringComparison.Ordinal)));
         Assert.Equal(told, black.Lines.Where(l => l.StartsWith("fuseki", StringComparison.Ordinal) || l.StartsWith("tesuji", StringComparison.Ordinal)));
 
