@@ -172,7 +172,19 @@ internal sealed class Board
     /// Σ(q - p)² = Σq² - 2pΣq + count·p² = 0.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static long LibertyKeyOf(int point) => point + ((long)(point * point) << 32);
+    private static long LibertyKeyOf(int point) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(LibertyKeys), point);
+
+    private static readonly long[] LibertyKeys = MakeLibertyKeys((Rule.MaxBoardSize + 2) * (Rule.MaxBoardSize + 2));
+
+    private static long[] MakeLibertyKeys(int cellCount)
+    {
+        var keys = new long[cellCount];
+        for (var p = 0; p < cellCount; p++)
+        {
+            keys[p] = p + ((long)(p * p) << 32);
+        }
+        return keys;
+    }
 
     /// <summary>
     /// Puts a stone of <paramref name="color"/> on a board point, removes the opponent chains left without
@@ -207,25 +219,29 @@ internal sealed class Board
         var w = Width;
         int below = index + w, right = index + 1, above = index - w, left = index - 1;
         // The new stone's liberties, counted without branches: a random neighbour is as likely empty as not.
-        var e0 = Unsafe.Add(ref cell, below) == Stone.Space ? 1 : 0;
-        var e1 = Unsafe.Add(ref cell, right) == Stone.Space ? 1 : 0;
-        var e2 = Unsafe.Add(ref cell, above) == Stone.Space ? 1 : 0;
-        var e3 = Unsafe.Add(ref cell, left) == Stone.Space ? 1 : 0;
         Unsafe.Add(ref headOf, index) = index;
         At(nextInChain, index) = index;
         ref var chain = ref Unsafe.Add(ref chain0, index);
         chain.Stones = 1;
-        chain.Liberties = e0 + e1 + e2 + e3;
-        chain.LibertyKey = e0 * LibertyKeyOf(below) + e1 * LibertyKeyOf(right) + e2 * LibertyKeyOf(above)
-            + e3 * LibertyKeyOf(left);
+        chain.Liberties = near & EmptyMask;
+        chain.LibertyKey = KeyIfEmpty(ref cell, below) + KeyIfEmpty(ref cell, right) + KeyIfEmpty(ref cell, above)
+            + KeyIfEmpty(ref cell, left);
         // Every chain next to the point loses it as a liberty; empty and frame neighbours hit the shared record.
         var key = LibertyKeyOf(index);
         AddLiberty(ref chain0, Unsafe.Add(ref headOf, below), -1, -key);
         AddLiberty(ref chain0, Unsafe.Add(ref headOf, right), -1, -key);
         AddLiberty(ref chain0, Unsafe.Add(ref headOf, above), -1, -key);
         AddLiberty(ref chain0, Unsafe.Add(ref headOf, left), -1, -key);
-        var lonely = ((near >> (4 * (int)color)) & EmptyMask) == 0;
-        if (!lonely)
+        // Which neighbours are which is as random as the point: the common cases are found with masks, and
+        // only what they leave is taken with branches.
+        var own = (near >> (4 * (int)color)) & EmptyMask;
+        if (own == 1)
+        {
+            var neighbour = IfColor(ref cell, below, color) | IfColor(ref cell, right, color)
+                | IfColor(ref cell, above, color) | IfColor(ref cell, left, color);
+            Merge(index, Unsafe.Add(ref headOf, neighbour));
+        }
+        else if (own > 1)
         {
             Join(ref cell, ref headOf, index, below, color);
             Join(ref cell, ref headOf, index, right, color);
@@ -233,7 +249,8 @@ internal sealed class Board
             Join(ref cell, ref headOf, index, left, color);
         }
         var opponent = (Stone)((int)color ^ 3);
-        if (((near >> (4 * (int)opponent)) & EmptyMask) == 0)
+        if (!(Dies(ref cell, ref headOf, ref chain0, below, opponent) | Dies(ref cell, ref headOf, ref chain0, right, opponent)
+            | Dies(ref cell, ref headOf, ref chain0, above, opponent) | Dies(ref cell, ref headOf, ref chain0, left, opponent)))
         {
             Ko = -1;
             return 0;
@@ -245,9 +262,24 @@ internal sealed class Board
         Take(ref cell, ref headOf, ref chain0, above, opponent, ref total, ref taken);
         Take(ref cell, ref headOf, ref chain0, left, opponent, ref total, ref taken);
         // A lonely stone that takes exactly one stone makes a ko, whatever other liberties it keeps.
-        Ko = total == 1 && lonely ? taken : -1;
+        Ko = total == 1 && own == 0 ? taken : -1;
         return total;
     }
+
+    /// <summary>The neighbour when it holds a stone of the colour, else 0 (a mask, not a branch).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int IfColor(ref Stone cell, int neighbour, Stone color) =>
+        neighbour & -(Unsafe.Add(ref cell, neighbour) == color ? 1 : 0);
+
+    /// <summary>True when the neighbour holds a stone of <paramref name="opponent"/> whose chain has no liberty left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Dies(ref Stone cell, ref int headOf, ref Chain chain0, int neighbour, Stone opponent) =>
+        (Unsafe.Add(ref cell, neighbour) == opponent) & (Unsafe.Add(ref chain0, Unsafe.Add(ref headOf, neighbour)).Liberties == 0);
+
+    /// <summary>The point's liberty key when it is empty, else 0 (a mask, not a branch).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long KeyIfEmpty(ref Stone cell, int point) =>
+        LibertyKeyOf(point) & -(long)(Unsafe.Add(ref cell, point) == Stone.Space ? 1 : 0);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Join(ref Stone cell, ref int headOf, int index, int neighbour, Stone color)
@@ -263,8 +295,7 @@ internal sealed class Board
     private void Take(
         ref Stone cell, ref int headOf, ref Chain chain0, int neighbour, Stone opponent, ref int total, ref int taken)
     {
-        if (Unsafe.Add(ref cell, neighbour) == opponent
-            && Unsafe.Add(ref chain0, Unsafe.Add(ref headOf, neighbour)).Liberties == 0)
+        if (Dies(ref cell, ref headOf, ref chain0, neighbour, opponent))
         {
             total += RemoveChain(Unsafe.Add(ref headOf, neighbour));
             taken = neighbour;

@@ -159,13 +159,14 @@ public sealed class Rule
     /// <exception cref="ArgumentException">A kind outside the enumeration or a stone outside the board; nothing is changed.</exception>
     public void Move(Move move, bool checkSuperKo)
     {
-        if (move.MoveType is not (MoveType.Move or MoveType.Pass or MoveType.Resign))
-        {
-            throw new ArgumentException($"unknown move type {(int)move.MoveType}", nameof(move));
-        }
         if (move.MoveType == MoveType.Move)
         {
-            RequireInBoard(move);
+            PlaceStone(move, checkSuperKo);
+            return;
+        }
+        if (move.MoveType is not (MoveType.Pass or MoveType.Resign))
+        {
+            throw new ArgumentException($"unknown move type {(int)move.MoveType}", nameof(move));
         }
         var black = blackPrisoners;
         var white = whitePrisoners;
@@ -182,19 +183,28 @@ public sealed class Rule
                 }
                 board.ClearKo();
                 break;
-            default:
-                AddPrisoners(move.Color, board.Place(CellOf(move.Position), move.Color.ToStone(), checkSuperKo));
-                if (checkSuperKo)
-                {
-                    boardCounter ??= new PositionCounter(board.PackedLength);
-                    if (boardCounter.Add(board.Hash, board.Packed) >= SuperKoThreshold)
-                    {
-                        Result = new RuleResult(MatchResult.Draw, MatchReason.Superko, null);
-                    }
-                }
-                break;
         }
         prisonersDiffHistory.Add(new PrisonerCounts(blackPrisoners - black, whitePrisoners - white));
+        TurnColor = TurnColor.Invert();
+    }
+
+    // The stone move's path of Move, apart so that the common case carries no pass or resignation work.
+    private void PlaceStone(Move move, bool checkSuperKo)
+    {
+        RequireInBoard(move);
+        moves.Add(move);
+        var captured = board.Place(CellOf(move.Position), move.Color.ToStone(), checkSuperKo);
+        AddPrisoners(move.Color, captured);
+        if (checkSuperKo)
+        {
+            boardCounter ??= new PositionCounter(board.PackedLength);
+            if (boardCounter.Add(board.Hash, board.Packed) >= SuperKoThreshold)
+            {
+                Result = new RuleResult(MatchResult.Draw, MatchReason.Superko, null);
+            }
+        }
+        // Only the mover takes stones.
+        prisonersDiffHistory.Add(move.Color == PlayerColor.Black ? new(captured, 0) : new(0, captured));
         TurnColor = TurnColor.Invert();
     }
 
