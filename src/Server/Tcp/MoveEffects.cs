@@ -10,7 +10,9 @@ namespace IgoBrax.Server.Tcp;
 /// diagrams of the client's built-in texts, the ones its fuseki dialog shows: the first moves of a game, up to the
 /// diagram's last black stone, must be the diagram's stones of each colour on the board turned or mirrored any of the
 /// eight ways; a first stone on no named point is "other". The tactics are read from the position: a snapback
-/// (uttegaeshi), a cut (kiri) and an atari, each told once per player and game. Not thread-safe: the referee owns one.
+/// (uttegaeshi), a ladder (shicho), a stone on the vital point of an eye space of three, four, five or six points
+/// (nakade, hanaroku), a bamboo joint (takefu), a cut (kiri) and an atari, the rarer first, each told once per player and
+/// game. Not thread-safe: the referee owns one.
 /// </summary>
 public sealed class MoveEffects
 {
@@ -22,8 +24,9 @@ public sealed class MoveEffects
     readonly List<(string Color, Position? Point)> played = [];
     readonly HashSet<(string Color, IgoTesuji Tesuji)> told = [];
     Stone[,] board;
-    // The stones the previous move took, to see a snapback.
+    // The stones the previous move took, to see a snapback, and the stones each player's last move put in atari, to see a ladder.
     List<Position> lastTaken = [];
+    readonly Dictionary<string, HashSet<(int, int)>> lastAtari = [];
 
     public MoveEffects(int boardSize)
     {
@@ -119,17 +122,73 @@ public sealed class MoveEffects
         // A snapback: the opponent has just taken one stone at this point, and retaking it takes more.
         if (taken.Count >= 2 && lastTaken.Count == 1 && lastTaken[0].x == point.x && lastTaken[0].y == point.y)
             found.Add((IgoTesuji.Uttegaeshi, taken.Prepend(point)));
+        var inAtari = Neighbours(point).Where(n => board[n.x, n.y] == other).Select(Group).Where(g => g.Liberties == 1).SelectMany(g => g.Stones)
+            .DistinctBy(s => (s.x, s.y)).ToList();
+        // A ladder: the stones this player put in atari last time ran one step, and are in atari again.
+        if (played.Count >= 2 && played[^2].Point is { } ran && inAtari.Any(s => s.x == ran.x && s.y == ran.y)
+            && lastAtari.TryGetValue(color, out var chased) && inAtari.Any(s => chased.Contains((s.x, s.y))))
+            found.Add((IgoTesuji.Shicho, inAtari.Prepend(point)));
+        lastAtari[color] = [.. inAtari.Select(s => (s.x, s.y))];
+        if (Nakade(point, other) is { } nakade)
+            found.Add(nakade);
+        if (BambooJoint(point, own) is { } joint)
+            found.Add((IgoTesuji.Takefu, joint));
         if (Cut(point, own, other) is { } cut)
             found.Add((IgoTesuji.Kiri, cut));
-        foreach (var next in Neighbours(point))
+        if (inAtari.Count > 0)
+            found.Add((IgoTesuji.Atari, inAtari.Prepend(point)));
+        return found.FirstOrDefault(f => !told.Contains((color, f.Item1)), (IgoTesuji.None, []));
+    }
+
+    // A stone on the vital point of the opponent's eye space: the empty points enclosed by the opponent's stones and
+    // the edge, three in a row or bent (the point between the other two), four in a T (its centre), five bulky or
+    // crossed, or the flower six (a point beside four of them, in a square of four).
+    (IgoTesuji, IEnumerable<Position>)? Nakade(Position point, Stone other)
+    {
+        var space = new List<Position> { point };
+        var seen = new HashSet<(int, int)> { (point.x, point.y) };
+        for (var i = 0; i < space.Count; i++)
         {
-            if (board[next.x, next.y] == other && Group(next) is var (stones, liberties) && liberties == 1)
+            foreach (var n in Neighbours(space[i]))
             {
-                found.Add((IgoTesuji.Atari, stones.Prepend(point)));
-                break;
+                if (board[n.x, n.y] == other || !seen.Add((n.x, n.y)))
+                    continue;
+                if (board[n.x, n.y] != Stone.Space || space.Count == 6)
+                    return null;
+                space.Add(n);
             }
         }
-        return found.FirstOrDefault(f => !told.Contains((color, f.Item1)), (IgoTesuji.None, []));
+        var beside = Neighbours(point).Count(n => seen.Contains((n.x, n.y)));
+        var square = space.Any(s => seen.Contains((s.x + 1, s.y)) && seen.Contains((s.x, s.y + 1)) && seen.Contains((s.x + 1, s.y + 1)));
+        IgoTesuji? tesuji = (space.Count, beside) switch
+        {
+            (3, 2) => IgoTesuji.Sanmokunakade,
+            (4, 3) when !square => IgoTesuji.Yonmokunakade,
+            (5, 4) => IgoTesuji.Gomokunakade,
+            (5, 3) when square => IgoTesuji.Gomokunakade,
+            (6, 4) when square => IgoTesuji.Hanaroku,
+            _ => null,
+        };
+        return tesuji is { } found ? (found, space) : null;
+    }
+
+    // A bamboo joint: two pairs of the mover's stones side by side with the two points between them empty.
+    Position[]? BambooJoint(Position point, Stone own)
+    {
+        foreach (var (across, along) in new[] { ((1, 0), (0, 2)), ((0, 1), (2, 0)) })
+        {
+            foreach (var (dx, dy) in new[] { (0, 0), (across.Item1, across.Item2), (along.Item1, along.Item2), (across.Item1 + along.Item1, across.Item2 + along.Item2) })
+            {
+                var (x, y) = (point.x - dx, point.y - dy);
+                Position At2(int ax, int ay) => new(x + ax, y + ay, size);
+                Position[] stones = [At2(0, 0), At2(across.Item1, across.Item2), At2(along.Item1, along.Item2), At2(across.Item1 + along.Item1, across.Item2 + along.Item2)];
+                var (halfX, halfY) = (along.Item1 / 2, along.Item2 / 2);
+                Position[] gaps = [At2(halfX, halfY), At2(across.Item1 + halfX, across.Item2 + halfY)];
+                if (stones.All(s => At(s) == own) && gaps.All(g => At(g) == Stone.Space))
+                    return stones;
+            }
+        }
+        return null;
     }
 
     // A cut: two opponent stones beside the move, diagonal to each other and not connected, with the fourth point

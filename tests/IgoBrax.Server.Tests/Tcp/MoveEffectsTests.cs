@@ -57,4 +57,18 @@ public sealed class MoveEffectsTests
 
         Assert.Equal(["1 Takamoku9 None", "5 None Kiri", "7 None Atari"], told);
     }
+
+    // The 9x9 board diagrams of the tactics in the client's built-in texts, labels and marks left out: each is told at its last move.
+    [Theory]
+    [InlineData("C3 D3 D4 PASS E3", 5, IgoTesuji.Atari)]
+    [InlineData("G8 G7 H7 PASS H6 PASS F7 G6 G5", 9, IgoTesuji.Shicho)]
+    [InlineData("C6 D5 C5 C4 B4 C3 B3 E4 C2 PASS D2 PASS E3 PASS F3 PASS D4 D3 D4", 19, IgoTesuji.Uttegaeshi)]
+    [InlineData("E1 D1 F1 E2 F2 E3 F3 D4 F4 C3 PASS B3 PASS B5 D2", 15, IgoTesuji.Kiri)]
+    [InlineData("D2 C2 E2 C3 D4 C4 D6 C5 E6 B7 D8 F2 PASS F3 PASS F4 PASS F5 E4", 19, IgoTesuji.Takefu)]
+    [InlineData("A3 A2 B3 B2 C3 C2 D3 D2 E3 D1 E2 PASS E1 PASS B1", 15, IgoTesuji.Sanmokunakade)]
+    [InlineData("A4 A2 B4 A3 C4 B3 D3 C3 E3 C2 E2 D2 E1 D1 B1", 15, IgoTesuji.Yonmokunakade)]
+    [InlineData("A4 A3 B4 B3 C4 C3 D3 C2 E3 D2 E2 D1 E1 PASS B1", 15, IgoTesuji.Gomokunakade)]
+    [InlineData("A2 B1 A3 B2 B4 B3 B5 C3 C5 C4 D5 D4 E5 E4 F5 F4 G5 F3 G4 F2 G3 E1 G2 C1 G1 PASS F1 PASS D2", 29, IgoTesuji.Hanaroku)]
+    public void EachTacticsDiagramIsRecognisedAtItsMove(string moves, int ply, IgoTesuji tesuji) =>
+        Assert.Contains($"{ply} ", Effects(9, moves.Split(' ')).Where(e => e.EndsWith(" " + tesuji, StringComparison.Ordinal)).Select(e => e[..(e.IndexOf(' ', StringComparison.Ordinal) + 1)]));
 }
