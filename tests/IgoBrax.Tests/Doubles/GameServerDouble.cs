@@ -157,7 +157,7 @@ public sealed class GameServerDouble : IDisposable
             if (table.Players[color] != session)
                 return;
             var referee = table.Referee;
-            Say(table, referee.CheckTime());
+            Say(table, referee.CheckTime(), color);
             switch (command)
             {
                 case GameRecv.Record:
@@ -165,15 +165,15 @@ public sealed class GameServerDouble : IDisposable
                     break;
                 case GameRecv.Move move:
                     var ply = referee.Moves.Count;
-                    Say(table, referee.Play(color, move.Value ?? "", move.Time));
+                    Say(table, referee.Play(color, move.Value ?? "", move.Time), color);
                     if (referee.Moves.Count > ply && MoveEffects?.Invoke(ply + 1, move.Value ?? "") is { } effect)
-                        Say(table, [new RefereeSay(effect)]);
+                        Say(table, [new RefereeSay(effect)], color);
                     break;
                 case GameRecv.Time time:
-                    Say(table, referee.Clock(color, time.Value));
+                    Say(table, referee.Clock(color, time.Value), color);
                     break;
                 case GameRecv.ReserveDuvane:
-                    Say(table, [referee.Reserve(color)]);
+                    Say(table, [referee.Reserve(color)], color);
                     break;
                 case GameRecv.InvokeDuvane when HoldDuvane:
                     lock (heldDuvane)
@@ -221,22 +221,27 @@ public sealed class GameServerDouble : IDisposable
         }
     }
 
+    static readonly string[] BlackFirst = ["black", "white"];
+    static readonly string[] WhiteFirst = ["white", "black"];
+
     // Numbered into each listener's book (sent when connected, kept for the resend otherwise); plain to watchers.
-    static void Say(Table table, IReadOnlyList<RefereeSay> said)
+    // The player whose command it answers hears it first, as it waits for the answer.
+    static void Say(Table table, IReadOnlyList<RefereeSay> said, string first = "black")
     {
         foreach (var say in said)
         {
-            foreach (var color in (string[])["black", "white"])
+            var text = say.Message.ToLine();
+            foreach (var color in first == "white" ? WhiteFirst : BlackFirst)
             {
                 if (say.Only is not null && say.Only != color)
                     continue;
-                var line = table.Books[color].Number(say.Message);
+                var line = table.Books[color].Number(text);
                 table.Players[color]?.Connection.Send(line);
             }
             if (say.Public)
             {
                 foreach (var watcher in table.Watchers)
-                    watcher.Send(say.Message);
+                    watcher.Connection.Send(text);
             }
         }
     }

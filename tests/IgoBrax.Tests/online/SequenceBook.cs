@@ -10,7 +10,9 @@ namespace IgoBrax.Tests.Online;
 public sealed class SequenceBook
 {
     readonly object gate = new();
-    readonly List<string> sent = [];
+    // The numbered lines the client has not acknowledged yet, oldest first; acknowledged ones are never sent again.
+    readonly Queue<string> unacknowledged = new();
+    int sentCount;
     int accepted;
     int lastClientSend;
     int lastClientRecv;
@@ -31,7 +33,7 @@ public sealed class SequenceBook
         get
         {
             lock (gate)
-                return sent.Count;
+                return sentCount;
         }
     }
 
@@ -45,6 +47,7 @@ public sealed class SequenceBook
         {
             lastClientSend = Math.Max(lastClientSend, line.SendIndex);
             lastClientRecv = Math.Max(lastClientRecv, line.RecvIndex);
+            Forget();
             if (line.SendIndex == accepted + 1)
             {
                 accepted++;
@@ -56,12 +59,17 @@ public sealed class SequenceBook
     }
 
     /// <summary>Numbers a command as the next sequenced line of the server.</summary>
-    public string Number(IgoApiModel.Command.Command command)
+    public string Number(IgoApiModel.Command.Command command) => Number(command.ToLine());
+
+    /// <summary>Numbers a command's line, written once for every listener, as the next sequenced line of the server.</summary>
+    public string Number(string commandLine)
     {
         lock (gate)
         {
-            var line = new GameServer.Sequence<IgoApiModel.Command.Command>(sent.Count + 1, accepted, command).ToLine();
-            sent.Add(line);
+            var line = GameServer.ToSequencedLine(sentCount + 1, accepted, commandLine);
+            sentCount++;
+            unacknowledged.Enqueue(line);
+            Forget();
             return line;
         }
     }
@@ -78,7 +86,7 @@ public sealed class SequenceBook
                 ClientRecvIndex = lastClientRecv,
                 ServerRecvIndex = accepted,
                 ClientSendIndex = lastClientSend,
-                ServerSendIndex = sent.Count,
+                ServerSendIndex = sentCount,
             };
         }
     }
@@ -87,6 +95,13 @@ public sealed class SequenceBook
     public IReadOnlyList<string> Unacknowledged()
     {
         lock (gate)
-            return sent.Skip(lastClientRecv).ToList();
+            return [.. unacknowledged];
+    }
+
+    // A whole game's lines would otherwise be kept to the end of the match.
+    void Forget()
+    {
+        while (unacknowledged.Count > 0 && sentCount - unacknowledged.Count < lastClientRecv)
+            unacknowledged.Dequeue();
     }
 }

@@ -21,10 +21,14 @@ public static partial class GameServer
 
         public T Command { get; } = command;
 
-        public string ToLine() => string.Join(' ', cmd, SequenceTag, SendIndex.ToString(CultureInfo.InvariantCulture), RecvIndex.ToString(CultureInfo.InvariantCulture), Command.ToLine());
+        public string ToLine() => ToSequencedLine(SendIndex, RecvIndex, Command.ToLine());
 
         public override string ToString() => ToLine();
     }
+
+    /// <summary>The sequenced line that wraps a command's line, for a sender that writes one command under several numbers.</summary>
+    public static string ToSequencedLine(int sendIndex, int recvIndex, string commandLine) =>
+        string.Join(' ', "s", SequenceTag, sendIndex.ToString(CultureInfo.InvariantCulture), recvIndex.ToString(CultureInfo.InvariantCulture), commandLine);
 
     /// <summary>The parts of a received sequenced line; <see cref="Line"/> is the wrapped command's line.</summary>
     public readonly record struct SequencedLine(string Tag, int SendIndex, int RecvIndex, string Line);
