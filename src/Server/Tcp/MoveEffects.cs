@@ -10,9 +10,10 @@ namespace IgoBrax.Server.Tcp;
 /// diagrams of the client's built-in texts, the ones its fuseki dialog shows: the first moves of a game, up to the
 /// diagram's last black stone, must be the diagram's stones of each colour on the board turned or mirrored any of the
 /// eight ways; a first stone on no named point is "other". The tactics are read from the position: a snapback
-/// (uttegaeshi), a ladder (shicho), a stone on the vital point of an eye space of three, four, five or six points
-/// (nakade, hanaroku), a bamboo joint (takefu), a cut (kiri) and an atari, the rarer first, each told once per player and
-/// game. Not thread-safe: the referee owns one.
+/// (uttegaeshi), a ladder (shicho), connect and die (oiotoshi), a stone on the vital point of an eye space of three,
+/// four, five or six points (nakade, hanaroku), a monkey jump (oozaru), a bamboo joint (takefu), a hanging connection
+/// (kaketsugi), a cut (kiri) and an atari, the rarer first, each told once per player and game; a net (geta) is not
+/// read. Not thread-safe: the referee owns one.
 /// </summary>
 public sealed class MoveEffects
 {
@@ -129,10 +130,16 @@ public sealed class MoveEffects
             && lastAtari.TryGetValue(color, out var chased) && inAtari.Any(s => chased.Contains((s.x, s.y))))
             found.Add((IgoTesuji.Shicho, inAtari.Prepend(point)));
         lastAtari[color] = [.. inAtari.Select(s => (s.x, s.y))];
+        if (ConnectAndDie(inAtari, own, other) is { } connected)
+            found.Add((IgoTesuji.Oiotoshi, connected.Prepend(point)));
         if (Nakade(point, other) is { } nakade)
             found.Add(nakade);
+        if (MonkeyJump(point, own, other) is { } jump)
+            found.Add((IgoTesuji.Oozaru, jump));
         if (BambooJoint(point, own) is { } joint)
             found.Add((IgoTesuji.Takefu, joint));
+        if (HangingConnection(point, own, other) is { } hanging)
+            found.Add((IgoTesuji.Kaketsugi, hanging));
         if (Cut(point, own, other) is { } cut)
             found.Add((IgoTesuji.Kiri, cut));
         if (inAtari.Count > 0)
@@ -170,6 +177,63 @@ public sealed class MoveEffects
             _ => null,
         };
         return tesuji is { } found ? (found, space) : null;
+    }
+
+    // Connect and die: the stones in atari, joined by the opponent at their last liberty to more of their stones,
+    // would still have one liberty at most, and that move would take none of the mover's stones.
+    List<Position>? ConnectAndDie(List<Position> inAtari, Stone own, Stone other)
+    {
+        foreach (var start in inAtari)
+        {
+            var (stones, _) = Group(start);
+            var liberty = stones.SelectMany(Neighbours).First(n => board[n.x, n.y] == Stone.Space);
+            if (Neighbours(liberty).Any(n => board[n.x, n.y] == own && Group(n).Liberties == 1))
+                continue;
+            board[liberty.x, liberty.y] = other;
+            var (joined, liberties) = Group(liberty);
+            board[liberty.x, liberty.y] = Stone.Space;
+            if (liberties <= 1 && joined.Count > stones.Count + 1)
+                return joined.Where(j => j.x != liberty.x || j.y != liberty.y).ToList();
+        }
+        return null;
+    }
+
+    // A monkey jump: a stone on the edge three points along from the mover's stone on the second line, the points
+    // between them on both lines empty, under the opponent's stones on the third.
+    Position[]? MonkeyJump(Position point, Stone own, Stone other)
+    {
+        foreach (var (inX, inY) in new[] { (0, 1), (0, -1), (1, 0), (-1, 0) })
+        {
+            // The edge is behind the point when stepping out from it leaves the board.
+            if (Rule.InBoard(point.x - inX, point.y - inY, size))
+                continue;
+            foreach (var sign in new[] { 1, -1 })
+            {
+                var (alongX, alongY) = (inY * sign, inX * sign);
+                Position Step(int along, int inward) => new(point.x + along * alongX + inward * inX, point.y + along * alongY + inward * inY, size);
+                if (At(Step(3, 1)) == own && new[] { Step(1, 0), Step(2, 0), Step(1, 1), Step(2, 1) }.All(p => At(p) == Stone.Space)
+                    && new[] { Step(1, 2), Step(2, 2) }.Any(p => At(p) == other))
+                    return [point, Step(3, 1)];
+            }
+        }
+        return null;
+    }
+
+    // A hanging connection: beside the move, a point that the mover's stones of two groups or more surround on three
+    // sides, where an opponent's stone would be in atari.
+    Position[]? HangingConnection(Position point, Stone own, Stone other)
+    {
+        foreach (var cut in Neighbours(point).Where(n => board[n.x, n.y] == Stone.Space))
+        {
+            var around = Neighbours(cut).ToArray();
+            var owned = around.Where(n => board[n.x, n.y] == own).ToArray();
+            if (owned.Length < 3 || around.Count(n => board[n.x, n.y] == Stone.Space) > 1)
+                continue;
+            var first = Group(owned[0]).Stones;
+            if (owned.Skip(1).Any(o => !first.Any(s => s.x == o.x && s.y == o.y)))
+                return [point, .. owned.Where(o => o.x != point.x || o.y != point.y)];
+        }
+        return null;
     }
 
     // A bamboo joint: two pairs of the mover's stones side by side with the two points between them empty.
