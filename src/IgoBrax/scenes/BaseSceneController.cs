@@ -55,7 +55,8 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
 
     AppSceneContextManager CreateSceneContextManager()
     {
-        var manager = new AppSceneContextManager(Scene, config.SceneInfo(Scene));
+        // A copy: the scene changes its parameters as it goes, the configuration's defaults stay as they are.
+        var manager = new AppSceneContextManager(Scene, config.SceneInfo(Scene)?.Copy());
         manager.DidChangeScenes[manager] = (_, _) => logger.Log(() => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}",
             string.Join(",", manager.History.Select(c => c.Scene)),
             manager.Current.Info is { } info ? JsonSerializer.Serialize(info, info.GetType(), JsonDefaults.Options) : "null"), LogLevel.Debug);

@@ -17,6 +17,14 @@ public abstract class SceneInfo : ISceneInfo, IEditorable
     /// <summary>Copies the keyed values of a record of the same kind; another kind is an invalid cast and copies nothing.</summary>
     public abstract void OverrideFrom(SceneInfo? source);
 
+    /// <summary>A new record of the same kind with this one's keyed values.</summary>
+    public SceneInfo Copy()
+    {
+        var copy = (SceneInfo)Activator.CreateInstance(GetType())!;
+        copy.OverrideFrom(this);
+        return copy;
+    }
+
     /// <summary>The parameters of the scene-load analytics event.</summary>
     public virtual Dictionary<string, object?> AnalyticsParams() => BaseAnalyticsParams();
 

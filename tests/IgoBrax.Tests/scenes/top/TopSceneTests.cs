@@ -242,6 +242,19 @@ public sealed class TopSceneTests : SceneAppTest
         BasicDialogCreateRoomContent.ResetForTests();
     }
 
+    // The configuration's records are shared by every copy of a preset: the next app of the process starts from them.
+    [Fact]
+    public void TheFirstScenesParametersChangeWithoutChangingTheConfigurationsDefaults()
+    {
+        var app = BootAgainstDouble();
+        Open(Scene.Top);
+        Top.CurrentSceneInfo.ActivePanelIndex = 2;
+        Host.Step(1);
+
+        Assert.Equal(0, app.Config.DefaultTopSceneInfo!.ActivePanelIndex);
+        Assert.Equal(2, ((TopSceneInfo)Top.SceneContextManager.History[0].Info!).ActivePanelIndex);
+    }
+
     [Fact]
     public void TheBackKeyWalksThePanelsBackThenAsksWhetherToQuit()
     {
