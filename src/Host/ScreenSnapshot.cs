@@ -163,9 +163,11 @@ public sealed class ScreenSnapshot
             ?? widget.SceneObject.Parent?.GetComponentInChildren<BoardCoorinate>(true);
         if (geometry is { widget: { } target } && geometry.BoardSize >= 2)
         {
+            // The crossings as displayed, whichever way the board is turned: the lines are the same either way.
             var n = geometry.BoardSize;
-            var first = ToScreenPoint(system, UIGeometry.ToWorld(target.SceneObject, new Vector3(geometry.StoneCenter(new global::Go.Position(0, 0, n)), 0f)));
-            var last = ToScreenPoint(system, UIGeometry.ToWorld(target.SceneObject, new Vector3(geometry.StoneCenter(new global::Go.Position(n - 1, n - 1, n)), 0f)));
+            var corner = geometry.LeftBottomLineCrossPoint;
+            var first = ToScreenPoint(system, UIGeometry.ToWorld(target.SceneObject, new Vector3(corner, 0f)));
+            var last = ToScreenPoint(system, UIGeometry.ToWorld(target.SceneObject, new Vector3(corner + geometry.FrameSize * (n - 1), 0f)));
             return (n, (first.X, first.Y, last.X, last.Y));
         }
         return (int.TryParse(spriteName.AsSpan(spriteName.LastIndexOf('_') + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var size) ? size : 0, default);
