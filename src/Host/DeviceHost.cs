@@ -16,6 +16,9 @@ public sealed record DeviceHostOptions
 
     public int PagePort { get; init; }
 
+    /// <summary>How long a player waits alone for a ranked game before the server pairs them with one of its bots.</summary>
+    public TimeSpan BotWait { get; init; } = TimeSpan.FromSeconds(20);
+
     /// <summary>Whether the engine's console is echoed to standard output.</summary>
     public bool EchoConsole { get; init; } = true;
 }
@@ -93,7 +96,7 @@ public sealed class DeviceHost : IAsyncDisposable
         {
             var data = Path.GetFullPath(options.DataDirectory);
             Directory.CreateDirectory(data);
-            host.server = await LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(data, "server") }).ConfigureAwait(false);
+            host.server = await LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(data, "server"), BotWait = options.BotWait }).ConfigureAwait(false);
             host.StartApp(data, host.server.ApiBaseUri);
             await host.started.Task.ConfigureAwait(false);
             host.page = await DevicePage.StartAsync(host, options.PagePort).ConfigureAwait(false);

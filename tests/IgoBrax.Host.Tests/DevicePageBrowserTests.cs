@@ -4,9 +4,10 @@ using SkiaSharp;
 namespace IgoBrax.Host.Tests;
 
 /// <summary>
-/// A person at the device page in real headless Chromium: the first-run setup by clicks and typing, a practice
-/// game on 9 lines against the engine, three moves clicked on crossings, the engine's answers drawn, two passes
-/// and the result view; the board's screenshot shows the stones where they were clicked.
+/// A person at the device page in real headless Chromium: the first-run setup by clicks and typing, then a practice
+/// game on 9 lines against the engine (three moves clicked on crossings, the engine's answers drawn, two passes and
+/// the result view; the board's screenshot shows the stones where they were clicked), or a ranked game against one
+/// of the server's bots, its replay and the profile.
 /// </summary>
 public sealed class DevicePageBrowserTests : HostTest
 {
@@ -25,58 +26,23 @@ public sealed class DevicePageBrowserTests : HostTest
         }
         """;
 
+    readonly List<string> clicks = [];
     IPage page = null!;
     DeviceHost device = null!;
 
     [Fact]
     public async Task APersonSetsUpPlaysAPracticeGameOnNineLinesAndSeesTheResult()
     {
-        Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
-        await using var host = await StartAsync();
-        device = host;
-        using var playwright = await Playwright.CreateAsync();
-        await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
-        page = await browser.NewPageAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
-        await page.GotoAsync(device.PageUri);
-
-        // First run: the account's name typed, then every step of the setup by its buttons.
-        await Click("NameInput");
-        await page.Keyboard.TypeAsync("Taro");
-        await Click("CreateButton");
-        await Click("Skip");
-        await Click("1k or less");
-        await Click("OkButton");
-        // The engine's speed check tells a slow (or busy) machine so in a dialog of its own before the last one.
-        for (var i = 0; i < 3 && await UntilShownOr("OK", async () => await Find("Practice") != null, true) is { } ok; i++)
-            await ClickAt(ok[0], ok[1]);
+        await using var session = await Open();
+        await SetUpFirstRun();
 
         // A practice game on 9 lines.
         await Click("Practice");
         await Click("9x9 Easy");
 
-        // Three moves on free crossings, each answered by the engine (the player's colour is drawn by lot; with
-        // white the engine opens, and a click before it is the player's turn places nothing, so it is repeated).
+        // Three moves on free crossings, each answered by the engine.
         await Until("board_9", false, ScreenItemKind.Board);
-        var clicked = new List<(int X, int Y)>();
-        foreach (var point in FreePoints)
-        {
-            if (clicked.Count == 3)
-                break;
-            var lines = await BoardLines();
-            var at = Crossing(lines, point);
-            var before = await Stones();
-            if (before.Any(s => Near(s, at)))
-                continue;
-            await UntilTrue(async () =>
-            {
-                await ClickAt(at.X, at.Y);
-                await Task.Delay(300);
-                return (await Stones()).Any(s => Near(s, at));
-            }, $"a stone at {point}");
-            await UntilTrue(async () => (await Stones()).Count >= before.Count + 2 || await ResultViewShown(), $"the engine's answer to {point}");
-            clicked.Add(point);
-        }
-        Assert.Equal(3, clicked.Count);
+        var clicked = await PlayMoves(3);
 
         // The board's picture from the host shows a stone at every clicked crossing.
         using (var http = new HttpClient())
@@ -95,16 +61,130 @@ public sealed class DevicePageBrowserTests : HostTest
         // The engine may answer the first pass with its own, and then the game is over before a second one.
         for (var i = 0; i < 2; i++)
         {
-            if (await UntilShownOr("Pass", ResultViewShown, false, ScreenItemKind.Shape) is not { } pass)
+            if (await UntilShownOr("Pass", ResultViewShown, false, ScreenItemKind.Shape) is null)
                 break;
             // After the engine's answering pass the button stays a moment, disabled, until the result shows.
-            await ClickAt(pass[0], pass[1]);
-            if (await UntilShownOr("Pass", ResultViewShown, true, ScreenItemKind.Label) is not { } confirm)
+            await ClickUntil("Pass", ScreenItemKind.Shape, async () => await ResultViewShown() || await Find("Pass", ScreenItemKind.Label) != null);
+            if (await ResultViewShown())
                 break;
-            await ClickAt(confirm[0], confirm[1]);
+            await Click("Pass", ScreenItemKind.Label);
             await UntilTrue(async () => await ResultViewShown() || await Find("Pass", ScreenItemKind.Label) == null, "the pass confirmed");
         }
         await UntilTrue(ResultViewShown, "the result view");
+    }
+
+    [Fact]
+    public async Task APersonPlaysARankedGameAgainstAServerBotWatchesItsReplayAndOpensTheProfile()
+    {
+        // Alone in the queue for a second, the player is given one of the server's bots.
+        await using var session = await Open(TimeSpan.FromSeconds(1));
+        await SetUpFirstRun();
+
+        // A ranked game on 9 lines: the first time the mode is explained, then the board is chosen.
+        await Click("Online");
+        await ClickPastNotices("Ready");
+        await ClickPastNotices("9x9");
+
+        // The game begins once the bot is found: the player's buttons show. One move each, then the player resigns.
+        await Until("Resign", false, ScreenItemKind.Shape);
+        var played = await PlayMoves(1);
+        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("Resign", ScreenItemKind.Label) != null);
+        await Click("Resign", ScreenItemKind.Label);
+        await UntilTrue(ResultViewShown, "the result view");
+
+        // The replay of the game, at its last move: the player's stone where it was clicked, and the bot's.
+        await Click("replay", false);
+        await Until("End", false);
+        await UntilTrue(async () =>
+        {
+            await Click("End", false);
+            var stones = await Stones();
+            return await BoardLines() is { } lines && stones.Count >= 2 && stones.Any(s => Near(s, Crossing(lines, played[0])));
+        }, "the replay's last position");
+
+        // Back to the top scene by the back key, then the player's own profile from the players' menu.
+        await page.Keyboard.PressAsync("Escape");
+        await Click("Tab1");
+        await Click("Profile");
+        // The player's name, and the resigned game among the day's results.
+        await Until("Taro", false, ScreenItemKind.Label);
+        await Until("1 L", false, ScreenItemKind.Label);
+    }
+
+    // Starts the host and opens its page in the browser; disposing closes both.
+    async Task<IAsyncDisposable> Open(TimeSpan? botWait = null)
+    {
+        Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
+        var session = new Session { Host = device = await StartAsync(botWait) };
+        try
+        {
+            session.Playwright = await Playwright.CreateAsync();
+            session.Browser = await session.Playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
+            page = await session.Browser.NewPageAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
+            await page.GotoAsync(device.PageUri);
+            return session;
+        }
+        catch
+        {
+            await session.DisposeAsync();
+            throw;
+        }
+    }
+
+    sealed class Session : IAsyncDisposable
+    {
+        public required DeviceHost Host { get; init; }
+
+        public IPlaywright? Playwright { get; set; }
+
+        public IBrowser? Browser { get; set; }
+
+        public async ValueTask DisposeAsync()
+        {
+            if (Browser != null)
+                await Browser.DisposeAsync();
+            Playwright?.Dispose();
+            await Host.DisposeAsync();
+        }
+    }
+
+    // First run: the account's name typed, then every step of the setup by its buttons.
+    async Task SetUpFirstRun()
+    {
+        await Click("NameInput");
+        await page.Keyboard.TypeAsync("Taro");
+        await Click("CreateButton");
+        await Click("Skip");
+        await Click("1k or less");
+        await Click("OkButton");
+        // The engine's speed check tells a slow (or busy) machine so in a dialog of its own before the last one.
+        await PastNotices("Practice");
+    }
+
+    // Moves on free crossings, each answered by the opponent. The player's colour is drawn by lot: with white the
+    // opponent opens, and a click before it is the player's turn places nothing, so it is repeated.
+    async Task<List<(int X, int Y)>> PlayMoves(int count)
+    {
+        var clicked = new List<(int X, int Y)>();
+        foreach (var point in FreePoints)
+        {
+            if (clicked.Count == count)
+                break;
+            var lines = await BoardLines();
+            var at = Crossing(lines, point);
+            var before = await Stones();
+            if (before.Any(s => Near(s, at)))
+                continue;
+            await UntilTrue(async () =>
+            {
+                await ClickAt(at.X, at.Y);
+                return await Within(TimeSpan.FromSeconds(1), async () => (await Stones()).Any(s => Near(s, at)));
+            }, $"a stone at {point}");
+            await UntilTrue(async () => (await Stones()).Count >= before.Count + 2 || await ResultViewShown(), $"the answer to {point}");
+            clicked.Add(point);
+        }
+        Assert.Equal(count, clicked.Count);
+        return clicked;
     }
 
     // Crossings far from the edges and from each other, tried in turn until three are free.
@@ -117,11 +197,19 @@ public sealed class DevicePageBrowserTests : HostTest
             () => { for (const it of window.igoDevice.items.values()) if (it.k === 2 && it.bl) return it.bl; return null; }
             """);
 
+    // The stones placed on the board: opaque (the guide shows its candidates as faint stones) and inside the board
+    // (the players' panels show stones of their colours too).
     async Task<List<Stone>> Stones()
     {
         var raw = await page.EvaluateAsync<float[][]>("""
-            () => [...window.igoDevice.items.values()].filter(it => (it.k === 3 || it.k === 4) && (it.c & 255) > 0)
-              .map(it => [it.x + it.w / 2, it.y + it.h / 2, it.w, it.k === 3 ? 1 : 0])
+            () => {
+              const items = [...window.igoDevice.items.values()];
+              const board = items.find(it => it.k === 2 && it.bl);
+              const on = it => board && it.x + it.w / 2 > board.x && it.x + it.w / 2 < board.x + board.w
+                && it.y + it.h / 2 > board.y && it.y + it.h / 2 < board.y + board.h;
+              return items.filter(it => (it.k === 3 || it.k === 4) && (it.c & 255) >= 250 && on(it))
+                .map(it => [it.x + it.w / 2, it.y + it.h / 2, it.w, it.k === 3 ? 1 : 0]);
+            }
             """);
         return [.. raw.Select(r => new Stone(r[0], r[1], r[2], r[3] == 1))];
     }
@@ -138,18 +226,28 @@ public sealed class DevicePageBrowserTests : HostTest
         IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Scenes.ResultView>().Any(v => v.IsActiveAndEnabled
             && v.SceneObject.GetComponentsInChildren<IgoBrax.Engine.UI.Widget>().Any(w => w.IsVisible)));
 
+    // What a failure shows: the widget tree, the clicks made and the end of the engine's console.
     async Task<string> Explain() => await device.OnMainThread(engine => IgoBrax.Engine.UI.WidgetTreeText.Write(engine)
+        + "\nclicks: " + string.Join(", ", clicks)
         + "\nconsole:\n" + string.Join("\n", engine.Console.Entries.TakeLast(40).Select(e => e.Kind + " " + (e.Text.Length > 300 ? e.Text[..300] : e.Text))));
 
     async Task UntilTrue(Func<Task<bool>> condition, string what)
     {
-        var deadline = DateTime.UtcNow + Patience;
+        if (!await Within(Patience, condition))
+            throw new TimeoutException(what + "\n" + await Explain());
+    }
+
+    // Whether the condition holds within the time, asked every 50 ms.
+    static async Task<bool> Within(TimeSpan patience, Func<Task<bool>> condition)
+    {
+        var deadline = DateTime.UtcNow + patience;
         while (!await condition())
         {
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException(what + "\n" + await Explain());
+                return false;
             await Task.Delay(50);
         }
+        return true;
     }
 
     async Task<float[]?> Find(string text, params ScreenItemKind[] kinds) =>
@@ -187,11 +285,50 @@ public sealed class DevicePageBrowserTests : HostTest
     async Task Click(string text, bool atRest, params ScreenItemKind[] kinds)
     {
         var at = await Until(text, atRest, kinds);
+        clicks.Add(text);
         await ClickAt(at[0], at[1]);
+    }
+
+    // A button still disabled while the opponent's move is being shown takes no click: clicked again until it did.
+    async Task ClickUntil(string text, ScreenItemKind kind, Func<Task<bool>> done) =>
+        await UntilTrue(async () =>
+        {
+            if (await Find(text, kind) is { } at)
+                await ClickAt(at[0], at[1]);
+            return await Within(TimeSpan.FromSeconds(2), done);
+        }, $"a click on \"{text}\"");
+
+    async Task ClickPastNotices(string text)
+    {
+        var at = await PastNotices(text);
+        await ClickAt(at[0], at[1]);
+    }
+
+    // Where the text shows, after OK on each dialog that comes first (the server's notices, for one).
+    async Task<float[]> PastNotices(string text)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            if (await device.OnMainThread(AtRest))
+            {
+                if (await Find(text) is { } at)
+                    return at;
+                if (await Find("OK", ScreenItemKind.Label) is { } ok)
+                {
+                    clicks.Add("OK");
+                    await ClickAt(ok[0], ok[1]);
+                }
+            }
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"\"{text}\" never shown\n" + await Explain());
+            await Task.Delay(50);
+        }
     }
 
     async Task ClickAt(float x, float y)
     {
+        clicks.Add($"({x:0},{y:0})");
         var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
         await page.Mouse.ClickAsync(box.X + x * box.Width / 1080f, box.Y + y * box.Height / 1920f);
     }

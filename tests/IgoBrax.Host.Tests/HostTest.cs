@@ -19,8 +19,8 @@ public abstract class HostTest : IDisposable
 
     protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    protected Task<DeviceHost> StartAsync() =>
-        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false });
+    protected Task<DeviceHost> StartAsync(TimeSpan? botWait = null) =>
+        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, BotWait = botWait ?? TimeSpan.FromSeconds(20) });
 
     /// <summary>Waits, a bounded time, until a condition read on the main thread holds.</summary>
     protected static async Task Until(DeviceHost device, Func<RealTimeHost, bool> condition, string what)
