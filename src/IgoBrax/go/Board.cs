@@ -162,15 +162,15 @@ internal sealed class Board
         var s = Unsafe.Add(ref cell, neighbour);
         ref var chain = ref Unsafe.Add(ref chain0, Unsafe.Add(ref headOf, neighbour));
         // The point is one of the chain's pseudo-liberties; it is the only one when every one of them is the point.
-        var onlyHere = chain.LibertyKey == chain.Liberties * pointKey;
+        var onlyHere = chain.LibertyKey == (chain.LibertyKey & CountMask) * pointKey;
         return (s != Stone.Out) & ((s == color) ^ onlyHere);
     }
 
     /// <summary>
-    /// A point's share of a chain's <see cref="Chain.LibertyKey"/>: p in the low half, p² in the high half. The
-    /// halves of a sum never carry into each other (a chain has at most 4 × 625 pseudo-liberties below 729), so
-    /// a key equals count × the key of p only when the sums of p and of p² do, which makes every liberty p:
-    /// Σ(q - p)² = Σq² - 2pΣq + count·p² = 0.
+    /// A point's share of a chain's <see cref="Chain.LibertyKey"/>: 1 in bits 0-11 (the count), p in bits 12-32 and
+    /// p² in bits 33-63. The fields of a sum never carry into each other (a chain has fewer than 4 × 625
+    /// pseudo-liberties, each at most 700), so a key equals count × the key of p only when the sums of p and of
+    /// p² do, which makes every liberty p: Σ(q - p)² = Σq² - 2pΣq + count·p² = 0.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long LibertyKeyOf(int point) => Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(LibertyKeys), point);
@@ -182,7 +182,7 @@ internal sealed class Board
         var keys = new long[cellCount];
         for (var p = 0; p < cellCount; p++)
         {
-            keys[p] = p + ((long)(p * p) << 32);
+            keys[p] = 1 + ((long)p << 12) + ((long)(p * p) << 33);
         }
         return keys;
     }
@@ -224,15 +224,14 @@ internal sealed class Board
         At(nextInChain, index) = index;
         ref var chain = ref Unsafe.Add(ref chain0, index);
         chain.Stones = 1;
-        chain.Liberties = near & EmptyMask;
         chain.LibertyKey = KeyIfEmpty(ref cell, below) + KeyIfEmpty(ref cell, right) + KeyIfEmpty(ref cell, above)
             + KeyIfEmpty(ref cell, left);
         // Every chain next to the point loses it as a liberty; empty and frame neighbours hit the shared record.
         var key = LibertyKeyOf(index);
-        AddLiberty(ref chain0, Unsafe.Add(ref headOf, below), -1, -key);
-        AddLiberty(ref chain0, Unsafe.Add(ref headOf, right), -1, -key);
-        AddLiberty(ref chain0, Unsafe.Add(ref headOf, above), -1, -key);
-        AddLiberty(ref chain0, Unsafe.Add(ref headOf, left), -1, -key);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, below), -key);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, right), -key);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, above), -key);
+        AddLiberty(ref chain0, Unsafe.Add(ref headOf, left), -key);
         // Which neighbours are which is as random as the point: the common cases are found with masks, and
         // only what they leave is taken with branches.
         var own = (near >> (4 * (int)color)) & EmptyMask;
@@ -275,7 +274,7 @@ internal sealed class Board
     /// <summary>True when the neighbour holds a stone of <paramref name="opponent"/> whose chain has no liberty left.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Dies(ref Stone cell, ref int headOf, ref Chain chain0, int neighbour, Stone opponent) =>
-        (Unsafe.Add(ref cell, neighbour) == opponent) & (Unsafe.Add(ref chain0, Unsafe.Add(ref headOf, neighbour)).Liberties == 0);
+        (Unsafe.Add(ref cell, neighbour) == opponent) & ((Unsafe.Add(ref chain0, Unsafe.Add(ref headOf, neighbour)).LibertyKey & CountMask) == 0);
 
     /// <summary>The point's liberty key when it is empty, else 0 (a mask, not a branch).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -361,19 +360,14 @@ internal sealed class Board
     }
 
     /// <summary>
-    /// Adds <paramref name="count"/> pseudo-liberties with the key sum <paramref name="key"/> to the chain (negative
-    /// to take them away). The shared record of empty and frame cells takes these updates too: its counts may wrap.
+    /// Adds a pseudo-liberty of the key <paramref name="key"/> to the chain (the negated key takes it away). The
+    /// shared record of empty and frame cells takes these updates too: its key may wrap.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void AddLiberty(ref Chain chain0, int head, int count, long key)
-    {
-        ref var chain = ref Unsafe.Add(ref chain0, head);
-        chain.Liberties += count;
-        chain.LibertyKey += key;
-    }
+    private static void AddLiberty(ref Chain chain0, int head, long key) => Unsafe.Add(ref chain0, head).LibertyKey += key;
 
     private void AddLiberty(int head, int point) =>
-        AddLiberty(ref MemoryMarshal.GetArrayDataReference(chains), head, 1, LibertyKeyOf(point));
+        AddLiberty(ref MemoryMarshal.GetArrayDataReference(chains), head, LibertyKeyOf(point));
 
     private void Merge(int a, int b)
     {
@@ -396,7 +390,6 @@ internal sealed class Board
         while (s != b);
         (Unsafe.Add(ref next, a), Unsafe.Add(ref next, b)) = (Unsafe.Add(ref next, b), Unsafe.Add(ref next, a));
         into.Stones += from.Stones;
-        into.Liberties += from.Liberties;
         into.LibertyKey += from.LibertyKey;
     }
 
@@ -416,10 +409,10 @@ internal sealed class Board
         {
             SetEmpty(s);
             var key = LibertyKeyOf(s);
-            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s + w), 1, key);
-            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s + 1), 1, key);
-            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s - w), 1, key);
-            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s - 1), 1, key);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s + w), key);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s + 1), key);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s - w), key);
+            AddLiberty(ref chain0, Unsafe.Add(ref headOf, s - 1), key);
             s = Unsafe.Add(ref next, s);
         }
         while (s != head);
@@ -597,13 +590,16 @@ internal sealed class Board
         return keys;
     }
 
-    /// <summary>A chain's size and pseudo-liberties (their count, and their cell indices and squares summed in one key).</summary>
+    /// <summary>The count field of <see cref="Chain.LibertyKey"/>: the number of pseudo-liberties.</summary>
+    private const long CountMask = 0xFFF;
+
+    /// <summary>A chain's size and pseudo-liberties (their count, cell indices and squares summed in one key).</summary>
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
     private struct Chain
     {
-        public int Stones;
-        public int Liberties;
         /// <summary>Sum of <see cref="LibertyKeyOf"/> over the pseudo-liberties.</summary>
         public long LibertyKey;
+        public int Stones;
     }
 
     /// <summary>What every board of one size starts from: the empty grid, the empty list and the point of each cell.</summary>

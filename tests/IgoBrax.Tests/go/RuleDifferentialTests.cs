@@ -42,6 +42,44 @@ public class RuleDifferentialTests
         }
     }
 
+    // One chain of the largest board with hundreds of pseudo-liberties up to the last rows, next to points
+    // without empty neighbours: the legality test's sums must stay exact at their largest.
+    [Theory]
+    [InlineData(PlayerColor.Black)]
+    [InlineData(PlayerColor.White)]
+    public void ALongCombOnTheLargestBoardIsJudgedAsTheObviousRuleJudgesIt(PlayerColor toMove)
+    {
+        const int size = Rule.MaxBoardSize;
+        var rows = new string[size];
+        var slow = new NaiveBoard(size);
+        for (var y = 1; y <= size; y++)
+        {
+            var row = new char[size];
+            for (var x = 1; x <= size; x++)
+            {
+                // Full black rows joined by the first column; between them white stones on every other point.
+                var stone = y % 2 == 1 || x == 1 ? Stone.Black : x % 2 == 0 ? Stone.White : Stone.Space;
+                slow.Cells[y, x] = stone;
+                row[x - 1] = stone switch { Stone.Black => '*', Stone.White => 'o', _ => '.' };
+            }
+            rows[y - 1] = new string(row);
+        }
+        var rule = Diagram.Rule(size, toMove, rows);
+        var expected = new List<Move>();
+        for (var x = 1; x <= size; x++)
+        {
+            for (var y = 1; y <= size; y++)
+            {
+                if (slow.IsLegalStone(toMove.ToStone(), x, y))
+                {
+                    expected.Add(Move.CreateMove(toMove, new Position(x, y, size)));
+                }
+            }
+        }
+        Assert.Equal(expected, rule.CreateLegalMoves(false, false));
+        Assert.NotEmpty(expected);
+    }
+
     private static Move RandomMove(Random random, int size, PlayerColor turn)
     {
         var color = random.Next(20) == 0 ? (turn == PlayerColor.Black ? PlayerColor.White : PlayerColor.Black) : turn;
