@@ -7,72 +7,72 @@ namespace Go;
 internal sealed class PositionCounter
 {
     private readonly int words;
-    private ulong[] hashes;
-    private int[] counts;
-    private int[] snapshotOf;
+    private Slot[] slots;
     private ulong[] snapshots;
     private int used;
 
-    public PositionCounter(int words)
+    /// <param name="words">Words of one packed position.</param>
+    /// <param name="expected">Positions a game is expected to reach; the table starts large enough for them.</param>
+    public PositionCounter(int words, int expected)
     {
         this.words = words;
-        hashes = new ulong[256];
-        counts = new int[256];
-        snapshotOf = new int[256];
-        snapshots = new ulong[64 * words];
+        // Kept at most half full; a game usually reaches about as many positions as the board has points.
+        slots = new Slot[(int)Math.Max(256, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)expected * 2))];
+        snapshots = new ulong[Math.Clamp(expected, 64, 256) * words];
     }
 
     /// <summary>Counts one more occurrence of the position and returns its count.</summary>
     public int Add(ulong hash, ReadOnlySpan<ulong> packed)
     {
-        if ((used + 1) * 2 > hashes.Length)
+        if ((used + 1) * 2 > slots.Length)
         {
             Grow();
         }
-        var mask = hashes.Length - 1;
-        var slot = (int)hash & mask;
-        while (counts[slot] != 0)
+        var mask = slots.Length - 1;
+        var index = (int)hash & mask;
+        while (slots[index].Count != 0)
         {
-            if (hashes[slot] == hash && snapshots.AsSpan(snapshotOf[slot] * words, words).SequenceEqual(packed))
+            ref var slot = ref slots[index];
+            if (slot.Hash == hash && snapshots.AsSpan(slot.Snapshot * words, words).SequenceEqual(packed))
             {
-                return ++counts[slot];
+                return ++slot.Count;
             }
-            slot = (slot + 1) & mask;
+            index = (index + 1) & mask;
         }
         if ((used + 1) * words > snapshots.Length)
         {
             Array.Resize(ref snapshots, snapshots.Length * 2);
         }
         packed.CopyTo(snapshots.AsSpan(used * words, words));
-        hashes[slot] = hash;
-        counts[slot] = 1;
-        snapshotOf[slot] = used++;
+        slots[index] = new Slot { Hash = hash, Count = 1, Snapshot = used++ };
         return 1;
     }
 
     private void Grow()
     {
-        var oldHashes = hashes;
-        var oldCounts = counts;
-        var oldSnapshotOf = snapshotOf;
-        hashes = new ulong[oldHashes.Length * 2];
-        counts = new int[hashes.Length];
-        snapshotOf = new int[hashes.Length];
-        var mask = hashes.Length - 1;
-        for (var i = 0; i < oldHashes.Length; i++)
+        var old = slots;
+        slots = new Slot[old.Length * 2];
+        var mask = slots.Length - 1;
+        foreach (var slot in old)
         {
-            if (oldCounts[i] == 0)
+            if (slot.Count == 0)
             {
                 continue;
             }
-            var slot = (int)oldHashes[i] & mask;
-            while (counts[slot] != 0)
+            var index = (int)slot.Hash & mask;
+            while (slots[index].Count != 0)
             {
-                slot = (slot + 1) & mask;
+                index = (index + 1) & mask;
             }
-            hashes[slot] = oldHashes[i];
-            counts[slot] = oldCounts[i];
-            snapshotOf[slot] = oldSnapshotOf[i];
+            slots[index] = slot;
         }
+    }
+
+    /// <summary>One position: its hash, its count (0 for a free slot) and where its packed copy is.</summary>
+    private struct Slot
+    {
+        public ulong Hash;
+        public int Count;
+        public int Snapshot;
     }
 }

@@ -197,7 +197,7 @@ public sealed class Rule
         AddPrisoners(move.Color, captured);
         if (checkSuperKo)
         {
-            boardCounter ??= new PositionCounter(board.PackedLength);
+            boardCounter ??= new PositionCounter(board.PackedLength, boardSize * boardSize);
             if (boardCounter.Add(board.Hash, board.Packed) >= SuperKoThreshold)
             {
                 Result = new RuleResult(MatchResult.Draw, MatchReason.Superko, null);
