@@ -106,6 +106,8 @@ internal sealed class Board
     }
 
     /// <summary>For an empty point without empty neighbours: true when a stone there keeps or makes a liberty.</summary>
+    // Kept out of the callers' loops: inlined, its many values crowd the registers of the loop around it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool BreathesAround(int index, Stone color)
     {
         ref var cell = ref MemoryMarshal.GetArrayDataReference(cells);
