@@ -27,6 +27,7 @@ public sealed class DevicePageBrowserTests : HostTest
         """;
 
     readonly List<string> clicks = [];
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> pageErrors = new();
     IPage page = null!;
     DeviceHost device = null!;
 
@@ -121,6 +122,12 @@ public sealed class DevicePageBrowserTests : HostTest
             session.Playwright = await Playwright.CreateAsync();
             session.Browser = await session.Playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
             page = await session.Browser.NewPageAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
+            page.PageError += (_, error) => pageErrors.Enqueue(error);
+            page.Console += (_, message) =>
+            {
+                if (message.Type == "error")
+                    pageErrors.Enqueue(message.Text);
+            };
             await page.GotoAsync(device.PageUri);
             return session;
         }
@@ -161,8 +168,9 @@ public sealed class DevicePageBrowserTests : HostTest
         await PastNotices("Practice");
     }
 
-    // Moves on free crossings, each answered by the opponent. The player's colour is drawn by lot: with white the
-    // opponent opens, and a click before it is the player's turn places nothing, so it is repeated.
+    // Moves on free crossings, each answered by the opponent: the last move's mark leaves the opponent's last stone
+    // for the player's, then goes on to the answer (the guide's pulsing candidates make counting stones unsafe). The player's colour is drawn by
+    // lot: with white the opponent opens, and a click before it is the player's turn places nothing, so it is repeated.
     async Task<List<(int X, int Y)>> PlayMoves(int count)
     {
         var clicked = new List<(int X, int Y)>();
@@ -172,15 +180,17 @@ public sealed class DevicePageBrowserTests : HostTest
                 break;
             var lines = await BoardLines();
             var at = Crossing(lines, point);
-            var before = await Stones();
-            if (before.Any(s => Near(s, at)))
+            if ((await Stones()).Any(s => Near(s, at)))
                 continue;
+            var previous = await LastMoveMark();
+            bool Moved((float X, float Y)? mark) => mark is { } m && !(previous is { } p && Close(m, p));
             await UntilTrue(async () =>
             {
                 await ClickAt(at.X, at.Y);
-                return await Within(TimeSpan.FromSeconds(1), async () => (await Stones()).Any(s => Near(s, at)));
+                return await Within(TimeSpan.FromSeconds(1), async () => (await Stones()).Any(s => Near(s, at)) && Moved(await LastMoveMark()));
             }, $"a stone at {point}");
-            await UntilTrue(async () => (await Stones()).Count >= before.Count + 2 || await ResultViewShown(), $"the answer to {point}");
+            await UntilTrue(async () => await LastMoveMark() is { } answer && Moved(answer) && !Close(answer, at) && (await Stones()).Any(s => Near(s, answer))
+                || await ResultViewShown(), $"the answer to {point}");
             clicked.Add(point);
         }
         Assert.Equal(count, clicked.Count);
@@ -214,6 +224,18 @@ public sealed class DevicePageBrowserTests : HostTest
         return [.. raw.Select(r => new Stone(r[0], r[1], r[2], r[3] == 1))];
     }
 
+    // The centre of the last move's mark, or none.
+    async Task<(float X, float Y)?> LastMoveMark() =>
+        await page.EvaluateAsync<float[]?>("""
+            () => {
+              for (const it of window.igoDevice.items.values())
+                if (it.k === 5 && it.n === "last_move" && (it.c & 255) > 0) return [it.x + it.w / 2, it.y + it.h / 2];
+              return null;
+            }
+            """) is { } at ? (at[0], at[1]) : null;
+
+    static bool Close((float X, float Y) a, (float X, float Y) b) => MathF.Abs(a.X - b.X) < 20 && MathF.Abs(a.Y - b.Y) < 20;
+
     // Point (0, 0) is the bottom left crossing; the board item names its first and last crossings on screen.
     static (float X, float Y) Crossing(float[] lines, (int X, int Y) point) =>
         (lines[0] + (lines[2] - lines[0]) * point.X / 8f, lines[1] + (lines[3] - lines[1]) * point.Y / 8f);
@@ -226,10 +248,28 @@ public sealed class DevicePageBrowserTests : HostTest
         IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Scenes.ResultView>().Any(v => v.IsActiveAndEnabled
             && v.SceneObject.GetComponentsInChildren<IgoBrax.Engine.UI.Widget>().Any(w => w.IsVisible)));
 
-    // What a failure shows: the widget tree, the clicks made and the end of the engine's console.
-    async Task<string> Explain() => await device.OnMainThread(engine => IgoBrax.Engine.UI.WidgetTreeText.Write(engine)
-        + "\nclicks: " + string.Join(", ", clicks)
-        + "\nconsole:\n" + string.Join("\n", engine.Console.Entries.TakeLast(40).Select(e => e.Kind + " " + (e.Text.Length > 300 ? e.Text[..300] : e.Text))));
+    // What a failure shows: the widget tree, what the page has, the clicks made and the end of the engine's console.
+    async Task<string> Explain()
+    {
+        var tree = await device.OnMainThread(engine => IgoBrax.Engine.UI.WidgetTreeText.Write(engine)
+            + $"\nhost frame {engine.Time.FrameCount}, last sent {device.Latest.Frame}");
+        var console = await device.OnMainThread(engine => string.Join("\n",
+            engine.Console.Entries.TakeLast(40).Select(e => e.Kind + " " + (e.Text.Length > 300 ? e.Text[..300] : e.Text))));
+        return tree + await PageState() + "\nclicks: " + string.Join(", ", clicks) + "\nconsole:\n" + console;
+    }
+
+    async Task<string> PageState()
+    {
+        try
+        {
+            var frame = await page.EvaluateAsync<long>("() => window.igoDevice.frame()");
+            return $"; page frame {frame}, stones {string.Join(" ", await Stones())}; page errors: {string.Join(" | ", pageErrors)}";
+        }
+        catch (PlaywrightException e)
+        {
+            return "; the page does not answer: " + e.Message;
+        }
+    }
 
     async Task UntilTrue(Func<Task<bool>> condition, string what)
     {

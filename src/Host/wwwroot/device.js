@@ -9,6 +9,7 @@
   const items = new Map();
   let order = [];
   let language = "ja";
+  let frame = 0;
   let dirty = true;
   let socket = null;
 
@@ -30,6 +31,7 @@
   function receive(message) {
     const m = JSON.parse(message);
     if (m.full) items.clear();
+    frame = m.f;
     if (canvas.width !== m.w || canvas.height !== m.h) { canvas.width = m.w; canvas.height = m.h; }
     for (const item of m.u) items.set(item.i, item);
     if (m.r) for (const id of m.r) items.delete(id);
@@ -191,5 +193,5 @@
 
   connect();
   requestAnimationFrame(draw);
-  window.igoDevice = { items: items, order: () => order, language: () => language };
+  window.igoDevice = { items: items, order: () => order, language: () => language, frame: () => frame };
 })();
