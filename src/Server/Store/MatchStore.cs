@@ -31,7 +31,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     const string SelectStatus = "SELECT status FROM matches WHERE id = $id;";
     const string SelectMoveCount = "SELECT COUNT(*) FROM moves WHERE match_id = $match;";
     const string SelectMoveAt = "SELECT move FROM moves WHERE match_id = $match AND ply = $ply;";
-    const string InsertMove = "INSERT INTO moves(match_id, ply, move, time) VALUES($match, $ply, $move, $time);";
+    const string InsertMoveRow = "INSERT INTO moves(match_id, ply, move, time) VALUES($match, $ply, $move, $time);";
     const string SelectMoves = "SELECT ply, move, time FROM moves WHERE match_id = $match ORDER BY ply;";
     const string UpdateEnd =
         "UPDATE matches SET status = 'closed', result = $result, reason = $reason, score = $score, end_time = $now, start_time = COALESCE(start_time, $now) WHERE id = $id;";
@@ -105,8 +105,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         return database.Write((c, t) => AppendMove(c, t, matchId, ply, move, time, effects));
     }
 
-    /// <summary>The move and its effects stored inside the caller's transaction, with the same checks.</summary>
-    internal bool AppendMove(SqliteConnection c, SqliteTransaction t, long matchId, int ply, string move, float time, IReadOnlyList<MoveEffectRow>? effects = null)
+    bool AppendMove(SqliteConnection c, SqliteTransaction t, long matchId, int ply, string move, float time, IReadOnlyList<MoveEffectRow>? effects = null)
     {
         var status = Status(c, t, matchId);
         if (status == "closed")
@@ -118,9 +117,18 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
             throw new ApiFailure(212, string.Create(CultureInfo.InvariantCulture, $"ply {ply} is not the next move ({count})"));
         if (status == "created")
             Database.Execute(c, t, UpdateStart, ("$id", matchId), ("$now", Now));
-        Database.Execute(c, t, InsertMove, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
-        MoveEffectRow.Insert(c, t, matchId, ply, effects ?? []);
+        InsertMove(c, t, matchId, ply, move, time, effects ?? []);
         return true;
+    }
+
+    /// <summary>
+    /// The move and its effects stored inside the caller's transaction without the checks, for the game server, whose
+    /// referee has already judged the turn; a ply stored twice is still refused by the key.
+    /// </summary>
+    internal static void InsertMove(SqliteConnection c, SqliteTransaction t, long matchId, int ply, string move, float time, IReadOnlyList<MoveEffectRow> effects)
+    {
+        Database.Execute(c, t, InsertMoveRow, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
+        MoveEffectRow.Insert(c, t, matchId, ply, effects);
     }
 
     /// <summary>The stored moves in order, the record a resumed game starts from.</summary>

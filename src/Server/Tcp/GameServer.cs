@@ -268,7 +268,7 @@ public sealed class GameServer : LineServer
             if (duvane is not null)
                 DuvaneStore.Add(c, t, matchId, duvane);
             foreach (var (at, gtp, time, effects) in moves)
-                State.Matches.AppendMove(c, t, matchId, at, gtp, time, effects);
+                MatchStore.InsertMove(c, t, matchId, at, gtp, time, effects);
             foreach (var book in books)
                 SequenceBook.Write(c, t, book);
             if (ends)

@@ -118,22 +118,25 @@ public sealed class SequenceBook
     {
         if (!changed && pending.Count == 0)
             return null;
-        var taken = new Changes(matchId, color, sent.Count - pending.Count + 1, [.. pending], Accepted, LastClientSend, LastClientRecv);
+        var taken = new Changes(matchId, color, sent.Count - pending.Count + 1, [.. pending], changed, Accepted, LastClientSend, LastClientRecv);
         pending.Clear();
         changed = false;
         return taken;
     }
 
-    /// <summary>A book's new lines (numbered from <paramref name="FirstIndex"/>) and its counters as they stood.</summary>
-    public sealed record Changes(long MatchId, string Color, int FirstIndex, string[] Lines, int Accepted, int ClientSend, int ClientRecv);
+    /// <summary>A book's new lines (numbered from <paramref name="FirstIndex"/>) and its counters as they stood, if they changed.</summary>
+    public sealed record Changes(long MatchId, string Color, int FirstIndex, string[] Lines, bool CountersChanged, int Accepted, int ClientSend, int ClientRecv);
 
     /// <summary>Stores a book's changes inside the caller's transaction.</summary>
     public static void Write(SqliteConnection c, SqliteTransaction t, Changes changes)
     {
         for (var i = 0; i < changes.Lines.Length; i++)
             Database.Execute(c, t, InsertLine, ("$match", changes.MatchId), ("$color", changes.Color), ("$idx", changes.FirstIndex + i), ("$line", changes.Lines[i]));
-        Database.Execute(c, t, UpsertBook, ("$match", changes.MatchId), ("$color", changes.Color), ("$accepted", changes.Accepted),
-            ("$send", changes.ClientSend), ("$recv", changes.ClientRecv));
+        if (changes.CountersChanged)
+        {
+            Database.Execute(c, t, UpsertBook, ("$match", changes.MatchId), ("$color", changes.Color), ("$accepted", changes.Accepted),
+                ("$send", changes.ClientSend), ("$recv", changes.ClientRecv));
+        }
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{matchId} {color}: accepted {Accepted}, sent {sent.Count}, acknowledged {LastClientRecv}");
