@@ -25,6 +25,8 @@ public sealed class MoveEffects
     readonly List<(string Color, Position? Point)> played = [];
     readonly HashSet<(string Color, IgoTesuji Tesuji)> told = [];
     Stone[,] board;
+    // The board before the last move, kept to be filled again rather than allocated per move.
+    Stone[,] previous;
     // The stones the previous move took, to see a snapback, and the stones each player's last move put in atari, to see a ladder.
     List<Position> lastTaken = [];
     readonly Dictionary<string, HashSet<(int, int)>> lastAtari = [];
@@ -33,10 +35,21 @@ public sealed class MoveEffects
     {
         size = boardSize;
         board = new Stone[size + 2, size + 2];
+        previous = new Stone[size + 2, size + 2];
     }
 
-    /// <summary>One opening: its value, board size and the moves up to its last black stone (none for a pass).</summary>
-    sealed record Opening(IgoFuseki Fuseki, int BoardSize, Position?[] Moves);
+    /// <summary>
+    /// One opening: its value, board size and the moves up to its last black stone (none for a pass), with each
+    /// colour's points under each of the eight turns, worked out once.
+    /// </summary>
+    sealed record Opening(IgoFuseki Fuseki, int BoardSize, Position?[] Moves)
+    {
+        public (HashSet<(int, int)> Black, HashSet<(int, int)> White)[] Turned { get; } =
+            [.. Symmetries(BoardSize).Select(turn => (Points(Moves, turn, black: true), Points(Moves, turn, black: false)))];
+
+        static HashSet<(int, int)> Points(Position?[] moves, Func<Position, Position> turn, bool black) =>
+            moves.Select((m, i) => (m, i)).Where(t => t.m is not null && (t.i % 2 == 0) == black).Select(t => turn(t.m!.Value)).Select(p => (p.x, p.y)).ToHashSet();
+    }
 
     /// <summary>
     /// The move just played on <paramref name="rule"/> by <paramref name="color"/> (none for a pass): the opening and
@@ -46,9 +59,9 @@ public sealed class MoveEffects
     {
         ArgumentNullException.ThrowIfNull(rule);
         played.Add((color, point));
-        var before = board;
-        board = Grid(rule);
-        var taken = point is null ? [] : Taken(before, color);
+        (previous, board) = (board, previous);
+        Fill(board, rule);
+        var taken = point is null ? [] : Taken(previous, color);
         var (fuseki, fusekiStones) = Fuseki();
         var (tesuji, tesujiStones) = point is { } p ? Tesuji(color, p, taken) : (IgoTesuji.None, []);
         lastTaken = taken;
@@ -72,9 +85,14 @@ public sealed class MoveEffects
         if (ply > 9 || played[^1].Color != "black" || played[0].Color != "black")
             return (IgoFuseki.None, []);
         var stones = played.Where(m => m.Point is not null).Select(m => m.Point!.Value).ToArray();
-        foreach (var opening in openings.Value.Where(o => o.BoardSize == size && o.Moves.Length == ply))
+        HashSet<(int, int)>? black = null, white = null;
+        foreach (var opening in openings.Value)
         {
-            if (Symmetries().Any(turn => Same(opening.Moves, turn)))
+            if (opening.BoardSize != size || opening.Moves.Length != ply || !SamePasses(opening.Moves))
+                continue;
+            black ??= Points("black");
+            white ??= Points("white");
+            if (opening.Turned.Any(turned => turned.Black.SetEquals(black) && turned.White.SetEquals(white)))
                 return (opening.Fuseki, stones);
         }
         if (ply == 1 && played[0].Point is not null)
@@ -82,26 +100,22 @@ public sealed class MoveEffects
         return (IgoFuseki.None, []);
     }
 
-    // The game's moves so far and the opening's, as sets per colour after the turn.
-    bool Same(Position?[] moves, Func<Position, Position> turn)
+    // The game's passes fall where the opening's do.
+    bool SamePasses(Position?[] moves)
     {
         for (var i = 0; i < moves.Length; i++)
         {
             if ((moves[i] is null) != (played[i].Point is null))
                 return false;
         }
-        foreach (var color in new[] { "black", "white" })
-        {
-            var game = played.Where(m => m.Color == color && m.Point is not null).Select(m => (m.Point!.Value.x, m.Point.Value.y)).ToHashSet();
-            var wanted = moves.Select((m, i) => (m, i)).Where(t => t.m is not null && (t.i % 2 == 0) == (color == "black"))
-                .Select(t => turn(t.m!.Value)).Select(p => (p.x, p.y)).ToHashSet();
-            if (!game.SetEquals(wanted))
-                return false;
-        }
         return true;
     }
 
-    IEnumerable<Func<Position, Position>> Symmetries()
+    // The points of one colour's stones played so far, to compare with an opening's under each turn.
+    HashSet<(int, int)> Points(string color) =>
+        played.Where(m => m.Color == color && m.Point is not null).Select(m => (m.Point!.Value.x, m.Point.Value.y)).ToHashSet();
+
+    static IEnumerable<Func<Position, Position>> Symmetries(int size)
     {
         var s = size + 1;
         yield return p => p;
@@ -306,15 +320,13 @@ public sealed class MoveEffects
         return (stones, liberties.Count);
     }
 
-    Stone[,] Grid(Rule rule)
+    void Fill(Stone[,] grid, Rule rule)
     {
-        var grid = new Stone[size + 2, size + 2];
         for (var x = 1; x <= size; x++)
         {
             for (var y = 1; y <= size; y++)
                 grid[x, y] = rule.StoneAt(new Position(x, y, size));
         }
-        return grid;
     }
 
     // The opponent's stones the move took off the board.
