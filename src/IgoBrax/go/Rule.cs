@@ -366,8 +366,15 @@ public sealed class Rule
 
     internal int EmptyPointCount => board.EmptyCount;
 
-    /// <summary>True when every neighbour of the board point is a stone of <paramref name="color"/> or the frame.</summary>
-    internal bool IsOnePointEye(Position point, PlayerColor color) => board.IsOnePointEye(CellOf(point), color.ToStone());
+    /// <summary>
+    /// True when <paramref name="point"/> is a board point and every neighbour of it is a stone of
+    /// <paramref name="color"/> or the frame.
+    /// </summary>
+    // The board reads its summaries unchecked, so the point is checked here (unsigned: one compare covers both
+    // ends of a coordinate, the size being at least 1).
+    internal bool IsOnePointEye(Position point, PlayerColor color) =>
+        ((uint)(point.x - 1) < (uint)boardSize) & ((uint)(point.y - 1) < (uint)boardSize)
+        && board.IsOnePointEye(CellOf(point), color.ToStone());
 
     internal Position EmptyPointAt(int i)
     {

@@ -107,6 +107,25 @@ public class RuleDifferentialTests
         }
     }
 
+    [Fact]
+    public void NoPointOffTheBoardIsAnEye()
+    {
+        var rule = new Rule(null, 2);
+        foreach (var color in (PlayerColor[])[PlayerColor.Black, PlayerColor.White])
+        {
+            Assert.False(rule.IsOnePointEye(new Position(1, 1, 2), color));
+            foreach (var (x, y) in ((int, int)[])[(0, 1), (3, 2), (1, 0), (2, 3), (-5, 1), (1, 1000)])
+            {
+                Assert.False(rule.IsOnePointEye(new Position(x, y, 2), color));
+            }
+        }
+        rule.Move(Move.CreateMove(PlayerColor.Black, new Position(1, 2, 2)));
+        rule.Move(Move.CreateMove(PlayerColor.White, new Position(2, 2, 2)));
+        rule.Move(Move.CreateMove(PlayerColor.Black, new Position(2, 1, 2)));
+        Assert.True(rule.IsOnePointEye(new Position(1, 1, 2), PlayerColor.Black));
+        Assert.False(rule.IsOnePointEye(new Position(1, 1, 2), PlayerColor.White));
+    }
+
     private static void AssertSame(NaiveRule slow, Rule rule, bool fullLegality)
     {
         var size = rule.BoardSize;
