@@ -94,8 +94,9 @@ public sealed class DevicePageBrowserTests : HostTest
         await UntilTrue(ResultViewShown, "the result view");
 
         // The replay of the game, at its last move: the player's stone where it was clicked, and the bot's.
-        await Click("replay", false);
-        await Until("End", false);
+        // The result's buttons come in with its presentation: a click before they are ready is repeated.
+        await Until("replay", false, ScreenItemKind.Shape);
+        await ClickUntil("replay", ScreenItemKind.Shape, async () => await Find("End") != null);
         await UntilTrue(async () =>
         {
             await Click("End", false);
@@ -329,13 +330,14 @@ public sealed class DevicePageBrowserTests : HostTest
         await ClickAt(at[0], at[1]);
     }
 
-    // A button still disabled while the opponent's move is being shown takes no click: clicked again until it did.
+    // A button still disabled while the opponent's move is being shown takes no click: clicked again until it did
+    // (after a few seconds, so a click that is being answered is not repeated).
     async Task ClickUntil(string text, ScreenItemKind kind, Func<Task<bool>> done) =>
         await UntilTrue(async () =>
         {
             if (await Find(text, kind) is { } at)
                 await ClickAt(at[0], at[1]);
-            return await Within(TimeSpan.FromSeconds(2), done);
+            return await Within(TimeSpan.FromSeconds(4), done);
         }, $"a click on \"{text}\"");
 
     async Task ClickPastNotices(string text)
