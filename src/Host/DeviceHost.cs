@@ -154,7 +154,9 @@ public sealed class DeviceHost : IAsyncDisposable
 
     void QueueEngineSetUp(Action work)
     {
-        engineSetUps.AddCount();
+        // Once the app has stopped no set-up starts: its engine would outlive the reset.
+        if (stop.IsCancellationRequested || !engineSetUps.TryAddCount())
+            return;
         ThreadPool.QueueUserWorkItem(_ =>
         {
             try
