@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Go;
-using IgoApiModel.Enum;
 
 namespace IgoBrax.Benchmarks;
 
