@@ -241,7 +241,15 @@ internal sealed class Board
         {
             var neighbour = IfColor(ref cell, below, color) | IfColor(ref cell, right, color)
                 | IfColor(ref cell, above, color) | IfColor(ref cell, left, color);
-            Merge(index, Unsafe.Add(ref headOf, neighbour));
+            // The new stone joins that chain: one stone relabelled and spliced into its ring.
+            var head = Unsafe.Add(ref headOf, neighbour);
+            ref var next = ref MemoryMarshal.GetArrayDataReference(nextInChain);
+            Unsafe.Add(ref headOf, index) = head;
+            Unsafe.Add(ref next, index) = Unsafe.Add(ref next, head);
+            Unsafe.Add(ref next, head) = index;
+            ref var into = ref Unsafe.Add(ref chain0, head);
+            into.Stones++;
+            into.LibertyKey += chain.LibertyKey;
         }
         else if (own > 1)
         {
