@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace IgoBrax.Host.Tests;
 
 /// <summary>Starting and stopping the whole system leaves nothing behind: no listening port, thread or open file.</summary>
@@ -14,10 +12,16 @@ public sealed class HostLifecycleTests : HostTest
         for (var i = 0; i < 20; i++)
             await StartAndStop();
         var (threadsAfter, filesAfter) = Counts();
-        // The thread pool may keep a few more workers around; a run that leaks leaves several per start.
-        Assert.True(threadsAfter <= threads + 8, $"threads {threads} -> {threadsAfter}");
-        Assert.True(filesAfter <= files + 4, $"open files {files} -> {filesAfter}");
+        // The thread pool's workers come and go with the machine's load and are not counted; a run that leaks leaves
+        // a thread or a file of its own behind at every start.
+        Assert.True(threadsAfter.Count <= threads.Count + 4, $"threads {Names(threads)} -> {Names(threadsAfter)}");
+        Assert.True(filesAfter.Count <= files.Count + 4, $"open files {files.Count} -> {filesAfter.Count}: {string.Join(", ", filesAfter.Except(files))}");
     }
+
+    static readonly System.Text.RegularExpressions.Regex LoadedCode = new(@"\.(dll|so(\.\d+)*)$");
+
+    static string Names(List<string> threads) =>
+        string.Join(", ", threads.GroupBy(n => n).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} x{g.Count()}"));
 
     async Task StartAndStop()
     {
@@ -37,17 +41,8 @@ public sealed class HostLifecycleTests : HostTest
     // port is free for any other process on the machine to take.
     static bool ListensHere(int port)
     {
-        var ours = Directory.GetFiles("/proc/self/fd").Select(fd =>
-        {
-            try
-            {
-                return new FileInfo(fd).LinkTarget;
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-        }).Where(target => target is not null && target.StartsWith("socket:[", StringComparison.Ordinal)).ToHashSet();
+        var ours = Directory.GetFiles("/proc/self/fd").Select(ReadLinkOrNone)
+            .Where(target => target is not null && target.StartsWith("socket:[", StringComparison.Ordinal)).ToHashSet();
         var listening = new[] { "/proc/net/tcp", "/proc/net/tcp6" }.Where(File.Exists).SelectMany(table => File.ReadLines(table).Skip(1))
             .Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             // local address "ADDR:PORT" in hex, state 0A is LISTEN, the socket's inode is the tenth field.
@@ -56,11 +51,41 @@ public sealed class HostLifecycleTests : HostTest
         return listening.Any(ours.Contains);
     }
 
-    static (int Threads, int Files) Counts()
+    // The process's threads by name (the thread pool's workers left out) and its open files (loaded code left out).
+    static (List<string> Threads, List<string> Files) Counts()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        using var process = Process.GetCurrentProcess();
-        return (process.Threads.Count, Directory.GetFiles("/proc/self/fd").Length);
+        var threads = Directory.GetDirectories("/proc/self/task").Select(task => ReadOrNone(Path.Combine(task, "comm")))
+            .Where(name => name is not null && name != ".NET TP Worker").Select(name => name!).ToList();
+        // An assembly or native library stays open once loaded, and some load only on a later start.
+        var files = Directory.GetFiles("/proc/self/fd").Select(fd => ReadLinkOrNone(fd) ?? fd)
+            .Where(file => !LoadedCode.IsMatch(file)).ToList();
+        return (threads, files);
+    }
+
+    // A thread or a file may end while it is being read.
+    static string? ReadOrNone(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path).Trim();
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    static string? ReadLinkOrNone(string fd)
+    {
+        try
+        {
+            return new FileInfo(fd).LinkTarget;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 }
