@@ -157,6 +157,14 @@ public sealed class Database
             if (connection is not null)
             {
                 PreparedStatements.Of(connection)?.Dispose();
+                try
+                {
+                    // The handle goes back to the pool, where ordinary writes checkpoint as they commit again.
+                    Execute(connection, null, "PRAGMA wal_autocheckpoint=1000;");
+                }
+                catch (SqliteException)
+                {
+                }
                 connection.Dispose();
             }
         }
