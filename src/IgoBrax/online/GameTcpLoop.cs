@@ -137,7 +137,7 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
 
     void Handle(string line)
     {
-        var message = GameSend.Command.Deserialize(line.Split(' ', 2));
+        var message = GameSend.Command.DeserializeLine(line);
         if (message is null)
             return;
         if (unexecQueue is { } queue && !notQueuedTypes.Contains(message.GetType()))

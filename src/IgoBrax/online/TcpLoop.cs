@@ -32,8 +32,8 @@ public abstract class TcpLoop : IDisposable
     // The client that CloseStream closed last.
     volatile TcpClient? closedClient;
     readonly object _tcpClientLock = new();
-    // Each event with the connection generation it came from.
-    readonly Queue<(int Connection, Action Action)> actionQueue = new();
+    // Each event with the connection generation it came from; a received line is queued as itself, not as a closure.
+    readonly Queue<(int Connection, Action? Action, string? Line)> actionQueue = new();
     // The generation of the queued event now running on the main thread, if any.
     int? eventConnection;
     StreamWriter? writer;
@@ -144,7 +144,10 @@ public abstract class TcpLoop : IDisposable
                 eventConnection = entry.Connection;
                 try
                 {
-                    entry.Action();
+                    if (entry.Action is { } action)
+                        action();
+                    else
+                        Events.DidReceive(entry.Line!);
                 }
                 catch (Exception e)
                 {
@@ -183,7 +186,7 @@ public abstract class TcpLoop : IDisposable
                 return false;
             try
             {
-                writer.Write(line + "\n");
+                writer.WriteLine(line);
             }
             catch (ObjectDisposedException e)
             {
@@ -274,12 +277,14 @@ public abstract class TcpLoop : IDisposable
             wake.Set();
     }
 
-    protected void AddActionToQueue(Action action)
+    protected void AddActionToQueue(Action action) => Enqueue(action, null);
+
+    void Enqueue(Action? action, string? line)
     {
         // Read before the lock: on the worker it is the generation of the connection it works on.
         var connection = reconnectCount;
         lock (actionQueue)
-            actionQueue.Enqueue((connection, action));
+            actionQueue.Enqueue((connection, action, line));
     }
 
     protected void Error(bool fatal, Exception e)
@@ -372,7 +377,8 @@ public abstract class TcpLoop : IDisposable
             client.Connect(target.Host!, target.Port);
             var stream = client.GetStream();
             var reader = new LineReader(stream, MaxLineBytes);
-            var lineWriter = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            // One flush per line, with its terminator.
+            var lineWriter = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
             lock (writerLock)
             {
                 writer = lineWriter;
@@ -386,7 +392,7 @@ public abstract class TcpLoop : IDisposable
                 if (string.IsNullOrEmpty(line))
                     break;
                 received = true;
-                AddActionToQueue(() => Events.DidReceive(line));
+                Enqueue(null, line);
             }
         }
         catch (Exception e)

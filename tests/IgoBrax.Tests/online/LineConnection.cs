@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Text;
 
@@ -65,9 +66,25 @@ public sealed class LineConnection
         }
     }
 
-    public void Send(string line) => SendRaw(Utf8.GetBytes(line + "\n"));
+    public void Send(string line)
+    {
+        // Encoded into a pooled buffer with its terminator: one write, no copy of the line.
+        var buffer = ArrayPool<byte>.Shared.Rent(Utf8.GetMaxByteCount(line.Length) + 1);
+        try
+        {
+            var length = Utf8.GetBytes(line, buffer);
+            buffer[length] = (byte)'\n';
+            Write(buffer.AsSpan(0, length + 1));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
-    public void SendRaw(byte[] bytes)
+    public void SendRaw(byte[] bytes) => Write(bytes);
+
+    void Write(ReadOnlySpan<byte> bytes)
     {
         lock (writeLock)
         {

@@ -14,12 +14,12 @@ public sealed class LoginLineServer : IDisposable
 {
     public const int InvalidTokenCode = 21;
 
-    readonly Func<string[], IgoApiModel.Command.Command?> read;
+    readonly Func<string, IgoApiModel.Command.Command?> read;
     readonly ConcurrentQueue<LoginSession> sessions = new();
     // Counted over the whole process, so no two servers of a test hand out the same nonce.
     static int nonces;
 
-    public LoginLineServer(TokenBook tokens, SessionRole role, Func<string[], IgoApiModel.Command.Command?> read)
+    public LoginLineServer(TokenBook tokens, SessionRole role, Func<string, IgoApiModel.Command.Command?> read)
     {
         Tokens = tokens;
         Role = role;
@@ -28,9 +28,9 @@ public sealed class LoginLineServer : IDisposable
         Lines.Received = OnReceived;
     }
 
-    public static LoginLineServer Matching(TokenBook tokens) => new(tokens, SessionRole.Matching, MatchingServer.ServerRecv.Command.Deserialize);
+    public static LoginLineServer Matching(TokenBook tokens) => new(tokens, SessionRole.Matching, MatchingServer.ServerRecv.Command.DeserializeLine);
 
-    public static LoginLineServer Game(TokenBook tokens) => new(tokens, SessionRole.Game, GameServer.ServerRecv.Command.Deserialize);
+    public static LoginLineServer Game(TokenBook tokens) => new(tokens, SessionRole.Game, GameServer.ServerRecv.Command.DeserializeLine);
 
     public LineServer Lines { get; } = new();
 
@@ -84,7 +84,7 @@ public sealed class LoginLineServer : IDisposable
                 sequenced = true;
                 line = numbered.Line;
             }
-            var command = read(line.Split(' ', 2));
+            var command = read(line);
             switch (command)
             {
                 case null:

@@ -21,14 +21,20 @@ public static partial class GameServer
 
         public T Command { get; } = command;
 
-        public string ToLine() => ToSequencedLine(SendIndex, RecvIndex, Command.ToLine());
+        public string ToLine()
+        {
+            // The envelope is written before the command's name, so the line is made once.
+            Span<char> envelope = stackalloc char[32];
+            envelope.TryWrite(CultureInfo.InvariantCulture, $"s {SequenceTag} {SendIndex} {RecvIndex} ", out var written);
+            return Command.ToLine(envelope[..written]);
+        }
 
         public override string ToString() => ToLine();
     }
 
     /// <summary>The sequenced line that wraps a command's line, for a sender that writes one command under several numbers.</summary>
     public static string ToSequencedLine(int sendIndex, int recvIndex, string commandLine) =>
-        string.Join(' ', "s", SequenceTag, sendIndex.ToString(CultureInfo.InvariantCulture), recvIndex.ToString(CultureInfo.InvariantCulture), commandLine);
+        string.Create(CultureInfo.InvariantCulture, $"s {SequenceTag} {sendIndex} {recvIndex} {commandLine}");
 
     /// <summary>The parts of a received sequenced line; <see cref="Line"/> is the wrapped command's line.</summary>
     public readonly record struct SequencedLine(string Tag, int SendIndex, int RecvIndex, string Line);
@@ -43,14 +49,18 @@ public static partial class GameServer
         sequenced = default;
         if (!line.StartsWith("s ", StringComparison.Ordinal))
             return false;
-        var parts = line.Split(' ', 5);
-        if (parts.Length < 5)
+        // Split in place, as string.Split(' ', 5) would: the last part keeps the wrapped line's own blanks.
+        var span = line.AsSpan();
+        Span<Range> parts = stackalloc Range[5];
+        if (span.Split(parts, ' ') < parts.Length)
             throw new FormatException("sequenced line without its parts: " + line);
-        sequenced = new SequencedLine(parts[1], ParseIndex(parts[2], line), ParseIndex(parts[3], line), parts[4]);
+        var tag = span[parts[1]];
+        sequenced = new SequencedLine(tag.SequenceEqual(SequenceTag) ? SequenceTag : tag.ToString(),
+            ParseIndex(span[parts[2]], line), ParseIndex(span[parts[3]], line), line[parts[4]]);
         return true;
     }
 
-    static int ParseIndex(string text, string line) =>
+    static int ParseIndex(ReadOnlySpan<char> text, string line) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var index)
             ? index
             : throw new FormatException("sequenced line with a bad index: " + line);

@@ -31,6 +31,9 @@ public static partial class GameServer
 
             public static new global::IgoApiModel.Command.Command? Deserialize(string[] cmds) => CommandTable.GameServerRecv.Deserialize(cmds);
 
+            /// <summary>Reads "{name} {json}" (a bare name as "{}") without splitting the line.</summary>
+            public static global::IgoApiModel.Command.Command? DeserializeLine(string line) => CommandTable.GameServerRecv.Deserialize(line.AsSpan());
+
             public static bool Call(ICallback callback, global::IgoApiModel.Command.Command? cmd) => CommandTable.GameServerRecv.Call(callback, cmd);
 
             public static bool Call(ICallback callback, string[] cmds) => CommandTable.GameServerRecv.Call(callback, cmds);

@@ -48,6 +48,9 @@ public static partial class GameServer
 
             public static new global::IgoApiModel.Command.Command? Deserialize(string[] cmds) => CommandTable.GameServerSend.Deserialize(cmds);
 
+            /// <summary>Reads "{name} {json}" (a bare name as "{}") without splitting the line.</summary>
+            public static global::IgoApiModel.Command.Command? DeserializeLine(string line) => CommandTable.GameServerSend.Deserialize(line.AsSpan());
+
             public static bool Call(ICallback callback, global::IgoApiModel.Command.Command? cmd) => CommandTable.GameServerSend.Call(callback, cmd);
 
             public static bool Call(ICallback callback, string[] cmds) => CommandTable.GameServerSend.Call(callback, cmds);

@@ -64,6 +64,9 @@ public static class MatchingServer
 
             public static new global::IgoApiModel.Command.Command? Deserialize(string[] cmds) => CommandTable.MatchingServerRecv.Deserialize(cmds);
 
+            /// <summary>Reads "{name} {json}" (a bare name as "{}") without splitting the line.</summary>
+            public static global::IgoApiModel.Command.Command? DeserializeLine(string line) => CommandTable.MatchingServerRecv.Deserialize(line.AsSpan());
+
             public static bool Call(ICallback callback, global::IgoApiModel.Command.Command? cmd) => CommandTable.MatchingServerRecv.Call(callback, cmd);
 
             public static bool Call(ICallback callback, string[] cmds) => CommandTable.MatchingServerRecv.Call(callback, cmds);

@@ -65,6 +65,32 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void LinesAreTheNameABlankAndTheJsonAlsoAfterALineLongerThanTheReusedBuffer()
+    {
+        var moves = Enumerable.Range(0, 4000).Select(i => "Q" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        IgoApiModel.Command.Command[] commands =
+        [
+            new GameSend.Record { Moves = moves, Result = "日本語 <+>" },
+            new GameRecv.Move { Value = "D4", Time = 1.5f },
+            new GameSend.Record { Moves = moves },
+            new ServerRecv.Ping(),
+        ];
+
+        foreach (var command in commands)
+            Assert.Equal(command.cmd + " " + command.ToJson(), command.ToLine());
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(int.MaxValue, int.MinValue)]
+    public void ASequencedLineIsTheEnvelopeThenTheCommandsLine(int send, int recv)
+    {
+        var record = new GameRecv.Record();
+
+        Assert.Equal(GameServer.ToSequencedLine(send, recv, record.ToLine()), new GameServer.Sequence<GameRecv.Command>(send, recv, record).ToLine());
+    }
+
+    [Fact]
     public void ASequencedCommandCarriesTheSessionTagAndBothIndexes()
     {
         var move = new GameServer.Sequence<GameRecv.Command>(12, 9, new GameRecv.Move { Value = "D4", Time = 1 });
@@ -77,6 +103,9 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("s x 3 4 record {}", true, "x", 3, 4, "record {}")]
     [InlineData("s x 3 4 pong", true, "x", 3, 4, "pong")]
+    [InlineData("s g 3 4 move {\"value\": \"D4\", \"time\": 1}", true, "g", 3, 4, "move {\"value\": \"D4\", \"time\": 1}")]
+    [InlineData("s  3 4 pong", true, "", 3, 4, "pong")]
+    [InlineData("s g 3 4 ", true, "g", 3, 4, "")]
     [InlineData("state {\"color\":\"black\"}", false, null, 0, 0, null)]
     [InlineData("s", false, null, 0, 0, null)]
     public void SequencedLinesSplitIntoTagIndexesAndTheWrappedLine(string line, bool sequenced, string? tag, int send, int recv, string? rest)
