@@ -14,22 +14,35 @@ namespace IgoBrax.Benchmarks.Online;
 
 /// <summary>
 /// One numbered move round trip of a player's game session through the game double on loopback (the move goes
-/// out from the main thread, the server referees and relays it, the echo comes back through the session's worker
-/// and the next frame), against a plain socket ping-pong of a line of the same size to an echo server in the
-/// same run, and through a bare loop (the worker's read and the hand-over to the main thread only). Target: the
-/// session's round trip at most 1.5 times the plain one.
+/// out from the main thread, the server referees and relays it to both players, the relay comes back through the
+/// session's worker and the next frame), against a plain socket ping-pong of a line of the same size to an echo
+/// server in the same run, and through a bare loop (the worker's read and the hand-over to the main thread only).
+/// Target: the session's round trip at most 1.5 times the plain one.
 /// </summary>
+/// <remarks>
+/// The opponent is another device in a real game; here it is a <see cref="ScriptedOpponent"/> on its own thread
+/// over a plain socket, so its work stays off the player's frames. The player plays two games at once and moves
+/// in them by turns: while one move's round trip runs, the opponent's answer in the other game arrives and the
+/// player's session takes it in one of that op's frames (or, when late, in the frames the next op steps before it
+/// moves there). So every op also carries the receipt of one opponent move, consistently, as a player's session
+/// does in a game. The two-client row keeps the earlier form: both players full sessions in this process, on the
+/// same main thread, which shows that cost.
+/// </remarks>
+[MemoryDiagnoser]
 public class GameRoundTripBenchmarks
 {
-    // Counts the relays of the player's own moves; the opponent's come too and must not end a round trip.
+    // Counts the relays of the player's own moves, which end a round trip, and the opponent's moves apart.
     sealed class Moves(PlayerColor color) : IPlayGameEvent
     {
         public int Count;
+        public int Replies;
 
         public void DidGameMove(GoMove move, Game.Time time)
         {
             if (move.Color == color)
                 Count++;
+            else
+                Replies++;
         }
 
         public void DidGameConnect() { }
@@ -69,14 +82,17 @@ public class GameRoundTripBenchmarks
         public void WillSend(string line) { }
     }
 
+    // A session of one player in one game, with the journal of the moves it delivered.
+    sealed record Seat(GameTcpLoop Loop, Moves Journal, GoMove Stone);
+
     static readonly GoMove[] Stones = [GoMove.CreateMove(PlayerColor.Black, "D4", 9), GoMove.CreateMove(PlayerColor.White, "F6", 9)];
     static readonly Game.Time Clock = new(TimeSpan.FromSeconds(52.5));
 
     TestHost host = null!;
     string directory = null!;
-    OnlineDoubles online = null!;
-    readonly Moves[] journals = [new(PlayerColor.Black), new(PlayerColor.White)];
-    GameTcpLoop[] players = null!;
+    OnlineDoubles? online;
+    Seat[] seats = [];
+    ScriptedOpponent[] opponents = [];
     LineServer echo = null!;
     TcpClient raw = null!;
     StreamWriter rawWriter = null!;
@@ -85,38 +101,47 @@ public class GameRoundTripBenchmarks
     EchoLoop bare = null!;
     int turn;
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(SessionMoveRoundTrip))]
+    public void SetupScripted()
+    {
+        SetupEcho();
+        var online = StartOnline();
+        var player = online.World.AddUser("black");
+        var client = online.Client(player, Path.Combine(directory, player.Name));
+        var logger = Logger();
+        // One game after the other: the player's logins for both at once could race for its game token.
+        for (var i = 0; i < 2; i++)
+        {
+            var match = CreateMatch(online, player, online.World.AddUser("white" + i));
+            var opponent = new ScriptedOpponent(online, match.White, match, "F6");
+            var seat = Sit(client, match, PlayerColor.Black, logger);
+            opponents = [.. opponents, opponent];
+            seats = [.. seats, seat];
+            host.StepUntil(() => opponent.Failure is not null || (opponent.Entered && seat.Loop.ClientRecvIndex >= 2),
+                realTimeLimit: TimeSpan.FromSeconds(20));
+            ThrowIfFailed();
+        }
+    }
+
+    [GlobalSetup(Target = nameof(SessionMoveRoundTripTwoClients))]
+    public void SetupTwoClients()
+    {
+        SetupEcho();
+        var online = StartOnline();
+        var match = CreateMatch(online, online.World.AddUser("black"), online.World.AddUser("white"));
+        var logger = Logger();
+        seats = [.. new[] { match.Black, match.White }.Select((user, i) =>
+            Sit(online.Client(user, Path.Combine(directory, user.Name)), match, i == 0 ? PlayerColor.Black : PlayerColor.White, logger))];
+        host.StepUntil(() => online.Game.TableOf(match.Id) is { Referee.Started: true } && seats.All(s => s.Loop.ClientRecvIndex >= 2),
+            realTimeLimit: TimeSpan.FromSeconds(20));
+    }
+
+    [GlobalSetup(Targets = [nameof(BareLoopRoundTrip), nameof(RawSocketPingPong)])]
+    public void SetupEcho()
     {
         host = new TestHost();
         AsyncTaskExt.Setup();
         directory = Directory.CreateTempSubdirectory("igobrax-bench-").FullName;
-        // The referee runs on real time: the frames stepped here would use a fake clock's ten minutes up at once.
-        online = new OnlineDoubles();
-        var black = online.World.AddUser("black");
-        var white = online.World.AddUser("white");
-        var match = online.World.CreateMatch(black, white, MatchModeId.Board9Id, "rating");
-        match.TimeLimitSeconds = 1_000_000;
-        var logger = new Logger((string?)null, 10) { LogLevel = LogLevel.Info };
-        players = [.. new[] { black, white }.Select((user, i) =>
-        {
-            var client = online.Client(user, Path.Combine(directory, user.Name));
-            Match? read = null;
-            client.Gateway.DoAsyncWithAuth(c => c.GetMatches(match.Id, []), m => read = m, (e, _) => throw e);
-            host.StepUntil(() => read is not null, realTimeLimit: TimeSpan.FromSeconds(20));
-            var loop = new GameTcpLoop(read!, journals[i], client.Gateway, logger)
-            {
-                KeepAliveSpan = TimeSpan.FromHours(1),
-                ReconnectWaitTimeSpan = TimeSpan.FromMilliseconds(10),
-            };
-            loop.Run();
-            loop.Record();
-            loop.UnlockReceives();
-            return loop;
-        })];
-        host.StepUntil(() => online.Game.TableOf(match.Id) is { Referee.Started: true } && players.All(p => p.ClientRecvIndex >= 2),
-            realTimeLimit: TimeSpan.FromSeconds(20));
-
         echo = new LineServer { Received = (connection, line) => connection.Send(line) };
         raw = new TcpClient();
         raw.Connect(echo.Host, echo.Port);
@@ -139,37 +164,105 @@ public class GameRoundTripBenchmarks
             new() { Value = "D4", Time = 52.5f }).ToLine();
     }
 
+    OnlineDoubles StartOnline()
+    {
+        // The referee runs on real time: the frames stepped here would use a fake clock's ten minutes up at once.
+        online = new OnlineDoubles();
+        return online;
+    }
+
+    static WorldMatch CreateMatch(OnlineDoubles online, WorldUser black, WorldUser white)
+    {
+        var match = online.World.CreateMatch(black, white, MatchModeId.Board9Id, "rating");
+        match.TimeLimitSeconds = 1_000_000;
+        return match;
+    }
+
+    static Logger Logger() => new((string?)null, 10) { LogLevel = LogLevel.Info };
+
+    Seat Sit(OnlineClient client, WorldMatch match, PlayerColor color, Logger logger)
+    {
+        Match? read = null;
+        client.Gateway.DoAsyncWithAuth(c => c.GetMatches(match.Id, []), m => read = m, (e, _) => throw e);
+        host.StepUntil(() => read is not null, realTimeLimit: TimeSpan.FromSeconds(20));
+        var journal = new Moves(color);
+        var loop = new GameTcpLoop(read!, journal, client.Gateway, logger)
+        {
+            KeepAliveSpan = TimeSpan.FromHours(1),
+            ReconnectWaitTimeSpan = TimeSpan.FromMilliseconds(10),
+        };
+        loop.Run();
+        loop.Record();
+        loop.UnlockReceives();
+        return new Seat(loop, journal, Stones[color == PlayerColor.Black ? 0 : 1]);
+    }
+
+    void ThrowIfFailed()
+    {
+        if (opponents.FirstOrDefault(o => o.Failure is not null) is { } failed)
+            throw new InvalidOperationException("the scripted opponent failed", failed.Failure);
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
         bare.Dispose();
         raw.Dispose();
         echo.Dispose();
-        foreach (var player in players)
-            player.Dispose();
-        online.Dispose();
+        foreach (var opponent in opponents)
+            opponent.Dispose();
+        foreach (var seat in seats)
+            seat.Loop.Dispose();
+        online?.Dispose();
         host.Dispose();
         Directory.Delete(directory, recursive: true);
     }
 
-    /// <summary>The player to move sends a stone and steps frames until the server's relay of it has arrived.</summary>
+    /// <summary>
+    /// The player sends a stone in one of its games (taking the opponent's answer there first if it is still on its
+    /// way) and steps frames until the server's relay of it has arrived; the opponent is a scripted device.
+    /// </summary>
     [Benchmark]
     public int SessionMoveRoundTrip()
     {
-        var i = turn;
+        var seat = seats[turn];
         turn ^= 1;
-        var seen = journals[i].Count;
-        players[i].Move(Stones[i], Clock);
+        var journal = seat.Journal;
         var started = Environment.TickCount64;
-        while (journals[i].Count == seen)
+        // The opponent's answer to this game's last move makes it the player's turn again.
+        while (journal.Replies < journal.Count)
+            Step(started, "the opponent did not answer");
+        return RoundTrip(seat, started);
+    }
+
+    /// <summary>The earlier form: both players full sessions in this process, each moving in turn.</summary>
+    [Benchmark]
+    public int SessionMoveRoundTripTwoClients()
+    {
+        var seat = seats[turn];
+        turn ^= 1;
+        return RoundTrip(seat, Environment.TickCount64);
+    }
+
+    int RoundTrip(Seat seat, long started)
+    {
+        var seen = seat.Journal.Count;
+        seat.Loop.Move(seat.Stone, Clock);
+        while (seat.Journal.Count == seen)
+            Step(started, "the server did not relay the move");
+        return seat.Journal.Count;
+    }
+
+    void Step(long started, string timeout)
+    {
+        host.Step();
+        // Frames between the lines are spun, but the session's worker and the server must get the processor.
+        Thread.Yield();
+        if (Environment.TickCount64 - started > 10_000)
         {
-            host.Step();
-            // Frames between the lines are spun, but the session's worker and the server must get the processor.
-            Thread.Yield();
-            if (Environment.TickCount64 - started > 10_000)
-                throw new TimeoutException("the server did not relay the move");
+            ThrowIfFailed();
+            throw new TimeoutException(timeout);
         }
-        return journals[i].Count;
     }
 
     /// <summary>The same line through a bare loop: how much of the session's round trip is the loop's hand-over to the main thread.</summary>
