@@ -81,26 +81,17 @@ public class RuleBenchmarks
 
     private Move ChooseMove(Rule rule)
     {
-        var count = rule.EmptyPointCount;
-        // Most points are playable for most of a game: a few blind draws before taking the points in turn.
-        for (var attempt = 0; attempt < 4 && count > 0; attempt++)
-        {
-            var move = Move.CreateMove(rule.TurnColor, rule.EmptyPointAt(random.Next(count)));
-            if (IsPlayable(rule, move))
-            {
-                return move;
-            }
-        }
-        // Then draws without replacement: slot i holds the empty point i until a draw moves the last slot's point
-        // into it, so a draw costs the same however many points are left.
+        // Draws without replacement: slot i holds the empty point i until a draw moves the last slot's point into
+        // it, so a draw costs the same however many points are left and no point is tried twice.
         drawRound++;
+        var count = rule.EmptyPointCount;
         while (count > 0)
         {
             var i = random.Next(count);
-            var move = Move.CreateMove(rule.TurnColor, rule.EmptyPointAt(Slot(i)));
-            if (IsPlayable(rule, move))
+            var slot = Slot(i);
+            if (rule.IsPlayableNonEye(slot))
             {
-                return move;
+                return Move.CreateMove(rule.TurnColor, rule.EmptyPointAt(slot));
             }
             count--;
             movedPoint[i] = Slot(count);
@@ -110,9 +101,6 @@ public class RuleBenchmarks
     }
 
     private int Slot(int i) => movedRound[i] == drawRound ? movedPoint[i] : i;
-
-    private static bool IsPlayable(Rule rule, Move move) =>
-        !rule.IsOnePointEye(move.Position, move.Color) && rule.CheckLegal(move, true);
 
     /// <summary>
     /// A small xorshift generator: a few nanoseconds a draw, so the rules and not the random source are measured.

@@ -122,6 +122,24 @@ internal sealed class Board
             | Breathes(ref cell, ref headOf, ref chain0, index - 1, key, color);
     }
 
+    /// <summary>
+    /// For the empty point at slot <paramref name="slot"/> of the empty list (below <see cref="EmptyCount"/>): true
+    /// when a stone of <paramref name="color"/> may go there and the point is not that colour's one-point eye.
+    /// </summary>
+    // One summary look-up answers both questions for most points: an empty neighbour makes the point no eye and
+    // leaves the stone a liberty.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool IsPlayableNonEye(int slot, Stone color)
+    {
+        var index = empties[slot];
+        var near = At(around, index);
+        if ((near & EmptyMask) != 0)
+        {
+            return index != Ko;
+        }
+        return (near & (EmptyMask << (4 * (3 - (int)color)))) != 0 && index != Ko && BreathesAround(index, color);
+    }
+
     /// <summary>True when every neighbour of the board point is a stone of <paramref name="color"/> or the frame.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsOnePointEye(int index, Stone color) =>

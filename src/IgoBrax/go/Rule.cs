@@ -376,6 +376,13 @@ public sealed class Rule
         ((uint)(point.x - 1) < (uint)boardSize) & ((uint)(point.y - 1) < (uint)boardSize)
         && board.IsOnePointEye(CellOf(point), color.ToStone());
 
+    /// <summary>
+    /// True when the game runs and a stone of the side to move may go on the empty point
+    /// <see cref="EmptyPointAt"/>(<paramref name="i"/>), which is not that side's one-point eye: what
+    /// <see cref="CheckLegal"/> and <see cref="IsOnePointEye"/> answer together, in one look-up for most points.
+    /// </summary>
+    internal bool IsPlayableNonEye(int i) => Result == null && board.IsPlayableNonEye(i, TurnColor.ToStone());
+
     internal Position EmptyPointAt(int i)
     {
         return board.PointAt(board.EmptyAt(i));

@@ -97,14 +97,19 @@ public class RuleDifferentialTests
     {
         foreach (var color in (PlayerColor[])[PlayerColor.Black, PlayerColor.White])
         {
-            var eye = true;
-            for (var d = 0; d < Rule.NextArrayLength; d++)
-            {
-                var s = cells[p.y + Rule.NextY[d], p.x + Rule.NextX[d]];
-                eye &= s == color.ToStone() || s == Stone.Out;
-            }
-            Assert.True(eye == rule.IsOnePointEye(p, color), $"eye of {color} at {p}");
+            Assert.True(IsEye(cells, p, color.ToStone()) == rule.IsOnePointEye(p, color), $"eye of {color} at {p}");
         }
+    }
+
+    private static bool IsEye(Stone[,] cells, Position p, Stone color)
+    {
+        var eye = true;
+        for (var d = 0; d < Rule.NextArrayLength; d++)
+        {
+            var s = cells[p.y + Rule.NextY[d], p.x + Rule.NextX[d]];
+            eye &= s == color || s == Stone.Out;
+        }
+        return eye;
     }
 
     [Fact]
@@ -126,6 +131,19 @@ public class RuleDifferentialTests
         Assert.False(rule.IsOnePointEye(new Position(1, 1, 2), PlayerColor.White));
     }
 
+    // The move chooser's one query must answer what legality and the eye test answer together, at every slot of
+    // the empty list (ko points, suicide and captures without empty neighbours included).
+    private static void AssertPlayableNonEyes(NaiveRule slow, Rule rule)
+    {
+        var turn = rule.TurnColor.ToStone();
+        for (var i = 0; i < rule.EmptyPointCount; i++)
+        {
+            var p = rule.EmptyPointAt(i);
+            var expected = slow.Result == null && !IsEye(slow.Board.Cells, p, turn) && slow.Board.IsLegalStone(turn, p.x, p.y);
+            Assert.True(expected == rule.IsPlayableNonEye(i), $"playable non-eye of {turn} at {p}");
+        }
+    }
+
     private static void AssertSame(NaiveRule slow, Rule rule, bool fullLegality)
     {
         var size = rule.BoardSize;
@@ -140,6 +158,7 @@ public class RuleDifferentialTests
                 }
             }
         }
+        AssertPlayableNonEyes(slow, rule);
         Assert.Equal(slow.Board.Ko is { } ko ? new Position(ko.X, ko.Y, size) : null, rule.KoPosition);
         Assert.Equal((slow.BlackPrisoners, slow.WhitePrisoners), (rule.Prisoners.Black, rule.Prisoners.White));
         Assert.Equal(slow.LastDiff, (rule.PrisonersDiffHistory[^1].Black, rule.PrisonersDiffHistory[^1].White));
