@@ -170,8 +170,9 @@ public sealed class DevicePageBrowserTests : HostTest
     }
 
     // Moves on free crossings, each answered by the opponent: the last move's mark leaves the opponent's last stone
-    // for the player's, then goes on to the answer (the guide's pulsing candidates make counting stones unsafe). The player's colour is drawn by
-    // lot: with white the opponent opens, and a click before it is the player's turn places nothing, so it is repeated.
+    // for the player's, then goes on to the answer (the guide's pulsing candidates make counting stones unsafe).
+    // The player's colour is drawn by lot: with white the opponent opens, and a click before it is the player's turn
+    // places nothing, so it is repeated.
     async Task<List<(int X, int Y)>> PlayMoves(int count)
     {
         var clicked = new List<(int X, int Y)>();
@@ -198,7 +199,7 @@ public sealed class DevicePageBrowserTests : HostTest
         return clicked;
     }
 
-    // Crossings far from the edges and from each other, tried in turn until three are free.
+    // Crossings far from the edges and from each other, tried in turn until enough are free.
     static readonly (int X, int Y)[] FreePoints = [(6, 2), (2, 2), (6, 6), (4, 4), (2, 4), (6, 4), (4, 2), (4, 6), (5, 5), (3, 3)];
 
     sealed record Stone(float X, float Y, float Size, bool Black);
