@@ -60,7 +60,7 @@ public sealed partial class DebugSceneController : BaseSceneController<DebugScen
         if (!DebugGate.IsOpen(config))
         {
             logger.Log("The debug scene was opened while the developer tools are closed: back to the top scene.", LogLevel.Warn);
-            SceneContextManager.LoadWithReplace(Scene.Top, config.SceneInfo(Scene.Top));
+            SceneContextManager.LoadWithReplace(Scene.Top, config.SceneInfo(Scene.Top)?.Copy());
             return;
         }
         var manager = app.ConfigManager;
@@ -107,7 +107,8 @@ public sealed partial class DebugSceneController : BaseSceneController<DebugScen
             cells[i].GetComponentInChildren<Label>(true)!.Text = scene.ToString();
             var button = cells[i].GetComponentInChildren<Button>(true)!;
             button.OnClick.Clear();
-            BoundCallback.Add(button.OnClick, () => SceneContextManager.Load(scene, config.SceneInfo(scene)));
+            // A copy: the opened scene changes its parameters, the configuration's defaults stay.
+            BoundCallback.Add(button.OnClick, () => SceneContextManager.Load(scene, config.SceneInfo(scene)?.Copy()));
         }
     }
 

@@ -119,7 +119,12 @@ public sealed class DebugSceneTests : SceneAppTest
         var ranking = Debug.SceneGrid!.SceneObject.Children.First(c => c.GetComponentInChildren<Label>(true)!.Text == "Ranking");
         Assert.True(TestDrive.Click(ranking.GetComponentInChildren<Button>(true)!.SceneObject));
 
-        Assert.Equal(77, ((RankingSceneInfo)Controller.SceneContextManager.Current.Info!).UserId);
+        var opened = (RankingSceneInfo)Controller.SceneContextManager.Current.Info!;
+        Assert.Equal(77, opened.UserId);
+        // The scene works on its own record: what it changes stays out of the configuration.
+        Assert.NotSame(later.DefaultRankingSceneInfo, opened);
+        opened.UserId = 5;
+        Assert.Equal(77, later.DefaultRankingSceneInfo.UserId);
     }
 
     [Fact]
