@@ -123,21 +123,21 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
     protected override void Receive(string line)
     {
         LastReceiveAt = ProcessClock.UtcNow;
-        if (!GameServer.TryReadSequenced(line, out var sequenced))
+        if (!GameServer.TryReadEnvelope(line, out var sequenced))
         {
             Handle(line);
             return;
         }
         if (clientRecvIndex < sequenced.SendIndex)
-            Handle(sequenced.Line);
+            Handle(line.AsSpan(sequenced.Command));
         serverSendIndex = Math.Max(serverSendIndex, sequenced.SendIndex);
         serverRecvIndex = Math.Max(serverRecvIndex, sequenced.RecvIndex);
         clientRecvIndex = Math.Max(clientRecvIndex, sequenced.SendIndex);
     }
 
-    void Handle(string line)
+    void Handle(ReadOnlySpan<char> line)
     {
-        var message = GameSend.Command.DeserializeLine(line);
+        var message = CommandTable.GameServerSend.Deserialize(line);
         if (message is null)
             return;
         if (unexecQueue is { } queue && !notQueuedTypes.Contains(message.GetType()))

@@ -45,8 +45,23 @@ public static partial class GameServer
     /// </summary>
     public static bool TryReadSequenced(string line, out SequencedLine sequenced)
     {
-        ArgumentNullException.ThrowIfNull(line);
         sequenced = default;
+        if (!TryReadEnvelope(line, out var envelope))
+            return false;
+        var tag = line.AsSpan()[envelope.Tag];
+        sequenced = new SequencedLine(tag.SequenceEqual(SequenceTag) ? SequenceTag : tag.ToString(),
+            envelope.SendIndex, envelope.RecvIndex, line[envelope.Command..]);
+        return true;
+    }
+
+    /// <summary>A sequenced line's envelope: the tag's place, both indexes, and where the wrapped command's line starts.</summary>
+    internal readonly record struct Envelope(Range Tag, int SendIndex, int RecvIndex, int Command);
+
+    /// <summary>As <see cref="TryReadSequenced"/>, without copying the wrapped line out.</summary>
+    internal static bool TryReadEnvelope(string line, out Envelope envelope)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        envelope = default;
         if (!line.StartsWith("s ", StringComparison.Ordinal))
             return false;
         // Split in place, as string.Split(' ', 5) would: the last part keeps the wrapped line's own blanks.
@@ -54,9 +69,7 @@ public static partial class GameServer
         Span<Range> parts = stackalloc Range[5];
         if (span.Split(parts, ' ') < parts.Length)
             throw new FormatException("sequenced line without its parts: " + line);
-        var tag = span[parts[1]];
-        sequenced = new SequencedLine(tag.SequenceEqual(SequenceTag) ? SequenceTag : tag.ToString(),
-            ParseIndex(span[parts[2]], line), ParseIndex(span[parts[3]], line), line[parts[4]]);
+        envelope = new Envelope(parts[1], ParseIndex(span[parts[2]], line), ParseIndex(span[parts[3]], line), parts[4].Start.Value);
         return true;
     }
 
