@@ -13,20 +13,20 @@ using GoMove = Go.Move;
 namespace IgoBrax.Benchmarks.Online;
 
 /// <summary>
-/// One numbered move round trip of a player's game session through the game double on loopback (the move goes
-/// out from the main thread, the server referees and relays it to both players, the relay comes back through the
-/// session's worker and the next frame), against a plain socket ping-pong of a line of the same size to an echo
-/// server in the same run, and through a bare loop (the worker's read and the hand-over to the main thread only).
-/// Target: the session's round trip at most 1.5 times the plain one.
+/// One numbered move round trip through the game double on loopback (<see cref="SessionMoveRoundTrip"/>): a
+/// player's session sends its move from the main thread, the server checks the numbering, referees the move and
+/// relays it to both players, and the relay comes back through the session's worker into a frame. Measured against
+/// a plain socket ping-pong of a line of the same size to an echo server in the same run, and a bare loop (the
+/// worker's read and the hand-over to the main thread only). Target: <see cref="SessionMoveRoundTrip"/> at most
+/// 1.5 times <see cref="RawSocketPingPong"/>.
 /// </summary>
 /// <remarks>
-/// The opponent is another device in a real game; here it is a <see cref="ScriptedOpponent"/> on its own thread
-/// over a plain socket, so its work stays off the player's frames. The player plays two games at once and moves
-/// in them by turns: while one move's round trip runs, the opponent's answer in the other game arrives and the
-/// player's session takes it in one of that op's frames (or, when late, in the frames the next op steps before it
-/// moves there). So every op also carries the receipt of one opponent move, consistently, as a player's session
-/// does in a game. The two-client row keeps the earlier form: both players full sessions in this process, on the
-/// same main thread, which shows that cost.
+/// In <see cref="SessionMoveRoundTrip"/> both players are full sessions in this process, on the same main thread;
+/// each op is one move, the colours taking turns, so every op is exactly one round trip (the other session's copy
+/// of the relay is taken in the same frames). <see cref="SessionMoveWithOpponentAnswer"/> is not one round trip:
+/// the opponent is a <see cref="ScriptedOpponent"/> on its own thread, the player plays two games at once and
+/// moves in them by turns, so each op carries the player's move and the receipt of the opponent's answer in the
+/// other game, which overlaps it. The 1.5x target does not apply to that row.
 /// </remarks>
 [MemoryDiagnoser]
 public class GameRoundTripBenchmarks
@@ -101,7 +101,7 @@ public class GameRoundTripBenchmarks
     EchoLoop bare = null!;
     int turn;
 
-    [GlobalSetup(Target = nameof(SessionMoveRoundTrip))]
+    [GlobalSetup(Target = nameof(SessionMoveWithOpponentAnswer))]
     public void SetupScripted()
     {
         SetupEcho();
@@ -123,7 +123,7 @@ public class GameRoundTripBenchmarks
         }
     }
 
-    [GlobalSetup(Target = nameof(SessionMoveRoundTripTwoClients))]
+    [GlobalSetup(Target = nameof(SessionMoveRoundTrip))]
     public void SetupTwoClients()
     {
         SetupEcho();
@@ -218,12 +218,21 @@ public class GameRoundTripBenchmarks
         Directory.Delete(directory, recursive: true);
     }
 
-    /// <summary>
-    /// The player sends a stone in one of its games (taking the opponent's answer there first if it is still on its
-    /// way) and steps frames until the server's relay of it has arrived; the opponent is a scripted device.
-    /// </summary>
+    /// <summary>One move of one player's session and its relay back; the two sessions move by turns.</summary>
     [Benchmark]
     public int SessionMoveRoundTrip()
+    {
+        var seat = seats[turn];
+        turn ^= 1;
+        return RoundTrip(seat, Environment.TickCount64);
+    }
+
+    /// <summary>
+    /// Not one round trip: the player sends a stone in one of its games (taking the scripted opponent's answer
+    /// there first if it is still on its way) and steps frames until the server's relay of it has arrived.
+    /// </summary>
+    [Benchmark]
+    public int SessionMoveWithOpponentAnswer()
     {
         var seat = seats[turn];
         turn ^= 1;
@@ -233,15 +242,6 @@ public class GameRoundTripBenchmarks
         while (journal.Replies < journal.Count)
             Step(started, "the opponent did not answer");
         return RoundTrip(seat, started);
-    }
-
-    /// <summary>The earlier form: both players full sessions in this process, each moving in turn.</summary>
-    [Benchmark]
-    public int SessionMoveRoundTripTwoClients()
-    {
-        var seat = seats[turn];
-        turn ^= 1;
-        return RoundTrip(seat, Environment.TickCount64);
     }
 
     int RoundTrip(Seat seat, long started)
