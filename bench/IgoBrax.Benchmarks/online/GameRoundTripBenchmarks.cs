@@ -21,9 +21,12 @@ namespace IgoBrax.Benchmarks.Online;
 /// 1.5 times <see cref="RawSocketPingPong"/>.
 /// </summary>
 /// <remarks>
-/// In <see cref="SessionMoveRoundTrip"/> both players are full sessions in this process, on the same main thread;
-/// each op is one move, the colours taking turns, so every op is exactly one round trip (the other session's copy
-/// of the relay is taken in the same frames). <see cref="SessionMoveWithOpponentAnswer"/> is not one round trip:
+/// In <see cref="SessionMoveRoundTrip"/> the players of two games are full sessions in this process, on the same
+/// main thread, and each op is exactly one round trip: one player's move and its relay back. They move by turns
+/// across the games (black in the first, black in the second, white in the first, white in the second), so each
+/// player moves once its session has its opponent's last move, as in a game, while the other session's copy of
+/// the previous move is still landing in another game. With one game, the next mover's send would meet the arrival
+/// of its copy of the move just relayed on its own socket, which no game does. <see cref="SessionMoveWithOpponentAnswer"/> is not one round trip:
 /// the opponent is a <see cref="ScriptedOpponent"/> on its own thread, the player plays two games at once and
 /// moves in them by turns, so each op carries the player's move and the receipt of the opponent's answer in the
 /// other game, which overlaps it. The 1.5x target does not apply to that row.
@@ -83,7 +86,11 @@ public class GameRoundTripBenchmarks
     }
 
     // A session of one player in one game, with the journal of the moves it delivered.
-    sealed record Seat(GameTcpLoop Loop, Moves Journal, GoMove Stone);
+    sealed record Seat(GameTcpLoop Loop, Moves Journal, GoMove Stone)
+    {
+        // Black's turn once the opponent has answered each of its moves, white's once the opponent has moved once more.
+        public bool HasTurn => Journal.Replies >= Journal.Count + (Stone.Color == PlayerColor.Black ? 0 : 1);
+    }
 
     static readonly GoMove[] Stones = [GoMove.CreateMove(PlayerColor.Black, "D4", 9), GoMove.CreateMove(PlayerColor.White, "F6", 9)];
     static readonly Game.Time Clock = new(TimeSpan.FromSeconds(52.5));
@@ -124,16 +131,21 @@ public class GameRoundTripBenchmarks
     }
 
     [GlobalSetup(Target = nameof(SessionMoveRoundTrip))]
-    public void SetupTwoClients()
+    public void SetupTwoGames()
     {
         SetupEcho();
         var online = StartOnline();
-        var match = CreateMatch(online, online.World.AddUser("black"), online.World.AddUser("white"));
         var logger = Logger();
-        seats = [.. new[] { match.Black, match.White }.Select((user, i) =>
-            Sit(online.Client(user, Path.Combine(directory, user.Name)), match, i == 0 ? PlayerColor.Black : PlayerColor.White, logger))];
-        host.StepUntil(() => online.Game.TableOf(match.Id) is { Referee.Started: true } && seats.All(s => s.Loop.ClientRecvIndex >= 2),
-            realTimeLimit: TimeSpan.FromSeconds(20));
+        var games = new Seat[2][];
+        for (var g = 0; g < games.Length; g++)
+        {
+            var match = CreateMatch(online, online.World.AddUser("black" + g), online.World.AddUser("white" + g));
+            var game = games[g] = [.. new[] { match.Black, match.White }.Select((user, i) =>
+                Sit(online.Client(user, Path.Combine(directory, user.Name)), match, i == 0 ? PlayerColor.Black : PlayerColor.White, logger))];
+            host.StepUntil(() => online.Game.TableOf(match.Id) is { Referee.Started: true } && game.All(s => s.Loop.ClientRecvIndex >= 2),
+                realTimeLimit: TimeSpan.FromSeconds(20));
+        }
+        seats = [games[0][0], games[1][0], games[0][1], games[1][1]];
     }
 
     [GlobalSetup(Targets = [nameof(BareLoopRoundTrip), nameof(RawSocketPingPong)])]
@@ -218,13 +230,17 @@ public class GameRoundTripBenchmarks
         Directory.Delete(directory, recursive: true);
     }
 
-    /// <summary>One move of one player's session and its relay back; the two sessions move by turns.</summary>
+    /// <summary>One move of one player's session and its relay back; the four sessions move by turns.</summary>
     [Benchmark]
     public int SessionMoveRoundTrip()
     {
         var seat = seats[turn];
-        turn ^= 1;
-        return RoundTrip(seat, Environment.TickCount64);
+        turn = (turn + 1) % seats.Length;
+        var started = Environment.TickCount64;
+        // The opponent's move was relayed a whole op ago: this hardly ever steps.
+        while (!seat.HasTurn)
+            Step(started, "the opponent's move did not arrive");
+        return RoundTrip(seat, started);
     }
 
     /// <summary>
@@ -248,15 +264,21 @@ public class GameRoundTripBenchmarks
     {
         var seen = seat.Journal.Count;
         seat.Loop.Move(seat.Stone, Clock);
-        while (seat.Journal.Count == seen)
-            Step(started, "the server did not relay the move");
+        // Looked for right after each frame, as a blocking read returns at once.
+        for (host.Step(); seat.Journal.Count == seen; host.Step())
+            Yield(started, "the server did not relay the move");
         return seat.Journal.Count;
     }
 
     void Step(long started, string timeout)
     {
         host.Step();
-        // Frames between the lines are spun, but the session's worker and the server must get the processor.
+        Yield(started, timeout);
+    }
+
+    // Frames between the lines are spun, but the sessions' workers and the server must get the processor.
+    void Yield(long started, string timeout)
+    {
         Thread.Yield();
         if (Environment.TickCount64 - started > 10_000)
         {
@@ -272,13 +294,8 @@ public class GameRoundTripBenchmarks
         var seen = bare.Received;
         bare.SendLine(rawLine);
         var started = Environment.TickCount64;
-        while (bare.Received == seen)
-        {
-            bare.Update();
-            Thread.Yield();
-            if (Environment.TickCount64 - started > 10_000)
-                throw new TimeoutException("the echo did not come back");
-        }
+        for (bare.Update(); bare.Received == seen; bare.Update())
+            Yield(started, "the echo did not come back");
         return bare.Received;
     }
 
