@@ -14,23 +14,23 @@ public sealed class LoginLineServer : IDisposable
 {
     public const int InvalidTokenCode = 21;
 
-    readonly Func<string, IgoApiModel.Command.Command?> read;
+    readonly CommandLevel commands;
     readonly ConcurrentQueue<LoginSession> sessions = new();
     // Counted over the whole process, so no two servers of a test hand out the same nonce.
     static int nonces;
 
-    public LoginLineServer(TokenBook tokens, SessionRole role, Func<string, IgoApiModel.Command.Command?> read)
+    LoginLineServer(TokenBook tokens, SessionRole role, CommandLevel commands)
     {
         Tokens = tokens;
         Role = role;
-        this.read = read;
+        this.commands = commands;
         Lines.Connected = OnConnected;
         Lines.Received = OnReceived;
     }
 
-    public static LoginLineServer Matching(TokenBook tokens) => new(tokens, SessionRole.Matching, MatchingServer.ServerRecv.Command.DeserializeLine);
+    public static LoginLineServer Matching(TokenBook tokens) => new(tokens, SessionRole.Matching, CommandTable.MatchingServerRecv);
 
-    public static LoginLineServer Game(TokenBook tokens) => new(tokens, SessionRole.Game, GameServer.ServerRecv.Command.DeserializeLine);
+    public static LoginLineServer Game(TokenBook tokens) => new(tokens, SessionRole.Game, CommandTable.GameServerRecv);
 
     public LineServer Lines { get; } = new();
 
@@ -74,21 +74,21 @@ public sealed class LoginLineServer : IDisposable
         var session = (LoginSession)connection.State!;
         if (Intercept?.Invoke(session, line) == true)
             return;
-        var sequenced = false;
+        // A sequenced line's command is read in place; the wrapped line is copied out only to be recorded as refused.
+        var start = 0;
         try
         {
-            if (GameServer.TryReadSequenced(line, out var numbered))
+            if (GameServer.TryReadEnvelope(line, out var envelope))
             {
-                if (!Book(session).Accept(numbered))
+                if (!Book(session).Accept(line, envelope))
                     return;
-                sequenced = true;
-                line = numbered.Line;
+                start = envelope.Command;
             }
-            var command = read(line);
+            var command = commands.Deserialize(line.AsSpan(start));
             switch (command)
             {
                 case null:
-                    Refused.Enqueue(line);
+                    Refused.Enqueue(line[start..]);
                     break;
                 case ServerRecv.Ping:
                     session.Record(command);
@@ -97,7 +97,7 @@ public sealed class LoginLineServer : IDisposable
                     LogIn(session, login);
                     break;
                 case var _ when !session.LoggedIn:
-                    Refused.Enqueue(line);
+                    Refused.Enqueue(line[start..]);
                     session.SendError(InvalidTokenCode, "login first");
                     break;
                 default:
@@ -108,7 +108,7 @@ public sealed class LoginLineServer : IDisposable
         }
         catch (Exception e) when (e is FormatException or System.Text.Json.JsonException)
         {
-            Refused.Enqueue((sequenced ? "sequenced " : "") + line);
+            Refused.Enqueue(start > 0 ? "sequenced " + line[start..] : line);
         }
     }
 

@@ -40,20 +40,20 @@ public sealed class SequenceBook
     /// <summary>Duplicates and lines out of order that were not accepted.</summary>
     public List<GameServer.SequencedLine> Ignored { get; } = [];
 
-    /// <summary>Takes the client's acknowledgement; true when the line is the next one and must be handled.</summary>
-    public bool Accept(GameServer.SequencedLine line)
+    /// <summary>Takes the client's acknowledgement of a sequenced line; true when it is the next one and must be handled.</summary>
+    internal bool Accept(string line, GameServer.Envelope envelope)
     {
         lock (gate)
         {
-            lastClientSend = Math.Max(lastClientSend, line.SendIndex);
-            lastClientRecv = Math.Max(lastClientRecv, line.RecvIndex);
+            lastClientSend = Math.Max(lastClientSend, envelope.SendIndex);
+            lastClientRecv = Math.Max(lastClientRecv, envelope.RecvIndex);
             Forget();
-            if (line.SendIndex == accepted + 1)
+            if (envelope.SendIndex == accepted + 1)
             {
                 accepted++;
                 return true;
             }
-            Ignored.Add(line);
+            Ignored.Add(GameServer.Unwrap(line, envelope));
             return false;
         }
     }

@@ -48,10 +48,16 @@ public static partial class GameServer
         sequenced = default;
         if (!TryReadEnvelope(line, out var envelope))
             return false;
-        var tag = line.AsSpan()[envelope.Tag];
-        sequenced = new SequencedLine(tag.SequenceEqual(SequenceTag) ? SequenceTag : tag.ToString(),
-            envelope.SendIndex, envelope.RecvIndex, line[envelope.Command..]);
+        sequenced = Unwrap(line, envelope);
         return true;
+    }
+
+    /// <summary>The parts of a sequenced line whose envelope <see cref="TryReadEnvelope"/> read, copied out.</summary>
+    internal static SequencedLine Unwrap(string line, Envelope envelope)
+    {
+        var tag = line.AsSpan()[envelope.Tag];
+        return new SequencedLine(tag.SequenceEqual(SequenceTag) ? SequenceTag : tag.ToString(),
+            envelope.SendIndex, envelope.RecvIndex, line[envelope.Command..]);
     }
 
     /// <summary>A sequenced line's envelope: the tag's place, both indexes, and where the wrapped command's line starts.</summary>
