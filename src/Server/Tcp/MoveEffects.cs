@@ -27,15 +27,29 @@ public sealed class MoveEffects
     Stone[,] board;
     // The board before the last move, kept to be filled again rather than allocated per move.
     Stone[,] previous;
-    // The stones the previous move took, to see a snapback, and the stones each player's last move put in atari, to see a ladder.
+    // The stones the previous move took, to see a snapback, and the stones each player's last move put in atari, to see a
+    // ladder. Like the work lists below, they are kept and filled again, as a move is read on every relayed step.
     List<Position> lastTaken = [];
+    List<Position> taken = [];
     readonly Dictionary<string, HashSet<(int, int)>> lastAtari = [];
+    readonly List<Position> inAtari = [];
+    readonly List<Position> groupStones = [];
+    readonly List<Position> space = [];
+    readonly Stack<Position> pending = new();
+    // A point is marked in a search when its cell holds that search's number, so nothing is cleared between searches.
+    readonly int[,] seenIn;
+    readonly int[,] libertyIn;
+    int search;
+
+    static readonly (int X, int Y)[] Directions = [(0, 1), (1, 0), (0, -1), (-1, 0)];
 
     public MoveEffects(int boardSize)
     {
         size = boardSize;
         board = new Stone[size + 2, size + 2];
         previous = new Stone[size + 2, size + 2];
+        seenIn = new int[size + 2, size + 2];
+        libertyIn = new int[size + 2, size + 2];
     }
 
     /// <summary>
@@ -61,10 +75,12 @@ public sealed class MoveEffects
         played.Add((color, point));
         (previous, board) = (board, previous);
         Fill(board, rule);
-        var taken = point is null ? [] : Taken(previous, color);
+        taken.Clear();
+        if (point is not null)
+            Taken(previous, color, taken);
         var (fuseki, fusekiStones) = Fuseki();
         var (tesuji, tesujiStones) = point is { } p ? Tesuji(color, p, taken) : (IgoTesuji.None, []);
-        lastTaken = taken;
+        (lastTaken, taken) = (taken, lastTaken);
         if (fuseki == IgoFuseki.None && tesuji == IgoTesuji.None)
             return null;
         if (tesuji != IgoTesuji.None)
@@ -128,37 +144,69 @@ public sealed class MoveEffects
         yield return p => new Position(s - p.y, s - p.x, size);
     }
 
-    // The first tactic of the move that this player has not been told of yet: the rarest first.
+    // The first tactic of the move that this player has not been told of yet: the rarest first. A tactic already told
+    // is not looked for again; the stones put in atari are, as the next move's ladder needs them.
     (IgoTesuji, IEnumerable<Position>) Tesuji(string color, Position point, List<Position> taken)
     {
         var own = color == "black" ? Stone.Black : Stone.White;
         var other = own == Stone.Black ? Stone.White : Stone.Black;
-        List<(IgoTesuji, IEnumerable<Position>)> found = [];
-        // A snapback: the opponent has just taken one stone at this point, and retaking it takes more.
-        if (taken.Count >= 2 && lastTaken.Count == 1 && lastTaken[0].x == point.x && lastTaken[0].y == point.y)
-            found.Add((IgoTesuji.Uttegaeshi, taken.Prepend(point)));
-        var inAtari = Neighbours(point).Where(n => board[n.x, n.y] == other).Select(Group).Where(g => g.Liberties == 1).SelectMany(g => g.Stones)
-            .DistinctBy(s => (s.x, s.y)).ToList();
+        InAtari(point, other);
         // A ladder: the stones this player put in atari last time ran one step, and are in atari again.
-        if (played.Count >= 2 && played[^2].Point is { } ran && inAtari.Any(s => s.x == ran.x && s.y == ran.y)
-            && lastAtari.TryGetValue(color, out var chased) && inAtari.Any(s => chased.Contains((s.x, s.y))))
-            found.Add((IgoTesuji.Shicho, inAtari.Prepend(point)));
-        lastAtari[color] = [.. inAtari.Select(s => (s.x, s.y))];
-        if (ConnectAndDie(inAtari, own, other) is { } connected)
-            found.Add((IgoTesuji.Oiotoshi, connected.Prepend(point)));
-        if (Nakade(point, other) is { } nakade)
-            found.Add(nakade);
-        if (MonkeyJump(point, own, other) is { } jump)
-            found.Add((IgoTesuji.Oozaru, jump));
-        if (BambooJoint(point, own) is { } joint)
-            found.Add((IgoTesuji.Takefu, joint));
-        if (HangingConnection(point, own, other) is { } hanging)
-            found.Add((IgoTesuji.Kaketsugi, hanging));
-        if (Cut(point, own, other) is { } cut)
-            found.Add((IgoTesuji.Kiri, cut));
-        if (inAtari.Count > 0)
-            found.Add((IgoTesuji.Atari, inAtari.Prepend(point)));
-        return found.FirstOrDefault(f => !told.Contains((color, f.Item1)), (IgoTesuji.None, []));
+        var ladder = played.Count >= 2 && played[^2].Point is { } ran && Contains(inAtari, ran)
+            && lastAtari.TryGetValue(color, out var chased) && inAtari.Exists(s => chased.Contains((s.x, s.y)));
+        if (!lastAtari.TryGetValue(color, out var atari))
+            lastAtari[color] = atari = [];
+        atari.Clear();
+        foreach (var s in inAtari)
+            atari.Add((s.x, s.y));
+        bool Open(IgoTesuji tesuji) => !told.Contains((color, tesuji));
+        // A snapback: the opponent has just taken one stone at this point, and retaking it takes more.
+        if (Open(IgoTesuji.Uttegaeshi) && taken.Count >= 2 && lastTaken.Count == 1 && lastTaken[0].x == point.x && lastTaken[0].y == point.y)
+            return (IgoTesuji.Uttegaeshi, [point, .. taken]);
+        if (ladder && Open(IgoTesuji.Shicho))
+            return (IgoTesuji.Shicho, [point, .. inAtari]);
+        if (Open(IgoTesuji.Oiotoshi) && ConnectAndDie(own, other) is { } connected)
+            return (IgoTesuji.Oiotoshi, [point, .. connected]);
+        if (Nakade(point, other) is { } nakade && Open(nakade.Item1))
+            return nakade;
+        if (Open(IgoTesuji.Oozaru) && MonkeyJump(point, own, other) is { } jump)
+            return (IgoTesuji.Oozaru, jump);
+        if (Open(IgoTesuji.Takefu) && BambooJoint(point, own) is { } joint)
+            return (IgoTesuji.Takefu, joint);
+        if (Open(IgoTesuji.Kaketsugi) && HangingConnection(point, own) is { } hanging)
+            return (IgoTesuji.Kaketsugi, hanging);
+        if (Open(IgoTesuji.Kiri) && Cut(point, own, other) is { } cut)
+            return (IgoTesuji.Kiri, cut);
+        if (Open(IgoTesuji.Atari) && inAtari.Count > 0)
+            return (IgoTesuji.Atari, [point, .. inAtari]);
+        return (IgoTesuji.None, []);
+    }
+
+    // The opponent's stones beside the move whose group has one liberty left, each once, in the order they are met.
+    void InAtari(Position point, Stone other)
+    {
+        inAtari.Clear();
+        foreach (var (dx, dy) in Directions)
+        {
+            var (x, y) = (point.x + dx, point.y + dy);
+            if (!Rule.InBoard(x, y, size) || board[x, y] != other || Group(new Position(x, y, size), groupStones) != 1)
+                continue;
+            foreach (var stone in groupStones)
+            {
+                if (!Contains(inAtari, stone))
+                    inAtari.Add(stone);
+            }
+        }
+    }
+
+    static bool Contains(List<Position> stones, Position point)
+    {
+        foreach (var s in stones)
+        {
+            if (s.x == point.x && s.y == point.y)
+                return true;
+        }
+        return false;
     }
 
     // A stone on the vital point of the opponent's eye space: the empty points enclosed by the opponent's stones and
@@ -166,21 +214,31 @@ public sealed class MoveEffects
     // crossed, or the flower six (a point beside four of them, in a square of four).
     (IgoTesuji, IEnumerable<Position>)? Nakade(Position point, Stone other)
     {
-        var space = new List<Position> { point };
-        var seen = new HashSet<(int, int)> { (point.x, point.y) };
+        var seen = ++search;
+        space.Clear();
+        space.Add(point);
+        seenIn[point.x, point.y] = seen;
         for (var i = 0; i < space.Count; i++)
         {
-            foreach (var n in Neighbours(space[i]))
+            foreach (var (dx, dy) in Directions)
             {
-                if (board[n.x, n.y] == other || !seen.Add((n.x, n.y)))
+                var (x, y) = (space[i].x + dx, space[i].y + dy);
+                if (!Rule.InBoard(x, y, size) || board[x, y] == other || seenIn[x, y] == seen)
                     continue;
-                if (board[n.x, n.y] != Stone.Space || space.Count == 6)
+                seenIn[x, y] = seen;
+                if (board[x, y] != Stone.Space || space.Count == 6)
                     return null;
-                space.Add(n);
+                space.Add(new Position(x, y, size));
             }
         }
-        var beside = Neighbours(point).Count(n => seen.Contains((n.x, n.y)));
-        var square = space.Any(s => seen.Contains((s.x + 1, s.y)) && seen.Contains((s.x, s.y + 1)) && seen.Contains((s.x + 1, s.y + 1)));
+        bool Seen(int x, int y) => seenIn[x, y] == seen;
+        var beside = 0;
+        foreach (var (dx, dy) in Directions)
+        {
+            if (Rule.InBoard(point.x + dx, point.y + dy, size) && Seen(point.x + dx, point.y + dy))
+                beside++;
+        }
+        var square = space.Exists(s => Seen(s.x + 1, s.y) && Seen(s.x, s.y + 1) && Seen(s.x + 1, s.y + 1));
         IgoTesuji? tesuji = (space.Count, beside) switch
         {
             (3, 2) => IgoTesuji.Sanmokunakade,
@@ -190,43 +248,70 @@ public sealed class MoveEffects
             (6, 4) when square => IgoTesuji.Hanaroku,
             _ => null,
         };
-        return tesuji is { } found ? (found, space) : null;
+        return tesuji is { } found ? (found, space.ToArray()) : null;
     }
 
     // Connect and die: the stones in atari, joined by the opponent at their last liberty to more of their stones,
     // would still have one liberty at most, and that move would take none of the mover's stones.
-    List<Position>? ConnectAndDie(List<Position> inAtari, Stone own, Stone other)
+    Position[]? ConnectAndDie(Stone own, Stone other)
     {
         foreach (var start in inAtari)
         {
-            var (stones, _) = Group(start);
-            var liberty = stones.SelectMany(Neighbours).First(n => board[n.x, n.y] == Stone.Space);
-            if (Neighbours(liberty).Any(n => board[n.x, n.y] == own && Group(n).Liberties == 1))
+            Group(start, groupStones);
+            var stones = groupStones.Count;
+            var liberty = FirstLiberty(groupStones);
+            if (TakesOwn(liberty, own))
                 continue;
             board[liberty.x, liberty.y] = other;
-            var (joined, liberties) = Group(liberty);
+            var liberties = Group(liberty, groupStones);
             board[liberty.x, liberty.y] = Stone.Space;
-            if (liberties <= 1 && joined.Count > stones.Count + 1)
-                return joined.Where(j => j.x != liberty.x || j.y != liberty.y).ToList();
+            if (liberties <= 1 && groupStones.Count > stones + 1)
+                return [.. groupStones.Where(j => j.x != liberty.x || j.y != liberty.y)];
         }
         return null;
+    }
+
+    Position FirstLiberty(List<Position> stones)
+    {
+        foreach (var stone in stones)
+        {
+            foreach (var (dx, dy) in Directions)
+            {
+                var (x, y) = (stone.x + dx, stone.y + dy);
+                if (Rule.InBoard(x, y, size) && board[x, y] == Stone.Space)
+                    return new Position(x, y, size);
+            }
+        }
+        throw new InvalidOperationException("a group in atari has a liberty");
+    }
+
+    // Whether a stone of the opponent at the point would take a group of the mover's beside it.
+    bool TakesOwn(Position point, Stone own)
+    {
+        foreach (var (dx, dy) in Directions)
+        {
+            var (x, y) = (point.x + dx, point.y + dy);
+            if (Rule.InBoard(x, y, size) && board[x, y] == own && Group(new Position(x, y, size), space) == 1)
+                return true;
+        }
+        return false;
     }
 
     // A monkey jump: a stone on the edge three points along from the mover's stone on the second line, the points
     // between them on both lines empty, under the opponent's stones on the third.
     Position[]? MonkeyJump(Position point, Stone own, Stone other)
     {
-        foreach (var (inX, inY) in new[] { (0, 1), (0, -1), (1, 0), (-1, 0) })
+        foreach (var (inX, inY) in Inward)
         {
             // The edge is behind the point when stepping out from it leaves the board.
             if (Rule.InBoard(point.x - inX, point.y - inY, size))
                 continue;
-            foreach (var sign in new[] { 1, -1 })
+            for (var sign = 1; sign >= -1; sign -= 2)
             {
                 var (alongX, alongY) = (inY * sign, inX * sign);
                 Position Step(int along, int inward) => new(point.x + along * alongX + inward * inX, point.y + along * alongY + inward * inY, size);
-                if (At(Step(3, 1)) == own && new[] { Step(1, 0), Step(2, 0), Step(1, 1), Step(2, 1) }.All(p => At(p) == Stone.Space)
-                    && new[] { Step(1, 2), Step(2, 2) }.Any(p => At(p) == other))
+                if (At(Step(3, 1)) == own && At(Step(1, 0)) == Stone.Space && At(Step(2, 0)) == Stone.Space && At(Step(1, 1)) == Stone.Space
+                    && At(Step(2, 1)) == Stone.Space && (At(Step(1, 2)) == other || At(Step(2, 2)) == other))
                     return [point, Step(3, 1)];
             }
         }
@@ -235,17 +320,40 @@ public sealed class MoveEffects
 
     // A hanging connection: beside the move, a point that the mover's stones of two groups or more surround on three
     // sides, where an opponent's stone would be in atari.
-    Position[]? HangingConnection(Position point, Stone own, Stone other)
+    Position[]? HangingConnection(Position point, Stone own)
     {
-        foreach (var cut in Neighbours(point).Where(n => board[n.x, n.y] == Stone.Space))
+        Span<Position> owned = stackalloc Position[Directions.Length];
+        foreach (var (cx, cy) in Directions)
         {
-            var around = Neighbours(cut).ToArray();
-            var owned = around.Where(n => board[n.x, n.y] == own).ToArray();
-            if (owned.Length < 3 || around.Count(n => board[n.x, n.y] == Stone.Space) > 1)
+            var cut = new Position(point.x + cx, point.y + cy, size);
+            if (!Rule.InBoard(cut.x, cut.y, size) || board[cut.x, cut.y] != Stone.Space)
                 continue;
-            var first = Group(owned[0]).Stones;
-            if (owned.Skip(1).Any(o => !first.Any(s => s.x == o.x && s.y == o.y)))
-                return [point, .. owned.Where(o => o.x != point.x || o.y != point.y)];
+            var (count, spaces) = (0, 0);
+            foreach (var (dx, dy) in Directions)
+            {
+                var (x, y) = (cut.x + dx, cut.y + dy);
+                if (!Rule.InBoard(x, y, size))
+                    continue;
+                if (board[x, y] == own)
+                    owned[count++] = new Position(x, y, size);
+                else if (board[x, y] == Stone.Space)
+                    spaces++;
+            }
+            if (count < 3 || spaces > 1)
+                continue;
+            Group(owned[0], groupStones);
+            var parted = false;
+            for (var i = 1; i < count; i++)
+                parted |= !Contains(groupStones, owned[i]);
+            if (!parted)
+                continue;
+            List<Position> stones = [point];
+            foreach (var o in owned[..count])
+            {
+                if (o.x != point.x || o.y != point.y)
+                    stones.Add(o);
+            }
+            return [.. stones];
         }
         return null;
     }
@@ -253,71 +361,84 @@ public sealed class MoveEffects
     // A bamboo joint: two pairs of the mover's stones side by side with the two points between them empty.
     Position[]? BambooJoint(Position point, Stone own)
     {
-        foreach (var (across, along) in new[] { ((1, 0), (0, 2)), ((0, 1), (2, 0)) })
+        foreach (var (across, along) in BambooShapes)
         {
-            foreach (var (dx, dy) in new[] { (0, 0), (across.Item1, across.Item2), (along.Item1, along.Item2), (across.Item1 + along.Item1, across.Item2 + along.Item2) })
+            foreach (var (dx, dy) in (ReadOnlySpan<(int, int)>)[(0, 0), across, along, (across.X + along.X, across.Y + along.Y)])
             {
                 var (x, y) = (point.x - dx, point.y - dy);
                 Position At2(int ax, int ay) => new(x + ax, y + ay, size);
-                Position[] stones = [At2(0, 0), At2(across.Item1, across.Item2), At2(along.Item1, along.Item2), At2(across.Item1 + along.Item1, across.Item2 + along.Item2)];
-                var (halfX, halfY) = (along.Item1 / 2, along.Item2 / 2);
-                Position[] gaps = [At2(halfX, halfY), At2(across.Item1 + halfX, across.Item2 + halfY)];
-                if (stones.All(s => At(s) == own) && gaps.All(g => At(g) == Stone.Space))
-                    return stones;
+                var (halfX, halfY) = (along.X / 2, along.Y / 2);
+                if (At(At2(0, 0)) == own && At(At2(across.X, across.Y)) == own && At(At2(along.X, along.Y)) == own
+                    && At(At2(across.X + along.X, across.Y + along.Y)) == own
+                    && At(At2(halfX, halfY)) == Stone.Space && At(At2(across.X + halfX, across.Y + halfY)) == Stone.Space)
+                    return [At2(0, 0), At2(across.X, across.Y), At2(along.X, along.Y), At2(across.X + along.X, across.Y + along.Y)];
             }
         }
         return null;
     }
 
+    // The edge directions in the order they are tried: a corner point takes the jump along the first that fits.
+    static readonly (int X, int Y)[] Inward = [(0, 1), (0, -1), (1, 0), (-1, 0)];
+
+    static readonly ((int X, int Y) Across, (int X, int Y) Along)[] BambooShapes = [((1, 0), (0, 2)), ((0, 1), (2, 0))];
+
     // A cut: two opponent stones beside the move, diagonal to each other and not connected, with the fourth point
     // of their square the mover's own.
     Position[]? Cut(Position point, Stone own, Stone other)
     {
-        (int X, int Y)[] directions = [(0, 1), (1, 0), (0, -1), (-1, 0)];
-        for (var i = 0; i < directions.Length; i++)
+        for (var i = 0; i < Directions.Length; i++)
         {
-            var (a, b) = (directions[i], directions[(i + 1) % directions.Length]);
+            var (a, b) = (Directions[i], Directions[(i + 1) % Directions.Length]);
             var first = new Position(point.x + a.X, point.y + a.Y, size);
             var second = new Position(point.x + b.X, point.y + b.Y, size);
             var corner = new Position(point.x + a.X + b.X, point.y + a.Y + b.Y, size);
-            if (At(first) == other && At(second) == other && At(corner) == own
-                && !Group(first).Stones.Any(s => s.x == second.x && s.y == second.y))
-                return [point, first, second, corner];
+            if (At(first) == other && At(second) == other && At(corner) == own)
+            {
+                Group(first, groupStones);
+                if (!Contains(groupStones, second))
+                    return [point, first, second, corner];
+            }
         }
         return null;
     }
 
     Stone At(Position p) => Rule.InBoard(p.x, p.y, size) ? board[p.x, p.y] : Stone.Out;
 
-    IEnumerable<Position> Neighbours(Position p)
-    {
-        foreach (var (dx, dy) in new[] { (0, 1), (1, 0), (0, -1), (-1, 0) })
-        {
-            if (Rule.InBoard(p.x + dx, p.y + dy, size))
-                yield return new Position(p.x + dx, p.y + dy, size);
-        }
-    }
-
-    // The stones connected to the one at p and the number of empty points they touch.
-    (List<Position> Stones, int Liberties) Group(Position start)
+    // The stones connected to the one at start, put into stones in the order they are found, and the number of empty
+    // points they touch.
+    int Group(Position start, List<Position> stones)
     {
         var color = board[start.x, start.y];
-        var seen = new HashSet<(int, int)> { (start.x, start.y) };
-        var liberties = new HashSet<(int, int)>();
-        var stones = new List<Position>();
-        var stack = new Stack<Position>([start]);
-        while (stack.TryPop(out var p))
+        var mark = ++search;
+        var liberties = 0;
+        stones.Clear();
+        pending.Clear();
+        seenIn[start.x, start.y] = mark;
+        pending.Push(start);
+        while (pending.TryPop(out var p))
         {
             stones.Add(p);
-            foreach (var n in Neighbours(p))
+            foreach (var (dx, dy) in Directions)
             {
-                if (board[n.x, n.y] == Stone.Space)
-                    liberties.Add((n.x, n.y));
-                else if (board[n.x, n.y] == color && seen.Add((n.x, n.y)))
-                    stack.Push(n);
+                var (x, y) = (p.x + dx, p.y + dy);
+                if (!Rule.InBoard(x, y, size))
+                    continue;
+                if (board[x, y] == Stone.Space)
+                {
+                    if (libertyIn[x, y] != mark)
+                    {
+                        libertyIn[x, y] = mark;
+                        liberties++;
+                    }
+                }
+                else if (board[x, y] == color && seenIn[x, y] != mark)
+                {
+                    seenIn[x, y] = mark;
+                    pending.Push(new Position(x, y, size));
+                }
             }
         }
-        return (stones, liberties.Count);
+        return liberties;
     }
 
     void Fill(Stone[,] grid, Rule rule)
@@ -329,11 +450,10 @@ public sealed class MoveEffects
         }
     }
 
-    // The opponent's stones the move took off the board.
-    List<Position> Taken(Stone[,] before, string color)
+    // The opponent's stones the move took off the board, into taken.
+    void Taken(Stone[,] before, string color, List<Position> taken)
     {
         var other = color == "black" ? Stone.White : Stone.Black;
-        var taken = new List<Position>();
         for (var x = 1; x <= size; x++)
         {
             for (var y = 1; y <= size; y++)
@@ -342,7 +462,6 @@ public sealed class MoveEffects
                     taken.Add(new Position(x, y, size));
             }
         }
-        return taken;
     }
 
     // Every opening with moves from the built-in texts: the diagram of value v has the key v * 10 + 5002.
