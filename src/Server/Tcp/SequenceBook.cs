@@ -10,22 +10,26 @@ namespace IgoBrax.Server.Tcp;
 /// <summary>
 /// The game server's side of the sequenced exchange with one player of one match, kept across connections and
 /// restarts: which client commands it accepted, what the client acknowledged, and its own numbered lines for the
-/// resend. Changes are held until <see cref="TakeChanges"/> hands them to the transaction that stores them before
-/// they are sent. Not thread-safe: used under the table's lock.
+/// resend. Only the lines the client has not acknowledged stay in memory: the others are never sent again, and
+/// keeping every line of every game alive would make each collection of the heap copy them. Changes are held until
+/// <see cref="TakeChanges"/> hands them to the transaction that stores them before they are sent. Not thread-safe:
+/// used under the table's lock.
 /// </summary>
 public sealed class SequenceBook
 {
     readonly long matchId;
     readonly string color;
-    readonly List<string> sent;
+    // The lines numbered from LastClientRecv + 1 to SentCount.
+    readonly List<string> unacknowledged;
     readonly List<string> pending = [];
     bool changed;
 
-    SequenceBook(long matchId, string color, List<string> sent, int accepted, int clientSend, int clientRecv)
+    SequenceBook(long matchId, string color, int sentCount, List<string> unacknowledged, int accepted, int clientSend, int clientRecv)
     {
         this.matchId = matchId;
         this.color = color;
-        this.sent = sent;
+        SentCount = sentCount;
+        this.unacknowledged = unacknowledged;
         Accepted = accepted;
         LastClientSend = clientSend;
         LastClientRecv = clientRecv;
@@ -38,13 +42,14 @@ public sealed class SequenceBook
 
     public int LastClientRecv { get; private set; }
 
-    public int SentCount => sent.Count;
+    public int SentCount { get; private set; }
 
     /// <summary>Takes the client's acknowledgement; true when the line is the next one and must be handled.</summary>
     public bool Accept(Wire.SequencedLine line)
     {
-        if (line.RecvIndex > LastClientRecv && line.RecvIndex <= sent.Count)
+        if (line.RecvIndex > LastClientRecv && line.RecvIndex <= SentCount)
         {
+            unacknowledged.RemoveRange(0, line.RecvIndex - LastClientRecv);
             LastClientRecv = line.RecvIndex;
             changed = true;
         }
@@ -63,8 +68,8 @@ public sealed class SequenceBook
     /// <summary>Numbers a command as the next sequenced line of the server.</summary>
     public string Number(Command command)
     {
-        var line = new Wire.Sequence<Command>(sent.Count + 1, Accepted, command).ToLine();
-        sent.Add(line);
+        var line = new Wire.Sequence<Command>(++SentCount, Accepted, command).ToLine();
+        unacknowledged.Add(line);
         pending.Add(line);
         return line;
     }
@@ -77,11 +82,11 @@ public sealed class SequenceBook
         ClientRecvIndex = LastClientRecv,
         ServerRecvIndex = Accepted,
         ClientSendIndex = LastClientSend,
-        ServerSendIndex = sent.Count,
+        ServerSendIndex = SentCount,
     };
 
     /// <summary>The server's lines the client has not acknowledged, to send again after it re-entered.</summary>
-    public IEnumerable<string> Unacknowledged() => sent.Skip(LastClientRecv);
+    public IEnumerable<string> Unacknowledged() => unacknowledged;
 
     const string CreateTables =
         """
@@ -93,7 +98,8 @@ public sealed class SequenceBook
             PRIMARY KEY(match_id, color, idx));
         """;
     const string SelectBook = "SELECT accepted, client_send, client_recv FROM game_books WHERE match_id = $match AND color = $color;";
-    const string SelectLines = "SELECT line FROM game_lines WHERE match_id = $match AND color = $color ORDER BY idx;";
+    const string SelectLineCount = "SELECT COALESCE(MAX(idx), 0) FROM game_lines WHERE match_id = $match AND color = $color;";
+    const string SelectLinesAfter = "SELECT line FROM game_lines WHERE match_id = $match AND color = $color AND idx > $after ORDER BY idx;";
     const string UpsertBook =
         """
         INSERT INTO game_books(match_id, color, accepted, client_send, client_recv) VALUES($match, $color, $accepted, $send, $recv)
@@ -109,8 +115,9 @@ public sealed class SequenceBook
     {
         var counters = Database.Rows(c, null, SelectBook, r => (r.GetInt32(0), r.GetInt32(1), r.GetInt32(2)), ("$match", matchId), ("$color", color));
         var (accepted, send, recv) = counters.Count > 0 ? counters[0] : (0, 0, 0);
-        var lines = Database.Rows(c, null, SelectLines, r => r.GetString(0), ("$match", matchId), ("$color", color));
-        return new SequenceBook(matchId, color, lines, accepted, send, recv);
+        var count = Convert.ToInt32(Database.Scalar(c, null, SelectLineCount, ("$match", matchId), ("$color", color)), CultureInfo.InvariantCulture);
+        var lines = Database.Rows(c, null, SelectLinesAfter, r => r.GetString(0), ("$match", matchId), ("$color", color), ("$after", recv));
+        return new SequenceBook(matchId, color, count, lines, accepted, send, recv);
     });
 
     /// <summary>What changed since the last call, to be written by <see cref="Write"/>; none when nothing did.</summary>
@@ -118,7 +125,7 @@ public sealed class SequenceBook
     {
         if (!changed && pending.Count == 0)
             return null;
-        var taken = new Changes(matchId, color, sent.Count - pending.Count + 1, [.. pending], changed, Accepted, LastClientSend, LastClientRecv);
+        var taken = new Changes(matchId, color, SentCount - pending.Count + 1, [.. pending], changed, Accepted, LastClientSend, LastClientRecv);
         pending.Clear();
         changed = false;
         return taken;
@@ -139,5 +146,5 @@ public sealed class SequenceBook
         }
     }
 
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{matchId} {color}: accepted {Accepted}, sent {sent.Count}, acknowledged {LastClientRecv}");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{matchId} {color}: accepted {Accepted}, sent {SentCount}, acknowledged {LastClientRecv}");
 }
