@@ -26,10 +26,11 @@ namespace IgoBrax.Benchmarks.Online;
 /// across the games (black in the first, black in the second, white in the first, white in the second), so each
 /// player moves once its session has its opponent's last move, as in a game, while the other session's copy of
 /// the previous move is still landing in another game. With one game, the next mover's send would meet the arrival
-/// of its copy of the move just relayed on its own socket, which no game does. <see cref="SessionMoveWithOpponentAnswer"/> is not one round trip:
-/// the opponent is a <see cref="ScriptedOpponent"/> on its own thread, the player plays two games at once and
-/// moves in them by turns, so each op carries the player's move and the receipt of the opponent's answer in the
-/// other game, which overlaps it. The 1.5x target does not apply to that row.
+/// of its copy of the move just relayed on its own socket, which no game does.
+/// <see cref="SessionMoveWithOpponentAnswer"/> is not one round trip: the opponent is a <see cref="ScriptedOpponent"/>
+/// on its own thread, the player plays two games at once and moves in them by turns, so each op carries the
+/// player's move and the receipt of the opponent's answer in the other game, which overlaps it. The 1.5x target
+/// does not apply to that row.
 /// </remarks>
 [MemoryDiagnoser]
 public class GameRoundTripBenchmarks
