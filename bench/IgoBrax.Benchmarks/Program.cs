@@ -10,6 +10,9 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--game-load")
             return Server.GameServerLoad.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture),
                 args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20).GetAwaiter().GetResult();
+        // The players of that load, in a process of their own: --game-load-players TABLES_FILE MOVES_PER_PLAYER
+        if (args.Length == 3 && args[0] == Server.GameLoadPlayers.Verb)
+            return Server.GameLoadPlayers.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
