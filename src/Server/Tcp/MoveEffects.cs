@@ -239,17 +239,20 @@ public sealed class MoveEffects
                 beside++;
         }
         var square = space.Exists(s => Seen(s.x + 1, s.y) && Seen(s.x, s.y + 1) && Seen(s.x + 1, s.y + 1));
-        IgoTesuji? tesuji = (space.Count, beside) switch
-        {
-            (3, 2) => IgoTesuji.Sanmokunakade,
-            (4, 3) when !square => IgoTesuji.Yonmokunakade,
-            (5, 4) => IgoTesuji.Gomokunakade,
-            (5, 3) when square => IgoTesuji.Gomokunakade,
-            (6, 4) when square => IgoTesuji.Hanaroku,
-            _ => null,
-        };
-        return tesuji is { } found ? (found, space.ToArray()) : null;
+        return NakadeOf(space.Count, beside, square) is { } found ? (found, space.ToArray()) : null;
     }
+
+    // The vital-point shapes by the eye space's size, how many of its points touch the move, and whether four of
+    // them make a square.
+    internal static IgoTesuji? NakadeOf(int points, int beside, bool square) => (points, beside) switch
+    {
+        (3, 2) => IgoTesuji.Sanmokunakade,
+        (4, 3) when !square => IgoTesuji.Yonmokunakade,
+        (5, 4) => IgoTesuji.Gomokunakade,
+        (5, 3) when square => IgoTesuji.Gomokunakade,
+        (6, 4) when square => IgoTesuji.Hanaroku,
+        _ => null,
+    };
 
     // Connect and die: the stones in atari, joined by the opponent at their last liberty to more of their stones,
     // would still have one liberty at most, and that move would take none of the mover's stones.

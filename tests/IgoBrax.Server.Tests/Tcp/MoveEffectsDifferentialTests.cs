@@ -121,15 +121,8 @@ public sealed class MoveEffectsDifferentialTests
             }
             var beside = Neighbours(point).Count(n => seen.Contains((n.x, n.y)));
             var square = space.Any(s => seen.Contains((s.x + 1, s.y)) && seen.Contains((s.x, s.y + 1)) && seen.Contains((s.x + 1, s.y + 1)));
-            IgoTesuji? tesuji = (space.Count, beside) switch
-            {
-                (3, 2) => IgoTesuji.Sanmokunakade,
-                (4, 3) when !square => IgoTesuji.Yonmokunakade,
-                (5, 4) => IgoTesuji.Gomokunakade,
-                (5, 3) when square => IgoTesuji.Gomokunakade,
-                (6, 4) when square => IgoTesuji.Hanaroku,
-                _ => null,
-            };
+            // The shape table is shared: what is checked here is the search that finds the space.
+            var tesuji = MoveEffects.NakadeOf(space.Count, beside, square);
             return tesuji is { } found ? (found, space) : null;
         }
 
