@@ -13,6 +13,9 @@ public static class Program
         // The players of that load, in a process of their own: --game-load-players TABLES_FILE MOVES_PER_PLAYER
         if (args.Length == 3 && args[0] == Server.GameLoadPlayers.Verb)
             return Server.GameLoadPlayers.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+        // The round-trip rows by turns in one process: --round-trip [ROUNDS]
+        if (args.Length >= 1 && args[0] == Online.GameRoundTripPairs.Verb)
+            return Online.GameRoundTripPairs.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -90,7 +90,7 @@ public static class GameServerLoad
         }
         double[] sorted = [.. played.SelectMany(p => p.Relays).Order()];
         Console.WriteLine(label + string.Create(CultureInfo.InvariantCulture,
-            $"games {games} ({games * 2} connections), moves relayed {sorted.Length} in {seconds:F1} s ({sorted.Length / seconds:F0}/s); relay median {Percentile(sorted, 0.5):F2} ms, p99 {Percentile(sorted, 0.99):F2} ms, max {sorted.LastOrDefault():F1} ms; records differing {differing}; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC"));
+            $"games {games} ({games * 2} connections), moves relayed {sorted.Length} in {seconds:F1} s ({sorted.Length / seconds:F0}/s); relay median {Percentiles.Of(sorted, 0.5):F2} ms, p99 {Percentiles.Of(sorted, 0.99):F2} ms, max {sorted.LastOrDefault():F1} ms; records differing {differing}; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} GC"));
         return differing == 0;
     }
 
@@ -127,8 +127,6 @@ public static class GameServerLoad
         if (players.ExitCode != 0)
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"the players' process ended with {players.ExitCode}"));
     }
-
-    static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
     static (long User, string Token) Account(ServerState state, long deviceId, string name)
     {
