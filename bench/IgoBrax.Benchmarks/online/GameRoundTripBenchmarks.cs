@@ -31,6 +31,7 @@ namespace IgoBrax.Benchmarks.Online;
 /// on its own thread, the player plays two games at once and moves in them by turns, so each op carries the
 /// player's move and the receipt of the opponent's answer in the other game, which overlaps it. The 1.5x target
 /// does not apply to that row.
+/// <see cref="GameRoundTripPairs"/> measures the headline, bare and raw rows by turns in one process.
 /// </remarks>
 [MemoryDiagnoser]
 public class GameRoundTripBenchmarks
