@@ -87,8 +87,7 @@ public static class ReplayScene
     {
         var button = Data.Button(parent, name, 240, 80, onClick, x);
         var label = Data.Label(button.SceneObject, "Label", width: 220);
-        var setter = label.SceneObject.AddComponent<TextSetter>();
-        (setter.Key, setter.Label, setter.SyncObjectName) = (key, label, false);
+        TextSetter.BindKeyOnly(label, key);
         return button;
     }
 
