@@ -10,6 +10,10 @@ public static class ScreenPainter
 {
     const string FontFamily = "Noto Sans CJK JP";
 
+    /// <summary>The share of a stone sprite's box its disc takes (radius to radius): the sprite holds the disc with a
+    /// margin, 112 to 88 in the board's look, and the disc is 0.96 of the line spacing. The page draws the same.</summary>
+    public const float StoneDiscOfBox = 0.96f * 88f / 112f;
+
     static readonly Lazy<SKTypeface> typeface = new(() => SKFontManager.Default.MatchFamily(FontFamily) ?? SKTypeface.Default);
 
     // Rows per band when drawing: a full screen gives sixteen. Fixed, not taken from the number of cores, so a
@@ -109,14 +113,14 @@ public static class ScreenPainter
                 break;
             case ScreenItemKind.BlackStone:
                 fill.Color = new SKColor(0x10, 0x10, 0x10, alpha);
-                canvas.DrawCircle(cx, cy, radius * 0.95f, fill);
+                canvas.DrawCircle(cx, cy, radius * StoneDiscOfBox, fill);
                 break;
             case ScreenItemKind.WhiteStone:
                 fill.Color = new SKColor(0xF4, 0xF4, 0xF0, alpha);
-                canvas.DrawCircle(cx, cy, radius * 0.95f, fill);
+                canvas.DrawCircle(cx, cy, radius * StoneDiscOfBox, fill);
                 stroke.Color = new SKColor(0x40, 0x40, 0x40, alpha);
                 stroke.StrokeWidth = MathF.Max(1f, radius * 0.06f);
-                canvas.DrawCircle(cx, cy, radius * 0.95f, stroke);
+                canvas.DrawCircle(cx, cy, radius * StoneDiscOfBox, stroke);
                 break;
             case ScreenItemKind.Mark:
                 stroke.Color = item.Name switch

@@ -20,10 +20,6 @@ internal static class LayoutCheck
     // What the screen shows where nothing is drawn.
     const uint ScreenBackground = 0x202024FF;
 
-    // The share of a stone sprite's box its disc takes: the sprite holds the disc with a margin (112 to 88 in the
-    // board's look), and the disc is 0.96 of the spacing.
-    internal const float StoneDiscOfBox = 0.96f * 88f / 112f;
-
     const float Slack = 2f;
 
     /// <summary>Fails with every fault of the screen now, and the widget tree.</summary>
@@ -226,7 +222,8 @@ internal static class LayoutCheck
                 continue;
             if (o.GetComponent<Button>() == null && o.GetComponent<Toggle>() == null && o.GetComponent<PopupList>() == null && o.GetComponent<TextInput>() == null)
                 continue;
-            if (!TestDrive.IsClickable(o) || o.GetComponent<Widget>() is { IsVisible: false })
+            // Pressable: a touch at its centre reaches it, not something drawn over it.
+            if (!TestDrive.IsClickable(o) || o.GetComponent<Widget>() is { IsVisible: false } || system.Touch.ObjectAt(TestDrive.ScreenPointOf(o)) != o)
                 continue;
             found.Add((o.Path, ToRect(ScreenSnapshot.ToScreen(system, collider.WorldRect))));
         }
@@ -253,7 +250,7 @@ internal static class LayoutCheck
                 var centre = new Vector2(stone.X + stone.Width / 2f, stone.Y + stone.Height / 2f);
                 if (!box.Contains(centre))
                     continue;
-                var disc = MathF.Max(stone.Width, stone.Height) * StoneDiscOfBox;
+                var disc = MathF.Max(stone.Width, stone.Height) * ScreenPainter.StoneDiscOfBox;
                 var cx = (centre.X - MathF.Min(x0, x1)) / spacing;
                 var cy = (centre.Y - MathF.Min(y0, y1)) / spacing;
                 var off = MathF.Max(MathF.Abs(cx - MathF.Round(cx)), MathF.Abs(cy - MathF.Round(cy))) * spacing;

@@ -26,6 +26,19 @@ public sealed class ScreenLayoutTests : HostTest
             await Tap("1k or less");
             await Tap("OkButton");
             await Check("first-run-done", Shows("OK"));
+            await Tap("OK");
+            await Check("top", Shows("Practice"));
+            await Tap("Practice");
+            await Check("practice-menu", Shows("9x9 Easy"));
+            await Tap("9x9 Easy");
+            await Check("practice-game", Shows("Pass"));
+            await Tap("Pass");
+            await Check("pass-dialog", Shows("Cancel"));
+            await Tap("Cancel");
+            await Tap("Resign");
+            await Check("resign-dialog", Shows("Cancel"));
+            await Tap("Resign");
+            await Check("result", Shows("replay"));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -43,6 +56,7 @@ public sealed class ScreenLayoutTests : HostTest
         var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
         Directory.CreateDirectory(folder);
         await File.WriteAllBytesAsync(Path.Combine(folder, screen + ".png"), png);
+        await File.WriteAllTextAsync(Path.Combine(folder, screen + ".txt"), await OnMain(WidgetTreeText.Write));
         faults.AddRange(found.Select(f => screen + ": " + f));
     }
 

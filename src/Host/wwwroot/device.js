@@ -60,15 +60,18 @@
 
   function circle(x, y, r) { ctx.beginPath(); ctx.arc(x, y, r, 0, Math.PI * 2); }
 
+  // A stone's disc inside its sprite's box, as the server-side picture draws it (ScreenPainter.StoneDiscOfBox).
+  const STONE_DISC = 0.96 * 88 / 112;
+
   function drawItem(item) {
     const cx = item.x + item.w / 2, cy = item.y + item.h / 2, r = Math.min(item.w, item.h) / 2;
     ctx.globalAlpha = rgba(item.c, true);
     switch (item.k) {
       case LABEL: drawText(item); break;
       case BOARD: drawBoard(item); break;
-      case BLACK: ctx.fillStyle = "#101010"; circle(cx, cy, r * 0.95); ctx.fill(); break;
+      case BLACK: ctx.fillStyle = "#101010"; circle(cx, cy, r * STONE_DISC); ctx.fill(); break;
       case WHITE:
-        ctx.fillStyle = "#f4f4f0"; circle(cx, cy, r * 0.95); ctx.fill();
+        ctx.fillStyle = "#f4f4f0"; circle(cx, cy, r * STONE_DISC); ctx.fill();
         ctx.strokeStyle = "#404040"; ctx.lineWidth = Math.max(1, r * 0.06); ctx.stroke(); break;
       case MARK:
         ctx.strokeStyle = item.n === "good_move" ? "#20b040" : item.n === "bad_move" ? "#3060e0" : "#e03030";
