@@ -118,6 +118,7 @@ public sealed class ReplaySceneStudyTests : ReplaySceneTest
     public void AFailingValuesRequestOfTheDebugDialogIsLoggedAndShowsNoDialog()
     {
         Engine.Policy = (_, _) => throw new InvalidOperationException("the policy network broke");
+        OpenTools(true);
         Open(Game("D4 C3"));
         Replay.OnClickDebug();
         Host.Step();
