@@ -240,7 +240,7 @@ public sealed partial class ReplaySceneController
     /// <summary>Raw engine output for the shown position; every engine call goes through the scene's request queue.</summary>
     public void OnClickDebug()
     {
-        if (record is null)
+        if (record is null || !DebugGate.IsOpen(config))
             return;
         ButtonContent Button(string title, Action action) => new(title, action, ButtonBackgroundType.OK);
         List<ButtonContent> buttons = [.. ((PracticeCpuLevel[])[PracticeCpuLevel.Easy, PracticeCpuLevel.Normal, PracticeCpuLevel.Hard, PracticeCpuLevel.Extra])
@@ -253,6 +253,8 @@ public sealed partial class ReplaySceneController
         buttons.Add(Button("BadValues", () => ShowValuesDialog(values => ManagerExt.BadMovesAndValue(values)
             .Select(v => string.Format(CultureInfo.InvariantCulture, "{0,-10} Bad:{1}", v.Item1.GTP(), v.Item2)))));
         buttons.Add(Button("OpenWeb", OpenWeb));
+        // Without a way out the menu could only be left by picking one of the engine's questions.
+        buttons.Add(ButtonContent.Close(null));
         DialogManager.ShowOrEnqueueBasic(root, "", [.. buttons]);
     }
 
