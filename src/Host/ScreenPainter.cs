@@ -177,12 +177,20 @@ public static class ScreenPainter
         canvas.DrawText(item.Name, rect.Left + 4f, rect.Top + 16f, SKTextAlign.Left, font, fill);
     }
 
+    /// <summary>How far apart a label's lines are drawn: as far as the label's box allows, up to 1.2 of the size, since
+    /// the toolkit measures a line at the font size. The page draws the same.</summary>
+    public static float LinePitch(float fontSize, float height, int lines)
+    {
+        var size = MathF.Max(1f, fontSize);
+        return MathF.Max(size, MathF.Min(size * 1.2f, height / Math.Max(1, lines)));
+    }
+
     static void DrawText(SKCanvas canvas, ScreenItem item, SKPaint fill, SKFont font)
     {
         fill.Color = ColorOf(item.Rgba);
         font.Size = MathF.Max(1f, item.FontSize);
         var lines = item.Text.Split('\n');
-        var lineHeight = font.Size * 1.2f;
+        var lineHeight = LinePitch(item.FontSize, item.Height, lines.Length);
         var top = item.Y + (item.Height - lineHeight * lines.Length) / 2f;
         var align = item.Align < 0 ? SKTextAlign.Left : item.Align > 0 ? SKTextAlign.Right : SKTextAlign.Center;
         var x = item.Align < 0 ? item.X : item.Align > 0 ? item.X + item.Width : item.X + item.Width / 2f;

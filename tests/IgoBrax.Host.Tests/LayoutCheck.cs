@@ -55,6 +55,8 @@ internal static class LayoutCheck
                     faults.Add($"text {Describe(item, text)} is covered by {Describe(items[j], Drawn(items[j]))}");
                     break;
                 }
+                if (items[j].Kind == ScreenItemKind.Label && Overlaps(Visible(text, item), Visible(TextRect(items[j]), items[j])))
+                    faults.Add($"text {Describe(item, text)} and text {Describe(items[j], TextRect(items[j]))} are printed over each other");
             }
             if (!IsDisabled(snapshot.WidgetOf(item.Id)))
                 CheckContrast(items, i, text, faults);
@@ -67,7 +69,7 @@ internal static class LayoutCheck
     }
 
     // Where the painter puts a label's printed lines: each as wide as the toolkit measures it, aligned in the
-    // item's box, the lines centred in its height.
+    // item's box, the lines at the painter's pitch centred in its height.
     internal static Rect TextRect(ScreenItem item)
     {
         var lines = item.Text.Split('\n');
@@ -79,10 +81,13 @@ internal static class LayoutCheck
                 units += TextMeasure.IsWide(ch) ? 1f : 0.5f;
             w = MathF.Max(w, units * item.FontSize);
         }
-        var h = lines.Length * item.FontSize;
+        var h = lines.Length * ScreenPainter.LinePitch(item.FontSize, item.Height, lines.Length);
         var x = item.Align < 0 ? item.X : item.Align > 0 ? item.X + item.Width - w : item.X + (item.Width - w) / 2f;
         return new Rect(x, item.Y + (item.Height - h) / 2f, w, h);
     }
+
+    // The part of a text its clip lets show.
+    static Rect Visible(Rect text, ScreenItem item) => item.Clip is { } c ? Intersect(text, ToRect(c)) : text;
 
     // What an item covers: its box within its clip.
     static Rect Drawn(ScreenItem item)

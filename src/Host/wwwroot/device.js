@@ -118,7 +118,8 @@
     ctx.textBaseline = "alphabetic";
     ctx.textAlign = item.al < 0 ? "left" : item.al > 0 ? "right" : "center";
     const x = item.al < 0 ? item.x : item.al > 0 ? item.x + item.w : item.x + item.w / 2;
-    const lines = item.t.split("\n"), lineHeight = size * 1.2;
+    // Lines as far apart as the label's box allows, up to 1.2 of the size: the toolkit measures a line at the size.
+    const lines = item.t.split("\n"), lineHeight = Math.max(size, Math.min(size * 1.2, item.h / lines.length));
     const top = item.y + (item.h - lineHeight * lines.length) / 2;
     lines.forEach((line, i) => ctx.fillText(line, x, top + lineHeight * i + size * 0.95));
   }
