@@ -13,11 +13,15 @@ namespace IgoBrax.Host;
 public sealed class ScreenSnapshot
 {
     readonly Dictionary<Component, int> ids = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, Widget> widgets = [];
     readonly List<(int Layer, int Order, int PanelDepth, int Depth, int Index, ScreenItem Item)> found = [];
     int nextId = 1;
 
     /// <summary>The screen the items are placed on, in pixels.</summary>
     public (int Width, int Height) ScreenSize { get; private set; }
+
+    /// <summary>The widget an item of the last capture stands for.</summary>
+    public Widget? WidgetOf(int id) => widgets.GetValueOrDefault(id);
 
     /// <summary>The drawn items now, bottom first.</summary>
     public ScreenItem[] Capture(EngineHost host)
@@ -131,7 +135,7 @@ public sealed class ScreenSnapshot
         var lightText = text.R * 0.3f + text.G * 0.59f + text.B * 0.11f > 0.6f;
         var face = kind == ScreenItemKind.Frame
             ? lightText ? new Color(0.18f, 0.19f, 0.22f) : new Color(0.98f, 0.98f, 0.97f)
-            : lightText ? new Color(0.27f, 0.29f, 0.34f) : new Color(0.9f, 0.91f, 0.93f);
+            : lightText ? new Color(0.2f, 0.22f, 0.28f) : new Color(0.9f, 0.91f, 0.93f);
         if (widget.SceneObject.GetComponent<Button>() is { IsEnabled: false })
             face = Color.Lerp(face, new Color(0.5f, 0.5f, 0.5f), 0.6f);
         return face;
@@ -179,7 +183,8 @@ public sealed class ScreenSnapshot
         return new Vector2(s.X, system.Host.Environment.ScreenHeight - s.Y);
     }
 
-    static (float X, float Y, float Width, float Height) ToScreen(WidgetSystem system, Rect world)
+    /// <summary>A scene rectangle in screen pixels from the top left.</summary>
+    public static (float X, float Y, float Width, float Height) ToScreen(WidgetSystem system, Rect world)
     {
         var a = ToScreenPoint(system, new Vector3(world.XMin, world.YMin, 0f));
         var b = ToScreenPoint(system, new Vector3(world.XMax, world.YMax, 0f));
@@ -196,6 +201,8 @@ public sealed class ScreenSnapshot
     {
         if (!ids.TryGetValue(component, out var id))
             ids.Add(component, id = nextId++);
+        if (component is Widget widget)
+            widgets[id] = widget;
         return id;
     }
 
@@ -203,7 +210,10 @@ public sealed class ScreenSnapshot
     {
         if (ids.Count < 4096)
             return;
-        foreach (var dead in ids.Keys.Where(c => !c.IsAlive).ToList())
-            ids.Remove(dead);
+        foreach (var dead in ids.Where(p => !p.Key.IsAlive).ToList())
+        {
+            ids.Remove(dead.Key);
+            widgets.Remove(dead.Value);
+        }
     }
 }
