@@ -82,10 +82,12 @@ public sealed class LocalServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>Stops in order: no new connections anywhere, requests in flight answered, what the game server queued for the store committed, then every connection closed.</summary>
     public async ValueTask DisposeAsync()
     {
+        var rest = app.StopAsync();
         Tcp.Dispose();
-        await app.StopAsync().ConfigureAwait(false);
+        await rest.ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
