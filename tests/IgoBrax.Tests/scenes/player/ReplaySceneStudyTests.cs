@@ -114,6 +114,24 @@ public sealed class ReplaySceneStudyTests : ReplaySceneTest
         Assert.NotEqual(Environment.CurrentManagedThreadId, judged.Thread);
     }
 
+    [Fact]
+    public void AFailingValuesRequestOfTheDebugDialogIsLoggedAndShowsNoDialog()
+    {
+        Engine.Policy = (_, _) => throw new InvalidOperationException("the policy network broke");
+        OpenTools(true);
+        Open(Game("D4 C3"));
+        Replay.OnClickDebug();
+        Host.Step();
+        var menu = Replay.DialogManager.Current!;
+        var policy = menu.SceneObject.GetComponentsInChildren<Label>(true).First(l => l.Text == "PolicyRaw");
+        IgoBrax.Engine.UI.TestDrive.Click(policy.SceneObject.Parent!);
+
+        Until(() => IgoBrax.Core.App.Instance.Logger.CopiedHistory.Any(r => r.Log.Contains("the policy network broke", StringComparison.Ordinal)));
+        Host.Step(2);
+        Assert.True(Replay.DialogManager.Current is null || ReferenceEquals(Replay.DialogManager.Current, menu));
+        Assert.Equal(0, Replay.DialogManager.QueuedCount);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
