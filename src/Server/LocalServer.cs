@@ -67,7 +67,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.HttpPort);
-            kestrel.Limits.MaxRequestBodySize = RestApi.MaxBodyBytes + 1;
+            kestrel.Limits.MaxRequestBodySize = RestApi.MaxDrainedBodyBytes;
             kestrel.AddServerHeader = false;
         });
         var app = builder.Build();
