@@ -113,15 +113,44 @@ public sealed class ScreenLooks(ArtSet art)
         return MathF.Max(1f, MathF.Floor(fit));
     }
 
-    /// <summary>The look of a bare button by what its label says: a cancel or a resign takes its own colour.</summary>
+    /// <summary>
+    /// The look of a bare button by what its label says: a cancel or a resign takes its own colour. A label whose
+    /// own colour would not stand out from that face (the label styles' light greens and blues, a dark grey) gets a
+    /// dark or a light face, whichever it stands out from, with the action's colour as a thick edge.
+    /// </summary>
     public string ButtonLook(Widget widget, string language)
     {
-        var label = widget.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
+        var label = widget.SceneObject.GetComponentInChildren<Label>();
+        var text = label?.Text ?? "";
         var name = widget.SceneObject.Name;
         var (secondary, destructive) = Roles(language);
-        return destructive.Contains(label) || destructive.Contains(name) ? "@button.destructive"
-            : secondary.Contains(label) || secondary.Contains(name) ? "@button.secondary"
+        var look = destructive.Contains(text) || destructive.Contains(name) ? "@button.destructive"
+            : secondary.Contains(text) || secondary.Contains(name) ? "@button.secondary"
             : "@button";
+        if (label == null)
+            return look;
+        var ink = Pack(label.Color, 1f);
+        float On(string key) => Art.Find(key)?.Fill is { } fill ? Contrast(ink, Art.Color(fill)) : 0f;
+        if (On(look) >= MinimumContrast)
+            return look;
+        var (dark, light) = (look + ".outline", look + ".light");
+        return On(dark) >= On(light) ? dark : light;
+    }
+
+    /// <summary>The least contrast a text needs against what lies under it.</summary>
+    public const float MinimumContrast = 4.5f;
+
+    /// <summary>The contrast ratio of two colours (0xRRGGBBAA, alpha ignored), from 1 to 21, as the web's accessibility rule counts it.</summary>
+    public static float Contrast(uint a, uint b)
+    {
+        static float Channel(uint rgba, int shift)
+        {
+            var c = ((rgba >> shift) & 0xFF) / 255f;
+            return c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        }
+        static float Luminance(uint c) => 0.2126f * Channel(c, 24) + 0.7152f * Channel(c, 16) + 0.0722f * Channel(c, 8);
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     (HashSet<string> Secondary, HashSet<string> Destructive) Roles(string language)
@@ -222,4 +251,10 @@ public sealed class ScreenLooks(ArtSet art)
     }
 
     static uint Pack(uint rgb, float alpha) => (rgb & 0xFFFFFF00) | (uint)Math.Clamp((int)MathF.Round((rgb & 0xFF) * alpha), 0, 255);
+
+    static uint Pack(Color c, float alpha)
+    {
+        static uint Byte(float v) => (uint)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        return Byte(c.R) << 24 | Byte(c.G) << 16 | Byte(c.B) << 8 | Byte(c.A * alpha);
+    }
 }

@@ -13,11 +13,15 @@ namespace IgoBrax.Host;
 public sealed class ScreenSnapshot
 {
     readonly Dictionary<Component, int> ids = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, Widget> widgets = [];
     readonly List<(int Layer, int Order, int PanelDepth, int Depth, int Index, ScreenItem Item)> found = [];
     int nextId = 1;
 
     /// <summary>The screen the items are placed on, in pixels.</summary>
     public (int Width, int Height) ScreenSize { get; private set; }
+
+    /// <summary>The widget an item of the last capture stands for.</summary>
+    public Widget? WidgetOf(int id) => widgets.GetValueOrDefault(id);
 
     /// <summary>The drawn items now, bottom first.</summary>
     public ScreenItem[] Capture(EngineHost host)
@@ -320,7 +324,8 @@ public sealed class ScreenSnapshot
         return new Vector2(s.X, system.Host.Environment.ScreenHeight - s.Y);
     }
 
-    static (float X, float Y, float Width, float Height) ToScreen(WidgetSystem system, Rect world)
+    /// <summary>A scene rectangle in screen pixels from the top left.</summary>
+    public static (float X, float Y, float Width, float Height) ToScreen(WidgetSystem system, Rect world)
     {
         var a = ToScreenPoint(system, new Vector3(world.XMin, world.YMin, 0f));
         var b = ToScreenPoint(system, new Vector3(world.XMax, world.YMax, 0f));
@@ -337,6 +342,8 @@ public sealed class ScreenSnapshot
     {
         if (!ids.TryGetValue(component, out var id))
             ids.Add(component, id = nextId++);
+        if (component is Widget widget)
+            widgets[id] = widget;
         return id;
     }
 
@@ -344,8 +351,11 @@ public sealed class ScreenSnapshot
     {
         if (ids.Count < 4096)
             return;
-        foreach (var dead in ids.Keys.Where(c => !c.IsAlive).ToList())
-            ids.Remove(dead);
+        foreach (var dead in ids.Where(p => !p.Key.IsAlive).ToList())
+        {
+            ids.Remove(dead.Key);
+            widgets.Remove(dead.Value);
+        }
     }
 }
 

@@ -51,11 +51,11 @@ public sealed partial class DebugSceneController
         app.WebManager.GetBinariesForExtra(() =>
         {
             SetupExt("DownloadAndSetupExt");
-            loading.Dismiss(false, RefreshTag);
+            loading.Dismiss(true, RefreshTag);
         }, (e, _) =>
         {
             ShowMessage("DownloadAndSetupExtError " + Logger.Message(e), true);
-            loading.Dismiss(false, RefreshTag);
+            loading.Dismiss(true, RefreshTag);
         }, forcely: true);
     }
 
@@ -75,12 +75,12 @@ public sealed partial class DebugSceneController
             }
             finally
             {
-                loading.Dismiss(false, PerformanceTag);
+                loading.Dismiss(true, PerformanceTag);
             }
         }, (e, retry) =>
         {
             ShowErrorDialog(e, retry);
-            loading.Dismiss(false, PerformanceTag);
+            loading.Dismiss(true, PerformanceTag);
         });
     }
 

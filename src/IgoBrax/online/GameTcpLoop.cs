@@ -89,15 +89,28 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
             Send(sequence);
     }
 
-    /// <summary>The scene is ready: delivers the held-back messages in arrival order; later calls do nothing.</summary>
+    /// <summary>
+    /// The scene is ready: delivers the held-back messages in arrival order, each failure to the session's error
+    /// path as with a line delivered at once; later calls do nothing.
+    /// </summary>
     public void UnlockReceives()
     {
         if (unexecQueue is not { } queue)
             return;
-        // Messages that arrive while these are delivered join the queue's end, so the order holds.
-        while (queue.TryDequeue(out var message))
-            GameSend.Command.Call(this, message);
+        // Taken first: a failing message can then leave none of the others held back, and a call from a handler
+        // does not deliver them twice.
         unexecQueue = null;
+        while (queue.TryDequeue(out var message))
+        {
+            try
+            {
+                GameSend.Command.Call(this, message);
+            }
+            catch (Exception e)
+            {
+                Observer!.DidError(e);
+            }
+        }
     }
 
     public void Send(ServerRecv.Command cmd) => Send(cmd.ToLine());

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Go;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
@@ -137,7 +138,8 @@ public sealed partial class OnlineGameController
     {
         failureDuvaneCall = false;
         var wasPlayerTurn = IsPlayerTurn;
-        var clock = time ?? Record!.Regulation.InitialTime!;
+        // An unknown clock (a Duvane move before the scene has started the game) is the mover's last stored one.
+        var clock = time ?? Record!.GetLatestTimeByPlayerColor(move.Color, false) ?? Record.Regulation.InitialTime!;
         Record!.Add(move, clock);
         observer.DidChangeTurn(CurrentRule.TurnColor, move);
         observer.DidChangeUserTime(move.Color, clock);
@@ -196,8 +198,16 @@ public sealed partial class OnlineGameController
     {
         if (!isInitialized && Record is { } record)
         {
-            // The fetched match may already hold moves of a game in progress: each move enters the record once.
+            // The fetched match may already hold moves of a game in progress: each move enters the record once. Where
+            // the two part ways the server's game is the one being played, so the record is made again from it.
             var known = KnownPrefix(record.Rule.Moves, moves);
+            if (known < record.Rule.Moves.Count)
+            {
+                Log(string.Format(CultureInfo.InvariantCulture, "record differs from the game server's at move {0}: the server's is taken", known + 1), LogLevel.Warn);
+                record = new Go.Record(record, 0);
+                SetupRecord(record);
+                known = 0;
+            }
             record.Add(moves[known..], [.. times.Skip(known)], currentTimes);
             var index = (int)playerColor;
             DuvaneRemainTurn = index < remainDuvanePlys.Length ? remainDuvanePlys[index] : 0;
@@ -211,14 +221,13 @@ public sealed partial class OnlineGameController
             DidGameEndGame(ended, reason, score);
     }
 
-    int KnownPrefix(IReadOnlyList<Go.Move> local, Go.Move[] server)
+    // How many of the server's first moves the record already holds, in the same order.
+    static int KnownPrefix(IReadOnlyList<Go.Move> local, Go.Move[] server)
     {
         var known = 0;
         while (known < local.Count && known < server.Length && local[known].Equals(server[known]))
             known++;
-        if (known < local.Count)
-            Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "record differs from the match at move {0}", known + 1), LogLevel.Warn);
-        return Math.Min(local.Count, server.Length);
+        return known;
     }
 
     public void DidGameWarning(Exception e) => observer.DidWarning(e, false);

@@ -42,6 +42,13 @@ public sealed class GameServerDouble : IDisposable
             lock (this)
                 return read(this);
         }
+
+        /// <summary>Changes the table under its lock, as the server would (a game in a state of the test's choosing).</summary>
+        public void Change(Action<Table> change)
+        {
+            lock (this)
+                change(this);
+        }
     }
 
     sealed record Seat(Table Table, string? Color);

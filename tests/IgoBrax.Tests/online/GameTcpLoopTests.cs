@@ -153,21 +153,39 @@ public sealed class GameTcpLoopTests : GameSessionTest
         }
     }
 
+    // A line the server sends after the faulty one; held back with it until the unlock.
+    const string Later = "time {\"color\":\"white\",\"value\":77,\"downtime\":0}";
+
+    bool Received(string line) => Log.CopiedHistory.Any(r => r.Log == "[recv]" + line);
+
     [Theory]
-    [InlineData("s g x 1 move {}", "error FormatException")]
-    [InlineData("admin_lives {}", "error NotImplementedException")]
-    [InlineData("error {\"error_code\":211,\"message\":\"m\",\"detail\":\"d\"}", "error")]
-    public void FaultyServerLinesReachTheReceiverAsErrors(string line, string expected)
+    [InlineData("s g x 1 move {}", "error FormatException", false)]
+    [InlineData("admin_lives {}", "error NotImplementedException", false)]
+    [InlineData("admin_lives {}", "error NotImplementedException", true)]
+    [InlineData("error {\"error_code\":211,\"message\":\"m\",\"detail\":\"d\"}", "error", true)]
+    [InlineData("end_game {\"result\":\"nobody_win\",\"reason\":\"resign\",\"winner\":null,\"score\":0}", "error ArgumentException", false)]
+    [InlineData("end_game {\"result\":\"nobody_win\",\"reason\":\"resign\",\"winner\":null,\"score\":0}", "error ArgumentException", true)]
+    [InlineData("move {\"value\":\"D4\",\"color\":\"purple\",\"time\":50}", "error ArgumentException", true)]
+    [InlineData("duvane {\"move\":null,\"color\":\"black\",\"ply\":0,\"error_code\":7777}", "error UnknownError", true)]
+    public void FaultyServerLinesReachTheReceiverAsErrors(string line, string expected, bool heldBack)
     {
-        var loop = Player(match.Black, black);
+        var loop = Player(match.Black, black, unlock: !heldBack);
         UntilSeated("black");
         StepUntil(() => loop.ClientRecvIndex == 1);
         var before = loop.ClientRecvIndex;
 
         Seated("black").Connection.Send(line);
-        StepUntil(() => black.Errors.Count == 1);
+        Seated("black").Connection.Send(Later);
+        StepUntil(() => Received(Later));
+        if (heldBack)
+            loop.UnlockReceives();
+        StepUntil(() => black.Errors.Count == 1 && black.Game.Contains("time White 77 0"));
 
         Assert.StartsWith(expected, black.Game.Single(e => e.StartsWith("error", StringComparison.Ordinal)), StringComparison.Ordinal);
+        // Nothing stays held back: the line after the faulty one came, and the next comes at once.
+        Assert.True(black.Game.ToList().FindIndex(e => e.StartsWith("error", StringComparison.Ordinal)) < black.Game.ToList().IndexOf("time White 77 0"));
+        Seated("black").Connection.Send(Later.Replace("77", "76", StringComparison.Ordinal));
+        StepUntil(() => black.Game.Contains("time White 76 0"));
         Assert.Equal(before, loop.ClientRecvIndex);
         Assert.True(loop.IsRun);
     }

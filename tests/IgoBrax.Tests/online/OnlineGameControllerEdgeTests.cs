@@ -183,6 +183,60 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
         Assert.Equal(0, done);
     }
 
+    bool Received(OnlineSide side, string command) =>
+        side.Logger.CopiedHistory.Any(r => r.Log.StartsWith("[recv]s g ", StringComparison.Ordinal) && r.Log.Contains(" " + command + " {", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMalformedServerLineEndsTheGameWithItsErrorAlsoWhenHeldBackForTheScene(bool heldBack)
+    {
+        match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
+        var black = Side(alice, GameSceneInfo.ResumeRating(Match.Id));
+        black.HoldReady = heldBack;
+        Side(bob, GameSceneInfo.ResumeRating(Match.Id));
+        // Black's record has been answered; what the server says next comes behind it.
+        StepUntil(() => Received(black, "record") && online.Game.TableOf(Match.Id)!.Read(t => t.Entered.Count) == 2);
+
+        online.Game.Tell(Match.Id, "black", new GameSend.EndGame { Result = "nobody_win", Reason = "resign" });
+        online.Game.Tell(Match.Id, "black", new GameSend.Time { Color = "white", Value = 77 });
+        StepUntil(() => Received(black, "time"));
+        if (heldBack)
+            black.ReadyGame();
+        StepUntil(() => black.Errors.Count == 1);
+        StepUntil(() => online.Game.TableOf(Match.Id)!.Read(t => t.Players["black"]!.Connection.IsClosed));
+        var sessions = online.Game.Server.Sessions.Count;
+        Host.StepFor(1);
+
+        Assert.IsType<ArgumentException>(black.Errors[0]);
+        // The game had started from the record, and the session has stopped for good.
+        Assert.Contains("ready start", black.Lines);
+        Assert.Equal(sessions, online.Game.Server.Sessions.Count);
+        Assert.False(black.Ended);
+    }
+
+    [Fact]
+    public void ADuvaneMoveBeforeTheGameHasStartedCarriesThePlayersStoredClock()
+    {
+        match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
+        // A resumed Duvane run, Black to move with five minutes of the ten left.
+        online.Game.Open(Match).Change(t =>
+        {
+            t.Referee.Clock("black", 300);
+            t.Referee.Reserve("black");
+        });
+        var black = Side(alice, GameSceneInfo.ResumeRating(Match.Id));
+        black.HoldStart = true;
+        var white = Side(bob, GameSceneInfo.ResumeRating(Match.Id));
+
+        StepUntil(() => white.Moves.Count == 1);
+
+        Assert.Equal(GameState.ReadyGame, black.Controller.State);
+        // Black's clock may have run a little between the start and the record, never back up to the full ten minutes.
+        Assert.InRange(black.Controller.Record!.Times[0]!.TimeLimit.TotalSeconds, 280, 300);
+        Assert.InRange(online.Game.TableOf(Match.Id)!.Read(t => t.Referee.Moves[0].Time), 280, 300);
+    }
+
     [Fact]
     public void AServerErrorStopsTheGameSessionAndAnswersAfterDisposeAreIgnored()
     {

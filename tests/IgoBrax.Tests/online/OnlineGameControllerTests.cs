@@ -1,6 +1,7 @@
 using global::Go;
 using IgoApiModel.Enum;
 using IgoBrax.Scenes;
+using LogLevel = IgoApiModel.Enum.LogLevel;
 
 namespace IgoBrax.Tests.Online;
 
@@ -128,6 +129,49 @@ public sealed class OnlineGameControllerTests : OnlineGameTest
         Assert.Equal(["Black D4", "White F6", "Black C3"], white.Moves);
         Assert.Empty(online.Matching.Server.Sessions);
         Assert.Equal(match.Id, a.Controller.MatchId);
+    }
+
+    static (string Color, string Gtp, float Time)[] Moves(string moves) =>
+    [
+        .. moves.Split(',', StringSplitOptions.RemoveEmptyEntries).Select((m, i) =>
+        {
+            var parts = m.Split(':');
+            return (i % 2 == 0 ? "black" : "white", parts[0], float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }),
+    ];
+
+    [Theory]
+    [InlineData("D4:590,F6:580", "D4:590,F6:580,C3:570", null)]
+    [InlineData("D4:590,F6:580", "D4:595,E5:585", 2)]
+    [InlineData("D4:590,F6:580,C3:570", "D4:590,F6:580", 3)]
+    [InlineData("D4:590", "", 1)]
+    public void AResumedGamePlaysOnFromTheGameServersRecordWhereTheMatchDiffers(string saved, string served, int? differsAt)
+    {
+        var match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
+        match.SavedMoves.AddRange(Moves(saved));
+        online.Game.Open(match).Change(t =>
+        {
+            t.Referee.Moves.Clear();
+            t.Referee.Moves.AddRange(Moves(served));
+        });
+        var a = Side(alice, GameSceneInfo.ResumeRating(match.Id));
+        var b = Side(bob, GameSceneInfo.ResumeRating(match.Id));
+        var (black, white) = UntilInGame(a, b);
+
+        var expected = Moves(served).Select(m => (m.Color == "black" ? "Black " : "White ") + m.Gtp).ToList();
+        Assert.Equal(expected, black.Moves);
+        Assert.Equal(expected, white.Moves);
+        Assert.Equal(Moves(served).Select(m => (double)m.Time), black.Controller.Record!.Times.Select(t => t!.TimeLimit.TotalSeconds));
+        foreach (var side in new[] { black, white })
+        {
+            var warnings = side.Logger.CopiedHistory.Where(r => r.Level == LogLevel.Warn && r.Log.StartsWith("record differs", StringComparison.Ordinal)).Select(r => r.Log);
+            Assert.Equal(differsAt is { } at ? [$"record differs from the game server's at move {at}: the server's is taken"] : [], warnings);
+        }
+
+        var (next, other) = expected.Count % 2 == 0 ? (black, white) : (white, black);
+        Play(next, other, "J9");
+        Assert.Equal([.. expected, next.Color + " J9"], other.Moves);
+        Assert.Equal(other.Moves, next.Moves);
     }
 
     [Fact]

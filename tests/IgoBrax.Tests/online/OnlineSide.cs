@@ -77,17 +77,29 @@ public sealed class OnlineSide : IGameControllerObserver, IDisposable
 
     public void DidMatchingCancel() => Note($"cancel");
 
+    /// <summary>While set, the scene's presentation is still running: the controller is told it is ready only by <see cref="ReadyGame"/>.</summary>
+    public bool HoldReady { get; set; }
+
+    /// <summary>While set, the board is still being drawn: the game is started only by <see cref="StartGame"/>.</summary>
+    public bool HoldStart { get; set; }
+
     public void DidReadyUserInfo(Regulation regulation, bool invertBoard)
     {
         Note($"ready user info {regulation.Boardsize} invert={invertBoard}");
-        Controller.ReadyGame();
+        if (!HoldReady)
+            Controller.ReadyGame();
     }
+
+    public void ReadyGame() => Controller.ReadyGame();
 
     public void DidReadyStartGame()
     {
         Note($"ready start");
-        Controller.StartGame();
+        if (!HoldStart)
+            Controller.StartGame();
     }
+
+    public void StartGame() => Controller.StartGame();
 
     public void DidChangeTurn(PlayerColor color, Move move) => Note($"turn {color} after {move.Color} {move.GTP()}");
 

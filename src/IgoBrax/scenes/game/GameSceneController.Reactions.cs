@@ -36,6 +36,7 @@ public sealed partial class GameSceneController
     /// <exception cref="ArgumentOutOfRangeException">A move that is neither a stone, a pass nor a resignation.</exception>
     public void DidChangeTurn(PlayerColor color, Move move)
     {
+        ForgetPendingPoint();
         if (!initializeBoardEnd || gameController is not { Rule: { } rule } controller)
             return;
         if (logger.LogLevel <= LogLevel.Trace)

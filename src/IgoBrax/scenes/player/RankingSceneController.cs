@@ -175,7 +175,7 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
 
     static DateTime EstimatedServerTime => App.Instance.WebManager.EstimatedServerTime;
 
-    static bool IsDue(DateTime? nextUpdate) => nextUpdate is { } next && EstimatedServerTime.ToUniversalTime() >= next.ToUniversalTime();
+    static bool IsDue(DateTime? nextUpdate) => ServerListSchedule.IsDue(nextUpdate, EstimatedServerTime);
 
     public void RefreshCurrentTab()
     {
