@@ -10,7 +10,7 @@ public sealed class LayoutCheckTests
     [Theory]
     [InlineData("readable", null)]
     [InlineData("off screen", "text \"Score\" (Title) (1040,")]
-    [InlineData("covered", "text \"Score\" (Title) (490,940 100x40) is covered by Shape Cover")]
+    [InlineData("covered", "text \"Score\" (Title) (490,940 100x40) is covered by Shape Background0")]
     [InlineData("faint", "text \"Score\" (Title) (490,940 100x40) has contrast 1.")]
     [InlineData("overlapping buttons", "controls /UIRoot/Pass (340,900 400x120) and /UIRoot/Resign (440,900 400x120) overlap")]
     [InlineData("large stone", "stone BlackStone black_stone_1")]
@@ -29,7 +29,8 @@ public sealed class LayoutCheckTests
         {
             case "covered":
                 var cover = Place<Sprite>(root, "Cover", 0, 0, 200, 200);
-                cover.SpriteName = "Cover";
+                // A look that fills its whole box.
+                cover.SpriteName = "Background0";
                 cover.Depth = 5;
                 break;
             case "overlapping buttons":

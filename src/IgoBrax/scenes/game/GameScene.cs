@@ -27,7 +27,7 @@ public static class GameScene
     {
         RegisterTemplates(EngineHost.Current.Resources);
         var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
+        AppScreenRoot.Add(root, AppScreenRoot.DesignHeight);
         root.AddComponent<Panel>();
         var holder = new SceneObject("Controller", root);
         // Inactive while wired: the controller is created with its fields set.

@@ -303,18 +303,18 @@ public sealed partial class GameSceneController
             MatchResultForUser.NoGame => text.CreateGameSuspendDialogNoGameMessageText(),
             _ => text.CreateGameSuspendDialogUnknownMessageText(),
         };
-        app.LoadingViewManager.Show(root!, true);
+        var release = ShowLoadingWhileAlive(true);
         app.WebManager.DoAsyncWithAuth(null,
             client => client.GetUsersResetActiveMatchResult([]),
-            () =>
+            WhileAlive(() =>
             {
                 ShowGoTopDialog(e, retry, label: message);
-                app.LoadingViewManager.Dismiss();
-            },
-            (error, again) =>
+                release();
+            }),
+            WhileAlive((error, again) =>
             {
-                app.LoadingViewManager.Dismiss();
+                release();
                 ShowErrorDialogNoCancel(error, again);
-            });
+            }));
     }
 }
