@@ -307,7 +307,7 @@ public sealed class DevicePageBrowserTests : HostTest
         while (true)
         {
             // Shown and at rest: a dialog's opening tween moves what it holds, a closing one still shows its buttons.
-            if ((!atRest || await device.OnMainThread(AtRest)) && await Find(text, kinds) is { } at)
+            if ((!atRest || await AtRestOnThePage()) && await Find(text, kinds) is { } at)
                 return at;
             if (instead != null && await instead())
                 return null;
@@ -315,6 +315,16 @@ public sealed class DevicePageBrowserTests : HostTest
                 throw new TimeoutException($"\"{text}\" never shown\n" + await Explain());
             await Task.Delay(50);
         }
+    }
+
+    // At rest on the host, and the page has drawn the host's latest frame: a page a few frames behind still shows
+    // a dialog where its opening tween had it.
+    async Task<bool> AtRestOnThePage()
+    {
+        if (!await device.OnMainThread(AtRest))
+            return false;
+        var latest = device.Latest.Frame;
+        return await page.EvaluateAsync<long>("() => window.igoDevice.frame()") >= latest;
     }
 
     // No dialog is opening or closing (the board's own fades and blinks may go on).
@@ -353,7 +363,7 @@ public sealed class DevicePageBrowserTests : HostTest
         var deadline = DateTime.UtcNow + Patience;
         while (true)
         {
-            if (await device.OnMainThread(AtRest))
+            if (await AtRestOnThePage())
             {
                 if (await Find(text) is { } at)
                     return at;

@@ -18,7 +18,7 @@ namespace IgoBrax.Host.Tests;
 internal static class LayoutCheck
 {
     // What the screen shows where nothing is drawn.
-    const uint ScreenBackground = 0x202024FF;
+    static readonly uint ScreenBackground = ArtSet.Default.Color("background");
 
     const float Slack = 2f;
 
@@ -96,33 +96,23 @@ internal static class LayoutCheck
         return item.Clip is { } c ? Intersect(box, ToRect(c)) : box;
     }
 
-    /// <summary>The colour an item fills its box with, or none when it leaves what lies under it to show.</summary>
-    internal static uint? Fill(ScreenItem item) => item.Kind switch
-    {
-        ScreenItemKind.Label or ScreenItemKind.Mark => null,
-        ScreenItemKind.Board => 0xDCB35C00 | (item.Rgba & 0xFF),
-        ScreenItemKind.BlackStone => 0x10101000 | (item.Rgba & 0xFF),
-        ScreenItemKind.WhiteStone => 0xF4F4F000 | (item.Rgba & 0xFF),
-        ScreenItemKind.Texture => 0x90909800 | (item.Rgba & 0xFF),
-        ScreenItemKind.Input => 0x3A3C4400 | (item.Rgba & 0xFF),
-        _ => item.Rgba,
-    };
+    /// <summary>The colour an item's look fills its face with, or none when it leaves what lies under it to show.</summary>
+    internal static uint? Fill(ScreenItem item) => item.Kind != ScreenItemKind.Label && item.Fill != 0 ? item.Fill : null;
 
-    static bool IsOpaque(ScreenItem item) =>
-        item.Kind is not (ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone) && Fill(item) is { } fill && (fill & 0xFF) >= 250;
+    static bool IsOpaque(ScreenItem item) => item.Opaque;
 
     static void CheckContrast(ScreenItem[] items, int index, Rect text, List<string> faults)
     {
         var item = items[index];
         var at = text.Center;
         var under = Composite(items, index, at);
-        var alpha = (item.Rgba & 0xFF) / 255f;
+        var alpha = (item.TextRgba & 0xFF) / 255f;
         if (alpha < 0.01f)
             return;
-        var ink = Blend(under, item.Rgba, alpha);
+        var ink = Blend(under, item.TextRgba, alpha);
         var ratio = Contrast(ink, under);
         if (ratio < 4.5f)
-            faults.Add(string.Create(CultureInfo.InvariantCulture, $"text {Describe(item, text)} has contrast {ratio:0.##}:1 (#{item.Rgba >> 8:X6} on #{under >> 8:X6})"));
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"text {Describe(item, text)} has contrast {ratio:0.##}:1 (#{item.TextRgba >> 8:X6} on #{under >> 8:X6})"));
     }
 
     // The colour drawn at a point by the items below the given one.
@@ -255,7 +245,7 @@ internal static class LayoutCheck
                 var centre = new Vector2(stone.X + stone.Width / 2f, stone.Y + stone.Height / 2f);
                 if (!box.Contains(centre))
                     continue;
-                var disc = MathF.Max(stone.Width, stone.Height) * ScreenPainter.StoneDiscOfBox;
+                var disc = MathF.Max(stone.Width, stone.Height) * (ArtSet.Default.Find(stone.Name)?.Disc ?? 1f);
                 var cx = (centre.X - MathF.Min(x0, x1)) / spacing;
                 var cy = (centre.Y - MathF.Min(y0, y1)) / spacing;
                 var off = MathF.Max(MathF.Abs(cx - MathF.Round(cx)), MathF.Abs(cy - MathF.Round(cy))) * spacing;

@@ -10,7 +10,7 @@ public sealed class LayoutCheckTests
     [Theory]
     [InlineData("readable", null)]
     [InlineData("off screen", "text \"Score\" (Title) (1040,")]
-    [InlineData("covered", "text \"Score\" (Title) (490,940 100x40) is covered by Shape Cover")]
+    [InlineData("covered", "text \"Score\" (Title) (490,940 100x40) is covered by Shape Background0")]
     [InlineData("two texts in one place", "text \"Score\" (Title) (490,940 100x40) and text \"Rating\" (Rating) (480,950 120x40) are printed over each other")]
     [InlineData("faint", "text \"Score\" (Title) (490,940 100x40) has contrast 1.")]
     [InlineData("overlapping buttons", "controls /UIRoot/Pass (340,900 400x120) and /UIRoot/Resign (690,900 400x120) overlap")]
@@ -30,7 +30,8 @@ public sealed class LayoutCheckTests
         {
             case "covered":
                 var cover = Place<Sprite>(root, "Cover", 0, 0, 200, 200);
-                cover.SpriteName = "Cover";
+                // A look that fills its whole box.
+                cover.SpriteName = "Background0";
                 cover.Depth = 5;
                 break;
             case "two texts in one place":

@@ -24,9 +24,6 @@ public static class GameScene
     const int PanelClock = 35;
     const int BackgroundDepth = -100;
 
-    static readonly Color LitCard = new(0xF4 / 255f, 0xF1 / 255f, 0xEA / 255f);
-    static readonly Color DimmedCard = new(0x14 / 255f, 0x16 / 255f, 0x1C / 255f);
-    static readonly Color ResultCard = new(0x2A / 255f, 0x30 / 255f, 0x42 / 255f);
 
     /// <summary>The scene's own parts found by name, for a test drive that taps as a person would.</summary>
     public const string PassButtonName = "Pass";
@@ -39,7 +36,7 @@ public static class GameScene
     {
         RegisterTemplates(EngineHost.Current.Resources);
         var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
+        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
         root.AddComponent<Panel>();
         var holder = new SceneObject("Controller", root);
         // Inactive while wired: the controller is created with its fields set.
@@ -175,9 +172,6 @@ public static class GameScene
         var lit = Sized<Sprite>(panel, "lit", 700, 120);
         var dimmed = Sized<Sprite>(panel, "dimmed", 700, 120);
         lit.Depth = dimmed.Depth = -1;
-        // The side to move reads dark text on a light card, the other side grey text on a dark one.
-        lit.Color = LitCard;
-        dimmed.Color = DimmedCard;
         Label Text(string path, float x, float y, int width, int size, Pivot pivot)
         {
             var label = Sized<Label>(panel, path, width, size + 4, x, y);
@@ -352,7 +346,7 @@ public static class GameScene
     {
         var root = new SceneObject(ResultView.DetailResourcePath);
         var card = Add<Sprite>(root, "Root_Node/result_card");
-        (card.Depth, card.Color) = (-1, ResultCard);
+        card.Depth = -1;
         // Between the two players' panels, which stay in sight.
         card.SetSize(680, 830);
         Add<SpriteImage>(root, "Root_Node/text/image");

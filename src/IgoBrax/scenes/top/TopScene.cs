@@ -80,7 +80,7 @@ public static class TopScene
     internal static (SceneObject Root, SceneObject Holder) ScreenRootWithController()
     {
         var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
+        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
         root.AddComponent<Panel>();
         var holder = new SceneObject("Controller", root);
         holder.SetActive(false);
