@@ -11,6 +11,7 @@ public static class ScreenPainter
 {
     const string FontFamily = "Noto Sans CJK JP";
 
+
     static readonly Lazy<SKTypeface> typeface = new(() => SKFontManager.Default.MatchFamily(FontFamily) ?? SKTypeface.Default);
 
     // Rows per band when drawing: a full screen gives sixteen. Fixed, not taken from the number of cores, so a
@@ -265,13 +266,21 @@ public static class ScreenPainter
         }
     }
 
+    /// <summary>How far apart a text's lines are drawn: as far as its box allows, up to 1.2 of the size, since the
+    /// toolkit measures a line at the font size. The page draws the same.</summary>
+    public static float LinePitch(float fontSize, float height, int lines)
+    {
+        var size = MathF.Max(1f, fontSize);
+        return MathF.Max(size, MathF.Min(size * 1.2f, height / Math.Max(1, lines)));
+    }
+
     static void DrawText(Tools t, string text, SKRect box, int align, float size, uint rgba)
     {
         t.Fill.Color = ColorOf(rgba);
         var font = t.Font;
         font.Size = MathF.Max(1f, size);
         var lines = text.Split('\n');
-        var lineHeight = font.Size * 1.2f;
+        var lineHeight = LinePitch(font.Size, box.Height, lines.Length);
         var top = box.Top + (box.Height - lineHeight * lines.Length) / 2f;
         var skAlign = align < 0 ? SKTextAlign.Left : align > 0 ? SKTextAlign.Right : SKTextAlign.Center;
         var x = align < 0 ? box.Left : align > 0 ? box.Right : box.MidX;

@@ -20,10 +20,6 @@ internal static class LayoutCheck
     // What the screen shows where nothing is drawn.
     static readonly uint ScreenBackground = ArtSet.Default.Color("background");
 
-    // The share of a stone sprite's box its disc takes: the sprite holds the disc with a margin (112 to 88 in the
-    // board's look), and the disc is 0.96 of the spacing.
-    internal const float StoneDiscOfBox = 0.96f * 88f / 112f;
-
     const float Slack = 2f;
 
     /// <summary>Fails with every fault of the screen now, and the widget tree.</summary>
@@ -59,6 +55,8 @@ internal static class LayoutCheck
                     faults.Add($"text {Describe(item, text)} is covered by {Describe(items[j], Drawn(items[j]))}");
                     break;
                 }
+                if (items[j].Kind == ScreenItemKind.Label && Overlaps(Visible(text, item), Visible(TextRect(items[j]), items[j])))
+                    faults.Add($"text {Describe(item, text)} and text {Describe(items[j], TextRect(items[j]))} are printed over each other");
             }
             if (!IsDisabled(snapshot.WidgetOf(item.Id)))
                 CheckContrast(items, i, text, faults);
@@ -71,7 +69,7 @@ internal static class LayoutCheck
     }
 
     // Where the painter puts a label's printed lines: each as wide as the toolkit measures it, aligned in the
-    // item's box, the lines centred in its height.
+    // item's box, the lines at the painter's pitch centred in its height.
     internal static Rect TextRect(ScreenItem item)
     {
         var lines = item.Text.Split('\n');
@@ -83,10 +81,13 @@ internal static class LayoutCheck
                 units += TextMeasure.IsWide(ch) ? 1f : 0.5f;
             w = MathF.Max(w, units * item.FontSize);
         }
-        var h = lines.Length * item.FontSize;
+        var h = lines.Length * ScreenPainter.LinePitch(item.FontSize, item.Height, lines.Length);
         var x = item.Align < 0 ? item.X : item.Align > 0 ? item.X + item.Width - w : item.X + (item.Width - w) / 2f;
         return new Rect(x, item.Y + (item.Height - h) / 2f, w, h);
     }
+
+    // The part of a text its clip lets show.
+    static Rect Visible(Rect text, ScreenItem item) => item.Clip is { } c ? Intersect(text, ToRect(c)) : text;
 
     // What an item covers: its box within its clip.
     static Rect Drawn(ScreenItem item)
@@ -216,7 +217,8 @@ internal static class LayoutCheck
                 continue;
             if (o.GetComponent<Button>() == null && o.GetComponent<Toggle>() == null && o.GetComponent<PopupList>() == null && o.GetComponent<TextInput>() == null)
                 continue;
-            if (!TestDrive.IsClickable(o) || o.GetComponent<Widget>() is { IsVisible: false })
+            // Pressable: a touch at its centre reaches it, not something drawn over it.
+            if (!TestDrive.IsClickable(o) || o.GetComponent<Widget>() is { IsVisible: false } || system.Touch.ObjectAt(TestDrive.ScreenPointOf(o)) != o)
                 continue;
             found.Add((o.Path, ToRect(ScreenSnapshot.ToScreen(system, collider.WorldRect))));
         }
@@ -243,7 +245,7 @@ internal static class LayoutCheck
                 var centre = new Vector2(stone.X + stone.Width / 2f, stone.Y + stone.Height / 2f);
                 if (!box.Contains(centre))
                     continue;
-                var disc = MathF.Max(stone.Width, stone.Height) * StoneDiscOfBox;
+                var disc = MathF.Max(stone.Width, stone.Height) * (ArtSet.Default.Find(stone.Name)?.Disc ?? 1f);
                 var cx = (centre.X - MathF.Min(x0, x1)) / spacing;
                 var cy = (centre.Y - MathF.Min(y0, y1)) / spacing;
                 var off = MathF.Max(MathF.Abs(cx - MathF.Round(cx)), MathF.Abs(cy - MathF.Round(cy))) * spacing;

@@ -11,8 +11,9 @@ public sealed class LayoutCheckTests
     [InlineData("readable", null)]
     [InlineData("off screen", "text \"Score\" (Title) (1040,")]
     [InlineData("covered", "text \"Score\" (Title) (490,940 100x40) is covered by Shape Background0")]
+    [InlineData("two texts in one place", "text \"Score\" (Title) (490,940 100x40) and text \"Rating\" (Rating) (480,950 120x40) are printed over each other")]
     [InlineData("faint", "text \"Score\" (Title) (490,940 100x40) has contrast 1.")]
-    [InlineData("overlapping buttons", "controls /UIRoot/Pass (340,900 400x120) and /UIRoot/Resign (440,900 400x120) overlap")]
+    [InlineData("overlapping buttons", "controls /UIRoot/Pass (340,900 400x120) and /UIRoot/Resign (690,900 400x120) overlap")]
     [InlineData("large stone", "stone BlackStone black_stone_1")]
     [InlineData("stone off its crossing", "px off a crossing")]
     public void EachFaultIsToldWithItsItemsAndRectangles(string screen, string? fault)
@@ -33,9 +34,13 @@ public sealed class LayoutCheckTests
                 cover.SpriteName = "Background0";
                 cover.Depth = 5;
                 break;
+            case "two texts in one place":
+                var rating = Place<Label>(root, "Rating", 0, -10, 300, 40);
+                (rating.Text, rating.FontSize) = ("Rating", 40);
+                break;
             case "overlapping buttons":
                 Control(root, "Pass", 0);
-                Control(root, "Resign", 100);
+                Control(root, "Resign", 350);
                 break;
             case "large stone" or "stone off its crossing":
                 // 9 lines 100 apart; the stone sprite holds its disc with the look's margin.

@@ -10,6 +10,7 @@ namespace IgoBrax.Host.Tests;
 public sealed class ScreenLayoutTests : HostTest
 {
     readonly List<string> faults = [];
+    int notices;
     DeviceHost device = null!;
 
     [Fact]
@@ -17,17 +18,51 @@ public sealed class ScreenLayoutTests : HostTest
     {
         await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
-            await Check("first-run-name", () => TestDrive.FindAll<TextInput>().Count > 0);
-            await OnMain(_ => TestDrive.Find<TextInput>().TypeAndSubmit("Taro"));
-            await Tap("CreateButton");
-            await Check("first-run-email", Shows("Skip"));
-            await Tap("Skip");
-            await Check("first-run-grade", Shows("1k or less"));
-            await Tap("1k or less");
-            await Tap("OkButton");
-            await Check("first-run-done", Shows("OK"));
+            await FirstRun();
+            await Tap("Practice");
+            await Check("practice-menu", Shows("9x9 Easy"));
+            await Tap("9x9 Easy");
+            await Check("practice-game", Shows("Pass"));
+            await Tap("Pass");
+            await Check("pass-dialog", Shows("Cancel"));
+            await Tap("Cancel");
+            await Tap("Resign");
+            await Check("resign-dialog", Shows("Cancel"));
+            await Tap("Resign");
+            await Check("result", Shows("replay"));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public async Task TheOnlineIntroductionAndTheMatchingAreLaidOutToBeRead()
+    {
+        await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
+        {
+            await FirstRun();
+            await Tap("Online");
+            await PastNotices("Ready");
+            await Check("online-intro", Shows("Ready"));
+            await Tap("Ready");
+            await Check("online-board-choice", Shows("9x9"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The first run's three steps and the set-up's last word, then the top scene.
+    async Task FirstRun()
+    {
+        await Check("first-run-name", () => TestDrive.FindAll<TextInput>().Count > 0);
+        await OnMain(_ => TestDrive.Find<TextInput>().TypeAndSubmit("Taro"));
+        await Tap("CreateButton");
+        await Check("first-run-email", Shows("Skip"));
+        await Tap("Skip");
+        await Check("first-run-grade", Shows("1k or less"));
+        await Tap("1k or less");
+        await Tap("OkButton");
+        await Check("first-run-done", Shows("OK"));
+        await Tap("OK");
+        await Check("top", Shows("Practice"));
     }
 
     // Waits until no dialog moves, then checks the screen and saves its picture.
@@ -43,6 +78,7 @@ public sealed class ScreenLayoutTests : HostTest
         var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
         Directory.CreateDirectory(folder);
         await File.WriteAllBytesAsync(Path.Combine(folder, screen + ".png"), png);
+        await File.WriteAllTextAsync(Path.Combine(folder, screen + ".txt"), await OnMain(WidgetTreeText.Write));
         faults.AddRange(found.Select(f => screen + ": " + f));
     }
 
@@ -51,6 +87,23 @@ public sealed class ScreenLayoutTests : HostTest
     {
         await Until(device, engine => AtRest(engine) && Control(text) != null, $"\"{text}\" shown");
         Assert.True(await OnMain(_ => Control(text) is { } o && TestDrive.Click(o)), text);
+    }
+
+    // Until the text shows, each dialog that comes first (the server's notices) checked and closed by its OK.
+    async Task PastNotices(string text)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!await OnMain(engine => AtRest(engine) && Control(text) != null))
+        {
+            if (await OnMain(engine => AtRest(engine) && Control("OK") != null))
+            {
+                await Check("notice-" + ++notices, Shows("OK"));
+                await Tap("OK");
+            }
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"\"{text}\" never shown\n" + await OnMain(WidgetTreeText.Write));
+            await Task.Delay(20);
+        }
     }
 
     static Func<bool> Shows(string text) => () => Control(text) != null;

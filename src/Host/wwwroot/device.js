@@ -173,7 +173,8 @@
     ctx.textBaseline = "alphabetic";
     ctx.textAlign = align < 0 ? "left" : align > 0 ? "right" : "center";
     const x = align < 0 ? box[0] : align > 0 ? box[0] + box[2] : box[0] + box[2] / 2;
-    const lines = text.split("\n"), lineHeight = size * 1.2;
+    // Lines as far apart as the box allows, up to 1.2 of the size: the toolkit measures a line at the size.
+    const lines = text.split("\n"), lineHeight = Math.max(size, Math.min(size * 1.2, box[3] / lines.length));
     const top = box[1] + (box[3] - lineHeight * lines.length) / 2;
     lines.forEach((line, i) => ctx.fillText(line, x, top + lineHeight * i + size * 0.95));
   }

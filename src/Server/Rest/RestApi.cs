@@ -23,6 +23,12 @@ public sealed partial class RestApi
     /// <summary>The largest request body read; a larger one is refused before it is parsed.</summary>
     public const int MaxBodyBytes = 1 << 20;
 
+    /// <summary>
+    /// The largest body read to its end (and dropped) before it is refused, so that the refusal reaches a client
+    /// that is still sending instead of being cut off by the close; one larger still is refused at once.
+    /// </summary>
+    public const int MaxDrainedBodyBytes = 2 * MaxBodyBytes;
+
     const string JsonType = "application/json; charset=utf-8";
     const string IsoFormat = "yyyy'-'MM'-'dd'T'HH':'mm':'ss'Z'";
 
@@ -134,21 +140,22 @@ public sealed partial class RestApi
 
     static async Task<JsonElement> ReadBody(HttpRequest request)
     {
-        if (request.ContentLength > MaxBodyBytes)
+        if (request.ContentLength > MaxDrainedBodyBytes)
             throw TooLarge();
         var buffer = new MemoryStream();
         var chunk = new byte[16384];
+        var tooLarge = false;
         int read;
         try
         {
             while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
             {
-                if (buffer.Length + read > MaxBodyBytes)
-                    throw TooLarge();
-                buffer.Write(chunk, 0, read);
+                tooLarge |= buffer.Length + read > MaxBodyBytes;
+                if (!tooLarge)
+                    buffer.Write(chunk, 0, read);
             }
         }
-        // A body without a length (chunked) meets the transport's own limit while it is read.
+        // Past the drained size the transport's own limit ends the read, also of a body without a length (chunked).
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             throw TooLarge();
@@ -157,6 +164,8 @@ public sealed partial class RestApi
         {
             throw ApiFailure.Format("the body could not be read: " + e.Message);
         }
+        if (tooLarge)
+            throw TooLarge();
         try
         {
             using var document = JsonDocument.Parse(buffer.ToArray());

@@ -71,6 +71,8 @@ public static class DialogTemplates
         var label = new SceneObject("Label", root).AddComponent<Label>();
         label.Overflow = LabelOverflow.ResizeHeight;
         label.FontSize = FontSize;
+        // Room between lines, so that a paragraph's lines are drawn apart as wide as it measures.
+        label.SpacingY = FontSize / 5;
         label.Pivot = Pivot.Top;
         label.SetSize(ContentWidth, FontSize);
         var content = root.AddComponent<BasicDialogTextContent>();
