@@ -117,7 +117,7 @@ public sealed class DevicePageBrowserTests : HostTest
     async Task<IAsyncDisposable> Open(TimeSpan? botWait = null)
     {
         Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
-        var session = new Session { Host = device = await StartAsync(botWait) };
+        var session = new BrowserSession { Host = device = await StartAsync(botWait) };
         try
         {
             session.Playwright = await Playwright.CreateAsync();
@@ -136,23 +136,6 @@ public sealed class DevicePageBrowserTests : HostTest
         {
             await session.DisposeAsync();
             throw;
-        }
-    }
-
-    sealed class Session : IAsyncDisposable
-    {
-        public required DeviceHost Host { get; init; }
-
-        public IPlaywright? Playwright { get; set; }
-
-        public IBrowser? Browser { get; set; }
-
-        public async ValueTask DisposeAsync()
-        {
-            if (Browser != null)
-                await Browser.DisposeAsync();
-            Playwright?.Dispose();
-            await Host.DisposeAsync();
         }
     }
 
