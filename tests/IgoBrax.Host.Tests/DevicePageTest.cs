@@ -34,12 +34,12 @@ public abstract class DevicePageTest : HostTest
     protected async Task<IAsyncDisposable> Open(TimeSpan? botWait = null)
     {
         Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
-        var session = new Session { Host = Device = await StartAsync(botWait) };
+        var session = new BrowserSession { Host = Device = await StartAsync(botWait) };
         try
         {
             session.Playwright = await Playwright.CreateAsync();
             session.Browser = await session.Playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
-            Page = await session.Browser.NewPageAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
+            session.Page = Page = await session.Browser.NewPageAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
             Page.PageError += (_, error) => pageErrors.Enqueue(error);
             Page.Console += (_, message) =>
             {
@@ -53,23 +53,6 @@ public abstract class DevicePageTest : HostTest
         {
             await session.DisposeAsync();
             throw;
-        }
-    }
-
-    sealed class Session : IAsyncDisposable
-    {
-        public required DeviceHost Host { get; init; }
-
-        public IPlaywright? Playwright { get; set; }
-
-        public IBrowser? Browser { get; set; }
-
-        public async ValueTask DisposeAsync()
-        {
-            if (Browser != null)
-                await Browser.DisposeAsync();
-            Playwright?.Dispose();
-            await Host.DisposeAsync();
         }
     }
 
