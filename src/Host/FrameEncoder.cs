@@ -159,11 +159,9 @@ public sealed class FrameEncoder
             json.WriteNumber("al", item.Align);
         }
         WriteBox(json, "tb", item.TextBox);
-        if (item.IconBox is { } icon)
-        {
-            WriteBox(json, "ib", icon);
+        WriteBox(json, "ib", item.IconBox);
+        if (item.IconRgba != 0)
             json.WriteNumber("ic", item.IconRgba);
-        }
         if (item.On)
             json.WriteNumber("on", 1);
         WriteBox(json, "cl", item.Clip);

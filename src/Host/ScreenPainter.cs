@@ -65,7 +65,7 @@ public static class ScreenPainter
             using var band = SKSurface.Create(info.WithSize(info.Width, bottom - top), address + top * rowBytes, rowBytes)
                 ?? throw new InvalidOperationException("no drawing surface");
             band.Canvas.Translate(0, -top);
-            Paint(band.Canvas, items, info.Width, info.Height);
+            PaintRows(band.Canvas, items, top, bottom);
         });
     }
 
@@ -74,6 +74,13 @@ public static class ScreenPainter
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(items);
+        PaintRows(canvas, items, 0, height);
+    }
+
+    // Draws what reaches into the rows from top to bottom: a band leaves out the items wholly above or below it, so
+    // their text is not laid out once per band.
+    static void PaintRows(SKCanvas canvas, IReadOnlyList<ScreenItem> items, int top, int bottom)
+    {
         var art = ArtSet.Default;
         canvas.Clear(ColorOf(art.Color("background")));
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
@@ -83,6 +90,10 @@ public static class ScreenPainter
         foreach (var item in items)
         {
             if (AlphaOf(item.Rgba) == 0)
+                continue;
+            // Text may stand out of its box by about its size; shapes and shadows stay within a few pixels of theirs.
+            var margin = MathF.Max(8f, item.FontSize);
+            if (item.Y - margin > bottom || item.Y + item.Height + margin < top)
                 continue;
             canvas.Save();
             if (item.Clip is { } clip)
