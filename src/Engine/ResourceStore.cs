@@ -28,6 +28,16 @@ public sealed class ResourceStore
             return assets.Remove(path);
     }
 
+    /// <summary>Every registered path, in no particular order.</summary>
+    public IReadOnlyList<string> Paths
+    {
+        get
+        {
+            lock (gate)
+                return [.. assets.Keys];
+        }
+    }
+
     public bool Contains(string path)
     {
         lock (gate)

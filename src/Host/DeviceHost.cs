@@ -21,6 +21,9 @@ public sealed record DeviceHostOptions
 
     /// <summary>Whether the engine's console is echoed to standard output.</summary>
     public bool EchoConsole { get; init; } = true;
+
+    /// <summary>Whether the developer tools are open (in a development build); closed unless asked for.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>
@@ -124,6 +127,9 @@ public sealed class DeviceHost : IAsyncDisposable
             DeviceKeyStore.Current = new FileSecureKeyStore(Path.Combine(data, "device.key"));
             engine = new RealTimeHost(Path.Combine(appData, "persistent"), Path.Combine(appData, "cache"), Path.Combine(appData, "prefs.json"));
             engine.Console.Echo = options.EchoConsole;
+            // A development build carries the tools; they stay closed unless the run asks for them.
+            engine.Environment.IsDevelopmentBuild &= options.Debug;
+            engine.Environment.UrlHandler = OpenPage;
             AppResources.Register(engine.Resources);
             AppScenes.Register(engine.Scenes);
             App.QueueEngineSetUp = QueueEngineSetUp;
@@ -150,6 +156,21 @@ public sealed class DeviceHost : IAsyncDisposable
                 work(null!);
             stopped.TrySetResult();
         }
+    }
+
+    // The platform's URL opening shows a web page in a new tab of the device page; nothing but web pages is passed on.
+    void OpenPage(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            return;
+        using var output = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(output))
+        {
+            json.WriteStartObject();
+            json.WriteString("open", uri.AbsoluteUri);
+            json.WriteEndObject();
+        }
+        Updated?.Invoke(output.ToArray());
     }
 
     void QueueEngineSetUp(Action work)
@@ -191,13 +212,13 @@ public sealed class DeviceHost : IAsyncDisposable
             if (message != null)
                 Updated?.Invoke(message);
         }
-        Input.Apply(engine);
+        Input.Apply(engine, snapshot);
         while (mainThreadWork.TryDequeue(out var work))
             work(engine);
     }
 
     // The process-wide objects of the app and the engine, so the next run in this process starts afresh.
-    static void ResetProcessState()
+    internal static void ResetProcessState()
     {
         App.ResetForTests();
         AsyncTaskExt.ResetForTests();

@@ -12,12 +12,18 @@ namespace IgoBrax.Host;
 /// toolkit from the bottom left, as the engine counts them.
 /// </summary>
 /// <remarks>
-/// Messages: {"t":"down"|"move"|"up","x":px,"y":px}, {"t":"text","s":"typed"}, {"t":"key","k":"Backspace"|"Enter"},
-/// {"t":"back"}. Text goes to the text input being edited; Enter submits it.
+/// Messages: {"t":"down"|"move"|"up","x":px,"y":px}, {"t":"wheel","x":px,"y":px,"dy":px}, {"t":"text","s":"typed"},
+/// {"t":"key","k":"Backspace"|"Enter"}, {"t":"back"}. Text goes to the text input being edited; Enter submits it.
+/// While a popup list is drawn open, a touch chooses the choice under it or, elsewhere, closes the list. A drag
+/// inside a scroll view that nothing under the finger scrolls on its own scrolls the view, and so does the wheel.
 /// </remarks>
 public sealed class DeviceInput
 {
     readonly ConcurrentQueue<JsonElement> queue = new();
+    OpenPopup? choosing;
+    ScrollView? dragging;
+    Vector2 dragFrom;
+    bool dragStarted;
 
     /// <summary>Queues one message from the page; a message that is no JSON object is ignored.</summary>
     public void Post(ReadOnlySpan<byte> message)
@@ -33,15 +39,19 @@ public sealed class DeviceInput
         }
     }
 
-    /// <summary>Plays every queued message into the host's toolkit; on the main thread.</summary>
-    public void Apply(EngineHost host)
+    /// <summary>
+    /// Plays every queued message into the host's toolkit; on the main thread. <paramref name="screen"/> is what the
+    /// page shows (the last capture): its open lists and scroll views.
+    /// </summary>
+    public void Apply(EngineHost host, ScreenSnapshot screen)
     {
+        ArgumentNullException.ThrowIfNull(screen);
         var system = WidgetSystem.Of(host);
         while (queue.TryDequeue(out var message))
         {
             try
             {
-                Apply(host, system, message);
+                Apply(host, system, screen, message);
             }
             catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException)
             {
@@ -50,19 +60,38 @@ public sealed class DeviceInput
         }
     }
 
-    static void Apply(EngineHost host, WidgetSystem system, JsonElement message)
+    void Apply(EngineHost host, WidgetSystem system, ScreenSnapshot screen, JsonElement message)
     {
         var type = message.TryGetProperty("t", out var t) ? t.GetString() : null;
         switch (type)
         {
+            case "down" when screen.OpenPopups.Count > 0:
+                choosing = screen.OpenPopups[^1];
+                break;
+            case "up" when choosing is { } open:
+                choosing = null;
+                Choose(open, PagePoint(message));
+                break;
+            case "down" or "move" when choosing != null:
+                break;
             case "down":
+                StartDrag(system, screen, message);
                 system.Touch.Press(Point(host, message));
                 break;
             case "move":
                 system.Touch.Move(Point(host, message));
+                Drag(PagePoint(message));
                 break;
             case "up":
                 system.Touch.Release(Point(host, message));
+                Drag(PagePoint(message));
+                dragging?.Press(false);
+                dragging = null;
+                break;
+            case "wheel" when ScrollViewAt(screen, PagePoint(message)) is { } view:
+                // The wheel turned down shows what lies further down, as a finger pushing the contents up does.
+                view.Drag(new Vector2(0f, message.GetProperty("dy").GetSingle()));
+                view.Press(false);
                 break;
             case "text" when TextInput.Selection is { IsAlive: true } input && message.GetProperty("s").GetString() is { } typed:
                 input.Set(input.Value + typed);
@@ -79,6 +108,64 @@ public sealed class DeviceInput
                 break;
         }
     }
+
+    // A choice of the open list under the finger is taken as a player's choice; a touch elsewhere closes the list.
+    static void Choose(OpenPopup open, Vector2 at)
+    {
+        var list = open.List;
+        if (!list.IsAlive)
+            return;
+        for (var i = 0; i < open.Rows.Count && i < list.Items.Count; i++)
+        {
+            var (x, y, w, h) = open.Rows[i];
+            if (at.X >= x && at.X < x + w && at.Y >= y && at.Y < y + h)
+            {
+                list.Value = list.Items[i];
+                break;
+            }
+        }
+        list.Close();
+    }
+
+    // A drag scrolls the view under the finger itself only where the toolkit would not: nothing under the finger
+    // takes drags to scroll with.
+    void StartDrag(WidgetSystem system, ScreenSnapshot screen, JsonElement message)
+    {
+        dragging = null;
+        var at = PagePoint(message);
+        if (ScrollViewAt(screen, at) is not { } view)
+            return;
+        var pressed = system.Touch.ObjectAt(new Vector2(at.X, system.Host.Environment.ScreenHeight - at.Y));
+        if (pressed?.GetComponent<DragToScroll>() != null)
+            return;
+        (dragging, dragFrom, dragStarted) = (view, at, false);
+    }
+
+    void Drag(Vector2 at)
+    {
+        if (dragging is not { IsAlive: true } view)
+            return;
+        if (!dragStarted && Vector2.Distance(at, dragFrom) < 5f)
+            return;
+        dragStarted = true;
+        // The page counts down from the top, the toolkit up from the bottom.
+        view.Drag(new Vector2(at.X - dragFrom.X, dragFrom.Y - at.Y));
+        dragFrom = at;
+    }
+
+    // The topmost scroll view whose view holds the point.
+    static ScrollView? ScrollViewAt(ScreenSnapshot screen, Vector2 at)
+    {
+        for (var i = screen.ScrollViews.Count - 1; i >= 0; i--)
+        {
+            var (view, (x, y, w, h)) = screen.ScrollViews[i];
+            if (view.IsAlive && at.X >= x && at.X < x + w && at.Y >= y && at.Y < y + h)
+                return view;
+        }
+        return null;
+    }
+
+    static Vector2 PagePoint(JsonElement message) => new(message.GetProperty("x").GetSingle(), message.GetProperty("y").GetSingle());
 
     static Vector2 Point(EngineHost host, JsonElement message) =>
         new(message.GetProperty("x").GetSingle(), host.Environment.ScreenHeight - message.GetProperty("y").GetSingle());

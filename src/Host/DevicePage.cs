@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.WebSockets;
-using System.Reflection;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -13,7 +12,7 @@ using IgoBrax.Engine.UI;
 namespace IgoBrax.Host;
 
 /// <summary>
-/// The device page on Kestrel, on loopback: the page's three files, "/screen.png" (the latest frame drawn here)
+/// The device page on Kestrel, on loopback: the page's files (its art set among them), "/screen.png" (the latest frame drawn here)
 /// and "/device" (a WebSocket: the full screen, then every frame's changes; touches and keys back).
 /// </summary>
 internal sealed class DevicePage : IAsyncDisposable
@@ -26,6 +25,7 @@ internal sealed class DevicePage : IAsyncDisposable
         ("/", "index.html", "text/html; charset=utf-8"),
         ("/device.css", "device.css", "text/css; charset=utf-8"),
         ("/device.js", "device.js", "text/javascript; charset=utf-8"),
+        ("/" + ArtSet.FileName, ArtSet.FileName, "application/json"),
     ];
 
     readonly WebApplication app;
@@ -54,7 +54,7 @@ internal sealed class DevicePage : IAsyncDisposable
         app.UseWebSockets();
         foreach (var (path, file, type) in files)
         {
-            var bytes = ReadResource(file);
+            var bytes = ArtSet.ReadResource(file);
             app.MapGet(path, () => Results.Bytes(bytes, type));
         }
         app.MapGet("/screen.png", () =>
@@ -69,15 +69,6 @@ internal sealed class DevicePage : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         page.Uri = "http://127.0.0.1:" + new Uri(address).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
         return page;
-    }
-
-    static byte[] ReadResource(string file)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("wwwroot/" + file)
-            ?? throw new InvalidOperationException("the page file " + file + " is not in the assembly");
-        using var copy = new MemoryStream();
-        stream.CopyTo(copy);
-        return copy.ToArray();
     }
 
     async Task Serve(HttpContext context)

@@ -10,8 +10,9 @@ namespace IgoBrax.Host;
 /// </summary>
 /// <remarks>
 /// The message: {"f":frame,"w":width,"h":height,"lang":"ja","u":[item...],"r":[id...],"o":[id...]}; an item is
-/// {"i":id,"k":kind,"x","y","w","h","c":rgba,"n":name,"t":text,"fs":size,"al":align,"cl":[x,y,w,h],"bs":lines,"bl":[x0,y0,x1,y1]}
-/// with the optional keys left out when empty.
+/// {"i":id,"k":kind,"x","y","w","h","c":rgba,"n":name,"lk":look,"fl":fill,"ed":edge,"op":1,"t":text,"tc":text colour,"fs":size,
+/// "al":align,"tb":[x,y,w,h],"ib":[x,y,w,h],"ic":icon colour,"on":1,"cl":[x,y,w,h],"bs":lines,"bl":[x0,y0,x1,y1]}
+/// with the optional keys left out when empty; colours are 0xRRGGBBAA.
 /// </remarks>
 public sealed class FrameEncoder
 {
@@ -117,6 +118,18 @@ public sealed class FrameEncoder
         return true;
     }
 
+    static void WriteBox(Utf8JsonWriter json, string key, (float X, float Y, float Width, float Height)? box)
+    {
+        if (box is not { } b)
+            return;
+        json.WriteStartArray(key);
+        json.WriteNumberValue(MathF.Round(b.X, 1));
+        json.WriteNumberValue(MathF.Round(b.Y, 1));
+        json.WriteNumberValue(MathF.Round(b.Width, 1));
+        json.WriteNumberValue(MathF.Round(b.Height, 1));
+        json.WriteEndArray();
+    }
+
     static void Write(Utf8JsonWriter json, ScreenItem item)
     {
         json.WriteStartObject();
@@ -129,21 +142,29 @@ public sealed class FrameEncoder
         json.WriteNumber("c", item.Rgba);
         if (item.Name.Length > 0)
             json.WriteString("n", item.Name);
+        if (item.Look.Length > 0)
+        {
+            json.WriteString("lk", item.Look);
+            json.WriteNumber("fl", item.Fill);
+            if (item.Edge != 0)
+                json.WriteNumber("ed", item.Edge);
+            if (item.Opaque)
+                json.WriteNumber("op", 1);
+        }
         if (item.Text.Length > 0)
         {
             json.WriteString("t", item.Text);
+            json.WriteNumber("tc", item.TextRgba);
             json.WriteNumber("fs", MathF.Round(item.FontSize, 1));
             json.WriteNumber("al", item.Align);
         }
-        if (item.Clip is { } clip)
-        {
-            json.WriteStartArray("cl");
-            json.WriteNumberValue(MathF.Round(clip.X, 1));
-            json.WriteNumberValue(MathF.Round(clip.Y, 1));
-            json.WriteNumberValue(MathF.Round(clip.Width, 1));
-            json.WriteNumberValue(MathF.Round(clip.Height, 1));
-            json.WriteEndArray();
-        }
+        WriteBox(json, "tb", item.TextBox);
+        WriteBox(json, "ib", item.IconBox);
+        if (item.IconRgba != 0)
+            json.WriteNumber("ic", item.IconRgba);
+        if (item.On)
+            json.WriteNumber("on", 1);
+        WriteBox(json, "cl", item.Clip);
         if (item.BoardSize > 0)
         {
             json.WriteNumber("bs", item.BoardSize);

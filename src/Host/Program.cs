@@ -2,21 +2,24 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using IgoBrax.Host;
 
-// Runs the whole system on this machine: dotnet run --project src/Host [-- --data DIR] [--port PORT] [--log]
+// Runs the whole system on this machine: dotnet run --project src/Host [-- --data DIR] [--port PORT] [--log] [--debug]
 string? data = null;
 var port = 0;
 var log = false;
+var debug = false;
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--log")
         log = true;
+    else if (args[i] == "--debug")
+        debug = true;
     else if (args[i] == "--data" && i + 1 < args.Length)
         data = args[++i];
     else if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535)
         i++;
     else
     {
-        Console.Error.WriteLine("usage: IgoBrax.Host [--data DIR] [--port PORT] [--log]");
+        Console.Error.WriteLine("usage: IgoBrax.Host [--data DIR] [--port PORT] [--log] [--debug]");
         return 2;
     }
 }
@@ -31,7 +34,7 @@ void Stop(PosixSignalContext signal)
 // Ctrl-C and a termination both stop everything in order, not the process at once.
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-await using (var device = await DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = data, PagePort = port, EchoConsole = log }))
+await using (var device = await DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = data, PagePort = port, EchoConsole = log, Debug = debug }))
 {
     Console.WriteLine($"data: {Path.GetFullPath(data)}");
     Console.WriteLine($"rest: {device.ApiBaseUri}");

@@ -3,7 +3,7 @@ namespace IgoBrax.Host;
 /// <summary>What one drawn thing on the device screen is.</summary>
 public enum ScreenItemKind
 {
-    /// <summary>A sprite: a coloured shape with its name.</summary>
+    /// <summary>A sprite or a sprite image, drawn with its look from the art set (<see cref="ScreenItem.Look"/>).</summary>
     Shape,
     Label,
 
@@ -24,8 +24,23 @@ public enum ScreenItemKind
     /// <summary>A text input without a sprite of its own: a dark field.</summary>
     Input,
 
-    /// <summary>A dialog's frame without a sprite of its own: a white card.</summary>
+    /// <summary>A dialog's frame without a sprite of its own: a card.</summary>
     Frame,
+
+    /// <summary>A toggle: its track and knob in <see cref="ScreenItem.IconBox"/>, on or off.</summary>
+    Toggle,
+
+    /// <summary>A closed popup list: a field with its value and a chevron.</summary>
+    Popup,
+
+    /// <summary>An open popup list's card, drawn above everything.</summary>
+    PopupCard,
+
+    /// <summary>One choice of an open popup list; <see cref="ScreenItem.On"/> marks the current one.</summary>
+    PopupItem,
+
+    /// <summary>A scroll view's thin bar, while it moves.</summary>
+    ScrollBar,
 }
 
 /// <summary>
@@ -52,11 +67,40 @@ public sealed record ScreenItem
     /// <summary>The sprite's name, or the object's name for other kinds.</summary>
     public string Name { get; init; } = "";
 
-    /// <summary>The label's printed lines, joined by line feeds.</summary>
+    /// <summary>The art set's entry the item is drawn with; empty for a label, and for a sprite the art set lacks.</summary>
+    public string Look { get; init; } = "";
+
+    /// <summary>The face's colour as drawn (0xRRGGBBAA, alpha included); 0 when no face is drawn.</summary>
+    public uint Fill { get; init; }
+
+    /// <summary>The edge's colour as drawn; 0 for none.</summary>
+    public uint Edge { get; init; }
+
+    /// <summary>The face covers the item's whole rectangle, hiding what lies under it.</summary>
+    public bool Opaque { get; init; }
+
+    /// <summary>
+    /// The label's printed lines, or a sprite's or control's caption (a popup list's value) in the current language,
+    /// joined by line feeds.
+    /// </summary>
     public string Text { get; init; } = "";
+
+    /// <summary>The colour of the text: a label's own, a caption's from its look.</summary>
+    public uint TextRgba { get; init; }
 
     /// <summary>Font size in screen pixels.</summary>
     public float FontSize { get; init; }
+
+    /// <summary>Where a caption is written, when not in the whole item.</summary>
+    public (float X, float Y, float Width, float Height)? TextBox { get; init; }
+
+    /// <summary>Where the look's icon (or a toggle's track) is drawn.</summary>
+    public (float X, float Y, float Width, float Height)? IconBox { get; init; }
+
+    public uint IconRgba { get; init; }
+
+    /// <summary>A toggle that is on; the current choice of a popup list.</summary>
+    public bool On { get; init; }
 
     /// <summary>-1 left, 0 centre, 1 right.</summary>
     public int Align { get; init; }

@@ -3,12 +3,14 @@ using SkiaSharp;
 namespace IgoBrax.Host;
 
 /// <summary>
-/// Draws a frame's items into a picture, as the device page draws them on its canvas: shapes with their names,
-/// labels in their sizes and colours, boards with their lines and stars, stones and marks.
+/// Draws a frame's items into a picture, as the device page draws them on its canvas: each item with its look from
+/// the art set (shape, edge, icon) in the colours the item carries, its caption or label text, boards with their
+/// lines and stars, stones as shaded discs.
 /// </summary>
 public static class ScreenPainter
 {
     const string FontFamily = "Noto Sans CJK JP";
+
 
     static readonly Lazy<SKTypeface> typeface = new(() => SKFontManager.Default.MatchFamily(FontFamily) ?? SKTypeface.Default);
 
@@ -63,7 +65,7 @@ public static class ScreenPainter
             using var band = SKSurface.Create(info.WithSize(info.Width, bottom - top), address + top * rowBytes, rowBytes)
                 ?? throw new InvalidOperationException("no drawing surface");
             band.Canvas.Translate(0, -top);
-            Paint(band.Canvas, items, info.Width, info.Height);
+            PaintRows(band.Canvas, items, top, bottom);
         });
     }
 
@@ -72,124 +74,230 @@ public static class ScreenPainter
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(items);
-        canvas.Clear(new SKColor(0x20, 0x20, 0x24));
+        PaintRows(canvas, items, 0, height);
+    }
+
+    // Draws what reaches into the rows from top to bottom: a band leaves out the items wholly above or below it, so
+    // their text is not laid out once per band.
+    static void PaintRows(SKCanvas canvas, IReadOnlyList<ScreenItem> items, int top, int bottom)
+    {
+        var art = ArtSet.Default;
+        canvas.Clear(ColorOf(art.Color("background")));
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
-        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
         using var font = new SKFont(typeface.Value, 24f);
+        var tools = new Tools(canvas, fill, stroke, font, art);
         foreach (var item in items)
         {
+            if (AlphaOf(item.Rgba) == 0)
+                continue;
+            // Text may stand out of its box by about its size; shapes and shadows stay within a few pixels of theirs.
+            var margin = MathF.Max(8f, item.FontSize);
+            if (item.Y - margin > bottom || item.Y + item.Height + margin < top)
+                continue;
             canvas.Save();
             if (item.Clip is { } clip)
                 canvas.ClipRect(SKRect.Create(clip.X, clip.Y, clip.Width, clip.Height));
-            Draw(canvas, item, fill, stroke, font);
+            Draw(tools, item);
             canvas.Restore();
         }
     }
+
+    sealed record Tools(SKCanvas Canvas, SKPaint Fill, SKPaint Stroke, SKFont Font, ArtSet Art);
 
     static SKColor ColorOf(uint rgba) => new((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
 
     static byte AlphaOf(uint rgba) => (byte)rgba;
 
-    static void Draw(SKCanvas canvas, ScreenItem item, SKPaint fill, SKPaint stroke, SKFont font)
+    static SKRect Box((float X, float Y, float Width, float Height) b) => SKRect.Create(b.X, b.Y, b.Width, b.Height);
+
+    // The same steps as the page's drawItem: the look's shape in the item's colours, its icon, then its caption.
+    static void Draw(Tools t, ScreenItem item)
     {
         var rect = SKRect.Create(item.X, item.Y, item.Width, item.Height);
-        var alpha = AlphaOf(item.Rgba);
-        if (alpha == 0)
-            return;
-        var cx = rect.MidX;
-        var cy = rect.MidY;
-        var radius = MathF.Min(rect.Width, rect.Height) / 2f;
-        switch (item.Kind)
+        if (item.Kind == ScreenItemKind.Label)
         {
-            case ScreenItemKind.Label:
-                DrawText(canvas, item, fill, font);
+            DrawText(t, item.Text, rect, item.Align, item.FontSize, item.TextRgba);
+            return;
+        }
+        if (t.Art.Find(item.Look) is not { } look || look.Key != item.Look)
+            return;
+        var canvas = t.Canvas;
+        var r = MathF.Min(rect.Width, rect.Height) / 2f;
+        switch (look.Shape)
+        {
+            case LookShape.Rect:
+                Face(t, item, look, rect, 0f);
                 break;
-            case ScreenItemKind.Board:
-                DrawBoard(canvas, item, rect, alpha, fill, stroke);
+            case LookShape.Round:
+                Face(t, item, look, rect, MathF.Min(look.Corner, r));
                 break;
-            case ScreenItemKind.BlackStone:
-                fill.Color = new SKColor(0x10, 0x10, 0x10, alpha);
-                canvas.DrawCircle(cx, cy, radius * 0.95f, fill);
+            case LookShape.Pill:
+                Face(t, item, look, rect, r);
                 break;
-            case ScreenItemKind.WhiteStone:
-                fill.Color = new SKColor(0xF4, 0xF4, 0xF0, alpha);
-                canvas.DrawCircle(cx, cy, radius * 0.95f, fill);
-                stroke.Color = new SKColor(0x40, 0x40, 0x40, alpha);
-                stroke.StrokeWidth = MathF.Max(1f, radius * 0.06f);
-                canvas.DrawCircle(cx, cy, radius * 0.95f, stroke);
-                break;
-            case ScreenItemKind.Mark:
-                stroke.Color = item.Name switch
+            case LookShape.Circle:
+                if (item.Fill != 0)
                 {
-                    "good_move" => new SKColor(0x20, 0xB0, 0x40, alpha),
-                    "bad_move" => new SKColor(0x30, 0x60, 0xE0, alpha),
-                    _ => new SKColor(0xE0, 0x30, 0x30, alpha),
-                };
-                stroke.StrokeWidth = MathF.Max(2f, radius * 0.2f);
-                canvas.DrawCircle(cx, cy, radius * 0.6f, stroke);
+                    t.Fill.Color = ColorOf(item.Fill);
+                    canvas.DrawCircle(rect.MidX, rect.MidY, r, t.Fill);
+                }
+                if (item.Edge != 0)
+                {
+                    t.Stroke.Color = ColorOf(item.Edge);
+                    t.Stroke.StrokeWidth = look.EdgeWidth;
+                    canvas.DrawCircle(rect.MidX, rect.MidY, r - look.EdgeWidth / 2f, t.Stroke);
+                }
                 break;
-            case ScreenItemKind.Texture:
-                fill.Color = new SKColor(0x90, 0x90, 0x98, alpha);
-                canvas.DrawRect(rect, fill);
-                stroke.Color = new SKColor(0x50, 0x50, 0x58, alpha);
-                stroke.StrokeWidth = 2f;
-                canvas.DrawRect(rect, stroke);
+            case LookShape.Board:
+                DrawBoard(t, item, rect);
                 break;
-            case ScreenItemKind.Button:
-                Card(canvas, rect, ColorOf(item.Rgba), new SKColor(0x70, 0x74, 0x80, alpha), fill, stroke, rect.Height / 2f);
+            case LookShape.Stone:
+                DrawStone(t, item, rect, r * look.Disc);
                 break;
-            case ScreenItemKind.Input:
-                Card(canvas, rect, new SKColor(0x3A, 0x3C, 0x44, alpha), new SKColor(0x90, 0x94, 0xA0, alpha), fill, stroke, 8f);
+            case LookShape.Mark:
+                t.Stroke.Color = ColorOf(item.Edge);
+                t.Stroke.StrokeWidth = MathF.Max(2f, r * 0.2f);
+                canvas.DrawCircle(rect.MidX, rect.MidY, r * 0.6f, t.Stroke);
                 break;
-            case ScreenItemKind.Frame:
-                Card(canvas, rect, ColorOf(item.Rgba), new SKColor(0x80, 0x80, 0x80, alpha), fill, stroke, 24f);
+            case LookShape.Toggle when item.IconBox is { } track:
+                var box = Box(track);
+                var th = box.Height / 2f;
+                t.Fill.Color = ColorOf(item.Fill);
+                canvas.DrawRoundRect(box, th, th, t.Fill);
+                t.Fill.Color = ColorOf(item.IconRgba);
+                canvas.DrawCircle(item.On ? box.Right - th : box.Left + th, box.MidY, th - 6f, t.Fill);
                 break;
-            default:
-                fill.Color = ColorOf(item.Rgba);
-                canvas.DrawRoundRect(rect, 6f, 6f, fill);
-                DrawName(canvas, item, rect, fill, font);
-                break;
+        }
+        if (look.Icon != null && look.Shape != LookShape.Toggle && item.IconBox is { } iconBox && t.Art.Icons.TryGetValue(look.Icon, out var strokes))
+            DrawIcon(t, strokes, Box(iconBox), item.IconRgba);
+        if (item.Text.Length > 0)
+            DrawText(t, item.Text, item.TextBox is { } tb ? Box(tb) : rect, 0, item.FontSize, item.TextRgba);
+    }
+
+    static void Face(Tools t, ScreenItem item, Look look, SKRect rect, float radius)
+    {
+        if (item.Fill != 0)
+        {
+            t.Fill.Color = ColorOf(item.Fill);
+            t.Canvas.DrawRoundRect(rect, radius, radius, t.Fill);
+        }
+        if (item.Edge != 0)
+        {
+            t.Stroke.Color = ColorOf(item.Edge);
+            t.Stroke.StrokeWidth = look.EdgeWidth;
+            var inset = look.EdgeWidth / 2f;
+            var edge = SKRect.Inflate(rect, -inset, -inset);
+            t.Canvas.DrawRoundRect(edge, MathF.Max(0f, radius - inset), MathF.Max(0f, radius - inset), t.Stroke);
         }
     }
 
-    static void Card(SKCanvas canvas, SKRect rect, SKColor face, SKColor edge, SKPaint fill, SKPaint stroke, float radius)
+    // Black with a soft highlight towards the top left; white with its edge and a faint shadow.
+    static void DrawStone(Tools t, ScreenItem item, SKRect rect, float r)
     {
-        fill.Color = face;
-        canvas.DrawRoundRect(rect, radius, radius, fill);
-        stroke.Color = edge;
-        stroke.StrokeWidth = 2f;
-        canvas.DrawRoundRect(rect, radius, radius, stroke);
-    }
-
-    // A sprite's name, small and faint in its top left corner, where it has room.
-    static void DrawName(SKCanvas canvas, ScreenItem item, SKRect rect, SKPaint fill, SKFont font)
-    {
-        if (rect.Width < 60f || rect.Height < 24f || item.Name.Length == 0)
+        var (cx, cy) = (rect.MidX, rect.MidY);
+        if (item.Kind == ScreenItemKind.WhiteStone)
+        {
+            t.Fill.Color = ColorOf(WithAlpha(t.Art.Color("shadow"), item.Fill));
+            t.Canvas.DrawCircle(cx + r * 0.06f, cy + r * 0.08f, r, t.Fill);
+            t.Fill.Color = ColorOf(item.Fill);
+            t.Canvas.DrawCircle(cx, cy, r, t.Fill);
+            t.Stroke.Color = ColorOf(item.Edge);
+            t.Stroke.StrokeWidth = MathF.Max(1f, r * 0.05f);
+            t.Canvas.DrawCircle(cx, cy, r - t.Stroke.StrokeWidth / 2f, t.Stroke);
             return;
-        font.Size = 14f;
-        var c = ColorOf(item.Rgba);
-        var light = c.Red * 0.3f + c.Green * 0.59f + c.Blue * 0.11f > 140f;
-        fill.Color = light ? new SKColor(0, 0, 0, 110) : new SKColor(255, 255, 255, 110);
-        canvas.DrawText(item.Name, rect.Left + 4f, rect.Top + 16f, SKTextAlign.Left, font, fill);
+        }
+        using var shade = SKShader.CreateRadialGradient(new SKPoint(cx - r * 0.35f, cy - r * 0.35f), r * 1.1f,
+            [ColorOf(item.Edge), ColorOf(item.Fill)], [0f, 0.5f], SKShaderTileMode.Clamp);
+        t.Fill.Shader = shade;
+        t.Canvas.DrawCircle(cx, cy, r, t.Fill);
+        t.Fill.Shader = null;
     }
 
-    static void DrawText(SKCanvas canvas, ScreenItem item, SKPaint fill, SKFont font)
+    // A token's colour at the alpha share of another drawn colour.
+    static uint WithAlpha(uint rgba, uint of) => (rgba & 0xFFFFFF00) | (uint)((rgba & 0xFF) * (of & 0xFF) / 255);
+
+    static void DrawIcon(Tools t, IconStroke[] strokes, SKRect box, uint rgba)
     {
-        fill.Color = ColorOf(item.Rgba);
-        font.Size = MathF.Max(1f, item.FontSize);
-        var lines = item.Text.Split('\n');
-        var lineHeight = font.Size * 1.2f;
-        var top = item.Y + (item.Height - lineHeight * lines.Length) / 2f;
-        var align = item.Align < 0 ? SKTextAlign.Left : item.Align > 0 ? SKTextAlign.Right : SKTextAlign.Center;
-        var x = item.Align < 0 ? item.X : item.Align > 0 ? item.X + item.Width : item.X + item.Width / 2f;
+        var side = MathF.Min(box.Width, box.Height);
+        var (x0, y0) = (box.MidX - side / 2f, box.MidY - side / 2f);
+        float X(float u) => x0 + u * side;
+        float Y(float v) => y0 + v * side;
+        t.Stroke.Color = ColorOf(rgba);
+        t.Stroke.StrokeWidth = MathF.Max(2f, side * 0.09f);
+        t.Fill.Color = ColorOf(rgba);
+        foreach (var s in strokes)
+        {
+            var a = s.Args;
+            switch (s.Op)
+            {
+                case "line":
+                    t.Canvas.DrawLine(X(a[0]), Y(a[1]), X(a[2]), Y(a[3]), t.Stroke);
+                    break;
+                case "circle":
+                    t.Canvas.DrawCircle(X(a[0]), Y(a[1]), a[2] * side, t.Stroke);
+                    break;
+                case "dot":
+                    t.Canvas.DrawCircle(X(a[0]), Y(a[1]), a[2] * side, t.Fill);
+                    break;
+                case "rect":
+                    t.Canvas.DrawRect(SKRect.Create(X(a[0]), Y(a[1]), a[2] * side, a[3] * side), t.Stroke);
+                    break;
+                case "arc":
+                    using (var arc = new SKPathBuilder())
+                    {
+                        arc.AddArc(SKRect.Create(X(a[0] - a[2]), Y(a[1] - a[2]), 2 * a[2] * side, 2 * a[2] * side), a[3], a[4] - a[3]);
+                        using var drawn = arc.Detach();
+                        t.Canvas.DrawPath(drawn, t.Stroke);
+                    }
+                    break;
+                default:
+                    using (var path = new SKPathBuilder())
+                    {
+                        path.MoveTo(X(a[0]), Y(a[1]));
+                        for (var i = 2; i < a.Length; i += 2)
+                            path.LineTo(X(a[i]), Y(a[i + 1]));
+                        if (s.Op != "path")
+                            path.Close();
+                        using var drawn = path.Detach();
+                        t.Canvas.DrawPath(drawn, s.Op == "fill" ? t.Fill : t.Stroke);
+                    }
+                    break;
+            }
+        }
+    }
+
+    /// <summary>How far apart a text's lines are drawn: as far as its box allows, up to 1.2 of the size, since the
+    /// toolkit measures a line at the font size. The page draws the same.</summary>
+    public static float LinePitch(float fontSize, float height, int lines)
+    {
+        var size = MathF.Max(1f, fontSize);
+        return MathF.Max(size, MathF.Min(size * 1.2f, height / Math.Max(1, lines)));
+    }
+
+    static void DrawText(Tools t, string text, SKRect box, int align, float size, uint rgba)
+    {
+        t.Fill.Color = ColorOf(rgba);
+        var font = t.Font;
+        font.Size = MathF.Max(1f, size);
+        var lines = text.Split('\n');
+        var lineHeight = LinePitch(font.Size, box.Height, lines.Length);
+        var top = box.Top + (box.Height - lineHeight * lines.Length) / 2f;
+        var skAlign = align < 0 ? SKTextAlign.Left : align > 0 ? SKTextAlign.Right : SKTextAlign.Center;
+        var x = align < 0 ? box.Left : align > 0 ? box.Right : box.MidX;
         for (var i = 0; i < lines.Length; i++)
-            canvas.DrawText(lines[i], x, top + lineHeight * i + font.Size * 0.95f, align, font, fill);
+            t.Canvas.DrawText(lines[i], x, top + lineHeight * i + font.Size * 0.95f, skAlign, font, t.Fill);
     }
 
-    static void DrawBoard(SKCanvas canvas, ScreenItem item, SKRect rect, byte alpha, SKPaint fill, SKPaint stroke)
+    // Wood with a faint grain, the lines (the frame thicker) and the star points, discs of 0.12 of the spacing.
+    static void DrawBoard(Tools t, ScreenItem item, SKRect rect)
     {
-        fill.Color = new SKColor(0xDC, 0xB3, 0x5C, alpha);
-        canvas.DrawRect(rect, fill);
+        var canvas = t.Canvas;
+        t.Fill.Color = ColorOf(item.Fill);
+        canvas.DrawRect(rect, t.Fill);
+        t.Stroke.Color = ColorOf(WithAlpha(item.IconRgba != 0 ? item.IconRgba : item.Fill, 0x59));
+        t.Stroke.StrokeWidth = 3f;
+        foreach (var g in Grain)
+            canvas.DrawLine(rect.Left, rect.Top + rect.Height * g, rect.Right, rect.Top + rect.Height * (g + 0.02f), t.Stroke);
         var n = item.BoardSize;
         if (n < 2)
             return;
@@ -200,19 +308,23 @@ public static class ScreenPainter
             var cell = MathF.Min(rect.Width, rect.Height) / n;
             (x0, y0, x1, y1) = (rect.Left + cell / 2f, rect.Bottom - cell / 2f, rect.Right - cell / 2f, rect.Top + cell / 2f);
         }
-        stroke.Color = new SKColor(0x20, 0x18, 0x10, alpha);
-        stroke.StrokeWidth = 2f;
+        t.Stroke.Color = ColorOf(item.Edge);
         for (var i = 0; i < n; i++)
         {
+            t.Stroke.StrokeWidth = i == 0 || i == n - 1 ? 4f : 2f;
             var x = x0 + (x1 - x0) * i / (n - 1);
             var y = y0 + (y1 - y0) * i / (n - 1);
-            canvas.DrawLine(x, y0, x, y1, stroke);
-            canvas.DrawLine(x0, y, x1, y, stroke);
+            canvas.DrawLine(x, y0, x, y1, t.Stroke);
+            canvas.DrawLine(x0, y, x1, y, t.Stroke);
         }
-        fill.Color = stroke.Color;
+        t.Fill.Color = ColorOf(item.Edge);
+        var star = MathF.Max(2f, MathF.Abs(x1 - x0) / (n - 1) * 0.06f);
         foreach (var (sx, sy) in StarPoints(n))
-            canvas.DrawCircle(x0 + (x1 - x0) * sx / (n - 1), y0 + (y1 - y0) * sy / (n - 1), 5f, fill);
+            canvas.DrawCircle(x0 + (x1 - x0) * sx / (n - 1), y0 + (y1 - y0) * sy / (n - 1), star, t.Fill);
     }
+
+    /// <summary>Where the board's grain lines run, as shares of its height (the page draws the same).</summary>
+    static readonly float[] Grain = [0.11f, 0.27f, 0.4f, 0.56f, 0.71f, 0.86f];
 
     /// <summary>The star points of a board of <paramref name="n"/> lines, 0-based.</summary>
     public static IEnumerable<(int X, int Y)> StarPoints(int n)

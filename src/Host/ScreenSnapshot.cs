@@ -13,11 +13,15 @@ namespace IgoBrax.Host;
 public sealed class ScreenSnapshot
 {
     readonly Dictionary<Component, int> ids = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, Widget> widgets = [];
     readonly List<(int Layer, int Order, int PanelDepth, int Depth, int Index, ScreenItem Item)> found = [];
     int nextId = 1;
 
     /// <summary>The screen the items are placed on, in pixels.</summary>
     public (int Width, int Height) ScreenSize { get; private set; }
+
+    /// <summary>The widget an item of the last capture stands for.</summary>
+    public Widget? WidgetOf(int id) => widgets.GetValueOrDefault(id);
 
     /// <summary>The drawn items now, bottom first.</summary>
     public ScreenItem[] Capture(EngineHost host)
@@ -25,19 +29,43 @@ public sealed class ScreenSnapshot
         ArgumentNullException.ThrowIfNull(host);
         var system = WidgetSystem.Of(host);
         ScreenSize = (host.Environment.ScreenWidth, host.Environment.ScreenHeight);
+        language = Localization.Language;
+        frame = host.Time.FrameCount;
         found.Clear();
+        popups.Clear();
+        scrollViews.Clear();
         foreach (var scene in new[] { host.Scenes.ActiveScene, host.Scenes.PersistentScene })
         {
             foreach (var root in scene.RootObjects)
                 Visit(system, root);
         }
         found.Sort((a, b) => (a.Layer, a.Order, a.PanelDepth, a.Depth, a.Index).CompareTo((b.Layer, b.Order, b.PanelDepth, b.Depth, b.Index)));
-        var items = new ScreenItem[found.Count];
-        for (var i = 0; i < items.Length; i++)
-            items[i] = found[i].Item;
+        var items = new List<ScreenItem>(found.Count + 8);
+        foreach (var entry in found)
+            items.Add(entry.Item);
+        AddScrollBars(system, items);
+        // An open list lies above everything else, as a finger expects to choose from it.
+        foreach (var popup in popups)
+            AddOpenList(popup, items);
         ForgetDestroyed();
-        return items;
+        return [.. items];
     }
+
+    readonly List<OpenPopup> popups = [];
+    readonly List<ScrollViewOnScreen> scrollViews = [];
+    readonly Dictionary<ScrollView, (Vector2 Offset, long Frame)> lastMoves = new(ReferenceEqualityComparer.Instance);
+    readonly ScreenLooks looks = new(ArtSet.Default);
+    string language = "";
+    long frame;
+
+    // How long a scroll view's bar stays after it last moved.
+    const int ScrollBarFrames = 40;
+
+    /// <summary>The popup lists drawn open in the last capture, with their choices on screen.</summary>
+    public IReadOnlyList<OpenPopup> OpenPopups => popups;
+
+    /// <summary>The scroll views of the last capture with their views on screen, bottom first.</summary>
+    public IReadOnlyList<ScrollViewOnScreen> ScrollViews => scrollViews;
 
     void Visit(WidgetSystem system, SceneObject o)
     {
@@ -49,6 +77,12 @@ public sealed class ScreenSnapshot
             {
                 var (layer, order, depth) = PanelKey(system, widget.Panel);
                 found.Add((layer, order, depth, widget.Depth, found.Count, item));
+                if (item.Kind == ScreenItemKind.Popup && o.GetComponent<PopupList>() is { IsOpen: true } popup)
+                    popups.Add(new OpenPopup(popup, item, []));
+            }
+            else if (component is ScrollView { IsActiveAndEnabled: true } view && o.GetComponent<Panel>() is { HasClipping: true } panel)
+            {
+                scrollViews.Add(new ScrollViewOnScreen(view, ToScreen(system, panel.WorldViewRect)));
             }
         }
         foreach (var child in o.Children)
@@ -70,6 +104,26 @@ public sealed class ScreenSnapshot
         return (layer, order, depth);
     }
 
+    // What every clipping panel around the widget lets through: a list inside a dialog's scroll view is cut by both.
+    static (float X, float Y, float Width, float Height)? ClipOf(WidgetSystem system, Widget widget)
+    {
+        (float X, float Y, float Width, float Height)? clip = null;
+        for (var p = widget.Panel; p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
+        {
+            if (!p.HasClipping)
+                continue;
+            var r = ToScreen(system, p.WorldViewRect);
+            if (clip is { } c)
+            {
+                var x0 = MathF.Max(c.X, r.X);
+                var y0 = MathF.Max(c.Y, r.Y);
+                r = (x0, y0, MathF.Max(0f, MathF.Min(c.X + c.Width, r.X + r.Width) - x0), MathF.Max(0f, MathF.Min(c.Y + c.Height, r.Y + r.Height) - y0));
+            }
+            clip = r;
+        }
+        return clip;
+    }
+
     ScreenItem? Describe(WidgetSystem system, Widget widget)
     {
         var (x, y, w, h) = ToScreen(system, widget.WorldRect);
@@ -77,7 +131,8 @@ public sealed class ScreenSnapshot
         var c = widget.Color;
         var rgba = Pack(c, c.A * alpha);
         var id = IdOf(widget);
-        var clip = widget.Panel is { HasClipping: true } clipping ? ToScreen(system, clipping.WorldViewRect) : ((float, float, float, float)?)null;
+        var clip = ClipOf(system, widget);
+        var plain = new ScreenItem { Id = id, Kind = ScreenItemKind.Shape, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = widget.SceneObject.Name, Clip = clip };
         switch (widget)
         {
             case Label label:
@@ -97,44 +152,130 @@ public sealed class ScreenSnapshot
                 var text = label.PrintedText;
                 if (text.Length == 0)
                     return null;
-                return new ScreenItem
-                {
-                    Id = id, Kind = ScreenItemKind.Label, X = x, Y = y, Width = w, Height = h, Rgba = rgba,
-                    Name = widget.SceneObject.Name, Text = text, FontSize = label.FinalFontSize * scale, Align = align, Clip = clip,
-                };
+                return plain with { Kind = ScreenItemKind.Label, Text = text, TextRgba = rgba, FontSize = label.FinalFontSize * scale, Align = align };
             case Sprite sprite:
                 var name = sprite.SpriteName ?? widget.SceneObject.Name;
                 var kind = KindOf(name);
                 var board = kind == ScreenItemKind.Board ? BoardOf(system, widget, name) : default;
-                return new ScreenItem
-                {
-                    Id = id, Kind = kind, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = name, Clip = clip,
-                    BoardSize = board.Size, BoardLines = board.Lines,
-                };
+                return looks.Dress(plain with { Kind = kind, Name = name, BoardSize = board.Size, BoardLines = board.Lines }, widget, name, language);
+            case SpriteImage image:
+                // An image slot without its picture yet draws nothing.
+                return image.Image is { Name: var picture } ? looks.Dress(plain with { Name = picture }, widget, picture, language) : null;
             case TextureWidget:
-                return new ScreenItem { Id = id, Kind = ScreenItemKind.Texture, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = widget.SceneObject.Name, Clip = clip };
+                // A square picture is an avatar: a circle.
+                return looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, MathF.Abs(w - h) < 1f ? "@avatar" : "@texture", language, captionAllowed: false);
             default:
                 // A bare widget is drawn only where it stands for a control or a dialog's card.
-                var plain = PlainKindOf(widget);
-                if (plain is not { } plainKind)
-                    return null;
-                // The face a bare control or card stands on contrasts with the text it holds.
-                if (plainKind != ScreenItemKind.Input)
-                    rgba = Pack(Face(widget, plainKind), c.A * alpha);
-                return new ScreenItem { Id = id, Kind = plainKind, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = widget.SceneObject.Name, Clip = clip };
+                return PlainKindOf(widget) is { } plainKind ? DescribeControl(widget, plain with { Kind = plainKind }) : null;
         }
     }
 
-    static Color Face(Widget widget, ScreenItemKind kind)
+    ScreenItem DescribeControl(Widget widget, ScreenItem item)
     {
-        var text = widget.SceneObject.GetComponentInChildren<Label>()?.Color ?? Color.Black;
-        var lightText = text.R * 0.3f + text.G * 0.59f + text.B * 0.11f > 0.6f;
-        var face = kind == ScreenItemKind.Frame
-            ? lightText ? new Color(0.18f, 0.19f, 0.22f) : new Color(0.98f, 0.98f, 0.97f)
-            : lightText ? new Color(0.27f, 0.29f, 0.34f) : new Color(0.9f, 0.91f, 0.93f);
-        if (widget.SceneObject.GetComponent<Button>() is { IsEnabled: false })
-            face = Color.Lerp(face, new Color(0.5f, 0.5f, 0.5f), 0.6f);
-        return face;
+        var o = widget.SceneObject;
+        switch (item.Kind)
+        {
+            case ScreenItemKind.Toggle:
+                var on = o.GetComponent<Toggle>()!.Value;
+                return looks.Dress(item with { On = on }, widget, on ? "@toggle.on" : "@toggle.off", language);
+            case ScreenItemKind.Popup:
+                var popup = o.GetComponent<PopupList>()!;
+                var dressed = looks.Dress(item, widget, "@popup", language);
+                // The list's own label prints the value where it has one; else the field does.
+                var own = o.GetComponentsInChildren<Label>().Any(l => l.IsVisible && l.Text.Length > 0);
+                var look = looks.Art.Find("@popup")!;
+                return own ? dressed : looks.Lay(dressed, look, popup.Value ?? "", looks.Art.Color(look.CaptionColor) & 0xFFFFFF00 | (item.Rgba & 0xFF));
+            case ScreenItemKind.Input:
+                return looks.Dress(item, widget, "@input", language);
+            case ScreenItemKind.Frame:
+                return looks.Dress(item, widget, "@frame", language);
+            default:
+                return looks.Dress(item, widget, looks.ButtonLook(widget, language), language);
+        }
+    }
+
+    // The open list's card under its field (ids of its own: the field's times a thousand, then one per row) (above it where the screen ends first), one row per choice.
+    void AddOpenList(OpenPopup open, List<ScreenItem> items)
+    {
+        var field = open.Field;
+        var rows = PopupRows(field, open.List.Items.Count, ScreenSize.Height);
+        if (rows.Count == 0)
+            return;
+        var card = (X: rows[0].X, Y: rows[0].Y, W: rows[0].Width, H: rows[^1].Y + rows[^1].Height - rows[0].Y);
+        var art = looks.Art;
+        var cardLook = art.Find("@popup.card")!;
+        items.Add(new ScreenItem
+        {
+            Id = -field.Id * 1000, Kind = ScreenItemKind.PopupCard, X = card.X - 8f, Y = card.Y - 8f, Width = card.W + 16f, Height = card.H + 16f,
+            Rgba = 0xFFFFFFFF, Name = field.Name, Look = cardLook.Key, Fill = art.Color(cardLook.Fill!), Edge = art.Color(cardLook.Edge!), Opaque = true,
+        });
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var current = open.List.Items[i] == open.List.Value;
+            var look = art.Find(current ? "@popup.item.on" : "@popup.item")!;
+            var row = new ScreenItem
+            {
+                Id = -(field.Id * 1000 + i + 1), Kind = ScreenItemKind.PopupItem, X = rows[i].X, Y = rows[i].Y, Width = rows[i].Width, Height = rows[i].Height,
+                Rgba = 0xFFFFFFFF, Name = field.Name, Look = look.Key, Fill = art.Color(look.Fill!), Opaque = true, On = current,
+                IconRgba = look.IconColor is { } ic ? art.Color(ic) : 0u,
+            };
+            row = looks.Lay(row, look, open.List.Items[i], art.Color(look.CaptionColor));
+            if (current && row.TextBox is { } tb)
+                row = row with { IconBox = (tb.X + tb.Width - rows[i].Height * 0.5f, rows[i].Y + rows[i].Height * 0.3f, rows[i].Height * 0.4f, rows[i].Height * 0.4f) };
+            items.Add(row);
+        }
+        open.Rows.AddRange(rows);
+    }
+
+    /// <summary>Where an open list's choices lie on a screen of the given height: under the field, else above it.</summary>
+    public static List<(float X, float Y, float Width, float Height)> PopupRows(ScreenItem field, int count, float screenHeight)
+    {
+        var rowHeight = MathF.Max(field.Height, 96f);
+        var height = rowHeight * count;
+        var top = field.Y + field.Height + 8f;
+        if (top + height > screenHeight - 8f)
+            top = field.Y - 8f - height;
+        // A list longer than the screen starts at its top and shows what fits.
+        top = MathF.Max(top, 8f);
+        var rows = new List<(float, float, float, float)>(count);
+        for (var i = 0; i < count && i < 999 && top + rowHeight * (i + 1) <= screenHeight; i++)
+            rows.Add((field.X, top + rowHeight * i, field.Width, rowHeight));
+        return rows;
+    }
+
+    // A thin bar at the right of each scroll view that moved lately, its length the share of the contents in view.
+    void AddScrollBars(WidgetSystem system, List<ScreenItem> items)
+    {
+        var look = looks.Art.Find("@scrollbar")!;
+        foreach (var (view, clip) in scrollViews)
+        {
+            var offset = view.Panel.ClipOffset;
+            if (!lastMoves.TryGetValue(view, out var last))
+            {
+                lastMoves[view] = (offset, long.MinValue / 2);
+                continue;
+            }
+            if (offset != last.Offset || view.IsDragging)
+                lastMoves[view] = last = (offset, frame);
+            if (frame - last.Frame > ScrollBarFrames || !view.ShouldMoveVertically)
+                continue;
+            var bounds = view.Bounds;
+            var viewRect = view.View;
+            var share = Math.Clamp(viewRect.Height / MathF.Max(1f, bounds.Height), 0.05f, 1f);
+            var hiddenAbove = Math.Clamp(bounds.YMax - viewRect.YMax, 0f, MathF.Max(0f, bounds.Height - viewRect.Height));
+            var position = bounds.Height > viewRect.Height ? hiddenAbove / (bounds.Height - viewRect.Height) : 0f;
+            var length = clip.Height * share;
+            items.Add(new ScreenItem
+            {
+                Id = -IdOf(view) * 1000, Kind = ScreenItemKind.ScrollBar, X = clip.X + clip.Width - 10f, Y = clip.Y + (clip.Height - length) * position,
+                Width = 6f, Height = length, Rgba = 0xFFFFFFFF, Name = view.SceneObject.Name, Look = look.Key, Fill = looks.Art.Color(look.Fill!),
+            });
+        }
+        if (lastMoves.Count > 256)
+        {
+            foreach (var gone in lastMoves.Keys.Where(v => !v.IsAlive).ToList())
+                lastMoves.Remove(gone);
+        }
     }
 
     static ScreenItemKind? PlainKindOf(Widget widget)
@@ -142,7 +283,11 @@ public sealed class ScreenSnapshot
         var o = widget.SceneObject;
         if (o.GetComponent<TextInput>() != null)
             return ScreenItemKind.Input;
-        if (o.GetComponent<Button>() != null || o.GetComponent<Toggle>() != null || o.GetComponent<PopupList>() != null)
+        if (o.GetComponent<Toggle>() != null)
+            return ScreenItemKind.Toggle;
+        if (o.GetComponent<PopupList>() != null)
+            return ScreenItemKind.Popup;
+        if (o.GetComponent<Button>() != null)
             return ScreenItemKind.Button;
         if (o.Parent?.GetComponent<Panel>() is { SortingLayerName: "Dialog" } && o.Children.Count > 0)
             return ScreenItemKind.Frame;
@@ -179,7 +324,8 @@ public sealed class ScreenSnapshot
         return new Vector2(s.X, system.Host.Environment.ScreenHeight - s.Y);
     }
 
-    static (float X, float Y, float Width, float Height) ToScreen(WidgetSystem system, Rect world)
+    /// <summary>A scene rectangle in screen pixels from the top left.</summary>
+    public static (float X, float Y, float Width, float Height) ToScreen(WidgetSystem system, Rect world)
     {
         var a = ToScreenPoint(system, new Vector3(world.XMin, world.YMin, 0f));
         var b = ToScreenPoint(system, new Vector3(world.XMax, world.YMax, 0f));
@@ -196,6 +342,8 @@ public sealed class ScreenSnapshot
     {
         if (!ids.TryGetValue(component, out var id))
             ids.Add(component, id = nextId++);
+        if (component is Widget widget)
+            widgets[id] = widget;
         return id;
     }
 
@@ -203,7 +351,16 @@ public sealed class ScreenSnapshot
     {
         if (ids.Count < 4096)
             return;
-        foreach (var dead in ids.Keys.Where(c => !c.IsAlive).ToList())
-            ids.Remove(dead);
+        foreach (var dead in ids.Where(p => !p.Key.IsAlive).ToList())
+        {
+            ids.Remove(dead.Key);
+            widgets.Remove(dead.Value);
+        }
     }
 }
+
+/// <summary>A popup list drawn open: its field's item and the screen rectangles of its choices, in order.</summary>
+public sealed record OpenPopup(PopupList List, ScreenItem Field, List<(float X, float Y, float Width, float Height)> Rows);
+
+/// <summary>A scroll view and its view on screen (pixels from the top left).</summary>
+public readonly record struct ScrollViewOnScreen(ScrollView View, (float X, float Y, float Width, float Height) Clip);

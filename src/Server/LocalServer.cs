@@ -67,7 +67,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.HttpPort);
-            kestrel.Limits.MaxRequestBodySize = RestApi.MaxBodyBytes + 1;
+            kestrel.Limits.MaxRequestBodySize = RestApi.MaxDrainedBodyBytes;
             kestrel.AddServerHeader = false;
         });
         var app = builder.Build();
@@ -82,10 +82,12 @@ public sealed class LocalServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>Stops in order: no new connections anywhere, requests in flight answered, what the game server queued for the store committed, then every connection closed.</summary>
     public async ValueTask DisposeAsync()
     {
+        var rest = app.StopAsync();
         Tcp.Dispose();
-        await app.StopAsync().ConfigureAwait(false);
+        await rest.ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }

@@ -13,20 +13,10 @@ Console.WriteLine($"data: {server.State.Database.Path}");
 Console.WriteLine($"rest: {server.ApiBaseUri}");
 Console.WriteLine($"tcp: matching 127.0.0.1:{server.Tcp.Matching.Port.ToString(CultureInfo.InvariantCulture)}, game and watch 127.0.0.1:{server.Tcp.Game.Port.ToString(CultureInfo.InvariantCulture)}");
 Console.WriteLine("press Ctrl+C to stop");
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-try
-{
-    await Task.Delay(Timeout.Infinite, stop.Token);
-}
-catch (OperationCanceledException)
-{
-}
+// Ctrl-C or a termination: the servers stop in order as the run ends (no new connections, what was queued for the
+// store committed, the connections closed).
+await StopSignals.WaitAsync();
+Console.WriteLine("stopping");
 return 0;
 
 static LocalServerOptions? ParseArguments(string[] args)

@@ -34,6 +34,27 @@ public abstract class HostTest : IDisposable
         }
     }
 
+    /// <summary>The share of pixels whose channels differ by more than a small step, and the largest difference.</summary>
+    protected static (double Share, int Worst) Difference(SkiaSharp.SKBitmap a, SkiaSharp.SKBitmap b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differing = 0;
+        var worst = 0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Abs(p.Blue - q.Blue));
+                worst = Math.Max(worst, d);
+                if (d > 48)
+                    differing++;
+            }
+        }
+        return (differing / (double)(a.Width * a.Height), worst);
+    }
+
     public virtual void Dispose()
     {
         try

@@ -42,23 +42,28 @@ public sealed class ScreenPainterTests
         Assert.Equal(ScreenPainter.Png(items, 1080, 1920), ScreenPainter.Png(items, 1080, 1920));
     }
 
-    // Shapes, stones and text that cross band borders, from top to bottom of the screen.
+    // Shapes, stones and text that cross band borders, from top to bottom of the screen, in their looks.
     static ScreenItem[] Scene(int width, int height)
     {
+        var art = ArtSet.Default;
         var items = new List<ScreenItem>
         {
-            new() { Id = 1, Kind = ScreenItemKind.Shape, X = 20, Y = 20, Width = width - 40, Height = height - 40, Rgba = 0x304050FF, Name = "Background" },
-            new() { Id = 2, Kind = ScreenItemKind.Board, X = 40, Y = 100, Width = width - 80, Height = width - 80, Rgba = 0xFFFFFFFF, Name = "board_19", BoardSize = 19 },
-            new() { Id = 3, Kind = ScreenItemKind.Label, X = 40, Y = height - 200, Width = width - 80, Height = 80, Rgba = 0xFFFFFFFF, Text = "黒 56%\nBlack to play", FontSize = 30 },
-            new() { Id = 4, Kind = ScreenItemKind.Button, X = 60, Y = height - 110, Width = 200, Height = 80, Rgba = 0xE6E8EEC0, Name = "Pass" },
+            new() { Id = 1, Kind = ScreenItemKind.Shape, X = 20, Y = 20, Width = width - 40, Height = height - 40, Rgba = 0xFFFFFFFF, Name = "Background0", Look = "Background0", Fill = art.Color("background"), Opaque = true },
+            new() { Id = 2, Kind = ScreenItemKind.Board, X = 40, Y = 100, Width = width - 80, Height = width - 80, Rgba = 0xFFFFFFFF, Name = "board_19", Look = "board_*", Fill = art.Color("wood"), Edge = art.Color("boardLine"), IconRgba = art.Color("grain"), BoardSize = 19 },
+            new() { Id = 3, Kind = ScreenItemKind.Label, X = 40, Y = height - 200, Width = width - 80, Height = 80, Rgba = 0xFFFFFFFF, Text = "黒 56%\nBlack to play", TextRgba = 0xFFFFFFFF, FontSize = 30 },
+            new() { Id = 4, Kind = ScreenItemKind.Shape, X = 60, Y = height - 110, Width = 200, Height = 80, Rgba = 0xFFFFFFFF, Name = "Setting", Look = "Setting", Fill = art.Color("secondary"), IconBox = (70, height - 100, 60, 60), IconRgba = 0xFFFFFFFF, Text = "設定", TextRgba = 0xFFFFFFFF, FontSize = 28, TextBox = (140, height - 110, 110, 80) },
         };
         var cell = (width - 80) / 19f;
         for (var i = 0; i < 60; i++)
         {
-            var kind = i % 2 == 0 ? ScreenItemKind.BlackStone : ScreenItemKind.WhiteStone;
-            items.Add(new ScreenItem { Id = 10 + i, Kind = kind, X = 40 + cell * (i * 7 % 19), Y = 100 + cell * (i * 3 % 19), Width = cell, Height = cell, Rgba = 0xFFFFFFFF });
+            var black = i % 2 == 0;
+            items.Add(new ScreenItem
+            {
+                Id = 10 + i, Kind = black ? ScreenItemKind.BlackStone : ScreenItemKind.WhiteStone, X = 40 + cell * (i * 7 % 19), Y = 100 + cell * (i * 3 % 19), Width = cell, Height = cell, Rgba = 0xFFFFFFFF,
+                Look = black ? "black_stone_*" : "white_stone_*", Fill = art.Color(black ? "blackStone" : "whiteStone"), Edge = art.Color(black ? "blackHighlight" : "whiteEdge"),
+            });
         }
-        items.Add(new ScreenItem { Id = 99, Kind = ScreenItemKind.Mark, X = 40, Y = 100, Width = cell, Height = cell, Rgba = 0xFFFFFFFF, Name = "last_move" });
+        items.Add(new ScreenItem { Id = 99, Kind = ScreenItemKind.Mark, X = 40, Y = 100, Width = cell, Height = cell, Rgba = 0xFFFFFFFF, Name = "last_move", Look = "last_move", Edge = art.Color("lastMove") });
         return [.. items];
     }
 }

@@ -41,25 +41,4 @@ public sealed class ScreenPictureTests : HostTest
         // Anti-aliasing and font hinting move a few edge pixels between machines; a misplaced shape moves thousands.
         Assert.True(share < 0.003, $"{share:P3} of the pixels differ (worst {worst})");
     }
-
-    /// <summary>The share of pixels whose channels differ by more than a small step, and the largest difference.</summary>
-    static (double Share, int Worst) Difference(SKBitmap a, SKBitmap b)
-    {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var differing = 0;
-        var worst = 0;
-        for (var y = 0; y < a.Height; y++)
-        {
-            for (var x = 0; x < a.Width; x++)
-            {
-                var p = a.GetPixel(x, y);
-                var q = b.GetPixel(x, y);
-                var d = Math.Max(Math.Max(Math.Abs(p.Red - q.Red), Math.Abs(p.Green - q.Green)), Math.Abs(p.Blue - q.Blue));
-                worst = Math.Max(worst, d);
-                if (d > 48)
-                    differing++;
-            }
-        }
-        return (differing / (double)(a.Width * a.Height), worst);
-    }
 }

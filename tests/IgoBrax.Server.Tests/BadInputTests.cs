@@ -27,12 +27,14 @@ public sealed class BadInputTests : ServerTest
 
     readonly FakeTimeProvider clock = new(DateTimeOffset.UtcNow);
 
-    async Task<(HttpStatusCode Status, SerializableError Error)> Send(string method, string pathAndQuery, string? body = null, string? accessToken = null)
+    async Task<(HttpStatusCode Status, SerializableError Error)> Send(string method, string pathAndQuery, string? body = null, string? accessToken = null, bool chunked = false)
     {
         using var http = Raw();
         using var request = new HttpRequestMessage(new HttpMethod(method), Server.ApiBaseUri + pathAndQuery);
         if (body is not null)
             request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        // Without a Content-Length: the size shows only while the body is read.
+        request.Headers.TransferEncodingChunked = chunked;
         if ((accessToken ?? token) is { Length: > 0 } t)
             request.Headers.Add("X-Access-Token", t);
         using var response = await http.SendAsync(request);
@@ -75,12 +77,14 @@ public sealed class BadInputTests : ServerTest
         Assert.True(after.UserSetting!.Bgm);
     }
 
-    [Fact]
-    public async Task AnOversizedBodyIsRefusedBeforeItIsRead()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AnOversizedBodyIsRefusedWithOrWithoutItsLength(bool chunked)
     {
         var huge = "{\"body\":\"" + new string('x', Rest.RestApi.MaxBodyBytes) + "\"}";
 
-        var (status, failure) = await Send("post", "/review/feedback", huge);
+        var (status, failure) = await Send("post", "/review/feedback", huge, chunked: chunked);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
         Assert.IsType<InvalidFormatError>(failure);

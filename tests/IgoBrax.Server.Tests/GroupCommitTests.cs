@@ -2,7 +2,10 @@ using IgoBrax.Server.Store;
 
 namespace IgoBrax.Server.Tests;
 
-/// <summary>Changes queued for the group commit: committed together, reported in order, one failure failing only itself.</summary>
+/// <summary>
+/// Changes queued for the group commit: committed together, reported in order, one failure failing only itself; both
+/// ways of writing commit with a full sync, so what was acknowledged survives a power loss.
+/// </summary>
 public sealed class GroupCommitTests : ServerTest
 {
     [Fact]
@@ -33,5 +36,20 @@ public sealed class GroupCommitTests : ServerTest
         Assert.Equal([70], reports.Where(r => r.Failed).Select(r => r.N));
         Assert.All(reports, r => Assert.Equal(!r.Failed, r.Visible));
         Assert.Equal(199L, database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM scratch;")!));
+    }
+
+    [Fact]
+    public void BothWaysOfWritingCommitWithAFullSync()
+    {
+        var database = Server.State.Database;
+        const string Sync = "PRAGMA synchronous;";
+        long grouped = -1;
+
+        var ordinary = database.Write((c, t) => (long)Database.Scalar(c, t, Sync)!);
+        database.Submit((c, t) => grouped = (long)Database.Scalar(c, t, Sync)!, _ => { });
+        Assert.True(database.WaitForSubmitted(Patience));
+
+        // 2 is FULL: the log is synced at every commit, not only at checkpoints.
+        Assert.Equal((2L, 2L), (ordinary, grouped));
     }
 }

@@ -135,9 +135,9 @@ public abstract class ServerTest : IAsyncLifetime
 
     protected Device NewDevice() => new(NewDirectory());
 
-    /// <summary>The client's gateway of a device against the running server.</summary>
-    protected WebManager Gateway(Device device) =>
-        new(Server.ApiBaseUri, device.Login, new MasterCache(Path.Combine(device.Directory, "masters")), new BinaryCache(Path.Combine(device.Directory, "binaries")))
+    /// <summary>The client's gateway of a device against the running server (or what stands in front of it).</summary>
+    protected WebManager Gateway(Device device, string? baseUri = null) =>
+        new(baseUri ?? Server.ApiBaseUri, device.Login, new MasterCache(Path.Combine(device.Directory, "masters")), new BinaryCache(Path.Combine(device.Directory, "binaries")))
         {
             RetryLimit = 1,
             Timeout = TimeSpan.FromSeconds(10),

@@ -5,7 +5,7 @@ namespace IgoBrax.Benchmarks;
 
 /// <summary>
 /// The device page's cost per frame on the game scene in mid-game (a 9-line board with 40 stones, its lines,
-/// the players' panels, buttons and labels): the update message of one frame in which a stone is placed, the
+/// the players' panels, captioned buttons and labels, each with its look from the art set): the update message of one frame in which a stone is placed, the
 /// clock ticks and a fade moves (target under 200 us), and the screen drawn on the host as PNG (under 20 ms),
 /// with its two halves apart: the drawing (in bands at once, and whole on one canvas) and the PNG encoding.
 /// </summary>
@@ -65,35 +65,58 @@ public class DeviceScreenBenchmarks
         ScreenPainter.Paint(canvas, midGame, 1080, 1920);
     }
 
+    // The game scene as the snapshot gives it, each item dressed with its look from the art set.
     static ScreenItem[] GameScene(int stones, int tick)
     {
+        var art = ArtSet.Default;
+        uint C(string token) => art.Color(token);
         var items = new List<ScreenItem>();
         var id = 1;
-        void Add(ScreenItemKind kind, float x, float y, float w, float h, uint rgba, string name = "", string text = "", float size = 0) =>
-            items.Add(new ScreenItem { Id = id++, Kind = kind, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = name, Text = text, FontSize = size });
-        Add(ScreenItemKind.Shape, 180, 320, 720, 1280, 0x304050FF, "Background0");
-        items.Add(new ScreenItem { Id = id++, Kind = ScreenItemKind.Board, X = 240, Y = 660, Width = 600, Height = 600, Rgba = 0xFFFFFFFF, Name = "board_9", BoardSize = 9, BoardLines = (262, 1238, 818, 682) });
+        void Add(ScreenItem item) => items.Add(item with { Id = id++ });
+        ScreenItem Item(ScreenItemKind kind, float x, float y, float w, float h, string name = "", uint rgba = 0xFFFFFFFF) =>
+            new() { Id = 0, Kind = kind, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = name };
+        ScreenItem Text(float x, float y, float w, float h, string text, float size, uint colour) =>
+            Item(ScreenItemKind.Label, x, y, w, h, "label", colour) with { Text = text, TextRgba = colour, FontSize = size };
+        Add(Item(ScreenItemKind.Shape, 0, 0, 1080, 1920, "Background0") with { Look = "Background0", Fill = C("background"), Opaque = true });
+        Add(Item(ScreenItemKind.Board, 60, 560, 960, 960, "board_9") with
+        {
+            Look = "board_*", Fill = C("wood"), Edge = C("boardLine"), IconRgba = C("grain"), Opaque = true, BoardSize = 9, BoardLines = (120, 1460, 960, 620),
+        });
         for (var i = 0; i < 18; i++)
-            Add(ScreenItemKind.Shape, i < 9 ? 260 + 69 * i : 262, i < 9 ? 682 : 680 + 69 * (i - 9), i < 9 ? 4 : 557, i < 9 ? 557 : 4, 0x201810FF, "Line");
+        {
+            var (x, y, w, h) = i < 9 ? (118f + 105 * i, 620f, 4f, 840f) : (120f, 618f + 105 * (i - 9), 840f, 4f);
+            Add(Item(ScreenItemKind.Shape, x, y, w, h, "Line", C("boardLine")) with { Look = "Line", Fill = C("boardLine"), Opaque = true });
+        }
         for (var i = 0; i < 41; i++)
         {
             // The 41st stone is there in the second frame only.
-            var shown = i < stones;
-            Add(i % 2 == 0 ? ScreenItemKind.BlackStone : ScreenItemKind.WhiteStone, 218 + 69 * (i % 9), 638 + 69 * (i / 9), 88, 88, shown ? 0xFFFFFFFFu : 0xFFFFFF00u, i % 2 == 0 ? "black_stone_1" : "white_stone_1");
+            var black = i % 2 == 0;
+            var alpha = i < stones ? 0xFFu : 0u;
+            Add(Item(black ? ScreenItemKind.BlackStone : ScreenItemKind.WhiteStone, 53 + 105 * (i % 9), 553 + 105 * (i / 9), 134, 134, black ? "black_stone_1" : "white_stone_1", 0xFFFFFF00 | alpha) with
+            {
+                Look = black ? "black_stone_*" : "white_stone_*", Fill = (C(black ? "blackStone" : "whiteStone") & 0xFFFFFF00) | alpha, Edge = (C(black ? "blackHighlight" : "whiteEdge") & 0xFFFFFF00) | alpha,
+            });
         }
-        Add(ScreenItemKind.Mark, 218, 638, 88, 88, 0xFFFFFFFF, "last_move");
-        foreach (var (top, name) in new[] { (1400f, "You"), (380f, "Easy bot") })
+        Add(Item(ScreenItemKind.Mark, 53, 553, 134, 134, "last_move") with { Look = "last_move", Edge = C("lastMove") });
+        foreach (var (top, name) in new[] { (1560f, "You"), (330f, "Easy bot") })
         {
-            Add(ScreenItemKind.Shape, 190, top, 700, 120, 0xFFFFFFFF, "lit");
-            Add(ScreenItemKind.Label, 340, top + 20, 200, 40, 0x000000FF, "name", name, 16);
-            Add(ScreenItemKind.Label, 740, top + 20, 200, 40, 0x4D300AFF, "time", tick == 0 ? "09:58" : "09:57", 16);
-            Add(ScreenItemKind.Label, 640, top + 20, 200, 40, 0xFFFFFFFF, "agehama", "2", 16);
-            Add(ScreenItemKind.Texture, 210, top + 10, 100, 100, 0xFFFFFFFF, "avatar");
+            Add(Item(ScreenItemKind.Shape, 40, top, 1000, 200, "lit") with { Look = "lit", Fill = C("card"), Edge = C("accent"), Opaque = true });
+            Add(Item(ScreenItemKind.Texture, 70, top + 30, 140, 140, "avatar") with { Look = "@avatar", Fill = C("avatar"), Edge = C("cardEdge") });
+            Add(Text(240, top + 30, 400, 60, name, 40, C("text")));
+            Add(Text(240, top + 100, 400, 50, "R1500  1k", 34, C("textSecondary")));
+            Add(Text(760, top + 40, 240, 70, tick == 0 ? "09:58" : "09:57", 52, C("text")));
+            Add(Text(640, top + 120, 120, 50, "2", 34, C("text")));
         }
-        foreach (var (x, name) in new[] { (230f, "Pass"), (390f, "Resign"), (550f, "Duvane"), (710f, "Setting") })
-            Add(ScreenItemKind.Button, x, 1290, 140, 100, tick == 0 ? 0xE6E8EEFFu : 0xE6E8EEF0u, name);
-        Add(ScreenItemKind.Shape, 240, 600, 600, 24, 0x20B040FF, "WinRateBar");
-        Add(ScreenItemKind.Label, 240, 560, 600, 40, 0xFFFFFFFF, "WinRate", "黒 56%", 24);
+        foreach (var (x, name, fill, caption) in new[] { (60f, "Pass", "secondary", "パス"), (310f, "Resign", "destructive", "投了"), (560f, "Duvane", "primary", "Duvane"), (810f, "Setting", "secondary", "設定") })
+        {
+            var rgba = tick == 0 ? 0xFFFFFFFFu : 0xFFFFFFF0u;
+            Add(Item(ScreenItemKind.Shape, x, 1780, 210, 120, name, rgba) with
+            {
+                Look = name, Fill = (C(fill) & 0xFFFFFF00) | (rgba & 0xFF), Opaque = tick == 0, Text = caption, TextRgba = C("onAction"), FontSize = 44, TextBox = (x + 12, 1780, 186, 120),
+            });
+        }
+        Add(Item(ScreenItemKind.Shape, 60, 520, 960, 20, "Foreground", 0x4FB87AFF) with { Look = "Foreground", Fill = 0x4FB87AFF, Opaque = true });
+        Add(Text(60, 460, 960, 56, "黒 56%", 40, C("text")));
         return [.. items];
     }
 }

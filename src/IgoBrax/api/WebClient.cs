@@ -115,19 +115,59 @@ public partial class WebClient : SwaggerBaseClient
         return result;
     }
 
+    // The time-out bounds the whole answer, body included: the transport's own reading of a body goes on past a
+    // cancellation while bytes keep coming, so the body is read here, and the time-out closes the answer under a
+    // read that blocks.
     HttpResponseMessage Send(HttpRequestMessage request)
     {
         using var timeout = new CancellationTokenSource();
         if (RequestConfig.Timeout > TimeSpan.Zero)
             timeout.CancelAfter(RequestConfig.Timeout);
+        HttpResponseMessage? response = null;
         try
         {
-            return http.Send(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+            response = http.Send(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            byte[] body;
+            using (timeout.Token.UnsafeRegister(static answer => ((HttpResponseMessage)answer!).Dispose(), response))
+                body = ReadBody(response.Content, timeout.Token);
+            timeout.Token.ThrowIfCancellationRequested();
+            response.Content = Buffered(response.Content, body);
+            return response;
         }
-        catch (OperationCanceledException e) when (timeout.IsCancellationRequested)
+        catch (Exception e) when (timeout.IsCancellationRequested)
         {
+            response?.Dispose();
             throw new TaskCanceledException($"The request timed out after {RequestConfig.Timeout.TotalMilliseconds} ms.", new TimeoutException(e.Message));
         }
+        catch
+        {
+            response?.Dispose();
+            throw;
+        }
+    }
+
+    static byte[] ReadBody(HttpContent content, CancellationToken cancellation)
+    {
+        using var stream = content.ReadAsStream(cancellation);
+        using var copy = new MemoryStream();
+        var chunk = new byte[ByteChunk];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            cancellation.ThrowIfCancellationRequested();
+            copy.Write(chunk, 0, read);
+        }
+        return copy.ToArray();
+    }
+
+    // The body read, under the answer's own content headers.
+    static ByteArrayContent Buffered(HttpContent received, byte[] body)
+    {
+        var buffered = new ByteArrayContent(body);
+        foreach (var (name, values) in received.Headers)
+            buffered.Headers.TryAddWithoutValidation(name, values);
+        received.Dispose();
+        return buffered;
     }
 
     /// <summary>The answer's text (for the log line) and value; an error answer raises its error class.</summary>
@@ -145,8 +185,9 @@ public partial class WebClient : SwaggerBaseClient
                 text = ReadText(response);
                 throw SerializableError.Deserialize(text);
             }
-            // Redirects are never followed, so the body of one is not the resource asked for.
-            if (status == 3)
+            // Redirects are never followed, so the body of one is not the resource asked for; a status of no
+            // known class is no answer either.
+            if (status != 2)
                 throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "Unsupport Response Status {0}", (int)response.StatusCode));
             if (typeof(T) == typeof(string))
             {
@@ -155,7 +196,12 @@ public partial class WebClient : SwaggerBaseClient
             }
             var contentType = response.Content.Headers.ContentType?.ToString();
             if (contentType is null)
+            {
+                // Nothing says what the body is, so it holds no value to read.
+                if (valueRequired)
+                    throw new ArgumentException("Unsupport Response Content-Type (none)");
                 return (null, default(T));
+            }
             if (contentType.Contains(JsonContentType, StringComparison.Ordinal))
             {
                 text = ReadText(response);

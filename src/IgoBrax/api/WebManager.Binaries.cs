@@ -9,7 +9,7 @@ namespace IgoBrax.Api;
 public partial class WebManager
 {
     /// <summary>The model files the engine needs; the engine manager's by default.</summary>
-    public Func<BinaryType[]> RequiredBinaryTypes { get; set; } = static () => Manager.AI.RequiredBinaryTypes;
+    public Func<BinaryType[]> RequiredBinaryTypes { get; set; } = static () => Manager.HasAI ? Manager.AI.RequiredBinaryTypes : [];
 
     public void GetBinariesForExtra(Action success, Action<Exception, Action?> error, bool forcely = false)
     {

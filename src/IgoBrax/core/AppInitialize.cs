@@ -34,6 +34,9 @@ public static class AppInitialize
     {
         AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // An answer closed before its body has been read (a time-out) closes its connection at once, so a read
+        // blocked on it ends then and not after draining the rest.
+        MaxResponseDrainSize = 0,
         SslOptions = new SslClientAuthenticationOptions
         {
             EnabledSslProtocols = Protocols,

@@ -19,7 +19,7 @@ public sealed partial class DebugSceneController
     public void SetupCache()
     {
         var masters = app.MasterCache.FileNames();
-        var binaries = Manager.AI.RequiredBinaryTypes;
+        var binaries = Manager.HasAI ? Manager.AI.RequiredBinaryTypes : [];
         var list = CachePopupList!;
         list.OnChange.Clear();
         list.Clear();
@@ -27,8 +27,8 @@ public sealed partial class DebugSceneController
             list.AddItem(string.Format(CultureInfo.InvariantCulture, "MasterType {0}", name), (Action)(() => ShowMaster(name)));
         foreach (var type in binaries)
             list.AddItem(string.Format(CultureInfo.InvariantCulture, "BinaryType {0}", type), (Action)(() => ShowBinary(type)));
-        list.AddItem("SharedTmp", (Action)(() => CacheContents!.Text = FormatJson(app.Store.SharedTemporaryFile.AllText())));
-        list.AddItem("SharedLib", (Action)(() => CacheContents!.Text = FormatJson(app.Store.SharedLibraryFile.AllText())));
+        list.AddItem("SharedTmp", (Action)(() => CacheContents!.Text = FormatJson(Unescaped(app.Store.SharedTemporaryFile.AllText()))));
+        list.AddItem("SharedLib", (Action)(() => CacheContents!.Text = FormatJson(Unescaped(app.Store.SharedLibraryFile.AllText()))));
         BoundCallback.Add(list.OnChange, OnChangeCache);
         list.Set(list.Items[0]);
     }
@@ -57,7 +57,7 @@ public sealed partial class DebugSceneController
         var path = cache.FilePath(type);
         CacheContents!.Text = string.Format(CultureInfo.InvariantCulture,
             "Path\n{1}\n\nMD5\n{0}\n\nCreationTime(UTC)\n{3}\n\nLastWriteTime(UTC)\n{4}\n\nLastAccessTime(UTC)\n{5}\n\nText\n{2}",
-            cache.MD5(type), path, FormatJson(MaskSecret(cache.Text(type))),
+            cache.MD5(type), path, FormatJson(Unescaped(MaskSecret(cache.Text(type)))),
             File.GetCreationTimeUtc(path), File.GetLastWriteTimeUtc(path), File.GetLastAccessTimeUtc(path));
     }
 
@@ -91,6 +91,37 @@ public sealed partial class DebugSceneController
         }
         Mask(node);
         return node?.ToJsonString() ?? json;
+    }
+
+    /// <summary>
+    /// The JSON text with the \uXXXX escapes of characters beyond ASCII written as the characters, so Japanese reads
+    /// as text; escapes of ASCII (quotation marks, backslashes, control characters) and escaped backslashes stay.
+    /// </summary>
+    internal static string? Unescaped(string? json)
+    {
+        if (json is null || !json.Contains('\\', StringComparison.Ordinal))
+            return json;
+        var result = new StringBuilder(json.Length);
+        for (var i = 0; i < json.Length; i++)
+        {
+            var c = json[i];
+            if (c != '\\' || i + 1 >= json.Length)
+            {
+                result.Append(c);
+                continue;
+            }
+            if (json[i + 1] == 'u' && i + 6 <= json.Length
+                && int.TryParse(json.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var unit) && unit >= 0x80)
+            {
+                result.Append((char)unit);
+                i += 5;
+                continue;
+            }
+            // Any other escape is kept whole, so an escaped backslash never starts a new one.
+            result.Append(c).Append(json[i + 1]);
+            i++;
+        }
+        return result.ToString();
     }
 
     static void Mask(JsonNode? node)

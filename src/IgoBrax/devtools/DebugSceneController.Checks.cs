@@ -38,33 +38,32 @@ public sealed partial class DebugSceneController
             (_, _) => ShowMessage("CacheReset Error", true));
 
     void SetupExt(string logTag) =>
-        ManagerExt.SetupExt(Manager.Shared, () => ShowMessage(logTag + " Success", false), () => ShowMessage(logTag + " NotSupported", true),
-            (e, _) => ShowMessage(logTag + " Error " + Logger.Message(e), true), root!);
+        ManagerExt.SetupExt(Manager.Shared, WhileAlive(() => ShowMessage(logTag + " Success", false)),
+            WhileAlive(() => ShowMessage(logTag + " NotSupported", true)),
+            WhileAlive((e, _) => ShowMessage(logTag + " Error " + Logger.Message(e), true)), root!);
 
     public void OnClickSetupExt() => SetupExt("SetupExt");
 
     /// <summary>Downloads the model files anew, whatever the caches hold, then sets the extra networks up.</summary>
     public void OnClickSetupExtWithRefresh()
     {
-        var loading = app.LoadingViewManager;
-        loading.Show(root!, true, "強制初期化中です", RefreshTag);
-        app.WebManager.GetBinariesForExtra(() =>
+        var release = ShowLoadingWhileAlive(true, "強制初期化中です", RefreshTag);
+        app.WebManager.GetBinariesForExtra(WhileAlive(() =>
         {
             SetupExt("DownloadAndSetupExt");
-            loading.Dismiss(false, RefreshTag);
-        }, (e, _) =>
+            release();
+        }), WhileAlive((e, _) =>
         {
             ShowMessage("DownloadAndSetupExtError " + Logger.Message(e), true);
-            loading.Dismiss(false, RefreshTag);
-        }, forcely: true);
+            release();
+        }), forcely: true);
     }
 
     /// <summary>Times the engine's calls and shows each duration with the engine's log; a device without the extra networks says so.</summary>
     public void OnClickCheckPerfmanceDetail()
     {
-        var loading = app.LoadingViewManager;
-        loading.Show(root!, true, "パフォーマンスチェック中です", PerformanceTag);
-        Manager.Shared.GetPerformanceAll(result =>
+        var release = ShowLoadingWhileAlive(true, "パフォーマンスチェック中です", PerformanceTag);
+        Manager.Shared.GetPerformanceAll(WhileAlive<Manager.PerformanceResultAll?>(result =>
         {
             try
             {
@@ -75,13 +74,13 @@ public sealed partial class DebugSceneController
             }
             finally
             {
-                loading.Dismiss(false, PerformanceTag);
+                release();
             }
-        }, (e, retry) =>
+        }), WhileAlive((e, retry) =>
         {
             ShowErrorDialog(e, retry);
-            loading.Dismiss(false, PerformanceTag);
-        });
+            release();
+        }));
     }
 
     /// <summary>Each duration in milliseconds with its fraction, up to 15 significant digits.</summary>

@@ -14,7 +14,8 @@ public sealed partial class Manager
 {
     public static readonly Manager Shared = new();
 
-    private static IAI? ai;
+    private static volatile IAI? ai;
+    private static volatile bool setupEnded;
     // The engine made by a set-up that has not stored it yet; a set-up that overlaps it takes the same one.
     private static IAI? made;
     private static readonly Lock creationLock = new();
@@ -36,6 +37,18 @@ public sealed partial class Manager
     /// <summary>The application's services for the extras; set when the application builds them.</summary>
     public ManagerServices? Services { get; set; }
 
+    /// <summary>
+    /// Whether there is an engine yet: false until the first <see cref="Setup"/> has stored one. Callers that may run
+    /// before the set-up ask this instead of reading <see cref="AI"/>.
+    /// </summary>
+    public static bool HasAI => ai != null;
+
+    /// <summary>True once a set-up has run to its end, whether or not it could store an engine.</summary>
+    public static bool IsSetupEnded => setupEnded;
+
+    /// <summary>How long a caller that needs the engine waits for a set-up still running before it gives up.</summary>
+    public static readonly TimeSpan SetupWaitLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>The engine; an <see cref="ErrorAI"/> when its native initialisation failed.</summary>
     /// <exception cref="InvalidOperationError">Before the first <see cref="Setup"/> stored an engine.</exception>
     public static IAI AI
@@ -54,6 +67,7 @@ public sealed partial class Manager
     internal static void ResetForTests()
     {
         ai = null;
+        setupEnded = false;
         lock (creationLock)
             made = null;
         logger = null;
@@ -71,13 +85,20 @@ public sealed partial class Manager
         var playouts = config.PracticeLevels();
         logger = l;
         settings = config;
-        l.Profile(() => l.LogWhenThrowException(() =>
+        try
         {
-            var engine = StoredOrMade();
-            engine.Initialize(l, playouts);
-            latestLoadedMD5s = engine.RequiredBinaryTypes.ToDictionary(type => type, _ => "");
-            ai = engine;
-        }), "EngineInitialize", ProfileLevel.Info);
+            l.Profile(() => l.LogWhenThrowException(() =>
+            {
+                var engine = StoredOrMade();
+                engine.Initialize(l, playouts);
+                latestLoadedMD5s = engine.RequiredBinaryTypes.ToDictionary(type => type, _ => "");
+                ai = engine;
+            }), "EngineInitialize", ProfileLevel.Info);
+        }
+        finally
+        {
+            setupEnded = true;
+        }
     }
 
     // Set-ups queued by two configuration changes may overlap: a second engine object would never initialise.
@@ -100,8 +121,8 @@ public sealed partial class Manager
 
     private void SetupExtBase(ManagerServices services, Action success, Action notSupported, Action<Exception, Action?> error)
     {
-        var engine = AI;
-        if (!engine.IsSupportExtra || !engine.IsInitialize)
+        // Before the first set-up there is no engine to prepare: as for one that cannot run the networks.
+        if (!HasAI || AI is not { IsSupportExtra: true, IsInitialize: true })
         {
             notSupported();
             return;

@@ -106,12 +106,14 @@ public static class ManagerExt
             loading.Show(root, true);
             shown++;
         }
+        // An outcome after the scene of root has gone leaves the next scene's overlay alone.
         void Release()
         {
             if (shown > 0)
             {
                 shown--;
-                loading.Dismiss();
+                if (root.IsAlive)
+                    loading.Dismiss();
             }
         }
         void Run(Action action)

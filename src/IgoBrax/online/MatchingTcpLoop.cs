@@ -28,8 +28,14 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
     readonly Logger? logger;
     bool firstSend = true;
     int? enteredRoomId;
-    bool isLogin;
+    // The connection whose login the server answered; commands go out on it only, never on a later one before its login.
+    int? loginConnection;
+    // A reset counts as taken once its connection reports "not_found": one lost with its connection is sent again.
+    int? resetConnection;
+    bool resetTaken;
     bool cancelCalled;
+    // One digest at a time, so the logins that digests may need never race each other.
+    readonly object digestGate = new();
 
     public MatchingTcpLoop(MatchModeId matchModeId, IMatchingEvent eventDelegate, MatchType matchType, RoomOwnerColor roomOwnerColor, int? roomOwnerPresetBoardId, bool friendMatchRoomOwner)
         : this(matchModeId, eventDelegate, matchType, roomOwnerColor, roomOwnerPresetBoardId, friendMatchRoomOwner, App.Instance.WebManager, App.Instance.Logger)
@@ -60,7 +66,7 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
     public void EnterRoom(int roomId)
     {
         enteredRoomId = roomId;
-        if (isLogin)
+        if (loginConnection is not null)
             SendCommand(new Matching.ServerRecv.EnterFriendRoom { RoomId = roomId });
     }
 
@@ -96,9 +102,12 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
             (e, retry) => eventDelegate.DidMatchingError(e, retry));
     }
 
-    void SendCommand(IgoApiModel.Command.Command command) => Send(command.ToLine());
-
-    void SendCommand(int connection, IgoApiModel.Command.Command command) => SendOnConnection(connection, command.ToLine());
+    // Dropped when no connection is logged in; what matters is sent again after the next login.
+    void SendCommand(IgoApiModel.Command.Command command)
+    {
+        if (loginConnection is { } connection)
+            SendOnConnection(connection, command.ToLine());
+    }
 
     void SendInitialCommand()
     {
@@ -129,7 +138,8 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
 
     void ITcpLoopObserver.DidDisconnect()
     {
-        isLogin = false;
+        if (loginConnection == EventReconnectCount)
+            loginConnection = null;
         Log("Disconnected " + this, LogLevel.Debug);
         if (IsRun)
             FindAndConnectMatcihngServer();
@@ -167,34 +177,42 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
 
     public void DidNonce(ServerSend.Nonce cmd)
     {
-        // The connection that carried the nonce, which may have closed already while this event waited.
+        // The connection that carried the nonce, which may have closed already while this event waited. A digest
+        // for a connection that has been replaced is of no use, and the login it may need would race the new
+        // connection's: the new one brings its own nonce.
         var generation = EventReconnectCount;
+        if (generation != ReconnectCount)
+            return;
         var nonce = cmd.Value ?? "";
         webManager.DoAsync(
             null,
-            client => client.GetSessionDigest(webManager.LoginManager, SessionRole.Matching, nonce, []),
+            client =>
+            {
+                lock (digestGate)
+                    return generation == ReconnectCount ? client.GetSessionDigest(webManager.LoginManager, SessionRole.Matching, nonce, []) : null;
+            },
             digest =>
             {
-                // A digest for a connection that has been replaced is of no use: the new one brings its own nonce.
-                if (generation != ReconnectCount)
+                if (digest is null || generation != ReconnectCount)
                     return;
-                SendCommand(generation, new ServerRecv.Login
+                SendOnConnection(generation, new ServerRecv.Login
                 {
                     SessionDigest = digest,
                     UserId = webManager.LoginManager.UserId,
                     Nonce = nonce,
                     MatchModeId = (int)matchModeId,
-                });
+                }.ToLine());
             },
             (e, retry) => eventDelegate.DidMatchingError(e, retry));
     }
 
     public void DidLogin(ServerSend.Login cmd)
     {
-        isLogin = true;
-        if (firstSend)
+        loginConnection = EventReconnectCount;
+        firstSend = false;
+        if (!resetTaken)
         {
-            firstSend = false;
+            resetConnection = loginConnection;
             SendCommand(new Matching.ServerRecv.Reset());
         }
         else if (cancelCalled)
@@ -220,6 +238,13 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
                 throw new InvalidOperationError(string.Format(CultureInfo.InvariantCulture, "must match send room id '{0}' recv room id '{1}'", entered, cmd.RoomId));
             if (enteredRoomId is null)
                 eventDelegate.DidMatchingCreateRoom(cmd.RoomId);
+        }
+        if (cmd.Status == "not_found" && !resetTaken)
+        {
+            // Until the reset is taken, only its own answer counts: it is what lets the player be queued.
+            if (EventReconnectCount != resetConnection)
+                return;
+            resetTaken = true;
         }
         switch (cmd.Status)
         {

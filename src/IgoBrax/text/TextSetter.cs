@@ -18,6 +18,17 @@ public sealed partial class TextSetter : Component
     TextKey appliedKey = TextKey.Free;
     bool isDirty;
 
+    /// <summary>Binds a label of a template to a key: the label shows the key's text in the language of the moment
+    /// and keeps its own size, colour and effect, which its template chose for what lies under it.</summary>
+    public static TextSetter BindKeyOnly(Label label, TextKey key)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var setter = label.SceneObject.AddComponent<TextSetter>();
+        (setter.Key, setter.Label, setter.SyncObjectName) = (key, label, false);
+        (setter.SyncFontSize, setter.SyncColor, setter.SyncEffect) = (false, false, false);
+        return setter;
+    }
+
     /// <summary>The key; <see cref="TextKey.NotFound"/> takes it from the object's name.</summary>
     public TextKey Key { get; set; } = TextKey.NotFound;
 

@@ -16,16 +16,17 @@ public sealed partial class RestApi
     /// <summary>The most users one search answers.</summary>
     public const int SearchLimit = 50;
 
+    // A login is not marked as changing: each try may issue a token of its own, and a token is kept nowhere else.
     IEnumerable<Route> Routes() =>
     [
-        new(Get, "/users/create", Access.Open, CreateUser),
+        new(Get, "/users/create", Access.Open, CreateUser, Changes: true),
         new(Get, "/users/login", Access.Open, Login),
         new(Get, "/users/", Access.Session, GetUser),
-        new(Get, "/users/update", Access.Session, UpdateUser),
+        new(Get, "/users/update", Access.Session, UpdateUser, Changes: true),
         new(Get, "/users/validate_session", Access.Open, ValidateSession),
-        new(Get, "/users/reset_active_match", Access.Session, ResetActiveMatch),
-        new(Get, "/devices/create", Access.Open, CreateDevice),
-        new(Get, "/devices/update", Access.Open, UpdateDevice),
+        new(Get, "/users/reset_active_match", Access.Session, ResetActiveMatch, Changes: true),
+        new(Get, "/devices/create", Access.Open, CreateDevice, Changes: true),
+        new(Get, "/devices/update", Access.Open, UpdateDevice, Changes: true),
         new(Get, "/master/binaries", Access.Open, _ => new MasterAnswer(MasterType.Binary)),
         new(Get, "/master/binary", Access.Session, Binary),
         new(Get, "/master/texts", Access.Open, _ => new MasterAnswer(MasterType.Text)),
@@ -47,20 +48,21 @@ public sealed partial class RestApi
         new(Get, "/user_match_statistics/radar", Access.Session, c => state.Statistics.Radar(KnownUser(c.OptionalLong("user_id") ?? c.UserId), c.Int("match_mode_id"))),
         new(Get, "/user_opponent_users/", Access.Session, OpponentUser),
         new(Get, "/user_opponent_users/main_match_statistic", Access.Session, HeadToHead),
-        new(Get, "/search/users_by_name_or_id", Access.Open, c => state.Accounts.Search(c.Text("name"), SearchLimit)),
+        new(Get, "/search/users_by_name_or_id", Access.Session, c => state.Accounts.Search(c.Text("name"), SearchLimit)),
         new(Get, "/user_notices/list", Access.Session, c => state.Notices.List(c.UserId, c.Text("phase"), c.Enum("state", NoticeStateExt.ToNoticeState).ToQueryString())),
-        new(Post, "/user_notices/update", Access.Session, UpdateNotice),
-        new(Post, "/user_notices/create_after_match", Access.Session, CreateAfterMatch),
-        new(Get, "/users/news", Access.Session, News),
+        new(Post, "/user_notices/update", Access.Session, UpdateNotice, Changes: true),
+        new(Post, "/user_notices/create_after_match", Access.Session, CreateAfterMatch, Changes: true),
+        new(Get, "/users/news", Access.Session, News, Changes: true),
         new(Get, "/user_settings/", Access.Session, c => state.Accounts.Setting(c.UserId)),
-        new(Post, "/user_settings/update", Access.Session, c => state.Accounts.UpdateSetting(c.UserId, c.Entity<UserSetting>("body"))),
+        new(Post, "/user_settings/update", Access.Session, c => state.Accounts.UpdateSetting(c.UserId, c.Entity<UserSetting>("body")), Changes: true),
         new(Get, "/user_settings/schema", Access.Session, _ => SeedData.SettingSchema),
-        new(Get, "/user_blacklist/list", Access.Session, c => state.Accounts.Blacklist(c.OptionalLong("user_id") ?? c.UserId)),
-        new(Get, "/user_blacklist/add", Access.Session, c => { state.Accounts.AddToBlacklist(c.UserId, c.Long("opponent_user_id")); return null; }),
-        new(Get, "/user_blacklist/delete", Access.Session, c => { state.Accounts.RemoveFromBlacklist(c.UserId, c.Long("opponent_user_id")); return null; }),
-        new(Post, "/logs/save_client_log", Access.Open, c => Receive(c, "client_log")),
-        new(Post, "/review/feedback", Access.Session, c => Receive(c, "review_feedback")),
-        new(Post, "/users/report_bad_user", Access.Session, ReportBadUser),
+        // Only the caller's own list is read, whatever user it names.
+        new(Get, "/user_blacklist/list", Access.Session, c => state.Accounts.Blacklist(c.UserId)),
+        new(Get, "/user_blacklist/add", Access.Session, c => { state.Accounts.AddToBlacklist(c.UserId, c.Long("opponent_user_id")); return null; }, Changes: true),
+        new(Get, "/user_blacklist/delete", Access.Session, c => { state.Accounts.RemoveFromBlacklist(c.UserId, c.Long("opponent_user_id")); return null; }, Changes: true),
+        new(Post, "/logs/save_client_log", Access.Session, c => Receive(c, "client_log"), Changes: true),
+        new(Post, "/review/feedback", Access.Session, c => Receive(c, "review_feedback"), Changes: true),
+        new(Post, "/users/report_bad_user", Access.Session, ReportBadUser, Changes: true),
         new(Get, "/matching_servers/list", Access.Session, _ => MatchingServers()),
     ];
 
@@ -76,7 +78,7 @@ public sealed partial class RestApi
             call.Text("device_password"), call.Enum("role", SessionRoleExt.ToSessionRole));
 
     object? GetUser(ApiCall call) =>
-        state.Accounts.User(call.OptionalLong("id") ?? call.UserId) ?? throw ApiFailure.NotFound("user");
+        state.Accounts.UserFor(call.UserId, call.OptionalLong("id") ?? call.UserId) ?? throw ApiFailure.NotFound("user");
 
     object? UpdateUser(ApiCall call) =>
         state.Accounts.UpdateUser(call.UserId, call.OptionalText("lang"), call.OptionalText("name"), call.OptionalText("email"), call.OptionalText("password"),
@@ -146,11 +148,12 @@ public sealed partial class RestApi
             call.OptionalInt("tesuji_id"));
     }
 
+    // The relation is always the caller's own: another user's blacklist is theirs alone.
     object? OpponentUser(ApiCall call)
     {
-        var user = KnownUser(call.Long("user_id"));
+        var user = call.UserId;
         var opponent = KnownUser(call.Long("opponent_user_id"));
-        return new UserOpponentUser { UserId = user, OpponentUserId = opponent, InBlacklist = state.Accounts.InBlacklist(user, opponent), OpponentUser = state.Accounts.User(opponent) };
+        return new UserOpponentUser { UserId = user, OpponentUserId = opponent, InBlacklist = state.Accounts.InBlacklist(user, opponent), OpponentUser = state.Accounts.PublicUser(opponent) };
     }
 
     object? HeadToHead(ApiCall call) =>

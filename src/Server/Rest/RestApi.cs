@@ -14,13 +14,20 @@ namespace IgoBrax.Server.Rest;
 
 /// <summary>
 /// The REST API: one table of routes (method, path, access, handler) as the client's endpoint table has them, and
-/// the pipeline every request goes through: client secret, session, parameters, the handler, then the answer
-/// with the headers the client reads (server time, news, masters) or the error body of the failure's code.
+/// the pipeline every request goes through: client secret, session, parameters, the handler (for a data-changing
+/// route, once per page-cache id: a repeat gets the first answer again), then the answer with the headers the client
+/// reads (server time, news, masters) or the error body of the failure's code.
 /// </summary>
 public sealed partial class RestApi
 {
     /// <summary>The largest request body read; a larger one is refused before it is parsed.</summary>
     public const int MaxBodyBytes = 1 << 20;
+
+    /// <summary>
+    /// The largest body read to its end (and dropped) before it is refused, so that the refusal reaches a client
+    /// that is still sending instead of being cut off by the close; one larger still is refused at once.
+    /// </summary>
+    public const int MaxDrainedBodyBytes = 2 * MaxBodyBytes;
 
     const string JsonType = "application/json; charset=utf-8";
     const string IsoFormat = "yyyy'-'MM'-'dd'T'HH':'mm':'ss'Z'";
@@ -40,7 +47,7 @@ public sealed partial class RestApi
     {
         this.state = state;
         this.clientSecret = string.IsNullOrEmpty(clientSecret) ? null : clientSecret;
-        routes = Routes().ToFrozenDictionary(r => r.Method + " " + r.Path, StringComparer.Ordinal);
+        routes = Routes().ToFrozenDictionary(r => r.Key, StringComparer.Ordinal);
     }
 
     /// <summary>Who may call a route: anyone (a valid token is still read), or only a holder of an API token.</summary>
@@ -52,10 +59,17 @@ public sealed partial class RestApi
 
     delegate object? Handler(ApiCall call);
 
-    sealed record Route(string Method, string Path, Access Access, Handler Handler);
+    /// <param name="Changes">Whether the route changes data, so a repeat of an answered request must not run it again.</param>
+    sealed record Route(string Method, string Path, Access Access, Handler Handler, bool Changes = false)
+    {
+        public string Key => Method + " " + Path;
+    }
 
     /// <summary>An answer that is one master's stored body with its MD5 and name.</summary>
     sealed record MasterAnswer(MasterType Type);
+
+    /// <summary>An answer already made JSON (the one kept for a repeated request).</summary>
+    sealed record JsonAnswer(byte[] Body);
 
     /// <summary>An answer of bytes with its content type.</summary>
     sealed record BytesAnswer(byte[] Content, string ContentType);
@@ -97,8 +111,14 @@ public sealed partial class RestApi
             throw ApiFailure.NotFound("endpoint");
         JsonElement? body = method == "post" ? await ReadBody(request).ConfigureAwait(false) : null;
         var token = request.Headers[Constant.AccessTokenHeader].ToString();
-        return route.Handler(new ApiCall(Query(request), body, Owner(route, token)));
+        var call = new ApiCall(Query(request), body, Owner(route, token));
+        if (!route.Changes || PageCacheId(request) is not { } id)
+            return route.Handler(call);
+        return new JsonAnswer(state.Repeats.Answer(id, route.Key, call.Owner?.UserId ?? 0, () => Json(route.Handler(call))));
     }
+
+    static string? PageCacheId(HttpRequest request) =>
+        request.Headers[Constant.PageCacheIdHeader].ToString() is { Length: > 0 and <= RepeatStore.MaxIdLength } id ? id : null;
 
     // The client sends its token with every call, also with the login that replaces a stale one: an open route reads a
     // valid token and ignores any other.
@@ -120,17 +140,32 @@ public sealed partial class RestApi
 
     static async Task<JsonElement> ReadBody(HttpRequest request)
     {
-        if (request.ContentLength > MaxBodyBytes)
-            throw new ApiFailure(11, "the body is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", 413);
+        if (request.ContentLength > MaxDrainedBodyBytes)
+            throw TooLarge();
         var buffer = new MemoryStream();
         var chunk = new byte[16384];
+        var tooLarge = false;
         int read;
-        while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        try
         {
-            if (buffer.Length + read > MaxBodyBytes)
-                throw new ApiFailure(11, "the body is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", 413);
-            buffer.Write(chunk, 0, read);
+            while ((read = await request.Body.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+            {
+                tooLarge |= buffer.Length + read > MaxBodyBytes;
+                if (!tooLarge)
+                    buffer.Write(chunk, 0, read);
+            }
         }
+        // Past the drained size the transport's own limit ends the read, also of a body without a length (chunked).
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw TooLarge();
+        }
+        catch (BadHttpRequestException e)
+        {
+            throw ApiFailure.Format("the body could not be read: " + e.Message);
+        }
+        if (tooLarge)
+            throw TooLarge();
         try
         {
             using var document = JsonDocument.Parse(buffer.ToArray());
@@ -143,6 +178,8 @@ public sealed partial class RestApi
             throw ApiFailure.Format("the body is not JSON: " + e.Message);
         }
     }
+
+    static ApiFailure TooLarge() => new(11, "the body is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes", 413);
 
     // Repeated keys keep the first value; "+" is a space, as forms send it.
     static Dictionary<string, string> Query(HttpRequest request)
@@ -190,15 +227,22 @@ public sealed partial class RestApi
                 response.ContentLength = bytes.Content.Length;
                 await response.Body.WriteAsync(bytes.Content).ConfigureAwait(false);
                 break;
-            case User or Match:
-                // The stores hand out one shared record until it changes, so its text is made once per record.
-                await WriteJson(response, 200, serialized.GetValue(answer, Serialize)).ConfigureAwait(false);
+            case JsonAnswer json:
+                await WriteJson(response, 200, json.Body).ConfigureAwait(false);
                 break;
             default:
-                await WriteJson(response, 200, answer is null ? "{}"u8.ToArray() : Serialize(answer)).ConfigureAwait(false);
+                await WriteJson(response, 200, Json(answer)).ConfigureAwait(false);
                 break;
         }
     }
+
+    static byte[] Json(object? answer) => answer switch
+    {
+        null => "{}"u8.ToArray(),
+        // The stores hand out one shared record until it changes, so its text is made once per record.
+        User or Match => serialized.GetValue(answer, Serialize),
+        _ => Serialize(answer),
+    };
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, byte[]> serialized = [];
 

@@ -67,6 +67,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     // with a change is not kept (the generation moved on while it read).
     readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long User, long Device, string Role, long Expires)> sessions = new(StringComparer.Ordinal);
     readonly System.Collections.Concurrent.ConcurrentDictionary<long, User> users = new();
+    readonly System.Collections.Concurrent.ConcurrentDictionary<long, User> publicUsers = new();
     long generation;
 
     /// <summary>Forgets the cached records of users whose rows a committed change touched.</summary>
@@ -75,7 +76,10 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         ArgumentNullException.ThrowIfNull(userIds);
         Interlocked.Increment(ref generation);
         foreach (var id in userIds)
+        {
             users.TryRemove(id, out _);
+            publicUsers.TryRemove(id, out _);
+        }
     }
 
     /// <summary>Registers a device with its generated secret.</summary>
@@ -211,11 +215,44 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         return user;
     }
 
+    /// <summary>
+    /// The user as every other player sees it: name, title, grades and avatar; none of what only the owner sees (e-mail
+    /// address, settings, language, tips, news and match bookkeeping, bans, bot data). None for an unknown id; shared
+    /// like <see cref="User(long)"/>.
+    /// </summary>
+    public User? PublicUser(long id)
+    {
+        if (publicUsers.TryGetValue(id, out var cached))
+            return cached;
+        var before = Volatile.Read(ref generation);
+        if (User(id) is not { } user)
+            return null;
+        var seen = PublicForm(user);
+        if (Volatile.Read(ref generation) == before)
+            publicUsers.TryAdd(id, seen);
+        return seen;
+    }
+
+    /// <summary>The record of <paramref name="id"/> for <paramref name="viewer"/>: whole for its owner, else its public form.</summary>
+    public User? UserFor(long viewer, long id) => viewer == id ? User(id) : PublicUser(id);
+
+    static User PublicForm(User user) => new()
+    {
+        Id = user.Id,
+        Name = user.Name,
+        Title = user.Title,
+        ActiveAvatarMd5 = user.ActiveAvatarMd5,
+        ActiveAvatarLargeMd5 = user.ActiveAvatarLargeMd5,
+        CurrentMaxGrade = user.CurrentMaxGrade,
+        CurrentGrade9 = user.CurrentGrade9,
+        CurrentGrade13 = user.CurrentGrade13,
+    };
+
     /// <summary>The user record on a connection the caller holds.</summary>
     public static User? User(SqliteConnection connection, SqliteTransaction? transaction, long id) =>
         Database.Rows(connection, transaction, SelectUser + WhereId, ReadUser, ("$id", id)).FirstOrDefault();
 
-    /// <summary>Users by id or by a part of their name (case-insensitive for ASCII), at most <paramref name="limit"/>.</summary>
+    /// <summary>Users by id or by a part of their name (case-insensitive for ASCII), at most <paramref name="limit"/>, in their public form.</summary>
     public User[] Search(string? text, int limit)
     {
         var term = text?.Trim() ?? "";
@@ -223,7 +260,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
             return [];
         long? id = long.TryParse(term, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
         var pattern = "%" + term.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("%", "\\%", StringComparison.Ordinal).Replace("_", "\\_", StringComparison.Ordinal) + "%";
-        return [.. database.Read(c => Database.Rows(c, null, SelectUser + WhereNameOrId, ReadUser, ("$pattern", pattern), ("$id", id), ("$limit", limit)))];
+        return [.. database.Read(c => Database.Rows(c, null, SelectUser + WhereNameOrId, ReadUser, ("$pattern", pattern), ("$id", id), ("$limit", limit))).Select(PublicForm)];
     }
 
     /// <summary>Changes what is given and leaves the rest; a name, e-mail or password that breaks its rules changes nothing.</summary>
@@ -299,7 +336,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     public UserOpponentUser[] Blacklist(long userId)
     {
         var ids = database.Read(c => Database.Rows(c, null, SelectBlacklist, r => r.GetInt64(0), ("$user", userId)));
-        return [.. ids.Select(o => new UserOpponentUser { InBlacklist = true, UserId = userId, OpponentUserId = o, OpponentUser = User(o) })];
+        return [.. ids.Select(o => new UserOpponentUser { InBlacklist = true, UserId = userId, OpponentUserId = o, OpponentUser = PublicUser(o) })];
     }
 
     public bool InBlacklist(long userId, long opponentId) =>

@@ -25,6 +25,10 @@ public sealed class Database
 
     static readonly TimeSpan DrainerLinger = TimeSpan.FromSeconds(2);
 
+    // A commit reaches the disk before it is reported, so an acknowledged change survives a power loss, not only a
+    // kill; the group commit pays that sync once per batch rather than once per change.
+    const string FullSync = "PRAGMA synchronous=FULL;";
+
     readonly record struct Queued(Action<SqliteConnection, SqliteTransaction>? Work, Action<Exception?> Done);
 
     public Database(string dataDirectory)
@@ -62,8 +66,7 @@ public sealed class Database
         lock (writeLock)
         {
             using var connection = Open();
-            // WAL with NORMAL keeps every committed change through a process kill; only a power loss may drop the last ones.
-            Execute(connection, null, "PRAGMA synchronous=NORMAL;");
+            Execute(connection, null, FullSync);
             using var transaction = connection.BeginTransaction();
             var result = work(connection, transaction);
             transaction.Commit();
@@ -198,7 +201,7 @@ public sealed class Database
     SqliteConnection OpenPrepared()
     {
         var connection = Open();
-        Execute(connection, null, "PRAGMA synchronous=NORMAL;");
+        Execute(connection, null, FullSync);
         // Checkpoints (with their syncs) run beside the drainer rather than inside its commits.
         Execute(connection, null, "PRAGMA wal_autocheckpoint=0;");
         // Its statements are prepared once for the whole drain instead of once per change.

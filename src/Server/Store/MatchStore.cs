@@ -191,7 +191,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         if (closed.TryGetValue(id, out var kept))
         {
             // The last answer stands while both players' records are the ones it holds.
-            if (answers.TryGetValue(id, out var last) && last.MatchUsers!.Select((u, i) => ReferenceEquals(u.User, accounts.User(kept.UserIds[i]))).All(same => same))
+            if (answers.TryGetValue(id, out var last) && last.MatchUsers!.Select((u, i) => ReferenceEquals(u.User, accounts.PublicUser(kept.UserIds[i]))).All(same => same))
                 return last;
             var answer = WithUsers(kept.Match, kept.UserIds);
             answers[id] = answer;
@@ -222,7 +222,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
             Result = u.Result,
             Reason = u.Reason,
             Index = u.Index,
-            User = accounts.User(userIds[i]),
+            User = accounts.PublicUser(userIds[i]),
             MainUserMatchStatisticChange = u.MainUserMatchStatisticChange,
         })],
         MatchMode = m.MatchMode,
@@ -334,7 +334,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
                     Result = p.Result,
                     Reason = p.Reason,
                     Index = Convert.ToInt32(Database.Scalar(c, t, SelectHistoryIndex, ("$user", p.User), ("$match", row.Id)), CultureInfo.InvariantCulture),
-                    User = accounts.User(p.User),
+                    User = accounts.PublicUser(p.User),
                     MainUserMatchStatisticChange = p.Change is null ? null : JsonSerializer.Deserialize<UserMatchStatisticChange>(p.Change, JsonDefaults.Options),
                 })];
         return rows;

@@ -155,6 +155,17 @@ static class Migrations
             kind TEXT NOT NULL,
             PRIMARY KEY(match_id, seq));
         """,
+        // The answers of data-changing requests by the client's page-cache id, for a request that comes again.
+        """
+        CREATE TABLE repeated_requests(
+            page_cache_id TEXT NOT NULL,
+            route TEXT NOT NULL,
+            user_id INTEGER NOT NULL,
+            answer BLOB NOT NULL,
+            created_at INTEGER NOT NULL,
+            PRIMARY KEY(page_cache_id, route, user_id));
+        CREATE INDEX repeated_requests_created ON repeated_requests(created_at);
+        """,
     ];
 
     /// <summary>The number of steps, which a fully migrated file holds as its user_version.</summary>

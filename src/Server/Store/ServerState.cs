@@ -17,6 +17,7 @@ public sealed class ServerState
         Matches = new MatchStore(Database, Clock, Accounts, Masters, Endpoints);
         Statistics = new StatisticStore(Database, Clock, Accounts);
         Duvane = new DuvaneStore(Database);
+        Repeats = new RepeatStore(Database, Clock);
         if (Masters.IsEmpty)
             Seed.SeedData.Write(this);
     }
@@ -40,4 +41,6 @@ public sealed class ServerState
     public StatisticStore Statistics { get; }
 
     public DuvaneStore Duvane { get; }
+
+    public RepeatStore Repeats { get; }
 }

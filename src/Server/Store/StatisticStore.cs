@@ -286,7 +286,7 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
             Limit = RankingLimit,
             Timestamp = clock.GetUtcNow().UtcDateTime,
             UpdateSpanSeconds = RankingUpdateSpanSeconds,
-            Users = [.. rows.Select(r => new MatchModeRatingRankingUser { User = accounts.User(r.User), Score = (float)r.Score, Rank = r.Rank, Index = r.Index })],
+            Users = [.. rows.Select(r => new MatchModeRatingRankingUser { User = accounts.PublicUser(r.User), Score = (float)r.Score, Rank = r.Rank, Index = r.Index })],
         };
     }
 

@@ -163,7 +163,9 @@ public sealed class GameReferee
         var index = Index(color);
         // While Duvane plays, the client holds the clock near its stored value whatever the computer's moves cost.
         var allowed = remainDuvane[index] > 0 ? Math.Max(Running(color), clocks[index] - DuvaneClockAllowanceSeconds) : Running(color);
-        clocks[index] = Math.Max(0, Math.Min(float.IsFinite(time) ? time : 0, allowed));
+        // A report that is no number at all says nothing about the clock: the running clock stands, as for a bad
+        // "time" report, rather than a clock of zero that would lose the game on time.
+        clocks[index] = float.IsFinite(time) ? Math.Max(0, Math.Min(time, allowed)) : allowed;
         storedAt = clock.GetUtcNow();
         var effect = IsEnd(gtp) ? null : Place(color, gtp);
         Moves.Add((color, gtp, clocks[index]));
@@ -190,6 +192,8 @@ public sealed class GameReferee
     {
         if (Ended)
             return RefereeStep.None;
+        if (!float.IsFinite(value))
+            value = Running(color);
         if (value <= 0)
             return new([End(Winning(Other(color)), MatchReason.Timeout, 0)]);
         if (color == Turn && Started)

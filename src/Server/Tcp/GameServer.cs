@@ -358,11 +358,14 @@ public sealed class GameServer : LineServer
         }
     }
 
-    public override void Dispose()
+    // What was said before the stop is stored (and sent) before the connections close and a new server opens the folder.
+    protected override void Drain()
     {
-        clockTimer.Dispose();
-        base.Dispose();
-        // What was said before the stop is stored before a new server opens the same folder.
+        using (var stopped = new ManualResetEvent(false))
+        {
+            if (clockTimer.Dispose(stopped))
+                stopped.WaitOne();
+        }
         State.Database.WaitForSubmitted(TimeSpan.FromSeconds(10));
     }
 }

@@ -29,6 +29,10 @@ public abstract class LineServer : IDisposable
     readonly HashSet<LineConnection> connections = [];
     readonly Task accepting;
     readonly Timer idleSweep;
+    volatile bool refusing;
+
+    // How long a stop waits for its connections to close (each gets its queued lines written first).
+    static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(10);
 
     protected LineServer(ServerState state, SessionRole role, int port)
     {
@@ -63,6 +67,14 @@ public abstract class LineServer : IDisposable
     protected virtual bool Intercept(LineConnection connection, ref string line) => false;
 
     protected virtual void Disconnected(LineConnection connection)
+    {
+    }
+
+    /// <summary>
+    /// Part of a stop, after the last line has been taken and before the connections close: what the server still
+    /// has to finish (its store's queue) is finished here, so its answers go out before the close.
+    /// </summary>
+    protected virtual void Drain()
     {
     }
 
@@ -141,14 +153,20 @@ public abstract class LineServer : IDisposable
         finally
         {
             connection.Close();
-            lock (connections)
-                connections.Remove(connection);
             Disconnected(connection);
+            lock (connections)
+            {
+                connections.Remove(connection);
+                Monitor.PulseAll(connections);
+            }
         }
     }
 
     void Receive(LineConnection connection, string line)
     {
+        // A stopping server takes no more lines; the client sends them again to the next one.
+        if (refusing)
+            return;
         try
         {
             if (Intercept(connection, ref line))
@@ -195,17 +213,34 @@ public abstract class LineServer : IDisposable
         connection.Send(new ServerSend.Login { Result = "ok" });
     }
 
+    /// <summary>
+    /// Stops in order: no new connections, no more lines taken, <see cref="Drain"/>, then every connection closed once
+    /// its queued lines are written (within a grace period).
+    /// </summary>
     public virtual void Dispose()
     {
         idleSweep.Dispose();
-        stopping.Cancel();
         listener.Stop();
         accepting.Wait(TimeSpan.FromSeconds(5));
+        refusing = true;
+        Drain();
+        stopping.Cancel();
         LineConnection[] open;
         lock (connections)
             open = [.. connections];
         foreach (var connection in open)
             connection.Close();
+        lock (connections)
+        {
+            var deadline = Environment.TickCount64 + (long)StopGrace.TotalMilliseconds;
+            while (connections.Count > 0)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                    break;
+                Monitor.Wait(connections, TimeSpan.FromMilliseconds(left));
+            }
+        }
         stopping.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -29,14 +29,7 @@ public sealed class BadLineTests : TcpGameTest
     [Fact]
     public async Task EveryBadLineIsAnsweredWhileAGameOnOtherConnectionsGoesOnToItsEnd()
     {
-        var carol = NewPlayer("Carol");
-        var dave = NewPlayer("Dave");
-        var match = Server.State.Matches.Create((int)MatchModeId.Board9Id, MatchType.Rating, carol.UserId, dave.UserId);
-        using var black = await LoggedIn(carol);
-        using var white = await LoggedIn(dave);
-        foreach (var player in new[] { black, white })
-            await player.Send(new GameRecv.EnterRoom { Role = "player", MatchId = match }.ToLine());
-        await Until<GameSend.StartGame>(black);
+        var (black, white, match) = await StartedOnRawConnections();
 
         string[] moves = ["D4", "F6", "C3", "G7", "PASS", "PASS"];
         var kinds = Kinds.Select(row => ((string)row[0], (int)row[1])).ToArray();
@@ -46,24 +39,14 @@ public sealed class BadLineTests : TcpGameTest
             await mover.Send($"s g {ply / 2 + 1} 0 " + new GameRecv.Move { Value = moves[ply], Time = 600 }.ToLine());
             var (kind, code) = kinds[ply];
             Assert.Equal(code, await SendBad(kind));
-            Assert.Equal(moves[ply], (await Until<GameSend.Move>(opponent)).Value);
-            Assert.Equal(moves[ply], (await Until<GameSend.Move>(mover)).Value);
+            Assert.Equal(moves[ply], (await opponent.Until<GameSend.Move>()).Value);
+            Assert.Equal(moves[ply], (await mover.Until<GameSend.Move>()).Value);
         }
-        await Until<GameSend.EndGame>(black);
-        await Until<GameSend.EndGame>(white);
+        await black.Until<GameSend.EndGame>();
+        await white.Until<GameSend.EndGame>();
 
         Assert.Equal(moves, Server.State.Matches.Moves(match).Select(m => m.Value));
         Assert.Equal("closed", Server.State.Matches.Match(match)!.Status);
-    }
-
-    static async Task<T> Until<T>(RawLineClient client)
-        where T : Command
-    {
-        while (true)
-        {
-            if (await client.Read() is T found)
-                return found;
-        }
     }
 
     // One bad line of the kind on a connection of its own; the error code it was answered with.

@@ -35,6 +35,17 @@ public sealed class RawLineClient : IDisposable
         return IgoApiModel.Command.GameServer.ServerSend.Command.Deserialize(line.Split(' ', 2)) ?? throw new InvalidDataException(line);
     }
 
+    /// <summary>Reads until a command of the type (and the wanted one, when asked) comes.</summary>
+    public async Task<T> Until<T>(Func<T, bool>? wanted = null)
+        where T : Command
+    {
+        while (true)
+        {
+            if (await Read() is T found && (wanted is null || wanted(found)))
+                return found;
+        }
+    }
+
     /// <summary>Reads until an error comes and returns its code.</summary>
     public async Task<int> ErrorCode()
     {

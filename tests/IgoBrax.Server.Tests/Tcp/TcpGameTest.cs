@@ -7,6 +7,7 @@ namespace IgoBrax.Server.Tests.Tcp;
 public abstract class TcpGameTest : ServerTest
 {
     readonly List<OnlinePlayer> players = [];
+    readonly List<RawLineClient> rawClients = [];
 
     /// <summary>A new account on a new device, with its online game controller started for the scene's game.</summary>
     protected OnlinePlayer Player(string name, GameSceneInfo info)
@@ -59,20 +60,37 @@ public abstract class TcpGameTest : ServerTest
         StepUntil(() => opponent.Moves.Count > count);
     }
 
-    /// <summary>A raw connection to the game server logged in with the player's game digest.</summary>
+    /// <summary>A raw connection to the game server logged in with the player's game digest; closed with the test.</summary>
     protected async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player)
     {
         var raw = await RawLineClient.Connect(Server.Tcp.Game.Port);
+        rawClients.Add(raw);
         var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, IgoApiModel.Enum.SessionRole.Game, raw.Nonce, []));
         await raw.Send(new IgoApiModel.Command.ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
         Assert.IsType<IgoApiModel.Command.ServerSend.Login>(await raw.Read());
         return raw;
     }
 
+    /// <summary>A rated match of two new players, both entered over raw connections, once it has started.</summary>
+    protected async Task<(RawLineClient Black, RawLineClient White, long Match)> StartedOnRawConnections()
+    {
+        var carol = NewPlayer("Carol");
+        var dave = NewPlayer("Dave");
+        var match = Server.State.Matches.Create((int)IgoApiModel.Enum.MatchModeId.Board9Id, IgoApiModel.Enum.MatchType.Rating, carol.UserId, dave.UserId);
+        var black = await LoggedIn(carol);
+        var white = await LoggedIn(dave);
+        foreach (var player in new[] { black, white })
+            await player.Send(new IgoApiModel.Command.GameServer.ServerRecv.EnterRoom { Role = "player", MatchId = match }.ToLine());
+        await black.Until<IgoApiModel.Command.GameServer.ServerSend.StartGame>();
+        return (black, white, match);
+    }
+
     public override async Task DisposeAsync()
     {
         foreach (var player in players)
             player.Dispose();
+        foreach (var raw in rawClients)
+            raw.Dispose();
         IgoBrax.Core.App.ResetForTests();
         await base.DisposeAsync();
     }

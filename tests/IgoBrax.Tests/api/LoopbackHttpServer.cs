@@ -20,6 +20,9 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public sealed record Answer(int Status, string? ContentType, byte[] Body, IReadOnlyDictionary<string, string>? Headers = null)
     {
+        /// <summary>When set, the body goes out one byte per span: a slow peer whose bytes keep coming.</summary>
+        public TimeSpan? ByteSpan { get; init; }
+
         public static Answer Json(string json, int status = 200) => new(status, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(json));
 
         public static Answer Text(string text, string contentType = "text/plain", int status = 200) => new(status, contentType, Encoding.UTF8.GetBytes(text));
@@ -27,7 +30,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly Thread acceptor;
-    volatile bool stopped;
+    // Set on disposal: ends a slow body at once.
+    readonly ManualResetEventSlim stopped = new();
 
     public LoopbackHttpServer(Func<Request, Answer?>? handler = null)
     {
@@ -45,7 +49,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     void AcceptLoop()
     {
-        while (!stopped)
+        while (!stopped.IsSet)
         {
             TcpClient client;
             try
@@ -80,7 +84,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 var answer = Handler(request);
                 if (answer is null)
                     return;
-                Write(stream, answer);
+                Write(stream, answer, stopped);
             }
             // A failing handler or a server being disposed must not take the test process down.
             catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException or SocketException)
@@ -123,7 +127,7 @@ public sealed class LoopbackHttpServer : IDisposable
     static bool EndsWithBlankLine(List<byte> bytes) =>
         bytes.Count >= 4 && bytes[^4] == '\r' && bytes[^3] == '\n' && bytes[^2] == '\r' && bytes[^1] == '\n';
 
-    static void Write(NetworkStream stream, Answer answer)
+    static void Write(NetworkStream stream, Answer answer, ManualResetEventSlim stopped)
     {
         var head = new StringBuilder();
         head.Append(System.Globalization.CultureInfo.InvariantCulture, $"HTTP/1.1 {answer.Status} Status\r\n");
@@ -133,15 +137,26 @@ public sealed class LoopbackHttpServer : IDisposable
             head.Append(System.Globalization.CultureInfo.InvariantCulture, $"{name}: {value}\r\n");
         head.Append(System.Globalization.CultureInfo.InvariantCulture, $"Content-Length: {answer.Body.Length}\r\nConnection: close\r\n\r\n");
         stream.Write(Encoding.ASCII.GetBytes(head.ToString()));
-        stream.Write(answer.Body);
-        stream.Flush();
+        if (answer.ByteSpan is not { } span)
+        {
+            stream.Write(answer.Body);
+            stream.Flush();
+            return;
+        }
+        foreach (var b in answer.Body)
+        {
+            if (stopped.Wait(span))
+                return;
+            stream.WriteByte(b);
+        }
     }
 
     public void Dispose()
     {
-        stopped = true;
+        stopped.Set();
         listener.Stop();
         acceptor.Join(TimeSpan.FromSeconds(5));
         Received.Dispose();
+        stopped.Dispose();
     }
 }

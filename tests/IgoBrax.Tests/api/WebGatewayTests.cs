@@ -111,6 +111,10 @@ public sealed class WebGatewayTests : ExecutorTest
         // Redirects are not followed, so their bodies are never taken for the resource.
         { new Answer(302, "application/json", "[]"u8.ToArray(), new Dictionary<string, string> { ["Location"] = "/elsewhere" }), typeof(InvalidDataException) },
         { new Answer(304, null, []), typeof(InvalidDataException) },
+        // A status of no range the gateway knows is never a success.
+        { Answer.Json("[]", 999), typeof(InvalidDataException) },
+        // Without a content type there is no value to read, and one is required.
+        { new Answer(200, null, "[]"u8.ToArray()), typeof(ArgumentException) },
     };
 
     [Theory]
@@ -142,6 +146,8 @@ public sealed class WebGatewayTests : ExecutorTest
         Assert.Null(client.GetUserMatchStatisticsRadar(1, 2, []));
         Assert.Null(client.GetUserOpponentUsersMainMatchStatistic(1, 2, "rating", 2, []));
         Assert.Null(client.GetUserOpponentUsers(1, 2, []));
+        server.Handler = _ => new Answer(200, null, []);
+        Assert.Null(client.GetUserMatchStatisticsRadar(1, 2, []));
     }
 
     [Fact]
@@ -252,6 +258,22 @@ public sealed class WebGatewayTests : ExecutorTest
         release.Set();
 
         Assert.IsType<ConnectionTimeoutError>(raised!.ToSerializableError());
+    }
+
+    [Fact]
+    public void ABodySlowerThanTheTimeoutIsThatTrysTimeoutAndIsTriedAgain()
+    {
+        // Its bytes keep coming, each well within the time-out, but the whole body takes ten times as long.
+        server.Handler = _ => Answer.Json("[" + new string(' ', 38) + "]") with { ByteSpan = TimeSpan.FromMilliseconds(50) };
+        var gateway = Gateway();
+        gateway.Timeout = TimeSpan.FromMilliseconds(200);
+        Exception? failure = null;
+
+        gateway.DoAsync(null, c => c.RequestApi<Maintenance[]>("get", "/m", [], []).Value, _ => Assert.Fail("delivered"), (e, _) => failure = e);
+        Host.StepUntil(() => failure is not null, realTimeLimit: Patience);
+
+        Assert.IsType<ConnectionTimeoutError>(failure!.ToSerializableError());
+        Assert.Equal(4, server.Received.Count);
     }
 
     [Theory]

@@ -284,6 +284,14 @@ public sealed class DebugSceneTests : SceneAppTest
     public void FormatJsonPutsBracketsAndCommasOnLinesButLeavesStringsAlone(string json, string expected) =>
         Assert.Equal(expected, DebugSceneController.FormatJson(json));
 
+    [Theory]
+    [InlineData(@"{""t"":""\u65e5\u672C""}", "{\"t\":\"日本\"}")]
+    [InlineData(@"""\ud83d\ude00""", "\"😀\"")]
+    [InlineData(@"""a\u0022b\\u65e5\n""", @"""a\u0022b\\u65e5\n""")]
+    [InlineData(@"""\u65"" \", @"""\u65"" \")]
+    public void TheCachePageWritesEscapedJapaneseAsTextAndKeepsOtherEscapes(string json, string expected) =>
+        Assert.Equal(expected, DebugSceneController.Unescaped(json));
+
     [Fact]
     public void TheCachePageListsMastersModelFilesAndSharedFilesAndShowsAStrayFileAndADeletedModelFile()
     {
@@ -302,7 +310,7 @@ public sealed class DebugSceneTests : SceneAppTest
         Debug.OnClickCacheTab();
         Assert.Equal([.. binaries.Select(b => "BinaryType " + b), "SharedTmp", "SharedLib"], Debug.CachePopupList.Items);
 
-        App.MasterCache.Update(MasterType.ClientConfig, "m1", new[] { new { key = "client_secret", value = "0123456789abcdef" }, new { key = "debug", value = "x" } });
+        App.MasterCache.Update(MasterType.ClientConfig, "m1", new[] { new { key = "client_secret", value = "0123456789abcdef" }, new { key = "debug", value = "日本語" } });
         File.WriteAllText(Path.Combine(Host.Environment.TemporaryCachePath, "masterCaches", "stray"), "{}");
         Debug.OnClickCacheTab();
         TestDrive.Select(Debug.CachePopupList, "MasterType client_config");
@@ -310,6 +318,7 @@ public sealed class DebugSceneTests : SceneAppTest
         Assert.Contains("MD5\nm1\n", Debug.CacheContents.Text, StringComparison.Ordinal);
         Assert.Contains("\"value\":\"" + DebugSceneController.SecretMask + "\"", Debug.CacheContents.Text, StringComparison.Ordinal);
         Assert.DoesNotContain("0123456789abcdef", Debug.CacheContents.Text, StringComparison.Ordinal);
+        Assert.Contains("\"value\":\"日本語\"", Debug.CacheContents.Text, StringComparison.Ordinal);
         TestDrive.Select(Debug.CachePopupList, "MasterType stray");
         Assert.Equal("unknown string stray", Debug.CacheContents.Text);
 
@@ -373,6 +382,7 @@ public sealed class DebugSceneTests : SceneAppTest
         StepUntil(() => Debug.FlushLabel.Text.Length > 0 && !App.LoadingViewManager.IsLoading);
         Assert.StartsWith("DownloadAndSetupExtError ", Debug.FlushLabel.Text, StringComparison.Ordinal);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), Debug.FlushLabel.Color);
+        Assert.False(App.LoadingViewManager.IsAnimation);
 
         var account = api.AddAccount("Dev", "pw-1");
         RegisterDevice();
@@ -381,6 +391,7 @@ public sealed class DebugSceneTests : SceneAppTest
         Debug.OnClickSetupExtWithRefresh();
         StepUntil(() => Debug.FlushLabel.Text.Length > 0 && !App.LoadingViewManager.IsLoading);
         Assert.Equal(("DownloadAndSetupExt Success", new Color(0f, 1f, 0f, 1f)), (Debug.FlushLabel.Text, Debug.FlushLabel.Color));
+        Assert.False(App.LoadingViewManager.IsAnimation);
     }
 
     [Fact]
@@ -396,6 +407,7 @@ public sealed class DebugSceneTests : SceneAppTest
         StepUntil(() => Debug.FlushLabel.Text.Length > 0);
         Assert.Equal(("CheckPerfmanceDetail NotSupported", new Color(1f, 0f, 0f, 1f)), (Debug.FlushLabel.Text, Debug.FlushLabel.Color));
         Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.False(App.LoadingViewManager.IsAnimation);
         Assert.Null(Current);
     }
 

@@ -57,6 +57,25 @@ public sealed class EngineExtrasSetupTests : WidgetTest
         Assert.False(loading.IsAnimation);
     }
 
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void AnOutcomeAfterItsScreenHasGoneStillRunsAndLeavesTheNextScreensOverlayAlone(string expected, Action<EngineExtrasSetupTests> outcome)
+    {
+        SetupExt();
+        // The next scene starts with an overlay count of its own, and raises it.
+        Root.DestroyImmediate();
+        loading.Reset();
+        var next = new SceneObject("NextRoot");
+        loading.Show(next, true);
+
+        outcome(this);
+
+        Assert.Equal([expected], journal);
+        Assert.True(loading.IsLoading && loading.IsAnimation);
+        loading.Dismiss();
+        Assert.False(loading.IsLoading);
+    }
+
     [Fact]
     public void ARetryShowsTheOverlayAgainForItsOwnRun()
     {

@@ -117,9 +117,12 @@ public sealed class ManagerTests : IDisposable
     {
         var e = Assert.Throws<InvalidOperationError>(() => Manager.AI);
         Assert.Equal("you must call Setup()", e.Message);
+        Assert.False(Manager.HasAI || Manager.IsSetupEnded);
 
         native.OnInit = () => throw new DllNotFoundException("libZumakMain");
         Manager.Shared.Setup(new EngineSettings(), logger);
+
+        Assert.True(Manager.HasAI && Manager.IsSetupEnded);
 
         Assert.IsType<ErrorAI>(Manager.AI);
         Assert.NotSame(Manager.AI, Manager.AI);

@@ -5,6 +5,7 @@ using IgoBrax.Core;
 using IgoBrax.Online;
 using IgoBrax.Tests.Api;
 using Answer = IgoBrax.Tests.Api.LoopbackHttpServer.Answer;
+using Request = IgoBrax.Tests.Api.LoopbackHttpServer.Request;
 using MatchingRecv = IgoApiModel.Command.MatchingServer.ServerRecv;
 using MatchingSend = IgoApiModel.Command.MatchingServer.ServerSend;
 using MatchType = IgoApiModel.Enum.MatchType;
@@ -126,13 +127,11 @@ public sealed class MatchingTcpLoopTests : GatewayTest
     [Fact]
     public void ADigestForANonceOfAClosedConnectionIsNeverSentOnTheNextOne()
     {
-        // Stored tokens, so no login is needed and the digest waits for the session check; the first server
-        // drops each client right after its nonce, the second (named by the next server list) plays the match.
+        // Stored tokens, so no login is needed and the digest waits for the session check.
         tokens.Set(42, SessionRole.Matching, "stored");
         login.SaveSession(SessionRole.Matching, "stored");
         login.SaveSession(SessionRole.Api, "api");
         using var second = LoginLineServer.Matching(tokens);
-        second.Handle = matching.Handle;
         script = (session, command) =>
         {
             if (command is MatchingRecv.Participate)
@@ -140,28 +139,12 @@ public sealed class MatchingTcpLoopTests : GatewayTest
             if (command is MatchingRecv.Confirm)
                 session.Send(new MatchingSend.ReadyGame { MatchId = 9 });
         };
-        var greet = matching.Lines.Connected!;
-        matching.Lines.Connected = c =>
-        {
-            greet(c);
-            c.Close();
-        };
-        var lists = 0;
         var checks = 0;
-        server.Handler = request => request.Path switch
+        PlayAfterADropAtTheNonce(second, request => request.Path switch
         {
             "/users/validate_session" => Interlocked.Increment(ref checks) == 1 ? LateCheck(second) : Answer.Json("{}"),
-            "/matching_servers/list" => ServerList(Interlocked.Increment(ref lists) == 1 ? matching : second),
             _ => null,
-        };
-        using var loop = Session();
-        // Only the wake of an address change starts an attempt: no wait ever ends by time here.
-        loop.ReconnectWaitTimeSpan = TimeSpan.FromHours(1);
-        loop.Run();
-        StepUntil(() => loop.Port == matching.Port);
-        // The nonce and the drop are both queued before the main thread hears of either.
-        Waits.Until(() => loop.ReconnectCount == 1, "the first connection to end");
-        StepUntil(() => !loop.IsRun);
+        });
 
         Assert.Equal(["confirm", "ready 9"], events.Log);
         var played = Assert.Single(second.Sessions);
@@ -219,6 +202,135 @@ public sealed class MatchingTcpLoopTests : GatewayTest
         Assert.All(outcomes, log => Assert.True(log is ["ready 9"] or ["error ConnectionTimeoutError"], string.Join(", ", log)));
         Assert.True(matching.Lines.Connections.Count > Sessions * 3 / 2, "connections: " + matching.Lines.Connections.Count);
         Assert.Empty(matching.Refused);
+    }
+
+    [Fact]
+    public void AResetLostWithItsConnectionIsSentAgainBeforeThePlayerIsQueued()
+    {
+        // Until a reset reaches it, the server still holds this user's pairing of an earlier session.
+        var reset = false;
+        matching.Intercept = (session, line) =>
+        {
+            if (line != "reset {}" || session.Connection.Index > 0)
+                return false;
+            session.Connection.Close();
+            return true;
+        };
+        script = (session, command) =>
+        {
+            switch (command)
+            {
+                case MatchingRecv.Reset:
+                    reset = true;
+                    break;
+                case MatchingRecv.Participate:
+                    Report(session, "tentative");
+                    break;
+                case MatchingRecv.Confirm:
+                    session.Send(new MatchingSend.ReadyGame { MatchId = reset ? 9 : 666 });
+                    break;
+            }
+        };
+        using var loop = Session();
+        loop.Run();
+        StepUntil(() => !loop.IsRun);
+
+        Assert.Equal(["confirm", "ready 9"], events.Log);
+        Assert.Equal(["reset {}", "participate {}", "confirm {}"], Asked());
+    }
+
+    [Fact]
+    public void ACommandAnEventOfAClosedConnectionAsksForNeverReachesTheNextOneBeforeItsLogin()
+    {
+        const int Rounds = 20;
+        LoginSession? first = null;
+        var dropped = false;
+        script = (session, command) =>
+        {
+            switch (command)
+            {
+                case MatchingRecv.Participate when !dropped:
+                    dropped = true;
+                    first = session;
+                    break;
+                case MatchingRecv.Participate:
+                    Report(session, "tentative");
+                    break;
+                case MatchingRecv.Confirm:
+                    session.Send(new MatchingSend.ReadyGame { MatchId = 9 });
+                    break;
+            }
+        };
+        for (var round = 0; round < Rounds; round++)
+        {
+            (first, dropped) = (null, false);
+            events.Log.Clear();
+            var connections = matching.Lines.Connections.Count;
+            using var loop = Session();
+            loop.Run();
+            StepUntil(() => first is not null);
+            // The pairing and the end of its connection reach the client while no frame runs, and the next
+            // connection is up before the main thread hears of either.
+            Report(first!, "tentative");
+            first!.Connection.Close();
+            Waits.Until(() => matching.Lines.Connections.Count > connections + 1, "the next connection");
+            StepUntil(() => !loop.IsRun);
+
+            Assert.Equal("ready 9", events.Log[^1]);
+            Assert.DoesNotContain(events.Log, e => e.StartsWith("error", StringComparison.Ordinal));
+        }
+        Assert.Empty(matching.Refused);
+    }
+
+    [Fact]
+    public void ANonceOfAReplacedConnectionAsksForNoLogin()
+    {
+        // No matching token yet, so a digest needs a login.
+        login.SaveSession(SessionRole.Api, "api");
+        using var second = LoginLineServer.Matching(tokens);
+        script = (session, command) =>
+        {
+            if (command is MatchingRecv.Participate)
+                session.Send(new MatchingSend.ReadyGame { MatchId = 9 });
+        };
+        PlayAfterADropAtTheNonce(second, request =>
+        {
+            if (request.Path != "/users/login")
+                return null;
+            // A login asked for before the next connection is up is the dropped one's: it is answered only after
+            // the next connection's, so its token is the newest, as over a slow network.
+            if (second.Sessions.Count == 0)
+                SpinWait.SpinUntil(() => Volatile.Read(ref logins) > 0, Patience);
+            return Login();
+        });
+
+        Assert.Equal(["ready 9"], events.Log);
+        Assert.Equal(1, logins);
+        Assert.Empty(second.Refused);
+    }
+
+    // The first server drops each client right after its nonce; the second, named by the next server list, plays
+    // the match. Only the wake of an address change starts an attempt, so no wait ever ends by time, and the
+    // nonce and the drop are both queued before the main thread hears of either. Runs the session to its end.
+    void PlayAfterADropAtTheNonce(LoginLineServer second, Func<Request, Answer?> api)
+    {
+        second.Handle = matching.Handle;
+        var greet = matching.Lines.Connected!;
+        matching.Lines.Connected = c =>
+        {
+            greet(c);
+            c.Close();
+        };
+        var lists = 0;
+        server.Handler = request => request.Path == "/matching_servers/list"
+            ? ServerList(Interlocked.Increment(ref lists) == 1 ? matching : second)
+            : api(request);
+        using var loop = Session();
+        loop.ReconnectWaitTimeSpan = TimeSpan.FromHours(1);
+        loop.Run();
+        StepUntil(() => loop.Port == matching.Port);
+        Waits.Until(() => loop.ReconnectCount == 1, "the first connection to end");
+        StepUntil(() => !loop.IsRun);
     }
 
     // The session check of the first nonce answers only once the next connection is up.

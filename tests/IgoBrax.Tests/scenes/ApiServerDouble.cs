@@ -31,6 +31,7 @@ public sealed class ApiServerDouble : IDisposable
     readonly Dictionary<long, string> devices = [];
     readonly Dictionary<string, long> tokens = [];
     readonly Dictionary<string, (int Times, int Code, int Status)> failures = [];
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, ManualResetEventSlim> holds = new();
     long nextId = 100;
 
     public ApiServerDouble() => server = new LoopbackHttpServer(Handle);
@@ -74,6 +75,26 @@ public sealed class ApiServerDouble : IDisposable
             failures[path] = (times, code, status);
     }
 
+    /// <summary>
+    /// Requests of the path are received but not answered until the returned handle is disposed: an answer still on
+    /// its way while the player moves on.
+    /// </summary>
+    public IDisposable Hold(string path)
+    {
+        var held = new ManualResetEventSlim();
+        holds[path] = held;
+        return new Released(() =>
+        {
+            holds.TryRemove(path, out _);
+            held.Set();
+        });
+    }
+
+    sealed class Released(Action release) : IDisposable
+    {
+        public void Dispose() => release();
+    }
+
     public Account AddAccount(string name, string password, string? email = null)
     {
         lock (gate)
@@ -87,6 +108,9 @@ public sealed class ApiServerDouble : IDisposable
 
     Answer? Handle(Request r)
     {
+        // Bounded, so a test that forgets its handle still ends.
+        if (holds.TryGetValue(r.Path, out var held))
+            held.Wait(TimeSpan.FromSeconds(30));
         lock (gate)
         {
             if (failures.TryGetValue(r.Path, out var failure) && failure.Times > 0)
@@ -204,5 +228,10 @@ public sealed class ApiServerDouble : IDisposable
         ["last_news_read_at"] = a.LastNewsReadAt, ["user_setting"] = a.Setting.DeepClone(), ["tip_types"] = new JsonArray(),
     }.ToJsonString();
 
-    public void Dispose() => server.Dispose();
+    public void Dispose()
+    {
+        foreach (var held in holds.Values)
+            held.Set();
+        server.Dispose();
+    }
 }

@@ -7,7 +7,7 @@ public static class UserSettingExtra
 {
     /// <summary>The rows this device shows, against the application's extra-setting flags and the process-wide engine.</summary>
     public static IEnumerable<IUserSettingSchema> Availables(IEnumerable<IUserSettingSchema> schema) =>
-        Availables(schema, App.Instance.Store.SettingExtras, () => Go.Manager.AI.IsSupportExtra);
+        Availables(schema, App.Instance.Store.SettingExtras, () => Go.Manager.HasAI && Go.Manager.AI.IsSupportExtra);
 
     /// <summary>
     /// The rows to show, by <see cref="IUserSettingSchema.Order"/> with equal orders as given: a row stays when its field

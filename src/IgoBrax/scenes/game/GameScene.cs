@@ -15,6 +15,15 @@ namespace IgoBrax.Scenes;
 public static class GameScene
 {
     const int BoardWidth = 600;
+    const int DesignWidth = 720;
+    const float DesignScale = WidgetTemplates.ScreenWidth / (float)DesignWidth;
+
+    // Type sizes in design units: on the device, body 40, secondary 34 and the clocks 52 pixels.
+    const int PanelBody = 27;
+    const int PanelSecondary = 23;
+    const int PanelClock = 35;
+    const int BackgroundDepth = -100;
+
 
     /// <summary>The scene's own parts found by name, for a test drive that taps as a person would.</summary>
     public const string PassButtonName = "Pass";
@@ -27,47 +36,53 @@ public static class GameScene
     {
         RegisterTemplates(EngineHost.Current.Resources);
         var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
+        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
         root.AddComponent<Panel>();
         var holder = new SceneObject("Controller", root);
         // Inactive while wired: the controller is created with its fields set.
         holder.SetActive(false);
         var controller = holder.AddComponent<GameSceneController>();
         controller.root = root;
+        // The scene is laid out on a 720 x 1280 design screen, scaled up to fill the device's; dialogs and the
+        // loading overlay go under the root, at the device's own units, as in every other scene.
+        var design = new SceneObject("Screen", root) { LocalScale = new Vector3(DesignScale, DesignScale, 1f) };
 
-        var backgrounds = new SceneObject("Backgrounds", root);
+        var backgrounds = new SceneObject("Backgrounds", design);
         var background = backgrounds.AddComponent<GameBackgroundManager>();
         background.Effects = [.. Enumerable.Range(0, 3).Select(i => Sized<Sprite>(backgrounds, "Background" + i, 720, 1280).SceneObject)];
+        // Beneath everything the scene draws, the board's own sprite included.
+        foreach (var picture in background.Effects)
+            picture.GetComponent<Sprite>()!.Depth = BackgroundDepth;
 
-        var renderer = BoardTemplates.BuildBoardView(root, BoardWidth, BoardWidth);
+        var renderer = BoardTemplates.BuildBoardView(design, BoardWidth, BoardWidth);
         controller.BoardRenderer = renderer;
         controller.BoardCoorinate = renderer.BoardCoordinate!;
         controller.BoardEvent = renderer.SceneObject.Parent!.Find("Touch")!.GetComponent<BoardEvent>()!;
 
-        controller.UserViews = [PlayerPanel(root, "FrontUser", -480f), PlayerPanel(root, "BackUser", 480f)];
+        controller.UserViews = [PlayerPanel(design, "FrontUser", -480f), PlayerPanel(design, "BackUser", 480f)];
 
-        var started = Sized<Widget>(root, "StartedGroup", 720, 160, 0f, -380f);
+        var started = Sized<Widget>(design, "StartedGroup", 720, 160, 0f, -365f);
         controller.HideObjectsWhenNoStart = [started];
         controller.PassButton = Button(started.SceneObject, PassButtonName, -240f, controller.OnClickPass);
         controller.ResignButton = Button(started.SceneObject, ResignButtonName, -80f, controller.OnClickResign);
         controller.HelpButton = Button(started.SceneObject, HelpButtonName, 80f, controller.OnClickHelp);
         Button(started.SceneObject, SettingButtonName, 240f, controller.OnClickGameSetting);
-        controller.RuleDescriptionButton = Button(root, RuleButtonName, 300f, controller.OnClickGameRuleDescription, 560f);
+        controller.RuleDescriptionButton = Button(design, RuleButtonName, 270f, controller.OnClickGameRuleDescription, 560f);
         controller.duvane_button = controller.HelpButton.SceneObject;
         controller.duvane_button.AddComponent<AnimationController>();
         controller.DuvaneNumLabel = Sized<Label>(controller.HelpButton.SceneObject, "Count", 60, 40, 40f, 30f);
-        var duvaneGroup = Sized<Widget>(root, "DuvaneGroup", 720, 60, 0f, 340f);
+        var duvaneGroup = Sized<Widget>(design, "DuvaneGroup", 720, 60, 0f, 340f);
         duvaneGroup.Alpha = 0f;
         controller.HideObjectsWhenNoDuvane = [duvaneGroup];
 
-        var bar = new SceneObject("WinRate", root) { LocalPosition = new Vector3(0f, 330f, 0f) };
+        var bar = new SceneObject("WinRate", design) { LocalPosition = new Vector3(0f, 330f, 0f) };
         controller.WinRateProgressBar = bar.AddComponent<WinRateProgressBar>();
         controller.WinRateProgressBar.progressBar = bar.AddComponent<ProgressBar>();
         controller.WinRateProgressBar.progressBar.Foreground = Sized<Sprite>(bar, "Foreground", BoardWidth, 12);
         controller.WinRateProgressBar.label = Sized<Label>(bar, "Label", BoardWidth, 30, 0f, 24f);
         bar.SetActive(false);
 
-        var duvane = new SceneObject("DuvaneEffect", root);
+        var duvane = new SceneObject("DuvaneEffect", design);
         controller.DuvaneEffect = duvane.AddComponent<DuvaneEffect>();
         controller.DuvaneEffect.boardRef = renderer.BoardCoordinate!.widget;
         controller.DuvaneEffect.helpButtonRef = controller.HelpButton.SceneObject.GetComponent<Widget>();
@@ -75,11 +90,11 @@ public static class GameScene
         controller.DuvaneEffect.backgroundRef = Sized<Widget>(duvane, "Background", 720, 1280);
         DuvaneEffectTemplates.BuildInto(controller.DuvaneEffect);
 
-        controller.CutInRendered = new SceneObject("CutIns", root);
+        controller.CutInRendered = new SceneObject("CutIns", design);
         controller.CutInRendered.AddComponent<Panel>().Depth = 20;
-        controller.MatchingView = Matching(root, controller);
+        controller.MatchingView = Matching(design, controller);
         controller.MatchingBanner = controller.MatchingView.SceneObject.Find("Banner")!.GetComponent<AppBanner>();
-        controller.ResultView = Result(root);
+        controller.ResultView = Result(design);
         holder.SetActive(true);
     }
 
@@ -152,25 +167,35 @@ public static class GameScene
         var panel = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, y, 0f) };
         panel.AddComponent<Panel>();
         var view = panel.AddComponent<UserView>();
-        Label Text(string path, float x) => Sized<Label>(panel, path, 200, 40, x);
-        view.nameLabels = [Text("name", -100f)];
-        view.danLabels = [Text("dan", 60f)];
-        view.ratingLabels = [Text("rating", 160f)];
-        view.streakLabels = [Text("streak", 260f)];
-        view.timeLabels = [Text("time", 300f)];
-        view.agehamaLabel = Text("agehama", 200f);
-        var avatar = Sized<TextureWidget>(panel, "avatar", 100, 100, -280f);
+        // A card 700 x 120 (design units): the avatar and the stone at the left, the name above the grade, rating
+        // and streak, the clock and the prisoners at the right, each on its own place.
+        var lit = Sized<Sprite>(panel, "lit", 700, 120);
+        var dimmed = Sized<Sprite>(panel, "dimmed", 700, 120);
+        lit.Depth = dimmed.Depth = -1;
+        Label Text(string path, float x, float y, int width, int size, Pivot pivot)
+        {
+            var label = Sized<Label>(panel, path, width, size + 4, x, y);
+            (label.FontSize, label.Pivot, label.MaxLineCount) = (size, pivot, 1);
+            return label;
+        }
+        view.nameLabels = [Text("name", -185f, 25f, 320, PanelBody, Pivot.Left)];
+        view.danLabels = [Text("dan", -185f, -25f, 130, PanelSecondary, Pivot.Left)];
+        view.ratingLabels = [Text("rating", -45f, -25f, 130, PanelSecondary, Pivot.Left)];
+        view.streakLabels = [Text("streak", 95f, -25f, 90, PanelSecondary, Pivot.Left)];
+        view.timeLabels = [Text("time", 340f, 20f, 140, PanelClock, Pivot.Right)];
+        view.agehamaLabel = Text("agehama", 340f, -28f, 100, PanelSecondary, Pivot.Right);
+        var avatar = Sized<TextureWidget>(panel, "avatar", 100, 100, -290f);
         avatar.SceneObject.AddComponent<TouchCollider>();
         BoundCallback.Add(avatar.SceneObject.AddComponent<Button>().OnClick, view.OnClickAvatar);
         view.avatarTextures = [avatar];
-        view.emphasizableLabels = [view.nameLabels[0]];
-        view.emphasizedSceneObjects = [Sized<Sprite>(panel, "lit", 700, 120)];
-        view.notEmphasizedSceneObjects = [Sized<Sprite>(panel, "dimmed", 700, 120)];
-        view.stoneIconSprite = Sized<SpriteImage>(panel, "stone", 40, 40, -200f);
-        view.passSceneObject = Sized<Sprite>(panel, "pass", 80, 40, 0f, 40f).SceneObject;
-        view.longThinkingSceneObject = Sized<Sprite>(panel, "long_thinking", 40, 40, 320f, 40f).SceneObject;
-        view.reconnectSceneObject = Sized<Sprite>(panel, "reconnect", 40, 40, 320f, 40f).SceneObject;
-        view.badConnectionSceneObject = Sized<Sprite>(panel, "bad_connection", 40, 40, 320f, 40f).SceneObject;
+        view.emphasizableLabels = [view.nameLabels[0], view.danLabels[0], view.ratingLabels[0], view.streakLabels[0], view.agehamaLabel];
+        view.emphasizedSceneObjects = [lit];
+        view.notEmphasizedSceneObjects = [dimmed];
+        view.stoneIconSprite = Sized<SpriteImage>(panel, "stone", 32, 32, -210f, 25f);
+        view.passSceneObject = Sized<Sprite>(panel, "pass", 80, 36, 175f, 25f).SceneObject;
+        view.longThinkingSceneObject = Sized<Sprite>(panel, "long_thinking", 36, 36, 212f, -25f).SceneObject;
+        view.reconnectSceneObject = Sized<Sprite>(panel, "reconnect", 36, 36, 212f, -25f).SceneObject;
+        view.badConnectionSceneObject = Sized<Sprite>(panel, "bad_connection", 36, 36, 212f, -25f).SceneObject;
         view.hidableSceneObjects = [.. panel.Children];
         return view;
     }
@@ -272,8 +297,8 @@ public static class GameScene
         view.DanLetter = Art("dan_letter", 40);
         view.TwoLetterPosition = [new(-30, 0), new(30, 0)];
         view.ThreeLetterPosition = [new(-60, 0), new(0, 0), new(60, 0)];
-        view.MatchFrontPlayerPosition = new Vector2(0, -200);
-        view.MatchBackPlayerPosition = new Vector2(0, 200);
+        view.MatchFrontPlayerPosition = new Vector2(0, -140);
+        view.MatchBackPlayerPosition = new Vector2(0, 90);
         view.MatchResultDatum = [.. Enum.GetValues<MatchResultForUser>().Select(result =>
         {
             var name = result.ToString().ToLowerInvariant();
@@ -314,11 +339,20 @@ public static class GameScene
         Add<SpriteImage>(root, "Root_Node/text_small/base/flash/image0");
     }
 
+    // The result's card (design units): the outcome and its reason at the top, both players below it, each with the
+    // name, grade, rating and streak on lines of their own, the replay and play-again buttons at the bottom, and
+    // the header's back and share buttons above the top player's panel.
     static SceneObject Detail()
     {
         var root = new SceneObject(ResultView.DetailResourcePath);
+        var card = Add<Sprite>(root, "Root_Node/result_card");
+        card.Depth = -1;
+        // Between the two players' panels, which stay in sight.
+        card.SetSize(680, 830);
         Add<SpriteImage>(root, "Root_Node/text/image");
+        At(root, "Root_Node/text").LocalPosition = new Vector3(0f, 330f, 0f);
         ReasonRows(root);
+        At(root, "Root_Node/text_small").LocalPosition = new Vector3(0f, 245f, 0f);
         Add<Widget>(root, "Root_Node/light_line").SceneObject.AddComponent<ColorDriver>();
         Add<Widget>(root, "Root_Node/flash");
         foreach (var (player, y) in new[] { ("player01", -200f), ("player02", 200f) })
@@ -327,12 +361,18 @@ public static class GameScene
             At(root, $"Root_Node/{player}").LocalPosition = new Vector3(0f, y, 0f);
             var icon = Add<TextureWidget>(root, info + "/icon");
             icon.SetSize(100, 100);
+            icon.SceneObject.LocalPosition = new Vector3(-250f, 0f, 0f);
             ActionButton(icon.SceneObject);
-            foreach (var label in (string[])["name", "daini", "raiting", "rensyousuu"])
-                Add<Label>(root, $"{info}/{label}");
+            foreach (var (label, line) in new[] { ("name", 0), ("daini", 1), ("raiting", 2), ("rensyousuu", 3) })
+            {
+                var text = Add<Label>(root, $"{info}/{label}");
+                (text.Pivot, text.MaxLineCount, text.FontSize) = (Pivot.Left, 1, line == 0 ? PanelBody : PanelSecondary);
+                text.SetSize(440, text.FontSize + 4);
+                text.SceneObject.LocalPosition = new Vector3(-180f, 48f - 33f * line, 0f);
+            }
         }
         Add<Widget>(root, "Root_Node/player02/player_info/aura");
-        foreach (var (path, x, y) in new[] { ("Root_Node/replay", -160f, -450f), ("Root_Node/one_more_play", 160f, -450f), ("Root_Node/Header/back", -300f, 560f), ("Root_Node/Header/sns", 300f, 560f) })
+        foreach (var (path, x, y) in new[] { ("Root_Node/replay", -160f, -345f), ("Root_Node/one_more_play", 160f, -345f), ("Root_Node/Header/back", -250f, 585f), ("Root_Node/Header/sns", 250f, 585f) })
         {
             var button = Add<Sprite>(root, path);
             button.SetSize(200, 80);

@@ -38,11 +38,14 @@ public sealed partial class GameSceneController
     /// <summary>Whether settings were changed during the scene, so they are posted after the game.</summary>
     internal bool ChangeSetting { get => changeSetting; set => changeSetting = value; }
 
-    /// <summary>The same game again; an online game starts a new matching with the start presentation.</summary>
+    /// <summary>
+    /// The same game again; an online game starts a new matching with the start presentation, a practice or free
+    /// board starts as it did the first time.
+    /// </summary>
     public void OnClickResultPlay() => GoNextAfterMatch(() =>
     {
         var info = CurrentSceneInfo;
-        if (info.GameMode != GameMode.Practice)
+        if (info.GameMode is not (GameMode.Practice or GameMode.Free))
         {
             info.OnlineMatchId = 0;
             info.Cutin = true;

@@ -97,6 +97,17 @@ public sealed partial class GameSceneController
             BoardRenderer.SetCandidates(CandidatePoints(good, bad), rule.TurnColor);
     }
 
+    // A tap waits for its confirming second tap only within one turn: the next player's first tap on the same
+    // point must not play it.
+    void ForgetPendingPoint()
+    {
+        if (waitConfirmSelectPosition is null)
+            return;
+        waitConfirmSelectPosition = null;
+        if (BoardRenderer.IsAlive)
+            BoardRenderer.UnselectTmp();
+    }
+
     public void OnClickPass()
     {
         var controller = gameController!;

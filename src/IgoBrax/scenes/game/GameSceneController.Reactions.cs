@@ -36,6 +36,7 @@ public sealed partial class GameSceneController
     /// <exception cref="ArgumentOutOfRangeException">A move that is neither a stone, a pass nor a resignation.</exception>
     public void DidChangeTurn(PlayerColor color, Move move)
     {
+        ForgetPendingPoint();
         if (!initializeBoardEnd || gameController is not { Rule: { } rule } controller)
             return;
         if (logger.LogLevel <= LogLevel.Trace)
@@ -302,18 +303,18 @@ public sealed partial class GameSceneController
             MatchResultForUser.NoGame => text.CreateGameSuspendDialogNoGameMessageText(),
             _ => text.CreateGameSuspendDialogUnknownMessageText(),
         };
-        app.LoadingViewManager.Show(root!, true);
+        var release = ShowLoadingWhileAlive(true);
         app.WebManager.DoAsyncWithAuth(null,
             client => client.GetUsersResetActiveMatchResult([]),
-            () =>
+            WhileAlive(() =>
             {
                 ShowGoTopDialog(e, retry, label: message);
-                app.LoadingViewManager.Dismiss();
-            },
-            (error, again) =>
+                release();
+            }),
+            WhileAlive((error, again) =>
             {
-                app.LoadingViewManager.Dismiss();
+                release();
                 ShowErrorDialogNoCancel(error, again);
-            });
+            }));
     }
 }

@@ -349,6 +349,7 @@ public sealed partial class GameSceneController : BaseSceneController<GameSceneI
         if (!initializeViewEnd || !initializeRuleEnd || initializeBoardEnd || gameController is not { } controller)
             return;
         initializeBoardEnd = true;
+        ForgetPendingPoint();
         EnableNeedSceneObjects(true, true);
         controller.StartGame();
         var rule = controller.Rule!;

@@ -38,17 +38,8 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
 
     static DateTime EstimatedServerTime => App.Instance.WebManager.EstimatedServerTime;
 
-    /// <summary>The share of the update interval that has passed, 0 to 1; 0 until a page has been loaded.</summary>
-    public static float Progress
-    {
-        get
-        {
-            if (lastUpdateTime is not { } last || nextUpdateTime is not { } next)
-                return 0f;
-            var span = (next - last).TotalMilliseconds;
-            return span <= 0 ? 1f : (float)Math.Clamp((EstimatedServerTime - last).TotalMilliseconds / span, 0, 1);
-        }
-    }
+    /// <summary>The share of the update interval that has passed, 0 to 1; 0 until a page has been loaded and for a stale list.</summary>
+    public static float Progress => ServerListSchedule.Progress(lastUpdateTime, nextUpdateTime, EstimatedServerTime);
 
     internal static DateTime? LastUpdateTime => lastUpdateTime;
 
@@ -161,7 +152,7 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
     /// <summary>The reload button: a redraw while the server's list is not due to change, else a new first page.</summary>
     public void OnClickReload()
     {
-        if (nextUpdateTime is { } next && next > EstimatedServerTime)
+        if (nextUpdateTime is not null && !ServerListSchedule.IsDue(nextUpdateTime, EstimatedServerTime))
         {
             tableViewLoader.Hide();
             AsyncTaskExt.NextFrame(() =>

@@ -19,7 +19,7 @@ internal static class PlayerSceneData
     public static SceneObject Root()
     {
         var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
+        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
         root.AddComponent<Panel>();
         return root;
     }

@@ -176,8 +176,7 @@ public static class ProfileScene
 
     static void Bind(Label label, TextKey key)
     {
-        var setter = label.SceneObject.AddComponent<TextSetter>();
-        (setter.Key, setter.Label, setter.SyncObjectName) = (key, label, false);
+        TextSetter.BindKeyOnly(label, key);
     }
 
     static Button TitledButton(SceneObject parent, string name, TextKey key, int width, ProfileSceneController controller, string handler, float x = 0, float y = 0)

@@ -46,6 +46,9 @@ public sealed partial class ProfileSceneController
     /// <summary>Gap between two tables.</summary>
     public int ContentSpan { get; set; } = 16;
 
+    // The tables made by the build that runs now, so a failing build can take them away again.
+    List<Widget>? building;
+
     public void OnClickTab0() => OnClickTab(0);
 
     public void OnClickTab1() => OnClickTab(1);
@@ -67,10 +70,12 @@ public sealed partial class ProfileSceneController
         });
     }
 
-    public void SelectTab(int index)
+    public void SelectTab(int index) => SelectTab(index, BuildContent(index));
+
+    void SelectTab(int index, Widget[] tables)
     {
         HighlightTab(index);
-        ShowContent(index);
+        ShowTables(index, tables);
         CurrentSceneInfo.TabIndex = index;
     }
 
@@ -83,14 +88,37 @@ public sealed partial class ProfileSceneController
     }
 
     /// <summary>Replaces the tables under the container with those of the tab, stacked from the top.</summary>
-    public void ShowContent(int index)
+    public void ShowContent(int index) => ShowTables(index, BuildContent(index));
+
+    // The tab's tables built whole before anything on screen changes: a build that fails (a missing or doubled
+    // statistic row) destroys what it made and leaves the shown tables as they were.
+    Widget[] BuildContent(int index)
+    {
+        var made = new List<Widget>();
+        building = made;
+        try
+        {
+            return CreateContent(index);
+        }
+        catch
+        {
+            foreach (var table in made.Where(t => t.IsAlive))
+                table.SceneObject.DestroyImmediate();
+            throw;
+        }
+        finally
+        {
+            building = null;
+        }
+    }
+
+    void ShowTables(int index, Widget[] tables)
     {
         var container = ProfileTableParentContainer!;
         // At once, so that two quick selections never leave two sets of tables.
         foreach (var child in container.Children.ToArray())
             child.DestroyImmediate();
         CurrentSceneInfo.TabIndex = index;
-        var tables = CreateContent(index);
         Widget? previous = null;
         foreach (var table in tables)
         {
@@ -130,6 +158,7 @@ public sealed partial class ProfileSceneController
             ?? throw new InvalidOperationException($"The template \"{TableContentResourceName}\" is missing.");
         var table = template.Instantiate().GetComponent<Widget>()
             ?? throw new InvalidOperationException($"The template \"{TableContentResourceName}\" has no widget.");
+        building?.Add(table);
         var rows = new List<Row>();
         action(app.Text, rows);
         ProfileTableRow.Create(table, rows, RowPadding);

@@ -193,6 +193,7 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
 
     void DidLoadStatistics(UserMatchStatistic[]? rows, UserOpponentMatchStatistic? opponent)
     {
+        var shown = (statistics, cachedOpponentMatchStatistic);
         if (!IsMe)
             cachedOpponentMatchStatistic = opponent ?? new UserOpponentMatchStatistic();
         statistics = (rows ?? [])
@@ -205,6 +206,7 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
         }
         catch (ArgumentException e)
         {
+            (statistics, cachedOpponentMatchStatistic) = shown;
             logger.Log(string.Format(CultureInfo.InvariantCulture, "profile statistics of user {0} not shown: {1}", CurrentSceneInfo.UserId, e), LogLevel.Error);
         }
     }
@@ -212,13 +214,17 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
     void ApplyStatistics()
     {
         var rows = currentStatistics ?? [];
-        goRecordButton!.IsEnabled = MatchAggregateConditionExt.Find(rows, MatchRankingSpan.Lifetime).Game > 0;
-        Tabs[(int)TabContent.Okigo].SetActive(IsShowOkigo());
-        // An Okigo selection falls back on every load; so does a tab number that names no tab (a record from a link or the editor).
-        if (CurrentSceneInfo.TabIndex is (int)TabContent.Okigo or < 0 or > (int)TabContent.Okigo)
-            CurrentSceneInfo.TabIndex = (int)TabContent.Outline;
-        SelectTab(CurrentSceneInfo.TabIndex);
+        // Every lookup that can fail comes before the first change on screen.
+        var played = MatchAggregateConditionExt.Find(rows, MatchRankingSpan.Lifetime).Game > 0;
         var grade = MatchAggregateConditionExt.Find(rows, MatchRankingSpan.Lifetime, matchType: MatchType.Rating).Grade.ToIgoGrade();
+        // An Okigo selection falls back on every load; so does a tab number that names no tab (a record from a link or the editor).
+        var tab = CurrentSceneInfo.TabIndex is (int)TabContent.Okigo or < 0 or > (int)TabContent.Okigo
+            ? (int)TabContent.Outline
+            : CurrentSceneInfo.TabIndex;
+        var tables = BuildContent(tab);
+        goRecordButton!.IsEnabled = played;
+        Tabs[(int)TabContent.Okigo].SetActive(IsShowOkigo());
+        SelectTab(tab, tables);
         currentGradeSprite!.SceneObject.SetActive(grade.HasValue);
         if (grade is { } g)
             currentGradeSprite.SpriteName = IgoGradeSpriteNameLocale(g);

@@ -175,7 +175,7 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
 
     static DateTime EstimatedServerTime => App.Instance.WebManager.EstimatedServerTime;
 
-    static bool IsDue(DateTime? nextUpdate) => nextUpdate is { } next && EstimatedServerTime.ToUniversalTime() >= next.ToUniversalTime();
+    static bool IsDue(DateTime? nextUpdate) => ServerListSchedule.IsDue(nextUpdate, EstimatedServerTime);
 
     public void RefreshCurrentTab()
     {
@@ -306,8 +306,7 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
     /// <summary>The page chooser's header and list buttons: the statistics of the target user on the scene's board first.</summary>
     public void OnClickSwitchRanking()
     {
-        if (root is { } overlayRoot)
-            app.LoadingViewManager.Show(overlayRoot, true);
+        var release = root is { } overlayRoot ? ShowLoadingWhileAlive(overlayRoot, true) : () => { };
         var (user, mode) = (targetUserId, CurrentSceneInfo.MatchModeId);
         app.WebManager.DoAsyncWithAuth(client => client.GetUserMatchStatistics(user, (int)mode, []),
             answer =>
@@ -316,7 +315,7 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
                     ShowPageChooser(answer ?? []);
             },
             ShowErrorDialog,
-            () => app.LoadingViewManager.Dismiss(root is { IsAlive: true }, null));
+            release);
     }
 
     /// <summary>

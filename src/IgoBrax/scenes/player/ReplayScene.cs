@@ -74,7 +74,7 @@ public static class ReplayScene
         c.showPollicyNetToggleButton = Titled(toggles, "PolicyNet", TextKey.ReplayShowPolicyNet, Bound(c, nameof(c.OnClickTogglePolicyNetMode)), 130);
         c.editModeToggleButton = Titled(toggles, "EditMode", TextKey.ReplayEditButton, Bound(c, nameof(c.OnClickToggleEditMode)), 390);
         Titled(buttons, "Other", TextKey.ReplayOther, Bound(c, nameof(c.OnClickOther)), 0);
-        Data.Button(root, "Debug", 80, 80, Bound(c, nameof(c.OnClickDebug)), -470, 780);
+        c.debugButtonSceneObject = Data.Button(root, "Debug", 80, 80, Bound(c, nameof(c.OnClickDebug)), -470, 780).SceneObject;
 
         var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
         (associations.baseSceneController, associations.generalUI) = (c, header);
@@ -87,8 +87,7 @@ public static class ReplayScene
     {
         var button = Data.Button(parent, name, 240, 80, onClick, x);
         var label = Data.Label(button.SceneObject, "Label", width: 220);
-        var setter = label.SceneObject.AddComponent<TextSetter>();
-        (setter.Key, setter.Label, setter.SyncObjectName) = (key, label, false);
+        TextSetter.BindKeyOnly(label, key);
         return button;
     }
 

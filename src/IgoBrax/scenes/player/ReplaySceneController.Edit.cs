@@ -129,12 +129,6 @@ public sealed partial class ReplaySceneController
         }
     }
 
-    Action WhileAlive(Action action) => () =>
-    {
-        if (IsAlive)
-            action();
-    };
-
     /// <summary>9×9 games get no analysis.</summary>
     public bool IsUpdateWinRateProgressBar() => currentRecord is { } r && r.Regulation.Boardsize != 9;
 
@@ -173,28 +167,18 @@ public sealed partial class ReplaySceneController
         });
     }
 
-    void EnqueueValues(IAI ai, int size, Move[] moves, string hash, Action<Core.Tuple<Move, float>[]> callback) =>
-        aiTaskQueue.Enqueue(hash + PolicyValuesSuffix, () =>
+    void EnqueueValues(IAI ai, int size, Move[] moves, string hash, Action<Core.Tuple<Move, float>[]> callback,
+        Func<Func<Core.Tuple<Move, float>[]>, Func<Core.Tuple<Move, float>[]>>? wrap = null) =>
+        aiTaskQueue.Enqueue(hash + PolicyValuesSuffix, (wrap ?? (task => task))(() =>
         {
             var values = ai.Values(size, moves);
             logger.Log(() => string.Format(CultureInfo.InvariantCulture, "val {0} '{2}' {1}", hash.GetHashCode(), hash,
                 values is null ? "null" : string.Join(",", values.Select(v => v.ToString()))), LogLevel.Trace);
             return values ?? throw new InvalidOperationException("no policy values");
-        }, callback);
+        }), callback);
 
     // The engine when its networks of the size are loaded; none before the engine exists.
-    static IAI? ReadyEngine(int size)
-    {
-        try
-        {
-            var ai = Manager.AI;
-            return ai.IsInitializedExtra(size) ? ai : null;
-        }
-        catch (InvalidOperationError)
-        {
-            return null;
-        }
-    }
+    static IAI? ReadyEngine(int size) => Manager.HasAI && Manager.AI is var ai && ai.IsInitializedExtra(size) ? ai : null;
 
     /// <summary>The shown ply, or the one before it when the last shown move is a resignation.</summary>
     public int CurrentWinRatePly() => currentRule is { } rule ? CurrentWinRatePly(rule) : 0;
@@ -240,7 +224,7 @@ public sealed partial class ReplaySceneController
     /// <summary>Raw engine output for the shown position; every engine call goes through the scene's request queue.</summary>
     public void OnClickDebug()
     {
-        if (record is null)
+        if (record is null || !DebugGate.IsOpen(config))
             return;
         ButtonContent Button(string title, Action action) => new(title, action, ButtonBackgroundType.OK);
         List<ButtonContent> buttons = [.. ((PracticeCpuLevel[])[PracticeCpuLevel.Easy, PracticeCpuLevel.Normal, PracticeCpuLevel.Hard, PracticeCpuLevel.Extra])
@@ -253,6 +237,8 @@ public sealed partial class ReplaySceneController
         buttons.Add(Button("BadValues", () => ShowValuesDialog(values => ManagerExt.BadMovesAndValue(values)
             .Select(v => string.Format(CultureInfo.InvariantCulture, "{0,-10} Bad:{1}", v.Item1.GTP(), v.Item2)))));
         buttons.Add(Button("OpenWeb", OpenWeb));
+        // Without a way out the menu could only be left by picking one of the engine's questions.
+        buttons.Add(ButtonContent.Close(null));
         DialogManager.ShowOrEnqueueBasic(root, "", [.. buttons]);
     }
 
@@ -308,7 +294,7 @@ public sealed partial class ReplaySceneController
             {
                 logger.LogException(e, nameof(ShowValuesDialog));
             }
-        });
+        }, Logged);
     }
 
     // The request queue drops a failing task silently; the debug tools want to see why.
@@ -327,14 +313,9 @@ public sealed partial class ReplaySceneController
 
     IAI? ReadyEngineOrLog()
     {
-        try
-        {
+        if (Manager.HasAI)
             return Manager.AI;
-        }
-        catch (InvalidOperationError e)
-        {
-            logger.Log(e, LogLevel.Error);
-            return null;
-        }
+        logger.Log("the engine is not set up yet", LogLevel.Error);
+        return null;
     }
 }

@@ -75,6 +75,9 @@ public sealed partial class ReplaySceneController : BaseSceneController<ReplaySc
 
     public ReplayResult? replayResult { get; set; }
 
+    /// <summary>The button of the engine's raw answers; shown only while the developer tools are open.</summary>
+    public SceneObject? debugButtonSceneObject { get; set; }
+
     /// <summary>When false, edit mode draws without move effects and without the ghost stone.</summary>
     public bool effectOnEditMode { get; set; }
 
@@ -129,6 +132,7 @@ public sealed partial class ReplaySceneController : BaseSceneController<ReplaySc
         foreach (var o in readModeSceneObjects)
             o.SetActive(false);
         showPollicyNetToggleButton?.SceneObject.SetActive(app.Store.IsReplayPolicyNetExtraAvailable.Get());
+        debugButtonSceneObject?.SetActive(DebugGate.IsOpen(config));
     }
 
     protected override void OnStarted()

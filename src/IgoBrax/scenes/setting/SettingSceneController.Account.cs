@@ -93,32 +93,30 @@ public sealed partial class SettingSceneController
     /// <summary>The engine speed check; its overlay goes with its result or with its error.</summary>
     public void OnClickCaffeCheck()
     {
-        var loading = app.LoadingViewManager;
-        void Run()
+        // A retry runs the same callbacks again, under an overlay of its own.
+        var release = ShowLoadingWhileAlive(true);
+        Manager.Shared.GetPerformance(result =>
         {
-            loading.Show(root!, true);
-            Manager.Shared.GetPerformance(result =>
+            release();
+            if (!IsAlive)
+                return;
+            if (result is null)
             {
-                loading.Dismiss();
-                if (result is null)
-                {
-                    DialogManager.ShowOrEnqueueBasic(root, Label(TextKey.CaffeCheckNotUse),
-                        ButtonContent.Function(TextKey.Faq, OpenFaq), ButtonContent.Cancel());
-                    return;
-                }
-                DialogManager.ShowOrEnqueueBasic(root, Label(result.IsGood ? TextKey.CaffeCheckOk : TextKey.CaffeCheckTooSlow, result.CreateText()),
-                    ButtonContent.OK(null));
-            }, (e, retry) =>
+                DialogManager.ShowOrEnqueueBasic(root, Label(TextKey.CaffeCheckNotUse),
+                    ButtonContent.Function(TextKey.Faq, OpenFaq), ButtonContent.Cancel());
+                return;
+            }
+            DialogManager.ShowOrEnqueueBasic(root, Label(result.IsGood ? TextKey.CaffeCheckOk : TextKey.CaffeCheckTooSlow, result.CreateText()),
+                ButtonContent.OK(null));
+        }, (e, retry) =>
+        {
+            release();
+            WhileAlive(ShowErrorDialog)(e, retry is null ? null : () =>
             {
-                loading.Dismiss();
-                ShowErrorDialog(e, retry is null ? null : () =>
-                {
-                    loading.Show(root!, true);
-                    retry();
-                });
+                release = ShowLoadingWhileAlive(true);
+                retry();
             });
-        }
-        Run();
+        });
     }
 
     void OpenFaq() =>

@@ -119,13 +119,19 @@ public sealed partial class SettingSceneController : BaseSceneController<Setting
     /// <summary>Rebuilds the rows from the stored schema; a change goes to the server through <see cref="UpdateIfNeed"/>.</summary>
     public void RefreshCell() =>
         RefreshCell(app.LoginManager.UserSettingSchema ?? [], CellContainer!, Presets, DialogManager, root!,
-            (field, value) => UpdateIfNeed(root!, field, value, RefreshCell, (e, retry, cancel) => ShowErrorDialog(e, retry, cancel)));
+            (field, value) => UpdateIfNeed(root!, field, value, WhileAlive(RefreshCell), (e, retry, cancel) =>
+            {
+                if (IsAlive)
+                    ShowErrorDialog(e, retry, cancel);
+            }));
 
     /// <summary>
     /// Sends one changed setting: nothing when the value is the current one; else the change is made in memory and the
     /// whole setting posted. Accepted, it is stored, the sound and language follow and <paramref name="success"/> runs.
     /// Refused, the overlay goes and <paramref name="errorHandler"/> gets the error, a retry that sends the same setting
     /// again, and a cancel that takes the change back in memory and then runs <paramref name="success"/> to show that.
+    /// An answer that comes after <paramref name="root"/> has gone is still stored and applied (the server has it);
+    /// only the overlay of the scene that has gone is left alone.
     /// </summary>
     public static void UpdateIfNeed(SceneObject root, UserSetting.Fields field, object newValue, Action success,
         Action<Exception, Action?, Action> errorHandler)
@@ -143,13 +149,12 @@ public sealed partial class SettingSceneController : BaseSceneController<Setting
         foreach (var f in Enum.GetValues<UserSetting.Fields>())
             before.Update(f, setting.GetValue(f));
         setting.UpdateSetting(field, newValue);
-        var loading = app.LoadingViewManager;
         void Send()
         {
-            loading.Show(root, true);
+            var release = ShowLoadingWhileAlive(root, true);
             app.WebManager.DoAsyncWithAuth(null, client => client.PostUserSettingsUpdate(setting, []), _ =>
             {
-                loading.Dismiss(root is { IsAlive: true }, null);
+                release();
                 app.Logger.Log(() => string.Format(CultureInfo.InvariantCulture, "success '{0}' : '{1}' => '{2}'", field, currentValue, newValue), LogLevel.Debug);
                 app.SaveUserSetting(setting);
                 var lang = SettingLocaleExt.ToString((SettingLocale)setting.Locale);
@@ -158,7 +163,7 @@ public sealed partial class SettingSceneController : BaseSceneController<Setting
                 success();
             }, (e, _) =>
             {
-                loading.Dismiss(root is { IsAlive: true }, null);
+                release();
                 errorHandler(e, Send, () =>
                 {
                     foreach (var f in Enum.GetValues<UserSetting.Fields>())

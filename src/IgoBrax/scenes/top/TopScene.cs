@@ -12,8 +12,17 @@ namespace IgoBrax.Scenes;
 /// </summary>
 public static class TopScene
 {
-    const int ButtonWidth = 400;
-    const int ButtonHeight = 80;
+    // On a 1080 x 1920 screen, from the top: the notice button in the corner, the match count, the banner, the logo,
+    // the menu's buttons, and the tabs side by side along the bottom edge.
+    const int ScreenWidth = WidgetTemplates.ScreenWidth;
+    const int ScreenHeight = WidgetTemplates.ScreenHeight;
+    const int ButtonWidth = 720;
+    const int ButtonHeight = 140;
+    const int ButtonGap = 40;
+    const int MenuTop = 170;
+    const int TabHeight = 160;
+    const int NoticeSize = 120;
+    const int Margin = 48;
 
     public static void Build(EngineScene scene)
     {
@@ -38,26 +47,30 @@ public static class TopScene
         MenuButton(players, "Search", 3, controller.OnClickSearch);
         MenuButton(others, "Setting", 0, controller.OnClickSetting);
 
-        var tabs = new SceneObject("Tabs", root) { LocalPosition = new Vector3(0f, -800f, 0f) };
-        foreach (var (panel, i) in new[] { play, players, others }.Select((p, i) => (p, i)))
-            Button(tabs, "Tab" + i, new Vector3((i - 1) * 300f, 0f, 0f), () => controller.OnClickTogglePanel(panel));
+        Panel[] menus = [play, players, others];
+        var tabs = new SceneObject("Tabs", root) { LocalPosition = new Vector3(0f, (TabHeight - ScreenHeight) / 2f, 0f) };
+        var tabWidth = ScreenWidth / menus.Length;
+        foreach (var (panel, i) in menus.Select((p, i) => (p, i)))
+            Button(tabs, "Tab" + i, new Vector3((i - (menus.Length - 1) / 2f) * tabWidth, 0f, 0f), () => controller.OnClickTogglePanel(panel), tabWidth, TabHeight);
 
-        var notice = Button(root, "Notice", new Vector3(400f, 850f, 0f), controller.OnClickNotice);
+        var corner = new Vector3((ScreenWidth - NoticeSize) / 2f - Margin, (ScreenHeight - NoticeSize) / 2f - Margin, 0f);
+        var notice = Button(root, "Notice", corner, controller.OnClickNotice, NoticeSize, NoticeSize);
         controller.newNoticeMark = new SceneObject("NewNoticeMark", notice.SceneObject);
         controller.newNoticeMark.AddComponent<Sprite>().SetSize(20, 20);
         controller.newNoticeMark.SetActive(false);
 
-        var count = new SceneObject("TotalMatchesCount", root) { LocalPosition = new Vector3(0f, 700f, 0f) };
+        var count = new SceneObject("TotalMatchesCount", root) { LocalPosition = new Vector3(0f, 780f, 0f) };
         controller.topTotalMathcesCountLabel = count.AddComponent<Label>();
+        controller.topTotalMathcesCountLabel.FontSize = 34;
         controller.topTotalMathcesCountLabel.SetSize(600, 40);
         count.AddComponent<ActiveAction>();
 
-        var banner = new SceneObject("Banner", root) { LocalPosition = new Vector3(0f, 600f, 0f) };
+        var banner = new SceneObject("Banner", root) { LocalPosition = new Vector3(0f, 660f, 0f) };
         controller.AppBanner = banner.AddComponent<AppBanner>();
         controller.AppBanner.RootWidget = banner.AddComponent<Widget>();
         controller.AppBanner.RootWidget.SetSize(640, 100);
         controller.AppBanner.BannerTexture = new SceneObject("Picture", banner).AddComponent<TextureWidget>();
-        var logo = new SceneObject("Logo", root);
+        var logo = new SceneObject("Logo", root) { LocalPosition = new Vector3(0f, 430f, 0f) };
         logo.AddComponent<Sprite>().SetSize(600, 300);
         controller.logoAnimator = logo.AddComponent<AnimationController>();
         holder.SetActive(true);
@@ -67,7 +80,7 @@ public static class TopScene
     internal static (SceneObject Root, SceneObject Holder) ScreenRootWithController()
     {
         var root = new SceneObject("UIRoot");
-        root.AddComponent<ScreenRoot>();
+        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
         root.AddComponent<Panel>();
         var holder = new SceneObject("Controller", root);
         holder.SetActive(false);
@@ -77,12 +90,12 @@ public static class TopScene
     static Panel MenuPanel(TogglePanel toggle, string name) => new SceneObject(name, toggle.SceneObject).AddComponent<Panel>();
 
     static void MenuButton(Panel panel, string name, int row, Action action) =>
-        Button(panel.SceneObject, name, new Vector3(0f, 300f - row * (ButtonHeight + 40f), 0f), action);
+        Button(panel.SceneObject, name, new Vector3(0f, MenuTop - row * (ButtonHeight + ButtonGap), 0f), action);
 
-    static Button Button(SceneObject parent, string name, Vector3 position, Action action)
+    static Button Button(SceneObject parent, string name, Vector3 position, Action action, int width = ButtonWidth, int height = ButtonHeight)
     {
         var o = new SceneObject(name, parent) { LocalPosition = position };
-        o.AddComponent<Sprite>().SetSize(ButtonWidth, ButtonHeight);
+        o.AddComponent<Sprite>().SetSize(width, height);
         o.AddComponent<TouchCollider>();
         var button = o.AddComponent<Button>();
         BoundCallback.Add(button.OnClick, o.AddComponent<AppButtonSound>().OnClick);

@@ -1,8 +1,10 @@
+using System.Collections;
 using AutoGenerate;
 using Go;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
 using IgoBrax.Core;
+using IgoBrax.Engine;
 using IgoBrax.UI;
 using LogLevel = IgoApiModel.Enum.LogLevel;
 using Phase = IgoBrax.Api.SwaggerBaseClient.GetUserNoticesListPhaseEnum;
@@ -73,9 +75,34 @@ public sealed partial class TopSceneController
         SceneContextManager.Load(GameSceneInfo.Rating(matchModeId));
     }
 
+    /// <summary>
+    /// The practice levels. Tapped while the engine's set-up still runs, it waits for it under the overlay (at most
+    /// <see cref="Manager.SetupWaitLimit"/>) and then goes on.
+    /// </summary>
     public void OnClickPractice()
     {
-        if (Manager.AI is not { IsInitialize: true })
+        if (!Manager.HasAI && !Manager.IsSetupEnded)
+        {
+            StartRoutine(WaitForEngine(ShowPracticeMenu));
+            return;
+        }
+        ShowPracticeMenu();
+    }
+
+    IEnumerator WaitForEngine(Action then)
+    {
+        var release = ShowLoadingWhileAlive(true);
+        var clock = EngineHost.Current.Clock;
+        var until = clock.GetUtcNow() + Manager.SetupWaitLimit;
+        while (!Manager.HasAI && !Manager.IsSetupEnded && clock.GetUtcNow() < until)
+            yield return null;
+        release();
+        then();
+    }
+
+    void ShowPracticeMenu()
+    {
+        if (!Manager.HasAI || !Manager.AI.IsInitialize)
         {
             DialogManager.ShowOrEnqueueBasic(root, app.Text.CreateText(TextKey.NotSupportNormalDllDialogMessage, []));
             return;

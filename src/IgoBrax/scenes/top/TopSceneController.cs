@@ -133,25 +133,6 @@ public sealed partial class TopSceneController : BaseSceneController<TopSceneInf
     void AfterWhileAlive(float milliseconds, Action action) =>
         AsyncTaskExt.DoAfter(WhileAlive(action), TimeSpan.FromMilliseconds(milliseconds));
 
-    /// <summary>The action, run only while this scene lives; answers arriving after the scene ended are dropped.</summary>
-    Action WhileAlive(Action action) => () =>
-    {
-        if (IsAlive)
-            action();
-    };
-
-    Action<T> WhileAlive<T>(Action<T> action) => value =>
-    {
-        if (IsAlive)
-            action(value);
-    };
-
-    Action<Exception, Action?> WhileAlive(Action<Exception, Action?> action) => (e, retry) =>
-    {
-        if (IsAlive)
-            action(e, retry);
-    };
-
     // The start logo, played by the scene's animation controller.
     partial void ShowLogo(bool shown);
 

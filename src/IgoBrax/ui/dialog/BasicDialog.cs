@@ -38,6 +38,10 @@ public class BasicDialog : Dialog
     /// <summary>Deactivated when the scroll frame is off.</summary>
     public SceneObject[] DisableSceneObjectsWhenDisableScroll { get; set; } = [];
 
+    /// <summary>The tallest the frame grows, in units (0 for no limit): with many buttons the scroll area gives
+    /// up height so that the frame, its text and every button stay on the screen.</summary>
+    public int MaxFrameHeight { get; set; }
+
     /// <summary>Shown only when the content scrolls or the content forces it.</summary>
     public Widget? ScrollFrameWidget { get; set; }
 
@@ -67,6 +71,7 @@ public class BasicDialog : Dialog
         buttonContents = contents;
         Content = content;
         var container = ScrollContainer!;
+        FitScrollArea(container, contents.Length);
         var widget = content.Adjust(container.Width);
         widget.SceneObject.SetParent(ScrollPanel!.SceneObject);
         widget.SceneObject.LocalScale = Vector3.One;
@@ -126,6 +131,24 @@ public class BasicDialog : Dialog
         }
         FrameWidget!.Height = (int)(ButtonToBottomSpan + LabelToButtonSpan + 2 * ButtonToButtonSpan - contentBottom
             + Buttons.Count * (ButtonToButtonSpan + h));
+    }
+
+    // The height left for the scroll area once the frame's fixed spans and every button have their room.
+    void FitScrollArea(Widget container, int buttonCount)
+    {
+        if (MaxFrameHeight <= 0 || Buttons.Count == 0)
+            return;
+        var h = Buttons[0].Height;
+        var fixedHeight = -container.SceneObject.LocalPosition.Y + ButtonToBottomSpan + LabelToButtonSpan + 2 * ButtonToButtonSpan
+            + Math.Max(buttonCount, Buttons.Count) * (ButtonToButtonSpan + h);
+        var room = (int)(MaxFrameHeight - fixedHeight);
+        if (room >= container.Height)
+            return;
+        container.Height = Math.Max(h, room);
+        if (ScrollPanel is { } panel)
+            panel.BaseClipRegion = new Vector4(panel.BaseClipRegion.X, -container.Height / 2f, panel.BaseClipRegion.Z, container.Height);
+        if (ScrollFrameWidget is { } frame)
+            frame.Height = container.Height;
     }
 
     /// <summary>Shows the dialog with its frame centred vertically.</summary>

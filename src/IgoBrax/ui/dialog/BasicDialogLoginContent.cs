@@ -3,6 +3,7 @@ using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.UI;
 
@@ -56,13 +57,13 @@ public sealed class BasicDialogLoginContent : EmailPasswordContent
 
     // The form stays open: the player comes back to it from the reissue page. A form closed meanwhile opens nothing.
     static void OpenReissuePage(BasicDialogLoginContent form, URISchemaParser.IAppActionDelegate d, Action<Exception, Action?> error) =>
-        App.Instance.WebManager.GetLinksAsync(null, DialogCallbacks.WhileAlive<Link[]>(form, links =>
+        App.Instance.WebManager.GetLinksAsync(null, BaseSceneController.WhileAlive<Link[]>(form, links =>
         {
             if (URISchemaParser.ParseUri(LinkExt.First(links, LinkTag.ReissuePassword)?.Action, AppActionOrigin.ServerData) is { } action)
                 action.Exec(d, null);
             else
                 App.Instance.Logger?.Log("no password-reissue link to open", LogLevel.Warn);
-        }), DialogCallbacks.WhileAlive(form, error));
+        }), BaseSceneController.WhileAlive(form, error));
 
     internal static string Label(TextKey key) => App.Instance.Text.CreateText(key, []);
 }

@@ -1,6 +1,7 @@
 using Go.Api.Entity;
 using IgoBrax.Core;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.UI;
 
@@ -44,20 +45,20 @@ public sealed class BlacklistEditDialog : Dialog
         var loggedIn = App.Instance.LoginManager.UserId;
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetMatchesList(-1, -BlacklistUserCell.BlacklistRecentMatchCount, loggedIn, null, []),
-            DialogCallbacks.WhileAlive<MatchList>(this, list =>
+            BaseSceneController.WhileAlive<MatchList>(this, list =>
             {
                 var opponents = (list?.MatchSummaries ?? []).Select(m => BlacklistUserCell.Opponent(m, loggedIn)).OfType<User>().ToList();
                 ShowCells(recentGamesGrid!, opponents, addable: true);
             }),
-            DialogCallbacks.WhileAlive(this, ErrorHandler));
+            BaseSceneController.WhileAlive(this, ErrorHandler));
     }
 
     public void LoadBlacklist() =>
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetUserBlacklistList(null, []),
-            DialogCallbacks.WhileAlive<UserOpponentUser[]>(this, list =>
+            BaseSceneController.WhileAlive<UserOpponentUser[]>(this, list =>
                 ShowCells(blacklistGrid!, (list ?? []).Select(u => u.OpponentUser).OfType<User>().ToList(), addable: false)),
-            DialogCallbacks.WhileAlive(this, ErrorHandler));
+            BaseSceneController.WhileAlive(this, ErrorHandler));
 
     public void OnClickBack() => BackHandler?.Invoke();
 

@@ -30,7 +30,7 @@ internal static class BlacklistUserCell
         Child(cell, "BlacklistButton").GetComponentInChildren<ButtonAction>(true)!.Callback = () =>
             App.Instance.WebManager.DoAsyncWithAuth(
                 client => addable ? client.GetUserBlacklistAddResult(id, []) : client.GetUserBlacklistDeleteResult(id, []),
-                DialogCallbacks.WhileAlive<Api.Result>(owner, _ => changed()), DialogCallbacks.WhileAlive(owner, errorHandler));
+                BaseSceneController.WhileAlive<Api.Result>(owner, _ => changed()), BaseSceneController.WhileAlive(owner, errorHandler));
         Child(cell, "AvatarButton").GetComponentInChildren<ButtonAction>(true)!.Callback = () =>
             scenes?.Load(new ProfileSceneInfo { UserId = id });
         if (cell.GetComponentInChildren<TextureWidget>(true) is { } avatar && user.ActiveAvatarMd5 is { Length: > 0 })

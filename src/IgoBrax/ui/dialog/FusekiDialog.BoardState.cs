@@ -136,18 +136,8 @@ public partial class FusekiDialog : Dialog
         static FormatException Invalid(string? text, string reason, Exception? inner = null) =>
             new($"invalid board diagram '{text}': {reason}", inner);
 
-        static IAI? EngineOrNone()
-        {
-            try
-            {
-                return Manager.AI;
-            }
-            catch (InvalidOperationError)
-            {
-                // The diagram only draws; without a set-up engine its rule simply has none.
-                return null;
-            }
-        }
+        // The diagram only draws; without a set-up engine its rule simply has none.
+        static IAI? EngineOrNone() => Manager.HasAI ? Manager.AI : null;
 
         /// <summary>
         /// Replays the diagram on the board view in a loop: frame 0 is the preset, frame i adds the first i

@@ -46,6 +46,9 @@ public partial class FusekiDialog
 
         /// <summary>The pattern's diagram; without one the item is shown without its board.</summary>
         public BoardState? BoardState { get; set; }
+
+        /// <summary>The rule of the pattern's diagram; none without a diagram.</summary>
+        public Rule? Rule => BoardState?.Rule;
     }
 
     /// <summary>The dialog's input: at least one item, and the close callback.</summary>
@@ -178,14 +181,13 @@ public partial class FusekiDialog
         board.ClearAll();
         // An item whose diagram could not be read is listed without its board.
         boardContainer!.SceneObject.SetActive(item.BoardState != null);
-        if (item.BoardState != null)
-            ShowDiagram(item.BoardState);
+        if (item is { BoardState: { } diagram, Rule: { } rule })
+            ShowDiagram(diagram, rule);
         toggles!.HighlightTab(index, true);
     }
 
-    void ShowDiagram(BoardState diagram)
+    void ShowDiagram(BoardState diagram, Rule rule)
     {
-        var rule = diagram.Rule;
         var board = boardRenderer!;
         var geometry = board.BoardCoordinate!;
         geometry.BoardSize = rule.BoardSize;

@@ -24,18 +24,18 @@ public static class NoticeDialogTemplates
     static SceneObject BuildPassRecommendContent()
     {
         var root = new SceneObject(nameof(BasicDialogPassRecommendContent));
-        var widget = Widget(root, ContentWidth, 240);
+        var widget = DialogTemplates.ContentWidget(root, ContentWidth, 240);
         var content = root.AddComponent<BasicDialogPassRecommendContent>();
         content.FrameWidget = widget;
-        content.Label = Label(root, 240);
+        content.Label = Label(root, 240, -120f);
         return root;
     }
 
     static SceneObject BuildReviewContent()
     {
         var root = new SceneObject(nameof(BasicDialogReviewContent));
-        var widget = Widget(root, ContentWidth, 240);
-        var label = Label(root, 120);
+        var widget = DialogTemplates.ContentWidget(root, ContentWidth, 240);
+        var label = Label(root, 120, -60f);
         // The slider has a panel of its own, centred on it, so that touches read in the slider's own units.
         var sliderObject = new SceneObject("ReviewSlider", root) { LocalPosition = new Vector3(0f, -170f, 0f) };
         sliderObject.AddComponent<Panel>();
@@ -63,13 +63,13 @@ public static class NoticeDialogTemplates
     static SceneObject BuildFeedbackContent()
     {
         var root = new SceneObject(nameof(BasicDialogFeedbackContent));
-        var widget = Widget(root, ContentWidth, 300);
-        var title = Label(root, 100);
+        var widget = DialogTemplates.ContentWidget(root, ContentWidth, 300);
+        var title = Label(root, 100, -50f);
         var inputObject = new SceneObject("Input", root) { LocalPosition = new Vector3(0f, -180f, 0f) };
         Widget(inputObject, ContentWidth, 160);
         inputObject.AddComponent<TouchCollider>();
         var input = inputObject.AddComponent<TextInput>();
-        input.Label = Label(inputObject, 160);
+        input.Label = Label(inputObject, 160, 0f);
         var content = root.AddComponent<BasicDialogFeedbackContent>();
         content.FrameWidget = widget;
         content.TitleLabel = title;
@@ -79,9 +79,9 @@ public static class NoticeDialogTemplates
         return root;
     }
 
-    static Label Label(SceneObject parent, int height)
+    static Label Label(SceneObject parent, int height, float y)
     {
-        var label = new SceneObject("Label", parent).AddComponent<Label>();
+        var label = new SceneObject("Label", parent) { LocalPosition = new Vector3(0f, y, 0f) }.AddComponent<Label>();
         label.FontSize = FontSize;
         label.SetSize(ContentWidth, height);
         return label;

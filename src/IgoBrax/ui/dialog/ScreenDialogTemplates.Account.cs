@@ -36,7 +36,7 @@ public static partial class ScreenDialogTemplates
     static SceneObject BuildLoginContent()
     {
         var top = new SceneObject(nameof(BasicDialogLoginContent));
-        var widget = Widget(top, ContentWidth, 560);
+        var widget = ContentWidget(top, ContentWidth, 560);
         var content = top.AddComponent<BasicDialogLoginContent>();
         content.Widget = widget;
         (content.HeaderLabel, content.EmailInput, content.PasswordInput) =
@@ -49,7 +49,7 @@ public static partial class ScreenDialogTemplates
     static SceneObject BuildRegisterEmailContent()
     {
         var top = new SceneObject(nameof(BasicDialogRegisterEmailContent));
-        var widget = Widget(top, ContentWidth, 640);
+        var widget = ContentWidget(top, ContentWidth, 640);
         var content = top.AddComponent<BasicDialogRegisterEmailContent>();
         content.Widget = widget;
         (content.HeaderLabel, content.EmailInput, content.PasswordInput) =

@@ -25,7 +25,7 @@ public static partial class ScreenDialogTemplates
         var top = new SceneObject(nameof(BasicDialogBadUserReportContent));
         var content = top.AddComponent<BasicDialogBadUserReportContent>();
         var rows = withMatch ? 2 : 1;
-        content.Widget = Widget(top, ContentWidth, rows * SettingRowHeight + 3 * RowHeight + 160);
+        content.Widget = ContentWidget(top, ContentWidth, rows * SettingRowHeight + 3 * RowHeight + 160);
         Label(top, "Description", -RowHeight / 2f,
             withMatch ? TextKey.BadUserReportReasonDescriptionInMatch : TextKey.BadUserReportReasonDescriptionInProfile);
         var y = -(float)RowHeight;
@@ -48,7 +48,7 @@ public static partial class ScreenDialogTemplates
     {
         var top = new SceneObject(nameof(BasicDialogPracticeConditionContent));
         var content = top.AddComponent<BasicDialogPracticeConditionContent>();
-        content.Widget = Widget(top, ContentWidth, 3 * SettingRowHeight);
+        content.Widget = ContentWidget(top, ContentWidth, 3 * SettingRowHeight);
         content.cpuLevelToggles = TabRow(top, "CpuLevel", 0, [TextKey.Easy, TextKey.Normal, TextKey.Hard, TextKey.Extra]);
         content.humanColorToggles = TabRow(top, "HumanColor", 1, [TextKey.TebanBlack, TextKey.TebanWhite, TextKey.TebanRandom]);
         content.presetBoardTypeToggles = TabRow(top, "PresetBoardType", 2,
@@ -70,7 +70,7 @@ public static partial class ScreenDialogTemplates
     static SceneObject BuildGameSettingContent()
     {
         var top = new SceneObject(nameof(BasicDialogGameSettingContent));
-        top.AddComponent<BasicDialogGameSettingContent>().Widget = Widget(top, ContentWidth, 0);
+        top.AddComponent<BasicDialogGameSettingContent>().Widget = ContentWidget(top, ContentWidth, 0);
         return top;
     }
 
@@ -78,7 +78,7 @@ public static partial class ScreenDialogTemplates
     {
         var top = new SceneObject(nameof(BasicDialogCreateRoomContent));
         var content = top.AddComponent<BasicDialogCreateRoomContent>();
-        content.Widget = Widget(top, ContentWidth, 3 * SettingRowHeight);
+        content.Widget = ContentWidget(top, ContentWidth, 3 * SettingRowHeight);
         content.colorPopup = Row<SettingCellPopup>(top, "ColorRow", 0, SettingCellTemplates.BuildPopup);
         content.PresetBoardPopup = Row<SettingCellPopup>(top, "PresetBoardRow", 1, SettingCellTemplates.BuildPopup);
         content.BoardSizePopup = Row<SettingCellPopup>(top, "BoardSizeRow", 2, SettingCellTemplates.BuildPopup);
@@ -89,7 +89,7 @@ public static partial class ScreenDialogTemplates
     {
         var top = new SceneObject(nameof(BasicDialogEnterRoomContent));
         var content = top.AddComponent<BasicDialogEnterRoomContent>();
-        content.Widget = Widget(top, ContentWidth, SettingRowHeight);
+        content.Widget = ContentWidget(top, ContentWidth, SettingRowHeight);
         content.BoardSizePopup = Row<SettingCellPopup>(top, "BoardSizeRow", 0, SettingCellTemplates.BuildPopup);
         return top;
     }

@@ -13,9 +13,10 @@ namespace IgoBrax.UI;
 /// </summary>
 public static partial class ScreenDialogTemplates
 {
-    const int FrameWidth = 640;
-    const int ContentWidth = 600;
-    const int FontSize = 28;
+    // As the basic dialog's card: 920 wide with 48 of padding on either side, body text 40.
+    const int FrameWidth = 920;
+    const int ContentWidth = 824;
+    const int FontSize = 40;
     const int RowHeight = 80;
     const int ButtonWidth = 400;
 
@@ -50,12 +51,7 @@ public static partial class ScreenDialogTemplates
         label.FontSize = FontSize;
         label.SetSize(ContentWidth, height);
         if (key is { } fixedKey)
-        {
-            var setter = label.SceneObject.AddComponent<TextSetter>();
-            setter.Key = fixedKey;
-            setter.Label = label;
-            setter.SyncObjectName = false;
-        }
+            TextSetter.BindKeyOnly(label, fixedKey);
         return label;
     }
 
@@ -107,4 +103,6 @@ public static partial class ScreenDialogTemplates
     }
 
     static Widget Widget(SceneObject o, int width, int height) => DialogTemplates.Widget(o, width, height);
+
+    static Widget ContentWidget(SceneObject o, int width, int height) => DialogTemplates.ContentWidget(o, width, height);
 }

@@ -207,12 +207,12 @@ public sealed class UserEditDialog : Dialog
         var avatarId = userAvatarId;
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetUsersUpdate(null, name, null, null, avatarId, []),
-            DialogCallbacks.WhileAlive<User>(this, _ =>
+            BaseSceneController.WhileAlive<User>(this, _ =>
             {
                 DismissIfEnable();
                 NeedRefresh!();
             }),
-            DialogCallbacks.WhileAlive(this, ErrorHandler));
+            BaseSceneController.WhileAlive(this, ErrorHandler));
     }
 
     void ShowUsers(Grid grid, IReadOnlyCollection<User> users, bool addable)
@@ -227,11 +227,7 @@ public sealed class UserEditDialog : Dialog
     /// </summary>
     void Request<T>(bool skip, Func<WebClient, T> call, Action<T?> success) =>
         App.Instance.WebManager.DoAsyncWithAuth(client => client.RequestConfig.SkipCheck = () => skip, call,
-            DialogCallbacks.WhileAlive<T>(this, value => success(value)), DialogCallbacks.WhileAlive(this, ErrorHandler));
+            BaseSceneController.WhileAlive<T>(this, value => success(value)), BaseSceneController.WhileAlive(this, ErrorHandler));
 
-    void NextFrame(Action action) => AsyncTaskExt.NextFrame(() =>
-    {
-        if (IsAlive)
-            action();
-    });
+    void NextFrame(Action action) => AsyncTaskExt.NextFrame(BaseSceneController.WhileAlive(this, action));
 }

@@ -35,6 +35,26 @@ public sealed class GameSceneInputTests : GameSceneTest
     }
 
     [Fact]
+    public void APointAwaitingConfirmationIsForgottenWhenTheTurnChanges()
+    {
+        Setting = new UserSetting { MoveConfirm = true, PassConfirm = false };
+        Open(Free());
+        Until(() => Scene.IsBoardSetUp);
+        Host.Step();
+
+        Tap("E5");
+        Scene.OnClickPass();
+        Host.Step();
+        Tap("E5");
+        Assert.Equal([MoveType.Pass], Rule.Moves.Select(m => m.MoveType));
+
+        Tap("E5");
+        Assert.Equal([MoveType.Pass, MoveType.Move], Rule.Moves.Select(m => m.MoveType));
+        Assert.Equal(P("E5"), Rule.Moves[^1].Position);
+        Assert.Equal(PlayerColor.White, Rule.Moves[^1].Color);
+    }
+
+    [Fact]
     public void APressShowsTheGhostAtOnceAndTheRulerAfterHalfASecondWhileSlidingShowsBothAtOnce()
     {
         OpenPractice();

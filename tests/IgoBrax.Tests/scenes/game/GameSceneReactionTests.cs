@@ -216,18 +216,24 @@ public sealed class GameSceneReactionTests : GameSceneTest
     }
 
     [Theory]
-    [InlineData(0L, true)]
-    [InlineData(77L, false)]
-    public void PlayingARatedGameAgainStartsANewMatchingWithTheCutIn(long matchId, bool cutin)
+    [InlineData("new rated", true, true)]
+    [InlineData("resumed rated", false, true)]
+    [InlineData("free", false, false)]
+    public void PlayingAgainStartsANewMatchingWithTheCutInOnlineAndAFreeBoardAsItFirstStarted(string game, bool firstCutin, bool againCutin)
     {
         Setting = new UserSetting();
-        var info = matchId == 0 ? GameSceneInfo.Rating(MatchModeId.Board9Id) : GameSceneInfo.ResumeRating(matchId);
-        Assert.Equal(cutin, info.Cutin);
+        var info = game switch
+        {
+            "new rated" => GameSceneInfo.Rating(MatchModeId.Board9Id),
+            "resumed rated" => GameSceneInfo.ResumeRating(77),
+            _ => Free(),
+        };
+        Assert.Equal(firstCutin, info.Cutin);
         Open(info).OnClickResultPlay();
         Until(() => History.Current.Info is GameSceneInfo next && !ReferenceEquals(next, info));
 
         var again = (GameSceneInfo)History.Current.Info!;
-        Assert.Equal((GameMode.Rating, 0L, true, info.OnlineMatchModeId), (again.GameMode, again.OnlineMatchId, again.Cutin, again.OnlineMatchModeId));
+        Assert.Equal((info.GameMode, 0L, againCutin, info.OnlineMatchModeId), (again.GameMode, again.OnlineMatchId, again.Cutin, again.OnlineMatchModeId));
         Assert.Equal([IgoApiModel.Enum.Scene.Top, IgoApiModel.Enum.Scene.Game], History.History.Select(c => c.Scene));
     }
 

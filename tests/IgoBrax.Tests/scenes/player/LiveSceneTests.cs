@@ -73,6 +73,34 @@ public sealed class LiveSceneTests : PlayerSceneTest
     }
 
     [Fact]
+    public void AListOlderThanItsUpdateSpanIsNotReloadedByItself()
+    {
+        // The server is late with its next list: the one it sends is due since half a minute already.
+        timestamp = timestamp.AddSeconds(-60);
+        Open();
+        Host.Step(200);
+
+        Assert.False(Live.isNeedReset);
+        Assert.Equal(0f, Live.updateProgressBar.Value);
+        Assert.Equal(1, Requests);
+    }
+
+    // Seconds from the last load: the next update and now; the share of the interval that has passed.
+    [Theory]
+    [InlineData(30, 15, 0.5f)]
+    [InlineData(30, 45, 1f)]
+    [InlineData(30, -5, 0f)]
+    [InlineData(0, 10, 0f)]
+    [InlineData(-30, 10, 0f)]
+    public void TheShareOfTheUpdateIntervalStaysEmptyForAListWhoseNextUpdateIsNotAfterItsLoad(int next, int now, float share)
+    {
+        var last = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+        Assert.Equal(share, ServerListSchedule.Progress(last, last.AddSeconds(next), last.AddSeconds(now)), 4);
+        Assert.Equal(0f, ServerListSchedule.Progress(null, last, last));
+    }
+
+    [Fact]
     public void AReloadBeforeTheNextUpdateOnlyRedrawsAndOneAfterItRequestsTheFirstPageAgain()
     {
         Open();

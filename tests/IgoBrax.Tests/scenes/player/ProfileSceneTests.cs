@@ -271,6 +271,26 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
     }
 
     [Fact]
+    public void ALaterLoadThatFailsLeavesTheTablesTabsAndBadgeOfTheLoadBefore()
+    {
+        var info = new ProfileSceneInfo();
+        var profile = Open(info);
+        var tables = ShownTables();
+        var badge = profile.currentGradeSprite!.SpriteName;
+        Assert.True(profile.currentGradeSprite.SceneObject.ActiveSelf);
+        Rows[MatchModeId.Board9Id].Remove(Lifetime(MatchModeId.Board9Id));
+
+        TestDrive.Click(profile.matchModeSwitch!.boardSize9Widget.OnWidget!.SceneObject.Parent!);
+        Until(() => Logged(LogLevel.Error).Any(l => l.Contains("profile statistics", StringComparison.Ordinal)));
+        Host.Step(3);
+
+        Assert.Equal(tables, ShownTables());
+        Assert.True(profile.Tabs[2].ActiveSelf);
+        Assert.Equal((true, badge), (profile.currentGradeSprite.SceneObject.ActiveSelf, profile.currentGradeSprite.SpriteName));
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
     public void TheUnlockNoticeComesOnceWhenEveryOpeningHasAGameAndNeverForNoTactics()
     {
         Rows[MatchModeId.Board13Id].RemoveAll(s => s.MatchAggregateCondition!.IsTesuji);

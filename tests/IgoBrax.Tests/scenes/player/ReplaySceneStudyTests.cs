@@ -1,5 +1,6 @@
 using Go;
 using IgoApiModel.Enum;
+using IgoBrax.Core;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 
@@ -95,12 +96,14 @@ public sealed class ReplaySceneStudyTests : ReplaySceneTest
     [Fact]
     public void TheDebugDialogAsksTheEngineThroughTheRequestQueueAndShowsItsJudgement()
     {
+        OpenTools(true);
         Open(Game("D4 C3"));
         Replay.OnClickDebug();
         Host.Step();
         var menu = Assert.IsAssignableFrom<IgoBrax.UI.BasicDialog>(Replay.DialogManager.Current);
         var titles = menu.SceneObject.GetComponentsInChildren<Label>(true).Select(l => l.Text).Where(t => t != "").ToList();
-        Assert.Equal(["NextEasy", "NextNormal", "NextHard", "NextExtra", "Result", "PolicyRaw", "GoodValues", "BadValues", "OpenWeb"], titles);
+        Assert.Equal(["NextEasy", "NextNormal", "NextHard", "NextExtra", "Result", "PolicyRaw", "GoodValues", "BadValues", "OpenWeb",
+            App.Instance.Text.CreateCloseText()], titles);
 
         var result = menu.SceneObject.GetComponentsInChildren<Label>(true).First(l => l.Text == "Result");
         Assert.True(IgoBrax.Engine.UI.TestDrive.Click(result.SceneObject.Parent!));
@@ -109,6 +112,66 @@ public sealed class ReplaySceneStudyTests : ReplaySceneTest
 
         var judged = Assert.Single(Engine.Asked, a => a.Question == "judge");
         Assert.NotEqual(Environment.CurrentManagedThreadId, judged.Thread);
+    }
+
+    [Fact]
+    public void AFailingValuesRequestOfTheDebugDialogIsLoggedAndShowsNoDialog()
+    {
+        Engine.Policy = (_, _) => throw new InvalidOperationException("the policy network broke");
+        OpenTools(true);
+        Open(Game("D4 C3"));
+        Replay.OnClickDebug();
+        Host.Step();
+        var menu = Replay.DialogManager.Current!;
+        var policy = menu.SceneObject.GetComponentsInChildren<Label>(true).First(l => l.Text == "PolicyRaw");
+        IgoBrax.Engine.UI.TestDrive.Click(policy.SceneObject.Parent!);
+
+        Until(() => IgoBrax.Core.App.Instance.Logger.CopiedHistory.Any(r => r.Log.Contains("the policy network broke", StringComparison.Ordinal)));
+        Host.Step(2);
+        Assert.True(Replay.DialogManager.Current is null || ReferenceEquals(Replay.DialogManager.Current, menu));
+        Assert.Equal(0, Replay.DialogManager.QueuedCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDebugButtonShowsOnlyWhileTheDeveloperToolsAreOpen(bool open)
+    {
+        OpenTools(open);
+        Open(Game("D4 C3"));
+
+        Assert.Equal(open, TestDrive.IsShown(Button("Debug").SceneObject));
+        // Reached some other way, the closed tools show nothing either.
+        Replay.OnClickDebug();
+        Host.Step();
+        Assert.Equal(open, Replay.DialogManager.Current is IgoBrax.UI.BasicDialog);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheDebugMenuIsLeftWithoutAskingTheEngineByItsCloseButtonOrTheBackKey(bool byBackKey)
+    {
+        OpenTools(true);
+        Open(Game("D4 C3"));
+        Tap("Debug");
+        var menu = Assert.IsAssignableFrom<IgoBrax.UI.BasicDialog>(Replay.DialogManager.Current);
+        Host.StepFor(1);
+
+        if (byBackKey)
+            TestDrive.PressBack();
+        else
+            Assert.True(TestDrive.Click(menu.Buttons[^1].SceneObject));
+        Until(() => !menu.IsAlive);
+
+        // Only the scene's own win-rate questions, none of the menu's.
+        Assert.All(Engine.Asked, a => Assert.Equal("winrate", a.Question));
+    }
+
+    void OpenTools(bool open)
+    {
+        Host.Environment.IsDevelopmentBuild = true;
+        App.Instance.ConfigManager.Current = new Config(App.Instance.Config) { Id = "lists-tools-" + open, Debug = open };
     }
 
     [Theory]

@@ -44,17 +44,7 @@ public abstract class SceneAppTest : AppTest
     bool usesNativeEngine;
 
     // The engine is set up on the thread pool once the first configuration is applied.
-    static bool IsEngineReady()
-    {
-        try
-        {
-            return Manager.AI.IsInitialize;
-        }
-        catch (IgoBrax.Api.InvalidOperationError)
-        {
-            return false;
-        }
-    }
+    static bool IsEngineReady() => Manager.HasAI && Manager.AI.IsInitialize;
 
     public override void Dispose()
     {

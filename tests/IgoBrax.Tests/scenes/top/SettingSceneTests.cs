@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using AutoGenerate;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
@@ -153,6 +154,64 @@ public sealed class SettingSceneTests : SceneAppTest
 
         Assert.False(App.LoadingViewManager.IsLoading);
         Assert.Null(Current);
+    }
+
+    const string LocaleSchema = """
+        [{"field":"locale","field_text_master_id":40009,"integer_range":[0,1,2],"integer_range_text_master_ids":[40010,40011,40012],"order":1}]
+        """;
+
+    // The locale of the setting as the login file holds it now.
+    int? StoredLocale()
+    {
+        var file = JsonNode.Parse(File.ReadAllText(App.Store.LoginFile(App.Config.SaveDataId).Path));
+        return file?["user_setting"] is JsonValue stored && JsonNode.Parse(stored.GetValue<string>()) is { } setting
+            ? setting["locale"]?.GetValue<int>()
+            : null;
+    }
+
+    // The player is taken to the top scene (as by a link) while the answer is still on its way.
+    void LeaveForTheTopWhileHeld(string path, Action request)
+    {
+        using (api.Hold(path))
+        {
+            request();
+            StepUntil(() => api.Received().Any(r => r.Path == path));
+            GoTo(Scene.Top);
+            StepUntil(() => ActiveScene == Scene.Top);
+        }
+    }
+
+    [Fact]
+    public void AChangeAnsweredAfterThePlayerLeftIsStillStoredAndItsLanguageApplied()
+    {
+        OpenSettings(() => api.Schema = LocaleSchema);
+        StepUntil(() => Setting.CellContainer!.ChildCount > 0);
+        (App.Text.Lang, Localization.Language) = ("ja", "ja");
+        var locale = Setting.CellContainer!.Children.Select(r => r.GetComponent<SettingCellPopup>()).First(c => c != null)!;
+
+        LeaveForTheTopWhileHeld("/user_settings/update", () => locale.popupValueChange!(1));
+        StepUntil(() => StoredLocale() == 1);
+        // The top scene goes on with its own start, overlay included.
+        Host.StepFor(3);
+
+        Assert.Equal(("en", "en"), (Localization.Language, App.Text.Lang));
+        Assert.Equal(1, account.Setting["locale"]!.GetValue<int>());
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
+    public void ASpeedCheckAnsweredAfterThePlayerLeftThrowsNothingAndLeavesTheTopScenesOverlayAlone()
+    {
+        OpenSettings();
+        api.Fail("/master/binaries", 11, times: 5);
+
+        LeaveForTheTopWhileHeld("/master/binaries", Setting.OnClickCaffeCheck);
+        StepUntil(() => AllLogged.Contains("an answer after its scene or dialog was left is dropped", StringComparison.Ordinal));
+        // The top scene goes on with its own start, overlay included.
+        Host.StepFor(3);
+
+        Assert.Null(Current);
+        Assert.Empty(Failures);
     }
 
     [Fact]

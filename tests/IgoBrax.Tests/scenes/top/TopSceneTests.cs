@@ -222,6 +222,33 @@ public sealed class TopSceneTests : SceneAppTest
         Assert.Equal((GameMode.Practice, 9, PracticeCpuLevel.Easy, PracticeHumanColor.Random), (info.GameMode, info.LocalBoardSize, info.PracticeCpuLevel, info.PracticeHumanColor));
     }
 
+    // How the engine's set-up ends while the practice tap waits: the engine is ready, the set-up fails, or it never ends.
+    [Theory]
+    [InlineData("ready", TextKey.TopPracticeDialogText)]
+    [InlineData("failed", TextKey.NotSupportNormalDllDialogMessage)]
+    [InlineData("never ends", TextKey.NotSupportNormalDllDialogMessage)]
+    public void PracticeTappedWhileTheEngineIsSetUpWaitsUnderTheOverlayThenGoesOn(string setUp, TextKey shown)
+    {
+        ReadyTop();
+        // As at start-up, before the engine set-up queued on the thread pool has run.
+        global::Go.Manager.ResetForTests();
+        global::Go.Manager.Create = setUp == "failed" ? () => throw new DllNotFoundException("libZumakMain") : () => Engine;
+
+        Top.OnClickPractice();
+        Host.Step(5);
+        Assert.True(App.LoadingViewManager.IsLoading);
+        Assert.Null(Current);
+
+        if (setUp == "never ends")
+            Host.StepFor(global::Go.Manager.SetupWaitLimit.TotalSeconds + 1);
+        else
+            global::Go.Manager.Shared.Setup(new global::Go.EngineSettings(), App.Logger);
+        UntilDialog();
+
+        Assert.Equal(Label(shown), ShownText);
+        Assert.False(App.LoadingViewManager.IsAnimation);
+    }
+
     [Fact]
     public void ARoomWithAHandicapTheServerLacksOpensWithPresetBoardMinusOneAndTheBoardIsStoredAtOnce()
     {

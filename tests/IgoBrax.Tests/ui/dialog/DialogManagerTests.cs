@@ -178,12 +178,12 @@ public sealed class DialogManagerTests : HostTest
 
         var sounds = dialog.Buttons.Select(b => b.SceneObject.GetComponent<AppButtonSound>()!.SE);
         Assert.Equal([SE.ButtonOK, SE.ButtonCancel], sounds);
-        Assert.Equal((280, 56), (dialog.Buttons[1].Width, dialog.Buttons[1].Height));
-        Assert.Equal((400, 80), (dialog.Buttons[0].Width, dialog.Buttons[0].Height));
-        // the frame holds the content and both buttons: 10 + 30 + 2 x 15 - bottom + 2 x (15 + 80)
+        var (w, h) = (dialog.Buttons[0].Width, dialog.Buttons[0].Height);
+        Assert.Equal(((int)(w * 0.7f), (int)(h * 0.7f)), (dialog.Buttons[1].Width, dialog.Buttons[1].Height));
+        // the frame holds the content and both buttons: 10 + 30 + 2 x 15 - bottom + 2 x (15 + h)
         var container = dialog.ScrollContainer!;
         var bottom = container.SceneObject.LocalPosition.Y - Math.Min(dialog.Content!.Adjust(container.Width).Height, container.Height);
-        Assert.Equal((int)(70 - bottom + 2 * 95), dialog.FrameWidget!.Height);
+        Assert.Equal((int)(70 - bottom + 2 * (15 + h)), dialog.FrameWidget!.Height);
         Assert.Equal(dialog.FrameWidget.Height / 2, (int)dialog.FrameWidget.SceneObject.LocalPosition.Y);
     }
 
@@ -199,16 +199,19 @@ public sealed class DialogManagerTests : HostTest
         Assert.Empty(reported);
         TestDrive.Click(content.CheckBox);
         Assert.Equal([false], reported);
-        Assert.Equal(600, content.Widget!.Width);
+        Assert.Equal(dialog.ScrollContainer!.Width, content.Widget!.Width);
     }
 
     [Theory]
-    [InlineData(500, null, true, 400)]
-    [InlineData(300, null, false, 300)]
-    [InlineData(300, true, true, 300)]
-    [InlineData(500, false, false, 400)]
-    public void TheScrollFrameShowsWhenTheContentIsTallerOrForcesIt(int height, bool? forced, bool frameOn, int shownHeight)
+    [InlineData(100, null, true, 0)]
+    [InlineData(-100, null, false, -100)]
+    [InlineData(-100, true, true, -100)]
+    [InlineData(100, false, false, 0)]
+    public void TheScrollFrameShowsWhenTheContentIsTallerOrForcesIt(int taller, bool? forced, bool frameOn, int shownTaller)
     {
+        // Heights are told against the scroll area's own: taller or shorter by 100 units.
+        var area = DialogManager.Create<BasicDialog>().ScrollContainer!.Height;
+        var (height, shownHeight) = (area + taller, area + shownTaller);
         Host.Resources.RegisterTemplate("Dialogs/" + nameof(FixedContent), () =>
         {
             var top = new SceneObject(nameof(FixedContent));

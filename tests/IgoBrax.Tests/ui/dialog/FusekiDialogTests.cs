@@ -83,8 +83,10 @@ public sealed class FusekiDialogTests : ScreenDialogTest
     [Fact]
     public void SelectingAnotherPatternRestartsTheReplayOnABoardOfItsSize()
     {
-        var d = Open([Item(1), Item(2, Diagram9)]);
+        FusekiDialog.Item[] items = [Item(1), Item(2, Diagram9)];
+        var d = Open(items);
         var geometry = d.boardRenderer!.BoardCoordinate!;
+        Assert.Same(items[0].BoardState!.Rule, items[0].Rule);
         Assert.Equal((13, 1f, 1f), (geometry.BoardSize, geometry.HorizontalPadding, geometry.VerticalPadding));
         Assert.Equal(5, d.boardRenderer.Stones.Count);
         var first = d.Replay!;
@@ -103,8 +105,10 @@ public sealed class FusekiDialogTests : ScreenDialogTest
     [Fact]
     public void APatternWithoutADiagramShowsWithoutItsBoardAndTheNextOneBringsItBack()
     {
-        var d = Open([new FusekiDialog.Item { Name = "name1", Description = "description1" }, Item(2)]);
+        var withoutDiagram = new FusekiDialog.Item { Name = "name1", Description = "description1" };
+        var d = Open([withoutDiagram, Item(2)]);
 
+        Assert.Null(withoutDiagram.Rule);
         Assert.False(d.boardContainer!.SceneObject.ActiveSelf);
         Assert.Empty(d.boardRenderer!.Stones);
         Assert.Null(d.Replay);

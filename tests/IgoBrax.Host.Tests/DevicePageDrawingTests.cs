@@ -1,0 +1,209 @@
+using System.Numerics;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using Microsoft.Playwright;
+using SkiaSharp;
+
+namespace IgoBrax.Host.Tests;
+
+/// <summary>
+/// The device page in real headless Chromium against the host's own picture: one frame with every kind of drawn item
+/// comes out the same on the page's canvas and in "/screen.png"; an open list is chosen from by a click and a scroll
+/// view scrolled by the wheel; the status tells the connection; an input method's committed text reaches the text
+/// input; the platform's URL opening opens the page in a new tab.
+/// </summary>
+public sealed class DevicePageDrawingTests : HostTest
+{
+    const string Chromium = "/usr/bin/chromium";
+
+    [Fact]
+    public async Task OneFrameIsDrawnTheSameOnThePageAndInTheHostsPictureAndItsControlsAnswerThePage()
+    {
+        await using var session = await Open();
+        var (device, page) = (session.Host, session.Page);
+        await Show(device, BuildEveryKind);
+        await UntilDrawn(session, items => items.Any(i => i.Kind == ScreenItemKind.PopupItem));
+
+        using var http = new HttpClient();
+        using var hosts = SKBitmap.Decode(await http.GetByteArrayAsync(device.PageUri + "screen.png"));
+        var canvas = await page.EvaluateAsync<string>("() => document.getElementById('screen').toDataURL('image/png')");
+        using var pages = SKBitmap.Decode(Convert.FromBase64String(canvas[(canvas.IndexOf(',') + 1)..]));
+        var (share, worst) = Difference(hosts, pages);
+        // Text is antialiased apart by the two (a few thousand edge pixels); a shape drawn elsewhere, in another
+        // colour or not at all differs by tens of thousands.
+        Assert.True(share < 0.004, $"{share:P2} of the pixels differ between the page and the picture (worst {worst})");
+
+        // The open list's second choice, clicked on the page, becomes the list's value and closes it.
+        var rows = device.Latest.Items.Where(i => i.Kind == ScreenItemKind.PopupItem).ToList();
+        await ClickAt(page, rows[1].X + rows[1].Width / 2f, rows[1].Y + rows[1].Height / 2f);
+        await Until(device, _ => TestDrive.Find<PopupList>() is { IsOpen: false, Value: "English" }, "the choice taken from the page");
+
+        // The wheel over the list scrolls it.
+        var list = device.Latest.Items.First(i => i.Text == "row 0");
+        var before = await device.OnMainThread(_ => TestDrive.Find<ScrollView>().Panel.ClipOffset.Y);
+        var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+        await page.Mouse.MoveAsync(box.X + (list.X + list.Width / 2f) * box.Width / 1080f, box.Y + (list.Y + list.Height / 2f) * box.Height / 1920f);
+        await page.Mouse.WheelAsync(0, 200);
+        await Until(device, _ => TestDrive.Find<ScrollView>().Panel.ClipOffset.Y < before - 50f, "the list scrolled by the wheel");
+    }
+
+    [Fact]
+    public async Task TheStatusTellsTheConnectionComposedTextReachesTheInputAndAnOpenedUrlGetsATab()
+    {
+        await using var session = await Open();
+        var (device, page) = (session.Host, session.Page);
+        await Show(device, BuildInput);
+        await UntilDrawn(session, items => items.Any(i => i.Kind == ScreenItemKind.Input));
+        var status = await page.Locator("#status").TextContentAsync();
+        Assert.True(status is "接続しました" or "Connected", $"status \"{status}\"");
+
+        // The field is clicked, then an input method commits what was composed.
+        var field = device.Latest.Items.First(i => i.Kind == ScreenItemKind.Input);
+        await ClickAt(page, field.X + field.Width / 2f, field.Y + field.Height / 2f);
+        await Until(device, _ => TextInput.Selection != null, "the field being edited");
+        await page.EvaluateAsync("""
+            () => {
+              const keys = document.getElementById("keys");
+              keys.dispatchEvent(new CompositionEvent("compositionstart", { data: "" }));
+              keys.dispatchEvent(new CompositionEvent("compositionend", { data: "碁打ち" }));
+            }
+            """);
+        await Until(device, _ => TestDrive.Find<TextInput>().Value == "碁打ち", "the composed text in the field");
+
+        // A web page the app opens comes up in a tab of its own; anything else is not passed on.
+        var opened = new TaskCompletionSource<IPage>(TaskCreationOptions.RunContinuationsAsynchronously);
+        page.Context.Page += (_, tab) => opened.TrySetResult(tab);
+        var target = device.PageUri + "device.css?terms";
+        await device.OnMainThread(engine =>
+        {
+            engine.Environment.OpenUrl("javascript:alert(1)");
+            engine.Environment.OpenUrl(target);
+            return true;
+        });
+        var tab = await opened.Task.WaitAsync(Patience);
+        await tab.WaitForLoadStateAsync();
+        Assert.Equal(target, tab.Url);
+        Assert.Equal(2, page.Context.Pages.Count);
+    }
+
+    // Every kind of drawn item on one screen: a board with stones and a mark, sprite buttons with captions and an
+    // icon, a toggle on and one off, a text input, a label, a list of rows in a scroll view, and a popup list open
+    // above them all.
+    static void BuildEveryKind(EngineScene scene)
+    {
+        var root = Root();
+        var board = Place<Sprite>(root, "Board", 0, 420, 800, 800);
+        board.SpriteName = "board_9";
+        foreach (var (x, y, black) in new[] { (2, 2, true), (6, 6, true), (4, 4, false), (5, 3, false) })
+        {
+            var stone = Place<Sprite>(root, "Stone", -355 + 88.75f * x, 65 + 88.75f * y, 112, 112);
+            stone.SpriteName = black ? "black_stone_1" : "white_stone_2";
+            stone.Depth = 2;
+        }
+        Place<Sprite>(root, "Pass", -260, -60, 240, 120);
+        Place<Sprite>(root, "Resign", 0, -60, 240, 120);
+        Place<Sprite>(root, "Setting", 260, -60, 240, 120);
+        var title = Place<Label>(root, "Title", 0, -180, 800, 60);
+        (title.Text, title.FontSize) = ("対局 黒番 Black to play", 40);
+        Toggle(root, "SoundOn", 200, -280, true);
+        Toggle(root, "SoundOff", 200, -380, false);
+        var listObject = new SceneObject("List", root) { LocalPosition = new Vector3(-250f, -640f, 0f) };
+        var panel = listObject.AddComponent<Panel>();
+        (panel.Clipping, panel.ClipSoftness, panel.BaseClipRegion) = (PanelClipping.SoftClip, Vector2.Zero, new Vector4(0f, 0f, 400f, 400f));
+        listObject.AddComponent<ScrollView>();
+        for (var i = 0; i < 8; i++)
+        {
+            var row = Place<Label>(listObject, "Row" + i, 0, 150 - 100 * i, 380, 90);
+            (row.Text, row.FontSize) = ("row " + i, 36);
+        }
+        var field = Place<Widget>(root, "Language", 250, -500, 400, 100).SceneObject;
+        field.AddComponent<TouchCollider>();
+        var popup = field.AddComponent<PopupList>();
+        foreach (var language in (string[])["日本語", "English"])
+            popup.AddItem(language);
+        popup.Set("日本語", notify: false);
+        popup.Open();
+    }
+
+    static void BuildInput(EngineScene scene)
+    {
+        var root = Root();
+        var field = Place<Widget>(root, "NameInput", 0, 0, 600, 120).SceneObject;
+        field.AddComponent<TouchCollider>();
+        var input = field.AddComponent<TextInput>();
+        input.Label = Place<Label>(field, "Label", 0, 0, 560, 100);
+        input.Label.FontSize = 40;
+    }
+
+    static void Toggle(SceneObject root, string name, float x, float y, bool on)
+    {
+        var o = Place<Widget>(root, name, x, y, 400, 80).SceneObject;
+        o.AddComponent<TouchCollider>();
+        o.AddComponent<Toggle>().Set(on, notify: false);
+    }
+
+    static SceneObject Root()
+    {
+        var root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+        return root;
+    }
+
+    static T Place<T>(SceneObject parent, string name, float x, float y, int width, int height) where T : Widget, new()
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) };
+        var widget = o.AddComponent<T>();
+        widget.SetSize(width, height);
+        return widget;
+    }
+
+    static async Task Show(DeviceHost device, Action<EngineScene> build) =>
+        await device.OnMainThread(engine =>
+        {
+            engine.Scenes.Register("Drawn", build);
+            engine.Scenes.Load("Drawn");
+            return true;
+        });
+
+    // Until the host shows the screen and the page has drawn the host's latest frame of it.
+    async Task UntilDrawn(BrowserSession session, Func<ScreenItem[], bool> shown)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!(shown(session.Host.Latest.Items)
+            && await session.Page.EvaluateAsync<long>("() => window.igoDevice.art() ? window.igoDevice.frame() : -1") >= session.Host.Latest.Frame))
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("the screen never drawn on the page");
+            await Task.Delay(50);
+        }
+        // One animation frame more, so the canvas holds what the page has received.
+        await session.Page.EvaluateAsync("() => new Promise(r => requestAnimationFrame(() => requestAnimationFrame(r)))");
+    }
+
+    static async Task ClickAt(IPage page, float x, float y)
+    {
+        var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+        await page.Mouse.ClickAsync(box.X + x * box.Width / 1080f, box.Y + y * box.Height / 1920f);
+    }
+
+    async Task<BrowserSession> Open()
+    {
+        Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
+        var session = new BrowserSession { Host = await StartAsync() };
+        try
+        {
+            session.Playwright = await Microsoft.Playwright.Playwright.CreateAsync();
+            session.Browser = await session.Playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
+            var context = await session.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
+            session.Page = await context.NewPageAsync();
+            await session.Page.GotoAsync(session.Host.PageUri);
+            return session;
+        }
+        catch
+        {
+            await session.DisposeAsync();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using IgoBrax.Core;
+
+namespace IgoBrax.Host.Tests;
+
+/// <summary>The host's developer tools: closed unless the run asks for them.</summary>
+public sealed class HostOptionsTests : HostTest
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task TheDeveloperToolsAreOpenOnlyWhenTheRunAsksForThem(bool debug)
+    {
+        await using var device = await DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, Debug = debug });
+        // The tests are a development build: the tools are there to open.
+        Assert.Equal(debug, await device.OnMainThread(_ => DebugGate.IsOpen()));
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Text;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+
+namespace IgoBrax.Host.Tests;
+
+/// <summary>
+/// Toggles, popup lists, sprite images and scroll views as the page is given them, and the page's touches and wheel
+/// played back into them: an open list drawn above everything and chosen from by a touch, a scroll view clipped by
+/// every panel around it, scrolled by the wheel and by a drag on its empty space, its thin bar shown while it moves.
+/// </summary>
+public sealed class ScreenControlsTests : IDisposable
+{
+    readonly TestHost host = new();
+    readonly SceneObject root;
+    readonly ScreenSnapshot snapshot = new();
+    readonly DeviceInput input = new();
+
+    public ScreenControlsTests()
+    {
+        root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        // The toolkit's language is the process's.
+        DeviceHost.ResetProcessState();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AToggleShowsItsStateAsATrackWithItsKnobAtTheRightEnd(bool on)
+    {
+        var toggle = Place<Widget>(root, "Sound", 0, 0, 600, 100).SceneObject.AddComponent<Toggle>();
+        toggle.Set(on, notify: false);
+        var item = Single("Sound");
+        Assert.Equal(ScreenItemKind.Toggle, item.Kind);
+        Assert.Equal(on, item.On);
+        Assert.Equal(on ? ArtSet.Default.Color("accent") : ArtSet.Default.Color("secondary"), item.Fill);
+        var (x, y, w, h) = item.IconBox!.Value;
+        Assert.Equal((item.X + item.Width, 64f, 120f), (x + w, h, w));
+        Assert.Equal(item.Y + item.Height / 2f, y + h / 2f, 0.5f);
+    }
+
+    [Fact]
+    public void AClosedListShowsItsValueAndAnOpenOneListsItsChoicesAboveEverythingElse()
+    {
+        var popup = Popup("Language", 0, 0, ["日本語", "English", "Français"], "English");
+        // Drawn after the list in tree order and above it in depth: the open list still covers it.
+        var cover = Place<Sprite>(root, "Background0", 0, -200, 1080, 800);
+        cover.Depth = 50;
+        Assert.Equal("English", Single("Language").Text);
+
+        popup.Open();
+        var items = snapshot.Capture(host);
+        var card = Array.FindIndex(items, i => i.Kind == ScreenItemKind.PopupCard);
+        Assert.True(card > Array.FindIndex(items, i => i.Name == "Background0"), "the card lies under the scene");
+        var rows = items[(card + 1)..];
+        Assert.Equal(["日本語", "English", "Français"], rows.Select(r => r.Text));
+        Assert.Equal([false, true, false], rows.Select(r => r.On));
+        var field = items.Single(i => i.Kind == ScreenItemKind.Popup);
+        Assert.All(rows, r => Assert.True(r.Y >= field.Y + field.Height, $"row {r.Text} at {r.Y} is not under the field"));
+        Assert.Equal(rows.Length, snapshot.OpenPopups.Single().Rows.Count);
+    }
+
+    // A touch on a choice takes it as the player's; a touch elsewhere closes the list and keeps the value.
+    [Theory]
+    [InlineData(0, "日本語", 1)]
+    [InlineData(2, "Français", 1)]
+    [InlineData(-1, "English", 0)]
+    public void ATouchOnAnOpenListChoosesUnderTheFingerOrClosesTheList(int row, string value, int changes)
+    {
+        var popup = Popup("Language", 0, 0, ["日本語", "English", "Français"], "English");
+        var changed = 0;
+        popup.OnChange.Add(new BoundCallback(() => changed++));
+        popup.Open();
+        snapshot.Capture(host);
+        var at = row >= 0 ? Centre(snapshot.OpenPopups[0].Rows[row]) : new Vector2(20f, 20f);
+        Touch("down", at);
+        Touch("up", at);
+        input.Apply(host, snapshot);
+        Assert.Equal(value, popup.Value);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(changes, changed);
+    }
+
+    [Fact]
+    public void ASpriteImageIsDrawnWithTheLookOfItsPictureAndAnEmptySlotNotAtAll()
+    {
+        var banner = Place<SpriteImage>(root, "image", 0, 300, 400, 160);
+        banner.Image = new SpriteAsset("win_text_en", new Rect(0, 0, 200, 80));
+        Place<SpriteImage>(root, "image0", 0, 0, 200, 80);
+        Localization.Language = "en";
+        var items = snapshot.Capture(host);
+        var drawn = Assert.Single(items, i => i.Name == "win_text_en");
+        Assert.Equal(("win_text*", "WIN"), (drawn.Look, drawn.Text));
+        Assert.Equal(ArtSet.Default.Color("win"), drawn.TextRgba);
+        Assert.DoesNotContain(items, i => i.Name == "image0");
+    }
+
+    [Fact]
+    public void ATextInsideAScrollViewInsideAClippedPanelIsCutByBoth()
+    {
+        var outer = Place<Widget>(root, "Outer", 0, 0, 10, 10).SceneObject.AddComponent<Panel>();
+        outer.Clipping = PanelClipping.SoftClip;
+        outer.BaseClipRegion = new Vector4(0f, 0f, 400f, 400f);
+        var (view, _) = ScrollList(outer.SceneObject, 600f);
+        var label = Assert.Single(snapshot.Capture(host), i => i.Text == "row 0");
+        // The list's view is 300 x 600 around the centre, the outer panel 400 x 400: 300 x 400 is left.
+        Assert.Equal((390f, 760f, 300f, 400f), label.Clip);
+        Assert.NotNull(view);
+    }
+
+    [Fact]
+    public void TheWheelAndADragOnItsEmptySpaceScrollAViewWhoseBarShowsWhileItMoves()
+    {
+        var (view, panel) = ScrollList(root, 600f);
+        Assert.DoesNotContain(snapshot.Capture(host), i => i.Kind == ScreenItemKind.ScrollBar);
+        var before = panel.ClipOffset.Y;
+
+        Post(new { t = "wheel", x = 540f, y = 960f, dy = 120f });
+        input.Apply(host, snapshot);
+        Assert.True(panel.ClipOffset.Y < before - 100f, $"the wheel moved the contents from {before} to {panel.ClipOffset.Y}");
+        var bar = Assert.Single(snapshot.Capture(host), i => i.Kind == ScreenItemKind.ScrollBar);
+        Assert.True(bar.Height < 600f && bar.X > 540f, $"bar {bar.X},{bar.Y} {bar.Width}x{bar.Height}");
+
+        // A finger pulling the contents down brings the first rows back.
+        var afterWheel = panel.ClipOffset.Y;
+        Touch("down", new Vector2(600f, 900f));
+        Touch("move", new Vector2(600f, 960f));
+        Touch("move", new Vector2(600f, 1000f));
+        Touch("up", new Vector2(600f, 1000f));
+        input.Apply(host, snapshot);
+        Assert.True(panel.ClipOffset.Y > afterWheel + 50f, $"the drag moved the contents from {afterWheel} to {panel.ClipOffset.Y}");
+
+        // Once it has rested a while the bar is gone.
+        for (var i = 0; i < 45; i++)
+        {
+            host.Step();
+            snapshot.Capture(host);
+        }
+        Assert.DoesNotContain(snapshot.Capture(host), i => i.Kind == ScreenItemKind.ScrollBar);
+        Assert.NotNull(view);
+    }
+
+    // A vertical list of twenty 100-high rows in a scroll view 300 wide and tall high at the screen's centre.
+    (ScrollView View, Panel Panel) ScrollList(SceneObject parent, float tall)
+    {
+        var o = new SceneObject("List", parent);
+        var panel = o.AddComponent<Panel>();
+        panel.Clipping = PanelClipping.SoftClip;
+        panel.ClipSoftness = Vector2.Zero;
+        panel.BaseClipRegion = new Vector4(0f, 0f, 300f, tall);
+        var view = o.AddComponent<ScrollView>();
+        view.DragEffect = ScrollDragEffect.None;
+        for (var i = 0; i < 20; i++)
+        {
+            var label = Place<Label>(o, "Row" + i, 0, tall / 2f - 50f - 100f * i, 280, 100);
+            label.Text = "row " + i;
+        }
+        host.Step(1);
+        snapshot.Capture(host);
+        return (view, panel);
+    }
+
+    PopupList Popup(string name, float x, float y, string[] choices, string value)
+    {
+        var field = Place<Widget>(root, name, x, y, 400, 100).SceneObject;
+        field.AddComponent<TouchCollider>();
+        var popup = field.AddComponent<PopupList>();
+        foreach (var choice in choices)
+            popup.AddItem(choice);
+        popup.Set(value, notify: false);
+        return popup;
+    }
+
+    ScreenItem Single(string name)
+    {
+        host.Step(1);
+        return Assert.Single(snapshot.Capture(host), i => i.Name == name);
+    }
+
+    void Touch(string type, Vector2 at) => Post(new { t = type, x = at.X, y = at.Y });
+
+    void Post(object message) => input.Post(Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(message)));
+
+    static Vector2 Centre((float X, float Y, float Width, float Height) r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+
+    static T Place<T>(SceneObject parent, string name, float x, float y, int width, int height) where T : Widget, new()
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) };
+        var widget = o.AddComponent<T>();
+        widget.SetSize(width, height);
+        return widget;
+    }
+}
