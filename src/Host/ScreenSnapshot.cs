@@ -162,12 +162,30 @@ public sealed class ScreenSnapshot
                 // An image slot without its picture yet draws nothing.
                 return image.Image is { Name: var picture } ? looks.Dress(plain with { Name = picture }, widget, picture, language) : null;
             case TextureWidget:
-                // A square picture is an avatar: a circle.
-                return looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, MathF.Abs(w - h) < 1f ? "@avatar" : "@texture", language, captionAllowed: false);
+                // A square picture is an avatar: a circle with the first letter of the name beside it (the page
+                // shows no downloaded pictures).
+                if (MathF.Abs(w - h) >= 1f)
+                    return looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@texture", language, captionAllowed: false);
+                var avatar = looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@avatar", language, captionAllowed: false);
+                var avatarLook = looks.Art.Find("@avatar")!;
+                return NameBeside(widget) is { Length: > 0 } who
+                    ? looks.Lay(avatar, avatarLook, char.ToUpperInvariant(who[0]).ToString(), (looks.Art.Color(avatarLook.CaptionColor) & 0xFFFFFF00) | (rgba & 0xFF))
+                    : avatar;
             default:
                 // A bare widget is drawn only where it stands for a control or a dialog's card.
                 return PlainKindOf(widget) is { } plainKind ? DescribeControl(widget, plain with { Kind = plainKind }) : null;
         }
+    }
+
+    // The name printed beside an avatar: a label named for a name in the avatar's own group.
+    static string? NameBeside(Widget avatar)
+    {
+        foreach (var label in avatar.SceneObject.Parent?.GetComponentsInChildren<Label>() ?? [])
+        {
+            if (label.IsVisible && label.Name.Contains("name", StringComparison.OrdinalIgnoreCase) && label.PrintedText.Trim() is { Length: > 0 } name && !char.IsSurrogate(name[0]))
+                return name;
+        }
+        return null;
     }
 
     ScreenItem DescribeControl(Widget widget, ScreenItem item)

@@ -104,6 +104,20 @@ public sealed class ScreenControlsTests : IDisposable
     }
 
     [Fact]
+    public void AnAvatarIsADiscWithTheFirstLetterOfTheNameBesideItAndAWidePictureAFramedBox()
+    {
+        var panel = new SceneObject("FrontUser", root);
+        Place<TextureWidget>(panel, "avatar", -300, 0, 100, 100);
+        Place<Label>(panel, "name", 0, 0, 300, 60).Text = "taro";
+        Place<TextureWidget>(root, "Picture", 0, 400, 640, 100);
+        var items = snapshot.Capture(host);
+        var avatar = Assert.Single(items, i => i.Name == "avatar");
+        Assert.Equal(("@avatar", "T"), (avatar.Look, avatar.Text));
+        var picture = Assert.Single(items, i => i.Name == "Picture");
+        Assert.Equal(("@texture", ""), (picture.Look, picture.Text));
+    }
+
+    [Fact]
     public void ATextInsideAScrollViewInsideAClippedPanelIsCutByBoth()
     {
         var outer = Place<Widget>(root, "Outer", 0, 0, 10, 10).SceneObject.AddComponent<Panel>();
