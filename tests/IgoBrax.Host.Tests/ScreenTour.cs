@@ -1,0 +1,172 @@
+using System.Text.RegularExpressions;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+
+namespace IgoBrax.Host.Tests;
+
+/// <summary>
+/// A person's tour of every screen in real headless Chromium, by clicks on the device page: the first run's steps,
+/// the top scene, a practice game with its dialogs and result. On each screen the layout check runs over the drawn
+/// items, a game shows its players as drawn text and a result its outcome and margin; the screen's pictures (the
+/// host's and the page's) and its widget tree are saved under the test results folder for a person to look at.
+/// </summary>
+public sealed class ScreenTour : DevicePageTest
+{
+    /// <summary>
+    /// What the tour still finds wrong, each entry until its mend lands: the screens (a pattern of their names), a
+    /// part of the fault's text and what is wrong. An entry that matches nothing any more fails the tour too, so the
+    /// list only shrinks.
+    /// </summary>
+    static readonly KnownFault[] KnownFaults =
+    [
+        new("result", "no margin", "a resigned game's result shows no reason under its outcome"),
+    ];
+
+    readonly List<(string Screen, string Fault)> faults = [];
+    int visited;
+
+    [Fact]
+    public async Task EveryScreenAPersonReachesIsDrawnToBeRead()
+    {
+        if (Directory.Exists(Folder))
+            Directory.Delete(Folder, recursive: true);
+        Directory.CreateDirectory(Folder);
+        await using var session = await Open(TimeSpan.FromSeconds(1));
+
+        // The first run's three steps: the name, the e-mail (skipped), the grade; the guide's offer and the set-up's last words.
+        await Visit("first-run-name", "NameInput");
+        await Click("NameInput");
+        await Page.Keyboard.TypeAsync("Taro");
+        await Click("CreateButton");
+        await Visit("first-run-email", "Skip");
+        await Click("Skip");
+        await Visit("first-run-grade", "1k or less");
+        await Click("1k or less");
+        await Visit("first-run-guide", "OkButton");
+        await Click("OkButton");
+        await VisitNoticesUntil("Practice");
+        await Visit("top", "Practice");
+
+        // A practice game: a move each, the pass and resign dialogs, then the resigned game's result.
+        await Click("Practice");
+        await Visit("practice-menu", "9x9 Easy");
+        await Click("9x9 Easy");
+        await Until("board_9", false, ScreenItemKind.Board);
+        await PlayMoves(1);
+        await Visit("practice-game", "Pass");
+        await ClickUntil("Pass", ScreenItemKind.Shape, async () => await Find("Cancel") != null);
+        await Visit("pass-dialog", "Cancel");
+        await Click("Cancel");
+        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("Resign", ScreenItemKind.Label) != null);
+        await Visit("resign-dialog", "Cancel");
+        await Click("Resign", ScreenItemKind.Label);
+        await UntilTrue(ResultViewShown, "the result view");
+        await Visit("result", "replay");
+
+        var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
+        var mended = KnownFaults.Where(k => !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
+        Assert.True(unexpected.Count == 0 && mended.Count == 0,
+            $"{unexpected.Count} faults not known:\n  {string.Join("\n  ", unexpected)}\n{mended.Count} known faults no longer found (take them off the list):\n  {string.Join("\n  ", mended)}");
+    }
+
+    sealed record KnownFault(string Screens, string Fault, string Wrong)
+    {
+        public bool Matches(string screen, string fault) =>
+            Regex.IsMatch(screen, "^(" + Screens + ")$") && fault.Contains(Fault, StringComparison.Ordinal);
+    }
+
+    // Waits until the screen shows the text (or name) at rest on the page, then checks it and saves its pictures.
+    async Task Visit(string screen, string shown)
+    {
+        await Until(shown);
+        // Settled: nothing fades, grows or moves in once (the board's blinks go on; a button's colour tween is still
+        // running long after its colour stopped changing), and the faults are the same two times.
+        var deadline = DateTime.UtcNow + Patience;
+        List<string>? before = null;
+        List<string> found;
+        string tree;
+        while (true)
+        {
+            (found, tree) = await Device.OnMainThread(engine => (Faults(engine), WidgetTreeText.Write(engine)));
+            var moving = await Device.OnMainThread(_ => string.Join(", ", TestDrive.FindAll<Tween>().Where(t => t.IsRunning && t.Style == TweenStyle.Once && t is not ColorTween).Select(t => t.SceneObject.Path + ":" + t.GetType().Name)));
+            if (moving.Length == 0 && before != null && before.SequenceEqual(found))
+                break;
+            if (DateTime.UtcNow > deadline)
+            {
+                tree = $"still moving: {moving}\n" + tree;
+                break;
+            }
+            before = found;
+            await Task.Delay(100);
+        }
+        var name = $"{++visited:00}-{screen}";
+        using (var http = new HttpClient())
+            await File.WriteAllBytesAsync(Path.Combine(Folder, name + ".png"), await http.GetByteArrayAsync(Device.PageUri + "screen.png"));
+        var canvas = await Page.EvaluateAsync<string>("() => document.getElementById('screen').toDataURL('image/png')");
+        await File.WriteAllBytesAsync(Path.Combine(Folder, name + "-page.png"), Convert.FromBase64String(canvas[(canvas.IndexOf(',') + 1)..]));
+        await File.WriteAllTextAsync(Path.Combine(Folder, name + ".txt"), string.Join("\n", found) + "\n\n" + tree);
+        faults.AddRange(found.Select(f => (screen, f)));
+    }
+
+    // The layout check's faults, and what a game and a result must show as drawn text.
+    static List<string> Faults(RealTimeHost engine)
+    {
+        var found = LayoutCheck.Faults(engine);
+        var snapshot = new ScreenSnapshot();
+        var drawn = snapshot.Capture(engine)
+            .Where(i => i.Text.Trim().Length > 0 && (i.Kind == ScreenItemKind.Label ? i.Rgba : i.TextRgba) % 256 > 0)
+            .Select(i => snapshot.WidgetOf(i.Id)).OfType<Widget>().ToHashSet();
+        foreach (var view in TestDrive.FindAll<UserView>().Where(v => v.IsActiveAndEnabled))
+        {
+            foreach (var (what, labels) in new[] { ("name", view.nameLabels), ("clock", view.timeLabels), ("prisoners", view.agehamaLabel is { } a ? [a] : []) })
+            {
+                if (!labels.Any(drawn.Contains))
+                    found.Add($"the player's {what} is not drawn ({string.Join(", ", labels.Select(l => l.SceneObject.Path))})");
+            }
+        }
+        foreach (var result in TestDrive.FindAll<ResultView>().Where(v => v.IsActiveAndEnabled && v.SceneObject.GetComponentsInChildren<Widget>().Any(w => w.IsVisible)))
+        {
+            var texts = drawn.Where(w => Below(w.SceneObject, result.SceneObject)).Select(w => w.SceneObject.Path).ToList();
+            if (!texts.Any(p => p.Contains("/Root_Node/text/", StringComparison.Ordinal)))
+                found.Add("the result shows no outcome");
+            if (!texts.Any(p => p.Contains("/Root_Node/text_small/", StringComparison.Ordinal)))
+                found.Add("the result shows no margin");
+        }
+        return found;
+    }
+
+    static bool Below(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == ancestor)
+                return true;
+        }
+        return false;
+    }
+
+    // Each dialog that comes before the text (the set-up's last words, the server's notices) visited and closed by OK.
+    async Task VisitNoticesUntil(string text)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            if (await AtRestOnThePage())
+            {
+                if (await Find(text) is not null)
+                    return;
+                if (await Find("OK", ScreenItemKind.Label) is not null)
+                {
+                    await Visit("notice", "OK");
+                    await Click("OK", ScreenItemKind.Label);
+                }
+            }
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"\"{text}\" never shown\n" + await Explain());
+            await Task.Delay(50);
+        }
+    }
+
+    static string Folder => Path.Combine(AppContext.BaseDirectory, "TestResults", "tour");
+}
