@@ -212,7 +212,7 @@ public sealed class ScreenSnapshot
         }
     }
 
-    // The open list's card under its field (ids of its own: the field's times a thousand, then one per row) (above it where the screen ends first), one row per choice.
+    // The open list's card under its field (above it where the screen ends first), one row per choice.
     void AddOpenList(OpenPopup open, List<ScreenItem> items)
     {
         var field = open.Field;
@@ -224,7 +224,7 @@ public sealed class ScreenSnapshot
         var cardLook = art.Find("@popup.card")!;
         items.Add(new ScreenItem
         {
-            Id = -field.Id * 1000, Kind = ScreenItemKind.PopupCard, X = card.X - 8f, Y = card.Y - 8f, Width = card.W + 16f, Height = card.H + 16f,
+            Id = ExtraId(open.List, 0), Kind = ScreenItemKind.PopupCard, X = card.X - 8f, Y = card.Y - 8f, Width = card.W + 16f, Height = card.H + 16f,
             Rgba = 0xFFFFFFFF, Name = field.Name, Look = cardLook.Key, Fill = art.Color(cardLook.Fill!), Edge = art.Color(cardLook.Edge!), Opaque = true,
         });
         for (var i = 0; i < rows.Count; i++)
@@ -233,7 +233,7 @@ public sealed class ScreenSnapshot
             var look = art.Find(current ? "@popup.item.on" : "@popup.item")!;
             var row = new ScreenItem
             {
-                Id = -(field.Id * 1000 + i + 1), Kind = ScreenItemKind.PopupItem, X = rows[i].X, Y = rows[i].Y, Width = rows[i].Width, Height = rows[i].Height,
+                Id = ExtraId(open.List, i + 1), Kind = ScreenItemKind.PopupItem, X = rows[i].X, Y = rows[i].Y, Width = rows[i].Width, Height = rows[i].Height,
                 Rgba = 0xFFFFFFFF, Name = field.Name, Look = look.Key, Fill = art.Color(look.Fill!), Opaque = true, On = current,
                 IconRgba = look.IconColor is { } ic ? art.Color(ic) : 0u,
             };
@@ -285,7 +285,7 @@ public sealed class ScreenSnapshot
             var length = clip.Height * share;
             items.Add(new ScreenItem
             {
-                Id = -IdOf(view) * 1000, Kind = ScreenItemKind.ScrollBar, X = clip.X + clip.Width - 10f, Y = clip.Y + (clip.Height - length) * position,
+                Id = ExtraId(view, 0), Kind = ScreenItemKind.ScrollBar, X = clip.X + clip.Width - 10f, Y = clip.Y + (clip.Height - length) * position,
                 Width = 6f, Height = length, Rgba = 0xFFFFFFFF, Name = view.SceneObject.Name, Look = look.Key, Fill = looks.Art.Color(look.Fill!),
             });
         }
@@ -294,6 +294,22 @@ public sealed class ScreenSnapshot
             foreach (var gone in lastMoves.Keys.Where(v => !v.IsAlive).ToList())
                 lastMoves.Remove(gone);
         }
+        if (extraIds.Count > 1024)
+        {
+            foreach (var gone in extraIds.Keys.Where(k => !k.Owner.IsAlive).ToList())
+                extraIds.Remove(gone);
+        }
+    }
+
+    readonly Dictionary<(Component Owner, int Slot), int> extraIds = [];
+
+    // An id, kept for the owner's life, of an item drawn for a component beside its own widget (an open list's card
+    // and rows, a scroll view's bar), from the same count as the widgets' ids.
+    int ExtraId(Component owner, int slot)
+    {
+        if (!extraIds.TryGetValue((owner, slot), out var id))
+            extraIds.Add((owner, slot), id = nextId++);
+        return id;
     }
 
     static ScreenItemKind? PlainKindOf(Widget widget)

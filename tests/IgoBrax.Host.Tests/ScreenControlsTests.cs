@@ -66,6 +66,9 @@ public sealed class ScreenControlsTests : IDisposable
         var field = items.Single(i => i.Kind == ScreenItemKind.Popup);
         Assert.All(rows, r => Assert.True(r.Y >= field.Y + field.Height, $"row {r.Text} at {r.Y} is not under the field"));
         Assert.Equal(rows.Length, snapshot.OpenPopups.Single().Rows.Count);
+        // The page keeps items by id: the card and its rows have ids of their own, the same from frame to frame.
+        Assert.Equal(items.Length, items.Select(i => i.Id).Distinct().Count());
+        Assert.Equal(items.Select(i => i.Id), snapshot.Capture(host).Select(i => i.Id));
     }
 
     // A touch on a choice takes it as the player's; a touch elsewhere closes the list and keeps the value.
