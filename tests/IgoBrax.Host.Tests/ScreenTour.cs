@@ -20,7 +20,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("result", "no margin", "a resigned game's result shows no reason under its outcome"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
