@@ -31,7 +31,8 @@ public sealed class ScreenLooks(ArtSet art)
         if (Art.Find(lookName) is not { } look)
             return item;
         var disabled = widget.SceneObject.GetComponent<Button>() is { IsEnabled: false };
-        var tint = widget.Color;
+        // A disabled button shows as the look says (its colour faded), not darkened by the toolkit's grey as well.
+        var tint = disabled ? Color.White : widget.Color;
         var alpha = (item.Rgba & 0xFF) / 255f;
         var faceAlpha = disabled ? alpha * DisabledFace : alpha;
         var fill = Resolve(look.Fill, item.Rgba, tint, faceAlpha);

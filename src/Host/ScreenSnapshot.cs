@@ -162,12 +162,30 @@ public sealed class ScreenSnapshot
                 // An image slot without its picture yet draws nothing.
                 return image.Image is { Name: var picture } ? looks.Dress(plain with { Name = picture }, widget, picture, language) : null;
             case TextureWidget:
-                // A square picture is an avatar: a circle.
-                return looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, MathF.Abs(w - h) < 1f ? "@avatar" : "@texture", language, captionAllowed: false);
+                // A square picture is an avatar: a circle with the first letter of the name beside it (the page
+                // shows no downloaded pictures).
+                if (MathF.Abs(w - h) >= 1f)
+                    return looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@texture", language, captionAllowed: false);
+                var avatar = looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@avatar", language, captionAllowed: false);
+                var avatarLook = looks.Art.Find("@avatar")!;
+                return NameBeside(widget) is { Length: > 0 } who
+                    ? looks.Lay(avatar, avatarLook, char.ToUpperInvariant(who[0]).ToString(), (looks.Art.Color(avatarLook.CaptionColor) & 0xFFFFFF00) | (rgba & 0xFF))
+                    : avatar;
             default:
                 // A bare widget is drawn only where it stands for a control or a dialog's card.
                 return PlainKindOf(widget) is { } plainKind ? DescribeControl(widget, plain with { Kind = plainKind }) : null;
         }
+    }
+
+    // The name printed beside an avatar: a label named for a name in the avatar's own group.
+    static string? NameBeside(Widget avatar)
+    {
+        foreach (var label in avatar.SceneObject.Parent?.GetComponentsInChildren<Label>() ?? [])
+        {
+            if (label.IsVisible && label.Name.Contains("name", StringComparison.OrdinalIgnoreCase) && label.PrintedText.Trim() is { Length: > 0 } name && !char.IsSurrogate(name[0]))
+                return name;
+        }
+        return null;
     }
 
     ScreenItem DescribeControl(Widget widget, ScreenItem item)
@@ -194,7 +212,7 @@ public sealed class ScreenSnapshot
         }
     }
 
-    // The open list's card under its field (ids of its own: the field's times a thousand, then one per row) (above it where the screen ends first), one row per choice.
+    // The open list's card under its field (above it where the screen ends first), one row per choice.
     void AddOpenList(OpenPopup open, List<ScreenItem> items)
     {
         var field = open.Field;
@@ -206,7 +224,7 @@ public sealed class ScreenSnapshot
         var cardLook = art.Find("@popup.card")!;
         items.Add(new ScreenItem
         {
-            Id = -field.Id * 1000, Kind = ScreenItemKind.PopupCard, X = card.X - 8f, Y = card.Y - 8f, Width = card.W + 16f, Height = card.H + 16f,
+            Id = ExtraId(open.List, 0), Kind = ScreenItemKind.PopupCard, X = card.X - 8f, Y = card.Y - 8f, Width = card.W + 16f, Height = card.H + 16f,
             Rgba = 0xFFFFFFFF, Name = field.Name, Look = cardLook.Key, Fill = art.Color(cardLook.Fill!), Edge = art.Color(cardLook.Edge!), Opaque = true,
         });
         for (var i = 0; i < rows.Count; i++)
@@ -215,7 +233,7 @@ public sealed class ScreenSnapshot
             var look = art.Find(current ? "@popup.item.on" : "@popup.item")!;
             var row = new ScreenItem
             {
-                Id = -(field.Id * 1000 + i + 1), Kind = ScreenItemKind.PopupItem, X = rows[i].X, Y = rows[i].Y, Width = rows[i].Width, Height = rows[i].Height,
+                Id = ExtraId(open.List, i + 1), Kind = ScreenItemKind.PopupItem, X = rows[i].X, Y = rows[i].Y, Width = rows[i].Width, Height = rows[i].Height,
                 Rgba = 0xFFFFFFFF, Name = field.Name, Look = look.Key, Fill = art.Color(look.Fill!), Opaque = true, On = current,
                 IconRgba = look.IconColor is { } ic ? art.Color(ic) : 0u,
             };
@@ -267,7 +285,7 @@ public sealed class ScreenSnapshot
             var length = clip.Height * share;
             items.Add(new ScreenItem
             {
-                Id = -IdOf(view) * 1000, Kind = ScreenItemKind.ScrollBar, X = clip.X + clip.Width - 10f, Y = clip.Y + (clip.Height - length) * position,
+                Id = ExtraId(view, 0), Kind = ScreenItemKind.ScrollBar, X = clip.X + clip.Width - 10f, Y = clip.Y + (clip.Height - length) * position,
                 Width = 6f, Height = length, Rgba = 0xFFFFFFFF, Name = view.SceneObject.Name, Look = look.Key, Fill = looks.Art.Color(look.Fill!),
             });
         }
@@ -276,6 +294,22 @@ public sealed class ScreenSnapshot
             foreach (var gone in lastMoves.Keys.Where(v => !v.IsAlive).ToList())
                 lastMoves.Remove(gone);
         }
+        if (extraIds.Count > 1024)
+        {
+            foreach (var gone in extraIds.Keys.Where(k => !k.Owner.IsAlive).ToList())
+                extraIds.Remove(gone);
+        }
+    }
+
+    readonly Dictionary<(Component Owner, int Slot), int> extraIds = [];
+
+    // An id, kept for the owner's life, of an item drawn for a component beside its own widget (an open list's card
+    // and rows, a scroll view's bar), from the same count as the widgets' ids.
+    int ExtraId(Component owner, int slot)
+    {
+        if (!extraIds.TryGetValue((owner, slot), out var id))
+            extraIds.Add((owner, slot), id = nextId++);
+        return id;
     }
 
     static ScreenItemKind? PlainKindOf(Widget widget)

@@ -66,6 +66,9 @@ public sealed class ScreenControlsTests : IDisposable
         var field = items.Single(i => i.Kind == ScreenItemKind.Popup);
         Assert.All(rows, r => Assert.True(r.Y >= field.Y + field.Height, $"row {r.Text} at {r.Y} is not under the field"));
         Assert.Equal(rows.Length, snapshot.OpenPopups.Single().Rows.Count);
+        // The page keeps items by id: the card and its rows have ids of their own, the same from frame to frame.
+        Assert.Equal(items.Length, items.Select(i => i.Id).Distinct().Count());
+        Assert.Equal(items.Select(i => i.Id), snapshot.Capture(host).Select(i => i.Id));
     }
 
     // A touch on a choice takes it as the player's; a touch elsewhere closes the list and keeps the value.
@@ -99,8 +102,22 @@ public sealed class ScreenControlsTests : IDisposable
         var items = snapshot.Capture(host);
         var drawn = Assert.Single(items, i => i.Name == "win_text_en");
         Assert.Equal(("win_text*", "WIN"), (drawn.Look, drawn.Text));
-        Assert.Equal(ArtSet.Default.Color("win"), drawn.TextRgba);
+        Assert.Equal(ArtSet.Default.Color("winText"), drawn.TextRgba);
         Assert.DoesNotContain(items, i => i.Name == "image0");
+    }
+
+    [Fact]
+    public void AnAvatarIsADiscWithTheFirstLetterOfTheNameBesideItAndAWidePictureAFramedBox()
+    {
+        var panel = new SceneObject("FrontUser", root);
+        Place<TextureWidget>(panel, "avatar", -300, 0, 100, 100);
+        Place<Label>(panel, "name", 0, 0, 300, 60).Text = "taro";
+        Place<TextureWidget>(root, "Picture", 0, 400, 640, 100);
+        var items = snapshot.Capture(host);
+        var avatar = Assert.Single(items, i => i.Name == "avatar");
+        Assert.Equal(("@avatar", "T"), (avatar.Look, avatar.Text));
+        var picture = Assert.Single(items, i => i.Name == "Picture");
+        Assert.Equal(("@texture", ""), (picture.Look, picture.Text));
     }
 
     [Fact]

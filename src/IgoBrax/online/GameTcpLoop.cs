@@ -13,8 +13,9 @@ namespace IgoBrax.Online;
 /// <summary>
 /// The player's session with the game server of one match. It logs in with a nonce and a session digest, enters
 /// the room as "player" and sends the player's moves, clock and Duvane requests as numbered commands that survive
-/// reconnections: each room entry resends what the server lacks, and numbered messages already delivered are
-/// dropped. Messages that arrive before <see cref="UnlockReceives"/> are held back and then delivered in order.
+/// reconnections: each room entry resends what the server lacks (and asks for the record again, for the server's
+/// clocks), and numbered messages already delivered are dropped. Messages that arrive before
+/// <see cref="UnlockReceives"/> are held back and then delivered in order.
 /// </summary>
 public class GameTcpLoop : GameServerTcpLoop, IGameSend
 {
@@ -164,6 +165,7 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
         isEnterRoom = true;
         serverRecvIndex = cmd.ServerRecvIndex;
         serverSendIndex = cmd.ServerSendIndex;
+        var reentry = !firstEnterRoom;
         if (firstEnterRoom)
         {
             firstEnterRoom = false;
@@ -187,6 +189,10 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
             if (entry.SendIndex > serverRecvIndex)
                 Send(entry);
         }
+        // The clocks went on running at the server while the connection was down, and lines sent again arrive late:
+        // the record, answered behind everything sent so far, brings the server's clocks as they are now.
+        if (reentry)
+            Record();
     }
 
     public override void DidEndGame(GameSend.EndGame cmd)

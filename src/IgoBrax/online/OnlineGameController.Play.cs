@@ -153,8 +153,14 @@ public sealed partial class OnlineGameController
 
     public void DidGameDisconnect() => Log("Disconnect", LogLevel.Debug);
 
+    /// <summary>
+    /// The server's clocks start now: a record that came before the start left them standing, so the record's clocks
+    /// run from here, unless a move has been played since (it restarted them itself).
+    /// </summary>
     public void DidGameStartGame(long blackUserId, long whiteUserId)
     {
+        if (isInitialized && Record is { } record && record.Rule.Moves.Count == movesAtRecord)
+            record.ResetUsedTime();
     }
 
     /// <summary>The opponent's move; the player's own moves come back too and are already in the record.</summary>
@@ -215,7 +221,15 @@ public sealed partial class OnlineGameController
             if (!NoDuvaneTurns && IsPlayerTurn)
                 observer.DidDuvaneStart(DuvaneRemainTurn, InvokeDuvaneIfEnable);
             isInitialized = true;
+            movesAtRecord = record.Rule.Moves.Count;
             observer.DidReadyStartGame();
+        }
+        else if (isInitialized && result is null && currentTimes.Length >= 2 && Record is { } current && current.Rule.Result is null
+            && moves.Length == current.Rule.Moves.Count && KnownPrefix(current.Rule.Moves, moves) == moves.Length)
+        {
+            // A later record (asked for after a reconnection) of the position on the board: its clocks are the server's now.
+            current.UpdateLastStoredTimes(currentTimes);
+            movesAtRecord = moves.Length;
         }
         if (result is { } ended)
             DidGameEndGame(ended, reason, score);

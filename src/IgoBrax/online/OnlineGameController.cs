@@ -24,6 +24,8 @@ public sealed partial class OnlineGameController : GameController, IMatchingEven
     bool connecting;
     int duvaneAdventCallCount;
     bool isInitialized;
+    // The number of moves when the clocks were last taken from a record.
+    int movesAtRecord;
     readonly Config config;
     bool failureDuvaneCall;
     UserNotice[]? afterMatchNotices;

@@ -94,13 +94,17 @@ public sealed class GameReferee
             return [];
         if (value <= 0)
             return [End(color == "black" ? "white_win" : "black_win", "timeout", 0)];
-        if (color == Turn)
+        // Before the start the clocks stand, whatever a client reports.
+        if (color == Turn && Started)
         {
             clocks[Index(color)] = Math.Min(value, Running(color));
             storedAt = clock.GetUtcNow();
         }
         return [new(new GameSend.Time { Color = color, Value = clocks[Index(color)], Downtime = 0 }, Only: Other(color))];
     }
+
+    /// <summary>Sets a colour's clock, as a game that has gone on for a while would have it.</summary>
+    public void SetClock(string color, float seconds) => clocks[Index(color)] = seconds;
 
     /// <summary>The side to move loses once its running clock has gone.</summary>
     public IReadOnlyList<RefereeSay> CheckTime() =>

@@ -59,7 +59,7 @@ public sealed class GameServerDouble : IDisposable
         this.clock = clock ?? TimeProvider.System;
         Server = LoginLineServer.Game(world.Tokens);
         Server.SequencesOf = session => seats.TryGetValue(session, out var seat) && seat.Color is { } color ? seat.Table.Books[color] : Server.Sequences;
-        Server.Intercept = Drop;
+        Server.Intercept = (session, line) => DropWhen?.Invoke(session, line) == true || Drop(session, line);
         Server.Handle = Handle;
     }
 
@@ -104,6 +104,9 @@ public sealed class GameServerDouble : IDisposable
         lock (table)
             Say(table, [new RefereeSay(message, Only: color, Public: false)]);
     }
+
+    /// <summary>A fault script run before the seeded drops: true when it dropped the line with its connection.</summary>
+    public Func<LoginSession, string, bool>? DropWhen { get; set; }
 
     /// <summary>Connections dropped so far by the seeded drops.</summary>
     public int Drops => Volatile.Read(ref drops);

@@ -55,13 +55,15 @@ public sealed class GameTcpLoopTests : GameSessionTest
 
         first.Connection.Close();
         blackLoop.Move(B("D4"), Clock(50));
-        StepUntil(() => white.Moves.Count == 1);
+        StepUntil(() => white.Moves.Count == 1 && black.Game.Count(e => e.StartsWith("record", StringComparison.Ordinal)) == 2);
         Host.Step(5);
 
         Assert.NotSame(first, Seated("black"));
         Assert.Equal(["D4"], RefereeMoves());
         Assert.Equal(["move Black D4 50"], white.Game.Where(e => e.StartsWith("move", StringComparison.Ordinal)));
-        Assert.Equal(2, Table.Read(t => t.Books["black"].Accepted));
+        // Behind the move, the new entry asks for the record again: the server's clocks as they are now.
+        Assert.Equal(["record {}", "move {\"value\":\"D4\",\"time\":50,\"note\":null}", "record {}"], Accepted("black"));
+        Assert.Equal(3, Table.Read(t => t.Books["black"].Accepted));
     }
 
     [Fact]

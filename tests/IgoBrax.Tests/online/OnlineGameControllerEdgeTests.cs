@@ -17,19 +17,10 @@ namespace IgoBrax.Tests.Online;
 [Collection(ProcessWide.Name)]
 public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
 {
-    readonly DialogManager dialogs = new();
-    readonly SceneObject uiRoot;
     WorldMatch? match;
 
-    public OnlineGameControllerEdgeTests()
-    {
-        DialogTemplates.Register(Host.Resources);
-        NoticeDialogTemplates.Register(Host.Resources);
-        NoticeDialogHost.RegisterLoadingView(Host);
-        uiRoot = new SceneObject("UIRoot");
-        uiRoot.AddComponent<ScreenRoot>();
-        uiRoot.AddComponent<Panel>().Depth = 50;
-    }
+    // The screen of the dialogs comes before any device: the loading overlay is the process's from the start.
+    public OnlineGameControllerEdgeTests() => _ = Dialogs;
 
     WorldMatch Match => match!;
 
@@ -41,14 +32,6 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
         var black = Side(alice, GameSceneInfo.ResumeRating(match.Id), configure);
         var white = Side(bob, GameSceneInfo.ResumeRating(match.Id), configure);
         return UntilInGame(black, white);
-    }
-
-    void Press(string label)
-    {
-        var dialog = (BasicDialog)dialogs.Current!;
-        var button = dialog.Buttons.Single(b => b.SceneObject.GetComponentInChildren<Label>(true)!.Text == label);
-        Assert.True(TestDrive.Click(button.SceneObject));
-        Host.StepFor(1);
     }
 
     static IEnumerable<string> Starting(OnlineSide side, string prefix) => side.Lines.Where(l => l.StartsWith(prefix, StringComparison.Ordinal));
@@ -101,8 +84,7 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
         StepUntil(() => black.Clocks[PlayerColor.Black].Count > 0);
         var running = black.Clocks[PlayerColor.Black][^1].TimeLimit.TotalSeconds;
 
-        black.Controller.DuvaneConfirm(dialogs, uiRoot);
-        Press(black.App.Text.CreateGameDuvaneDialogOkText());
+        AskDuvane(black);
         var floor = black.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, false)!.TimeLimit.TotalSeconds - 2;
         StepUntil(() => online.Game.Server.Sessions.Any(s => s.Commands.OfType<GameRecv.InvokeDuvane>().Any()));
         Host.StepFor(10);
@@ -120,7 +102,7 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
 
         // A request while turns remain adds five at once; then a failure ends the run with its error.
         var said = online.Game.TableOf(Match.Id)!.Read(t => t.Books["black"].SentCount);
-        black.Controller.DuvaneConfirm(dialogs, uiRoot);
+        AskDuvane(black);
         // The server's account of the new reservation comes before the failure.
         StepUntil(() => online.Game.TableOf(Match.Id)!.Read(t => t.Books["black"].SentCount) == said + 1);
         online.Game.Tell(Match.Id, "black", new GameSend.Duvane { Ply = 1, ErrorCode = 73 });
@@ -174,8 +156,8 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
         StepUntil(() => black.Ended);
         var done = 0;
 
-        black.Controller.AfterMatchNotices(dialogs, uiRoot, () => done++, (e, _) => throw e, new URISchemaParserTests.RecordingDelegate());
-        StepUntil(() => dialogs.Current is not null);
+        black.Controller.AfterMatchNotices(Dialogs, UiRoot, () => done++, (e, _) => throw e, new URISchemaParserTests.RecordingDelegate());
+        StepUntil(() => Dialogs.Current is not null);
 
         var mine = online.World.AllNotices.Where(n => n.UserId == alice.Id).ToList();
         Assert.Equal([("coming_later", "read", (int?)-1), ("basic", "unread", null)], mine.Select(n => (n.Type, n.State, n.Answer)));
@@ -216,13 +198,30 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
     }
 
     [Fact]
+    public void TheClocksOfARecordFromBeforeTheStartRunFromTheServersStart()
+    {
+        match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
+        // Black is in the room alone for five seconds: the server's clocks stand until White enters.
+        var black = Side(alice, GameSceneInfo.ResumeRating(Match.Id));
+        StepUntil(() => black.Controller.InGame);
+        Host.StepFor(5);
+        var white = Side(bob, GameSceneInfo.ResumeRating(Match.Id));
+        StepUntil(() => Received(black, "start_game") && white.Controller.InGame);
+
+        var server = online.Game.TableOf(Match.Id)!.Read(t => t.Referee.Running("black"));
+        Assert.InRange(server, 599, 600);
+        Assert.Equal(server, black.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, true)!.TimeLimit.TotalSeconds, 0.5);
+        Assert.Equal(server, white.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, true)!.TimeLimit.TotalSeconds, 0.5);
+    }
+
+    [Fact]
     public void ADuvaneMoveBeforeTheGameHasStartedCarriesThePlayersStoredClock()
     {
         match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
         // A resumed Duvane run, Black to move with five minutes of the ten left.
         online.Game.Open(Match).Change(t =>
         {
-            t.Referee.Clock("black", 300);
+            t.Referee.SetClock("black", 300);
             t.Referee.Reserve("black");
         });
         var black = Side(alice, GameSceneInfo.ResumeRating(Match.Id));

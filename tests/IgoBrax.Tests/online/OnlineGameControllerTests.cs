@@ -1,6 +1,8 @@
 using global::Go;
 using IgoApiModel.Enum;
 using IgoBrax.Scenes;
+using IgoBrax.Tests.Doubles;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
 using LogLevel = IgoApiModel.Enum.LogLevel;
 
 namespace IgoBrax.Tests.Online;
@@ -69,12 +71,96 @@ public sealed class OnlineGameControllerTests : OnlineGameTest
         Assert.StartsWith("end BlackWin Resign", guest.Lines[^1], StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void AGameWithTwentyDroppedConnectionsEndsWithIdenticalRecordsAndNoMoveLostOrDoubled()
+    /// <summary>
+    /// The clocks after every reconnection, watched before each frame. A reconnection runs in game time, as on a
+    /// phone; once a player is seated on a new connection the fake clock stands nearly still until both devices have
+    /// heard of their latest room entry, the server has taken every numbered command they sent and they have heard
+    /// every numbered line it sent them. Then, at that one instant, each device's running clock of each colour
+    /// must be the referee's within one frame; the gaps beyond are kept.
+    /// </summary>
+    sealed class ClockWatch(OnlineGameControllerTests test, OnlineSide a, OnlineSide b)
     {
+        static readonly TimeSpan Standstill = TimeSpan.FromTicks(1);
+        readonly TimeSpan frame = test.Host.FrameTime;
+        (LoginSession?, LoginSession?) settled;
+        bool entering;
+
+        public List<string> Gaps { get; } = [];
+
+        public int Checks { get; private set; }
+
+        /// <summary>Both players seated on the live connections of the last check.</summary>
+        public bool Idle =>
+            !entering && test.online.Game.TableOf(a.Controller.MatchId) is { } table
+            && table.Read(t => (t.Players["black"], t.Players["white"]) == settled && t.Players.Values.All(p => p is { Connection.IsClosed: false }));
+
+        public void BeforeFrame()
+        {
+            if (a.Controller.MatchId == 0 || test.online.Game.TableOf(a.Controller.MatchId) is not { } table)
+                return;
+            var seated = table.Read(t => (t.Players["black"], t.Players["white"]));
+            if (!entering && seated != settled && seated is (not null, _) or (_, not null))
+            {
+                entering = true;
+                test.Host.FrameTime = Standstill;
+            }
+            if (!entering || !Settled(table))
+                return;
+            var server = table.Read(t => new[] { t.Referee.Running("black"), t.Referee.Running("white") });
+            foreach (var side in new[] { a, b })
+            {
+                foreach (var color in new[] { PlayerColor.Black, PlayerColor.White })
+                {
+                    var shown = side.Controller.Record!.GetLatestTimeByPlayerColor(color, true)!.TimeLimit.TotalSeconds;
+                    if (Math.Abs(shown - server[(int)color]) > frame.TotalSeconds)
+                        Gaps.Add(FormattableString.Invariant($"check {Checks} after move {side.Moves.Count}: {side.User.Name} sees {color} {shown:0.000}, the server {server[(int)color]:0.000}"));
+                }
+            }
+            Checks++;
+            settled = table.Read(t => (t.Players["black"], t.Players["white"]));
+            entering = false;
+            test.Host.FrameTime = frame;
+        }
+
+        /// <summary>Stops watching, with the clock back at its pace.</summary>
+        public void Stop()
+        {
+            test.BeforeFrame = null;
+            test.Host.FrameTime = frame;
+        }
+
+        bool Settled(GameServerDouble.Table table)
+        {
+            OnlineSide[] sides = [a, b];
+            if (sides.Any(s => s.Controller.HumanColors.Length == 0 || s.Controller.Record is null || s.RoomEntries == 0))
+                return false;
+            return table.Read(t => sides.All(s =>
+            {
+                var color = s.Color == PlayerColor.Black ? "black" : "white";
+                return t.Players[color] is { LoggedIn: true, Connection.IsClosed: false } seat
+                    && t.Referee.Moves.Count == s.Moves.Count
+                    && t.Books[color].Accepted >= s.SentUpTo && s.HeardUpTo >= t.Books[color].SentCount
+                    && test.online.Game.Server.Sessions.Count(p => p.Login?.UserId == s.User.Id && p.Commands.OfType<GameRecv.EnterRoom>().Any()) == s.RoomEntries;
+            }));
+        }
+    }
+
+    [Fact]
+    public void AGameWithTwentyDroppedConnectionsFromMatchingToTheEndKeepsRecordsAndClocksInStepAndNoMoveLostOrDoubled()
+    {
+        // Lost with their connections: each user's first wait and confirmation at the matching server; at the game
+        // server each player's first login, room entry and the first numbered line after it (the record asked for).
+        var matchingDrops = new DropsOnce("participate", "confirm");
+        online.Matching.Server.Intercept = matchingDrops.Drop;
+        var entryDrops = new DropsOnce("login", "enter_room", "record");
+        online.Game.DropWhen = entryDrops.Drop;
         var a = Side(alice, GameSceneInfo.Rating(MatchModeId.Board9Id));
         var b = Side(bob, GameSceneInfo.Rating(MatchModeId.Board9Id));
+        var clocks = new ClockWatch(this, a, b);
+        BeforeFrame = clocks.BeforeFrame;
         var (black, white) = UntilInGame(a, b);
+        Assert.Equal(4, matchingDrops.Dropped.Count);
+        Assert.Equal(6, entryDrops.Dropped.Count);
         string[] blacks = ["A2", "B2", "C2", "D2", "E2", "F2", "G2", "H2", "J2", "A3", "B3", "C3", "D3", "E3", "F3", "G3", "H3", "J3"];
         string[] whites = ["A8", "B8", "C8", "D8", "E8", "F8", "G8", "H8", "J8", "A7", "B7", "C7", "D7", "E7", "F7", "G7", "H7", "J7"];
 
@@ -86,13 +172,33 @@ public sealed class OnlineGameControllerTests : OnlineGameTest
             Play(white, black, whites[played]);
             played++;
         }
+        online.Game.StopDropping();
+
+        // Black lets Duvane play five moves while each player's connection drops once on the way.
+        var duvaneDrops = new DropsOnce("reserve_duvane", "invoke_duvane", "move");
+        online.Game.DropWhen = duvaneDrops.Drop;
+        StepUntil(() => black.Controller.CanPlayerMove);
+        AskDuvane(black);
+        string[] answers = ["A9", "B9", "C9", "D9", "E9"];
+        foreach (var answer in answers)
+        {
+            StepUntil(() => black.Moves.Count % 2 == 1 && white.Moves.Count == black.Moves.Count);
+            Play(white, black, answer);
+        }
+        StepUntil(() => black.Lines.Contains("duvane end none"));
+        Assert.Equal(4, duvaneDrops.Dropped.Count);
+        StepUntil(() => clocks.Idle);
+        clocks.Stop();
         Play(black, white, "PASS");
         Play(white, black, "PASS");
         StepUntil(() => a.Ended && b.Ended);
 
         Assert.True(online.Game.Drops >= 20, "drops: " + online.Game.Drops);
+        Assert.True(clocks.Checks > 1, "clock checks: " + clocks.Checks);
+        Assert.True(clocks.Gaps.Count == 0, string.Join("; ", clocks.Gaps));
         var referee = online.Game.TableOf(a.Controller.MatchId)!.Read(t => t.Referee.Moves.Select(m => (m.Color == "black" ? "Black " : "White ") + m.Gtp).ToList());
-        Assert.Equal(2 * played + 2, referee.Count);
+        Assert.Equal(2 * played + 2 * answers.Length + 2, referee.Count);
+        Assert.Equal(["Black A1", "Black B1", "Black C1", "Black D1", "Black E1"], referee.Where(m => m.StartsWith("Black", StringComparison.Ordinal) && m.EndsWith('1')));
         Assert.Equal(referee, black.Moves);
         Assert.Equal(referee, white.Moves);
         Assert.Empty(black.Errors);

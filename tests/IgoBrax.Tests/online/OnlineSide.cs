@@ -27,6 +27,12 @@ public sealed class OnlineSide : IGameControllerObserver, IDisposable
         Logger = new Logger((string?)null) { LogLevel = LogLevel.Trace };
         App = App.InstallForTests(Logger, client.Login, new AppFileStore(Path.Combine(directory, "temporary"), Path.Combine(directory, "persistent")));
         App.UseWebManagerForTests(client.Gateway);
+        var before = Logger.CallbackAddHistory;
+        Logger.CallbackAddHistory = r =>
+        {
+            before?.Invoke(r);
+            CountGameLine(r);
+        };
         var config = new Config { Id = "online " + user.Name };
         online.Configure(config);
         configure?.Invoke(config);
@@ -68,6 +74,58 @@ public sealed class OnlineSide : IGameControllerObserver, IDisposable
 
     /// <summary>The moves of the controller's record as "Black D4" texts.</summary>
     public IReadOnlyList<string> Moves => Controller.Rule is { } rule ? [.. rule.Moves.Select(m => m.Color + " " + m.GTP())] : [];
+
+    readonly object gameLines = new();
+    int heardUpTo;
+    int sentUpTo;
+    int roomEntries;
+
+    /// <summary>The highest number of the game server's numbered lines this device has received.</summary>
+    public int HeardUpTo
+    {
+        get
+        {
+            lock (gameLines)
+                return heardUpTo;
+        }
+    }
+
+    /// <summary>The highest number of this device's numbered commands it has written or tried to write.</summary>
+    public int SentUpTo
+    {
+        get
+        {
+            lock (gameLines)
+                return sentUpTo;
+        }
+    }
+
+    /// <summary>The room entries the game server confirmed to this device.</summary>
+    public int RoomEntries
+    {
+        get
+        {
+            lock (gameLines)
+                return roomEntries;
+        }
+    }
+
+    // The game session logs every line it sends and receives: the counts are kept from there.
+    void CountGameLine(Logger.Record record)
+    {
+        var line = record.Log;
+        lock (gameLines)
+        {
+            if (line.StartsWith("[recv]enter_room ", StringComparison.Ordinal))
+                roomEntries++;
+            else if (line.StartsWith("[recv]s g ", StringComparison.Ordinal))
+                heardUpTo = Math.Max(heardUpTo, Number(line));
+            else if (line.StartsWith("[send]s g ", StringComparison.Ordinal))
+                sentUpTo = Math.Max(sentUpTo, Number(line));
+        }
+    }
+
+    static int Number(string line) => int.Parse(line.Split(' ', 4)[2], CultureInfo.InvariantCulture);
 
     void Note(FormattableString line) => lines.Add(line.ToString(CultureInfo.InvariantCulture));
 
