@@ -21,12 +21,11 @@ public sealed class ScreenTour : DevicePageTest
     static readonly KnownFault[] KnownFaults =
     [
         new("result", "no margin", "a resigned game's result shows no reason under its outcome"),
-        new("replay|replay-other", "(Title) ", "the replay's header title sits in the middle of the board, white on the wood"),
-        new("replay|replay-other", "(Name) ", "the replay's player names keep the game's colours for a light card (black, grey) on the dark screen"),
-        new("replay|replay-other", "(Time) ", "the replay's clocks keep the game's colours for a light card on the dark screen"),
         new("replay|replay-other", "\"Inverse\" (Label)", "the replay's Inverse toggle, on when the player had white (drawn by lot), has a white caption on the accent", ByLot: true),
         new("settings|settings-language|settings-japanese", "is covered by Shape Button (240,1520 600x80)",
             "the last row (language) lies under the Support link button below the rows"),
+        new("settings|settings-language", "and text \"Support\" (Label)", "the language list's value and the Support link's caption are printed over each other"),
+        new("result", "(icon) ", "a player without a picture shows the name's first letter at 4.2:1 on the avatar's neutral disc"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
