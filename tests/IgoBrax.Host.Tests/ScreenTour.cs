@@ -25,7 +25,6 @@ public sealed class ScreenTour : DevicePageTest
         new("settings|settings-language|settings-japanese", "is covered by Shape Button (240,1520 600x80)",
             "the last row (language) lies under the Support link button below the rows"),
         new("settings|settings-language", "and text \"Support\" (Label)", "the language list's value and the Support link's caption are printed over each other"),
-        new("result", "(icon) ", "a player without a picture shows the name's first letter at 4.2:1 on the avatar's neutral disc"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
