@@ -38,10 +38,12 @@ internal static class LayoutCheck
         var (width, height) = snapshot.ScreenSize;
         var faults = new List<string>();
         var screen = new Rect(0f, 0f, width, height);
-        for (var i = 0; i < items.Length; i++)
+        // What lies under a dialog's dim layer is not there to be read.
+        var modal = Array.FindLastIndex(items, i => IsDim(i, screen));
+        for (var i = modal + 1; i < items.Length; i++)
         {
             var item = items[i];
-            if (item.Kind != ScreenItemKind.Label)
+            if (item.Text.Length == 0)
                 continue;
             var text = TextRect(item);
             if (!Inside(text, screen))
@@ -55,7 +57,7 @@ internal static class LayoutCheck
                     faults.Add($"text {Describe(item, text)} is covered by {Describe(items[j], Drawn(items[j]))}");
                     break;
                 }
-                if (items[j].Kind == ScreenItemKind.Label && Overlaps(Visible(text, item), Visible(TextRect(items[j]), items[j])))
+                if (items[j].Text.Length > 0 && Overlaps(Visible(text, item), Visible(TextRect(items[j]), items[j])))
                     faults.Add($"text {Describe(item, text)} and text {Describe(items[j], TextRect(items[j]))} are printed over each other");
             }
             if (!IsDisabled(snapshot.WidgetOf(item.Id)))
@@ -68,10 +70,14 @@ internal static class LayoutCheck
         return faults;
     }
 
-    // Where the painter puts a label's printed lines: each as wide as the toolkit measures it, aligned in the
-    // item's box, the lines at the painter's pitch centred in its height.
+    // Where the painter puts a label's printed lines, or a sprite's caption: each line as wide as the toolkit
+    // measures it, aligned in the label's box (a caption centred in its text box), the lines at the painter's pitch
+    // centred in the box's height.
     internal static Rect TextRect(ScreenItem item)
     {
+        var label = item.Kind == ScreenItemKind.Label;
+        var (bx, by, bw, bh) = !label && item.TextBox is { } t ? t : (item.X, item.Y, item.Width, item.Height);
+        var align = label ? item.Align : 0;
         var lines = item.Text.Split('\n');
         var w = 0f;
         foreach (var line in lines)
@@ -81,9 +87,9 @@ internal static class LayoutCheck
                 units += TextMeasure.IsWide(ch) ? 1f : 0.5f;
             w = MathF.Max(w, units * item.FontSize);
         }
-        var h = lines.Length * ScreenPainter.LinePitch(item.FontSize, item.Height, lines.Length);
-        var x = item.Align < 0 ? item.X : item.Align > 0 ? item.X + item.Width - w : item.X + (item.Width - w) / 2f;
-        return new Rect(x, item.Y + (item.Height - h) / 2f, w, h);
+        var h = lines.Length * ScreenPainter.LinePitch(item.FontSize, bh, lines.Length);
+        var x = align < 0 ? bx : align > 0 ? bx + bw - w : bx + (bw - w) / 2f;
+        return new Rect(x, by + (bh - h) / 2f, w, h);
     }
 
     // The part of a text its clip lets show.
@@ -99,13 +105,18 @@ internal static class LayoutCheck
     /// <summary>The colour an item's look fills its face with, or none when it leaves what lies under it to show.</summary>
     internal static uint? Fill(ScreenItem item) => item.Kind != ScreenItemKind.Label && item.Fill != 0 ? item.Fill : null;
 
+    // A layer over the whole screen that darkens what is under it without hiding it.
+    static bool IsDim(ScreenItem item, Rect screen) =>
+        Fill(item) is { } fill && (fill & 0xFF) is > 16 and < 245 && Inside(screen, new Rect(item.X, item.Y, item.Width, item.Height));
+
     static bool IsOpaque(ScreenItem item) => item.Opaque;
 
     static void CheckContrast(ScreenItem[] items, int index, Rect text, List<string> faults)
     {
         var item = items[index];
         var at = text.Center;
-        var under = Composite(items, index, at);
+        // A caption lies on its own sprite's face.
+        var under = Composite(items, item.Kind == ScreenItemKind.Label ? index : index + 1, at);
         var alpha = (item.TextRgba & 0xFF) / 255f;
         if (alpha < 0.01f)
             return;
@@ -158,7 +169,7 @@ internal static class LayoutCheck
             var cardRect = ToRect(ScreenSnapshot.ToScreen(system, card.WorldRect));
             foreach (var item in items)
             {
-                if (item.Kind != ScreenItemKind.Label || snapshot.WidgetOf(item.Id) is not { } widget || !Below(widget.SceneObject, dialog.SceneObject))
+                if (item.Text.Length == 0 || snapshot.WidgetOf(item.Id) is not { } widget || !Below(widget.SceneObject, dialog.SceneObject))
                     continue;
                 var text = TextRect(item);
                 if (!Inside(text, cardRect))
@@ -290,7 +301,7 @@ internal static class LayoutCheck
     static Rect ToRect((float X, float Y, float Width, float Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
     static string Describe(ScreenItem item, Rect rect) =>
-        item.Kind == ScreenItemKind.Label ? $"\"{Short(item.Text)}\" ({item.Name}) {Format(rect)}" : $"{item.Kind} {item.Name} {Format(rect)}";
+        item.Text.Length > 0 ? $"\"{Short(item.Text)}\" ({item.Name}) {Format(rect)}" : $"{item.Kind} {item.Name} {Format(rect)}";
 
     static string Short(string text)
     {

@@ -102,7 +102,7 @@ public sealed class ScreenControlsTests : IDisposable
         var items = snapshot.Capture(host);
         var drawn = Assert.Single(items, i => i.Name == "win_text_en");
         Assert.Equal(("win_text*", "WIN"), (drawn.Look, drawn.Text));
-        Assert.Equal(ArtSet.Default.Color("win"), drawn.TextRgba);
+        Assert.Equal(ArtSet.Default.Color("winText"), drawn.TextRgba);
         Assert.DoesNotContain(items, i => i.Name == "image0");
     }
 

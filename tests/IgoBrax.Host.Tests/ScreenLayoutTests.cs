@@ -30,6 +30,12 @@ public sealed class ScreenLayoutTests : HostTest
             await Check("resign-dialog", Shows("Cancel"));
             await Tap("Resign");
             await Check("result", Shows("replay"));
+            await Tap("replay");
+            await Check("replay", Shows("Other"));
+            await Tap("Other");
+            await Check("replay-other", DialogShown);
+            await OnMain(_ => { TestDrive.PressBack(); return true; });
+            await Until(device, _ => !DialogShown(), "the replay's menu closed by the back key");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -69,6 +75,17 @@ public sealed class ScreenLayoutTests : HostTest
     async Task Check(string screen, Func<bool> shown)
     {
         await Until(device, engine => AtRest(engine) && shown(), "the screen at rest: " + screen);
+        // And until its texts and what lies under them stop fading or moving (a menu fades in, a card slides).
+        var last = "";
+        await Until(device, engine =>
+        {
+            var now = string.Join(";", new ScreenSnapshot().Capture(engine)
+                .Where(i => i.Text.Length > 0 || i.Opaque)
+                .Select(i => FormattableString.Invariant($"{i.Id}:{i.X:0},{i.Y:0}:{i.TextRgba:X}:{i.Fill:X}")));
+            var still = now == last;
+            last = now;
+            return still;
+        }, "the screen still: " + screen);
         var (found, png) = await OnMain(engine =>
         {
             var snapshot = new ScreenSnapshot();
@@ -105,6 +122,8 @@ public sealed class ScreenLayoutTests : HostTest
             await Task.Delay(20);
         }
     }
+
+    static bool DialogShown() => TestDrive.FindAll<IgoBrax.UI.Dialog>().Any(d => d.IsShow);
 
     static Func<bool> Shows(string text) => () => Control(text) != null;
 

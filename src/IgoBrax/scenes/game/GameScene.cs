@@ -16,7 +16,8 @@ public static class GameScene
 {
     const int BoardWidth = 600;
     const int DesignWidth = 720;
-    const float DesignScale = WidgetTemplates.ScreenWidth / (float)DesignWidth;
+    /// <summary>Device pixels per unit of the game's design screen.</summary>
+    internal const float DesignScale = WidgetTemplates.ScreenWidth / (float)DesignWidth;
 
     // Type sizes in design units: on the device, body 40, secondary 34 and the clocks 52 pixels.
     const int PanelBody = 27;
@@ -162,7 +163,9 @@ public static class GameScene
         BoundCallback.Add(o.AddComponent<Button>().OnClick, action.OnClick);
     }
 
-    static UserView PlayerPanel(SceneObject parent, string name, float y)
+    /// <summary>A player's panel in design units: a card with the avatar, the stone, the name above the grade, rating
+    /// and streak, the clock and the prisoners, each on its own place, and the state marks.</summary>
+    internal static UserView PlayerPanel(SceneObject parent, string name, float y)
     {
         var panel = new SceneObject(name, parent) { LocalPosition = new Vector3(0f, y, 0f) };
         panel.AddComponent<Panel>();
@@ -297,8 +300,8 @@ public static class GameScene
         view.DanLetter = Art("dan_letter", 40);
         view.TwoLetterPosition = [new(-30, 0), new(30, 0)];
         view.ThreeLetterPosition = [new(-60, 0), new(0, 0), new(60, 0)];
-        view.MatchFrontPlayerPosition = new Vector2(0, -140);
-        view.MatchBackPlayerPosition = new Vector2(0, 90);
+        view.MatchFrontPlayerPosition = new Vector2(0, -70);
+        view.MatchBackPlayerPosition = new Vector2(0, 110);
         view.MatchResultDatum = [.. Enum.GetValues<MatchResultForUser>().Select(result =>
         {
             var name = result.ToString().ToLowerInvariant();
@@ -347,12 +350,13 @@ public static class GameScene
         var root = new SceneObject(ResultView.DetailResourcePath);
         var card = Add<Sprite>(root, "Root_Node/result_card");
         card.Depth = -1;
-        // Between the two players' panels, which stay in sight.
-        card.SetSize(680, 830);
+        // Between the top player's panel and the game's buttons, which stay in sight.
+        card.SetSize(680, 710);
+        card.SceneObject.LocalPosition = new Vector3(0f, 55f, 0f);
         Add<SpriteImage>(root, "Root_Node/text/image");
-        At(root, "Root_Node/text").LocalPosition = new Vector3(0f, 330f, 0f);
+        At(root, "Root_Node/text").LocalPosition = new Vector3(0f, 335f, 0f);
         ReasonRows(root);
-        At(root, "Root_Node/text_small").LocalPosition = new Vector3(0f, 245f, 0f);
+        At(root, "Root_Node/text_small").LocalPosition = new Vector3(0f, 255f, 0f);
         Add<Widget>(root, "Root_Node/light_line").SceneObject.AddComponent<ColorDriver>();
         Add<Widget>(root, "Root_Node/flash");
         foreach (var (player, y) in new[] { ("player01", -200f), ("player02", 200f) })
@@ -372,7 +376,7 @@ public static class GameScene
             }
         }
         Add<Widget>(root, "Root_Node/player02/player_info/aura");
-        foreach (var (path, x, y) in new[] { ("Root_Node/replay", -160f, -345f), ("Root_Node/one_more_play", 160f, -345f), ("Root_Node/Header/back", -250f, 585f), ("Root_Node/Header/sns", 250f, 585f) })
+        foreach (var (path, x, y) in new[] { ("Root_Node/replay", -160f, -235f), ("Root_Node/one_more_play", 160f, -235f), ("Root_Node/Header/back", -250f, 585f), ("Root_Node/Header/sns", 250f, 585f) })
         {
             var button = Add<Sprite>(root, path);
             button.SetSize(200, 80);

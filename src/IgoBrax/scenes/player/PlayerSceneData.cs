@@ -12,6 +12,7 @@ namespace IgoBrax.Scenes;
 internal static class PlayerSceneData
 {
     public const int ScreenWidth = 1080;
+    public const int ScreenHeight = 1920;
     public const int ListHeight = 1200;
     public const int RowWidth = 1000;
 

@@ -15,6 +15,8 @@ namespace IgoBrax.Scenes;
 public static class ProfileScene
 {
     const int Width = Data.ScreenWidth;
+    const int HeaderHeight = 140;
+    const int TitleSize = 56;
 
     /// <summary>"ProfileTableContent" and "ProfileTableRow".</summary>
     public static void RegisterTemplates(ResourceStore resources)
@@ -78,12 +80,17 @@ public static class ProfileScene
     /// <summary>The header of the player scenes: title, back button and the right-top button, bound by the controller.</summary>
     internal static GeneralUI BuildHeader(SceneObject root)
     {
-        var o = Data.Widget<Widget>(root, "General", Width, 120, 0, 900).SceneObject;
+        // The header's widget is stretched over the whole screen by the scene's associations; it hangs from its top
+        // edge, so the title and the buttons keep to the top of the screen whatever it is stretched over.
+        var widget = Data.Widget<Widget>(root, "General", Width, HeaderHeight, 0, Data.ScreenHeight / 2f);
+        widget.Pivot = Pivot.Top;
+        var o = widget.SceneObject;
         var header = o.AddComponent<GeneralUI>();
-        header.Header = new SceneObject("Header", o);
+        header.Header = new SceneObject("Header", o) { LocalPosition = new Vector3(0, -HeaderHeight / 2f, 0) };
         header.HeaderLabel = Data.Label(header.Header, "Title", width: 600);
-        header.BackButton = Data.Button(o, "Back", 120, 100, new BoundCallback(() => { }), -470);
-        header.RightTopButton = Data.Button(o, "RightTop", 120, 100, new BoundCallback(() => { }), 470);
+        (header.HeaderLabel.FontSize, header.HeaderLabel.Height) = (TitleSize, TitleSize + 8);
+        header.BackButton = Data.Button(o, "Back", 120, 120, new BoundCallback(() => { }), -470, -HeaderHeight / 2f);
+        header.RightTopButton = Data.Button(o, "RightTop", 120, 120, new BoundCallback(() => { }), 470, -HeaderHeight / 2f);
         header.RightTopButton.OnClick.Clear();
         header.BackButton.OnClick.Clear();
         header.RightTopButtonSprite = header.RightTopButton.GetComponent<Sprite>();

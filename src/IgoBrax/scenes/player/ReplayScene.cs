@@ -17,6 +17,9 @@ namespace IgoBrax.Scenes;
 public static class ReplayScene
 {
     public const int BoardWidth = 1000;
+    const float FrontPanelY = -560;
+    const int TitleFontSize = 28;
+    const float BackPanelY = 700;
 
     public static void Build(EngineScene scene)
     {
@@ -33,7 +36,9 @@ public static class ReplayScene
         {
             c = controller;
             (c.root, c.GeneralUI, c.IsShowBackButton) = (root, header, true);
-            c.stateLabel = Data.Label(root, "State", -380, 780, 300);
+            // The shown move and the result, small, in the header between the title and the right-top button.
+            c.stateLabel = Data.Label(root, "State", 320, 890, 220);
+            (c.stateLabel.FontSize, c.stateLabel.Height, c.stateLabel.Alignment) = (TitleFontSize, 2 * TitleFontSize + 8, TextAlignment.Right);
 
             var renderer = BoardTemplates.BuildBoardView(root, BoardWidth, BoardWidth);
             renderer.SceneObject.Parent!.LocalPosition = new Vector3(0, 100, 0);
@@ -44,36 +49,46 @@ public static class ReplayScene
             touch.OnTmpSelect.Add(new BoundCallback(c, nameof(c.OnTmpSelectStone), [null]));
             touch.OnTmpSelectCancel.Add(new BoundCallback(c, nameof(c.OnTmpSelectStoneCancel), [null]));
 
-            c.frontUserView = BuildPanel(root, "FrontUser", -560);
-            c.backUserView = BuildPanel(root, "BackUser", 700);
-            c.frontBlacklistSceneObject = Data.Widget<Sprite>(c.frontUserView.SceneObject, "Blacklist", 60, 60, 300, 0).SceneObject;
-            c.backBlacklistSceneObject = Data.Widget<Sprite>(c.backUserView.SceneObject, "Blacklist", 60, 60, 300, 0).SceneObject;
+            // The game's player panels, on its design screen scaled to the device's; wired while inactive, as
+            // scene data is. The blacklist mark sits on the avatar's corner, the NG-setting button where the game
+            // shows a pass (the replay shows it with the connection marks).
+            var players = new SceneObject("Players", root) { LocalScale = new Vector3(GameScene.DesignScale, GameScene.DesignScale, 1f) };
+            players.SetActive(false);
+            c.frontUserView = GameScene.PlayerPanel(players, "FrontUser", FrontPanelY / GameScene.DesignScale);
+            c.backUserView = GameScene.PlayerPanel(players, "BackUser", BackPanelY / GameScene.DesignScale);
+            foreach (var view in (UserView[])[c.frontUserView, c.backUserView])
+                view.passSceneObject!.LocalPosition = view.longThinkingSceneObject!.LocalPosition;
+            c.frontBlacklistSceneObject = Data.Widget<Sprite>(c.frontUserView.SceneObject, "Blacklist", 32, 32, -250, -42).SceneObject;
+            c.backBlacklistSceneObject = Data.Widget<Sprite>(c.backUserView.SceneObject, "Blacklist", 32, 32, -250, -42).SceneObject;
+            players.SetActive(true);
 
             c.winRateProgressBar = BuildWinRateBar(root);
             c.replayResult = BuildResult(root);
 
             var cell = SettingCellTemplates.BuildPopup();
             cell.SetParent(root);
-            cell.LocalPosition = new Vector3(0, -720, 0);
+            cell.LocalPosition = new Vector3(0, -712, 0);
             c.editStoneCellPopup = cell.GetComponent<SettingCellPopup>();
             c.editModePopupList = c.editStoneCellPopup!.popupList;
             c.editModePopupList!.SceneObject.AddComponent<TouchCollider>();
             c.editModePopupList.SceneObject.AddComponent<Button>();
 
-            c.readModeSceneObjects = [Data.Widget<Widget>(root, "ReadMode", 600, 80, 0, -720).SceneObject];
+            c.readModeSceneObjects = [Data.Widget<Widget>(root, "ReadMode", 600, 80, 0, -712).SceneObject];
         });
-        c.frontBlacklistNGSettingSceneObject = Data.Button(c.frontUserView.SceneObject, "NGSetting", 120, 60, Bound(c, nameof(c.OnClickNGSettingFront)), 420).SceneObject;
-        c.backBlacklistNGSettingSceneObject = Data.Button(c.backUserView.SceneObject, "NGSetting", 120, 60, Bound(c, nameof(c.OnClickNGSettingBack)), 420).SceneObject;
+        c.frontBlacklistNGSettingSceneObject = Data.Button(c.frontUserView.SceneObject, "NGSetting", 80, 36, Bound(c, nameof(c.OnClickNGSettingFront)), 175, 25).SceneObject;
+        c.backBlacklistNGSettingSceneObject = Data.Button(c.backUserView.SceneObject, "NGSetting", 80, 36, Bound(c, nameof(c.OnClickNGSettingBack)), 175, 25).SceneObject;
 
-        var buttons = new SceneObject("Buttons", root) { LocalPosition = new Vector3(0, -820, 0) };
-        c.prevButtons = [Data.Button(buttons, "Start", 120, 100, Bound(c, nameof(c.OnClickStartBoard)), -420), Data.Button(buttons, "Prev", 120, 100, Bound(c, nameof(c.OnClickPreviousBoard)), -280)];
-        c.nextButtons = [Data.Button(buttons, "Next", 120, 100, Bound(c, nameof(c.OnClickNextBoard)), 280), Data.Button(buttons, "End", 120, 100, Bound(c, nameof(c.OnClickEndBoard)), 420)];
-        var toggles = new SceneObject("Toggles", root) { LocalPosition = new Vector3(0, -920, 0) };
+        // Below the board and Black's panel: the edit row, the navigation row, then the toggles with their titles
+        // under them (a toggle's face turns to the accent colour when on, so its title stays off it).
+        var buttons = new SceneObject("Buttons", root) { LocalPosition = new Vector3(0, -810, 0) };
+        c.prevButtons = [Data.Button(buttons, "Start", 120, 90, Bound(c, nameof(c.OnClickStartBoard)), -420), Data.Button(buttons, "Prev", 120, 90, Bound(c, nameof(c.OnClickPreviousBoard)), -280)];
+        c.nextButtons = [Data.Button(buttons, "Next", 120, 90, Bound(c, nameof(c.OnClickNextBoard)), 280), Data.Button(buttons, "End", 120, 90, Bound(c, nameof(c.OnClickEndBoard)), 420)];
+        var toggles = new SceneObject("Toggles", root) { LocalPosition = new Vector3(0, -890, 0) };
         c.inverseToggleButton = Titled(toggles, "Inverse", TextKey.ReplayShowInverse, Bound(c, nameof(c.OnClickToggleInverseMode)), -390);
         c.showStoneLetterToggleButton = Titled(toggles, "StoneNumber", TextKey.ReplayShowPly, Bound(c, nameof(c.OnClickToggleStoneNumberMode)), -130);
         c.showPollicyNetToggleButton = Titled(toggles, "PolicyNet", TextKey.ReplayShowPolicyNet, Bound(c, nameof(c.OnClickTogglePolicyNetMode)), 130);
         c.editModeToggleButton = Titled(toggles, "EditMode", TextKey.ReplayEditButton, Bound(c, nameof(c.OnClickToggleEditMode)), 390);
-        Titled(buttons, "Other", TextKey.ReplayOther, Bound(c, nameof(c.OnClickOther)), 0);
+        Data.Button(buttons, "Other", 240, 90, Bound(c, nameof(c.OnClickOther)));
         c.debugButtonSceneObject = Data.Button(root, "Debug", 80, 80, Bound(c, nameof(c.OnClickDebug)), -470, 780).SceneObject;
 
         var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
@@ -85,47 +100,16 @@ public static class ReplayScene
 
     static Button Titled(SceneObject parent, string name, TextKey key, BoundCallback onClick, float x)
     {
-        var button = Data.Button(parent, name, 240, 80, onClick, x);
-        var label = Data.Label(button.SceneObject, "Label", width: 220);
+        var button = Data.Button(parent, name, 240, 64, onClick, x);
+        var label = Data.Label(button.SceneObject, "Label", 0, -51, 240);
+        (label.FontSize, label.Height) = (TitleFontSize, TitleFontSize + 4);
         TextSetter.BindKeyOnly(label, key);
         return button;
     }
 
-    // A player panel: name, grade, rating, streak and clock labels, the avatar, the stone icon, the captures and
-    // the indicators; wired while inactive, as scene data is.
-    static UserView BuildPanel(SceneObject root, string name, float y)
-    {
-        var o = new SceneObject(name, root) { LocalPosition = new Vector3(0, y, 0) };
-        o.SetActive(false);
-        o.AddComponent<Panel>();
-        var view = o.AddComponent<UserView>();
-        var nameLabel = Data.Label(o, "Name", -100, 40, 400);
-        view.nameLabels = [nameLabel];
-        view.danLabels = [Data.Label(o, "Grade", -100, 0, 200)];
-        view.ratingLabels = [Data.Label(o, "Rating", 100, 0, 200)];
-        view.streakLabels = [Data.Label(o, "Streak", 100, 40, 200)];
-        view.timeLabels = [Data.Label(o, "Time", 300, 40, 160)];
-        view.emphasizableLabels = [nameLabel];
-        view.agehamaLabel = Data.Label(o, "Agehama", 300, -40, 160);
-        var avatar = Data.Widget<TextureWidget>(o, "Avatar", 100, 100, -420, 0);
-        avatar.SceneObject.AddComponent<TouchCollider>();
-        avatar.SceneObject.AddComponent<Button>().OnClick.Add(new BoundCallback(view, nameof(UserView.OnClickAvatar)));
-        view.avatarTextures = [avatar];
-        view.stoneIconSprite = Data.Widget<SpriteImage>(o, "Stone", 40, 40, -340, 40);
-        view.emphasizedSceneObjects = [Data.Widget<Sprite>(o, "Turn", 40, 40, -340, -40)];
-        view.notEmphasizedSceneObjects = [];
-        view.passSceneObject = Data.Widget<Sprite>(o, "Pass", 100, 40, 180, -40).SceneObject;
-        view.longThinkingSceneObject = Data.Widget<Sprite>(o, "LongThinking", 40, 40, 420, -40).SceneObject;
-        view.reconnectSceneObject = Data.Widget<Sprite>(o, "Reconnect", 40, 40, 420, -40).SceneObject;
-        view.badConnectionSceneObject = Data.Widget<Sprite>(o, "BadConnection", 40, 40, 420, -40).SceneObject;
-        view.hidableSceneObjects = [.. o.Children];
-        o.SetActive(true);
-        return view;
-    }
-
     static WinRateProgressBar BuildWinRateBar(SceneObject root)
     {
-        var o = new SceneObject("WinRate", root) { LocalPosition = new Vector3(0, -640, 0) };
+        var o = new SceneObject("WinRate", root) { LocalPosition = new Vector3(0, -452, 0) };
         var bar = o.AddComponent<WinRateProgressBar>();
         bar.label = Data.Label(o, "Label", 0, 30, 800);
         var progress = new SceneObject("Bar", o).AddComponent<ProgressBar>();
