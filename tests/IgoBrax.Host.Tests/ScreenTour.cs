@@ -15,12 +15,16 @@ public sealed class ScreenTour : DevicePageTest
 {
     /// <summary>
     /// What the tour still finds wrong, each entry until its mend lands: the screens (a pattern of their names), a
-    /// part of the fault's text and what is wrong. An entry that matches nothing any more fails the tour too, so the
-    /// list only shrinks.
+    /// part of the fault's text and what is wrong. An entry that matches nothing any more fails the tour too (unless
+    /// it depends on the lot), so the list only shrinks.
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
         new("result", "no margin", "a resigned game's result shows no reason under its outcome"),
+        new("replay|replay-other", "\"Inverse\" (Label)", "the replay's Inverse toggle, on when the player had white (drawn by lot), has a white caption on the accent", ByLot: true),
+        new("settings|settings-language|settings-japanese", "is covered by Shape Button (240,1520 600x80)",
+            "the last row (language) lies under the Support link button below the rows"),
+        new("settings|settings-language", "and text \"Support\" (Label)", "the language list's value and the Support link's caption are printed over each other"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
@@ -64,13 +68,34 @@ public sealed class ScreenTour : DevicePageTest
         await UntilTrue(ResultViewShown, "the result view");
         await Visit("result", "replay");
 
+        // The game's replay at its last move, and its other actions (a practice game has none to offer).
+        await ClickUntil("replay", ScreenItemKind.Shape, async () => await Find("End") != null);
+        await Click("End");
+        await Visit("replay", "End");
+        await Click("Other");
+        await Visit("replay-other", "OK");
+        await Click("OK", ScreenItemKind.Label);
+        await UntilTrue(async () => await AtRestOnThePage() && await Find("OK", ScreenItemKind.Label) == null, "the replay's dialog closed");
+        // The header's Back does not leave the replay (see the notes); the device's back key does.
+        await Page.Keyboard.PressAsync("Escape");
+
+        // The settings, where the language becomes Japanese; the server's notice comes first on the way back.
+        await Press("Tab2", "Setting");
+        await Press("Setting", "言語/Language");
+        await Visit("settings", "言語/Language");
+        await Click("English", ScreenItemKind.Popup);
+        await Visit("settings-language", "日本語");
+        await Click("日本語", ScreenItemKind.PopupItem);
+        await Visit("settings-japanese", "日本語");
+
         var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
-        var mended = KnownFaults.Where(k => !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
+        var mended = KnownFaults.Where(k => !k.ByLot && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
         Assert.True(unexpected.Count == 0 && mended.Count == 0,
             $"{unexpected.Count} faults not known:\n  {string.Join("\n  ", unexpected)}\n{mended.Count} known faults no longer found (take them off the list):\n  {string.Join("\n  ", mended)}");
     }
 
-    sealed record KnownFault(string Screens, string Fault, string Wrong)
+    // A fault found only in some runs (on the colour drawn by lot, say) is not missed when it is absent.
+    sealed record KnownFault(string Screens, string Fault, string Wrong, bool ByLot = false)
     {
         public bool Matches(string screen, string fault) =>
             Regex.IsMatch(screen, "^(" + Screens + ")$") && fault.Contains(Fault, StringComparison.Ordinal);
@@ -164,6 +189,36 @@ public sealed class ScreenTour : DevicePageTest
             }
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException($"\"{text}\" never shown\n" + await Explain());
+            await Task.Delay(50);
+        }
+    }
+
+    // Presses the text (or name) until the next one shows, each dialog that comes in between visited and closed by
+    // its OK (a press under a dialog that has just come does nothing, and is made again).
+    async Task Press(string text, string next)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
+        {
+            if (await AtRestOnThePage())
+            {
+                if (await Find("OK", ScreenItemKind.Label) is not null && next != "OK")
+                {
+                    await Visit("notice", "OK");
+                    await Click("OK", ScreenItemKind.Label);
+                }
+                else if (await Find(next) is not null)
+                {
+                    return;
+                }
+                else if (await Find(text) is { } at)
+                {
+                    await ClickAt(at[0], at[1]);
+                    await Within(TimeSpan.FromSeconds(4), async () => await Find(next) != null || await Find("OK", ScreenItemKind.Label) != null);
+                }
+            }
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"\"{text}\" pressed, \"{next}\" never shown\n" + await Explain());
             await Task.Delay(50);
         }
     }
