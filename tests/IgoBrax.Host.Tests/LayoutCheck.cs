@@ -22,6 +22,9 @@ internal static class LayoutCheck
 
     const float Slack = 2f;
 
+    // The smallest text anywhere, in screen pixels.
+    static readonly float Smallest = ArtSet.Default.TypeSize("smallest");
+
     /// <summary>Fails with every fault of the screen now, and the widget tree.</summary>
     public static void Assert(EngineHost host, string screen)
     {
@@ -46,13 +49,16 @@ internal static class LayoutCheck
             if (item.Text.Length == 0)
                 continue;
             var text = TextRect(item);
+            if (item.FontSize < Smallest - 0.5f)
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"text {Describe(item, text)} prints at {item.FontSize:0.#} px, under the smallest size {Smallest:0}"));
             if (!Inside(text, screen))
                 faults.Add($"text {Describe(item, text)} runs past the screen");
             if (item.Clip is { } c && !Inside(text, ToRect(c)) && !(Scrolls(snapshot.WidgetOf(item.Id)) && Overlaps(text, ToRect(c))))
                 faults.Add($"text {Describe(item, text)} runs past its clip {Format(ToRect(c))}");
             for (var j = i + 1; j < items.Length; j++)
             {
-                if (IsOpaque(items[j]) && Overlaps(text, Drawn(items[j])))
+                // An open list is drawn over everything on purpose, while a person chooses.
+                if (IsOpaque(items[j]) && items[j].Kind is not (ScreenItemKind.PopupCard or ScreenItemKind.PopupItem) && Overlaps(text, Drawn(items[j])))
                 {
                     faults.Add($"text {Describe(item, text)} is covered by {Describe(items[j], Drawn(items[j]))}");
                     break;

@@ -20,9 +20,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("settings|settings-language|settings-japanese", "is covered by Shape Button (240,1520 600x80)",
-            "the last row (language) lies under the Support link button below the rows"),
-        new("settings|settings-language", "and text \"Support\" (Label)", "the language list's value and the Support link's caption are printed over each other"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];

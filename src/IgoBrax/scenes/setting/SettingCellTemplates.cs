@@ -11,10 +11,11 @@ namespace IgoBrax.Scenes;
 /// </summary>
 public static class SettingCellTemplates
 {
-    const int RowWidth = 600;
+    // As wide as a dialog's content, so that a row reads the same in the settings scene and in a dialog.
+    const int RowWidth = 820;
     const int RowHeight = 100;
-    const int ControlWidth = 240;
-    const int FontSize = 28;
+    const int ControlWidth = 320;
+    const int FontSize = 34;
 
     public static void Register(ResourceStore resources)
     {

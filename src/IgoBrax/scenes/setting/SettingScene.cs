@@ -8,6 +8,8 @@ namespace IgoBrax.Scenes;
 /// <summary>The objects of the settings scene: the rows' container, the link grid with its cell template, wired to the controller.</summary>
 public static class SettingScene
 {
+    const int LinkFontSize = 40;
+
     public static void Build(EngineScene scene)
     {
         var (root, holder) = TopScene.ScreenRootWithController();
@@ -16,15 +18,19 @@ public static class SettingScene
 
         var content = new SceneObject("Content", root);
         var rows = new SceneObject("Rows", content) { LocalPosition = new Vector3(0f, 700f, 0f) };
-        rows.AddComponent<Widget>().SetSize(600, 100);
+        rows.AddComponent<Widget>().SetSize(820, 100);
         controller.CellContainer = rows;
 
-        var links = new SceneObject("Links", content) { LocalPosition = new Vector3(0f, -600f, 0f) };
+        // The links keep to the bottom edge, below the longest list of rows.
+        var links = new SceneObject("Links", content) { LocalPosition = new Vector3(0f, -830f, 0f) };
         var grid = links.AddComponent<Grid>();
         grid.CellHeight = 90;
         var cell = new SceneObject("Cell", links);
         cell.AddComponent<Widget>().SetSize(600, 80);
-        new SceneObject("Label", cell).AddComponent<Label>().SetSize(560, 60);
+        var caption = new SceneObject("Label", cell).AddComponent<Label>();
+        (caption.FontSize, caption.Width, caption.Height) = (LinkFontSize, 560, LinkFontSize + 8);
+        // On the link's button, which is made after it.
+        caption.Depth = 1;
         var button = new SceneObject("Button", cell);
         button.AddComponent<Sprite>().SetSize(600, 80);
         button.AddComponent<TouchCollider>();

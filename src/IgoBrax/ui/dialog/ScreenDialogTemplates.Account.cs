@@ -6,6 +6,9 @@ namespace IgoBrax.UI;
 
 public static partial class ScreenDialogTemplates
 {
+    // A header of several lines (what the step is for, a blank, what to do, the step's number).
+    const int HeaderHeight = 260;
+
     static void RegisterAccountTemplates(ResourceStore resources)
     {
         Register(resources, nameof(CreateAccountDialog), BuildCreateAccountDialog);
@@ -15,9 +18,10 @@ public static partial class ScreenDialogTemplates
 
     static SceneObject BuildCreateAccountDialog()
     {
-        var (top, panel, frame) = DialogFrame(nameof(CreateAccountDialog), 900);
+        var (top, panel, frame) = DialogFrame(nameof(CreateAccountDialog), 1100);
         var f = frame.SceneObject;
-        Label(f, "Header", 400f, TextKey.CreateUserDialogHeader);
+        // The header's four lines (welcome, a blank, what to do, the step) at the body size.
+        Label(f, "Header", 430f, TextKey.CreateUserDialogHeader, 200);
         Label(f, "NameLabel", 300f, TextKey.CreateUserDialogNameLabel);
         var input = Input(f, "NameInput", 210f);
         var dialog = top.AddComponent<CreateAccountDialog>();
@@ -36,37 +40,37 @@ public static partial class ScreenDialogTemplates
     static SceneObject BuildLoginContent()
     {
         var top = new SceneObject(nameof(BasicDialogLoginContent));
-        var widget = ContentWidget(top, ContentWidth, 560);
+        var widget = ContentWidget(top, ContentWidth, 560 + HeaderHeight);
         var content = top.AddComponent<BasicDialogLoginContent>();
         content.Widget = widget;
         (content.HeaderLabel, content.EmailInput, content.PasswordInput) =
             CredentialRows(top, TextKey.LoginDialogMailLabel, TextKey.LoginDialogPasswordLabel);
-        Label(top, "ReissueComment", -450f, TextKey.LoginDialogReissueComment);
-        Button(top, "ReissueLink", 0f, -520f, content.OnClickReissuePassword, TextKey.LoginDialogReissueLink);
+        Label(top, "ReissueComment", -450f - HeaderHeight, TextKey.LoginDialogReissueComment);
+        Button(top, "ReissueLink", 0f, -520f - HeaderHeight, content.OnClickReissuePassword, TextKey.LoginDialogReissueLink);
         return top;
     }
 
     static SceneObject BuildRegisterEmailContent()
     {
         var top = new SceneObject(nameof(BasicDialogRegisterEmailContent));
-        var widget = ContentWidget(top, ContentWidth, 640);
+        var widget = ContentWidget(top, ContentWidth, 690 + HeaderHeight);
         var content = top.AddComponent<BasicDialogRegisterEmailContent>();
         content.Widget = widget;
         (content.HeaderLabel, content.EmailInput, content.PasswordInput) =
             CredentialRows(top, TextKey.RegisterEmailDialogEmailLabel, TextKey.RegisterEmailDialogPasswordLabel);
-        Label(top, "PasswordConfirmationLabel", -450f, TextKey.RegisterEmailDialogPasswordConfirmationLabel);
-        content.PasswordConfirmationInput = Input(top, "PasswordConfirmationInput", -530f, masked: true);
-        content.FooterLabel = Label(top, "Footer", -600f);
+        Label(top, "PasswordConfirmationLabel", -450f - HeaderHeight, TextKey.RegisterEmailDialogPasswordConfirmationLabel);
+        content.PasswordConfirmationInput = Input(top, "PasswordConfirmationInput", -530f - HeaderHeight, masked: true);
+        content.FooterLabel = Label(top, "Footer", -630f - HeaderHeight, height: 2 * RowHeight - 40);
         return top;
     }
 
     /// <summary>The header, then the e-mail and the masked password rows with their fixed labels, from the top.</summary>
     static (Label Header, TextInput Email, TextInput Password) CredentialRows(SceneObject top, TextKey emailKey, TextKey passwordKey)
     {
-        var header = Label(top, "Header", -40f);
-        Label(top, "EmailLabel", -130f, emailKey);
-        var email = Input(top, "EmailInput", -210f);
-        Label(top, "PasswordLabel", -290f, passwordKey);
-        return (header, email, Input(top, "PasswordInput", -370f, masked: true));
+        var header = Label(top, "Header", -HeaderHeight / 2f, height: HeaderHeight);
+        Label(top, "EmailLabel", -130f - HeaderHeight + RowHeight, emailKey);
+        var email = Input(top, "EmailInput", -210f - HeaderHeight + RowHeight);
+        Label(top, "PasswordLabel", -290f - HeaderHeight + RowHeight, passwordKey);
+        return (header, email, Input(top, "PasswordInput", -370f - HeaderHeight + RowHeight, masked: true));
     }
 }

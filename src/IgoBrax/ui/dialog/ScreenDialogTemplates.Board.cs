@@ -65,7 +65,7 @@ public static partial class ScreenDialogTemplates
         var dialog = top.AddComponent<GuideRecommendDialog>();
         var f = frame.SceneObject;
         Label(f, "GuideLabel", 500f, TextKey.CreateUserDialogRecommendGuideLabel);
-        Label(f, "GuideOptionLabel", 420f, TextKey.CreateUserDialogRecommendGuideOptionLabel);
+        Label(f, "GuideOptionLabel", 395f, TextKey.CreateUserDialogRecommendGuideOptionLabel, 2 * FontSize + 20);
         var board = new SceneObject("Board", f) { LocalPosition = new Vector3(0f, 60f, 0f) };
         dialog.BoardRenderer = BoardTemplates.BuildBoardView(board, DiagramSize, DiagramSize);
         Button(f, "OkButton", 0f, -340f, dialog.OnClickOK, TextKey.CreateUserDialogRecommendGuideOkButton);
