@@ -20,7 +20,7 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("result", "no margin", "a resigned game's result shows no reason under its outcome"),
+        new("result|result-ja", "no margin", "a resigned game's result shows no reason under its outcome"),
         new("replay|replay-other", "\"Inverse\" (Label)", "the replay's Inverse toggle, on when the player had white (drawn by lot), has a white caption on the accent", ByLot: true),
         new("settings|settings-language|settings-japanese", "is covered by Shape Button (240,1520 600x80)",
             "the last row (language) lies under the Support link button below the rows"),
@@ -53,20 +53,7 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("top", "Practice");
 
         // A practice game: a move each, the pass and resign dialogs, then the resigned game's result.
-        await Click("Practice");
-        await Visit("practice-menu", "9x9 Easy");
-        await Click("9x9 Easy");
-        await Until("board_9", false, ScreenItemKind.Board);
-        await PlayMoves(1);
-        await Visit("practice-game", "Pass");
-        await ClickUntil("Pass", ScreenItemKind.Shape, async () => await Find("Cancel") != null);
-        await Visit("pass-dialog", "Cancel");
-        await Click("Cancel");
-        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("Resign", ScreenItemKind.Label) != null);
-        await Visit("resign-dialog", "Cancel");
-        await Click("Resign", ScreenItemKind.Label);
-        await UntilTrue(ResultViewShown, "the result view");
-        await Visit("result", "replay");
+        await PracticeGame("", "9x9 Easy", "Resign", "Cancel");
 
         // The game's replay at its last move, and its other actions (a practice game has none to offer).
         await ClickUntil("replay", ScreenItemKind.Shape, async () => await Find("End") != null);
@@ -88,6 +75,13 @@ public sealed class ScreenTour : DevicePageTest
         await Click("日本語", ScreenItemKind.PopupItem);
         await Visit("settings-japanese", "日本語");
 
+        // In Japanese: the top scene, a practice game and its result.
+        await Page.Keyboard.PressAsync("Escape");
+        await Press("Tab0", "Practice");
+        await Visit("top-ja", "Practice");
+        Assert.Equal("ja", await Device.OnMainThread(_ => Localization.Language));
+        await PracticeGame("-ja", "9路盤 弱い", "投了", "キャンセル");
+
         var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
         var mended = KnownFaults.Where(k => !k.ByLot && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
         Assert.True(unexpected.Count == 0 && mended.Count == 0,
@@ -95,6 +89,26 @@ public sealed class ScreenTour : DevicePageTest
     }
 
     // A fault found only in some runs (on the colour drawn by lot, say) is not missed when it is absent.
+    // From the top scene: the practice menu, a game on 9 lines with a move each, the pass and resign dialogs (each
+    // by its button's object name, confirmed by its caption in the language), then the resigned game's result.
+    async Task PracticeGame(string language, string level, string resign, string cancel)
+    {
+        await Press("Practice", level);
+        await Visit("practice-menu" + language, level);
+        await Click(level);
+        await Until("board_9", false, ScreenItemKind.Board);
+        await PlayMoves(1);
+        await Visit("practice-game" + language, "Pass");
+        await ClickUntil("Pass", ScreenItemKind.Shape, async () => await Find(cancel) != null);
+        await Visit("pass-dialog" + language, cancel);
+        await Click(cancel);
+        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find(resign, ScreenItemKind.Label) != null);
+        await Visit("resign-dialog" + language, cancel);
+        await Click(resign, ScreenItemKind.Label);
+        await UntilTrue(ResultViewShown, "the result view");
+        await Visit("result" + language, "replay");
+    }
+
     sealed record KnownFault(string Screens, string Fault, string Wrong, bool ByLot = false)
     {
         public bool Matches(string screen, string fault) =>
