@@ -57,6 +57,14 @@ public sealed class DevicePageDrawingTests : HostTest
         var status = await page.Locator("#status").TextContentAsync();
         Assert.True(status is "接続しました" or "Connected", $"status \"{status}\"");
 
+        // In a laptop's window the screen takes the whole height, the smallest text at least 10 pixels of it.
+        await page.SetViewportSizeAsync(1366, 768);
+        var screen = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+        var smallest = ArtSet.Default.TypeSize("smallest") * screen.Height / 1920f;
+        Assert.True(smallest >= 10f, $"the smallest text is {smallest:0.#} px high in a 1366 x 768 window (screen {screen.Height:0} px)");
+        Assert.True(await page.Locator("#status").IsVisibleAsync(), "the status is off the window");
+        await page.SetViewportSizeAsync(540, 1080);
+
         // The field is clicked, then an input method commits what was composed.
         var field = device.Latest.Items.First(i => i.Kind == ScreenItemKind.Input);
         await ClickAt(page, field.X + field.Width / 2f, field.Y + field.Height / 2f);

@@ -57,7 +57,9 @@ internal static class LayoutCheck
                     faults.Add($"text {Describe(item, text)} is covered by {Describe(items[j], Drawn(items[j]))}");
                     break;
                 }
-                if (items[j].Text.Length > 0 && Overlaps(Visible(text, item), Visible(TextRect(items[j]), items[j])))
+                // The same words in the same place (a flash over its row) read as one.
+                if (items[j].Text.Length > 0 && Overlaps(Visible(text, item), Visible(TextRect(items[j]), items[j]))
+                    && !(items[j].Text == item.Text && Inside(TextRect(items[j]), text) && Inside(text, TextRect(items[j]))))
                     faults.Add($"text {Describe(item, text)} and text {Describe(items[j], TextRect(items[j]))} are printed over each other");
             }
             if (!IsDisabled(snapshot.WidgetOf(item.Id)))

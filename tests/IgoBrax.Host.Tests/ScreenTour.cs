@@ -25,8 +25,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("result|result-ja|ranked-result", "no margin", "a resigned game's result shows no reason under its outcome"),
-        new("replay|replay-other", "\"Inverse\" (Label)", "the replay's Inverse toggle, on when the player had white (drawn by lot), has a white caption on the accent", ByLot: true),
         new("settings|settings-language|settings-japanese", "is covered by Shape Button (240,1520 600x80)",
             "the last row (language) lies under the Support link button below the rows"),
         new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),

@@ -285,6 +285,9 @@ public static class GameScene
         return root;
     }
 
+    static readonly (MatchReason Reason, string Name)[] WordedReasons =
+        [(MatchReason.Resign, "resign"), (MatchReason.Timeout, "timeout"), (MatchReason.Disconnect, "disconnect")];
+
     static ResultView Result(SceneObject parent)
     {
         var layer = new SceneObject("Result", parent);
@@ -314,6 +317,13 @@ public static class GameScene
                 Half = Art("half", 40),
                 HalfEn = Art("half_en", 40),
                 Numbers = Digits("n"),
+                // A game that ends without counting tells why in words: by resignation, on time, by disconnection.
+                Reasons = [.. WordedReasons.Select(r => new ResultView.MatchReasonData
+                {
+                    MatchReason = r.Reason,
+                    Sprite = [Art("reason_" + r.Name, 300)],
+                    SpriteEn = [Art("reason_" + r.Name + "_en", 300)],
+                })],
                 NeedFlash = result == MatchResultForUser.Win,
                 ResultSpriteForDetail = Art(name + "_text", 200),
                 ResultSpriteForDetailEn = Art(name + "_text_en", 200),
