@@ -2,14 +2,19 @@ using System.Text.RegularExpressions;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
+using IgoBrax.UI;
 
 namespace IgoBrax.Host.Tests;
 
 /// <summary>
 /// A person's tour of every screen in real headless Chromium, by clicks on the device page: the first run's steps,
-/// the top scene, a practice game with its dialogs and result. On each screen the layout check runs over the drawn
-/// items, a game shows its players as drawn text and a result its outcome and margin; the screen's pictures (the
-/// host's and the page's) and its widget tree are saved under the test results folder for a person to look at.
+/// the top scene, a practice game with its pass and resign dialogs and result, the replay and its other actions, the
+/// server's notices, the settings (the language list opened, Japanese chosen), then in Japanese the top scene, a
+/// practice game and its result, the room dialog, the rule help, the notices, the online introduction, the board's
+/// choice, the matching and a ranked game against the server's bot with its result. On each screen the layout check
+/// runs over the drawn items, a game shows its players' names, clocks, prisoners (and ratings when rated) as drawn
+/// text and a result its outcome and margin; the screen's pictures (the host's and the page's) and its widget tree
+/// are saved under the test results folder ("TestResults/tour" beside the test assembly) for a person to look at.
 /// </summary>
 public sealed class ScreenTour : DevicePageTest
 {
@@ -20,6 +25,8 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
+        new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),
+        new("ranked-result", "(fuseki_Sansan9)", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
@@ -48,20 +55,7 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("top", "Practice");
 
         // A practice game: a move each, the pass and resign dialogs, then the resigned game's result.
-        await Click("Practice");
-        await Visit("practice-menu", "9x9 Easy");
-        await Click("9x9 Easy");
-        await Until("board_9", false, ScreenItemKind.Board);
-        await PlayMoves(1);
-        await Visit("practice-game", "Pass");
-        await ClickUntil("Pass", ScreenItemKind.Shape, async () => await Find("Cancel") != null);
-        await Visit("pass-dialog", "Cancel");
-        await Click("Cancel");
-        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("Resign", ScreenItemKind.Label) != null);
-        await Visit("resign-dialog", "Cancel");
-        await Click("Resign", ScreenItemKind.Label);
-        await UntilTrue(ResultViewShown, "the result view");
-        await Visit("result", "replay");
+        await PracticeGame("", "9x9 Easy", "Resign", "Cancel");
 
         // The game's replay at its last move, and its other actions (a practice game has none to offer).
         await ClickUntil("replay", ScreenItemKind.Shape, async () => await Find("End") != null);
@@ -83,6 +77,37 @@ public sealed class ScreenTour : DevicePageTest
         await Click("日本語", ScreenItemKind.PopupItem);
         await Visit("settings-japanese", "日本語");
 
+        // In Japanese: the top scene, a practice game and its result.
+        await Page.Keyboard.PressAsync("Escape");
+        await Press("Tab0", "Practice");
+        await Visit("top-ja", "Practice");
+        Assert.Equal("ja", await Device.OnMainThread(_ => Localization.Language));
+        await PracticeGame("-ja", "9路盤 弱い", "投了", "キャンセル");
+
+        // The top scene's dialogs: the room, the rule help and the notices, each left by the back key.
+        await Press("back", "Tab0");
+        await Press("Tab0", "Room");
+        await VisitDialog("room-dialog", "Room");
+        await VisitDialog("rule-help", "RuleHelp");
+        await VisitDialog("notices", "Notice");
+
+        // A ranked game on 9 lines against the server's bot: the mode's introduction, the board's choice, the
+        // matching while the bot is awaited, a move each, then the player resigns.
+        await Press("Online", "準備よし");
+        await Visit("online-intro", "準備よし");
+        await Click("準備よし");
+        await Visit("online-board", "9路盤");
+        await Click("9路盤");
+        await Visit("matching", Matching);
+        await Until("Resign", false, ScreenItemKind.Shape);
+        await UntilTrue(async () => !await Device.OnMainThread(_ => Matching()), "the matching view gone");
+        await PlayMoves(1);
+        await Visit("ranked-game", "Resign");
+        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("投了", ScreenItemKind.Label) != null);
+        await Click("投了", ScreenItemKind.Label);
+        await UntilTrue(ResultViewShown, "the ranked game's result");
+        await Visit("ranked-result", "replay");
+
         var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
         var mended = KnownFaults.Where(k => !k.ByLot && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
         Assert.True(unexpected.Count == 0 && mended.Count == 0,
@@ -90,16 +115,62 @@ public sealed class ScreenTour : DevicePageTest
     }
 
     // A fault found only in some runs (on the colour drawn by lot, say) is not missed when it is absent.
+    // From the top scene: the practice menu, a game on 9 lines with a move each, the pass and resign dialogs (each
+    // by its button's object name, confirmed by its caption in the language), then the resigned game's result.
+    async Task PracticeGame(string language, string level, string resign, string cancel)
+    {
+        await Press("Practice", level);
+        await Visit("practice-menu" + language, level);
+        await Click(level);
+        await Until("board_9", false, ScreenItemKind.Board);
+        await PlayMoves(1);
+        await Visit("practice-game" + language, "Pass");
+        await ClickUntil("Pass", ScreenItemKind.Shape, async () => await Find(cancel) != null);
+        await Visit("pass-dialog" + language, cancel);
+        await Click(cancel);
+        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find(resign, ScreenItemKind.Label) != null);
+        await Visit("resign-dialog" + language, cancel);
+        await Click(resign, ScreenItemKind.Label);
+        await UntilTrue(ResultViewShown, "the result view");
+        await Visit("result" + language, "replay");
+    }
+
     sealed record KnownFault(string Screens, string Fault, string Wrong, bool ByLot = false)
     {
         public bool Matches(string screen, string fault) =>
             Regex.IsMatch(screen, "^(" + Screens + ")$") && fault.Contains(Fault, StringComparison.Ordinal);
     }
 
+    // Presses the button (by name) and visits the dialog it opens, then leaves it by the back key.
+    async Task VisitDialog(string screen, string button)
+    {
+        static bool Shown() => TestDrive.FindAll<Dialog>().Any(d => d.IsShow && !IsNotice(d));
+        await Press(button, () => Device.OnMainThread(_ => Shown()));
+        await Visit(screen, Shown);
+        // The back key, else the dialog's last button (its Close or Cancel).
+        await UntilTrue(async () =>
+        {
+            await Page.Keyboard.PressAsync("Escape");
+            if (await Within(TimeSpan.FromSeconds(2), async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => Shown())))
+                return true;
+            if (await Device.OnMainThread(LastButtonOfTheDialog) is { } at)
+                await ClickAt(at.X, at.Y);
+            return await Within(TimeSpan.FromSeconds(2), async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => Shown()));
+        }, "the dialog left: " + screen);
+    }
+
     // Waits until the screen shows the text (or name) at rest on the page, then checks it and saves its pictures.
     async Task Visit(string screen, string shown)
     {
         await Until(shown);
+        await Visit(screen, () => true);
+    }
+
+    // Waits until the condition holds on the main thread and the page has drawn the latest frame, then checks the
+    // screen and saves its pictures.
+    async Task Visit(string screen, Func<bool> shown)
+    {
+        await UntilTrue(async () => await Device.OnMainThread(_ => shown()) && await AtRestOnThePage(), "the screen " + screen);
         // Settled: nothing fades, grows or moves in once (the board's blinks go on; a button's colour tween is still
         // running long after its colour stopped changing), and the faults are the same two times.
         var deadline = DateTime.UtcNow + Patience;
@@ -108,7 +179,7 @@ public sealed class ScreenTour : DevicePageTest
         string tree;
         while (true)
         {
-            (found, tree) = await Device.OnMainThread(engine => (Faults(engine), WidgetTreeText.Write(engine)));
+            (found, tree) = await Device.OnMainThread(engine => (Faults(engine, rated: screen.StartsWith("ranked", StringComparison.Ordinal)), WidgetTreeText.Write(engine)));
             var moving = await Device.OnMainThread(_ => string.Join(", ", TestDrive.FindAll<Tween>().Where(t => t.IsRunning && t.Style == TweenStyle.Once && t is not ColorTween).Select(t => t.SceneObject.Path + ":" + t.GetType().Name)));
             if (moving.Length == 0 && before != null && before.SequenceEqual(found))
                 break;
@@ -129,19 +200,20 @@ public sealed class ScreenTour : DevicePageTest
         faults.AddRange(found.Select(f => (screen, f)));
     }
 
-    // The layout check's faults, and what a game and a result must show as drawn text.
-    static List<string> Faults(RealTimeHost engine)
+    // The layout check's faults, and what a game (a rated one with the ratings) and a result must show as drawn text.
+    static List<string> Faults(RealTimeHost engine, bool rated)
     {
         var found = LayoutCheck.Faults(engine);
         var snapshot = new ScreenSnapshot();
         var drawn = snapshot.Capture(engine)
             .Where(i => i.Text.Trim().Length > 0 && (i.Kind == ScreenItemKind.Label ? i.Rgba : i.TextRgba) % 256 > 0)
             .Select(i => snapshot.WidgetOf(i.Id)).OfType<Widget>().ToHashSet();
-        foreach (var view in TestDrive.FindAll<UserView>().Where(v => v.IsActiveAndEnabled))
+        // The players' panels are told while the board is played, not while the matching view shows over them.
+        foreach (var view in TestDrive.FindAll<UserView>().Where(v => v.IsActiveAndEnabled && !Matching()))
         {
-            foreach (var (what, labels) in new[] { ("name", view.nameLabels), ("clock", view.timeLabels), ("prisoners", view.agehamaLabel is { } a ? [a] : []) })
+            foreach (var (what, labels) in new[] { ("name", view.nameLabels), ("clock", view.timeLabels), ("prisoners", view.agehamaLabel is { } a ? [a] : []), ("rating", rated ? view.ratingLabels : null) })
             {
-                if (!labels.Any(drawn.Contains))
+                if (labels != null && !labels.Any(drawn.Contains))
                     found.Add($"the player's {what} is not drawn ({string.Join(", ", labels.Select(l => l.SceneObject.Path))})");
             }
         }
@@ -155,6 +227,9 @@ public sealed class ScreenTour : DevicePageTest
         }
         return found;
     }
+
+    static bool Matching() =>
+        TestDrive.FindAll<MatchingView>().Any(v => v.IsActiveAndEnabled && v.SceneObject.GetComponentsInChildren<Widget>().Any(w => w.IsVisible));
 
     static bool Below(SceneObject o, SceneObject ancestor)
     {
@@ -188,35 +263,54 @@ public sealed class ScreenTour : DevicePageTest
         }
     }
 
-    // Presses the text (or name) until the next one shows, each dialog that comes in between visited and closed by
-    // its OK (a press under a dialog that has just come does nothing, and is made again).
-    async Task Press(string text, string next)
+    // Presses the text (or name) until the next one shows, each notice that comes in between visited and closed by
+    // its OK (a press under a notice that has just come does nothing, and is made again).
+    Task Press(string text, string next) => Press(text, async () => await Find(next) != null);
+
+    async Task Press(string text, Func<Task<bool>> next)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (true)
         {
             if (await AtRestOnThePage())
             {
-                if (await Find("OK", ScreenItemKind.Label) is not null && next != "OK")
+                if (await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)))
                 {
                     await Visit("notice", "OK");
                     await Click("OK", ScreenItemKind.Label);
                 }
-                else if (await Find(next) is not null)
+                else if (await next())
                 {
                     return;
                 }
                 else if (await Find(text) is { } at)
                 {
                     await ClickAt(at[0], at[1]);
-                    await Within(TimeSpan.FromSeconds(4), async () => await Find(next) != null || await Find("OK", ScreenItemKind.Label) != null);
+                    await Within(TimeSpan.FromSeconds(4), async () => await next() || await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)));
                 }
             }
             if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"\"{text}\" pressed, \"{next}\" never shown\n" + await Explain());
+                throw new TimeoutException($"\"{text}\" pressed, what comes next never shown\n" + await Explain());
             await Task.Delay(50);
         }
     }
+
+    // The centre on screen of the topmost shown dialog's last button a finger can press.
+    static (float X, float Y)? LastButtonOfTheDialog(RealTimeHost engine)
+    {
+        var button = TestDrive.FindAll<Dialog>().LastOrDefault(d => d.IsShow)?.SceneObject.GetComponentsInChildren<TouchCollider>()
+            .LastOrDefault(c => c.SceneObject.GetComponent<Button>() != null && TestDrive.IsClickable(c.SceneObject));
+        if (button == null)
+            return null;
+        var (x, y, width, height) = ScreenSnapshot.ToScreen(WidgetSystem.Of(engine), button.WorldRect);
+        return (x + width / 2f, y + height / 2f);
+    }
+
+    // A notice: a shown dialog whose one button says OK.
+    static bool IsNotice(Dialog dialog) =>
+        dialog.IsShow && dialog.SceneObject.GetComponentsInChildren<Button>()
+            .Where(b => b.SceneObject.GetComponent<Widget>() is not { IsVisible: false })
+            .Select(b => b.SceneObject.GetComponentInChildren<Label>()?.Text).ToList() is ["OK"];
 
     static string Folder => Path.Combine(AppContext.BaseDirectory, "TestResults", "tour");
 }

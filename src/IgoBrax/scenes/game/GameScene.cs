@@ -68,7 +68,9 @@ public static class GameScene
         controller.ResignButton = Button(started.SceneObject, ResignButtonName, -80f, controller.OnClickResign);
         controller.HelpButton = Button(started.SceneObject, HelpButtonName, 80f, controller.OnClickHelp);
         Button(started.SceneObject, SettingButtonName, 240f, controller.OnClickGameSetting);
-        controller.RuleDescriptionButton = Button(design, RuleButtonName, 270f, controller.OnClickGameRuleDescription, 560f);
+        // In the top right corner, above the top player's panel and its clock.
+        controller.RuleDescriptionButton = Button(design, RuleButtonName, 290f, controller.OnClickGameRuleDescription, 596f);
+        controller.RuleDescriptionButton.GetComponent<Sprite>()!.SetSize(120, 72);
         controller.duvane_button = controller.HelpButton.SceneObject;
         controller.duvane_button.AddComponent<AnimationController>();
         controller.DuvaneNumLabel = Sized<Label>(controller.HelpButton.SceneObject, "Count", 60, 40, 40f, 30f);
@@ -218,6 +220,7 @@ public static class GameScene
         view.tipsContainer = Sized<Widget>(top, "Tips", 640, 500, 0f, -100f);
         view.tipsTitleLabel = Sized<Label>(view.tipsContainer.SceneObject, "Title", 600, 40, 0f, 220f);
         view.tipsDesciptionLabel = Sized<Label>(view.tipsContainer.SceneObject, "Description", 600, 120, 0f, -180f);
+        (view.tipsTitleLabel.FontSize, view.tipsDesciptionLabel.FontSize) = (PanelBody, PanelSecondary);
         view.tipsBoardContainer = Sized<Widget>(view.tipsContainer.SceneObject, "Board", 300, 300);
         view.tipsAlternativeImage = Sized<Sprite>(view.tipsContainer.SceneObject, "Picture", 300, 300);
         view.tipsBoardRenderer = BoardTemplates.BuildBoardView(view.tipsBoardContainer.SceneObject, 300, 300);
