@@ -27,6 +27,13 @@ public sealed class ScreenTour : DevicePageTest
     [
         new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),
         new("ranked-result", "(fuseki_Sansan9)", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
+        new("profile|profile-tab1", "is covered by Shape TitleBar", "the profile's table rows print their titles and values under their own title bars"),
+        new("profile|profile-tab1", "is covered by Shape Tab", "the profile's tab captions lie under the tabs' faces (drawn after them)"),
+        new("profile|profile-tab1", "is covered by Shape O", "the play style's values lie under the board size switch's On and Off faces"),
+        new("profile|profile-tab1", "\"9x9\" (Label)", "the board size switch, when on, has a white caption on the accent"),
+        new("profile|profile-tab1", "runs past the screen", "the profile's tables run past the screen's bottom"),
+        new("profile|profile-tab1", "runs past its clip", "the profile's tables run past their scroll view's clip"),
+        new("profile|profile-tab1", "under the smallest size", "the profile's texts print at the toolkit's default 16 px, under the smallest type size"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
@@ -107,6 +114,14 @@ public sealed class ScreenTour : DevicePageTest
         await Click("投了", ScreenItemKind.Label);
         await UntilTrue(ResultViewShown, "the ranked game's result");
         await Visit("ranked-result", "replay");
+
+        // The player's own profile and its tabs.
+        await Press("back", "Tab1");
+        await Press("Tab1", "Profile");
+        await Press("Profile", "EditProfile");
+        await Visit("profile", "EditProfile");
+        await Click("Tab1");
+        await Visit("profile-tab1", "EditProfile");
 
         var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
         var mended = KnownFaults.Where(k => !k.ByLot && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
