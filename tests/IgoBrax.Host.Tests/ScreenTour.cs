@@ -123,6 +123,13 @@ public sealed class ScreenTour : DevicePageTest
         await Click("Tab1");
         await Visit("profile-tab1", "EditProfile");
 
+        // The ranking.
+        static bool Ranking() => TestDrive.FindAll<RankingSceneController>().Any(c => c.IsActiveAndEnabled);
+        await Page.Keyboard.PressAsync("Escape");
+        await Press("Tab1", "Ranking");
+        await Press("Ranking", () => Device.OnMainThread(_ => Ranking()));
+        await Visit("ranking", Ranking);
+
         var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
         var mended = KnownFaults.Where(k => !k.ByLot && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
         Assert.True(unexpected.Count == 0 && mended.Count == 0,
