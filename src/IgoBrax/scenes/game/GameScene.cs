@@ -37,7 +37,7 @@ public static class GameScene
     {
         RegisterTemplates(EngineHost.Current.Resources);
         var root = new SceneObject("UIRoot");
-        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
+        AppScreenRoot.Add(root);
         root.AddComponent<Panel>();
         var holder = new SceneObject("Controller", root);
         // Inactive while wired: the controller is created with its fields set.

@@ -20,7 +20,7 @@ internal static class PlayerSceneData
     public static SceneObject Root()
     {
         var root = new SceneObject("UIRoot");
-        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
+        AppScreenRoot.Add(root);
         root.AddComponent<Panel>();
         return root;
     }

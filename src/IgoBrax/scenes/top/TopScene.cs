@@ -80,7 +80,7 @@ public static class TopScene
     internal static (SceneObject Root, SceneObject Holder) ScreenRootWithController()
     {
         var root = new SceneObject("UIRoot");
-        AppScreenRoot.Add(root, AppScreenRoot.PixelHeight);
+        AppScreenRoot.Add(root);
         root.AddComponent<Panel>();
         var holder = new SceneObject("Controller", root);
         holder.SetActive(false);
