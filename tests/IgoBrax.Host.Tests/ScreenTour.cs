@@ -25,7 +25,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),
         new("ranked-result", "(fuseki_Sansan9)", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
         new("profile|profile-tab1", "is covered by Shape TitleBar", "the profile's table rows print their titles and values under their own title bars"),
         new("profile|profile-tab1", "is covered by Shape Tab", "the profile's tab captions lie under the tabs' faces (drawn after them)"),
