@@ -25,7 +25,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("ranked-result", "(fuseki_Sansan9)", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
         new("profile|profile-tab1", "is covered by Shape TitleBar", "the profile's table rows print their titles and values under their own title bars"),
         new("profile|profile-tab1", "is covered by Shape Tab", "the profile's tab captions lie under the tabs' faces (drawn after them)"),
         new("profile|profile-tab1", "is covered by Shape O", "the play style's values lie under the board size switch's On and Off faces"),
@@ -71,8 +70,8 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("replay-other", "OK");
         await Click("OK", ScreenItemKind.Label);
         await UntilTrue(async () => await AtRestOnThePage() && await Find("OK", ScreenItemKind.Label) == null, "the replay's dialog closed");
-        // The header's Back does not leave the replay (see the notes); the device's back key does.
-        await Page.Keyboard.PressAsync("Escape");
+        // The header's Back leaves the replay.
+        await Press("Back", "Tab2");
 
         // The settings, where the language becomes Japanese; the server's notice comes first on the way back.
         await Press("Tab2", "Setting");
