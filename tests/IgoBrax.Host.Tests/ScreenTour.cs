@@ -26,17 +26,13 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),
         new("rule-help|online-rules", "the back key does not close it", "the rules' dialogs ignore the back key (a basic dialog's back key presses its only button)"),
-        new("online-rules", "1. Basic rules", "the online rules' text lies off its card, past the screen and under its button, white on the light card (1.67:1)"),
-        new("ranked-result", "is covered by Shape result_card", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
         new("matching", "is covered by Shape Picture", "the matching view's tip, when the tip drawn has a picture, prints its description under the picture", ByLot: true),
         new("profile|profile-tab1|opening-list", "is covered by Shape TitleBar", "the profile's table rows print their titles and values under their own title bars"),
         new("profile|profile-tab1|opening-list", "is covered by Shape Tab", "the profile's tab captions lie under the tabs' faces (drawn after them)"),
         new("profile|profile-tab1|opening-list", "is covered by Shape O", "the play style's values lie under the board size switch's On and Off faces"),
         new("profile|profile-tab1|opening-list", "\"9x9\" (Label)", "the board size switch, when on, has a white caption on the accent"),
         new("profile|profile-tab1|opening-list", "runs past the screen", "the profile's tables run past the screen's bottom"),
-        new("profile|profile-tab1|opening-list", "runs past its clip", "the profile's tables run past their scroll view's clip"),
         new("profile|profile-tab1|opening-list|record-list", "under the smallest size", "the profile's and the record list's texts print at the toolkit's default 16 px (the profile's Ranking marks at 13 px), under the smallest type size"),
         new("ranking|ranking-page", "under the smallest size", "the ranking's texts print at the toolkit's default 16 px (its Switch caption at 1 px), under the smallest type size"),
         new("opening-list", "is covered by", "the opening list has no card and no dim (its panel is on the board layer): the profile shows through it, and the list's board and buttons lie over the profile's texts"),
