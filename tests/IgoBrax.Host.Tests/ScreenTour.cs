@@ -42,6 +42,12 @@ public sealed class ScreenTour : DevicePageTest
         new("record-list", "overlap", "the record list's user row button overlaps the board size switch and the reload button"),
         new("record-list|ranking-page", "it has no header Back", "the record list and the ranking have no header Back: only the device's back key leaves them"),
         new("ranked-replay", "(NGSetting) ", "the replay's NG setting caption prints at 18 px, under the smallest type size"),
+        new("first-run-email|pass-dialog(-ja)?|ranked-game-settings", "reaches /UIRoot/LoadingView/Panel/Dim", "a basic dialog's scroll panel (layer Default) lies under the dim layer (layer Dialog): its fields, toggles and popups take no touch (the e-mail form, the pass dialog's check box, every in-game setting)"),
+        new("ranked-result", "control /UIRoot/Screen/Rule ", "the game's Rule badge peeks out under the result's header, and a touch on it reaches the result's share button"),
+        new("profile|profile-tab1|record-list", "is covered by Texture Avatar", "the avatar lies over the profile's header Back and over the record list's user row button"),
+        new("profile|profile-tab1|opening-list", "drawn in the accent colour", "the profile's selected tab is not drawn in the accent colour"),
+        new("profile|profile-tab1|opening-list", "is drawn without its text", "the profile's table title bars are drawn without their titles (the titles lie under them)"),
+        new("ranking-chooser", "control /UIRoot/RankingSceneInfoDialog/Panel/Frame/CloseButton", "the chooser's last page buttons lie over its Close button, which takes no touch at its centre"),
         new("ranking-chooser", "lies off its card", "the ranking's chooser is shorter than its sections: its opening buttons and their captions lie off its card"),
         new("ranking-chooser", "is covered by Button", "the chooser's section titles lie under their first buttons, and its last buttons under the Close button"),
         new("ranking-chooser", "under the smallest size", "the chooser's long page names are shrunk to 24-26 px, under the smallest type size"),
@@ -342,9 +348,11 @@ public sealed class ScreenTour : DevicePageTest
     {
         var found = LayoutCheck.Faults(engine);
         var snapshot = new ScreenSnapshot();
-        var drawn = snapshot.Capture(engine)
+        var items = snapshot.Capture(engine);
+        var drawn = items
             .Where(i => i.Text.Trim().Length > 0 && (i.Kind == ScreenItemKind.Label ? i.Rgba : i.TextRgba) % 256 > 0)
             .Select(i => snapshot.WidgetOf(i.Id)).OfType<Widget>().ToHashSet();
+        found.AddRange(ScreenTourChecks.Faults(engine, snapshot, items, drawn));
         // The players' panels are told while the board is played, not while the matching view shows over them.
         foreach (var view in TestDrive.FindAll<UserView>().Where(v => v.IsActiveAndEnabled && !Matching()))
         {
