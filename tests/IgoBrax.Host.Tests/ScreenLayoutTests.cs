@@ -1,5 +1,6 @@
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.Host.Tests;
 
@@ -41,7 +42,7 @@ public sealed class ScreenLayoutTests : HostTest
     }
 
     [Fact]
-    public async Task TheOnlineIntroductionAndTheMatchingAreLaidOutToBeRead()
+    public async Task TheOnlineIntroductionTheProfileItsTabsTheOpeningListAndTheRecordListAreLaidOutToBeRead()
     {
         await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
@@ -51,6 +52,30 @@ public sealed class ScreenLayoutTests : HostTest
             await Check("online-intro", Shows("Ready"));
             await Tap("Ready");
             await Check("online-board-choice", Shows("9x9"));
+            // A ranked game against the server's bot, resigned at once: the profile then has a game to list.
+            await Tap("9x9");
+            await Tap("Resign");
+            await Tap("Resign");
+            await Until(device, _ => Control("back") != null, "the ranked game's result");
+            await Tap("back");
+
+            await Tap("Tab1");
+            await Tap("Profile");
+            await Check("profile", Shows("EditProfile"));
+            await Tap("Tab1");
+            await Check("profile-openings", Shows("EditProfile"));
+            await Tap("Board13");
+            await Tap("Tab2");
+            await Check("profile-handicap", Shows("EditProfile"));
+            await Tap("Fuseki");
+            await Check("opening-list", DialogShown);
+            await Tap("CloseButton");
+            await Until(device, _ => !DialogShown(), "the opening list closed");
+            await Tap("Board9");
+            // By its object: the outline tab's caption reads "Record" too.
+            await Until(device, _ => Profile()?.goRecordButton is { IsEnabled: true }, "the record list's button enabled");
+            await OnMain(_ => TestDrive.Click(Profile()!.goRecordButton!.SceneObject));
+            await Check("record-list", () => TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -122,6 +147,8 @@ public sealed class ScreenLayoutTests : HostTest
             await Task.Delay(20);
         }
     }
+
+    static ProfileSceneController? Profile() => TestDrive.FindAll<ProfileSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled);
 
     static bool DialogShown() => TestDrive.FindAll<IgoBrax.UI.Dialog>().Any(d => d.IsShow);
 
