@@ -80,6 +80,47 @@ public sealed class ScreenLayoutTests : HostTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public async Task TheTopScenesTabsShowTheShownPanelAndItsNoticeMarkSitsBesideTheBell()
+    {
+        await using (device = await StartAsync())
+        {
+            await FirstRun();
+            await UntilSelectedTab(0);
+            await Tap("Tab1");
+            await Check("top-players", Shows("Ranking"));
+            await UntilSelectedTab(1);
+            await Tap("Tab2");
+            await UntilSelectedTab(2);
+            // The back key walks the panels back, and the tabs follow.
+            await OnMain(_ => { TestDrive.PressBack(); return true; });
+            await UntilSelectedTab(1);
+
+            // The unread news' mark: a dot at the button's top right corner, clear of the bell.
+            await Until(device, _ => TestDrive.FindAll<TopSceneController>().Any(c => c.newNoticeMark is { ActiveInHierarchy: true }), "the news mark shown");
+            var items = await OnMain(engine => new ScreenSnapshot().Capture(engine));
+            var notice = items.Single(i => i.Name == "Notice");
+            var mark = items.Single(i => i.Name == "NewNoticeMark");
+            var bell = notice.IconBox ?? throw new InvalidOperationException("the news button draws no bell");
+            var apart = mark.X >= bell.X + bell.Width || mark.X + mark.Width <= bell.X || mark.Y >= bell.Y + bell.Height || mark.Y + mark.Height <= bell.Y;
+            Assert.True(apart, $"the mark ({mark.X},{mark.Y} {mark.Width}x{mark.Height}) lies over the bell {bell}");
+            Assert.InRange(mark.X, notice.X + notice.Width / 2f, notice.X + notice.Width - mark.Width);
+            Assert.InRange(mark.Y, notice.Y, notice.Y + notice.Height / 2f - mark.Height);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The tab of the shown panel is drawn in the accent colour, the others on the card's colour.
+    async Task UntilSelectedTab(int selected)
+    {
+        var accent = ArtSet.Default.Color("accent");
+        await Until(device, engine =>
+        {
+            var tabs = new ScreenSnapshot().Capture(engine).Where(i => i.Name.StartsWith("Tab", StringComparison.Ordinal)).OrderBy(i => i.X).ToList();
+            return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
+        }, $"tab {selected} drawn as the selected one");
+    }
+
     // The first run's three steps and the set-up's last word, then the top scene.
     async Task FirstRun()
     {
