@@ -161,7 +161,7 @@ public static class ProfileScene
         var content = row.ContentWidget.SceneObject;
         // The decorations lie under the texts: drawn first, at the lowest depth.
         row.indent0SpecifiedObjects = [Data.Widget<Sprite>(content, "TitleBar", RowWidth, 72).SceneObject];
-        row.indent1SpecifiedObjects = [Data.Widget<Sprite>(content, "Separator", RowWidth, 2, 0, -37).SceneObject];
+        row.indent1SpecifiedObjects = [Data.Widget<Sprite>(content, "Separator", RowWidth - 24, 2, 0, -37).SceneObject];
         row.indent2SpecifiedObjects = [Data.Widget<Sprite>(content, "Bullet", 12, 12, -490).SceneObject];
         row.TitleLabel = RowText(content, "Title", -270, 420, TextAlignment.Left);
         row.ValueLabel = RowText(content, "Value", 170, 300, TextAlignment.Right);
@@ -215,7 +215,8 @@ public static class ProfileScene
     static SceneObject Tab(SceneObject parent, int index, TextKey title, ProfileSceneController controller)
     {
         var button = Data.Button(parent, "Tab" + index, 330, 90, new BoundCallback(controller, "OnClickTab" + index), (index - 1) * 350);
-        button.GetComponent<Sprite>()!.SpriteName = "profile_tab";
+        // Its face is a sprite of its own, tinted with the tab: bright while chosen, grey while not.
+        Data.Widget<Sprite>(button.SceneObject, "Face", 330, 90).SpriteName = "profile_tab";
         var caption = Data.Text(button.SceneObject, "Label", Data.BodySize, 0, 0, 310);
         caption.Depth = 12;
         Bind(caption, title);
