@@ -19,8 +19,8 @@ public static class ProfileScene
     const int TitleSize = Data.TitleSize;
 
     // The tables' scroll view: from under the tabs to the screen's bottom, less a margin.
-    const float TablesTop = -165;
-    const int TablesHeight = 740;
+    const float TablesTop = 90;
+    const int TablesHeight = 995;
     const int TableWidth = 1036;
 
     // A table row's parts, from the row's centre: the title from the left, then the counts or the value, then the
@@ -63,16 +63,16 @@ public static class ProfileScene
             c.blacklistButton = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingDialogMessage, 320, c, nameof(c.OnClickBlacklistToggle), 360, -60).SceneObject;
             c.blacklistObjects = [Data.Widget<Sprite>(profile, "BlacklistMark", 60, 60, -320, 80).SceneObject];
 
-            c.playStyle = BuildPlayStyle(Place(new SceneObject("PlayStyle", root), 0, 380));
-            c.matchModeSwitch = BuildMatchModeSwitch(Place(new SceneObject("MatchModeSwitch", root), 0, 135), c);
+            c.playStyle = BuildPlayStyle(Place(new SceneObject("PlayStyle", root), 0, 505));
+            c.matchModeSwitch = BuildMatchModeSwitch(Place(new SceneObject("MatchModeSwitch", root), 0, 380), c);
 
-            var buttons = Place(new SceneObject("Buttons", root), 0, 15);
+            var buttons = Place(new SceneObject("Buttons", root), 0, 265);
             c.goRecordButton = TitledButton(buttons, "Record", TextKey.ProfileHeaderRecordLink, 330, c, nameof(c.OnClickRecords), -350);
             c.fusekiButton = TitledButton(buttons, "Fuseki", TextKey.ProfileFusekiLink, 330, c, nameof(c.OnClickFuseki));
             c.tesujiButton = TitledButton(buttons, "Tesuji", TextKey.ProfileTesujiLink, 330, c, nameof(c.OnClickTesuji), 350);
 
             // The tabs' captions above their faces: the controller raises the chosen tab's sprites to depth 10.
-            var tabs = Place(new SceneObject("Tabs", root), 0, -105);
+            var tabs = Place(new SceneObject("Tabs", root), 0, 150);
             TextKey[] tabTitles = [TextKey.ProfileRecordTitle, TextKey.ProfileTableFusekiTitle, TextKey.ProfileTableHandyTitle];
             c.Tabs = [.. Enumerable.Range(0, 3).Select(i => Tab(tabs, i, tabTitles[i], c))];
 
@@ -117,19 +117,19 @@ public static class ProfileScene
     static PlayStyle BuildPlayStyle(SceneObject o)
     {
         var style = o.AddComponent<PlayStyle>();
-        var chart = new SceneObject("Chart", o) { LocalScale = new Vector3(260f, 260f, 1f) };
+        var chart = new SceneObject("Chart", o) { LocalScale = new Vector3(100f, 100f, 1f) };
         style.radarChart = chart.AddComponent<RadarChart>();
         style.radarChart.VerticeColors = [new(1f, 0.4f, 0.4f), new(1f, 0.7f, 0.3f), new(0.4f, 0.8f, 0.4f), new(0.3f, 0.6f, 1f), new(0.7f, 0.4f, 1f)];
         TextKey[] axes = [TextKey.ProfileRaderChartRapid, TextKey.ProfileRaderChartAttack, TextKey.ProfileRaderChartDefence, TextKey.ProfileRaderChartReversal, TextKey.ProfileRaderChartStability];
+        // The five scores in a row, each under its axis's name.
         var values = new Label[5][];
         for (var i = 0; i < 5; i++)
         {
-            var angle = (90f - i * 72f) * MathF.PI / 180f;
-            var (x, y) = (250f * MathF.Cos(angle), 150f * MathF.Sin(angle));
-            var axis = Data.Text(o, "Axis" + i, Data.SecondarySize, x, y + 22, 220);
+            var x = (i - 2) * 205f;
+            var axis = Data.Text(o, "Axis" + i, Data.SecondarySize, x, 25, 200);
             axis.Color = SecondaryText;
             Bind(axis, axes[i]);
-            values[i] = [Data.Text(o, "Value" + i, Data.BodySize, x, y - 24, 160)];
+            values[i] = [Data.Text(o, "Value" + i, Data.BodySize, x, -25, 200)];
         }
         (style.value0Labels, style.value1Labels, style.value2Labels, style.value3Labels, style.value4Labels) = (values[0], values[1], values[2], values[3], values[4]);
         return style;
