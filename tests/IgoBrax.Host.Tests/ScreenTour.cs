@@ -25,8 +25,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),
-        new("ranked-result", "(fuseki_Sansan9)", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
         new("ranking", "under the smallest size", "the ranking's texts print at the toolkit's default 16 px, under the smallest type size"),
     ];
 
@@ -66,8 +64,8 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("replay-other", "OK");
         await Click("OK", ScreenItemKind.Label);
         await UntilTrue(async () => await AtRestOnThePage() && await Find("OK", ScreenItemKind.Label) == null, "the replay's dialog closed");
-        // The header's Back does not leave the replay (see the notes); the device's back key does.
-        await Page.Keyboard.PressAsync("Escape");
+        // The header's Back leaves the replay.
+        await Press("Back", "Tab2");
 
         // The settings, where the language becomes Japanese; the server's notice comes first on the way back.
         await Press("Tab2", "Setting");
