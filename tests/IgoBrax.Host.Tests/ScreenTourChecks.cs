@@ -23,7 +23,7 @@ internal static partial class ScreenTourChecks
     {
         var faults = new List<string>();
         CheckControls(host, snapshot, items, faults);
-        CheckTitleBars(items, faults);
+        CheckTitleBars(snapshot, items, faults);
         CheckTabs(snapshot, items, faults);
         CheckWinRateBars(drawn, faults);
         return faults;
@@ -79,19 +79,19 @@ internal static partial class ScreenTourChecks
     }
 
     // A title bar is drawn with its title on it.
-    static void CheckTitleBars(ScreenItem[] items, List<string> faults)
+    static void CheckTitleBars(ScreenSnapshot snapshot, ScreenItem[] items, List<string> faults)
     {
         for (var i = 0; i < items.Length; i++)
         {
             var bar = items[i];
-            if (bar.Kind != ScreenItemKind.Shape || !bar.Opaque || !bar.Name.EndsWith("TitleBar", StringComparison.Ordinal))
+            if (bar.Kind != ScreenItemKind.Shape || !bar.Opaque || snapshot.WidgetOf(bar.Id)?.SceneObject.Name.EndsWith("TitleBar", StringComparison.Ordinal) != true)
                 continue;
             var face = Drawn(bar);
             if (face.Width < 1f || face.Height < 1f)
                 continue;
             var titled = bar.Text.Trim().Length > 0 || items.Skip(i + 1).Any(t => t.Text.Trim().Length > 0 && Overlaps(LayoutCheck.TextRect(t), face));
             if (!titled)
-                faults.Add($"title bar {bar.Name} {Format(face)} is drawn without its text");
+                faults.Add($"title bar {snapshot.WidgetOf(bar.Id)!.SceneObject.Path} {Format(face)} is drawn without its text");
         }
     }
 
