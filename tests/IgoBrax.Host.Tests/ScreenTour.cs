@@ -41,7 +41,6 @@ public sealed class ScreenTour : DevicePageTest
         new("record-list", "is covered by Shape Button", "the record list's user row prints its name, grade, id, games and board mode under its own button face"),
         new("record-list", "overlap", "the record list's user row button overlaps the board size switch and the reload button"),
         new("record-list|ranking-page", "it has no header Back", "the record list and the ranking have no header Back: only the device's back key leaves them"),
-        new("ranked-replay", "(NGSetting) ", "the replay's NG setting caption prints at 18 px, under the smallest type size"),
         new("ranking-chooser", "lies off its card", "the ranking's chooser is shorter than its sections: its opening buttons and their captions lie off its card"),
         new("ranking-chooser", "is covered by Button", "the chooser's section titles lie under their first buttons, and its last buttons under the Close button"),
         new("ranking-chooser", "under the smallest size", "the chooser's long page names are shrunk to 24-26 px, under the smallest type size"),
