@@ -38,7 +38,7 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
     }
 
     [Fact]
-    public async Task TheOnlineIntroductionAndTheMatchingAreLaidOutToBeRead()
+    public async Task TheOnlineIntroductionTheProfileItsTabsTheOpeningListAndTheRecordListAreLaidOutToBeRead()
     {
         await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
@@ -48,6 +48,30 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Check("online-intro", Shows("Ready"));
             await Tap("Ready");
             await Check("online-board-choice", Shows("9x9"));
+            // A ranked game against the server's bot, resigned at once: the profile then has a game to list.
+            await Tap("9x9");
+            await Tap("Resign");
+            await Tap("Resign");
+            await Until(Device, _ => Control("back") != null, "the ranked game's result");
+            await Tap("back");
+
+            await Tap("Tab1");
+            await Tap("Profile");
+            await Check("profile", Shows("EditProfile"));
+            await Tap("Tab1");
+            await Check("profile-openings", Shows("EditProfile"));
+            await Tap("Board13");
+            await Tap("Tab2");
+            await Check("profile-handicap", Shows("EditProfile"));
+            await Tap("Fuseki");
+            await Check("opening-list", DialogShown);
+            await Tap("CloseButton");
+            await Until(Device, _ => !DialogShown(), "the opening list closed");
+            await Tap("Board9");
+            // By its object: the outline tab's caption reads "Record" too.
+            await Until(Device, _ => Profile()?.goRecordButton is { IsEnabled: true }, "the record list's button enabled");
+            await OnMain(_ => TestDrive.Click(Profile()!.goRecordButton!.SceneObject));
+            await Check("record-list", () => TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -92,4 +116,6 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
         }, $"tab {selected} drawn as the selected one");
     }
+
+    static ProfileSceneController? Profile() => TestDrive.FindAll<ProfileSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled);
 }
