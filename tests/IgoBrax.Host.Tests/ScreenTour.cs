@@ -33,7 +33,7 @@ public sealed class ScreenTour : DevicePageTest
         new("profile|profile-tab1", "\"9x9\" (Label)", "the board size switch, when on, has a white caption on the accent"),
         new("profile|profile-tab1", "runs past the screen", "the profile's tables run past the screen's bottom"),
         new("profile|profile-tab1", "runs past its clip", "the profile's tables run past their scroll view's clip"),
-        new("profile|profile-tab1|ranking", "under the smallest size", "the profile's and the ranking's texts print at the toolkit's default 16 px, under the smallest type size"),
+        new("profile|profile-tab1", "under the smallest size", "the profile's texts print at the toolkit's default 16 px, under the smallest type size"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
