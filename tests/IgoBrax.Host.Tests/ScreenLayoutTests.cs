@@ -11,16 +11,12 @@ namespace IgoBrax.Host.Tests;
 /// The screens a person reaches, driven on the device's main thread as a person's taps would (no browser), each
 /// checked by the layout check and saved as a picture under the test results folder.
 /// </summary>
-public sealed class ScreenLayoutTests : HostTest
+public sealed class ScreenLayoutTests : ScreenDriveTest
 {
-    readonly List<string> faults = [];
-    int notices;
-    DeviceHost device = null!;
-
     [Fact]
     public async Task TheFirstRunAndAPracticeGameAreLaidOutToBeRead()
     {
-        await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
             await FirstRun();
             await Tap("Practice");
@@ -39,7 +35,7 @@ public sealed class ScreenLayoutTests : HostTest
             await Tap("Other");
             await Check("replay-other", DialogShown);
             await OnMain(_ => { TestDrive.PressBack(); return true; });
-            await Until(device, _ => !DialogShown(), "the replay's menu closed by the back key");
+            await Until(Device, _ => !DialogShown(), "the replay's menu closed by the back key");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -47,7 +43,7 @@ public sealed class ScreenLayoutTests : HostTest
     [Fact]
     public async Task TheOnlineIntroductionAndTheMatchingAreLaidOutToBeRead()
     {
-        await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
             await ToTheOnlineBoardChoice();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -66,7 +62,7 @@ public sealed class ScreenLayoutTests : HostTest
     [Fact]
     public async Task TheTopScenesTabsShowTheShownPanelAndItsNoticeMarkSitsBesideTheBell()
     {
-        await using (device = await StartAsync())
+        await using (Device = await StartAsync())
         {
             await FirstRun();
             await UntilSelectedTab(0);
@@ -80,7 +76,7 @@ public sealed class ScreenLayoutTests : HostTest
             await UntilSelectedTab(1);
 
             // The unread news' mark: a dot at the button's top right corner, clear of the bell.
-            await Until(device, _ => TestDrive.FindAll<TopSceneController>().Any(c => c.newNoticeMark is { ActiveInHierarchy: true }), "the news mark shown");
+            await Until(Device, _ => TestDrive.FindAll<TopSceneController>().Any(c => c.newNoticeMark is { ActiveInHierarchy: true }), "the news mark shown");
             var items = await OnMain(engine => new ScreenSnapshot().Capture(engine));
             var notice = items.Single(i => i.Name == "Notice");
             var mark = items.Single(i => i.Name == "NewNoticeMark");
@@ -96,15 +92,15 @@ public sealed class ScreenLayoutTests : HostTest
     [Fact]
     public async Task TheRankingAndItsChooserAreLaidOutToBeReadAndAPageIsChosenThroughIt()
     {
-        await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
             // A ranked game against the server's bot, resigned: the two of them are ranked.
             await ToTheOnlineBoardChoice();
             await Tap("9x9");
             await Tap("Resign");
-            await Until(device, _ => DialogShown(), "the resign dialog");
+            await Until(Device, _ => DialogShown(), "the resign dialog");
             await Tap("Resign");
-            await Until(device, engine => AtRest(engine) && Shows("replay")(), "the game's result");
+            await Until(Device, engine => AtRest(engine) && Shows("replay")(), "the game's result");
             await Tap("back");
             await Tap("Tab1");
             await Tap("Ranking");
@@ -119,7 +115,7 @@ public sealed class ScreenLayoutTests : HostTest
             {
                 Assert.True(drags < 10, "the chooser's last choice never scrolled into view\n" + await OnMain(WidgetTreeText.Write));
                 await OnMain(_ => TestDrive.Drag(MiddleChoice(last.Parent!), new Vector2(0f, 600f), stepFrames: false));
-                await Until(device, _ => TestDrive.Find<ScrollView>(TestDrive.Find<RankingSceneInfoDialog>().SceneObject) is { IsDragging: false }, "the drag over");
+                await Until(Device, _ => TestDrive.Find<ScrollView>(TestDrive.Find<RankingSceneInfoDialog>().SceneObject) is { IsDragging: false }, "the drag over");
             }
             await Check("ranking-chooser-scrolled", DialogShown);
             var lastOpening = await OnMain(_ => TestDrive.Find<RankingSceneInfoDialog>().RankingSceneInfos[^1].IgoFuseki);
@@ -167,94 +163,10 @@ public sealed class ScreenLayoutTests : HostTest
     async Task UntilSelectedTab(int selected)
     {
         var accent = ArtSet.Default.Color("accent");
-        await Until(device, engine =>
+        await Until(Device, engine =>
         {
             var tabs = new ScreenSnapshot().Capture(engine).Where(i => i.Name.StartsWith("Tab", StringComparison.Ordinal)).OrderBy(i => i.X).ToList();
             return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
         }, $"tab {selected} drawn as the selected one");
     }
-
-    // The first run's three steps and the set-up's last word, then the top scene.
-    async Task FirstRun()
-    {
-        await Check("first-run-name", () => TestDrive.FindAll<TextInput>().Count > 0);
-        await OnMain(_ => TestDrive.Find<TextInput>().TypeAndSubmit("Taro"));
-        await Tap("CreateButton");
-        await Check("first-run-email", Shows("Skip"));
-        await Tap("Skip");
-        await Check("first-run-grade", Shows("1k or less"));
-        await Tap("1k or less");
-        await Tap("OkButton");
-        await Check("first-run-done", Shows("OK"));
-        await Tap("OK");
-        await Check("top", Shows("Practice"));
-    }
-
-    // Waits until no dialog moves, then checks the screen and saves its picture.
-    async Task Check(string screen, Func<bool> shown)
-    {
-        await Until(device, engine => AtRest(engine) && shown(), "the screen at rest: " + screen);
-        // And until its texts and what lies under them stop fading or moving (a menu fades in, a card slides).
-        var last = "";
-        await Until(device, engine =>
-        {
-            var now = string.Join(";", new ScreenSnapshot().Capture(engine)
-                .Where(i => i.Text.Length > 0 || i.Opaque)
-                .Select(i => FormattableString.Invariant($"{i.Id}:{i.X:0},{i.Y:0}:{i.TextRgba:X}:{i.Fill:X}")));
-            var still = now == last;
-            last = now;
-            return still;
-        }, "the screen still: " + screen);
-        var (found, png) = await OnMain(engine =>
-        {
-            var snapshot = new ScreenSnapshot();
-            var items = snapshot.Capture(engine);
-            return (LayoutCheck.Faults(engine), ScreenPainter.Png(items, snapshot.ScreenSize.Width, snapshot.ScreenSize.Height));
-        });
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        await File.WriteAllBytesAsync(Path.Combine(folder, screen + ".png"), png);
-        await File.WriteAllTextAsync(Path.Combine(folder, screen + ".txt"), await OnMain(WidgetTreeText.Write));
-        faults.AddRange(found.Select(f => screen + ": " + f));
-    }
-
-    // The topmost control a person can press whose caption or name is the text, pressed.
-    async Task Tap(string text)
-    {
-        await Until(device, engine => AtRest(engine) && Control(text) != null, $"\"{text}\" shown");
-        Assert.True(await OnMain(_ => Control(text) is { } o && TestDrive.Click(o)), text);
-    }
-
-    // Until the text shows, each dialog that comes first (the server's notices) checked and closed by its OK.
-    async Task PastNotices(string text)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!await OnMain(engine => AtRest(engine) && Control(text) != null))
-        {
-            if (await OnMain(engine => AtRest(engine) && Control("OK") != null))
-            {
-                await Check("notice-" + ++notices, Shows("OK"));
-                await Tap("OK");
-            }
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"\"{text}\" never shown\n" + await OnMain(WidgetTreeText.Write));
-            await Task.Delay(20);
-        }
-    }
-
-    static bool DialogShown() => TestDrive.FindAll<IgoBrax.UI.Dialog>().Any(d => d.IsShow);
-
-    static Func<bool> Shows(string text) => () => Control(text) != null;
-
-    static SceneObject? Control(string text) =>
-        TestDrive.FindAll<TouchCollider>().Select(c => c.SceneObject)
-            .Where(o => TestDrive.IsClickable(o) && (o.GetComponent<Widget>() is not { } w || w.IsVisible))
-            .LastOrDefault(o => o.Name == text || o.GetComponentInChildren<Label>()?.Text == text);
-
-    Task<T> OnMain<T>(Func<RealTimeHost, T> work) => device.OnMainThread(work);
-
-    // No dialog is opening or closing.
-    static bool AtRest(RealTimeHost engine) =>
-        TestDrive.FindAll<Tween>().All(t => !t.IsRunning || t.Style != TweenStyle.Once
-            || t.SceneObject.GetComponentInParent<Panel>() is not { SortingLayerName: "Dialog" });
 }

@@ -25,14 +25,11 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),
-        new("ranked-result", "(fuseki_Sansan9)", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
         new("profile|profile-tab1", "is covered by Shape TitleBar", "the profile's table rows print their titles and values under their own title bars"),
         new("profile|profile-tab1", "is covered by Shape Tab", "the profile's tab captions lie under the tabs' faces (drawn after them)"),
         new("profile|profile-tab1", "is covered by Shape O", "the play style's values lie under the board size switch's On and Off faces"),
         new("profile|profile-tab1", "\"9x9\" (Label)", "the board size switch, when on, has a white caption on the accent"),
         new("profile|profile-tab1", "runs past the screen", "the profile's tables run past the screen's bottom"),
-        new("profile|profile-tab1", "runs past its clip", "the profile's tables run past their scroll view's clip"),
         new("profile|profile-tab1", "under the smallest size", "the profile's texts print at the toolkit's default 16 px, under the smallest type size"),
     ];
 
@@ -72,8 +69,8 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("replay-other", "OK");
         await Click("OK", ScreenItemKind.Label);
         await UntilTrue(async () => await AtRestOnThePage() && await Find("OK", ScreenItemKind.Label) == null, "the replay's dialog closed");
-        // The header's Back does not leave the replay (see the notes); the device's back key does.
-        await Page.Keyboard.PressAsync("Escape");
+        // The header's Back leaves the replay.
+        await Press("Back", "Tab2");
 
         // The settings, where the language becomes Japanese; the server's notice comes first on the way back.
         await Press("Tab2", "Setting");

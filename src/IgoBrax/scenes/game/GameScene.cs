@@ -408,11 +408,21 @@ public static class GameScene
         return root;
     }
 
+    /// <summary>How long a pattern's name shows before it fades, and how long the fade takes, in seconds.</summary>
+    public const float CutInHoldSeconds = 1.2f;
+
+    public const float CutInFadeSeconds = 0.3f;
+
+    // A pattern's name cut-in plays once: it shows the name, fades it out and removes its copy, so nothing of it
+    // is left over the board or under the result that follows.
     static SceneObject CutIn<T>(Action<T> fill) where T : Component, new()
     {
         var root = new SceneObject(typeof(T).Name);
         fill(root.AddComponent<T>());
         Add<SpriteImage>(root, "Root_Node/name");
+        var fade = root.AddComponent<AlphaTween>();
+        (fade.From, fade.To, fade.Delay, fade.Duration, fade.Style) = (1f, 0f, CutInHoldSeconds, CutInFadeSeconds, TweenStyle.Once);
+        fade.SetOnFinished(() => root.Destroy());
         return root;
     }
 }
