@@ -82,7 +82,8 @@ public static class GameScene
         controller.WinRateProgressBar = bar.AddComponent<WinRateProgressBar>();
         controller.WinRateProgressBar.progressBar = bar.AddComponent<ProgressBar>();
         controller.WinRateProgressBar.progressBar.Foreground = Sized<Sprite>(bar, "Foreground", BoardWidth, 12);
-        controller.WinRateProgressBar.label = Sized<Label>(bar, "Label", BoardWidth, 30, 0f, 24f);
+        controller.WinRateProgressBar.label = Sized<Label>(bar, "Label", BoardWidth, PanelSecondary + 7, 0f, 24f);
+        controller.WinRateProgressBar.label.FontSize = PanelSecondary;
         bar.SetActive(false);
 
         var duvane = new SceneObject("DuvaneEffect", design);

@@ -31,14 +31,7 @@ public static partial class ScreenDialogTemplates
         var f = frame.SceneObject;
         var cardTop = ChooserHeight / 2f - ChooserPadding;
 
-        var board = new SceneObject("MatchModeSwitch", f) { LocalPosition = new Vector3(0f, cardTop - SwitchHeight / 2f, 0f) };
-        var matchModeSwitch = board.AddComponent<MatchModeSwitch>();
-        matchModeSwitch.boardSize9Widget = SwitchEntry(board, MatchModeId.Board9Id, -150f, matchModeSwitch.OnClickBoard9, TextKey.TopRoomDialogRoomBoardSize9);
-        matchModeSwitch.boardSize13Widget = SwitchEntry(board, MatchModeId.Board13Id, 150f, matchModeSwitch.OnClickBoard13, TextKey.TopRoomDialogRoomBoardSize13);
-        matchModeSwitch.onClick = dialog.OnClickMatchModeSwitch;
-
         var closeY = -ChooserHeight / 2f + ChooserPadding + RowHeight / 2f;
-        var close = Button(f, "CloseButton", 0f, closeY, null, TextKey.Close);
 
         // The sections scroll between the switch and the close button; titles and buttons hang from their top left.
         var scrollTop = cardTop - SwitchHeight - ChooserPadding / 2f;
@@ -50,6 +43,14 @@ public static partial class ScreenDialogTemplates
         baseLabel.Pivot = Pivot.TopLeft;
         var size = new Vector2((ContentWidth - (ChooserColumns - 1) * ChooserGap) / ChooserColumns, ChooserButtonHeight);
         var baseButton = ChooserButton(buttons, size, dialog);
+        // The switch and the close button come after the sections among the card's objects: the choices are its first buttons.
+        var board = new SceneObject("MatchModeSwitch", f) { LocalPosition = new Vector3(0f, cardTop - SwitchHeight / 2f, 0f) };
+        var matchModeSwitch = board.AddComponent<MatchModeSwitch>();
+        matchModeSwitch.boardSize9Widget = SwitchEntry(board, MatchModeId.Board9Id, -150f, matchModeSwitch.OnClickBoard9, TextKey.TopRoomDialogRoomBoardSize9);
+        matchModeSwitch.boardSize13Widget = SwitchEntry(board, MatchModeId.Board13Id, 150f, matchModeSwitch.OnClickBoard13, TextKey.TopRoomDialogRoomBoardSize13);
+        matchModeSwitch.onClick = dialog.OnClickMatchModeSwitch;
+        var close = Button(f, "CloseButton", 0f, closeY, null, TextKey.Close);
+
         var toggles = new SceneObject("Toggles", f).AddComponent<MyUIToggles>();
         (toggles.InactiveSpriteName, toggles.ActiveSpriteName) = (ChooserButtonSprite, ChooserCurrentButtonSprite);
         toggles.OnChange.Add(dialog.OnClickItem);
