@@ -41,15 +41,37 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
     }
 
     [Fact]
-    public async Task TheOnlineIntroductionAndTheMatchingAreLaidOutToBeRead()
+    public async Task TheOnlineIntroductionTheProfileItsTabsTheOpeningListAndTheRecordListAreLaidOutToBeRead()
     {
         await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
-            await ToTheOnlineBoardChoice();
+        {
+            // A ranked game against the server's bot, resigned at once: the profile then has a game to list.
+            await ResignARankedGame();
+
+            await Tap("Tab1");
+            await Tap("Profile");
+            await Check("profile", Shows("EditProfile"));
+            await Tap("Tab1");
+            await Check("profile-openings", Shows("EditProfile"));
+            await Tap("Board13");
+            await Tap("Tab2");
+            await Check("profile-handicap", Shows("EditProfile"));
+            await Tap("Fuseki");
+            await Check("opening-list", DialogShown);
+            await Tap("CloseButton");
+            await Until(Device, _ => !DialogShown(), "the opening list closed");
+            await Tap("Board9");
+            // By its object: the outline tab's caption reads "Record" too.
+            await Until(Device, _ => Profile()?.goRecordButton is { IsEnabled: true }, "the record list's button enabled");
+            await OnMain(_ => TestDrive.Click(Profile()!.goRecordButton!.SceneObject));
+            await Check("record-list", () => TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled));
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    // From the first run to the ranked game's choice of board, through the mode's introduction.
-    async Task ToTheOnlineBoardChoice()
+    // From the first run through the mode's introduction and the choice of board to a ranked game on 9 lines against
+    // the server's bot, resigned at once; then from its result back to the top scene.
+    async Task ResignARankedGame()
     {
         await FirstRun();
         await Tap("Online");
@@ -57,6 +79,12 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
         await Check("online-intro", Shows("Ready"));
         await Tap("Ready");
         await Check("online-board-choice", Shows("9x9"));
+        await Tap("9x9");
+        await Tap("Resign");
+        await Until(Device, _ => DialogShown(), "the resign dialog");
+        await Tap("Resign");
+        await Until(Device, engine => AtRest(engine) && Control("back") != null, "the ranked game's result");
+        await Tap("back");
     }
 
     [Fact]
@@ -95,13 +123,7 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
         await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
             // A ranked game against the server's bot, resigned: the two of them are ranked.
-            await ToTheOnlineBoardChoice();
-            await Tap("9x9");
-            await Tap("Resign");
-            await Until(Device, _ => DialogShown(), "the resign dialog");
-            await Tap("Resign");
-            await Until(Device, engine => AtRest(engine) && Shows("replay")(), "the game's result");
-            await Tap("back");
+            await ResignARankedGame();
             await Tap("Tab1");
             await Tap("Ranking");
             await PastNotices("SwitchRanking");
@@ -169,4 +191,6 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
         }, $"tab {selected} drawn as the selected one");
     }
+
+    static ProfileSceneController? Profile() => TestDrive.FindAll<ProfileSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled);
 }

@@ -28,19 +28,6 @@ public sealed class ScreenTour : DevicePageTest
     [
         new("rule-help|online-rules", "the back key does not close it", "the rules' dialogs ignore the back key (a basic dialog's back key presses its only button)"),
         new("matching", "is covered by Shape Picture", "the matching view's tip, when the tip drawn has a picture, prints its description under the picture", ByLot: true),
-        new("profile|profile-tab1|opening-list", "is covered by Shape TitleBar", "the profile's table rows print their titles and values under their own title bars"),
-        new("profile|profile-tab1|opening-list", "is covered by Shape Tab", "the profile's tab captions lie under the tabs' faces (drawn after them)"),
-        new("profile|profile-tab1|opening-list", "is covered by Shape O", "the play style's values lie under the board size switch's On and Off faces"),
-        new("profile|profile-tab1|opening-list", "\"9x9\" (Label)", "the board size switch, when on, has a white caption on the accent"),
-        new("profile|profile-tab1|opening-list", "runs past the screen", "the profile's tables run past the screen's bottom"),
-        new("profile|profile-tab1|opening-list|record-list", "under the smallest size", "the profile's and the record list's texts print at the toolkit's default 16 px (the profile's Ranking marks at 13 px), under the smallest type size"),
-        new("opening-list", "is covered by", "the opening list has no card and no dim (its panel is on the board layer): the profile shows through it, and the list's board and buttons lie over the profile's texts"),
-        new("opening-list", "are printed over each other", "the opening list's description is printed over the profile's table texts (no card under it)"),
-        new("opening-list", "overlap", "the opening list's Collected and Win Rate buttons overlap its Close button"),
-        new("record-list", "is covered by Shape Button", "the record list's user row prints its name, grade, id, games and board mode under its own button face"),
-        new("record-list", "overlap", "the record list's user row button overlaps the board size switch and the reload button"),
-        new("record-list", "it has no header Back", "the record list has no header Back: only the device's back key leaves it"),
-        new("ranked-replay", "(NGSetting) ", "the replay's NG setting caption prints at 18 px, under the smallest type size"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
