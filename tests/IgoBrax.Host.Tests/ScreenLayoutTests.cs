@@ -57,7 +57,7 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
 
             await Tap("Tab1");
             await Tap("Profile");
-            await Check("profile", Shows("EditProfile"));
+            await Check("profile", () => Control("EditProfile") != null && TablesShown());
             await Tap("Tab1");
             await Check("profile-openings", Shows("EditProfile"));
             await Tap("Board13");
@@ -72,6 +72,9 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Until(Device, _ => Profile()?.goRecordButton is { IsEnabled: true }, "the record list's button enabled");
             await OnMain(_ => TestDrive.Click(Profile()!.goRecordButton!.SceneObject));
             await Check("record-list", () => TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled));
+            // The opponent's profile, from the opponent's avatar: the head-to-head row and the NG setting.
+            await Tap("WhiteAvatar");
+            await Check("opponent-profile", () => Control("Blacklist") != null && TablesShown());
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -116,6 +119,11 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
         }, $"tab {selected} drawn as the selected one");
     }
+
+    // The profile's tables built, and the scene's fade-in over.
+    static bool TablesShown() =>
+        Profile()?.ProfileTableParentContainer?.Children.Count > 0
+        && TestDrive.FindAll<IgoBrax.UI.SceneChange>().All(c => c.Panel is not { FinalAlpha: > 0.01f });
 
     static ProfileSceneController? Profile() => TestDrive.FindAll<ProfileSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled);
 }

@@ -60,7 +60,9 @@ public static class ProfileScene
             c.idLabel = Data.Text(profile, "Id", Data.SecondarySize, -50, -40, 440, TextAlignment.Left);
             c.currentGradeSprite = Data.Widget<Sprite>(profile, "Grade", 160, 100, 400, 50);
             c.editProfileButton = TitledButton(profile, "EditProfile", TextKey.ProfileHeaderEditLink, 320, c, nameof(c.OnClickUserEdit), 360, -60);
-            c.blacklistButton = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingDialogMessage, 320, c, nameof(c.OnClickBlacklistToggle), 360, -60).SceneObject;
+            var blacklist = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingLink, 320, c, nameof(c.OnClickBlacklistToggle), 360, -60);
+            blacklist.GetComponent<Sprite>()!.SpriteName = "NGSetting";
+            c.blacklistButton = blacklist.SceneObject;
             c.blacklistObjects = [Data.Widget<Sprite>(profile, "BlacklistMark", 60, 60, -320, 80).SceneObject];
 
             c.playStyle = BuildPlayStyle(Place(new SceneObject("PlayStyle", root), 0, 505));
