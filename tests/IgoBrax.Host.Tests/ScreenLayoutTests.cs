@@ -58,11 +58,14 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Tap("Tab1");
             await Tap("Profile");
             await Check("profile", () => Control("EditProfile") != null && TablesShown());
+            await UntilSelectedTab(0, count: 2);
             await Tap("Tab1");
             await Check("profile-openings", Shows("EditProfile"));
+            await UntilSelectedTab(1, count: 2);
             await Tap("Board13");
             await Tap("Tab2");
             await Check("profile-handicap", Shows("EditProfile"));
+            await UntilSelectedTab(2);
             await Tap("Fuseki");
             await Check("opening-list", DialogShown);
             await Tap("CloseButton");
@@ -110,13 +113,13 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
     }
 
     // The tab of the shown panel is drawn in the accent colour, the others on the card's colour.
-    async Task UntilSelectedTab(int selected)
+    async Task UntilSelectedTab(int selected, int count = 3)
     {
         var accent = ArtSet.Default.Color("accent");
         await Until(Device, engine =>
         {
             var tabs = new ScreenSnapshot().Capture(engine).Where(i => i.Name.StartsWith("Tab", StringComparison.Ordinal)).OrderBy(i => i.X).ToList();
-            return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
+            return tabs.Count == count && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
         }, $"tab {selected} drawn as the selected one");
     }
 
