@@ -236,8 +236,6 @@ public static class ProfileScene
 /// </summary>
 internal sealed class ProfileTabMarks : Component
 {
-    static readonly Color OnAccent = new(0x1E / 255f, 0x22 / 255f, 0x30 / 255f);
-
     public ProfileSceneController? Controller { get; set; }
 
     public SceneObject[] Tabs { get; set; } = [];
@@ -253,7 +251,7 @@ internal sealed class ProfileTabMarks : Component
             if (Tabs[i].GetComponent<Toggle>() is { } mark && mark.Value != chosen)
                 mark.Set(chosen, notify: false);
             if (Tabs[i].GetComponentInChildren<Label>() is { } caption)
-                caption.Color = chosen ? OnAccent : Color.White;
+                caption.Color = chosen ? Data.OnAccent : Color.White;
         }
     }
 }
