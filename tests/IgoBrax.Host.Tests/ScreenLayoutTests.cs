@@ -50,12 +50,15 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
 
             await Tap("Tab1");
             await Tap("Profile");
-            await Check("profile", Shows("EditProfile"));
+            await Check("profile", () => Control("EditProfile") != null && TablesShown());
+            await UntilSelectedTab(0, count: 2);
             await Tap("Tab1");
             await Check("profile-openings", Shows("EditProfile"));
+            await UntilSelectedTab(1, count: 2);
             await Tap("Board13");
             await Tap("Tab2");
             await Check("profile-handicap", Shows("EditProfile"));
+            await UntilSelectedTab(2);
             await Tap("Fuseki");
             await Check("opening-list", DialogShown);
             await Tap("CloseButton");
@@ -65,6 +68,9 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Until(Device, _ => Profile()?.goRecordButton is { IsEnabled: true }, "the record list's button enabled");
             await OnMain(_ => TestDrive.Click(Profile()!.goRecordButton!.SceneObject));
             await Check("record-list", () => TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled));
+            // The opponent's profile, from the opponent's avatar: the head-to-head row and the NG setting.
+            await Tap("WhiteAvatar");
+            await Check("opponent-profile", () => Control("Blacklist") != null && TablesShown());
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -182,15 +188,20 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
     }
 
     // The tab of the shown panel is drawn in the accent colour, the others on the card's colour.
-    async Task UntilSelectedTab(int selected)
+    async Task UntilSelectedTab(int selected, int count = 3)
     {
         var accent = ArtSet.Default.Color("accent");
         await Until(Device, engine =>
         {
             var tabs = new ScreenSnapshot().Capture(engine).Where(i => i.Name.StartsWith("Tab", StringComparison.Ordinal)).OrderBy(i => i.X).ToList();
-            return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
+            return tabs.Count == count && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
         }, $"tab {selected} drawn as the selected one");
     }
+
+    // The profile's tables built, and the scene's fade-in over.
+    static bool TablesShown() =>
+        Profile()?.ProfileTableParentContainer?.Children.Count > 0
+        && TestDrive.FindAll<IgoBrax.UI.SceneChange>().All(c => c.Panel is not { FinalAlpha: > 0.01f });
 
     static ProfileSceneController? Profile() => TestDrive.FindAll<ProfileSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled);
 }

@@ -72,8 +72,8 @@ internal static class PlayerSceneData
         return button;
     }
 
-    // The look's dark text (#1E2230), for captions on the accent.
-    static readonly Color OnAccent = new(0x1E / 255f, 0x22 / 255f, 0x30 / 255f);
+    /// <summary>The look's dark text (#1E2230), for captions on the accent.</summary>
+    public static readonly Color OnAccent = new(0x1E / 255f, 0x22 / 255f, 0x30 / 255f);
 
     /// <summary>A tappable sprite whose taps run <paramref name="onClick"/>.</summary>
     public static Button Button(SceneObject parent, string name, int width, int height, BoundCallback onClick, float x = 0, float y = 0)
