@@ -12,7 +12,7 @@ namespace IgoBrax.Host.Tests;
 public sealed class DialogLayoutTests : ScreenDriveTest
 {
     [Fact]
-    public async Task TheTopScenesRuleHelpScrollsInsideItsCard()
+    public async Task TheTopScenesRuleHelpAndNoticesScrollInsideTheirCards()
     {
         await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
@@ -21,6 +21,14 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             await Tap("RuleHelp");
             await Check("rule-help", DialogShown);
             await Scroll("rule-help");
+            await Tap("Close");
+            await Until(Device, e => AtRest(e) && !DialogShown(), "the rule help closed");
+            // The news asks the server's notices first: the welcome comes before the list.
+            await TapUntil("Notice", DialogShown);
+            await Tap("OK");
+            static bool Notices() => TestDrive.FindAll<NoticeDialog>().Any(d => d.IsShow);
+            await Check("notices", Notices);
+            await Scroll("notices");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -94,6 +102,15 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             await Check("ranked-replay", Shows("Other"));
             await Tap("Other");
             await Check("ranked-replay-other", DialogShown);
+            // Its two links open pages the local server answers: the web replay at the shown move, the record file.
+            await Tap("Open in Browser");
+            await Tap("Other");
+            await Tap("SGF download");
+            var links = await OnMain(engine => engine.Environment.OpenedUrls.ToList());
+            Assert.Equal(2, links.Count);
+            using var http = new HttpClient();
+            Assert.Contains("move 0 of", await http.GetStringAsync(links[0]), StringComparison.Ordinal);
+            Assert.StartsWith("(;FF[4]GM[1]", await http.GetStringAsync(links[1]), StringComparison.Ordinal);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -28,17 +28,8 @@ public sealed class ScreenTour : DevicePageTest
     [
         new("rule-help|online-rules", "the back key does not close it", "the rules' dialogs ignore the back key (a basic dialog's back key presses its only button)"),
         new("matching", "is covered by Shape Picture", "the matching view's tip, when the tip drawn has a picture, prints its description under the picture", ByLot: true),
-        new("ranking|ranking-page", "under the smallest size", "the ranking's texts print at the toolkit's default 16 px (its Switch caption at 1 px), under the smallest type size"),
-        new("ranking-page", "it has no header Back", "the ranking has no header Back: only the device's back key leaves it"),
-        new("first-run-email|pass-dialog(-ja)?|ranked-game-settings", "reaches /UIRoot/LoadingView/Panel/Dim", "a basic dialog's scroll panel (layer Default) lies under the dim layer (layer Dialog): its fields, toggles and popups take no touch (the e-mail form, the pass dialog's check box, every in-game setting)"),
-        new("opening-list", "reaches /UIRoot/FusekiDialog/Panel/Dim", "the opening list's choices lie in a scroll panel under the list's own dim layer: none takes a touch"),
         new("ranked-result", "control /UIRoot/Screen/Rule ", "the game's Rule badge peeks out under the result's header, and a touch on it reaches the result's share button"),
         new("profile|profile-tab1|record-list", "is covered by Texture Avatar", "the avatar lies over the profile's header Back and over the record list's user row button"),
-        new("profile|profile-tab1|opening-list", "drawn in the accent colour", "the profile's selected tab is not drawn in the accent colour"),
-        new("ranking-chooser", "control /UIRoot/RankingSceneInfoDialog/Panel/Frame/CloseButton", "the chooser's last page buttons lie over its Close button, which takes no touch at its centre"),
-        new("ranking-chooser", "lies off its card", "the ranking's chooser is shorter than its sections: its opening buttons and their captions lie off its card"),
-        new("ranking-chooser", "is covered by Button", "the chooser's section titles lie under their first buttons, and its last buttons under the Close button"),
-        new("ranking-chooser", "under the smallest size", "the chooser's long page names are shrunk to 24-26 px, under the smallest type size"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
