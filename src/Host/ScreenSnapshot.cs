@@ -78,7 +78,7 @@ public sealed class ScreenSnapshot
         {
             if (component is Widget { IsVisible: true } widget && Describe(system, widget) is { } item)
             {
-                var (layer, order, depth) = PanelKey(system, widget.Panel);
+                var (layer, order, depth) = system.Stacking(widget.Panel);
                 found.Add((layer, order, depth, widget.Depth, found.Count, item));
                 if (item.Kind == ScreenItemKind.Popup && o.GetComponent<PopupList>() is { IsOpen: true } popup)
                     popups.Add(new OpenPopup(popup, item, []));
@@ -90,21 +90,6 @@ public sealed class ScreenSnapshot
         }
         foreach (var child in o.Children)
             Visit(system, child);
-    }
-
-    // A panel inside another (a dialog's scroll view) stacks with its outer panel: the highest layer and sorting
-    // order of the chain, the depths added up.
-    static (int Layer, int Order, int Depth) PanelKey(WidgetSystem system, Panel? panel)
-    {
-        var (layer, order, depth) = (0, 0, 0);
-        for (var p = panel; p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
-        {
-            layer = Math.Max(layer, system.SortingLayers.IndexOf(p.SortingLayerName));
-            if (p.UseSortingOrder)
-                order = Math.Max(order, p.SortingOrder);
-            depth += p.Depth;
-        }
-        return (layer, order, depth);
     }
 
     // What every clipping panel around the widget lets through: a list inside a dialog's scroll view is cut by both.
@@ -201,7 +186,7 @@ public sealed class ScreenSnapshot
         return nearest;
     }
 
-    ScreenItem DescribeControl(Widget widget, ScreenItem item)
+    ScreenItem? DescribeControl(Widget widget, ScreenItem item)
     {
         var o = widget.SceneObject;
         switch (item.Kind)
@@ -211,9 +196,13 @@ public sealed class ScreenSnapshot
                 return looks.Dress(item with { On = on }, widget, on ? "@toggle.on" : "@toggle.off", language);
             case ScreenItemKind.Popup:
                 var popup = o.GetComponent<PopupList>()!;
+                var labels = o.GetComponentsInChildren<Label>();
+                // A scene puts a list away by fading its own label out and turning its button off: nothing is drawn.
+                if (labels.Count > 0 && labels.All(l => l.FinalAlpha < 0.01f) && o.GetComponent<Button>() is { IsEnabled: false })
+                    return null;
                 var dressed = looks.Dress(item, widget, "@popup", language);
                 // The list's own label prints the value where it has one; else the field does.
-                var own = o.GetComponentsInChildren<Label>().Any(l => l.IsVisible && l.Text.Length > 0);
+                var own = labels.Any(l => l.IsVisible && l.Text.Length > 0);
                 var look = looks.Art.Find("@popup")!;
                 return own ? dressed : looks.Lay(dressed, look, popup.Value ?? "", looks.Art.Color(look.CaptionColor) & 0xFFFFFF00 | (item.Rgba & 0xFF));
             case ScreenItemKind.Input:

@@ -175,25 +175,6 @@ internal static class PlayerSceneData
         return texture;
     }
 
-    public static Widget RankingRow(SceneObject parent)
-    {
-        var row = Widget<Sprite>(parent, "RankingCell", RowWidth, 120);
-        var o = row.SceneObject;
-        o.AddComponent<TouchCollider>();
-        var cell = o.AddComponent<RankingCell>();
-        cell.BackgroundSprite = row;
-        cell.loginPlayerBackgroundSpriteName = "ranking_cell_me";
-        cell.othreBackgroundSpriteName = "ranking_cell";
-        cell.RankLabel = Label(o, "Rank", -420, -60, 140);
-        cell.NameLabel = Label(o, "Name", -40, -40, 400);
-        cell.GradeLabel = Label(o, "Grade", -40, -80, 400);
-        cell.ValueLabel = Label(o, "Value", 360, -60, 240);
-        cell.AvatarTexture = Widget<TextureWidget>(o, "Avatar", 100, 100, -280, -60);
-        cell.AvatarTexture.SceneObject.AddComponent<TouchCollider>();
-        cell.AvatarTexture.SceneObject.AddComponent<Button>().OnClick.Add(new BoundCallback(cell, nameof(RankingCell.OnClickAvatar)));
-        return row;
-    }
-
     /// <summary>
     /// The user cell, a card pressed as a whole: "Container" with the name, id, grade and optional labels, a
     /// button with its action under them, and the avatar at the left.
