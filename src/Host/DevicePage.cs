@@ -25,6 +25,7 @@ internal sealed class DevicePage : IAsyncDisposable
         ("/", "index.html", "text/html; charset=utf-8"),
         ("/device.css", "device.css", "text/css; charset=utf-8"),
         ("/device.js", "device.js", "text/javascript; charset=utf-8"),
+        ("/icon.svg", "icon.svg", "image/svg+xml"),
         ("/" + ArtSet.FileName, ArtSet.FileName, "application/json"),
     ];
 

@@ -17,6 +17,9 @@ public sealed class ScreenSnapshot
     readonly List<(int Layer, int Order, int PanelDepth, int Depth, int Index, ScreenItem Item)> found = [];
     int nextId = 1;
 
+    /// <summary>What the art set adds to a sprite's name for its look while the sprite's option is on.</summary>
+    public const string OnLook = ".on";
+
     /// <summary>The screen the items are placed on, in pixels.</summary>
     public (int Width, int Height) ScreenSize { get; private set; }
 
@@ -157,7 +160,10 @@ public sealed class ScreenSnapshot
                 var name = sprite.SpriteName ?? widget.SceneObject.Name;
                 var kind = KindOf(name);
                 var board = kind == ScreenItemKind.Board ? BoardOf(system, widget, name) : default;
-                return looks.Dress(plain with { Kind = kind, Name = name, BoardSize = board.Size, BoardLines = board.Lines }, widget, name, language);
+                // An option that is on (the selected tab) shows the look for on, where the art set has one.
+                var on = widget.SceneObject.GetComponent<Toggle>() is { Value: true };
+                var lookName = on && looks.Art.Find(name + OnLook) is not null ? name + OnLook : name;
+                return looks.Dress(plain with { Kind = kind, Name = name, BoardSize = board.Size, BoardLines = board.Lines, On = on }, widget, lookName, language);
             case SpriteImage image:
                 // An image slot without its picture yet draws nothing.
                 return image.Image is { Name: var picture } ? looks.Dress(plain with { Name = picture }, widget, picture, language) : null;

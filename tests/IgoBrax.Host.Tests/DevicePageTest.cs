@@ -104,9 +104,10 @@ public abstract class DevicePageTest : HostTest
 
     protected sealed record Stone(float X, float Y, float Size, bool Black);
 
+    // The board's first and last crossings on screen (x0, y0, x1, y1), then its number of lines.
     protected async Task<float[]> BoardLines() =>
         await Page.EvaluateAsync<float[]>("""
-            () => { for (const it of window.igoDevice.items.values()) if (it.k === 2 && it.bl) return it.bl; return null; }
+            () => { for (const it of window.igoDevice.items.values()) if (it.k === 2 && it.bl) return [...it.bl, it.bs]; return null; }
             """);
 
     // The stones placed on the board: opaque (the guide shows its candidates as faint stones) and inside the board
@@ -140,7 +141,7 @@ public abstract class DevicePageTest : HostTest
 
     // Point (0, 0) is the bottom left crossing; the board item names its first and last crossings on screen.
     protected static (float X, float Y) Crossing(float[] lines, (int X, int Y) point) =>
-        (lines[0] + (lines[2] - lines[0]) * point.X / 8f, lines[1] + (lines[3] - lines[1]) * point.Y / 8f);
+        (lines[0] + (lines[2] - lines[0]) * point.X / (lines[4] - 1), lines[1] + (lines[3] - lines[1]) * point.Y / (lines[4] - 1));
 
     protected static bool Near(Stone stone, (float X, float Y) at) =>
         MathF.Abs(stone.X - at.X) < stone.Size / 3 && MathF.Abs(stone.Y - at.Y) < stone.Size / 3;

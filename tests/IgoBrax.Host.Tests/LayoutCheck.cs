@@ -48,12 +48,13 @@ internal static class LayoutCheck
             var item = items[i];
             if (item.Text.Length == 0)
                 continue;
-            var text = TextRect(item);
+            if (ShownText(snapshot, item) is not { } text)
+                continue;
             if (item.FontSize < Smallest - 0.5f)
                 faults.Add(string.Create(CultureInfo.InvariantCulture, $"text {Describe(item, text)} prints at {item.FontSize:0.#} px, under the smallest size {Smallest:0}"));
             if (!Inside(text, screen))
                 faults.Add($"text {Describe(item, text)} runs past the screen");
-            if (item.Clip is { } c && !Inside(text, ToRect(c)) && !(Scrolls(snapshot.WidgetOf(item.Id)) && Overlaps(text, ToRect(c))))
+            if (item.Clip is { } c && !Inside(text, ToRect(c)))
                 faults.Add($"text {Describe(item, text)} runs past its clip {Format(ToRect(c))}");
             for (var j = i + 1; j < items.Length; j++)
             {
@@ -98,6 +99,17 @@ internal static class LayoutCheck
         var h = lines.Length * ScreenPainter.LinePitch(item.FontSize, bh, lines.Length);
         var x = align < 0 ? bx : align > 0 ? bx + bw - w : bx + (bw - w) / 2f;
         return new Rect(x, by + (bh - h) / 2f, w, h);
+    }
+
+    // Where a text is drawn to be read: a scrolled text only where its view lets it show (the rest is not on the
+    // screen until scrolled to); none when its view shows nothing of it.
+    static Rect? ShownText(ScreenSnapshot snapshot, ScreenItem item)
+    {
+        var text = TextRect(item);
+        if (!Scrolls(snapshot.WidgetOf(item.Id)) || item.Clip is not { } view)
+            return text;
+        text = Intersect(text, ToRect(view));
+        return text.Width > Slack && text.Height > Slack ? text : null;
     }
 
     // The part of a text its clip lets show.
@@ -179,8 +191,7 @@ internal static class LayoutCheck
             {
                 if (item.Text.Length == 0 || snapshot.WidgetOf(item.Id) is not { } widget || !Below(widget.SceneObject, dialog.SceneObject))
                     continue;
-                var text = TextRect(item);
-                if (!Inside(text, cardRect))
+                if (ShownText(snapshot, item) is { } text && !Inside(text, cardRect))
                     faults.Add($"text {Describe(item, text)} of dialog {dialog.Name} lies off its card {Format(cardRect)}");
             }
             foreach (var (name, rect) in Controls(host, dialog.SceneObject))

@@ -16,6 +16,8 @@ public sealed class LayoutCheckTests
     [InlineData("overlapping buttons", "controls /UIRoot/Pass (340,900 400x120) and /UIRoot/Resign (690,900 400x120) overlap")]
     [InlineData("large stone", "stone BlackStone black_stone_1")]
     [InlineData("stone off its crossing", "px off a crossing")]
+    [InlineData("scrolled text, its hidden lines under a button", null)]
+    [InlineData("scrolled text, its shown lines under a button", "(Help) (470,560 140x200) is covered by Button Pass")]
     public void EachFaultIsToldWithItsItemsAndRectangles(string screen, string? fault)
     {
         using var host = new TestHost();
@@ -52,6 +54,19 @@ public sealed class LayoutCheckTests
                 stone.SpriteName = "black_stone_1";
                 stone.Depth = 2;
                 break;
+            case "scrolled text, its hidden lines under a button" or "scrolled text, its shown lines under a button":
+                // A help text of twenty lines in a view 200 high: only its first lines are drawn.
+                var view = new SceneObject("View", root) { LocalPosition = new Vector3(0f, 300f, 0f) };
+                var panel = view.AddComponent<Panel>();
+                panel.Clipping = PanelClipping.SoftClip;
+                panel.BaseClipRegion = new Vector4(0f, 0f, 600f, 200f);
+                panel.ClipSoftness = Vector2.Zero;
+                view.AddComponent<ScrollView>();
+                var help = Place<Label>(view, "Help", 0, 100, 600, 960);
+                help.Pivot = Pivot.Top;
+                (help.Text, help.FontSize) = (string.Join("\n", Enumerable.Range(1, 20).Select(n => $"Rule {n}")), 40);
+                Control(root, "Pass", 0, screen.Contains("hidden", StringComparison.Ordinal) ? 120 : 300);
+                break;
         }
         host.Step(1);
 
@@ -60,7 +75,7 @@ public sealed class LayoutCheckTests
         if (fault == null)
             Assert.Empty(faults);
         else
-            Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
+            Assert.True(faults.Any(f => f.Contains(fault, StringComparison.Ordinal)), string.Join("\n", faults));
     }
 
     [Theory]
@@ -70,9 +85,9 @@ public sealed class LayoutCheckTests
     public void ContrastIsTheWebsRatioOfRelativeLuminances(uint a, uint b, float ratio) =>
         Assert.Equal(ratio, LayoutCheck.Contrast(a, b), 0.02f);
 
-    static void Control(SceneObject root, string name, float x)
+    static void Control(SceneObject root, string name, float x, float y = 0)
     {
-        var button = Place<Widget>(root, name, x, 0, 400, 120);
+        var button = Place<Widget>(root, name, x, y, 400, 120);
         button.SceneObject.AddComponent<TouchCollider>();
         button.SceneObject.AddComponent<Button>();
     }

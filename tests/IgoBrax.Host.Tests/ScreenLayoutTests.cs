@@ -1,5 +1,6 @@
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.Host.Tests;
 
@@ -7,16 +8,12 @@ namespace IgoBrax.Host.Tests;
 /// The screens a person reaches, driven on the device's main thread as a person's taps would (no browser), each
 /// checked by the layout check and saved as a picture under the test results folder.
 /// </summary>
-public sealed class ScreenLayoutTests : HostTest
+public sealed class ScreenLayoutTests : ScreenDriveTest
 {
-    readonly List<string> faults = [];
-    int notices;
-    DeviceHost device = null!;
-
     [Fact]
     public async Task TheFirstRunAndAPracticeGameAreLaidOutToBeRead()
     {
-        await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
             await FirstRun();
             await Tap("Practice");
@@ -35,15 +32,15 @@ public sealed class ScreenLayoutTests : HostTest
             await Tap("Other");
             await Check("replay-other", DialogShown);
             await OnMain(_ => { TestDrive.PressBack(); return true; });
-            await Until(device, _ => !DialogShown(), "the replay's menu closed by the back key");
+            await Until(Device, _ => !DialogShown(), "the replay's menu closed by the back key");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
-    public async Task TheOnlineIntroductionAndTheMatchingAreLaidOutToBeRead()
+    public async Task TheOnlineIntroductionTheProfileItsTabsTheOpeningListAndTheRecordListAreLaidOutToBeRead()
     {
-        await using (device = await StartAsync(TimeSpan.FromSeconds(1)))
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
             await FirstRun();
             await Tap("Online");
@@ -51,91 +48,74 @@ public sealed class ScreenLayoutTests : HostTest
             await Check("online-intro", Shows("Ready"));
             await Tap("Ready");
             await Check("online-board-choice", Shows("9x9"));
+            // A ranked game against the server's bot, resigned at once: the profile then has a game to list.
+            await Tap("9x9");
+            await Tap("Resign");
+            await Tap("Resign");
+            await Until(Device, _ => Control("back") != null, "the ranked game's result");
+            await Tap("back");
+
+            await Tap("Tab1");
+            await Tap("Profile");
+            await Check("profile", Shows("EditProfile"));
+            await Tap("Tab1");
+            await Check("profile-openings", Shows("EditProfile"));
+            await Tap("Board13");
+            await Tap("Tab2");
+            await Check("profile-handicap", Shows("EditProfile"));
+            await Tap("Fuseki");
+            await Check("opening-list", DialogShown);
+            await Tap("CloseButton");
+            await Until(Device, _ => !DialogShown(), "the opening list closed");
+            await Tap("Board9");
+            // By its object: the outline tab's caption reads "Record" too.
+            await Until(Device, _ => Profile()?.goRecordButton is { IsEnabled: true }, "the record list's button enabled");
+            await OnMain(_ => TestDrive.Click(Profile()!.goRecordButton!.SceneObject));
+            await Check("record-list", () => TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    // The first run's three steps and the set-up's last word, then the top scene.
-    async Task FirstRun()
+    [Fact]
+    public async Task TheTopScenesTabsShowTheShownPanelAndItsNoticeMarkSitsBesideTheBell()
     {
-        await Check("first-run-name", () => TestDrive.FindAll<TextInput>().Count > 0);
-        await OnMain(_ => TestDrive.Find<TextInput>().TypeAndSubmit("Taro"));
-        await Tap("CreateButton");
-        await Check("first-run-email", Shows("Skip"));
-        await Tap("Skip");
-        await Check("first-run-grade", Shows("1k or less"));
-        await Tap("1k or less");
-        await Tap("OkButton");
-        await Check("first-run-done", Shows("OK"));
-        await Tap("OK");
-        await Check("top", Shows("Practice"));
-    }
-
-    // Waits until no dialog moves, then checks the screen and saves its picture.
-    async Task Check(string screen, Func<bool> shown)
-    {
-        await Until(device, engine => AtRest(engine) && shown(), "the screen at rest: " + screen);
-        // And until its texts and what lies under them stop fading or moving (a menu fades in, a card slides).
-        var last = "";
-        await Until(device, engine =>
+        await using (Device = await StartAsync())
         {
-            var now = string.Join(";", new ScreenSnapshot().Capture(engine)
-                .Where(i => i.Text.Length > 0 || i.Opaque)
-                .Select(i => FormattableString.Invariant($"{i.Id}:{i.X:0},{i.Y:0}:{i.TextRgba:X}:{i.Fill:X}")));
-            var still = now == last;
-            last = now;
-            return still;
-        }, "the screen still: " + screen);
-        var (found, png) = await OnMain(engine =>
-        {
-            var snapshot = new ScreenSnapshot();
-            var items = snapshot.Capture(engine);
-            return (LayoutCheck.Faults(engine), ScreenPainter.Png(items, snapshot.ScreenSize.Width, snapshot.ScreenSize.Height));
-        });
-        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
-        Directory.CreateDirectory(folder);
-        await File.WriteAllBytesAsync(Path.Combine(folder, screen + ".png"), png);
-        await File.WriteAllTextAsync(Path.Combine(folder, screen + ".txt"), await OnMain(WidgetTreeText.Write));
-        faults.AddRange(found.Select(f => screen + ": " + f));
-    }
+            await FirstRun();
+            await UntilSelectedTab(0);
+            await Tap("Tab1");
+            await Check("top-players", Shows("Ranking"));
+            await UntilSelectedTab(1);
+            await Tap("Tab2");
+            await UntilSelectedTab(2);
+            // The back key walks the panels back, and the tabs follow.
+            await OnMain(_ => { TestDrive.PressBack(); return true; });
+            await UntilSelectedTab(1);
 
-    // The topmost control a person can press whose caption or name is the text, pressed.
-    async Task Tap(string text)
-    {
-        await Until(device, engine => AtRest(engine) && Control(text) != null, $"\"{text}\" shown");
-        Assert.True(await OnMain(_ => Control(text) is { } o && TestDrive.Click(o)), text);
-    }
-
-    // Until the text shows, each dialog that comes first (the server's notices) checked and closed by its OK.
-    async Task PastNotices(string text)
-    {
-        var deadline = DateTime.UtcNow + Patience;
-        while (!await OnMain(engine => AtRest(engine) && Control(text) != null))
-        {
-            if (await OnMain(engine => AtRest(engine) && Control("OK") != null))
-            {
-                await Check("notice-" + ++notices, Shows("OK"));
-                await Tap("OK");
-            }
-            if (DateTime.UtcNow > deadline)
-                throw new TimeoutException($"\"{text}\" never shown\n" + await OnMain(WidgetTreeText.Write));
-            await Task.Delay(20);
+            // The unread news' mark: a dot at the button's top right corner, clear of the bell.
+            await Until(Device, _ => TestDrive.FindAll<TopSceneController>().Any(c => c.newNoticeMark is { ActiveInHierarchy: true }), "the news mark shown");
+            var items = await OnMain(engine => new ScreenSnapshot().Capture(engine));
+            var notice = items.Single(i => i.Name == "Notice");
+            var mark = items.Single(i => i.Name == "NewNoticeMark");
+            var bell = notice.IconBox ?? throw new InvalidOperationException("the news button draws no bell");
+            var apart = mark.X >= bell.X + bell.Width || mark.X + mark.Width <= bell.X || mark.Y >= bell.Y + bell.Height || mark.Y + mark.Height <= bell.Y;
+            Assert.True(apart, $"the mark ({mark.X},{mark.Y} {mark.Width}x{mark.Height}) lies over the bell {bell}");
+            Assert.InRange(mark.X, notice.X + notice.Width / 2f, notice.X + notice.Width - mark.Width);
+            Assert.InRange(mark.Y, notice.Y, notice.Y + notice.Height / 2f - mark.Height);
         }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    static bool DialogShown() => TestDrive.FindAll<IgoBrax.UI.Dialog>().Any(d => d.IsShow);
+    // The tab of the shown panel is drawn in the accent colour, the others on the card's colour.
+    async Task UntilSelectedTab(int selected)
+    {
+        var accent = ArtSet.Default.Color("accent");
+        await Until(Device, engine =>
+        {
+            var tabs = new ScreenSnapshot().Capture(engine).Where(i => i.Name.StartsWith("Tab", StringComparison.Ordinal)).OrderBy(i => i.X).ToList();
+            return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
+        }, $"tab {selected} drawn as the selected one");
+    }
 
-    static Func<bool> Shows(string text) => () => Control(text) != null;
-
-    static SceneObject? Control(string text) =>
-        TestDrive.FindAll<TouchCollider>().Select(c => c.SceneObject)
-            .Where(o => TestDrive.IsClickable(o) && (o.GetComponent<Widget>() is not { } w || w.IsVisible))
-            .LastOrDefault(o => o.Name == text || o.GetComponentInChildren<Label>()?.Text == text);
-
-    Task<T> OnMain<T>(Func<RealTimeHost, T> work) => device.OnMainThread(work);
-
-    // No dialog is opening or closing.
-    static bool AtRest(RealTimeHost engine) =>
-        TestDrive.FindAll<Tween>().All(t => !t.IsRunning || t.Style != TweenStyle.Once
-            || t.SceneObject.GetComponentInParent<Panel>() is not { SortingLayerName: "Dialog" });
+    static ProfileSceneController? Profile() => TestDrive.FindAll<ProfileSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled);
 }

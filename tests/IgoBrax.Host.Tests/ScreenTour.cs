@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using IgoBrax.Core;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
@@ -25,27 +26,26 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("rule-help", "対局ルールについて", "the rule help's text (2296 px high) lies off its card, under its OK button and past the screen: its scroll panel's clip (y -1096) is not where the panel is (y -472)"),
-        new("ranked-result", "(fuseki_Sansan9)", "the opening's cut-in, when the bot's answer names one, is still drawn under the result card", ByLot: true),
-        new("profile|profile-tab1", "is covered by Shape TitleBar", "the profile's table rows print their titles and values under their own title bars"),
-        new("profile|profile-tab1", "is covered by Shape Tab", "the profile's tab captions lie under the tabs' faces (drawn after them)"),
-        new("profile|profile-tab1", "is covered by Shape O", "the play style's values lie under the board size switch's On and Off faces"),
-        new("profile|profile-tab1", "\"9x9\" (Label)", "the board size switch, when on, has a white caption on the accent"),
-        new("profile|profile-tab1", "runs past the screen", "the profile's tables run past the screen's bottom"),
-        new("profile|profile-tab1", "runs past its clip", "the profile's tables run past their scroll view's clip"),
-        new("profile|profile-tab1|ranking", "under the smallest size", "the profile's and the ranking's texts print at the toolkit's default 16 px, under the smallest type size"),
+        new("rule-help|online-rules", "the back key does not close it", "the rules' dialogs ignore the back key (a basic dialog's back key presses its only button)"),
+        new("matching", "is covered by Shape Picture", "the matching view's tip, when the tip drawn has a picture, prints its description under the picture", ByLot: true),
+        new("ranking|ranking-page", "under the smallest size", "the ranking's texts print at the toolkit's default 16 px (its Switch caption at 1 px), under the smallest type size"),
+        new("ranking-page", "it has no header Back", "the ranking has no header Back: only the device's back key leaves it"),
+        new("ranked-replay", "(NGSetting) ", "the replay's NG setting caption prints at 18 px, under the smallest type size"),
+        new("ranking-chooser", "lies off its card", "the ranking's chooser is shorter than its sections: its opening buttons and their captions lie off its card"),
+        new("ranking-chooser", "is covered by Button", "the chooser's section titles lie under their first buttons, and its last buttons under the Close button"),
+        new("ranking-chooser", "under the smallest size", "the chooser's long page names are shrunk to 24-26 px, under the smallest type size"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
+    readonly HashSet<string> screens = [];
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    string folder = "";
     int visited;
 
     [Fact]
-    public async Task EveryScreenAPersonReachesIsDrawnToBeRead()
+    public async Task EveryScreenOfThePracticeRoadIsDrawnToBeRead()
     {
-        if (Directory.Exists(Folder))
-            Directory.Delete(Folder, recursive: true);
-        Directory.CreateDirectory(Folder);
-        await using var session = await Open(TimeSpan.FromSeconds(1));
+        await using var session = await Road("practice");
 
         // The first run's three steps: the name, the e-mail (skipped), the grade; the guide's offer and the set-up's last words.
         await Visit("first-run-name", "NameInput");
@@ -72,13 +72,22 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("replay-other", "OK");
         await Click("OK", ScreenItemKind.Label);
         await UntilTrue(async () => await AtRestOnThePage() && await Find("OK", ScreenItemKind.Label) == null, "the replay's dialog closed");
-        // The header's Back does not leave the replay (see the notes); the device's back key does.
-        await Page.Keyboard.PressAsync("Escape");
+        await LeaveByHeaderBack("replay");
 
-        // The settings, where the language becomes Japanese; the server's notice comes first on the way back.
+        // The settings: the engine's performance check; the value guide, which a first win against the Easy bot
+        // unlocks on the device (the bot's play is not the tour's to steer, so the device is given that win's flag),
+        // turned on; then the language becomes Japanese.
+        await Device.OnMainThread(_ =>
+        {
+            App.Instance.Store.SettingExtras[Go.Api.Entity.UserSetting.Fields.ExtraValueGuideMode].Set(true, save: true);
+            return true;
+        });
         await Press("Tab2", "Setting");
         await Press("Setting", "言語/Language");
         await Visit("settings", "言語/Language");
+        await VisitDialog("performance-check", "Check");
+        await ClickToggleOf(ValueGuide);
+        await UntilTrue(async () => await AtRestOnThePage() && await Device.OnMainThread(_ => ToggleOn(ValueGuide)), "the value guide on");
         await Click("English", ScreenItemKind.Popup);
         await Visit("settings-language", "日本語");
         await Click("日本語", ScreenItemKind.PopupItem);
@@ -90,50 +99,109 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("top-ja", "Practice");
         Assert.Equal("ja", await Device.OnMainThread(_ => Localization.Language));
         await PracticeGame("-ja", "9路盤 弱い", "投了", "キャンセル");
+        await Press("back", "Tab0");
+
+        // A game on 13 lines with the value guide on: the win-rate bar shows once the game is past its first moves
+        // and tells who leads; the Duvane dialog; then the game is resigned.
+        await Press("Practice", "13路盤 弱い");
+        await Click("13路盤 弱い");
+        await Until("board_13", false, ScreenItemKind.Board);
+        await UntilTrue(async () => await Device.OnMainThread(_ => WinRate() != null), "the win-rate bar");
+        await PlayMoves(5);
+        await UntilTrue(async () => await Device.OnMainThread(_ => WinRate() is { } text && text != App.Instance.Text.CreateAdvantageProcessingText()), "the win rate told");
+        await Visit("win-rate-ja", () => WinRate() != null);
+        await VisitDialog("duvane-dialog-ja", "Duvane");
+        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("投了", ScreenItemKind.Label) != null);
+        await Click("投了", ScreenItemKind.Label);
+        await UntilTrue(ResultViewShown, "the 13-line game's result");
+        await Press("back", "Tab0");
 
         // The top scene's dialogs: the room, the rule help and the notices, each left by the back key.
-        await Press("back", "Tab0");
         await Press("Tab0", "Room");
         await VisitDialog("room-dialog", "Room");
         await VisitDialog("rule-help", "RuleHelp");
         await VisitDialog("notices", "Notice");
 
+        await Finish();
+    }
+
+    [Fact]
+    public async Task EveryScreenOfTheOnlineRoadIsDrawnToBeRead()
+    {
+        await using var session = await Road("online");
+        await SetUpFirstRun();
+
         // A ranked game on 9 lines against the server's bot: the mode's introduction, the board's choice, the
-        // matching while the bot is awaited, a move each, then the player resigns.
-        await Press("Online", "準備よし");
-        await Visit("online-intro", "準備よし");
-        await Click("準備よし");
-        await Visit("online-board", "9路盤");
-        await Click("9路盤");
+        // matching while the bot is awaited, a move each, the game's rules and its settings, then the player resigns.
+        await Press("Online", "Ready");
+        await Visit("online-intro", "Ready");
+        await Click("Ready");
+        await Visit("online-board", "9x9");
+        await Click("9x9");
         await Visit("matching", Matching);
         await Until("Resign", false, ScreenItemKind.Shape);
         await UntilTrue(async () => !await Device.OnMainThread(_ => Matching()), "the matching view gone");
         await PlayMoves(1);
         await Visit("ranked-game", "Resign");
-        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("投了", ScreenItemKind.Label) != null);
-        await Click("投了", ScreenItemKind.Label);
+        await VisitDialog("online-rules", "Rule");
+        await VisitDialog("ranked-game-settings", "Setting");
+        await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("Resign", ScreenItemKind.Label) != null);
+        await Click("Resign", ScreenItemKind.Label);
         await UntilTrue(ResultViewShown, "the ranked game's result");
         await Visit("ranked-result", "replay");
 
-        // The player's own profile and its tabs.
-        await Press("back", "Tab1");
+        // The ranked game's replay and its other actions: the web replay and the record file.
+        await ClickUntil("replay", ScreenItemKind.Shape, async () => await Find("End") != null);
+        await Click("End");
+        await Visit("ranked-replay", "End");
+        await VisitDialog("ranked-replay-other", "Other");
+        await LeaveByHeaderBack("ranked-replay");
+
+        // The player's own profile, its tabs, the record list and the opening list.
         await Press("Tab1", "Profile");
         await Press("Profile", "EditProfile");
         await Visit("profile", "EditProfile");
         await Click("Tab1");
         await Visit("profile-tab1", "EditProfile");
+        await Press("Record", () => Device.OnMainThread(_ => Shown<RecordSceneController>()), ScreenItemKind.Shape);
+        await Visit("record-list", Shown<RecordSceneController>);
+        await LeaveByHeaderBack("record-list");
+        await VisitDialog("opening-list", "Fuseki", close: "Close");
 
-        // The ranking.
-        static bool Ranking() => TestDrive.FindAll<RankingSceneController>().Any(c => c.IsActiveAndEnabled);
-        await Page.Keyboard.PressAsync("Escape");
+        // The ranking, its chooser, and the page chosen there.
+        await LeaveByHeaderBack("profile");
         await Press("Tab1", "Ranking");
-        await Press("Ranking", () => Device.OnMainThread(_ => Ranking()));
-        await Visit("ranking", Ranking);
+        await Press("Ranking", () => Device.OnMainThread(_ => Shown<RankingSceneController>()));
+        await Visit("ranking", Shown<RankingSceneController>);
+        await Press("SwitchRanking", () => Device.OnMainThread(_ => DialogShown()));
+        await Visit("ranking-chooser", DialogShown);
+        var title = await Device.OnMainThread(_ => RankingTitle());
+        await ChooseAnotherPage();
+        await UntilTrue(async () => await Device.OnMainThread(_ => !DialogShown() && RankingTitle() != title), "the chosen ranking page");
+        await Visit("ranking-page", Shown<RankingSceneController>);
+        await LeaveByHeaderBack("ranking-page");
 
+        await Finish();
+    }
+
+    // Starts the host and the browser for one road, its pictures in a folder of its own.
+    async Task<IAsyncDisposable> Road(string name)
+    {
+        folder = Path.Combine(Folder, name);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        return await Open(TimeSpan.FromSeconds(1));
+    }
+
+    // Every fault found is a known one, and every known one of the screens visited is still found.
+    Task Finish()
+    {
         var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
-        var mended = KnownFaults.Where(k => !k.ByLot && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
+        var mended = KnownFaults.Where(k => !k.ByLot && screens.Any(k.Covers) && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
         Assert.True(unexpected.Count == 0 && mended.Count == 0,
             $"{unexpected.Count} faults not known:\n  {string.Join("\n  ", unexpected)}\n{mended.Count} known faults no longer found (take them off the list):\n  {string.Join("\n  ", mended)}");
+        return Task.CompletedTask;
     }
 
     // A fault found only in some runs (on the colour drawn by lot, say) is not missed when it is absent.
@@ -159,22 +227,56 @@ public sealed class ScreenTour : DevicePageTest
 
     sealed record KnownFault(string Screens, string Fault, string Wrong, bool ByLot = false)
     {
-        public bool Matches(string screen, string fault) =>
-            Regex.IsMatch(screen, "^(" + Screens + ")$") && fault.Contains(Fault, StringComparison.Ordinal);
+        public bool Covers(string screen) => Regex.IsMatch(screen, "^(" + Screens + ")$");
+
+        public bool Matches(string screen, string fault) => Covers(screen) && fault.Contains(Fault, StringComparison.Ordinal);
     }
 
-    // Presses the button (by name) and visits the dialog it opens, then leaves it by the back key.
-    async Task VisitDialog(string screen, string button)
+    // Leaves the scene by its header's Back, as a person would; a Back that does not leave is the screen's fault,
+    // and the device's back key leaves instead. Each press waits for the scene to go (a scene change takes a moment).
+    async Task LeaveByHeaderBack(string screen)
     {
-        static bool Shown() => TestDrive.FindAll<Dialog>().Any(d => d.IsShow && !IsNotice(d));
-        await Press(button, () => Device.OnMainThread(_ => Shown()));
-        await Visit(screen, Shown);
-        // The back key, else the dialog's last button (its Close or Cancel).
+        var scene = await Device.OnMainThread(engine => engine.Scenes.ActiveScene);
+        Task<bool> Left() => Device.OnMainThread(engine => engine.Scenes.ActiveScene != scene);
+        await UntilTrue(AtRestOnThePage, "at rest on " + screen);
+        if (await Find("Back", ScreenItemKind.Shape) is not { } back)
+        {
+            faults.Add((screen, "it has no header Back"));
+        }
+        else
+        {
+            await ClickAt(back[0], back[1]);
+            if (await Within(TimeSpan.FromSeconds(4), Left))
+                return;
+            faults.Add((screen, "its header's Back does not leave it"));
+        }
         await UntilTrue(async () =>
         {
-            await Page.Keyboard.PressAsync("Escape");
-            if (await Within(TimeSpan.FromSeconds(2), async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => Shown())))
-                return true;
+            if (await AtRestOnThePage())
+                await Page.Keyboard.PressAsync("Escape");
+            return await Within(TimeSpan.FromSeconds(3), Left);
+        }, "the back key leaves " + screen);
+    }
+
+    // Presses the button (by name) and visits the dialog it opens, then leaves it by its button of that caption, or
+    // else by the back key (a back key that does nothing is the dialog's fault, and its last button closes it).
+    async Task VisitDialog(string screen, string button, string? close = null)
+    {
+        static bool Shown() => TestDrive.FindAll<Dialog>().Any(d => d.IsShow);
+        await Press(button, () => Device.OnMainThread(_ => Shown()), [], dialogNext: true);
+        await Visit(screen, Shown);
+        if (close != null)
+        {
+            await Click(close);
+            await UntilTrue(async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => Shown()), "the dialog closed by " + close + ": " + screen);
+            return;
+        }
+        await Page.Keyboard.PressAsync("Escape");
+        if (await Within(TimeSpan.FromSeconds(2), async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => Shown())))
+            return;
+        faults.Add((screen, "the back key does not close it"));
+        await UntilTrue(async () =>
+        {
             if (await Device.OnMainThread(LastButtonOfTheDialog) is { } at)
                 await ClickAt(at.X, at.Y);
             return await Within(TimeSpan.FromSeconds(2), async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => Shown()));
@@ -192,6 +294,8 @@ public sealed class ScreenTour : DevicePageTest
     // screen and saves its pictures.
     async Task Visit(string screen, Func<bool> shown)
     {
+        var reached = clock.Elapsed;
+        screens.Add(screen);
         await UntilTrue(async () => await Device.OnMainThread(_ => shown()) && await AtRestOnThePage(), "the screen " + screen);
         // Settled: nothing fades, grows or moves in once (the board's blinks go on; a button's colour tween is still
         // running long after its colour stopped changing), and the faults are the same two times.
@@ -215,10 +319,10 @@ public sealed class ScreenTour : DevicePageTest
         }
         var name = $"{++visited:00}-{screen}";
         using (var http = new HttpClient())
-            await File.WriteAllBytesAsync(Path.Combine(Folder, name + ".png"), await http.GetByteArrayAsync(Device.PageUri + "screen.png"));
+            await File.WriteAllBytesAsync(Path.Combine(folder, name + ".png"), await http.GetByteArrayAsync(Device.PageUri + "screen.png"));
         var canvas = await Page.EvaluateAsync<string>("() => document.getElementById('screen').toDataURL('image/png')");
-        await File.WriteAllBytesAsync(Path.Combine(Folder, name + "-page.png"), Convert.FromBase64String(canvas[(canvas.IndexOf(',') + 1)..]));
-        await File.WriteAllTextAsync(Path.Combine(Folder, name + ".txt"), string.Join("\n", found) + "\n\n" + tree);
+        await File.WriteAllBytesAsync(Path.Combine(folder, name + "-page.png"), Convert.FromBase64String(canvas[(canvas.IndexOf(',') + 1)..]));
+        await File.WriteAllTextAsync(Path.Combine(folder, name + ".txt"), $"reached at {reached.TotalSeconds:0.0} s, saved at {clock.Elapsed.TotalSeconds:0.0} s\n" + string.Join("\n", found) + "\n\n" + tree);
         faults.AddRange(found.Select(f => (screen, f)));
     }
 
@@ -250,6 +354,65 @@ public sealed class ScreenTour : DevicePageTest
         return found;
     }
 
+    const string ValueGuide = "Display state(13x13)";
+
+    // A dialog is shown that is not one of the server's notices (those are visited and closed on the way).
+    static bool DialogShown() => TestDrive.FindAll<Dialog>().Any(d => d.IsShow && !IsNotice(d));
+
+    static bool Shown<T>() where T : Component => TestDrive.FindAll<T>().Any(c => c.IsActiveAndEnabled);
+
+    // The win-rate bar's line while the bar is drawn, or none.
+    static string? WinRate() =>
+        TestDrive.FindAll<WinRateProgressBar>().FirstOrDefault(b => b.IsActiveAndEnabled) is { progressBar.Foreground.IsVisible: true, label: { IsVisible: true } label }
+            ? label.Text : null;
+
+    static string? RankingTitle() => TestDrive.FindAll<RankingSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled)?.titleLabel.Text;
+
+    // The toggle of the settings row whose label says the text, and whether it is on.
+    static Toggle? ToggleOf(string text) =>
+        TestDrive.FindAll<SettingCellCheckBox>().FirstOrDefault(c => c.IsActiveAndEnabled && c.nameLabel?.Text == text)?.toggle;
+
+    static bool ToggleOn(string text) => ToggleOf(text)?.Value == true;
+
+    // Clicks the toggle of the settings row whose label says the text, where a finger would: on its touch area,
+    // once a touch there reaches it (a closing dialog's dim layer fades out first).
+    async Task ClickToggleOf(string text)
+    {
+        Task<((float X, float Y)? At, string? Reached)> Aim() => Device.OnMainThread(engine =>
+        {
+            if (ToggleOf(text)?.SceneObject is not { } o || o.GetComponent<TouchCollider>() is not { } touch)
+                return (((float X, float Y)?)null, (string?)"no toggle");
+            var hit = WidgetSystem.Of(engine).Touch.ObjectAt(TestDrive.ScreenPointOf(o));
+            return (Centre(engine, touch.WorldRect), hit == o ? null : "a touch on it reaches " + (hit?.Path ?? "nothing"));
+        });
+        if (!await Within(Patience, async () => await AtRestOnThePage() && (await Aim()).Reached == null))
+            throw new InvalidOperationException($"the toggle beside \"{text}\": {(await Aim()).Reached}\n" + await Explain());
+        var (at, _) = await Aim();
+        await ClickAt(at!.Value.X, at.Value.Y);
+    }
+
+    // Picks a page of the ranking's chooser other than the one shown, by a click on its button.
+    async Task ChooseAnotherPage()
+    {
+        var at = await Device.OnMainThread(engine =>
+        {
+            var title = RankingTitle();
+            var system = WidgetSystem.Of(engine);
+            var button = TestDrive.FindAll<RankingSceneInfoDialog>().FirstOrDefault(d => d.IsShow)?.SceneObject.GetComponentsInChildren<Button>()
+                .Select(b => b.SceneObject)
+                .FirstOrDefault(o => o.GetComponentInChildren<Label>() is { } l && l.Text.Length > 0 && l.Text != title && TestDrive.IsClickable(o)
+                    && system.Touch.ObjectAt(TestDrive.ScreenPointOf(o)) == o);
+            return button == null ? ((float, float)?)null : Centre(engine, button.GetComponent<Widget>()!.WorldRect);
+        }) ?? throw new InvalidOperationException("no other page to choose in the ranking's chooser\n" + await Explain());
+        await ClickAt(at.Item1, at.Item2);
+    }
+
+    static (float X, float Y) Centre(RealTimeHost engine, Rect rect)
+    {
+        var (x, y, width, height) = ScreenSnapshot.ToScreen(WidgetSystem.Of(engine), rect);
+        return (x + width / 2f, y + height / 2f);
+    }
+
     static bool Matching() =>
         TestDrive.FindAll<MatchingView>().Any(v => v.IsActiveAndEnabled && v.SceneObject.GetComponentsInChildren<Widget>().Any(w => w.IsVisible));
 
@@ -275,7 +438,7 @@ public sealed class ScreenTour : DevicePageTest
                     return;
                 if (await Find("OK", ScreenItemKind.Label) is not null)
                 {
-                    await Visit("notice", "OK");
+                    await Visit(await Device.OnMainThread(_ => NoticeScreen()), "OK");
                     await Click("OK", ScreenItemKind.Label);
                 }
             }
@@ -287,25 +450,28 @@ public sealed class ScreenTour : DevicePageTest
 
     // Presses the text (or name) until the next one shows, each notice that comes in between visited and closed by
     // its OK (a press under a notice that has just come does nothing, and is made again).
-    Task Press(string text, string next) => Press(text, async () => await Find(next) != null);
+    Task Press(string text, string next, params ScreenItemKind[] kinds) => Press(text, async () => await Find(next) != null, kinds);
 
-    async Task Press(string text, Func<Task<bool>> next)
+    Task Press(string text, Func<Task<bool>> next, params ScreenItemKind[] kinds) => Press(text, next, kinds, dialogNext: false);
+
+    // A press whose next is a dialog takes a notice-like dialog (one OK) for it.
+    async Task Press(string text, Func<Task<bool>> next, ScreenItemKind[] kinds, bool dialogNext)
     {
         var deadline = DateTime.UtcNow + Patience;
         while (true)
         {
             if (await AtRestOnThePage())
             {
-                if (await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)))
+                if (!dialogNext && await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)))
                 {
-                    await Visit("notice", "OK");
+                    await Visit(await Device.OnMainThread(_ => NoticeScreen()), "OK");
                     await Click("OK", ScreenItemKind.Label);
                 }
                 else if (await next())
                 {
                     return;
                 }
-                else if (await Find(text) is { } at)
+                else if (await Find(text, kinds) is { } at)
                 {
                     await ClickAt(at[0], at[1]);
                     await Within(TimeSpan.FromSeconds(4), async () => await next() || await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)));
@@ -326,6 +492,15 @@ public sealed class ScreenTour : DevicePageTest
             return null;
         var (x, y, width, height) = ScreenSnapshot.ToScreen(WidgetSystem.Of(engine), button.WorldRect);
         return (x + width / 2f, y + height / 2f);
+    }
+
+    // A notice's screen is named after its first word ("notice-welcome"), so each notice keeps its name from run to run.
+    static string NoticeScreen()
+    {
+        var text = TestDrive.FindAll<Dialog>().LastOrDefault(IsNotice)?.SceneObject.GetComponentsInChildren<Label>()
+            .FirstOrDefault(l => l.IsVisible && l.Text.Length > 0 && l.Text != "OK")?.Text ?? "";
+        var word = new string(text.TakeWhile(c => c != ' ' && c != '\n').Where(char.IsAsciiLetter).Select(char.ToLowerInvariant).ToArray());
+        return word.Length > 0 ? "notice-" + word : "notice";
     }
 
     // A notice: a shown dialog whose one button says OK.

@@ -192,9 +192,12 @@ public static class SeedData
         Schema("guide_mode_scene", 16090, 8, range: [0, 1, 2], labels: [16091, 16092, 16093], guide: true),
         Schema("handy", 16040, 9, range: [0, 2, 3, 4, 5], labels: [16041, 16043, 16044, 16045, 16046], help: 16049),
         Schema("locale", 16200, 10, range: [0, 1], labels: [16201, 16202]),
+        // Offered by the device once a first win against the Easy bot has unlocked it, where the engine can evaluate.
+        Schema("extra_value_guide_mode", 16500, 11, extra: true, caffe: true),
     ];
 
-    static UserSettingSchema Schema(string field, int label, int order, int[]? range = null, int[]? labels = null, int? help = null, bool guide = false) => new()
+    static UserSettingSchema Schema(string field, int label, int order, int[]? range = null, int[]? labels = null, int? help = null, bool guide = false,
+        bool extra = false, bool caffe = false) => new()
     {
         Field = field,
         FieldTextMasterId = label,
@@ -202,6 +205,8 @@ public static class SeedData
         IntegerRange = range,
         IntegerRangeTextMasterIds = labels,
         Guide = guide,
+        Extra = extra,
+        Caffe = caffe,
         Order = order,
         DisplayInGame = field != "locale",
     };

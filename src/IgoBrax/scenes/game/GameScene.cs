@@ -82,7 +82,8 @@ public static class GameScene
         controller.WinRateProgressBar = bar.AddComponent<WinRateProgressBar>();
         controller.WinRateProgressBar.progressBar = bar.AddComponent<ProgressBar>();
         controller.WinRateProgressBar.progressBar.Foreground = Sized<Sprite>(bar, "Foreground", BoardWidth, 12);
-        controller.WinRateProgressBar.label = Sized<Label>(bar, "Label", BoardWidth, 30, 0f, 24f);
+        controller.WinRateProgressBar.label = Sized<Label>(bar, "Label", BoardWidth, PanelSecondary + 7, 0f, 24f);
+        controller.WinRateProgressBar.label.FontSize = PanelSecondary;
         bar.SetActive(false);
 
         var duvane = new SceneObject("DuvaneEffect", design);
@@ -408,11 +409,21 @@ public static class GameScene
         return root;
     }
 
+    /// <summary>How long a pattern's name shows before it fades, and how long the fade takes, in seconds.</summary>
+    public const float CutInHoldSeconds = 1.2f;
+
+    public const float CutInFadeSeconds = 0.3f;
+
+    // A pattern's name cut-in plays once: it shows the name, fades it out and removes its copy, so nothing of it
+    // is left over the board or under the result that follows.
     static SceneObject CutIn<T>(Action<T> fill) where T : Component, new()
     {
         var root = new SceneObject(typeof(T).Name);
         fill(root.AddComponent<T>());
         Add<SpriteImage>(root, "Root_Node/name");
+        var fade = root.AddComponent<AlphaTween>();
+        (fade.From, fade.To, fade.Delay, fade.Duration, fade.Style) = (1f, 0f, CutInHoldSeconds, CutInFadeSeconds, TweenStyle.Once);
+        fade.SetOnFinished(() => root.Destroy());
         return root;
     }
 }

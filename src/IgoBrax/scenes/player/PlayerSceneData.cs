@@ -15,6 +15,7 @@ internal static class PlayerSceneData
     public const int ScreenHeight = 1920;
     public const int ListHeight = 1200;
     public const int RowWidth = 1000;
+    public const int MatchRowHeight = 300;
 
     /// <summary>The scene's UI root: a screen root with its panel.</summary>
     public static SceneObject Root()
@@ -35,6 +36,44 @@ internal static class PlayerSceneData
 
     public static Label Label(SceneObject parent, string name, float x = 0, float y = 0, int width = 400) =>
         Widget<Label>(parent, name, width, 40, x, y);
+
+    // The type sizes of the look, in screen pixels.
+    public const int TitleSize = 56;
+    public const int BodySize = 40;
+    public const int CaptionSize = 44;
+    public const int SecondarySize = 34;
+    public const int SmallestSize = 28;
+
+    /// <summary>A label printing at <paramref name="size"/>, one line high, aligned in its box as given.</summary>
+    public static Label Text(SceneObject parent, string name, int size, float x, float y, int width, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Widget<Label>(parent, name, width, size + 12, x, y);
+        (label.FontSize, label.Alignment) = (size, alignment);
+        return label;
+    }
+
+    /// <summary>
+    /// One button of a board-size switch: its face on and off, each with the caption in a colour that reads on
+    /// it (dark on the accent, light on the card), so the caption shown is always the one over the face shown.
+    /// </summary>
+    public static Button SwitchEntry(SceneObject parent, MatchModeSwitch.BoardSizeWidget entry, string name, string title, float x, float y, int width, int height, BoundCallback onClick)
+    {
+        var button = Button(parent, name, width, height, onClick, x, y);
+        Label Caption(Widget face, Color colour)
+        {
+            var caption = Text(face.SceneObject, "Label", BodySize, 0, 0, width - 20);
+            (caption.Text, caption.Color, caption.Depth) = (title, colour, 1);
+            return caption;
+        }
+        entry.OnWidget = Widget<Sprite>(button.SceneObject, "On", width, height);
+        Caption(entry.OnWidget, OnAccent);
+        entry.OffWidget = Widget<Sprite>(button.SceneObject, "Off", width, height);
+        entry.Label = Caption(entry.OffWidget, Color.White);
+        return button;
+    }
+
+    // The look's dark text (#1E2230), for captions on the accent.
+    static readonly Color OnAccent = new(0x1E / 255f, 0x22 / 255f, 0x30 / 255f);
 
     /// <summary>A tappable sprite whose taps run <paramref name="onClick"/>.</summary>
     public static Button Button(SceneObject parent, string name, int width, int height, BoundCallback onClick, float x = 0, float y = 0)
@@ -58,15 +97,15 @@ internal static class PlayerSceneData
     }
 
     /// <summary>
-    /// The recycling list under <paramref name="parent"/>: a clipping panel <see cref="ListHeight"/> high whose top
+    /// The recycling list under <paramref name="parent"/>: a clipping panel <paramref name="height"/> high whose top
     /// edge is the content's top, a scroll view, and the row template <paramref name="buildRow"/> makes in the container.
     /// </summary>
-    public static TableView Table(SceneObject parent, Func<SceneObject, Widget> buildRow, float y = 0)
+    public static TableView Table(SceneObject parent, Func<SceneObject, Widget> buildRow, float y = 0, int height = ListHeight)
     {
         var panelObject = new SceneObject("List", parent) { LocalPosition = new Vector3(0, y, 0) };
         var panel = panelObject.AddComponent<Panel>();
         panel.Clipping = PanelClipping.SoftClip;
-        panel.BaseClipRegion = new Vector4(0, -ListHeight / 2f, ScreenWidth, ListHeight);
+        panel.BaseClipRegion = new Vector4(0, -height / 2f, ScreenWidth, height);
         panel.ClipSoftness = Vector2.Zero;
         var scrollView = panelObject.AddComponent<ScrollView>();
         scrollView.DragEffect = ScrollDragEffect.None;
@@ -85,32 +124,38 @@ internal static class PlayerSceneData
         });
     }
 
+    /// <summary>
+    /// The match row, a card: each player at a side (avatar and result, name, rating, grade, the black player at
+    /// the left), the board size, handicap and move count between them, and below the state, the time, the replay
+    /// button and the match mode.
+    /// </summary>
     public static Widget MatchRow(SceneObject parent)
     {
-        var row = Widget<Widget>(parent, "MatchCell", RowWidth, 200);
+        var row = Widget<Widget>(parent, "MatchCell", RowWidth, MatchRowHeight);
         var o = row.SceneObject;
         o.AddComponent<TouchCollider>();
         var cell = o.AddComponent<MatchCell>();
-        cell.stateLabel = Label(o, "State", 0, -20);
-        cell.dateLabel = Label(o, "Date", 0, -60);
-        cell.handyLabel = Label(o, "Handy", 0, -100, 200);
-        cell.moveCountLabel = Label(o, "MoveCount", 200, -100, 200);
-        cell.matchModeLabel = Label(o, "MatchMode", 0, -180);
-        cell.boardSizeLabel = Label(o, "BoardSize", -200, -100, 200);
-        var button = Button(o, "Button", 200, 80, new BoundCallback(cell, nameof(MatchCell.OnClickReplay)), 0, -140);
+        Widget<Sprite>(o, "MatchCard", RowWidth, MatchRowHeight - 16, 0, -MatchRowHeight / 2f).Depth = -1;
+        cell.stateLabel = Text(o, "State", BodySize, -330, -222, 300, TextAlignment.Left);
+        cell.dateLabel = Text(o, "Date", SecondarySize, 60, -222, 440);
+        cell.boardSizeLabel = Text(o, "BoardSize", SecondarySize, 0, -40, 150);
+        cell.handyLabel = Text(o, "Handy", SecondarySize, 0, -88, 150);
+        cell.moveCountLabel = Text(o, "MoveCount", SecondarySize, 0, -136, 150);
+        cell.matchModeLabel = Text(o, "MatchMode", SmallestSize, 0, -266, 400);
+        var button = Button(o, "Button", 180, 72, new BoundCallback(cell, nameof(MatchCell.OnClickReplay)), 390, -226);
         cell.buttonSceneObject = button.SceneObject;
-        cell.buttonLabel = Label(button.SceneObject, "Label", 0, 0, 180);
+        cell.buttonLabel = Text(button.SceneObject, "Label", SecondarySize, 0, 0, 160);
         cell.leftTexture = Avatar(o, "BlackAvatar", -420, new BoundCallback(cell, nameof(MatchCell.OnClickBlackAvatar)));
         cell.rightTexture = Avatar(o, "WhiteAvatar", 420, new BoundCallback(cell, nameof(MatchCell.OnClickWhiteAvatar)));
-        cell.leftResultSprite = Widget<SpriteImage>(o, "BlackResult", 80, 60, -300, -20);
-        cell.rightResultSprite = Widget<SpriteImage>(o, "WhiteResult", 80, 60, 300, -20);
-        cell.leftNameLabel = Label(o, "BlackName", -300, -60, 250);
-        cell.rightNameLabel = Label(o, "WhiteName", 300, -60, 250);
-        cell.leftRatingLabel = Label(o, "BlackRating", -300, -100, 250);
-        cell.rightRatingLabel = Label(o, "WhiteRating", 300, -100, 250);
-        cell.leftGradeLabel = Label(o, "BlackGrade", -300, -140, 250);
-        cell.rightGradeLabel = Label(o, "WhiteGrade", 300, -140, 250);
-        cell.friendSceneObject = Widget<Sprite>(o, "Friend", 60, 60, 0, -180);
+        cell.leftResultSprite = Widget<SpriteImage>(o, "BlackResult", 110, 50, -420, -168);
+        cell.rightResultSprite = Widget<SpriteImage>(o, "WhiteResult", 110, 50, 420, -168);
+        cell.leftNameLabel = Text(o, "BlackName", BodySize, -215, -40, 250, TextAlignment.Left);
+        cell.rightNameLabel = Text(o, "WhiteName", BodySize, 215, -40, 250, TextAlignment.Right);
+        cell.leftRatingLabel = Text(o, "BlackRating", SecondarySize, -215, -88, 250, TextAlignment.Left);
+        cell.rightRatingLabel = Text(o, "WhiteRating", SecondarySize, 215, -88, 250, TextAlignment.Right);
+        cell.leftGradeLabel = Text(o, "BlackGrade", SecondarySize, -215, -136, 250, TextAlignment.Left);
+        cell.rightGradeLabel = Text(o, "WhiteGrade", SecondarySize, 215, -136, 250, TextAlignment.Right);
+        cell.friendSceneObject = Widget<Sprite>(o, "Friend", 40, 40, 0, -176);
         cell.WinSprite = new SpriteAsset("ja_win", new Rect(0, 0, 120, 60));
         cell.LoseSprite = new SpriteAsset("ja_lose", new Rect(0, 0, 120, 60));
         cell.DrawSprite = new SpriteAsset("ja_draw", new Rect(0, 0, 90, 60));
@@ -124,7 +169,7 @@ internal static class PlayerSceneData
 
     static TextureWidget Avatar(SceneObject parent, string name, float x, BoundCallback onClick)
     {
-        var texture = Widget<TextureWidget>(parent, name, 120, 120, x, -80);
+        var texture = Widget<TextureWidget>(parent, name, 110, 110, x, -80);
         texture.SceneObject.AddComponent<TouchCollider>();
         texture.SceneObject.AddComponent<Button>().OnClick.Add(onClick);
         return texture;
@@ -149,21 +194,27 @@ internal static class PlayerSceneData
         return row;
     }
 
-    /// <summary>The user cell: "Container" with the id, grade, name and optional labels, a button with its action and the avatar.</summary>
+    /// <summary>
+    /// The user cell, a card pressed as a whole: "Container" with the name, id, grade and optional labels, a
+    /// button with its action under them, and the avatar at the left.
+    /// </summary>
     public static Widget UserRow(SceneObject parent, string name = "UserCell")
     {
-        var row = Widget<Widget>(parent, name, RowWidth, 140);
+        var row = Widget<Widget>(parent, name, RowWidth, UserRowHeight);
         var o = row.SceneObject;
         var container = new SceneObject("Container", o);
-        Label(container, "IDLabel", 0, -30);
-        Label(container, "DanLabel", 0, -70);
-        Label(container, "NameLabel", 0, -110);
-        Label(container, "OptionalLabel", 300, -70);
-        var button = Widget<Sprite>(o, "Button", RowWidth, 140, 0, -70);
+        Text(container, "NameLabel", BodySize, -90, -42, 500, TextAlignment.Left).Depth = 2;
+        Text(container, "IDLabel", SecondarySize, -190, -100, 300, TextAlignment.Left).Depth = 2;
+        Text(container, "DanLabel", SecondarySize, 110, -100, 280, TextAlignment.Left).Depth = 2;
+        Text(container, "OptionalLabel", SecondarySize, 330, -42, 320, TextAlignment.Right).Depth = 2;
+        var button = Widget<Sprite>(o, "Button", RowWidth, UserRowHeight, 0, -UserRowHeight / 2f);
+        button.SpriteName = "user_cell";
         button.SceneObject.AddComponent<TouchCollider>();
         var action = button.SceneObject.AddComponent<ButtonAction>();
         button.SceneObject.AddComponent<Button>().OnClick.Add(new BoundCallback(action, nameof(ButtonAction.OnClick)));
-        Widget<TextureWidget>(o, "Avatar", 120, 120, -420, -70);
+        Widget<TextureWidget>(o, "Avatar", 110, 110, -420, -UserRowHeight / 2f).Depth = 2;
         return row;
     }
+
+    public const int UserRowHeight = 140;
 }

@@ -16,7 +16,16 @@ public static class ProfileScene
 {
     const int Width = Data.ScreenWidth;
     const int HeaderHeight = 140;
-    const int TitleSize = 56;
+    const int TitleSize = Data.TitleSize;
+
+    // The tables' scroll view: from under the tabs to the screen's bottom, less a margin.
+    const float TablesTop = 90;
+    const int TablesHeight = 995;
+    const int TableWidth = 1036;
+
+    // A table row's parts, from the row's centre: the title from the left, then the counts or the value, then the
+    // ranking link at the right.
+    const int RowWidth = 1000;
 
     /// <summary>"ProfileTableContent" and "ProfileTableRow".</summary>
     public static void RegisterTemplates(ResourceStore resources)
@@ -42,35 +51,42 @@ public static class ProfileScene
             c = controller;
             (c.root, c.GeneralUI, c.IsShowBackButton) = (root, header, true);
 
+            // The user: avatar at the left under the header, name, title and id beside it, the grade badge and the
+            // edit (own profile) or blacklist (another user's) button at the right.
             var profile = Place(new SceneObject("Profile", root), 0, 700);
-            c.AvatarTexture = Data.Widget<TextureWidget>(profile, "Avatar", 240, 240, -380, 60);
-            c.nameLabel = Data.Label(profile, "Name", 60, 120, 500);
-            c.titleLabel = Data.Label(profile, "Title", 60, 50, 500);
-            c.idLabel = Data.Label(profile, "Id", 60, 0, 500);
-            c.currentGradeSprite = Data.Widget<Sprite>(profile, "Grade", 120, 120, 400, 60);
-            c.editProfileButton = TitledButton(profile, "EditProfile", TextKey.ProfileHeaderEditLink, 300, c, nameof(c.OnClickUserEdit), 300, -60);
-            c.blacklistButton = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingDialogMessage, 300, c, nameof(c.OnClickBlacklistToggle), 300, -60).SceneObject;
-            c.blacklistObjects = [Data.Widget<Sprite>(profile, "BlacklistMark", 60, 60, -460, 160).SceneObject];
+            c.AvatarTexture = Data.Widget<TextureWidget>(profile, "Avatar", 200, 200, -400, 0);
+            c.nameLabel = Data.Text(profile, "Name", Data.BodySize, -50, 70, 440, TextAlignment.Left);
+            c.titleLabel = Data.Text(profile, "Title", Data.SecondarySize, -50, 15, 440, TextAlignment.Left);
+            c.idLabel = Data.Text(profile, "Id", Data.SecondarySize, -50, -40, 440, TextAlignment.Left);
+            c.currentGradeSprite = Data.Widget<Sprite>(profile, "Grade", 160, 100, 400, 50);
+            c.editProfileButton = TitledButton(profile, "EditProfile", TextKey.ProfileHeaderEditLink, 320, c, nameof(c.OnClickUserEdit), 360, -60);
+            c.blacklistButton = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingDialogMessage, 320, c, nameof(c.OnClickBlacklistToggle), 360, -60).SceneObject;
+            c.blacklistObjects = [Data.Widget<Sprite>(profile, "BlacklistMark", 60, 60, -320, 80).SceneObject];
 
-            c.playStyle = BuildPlayStyle(Place(new SceneObject("PlayStyle", root), 0, 360));
-            c.matchModeSwitch = BuildMatchModeSwitch(Place(new SceneObject("MatchModeSwitch", root), 0, 140), c);
+            c.playStyle = BuildPlayStyle(Place(new SceneObject("PlayStyle", root), 0, 505));
+            c.matchModeSwitch = BuildMatchModeSwitch(Place(new SceneObject("MatchModeSwitch", root), 0, 380), c);
 
-            var buttons = Place(new SceneObject("Buttons", root), 0, 50);
-            c.goRecordButton = TitledButton(buttons, "Record", TextKey.ProfileHeaderRecordLink, 320, c, nameof(c.OnClickRecords), -340);
-            c.fusekiButton = TitledButton(buttons, "Fuseki", TextKey.ProfileFusekiLink, 320, c, nameof(c.OnClickFuseki));
-            c.tesujiButton = TitledButton(buttons, "Tesuji", TextKey.ProfileTesujiLink, 320, c, nameof(c.OnClickTesuji), 340);
+            var buttons = Place(new SceneObject("Buttons", root), 0, 265);
+            c.goRecordButton = TitledButton(buttons, "Record", TextKey.ProfileHeaderRecordLink, 330, c, nameof(c.OnClickRecords), -350);
+            c.fusekiButton = TitledButton(buttons, "Fuseki", TextKey.ProfileFusekiLink, 330, c, nameof(c.OnClickFuseki));
+            c.tesujiButton = TitledButton(buttons, "Tesuji", TextKey.ProfileTesujiLink, 330, c, nameof(c.OnClickTesuji), 350);
 
-            var tabs = Place(new SceneObject("Tabs", root), 0, -40);
+            // The tabs' captions above their faces: the controller raises the chosen tab's sprites to depth 10.
+            var tabs = Place(new SceneObject("Tabs", root), 0, 150);
             TextKey[] tabTitles = [TextKey.ProfileRecordTitle, TextKey.ProfileTableFusekiTitle, TextKey.ProfileTableHandyTitle];
-            c.Tabs = [.. Enumerable.Range(0, 3).Select(i => TitledButton(tabs, "Tab" + i, tabTitles[i], 340, c, "OnClickTab" + i, (i - 1) * 350).SceneObject)];
+            c.Tabs = [.. Enumerable.Range(0, 3).Select(i => Tab(tabs, i, tabTitles[i], c))];
 
-            var scroll = Place(new SceneObject("TableScroll", root), 0, -540);
+            // The tables scroll inside the rest of the screen, under the tabs.
+            var scroll = Place(new SceneObject("TableScroll", root), 0, TablesTop - TablesHeight / 2f);
             var panel = scroll.AddComponent<Panel>();
-            (panel.Clipping, panel.BaseClipRegion, panel.Depth) = (PanelClipping.SoftClip, new Vector4(0f, 0f, Width, 900f), 1);
+            (panel.Clipping, panel.BaseClipRegion, panel.ClipSoftness, panel.Depth) = (PanelClipping.SoftClip, new Vector4(0f, 0f, Width, TablesHeight), Vector2.Zero, 1);
             c.ProfileTableScrollView = scroll.AddComponent<ScrollView>();
-            var area = Data.Widget<Widget>(scroll, "Tables", Width - 40, 900, 0, 450);
+            c.ProfileTableScrollView.DragEffect = ScrollDragEffect.None;
+            var area = Data.Widget<Widget>(scroll, "Tables", TableWidth, TablesHeight, -3, TablesHeight / 2f);
             area.Pivot = Pivot.Top;
             c.ProfileTableParentContainer = area.SceneObject;
+            (c.RowPadding, c.ContentSpan) = (12, 24);
+            c.RowDatum = [new() { Height = 84, Indent = 0 }, new() { Height = 76, Indent = 24 }, new() { Height = 64, Indent = 48 }];
         });
         var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
         (associations.baseSceneController, associations.generalUI) = (c, header);
@@ -101,17 +117,19 @@ public static class ProfileScene
     static PlayStyle BuildPlayStyle(SceneObject o)
     {
         var style = o.AddComponent<PlayStyle>();
-        var chart = new SceneObject("Chart", o) { LocalScale = new Vector3(300f, 300f, 1f) };
+        var chart = new SceneObject("Chart", o) { LocalScale = new Vector3(100f, 100f, 1f) };
         style.radarChart = chart.AddComponent<RadarChart>();
         style.radarChart.VerticeColors = [new(1f, 0.4f, 0.4f), new(1f, 0.7f, 0.3f), new(0.4f, 0.8f, 0.4f), new(0.3f, 0.6f, 1f), new(0.7f, 0.4f, 1f)];
         TextKey[] axes = [TextKey.ProfileRaderChartRapid, TextKey.ProfileRaderChartAttack, TextKey.ProfileRaderChartDefence, TextKey.ProfileRaderChartReversal, TextKey.ProfileRaderChartStability];
+        // The five scores in a row, each under its axis's name.
         var values = new Label[5][];
         for (var i = 0; i < 5; i++)
         {
-            var angle = (90f - i * 72f) * MathF.PI / 180f;
-            var (x, y) = (200f * MathF.Cos(angle), 190f * MathF.Sin(angle));
-            Bind(Data.Label(o, "Axis" + i, x, y + 20, 200), axes[i]);
-            values[i] = [Data.Label(o, "Value" + i, x, y - 20, 120)];
+            var x = (i - 2) * 205f;
+            var axis = Data.Text(o, "Axis" + i, Data.SecondarySize, x, 25, 200);
+            axis.Color = SecondaryText;
+            Bind(axis, axes[i]);
+            values[i] = [Data.Text(o, "Value" + i, Data.BodySize, x, -25, 200)];
         }
         (style.value0Labels, style.value1Labels, style.value2Labels, style.value3Labels, style.value4Labels) = (values[0], values[1], values[2], values[3], values[4]);
         return style;
@@ -121,16 +139,8 @@ public static class ProfileScene
     {
         var switcher = o.AddComponent<MatchModeSwitch>();
         switcher.onClick = controller.OnClickSwitchMatchModeId;
-        void Entry(MatchModeSwitch.BoardSizeWidget entry, string name, string title, float x, string click)
-        {
-            var button = Data.Button(o, name, 300, 80, new BoundCallback(switcher, click), x);
-            entry.OnWidget = Data.Widget<Sprite>(button.SceneObject, "On", 300, 80);
-            entry.OffWidget = Data.Widget<Sprite>(button.SceneObject, "Off", 300, 80);
-            entry.Label = Data.Label(button.SceneObject, "Label", width: 280);
-            entry.Label.Text = title;
-        }
-        Entry(switcher.boardSize13Widget, "Board13", "13x13", -160, nameof(switcher.OnClickBoard13));
-        Entry(switcher.boardSize9Widget, "Board9", "9x9", 160, nameof(switcher.OnClickBoard9));
+        Data.SwitchEntry(o, switcher.boardSize13Widget, "Board13", "13x13", -170, 0, 320, 90, new BoundCallback(switcher, nameof(switcher.OnClickBoard13)));
+        Data.SwitchEntry(o, switcher.boardSize9Widget, "Board9", "9x9", 170, 0, 320, 90, new BoundCallback(switcher, nameof(switcher.OnClickBoard9)));
         return switcher;
     }
 
@@ -138,7 +148,7 @@ public static class ProfileScene
     {
         var table = new SceneObject(ProfileSceneController.TableContentResourceName);
         var widget = table.AddComponent<Sprite>();
-        (widget.Pivot, widget.Width) = (Pivot.Top, Width - 46);
+        (widget.Pivot, widget.Width) = (Pivot.Top, TableWidth - 6);
         return table;
     }
 
@@ -147,28 +157,37 @@ public static class ProfileScene
         var o = new SceneObject(ProfileTableRow.ResourceName);
         var row = o.AddComponent<ProfileTableRow>();
         row.ContainerWidget = o.AddComponent<Widget>();
-        row.ContentWidget = Data.Widget<Widget>(o, "Content", 980, 48);
+        row.ContentWidget = Data.Widget<Widget>(o, "Content", RowWidth, 64);
         var content = row.ContentWidget.SceneObject;
-        row.TitleLabel = Data.Label(content, "Title", -260, 0, 420);
-        row.ValueLabel = Data.Label(content, "Value", 200, 0, 300);
-        row.WinLabel = Data.Label(content, "Win", 110, 0, 110);
-        row.LoseLabel = Data.Label(content, "Lose", 230, 0, 110);
-        row.DrawLabel = Data.Label(content, "Draw", 350, 0, 110);
-        row.RankingObject = ActionButton(content, "Ranking", 60, 450).SceneObject;
-        var button = ActionButton(content, "Button", 160, 380);
+        // The decorations lie under the texts: drawn first, at the lowest depth.
+        row.indent0SpecifiedObjects = [Data.Widget<Sprite>(content, "TitleBar", RowWidth, 72).SceneObject];
+        row.indent1SpecifiedObjects = [Data.Widget<Sprite>(content, "Separator", RowWidth - 24, 2, 0, -37).SceneObject];
+        row.indent2SpecifiedObjects = [Data.Widget<Sprite>(content, "Bullet", 12, 12, -490).SceneObject];
+        row.TitleLabel = RowText(content, "Title", -270, 420, TextAlignment.Left);
+        row.ValueLabel = RowText(content, "Value", 170, 300, TextAlignment.Right);
+        row.WinLabel = RowText(content, "Win", -20, 110);
+        row.LoseLabel = RowText(content, "Lose", 100, 110);
+        row.DrawLabel = RowText(content, "Draw", 220, 110);
+        row.RankingObject = ActionButton(content, "RankingLink", 160, 410).SceneObject;
+        var button = ActionButton(content, "Button", 160, 410);
         row.buttonAction = button;
-        row.buttonLabel = Data.Label(button.SceneObject, "Label", width: 150);
+        row.buttonLabel = RowText(button.SceneObject, "Label", 0, 150);
         row.buttons = [button.SceneObject];
-        row.indent0SpecifiedObjects = [Data.Widget<Sprite>(content, "TitleBar", 980, 56).SceneObject];
-        row.indent1SpecifiedObjects = [Data.Widget<Sprite>(content, "Separator", 960, 2, 0, -23).SceneObject];
-        row.indent2SpecifiedObjects = [Data.Widget<Sprite>(content, "Bullet", 12, 12, -480).SceneObject];
         return o;
+    }
+
+    static Label RowText(SceneObject parent, string name, float x, int width, TextAlignment alignment = TextAlignment.Center)
+    {
+        var label = Data.Text(parent, name, Data.BodySize, x, 0, width, alignment);
+        label.Depth = 2;
+        return label;
     }
 
     // A button that runs whatever callback its row is given.
     static ButtonAction ActionButton(SceneObject parent, string name, int width, float x)
     {
-        var button = Data.Button(parent, name, width, 48, new BoundCallback(() => { }), x);
+        var button = Data.Button(parent, name, width, 60, new BoundCallback(() => { }), x);
+        button.GetComponent<Sprite>()!.Depth = 2;
         var action = button.SceneObject.AddComponent<ButtonAction>();
         button.OnClick.Clear();
         button.OnClick.Add(new BoundCallback(action, nameof(ButtonAction.OnClick)));
@@ -188,8 +207,21 @@ public static class ProfileScene
 
     static Button TitledButton(SceneObject parent, string name, TextKey key, int width, ProfileSceneController controller, string handler, float x = 0, float y = 0)
     {
-        var button = Data.Button(parent, name, width, 70, new BoundCallback(controller, handler), x, y);
-        Bind(Data.Label(button.SceneObject, "Label", width: width - 20), key);
+        var button = Data.Button(parent, name, width, 90, new BoundCallback(controller, handler), x, y);
+        Bind(Data.Text(button.SceneObject, "Label", Data.SecondarySize, 0, 0, width - 30), key);
         return button;
     }
+
+    static SceneObject Tab(SceneObject parent, int index, TextKey title, ProfileSceneController controller)
+    {
+        var button = Data.Button(parent, "Tab" + index, 330, 90, new BoundCallback(controller, "OnClickTab" + index), (index - 1) * 350);
+        // Its face is a sprite of its own, tinted with the tab: bright while chosen, grey while not.
+        Data.Widget<Sprite>(button.SceneObject, "Face", 330, 90).SpriteName = "profile_tab";
+        var caption = Data.Text(button.SceneObject, "Label", Data.BodySize, 0, 0, 310);
+        caption.Depth = 12;
+        Bind(caption, title);
+        return button.SceneObject;
+    }
+
+    static readonly Color SecondaryText = new(0xAE / 255f, 0xB6 / 255f, 0xC8 / 255f);
 }

@@ -1,3 +1,4 @@
+using AutoGenerate;
 using System.Globalization;
 using Controller;
 using Go.Api.Entity;
@@ -298,29 +299,31 @@ public sealed class RecordSceneController : BaseSceneController<RecordSceneInfo>
     }
 
     /// <summary>The scene's objects: the header user cell, the board switch, the reload button and the list of match rows.</summary>
+    // From the top: the header (title and back), the user's cell, the board-size switch with the reload button,
+    // then the list down to the screen's bottom.
     public static void Build(EngineScene scene)
     {
         var root = PlayerSceneData.Root();
+        var general = ProfileScene.BuildHeader(root);
         var header = PlayerSceneData.UserRow(root, "UserCell");
-        header.SceneObject.LocalPosition = new System.Numerics.Vector3(0, 900, 0);
-        var switchObject = new SceneObject("MatchModeSwitch", root) { LocalPosition = new System.Numerics.Vector3(0, 740, 0) };
+        header.SceneObject.LocalPosition = new System.Numerics.Vector3(0, 810, 0);
+        var switchObject = new SceneObject("MatchModeSwitch", root) { LocalPosition = new System.Numerics.Vector3(0, 600, 0) };
         var matchModeSwitch = switchObject.AddComponent<MatchModeSwitch>();
-        var table = PlayerSceneData.Table(root, PlayerSceneData.MatchRow, 650);
+        var table = PlayerSceneData.Table(root, PlayerSceneData.MatchRow, 530, 1430);
         var controller = PlayerSceneData.Component<RecordSceneController>(root, "RecordScene", c =>
         {
             c.root = root;
+            (c.GeneralUI, c.IsShowBackButton) = (general, true);
             c.userCell = header.SceneObject;
             c.tableView = table;
             c.matchModeSwitch = matchModeSwitch;
         });
-        foreach (var (entry, name, x) in new[] { (matchModeSwitch.boardSize13Widget, "Board13", -150), (matchModeSwitch.boardSize9Widget, "Board9", 150) })
-        {
-            var button = PlayerSceneData.Button(switchObject, name, 250, 80,
-                new BoundCallback(matchModeSwitch, entry.MatchModeId == MatchModeId.Board9Id ? nameof(MatchModeSwitch.OnClickBoard9) : nameof(MatchModeSwitch.OnClickBoard13)), x);
-            entry.OnWidget = PlayerSceneData.Widget<Sprite>(button.SceneObject, "On", 250, 80);
-            entry.OffWidget = PlayerSceneData.Widget<Sprite>(button.SceneObject, "Off", 250, 80);
-        }
+        PlayerSceneData.SwitchEntry(switchObject, matchModeSwitch.boardSize13Widget, "Board13", "13x13", -170, 0, 320, 90, new BoundCallback(matchModeSwitch, nameof(MatchModeSwitch.OnClickBoard13)));
+        PlayerSceneData.SwitchEntry(switchObject, matchModeSwitch.boardSize9Widget, "Board9", "9x9", 170, 0, 320, 90, new BoundCallback(matchModeSwitch, nameof(MatchModeSwitch.OnClickBoard9)));
         matchModeSwitch.onClick = controller.OnClickMatchModeSwitch;
-        PlayerSceneData.Button(root, "Reload", 100, 100, new BoundCallback(controller, nameof(OnClickReload)), 450, 740);
+        PlayerSceneData.Button(root, "Reload", 110, 110, new BoundCallback(controller, nameof(OnClickReload)), 440, 600);
+        var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
+        (associations.baseSceneController, associations.generalUI) = (controller, general);
+        (associations.InitialTextKey, associations.InitialIsShowBackButton) = (TextKey.SceneNameRecord, true);
     }
 }

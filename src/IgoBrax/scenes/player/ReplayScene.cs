@@ -36,8 +36,9 @@ public static class ReplayScene
         {
             c = controller;
             (c.root, c.GeneralUI, c.IsShowBackButton) = (root, header, true);
-            // The shown move and the result, small, in the header between the title and the right-top button.
-            c.stateLabel = Data.Label(root, "State", 320, 890, 220);
+            // The shown move and the result, small, in the header between the title and the right-top button (shown
+            // for an online match), clear of both.
+            c.stateLabel = Data.Label(root, "State", 290, 890, 220);
             (c.stateLabel.FontSize, c.stateLabel.Height, c.stateLabel.Alignment) = (TitleFontSize, 2 * TitleFontSize + 8, TextAlignment.Right);
 
             var renderer = BoardTemplates.BuildBoardView(root, BoardWidth, BoardWidth);
@@ -75,8 +76,10 @@ public static class ReplayScene
 
             c.readModeSceneObjects = [Data.Widget<Widget>(root, "ReadMode", 600, 80, 0, -712).SceneObject];
         });
-        c.frontBlacklistNGSettingSceneObject = Data.Button(c.frontUserView.SceneObject, "NGSetting", 80, 36, Bound(c, nameof(c.OnClickNGSettingFront)), 175, 25).SceneObject;
-        c.backBlacklistNGSettingSceneObject = Data.Button(c.backUserView.SceneObject, "NGSetting", 80, 36, Bound(c, nameof(c.OnClickNGSettingBack)), 175, 25).SceneObject;
+        // The NG-setting button of an online opponent takes the streak's place (the replay shows no streaks), wide
+        // enough for its caption at the smallest type size.
+        c.frontBlacklistNGSettingSceneObject = NGSettingButton(c.frontUserView, Bound(c, nameof(c.OnClickNGSettingFront)));
+        c.backBlacklistNGSettingSceneObject = NGSettingButton(c.backUserView, Bound(c, nameof(c.OnClickNGSettingBack)));
 
         // Below the board and Black's panel: the edit row, the navigation row, then the toggles with their titles
         // under them (a toggle's face turns to the accent colour when on, so its title stays off it).
@@ -95,6 +98,9 @@ public static class ReplayScene
         (associations.baseSceneController, associations.generalUI) = (c, header);
         (associations.InitialTextKey, associations.InitialIsShowBackButton, associations.rightTopButtonSpriteName) = (TextKey.SceneNameReplay, true, "icon_share");
     }
+
+    static SceneObject NGSettingButton(UserView panel, BoundCallback onClick) =>
+        Data.Button(panel.SceneObject, "NGSetting", 130, 44, onClick, 160, -25).SceneObject;
 
     static BoundCallback Bound(ReplaySceneController c, string method) => new(c, method);
 

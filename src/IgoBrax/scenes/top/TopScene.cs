@@ -22,6 +22,8 @@ public static class TopScene
     const int MenuTop = 170;
     const int TabHeight = 160;
     const int NoticeSize = 120;
+    const int NoticeMarkSize = 28;
+    const int TabGroup = 1;
     const int Margin = 48;
 
     public static void Build(EngineScene scene)
@@ -50,13 +52,21 @@ public static class TopScene
         Panel[] menus = [play, players, others];
         var tabs = new SceneObject("Tabs", root) { LocalPosition = new Vector3(0f, (TabHeight - ScreenHeight) / 2f, 0f) };
         var tabWidth = ScreenWidth / menus.Length;
-        foreach (var (panel, i) in menus.Select((p, i) => (p, i)))
-            Button(tabs, "Tab" + i, new Vector3((i - (menus.Length - 1) / 2f) * tabWidth, 0f, 0f), () => controller.OnClickTogglePanel(panel), tabWidth, TabHeight);
+        // The tabs are options of one group: the shown panel's tab is on, and draws as the selected one.
+        controller.tabs = [.. menus.Select((panel, i) =>
+        {
+            var tab = Button(tabs, "Tab" + i, new Vector3((i - (menus.Length - 1) / 2f) * tabWidth, 0f, 0f), () => controller.OnClickTogglePanel(panel), tabWidth, TabHeight);
+            var option = tab.SceneObject.AddComponent<Toggle>();
+            option.Group = TabGroup;
+            return option;
+        })];
 
+        // The mark is a dot in the button's top right corner, beside the bell, not over it.
         var corner = new Vector3((ScreenWidth - NoticeSize) / 2f - Margin, (ScreenHeight - NoticeSize) / 2f - Margin, 0f);
         var notice = Button(root, "Notice", corner, controller.OnClickNotice, NoticeSize, NoticeSize);
-        controller.newNoticeMark = new SceneObject("NewNoticeMark", notice.SceneObject);
-        controller.newNoticeMark.AddComponent<Sprite>().SetSize(20, 20);
+        var markAt = (NoticeSize - NoticeMarkSize) / 2f - 2f;
+        controller.newNoticeMark = new SceneObject("NewNoticeMark", notice.SceneObject) { LocalPosition = new Vector3(markAt, markAt, 0f) };
+        controller.newNoticeMark.AddComponent<Sprite>().SetSize(NoticeMarkSize, NoticeMarkSize);
         controller.newNoticeMark.SetActive(false);
 
         var count = new SceneObject("TotalMatchesCount", root) { LocalPosition = new Vector3(0f, 780f, 0f) };

@@ -24,6 +24,9 @@ public sealed partial class TopSceneController : BaseSceneController<TopSceneInf
     /// <summary>The group of menu panels of which one is shown.</summary>
     public TogglePanel? togglePanel { get; set; }
 
+    /// <summary>The tab of each menu panel, in panel order; the shown panel's is on.</summary>
+    public Toggle[] tabs { get; set; } = [];
+
     /// <summary>Active while unread news exist.</summary>
     public SceneObject? newNoticeMark { get; set; }
 
@@ -143,6 +146,8 @@ public sealed partial class TopSceneController : BaseSceneController<TopSceneInf
 
     protected override void VirtualUpdate()
     {
+        for (var i = 0; i < tabs.Length; i++)
+            tabs[i].Set(i == CurrentSceneInfo.ActivePanelIndex, notify: false);
         if (!isTopPageInitializeProcessing && !app.LoginManager.IsLogin)
         {
             // The state lasts frame after frame: one question at a time, not one per frame.

@@ -9,8 +9,11 @@ namespace IgoBrax.UI;
 public static partial class ScreenDialogTemplates
 {
     const int FusekiCellHeight = 80;
-    const int FusekiListHeight = 400;
+    const int FusekiCellWidth = ContentWidth / 3;
+    const int FusekiListHeight = 320;
+    const int FusekiFrameHeight = 1520;
     const int DiagramSize = 560;
+    const int OpeningDiagramSize = 440;
 
     // The board views draw with the board assets, registered with them.
     static void RegisterBoardTemplates(ResourceStore resources)
@@ -20,35 +23,48 @@ public static partial class ScreenDialogTemplates
         Register(resources, nameof(GuideRecommendDialog), BuildGuideRecommendDialog);
     }
 
+    // The opening list: its card holds, from the top, the title, the scrolling grid of patterns, the chosen
+    // pattern's name and diagram, its description, its use count and win rate over their ranking buttons, and Close.
     static SceneObject BuildFusekiDialog()
     {
-        var (top, panel, frame) = DialogFrame(nameof(FusekiDialog), 1600);
+        var (top, panel, frame) = DialogFrame(nameof(FusekiDialog), FusekiFrameHeight);
         var dialog = top.AddComponent<FusekiDialog>();
         var f = frame.SceneObject;
-        dialog.titleLabel = Label(f, "TitleLabel", 740f);
-        var scroll = ScrollArea(f, "ScrollView", 680f, FusekiListHeight);
-        var gridObject = new SceneObject("ItemGrid", scroll.SceneObject) { LocalPosition = new Vector3(-ContentWidth / 2f + 100f, -FusekiCellHeight / 2f, 0f) };
+        // The dialog shows on the board's layer, above the scene, where the dialogs' card and dim layer are not
+        // drawn for it: it brings its own, the dim under the card catching the taps meant for the scene, both
+        // under the board view's wood (depth -10).
+        var dim = new SceneObject("Dim", panel.SceneObject).AddComponent<Sprite>();
+        (dim.Width, dim.Height, dim.Depth) = (2 * FrameWidth, 2 * FusekiFrameHeight, -30);
+        dim.SceneObject.AddComponent<TouchCollider>();
+        var card = new SceneObject("Card", f).AddComponent<Sprite>();
+        (card.SpriteName, card.Width, card.Height, card.Depth) = ("dialog_card", FrameWidth, FusekiFrameHeight, -20);
+
+        dialog.titleLabel = Label(f, "TitleLabel", 700f);
+        var scroll = ScrollArea(f, "ScrollView", 650f, FusekiListHeight);
+        var gridObject = new SceneObject("ItemGrid", scroll.SceneObject) { LocalPosition = new Vector3(-ContentWidth / 2f + FusekiCellWidth / 2f, -FusekiCellHeight / 2f, 0f) };
         var grid = gridObject.AddComponent<Grid>();
-        grid.CellWidth = 200f;
+        grid.CellWidth = FusekiCellWidth;
         grid.CellHeight = FusekiCellHeight;
         grid.MaxPerLine = 3;
-        var cell = Button(gridObject, "Cell", 0f, 0f, null, width: 190);
+        var cell = Button(gridObject, "Cell", 0f, 0f, null, width: FusekiCellWidth - 14);
         cell.SceneObject.GetComponent<Widget>()!.Height = FusekiCellHeight - 10;
+        var cellLabel = cell.SceneObject.GetComponentInChildren<Label>()!;
+        cellLabel.SetSize(FusekiCellWidth - 34, FontSize + 12);
         cell.OnClick.Add(new BoundCallback(dialog, nameof(FusekiDialog.OnClickCell), cell));
         var toggles = new SceneObject("Toggles", f).AddComponent<MyUIToggles>();
         toggles.OnChange.Add(dialog.OnClickItem);
 
-        dialog.headerLabel = Label(f, "HeaderLabel", 240f);
-        var container = new SceneObject("BoardContainer", f) { LocalPosition = new Vector3(-DiagramSize / 2f, -DiagramSize - 60f + 200f, 0f) };
-        var containerWidget = Widget(container, DiagramSize, DiagramSize);
+        dialog.headerLabel = Label(f, "HeaderLabel", 265f);
+        var container = new SceneObject("BoardContainer", f) { LocalPosition = new Vector3(-OpeningDiagramSize / 2f, -OpeningDiagramSize / 2f - 25f, 0f) };
+        var containerWidget = Widget(container, OpeningDiagramSize, OpeningDiagramSize);
         containerWidget.Pivot = Pivot.BottomLeft;
-        dialog.boardRenderer = BoardTemplates.BuildBoardView(container, DiagramSize, DiagramSize);
-        dialog.descriptionLabel = Label(f, "DescriptionLabel", -470f, height: 120);
-        dialog.itemUsedCountLabel = Label(f, "ItemUsedCountLabel", -560f);
-        dialog.itemWinRateLabel = Label(f, "ItemWinRateLabel", -630f);
-        dialog.usedCountButton = Button(f, "UsedCountButton", -150f, -700f, dialog.OnClickUsedCount, TextKey.ProfileFusekiUsedCountLabel, width: 280);
-        dialog.winRateButton = Button(f, "WinRateButton", 150f, -700f, dialog.OnClickWinRateCount, TextKey.ProfileFusekiWinRateLabel, width: 280);
-        var close = Button(f, "CloseButton", 0f, -760f, dialog.OnClickClose, TextKey.Close);
+        dialog.boardRenderer = BoardTemplates.BuildBoardView(container, OpeningDiagramSize, OpeningDiagramSize);
+        dialog.descriptionLabel = Label(f, "DescriptionLabel", -345f, height: 120);
+        dialog.itemUsedCountLabel = Beside(Label(f, "ItemUsedCountLabel", -455f), -1);
+        dialog.itemWinRateLabel = Beside(Label(f, "ItemWinRateLabel", -455f), 1);
+        dialog.usedCountButton = Button(f, "UsedCountButton", -HalfColumn, -545f, dialog.OnClickUsedCount, TextKey.ProfileFusekiUsedCountLabel, width: 380);
+        dialog.winRateButton = Button(f, "WinRateButton", HalfColumn, -545f, dialog.OnClickWinRateCount, TextKey.ProfileFusekiWinRateLabel, width: 380);
+        var close = Button(f, "CloseButton", 0f, -670f, dialog.OnClickClose, TextKey.Close);
 
         dialog.Panels = [panel];
         dialog.CloseButtons = [close];
@@ -57,6 +73,16 @@ public static partial class ScreenDialogTemplates
         dialog.scrollView = scroll;
         dialog.boardContainer = containerWidget;
         return top;
+    }
+
+    // The centre of the left (-1) or right (1) half of the card's content.
+    const float HalfColumn = ContentWidth / 4f + 4f;
+
+    static Label Beside(Label label, int side)
+    {
+        label.SetSize(380, label.Height);
+        label.SceneObject.LocalPosition = label.SceneObject.LocalPosition with { X = side * HalfColumn };
+        return label;
     }
 
     static SceneObject BuildGuideRecommendDialog()

@@ -163,6 +163,29 @@ public sealed class GameSceneInputTests : GameSceneTest
     }
 
     [Fact]
+    public void OnTheResultTheBackKeyStaysAndTheResultsBackButtonGoesToTheTop()
+    {
+        OpenPractice();
+        Scene.OnClickResign();
+        Until(() => Current is { IsShow: true });
+        PressDialog(app.Text.CreateGameResignDialogOkText());
+        Until(() => ResultBack() != null);
+        Host.Step(3);
+
+        // The finished game's scene keeps its controller: the back key asks nothing and leaves nothing.
+        TestDrive.PressBack();
+        Host.Step(3);
+        Assert.Equal(IgoApiModel.Enum.Scene.Game, CurrentScene);
+        Assert.Null(Current);
+
+        Assert.True(TestDrive.Click(ResultBack()!));
+        Until(() => CurrentScene == IgoApiModel.Enum.Scene.Top);
+    }
+
+    IgoBrax.Engine.SceneObject? ResultBack() =>
+        Host.FindComponents<ButtonAction>().Select(b => b.SceneObject).FirstOrDefault(o => o.Path.EndsWith("Root_Node/Header/back", StringComparison.Ordinal) && o.ActiveInHierarchy);
+
+    [Fact]
     public void APassOfTheBotPlaysThePassSoundAndShowsTheNoticeUnlessItEndsTheGame()
     {
         Setting = new UserSetting { PassConfirm = true };

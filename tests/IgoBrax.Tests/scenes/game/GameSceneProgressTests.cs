@@ -42,6 +42,25 @@ public sealed class GameSceneProgressTests : GameSceneTest
     }
 
     [Fact]
+    public void AFusekisNameShowsThenFadesAndLeavesNothingBehind()
+    {
+        OpenPractice();
+        Tap("D4");
+        UntilPlayersTurn();
+
+        Scene.DidFuseki(Rule.Moves.Count, Game.HumanColors[0], IgoFuseki.Hoshi, [P("D4")]);
+        Host.StepFor(Scene.FusekiDelay + 0.2);
+        var name = Scene.CutInRendered!.GetComponentsInChildren<IgoBrax.Engine.UI.SpriteImage>().Single();
+        Assert.Equal(1f, name.FinalAlpha);
+        Host.StepFor(GameScene.CutInHoldSeconds);
+        Assert.InRange(name.FinalAlpha, 0.01f, 0.99f);
+
+        Host.StepFor(GameScene.CutInFadeSeconds);
+        Host.Step();
+        Assert.Equal(0, CutIns());
+    }
+
+    [Fact]
     public void LoudMusicAskedForDuringDuvaneStartsWhenDuvaneEnds()
     {
         OpenPractice();

@@ -129,7 +129,7 @@ public sealed class LiveSceneTests : PlayerSceneTest
 
         Host.StepFor(40);
         Assert.Equal(1, Requests);
-        Live.tableView.Scroll(16 * 203, true);
+        Live.tableView.Scroll(16 * 303, true);
         Host.Step();
         Assert.Contains(ShownRows(Live.tableView), row => LabelText(row, "Date") == "Pausing");
 
@@ -188,7 +188,7 @@ public sealed class LiveSceneTests : PlayerSceneTest
         total = 100;
         Open();
         var seen = new HashSet<string>();
-        for (var step = 0; step < 80; step++)
+        for (var step = 0; step < 110; step++)
         {
             if (step > 0)
                 Live.tableView.Scroll(300, true);

@@ -79,12 +79,12 @@ public sealed class RecordSceneTests : PlayerSceneTest
         var first = Assert.Single(Lists);
         Assert.Equal(["-1", "-15", "42", "1"], new[] { "start_index", "end_index", "user_id", "match_mode_id" }.Select(k => Query(first, k)));
         Assert.Equal(42, ((RecordSceneInfo)CurrentInfo!).UserId);
-        Assert.Equal(["B19", "B18", "B17", "B16", "B15", "B14", "B13"], ShownMatches());
+        Assert.Equal(["B19", "B18", "B17", "B16", "B15", "B14"], ShownMatches());
         Assert.Equal("Games:    20", LabelText(Record.userCell, "Container/OptionalLabel"));
         Assert.Equal(["ID:42", "2d"], [LabelText(Record.userCell, "Container/IDLabel"), LabelText(Record.userCell, "Container/DanLabel")]);
         Assert.Equal((19, 14, 5), (Record.MinusIndex(0), Record.PlusIndex(-6), Record.MinusIndex(14)));
 
-        Record.tableView.Scroll(14 * 203, true);
+        Record.tableView.Scroll(14 * 303, true);
         Host.Step();
         Until(() => ShownRows(Record.tableView).All(r => LabelText(r, "Date") != "Loading"));
         Assert.Contains("B5", ShownMatches());
@@ -98,7 +98,7 @@ public sealed class RecordSceneTests : PlayerSceneTest
         Open(new RecordSceneInfo());
         void ScrollToTheEnd()
         {
-            for (var step = 0; step < 70; step++)
+            for (var step = 0; step < 105; step++)
             {
                 Record.tableView.Scroll(300, true);
                 Host.Step();

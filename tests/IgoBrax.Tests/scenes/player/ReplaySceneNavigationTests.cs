@@ -30,6 +30,19 @@ public sealed class ReplaySceneNavigationTests : ReplaySceneTest
     }
 
     [Fact]
+    public void AFingerOnTheHeadersBackLeavesTheReplay()
+    {
+        Open(Game("D4 C3 E5 RESIGN"));
+        Assert.Equal(Scene.Replay, CurrentScene);
+
+        var back = Replay.GeneralUI!.BackButton!.SceneObject;
+        Assert.Equal(back, WidgetSystem.Of(Host).Touch.Tap(TestDrive.ScreenPointOf(back)));
+        Host.Step(3);
+
+        Assert.Equal(Scene.Top, CurrentScene);
+    }
+
+    [Fact]
     public void TheStateLabelShowsTheResultOnlyAtTheEndOfAFinishedGame()
     {
         var record = Game("D4 C3 E5 RESIGN");

@@ -69,15 +69,15 @@ public sealed class FusekiDialogTests : ScreenDialogTest
     }
 
     [Theory]
-    [InlineData(19, 110f)]
+    [InlineData(19, 190f)]
     [InlineData(3, 70f)]
     [InlineData(0, 0f)]
     public void TheSelectedRowIsScrolledToTheTopButNeverFarPastTheEnd(int selected, float moved)
     {
-        // twenty cells of height 70, three a row, in a view 400 high that starts at 680
+        // twenty cells of height 70, three a row (seven rows), in a view 320 high that starts at 650
         var d = Open([.. Enumerable.Range(0, 20).Select(i => Item(i))], selected);
 
-        Assert.Equal(moved, d.scrollView!.SceneObject.LocalPosition.Y - 680f, 3);
+        Assert.Equal(moved, d.scrollView!.SceneObject.LocalPosition.Y - 650f, 3);
     }
 
     [Fact]
