@@ -78,7 +78,7 @@ public sealed class ScreenSnapshot
         {
             if (component is Widget { IsVisible: true } widget && Describe(system, widget) is { } item)
             {
-                var (layer, order, depth) = PanelKey(system, widget.Panel);
+                var (layer, order, depth) = system.Stacking(widget.Panel);
                 found.Add((layer, order, depth, widget.Depth, found.Count, item));
                 if (item.Kind == ScreenItemKind.Popup && o.GetComponent<PopupList>() is { IsOpen: true } popup)
                     popups.Add(new OpenPopup(popup, item, []));
@@ -90,21 +90,6 @@ public sealed class ScreenSnapshot
         }
         foreach (var child in o.Children)
             Visit(system, child);
-    }
-
-    // A panel inside another (a dialog's scroll view) stacks with its outer panel: the highest layer and sorting
-    // order of the chain, the depths added up.
-    static (int Layer, int Order, int Depth) PanelKey(WidgetSystem system, Panel? panel)
-    {
-        var (layer, order, depth) = (0, 0, 0);
-        for (var p = panel; p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
-        {
-            layer = Math.Max(layer, system.SortingLayers.IndexOf(p.SortingLayerName));
-            if (p.UseSortingOrder)
-                order = Math.Max(order, p.SortingOrder);
-            depth += p.Depth;
-        }
-        return (layer, order, depth);
     }
 
     // What every clipping panel around the widget lets through: a list inside a dialog's scroll view is cut by both.

@@ -94,6 +94,15 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             await Check("ranked-replay", Shows("Other"));
             await Tap("Other");
             await Check("ranked-replay-other", DialogShown);
+            // Its two links open pages the local server answers: the web replay at the shown move, the record file.
+            await Tap("Open in Browser");
+            await Tap("Other");
+            await Tap("SGF download");
+            var links = await OnMain(engine => engine.Environment.OpenedUrls.ToList());
+            Assert.Equal(2, links.Count);
+            using var http = new HttpClient();
+            Assert.Contains("move 0 of", await http.GetStringAsync(links[0]), StringComparison.Ordinal);
+            Assert.StartsWith("(;FF[4]GM[1]", await http.GetStringAsync(links[1]), StringComparison.Ordinal);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -250,9 +250,22 @@ internal static class LayoutCheck
             // Pressable: a touch at its centre reaches it, not something drawn over it.
             if (!TestDrive.IsClickable(o) || o.GetComponent<Widget>() is { IsVisible: false } || system.Touch.ObjectAt(TestDrive.ScreenPointOf(o)) != o)
                 continue;
-            found.Add((o.Path, ToRect(ScreenSnapshot.ToScreen(system, collider.WorldRect))));
+            found.Add((o.Path, Reachable(system, collider)));
         }
         return found;
+    }
+
+    // What of a control a finger reaches: its collider within every clipping panel around it (a row scrolled
+    // half out of its list is pressed only where it shows).
+    static Rect Reachable(WidgetSystem system, TouchCollider collider)
+    {
+        var rect = ToRect(ScreenSnapshot.ToScreen(system, collider.WorldRect));
+        for (var p = collider.SceneObject.GetComponentInParent<Panel>(); p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
+        {
+            if (p.HasClipping)
+                rect = Intersect(rect, ToRect(ScreenSnapshot.ToScreen(system, p.WorldViewRect)));
+        }
+        return rect;
     }
 
     // Every stone's disc sits on a crossing of the board under it and is no wider than the spacing.

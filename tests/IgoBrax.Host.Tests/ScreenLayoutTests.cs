@@ -1,6 +1,9 @@
+using System.Numerics;
+using IgoApiModel.Enum;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
+using IgoBrax.UI;
 
 namespace IgoBrax.Host.Tests;
 
@@ -42,27 +45,20 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
     {
         await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
-            await FirstRun();
-            await Tap("Online");
-            await PastNotices("Ready");
-            await Check("online-intro", Shows("Ready"));
-            await Tap("Ready");
-            await Check("online-board-choice", Shows("9x9"));
             // A ranked game against the server's bot, resigned at once: the profile then has a game to list.
-            await Tap("9x9");
-            await Tap("Resign");
-            await Tap("Resign");
-            await Until(Device, _ => Control("back") != null, "the ranked game's result");
-            await Tap("back");
+            await ResignARankedGame();
 
             await Tap("Tab1");
             await Tap("Profile");
-            await Check("profile", Shows("EditProfile"));
+            await Check("profile", () => Control("EditProfile") != null && TablesShown());
+            await UntilSelectedTab(0, count: 2);
             await Tap("Tab1");
             await Check("profile-openings", Shows("EditProfile"));
+            await UntilSelectedTab(1, count: 2);
             await Tap("Board13");
             await Tap("Tab2");
             await Check("profile-handicap", Shows("EditProfile"));
+            await UntilSelectedTab(2);
             await Tap("Fuseki");
             await Check("opening-list", DialogShown);
             await Tap("CloseButton");
@@ -72,8 +68,29 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Until(Device, _ => Profile()?.goRecordButton is { IsEnabled: true }, "the record list's button enabled");
             await OnMain(_ => TestDrive.Click(Profile()!.goRecordButton!.SceneObject));
             await Check("record-list", () => TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled));
+            // The opponent's profile, from the opponent's avatar: the head-to-head row and the NG setting.
+            await Tap("WhiteAvatar");
+            await Check("opponent-profile", () => Control("Blacklist") != null && TablesShown());
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // From the first run through the mode's introduction and the choice of board to a ranked game on 9 lines against
+    // the server's bot, resigned at once; then from its result back to the top scene.
+    async Task ResignARankedGame()
+    {
+        await FirstRun();
+        await Tap("Online");
+        await PastNotices("Ready");
+        await Check("online-intro", Shows("Ready"));
+        await Tap("Ready");
+        await Check("online-board-choice", Shows("9x9"));
+        await Tap("9x9");
+        await Tap("Resign");
+        await Until(Device, _ => DialogShown(), "the resign dialog");
+        await Tap("Resign");
+        await Until(Device, engine => AtRest(engine) && Control("back") != null, "the ranked game's result");
+        await Tap("back");
     }
 
     [Fact]
@@ -106,16 +123,85 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public async Task TheRankingAndItsChooserAreLaidOutToBeReadAndAPageIsChosenThroughIt()
+    {
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
+        {
+            // A ranked game against the server's bot, resigned: the two of them are ranked.
+            await ResignARankedGame();
+            await Tap("Tab1");
+            await Tap("Ranking");
+            await PastNotices("SwitchRanking");
+            await Check("ranking", RankingShows("Monthly Highest R(9)"));
+            await Tap("SwitchRanking");
+            await Check("ranking-chooser", DialogShown);
+
+            // The chooser's last choice (the last opening by win rate) is reached by dragging the sections up.
+            var last = await OnMain(_ => TestDrive.Find<RankingSceneInfoDialog>().BaseButton!.SceneObject.Parent!.Children[^1]);
+            for (var drags = 0; !await OnMain(_ => InsideItsClip(last)); drags++)
+            {
+                Assert.True(drags < 10, "the chooser's last choice never scrolled into view\n" + await OnMain(WidgetTreeText.Write));
+                await OnMain(_ => TestDrive.Drag(MiddleChoice(last.Parent!), new Vector2(0f, 600f), stepFrames: false));
+                await Until(Device, _ => TestDrive.Find<ScrollView>(TestDrive.Find<RankingSceneInfoDialog>().SceneObject) is { IsDragging: false }, "the drag over");
+            }
+            await Check("ranking-chooser-scrolled", DialogShown);
+            var lastOpening = await OnMain(_ => TestDrive.Find<RankingSceneInfoDialog>().RankingSceneInfos[^1].IgoFuseki);
+            // Tapped where it is drawn: the finger reaches it, not the overlay under the dialog.
+            Assert.Equal(last, await OnMain(_ => TestDrive.Tap(TestDrive.ScreenPointOf(last))));
+            await Check("ranking-opening", () => !DialogShown() && RankingShows("Others Win Rate(9)", rows: false)());
+            Assert.Equal((RankingPage.LifetimeFusekiWinRate, lastOpening), await OnMain(_ => TestDrive.Find<RankingSceneController>().CurrentSceneInfo is var i ? (i.Page, i.IgoFuseki) : default));
+
+            // Opened again, it is set up anew around the ranking shown; a general page is chosen.
+            await Tap("SwitchRanking");
+            await Check("ranking-chooser-again", DialogShown);
+            await Tap("Wins");
+            await Check("ranking-wins", () => !DialogShown() && RankingShows("Wins(9)")());
+            Assert.Equal(RankingPage.LifetimeWin, await OnMain(_ => TestDrive.Find<RankingSceneController>().CurrentSceneInfo.Page));
+            // The header's Back leaves the ranking for the players' menu it was opened from.
+            await Tap("Back");
+            await Check("top-after-ranking", Shows("Ranking"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The ranking of the title answered, the pinned row of the player filled in and, with rows, the player's row in the list.
+    static Func<bool> RankingShows(string title, bool rows = true) => () =>
+        TestDrive.FindAll<RankingSceneController>().FirstOrDefault() is { } ranking && ranking.titleLabel.Text == title
+        && ranking.lastUpdateLabel.Text.Length > 0 && ranking.staticLoginUserCell.NameLabel.Text == "Taro"
+        && (!rows || (ranking.participateCountLabel.Text.Length > 0
+            && ranking.tableView.SceneObject.Parent!.GetComponentsInChildren<RankingCell>().Count(c => c.NameLabel.Text == "Taro") == 2));
+
+    // The choice nearest the middle of the scroll view that holds the choices.
+    static SceneObject MiddleChoice(SceneObject choices)
+    {
+        var middle = choices.GetComponentInParent<ScrollView>()!.Panel.WorldViewRect.Center;
+        return choices.Children.MinBy(c => Vector2.Distance(c.GetComponent<Widget>()!.WorldRect.Center, middle))!;
+    }
+
+    // The control lies wholly inside the clip of its scroll view's panel.
+    static bool InsideItsClip(SceneObject control)
+    {
+        var rect = control.GetComponent<Widget>()!.WorldRect;
+        var view = control.GetComponentInParent<ScrollView>()!.Panel.WorldViewRect;
+        return rect.X >= view.X - 1f && rect.Y >= view.Y - 1f && rect.X + rect.Width <= view.X + view.Width + 1f && rect.Y + rect.Height <= view.Y + view.Height + 1f;
+    }
+
     // The tab of the shown panel is drawn in the accent colour, the others on the card's colour.
-    async Task UntilSelectedTab(int selected)
+    async Task UntilSelectedTab(int selected, int count = 3)
     {
         var accent = ArtSet.Default.Color("accent");
         await Until(Device, engine =>
         {
             var tabs = new ScreenSnapshot().Capture(engine).Where(i => i.Name.StartsWith("Tab", StringComparison.Ordinal)).OrderBy(i => i.X).ToList();
-            return tabs.Count == 3 && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
+            return tabs.Count == count && tabs.Select((t, i) => (t.Fill == accent) == (i == selected) && t.On == (i == selected)).All(right => right);
         }, $"tab {selected} drawn as the selected one");
     }
+
+    // The profile's tables built, and the scene's fade-in over.
+    static bool TablesShown() =>
+        Profile()?.ProfileTableParentContainer?.Children.Count > 0
+        && TestDrive.FindAll<IgoBrax.UI.SceneChange>().All(c => c.Panel is not { FinalAlpha: > 0.01f });
 
     static ProfileSceneController? Profile() => TestDrive.FindAll<ProfileSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled);
 }

@@ -28,12 +28,6 @@ public sealed class ScreenTour : DevicePageTest
     [
         new("rule-help|online-rules", "the back key does not close it", "the rules' dialogs ignore the back key (a basic dialog's back key presses its only button)"),
         new("matching", "is covered by Shape Picture", "the matching view's tip, when the tip drawn has a picture, prints its description under the picture", ByLot: true),
-        new("ranking|ranking-page", "under the smallest size", "the ranking's texts print at the toolkit's default 16 px (its Switch caption at 1 px), under the smallest type size"),
-        new("ranking-page", "it has no header Back", "the ranking has no header Back: only the device's back key leaves it"),
-        new("ranked-replay", "(NGSetting) ", "the replay's NG setting caption prints at 18 px, under the smallest type size"),
-        new("ranking-chooser", "lies off its card", "the ranking's chooser is shorter than its sections: its opening buttons and their captions lie off its card"),
-        new("ranking-chooser", "is covered by Button", "the chooser's section titles lie under their first buttons, and its last buttons under the Close button"),
-        new("ranking-chooser", "under the smallest size", "the chooser's long page names are shrunk to 24-26 px, under the smallest type size"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];

@@ -59,7 +59,7 @@ public class RankingRowBenchmarks
         answerWithoutAvatars = [.. Enumerable.Range(0, Players).Select(i => Row(i, null))];
         actions = [.. Enumerable.Range(0, Players).Select(_ => (Action)(() => { }))];
         var root = PlayerSceneData.Root();
-        cells = [.. Enumerable.Range(0, Rows).Select(_ => PlayerSceneData.RankingRow(root).SceneObject.GetComponent<RankingCell>()!)];
+        cells = [.. Enumerable.Range(0, Rows).Select(_ => RankingScene.Row(root).SceneObject.GetComponent<RankingCell>()!)];
         host.Step();
         // Every avatar read once from its file: later requests are memory hits.
         for (var page = 0; page < Players / Rows; page++)

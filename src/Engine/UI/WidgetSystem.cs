@@ -137,6 +137,23 @@ public sealed class WidgetSystem : IFrameSystem
     /// <summary>The enabled touch collider on top at a scene point: inside its rectangle and its panel's
     /// clipping, in a panel that is not faded out. Its panel's sorting layer decides first, then the panel's sorting order (when it sorts by
     /// order), the panel's depth, the widget's depth, and last the collider enabled last.</summary>
+    /// <summary>
+    /// Where a panel's widgets stack, for drawing and for touches alike: a panel inside another (a dialog's scroll
+    /// view) stacks with its outer panels, at the highest sorting layer and order of the chain, the depths added up.
+    /// </summary>
+    public (int Layer, int Order, int Depth) Stacking(Panel? panel)
+    {
+        var (layer, order, depth) = (0, 0, 0);
+        for (var p = panel; p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
+        {
+            layer = Math.Max(layer, SortingLayers.IndexOf(p.SortingLayerName));
+            if (p.UseSortingOrder)
+                order = Math.Max(order, p.SortingOrder);
+            depth += p.Depth;
+        }
+        return (layer, order, depth);
+    }
+
     internal TouchCollider? HitTest(Vector2 worldPoint)
     {
         TouchCollider? best = null;
@@ -150,8 +167,8 @@ public sealed class WidgetSystem : IFrameSystem
             // A panel faded out to nothing (an overlay at rest) is not there for the finger.
             if (panel != null && (!panel.IsVisible(worldPoint) || panel.FinalAlpha <= 0.001f))
                 continue;
-            var key = (Math.Max(0, SortingLayers.IndexOf(panel?.SortingLayerName ?? "")), panel is { UseSortingOrder: true } ? panel.SortingOrder : 0,
-                panel?.Depth ?? 0, c.SceneObject.GetComponent<Widget>()?.Depth ?? 0);
+            var (layer, order, depth) = Stacking(panel);
+            var key = (layer, order, depth, c.SceneObject.GetComponent<Widget>()?.Depth ?? 0);
             if (best == null || key.CompareTo(bestKey) >= 0)
             {
                 best = c;

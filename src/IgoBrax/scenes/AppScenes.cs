@@ -17,7 +17,7 @@ public static class AppScenes
         (Scene.Setting, SettingScene.Build),
         (Scene.Record, RecordSceneController.Build),
         (Scene.Game, GameScene.Build),
-        (Scene.Ranking, RankingSceneController.Build),
+        (Scene.Ranking, RankingScene.Build),
         (Scene.Profile, ProfileScene.Build),
         (Scene.Replay, ReplayScene.Build),
         (Scene.Debug, DevTools.DebugScene.Build),

@@ -83,6 +83,8 @@ public sealed partial class RestApi
         var response = context.Response;
         try
         {
+            if (await MatchPages.TryAnswer(context, state).ConfigureAwait(false))
+                return;
             var answer = await Dispatch(context).ConfigureAwait(false);
             AddHeaders(response);
             await Write(response, answer).ConfigureAwait(false);

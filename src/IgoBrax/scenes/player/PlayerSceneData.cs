@@ -72,8 +72,8 @@ internal static class PlayerSceneData
         return button;
     }
 
-    // The look's dark text (#1E2230), for captions on the accent.
-    static readonly Color OnAccent = new(0x1E / 255f, 0x22 / 255f, 0x30 / 255f);
+    /// <summary>The look's dark text (#1E2230), for captions on the accent.</summary>
+    public static readonly Color OnAccent = new(0x1E / 255f, 0x22 / 255f, 0x30 / 255f);
 
     /// <summary>A tappable sprite whose taps run <paramref name="onClick"/>.</summary>
     public static Button Button(SceneObject parent, string name, int width, int height, BoundCallback onClick, float x = 0, float y = 0)
@@ -173,25 +173,6 @@ internal static class PlayerSceneData
         texture.SceneObject.AddComponent<TouchCollider>();
         texture.SceneObject.AddComponent<Button>().OnClick.Add(onClick);
         return texture;
-    }
-
-    public static Widget RankingRow(SceneObject parent)
-    {
-        var row = Widget<Sprite>(parent, "RankingCell", RowWidth, 120);
-        var o = row.SceneObject;
-        o.AddComponent<TouchCollider>();
-        var cell = o.AddComponent<RankingCell>();
-        cell.BackgroundSprite = row;
-        cell.loginPlayerBackgroundSpriteName = "ranking_cell_me";
-        cell.othreBackgroundSpriteName = "ranking_cell";
-        cell.RankLabel = Label(o, "Rank", -420, -60, 140);
-        cell.NameLabel = Label(o, "Name", -40, -40, 400);
-        cell.GradeLabel = Label(o, "Grade", -40, -80, 400);
-        cell.ValueLabel = Label(o, "Value", 360, -60, 240);
-        cell.AvatarTexture = Widget<TextureWidget>(o, "Avatar", 100, 100, -280, -60);
-        cell.AvatarTexture.SceneObject.AddComponent<TouchCollider>();
-        cell.AvatarTexture.SceneObject.AddComponent<Button>().OnClick.Add(new BoundCallback(cell, nameof(RankingCell.OnClickAvatar)));
-        return row;
     }
 
     /// <summary>

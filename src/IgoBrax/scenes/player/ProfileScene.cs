@@ -60,7 +60,9 @@ public static class ProfileScene
             c.idLabel = Data.Text(profile, "Id", Data.SecondarySize, -50, -40, 440, TextAlignment.Left);
             c.currentGradeSprite = Data.Widget<Sprite>(profile, "Grade", 160, 100, 400, 50);
             c.editProfileButton = TitledButton(profile, "EditProfile", TextKey.ProfileHeaderEditLink, 320, c, nameof(c.OnClickUserEdit), 360, -60);
-            c.blacklistButton = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingDialogMessage, 320, c, nameof(c.OnClickBlacklistToggle), 360, -60).SceneObject;
+            var blacklist = TitledButton(profile, "Blacklist", TextKey.ProfileHeaderNgSettingLink, 320, c, nameof(c.OnClickBlacklistToggle), 360, -60);
+            blacklist.GetComponent<Sprite>()!.SpriteName = "NGSetting";
+            c.blacklistButton = blacklist.SceneObject;
             c.blacklistObjects = [Data.Widget<Sprite>(profile, "BlacklistMark", 60, 60, -320, 80).SceneObject];
 
             c.playStyle = BuildPlayStyle(Place(new SceneObject("PlayStyle", root), 0, 505));
@@ -75,6 +77,8 @@ public static class ProfileScene
             var tabs = Place(new SceneObject("Tabs", root), 0, 150);
             TextKey[] tabTitles = [TextKey.ProfileRecordTitle, TextKey.ProfileTableFusekiTitle, TextKey.ProfileTableHandyTitle];
             c.Tabs = [.. Enumerable.Range(0, 3).Select(i => Tab(tabs, i, tabTitles[i], c))];
+            var marks = tabs.AddComponent<ProfileTabMarks>();
+            (marks.Controller, marks.Tabs) = (c, c.Tabs);
 
             // The tables scroll inside the rest of the screen, under the tabs.
             var scroll = Place(new SceneObject("TableScroll", root), 0, TablesTop - TablesHeight / 2f);
@@ -215,8 +219,8 @@ public static class ProfileScene
     static SceneObject Tab(SceneObject parent, int index, TextKey title, ProfileSceneController controller)
     {
         var button = Data.Button(parent, "Tab" + index, 330, 90, new BoundCallback(controller, "OnClickTab" + index), (index - 1) * 350);
-        // Its face is a sprite of its own, tinted with the tab: bright while chosen, grey while not.
-        Data.Widget<Sprite>(button.SceneObject, "Face", 330, 90).SpriteName = "profile_tab";
+        // The open tab shows as the chosen option; the mark takes no touch of its own (the button selects).
+        button.SceneObject.AddComponent<Toggle>().Enabled = false;
         var caption = Data.Text(button.SceneObject, "Label", Data.BodySize, 0, 0, 310);
         caption.Depth = 12;
         Bind(caption, title);
@@ -224,4 +228,30 @@ public static class ProfileScene
     }
 
     static readonly Color SecondaryText = new(0xAE / 255f, 0xB6 / 255f, 0xC8 / 255f);
+}
+
+/// <summary>
+/// Marks the profile's open tab as the chosen one, so it is drawn in the accent colour with a dark caption, the
+/// others on the card with a light one.
+/// </summary>
+internal sealed class ProfileTabMarks : Component
+{
+    public ProfileSceneController? Controller { get; set; }
+
+    public SceneObject[] Tabs { get; set; } = [];
+
+    protected override void OnFrameStep()
+    {
+        if (Controller is not { IsAlive: true })
+            return;
+        var open = Controller.CurrentSceneInfo.TabIndex;
+        for (var i = 0; i < Tabs.Length; i++)
+        {
+            var chosen = i == open;
+            if (Tabs[i].GetComponent<Toggle>() is { } mark && mark.Value != chosen)
+                mark.Set(chosen, notify: false);
+            if (Tabs[i].GetComponentInChildren<Label>() is { } caption)
+                caption.Color = chosen ? Data.OnAccent : Color.White;
+        }
+    }
 }

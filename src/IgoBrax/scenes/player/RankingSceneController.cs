@@ -394,30 +394,4 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
 
     /// <summary>Forgets every kept ranking.</summary>
     internal static void ResetForTests() => cacheData.Clear();
-
-    /// <summary>The scene's objects: title and update labels, the list of ranking rows and the pinned row below it.</summary>
-    public static void Build(EngineScene scene)
-    {
-        var root = PlayerSceneData.Root();
-        var title = PlayerSceneData.Label(root, "Title", 0, 900, 800);
-        var participants = PlayerSceneData.Label(root, "Participants", -300, 840);
-        var lastUpdate = PlayerSceneData.Label(root, "LastUpdate", 200, 840);
-        var nextUpdate = PlayerSceneData.Label(root, "NextUpdate", 200, 800);
-        var table = PlayerSceneData.Table(root, PlayerSceneData.RankingRow, 700);
-        var pinned = PlayerSceneData.RankingRow(root);
-        pinned.SceneObject.Name = "LoginUserCell";
-        pinned.SceneObject.LocalPosition = new System.Numerics.Vector3(0, -600, 0);
-        var controller = PlayerSceneData.Component<RankingSceneController>(root, "RankingScene", c =>
-        {
-            c.root = root;
-            c.titleLabel = title;
-            c.participateCountLabel = participants;
-            c.lastUpdateLabel = lastUpdate;
-            c.nextUpdateLabel = nextUpdate;
-            c.tableView = table;
-            c.staticLoginUserCell = pinned.SceneObject.GetComponent<RankingCell>()!;
-        });
-        PlayerSceneData.Button(root, "Reload", 100, 100, new BoundCallback(controller, nameof(OnClickRankingReload)), 450, 900);
-        PlayerSceneData.Button(root, "SwitchRanking", 100, 100, new BoundCallback(controller, nameof(OnClickSwitchRanking)), -450, 900);
-    }
 }

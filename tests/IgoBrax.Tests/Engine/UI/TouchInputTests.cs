@@ -93,6 +93,25 @@ public class TouchInputTests : WidgetTest
         Assert.Equal(expected, Ui.Touch.ObjectAt(Pixel(0, 0))?.Name);
     }
 
+    [Theory]
+    // A's panel is a scroll view of the default layer inside the outer panel; the overlay is on "Dialog" at order 0, depth 5
+    [InlineData("Dialog", 10, "A")]
+    [InlineData("Dialog", 0, "Overlay")]
+    [InlineData("Default", 10, "Overlay")]
+    public void APanelInsideAnotherStacksWithItsOuterPanel(string outerLayer, int outerDepth, string expected)
+    {
+        // The overlay comes first, as the loading overlay a dialog opens over.
+        var overlay = Child(Root, "OverlayPanel").AddComponent<Panel>();
+        (overlay.SortingLayerName, overlay.UseSortingOrder, overlay.Depth) = ("Dialog", true, 5);
+        Target(overlay.SceneObject, "Overlay", 0, 0);
+        var outer = Child(Root, "Dialog").AddComponent<Panel>();
+        (outer.SortingLayerName, outer.UseSortingOrder, outer.Depth) = (outerLayer, true, outerDepth);
+        var inner = AddClippingPanel(outer.SceneObject, "ScrollView", 300, 300);
+        Target(inner.SceneObject, "A", 0, 0);
+
+        Assert.Equal(expected, Ui.Touch.ObjectAt(Pixel(0, 0))?.Name);
+    }
+
     [Fact]
     public void TapClicksAndADragPastTheThresholdDoesNot()
     {

@@ -304,7 +304,7 @@ public sealed class RankingSceneTests : PlayerSceneTest
     [InlineData(111, "111th")]
     public void RowsShowTheEnglishOrdinalOfTheRank(int rank, string expected)
     {
-        var cell = PlayerSceneData.RankingRow(Controller<BaseSceneController>().root!).SceneObject.GetComponent<RankingCell>()!;
+        var cell = RankingScene.Row(Controller<BaseSceneController>().root!).SceneObject.GetComponent<RankingCell>()!;
 
         TableViewExt.SetData(cell, new User { Id = 5, Name = "x" }, rank, 0.5f, Category.WinRate, App.Instance.ImageManager, 42, () => { }, null);
 

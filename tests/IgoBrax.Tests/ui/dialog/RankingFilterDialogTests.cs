@@ -50,7 +50,7 @@ public sealed class RankingFilterDialogTests : ScreenDialogTest
         Assert.Equal(14, buttons.Count);
         Assert.Equal(new Vector3(d.ButtonSize.X + d.ButtonToButtonSpan.X, -(fontSize + 10f) - row, 0f), buttons[4].SceneObject.LocalPosition);
         Assert.Equal(new Vector3(2 * (d.ButtonSize.X + d.ButtonToButtonSpan.X), -(fontSize + 10f) - 3 * row, 0f), buttons[11].SceneObject.LocalPosition);
-        Assert.Equal((190, 70), (buttons[11].SceneObject.GetComponent<Widget>()!.Width, buttons[11].SceneObject.GetComponent<Widget>()!.Height));
+        Assert.Equal(((int)d.ButtonSize.X, (int)d.ButtonSize.Y), (buttons[11].SceneObject.GetComponent<Widget>()!.Width, buttons[11].SceneObject.GetComponent<Widget>()!.Height));
         Assert.Equal(d.RankingSceneInfos[3].CurrentCategory.Title, TestDrive.TextOf(buttons[3].SceneObject));
         Assert.Equal(App.Instance.Text.CreateFusekiText(IgoFuseki.Komoku), TestDrive.TextOf(buttons[13].SceneObject));
     }
@@ -86,7 +86,7 @@ public sealed class RankingFilterDialogTests : ScreenDialogTest
         var d = Open(Current());
         var sizes = new List<MatchModeId?>();
         d.OnChangeMatchModeId = sizes.Add;
-        Assert.True(TestDrive.Click(Below(d.SceneObject, "Board13IdButton")));
+        Assert.True(TestDrive.Click(Below(d.SceneObject, "Board13")));
         Assert.Equal([MatchModeId.Board13Id], sizes);
 
         d.Setup([RankingPage.DailyWin], [], [], Current(), chosen.Add);
