@@ -179,7 +179,7 @@ public sealed class ScreenSnapshot
         return null;
     }
 
-    ScreenItem DescribeControl(Widget widget, ScreenItem item)
+    ScreenItem? DescribeControl(Widget widget, ScreenItem item)
     {
         var o = widget.SceneObject;
         switch (item.Kind)
@@ -189,9 +189,13 @@ public sealed class ScreenSnapshot
                 return looks.Dress(item with { On = on }, widget, on ? "@toggle.on" : "@toggle.off", language);
             case ScreenItemKind.Popup:
                 var popup = o.GetComponent<PopupList>()!;
+                var labels = o.GetComponentsInChildren<Label>();
+                // A scene puts a list away by fading its own label out and turning its button off: nothing is drawn.
+                if (labels.Count > 0 && labels.All(l => l.FinalAlpha < 0.01f) && o.GetComponent<Button>() is { IsEnabled: false })
+                    return null;
                 var dressed = looks.Dress(item, widget, "@popup", language);
                 // The list's own label prints the value where it has one; else the field does.
-                var own = o.GetComponentsInChildren<Label>().Any(l => l.IsVisible && l.Text.Length > 0);
+                var own = labels.Any(l => l.IsVisible && l.Text.Length > 0);
                 var look = looks.Art.Find("@popup")!;
                 return own ? dressed : looks.Lay(dressed, look, popup.Value ?? "", looks.Art.Color(look.CaptionColor) & 0xFFFFFF00 | (item.Rgba & 0xFF));
             case ScreenItemKind.Input:

@@ -12,7 +12,7 @@ namespace IgoBrax.Host.Tests;
 public sealed class DialogLayoutTests : ScreenDriveTest
 {
     [Fact]
-    public async Task TheTopScenesRuleHelpScrollsInsideItsCard()
+    public async Task TheTopScenesRuleHelpAndNoticesScrollInsideTheirCards()
     {
         await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
@@ -21,6 +21,14 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             await Tap("RuleHelp");
             await Check("rule-help", DialogShown);
             await Scroll("rule-help");
+            await Tap("Close");
+            await Until(Device, e => AtRest(e) && !DialogShown(), "the rule help closed");
+            // The news asks the server's notices first: the welcome comes before the list.
+            await TapUntil("Notice", DialogShown);
+            await Tap("OK");
+            static bool Notices() => TestDrive.FindAll<NoticeDialog>().Any(d => d.IsShow);
+            await Check("notices", Notices);
+            await Scroll("notices");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -71,6 +71,25 @@ public sealed class ScreenControlsTests : IDisposable
         Assert.Equal(items.Select(i => i.Id), snapshot.Capture(host).Select(i => i.Id));
     }
 
+    // A list printing its value on a label of its own: the scene puts it away by fading that label out and turning
+    // its button off, and then nothing of it is drawn; with the label faded but the button on, the field prints it.
+    [Theory]
+    [InlineData(1f, true, "", true)]
+    [InlineData(0f, false, null, false)]
+    [InlineData(0f, true, "Alternate", false)]
+    public void AListWhoseOwnLabelIsFadedOutAndButtonOffIsNotDrawn(float labelAlpha, bool enabled, string? fieldText, bool labelDrawn)
+    {
+        var popup = Popup("ColorMode", 0, 0, ["Alternate", "Only Black"], "Alternate");
+        popup.SceneObject.AddComponent<Button>().IsEnabled = enabled;
+        var label = Place<Label>(popup.SceneObject, "Label", 0, 0, 380, 80);
+        (label.Text, label.FontSize, label.Alpha) = ("Alternate", 40, labelAlpha);
+        host.Step(1);
+        var items = snapshot.Capture(host);
+
+        Assert.Equal(fieldText, items.SingleOrDefault(i => i.Name == "ColorMode" && i.Kind == ScreenItemKind.Popup)?.Text);
+        Assert.Equal(labelDrawn, items.Any(i => i.Kind == ScreenItemKind.Label && i.Text == "Alternate" && (i.Rgba & 0xFF) > 0));
+    }
+
     // A touch on a choice takes it as the player's; a touch elsewhere closes the list and keeps the value.
     [Theory]
     [InlineData(0, "日本語", 1)]
