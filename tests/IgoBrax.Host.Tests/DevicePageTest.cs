@@ -25,6 +25,7 @@ public abstract class DevicePageTest : HostTest
         """;
 
     readonly List<string> clicks = [];
+    readonly System.Diagnostics.Stopwatch started = System.Diagnostics.Stopwatch.StartNew();
     readonly System.Collections.Concurrent.ConcurrentQueue<string> pageErrors = new();
     protected IPage Page { get; private set; } = null!;
 
@@ -166,13 +167,16 @@ public abstract class DevicePageTest : HostTest
             && v.SceneObject.GetComponentsInChildren<IgoBrax.Engine.UI.Widget>().Any(w => w.IsVisible)));
 
     // What a failure shows: the widget tree, what the page has, the clicks made and the end of the engine's console.
+    // The clicks made so far, each with its time since the test began.
+    protected string Clicks => string.Join(", ", clicks);
+
     protected async Task<string> Explain()
     {
         var tree = await Device.OnMainThread(engine => IgoBrax.Engine.UI.WidgetTreeText.Write(engine)
             + $"\nhost frame {engine.Time.FrameCount}, last sent {Device.Latest.Frame}");
         var console = await Device.OnMainThread(engine => string.Join("\n",
             engine.Console.Entries.TakeLast(40).Select(e => e.Kind + " " + (e.Text.Length > 300 ? e.Text[..300] : e.Text))));
-        return tree + await PageState() + "\nclicks: " + string.Join(", ", clicks) + "\nconsole:\n" + console;
+        return tree + await PageState() + "\nclicks: " + Clicks + "\nconsole:\n" + console;
     }
 
     protected async Task<string> PageState()
@@ -265,10 +269,18 @@ public abstract class DevicePageTest : HostTest
     protected async Task ClickUntil(string text, ScreenItemKind kind, Func<Task<bool>> done) =>
         await UntilTrue(async () =>
         {
+            // A button a touch reaches now: enabled, and no closing dialog's dim layer over it any more.
+            await Within(TimeSpan.FromSeconds(4), () => Device.OnMainThread(_ => Reachable(text)));
             if (await Find(text, kind) is { } at)
                 await ClickAt(at[0], at[1]);
             return await Within(TimeSpan.FromSeconds(4), done);
         }, $"a click on \"{text}\"");
+
+    // Some object of that name a person can press, and a touch at its centre reaches it.
+    static bool Reachable(string name) =>
+        IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Engine.UI.TouchCollider>().Select(c => c.SceneObject)
+            .Any(o => o.Name == name && IgoBrax.Engine.UI.TestDrive.IsClickable(o)
+                && IgoBrax.Engine.UI.WidgetSystem.Current.Touch.ObjectAt(IgoBrax.Engine.UI.TestDrive.ScreenPointOf(o)) == o);
 
     protected async Task ClickPastNotices(string text)
     {
@@ -300,7 +312,7 @@ public abstract class DevicePageTest : HostTest
 
     protected async Task ClickAt(float x, float y)
     {
-        clicks.Add($"({x:0},{y:0})");
+        clicks.Add($"({x:0},{y:0})@{started.Elapsed.TotalSeconds:0.0}s");
         var box = await Page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
         await Page.Mouse.ClickAsync(box.X + x * box.Width / 1080f, box.Y + y * box.Height / 1920f);
     }

@@ -190,13 +190,13 @@ public sealed class ScreenTour : DevicePageTest
     }
 
     // Every fault found is a known one, and every known one of the screens visited is still found.
-    Task Finish()
+    async Task Finish()
     {
+        await File.WriteAllTextAsync(Path.Combine(folder, "clicks.txt"), Clicks.Replace(", ", "\n", StringComparison.Ordinal) + "\n");
         var unexpected = faults.Where(f => !KnownFaults.Any(k => k.Matches(f.Screen, f.Fault))).Select(f => f.Screen + ": " + f.Fault).ToList();
         var mended = KnownFaults.Where(k => !k.ByLot && screens.Any(k.Covers) && !faults.Any(f => k.Matches(f.Screen, f.Fault))).Select(k => $"{k.Screens}: {k.Wrong}").ToList();
         Assert.True(unexpected.Count == 0 && mended.Count == 0,
             $"{unexpected.Count} faults not known:\n  {string.Join("\n  ", unexpected)}\n{mended.Count} known faults no longer found (take them off the list):\n  {string.Join("\n  ", mended)}");
-        return Task.CompletedTask;
     }
 
     // A fault found only in some runs (on the colour drawn by lot, say) is not missed when it is absent.
