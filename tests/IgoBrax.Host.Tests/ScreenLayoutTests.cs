@@ -152,12 +152,21 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Check("ranking-opening", () => !DialogShown() && RankingShows("Others Win Rate(9)", rows: false)());
             Assert.Equal((RankingPage.LifetimeFusekiWinRate, lastOpening), await OnMain(_ => TestDrive.Find<RankingSceneController>().CurrentSceneInfo is var i ? (i.Page, i.IgoFuseki) : default));
 
-            // Opened again, it is set up anew around the ranking shown; a general page is chosen.
+            // Opened again, it is set up anew around the ranking shown; on its switch the other board is chosen (a
+            // touch where it is drawn), the chooser is set up for that board, then a general page is chosen.
             await Tap("SwitchRanking");
             await Check("ranking-chooser-again", DialogShown);
+            // It opens where the ranking shown is marked: the last opening's button, in view.
+            Assert.True(await OnMain(_ => TestDrive.Find<RankingSceneInfoDialog>().BaseButton!.SceneObject.Parent!.Children[^1] is var marked
+                && InsideItsClip(marked) && marked.GetComponent<Sprite>()!.SpriteName == "ranking_page_on"));
+            var board13 = await OnMain(_ => TestDrive.Find<RankingSceneInfoDialog>().matchModeSwitch!.boardSize13Widget);
+            var switch13 = await OnMain(_ => board13.OnWidget!.SceneObject.Parent!);
+            Assert.Equal(switch13, await OnMain(_ => TestDrive.Tap(TestDrive.ScreenPointOf(switch13))));
+            await Check("ranking-chooser-13", () => board13.OnWidget!.SceneObject.ActiveSelf
+                && TestDrive.Find<RankingSceneInfoDialog>().RankingSceneInfos.All(r => r.MatchModeId == MatchModeId.Board13Id));
             await Tap("Wins");
-            await Check("ranking-wins", () => !DialogShown() && RankingShows("Wins(9)")());
-            Assert.Equal(RankingPage.LifetimeWin, await OnMain(_ => TestDrive.Find<RankingSceneController>().CurrentSceneInfo.Page));
+            await Check("ranking-wins", () => !DialogShown() && RankingShows("Wins(13)", rows: false)());
+            Assert.Equal((RankingPage.LifetimeWin, MatchModeId.Board13Id), await OnMain(_ => TestDrive.Find<RankingSceneController>().CurrentSceneInfo is var i ? (i.Page, i.MatchModeId) : default));
             // The header's Back leaves the ranking for the players' menu it was opened from.
             await Tap("Back");
             await Check("top-after-ranking", Shows("Ranking"));

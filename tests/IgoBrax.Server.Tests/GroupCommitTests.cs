@@ -3,8 +3,9 @@ using IgoBrax.Server.Store;
 namespace IgoBrax.Server.Tests;
 
 /// <summary>
-/// Changes queued for the group commit: committed together, reported in order, one failure failing only itself; both
-/// ways of writing commit with a full sync, so what was acknowledged survives a power loss.
+/// Changes queued for the group commit: committed together, reported in order, one failure failing only itself and
+/// reported before anything queued after it runs; both ways of writing commit with a full sync, so what was
+/// acknowledged survives a power loss.
 /// </summary>
 public sealed class GroupCommitTests : ServerTest
 {
@@ -36,6 +37,39 @@ public sealed class GroupCommitTests : ServerTest
         Assert.Equal([70], reports.Where(r => r.Failed).Select(r => r.N));
         Assert.All(reports, r => Assert.Equal(!r.Failed, r.Visible));
         Assert.Equal(199L, database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM scratch;")!));
+    }
+
+    [Fact]
+    public void AFailureIsReportedBeforeAnyChangeQueuedAfterItRuns()
+    {
+        // The game server marks a table whose step was refused when it hears of the failure, and its later steps,
+        // already queued, must then fail rather than be stored behind the gap.
+        var database = Server.State.Database;
+        database.Write((c, t) => Database.Execute(c, t, "CREATE TABLE steps(n INTEGER PRIMARY KEY);"));
+        var refused = false;
+        var failed = new List<int>();
+
+        for (var i = 0; i < 100; i++)
+        {
+            var n = i;
+            database.Submit((c, t) =>
+            {
+                if (n == 10 || Volatile.Read(ref refused))
+                    throw new InvalidOperationException("refused");
+                Database.Execute(c, t, "INSERT INTO steps(n) VALUES($n);", ("$n", n));
+            }, failure =>
+            {
+                if (failure is null)
+                    return;
+                Volatile.Write(ref refused, true);
+                lock (failed)
+                    failed.Add(n);
+            });
+        }
+        Assert.True(database.WaitForSubmitted(Patience));
+
+        Assert.Equal(Enumerable.Range(10, 90), failed);
+        Assert.Equal(Enumerable.Range(0, 10).Select(n => (long)n), database.Read(c => Database.Rows(c, null, "SELECT n FROM steps ORDER BY n;", r => r.GetInt64(0))));
     }
 
     [Fact]

@@ -104,6 +104,10 @@ public static class GameServerLoad
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // A player's clock stops when its line arrives, not when one of the process's pool threads gets round to
+        // the read: the socket's completions run where the socket reports them, so the two thousand players
+        // sharing one pool do not add their own queueing to the relay they measure.
+        start.Environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             start.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
         start.ArgumentList.Add(GameLoadPlayers.Verb);

@@ -19,9 +19,19 @@ public sealed class Database
     // The group commit: changes queued by any thread, taken all at once by one drainer at a time.
     readonly object queueLock = new();
     List<Queued> queue = [];
-    List<Queued> spare = [];
+    // Batch lists back from the reporter, used again (under queueLock).
+    readonly Stack<List<Queued>> spare = new();
     bool draining;
-    bool busy;
+
+    // Committed batches are reported in commit order by one reporter at a time on a thread of its own, so the next
+    // batch commits meanwhile instead of waiting for the answers to go out.
+    readonly object reportLock = new();
+    readonly Queue<List<Queued>> reports = new();
+    bool reporting;
+
+    // Under reportLock: changes queued and not yet reported, and batches handed to the reporter and not yet reported.
+    long unreported;
+    int handed;
 
     static readonly TimeSpan DrainerLinger = TimeSpan.FromSeconds(2);
 
@@ -87,6 +97,8 @@ public sealed class Database
     public void Submit(Action<SqliteConnection, SqliteTransaction>? work, Action<Exception?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        lock (reportLock)
+            unreported++;
         lock (queueLock)
         {
             queue.Add(new(work, done));
@@ -103,13 +115,13 @@ public sealed class Database
     /// <summary>Waits until every queued change has committed or failed and been reported.</summary>
     public bool WaitForSubmitted(TimeSpan limit)
     {
-        lock (queueLock)
+        lock (reportLock)
         {
             var deadline = DateTime.UtcNow + limit;
-            while (busy || queue.Count > 0)
+            while (unreported > 0)
             {
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(queueLock, left))
+                if (left <= TimeSpan.Zero || !Monitor.Wait(reportLock, left))
                     return false;
             }
             return true;
@@ -126,17 +138,13 @@ public sealed class Database
                 List<Queued> batch;
                 lock (queueLock)
                 {
-                    busy = false;
-                    if (queue.Count == 0)
-                        Monitor.PulseAll(queueLock);
                     // The drainer stays a while for the next change, keeping its prepared statements.
                     if (queue.Count == 0 && !Monitor.Wait(queueLock, DrainerLinger) && queue.Count == 0)
                     {
                         draining = false;
                         break;
                     }
-                    busy = true;
-                    (batch, queue, spare) = (queue, spare, queue);
+                    (batch, queue) = (queue, spare.Count > 0 ? spare.Pop() : []);
                 }
                 try
                 {
@@ -145,10 +153,8 @@ public sealed class Database
                 }
                 catch (Exception e) when (connection is null)
                 {
-                    foreach (var queued in batch)
-                        Report(queued, e);
+                    ReportNow(batch, _ => e);
                 }
-                batch.Clear();
                 if (Environment.TickCount64 - checkpointedAt > CheckpointPeriodMs)
                     CheckpointBeside();
             }
@@ -209,25 +215,101 @@ public sealed class Database
         return connection;
     }
 
-    // One transaction for the batch; when it fails, each change again alone, so one change's fault (or a failed
-    // commit) fails only what it must.
+    // One transaction for the batch. When it fails, each change again alone, so one change's fault (or a failed
+    // commit) fails only what it must; each is reported before the next runs, since a failure's report may make the
+    // changes queued after it fail on purpose (the game server drops the table whose step was refused).
     void Commit(SqliteConnection connection, List<Queued> batch)
     {
         Exception? failure;
         lock (writeLock)
             failure = Run(connection, batch);
-        if (failure is null || batch.Count == 1)
+        if (failure is null)
+            Reported(batch);
+        else if (batch.Count == 1)
+            ReportNow(batch, _ => failure);
+        else
         {
+            ReportNow(batch, queued =>
+            {
+                lock (writeLock)
+                    return Run(connection, [queued]);
+            });
+        }
+    }
+
+    // Hands a committed batch to the reporter, starting one when none is running.
+    void Reported(List<Queued> batch)
+    {
+        lock (reportLock)
+        {
+            reports.Enqueue(batch);
+            handed++;
+            if (reporting)
+            {
+                Monitor.PulseAll(reportLock);
+                return;
+            }
+            reporting = true;
+        }
+        new Thread(Report) { IsBackground = true, Name = "group commit reports" }.Start();
+    }
+
+    void Report()
+    {
+        while (true)
+        {
+            List<Queued> batch;
+            lock (reportLock)
+            {
+                // Like the drainer, it stays a while for the next batch rather than starting a thread for each.
+                while (reports.Count == 0)
+                {
+                    if (!Monitor.Wait(reportLock, DrainerLinger) && reports.Count == 0)
+                    {
+                        reporting = false;
+                        return;
+                    }
+                }
+                batch = reports.Dequeue();
+            }
             foreach (var queued in batch)
-                Report(queued, failure);
-            return;
+                Report(queued, null);
+            lock (reportLock)
+            {
+                handed--;
+                unreported -= batch.Count;
+                Monitor.PulseAll(reportLock);
+            }
+            Recycle(batch);
+        }
+    }
+
+    void Recycle(List<Queued> batch)
+    {
+        batch.Clear();
+        lock (queueLock)
+            spare.Push(batch);
+    }
+
+    // Reports on the drainer itself, behind every batch handed to the reporter and each outcome before the next
+    // change runs.
+    void ReportNow(List<Queued> batch, Func<Queued, Exception?> outcome)
+    {
+        lock (reportLock)
+        {
+            while (handed > 0)
+                Monitor.Wait(reportLock);
         }
         foreach (var queued in batch)
         {
-            lock (writeLock)
-                failure = Run(connection, [queued]);
-            Report(queued, failure);
+            Report(queued, outcome(queued));
+            lock (reportLock)
+            {
+                if (--unreported == 0)
+                    Monitor.PulseAll(reportLock);
+            }
         }
+        Recycle(batch);
     }
 
     static Exception? Run(SqliteConnection connection, List<Queued> batch)

@@ -5,8 +5,9 @@ namespace IgoBrax.Server.Tcp;
 
 /// <summary>
 /// One client of a line server: lines in, lines out, the nonce it was given and its login once the digest held.
-/// Sending never blocks the caller: lines are queued in order and written by one writer at a time, several at once
-/// when they queued up meanwhile. A failed write closes the connection and drops what is left.
+/// Sending never blocks the caller: a line goes straight into the socket when nothing waits ahead of it and the
+/// socket has room; otherwise lines are queued in order and written by one writer at a time, several at once when
+/// they queued up meanwhile. A failed write closes the connection and drops what is left.
 /// </summary>
 public sealed class LineConnection
 {
@@ -29,6 +30,8 @@ public sealed class LineConnection
         this.client = client;
         client.NoDelay = true;
         stream = client.GetStream();
+        // Only after the stream is made (it wants a blocking socket); its reads and writes wait for the socket themselves.
+        client.Client.Blocking = false;
         Nonce = nonce;
         LastRead = Environment.TickCount64;
     }
@@ -60,12 +63,32 @@ public sealed class LineConnection
         {
             if (closed || closeRequested)
                 return;
-            queued.Write(bytes);
+            // With nothing ahead of it the line goes straight into the socket's buffer, without waiting for a pool
+            // thread; only what the buffer cannot take now is left to the writer.
+            var sent = writerRunning || queued.Length > 0 ? 0 : SendNow(bytes);
+            if (sent == bytes.Length)
+                return;
+            queued.Write(bytes, sent, bytes.Length - sent);
             if (writerRunning)
                 return;
             writerRunning = true;
         }
         ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.WriteQueuedAsync(), this, preferLocal: false);
+    }
+
+    // The socket does not block (see the constructor): a full buffer or a fault sends nothing here, and the writer
+    // waits for the room or meets the fault and closes.
+    int SendNow(byte[] bytes)
+    {
+        try
+        {
+            var sent = client.Client.Send(bytes, SocketFlags.None, out var error);
+            return error == SocketError.Success ? sent : 0;
+        }
+        catch (ObjectDisposedException)
+        {
+            return 0;
+        }
     }
 
     public void SendError(int code, string message, string detail = "") =>

@@ -49,6 +49,28 @@ public sealed class BadLineTests : TcpGameTest
         Assert.Equal("closed", Server.State.Matches.Match(match)!.Status);
     }
 
+    [Fact]
+    public async Task APlayerThatStopsReadingGetsEveryLineInOrderOnceItReadsAgain()
+    {
+        // Far more answers than the sockets' buffers hold while Black does not read: the server's sends stop going
+        // straight into the socket and queue, and nothing is lost, doubled or reordered on the way.
+        const int Lines = 40_000;
+        // Each answer repeats the line's first word, as long as the answer allows.
+        static string Word(int i) => $"x{i}".PadRight(64, 'y');
+        var (black, white, _) = await StartedOnRawConnections(blackReceiveBuffer: 4096);
+        var flood = Enumerable.Range(0, Lines).Select(i => Word(i) + " {}");
+        await black.Send(string.Join('\n', flood.Append("s g 1 0 " + new GameRecv.Move { Value = "D4", Time = 600 }.ToLine())));
+
+        // Black's lines are taken in order, so once White hears the move every answer before it has gone out or queued.
+        Assert.Equal("D4", (await white.Until<GameSend.Move>()).Value);
+        var details = new List<string> { (await black.Until<ServerSend.Error>()).Detail! };
+        while (details.Count < Lines)
+            details.Add(Assert.IsType<ServerSend.Error>(await black.Read()).Detail!);
+        Assert.Equal("D4", (await black.Until<GameSend.Move>()).Value);
+
+        Assert.Equal(Enumerable.Range(0, Lines).Select(Word), details);
+    }
+
     // One bad line of the kind on a connection of its own; the error code it was answered with.
     async Task<int> SendBad(string kind)
     {

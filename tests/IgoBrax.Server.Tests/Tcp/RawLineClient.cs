@@ -13,9 +13,12 @@ public sealed class RawLineClient : IDisposable
 
     public string Nonce { get; private set; } = "";
 
-    public static async Task<RawLineClient> Connect(int port)
+    /// <param name="receiveBuffer">A small receive buffer makes the server's side of the socket fill up soon.</param>
+    public static async Task<RawLineClient> Connect(int port, int? receiveBuffer = null)
     {
         var raw = new RawLineClient();
+        if (receiveBuffer is { } size)
+            raw.client.ReceiveBufferSize = size;
         await raw.client.ConnectAsync("127.0.0.1", port);
         raw.stream = raw.client.GetStream();
         raw.reader = new StreamReader(raw.stream, Encoding.UTF8);

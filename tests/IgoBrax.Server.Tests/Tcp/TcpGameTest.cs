@@ -61,9 +61,9 @@ public abstract class TcpGameTest : ServerTest
     }
 
     /// <summary>A raw connection to the game server logged in with the player's game digest; closed with the test.</summary>
-    protected async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player)
+    protected async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, int? receiveBuffer = null)
     {
-        var raw = await RawLineClient.Connect(Server.Tcp.Game.Port);
+        var raw = await RawLineClient.Connect(Server.Tcp.Game.Port, receiveBuffer);
         rawClients.Add(raw);
         var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, IgoApiModel.Enum.SessionRole.Game, raw.Nonce, []));
         await raw.Send(new IgoApiModel.Command.ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
@@ -72,12 +72,12 @@ public abstract class TcpGameTest : ServerTest
     }
 
     /// <summary>A rated match of two new players, both entered over raw connections, once it has started.</summary>
-    protected async Task<(RawLineClient Black, RawLineClient White, long Match)> StartedOnRawConnections()
+    protected async Task<(RawLineClient Black, RawLineClient White, long Match)> StartedOnRawConnections(int? blackReceiveBuffer = null)
     {
         var carol = NewPlayer("Carol");
         var dave = NewPlayer("Dave");
         var match = Server.State.Matches.Create((int)IgoApiModel.Enum.MatchModeId.Board9Id, IgoApiModel.Enum.MatchType.Rating, carol.UserId, dave.UserId);
-        var black = await LoggedIn(carol);
+        var black = await LoggedIn(carol, blackReceiveBuffer);
         var white = await LoggedIn(dave);
         foreach (var player in new[] { black, white })
             await player.Send(new IgoApiModel.Command.GameServer.ServerRecv.EnterRoom { Role = "player", MatchId = match }.ToLine());

@@ -105,6 +105,20 @@ public sealed class RankingSceneInfoDialog : Dialog
         buttonToggles!._buttons = [.. buttons];
         buttonToggles.HighlightTab(SelectedIndex, true);
         matchModeSwitch?.SwitchHighlight(matchModeId);
+        ShowSelected(buttons[SelectedIndex], -y - ButtonToLabelSpan);
+    }
+
+    // The sections scrolled so that the marked button is in view, in the middle where it can be: a ranking deep in
+    // an opening section is marked where a person sees it when the chooser opens. Measured from the layout, since
+    // the dialog is set up before it is shown.
+    void ShowSelected(Button selected, float contentHeight)
+    {
+        if (SceneObject.GetComponentInChildren<ScrollView>(true) is not { } scroll)
+            return;
+        var view = scroll.View.Height;
+        var middle = -selected.SceneObject.LocalPosition.Y + ButtonSize.Y / 2f - view / 2f;
+        var target = Math.Clamp(middle, 0f, Math.Max(0f, contentHeight - view));
+        scroll.MoveRelative(new Vector3(0f, target + scroll.Panel.ClipOffset.Y, 0f));
     }
 
     /// <summary>Removes the clones of the last set-up (at the end of the frame), so that <see cref="Setup"/> can run again.</summary>
