@@ -168,15 +168,22 @@ public sealed class ScreenSnapshot
         }
     }
 
-    // The name printed beside an avatar: a label named for a name in the avatar's own group.
+    // The name printed beside an avatar: of the labels named for a name in the avatar's own group, the nearest (a
+    // match row holds both players' avatars and names).
     static string? NameBeside(Widget avatar)
     {
+        var centre = avatar.WorldRect.Center;
+        string? nearest = null;
+        var best = float.MaxValue;
         foreach (var label in avatar.SceneObject.Parent?.GetComponentsInChildren<Label>() ?? [])
         {
-            if (label.IsVisible && label.Name.Contains("name", StringComparison.OrdinalIgnoreCase) && label.PrintedText.Trim() is { Length: > 0 } name && !char.IsSurrogate(name[0]))
-                return name;
+            if (!label.IsVisible || !label.Name.Contains("name", StringComparison.OrdinalIgnoreCase) || label.PrintedText.Trim() is not { Length: > 0 } name || char.IsSurrogate(name[0]))
+                continue;
+            var distance = Vector2.Distance(label.WorldRect.Center, centre);
+            if (distance < best)
+                (nearest, best) = (name, distance);
         }
-        return null;
+        return nearest;
     }
 
     ScreenItem? DescribeControl(Widget widget, ScreenItem item)

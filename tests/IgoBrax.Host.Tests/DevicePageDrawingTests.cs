@@ -89,7 +89,8 @@ public sealed class DevicePageDrawingTests : HostTest
             return true;
         });
         var tab = await opened.Task.WaitAsync(Patience);
-        await tab.WaitForLoadStateAsync();
+        // The tab's navigation committed to the page asked for (its load event may lag far behind on a busy machine).
+        await tab.WaitForURLAsync(target, new() { WaitUntil = WaitUntilState.Commit, Timeout = (float)Patience.TotalMilliseconds });
         Assert.Equal(target, tab.Url);
         Assert.Equal(2, page.Context.Pages.Count);
     }
@@ -156,14 +157,6 @@ public sealed class DevicePageDrawingTests : HostTest
         root.AddComponent<ScreenRoot>();
         root.AddComponent<Panel>();
         return root;
-    }
-
-    static T Place<T>(SceneObject parent, string name, float x, float y, int width, int height) where T : Widget, new()
-    {
-        var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) };
-        var widget = o.AddComponent<T>();
-        widget.SetSize(width, height);
-        return widget;
     }
 
     static async Task Show(DeviceHost device, Action<EngineScene> build) =>

@@ -59,14 +59,28 @@ public abstract class DevicePageTest : HostTest
     // First run: the account's name typed, then every step of the setup by its buttons.
     protected async Task SetUpFirstRun()
     {
-        await Click("NameInput");
-        await Page.Keyboard.TypeAsync("Taro");
+        await TypeInto("NameInput", "Taro");
         await Click("CreateButton");
         await Click("Skip");
         await Click("1k or less");
         await Click("OkButton");
         // The engine's speed check tells a slow (or busy) machine so in a dialog of its own before the last one.
         await PastNotices("Practice");
+    }
+
+    // Clicks the field (by its name) and types the text, again until the field holds it: a click that came while
+    // the field was still moving into place reached nothing.
+    protected async Task TypeInto(string field, string text)
+    {
+        Task<string?> Value() => Device.OnMainThread(_ =>
+            IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Engine.UI.TextInput>().FirstOrDefault(i => i.SceneObject.Name == field)?.Value);
+        await UntilTrue(async () =>
+        {
+            await Click(field);
+            if (await Value() == "")
+                await Page.Keyboard.TypeAsync(text);
+            return await Within(TimeSpan.FromSeconds(2), async () => await Value() == text);
+        }, $"\"{text}\" typed into {field}");
     }
 
     // Moves on free crossings, each answered by the opponent: the last move's mark leaves the opponent's last stone
@@ -205,11 +219,15 @@ public abstract class DevicePageTest : HostTest
     protected async Task<float[]?> UntilShownOr(string text, Func<Task<bool>>? instead, bool atRest, params ScreenItemKind[] kinds)
     {
         var deadline = DateTime.UtcNow + Patience;
+        float[]? before = null;
         while (true)
         {
-            // Shown and at rest: a dialog's opening tween moves what it holds, a closing one still shows its buttons.
-            if ((!atRest || await AtRestOnThePage()) && await Find(text, kinds) is { } at)
+            // Shown and at rest: a dialog's opening tween moves what it holds, a closing one still shows its buttons,
+            // and a dialog laid out anew once its texts are in moves them too: at rest is in the same place twice.
+            var at = (!atRest || await AtRestOnThePage()) ? await Find(text, kinds) : null;
+            if (at != null && (!atRest || before != null && before.SequenceEqual(at)))
                 return at;
+            before = at;
             if (instead != null && await instead())
                 return null;
             if (DateTime.UtcNow > deadline)

@@ -109,7 +109,7 @@ public abstract class HostTest : IDisposable
 
     internal static float StoneY(int y) => -200 + 100 * y;
 
-    static T Place<T>(SceneObject parent, string name, float x, float y, int width, int height) where T : Widget, new()
+    internal static T Place<T>(SceneObject parent, string name, float x, float y, int width, int height) where T : Widget, new()
     {
         var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) };
         var widget = o.AddComponent<T>();

@@ -116,7 +116,7 @@ internal static class LayoutCheck
     static Rect Visible(Rect text, ScreenItem item) => item.Clip is { } c ? Intersect(text, ToRect(c)) : text;
 
     // What an item covers: its box within its clip.
-    static Rect Drawn(ScreenItem item)
+    internal static Rect Drawn(ScreenItem item)
     {
         var box = new Rect(item.X, item.Y, item.Width, item.Height);
         return item.Clip is { } c ? Intersect(box, ToRect(c)) : box;
@@ -236,19 +236,21 @@ internal static class LayoutCheck
         }
     }
 
+    /// <summary>The touch areas of the buttons, toggles, lists and fields below the object (or anywhere) that are shown and enabled.</summary>
+    internal static IEnumerable<TouchCollider> ShownControls(SceneObject? under) =>
+        TestDrive.FindAll<TouchCollider>().Where(collider => collider.SceneObject is var o && (under == null || Below(o, under))
+            && (o.GetComponent<Button>() != null || o.GetComponent<Toggle>() != null || o.GetComponent<PopupList>() != null || o.GetComponent<TextInput>() != null)
+            && TestDrive.IsClickable(o) && o.GetComponent<Widget>() is not { IsVisible: false });
+
     static List<(string Name, Rect Rect)> Controls(EngineHost host, SceneObject? under)
     {
         var system = WidgetSystem.Of(host);
         var found = new List<(string Name, Rect Rect)>();
-        foreach (var collider in TestDrive.FindAll<TouchCollider>())
+        foreach (var collider in ShownControls(under))
         {
             var o = collider.SceneObject;
-            if (under != null && !Below(o, under))
-                continue;
-            if (o.GetComponent<Button>() == null && o.GetComponent<Toggle>() == null && o.GetComponent<PopupList>() == null && o.GetComponent<TextInput>() == null)
-                continue;
             // Pressable: a touch at its centre reaches it, not something drawn over it.
-            if (!TestDrive.IsClickable(o) || o.GetComponent<Widget>() is { IsVisible: false } || system.Touch.ObjectAt(TestDrive.ScreenPointOf(o)) != o)
+            if (system.Touch.ObjectAt(TestDrive.ScreenPointOf(o)) != o)
                 continue;
             found.Add((o.Path, Reachable(system, collider)));
         }
@@ -306,7 +308,7 @@ internal static class LayoutCheck
 
     static bool IsDisabled(Widget? widget) => widget?.SceneObject.GetComponentInParent<Button>() is { IsEnabled: false };
 
-    static bool Below(SceneObject o, SceneObject ancestor)
+    internal static bool Below(SceneObject o, SceneObject ancestor)
     {
         for (var p = o; p != null; p = p.Parent)
         {
@@ -317,10 +319,10 @@ internal static class LayoutCheck
     }
 
     // Screen rectangles from the top left; the slack forgives a rounding pixel or two.
-    static bool Inside(Rect inner, Rect outer) =>
+    internal static bool Inside(Rect inner, Rect outer) =>
         inner.XMin >= outer.XMin - Slack && inner.XMax <= outer.XMax + Slack && inner.YMin >= outer.YMin - Slack && inner.YMax <= outer.YMax + Slack;
 
-    static bool Overlaps(Rect a, Rect b) =>
+    internal static bool Overlaps(Rect a, Rect b) =>
         MathF.Min(a.XMax, b.XMax) - MathF.Max(a.XMin, b.XMin) > Slack && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.YMin, b.YMin) > Slack;
 
     static Rect Intersect(Rect a, Rect b)
@@ -330,7 +332,7 @@ internal static class LayoutCheck
         return Rect.FromMinMax(min, max);
     }
 
-    static Rect ToRect((float X, float Y, float Width, float Height) r) => new(r.X, r.Y, r.Width, r.Height);
+    internal static Rect ToRect((float X, float Y, float Width, float Height) r) => new(r.X, r.Y, r.Width, r.Height);
 
     static string Describe(ScreenItem item, Rect rect) =>
         item.Text.Length > 0 ? $"\"{Short(item.Text)}\" ({item.Name}) {Format(rect)}" : $"{item.Kind} {item.Name} {Format(rect)}";
@@ -341,5 +343,5 @@ internal static class LayoutCheck
         return line.Length > 40 ? line[..40] + "…" : line;
     }
 
-    static string Format(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})");
+    internal static string Format(Rect r) => string.Create(CultureInfo.InvariantCulture, $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})");
 }

@@ -132,9 +132,16 @@ public sealed class ScreenControlsTests : IDisposable
         Place<TextureWidget>(panel, "avatar", -300, 0, 100, 100);
         Place<Label>(panel, "name", 0, 0, 300, 60).Text = "taro";
         Place<TextureWidget>(root, "Picture", 0, 400, 640, 100);
+        // A row with both players: each avatar takes the name nearest to it.
+        var row = new SceneObject("MatchRow", root) { LocalPosition = new Vector3(0f, -400f, 0f) };
+        Place<Label>(row, "BlackName", -250, 0, 200, 60).Text = "taro";
+        Place<Label>(row, "WhiteName", 250, 0, 200, 60).Text = "bot";
+        Place<TextureWidget>(row, "BlackAvatar", -420, 0, 100, 100);
+        Place<TextureWidget>(row, "WhiteAvatar", 420, 0, 100, 100);
         var items = snapshot.Capture(host);
         var avatar = Assert.Single(items, i => i.Name == "avatar");
         Assert.Equal(("@avatar", "T"), (avatar.Look, avatar.Text));
+        Assert.Equal(("T", "B"), (Assert.Single(items, i => i.Name == "BlackAvatar").Text, Assert.Single(items, i => i.Name == "WhiteAvatar").Text));
         var picture = Assert.Single(items, i => i.Name == "Picture");
         Assert.Equal(("@texture", ""), (picture.Look, picture.Text));
     }

@@ -28,6 +28,8 @@ public sealed class ScreenTour : DevicePageTest
     [
         new("rule-help|online-rules", "the back key does not close it", "the rules' dialogs ignore the back key (a basic dialog's back key presses its only button)"),
         new("matching", "is covered by Shape Picture", "the matching view's tip, when the tip drawn has a picture, prints its description under the picture", ByLot: true),
+        new("ranked-result", "control /UIRoot/Screen/Rule ", "the game's Rule badge peeks out under the result's header, and a touch on it reaches the result's share button"),
+        new("profile|profile-tab1|record-list", "is covered by Texture Avatar", "the avatar lies over the profile's header Back and over the record list's user row button"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
@@ -43,8 +45,7 @@ public sealed class ScreenTour : DevicePageTest
 
         // The first run's three steps: the name, the e-mail (skipped), the grade; the guide's offer and the set-up's last words.
         await Visit("first-run-name", "NameInput");
-        await Click("NameInput");
-        await Page.Keyboard.TypeAsync("Taro");
+        await TypeInto("NameInput", "Taro");
         await Click("CreateButton");
         await Visit("first-run-email", "Skip");
         await Click("Skip");
@@ -325,9 +326,11 @@ public sealed class ScreenTour : DevicePageTest
     {
         var found = LayoutCheck.Faults(engine);
         var snapshot = new ScreenSnapshot();
-        var drawn = snapshot.Capture(engine)
+        var items = snapshot.Capture(engine);
+        var drawn = items
             .Where(i => i.Text.Trim().Length > 0 && (i.Kind == ScreenItemKind.Label ? i.Rgba : i.TextRgba) % 256 > 0)
             .Select(i => snapshot.WidgetOf(i.Id)).OfType<Widget>().ToHashSet();
+        found.AddRange(ScreenTourChecks.Faults(engine, snapshot, items, drawn));
         // The players' panels are told while the board is played, not while the matching view shows over them.
         foreach (var view in TestDrive.FindAll<UserView>().Where(v => v.IsActiveAndEnabled && !Matching()))
         {

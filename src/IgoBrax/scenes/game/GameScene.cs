@@ -80,8 +80,7 @@ public static class GameScene
 
         var bar = new SceneObject("WinRate", design) { LocalPosition = new Vector3(0f, 330f, 0f) };
         controller.WinRateProgressBar = bar.AddComponent<WinRateProgressBar>();
-        controller.WinRateProgressBar.progressBar = bar.AddComponent<ProgressBar>();
-        controller.WinRateProgressBar.progressBar.Foreground = Sized<Sprite>(bar, "Foreground", BoardWidth, 12);
+        controller.WinRateProgressBar.progressBar = WinRateProgressBar.AddBar(bar, BoardWidth, 12);
         controller.WinRateProgressBar.label = Sized<Label>(bar, "Label", BoardWidth, PanelSecondary + 7, 0f, 24f);
         controller.WinRateProgressBar.label.FontSize = PanelSecondary;
         bar.SetActive(false);

@@ -17,6 +17,28 @@ public sealed class WinRateProgressBar : Component
     /// <summary>Value 0 to 1: Black's share.</summary>
     public ProgressBar? progressBar { get; set; }
 
+    /// <summary>
+    /// A progress bar on the object, centred on it: White's share as its background, Black's share drawn over it
+    /// from the left, so the place where the two meet shows who leads.
+    /// </summary>
+    public static ProgressBar AddBar(SceneObject o, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(o);
+        var bar = o.AddComponent<ProgressBar>();
+        Sprite Part(string name, string sprite, int depth)
+        {
+            var part = new SceneObject(name, o) { LocalPosition = new System.Numerics.Vector3(-width / 2f, 0f, 0f) }.AddComponent<Sprite>();
+            (part.Pivot, part.SpriteName, part.Depth) = (Pivot.Left, sprite, depth);
+            part.SetSize(width, height);
+            return part;
+        }
+        bar.Background = Part("Background", "winrate_white", 0);
+        bar.Foreground = Part("Foreground", "winrate_black", 1);
+        bar.FillDirection = FillDirection.LeftToRight;
+        bar.ForceUpdate();
+        return bar;
+    }
+
     /// <summary>Shows the evaluation of Black's win rate (0 to 1) after <paramref name="ply"/> moves.</summary>
     public void SetBlackWinRate(int ply, float blackWinRate)
     {

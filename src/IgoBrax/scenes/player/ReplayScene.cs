@@ -118,9 +118,7 @@ public static class ReplayScene
         var o = new SceneObject("WinRate", root) { LocalPosition = new Vector3(0, -452, 0) };
         var bar = o.AddComponent<WinRateProgressBar>();
         bar.label = Data.Label(o, "Label", 0, 30, 800);
-        var progress = new SceneObject("Bar", o).AddComponent<ProgressBar>();
-        progress.Foreground = Data.Widget<Sprite>(progress.SceneObject, "Foreground", 1000, 16);
-        bar.progressBar = progress;
+        bar.progressBar = WinRateProgressBar.AddBar(new SceneObject("Bar", o), 1000, 16);
         return bar;
     }
 

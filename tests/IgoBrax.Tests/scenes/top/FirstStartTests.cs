@@ -74,6 +74,9 @@ public sealed partial class FirstStartTests : SceneAppTest
         // Ready: no overlay left, panels faded in, the music of the top screen, and the password nowhere in the log.
         Assert.False(App.LoadingViewManager.IsLoading);
         Assert.Null(Current);
+        // The panels fade in once the logo's time is up and the top page is set up, which a busy machine's engine
+        // check can hold back past the steps above.
+        StepUntil(() => Top.hiddenWhenLogoAnimationPanels.All(p => p.Alpha >= 1f));
         Assert.Equal(1f, Top.hiddenWhenLogoAnimationPanels[0].Alpha);
         Assert.Equal(BGM.MyPage, App.Sound.CurrentBGM);
         Assert.DoesNotContain(account.Password!, AllLogged, StringComparison.Ordinal);
