@@ -168,22 +168,27 @@ public sealed class ScreenSnapshot
         }
     }
 
-    // The name printed beside an avatar: of the labels named for a name in the avatar's own group, the nearest (a
-    // match row holds both players' avatars and names).
+    // The name printed beside an avatar: of the labels named for a name in the avatar's own group (or, without one
+    // there, the group around it: an avatar on its row's button), the nearest (a match row holds both players').
     static string? NameBeside(Widget avatar)
     {
         var centre = avatar.WorldRect.Center;
-        string? nearest = null;
-        var best = float.MaxValue;
-        foreach (var label in avatar.SceneObject.Parent?.GetComponentsInChildren<Label>() ?? [])
+        for (var group = avatar.SceneObject.Parent; group != null; group = group.Parent)
         {
-            if (!label.IsVisible || !label.Name.Contains("name", StringComparison.OrdinalIgnoreCase) || label.PrintedText.Trim() is not { Length: > 0 } name || char.IsSurrogate(name[0]))
-                continue;
-            var distance = Vector2.Distance(label.WorldRect.Center, centre);
-            if (distance < best)
-                (nearest, best) = (name, distance);
+            string? nearest = null;
+            var best = float.MaxValue;
+            foreach (var label in group.GetComponentsInChildren<Label>())
+            {
+                if (!label.IsVisible || !label.Name.Contains("name", StringComparison.OrdinalIgnoreCase) || label.PrintedText.Trim() is not { Length: > 0 } name || char.IsSurrogate(name[0]))
+                    continue;
+                var distance = Vector2.Distance(label.WorldRect.Center, centre);
+                if (distance < best)
+                    (nearest, best) = (name, distance);
+            }
+            if (nearest != null || group.GetComponent<ScreenRoot>() != null)
+                return nearest;
         }
-        return nearest;
+        return null;
     }
 
     ScreenItem? DescribeControl(Widget widget, ScreenItem item)

@@ -138,10 +138,15 @@ public sealed class ScreenControlsTests : IDisposable
         Place<Label>(row, "WhiteName", 250, 0, 200, 60).Text = "bot";
         Place<TextureWidget>(row, "BlackAvatar", -420, 0, 100, 100);
         Place<TextureWidget>(row, "WhiteAvatar", 420, 0, 100, 100);
+        // An avatar on its cell's button, the name beside the button.
+        var cell = new SceneObject("UserCell", root) { LocalPosition = new Vector3(0f, 650f, 0f) };
+        Place<Label>(new SceneObject("Container", cell), "NameLabel", 0, 0, 300, 60).Text = "hanako";
+        Place<TextureWidget>(Place<Widget>(cell, "Button", 0, 0, 1000, 140).SceneObject, "CellAvatar", -420, 0, 100, 100);
         var items = snapshot.Capture(host);
         var avatar = Assert.Single(items, i => i.Name == "avatar");
         Assert.Equal(("@avatar", "T"), (avatar.Look, avatar.Text));
-        Assert.Equal(("T", "B"), (Assert.Single(items, i => i.Name == "BlackAvatar").Text, Assert.Single(items, i => i.Name == "WhiteAvatar").Text));
+        Assert.Equal(("T", "B", "H"), (Assert.Single(items, i => i.Name == "BlackAvatar").Text, Assert.Single(items, i => i.Name == "WhiteAvatar").Text,
+            Assert.Single(items, i => i.Name == "CellAvatar").Text));
         var picture = Assert.Single(items, i => i.Name == "Picture");
         Assert.Equal(("@texture", ""), (picture.Look, picture.Text));
     }

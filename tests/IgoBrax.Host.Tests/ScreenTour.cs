@@ -29,7 +29,6 @@ public sealed class ScreenTour : DevicePageTest
         new("rule-help|online-rules", "the back key does not close it", "the rules' dialogs ignore the back key (a basic dialog's back key presses its only button)"),
         new("matching", "is covered by Shape Picture", "the matching view's tip, when the tip drawn has a picture, prints its description under the picture", ByLot: true),
         new("ranked-result", "control /UIRoot/Screen/Rule ", "the game's Rule badge peeks out under the result's header, and a touch on it reaches the result's share button"),
-        new("profile|profile-tab1|record-list", "is covered by Texture Avatar", "the avatar lies over the profile's header Back and over the record list's user row button"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];

@@ -177,7 +177,7 @@ internal static class PlayerSceneData
 
     /// <summary>
     /// The user cell, a card pressed as a whole: "Container" with the name, id, grade and optional labels, a
-    /// button with its action under them, and the avatar at the left.
+    /// button with its action under them, and on the button the avatar at the left.
     /// </summary>
     public static Widget UserRow(SceneObject parent, string name = "UserCell")
     {
@@ -193,7 +193,8 @@ internal static class PlayerSceneData
         button.SceneObject.AddComponent<TouchCollider>();
         var action = button.SceneObject.AddComponent<ButtonAction>();
         button.SceneObject.AddComponent<Button>().OnClick.Add(new BoundCallback(action, nameof(ButtonAction.OnClick)));
-        Widget<TextureWidget>(o, "Avatar", 110, 110, -420, -UserRowHeight / 2f).Depth = 2;
+        // On the button's face: a touch on the picture presses the cell.
+        Widget<TextureWidget>(button.SceneObject, "Avatar", 110, 110, -420).Depth = 2;
         return row;
     }
 

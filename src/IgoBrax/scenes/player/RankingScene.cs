@@ -22,9 +22,8 @@ public static class RankingScene
     const int ListHeight = 1260;
     const int Gap = 20;
 
-    // Type sizes in screen pixels: body, secondary.
-    const int Body = 40;
-    const int Secondary = 34;
+    const int Body = Data.BodySize;
+    const int Secondary = Data.SecondarySize;
 
     static readonly Color SecondaryText = new(0xAE / 255f, 0xB6 / 255f, 0xC8 / 255f);
 
@@ -50,8 +49,7 @@ public static class RankingScene
         var nextUpdate = Text(root, "NextUpdate", half / 2f, infoY - Secondary - 10, half, Secondary, TextAlignment.Right, SecondaryText);
 
         var listTop = infoY - Secondary * 1.5f - 10 - Gap;
-        var table = Data.Table(root, Row, listTop);
-        table.panel.BaseClipRegion = new Vector4(0, -ListHeight / 2f, Width, ListHeight);
+        var table = Data.Table(root, Row, listTop, ListHeight);
         var pinned = Row(root);
         pinned.SceneObject.Name = "LoginUserCell";
         pinned.SceneObject.LocalPosition = new Vector3(0, listTop - ListHeight - Gap, 0);
@@ -99,11 +97,11 @@ public static class RankingScene
         return row;
     }
 
-    // A one-line label centred on (x, y), its box a little higher than its type.
+    // A one-line label centred on (x, y), in white unless told otherwise.
     static Label Text(SceneObject parent, string name, float x, float y, int width, int size, TextAlignment alignment, Color? color = null)
     {
-        var label = Data.Widget<Label>(parent, name, width, size + 8, x, y);
-        (label.FontSize, label.Alignment, label.MaxLineCount) = (size, alignment, 1);
+        var label = Data.Text(parent, name, size, x, y, width, alignment);
+        label.MaxLineCount = 1;
         label.Color = color ?? Color.White;
         return label;
     }

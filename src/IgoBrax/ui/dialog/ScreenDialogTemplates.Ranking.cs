@@ -3,6 +3,7 @@ using AutoGenerate;
 using IgoApiModel.Enum;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.UI;
 
@@ -106,7 +107,7 @@ public static partial class ScreenDialogTemplates
             label.Color = caption;
             return face;
         }
-        var on = Face("On", new Color(0x1E / 255f, 0x22 / 255f, 0x30 / 255f));
+        var on = Face("On", PlayerSceneData.OnAccent);
         return new MatchModeSwitch.BoardSizeWidget
         {
             MatchModeId = id,
