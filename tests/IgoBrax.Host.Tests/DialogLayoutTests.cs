@@ -48,6 +48,14 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             await BackKey();
             await Tap("Setting");
             await Check("game-settings", DialogShown);
+            // Each row's help button is drawn as a help mark, not a bare disc.
+            var helps = await OnMain(engine =>
+            {
+                var snapshot = new ScreenSnapshot();
+                return snapshot.Capture(engine).Where(i => snapshot.WidgetOf(i.Id)?.SceneObject.Name == "HelpButton").ToList();
+            });
+            Assert.NotEmpty(helps);
+            Assert.All(helps, help => Assert.True(help.IconBox != null && ArtSet.Default.Find(help.Look)?.Icon == "help", $"help button drawn as {help.Look}"));
             await Scroll("game-settings");
             await BackKey();
         }
@@ -100,6 +108,7 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             await Check("ranked-result", Shows("replay"));
             await Tap("replay");
             await Check("ranked-replay", Shows("Other"));
+            Assert.Empty(await OnMain(ReplayCrowding));
             await Tap("Other");
             await Check("ranked-replay-other", DialogShown);
             // Its two links open pages the local server answers: the web replay at the shown move, the record file.
@@ -126,6 +135,35 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             while (DateTime.UtcNow < deadline && !await OnMain(_ => then()))
                 await Task.Delay(20);
         }
+    }
+
+    // The replay's toggles print their titles on their faces, the whole row above the screen's bottom edge, and the
+    // shown move's label keeps a margin to the header's right-top button.
+    static List<string> ReplayCrowding(RealTimeHost engine)
+    {
+        const float margin = 16f;
+        var system = WidgetSystem.Of(engine);
+        Rect On(Widget w) => LayoutCheck.ToRect(ScreenSnapshot.ToScreen(system, w.WorldRect));
+        var snapshot = new ScreenSnapshot();
+        snapshot.Capture(engine);
+        var height = snapshot.ScreenSize.Height;
+        var replay = TestDrive.Find<IgoBrax.Scenes.ReplaySceneController>();
+        var found = new List<string>();
+        var toggles = replay.SceneObject.Parent!.Find("Toggles")!.GetComponentsInChildren<Sprite>().Where(s => s.IsVisible).ToList();
+        if (toggles.Count == 0)
+            found.Add("no toggle shown");
+        foreach (var face in toggles)
+        {
+            var (box, title) = (On(face), On(face.SceneObject.Find("Label")!.GetComponent<Label>()!));
+            if (!LayoutCheck.Inside(title, box))
+                found.Add($"{face.SceneObject.Name}'s title {LayoutCheck.Format(title)} off its face {LayoutCheck.Format(box)}");
+            if (box.Y + box.Height > height - margin)
+                found.Add($"{face.SceneObject.Name} {LayoutCheck.Format(box)} on the screen's bottom edge");
+        }
+        var (state, share) = (On(replay.stateLabel!), On(TestDrive.Find<GeneralUI>().RightTopButtonSprite!));
+        if (state.X + state.Width + margin > share.X)
+            found.Add($"the move label {LayoutCheck.Format(state)} squeezed beside the share button {LayoutCheck.Format(share)}");
+        return found;
     }
 
     // The device's back key, until no dialog shows.

@@ -219,7 +219,8 @@ public static class GameScene
 
         view.tipsContainer = Sized<Widget>(top, "Tips", 640, 500, 0f, -100f);
         view.tipsTitleLabel = Sized<Label>(view.tipsContainer.SceneObject, "Title", 600, 40, 0f, 220f);
-        view.tipsDesciptionLabel = Sized<Label>(view.tipsContainer.SceneObject, "Description", 600, 120, 0f, -180f);
+        // Under the tip's board or picture (300 high, centred), clear of it.
+        view.tipsDesciptionLabel = Sized<Label>(view.tipsContainer.SceneObject, "Description", 600, 120, 0f, -240f);
         (view.tipsTitleLabel.FontSize, view.tipsDesciptionLabel.FontSize) = (PanelBody, PanelSecondary);
         view.tipsBoardContainer = Sized<Widget>(view.tipsContainer.SceneObject, "Board", 300, 300);
         view.tipsAlternativeImage = Sized<Sprite>(view.tipsContainer.SceneObject, "Picture", 300, 300);
@@ -389,10 +390,12 @@ public static class GameScene
             }
         }
         Add<Widget>(root, "Root_Node/player02/player_info/aura");
-        foreach (var (path, x, y) in new[] { ("Root_Node/replay", -160f, -235f), ("Root_Node/one_more_play", 160f, -235f), ("Root_Node/Header/back", -250f, 585f), ("Root_Node/Header/sns", 250f, 585f) })
+        // The header's buttons sit where the game shows its Rule badge, the share button over the whole badge, so
+        // no part of the game's button shows or takes a touch under the result.
+        foreach (var (path, x, y, width, height) in new[] { ("Root_Node/replay", -160f, -235f, 200, 80), ("Root_Node/one_more_play", 160f, -235f, 200, 80), ("Root_Node/Header/back", -250f, 596f, 210, 84), ("Root_Node/Header/sns", 250f, 596f, 210, 84) })
         {
             var button = Add<Sprite>(root, path);
-            button.SetSize(200, 80);
+            button.SetSize(width, height);
             button.SceneObject.LocalPosition = new Vector3(x, y, 0f);
             ActionButton(button.SceneObject);
         }

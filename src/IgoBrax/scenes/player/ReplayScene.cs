@@ -36,10 +36,10 @@ public static class ReplayScene
         {
             c = controller;
             (c.root, c.GeneralUI, c.IsShowBackButton) = (root, header, true);
-            // The shown move and the result, small, in the header between the title and the right-top button (shown
-            // for an online match), clear of both.
-            c.stateLabel = Data.Label(root, "State", 290, 890, 220);
-            (c.stateLabel.FontSize, c.stateLabel.Height, c.stateLabel.Alignment) = (TitleFontSize, 2 * TitleFontSize + 8, TextAlignment.Right);
+            // The shown move and the result, small, in the header centred between the title and the right-top
+            // button (shown for an online match), with a margin to both.
+            c.stateLabel = Data.Label(root, "State", StateX, 890, StateWidth);
+            (c.stateLabel.FontSize, c.stateLabel.Height, c.stateLabel.Alignment) = (TitleFontSize, 2 * TitleFontSize + 8, TextAlignment.Center);
 
             var renderer = BoardTemplates.BuildBoardView(root, BoardWidth, BoardWidth);
             renderer.SceneObject.Parent!.LocalPosition = new Vector3(0, 100, 0);
@@ -81,16 +81,17 @@ public static class ReplayScene
         c.frontBlacklistNGSettingSceneObject = NGSettingButton(c.frontUserView, Bound(c, nameof(c.OnClickNGSettingFront)));
         c.backBlacklistNGSettingSceneObject = NGSettingButton(c.backUserView, Bound(c, nameof(c.OnClickNGSettingBack)));
 
-        // Below the board and Black's panel: the edit row, the navigation row, then the toggles with their titles
-        // under them (a toggle's face turns to the accent colour when on, so its title stays off it).
-        var buttons = new SceneObject("Buttons", root) { LocalPosition = new Vector3(0, -810, 0) };
+        // Below the board and Black's panel: the edit row, the navigation row, then the toggles, each with its title
+        // on its face (dark on the accent face of a toggle turned on, light on the other).
+        var buttons = new SceneObject("Buttons", root) { LocalPosition = new Vector3(0, -780, 0) };
         c.prevButtons = [Data.Button(buttons, "Start", 120, 90, Bound(c, nameof(c.OnClickStartBoard)), -420), Data.Button(buttons, "Prev", 120, 90, Bound(c, nameof(c.OnClickPreviousBoard)), -280)];
         c.nextButtons = [Data.Button(buttons, "Next", 120, 90, Bound(c, nameof(c.OnClickNextBoard)), 280), Data.Button(buttons, "End", 120, 90, Bound(c, nameof(c.OnClickEndBoard)), 420)];
-        var toggles = new SceneObject("Toggles", root) { LocalPosition = new Vector3(0, -890, 0) };
+        var toggles = new SceneObject("Toggles", root) { LocalPosition = new Vector3(0, -880, 0) };
         c.inverseToggleButton = Titled(toggles, "Inverse", TextKey.ReplayShowInverse, Bound(c, nameof(c.OnClickToggleInverseMode)), -390);
         c.showStoneLetterToggleButton = Titled(toggles, "StoneNumber", TextKey.ReplayShowPly, Bound(c, nameof(c.OnClickToggleStoneNumberMode)), -130);
         c.showPollicyNetToggleButton = Titled(toggles, "PolicyNet", TextKey.ReplayShowPolicyNet, Bound(c, nameof(c.OnClickTogglePolicyNetMode)), 130);
         c.editModeToggleButton = Titled(toggles, "EditMode", TextKey.ReplayEditButton, Bound(c, nameof(c.OnClickToggleEditMode)), 390);
+        toggles.AddComponent<ToggleCaptions>();
         Data.Button(buttons, "Other", 240, 90, Bound(c, nameof(c.OnClickOther)));
         c.debugButtonSceneObject = Data.Button(root, "Debug", 80, 80, Bound(c, nameof(c.OnClickDebug)), -470, 780).SceneObject;
 
@@ -107,11 +108,14 @@ public static class ReplayScene
     static Button Titled(SceneObject parent, string name, TextKey key, BoundCallback onClick, float x)
     {
         var button = Data.Button(parent, name, 240, 64, onClick, x);
-        var label = Data.Label(button.SceneObject, "Label", 0, -51, 240);
-        (label.FontSize, label.Height) = (TitleFontSize, TitleFontSize + 4);
+        var label = Data.Text(button.SceneObject, "Label", TitleFontSize, 0, 0, 220);
         TextSetter.BindKeyOnly(label, key);
         return button;
     }
+
+    // The right half of the header less the right-top button: the state label's centre and width.
+    const float StateX = 250;
+    const int StateWidth = 260;
 
     static WinRateProgressBar BuildWinRateBar(SceneObject root)
     {
@@ -135,5 +139,18 @@ public static class ReplayScene
         result.ResultDraw = Data.Widget<Sprite>(result.ResultContainer.SceneObject, "Draw", 400, 120);
         result.ResultNoGame = Data.Widget<Sprite>(result.ResultContainer.SceneObject, "NoGame", 400, 120);
         return result;
+    }
+}
+
+/// <summary>Colours each toggle's title to read on its face: dark on the accent of one turned on, light otherwise.</summary>
+internal sealed class ToggleCaptions : Component
+{
+    protected override void OnFrameStep()
+    {
+        foreach (var face in SceneObject.GetComponentsInChildren<Sprite>())
+        {
+            if (face.SceneObject.Find("Label")?.GetComponent<Label>() is { } caption)
+                caption.Color = face.SpriteName == IgoBrax.Core.AppWidgetUtil.ToggleOnSprite ? Data.OnAccent : Color.White;
+        }
     }
 }

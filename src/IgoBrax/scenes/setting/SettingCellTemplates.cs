@@ -75,13 +75,18 @@ public static class SettingCellTemplates
         return top;
     }
 
+    public const string HelpSprite = "setting_help";
+
     static (SceneObject Top, SceneObject Content, T Cell) Row<T>() where T : SettingCell, new()
     {
         var top = new SceneObject(typeof(T).Name);
         var frame = DialogTemplates.Widget(top, RowWidth, RowHeight);
         var content = DialogTemplates.Widget(new SceneObject("Content", top), RowWidth, RowHeight);
         var help = new SceneObject("HelpButton", top) { LocalPosition = new Vector3(RowWidth / 2f - 30f, 0f, 0f) };
-        DialogTemplates.Widget(help, 50, 50);
+        // A disc with a question mark, so it reads as the row's help.
+        var face = help.AddComponent<Sprite>();
+        face.SetSize(50, 50);
+        face.SpriteName = HelpSprite;
         help.AddComponent<TouchCollider>();
         var helpButton = help.AddComponent<Button>();
         var cell = top.AddComponent<T>();

@@ -171,6 +171,9 @@ public sealed class RankedGameSceneTests : GameSceneTest
         // The doubles have no tips: the built-in one shows while the players are matched.
         Assert.True(view.tipsContainer.SceneObject.ActiveSelf);
         Assert.Equal(app.Text.CreateGameMatchingTipsDefaultLabelText(), view.tipsTitleLabel.Text);
+        // A tip's description prints under its picture or its board, clear of either.
+        foreach (var picture in (Widget[])[view.tipsAlternativeImage, view.tipsBoardContainer])
+            Assert.True(view.tipsDesciptionLabel.WorldRect.YMax < picture.WorldRect.YMin, $"{view.tipsDesciptionLabel.WorldRect} under {picture.SceneObject.Name} {picture.WorldRect}");
 
         Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
         Assert.Equal(9, Scene.BoardCoorinate.BoardSize);
