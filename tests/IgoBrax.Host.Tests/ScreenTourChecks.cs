@@ -25,7 +25,7 @@ internal static partial class ScreenTourChecks
         CheckControls(host, snapshot, items, faults);
         CheckTitleBars(snapshot, items, faults);
         CheckTabs(snapshot, items, faults);
-        CheckWinRateBars(drawn, faults);
+        CheckWinRateBars(snapshot, items, drawn, faults);
         return faults;
     }
 
@@ -111,8 +111,14 @@ internal static partial class ScreenTourChecks
         }
     }
 
-    // A win-rate bar that tells a value draws Black's share as that part of its length, and its line as text.
-    static void CheckWinRateBars(ISet<Widget> drawn, List<string> faults)
+    /// <summary>The least contrast a drawn part needs against what lies around it to be seen (not only by its outline).</summary>
+    const float GraphicContrast = 3f;
+
+    static readonly uint Page = ArtSet.Default.Color("background");
+
+    // A win-rate bar that tells a value draws Black's share as that part of its length, standing out from what lies
+    // around the bar, and its line as text.
+    static void CheckWinRateBars(ScreenSnapshot snapshot, ScreenItem[] items, ISet<Widget> drawn, List<string> faults)
     {
         foreach (var bar in TestDrive.FindAll<WinRateProgressBar>().Where(b => b.IsActiveAndEnabled))
         {
@@ -127,6 +133,15 @@ internal static partial class ScreenTourChecks
                 faults.Add(string.Create(CultureInfo.InvariantCulture, $"win-rate bar {bar.SceneObject.Path}: no background, so its foreground is the whole bar whatever Black's share ({progress.Value:0.##})"));
             else if (MathF.Abs(foreground.Width / (float)background.Width - progress.Value) > 0.02f)
                 faults.Add(string.Create(CultureInfo.InvariantCulture, $"win-rate bar {bar.SceneObject.Path}: Black's share drawn as {foreground.Width / (float)background.Width:0.##} of the bar, not {progress.Value:0.##}"));
+            var at = Array.FindIndex(items, i => snapshot.WidgetOf(i.Id) == foreground);
+            if (at >= 0)
+            {
+                var share = Drawn(items[at]);
+                var around = items.Take(at).LastOrDefault(i => snapshot.WidgetOf(i.Id) != progress.Background && (i.Opaque || (i.Fill & 0xFF) >= 250) && Inside(share, Drawn(i)));
+                var contrast = ScreenLooks.Contrast(items[at].Fill, around?.Fill ?? Page);
+                if (contrast < GraphicContrast)
+                    faults.Add(string.Create(CultureInfo.InvariantCulture, $"win-rate bar {bar.SceneObject.Path}: Black's share reads only by its outline on {around?.Name ?? "the page"} (contrast {contrast:0.0})"));
+            }
             if (bar.label is not { } label || !drawn.Contains(label))
                 faults.Add($"win-rate bar {bar.SceneObject.Path}: its line is not drawn");
         }

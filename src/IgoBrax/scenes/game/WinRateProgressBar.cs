@@ -25,19 +25,23 @@ public sealed class WinRateProgressBar : Component
     {
         ArgumentNullException.ThrowIfNull(o);
         var bar = o.AddComponent<ProgressBar>();
-        Sprite Part(string name, string sprite, int depth)
+        Sprite Part(string name, string sprite, int depth, int margin = 0)
         {
-            var part = new SceneObject(name, o) { LocalPosition = new System.Numerics.Vector3(-width / 2f, 0f, 0f) }.AddComponent<Sprite>();
+            var part = new SceneObject(name, o) { LocalPosition = new System.Numerics.Vector3(-width / 2f - margin, 0f, 0f) }.AddComponent<Sprite>();
             (part.Pivot, part.SpriteName, part.Depth) = (Pivot.Left, sprite, depth);
-            part.SetSize(width, height);
+            part.SetSize(width + 2 * margin, height + 2 * margin);
             return part;
         }
+        // A mid-tone track around the bar, from which both Black's dark share and White's light one stand out.
+        Part("Track", "winrate_track", -1, TrackMargin);
         bar.Background = Part("Background", "winrate_white", 0);
         bar.Foreground = Part("Foreground", "winrate_black", 1);
         bar.FillDirection = FillDirection.LeftToRight;
         bar.ForceUpdate();
         return bar;
     }
+
+    const int TrackMargin = 4;
 
     /// <summary>Shows the evaluation of Black's win rate (0 to 1) after <paramref name="ply"/> moves.</summary>
     public void SetBlackWinRate(int ply, float blackWinRate)
