@@ -134,7 +134,7 @@ public sealed class DeviceHost : IAsyncDisposable
             AppScenes.Register(engine.Scenes);
             App.QueueEngineSetUp = QueueEngineSetUp;
             App.Setup();
-            App.Instance.ConfigManager.Current = LocalConfig(apiBaseUri);
+            App.Instance.ConfigManager.Current = LocalConfig(apiBaseUri, options.Debug);
             engine.Scenes.Load(Scene.Top.ToString());
             started.TrySetResult();
             engine.Run(stop.Token, () => BetweenFrames(engine));
@@ -193,12 +193,17 @@ public sealed class DeviceHost : IAsyncDisposable
 
     // The "Local" preset points at the fixed port; a run on free ports takes a copy pointed at its own (a record of
     // the preset's id would be the preset itself).
-    static Config LocalConfig(string apiBaseUri)
+    // The configuration's debug switch shows debugging texts to every user (a record's match ids, say), so it
+    // follows the run's choice as the tools do.
+    static Config LocalConfig(string apiBaseUri, bool debug)
     {
-        if (apiBaseUri == Config.LocalApiUri)
-            return Config.Local;
-        var port = new Uri(apiBaseUri).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new Config(Config.Local) { Id = Config.Local.Id + "-" + port, ApiUriBase = apiBaseUri, QevUriBase = apiBaseUri };
+        var config = Config.Local;
+        if (apiBaseUri != Config.LocalApiUri)
+        {
+            var port = new Uri(apiBaseUri).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            config = new Config(config) { Id = config.Id + "-" + port, ApiUriBase = apiBaseUri, QevUriBase = apiBaseUri };
+        }
+        return config.Debug == debug ? config : new Config(config) { Debug = debug };
     }
 
     void BetweenFrames(RealTimeHost engine)

@@ -13,5 +13,7 @@ public sealed class HostOptionsTests : HostTest
         await using var device = await DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, Debug = debug });
         // The tests are a development build: the tools are there to open.
         Assert.Equal(debug, await device.OnMainThread(_ => DebugGate.IsOpen()));
+        // The configuration's own switch too: it puts debugging texts (a record's match ids) on screens.
+        Assert.Equal(debug, await device.OnMainThread(_ => App.Instance.Debug));
     }
 }
