@@ -11,7 +11,8 @@ namespace IgoBrax.Host;
 /// <remarks>
 /// The message: {"f":frame,"w":width,"h":height,"lang":"ja","u":[item...],"r":[id...],"o":[id...]}; an item is
 /// {"i":id,"k":kind,"x","y","w","h","c":rgba,"n":name,"lk":look,"fl":fill,"ed":edge,"op":1,"t":text,"tc":text colour,"fs":size,
-/// "al":align,"tb":[x,y,w,h],"ib":[x,y,w,h],"ic":icon colour,"on":1,"cl":[x,y,w,h],"bs":lines,"bl":[x0,y0,x1,y1]}
+/// "al":align,"tb":[x,y,w,h],"ib":[x,y,w,h],"ic":icon colour,"on":1,"cl":[x,y,w,h],"bs":lines,"bl":[x0,y0,x1,y1],
+/// "tr":[x0,y0,x1,y1,x2,y2,colour,...]} (a mesh's triangles, seven numbers each)
 /// with the optional keys left out when empty; colours are 0xRRGGBBAA.
 /// </remarks>
 public sealed class FrameEncoder
@@ -173,6 +174,17 @@ public sealed class FrameEncoder
             json.WriteNumberValue(MathF.Round(item.BoardLines.Y0, 1));
             json.WriteNumberValue(MathF.Round(item.BoardLines.X1, 1));
             json.WriteNumberValue(MathF.Round(item.BoardLines.Y1, 1));
+            json.WriteEndArray();
+        }
+        if (item.Triangles is { } mesh)
+        {
+            json.WriteStartArray("tr");
+            for (var t = 0; t < mesh.Count; t++)
+            {
+                for (var k = 0; k < 6; k++)
+                    json.WriteNumberValue(MathF.Round(mesh.Points[6 * t + k], 1));
+                json.WriteNumberValue(mesh.Colors[t]);
+            }
             json.WriteEndArray();
         }
         json.WriteEndObject();

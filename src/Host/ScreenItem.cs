@@ -41,6 +41,30 @@ public enum ScreenItemKind
 
     /// <summary>A scroll view's thin bar, while it moves.</summary>
     ScrollBar,
+
+    /// <summary>A mesh (the profile's radar chart): filled triangles in <see cref="ScreenItem.Triangles"/>; the rectangle bounds them.</summary>
+    Mesh,
+}
+
+/// <summary>
+/// A mesh's triangles in screen pixels: six coordinates per triangle (x0, y0, x1, y1, x2, y2) and one colour per
+/// triangle, the mean of its vertices' colours (0xRRGGBBAA, alpha included). Equal when every number is, so an
+/// unchanged mesh is not sent again.
+/// </summary>
+public sealed class ScreenTriangles(float[] points, uint[] colors) : IEquatable<ScreenTriangles>
+{
+    public float[] Points { get; } = points;
+
+    public uint[] Colors { get; } = colors;
+
+    public int Count => Colors.Length;
+
+    public bool Equals(ScreenTriangles? other) =>
+        other is not null && Points.AsSpan().SequenceEqual(other.Points) && Colors.AsSpan().SequenceEqual(other.Colors);
+
+    public override bool Equals(object? obj) => Equals(obj as ScreenTriangles);
+
+    public override int GetHashCode() => HashCode.Combine(Count, Count > 0 ? Points[0] : 0f, Count > 0 ? Colors[0] : 0u);
 }
 
 /// <summary>
@@ -112,4 +136,7 @@ public sealed record ScreenItem
     public int BoardSize { get; init; }
 
     public (float X0, float Y0, float X1, float Y1) BoardLines { get; init; }
+
+    /// <summary>For a mesh: its triangles, bottom first.</summary>
+    public ScreenTriangles? Triangles { get; init; }
 }

@@ -120,6 +120,11 @@ public static class ScreenPainter
             DrawText(t, item.Text, rect, item.Align, item.FontSize, item.TextRgba);
             return;
         }
+        if (item.Triangles is { } mesh)
+        {
+            DrawTriangles(t, mesh);
+            return;
+        }
         if (t.Art.Find(item.Look) is not { } look || look.Key != item.Look)
             return;
         var canvas = t.Canvas;
@@ -172,6 +177,23 @@ public static class ScreenPainter
             DrawIcon(t, strokes, Box(iconBox), item.IconRgba);
         if (item.Text.Length > 0)
             DrawText(t, item.Text, item.TextBox is { } tb ? Box(tb) : rect, 0, item.FontSize, item.TextRgba);
+    }
+
+    // Each triangle filled in its one colour, as the page fills them.
+    static void DrawTriangles(Tools t, ScreenTriangles mesh)
+    {
+        var p = mesh.Points;
+        using var path = new SKPathBuilder();
+        for (var i = 0; i < mesh.Count; i++)
+        {
+            path.MoveTo(p[6 * i], p[6 * i + 1]);
+            path.LineTo(p[6 * i + 2], p[6 * i + 3]);
+            path.LineTo(p[6 * i + 4], p[6 * i + 5]);
+            path.Close();
+            using var drawn = path.Detach();
+            t.Fill.Color = ColorOf(mesh.Colors[i]);
+            t.Canvas.DrawPath(drawn, t.Fill);
+        }
     }
 
     static void Face(Tools t, ScreenItem item, Look look, SKRect rect, float radius)

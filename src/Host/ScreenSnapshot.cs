@@ -2,11 +2,12 @@ using System.Numerics;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
+using IgoBrax.UI;
 
 namespace IgoBrax.Host;
 
 /// <summary>
-/// The drawn widgets of the running host, in drawing order: every visible sprite, label and texture of the
+/// The drawn widgets of the running host, in drawing order: every visible sprite, label, texture and mesh of the
 /// loaded scenes, ordered as the toolkit stacks them (panel sorting layer, sorting order, panel depth, widget
 /// depth, then tree order). Runs on the main thread; each widget keeps one id for its life.
 /// </summary>
@@ -83,6 +84,13 @@ public sealed class ScreenSnapshot
                 if (item.Kind == ScreenItemKind.Popup && o.GetComponent<PopupList>() is { IsOpen: true } popup)
                     popups.Add(new OpenPopup(popup, item, []));
             }
+            else if (component is MeshRenderer { IsActiveAndEnabled: true } renderer && DescribeMesh(system, renderer) is { } mesh)
+            {
+                // A mesh draws just above the widgets of its panel (the one its owner names, else the one around it).
+                var panel = o.GetComponent<RadarChart>()?.renderQueueReferencedPanel is { IsAlive: true } named ? named : o.GetComponentInParent<Panel>();
+                var (layer, order, depth) = system.Stacking(panel);
+                found.Add((layer, order, depth, int.MaxValue, found.Count, mesh));
+            }
             else if (component is ScrollView { IsActiveAndEnabled: true } view && o.GetComponent<Panel>() is { HasClipping: true } panel)
             {
                 scrollViews.Add(new ScrollViewOnScreen(view, ToScreen(system, panel.WorldViewRect)));
@@ -93,10 +101,10 @@ public sealed class ScreenSnapshot
     }
 
     // What every clipping panel around the widget lets through: a list inside a dialog's scroll view is cut by both.
-    static (float X, float Y, float Width, float Height)? ClipOf(WidgetSystem system, Widget widget)
+    static (float X, float Y, float Width, float Height)? ClipOf(WidgetSystem system, Panel? panel)
     {
         (float X, float Y, float Width, float Height)? clip = null;
-        for (var p = widget.Panel; p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
+        for (var p = panel; p != null; p = p.SceneObject.Parent?.GetComponentInParent<Panel>())
         {
             if (!p.HasClipping)
                 continue;
@@ -119,7 +127,7 @@ public sealed class ScreenSnapshot
         var c = widget.Color;
         var rgba = Pack(c, c.A * alpha);
         var id = IdOf(widget);
-        var clip = ClipOf(system, widget);
+        var clip = ClipOf(system, widget.Panel);
         var plain = new ScreenItem { Id = id, Kind = ScreenItemKind.Shape, X = x, Y = y, Width = w, Height = h, Rgba = rgba, Name = widget.SceneObject.Name, Clip = clip };
         switch (widget)
         {
@@ -166,6 +174,45 @@ public sealed class ScreenSnapshot
                 // A bare widget is drawn only where it stands for a control or a dialog's card.
                 return PlainKindOf(widget) is { } plainKind ? DescribeControl(widget, plain with { Kind = plainKind }) : null;
         }
+    }
+
+    // The renderer's triangles placed on the screen as its object's widgets are, each in the mean of its vertices'
+    // colours with the alphas around the object; none for a mesh without triangles or faded out.
+    ScreenItem? DescribeMesh(WidgetSystem system, MeshRenderer renderer)
+    {
+        var o = renderer.SceneObject;
+        if (o.GetComponent<MeshHolder>()?.Mesh is not { IsAlive: true } mesh || mesh.Triangles.Length < 3)
+            return null;
+        var alpha = WidgetSystem.InheritedAlpha(o, renderer);
+        if (alpha <= 0.001f)
+            return null;
+        var (vertices, colors, indexes) = (mesh.Vertices, mesh.Colors, mesh.Triangles);
+        var count = indexes.Length / 3;
+        var points = new float[6 * count];
+        var fills = new uint[count];
+        var (x0, y0, x1, y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (var t = 0; t < count; t++)
+        {
+            var (r, g, b, a) = (0f, 0f, 0f, 0f);
+            for (var k = 0; k < 3; k++)
+            {
+                var v = indexes[3 * t + k];
+                if ((uint)v >= (uint)vertices.Length)
+                    return null;
+                var p = ToScreenPoint(system, UIGeometry.ToWorld(o, vertices[v]));
+                (points[6 * t + 2 * k], points[6 * t + 2 * k + 1]) = (p.X, p.Y);
+                (x0, y0, x1, y1) = (MathF.Min(x0, p.X), MathF.Min(y0, p.Y), MathF.Max(x1, p.X), MathF.Max(y1, p.Y));
+                var c = v < colors.Length ? colors[v] : Color.White;
+                (r, g, b, a) = (r + c.R, g + c.G, b + c.B, a + c.A);
+            }
+            fills[t] = Pack(new Color(r / 3f, g / 3f, b / 3f), a / 3f * alpha);
+        }
+        var panel = o.GetComponentInParent<Panel>();
+        return new ScreenItem
+        {
+            Id = IdOf(renderer), Kind = ScreenItemKind.Mesh, X = x0, Y = y0, Width = x1 - x0, Height = y1 - y0, Rgba = Pack(Color.White, alpha),
+            Name = o.Name, Clip = ClipOf(system, panel), Triangles = new ScreenTriangles(points, fills),
+        };
     }
 
     // The name printed beside an avatar: of the labels named for a name in the avatar's own group (or, without one

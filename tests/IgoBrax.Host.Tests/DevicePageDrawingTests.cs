@@ -1,6 +1,7 @@
 using System.Numerics;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.UI;
 using Microsoft.Playwright;
 using SkiaSharp;
 
@@ -22,7 +23,7 @@ public sealed class DevicePageDrawingTests : HostTest
         await using var session = await Open();
         var (device, page) = (session.Host, session.Page);
         await Show(device, BuildEveryKind);
-        await UntilDrawn(session, items => items.Any(i => i.Kind == ScreenItemKind.PopupItem));
+        await UntilDrawn(session, items => items.Any(i => i.Kind == ScreenItemKind.PopupItem) && items.Any(i => i.Kind == ScreenItemKind.Mesh));
 
         using var http = new HttpClient();
         using var hosts = SKBitmap.Decode(await http.GetByteArrayAsync(device.PageUri + "screen.png"));
@@ -96,8 +97,8 @@ public sealed class DevicePageDrawingTests : HostTest
     }
 
     // Every kind of drawn item on one screen: a board with stones and a mark, sprite buttons with captions and an
-    // icon, a toggle on and one off, a text input, a label, a list of rows in a scroll view, and a popup list open
-    // above them all.
+    // icon, a toggle on and one off, a text input, a label, a radar chart's mesh, a list of rows in a scroll view, and a
+    // popup list open above them all.
     static void BuildEveryKind(EngineScene scene)
     {
         var root = Root();
@@ -114,6 +115,10 @@ public sealed class DevicePageDrawingTests : HostTest
         Place<Sprite>(root, "Setting", 260, -60, 240, 120);
         var title = Place<Label>(root, "Title", 0, -180, 800, 60);
         (title.Text, title.FontSize) = ("対局 黒番 Black to play", 40);
+        var chart = new SceneObject("Chart", root) { LocalPosition = new Vector3(-300f, -310f, 0f), LocalScale = new Vector3(200f, 200f, 1f) }.AddComponent<RadarChart>();
+        chart.VerticeColors = [new(1f, 0.4f, 0.4f), new(1f, 0.7f, 0.3f), new(0.4f, 0.8f, 0.4f), new(0.3f, 0.6f, 1f), new(0.7f, 0.4f, 1f)];
+        chart.Values = [0.9f, 0.4f, 1f, 0.6f, 0.3f];
+        chart.Draw();
         Toggle(root, "SoundOn", 200, -280, true);
         Toggle(root, "SoundOff", 200, -380, false);
         var listObject = new SceneObject("List", root) { LocalPosition = new Vector3(-250f, -640f, 0f) };

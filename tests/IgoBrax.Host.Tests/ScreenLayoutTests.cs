@@ -52,6 +52,8 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Tap("Profile");
             await Check("profile", () => Control("EditProfile") != null && TablesShown());
             await UntilSelectedTab(0, count: 2);
+            await Until(Device, _ => Device.Latest.Items.Any(i => i.Kind == ScreenItemKind.Mesh && i.Name == "Chart"), "the play style's chart drawn");
+            ChartClearOfTheTexts(Device.Latest);
             await Tap("Tab1");
             await Check("profile-openings", Shows("EditProfile"));
             await UntilSelectedTab(1, count: 2);
@@ -73,6 +75,17 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             await Check("opponent-profile", () => Control("Blacklist") != null && TablesShown());
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The play style's chart lies on the screen, clear of every text (its five scores beside it).
+    void ChartClearOfTheTexts(ScreenFrame frame)
+    {
+        var c = frame.Items.Single(i => i.Kind == ScreenItemKind.Mesh && i.Name == "Chart");
+        var chart = LayoutCheck.ToRect((c.X, c.Y, c.Width, c.Height));
+        if (!LayoutCheck.Inside(chart, new Rect(0, 0, frame.Width, frame.Height)))
+            faults.Add($"profile: the chart {LayoutCheck.Format(chart)} runs past the screen");
+        foreach (var text in frame.Items.Where(i => i.Kind == ScreenItemKind.Label && LayoutCheck.Overlaps(chart, LayoutCheck.ToRect((i.X, i.Y, i.Width, i.Height)))))
+            faults.Add($"profile: the chart {LayoutCheck.Format(chart)} lies over \"{text.Text}\"");
     }
 
     // From the first run through the mode's introduction and the choice of board to a ranked game on 9 lines against

@@ -91,6 +91,7 @@
   function drawItem(item) {
     const box = [item.x, item.y, item.w, item.h];
     if (item.k === LABEL) { drawText(item.t, box, item.al, item.fs, item.tc); return; }
+    if (item.tr) { drawTriangles(item.tr); return; }
     const look = art.looks[item.lk];
     if (!look) return;
     const cx = item.x + item.w / 2, cy = item.y + item.h / 2, r = Math.min(item.w, item.h) / 2;
@@ -116,6 +117,14 @@
     }
     if (look.icon && look.shape !== "toggle" && item.ib && art.icons[look.icon]) drawIcon(art.icons[look.icon], item.ib, item.ic);
     if (item.t) drawText(item.t, item.tb || box, 0, item.fs, item.tc);
+  }
+
+  // A mesh: each triangle filled in its one colour, as the host's painter fills them.
+  function drawTriangles(tr) {
+    for (let i = 0; i + 6 < tr.length; i += 7) {
+      ctx.fillStyle = rgba(tr[i + 6]);
+      ctx.beginPath(); ctx.moveTo(tr[i], tr[i + 1]); ctx.lineTo(tr[i + 2], tr[i + 3]); ctx.lineTo(tr[i + 4], tr[i + 5]); ctx.closePath(); ctx.fill();
+    }
   }
 
   function edgeWidth(look) { return look.edgeWidth === undefined ? 2 : look.edgeWidth; }

@@ -118,22 +118,28 @@ public static class ProfileScene
         return header;
     }
 
+    /// <summary>The play style's chart: its centre from the panel's and its scale (twice the radius of a full score).</summary>
+    internal const float ChartX = -430f;
+    internal const float ChartScale = 160f;
+    const float ScoresX = -240f;
+    const int ScorePitch = 165;
+
     static PlayStyle BuildPlayStyle(SceneObject o)
     {
         var style = o.AddComponent<PlayStyle>();
-        var chart = new SceneObject("Chart", o) { LocalScale = new Vector3(100f, 100f, 1f) };
+        // The chart at the left (a score of 100 reaches 80 px from its centre), the five scores in a row beside it.
+        var chart = new SceneObject("Chart", o) { LocalPosition = new Vector3(ChartX, 0f, 0f), LocalScale = new Vector3(ChartScale, ChartScale, 1f) };
         style.radarChart = chart.AddComponent<RadarChart>();
         style.radarChart.VerticeColors = [new(1f, 0.4f, 0.4f), new(1f, 0.7f, 0.3f), new(0.4f, 0.8f, 0.4f), new(0.3f, 0.6f, 1f), new(0.7f, 0.4f, 1f)];
         TextKey[] axes = [TextKey.ProfileRaderChartRapid, TextKey.ProfileRaderChartAttack, TextKey.ProfileRaderChartDefence, TextKey.ProfileRaderChartReversal, TextKey.ProfileRaderChartStability];
-        // The five scores in a row, each under its axis's name.
         var values = new Label[5][];
         for (var i = 0; i < 5; i++)
         {
-            var x = (i - 2) * 205f;
-            var axis = Data.Text(o, "Axis" + i, Data.SecondarySize, x, 25, 200);
+            var x = ScoresX + i * ScorePitch;
+            var axis = Data.Text(o, "Axis" + i, Data.SecondarySize, x, 25, ScorePitch - 1);
             axis.Color = SecondaryText;
             Bind(axis, axes[i]);
-            values[i] = [Data.Text(o, "Value" + i, Data.BodySize, x, -25, 200)];
+            values[i] = [Data.Text(o, "Value" + i, Data.BodySize, x, -25, ScorePitch - 1)];
         }
         (style.value0Labels, style.value1Labels, style.value2Labels, style.value3Labels, style.value4Labels) = (values[0], values[1], values[2], values[3], values[4]);
         return style;
