@@ -127,7 +127,12 @@ public static class ProfileScene
     static PlayStyle BuildPlayStyle(SceneObject o)
     {
         var style = o.AddComponent<PlayStyle>();
-        // The chart at the left (a score of 100 reaches 80 px from its centre), the five scores in a row beside it.
+        // The chart at the left (a score of 100 reaches 80 px from its centre), over a faint pentagon of full scores so
+        // that low scores still read against the whole; the five scores in a row beside it.
+        var guide = new SceneObject("ChartGuide", o) { LocalPosition = new Vector3(ChartX, 0f, 0f), LocalScale = new Vector3(ChartScale, ChartScale, 1f) }.AddComponent<RadarChart>();
+        (guide.VerticeColors, guide.Values, guide.Alpha) = ([.. Enumerable.Repeat(new Color(0.6f, 0.65f, 0.75f), 5)], [1f, 1f, 1f, 1f, 1f], 0.2f);
+        guide.BorderColor = new Color(0.6f, 0.65f, 0.75f);
+        guide.Draw();
         var chart = new SceneObject("Chart", o) { LocalPosition = new Vector3(ChartX, 0f, 0f), LocalScale = new Vector3(ChartScale, ChartScale, 1f) };
         style.radarChart = chart.AddComponent<RadarChart>();
         style.radarChart.VerticeColors = [new(1f, 0.4f, 0.4f), new(1f, 0.7f, 0.3f), new(0.4f, 0.8f, 0.4f), new(0.3f, 0.6f, 1f), new(0.7f, 0.4f, 1f)];
