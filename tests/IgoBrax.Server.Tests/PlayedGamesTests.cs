@@ -120,6 +120,38 @@ public sealed class PlayedGamesTests : ServerTest
         Assert.Equal(4, Value(alice.Gateway, c => c.GetMatchesBasicInfo([])).TotalMatchesCount);
     }
 
+    // Results oldest first: win, lose, draw, no game counts, the longest run of wins and the current streak.
+    [Theory]
+    [InlineData("", 0, 0, 0, 0, 0, 0)]
+    [InlineData("win win lose win", 3, 1, 0, 0, 2, 1)]
+    [InlineData("win win win lose lose", 3, 2, 0, 0, 3, -2)]
+    [InlineData("win win draw", 2, 0, 1, 0, 2, 0)]
+    [InlineData("win no_game win", 2, 0, 0, 1, 1, 1)]
+    [InlineData("lose win win win lose win win", 5, 2, 0, 0, 3, 2)]
+    [InlineData("win lose no_game", 1, 1, 0, 1, 1, 0)]
+    public void CountsAndStreaksFollowTheRunsOfEqualResults(string results, int win, int lose, int draw, int noGame, int longest, int streak)
+    {
+        var counts = StatisticStore.CountsOf(results.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(new StatisticStore.GameCounts(win, lose, draw, noGame, longest, streak), counts);
+    }
+
+    [Fact]
+    public void AGamesEndCountsTheStreakItContinues()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        Play(alice.UserId, bob.UserId, MatchResult.BlackWin);
+        Play(bob.UserId, alice.UserId, MatchResult.WhiteWin);
+        var third = Play(alice.UserId, bob.UserId, MatchResult.BlackWin);
+
+        var black = Value(alice.Gateway, c => c.GetMatches(third, [])).MatchUsers!.Single(u => u.Color == "black").MainUserMatchStatisticChange!;
+        var white = Value(alice.Gateway, c => c.GetMatches(third, [])).MatchUsers!.Single(u => u.Color == "white").MainUserMatchStatisticChange!;
+
+        Assert.Equal((2, 3, 2, 3), (black.BeforeWin, black.AfterWin, black.BeforeStreak, black.AfterStreak));
+        Assert.Equal((2, 3, -2, -3), (white.BeforeLose, white.AfterLose, white.BeforeStreak, white.AfterStreak));
+    }
+
     [Fact]
     public async Task AGameInProgressIsLiveAndKeepsItsMovesAcrossARestart()
     {

@@ -30,25 +30,18 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
         AND ($fuseki IS NULL OR EXISTS (SELECT 1 FROM move_effects e WHERE e.kind = 'fuseki' AND e.effect_id = $fuseki AND e.match_id = m.id AND e.color = mu.color))
         AND ($tesuji IS NULL OR EXISTS (SELECT 1 FROM move_effects e WHERE e.kind = 'tesuji' AND e.effect_id = $tesuji AND e.match_id = m.id AND e.color = mu.color))
         """;
-    // The games of one user under an aggregation key, with the runs of equal results that streaks are read from.
-    const string GamesOfKey =
+    // The results of one user's games under an aggregation key, oldest first; the counts and streaks are read from
+    // them in one pass (a window query for the runs cost ten times as much, and a game's end reads this twice).
+    const string ResultsOfKey =
         """
-        WITH g AS (
-            SELECT mu.result AS result, m.id AS id FROM match_users mu JOIN matches m ON m.id = mu.match_id
-            WHERE mu.user_id = $user AND m.match_mode_id = $mode AND m.status = 'closed' AND m.end_time >= $since
+        SELECT mu.result FROM match_users mu JOIN matches m ON m.id = mu.match_id
+        WHERE mu.user_id = $user AND m.match_mode_id = $mode AND m.status = 'closed' AND m.end_time >= $since
         """ + "\n" + EffectFilter + "\n" +
         """
-              AND ($type IS NULL OR m.match_type = $type) AND ($color IS NULL OR mu.color = $color)
-              AND ($preset IS NULL OR m.preset_board_type = $preset) AND ($opponent IS NULL OR EXISTS (
-                  SELECT 1 FROM match_users o WHERE o.match_id = m.id AND o.user_id = $opponent AND o.color <> mu.color))),
-        runs AS (
-            SELECT result, COUNT(*) AS len, MAX(id) AS last FROM (
-                SELECT result, id, ROW_NUMBER() OVER (ORDER BY id) - ROW_NUMBER() OVER (PARTITION BY result ORDER BY id) AS grp FROM g)
-            GROUP BY result, grp)
-        SELECT (SELECT COUNT(*) FROM g WHERE result = 'win'), (SELECT COUNT(*) FROM g WHERE result = 'lose'),
-               (SELECT COUNT(*) FROM g WHERE result = 'draw'), (SELECT COUNT(*) FROM g WHERE result = 'no_game'),
-               COALESCE((SELECT MAX(len) FROM runs WHERE result = 'win'), 0),
-               COALESCE((SELECT CASE result WHEN 'win' THEN len WHEN 'lose' THEN -len ELSE 0 END FROM runs ORDER BY last DESC LIMIT 1), 0);
+          AND ($type IS NULL OR m.match_type = $type) AND ($color IS NULL OR mu.color = $color)
+          AND ($preset IS NULL OR m.preset_board_type = $preset) AND ($opponent IS NULL OR EXISTS (
+              SELECT 1 FROM match_users o WHERE o.match_id = m.id AND o.user_id = $opponent AND o.color <> mu.color))
+        ORDER BY m.id;
         """;
     const string SelectRating = "SELECT rating, highest_rating, games FROM ratings WHERE user_id = $user AND match_mode_id = $mode;";
     const string UpsertRating =
@@ -181,9 +174,42 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
         ReadCounts(c, t, userId, mode, key, opponent, Since(key.Span));
 
     static GameCounts ReadCounts(SqliteConnection c, SqliteTransaction? t, long userId, int mode, StatisticKey key, long? opponent, long since) =>
-        Database.Rows(c, t, GamesOfKey, r => new GameCounts(r.GetInt32(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5)),
+        CountsOf(Database.Rows(c, t, ResultsOfKey, r => r.IsDBNull(0) ? "" : r.GetString(0),
             ("$user", userId), ("$mode", mode), ("$since", since), ("$type", key.MatchType?.ToQueryString()), ("$color", key.Color?.ToQueryString()),
-            ("$preset", key.PresetBoardType?.ToQueryString()), ("$opponent", opponent), ("$fuseki", (int?)key.Fuseki), ("$tesuji", (int?)key.Tesuji))[0];
+            ("$preset", key.PresetBoardType?.ToQueryString()), ("$opponent", opponent), ("$fuseki", (int?)key.Fuseki), ("$tesuji", (int?)key.Tesuji)));
+
+    /// <summary>
+    /// The counts of results oldest first, the longest run of wins and the current run: its length for wins, minus it
+    /// for losses, and zero after a draw or a game that did not count. Any other result breaks a run.
+    /// </summary>
+    internal static GameCounts CountsOf(IEnumerable<string> results)
+    {
+        int win = 0, lose = 0, draw = 0, noGame = 0, longest = 0, run = 0;
+        string? last = null;
+        foreach (var result in results)
+        {
+            run = result == last ? run + 1 : 1;
+            last = result;
+            switch (result)
+            {
+                case "win":
+                    win++;
+                    longest = Math.Max(longest, run);
+                    break;
+                case "lose":
+                    lose++;
+                    break;
+                case "draw":
+                    draw++;
+                    break;
+                case "no_game":
+                    noGame++;
+                    break;
+            }
+        }
+        var streak = last switch { "win" => run, "lose" => -run, _ => 0 };
+        return new(win, lose, draw, noGame, longest, streak);
+    }
 
     static (double Rating, double Highest, int Games) Rating(SqliteConnection c, SqliteTransaction? t, long userId, int mode) =>
         Database.Rows(c, t, SelectRating, r => (r.GetDouble(0), r.GetDouble(1), r.GetInt32(2)), ("$user", userId), ("$mode", mode))
