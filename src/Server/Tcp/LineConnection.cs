@@ -5,9 +5,10 @@ namespace IgoBrax.Server.Tcp;
 
 /// <summary>
 /// One client of a line server: lines in, lines out, the nonce it was given and its login once the digest held.
-/// Sending never blocks the caller: a line goes straight into the socket when nothing waits ahead of it and the
-/// socket has room; otherwise lines are queued in order and written by one writer at a time, several at once when
-/// they queued up meanwhile. A failed write closes the connection and drops what is left.
+/// Sending never blocks the caller: lines are queued in order and written by one writer at a time, several at once
+/// when they queued up meanwhile. The writer is one of a few sending threads (<see cref="LineSenders"/>), which put
+/// the lines into the socket while it has room; a socket without room is left to a writer that waits for it. A
+/// failed write closes the connection and drops what is left.
 /// </summary>
 public sealed class LineConnection
 {
@@ -17,6 +18,7 @@ public sealed class LineConnection
     static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(5);
 
     readonly TcpClient client;
+    readonly int sender = LineSenders.Assign();
     readonly NetworkStream stream;
     readonly Lock writeLock = new();
     MemoryStream queued = new();
@@ -56,6 +58,9 @@ public sealed class LineConnection
 
     public void Send(IgoApiModel.Command.Command command) => Send(command.ToLine());
 
+    // The caller (for the game server, the one thread that reports committed moves for every table) only queues: a
+    // write into a loopback socket costs tens of microseconds, most of it waking the reader, so the writes of many
+    // connections go on side by side on the sending threads instead of one after another on the caller.
     public void Send(string line)
     {
         var bytes = Utf8.GetBytes(line + "\n");
@@ -63,22 +68,64 @@ public sealed class LineConnection
         {
             if (closed || closeRequested)
                 return;
-            // With nothing ahead of it the line goes straight into the socket's buffer, without waiting for a pool
-            // thread; only what the buffer cannot take now is left to the writer.
-            var sent = writerRunning || queued.Length > 0 ? 0 : SendNow(bytes);
-            if (sent == bytes.Length)
-                return;
-            queued.Write(bytes, sent, bytes.Length - sent);
+            queued.Write(bytes);
             if (writerRunning)
                 return;
             writerRunning = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.WriteQueuedAsync(), this, preferLocal: false);
+        LineSenders.Schedule(this, sender);
+    }
+
+    /// <summary>On a sending thread: puts what is queued into the socket; what it has no room for goes to a writer that waits.</summary>
+    internal void WriteQueued()
+    {
+        lock (writeLock)
+        {
+            if (!TakeQueued())
+                return;
+        }
+        var length = (int)writing.Length;
+        var sent = SendNow(writing.GetBuffer().AsSpan(0, length));
+        if (sent < length)
+        {
+            // Full (or failed): the rest keeps its place ahead of anything queued meanwhile.
+            var buffer = writing.GetBuffer();
+            Buffer.BlockCopy(buffer, sent, buffer, 0, length - sent);
+            writing.SetLength(length - sent);
+            _ = WriteQueuedAsync();
+            return;
+        }
+        writing.SetLength(0);
+        lock (writeLock)
+        {
+            if (queued.Length == 0 || closed)
+            {
+                TakeQueued();
+                return;
+            }
+        }
+        // More came meanwhile: to the back of the line, so one busy connection does not hold a sending thread.
+        LineSenders.Schedule(this, sender);
+    }
+
+    // Under writeLock: swaps the queued lines into the writing buffer; false (and the writer stopped) when there is
+    // nothing to write or the connection closed.
+    bool TakeQueued()
+    {
+        if (queued.Length == 0 || closed)
+        {
+            writerRunning = false;
+            if (closeRequested)
+                Abort();
+            return false;
+        }
+        (queued, writing) = (writing, queued);
+        return true;
     }
 
     // The socket does not block (see the constructor): a full buffer or a fault sends nothing here, and the writer
     // waits for the room or meets the fault and closes.
-    int SendNow(byte[] bytes)
+    int SendNow(ReadOnlySpan<byte> bytes)
     {
         try
         {
@@ -94,21 +141,12 @@ public sealed class LineConnection
     public void SendError(int code, string message, string detail = "") =>
         Send(new IgoApiModel.Command.ServerSend.Error { ErrorCode = code, Message = message, Detail = detail });
 
+    // Writes what the writing buffer holds, waiting for the socket's room, then whatever queued meanwhile, until
+    // nothing is left.
     async Task WriteQueuedAsync()
     {
         while (true)
         {
-            lock (writeLock)
-            {
-                if (queued.Length == 0 || closed)
-                {
-                    writerRunning = false;
-                    if (closeRequested)
-                        Abort();
-                    return;
-                }
-                (queued, writing) = (writing, queued);
-            }
             try
             {
                 await stream.WriteAsync(writing.GetBuffer().AsMemory(0, (int)writing.Length)).ConfigureAwait(false);
@@ -118,6 +156,11 @@ public sealed class LineConnection
                 Abort();
             }
             writing.SetLength(0);
+            lock (writeLock)
+            {
+                if (!TakeQueued())
+                    return;
+            }
         }
     }
 
