@@ -98,11 +98,8 @@ public sealed class LineConnection
         writing.SetLength(0);
         lock (writeLock)
         {
-            if (queued.Length == 0 || closed)
-            {
-                TakeQueued();
+            if (!MoreQueued())
                 return;
-            }
         }
         // More came meanwhile: to the back of the line, so one busy connection does not hold a sending thread.
         LineSenders.Schedule(this, sender);
@@ -112,15 +109,21 @@ public sealed class LineConnection
     // nothing to write or the connection closed.
     bool TakeQueued()
     {
-        if (queued.Length == 0 || closed)
-        {
-            writerRunning = false;
-            if (closeRequested)
-                Abort();
+        if (!MoreQueued())
             return false;
-        }
         (queued, writing) = (writing, queued);
         return true;
+    }
+
+    // Under writeLock: whether lines wait to be written; when none do (or the connection closed), the writer stops.
+    bool MoreQueued()
+    {
+        if (queued.Length > 0 && !closed)
+            return true;
+        writerRunning = false;
+        if (closeRequested)
+            Abort();
+        return false;
     }
 
     // The socket does not block (see the constructor): a full buffer or a fault sends nothing here, and the writer
