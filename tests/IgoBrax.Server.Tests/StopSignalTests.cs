@@ -55,7 +55,20 @@ public sealed class StopSignalTests : IDisposable
         Assert.Equal("stopping", said.Trim());
         Assert.Equal("", (await stderr).Trim());
         Assert.Equal(0, child.ExitCode);
-        Assert.Equal(0, await open.GetStream().ReadAsync(new byte[1], limit));
+        Assert.True(await Closed(open, limit));
+    }
+
+    // Closed by the server: an end of stream, or a reset when the close did not wait for the idle connection.
+    static async Task<bool> Closed(TcpClient connection, CancellationToken limit)
+    {
+        try
+        {
+            return await connection.GetStream().ReadAsync(new byte[1], limit) == 0;
+        }
+        catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+        {
+            return true;
+        }
     }
 
     Process Start(string program)

@@ -15,6 +15,9 @@ public class Dialog : Component
 
     readonly List<Tween> showTweens = [];
 
+    // The colliders a dismiss turned off, turned on again by the next show.
+    readonly List<TouchCollider> heldColliders = [];
+
     /// <summary>Further tweens played with the show and dismiss transitions when no show tween runs; empty entries are skipped.</summary>
     public Tween?[] ExtraShowTweeners { get; set; } = [];
 
@@ -149,10 +152,12 @@ public class Dialog : Component
         IsShow = show;
         if (show)
         {
+            TakeTouches(true);
             DialogWillShowAnimate();
         }
         else
         {
+            TakeTouches(false);
             ShowSubPanel(false);
             DialogWillDismissAnimate();
         }
@@ -164,6 +169,25 @@ public class Dialog : Component
         foreach (var tween in showTweens.Concat(ExtraShowTweeners.OfType<Tween>()))
         {
             tween.Play(show);
+        }
+    }
+
+    // A dialog on its way out is already gone for the finger: a tap during its fade reaches the screen under it.
+    void TakeTouches(bool take)
+    {
+        if (take)
+        {
+            foreach (var collider in heldColliders.Where(c => c.IsAlive))
+            {
+                collider.Enabled = true;
+            }
+            heldColliders.Clear();
+            return;
+        }
+        foreach (var collider in SceneObject.GetComponentsInChildren<TouchCollider>(includeInactive: true).Where(c => c.Enabled))
+        {
+            collider.Enabled = false;
+            heldColliders.Add(collider);
         }
     }
 

@@ -140,13 +140,39 @@ public sealed class DialogTests : WidgetTest
 
         Assert.Equal("already state", Assert.Throws<InvalidOperationException>(() => dialog.Show(Root)).Message);
         Settle();
-        TestDrive.Click(dialog.CloseButtons[0]);
-        TestDrive.Click(dialog.CloseButtons[0]);
+        Assert.True(TestDrive.Click(dialog.CloseButtons[0]));
+        Assert.Equal("already state", Assert.Throws<InvalidOperationException>(dialog.Cancel).Message);
 
-        // the second click fails inside its handler, which the toolkit logs; the dismiss goes on
-        Assert.Contains(Failures, e => e.Message == "already state");
         Settle();
         Assert.Equal(1, journal.Count(entry => entry == "on dismiss"));
+    }
+
+    [Fact]
+    public void ADismissingDialogTakesNoTouchesAndAShowAgainTakesThemBack()
+    {
+        // The scene under the dialog: a button where the dialog's close button lies.
+        var (below, belowClicks) = AddButton(Root, "Below");
+        var dialog = Make();
+        dialog.AutoDestroyOnDismiss = false;
+        dialog.Show(Root);
+        Settle();
+        var close = dialog.CloseButtons[0].SceneObject;
+        var point = TestDrive.ScreenPointOf(below.SceneObject);
+        Assert.Same(close, Ui.Touch.ObjectAt(point));
+
+        dialog.Cancel();
+        Host.StepFor(0.1);
+
+        // Still fading out, so still drawn, but a second tap there is the scene's.
+        Assert.True(dialog.Panels[0].Alpha > 0.1f);
+        Assert.False(TestDrive.Click(close));
+        Assert.Same(below.SceneObject, TestDrive.Tap(point));
+        Assert.Equal(["Below"], belowClicks);
+
+        Settle();
+        dialog.Show(Root);
+        Settle();
+        Assert.Same(close, Ui.Touch.ObjectAt(point));
     }
 
     [Fact]
