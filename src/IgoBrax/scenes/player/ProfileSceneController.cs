@@ -67,6 +67,9 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
     UserOpponentMatchStatistic? cachedOpponentMatchStatistic;
     Dictionary<MatchModeId, UserMatchStatistic[]> statistics = [];
 
+    // The board size whose statistics are on screen; none before the first load has been shown.
+    MatchModeId? shownMatchModeId;
+
     // Unlock notices waiting in the dialog queue, so that a second load does not queue them twice.
     readonly HashSet<UserSetting.Fields> pendingUnlockNotices = [];
 
@@ -165,7 +168,7 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
 
     // The head-to-head result of the logged-in user against the shown one. It is asked for on the own
     // profile too, and dropped there once the scene has changed.
-    void RequestOpponentStatistic(Action<UserOpponentMatchStatistic?> success)
+    void RequestOpponentStatistic(Action<UserOpponentMatchStatistic?> success, Action? cancel = null)
     {
         var (self, userId, mode) = (app.LoginManager.UserId, CurrentSceneInfo.UserId, matchModeId);
         app.WebManager.DoAsyncWithAuth(
@@ -177,7 +180,7 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
                 if (IsAlive)
                     success(opponent);
             },
-            ShowErrorDialog);
+            (e, retry) => ShowErrorDialog(e, retry, cancel ?? (() => { })));
     }
 
     /// <summary>Loads the statistics of the board size shown and rebuilds everything built from them.</summary>
@@ -187,8 +190,8 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
         app.WebManager.DoAsyncWithAuth(
             client => AbortWhenSceneChange(client),
             client => client.GetUserMatchStatistics(userId, (int)mode, []),
-            rows => RequestOpponentStatistic(opponent => DidLoadStatistics(rows, opponent)),
-            ShowErrorDialog);
+            rows => RequestOpponentStatistic(opponent => DidLoadStatistics(rows, opponent), RestoreShownMatchMode),
+            (e, retry) => ShowErrorDialog(e, retry, RestoreShownMatchMode));
     }
 
     void DidLoadStatistics(UserMatchStatistic[]? rows, UserOpponentMatchStatistic? opponent)
@@ -208,7 +211,21 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
         {
             (statistics, cachedOpponentMatchStatistic) = shown;
             logger.Log(string.Format(CultureInfo.InvariantCulture, "profile statistics of user {0} not shown: {1}", CurrentSceneInfo.UserId, e), LogLevel.Error);
+            RestoreShownMatchMode();
         }
+    }
+
+    // A switch whose statistics never came is taken back, so the board size of the record, of the store and
+    // of the switch is again the one the tabs are built from.
+    void RestoreShownMatchMode()
+    {
+        if (!IsAlive || shownMatchModeId is not { } shown || shown == matchModeId)
+            return;
+        CurrentSceneInfo.MatchModeId = shown;
+        matchModeSwitch!.ChangeMatchModeId(shown);
+        matchModeSwitch.SwitchHighlight(shown);
+        app.Store.MatchMode.Set(shown, save: true);
+        UpdateRadar();
     }
 
     void ApplyStatistics()
@@ -228,6 +245,7 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
         currentGradeSprite!.SceneObject.SetActive(grade.HasValue);
         if (grade is { } g)
             currentGradeSprite.SpriteName = IgoGradeSpriteNameLocale(g);
+        shownMatchModeId = matchModeId;
         fusekiButton!.IsEnabled = true;
         tesujiButton!.IsEnabled = true;
         ReopenDialogs();
@@ -268,6 +286,9 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
             client => (Radar?)client.GetUserMatchStatisticsRadar(userId, (int)mode, []),
             radar =>
             {
+                // A chart of a board size switched away from meanwhile is not the one to show.
+                if (mode != matchModeId)
+                    return;
                 playStyle!.SetValues(radar);
                 playStyle.Show();
             },

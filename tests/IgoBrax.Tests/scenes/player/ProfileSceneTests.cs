@@ -290,6 +290,53 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Assert.Empty(Failures);
     }
 
+    // A 9x9 answer the scene rejects, a statistics request that fails and one whose head-to-head fails: each
+    // error dialog's cancel, or the rejection itself, puts the board size back to the 13x13 still on screen.
+    [Theory]
+    [InlineData("rejected")]
+    [InlineData("/user_match_statistics/")]
+    [InlineData("/user_opponent_users/main_match_statistic")]
+    public void ASwitchWhoseStatisticsNeverCameGoesBackToTheSizeStillShownAndTheTabsStillWork(string failure)
+    {
+        App.Store.SettingExtras[UserSetting.Fields.ExtraOneStoneIgo].Set(true, save: false);
+        var info = new ProfileSceneInfo();
+        var profile = Open(info);
+        var outline = ShownTables();
+        var radars = Requests("/user_match_statistics/radar").Count;
+        if (failure == "rejected")
+            Rows[MatchModeId.Board9Id].Remove(Lifetime(MatchModeId.Board9Id));
+        else
+            Failing.Add(failure);
+
+        TestDrive.Click(profile.matchModeSwitch!.boardSize9Widget.OffWidget!.SceneObject.Parent!);
+        if (failure == "rejected")
+        {
+            Until(() => Logged(LogLevel.Error).Any(l => l.Contains("profile statistics", StringComparison.Ordinal)));
+        }
+        else
+        {
+            Until(() => ShownDialog != null);
+            Failing.Clear();
+            Press(Array.IndexOf(ButtonTexts, App.Text.CreateCancelText()));
+        }
+        Host.Step(3);
+
+        Assert.Equal(MatchModeId.Board13Id, info.MatchModeId);
+        Assert.Equal(MatchModeId.Board13Id, App.Store.MatchMode.Get());
+        Assert.True(profile.matchModeSwitch.boardSize13Widget.OnWidget!.SceneObject.ActiveSelf);
+        Assert.False(profile.matchModeSwitch.boardSize9Widget.OnWidget!.SceneObject.ActiveSelf);
+        // The chart of the size still shown is asked for again.
+        Until(() => Requests("/user_match_statistics/radar").Skip(radars).Any(r => r.Query.Contains("match_mode_id=1", StringComparison.Ordinal)));
+        Host.Step(3);
+        Assert.True(TestDrive.Click(profile.Tabs[1]));
+        Host.Step(3);
+        Assert.Equal(2, TableRows().Length);
+        Assert.True(TestDrive.Click(profile.Tabs[0]));
+        Host.Step(3);
+        Assert.Equal(outline, ShownTables());
+        Assert.Empty(Failures);
+    }
+
     [Fact]
     public void TheUnlockNoticeComesOnceWhenEveryOpeningHasAGameAndNeverForNoTactics()
     {
