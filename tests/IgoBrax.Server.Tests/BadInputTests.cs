@@ -146,9 +146,10 @@ public sealed class BadInputTests : ServerTest
         var wrongDevice = await Send("get", $"/users/login?user_id={userId}&user_password={player.Login.Password}&device_id={device.Id}&device_password=wrong&role=api", accessToken: " ");
         var byMail = await Send("get", $"/users/login?email=nobody@example.com&user_password=x&device_id={device.Id}&device_password=device-secret&role=api", accessToken: " ");
 
-        Assert.IsType<InvalidUserPasswordPairError>(wrongUser.Error);
+        // By e-mail, as the login dialog asks, the class whose message the player reads; by id, the user login class.
+        Assert.IsType<UserLoginInvalidPairError>(wrongUser.Error);
         Assert.IsType<InvalidDeviceError>(wrongDevice.Error);
-        Assert.IsType<UserLoginInvalidPairError>(byMail.Error);
+        Assert.IsType<InvalidUserPasswordPairError>(byMail.Error);
         Assert.Equal(sessions, SessionCount());
     }
 

@@ -148,7 +148,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         var row = database.Read(c => Database.Rows(c, null, byEmail ? SelectPasswordByEmail : SelectPasswordById,
             r => (Id: r.GetInt64(0), Password: r.GetString(1)), byEmail ? ("$email", email) : ("$id", userId)).FirstOrDefault());
         if (row.Password is null || !Secrets.Verify(password, row.Password))
-            throw byEmail ? new ApiFailure(751, "the e-mail address and password do not match", 401) : new ApiFailure(30, "the user and password do not match", 401);
+            throw byEmail ? new ApiFailure(30, "the e-mail address and password do not match", 401) : new ApiFailure(751, "the user and password do not match", 401);
         CheckDevice(deviceId, devicePassword);
         var token = Secrets.NewToken();
         var now = Now;
