@@ -1,0 +1,44 @@
+using IgoApiModel.Enum;
+using IgoBrax.Scenes;
+
+namespace IgoBrax.Server.Tests.Tcp;
+
+/// <summary>Whole friend-room games of the client's own controllers through the local matching and game servers.</summary>
+public sealed class FriendRoomGameTests : TcpGameTest
+{
+    [Fact]
+    public void TheOwnerOpensARoomTheFriendMistypesThenEntersItsNumberAndTheyPlayAFriendGameToItsResult()
+    {
+        var owner = Player("Alice", GameSceneInfo.FriendOwner(MatchModeId.Board9Id, -1, RoomOwnerColor.White));
+        StepUntil(() => RoomOf(owner) is not null);
+        var room = RoomOf(owner)!.Value;
+        var friend = Player("Bob", GameSceneInfo.FriendParticipate(MatchModeId.Board9Id));
+        StepUntil(() => friend.Controller.StateEnterFriendRoomMatching == Go.FunctionState.Enabled);
+        // No room has five digits here: the server says so, and the friend may type another number.
+        friend.Controller.SubmitMatchingRoomId(99999);
+        Assert.Equal(Go.FunctionState.Disabled, friend.Controller.StateEnterFriendRoomMatching);
+        StepUntil(() => friend.Lines.Any(l => l.StartsWith("warning ", StringComparison.Ordinal)));
+        Assert.Equal(Go.FunctionState.Enabled, friend.Controller.StateEnterFriendRoomMatching);
+        friend.Controller.SubmitMatchingRoomId(room);
+        var (black, white) = UntilInGame(owner, friend);
+
+        Assert.Equal((friend, owner), (black, white));
+        Play(black, white, "E5");
+        Play(white, black, "C3");
+        Play(black, white, "RESIGN");
+        StepUntil(() => owner.Ended && friend.Ended);
+
+        var match = Server.State.Matches.Match(owner.Controller.MatchId)!;
+        Assert.Equal(("friend", "closed", "white_win"), (match.MatchType, match.Status, match.Result));
+        Assert.Equal(["E5", "C3", "RESIGN"], match.Moves!.Select(m => m.Value));
+        foreach (var player in new[] { owner, friend })
+        {
+            Assert.Empty(player.Errors);
+            Assert.StartsWith("end WhiteWin Resign", player.Lines[^1], StringComparison.Ordinal);
+        }
+        Assert.Equal(owner.Controller.MatchId, friend.Controller.MatchId);
+    }
+
+    static int? RoomOf(OnlinePlayer player) =>
+        player.Lines.LastOrDefault(l => l.StartsWith("room ", StringComparison.Ordinal)) is { } line ? int.Parse(line[5..], System.Globalization.CultureInfo.InvariantCulture) : null;
+}
