@@ -77,32 +77,13 @@ public sealed partial class TopSceneController
 
     /// <summary>
     /// The practice levels. Tapped while the engine's set-up still runs, it waits for it under the overlay (at most
-    /// <see cref="Manager.SetupWaitLimit"/>) and then goes on.
+    /// <see cref="Manager.SetupWaitLimit"/>) and then goes on; a second tap meanwhile adds nothing.
     /// </summary>
-    public void OnClickPractice()
-    {
-        if (!Manager.HasAI && !Manager.IsSetupEnded)
-        {
-            StartRoutine(WaitForEngine(ShowPracticeMenu));
-            return;
-        }
-        ShowPracticeMenu();
-    }
-
-    IEnumerator WaitForEngine(Action then)
-    {
-        var release = ShowLoadingWhileAlive(true);
-        var clock = EngineHost.Current.Clock;
-        var until = clock.GetUtcNow() + Manager.SetupWaitLimit;
-        while (!Manager.HasAI && !Manager.IsSetupEnded && clock.GetUtcNow() < until)
-            yield return null;
-        release();
-        then();
-    }
+    public void OnClickPractice() => AfterEngineSetUp(ShowPracticeMenu);
 
     void ShowPracticeMenu()
     {
-        if (!Manager.HasAI || !Manager.AI.IsInitialize)
+        if (!IsEngineReady)
         {
             DialogManager.ShowOrEnqueueBasic(root, app.Text.CreateText(TextKey.NotSupportNormalDllDialogMessage, []));
             return;

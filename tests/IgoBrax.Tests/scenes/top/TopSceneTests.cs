@@ -250,6 +250,29 @@ public sealed class TopSceneTests : SceneAppTest
     }
 
     [Fact]
+    public void PracticeTappedTwiceDuringTheSetUpOpensOnePracticeMenu()
+    {
+        ReadyTop();
+        global::Go.Manager.ResetForTests();
+        global::Go.Manager.Create = () => Engine;
+        var practice = Below(Top.root!, "Practice");
+
+        Assert.True(TestDrive.Click(practice));
+        Host.Step(2);
+        Assert.True(TestDrive.Click(practice));
+        Host.Step(2);
+        global::Go.Manager.Shared.Setup(new global::Go.EngineSettings(), App.Logger);
+        UntilDialog();
+        Host.Step(5);
+
+        Assert.Equal(Label(TextKey.TopPracticeDialogText), ShownText);
+        Assert.Equal(0, Top.DialogManager.QueuedCount);
+        Press(TextKey.Cancel);
+        Assert.Null(Current);
+        Assert.False(App.LoadingViewManager.IsLoading);
+    }
+
+    [Fact]
     public void ARoomWithAHandicapTheServerLacksOpensWithPresetBoardMinusOneAndTheBoardIsStoredAtOnce()
     {
         ReadyTop();
