@@ -54,6 +54,16 @@ public sealed class FirstRunTests : ServerTest
     }
 
     [Fact]
+    public void TheMatchModesHaveTheKomiOfTheRulesTexts()
+    {
+        var gateway = Gateway(NewDevice());
+
+        var (_, rows) = Value(gateway, c => gateway.GetMasters(c, MasterType.MainMatchMode, null), withAuth: false);
+
+        Assert.Equal([(9, 7f), (13, 7.5f)], ((MatchMode[])rows!).Select(m => (m.BoardSize, m.Komi)).OrderBy(m => m.BoardSize));
+    }
+
+    [Fact]
     public void TheModelFilesDownloadWithTheMd5sTheirListNames()
     {
         var (_, gateway, _) = NewPlayer("Carol");

@@ -62,6 +62,18 @@ public sealed class StateTests : ServerTest
         Assert.Equal(2, again.Database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM news;")!));
     }
 
+    [Fact]
+    public void AFolderOfAnEarlierSeedGetsTheCurrentMastersOnOpen()
+    {
+        var md5s = Server.State.Masters.Md5s;
+        Server.State.Database.Write((c, t) => Database.Execute(c, t, "UPDATE masters SET body = '[]', md5 = 'old' WHERE type = 'main_match_mode';"));
+
+        var again = new ServerState(DataDirectory, hashIterations: TestHashIterations);
+
+        Assert.Equal(md5s, again.Masters.Md5s);
+        Assert.Equal(7.5f, again.Masters.MatchMode((int)MatchModeId.Board13Id)!.Komi);
+    }
+
     static int SeedDataBots => Seed.SeedData.BotPlayers.Length;
 
     [Fact]

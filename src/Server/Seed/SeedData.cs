@@ -40,8 +40,8 @@ public static class SeedData
             .Where(f => File.Exists(Path.Combine(NetworksDirectory, f.File)))
             .Select(f => (f.Type, f.File, File.ReadAllBytes(Path.Combine(NetworksDirectory, f.File))))
             .ToArray();
-        // The masters go last: a data folder without them is seeded again on the next start, so each part
-        // before them adds only what is missing.
+        // Written at every open: each part before the masters adds only what is missing (a seed cut short is
+        // finished), and the masters are replaced by this version's.
         if (state.Notices.LatestNewsTime(important: false) is null)
             foreach (var (lang, title, body, important) in news)
                 state.Notices.AddNews(lang, title, body, 0, important);
@@ -80,10 +80,11 @@ public static class SeedData
         (MasterType.Tip, Tips),
     ];
 
+    // The komi the rules texts state: 7 on 9x9, 7.5 on 13x13 (handicap games too).
     public static readonly MatchMode[] MatchModes =
     [
-        new() { Id = (int)MatchModeId.Board13Id, BoardSize = 13, Komi = 6.5f, TimeLimit = 600, DisconnectSeconds = 60, TooDelaySeconds = 60, Active = true },
-        new() { Id = (int)MatchModeId.Board9Id, BoardSize = 9, Komi = 6.5f, TimeLimit = 300, DisconnectSeconds = 60, TooDelaySeconds = 60, Active = true },
+        new() { Id = (int)MatchModeId.Board13Id, BoardSize = 13, Komi = 7.5f, TimeLimit = 600, DisconnectSeconds = 60, TooDelaySeconds = 60, Active = true },
+        new() { Id = (int)MatchModeId.Board9Id, BoardSize = 9, Komi = 7f, TimeLimit = 300, DisconnectSeconds = 60, TooDelaySeconds = 60, Active = true },
     ];
 
     /// <summary>The Duvane uses each player has in one game of a match mode; a mode not listed has none.</summary>

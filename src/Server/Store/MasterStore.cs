@@ -8,7 +8,7 @@ namespace IgoBrax.Server.Store;
 /// <summary>
 /// The master tables (texts, client configurations, links, tips, match modes, preset boards, the model-file list)
 /// as the JSON bodies served with their MD5, and the model files themselves. Masters change only through the
-/// seed, so the bodies are read once and kept.
+/// seed, written at each open, so the bodies are read then and kept.
 /// </summary>
 public sealed class MasterStore
 {

@@ -2,7 +2,7 @@ namespace IgoBrax.Server.Store;
 
 /// <summary>
 /// The stores over one data folder, shared by the REST API and the TCP servers. Opening it creates or migrates the
-/// database and writes the seed on first use.
+/// database and brings the seed up to date.
 /// </summary>
 public sealed class ServerState
 {
@@ -18,8 +18,8 @@ public sealed class ServerState
         Statistics = new StatisticStore(Database, Clock, Accounts);
         Duvane = new DuvaneStore(Database);
         Repeats = new RepeatStore(Database, Clock);
-        if (Masters.IsEmpty)
-            Seed.SeedData.Write(this);
+        // Also a folder seeded by an earlier version: what is missing is added and the masters become this version's.
+        Seed.SeedData.Write(this);
     }
 
     public TimeProvider Clock { get; }

@@ -29,6 +29,8 @@ public sealed class RankedGameTests : TcpGameTest
         var match = Server.State.Matches.Match(matchId)!;
         Assert.Equal("closed", match.Status);
         Assert.Equal(["D4", "F6", "C3", "PASS", "PASS"], match.Moves!.Select(m => m.Value));
+        // Two black stones against one, and the 9x9 komi of 7.
+        Assert.Equal(("white_win", 7f - 1), (match.Result, match.Score));
         foreach (var player in new[] { a, b })
         {
             Assert.Empty(player.Errors);
