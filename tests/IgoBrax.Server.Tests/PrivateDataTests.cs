@@ -94,6 +94,19 @@ public sealed class PrivateDataTests : ServerTest
     }
 
     [Fact]
+    public void AnotherUsersRecordCarriesOnlyTheViewersOwnRelationToThem()
+    {
+        // Bob has Alice on his list, Alice has Carol on hers.
+        var cases = new[] { (bob, alice.UserId, true), (carol, alice.UserId, false), (alice, carol.UserId, true), (bob, carol.UserId, false) };
+
+        foreach (var (viewer, shown, listed) in cases)
+        {
+            var relation = Assert.Single(Value(viewer.Gateway, c => c.GetUsers(shown, [])).UserOpponentUsers!);
+            Assert.Equal((viewer.UserId, shown, listed), (relation.UserId, relation.OpponentUserId, relation.InBlacklist));
+        }
+    }
+
+    [Fact]
     public void AnotherUsersBlacklistIsNeverRead()
     {
         // Bob names Alice, who has Carol on her list: he gets his own list and his own relation to Carol.

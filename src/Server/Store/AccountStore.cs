@@ -233,8 +233,20 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         return seen;
     }
 
-    /// <summary>The record of <paramref name="id"/> for <paramref name="viewer"/>: whole for its owner, else its public form.</summary>
-    public User? UserFor(long viewer, long id) => viewer == id ? User(id) : PublicUser(id);
+    /// <summary>
+    /// The record of <paramref name="id"/> for <paramref name="viewer"/>: whole for its owner, else its public form with
+    /// the viewer's own relation to the user (the profile offers to take a blacklisted player off the list by it).
+    /// </summary>
+    public User? UserFor(long viewer, long id)
+    {
+        if (viewer == id)
+            return User(id);
+        if (PublicUser(id) is not { } seen)
+            return null;
+        var relation = PublicForm(seen);
+        relation.UserOpponentUsers = [new UserOpponentUser { UserId = viewer, OpponentUserId = id, InBlacklist = InBlacklist(viewer, id) }];
+        return relation;
+    }
 
     static User PublicForm(User user) => new()
     {
