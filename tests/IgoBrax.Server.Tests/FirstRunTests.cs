@@ -103,6 +103,9 @@ public sealed class FirstRunTests : ServerTest
         Assert.Equal(0, lifetime.Game);
         Assert.Equal((float)Store.Ratings.Initial, lifetime.Rating);
         Assert.True(lifetime.IsRatingUncertain);
+        // Every player starts at 30 kyu, whatever the first-run questionnaire was answered.
+        Assert.Equal(("kyu30", "kyu30", (int)Store.Ratings.Initial + 100), (lifetime.Grade, lifetime.HighestGrade, lifetime.NextUpgradeRating));
+        Assert.Equal("kyu30", Value(gateway, c => c.GetUsers(null, [])).CurrentMaxGrade);
         Assert.Equal(0, info.TotalMatchesCount);
         Assert.NotNull(device.Login.Session(SessionRole.Api));
     }

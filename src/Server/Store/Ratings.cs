@@ -11,7 +11,10 @@ public static class Ratings
     /// <summary>The largest change one game can make.</summary>
     public const double Factor = 32;
 
-    /// <summary>Rating points per grade step: 30 kyu starts at 0, 1 dan at 3000, 9 dan at 3800 and above.</summary>
+    /// <summary>
+    /// Rating points per grade step from the first rating: every player starts at 30 kyu (below Initial + 100, also
+    /// after losses), 1 dan starts at Initial + 3000, 9 dan at Initial + 3800 and above.
+    /// </summary>
     public const double GradeStep = 100;
 
     /// <summary>A player is uncertain until this many ranked games in the mode.</summary>
@@ -25,9 +28,9 @@ public static class Ratings
     }
 
     public static IgoGrade Grade(double rating) =>
-        (IgoGrade)Math.Clamp((int)Math.Floor(rating / GradeStep), (int)IgoGrade.Kyu30, (int)IgoGrade.Dan9);
+        (IgoGrade)Math.Clamp((int)Math.Floor((rating - Initial) / GradeStep), (int)IgoGrade.Kyu30, (int)IgoGrade.Dan9);
 
     /// <summary>The rating at which the next grade starts; none at the top grade.</summary>
     public static int? NextUpgrade(double rating) =>
-        Grade(rating) == IgoGrade.Dan9 ? null : (int)((Math.Floor(rating / GradeStep) + 1) * GradeStep);
+        Grade(rating) == IgoGrade.Dan9 ? null : (int)(Initial + ((int)Grade(rating) + 1) * GradeStep);
 }
