@@ -146,17 +146,19 @@ public abstract class GameController
     /// <exception cref="ArgumentException">A preset text is not a point of the board.</exception>
     public void SetupRecord(int boardSize, PresetBoardType presetBoardType, string? presetMoveString, Game.User[] users)
     {
+        // Without an engine yet (its set-up failed or still runs) two passes end the game unjudged, as with a failed one.
+        var engine = Manager.HasAI ? Manager.AI : null;
         Rule rule;
         if (string.IsNullOrEmpty(presetMoveString))
         {
-            rule = new Rule(Manager.AI, boardSize, null, null, PlayerColor.Black, true);
+            rule = new Rule(engine, boardSize, null, null, PlayerColor.Black, true);
         }
         else
         {
             var presets = presetMoveString.Split((char[]?)null)
                 .Select((gtp, i) => Move.CreateMove(i % 2 == 0 ? PlayerColor.Black : PlayerColor.White, gtp, boardSize))
                 .ToList();
-            rule = new Rule(Manager.AI, boardSize, [], presets, PlayerColor.White, true);
+            rule = new Rule(engine, boardSize, [], presets, PlayerColor.White, true);
         }
         var regulation = new Regulation(boardSize, null, presetBoardType);
         Record = new Record(regulation, rule, [], users);

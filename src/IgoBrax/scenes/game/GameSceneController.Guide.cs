@@ -46,6 +46,9 @@ public sealed partial class GameSceneController
             BoardRenderer.UnsetCandidates();
     }
 
+    // The engine's set-up may have stored none: it failed, or the scene did not wait for it (an online game).
+    static bool IsExtraReady(int size) => Manager.HasAI && Manager.AI.IsInitializedExtra(size);
+
     bool IsCurrentPosition(string hash, int count) => Volatile.Read(ref inputMoveCount) == count && currentMoveHash == hash;
 
     /// <summary>The win rate of Black for the position, on the bar; the bar is hidden where it has no value.</summary>
@@ -55,7 +58,7 @@ public sealed partial class GameSceneController
         if (gameController?.Rule is not { } rule)
             return;
         var size = rule.BoardSize;
-        if (size == 9 || !app.UserSetting.ExtraValueGuideMode || !Manager.AI.IsInitializedExtra(size))
+        if (size == 9 || !app.UserSetting.ExtraValueGuideMode || !IsExtraReady(size))
         {
             WinRateProgressBar?.SceneObject.SetActive(false);
             return;
@@ -82,7 +85,7 @@ public sealed partial class GameSceneController
             return;
         var turn = rule.TurnColor;
         var size = rule.BoardSize;
-        if (rule.IsEnd || !controller.CanShowCandidates(turn) || !useGuide || !Manager.AI.IsInitializedExtra(size)
+        if (rule.IsEnd || !controller.CanShowCandidates(turn) || !useGuide || !IsExtraReady(size)
             || goodMoves != null || badMoves != null)
             return;
         var requestedAt = Now;

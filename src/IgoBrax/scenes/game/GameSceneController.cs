@@ -127,6 +127,22 @@ public sealed partial class GameSceneController : BaseSceneController<GameSceneI
         Bind(BoardEvent.OnSelect, nameof(OnSelectStone));
         Bind(BoardEvent.OnTmpSelect, nameof(OnTmpSelectStone));
         Bind(BoardEvent.OnTmpSelectCancel, nameof(OnTmpSelectStoneCancel));
+        // A scene opened before the engine's set-up has ended (from a link at start-up) waits for it when its
+        // game needs the engine: the local boards for their rule, and the guide.
+        if (CurrentSceneInfo.GameMode is GameMode.Free or GameMode.Practice || useGuide)
+            AfterEngineSetUp(StartController);
+        else
+            StartController();
+    }
+
+    void StartController()
+    {
+        // As the top scene's practice menu: a bot needs an engine that can play.
+        if (CurrentSceneInfo.GameMode == GameMode.Practice && !IsEngineReady)
+        {
+            DialogManager.ShowOrEnqueueGoTop(root, app.Text.CreateText(AutoGenerate.TextKey.NotSupportNormalDllDialogMessage, []), GoTopForcely);
+            return;
+        }
         InitializeGameController();
         SetupMatchingView();
         if (gameController!.NeedExtraAI || useGuide)
