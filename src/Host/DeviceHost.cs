@@ -24,12 +24,18 @@ public sealed record DeviceHostOptions
 
     /// <summary>Whether the developer tools are open (in a development build); closed unless asked for.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>
+    /// The REST address of a running host's servers ("http://127.0.0.1:{port}", as it prints it) for this device
+    /// to join instead of starting servers of its own: a second device on the same machine.
+    /// </summary>
+    public string? Join { get; init; }
 }
 
 /// <summary>
-/// The whole system on this machine: the local servers, the app on the real-time engine host on its own main
-/// thread with the "Local" configuration pointed at them, and the device page that shows the screen and plays
-/// touches and keys into it. Start, read <see cref="PageUri"/>, dispose to stop (the app's last frame runs and
+/// The whole system on this machine: the local servers (or, joined, those of a host already running), the app on
+/// the real-time engine host on its own main thread with the "Local" configuration pointed at them, and the device
+/// page that shows the screen and plays touches and keys into it. Start, read <see cref="PageUri"/>, dispose to stop (the app's last frame runs and
 /// its host is disposed, then the page and the servers stop).
 /// </summary>
 public sealed class DeviceHost : IAsyncDisposable
@@ -41,6 +47,8 @@ public sealed class DeviceHost : IAsyncDisposable
     readonly TaskCompletionSource stopped = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly DeviceHostOptions options;
     LocalServer? server;
+    string? joined;
+    FileStream? dataLock;
     DevicePage? page;
     Thread? mainThread;
     volatile ScreenFrame latest = ScreenFrame.Empty;
@@ -80,7 +88,10 @@ public sealed class DeviceHost : IAsyncDisposable
     /// <summary>The device page's address, "http://127.0.0.1:{port}/".</summary>
     public string PageUri => page?.Uri ?? "";
 
-    public string ApiBaseUri => server?.ApiBaseUri ?? "";
+    public string ApiBaseUri => server?.ApiBaseUri ?? joined ?? "";
+
+    /// <summary>The servers this host runs; none when it joined another's.</summary>
+    internal LocalServer? Server => server;
 
     /// <summary>The latest frame's drawn items; safe from any thread.</summary>
     public ScreenFrame Latest => latest;
@@ -99,8 +110,12 @@ public sealed class DeviceHost : IAsyncDisposable
         {
             var data = Path.GetFullPath(options.DataDirectory);
             Directory.CreateDirectory(data);
-            host.server = await LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(data, "server"), BotWait = options.BotWait }).ConfigureAwait(false);
-            host.StartApp(data, host.server.ApiBaseUri);
+            host.dataLock = LockData(data);
+            if (options.Join is { } join)
+                host.joined = await Joined(join).ConfigureAwait(false);
+            else
+                host.server = await LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(data, "server"), BotWait = options.BotWait }).ConfigureAwait(false);
+            host.StartApp(data, host.ApiBaseUri);
             await host.started.Task.ConfigureAwait(false);
             host.page = await DevicePage.StartAsync(host, options.PagePort).ConfigureAwait(false);
             return host;
@@ -110,6 +125,38 @@ public sealed class DeviceHost : IAsyncDisposable
             await host.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    // Two devices on one data folder would share one identity and overwrite each other's files.
+    static FileStream LockData(string data)
+    {
+        try
+        {
+            return new FileStream(Path.Combine(data, "host.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e)
+        {
+            throw new IOException($"the data folder {data} is in use by another host: give each device a folder of its own (--data DIR)", e);
+        }
+    }
+
+    // The joined servers' address as the app appends paths to it, once something answers there.
+    static async Task<string> Joined(string join)
+    {
+        if (!Uri.TryCreate(join, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new ArgumentException($"not a server address: \"{join}\" (the first host prints its own, \"rest: http://127.0.0.1:PORT\")", nameof(join));
+        var address = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        try
+        {
+            // Any answer will do: the servers are there.
+            using var _ = await http.GetAsync(address + "/", HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            throw new IOException($"no servers answer at {address}: start the first host, then join the address it prints", e);
+        }
+        return address;
     }
 
     void StartApp(string data, string apiBaseUri)
@@ -246,6 +293,7 @@ public sealed class DeviceHost : IAsyncDisposable
             await page.DisposeAsync().ConfigureAwait(false);
         if (server != null)
             await server.DisposeAsync().ConfigureAwait(false);
+        dataLock?.Dispose();
         stop.Dispose();
         engineSetUps.Dispose();
     }

@@ -3,7 +3,9 @@ using System.Runtime.InteropServices;
 using IgoBrax.Host;
 
 // Runs the whole system on this machine: dotnet run --project src/Host [-- --data DIR] [--port PORT] [--log] [--debug]
+// [--join ADDRESS] (a second device: the servers of the host at that "rest:" address instead of servers of its own)
 string? data = null;
+string? join = null;
 var port = 0;
 var log = false;
 var debug = false;
@@ -15,11 +17,13 @@ for (var i = 0; i < args.Length; i++)
         debug = true;
     else if (args[i] == "--data" && i + 1 < args.Length)
         data = args[++i];
+    else if (args[i] == "--join" && i + 1 < args.Length)
+        join = args[++i];
     else if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535)
         i++;
     else
     {
-        Console.Error.WriteLine("usage: IgoBrax.Host [--data DIR] [--port PORT] [--log] [--debug]");
+        Console.Error.WriteLine("usage: IgoBrax.Host [--data DIR] [--port PORT] [--log] [--debug] [--join ADDRESS]");
         return 2;
     }
 }
@@ -34,7 +38,18 @@ void Stop(PosixSignalContext signal)
 // Ctrl-C and a termination both stop everything in order, not the process at once.
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-await using (var device = await DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = data, PagePort = port, EchoConsole = log, Debug = debug }))
+DeviceHost started;
+try
+{
+    started = await DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = data, PagePort = port, EchoConsole = log, Debug = debug, Join = join });
+}
+catch (Exception e) when (e is IOException or ArgumentException)
+{
+    // A folder in use or servers not there: the person's to mend, told in a line.
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+await using (var device = started)
 {
     Console.WriteLine($"data: {Path.GetFullPath(data)}");
     Console.WriteLine($"rest: {device.ApiBaseUri}");

@@ -6,8 +6,10 @@ namespace IgoBrax.Host.Tests;
 /// A person at the device page in real headless Chromium: the host started on a data folder of its own, its page
 /// opened, and what a person does there (clicks on drawn items found by their text or name, typing, the back key)
 /// with bounded waits for what the screen shows; a failure tells the widget tree, the page's state and the clicks.
+/// A second device joins the host's servers in a process of its own with its page in the same browser
+/// (<see cref="Join"/>), and the same helpers act on its page inside <see cref="On"/>.
 /// </summary>
-public abstract class DevicePageTest : HostTest
+public abstract partial class DevicePageTest : HostTest
 {
     const string Chromium = "/usr/bin/chromium";
 
@@ -31,6 +33,11 @@ public abstract class DevicePageTest : HostTest
 
     protected DeviceHost Device { get; private set; } = null!;
 
+    IBrowser? browser;
+
+    // The joined device whose page the helpers act on while On runs; none for the host started here.
+    JoinedDevice? acting;
+
     // Starts the host and opens its page in the browser; disposing closes both.
     protected async Task<IAsyncDisposable> Open(TimeSpan? botWait = null)
     {
@@ -39,15 +46,9 @@ public abstract class DevicePageTest : HostTest
         try
         {
             session.Playwright = await Playwright.CreateAsync();
-            session.Browser = await session.Playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
-            session.Page = Page = await session.Browser.NewPageAsync(new() { ViewportSize = new() { Width = 540, Height = 1080 } });
-            Page.PageError += (_, error) => pageErrors.Enqueue(error);
-            Page.Console += (_, message) =>
-            {
-                if (message.Type == "error")
-                    pageErrors.Enqueue(message.Text);
-            };
-            await Page.GotoAsync(Device.PageUri);
+            session.Browser = browser = await session.Playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
+            session.Page = Page = await session.Browser.NewPageAsync(PageSize);
+            await Show(Page, Device.PageUri);
             return session;
         }
         catch
@@ -57,10 +58,71 @@ public abstract class DevicePageTest : HostTest
         }
     }
 
-    // First run: the account's name typed, then every step of the setup by its buttons.
-    protected async Task SetUpFirstRun()
+    static readonly BrowserNewPageOptions PageSize = new() { ViewportSize = new() { Width = 540, Height = 1080 } };
+
+    async Task Show(IPage page, string uri)
     {
-        await TypeInto("NameInput", "Taro");
+        page.PageError += (_, error) => pageErrors.Enqueue(error);
+        page.Console += (_, message) =>
+        {
+            if (message.Type == "error")
+                pageErrors.Enqueue(message.Text);
+        };
+        await page.GotoAsync(uri);
+    }
+
+    /// <summary>A second device joined to the host's servers, on a data folder of its own, its page in a tab of its own.</summary>
+    protected async Task<JoinedDevice> Join(string name = "second")
+    {
+        var browsing = browser ?? throw new InvalidOperationException("open the host's page first");
+        var device = new JoinedDevice(await JoinedHost.StartAsync(Device.ApiBaseUri, Path.Combine(DataDirectory, name)));
+        try
+        {
+            device.Page = await browsing.NewPageAsync(PageSize);
+            await Show(device.Page, device.Host.PageUri);
+            return device;
+        }
+        catch
+        {
+            await device.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Runs the steps with every helper acting on the joined device's page, then on the host's again.</summary>
+    protected async Task On(JoinedDevice device, Func<Task> steps)
+    {
+        var (page, before) = (Page, acting);
+        (Page, acting) = (device.Page, device);
+        try
+        {
+            await steps();
+        }
+        finally
+        {
+            (Page, acting) = (page, before);
+        }
+    }
+
+    /// <summary>A joined device and its page; disposing closes the page, then stops the device.</summary>
+    protected sealed class JoinedDevice(JoinedHost host) : IAsyncDisposable
+    {
+        public JoinedHost Host { get; } = host;
+
+        public IPage Page { get; internal set; } = null!;
+
+        public async ValueTask DisposeAsync()
+        {
+            if (Page != null)
+                await Page.CloseAsync();
+            await Host.DisposeAsync();
+        }
+    }
+
+    // First run: the account's name typed, then every step of the setup by its buttons.
+    protected async Task SetUpFirstRun(string name = "Taro")
+    {
+        await TypeInto("NameInput", name);
         await Click("CreateButton");
         await Click("Skip");
         await Click("1k or less");
@@ -73,7 +135,7 @@ public abstract class DevicePageTest : HostTest
     // the field was still moving into place reached nothing.
     protected async Task TypeInto(string field, string text)
     {
-        Task<string?> Value() => Device.OnMainThread(_ =>
+        Task<string?> Value() => acting is { } joined ? JoinedValue(joined, field) : Device.OnMainThread(_ =>
             IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Engine.UI.TextInput>().FirstOrDefault(i => i.SceneObject.Name == field)?.Value);
         await UntilTrue(async () =>
         {
@@ -162,9 +224,25 @@ public abstract class DevicePageTest : HostTest
         MathF.Abs(stone.X - at.X) < stone.Size / 3 && MathF.Abs(stone.Y - at.Y) < stone.Size / 3;
 
     // The result view is on screen: something drawn inside it.
-    protected async Task<bool> ResultViewShown() => await Device.OnMainThread(_ =>
+    protected async Task<bool> ResultViewShown() => acting is { } joined
+        ? (await joined.Host.Tree()).Split('\n').Any(line => line.Contains("/Result/", StringComparison.Ordinal) && TreeAlpha().Match(line) is { Success: true } a && a.Groups[1].Value.Any(c => c is >= '1' and <= '9'))
+        : await Device.OnMainThread(_ =>
         IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Scenes.ResultView>().Any(v => v.IsActiveAndEnabled
             && v.SceneObject.GetComponentsInChildren<IgoBrax.Engine.UI.Widget>().Any(w => w.IsVisible)));
+
+    // A joined device is seen only through its page and its widget tree's text, whose lines read
+    // "Kinds Path (rect) states", a widget's "alpha=A" and a text input's "\"value\" placeholder=...".
+    [System.Text.RegularExpressions.GeneratedRegex(@"alpha=([0-9.]+)")]
+    private static partial System.Text.RegularExpressions.Regex TreeAlpha();
+
+    [System.Text.RegularExpressions.GeneratedRegex("\"([^\"]*)\" placeholder=")]
+    private static partial System.Text.RegularExpressions.Regex TreeInputValue();
+
+    static async Task<string?> JoinedValue(JoinedDevice joined, string field) =>
+        (await joined.Host.Tree()).Split('\n').Select(line => line.TrimStart())
+            .Where(line => line.Split(' ') is [var kinds, var path, ..] && kinds.Contains("TextInput", StringComparison.Ordinal)
+                && (path == field || path.EndsWith("/" + field, StringComparison.Ordinal)))
+            .Select(line => TreeInputValue().Match(line) is { Success: true } m ? m.Groups[1].Value : null).FirstOrDefault();
 
     // What a failure shows: the widget tree, what the page has, the clicks made and the end of the engine's console.
     // The clicks made so far, each with its time since the test began.
@@ -172,6 +250,8 @@ public abstract class DevicePageTest : HostTest
 
     protected async Task<string> Explain()
     {
+        if (acting is { } joined)
+            return $"joined device {joined.Host.PageUri}:\n" + await joined.Host.Tree() + await PageState() + "\nclicks: " + Clicks + "\noutput:\n" + joined.Host.Output;
         var tree = await Device.OnMainThread(engine => IgoBrax.Engine.UI.WidgetTreeText.Write(engine)
             + $"\nhost frame {engine.Time.FrameCount}, last sent {Device.Latest.Frame}");
         var console = await Device.OnMainThread(engine => string.Join("\n",
@@ -244,6 +324,19 @@ public abstract class DevicePageTest : HostTest
     // a dialog where its opening tween had it.
     protected async Task<bool> AtRestOnThePage()
     {
+        // A joined device's dialogs are at rest when nothing on its page moves for a moment.
+        if (acting != null)
+            return await Page.EvaluateAsync<bool>("""
+                async () => {
+                  const shape = () => window.igoDevice.order().map(id => {
+                    const it = window.igoDevice.items.get(id);
+                    return it && (it.c & 255) ? `${id}:${it.x},${it.y},${it.w},${it.h}` : "";
+                  }).join(";");
+                  const before = shape();
+                  await new Promise(done => setTimeout(done, 100));
+                  return shape() === before;
+                }
+                """);
         if (!await Device.OnMainThread(AtRest))
             return false;
         var latest = Device.Latest.Frame;
@@ -270,7 +363,8 @@ public abstract class DevicePageTest : HostTest
         await UntilTrue(async () =>
         {
             // A button a touch reaches now: enabled, and no closing dialog's dim layer over it any more.
-            await Within(TimeSpan.FromSeconds(4), () => Device.OnMainThread(_ => Reachable(text)));
+            if (acting == null)
+                await Within(TimeSpan.FromSeconds(4), () => Device.OnMainThread(_ => Reachable(text)));
             if (await Find(text, kind) is { } at)
                 await ClickAt(at[0], at[1]);
             return await Within(TimeSpan.FromSeconds(4), done);

@@ -1,0 +1,53 @@
+namespace IgoBrax.Host.Tests;
+
+/// <summary>
+/// A second device on the same machine: a host joined to a running host's servers, its page in a second tab. Both
+/// devices' players are known to the one server; a join on a data folder in use, to an address where no servers
+/// answer or to no address at all is refused with a line that says why.
+/// </summary>
+public sealed class JoinedHostTests : DevicePageTest
+{
+    [Fact]
+    public async Task BothDevicesSetUpTheirPlayersOnTheFirstHostsServers()
+    {
+        await using var session = await Open();
+        await using var friend = await Join();
+        await SetUpFirstRun();
+        await On(friend, () => SetUpFirstRun("Hanako"));
+
+        Assert.Equal(Device.ApiBaseUri, friend.Host.ApiBaseUri);
+        foreach (var name in new[] { "Taro", "Hanako" })
+            Assert.Contains(Device.Server!.State.Accounts.Search(name, 10), user => user.Name == name);
+        // The joined device keeps the app's own folders and its key, and no servers of its own.
+        Assert.True(File.Exists(Path.Combine(friend.Host.DataDirectory, "device.key")));
+        Assert.False(Directory.Exists(Path.Combine(friend.Host.DataDirectory, "server")));
+    }
+
+    [Theory]
+    [InlineData("running", "in use by another host")]
+    [InlineData("closed", "no servers answer at")]
+    [InlineData("example", "not a server address")]
+    public async Task AJoinThatCannotWorkIsRefusedWithTheReason(string join, string reason)
+    {
+        await using var device = await StartAsync();
+        // The running host's own folder, or a folder of its own.
+        var data = join == "running" ? DataDirectory : Path.Combine(DataDirectory, "second");
+        var address = join switch
+        {
+            "running" => device.ApiBaseUri,
+            "closed" => "http://127.0.0.1:" + ClosedPort(),
+            _ => join,
+        };
+        var refused = await Assert.ThrowsAsync<InvalidOperationException>(() => JoinedHost.StartAsync(address, data));
+        Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+    }
+
+    static int ClosedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
