@@ -29,25 +29,20 @@ public static class GameEventExtension
     }
 
     /// <summary>
-    /// Computes the game-role digest for the server's nonce on a worker and hands the login to
-    /// <paramref name="success"/> on the main thread; a failure goes to <paramref name="error"/> with its retry.
+    /// Has the game-role digest for the server's nonce made (<see cref="TcpLoop.SessionLogin.DidNonce"/>) and the login
+    /// sent with it; a failure goes to <paramref name="error"/> with its retry.
     /// </summary>
-    public static void DidGameNonce(this IGameEvent g, Common.Nonce cmd, WebManager webManager, Action<CommonRecv.Login> success,
-        Action<Exception, Action?> error)
+    public static void DidGameNonce(this IGameEvent g, Common.Nonce cmd, TcpLoop.SessionLogin login, Action<Exception, Action?> error)
     {
-        ArgumentNullException.ThrowIfNull(webManager);
-        ArgumentNullException.ThrowIfNull(success);
+        ArgumentNullException.ThrowIfNull(cmd);
+        ArgumentNullException.ThrowIfNull(login);
         var nonce = cmd.Value ?? "";
-        webManager.DoAsync(
-            null,
-            client => client.GetSessionDigest(webManager.LoginManager, SessionRole.Game, nonce, []),
-            digest => success(new CommonRecv.Login
-            {
-                Nonce = nonce,
-                SessionDigest = digest,
-                UserId = webManager.LoginManager.UserId,
-            }),
-            error);
+        login.DidNonce(nonce, digest => new CommonRecv.Login
+        {
+            Nonce = nonce,
+            SessionDigest = digest,
+            UserId = login.UserId,
+        }, error);
     }
 
     public static void DidGameMove(this IGameEvent g, GameSend.Move cmd, int boardSize) =>

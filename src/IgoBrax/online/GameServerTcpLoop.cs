@@ -19,7 +19,7 @@ public abstract class GameServerTcpLoop : TcpLoopRunner, ITcpLoopObserver, GameS
 {
     readonly IGameEvent eventDelegate;
     readonly string role;
-    readonly WebManager webManager;
+    readonly SessionLogin login;
 
     protected GameServerTcpLoop(Match m, IGameEvent eventDelegate, string role, WebManager webManager, Logger? logger)
         : base(Server(m).IpAddress ?? "", Server(m).Port)
@@ -27,7 +27,7 @@ public abstract class GameServerTcpLoop : TcpLoopRunner, ITcpLoopObserver, GameS
         Observer = this;
         this.eventDelegate = eventDelegate ?? throw new ArgumentNullException(nameof(eventDelegate));
         this.role = role;
-        this.webManager = webManager ?? throw new ArgumentNullException(nameof(webManager));
+        login = new SessionLogin(this, webManager, SessionRole.Game);
         Logger = logger;
         MatchId = m.Id;
         BoardSize = MatchExtension.BoardSize(m);
@@ -59,10 +59,18 @@ public abstract class GameServerTcpLoop : TcpLoopRunner, ITcpLoopObserver, GameS
     protected virtual void OnConnectionChange(bool connected)
     {
         if (connected)
+        {
             eventDelegate.DidGameConnect();
+        }
         else
+        {
+            login.DidDisconnect();
             eventDelegate.DidGameDisconnect();
+        }
     }
+
+    /// <summary>Sends the line on the connection whose login the server answered; dropped (false) when none is up.</summary>
+    protected bool SendLoggedIn(string line) => login.Send(line);
 
     void ITcpLoopObserver.DidWarning(Exception exception) => eventDelegate.DidGameWarning(exception);
 
@@ -93,15 +101,14 @@ public abstract class GameServerTcpLoop : TcpLoopRunner, ITcpLoopObserver, GameS
 
     public void DidError(ServerSend.Error cmd) => eventDelegate.DidGameError(cmd);
 
-    public void DidNonce(ServerSend.Nonce cmd)
-    {
-        // The connection that carried the nonce, which may have closed already while this event waited; a digest
-        // for a replaced connection is of no use, the new one brings its own nonce.
-        var generation = EventReconnectCount;
-        eventDelegate.DidGameNonce(cmd, webManager, login => SendOnConnection(generation, login.ToLine()), eventDelegate.DidGameError);
-    }
+    public void DidNonce(ServerSend.Nonce cmd) => eventDelegate.DidGameNonce(cmd, login, eventDelegate.DidGameError);
 
-    public void DidLogin(ServerSend.Login cmd) => Send(new GameRecv.EnterRoom { Role = role, MatchId = MatchId }.ToLine());
+    // The room is asked for on the connection that logged in only: on a later one the server would refuse it.
+    public void DidLogin(ServerSend.Login cmd)
+    {
+        login.DidLogin();
+        login.Send(new GameRecv.EnterRoom { Role = role, MatchId = MatchId }.ToLine());
+    }
 
     public void DidAdminLogin(ServerSend.AdminLogin cmd) => throw NotUsed("admin_login");
 

@@ -79,7 +79,10 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
         SendSequence(new GameRecv.Time { Value = 0 });
     }
 
-    /// <summary>Numbers the command and sends it when in the room; otherwise it waits in the history for the next entry.</summary>
+    /// <summary>
+    /// Numbers the command and sends it when in the room, on the room's connection; otherwise it waits in the history
+    /// for the next entry.
+    /// </summary>
     public void SendSequence(GameRecv.Command cmd)
     {
         ArgumentNullException.ThrowIfNull(cmd);
@@ -87,7 +90,7 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
         var sequence = new GameServer.Sequence<GameRecv.Command>(clientSendIndex, clientRecvIndex, cmd);
         commandHistories.Add(sequence);
         if (isEnterRoom)
-            Send(sequence);
+            SendLoggedIn(sequence.ToLine());
     }
 
     /// <summary>
@@ -184,10 +187,11 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
                 clientRecvIndex = commandHistories.Max(e => e.RecvIndex);
             }
         }
+        // On the room's own connection only: a line lost with it goes out again at the next entry.
         foreach (var entry in commandHistories)
         {
             if (entry.SendIndex > serverRecvIndex)
-                Send(entry);
+                SendLoggedIn(entry.ToLine());
         }
         // The clocks went on running at the server while the connection was down, and lines sent again arrive late:
         // the record, answered behind everything sent so far, brings the server's clocks as they are now.

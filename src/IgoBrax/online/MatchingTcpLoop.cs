@@ -26,16 +26,13 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
     readonly int? roomOwnerPresetBoardId;
     readonly WebManager webManager;
     readonly Logger? logger;
+    readonly SessionLogin login;
     bool firstSend = true;
     int? enteredRoomId;
-    // The connection whose login the server answered; commands go out on it only, never on a later one before its login.
-    int? loginConnection;
     // A reset counts as taken once its connection reports "not_found": one lost with its connection is sent again.
     int? resetConnection;
     bool resetTaken;
     bool cancelCalled;
-    // One digest at a time, so the logins that digests may need never race each other.
-    readonly object digestGate = new();
 
     public MatchingTcpLoop(MatchModeId matchModeId, IMatchingEvent eventDelegate, MatchType matchType, RoomOwnerColor roomOwnerColor, int? roomOwnerPresetBoardId, bool friendMatchRoomOwner)
         : this(matchModeId, eventDelegate, matchType, roomOwnerColor, roomOwnerPresetBoardId, friendMatchRoomOwner, App.Instance.WebManager, App.Instance.Logger)
@@ -54,6 +51,7 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
         this.friendMatchRoomOwner = friendMatchRoomOwner;
         this.webManager = webManager ?? throw new ArgumentNullException(nameof(webManager));
         this.logger = logger;
+        login = new SessionLogin(this, webManager, SessionRole.Matching);
     }
 
     /// <summary>Whether the player may cancel now.</summary>
@@ -66,7 +64,7 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
     public void EnterRoom(int roomId)
     {
         enteredRoomId = roomId;
-        if (loginConnection is not null)
+        if (login.LoggedIn)
             SendCommand(new Matching.ServerRecv.EnterFriendRoom { RoomId = roomId });
     }
 
@@ -82,13 +80,17 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
         SendCommand(new Matching.ServerRecv.Cancel());
     }
 
-    protected override void Start() => FindAndConnectMatcihngServer();
+    protected override void Start()
+    {
+        StopTemporary();
+        FindAndConnectMatcihngServer();
+    }
 
     protected override void KeepAlive() => SendNoEnqueue("ping");
 
+    // Looks the server up while the loop is paused, and resumes it at the address found.
     void FindAndConnectMatcihngServer()
     {
-        StopTemporary();
         webManager.DoAsyncWithAuth(
             client => client.RequestConfig.CatchSuccessCallback = true,
             client => client.GetMatchingServersList([]),
@@ -103,11 +105,7 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
     }
 
     // Dropped when no connection is logged in; what matters is sent again after the next login.
-    void SendCommand(IgoApiModel.Command.Command command)
-    {
-        if (loginConnection is { } connection)
-            SendOnConnection(connection, command.ToLine());
-    }
+    void SendCommand(IgoApiModel.Command.Command command) => login.Send(command.ToLine());
 
     void SendInitialCommand()
     {
@@ -138,10 +136,11 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
 
     void ITcpLoopObserver.DidDisconnect()
     {
-        if (loginConnection == EventReconnectCount)
-            loginConnection = null;
+        login.DidDisconnect();
         Log("Disconnected " + this, LogLevel.Debug);
-        if (IsRun)
+        // The end of a connection heard after the next one has begun leaves that one alone: its own end, if it
+        // comes, looks the server up again.
+        if (IsRun && StopTemporaryAfter(EventReconnectCount))
             FindAndConnectMatcihngServer();
     }
 
@@ -177,42 +176,23 @@ public class MatchingTcpLoop : TcpLoopRunner, ITcpLoopObserver, Matching.ServerS
 
     public void DidNonce(ServerSend.Nonce cmd)
     {
-        // The connection that carried the nonce, which may have closed already while this event waited. A digest
-        // for a connection that has been replaced is of no use, and the login it may need would race the new
-        // connection's: the new one brings its own nonce.
-        var generation = EventReconnectCount;
-        if (generation != ReconnectCount)
-            return;
         var nonce = cmd.Value ?? "";
-        webManager.DoAsync(
-            null,
-            client =>
-            {
-                lock (digestGate)
-                    return generation == ReconnectCount ? client.GetSessionDigest(webManager.LoginManager, SessionRole.Matching, nonce, []) : null;
-            },
-            digest =>
-            {
-                if (digest is null || generation != ReconnectCount)
-                    return;
-                SendOnConnection(generation, new ServerRecv.Login
-                {
-                    SessionDigest = digest,
-                    UserId = webManager.LoginManager.UserId,
-                    Nonce = nonce,
-                    MatchModeId = (int)matchModeId,
-                }.ToLine());
-            },
-            (e, retry) => eventDelegate.DidMatchingError(e, retry));
+        login.DidNonce(nonce, digest => new ServerRecv.Login
+        {
+            SessionDigest = digest,
+            UserId = login.UserId,
+            Nonce = nonce,
+            MatchModeId = (int)matchModeId,
+        }, (e, retry) => eventDelegate.DidMatchingError(e, retry));
     }
 
     public void DidLogin(ServerSend.Login cmd)
     {
-        loginConnection = EventReconnectCount;
+        login.DidLogin();
         firstSend = false;
         if (!resetTaken)
         {
-            resetConnection = loginConnection;
+            resetConnection = EventReconnectCount;
             SendCommand(new Matching.ServerRecv.Reset());
         }
         else if (cancelCalled)

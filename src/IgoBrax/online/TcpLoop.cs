@@ -16,7 +16,7 @@ namespace IgoBrax.Online;
 /// Locks, always taken in this order and never two by the worker: the action queue (each append, the
 /// whole drain), then the writer lock (each write); the client lock is taken alone.
 /// </remarks>
-public abstract class TcpLoop : IDisposable
+public abstract partial class TcpLoop : IDisposable
 {
     /// <summary>Longest line accepted from a peer; a longer one ends the connection with a warning.</summary>
     public const int DefaultMaxLineBytes = 1 << 20;
@@ -27,8 +27,9 @@ public abstract class TcpLoop : IDisposable
     }
 
     volatile TcpClient? _tcpClient;
-    // The address _tcpClient connects to.
+    // The address _tcpClient connects to, and the connection generation of its attempt.
     Address? clientAddress;
+    int clientConnection = -1;
     // The client that CloseStream closed last.
     volatile TcpClient? closedClient;
     readonly object _tcpClientLock = new();
@@ -246,6 +247,25 @@ public abstract class TcpLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// Pauses as <see cref="StopTemporary"/> does, unless an attempt newer than the connection of the given generation
+    /// has begun: that one is left alone and false returned. So the end of an old connection, heard late, never ends
+    /// the one just made.
+    /// </summary>
+    protected bool StopTemporaryAfter(int connection)
+    {
+        lock (_tcpClientLock)
+        {
+            // The worker registers each attempt under this lock after checking the pause, so either the pause reaches
+            // the attempt before it begins or the attempt is seen here.
+            if (clientConnection > connection)
+                return false;
+            temporaryStop = true;
+        }
+        StopTemporary();
+        return true;
+    }
+
     public void StartTemporary() => temporaryStop = false;
 
     public void ChangeConnectionIfNeed(string host, int port)
@@ -333,7 +353,12 @@ public abstract class TcpLoop : IDisposable
         }
         catch (Exception e)
         {
-            Error(true, e);
+            // The worker has ended: the loop is over, and says so by the time its owner hears why.
+            AddActionToQueue(() =>
+            {
+                Stop();
+                Events.DidError(e);
+            });
         }
     }
 
@@ -369,6 +394,7 @@ public abstract class TcpLoop : IDisposable
             client.NoDelay = true;
             _tcpClient = client;
             clientAddress = target;
+            clientConnection = reconnectCount;
         }
         var connected = false;
         var received = false;

@@ -155,6 +155,80 @@ public sealed class GameTcpLoopTests : GameSessionTest
         }
     }
 
+    // The colour's player is in the room on a live connection made after the given one.
+    bool SeatedAfter(string color, int connection) =>
+        Table.Read(t => t.Players[color] is { LoggedIn: true, Connection.IsClosed: false } p && p.Connection.Index > connection && t.Entered.Contains(color));
+
+    [Fact]
+    public void ALoginAnswerOfALostConnectionLeavesTheRoomToTheNextConnectionsOwnLogin()
+    {
+        var loop = Player(match.Black, black);
+        UntilSeated("black");
+        var lines = online.Game.Server.Lines;
+        var receive = lines.Received!;
+        var dropAt = lines.Connections.Count;
+        using var answering = new ManualResetEventSlim();
+        using var busy = new ManualResetEventSlim();
+        lines.Received = (c, line) =>
+        {
+            if (c.Index == dropAt && line.StartsWith("login ", StringComparison.Ordinal))
+            {
+                // Answered, then dropped, while the main thread is busy: it hears of the answer once the next connection is up.
+                answering.Set();
+                busy.Wait(Patience);
+                receive(c, line);
+                c.Close();
+                return;
+            }
+            receive(c, line);
+        };
+        Seated("black").Connection.Close();
+        StepUntil(() =>
+        {
+            if (answering.IsSet && !busy.IsSet)
+            {
+                busy.Set();
+                Waits.Until(() => lines.Connections.Count > dropAt + 1, "the next connection");
+            }
+            return black.Errors.Count > 0 || SeatedAfter("black", dropAt);
+        });
+
+        Assert.Empty(black.Errors.Select(e => e.Message));
+        Assert.Empty(online.Game.Server.Refused);
+        Assert.True(loop.IsRun);
+    }
+
+    [Fact]
+    public void ANonceOfAReplacedConnectionMakesNoDigestWhoseLoginWouldOutdateTheNextOnesToken()
+    {
+        const int Rounds = 10;
+        var lines = online.Game.Server.Lines;
+        var greet = lines.Connected!;
+        var dropAt = -1;
+        // The first connection of each round is dropped right after its nonce.
+        lines.Connected = c =>
+        {
+            greet(c);
+            if (c.Index == Volatile.Read(ref dropAt))
+                c.Close();
+        };
+        for (var round = 0; round < Rounds; round++)
+        {
+            // The stored token no longer holds, so each digest needs a login; the server keeps only the newest token.
+            online.World.Tokens.Set(match.Black.Id, IgoApiModel.Enum.SessionRole.Game, "revoked");
+            Volatile.Write(ref dropAt, lines.Connections.Count);
+            var journal = new GameEventJournal();
+            var loop = Player(match.Black, journal);
+            // Both nonces are in before the main thread hears of the first.
+            Waits.Until(() => loop.ReconnectCount >= 1 && lines.Connections.Count > dropAt + 1, "the next connection");
+            StepUntil(() => journal.Errors.Count > 0 || SeatedAfter("black", dropAt));
+            loop.Dispose();
+
+            Assert.Empty(journal.Errors.Select(e => e.Message));
+        }
+        Assert.Empty(online.Game.Server.Refused);
+    }
+
     // A line the server sends after the faulty one; held back with it until the unlock.
     const string Later = "time {\"color\":\"white\",\"value\":77,\"downtime\":0}";
 

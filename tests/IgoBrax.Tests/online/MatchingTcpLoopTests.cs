@@ -205,6 +205,66 @@ public sealed class MatchingTcpLoopTests : GatewayTest
     }
 
     [Fact]
+    public void AnOldConnectionsEndHeardLateLeavesTheNextOneAloneAndEveryFailedTryCountsTowardTheLimit()
+    {
+        script = (session, command) =>
+        {
+            if (command is MatchingRecv.Participate)
+                session.Send(new MatchingSend.ReadyGame { MatchId = 9 });
+        };
+        // The first four connections are dropped at connect, without a nonce; a fifth would be matched.
+        var greet = matching.Lines.Connected!;
+        using var dropping = new ManualResetEventSlim();
+        using var busy = new ManualResetEventSlim();
+        var frames = 0;
+        int Disconnects() => log.CopiedHistory.Count(r => r.Log.StartsWith("Disconnected ", StringComparison.Ordinal));
+        matching.Lines.Connected = c =>
+        {
+            switch (c.Index)
+            {
+                case 0:
+                    // Dropped while the main thread is busy, so it hears of the end once the next attempt has begun.
+                    dropping.Set();
+                    busy.Wait(Patience);
+                    c.Close();
+                    break;
+                case 1:
+                    // Open until the first end has been heard and its frame is over; dropped then unless the client closed it.
+                    SpinWait.SpinUntil(() => Disconnects() >= 1, Patience);
+                    var heard = Volatile.Read(ref frames);
+                    SpinWait.SpinUntil(() => Volatile.Read(ref frames) > heard + 1, Patience);
+                    c.Close();
+                    break;
+                case 2 or 3:
+                    c.Close();
+                    break;
+                default:
+                    greet(c);
+                    break;
+            }
+        };
+        using var loop = Session();
+        loop.ReconnectWaitTimeSpan = TimeSpan.FromMilliseconds(1);
+        loop.ReconnectLimit = 3;
+        loop.Run();
+        StepUntil(() =>
+        {
+            Interlocked.Increment(ref frames);
+            if (dropping.IsSet && !busy.IsSet)
+            {
+                busy.Set();
+                Waits.Until(() => matching.Lines.Connections.Count >= 2, "the next attempt");
+            }
+            return events.Log.Count > 0;
+        });
+        Host.Step(3);
+
+        Assert.Equal(["error ConnectionTimeoutError"], events.Log);
+        Assert.False(loop.IsRun);
+        Assert.Equal(4, matching.Lines.Connections.Count);
+    }
+
+    [Fact]
     public void AResetLostWithItsConnectionIsSentAgainBeforeThePlayerIsQueued()
     {
         // Until a reset reaches it, the server still holds this user's pairing of an earlier session.

@@ -65,7 +65,8 @@ public sealed class TcpLoopTests : IDisposable
         Assert.DoesNotContain("disconnect", journal.Entries);
         var error = Assert.IsType<ConnectionTimeoutError>(Assert.Single(journal.Errors));
         Assert.Equal("Over ReconnectLimit: 3", error.Message);
-        Assert.True(loop.IsRun);
+        // The loop is over once its owner hears why.
+        Assert.False(loop.IsRun);
     }
 
     [Fact]
