@@ -30,6 +30,24 @@ public abstract class ScreenDriveTest : HostTest
         await Check("top", Shows("Practice"));
     }
 
+    // From the first run through the mode's introduction and the choice of board to a ranked game on 9 lines against
+    // the server's bot, resigned at once; then from its result back to the top scene.
+    protected async Task ResignARankedGame()
+    {
+        await FirstRun();
+        await Tap("Online");
+        await PastNotices("Ready");
+        await Check("online-intro", Shows("Ready"));
+        await Tap("Ready");
+        await Check("online-board-choice", Shows("9x9"));
+        await Tap("9x9");
+        await Tap("Resign");
+        await Until(Device, _ => DialogShown(), "the resign dialog");
+        await Tap("Resign");
+        await Until(Device, engine => AtRest(engine) && Control("back") != null, "the ranked game's result");
+        await Tap("back");
+    }
+
     // Waits until no dialog moves, then checks the screen and saves its picture.
     protected async Task Check(string screen, Func<bool> shown)
     {

@@ -88,24 +88,6 @@ public sealed class ScreenLayoutTests : ScreenDriveTest
             faults.Add($"profile: the chart {LayoutCheck.Format(chart)} lies over \"{text.Text}\"");
     }
 
-    // From the first run through the mode's introduction and the choice of board to a ranked game on 9 lines against
-    // the server's bot, resigned at once; then from its result back to the top scene.
-    async Task ResignARankedGame()
-    {
-        await FirstRun();
-        await Tap("Online");
-        await PastNotices("Ready");
-        await Check("online-intro", Shows("Ready"));
-        await Tap("Ready");
-        await Check("online-board-choice", Shows("9x9"));
-        await Tap("9x9");
-        await Tap("Resign");
-        await Until(Device, _ => DialogShown(), "the resign dialog");
-        await Tap("Resign");
-        await Until(Device, engine => AtRest(engine) && Control("back") != null, "the ranked game's result");
-        await Tap("back");
-    }
-
     [Fact]
     public async Task TheTopScenesTabsShowTheShownPanelAndItsNoticeMarkSitsBesideTheBell()
     {

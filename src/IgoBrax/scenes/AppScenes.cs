@@ -12,8 +12,8 @@ public static class AppScenes
     static readonly (Scene Scene, Action<EngineScene> Build)[] builders =
     [
         (Scene.Top, TopScene.Build),
-        (Scene.Live, LiveSceneController.Build),
-        (Scene.Search, SearchSceneController.Build),
+        (Scene.Live, LiveScene.Build),
+        (Scene.Search, SearchScene.Build),
         (Scene.Setting, SettingScene.Build),
         (Scene.Record, RecordSceneController.Build),
         (Scene.Game, GameScene.Build),

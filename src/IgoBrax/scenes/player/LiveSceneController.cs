@@ -31,6 +31,9 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
     public SceneObject[] pauseSceneObjects { get; set; } = [];
     public ProgressBar updateProgressBar { get; set; } = null!;
 
+    /// <summary>Shown over the list while the server has no match being played.</summary>
+    public Label? emptyListLabel { get; set; }
+
     TableViewLoader<MatchSummary> tableViewLoader = null!;
     bool stopLoading;
 
@@ -123,6 +126,8 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
                 return;
             }
         }
+        if (start == 0)
+            ShowEmptyList(false);
         app.WebManager.DoAsyncWithAuth(client => AbortWhenSceneChange(client), client => client.GetMatchesLives(start, end, null, []),
             list => EndLoadData(list, start),
             (e, retry) =>
@@ -144,9 +149,20 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
         var rows = new List<Core.Tuple<int, MatchSummary>>(summaries.Length);
         for (var i = 0; i < summaries.Length; i++)
             rows.Add(CellDataManager<MatchSummary>.Element(start + i, summaries[i]));
-        tableViewLoader.EndLoadData(rows, Math.Min(list.Limit, list.TotalCount));
+        var total = Math.Min(list.Limit, list.TotalCount);
+        tableViewLoader.EndLoadData(rows, total);
         tableViewLoader.RefreshView();
+        ShowEmptyList(total <= 0);
         logger.Log(() => "EndLoadData " + start.ToString(CultureInfo.InvariantCulture) + " " + ToString(), LogLevel.Debug);
+    }
+
+    void ShowEmptyList(bool empty)
+    {
+        if (emptyListLabel is not { } label)
+            return;
+        if (empty)
+            label.Text = app.Text.CreateNoDataText();
+        label.SceneObject.SetActive(empty);
     }
 
     /// <summary>The reload button: a redraw while the server's list is not due to change, else a new first page.</summary>
@@ -187,31 +203,5 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
         nextUpdateTime = null;
         pause = false;
         cache.Clear();
-    }
-
-    /// <summary>The scene's objects: the list of match rows, the count and time labels, the bar and the two buttons.</summary>
-    public static void Build(EngineScene scene)
-    {
-        var root = PlayerSceneData.Root();
-        var gameCount = PlayerSceneData.Label(root, "GameCount", -300, 800);
-        var lastUpdate = PlayerSceneData.Label(root, "LastUpdate", 300, 800);
-        var bar = new SceneObject("UpdateProgress", root).AddComponent<ProgressBar>();
-        bar.Foreground = PlayerSceneData.Widget<Sprite>(bar.SceneObject, "Foreground", 1000, 10);
-        var table = PlayerSceneData.Table(root, PlayerSceneData.MatchRow, 700);
-        var controllerHolder = new SceneObject("Controller", root);
-        var play = PlayerSceneData.Widget<Sprite>(root, "Play", 100, 100, 400, 900).SceneObject;
-        var paused = PlayerSceneData.Widget<Sprite>(root, "Pause", 100, 100, 400, 900).SceneObject;
-        var controller = PlayerSceneData.Component<LiveSceneController>(controllerHolder, "LiveScene", c =>
-        {
-            c.root = root;
-            c.tableView = table;
-            c.gameCountLabel = gameCount;
-            c.lastUpdateLabel = lastUpdate;
-            c.updateProgressBar = bar;
-            c.playSceneObjects = [play];
-            c.pauseSceneObjects = [paused];
-        });
-        PlayerSceneData.Button(root, "Reload", 100, 100, new BoundCallback(controller, nameof(OnClickReload)), -400, 900);
-        PlayerSceneData.Button(root, "TogglePlay", 100, 100, new BoundCallback(controller, nameof(OnClickTogglePlay)), 400, 900);
     }
 }

@@ -72,6 +72,9 @@ internal static class PlayerSceneData
         return button;
     }
 
+    /// <summary>The look's secondary text on dark (#AEB6C8): counts, dates, notes.</summary>
+    public static readonly Color SecondaryText = new(0xAE / 255f, 0xB6 / 255f, 0xC8 / 255f);
+
     /// <summary>The look's dark text (#1E2230), for captions on the accent.</summary>
     public static readonly Color OnAccent = new(0x1E / 255f, 0x22 / 255f, 0x30 / 255f);
 

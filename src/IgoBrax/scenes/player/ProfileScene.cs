@@ -142,7 +142,7 @@ public static class ProfileScene
         {
             var x = ScoresX + i * ScorePitch;
             var axis = Data.Text(o, "Axis" + i, Data.SecondarySize, x, 25, ScorePitch - 1);
-            axis.Color = SecondaryText;
+            axis.Color = Data.SecondaryText;
             Bind(axis, axes[i]);
             values[i] = [Data.Text(o, "Value" + i, Data.BodySize, x, -25, ScorePitch - 1)];
         }
@@ -237,8 +237,6 @@ public static class ProfileScene
         Bind(caption, title);
         return button.SceneObject;
     }
-
-    static readonly Color SecondaryText = new(0xAE / 255f, 0xB6 / 255f, 0xC8 / 255f);
 }
 
 /// <summary>

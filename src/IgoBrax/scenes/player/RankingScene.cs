@@ -25,8 +25,6 @@ public static class RankingScene
     const int Body = Data.BodySize;
     const int Secondary = Data.SecondarySize;
 
-    static readonly Color SecondaryText = new(0xAE / 255f, 0xB6 / 255f, 0xC8 / 255f);
-
     public static void Build(EngineScene scene)
     {
         _ = scene;
@@ -44,9 +42,9 @@ public static class RankingScene
 
         var infoY = fieldY - FieldHeight / 2f - Gap - Secondary / 2f;
         var half = RowWidth / 2;
-        var participants = Text(root, "Participants", -half / 2f, infoY, half, Secondary, TextAlignment.Left, SecondaryText);
-        var lastUpdate = Text(root, "LastUpdate", half / 2f, infoY, half, Secondary, TextAlignment.Right, SecondaryText);
-        var nextUpdate = Text(root, "NextUpdate", half / 2f, infoY - Secondary - 10, half, Secondary, TextAlignment.Right, SecondaryText);
+        var participants = Text(root, "Participants", -half / 2f, infoY, half, Secondary, TextAlignment.Left, Data.SecondaryText);
+        var lastUpdate = Text(root, "LastUpdate", half / 2f, infoY, half, Secondary, TextAlignment.Right, Data.SecondaryText);
+        var nextUpdate = Text(root, "NextUpdate", half / 2f, infoY - Secondary - 10, half, Secondary, TextAlignment.Right, Data.SecondaryText);
 
         var listTop = infoY - Secondary * 1.5f - 10 - Gap;
         var table = Data.Table(root, Row, listTop, ListHeight);
@@ -92,7 +90,7 @@ public static class RankingScene
         cell.AvatarTexture.SceneObject.AddComponent<TouchCollider>();
         cell.AvatarTexture.SceneObject.AddComponent<Button>().OnClick.Add(new BoundCallback(cell, nameof(RankingCell.OnClickAvatar)));
         cell.NameLabel = Text(o, "Name", left + 525, middle + 24, 420, Body, TextAlignment.Left);
-        cell.GradeLabel = Text(o, "Grade", left + 525, middle - 28, 420, Secondary, TextAlignment.Left, SecondaryText);
+        cell.GradeLabel = Text(o, "Grade", left + 525, middle - 28, 420, Secondary, TextAlignment.Left, Data.SecondaryText);
         cell.ValueLabel = Text(o, "Value", -left - 145, middle, 250, Body, TextAlignment.Right);
         return row;
     }

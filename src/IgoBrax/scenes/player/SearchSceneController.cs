@@ -126,24 +126,4 @@ public sealed class SearchSceneController : BaseSceneController<SearchSceneInfo>
         cell.Find(path)?.GetComponent<Label>() ?? throw MissingPart(cell, path);
 
     static InvalidOperationException MissingPart(SceneObject cell, string part) => new($"The user cell {cell.Name} has no {part}.");
-
-    /// <summary>The scene's objects: the search input with its submit binding, the count label and the list of user cells.</summary>
-    public static void Build(EngineScene scene)
-    {
-        var root = PlayerSceneData.Root();
-        var input = PlayerSceneData.Widget<Sprite>(root, "NameInput", 800, 80, 0, 850).SceneObject;
-        input.AddComponent<TouchCollider>();
-        var nameInput = input.AddComponent<TextInput>();
-        nameInput.Label = PlayerSceneData.Label(input, "Label", 0, 0, 780);
-        var found = PlayerSceneData.Label(root, "Found", 0, 760);
-        var table = PlayerSceneData.Table(root, parent => PlayerSceneData.UserRow(parent), 700);
-        var controller = PlayerSceneData.Component<SearchSceneController>(root, "SearchScene", c =>
-        {
-            c.root = root;
-            c.nameInput = nameInput;
-            c.foundLabel = found;
-            c.tableView = table;
-        });
-        nameInput.OnSubmit.Add(new BoundCallback(controller, nameof(OnSubmit)));
-    }
 }

@@ -117,6 +117,19 @@ public sealed class LiveSceneTests : PlayerSceneTest
         Until(() => Requests == 2);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void AListWithoutMatchesSaysThereIsNoDataAndAListWithRowsDoesNot(int matches, bool message)
+    {
+        total = matches;
+        Open();
+        Assert.Equal(message, Live.emptyListLabel!.SceneObject.ActiveInHierarchy);
+        if (message)
+            Assert.Equal("The data does not exist.", Live.emptyListLabel.Text);
+        Assert.Equal(matches, ShownRows(Live.tableView).Count);
+    }
+
     [Fact]
     public void WhilePausedTheBarRestsTheRowsSayPausingAndNothingReloadsUntilResumed()
     {
@@ -124,8 +137,8 @@ public sealed class LiveSceneTests : PlayerSceneTest
         Assert.True(TestDrive.Click(TestDrive.Find(Live.root!, "TogglePlay")));
         Host.Step();
         Assert.Equal((0f, 0.3f), (Live.updateProgressBar.Value, Live.updateProgressBar.Alpha));
-        Assert.True(TestDrive.Find(Live.root!, "Pause").ActiveSelf);
-        Assert.False(TestDrive.Find(Live.root!, "Play").ActiveSelf);
+        Assert.True(TestDrive.Find(Live.root!, "TogglePlay/Pause").ActiveSelf);
+        Assert.False(TestDrive.Find(Live.root!, "TogglePlay/Play").ActiveSelf);
 
         Host.StepFor(40);
         Assert.Equal(1, Requests);

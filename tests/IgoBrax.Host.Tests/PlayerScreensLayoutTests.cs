@@ -1,0 +1,74 @@
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using IgoBrax.UI;
+
+namespace IgoBrax.Host.Tests;
+
+/// <summary>
+/// The live list, the search, the own profile's edit dialog with its blacklist, the settings and the notices, reached
+/// as a person would from the top scene and checked by the layout check.
+/// </summary>
+public sealed class PlayerScreensLayoutTests : ScreenDriveTest
+{
+    [Fact]
+    public async Task TheLiveListAndTheSearchHaveTheirHeadersAndTheirControlsAndReadAtTheLooksSizes()
+    {
+        await using (Device = await StartAsync())
+        {
+            await FirstRun();
+            await Tap("Tab1");
+            await Tap("Live");
+            await PastNotices("TogglePlay");
+            // No match is played: the list says so.
+            await Check("live", () => SceneShown() && HeaderReads("Games list") && Reads("EmptyList", "The data does not exist."));
+            await Until(Device, _ => TestDrive.Find<LiveSceneController>().updateProgressBar.Value > 0.05f, "the time to the reload going");
+            await OnMain(_ => ProgressBesideItsSwitch());
+            await LeaveByTheHeadersBack("Search");
+
+            await Tap("Search");
+            await PastNotices("NameInput");
+            await Check("search", () => SceneShown() && HeaderReads("Search") && Reads("Description", "2 ~ 10 characters (Match first)"));
+            // The button searches for what was typed, as the input's own submit does.
+            await OnMain(_ => { TestDrive.Find<TextInput>().Set("Bot"); return true; });
+            await Tap("SearchSubmit");
+            await Check("search-found", () => TestDrive.Find<SearchSceneController>() is { } search
+                && search.foundLabel.Text == $"{search.CurrentSceneInfo.CacheUsers?.Length} cases" && search.CurrentSceneInfo.CacheUsers is { Length: > 0 });
+            await LeaveByTheHeadersBack("Search");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // The bar of the time left to the automatic reload: a track beside the reload's switch, under the header and
+    // above the list, filled from its left end by the share of the time gone.
+    bool ProgressBesideItsSwitch()
+    {
+        var items = new ScreenSnapshot().Capture(EngineHost.Current);
+        var track = items.Single(i => i.Name == LiveScene.ProgressTrackSprite);
+        var toggle = items.Single(i => i.Name == "TogglePlay");
+        var live = TestDrive.Find<LiveSceneController>();
+        var value = live.updateProgressBar.Value;
+        var listTop = ScreenSnapshot.ToScreen(WidgetSystem.Of(EngineHost.Current), live.tableView.panel.WorldViewRect).Y;
+        Assert.True(track.X > toggle.X + toggle.Width && track.Y + track.Height <= toggle.Y + toggle.Height && track.Y >= toggle.Y, $"the bar's track at {track.X},{track.Y} lies not beside the switch at {toggle.X},{toggle.Y}");
+        Assert.True(track.Y + track.Height < listTop, "the bar's track lies over the list");
+        var fill = items.Single(i => i.Name == LiveScene.ProgressFillSprite);
+        Assert.InRange(fill.X, track.X - 1f, track.X + 1f);
+        Assert.InRange(fill.Width, value * track.Width - 2f, value * track.Width + 2f);
+        return true;
+    }
+
+    // The scene's fade-in over.
+    static bool SceneShown() => TestDrive.FindAll<SceneChange>().All(c => c.Panel is not { FinalAlpha: > 0.01f });
+
+    static bool HeaderReads(string title) => TestDrive.FindAll<GeneralUI>().Any(h => h.HeaderLabel is { IsActiveAndEnabled: true } label && label.Text == title)
+        && Control("Back") is { ActiveInHierarchy: true };
+
+    static bool Reads(string name, string text) => TestDrive.FindAll<Label>().Any(l => l.SceneObject.Name == name && l.IsActiveAndEnabled && l.Text == text);
+
+    // The header's Back leaves the scene for the top scene's panel it was opened from.
+    async Task LeaveByTheHeadersBack(string onThePanel)
+    {
+        await Tap("Back");
+        await Until(Device, engine => AtRest(engine) && TestDrive.FindAll<TopSceneController>().Count > 0 && Control(onThePanel) != null, "back on the top scene");
+    }
+}
