@@ -79,6 +79,7 @@ public sealed class LocalServer : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.HttpPort = new Uri(address).Port;
         server.ApiBaseUri = "http://127.0.0.1:" + server.HttpPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Seed.SeedData.WriteLinks(state, server.ApiBaseUri);
         return server;
     }
 

@@ -64,6 +64,31 @@ public sealed class FirstRunTests : ServerTest
     }
 
     [Fact]
+    public async Task EveryLinkIsAnAppUrlThatOpensAPageOfTheServerInTheBrowser()
+    {
+        var gateway = Gateway(NewDevice());
+        using var http = Raw();
+
+        var (_, rows) = Value(gateway, c => gateway.GetMasters(c, MasterType.Link, null), withAuth: false);
+
+        var links = (Link[])rows!;
+        Assert.Equal([LinkTag.Setting, LinkTag.ReissuePassword, LinkTag.TermsOfService, LinkTag.Faq], links.Select(l => l.Tag!.ToLinkTagForcely()).Distinct().Order());
+        foreach (var link in links)
+        {
+            // As the app reads it: the action that opens a page outside the app.
+            var action = IgoBrax.Core.URISchemaParser.ParseUri(link.Action, IgoBrax.Core.Config.Local.UrlScheme!, IgoBrax.Core.AppActionOrigin.ServerData)!;
+            Assert.Equal(AppUrlAction.Extern, action.Action);
+            var url = action.Parameters![AppUrlParameter.Url];
+            Assert.StartsWith(Server.ApiBaseUri + "/", url, StringComparison.Ordinal);
+            using var response = await http.GetAsync(new Uri(url));
+            Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+            var lang = link.Locale == "en" ? "en" : "ja";
+            Assert.Contains($"<html lang=\"{lang}\">", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void TheModelFilesDownloadWithTheMd5sTheirListNames()
     {
         var (_, gateway, _) = NewPlayer("Carol");
@@ -108,6 +133,28 @@ public sealed class FirstRunTests : ServerTest
         Assert.Equal("kyu30", Value(gateway, c => c.GetUsers(null, [])).CurrentMaxGrade);
         Assert.Equal(0, info.TotalMatchesCount);
         Assert.NotNull(device.Login.Session(SessionRole.Api));
+    }
+
+    [Fact]
+    public void TheWelcomeAndNewsAreInTheLanguageOfTheInterfaceAndNameTheAppAsItsTextsDo()
+    {
+        var (_, gateway, _) = NewPlayer("Kim");
+        Value(gateway, c => c.GetUsers(null, []));
+        var texts = gateway.MasterCache.Value<Text[]>(MasterType.Text)!;
+        string Welcome(string lang) => texts.Single(t => t.Lang == lang && t.MasterId == Store.NoticeStore.WelcomeTextId).Val!;
+
+        var japanese = Value(gateway, c => c.GetUsersNews("ja", []));
+        var setting = Value(gateway, c => c.GetUserSettings([]));
+        setting.Locale = (int)SettingLocale.En;
+        Value(gateway, c => c.PostUserSettingsUpdate(setting, []));
+        // The app asks in Japanese whatever its interface.
+        var english = Value(gateway, c => c.GetUsersNews("ja", []));
+
+        Assert.Contains("囲碁ブラクス", Welcome("ja"), StringComparison.Ordinal);
+        Assert.Contains("Go Brax", Welcome("en"), StringComparison.Ordinal);
+        Assert.All(japanese, n => Assert.Contains("ローカル", n.Title, StringComparison.Ordinal));
+        Assert.All(english, n => Assert.Contains("local server", n.Title, StringComparison.Ordinal));
+        Assert.NotEmpty(english);
     }
 
     [Fact]

@@ -57,7 +57,8 @@ public sealed class StateTests : ServerTest
 
         var again = new ServerState(DataDirectory, hashIterations: TestHashIterations);
 
-        Assert.Equal(Server.State.Masters.Md5s, again.Masters.Md5s);
+        // The links come with the address of a listening server.
+        Assert.Equal(Server.State.Masters.Md5s.Where(m => m.Key != MasterType.Link).OrderBy(m => m.Key), again.Masters.Md5s.OrderBy(m => m.Key));
         Assert.Equal(SeedDataBots, again.Bots.All().Length);
         Assert.Equal(2, again.Database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM news;")!));
     }

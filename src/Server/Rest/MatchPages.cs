@@ -85,6 +85,11 @@ public static partial class MatchPages
         return sgf.Append(')').ToString();
     }
 
+    /// <summary>The look of the server's web pages.</summary>
+    internal const string Style =
+        "<style>body{font-family:sans-serif;background:#1E2230;color:#F2F4F8;margin:2em}pre{font-size:2em;line-height:1.1;"
+        + "background:#DCB35C;color:#16171A;display:inline-block;padding:.3em}a{color:#F2B441}</style>";
+
     /// <summary>The web replay: the players, the result and the board after the given number of moves.</summary>
     public static string Page(Match match, int ply)
     {
@@ -98,8 +103,7 @@ public static partial class MatchPages
         var id = match.Id.ToString(CultureInfo.InvariantCulture);
         var html = new StringBuilder();
         html.Append("<!doctype html><html><head><meta charset=\"utf-8\"><title>Match ").Append(id).Append("</title>")
-            .Append("<style>body{font-family:sans-serif;background:#1E2230;color:#F2F4F8;margin:2em}pre{font-size:2em;line-height:1.1;")
-            .Append("background:#DCB35C;color:#16171A;display:inline-block;padding:.3em}a{color:#F2B441}</style></head><body>");
+            .Append(Style).Append("</head><body>");
         html.Append("<h1>").Append(Html(Player(match, "black"))).Append(" (black) – ").Append(Html(Player(match, "white"))).Append(" (white)</h1>");
         html.Append("<p>").Append(Html(Result(match) ?? "in play")).Append(CultureInfo.InvariantCulture, $" · move {ply} of {moves.Count}</p><pre>");
         for (var y = 1; y <= size; y++)

@@ -173,9 +173,11 @@ public sealed partial class RestApi
         return null;
     }
 
+    // The app always asks in Japanese; a player whose interface is English gets the English news.
     object? News(ApiCall call)
     {
-        var news = state.Notices.News(call.OptionalText("lang"));
+        var english = state.Accounts.User(call.UserId)?.UserSetting?.Locale == (int)SettingLocale.En;
+        var news = state.Notices.News(english ? SettingLocale.En.ToQueryString() : call.OptionalText("lang"));
         state.Accounts.MarkNewsRead(call.UserId);
         return news;
     }

@@ -39,8 +39,10 @@ public sealed partial class RestApi
     readonly ServerState state;
     readonly string? clientSecret;
     readonly FrozenDictionary<string, Route> routes;
-    string? requiredHeader;
-    string? optionalHeader;
+    // The masters headers, made again when the masters change (the links once the server listens).
+    MastersHeaders? mastersHeaders;
+
+    sealed record MastersHeaders(int Version, string Required, string Optional);
 
     /// <param name="clientSecret">When set, every request must carry it as "X-Client-Secret".</param>
     public RestApi(ServerState state, string? clientSecret)
@@ -83,7 +85,7 @@ public sealed partial class RestApi
         var response = context.Response;
         try
         {
-            if (await MatchPages.TryAnswer(context, state).ConfigureAwait(false))
+            if (await MatchPages.TryAnswer(context, state).ConfigureAwait(false) || await InfoPages.TryAnswer(context).ConfigureAwait(false))
                 return;
             var answer = await Dispatch(context).ConfigureAwait(false);
             AddHeaders(response);
@@ -201,10 +203,11 @@ public sealed partial class RestApi
             headers[Constant.LatestNewsTimeHeader] = Iso(news);
         if (state.Notices.LatestNewsTime(important: true) is { } important)
             headers[Constant.ImportantNewsTimeHeader] = Iso(important);
-        requiredHeader ??= MastersHeader(requiredMasters);
-        optionalHeader ??= MastersHeader(optionalMasters);
-        headers[Constant.RequiredMastersHeader] = requiredHeader;
-        headers[Constant.OptionalMastersHeader] = optionalHeader;
+        var version = state.Masters.Version;
+        if (mastersHeaders is not { } made || made.Version != version)
+            mastersHeaders = made = new(version, MastersHeader(requiredMasters), MastersHeader(optionalMasters));
+        headers[Constant.RequiredMastersHeader] = made.Required;
+        headers[Constant.OptionalMastersHeader] = made.Optional;
     }
 
     string MastersHeader(IEnumerable<MasterType> types)

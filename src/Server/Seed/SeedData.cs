@@ -1,5 +1,6 @@
 using Go.Api.Entity;
 using IgoApiModel.Enum;
+using IgoBrax.Server.Rest;
 using IgoBrax.Server.Store;
 using ApiText = Go.Api.Entity.Text;
 using MatchType = IgoApiModel.Enum.MatchType;
@@ -8,7 +9,8 @@ namespace IgoBrax.Server.Seed;
 
 /// <summary>
 /// What a new data folder starts with, so every screen has content: the masters (match modes, preset boards, texts,
-/// client configuration, links, tips), the engine's model files, news and a few computer players.
+/// client configuration, tips; the links once the server listens), the engine's model files, news and a few
+/// computer players.
 /// </summary>
 public static class SeedData
 {
@@ -76,7 +78,6 @@ public static class SeedData
         (MasterType.MainPresetBoard, PresetBoards),
         (MasterType.Text, Texts),
         (MasterType.ClientConfig, ClientConfigs),
-        (MasterType.Link, Links),
         (MasterType.Tip, Tips),
     ];
 
@@ -123,8 +124,8 @@ public static class SeedData
 
     static readonly (int Id, string Ja, string En)[] textRows =
     [
-        (NoticeStore.WelcomeTextId, "IgoBraxへようこそ！まずは練習対局で腕試しをしてみましょう。", "Welcome to IgoBrax! Try a practice game to warm up."),
-        (NoticeStore.ReviewTextId, "いつも遊んでいただきありがとうございます。よろしければレビューをお願いします。", "Thank you for playing. Would you leave a review?"),
+        (NoticeStore.WelcomeTextId, "囲碁ブラクスへようこそ！まずは練習対局で腕試しをしてみましょう。", "Welcome to Go Brax! Try a practice game to warm up."),
+        (NoticeStore.ReviewTextId, "いつも囲碁ブラクスを遊んでいただきありがとうございます。よろしければレビューをお願いします。", "Thank you for playing Go Brax. Would you leave a review?"),
         (NoticeStore.OkButtonTextId, "OK", "OK"),
         (NoticeStore.LaterButtonTextId, "あとで", "Later"),
         (TipTextBase, "隅、辺、中央の順に打つのが基本です。", "Corners first, then sides, then the centre."),
@@ -148,22 +149,43 @@ public static class SeedData
         new() { Key = "tcp_keep_alive_milliseconds", Value = 3000 },
     ];
 
-    public static readonly Link[] Links =
+    /// <summary>The scheme of the app's own URLs (its configuration's "url_scheme").</summary>
+    public const string UrlScheme = "igobrax";
+
+    /// <summary>
+    /// The links of the app, each an app URL that opens one of the server's pages in the browser: the Japanese page
+    /// for every language, the English one in its place for English.
+    /// </summary>
+    public static Link[] Links(string apiBaseUri) =>
     [
-        Link(LinkTag.TermsOfService, 16010, "https://igobrax.example/terms", 0),
-        Link(LinkTag.Faq, 16013, "https://igobrax.example/faq", 0),
-        Link(LinkTag.Setting, 16014, "https://igobrax.example/contact", 0),
-        Link(LinkTag.ReissuePassword, 1075, "https://igobrax.example/password", 0),
+        .. new (LinkTag Tag, int TextKey, string Page)[]
+        {
+            (LinkTag.TermsOfService, 16010, InfoPages.Terms),
+            (LinkTag.Faq, 16013, InfoPages.Faq),
+            (LinkTag.Setting, 16014, InfoPages.Support),
+            (LinkTag.ReissuePassword, 1075, InfoPages.Password),
+        }.SelectMany(l => new[]
+        {
+            Link(l.Tag, l.TextKey, InfoPages.Address(apiBaseUri, l.Page, "ja"), SettingLocale.NoLocale),
+            Link(l.Tag, l.TextKey, InfoPages.Address(apiBaseUri, l.Page, "en"), SettingLocale.En),
+        }),
     ];
 
-    static Link Link(LinkTag tag, int textKey, string action, int index) => new()
+    /// <summary>Stores the links for the address the server answers at (known once it listens).</summary>
+    public static void WriteLinks(ServerState state, string apiBaseUri)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        state.Masters.Store([(MasterType.Link, Links(apiBaseUri))], []);
+    }
+
+    static Link Link(LinkTag tag, int textKey, string page, SettingLocale locale) => new()
     {
         Tag = tag.ToQueryString(),
         TextKey = textKey,
-        Action = action,
-        Index = index,
+        Action = UrlScheme + "://" + AppUrlAction.Extern.ToQueryString() + "?" + AppUrlParameter.Url.ToQueryString() + "=" + Uri.EscapeDataString(page),
+        Index = 0,
         Platform = Platform.Any.ToQueryString(),
-        Locale = SettingLocale.NoLocale.ToQueryString(),
+        Locale = locale.ToQueryString(),
     };
 
     public static readonly Tip[] Tips =

@@ -46,13 +46,16 @@ public sealed class MasterStore
         Reload();
     }
 
+    /// <summary>Counts the stores, so what is made from the masters can tell when they changed.</summary>
+    public int Version { get; private set; }
+
     void Reload()
     {
         rows = new();
         bodies = database.Read(c => Database.Rows(c, null, SelectMasters, r => (Type: r.GetString(0).ToMasterType(), Body: r.GetString(1), Md5: r.GetString(2))))
             .Where(r => r.Type is not null)
             .ToDictionary(r => r.Type!.Value, r => (r.Body, r.Md5));
-
+        Version++;
     }
 
     public bool IsEmpty => bodies.Count == 0;
