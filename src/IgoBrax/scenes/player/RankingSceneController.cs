@@ -175,12 +175,12 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
 
     static DateTime EstimatedServerTime => App.Instance.WebManager.EstimatedServerTime;
 
-    static bool IsDue(DateTime? nextUpdate) => ServerListSchedule.IsDue(nextUpdate, EstimatedServerTime);
+    static bool IsDue(CategoryData data) => ServerListSchedule.IsDue(data.LastUpdate, data.NextUpdate, EstimatedServerTime);
 
     public void RefreshCurrentTab()
     {
         SaveCurrentState();
-        var due = IsDue(Data.NextUpdate);
+        var due = IsDue(Data);
         logger.Log(() => string.Format(CultureInfo.InvariantCulture, "RefreshTab {0} Update:{7}\nLastUpdate {1} {2}\nNextUpdate {3} {4}\nEstimatedServerTime {5} {6}",
             Data.Category, Data.LastUpdate, Data.LastUpdate?.Kind.ToString() ?? "", Data.NextUpdate, Data.NextUpdate?.Kind.ToString() ?? "",
             EstimatedServerTime, EstimatedServerTime.Kind, due), LogLevel.Info);
@@ -255,7 +255,7 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
         }
         // Rows of an older computation are dropped; an answer of the same computation as the kept rows is kept even when
         // the server is late with the next one, or every answer would drop the list and ask again.
-        if (IsDue(data.NextUpdate) && answer.Timestamp != data.LastUpdate)
+        if (IsDue(data) && answer.Timestamp != data.LastUpdate)
         {
             RefreshCurrentTab();
             return;

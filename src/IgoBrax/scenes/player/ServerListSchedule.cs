@@ -7,9 +7,10 @@ namespace IgoBrax.Scenes;
 /// </summary>
 public static class ServerListSchedule
 {
-    /// <summary>True once the server's next update has come; never without one.</summary>
-    public static bool IsDue(DateTime? nextUpdate, DateTime now) =>
-        nextUpdate is { } next && now.ToUniversalTime() >= next.ToUniversalTime();
+    /// <summary>True once the server's next update has come; never before both are known, and never for a stale list.</summary>
+    public static bool IsDue(DateTime? lastLoad, DateTime? nextUpdate, DateTime now) =>
+        lastLoad is { } last && nextUpdate is { } next && next.ToUniversalTime() > last.ToUniversalTime()
+        && now.ToUniversalTime() >= next.ToUniversalTime();
 
     /// <summary>
     /// The share of the interval from the last load to the next update that has passed, 0 to 1: 0 until both are

@@ -83,6 +83,29 @@ public sealed class LiveSceneTests : PlayerSceneTest
         Assert.False(Live.isNeedReset);
         Assert.Equal(0f, Live.updateProgressBar.Value);
         Assert.Equal(1, Requests);
+
+        // Nor by the reload button, which asks the same schedule: the rows are only redrawn.
+        Assert.True(TestDrive.Click(TestDrive.Find(Live.root!, "Reload")));
+        Assert.Empty(ShownRows(Live.tableView));
+        Host.Step(3);
+        Assert.NotEmpty(ShownRows(Live.tableView));
+        Assert.Equal(1, Requests);
+    }
+
+    // Seconds from the last load: the next update and now; whether the list is due.
+    [Theory]
+    [InlineData(30, 29, false)]
+    [InlineData(30, 30, true)]
+    [InlineData(30, 45, true)]
+    [InlineData(0, 10, false)]
+    [InlineData(-30, 10, false)]
+    public void AListIsDueOnceItsNextUpdateHasComeUnlessThatIsNotAfterItsLoad(int next, int now, bool due)
+    {
+        var last = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+        Assert.Equal(due, ServerListSchedule.IsDue(last, last.AddSeconds(next), last.AddSeconds(now)));
+        Assert.False(ServerListSchedule.IsDue(null, last, last.AddHours(1)));
+        Assert.False(ServerListSchedule.IsDue(last, null, last.AddHours(1)));
     }
 
     // Seconds from the last load: the next update and now; the share of the interval that has passed.

@@ -26,6 +26,9 @@ public sealed class RankingSceneTests : PlayerSceneTest
     volatile int limit = 100;
     volatile bool meInRanking = true;
     DateTime timestamp = new(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    volatile int updateSpanSeconds = 3600;
+    // A server that computes the ranking anew for every request stamps each answer a second later.
+    volatile bool computedPerRequest;
 
     public RankingSceneTests()
     {
@@ -52,8 +55,8 @@ public sealed class RankingSceneTests : PlayerSceneTest
     {
         TotalCount = total,
         Limit = limit,
-        Timestamp = timestamp,
-        UpdateSpanSeconds = 3600,
+        Timestamp = computedPerRequest ? timestamp = timestamp.AddSeconds(1) : timestamp,
+        UpdateSpanSeconds = updateSpanSeconds,
         Users = [.. Enumerable.Range(Math.Max(from, 0), Math.Max(0, Math.Min(to, Math.Min(total, limit) - 1) - Math.Max(from, 0) + 1)).Select(i => new MatchModeRatingRankingUser
         {
             Index = i,
@@ -223,6 +226,23 @@ public sealed class RankingSceneTests : PlayerSceneTest
         Open(new RankingSceneInfo());
         Until(() => UsersRankings.Count == 2);
     }
+
+    // Its next update is its last one: due at once by the time alone, so every answer would drop the rows and ask again.
+    [Fact]
+    public void ARankingWhoseNextUpdateIsNotAfterItsLastIsNotDueAndKeepsItsRows()
+    {
+        (updateSpanSeconds, computedPerRequest) = (0, true);
+        Open(new RankingSceneInfo());
+        var ranges = To("/match_modes/ranking").Count;
+        Ranking.tableView.Scroll(20 * 150, true);
+        Until(() => To("/match_modes/ranking").Count > ranges && RowsShown());
+        Ranking.OnClickRankingReload();
+        Until(RowsShown);
+
+        Assert.Single(UsersRankings);
+    }
+
+    bool RowsShown() => ShownRows(Ranking.tableView) is { Count: > 0 } rows && rows.All(r => LabelText(r, "Name") != "Loading");
 
     [Fact]
     public void ScrollingThroughAHundredRowsEveryRowShowsItsOwnPlayer()
