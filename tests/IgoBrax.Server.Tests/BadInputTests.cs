@@ -77,6 +77,29 @@ public sealed class BadInputTests : ServerTest
         Assert.True(after.UserSetting!.Bgm);
     }
 
+    [Fact]
+    public void AFourthReportWithinADayIsRefusedWithAnErrorThePlayerReads()
+    {
+        var other = NewPlayer("Judy").UserId;
+        var gateway = Gateway(player);
+        Exception? Report() => Call(gateway, c =>
+        {
+            c.PostUsersReportBadUserResult(new Go.Api.Entity.BadUserReport { BadUserId = other, Reason = "bad_manner" }, []);
+            return 0;
+        }).Failure;
+
+        var first = Enumerable.Range(0, Store.NoticeStore.ReportsPerWindow).Select(_ => Report()).ToArray();
+        var fourth = Report();
+        clock.Advance(Store.NoticeStore.ReportWindow);
+        var nextDay = Report();
+
+        Assert.All(first, Assert.Null);
+        // "The limit of times you can enter is exceeded."
+        Assert.Equal(100701, Assert.IsType<ExceedLimitError>(fourth).UserMessageTextKeyFor(debug: false));
+        Assert.Null(nextDay);
+        Assert.Equal(Store.NoticeStore.ReportsPerWindow + 1, Server.State.Notices.Received("bad_user_report"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

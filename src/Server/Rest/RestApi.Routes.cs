@@ -195,7 +195,7 @@ public sealed partial class RestApi
         if (report.Reason.ToBadUserReportReason() is null)
             throw ApiFailure.Parameter("\"reason\" must be one of its wire strings");
         report.ReporterUserId = call.UserId;
-        state.Notices.Receive("bad_user_report", call.UserId, System.Text.Json.JsonSerializer.Serialize(report, IgoBrax.Core.JsonDefaults.Options));
+        state.Notices.ReceiveReport(call.UserId, System.Text.Json.JsonSerializer.Serialize(report, IgoBrax.Core.JsonDefaults.Options));
         return null;
     }
 

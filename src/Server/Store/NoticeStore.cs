@@ -36,6 +36,14 @@ public sealed class NoticeStore(Database database, TimeProvider clock)
     const string SelectLatestNews = "SELECT MAX(created_at) FROM news WHERE ($important = 0 OR important = 1);";
     const string InsertInbox = "INSERT INTO inbox(kind, user_id, body, created_at) VALUES($kind, $user, $body, $now);";
     const string CountInbox = "SELECT COUNT(*) FROM inbox WHERE kind = $kind;";
+    const string CountRecentOfUser = "SELECT COUNT(*) FROM inbox WHERE kind = $kind AND user_id = $user AND created_at > $since;";
+
+    /// <summary>The reports one player may send within <see cref="ReportWindow"/>, as the report dialog tells.</summary>
+    public const int ReportsPerWindow = 3;
+
+    public static readonly TimeSpan ReportWindow = TimeSpan.FromHours(24);
+
+    const string ReportKind = "bad_user_report";
 
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
@@ -139,6 +147,16 @@ public sealed class NoticeStore(Database database, TimeProvider clock)
     /// <summary>Keeps what a player handed in (feedback, a report, log lines) as JSON.</summary>
     public void Receive(string kind, long? userId, string json) =>
         database.Write((c, t) => Database.Execute(c, t, InsertInbox, ("$kind", kind), ("$user", userId), ("$body", json), ("$now", Now)));
+
+    /// <summary>Keeps a bad-user report, unless the reporter has sent <see cref="ReportsPerWindow"/> within the window.</summary>
+    public void ReceiveReport(long userId, string json) =>
+        database.Write((c, t) =>
+        {
+            var since = Now - (long)ReportWindow.TotalSeconds;
+            if (Convert.ToInt32(Database.Scalar(c, t, CountRecentOfUser, ("$kind", ReportKind), ("$user", userId), ("$since", since)), CultureInfo.InvariantCulture) >= ReportsPerWindow)
+                throw new ApiFailure(701, string.Create(CultureInfo.InvariantCulture, $"at most {ReportsPerWindow} reports within {ReportWindow.TotalHours} hours"));
+            Database.Execute(c, t, InsertInbox, ("$kind", ReportKind), ("$user", userId), ("$body", json), ("$now", Now));
+        });
 
     public int Received(string kind) => database.Read(c => Convert.ToInt32(Database.Scalar(c, null, CountInbox, ("$kind", kind)), CultureInfo.InvariantCulture));
 }
