@@ -258,7 +258,8 @@ public sealed class ScreenSnapshot
                 var look = looks.Art.Find("@popup")!;
                 return own ? dressed : looks.Lay(dressed, look, popup.Value ?? "", looks.Art.Color(look.CaptionColor) & 0xFFFFFF00 | (item.Rgba & 0xFF));
             case ScreenItemKind.Input:
-                return looks.Dress(item, widget, "@input", language);
+                // The input being typed into shows it by its edge.
+                return looks.Dress(item, widget, o.GetComponent<TextInput>()!.IsSelected ? "@input" + OnLook : "@input", language);
             case ScreenItemKind.Frame:
                 return looks.Dress(item, widget, "@frame", language);
             default:

@@ -28,8 +28,8 @@ public static class GameControllerExt
     }
 
     /// <summary>
-    /// The same for every active button under a component's object (the room-number input and display):
-    /// enabling also shows the object, disabling leaves it as it is. An absent component is left alone.
+    /// The same for every active button and text input under a component's object (the room-number input and
+    /// display): enabling also shows the object, disabling leaves it as it is. An absent component is left alone.
     /// </summary>
     public static void ApplyFunctionState(Component? component, FunctionState state)
     {
@@ -44,6 +44,11 @@ public static class GameControllerExt
                 foreach (var button in component.SceneObject.GetComponentsInChildren<Button>())
                 {
                     button.IsEnabled = state == FunctionState.Enabled;
+                }
+                // A number being checked is not typed over.
+                foreach (var input in component.SceneObject.GetComponentsInChildren<TextInput>())
+                {
+                    input.Enabled = state == FunctionState.Enabled;
                 }
                 if (state == FunctionState.Enabled)
                 {

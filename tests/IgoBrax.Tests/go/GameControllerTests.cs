@@ -294,4 +294,18 @@ public sealed class GameControllerTests : ControllerTest
         GameControllerExt.ApplyFunctionState(cells, FunctionState.Enabled);
         GameControllerExt.ApplyFunctionState((Component?)null, (FunctionState)7);
     }
+
+    [Fact]
+    public void AComponentsTextInputsFollowTheStateSoADisabledOneTakesNoTyping()
+    {
+        var cells = new SceneObject("RoomNumberCells").AddComponent<EmptyComponent>();
+        var input = new SceneObject("input", cells.SceneObject).AddComponent<TextInput>();
+        input.IsSelected = true;
+
+        GameControllerExt.ApplyFunctionState(cells, FunctionState.Disabled);
+        Assert.False(input.Enabled || input.IsSelected);
+
+        GameControllerExt.ApplyFunctionState(cells, FunctionState.Enabled);
+        Assert.True(input.Enabled);
+    }
 }

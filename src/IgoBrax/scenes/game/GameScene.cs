@@ -1,4 +1,5 @@
 using System.Numerics;
+using AutoGenerate;
 using IgoApiModel.Enum;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
@@ -32,6 +33,7 @@ public static class GameScene
     public const string HelpButtonName = "Duvane";
     public const string RuleButtonName = "Rule";
     public const string SettingButtonName = "Setting";
+    public const string RoomSubmitButtonName = "RoomSubmit";
 
     public static void Build(EngineScene scene)
     {
@@ -216,6 +218,7 @@ public static class GameScene
         view.blackMaskTexture = Sized<Sprite>(top, "mask", 720, 1280);
         view.blackMaskTexture.SceneObject.SetActive(false);
         view.matchingCancelButton = Button(view.beforeMatchWidgets[0].SceneObject, "Cancel", 0f, controller.OnClickMatchingCancel, -500f);
+        view.matchingCancelButton.GetComponent<Sprite>()!.SetSize(RoomButtonWidth, RoomButtonHeight);
 
         view.tipsContainer = Sized<Widget>(top, "Tips", 640, 500, 0f, -100f);
         view.tipsTitleLabel = Sized<Label>(view.tipsContainer.SceneObject, "Title", 600, 40, 0f, 220f);
@@ -233,30 +236,9 @@ public static class GameScene
         appBanner.RootWidget.SetSize(640, 100);
         appBanner.BannerTexture = Sized<TextureWidget>(banner, "Picture", 640, 100);
 
-        var cells = new SceneObject("RoomNumberCells", top) { LocalPosition = new Vector3(0f, 100f, 0f) };
-        var dial = cells.AddComponent<RoomNumberCells>();
-        dial.roomNumbersGrid = Add<Grid>(cells, "Grid");
-        var cell = At(dial.roomNumbersGrid.SceneObject, "template");
-        var digit = cell.AddComponent<RoomNumberCell>();
-        Sized<Widget>(cell, "input", 80, 100);
-        digit.input = Add<TextInput>(cell, "input");
-        digit.input.SceneObject.AddComponent<TouchCollider>();
-        Add<Label>(cell, "input/label");
-        BoundCallback.Add(digit.input.OnSubmit, digit.OnInputSubmit);
-        foreach (var (name, click, y) in new (string, Action, float)[] { ("up", digit.OnClickUp, 80f), ("down", digit.OnClickDown, -80f) })
-        {
-            var arrow = Sized<Sprite>(cell, name, 80, 60, 0f, y);
-            arrow.SceneObject.AddComponent<TouchCollider>();
-            BoundCallback.Add(arrow.SceneObject.AddComponent<Button>().OnClick, click);
-        }
-        view.RoomNumberCells = dial;
-
-        var shown = new SceneObject("RoomNumbersDisplay", top) { LocalPosition = new Vector3(0f, 100f, 0f) };
-        var display = shown.AddComponent<RoomNumbersDisplay>();
-        display.grid = Add<Grid>(shown, "Grid");
-        Add<Label>(display.grid.SceneObject, "digit/frame/number");
-        display.descriptionLabel = Sized<Label>(shown, "description", 600, 40, 0f, -80f);
-        view.RoomNumbersDisplay = display;
+        // Faded out with the cancel button when the game is decided.
+        view.RoomNumberCells = RoomDial(view.beforeMatchWidgets[0].SceneObject);
+        view.RoomNumbersDisplay = RoomDisplay(view.beforeMatchWidgets[0].SceneObject);
 
         view.instantiateBase = new SceneObject("CutIns", top);
         view.GameStartCutInSrc = new SceneObjectTemplate("start_ja", () => new SceneObject("start_ja"));
@@ -268,6 +250,79 @@ public static class GameScene
             new() { PlayerColor = PlayerColor.White, TurnSprite = Art("turn_white", 40) },
         ];
         return view;
+    }
+
+    // The room widgets in design units: a title and a line of text above five digit cells of 120 each, centred,
+    // and the buttons as wide as a finger's press wants them.
+    const float RoomCellWidth = 120f;
+    const int RoomButtonWidth = 320;
+    const int RoomButtonHeight = 90;
+    const int RoomTitle = 38;
+    const int RoomDigit = 60;
+
+    /// <summary>The participant's dial: the title and what to do above the five cells, each with its up and down
+    /// buttons around the digit, and the OK that submits the number.</summary>
+    static RoomNumberCells RoomDial(SceneObject parent)
+    {
+        var cells = new SceneObject("RoomNumberCells", parent) { LocalPosition = new Vector3(0f, 100f, 0f) };
+        var dial = cells.AddComponent<RoomNumberCells>();
+        RoomText(cells, "title", TextKey.GameRoomEnterRoomTitle, RoomTitle, 290f);
+        RoomText(cells, "description", TextKey.GameRoomEnterRoomDescription, PanelBody, 200f);
+        dial.roomNumbersGrid = RoomGrid(cells);
+        var cell = At(dial.roomNumbersGrid.SceneObject, "template");
+        var digit = cell.AddComponent<RoomNumberCell>();
+        Sized<Widget>(cell, "input", 104, 120);
+        digit.input = Add<TextInput>(cell, "input");
+        digit.input.Value = "0";
+        digit.input.SceneObject.AddComponent<TouchCollider>();
+        DigitLabel(cell, "input/label", 104, 120);
+        BoundCallback.Add(digit.input.OnSubmit, digit.OnInputSubmit);
+        BoundCallback.Add(digit.input.OnChange, digit.OnInputChange);
+        foreach (var (name, click, y) in new (string, Action, float)[] { ("up", digit.OnClickUp, 105f), ("down", digit.OnClickDown, -105f) })
+        {
+            var arrow = Sized<Sprite>(cell, name, 104, 80, 0f, y);
+            arrow.SceneObject.AddComponent<TouchCollider>();
+            BoundCallback.Add(arrow.SceneObject.AddComponent<Button>().OnClick, click);
+        }
+        var submit = Button(cells, RoomSubmitButtonName, 0f, dial.Submit, -220f);
+        submit.GetComponent<Sprite>()!.SetSize(RoomButtonWidth, RoomButtonHeight);
+        return dial;
+    }
+
+    /// <summary>The owner's display: the title above the five digits, each on a card, and the line under them.</summary>
+    static RoomNumbersDisplay RoomDisplay(SceneObject parent)
+    {
+        var shown = new SceneObject("RoomNumbersDisplay", parent) { LocalPosition = new Vector3(0f, 100f, 0f) };
+        var display = shown.AddComponent<RoomNumbersDisplay>();
+        RoomText(shown, "title", TextKey.GameRoomCreateRoomTitle, RoomTitle, 170f);
+        display.grid = RoomGrid(shown);
+        var frame = Sized<Sprite>(At(display.grid.SceneObject, "digit"), "frame", 104, 130);
+        frame.SpriteName = "room_digit";
+        DigitLabel(frame.SceneObject, "number", 104, 130);
+        display.descriptionLabel = Sized<Label>(shown, "description", 640, 110, 0f, -150f);
+        display.descriptionLabel.FontSize = PanelBody;
+        return display;
+    }
+
+    static Grid RoomGrid(SceneObject parent)
+    {
+        var grid = Add<Grid>(parent, "Grid");
+        (grid.CellWidth, grid.Pivot) = (RoomCellWidth, Pivot.Center);
+        return grid;
+    }
+
+    static void DigitLabel(SceneObject parent, string path, int width, int height)
+    {
+        var label = Add<Label>(parent, path);
+        label.SetSize(width, height);
+        (label.FontSize, label.MaxLineCount) = (RoomDigit, 1);
+    }
+
+    static void RoomText(SceneObject parent, string name, TextKey key, int size, float y)
+    {
+        var label = Sized<Label>(parent, name, 640, size * 2 + 10, 0f, y);
+        label.FontSize = size;
+        TextSetter.BindKeyOnly(label, key);
     }
 
     /// <summary>The start cut-in's two player rows, as the matching view fills them.</summary>

@@ -5,15 +5,23 @@ using IgoBrax.Engine.UI;
 namespace IgoBrax.Scenes;
 
 /// <summary>
-/// One digit of the friend-room number: its input holds the digit as text, changed only by the up and down
-/// buttons (the input takes no typing). A submit of the input passes on to the next cell or to the submit.
+/// One digit of the friend-room number: its input holds the digit as text, stepped by the up and down buttons or
+/// typed while the cell is selected. A typed digit takes the cell's place and the digits typed after it go on to the
+/// next cells; anything else typed leaves the digit as it was, so the cell always holds one. A submit of the input
+/// passes on to the next cell or to the submit.
 /// </summary>
 public sealed class RoomNumberCell : Component
 {
+    // The digit's text as last shown: typing appends to it.
+    string shown = "";
+
     public TextInput input { get; set; } = null!;
 
     /// <summary>Set by <see cref="RoomNumberCells"/>; does nothing until then.</summary>
     public Action OnSubmit { get; set; } = static () => { };
+
+    /// <summary>Takes the digits typed past this cell; set by <see cref="RoomNumberCells"/>, dropped until then.</summary>
+    public Action<string> OnTypedPast { get; set; } = static _ => { };
 
     /// <summary>The digit.</summary>
     /// <exception cref="FormatException">The input's text is no decimal integer.</exception>
@@ -22,7 +30,8 @@ public sealed class RoomNumberCell : Component
         get => int.Parse(input.Value, NumberStyles.Integer, CultureInfo.InvariantCulture);
         set
         {
-            input.Set(value.ToString(CultureInfo.InvariantCulture), notify: false);
+            shown = value.ToString(CultureInfo.InvariantCulture);
+            input.Set(shown, notify: false);
             input.UpdateLabel();
         }
     }
@@ -47,23 +56,39 @@ public sealed class RoomNumberCell : Component
 
     public void OnInputSubmit() => OnSubmit();
 
-    // The digit is never typed, so selection and typing have nothing to do.
+    /// <summary>Makes this cell the one typing goes to, where it can be typed into now.</summary>
     public void Select()
     {
+        if (input is { IsActiveAndEnabled: true })
+            input.IsSelected = true;
     }
 
-    public void Deselect()
-    {
-    }
+    public void Deselect() => input.IsSelected = false;
 
+    /// <summary>The input's text changed by typing: its first new digit is the cell's, the rest go on.</summary>
     public void OnInputChange()
     {
+        var value = input.Value;
+        var typed = value.StartsWith(shown, StringComparison.Ordinal) ? value[shown.Length..] : value;
+        var digits = string.Concat(typed.Where(char.IsAsciiDigit));
+        if (digits.Length == 0)
+        {
+            input.Set(shown, notify: false);
+            return;
+        }
+        Type(digits);
     }
 
-    protected override void OnCreated()
+    /// <summary>The first digit becomes the cell's; the others are passed on.</summary>
+    /// <exception cref="ArgumentException">The text does not start with a decimal digit.</exception>
+    public void Type(string digits)
     {
-        input.Enabled = false;
-        if (input.SceneObject.GetComponent<TouchCollider>() is { } collider)
-            collider.Enabled = false;
+        ArgumentException.ThrowIfNullOrEmpty(digits);
+        if (!char.IsAsciiDigit(digits[0]))
+            throw new ArgumentException("no digit: " + digits, nameof(digits));
+        Number = digits[0] - '0';
+        OnTypedPast(digits[1..]);
     }
+
+    protected override void OnCreated() => shown = input.Value;
 }

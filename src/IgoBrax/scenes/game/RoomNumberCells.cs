@@ -6,7 +6,9 @@ namespace IgoBrax.Scenes;
 
 /// <summary>
 /// The friend-room number dial: five digit cells, the first the most significant, made from the grid's
-/// one cell template on the first frame. <see cref="Submit"/> passes the number to <see cref="OnSubmit"/>.
+/// one cell template on the first frame. Typing starts in the first cell and moves on a cell with each digit; the
+/// submit of a cell's input selects the next cell, the last one's submits. <see cref="Submit"/> passes the number
+/// to <see cref="OnSubmit"/>.
 /// </summary>
 public sealed class RoomNumberCells : Component
 {
@@ -27,6 +29,12 @@ public sealed class RoomNumberCells : Component
         {
             var next = roomNumberCells[i + 1];
             roomNumberCells[i].OnSubmit = next.Select;
+            roomNumberCells[i].OnTypedPast = rest =>
+            {
+                next.Select();
+                if (rest.Length > 0)
+                    next.Type(rest);
+            };
         }
         roomNumberCells[^1].OnSubmit = () =>
         {

@@ -25,6 +25,7 @@ public sealed class RoomNumberTests : ViewTest
         Add<Label>(cell, "input/label");
         digit.input.Value = templateDigit;
         BoundCallback.Add(digit.input.OnSubmit, digit.OnInputSubmit);
+        BoundCallback.Add(digit.input.OnChange, digit.OnInputChange);
         foreach (var (name, click) in new (string, Action)[] { ("up", digit.OnClickUp), ("down", digit.OnClickDown) })
         {
             Add<Widget>(cell, name);
@@ -53,15 +54,77 @@ public sealed class RoomNumberTests : ViewTest
 
     static string Digits(RoomNumbersDisplay display) => string.Concat(display.labels.Select(l => l.Text));
 
+    // What the device's keyboard does: the typed text is added to the value of the input being edited.
+    static void Type(string text)
+    {
+        var input = TextInput.Selection!;
+        input.Set(input.Value + text);
+    }
+
+    static string Digits(RoomNumberCells cells) => string.Concat(cells.roomNumberCells.Select(c => c.input.Label!.Text));
+
+    static int? Selected(RoomNumberCells cells) => Array.FindIndex(cells.roomNumberCells, c => c.input.IsSelected) is var i and >= 0 ? i : null;
+
     [Fact]
-    public void TheDialHasFiveCellsMadeFromTheTemplateThatTakeNoTyping()
+    public void TheDialHasFiveCellsMadeFromTheTemplateAndTypingStartsInTheFirst()
     {
         var cells = Dial();
 
         Assert.Equal(["cell0000", "cell0001", "cell0002", "cell0003", "cell0004"], cells.roomNumbersGrid.SceneObject.Children.Select(c => c.Name));
         Assert.Equal(cells.roomNumbersGrid.SceneObject.Children, cells.roomNumberCells.Select(c => c.SceneObject));
-        Assert.All(cells.roomNumberCells, c => Assert.False(c.input.Enabled || c.input.SceneObject.GetComponent<TouchCollider>()!.Enabled));
-        Assert.False(TestDrive.Submit(cells.roomNumberCells[0].input, "7"));
+        Assert.Equal(0, Selected(cells));
+    }
+
+    [Theory]
+    [InlineData(0, "7", "70000", 1)]
+    [InlineData(0, "12345", "12345", 4)]
+    [InlineData(0, "1234567", "12345", 4)]
+    [InlineData(3, "98", "00098", 4)]
+    [InlineData(4, "6", "00006", 4)]
+    [InlineData(1, "a4-2", "04200", 3)]
+    [InlineData(2, "x", "00000", 2)]
+    public void ATypedDigitTakesTheSelectedCellsPlaceAndTheNextCellTakesTheRest(int tapped, string typed, string digits, int selected)
+    {
+        var cells = Dial();
+        Assert.True(TestDrive.Click(cells.roomNumberCells[tapped].input));
+
+        Type(typed);
+
+        Assert.Equal((digits, selected), (Digits(cells), Selected(cells)));
+        cells.Submit();
+        Assert.Equal([int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture)], submitted);
+    }
+
+    [Fact]
+    public void ABackspaceOrAnotherKeyLeavesTheDigitAndTheButtonsStepATypedOne()
+    {
+        var cells = Dial("3");
+        Assert.True(TestDrive.Click(cells.roomNumberCells[1].input));
+        Type("8");
+        var input = cells.roomNumberCells[1].input;
+
+        input.Set("");
+        Assert.True(TestDrive.Click(Button(cells, 1, "up")));
+
+        Assert.Equal("39333", Digits(cells));
+        Assert.True(TestDrive.Click(input));
+        Type("5");
+        Assert.Equal("35333", Digits(cells));
+    }
+
+    [Fact]
+    public void EnterInACellGoesOnToTheNextAndInTheLastSubmits()
+    {
+        var cells = Dial();
+
+        TextInput.Selection!.Submit();
+        Assert.Equal(1, Selected(cells));
+        Type("2468");
+        Assert.Empty(submitted);
+        TextInput.Selection!.Submit();
+
+        Assert.Equal([2468], submitted);
+        Assert.Null(TextInput.Selection);
     }
 
     [Theory]
@@ -115,7 +178,7 @@ public sealed class RoomNumberTests : ViewTest
     public void ACellThatHoldsNoNumberFailsTheSubmitAndPassesNothing()
     {
         var cells = Dial();
-        cells.roomNumberCells[3].input.Value = "x";
+        cells.roomNumberCells[3].input.Set("x", notify: false);
 
         Assert.Throws<FormatException>(cells.Submit);
         Assert.Empty(submitted);
