@@ -13,7 +13,9 @@ namespace IgoBrax.Host;
 
 /// <summary>
 /// The device page on Kestrel, on loopback: the page's files (its art set among them), "/screen.png" (the latest frame drawn here)
-/// and "/device" (a WebSocket: the full screen, then every frame's changes; touches and keys back).
+/// and "/device" (a WebSocket: the full screen, then every frame's changes; touches and keys back). It answers only
+/// requests to its own address, and takes the WebSocket only from its own page: another site open in the same
+/// browser, or a name of another site made to resolve to loopback, reads no screen and taps nothing.
 /// </summary>
 internal sealed class DevicePage : IAsyncDisposable
 {
@@ -41,6 +43,19 @@ internal sealed class DevicePage : IAsyncDisposable
 
     public string Uri { get; private set; } = "";
 
+    // Known once listening; until then no request is the page's own.
+    int port;
+
+    // The names the page is reached by; any other is a name made to point here.
+    static readonly string[] ownHosts = ["127.0.0.1", "localhost"];
+
+    bool IsOwnHost(HostString host) =>
+        host.Port == port && port != 0 && ownHosts.Contains(host.Host, StringComparer.OrdinalIgnoreCase);
+
+    // A browser names the page that opens a WebSocket; only this page's own may.
+    bool IsOwnOrigin(string? origin) =>
+        port != 0 && ownHosts.Any(host => string.Equals(origin, new UriBuilder("http", host, port).Uri.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase));
+
     public static async Task<DevicePage> StartAsync(DeviceHost device, int port)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -52,6 +67,15 @@ internal sealed class DevicePage : IAsyncDisposable
         });
         var app = builder.Build();
         var page = new DevicePage(app, device);
+        app.Use(async (context, next) =>
+        {
+            if (!page.IsOwnHost(context.Request.Host))
+            {
+                context.Response.StatusCode = StatusCodes.Status400BadRequest;
+                return;
+            }
+            await next(context).ConfigureAwait(false);
+        });
         app.UseWebSockets();
         foreach (var (path, file, type) in files)
         {
@@ -68,7 +92,8 @@ internal sealed class DevicePage : IAsyncDisposable
         app.Map("/device", page.Serve);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        page.Uri = "http://127.0.0.1:" + new Uri(address).Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        page.port = new Uri(address).Port;
+        page.Uri = "http://127.0.0.1:" + page.port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
         return page;
     }
 
@@ -77,6 +102,11 @@ internal sealed class DevicePage : IAsyncDisposable
         if (!context.WebSockets.IsWebSocketRequest)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (context.Request.Headers.Origin is not [var origin] || !IsOwnOrigin(origin))
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
