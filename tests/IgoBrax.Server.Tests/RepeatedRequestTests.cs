@@ -54,6 +54,36 @@ public sealed class RepeatedRequestTests : ServerTest
         Assert.Equal((1L, answer), made);
     }
 
+    [Theory]
+    [InlineData("/devices/create?uuid=u-1&password=device-secret-1&platform=android")]
+    [InlineData("/users/create?name=Lena&password=password-of-lena")]
+    public async Task ARequestWhoseAnswerIsNotKeptChangesNothingSoItsRepeatMakesOneRecord(string pathAndQuery)
+    {
+        var id = Guid.NewGuid().ToString();
+        var before = (Counts(), Notices());
+        // The store of the answer fails, as a crash between the request's change and its answer would cut it.
+        Server.State.Database.Write((c, t) => Database.Execute(c, t, "CREATE TRIGGER lost BEFORE INSERT ON repeated_requests BEGIN SELECT RAISE(ABORT, 'the disk is gone'); END;"));
+        using (var http = Raw())
+        using (var request = new HttpRequestMessage(HttpMethod.Get, Server.ApiBaseUri + pathAndQuery))
+        {
+            request.Headers.Add("X-PageCacheId", id);
+            using var failed = await http.SendAsync(request);
+            Assert.False(failed.IsSuccessStatusCode);
+        }
+        var between = (Counts(), Notices());
+        Server.State.Database.Write((c, t) => Database.Execute(c, t, "DROP TRIGGER lost;"));
+
+        await Send(HttpMethod.Get, pathAndQuery, id);
+
+        Assert.Equal(before, between);
+        var (after, notices) = (Counts(), Notices());
+        Assert.Equal(1, after.Devices - before.Item1.Devices + after.Users - before.Item1.Users);
+        // The new account's welcome came with it once.
+        Assert.Equal(after.Users - before.Item1.Users, notices - before.Item2);
+    }
+
+    long Notices() => Server.State.Database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM notices;")!);
+
     [Fact]
     public async Task AnAnsweredIdIsKeptAcrossARestartAndForgottenAfterItsWindow()
     {

@@ -102,6 +102,42 @@ public sealed class StateTests : ServerTest
         Assert.Equal(users, UserCount());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WritesTogetherCommitAsOneAndAFailedOneAmongThemLeavesNothing(bool finishFails)
+    {
+        var database = Server.State.Database;
+        var users = UserCount();
+        const string insert = "INSERT INTO users(name, password, created_at) VALUES($n, 'x', 0);";
+
+        void Change() => database.Together(() =>
+        {
+            database.Write((c, t) => Database.Execute(c, t, insert, ("$n", "kept")));
+            // One write that fails half-way and is caught: only its own part is undone.
+            Assert.Throws<ApiFailure>(() => database.Write((c, t) =>
+            {
+                Database.Execute(c, t, insert, ("$n", "half"));
+                throw new ApiFailure(12, "fails in the middle");
+            }));
+            return database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM users;")!);
+        }, (c, t, seen) =>
+        {
+            // The reads of the change see what it wrote.
+            Assert.Equal(users + 1, seen);
+            if (finishFails)
+                throw new ApiFailure(12, "the last part fails");
+        });
+
+        if (finishFails)
+            Assert.Throws<ApiFailure>(Change);
+        else
+            Change();
+
+        Assert.Equal(users + (finishFails ? 0 : 1), UserCount());
+        Assert.False(database.InOpenChange);
+    }
+
     long UserCount() => Server.State.Database.Read(c => (long)Database.Scalar(c, null, "SELECT COUNT(*) FROM users;")!);
 
     [Fact]

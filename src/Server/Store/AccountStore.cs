@@ -74,6 +74,14 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     public void Invalidate(params long[] userIds)
     {
         ArgumentNullException.ThrowIfNull(userIds);
+        Drop(userIds);
+        // A change still open commits later, and a read meanwhile may keep the record it replaces: dropped again then.
+        if (database.InOpenChange)
+            database.AfterChange(() => Drop(userIds));
+    }
+
+    void Drop(long[] userIds)
+    {
         Interlocked.Increment(ref generation);
         foreach (var id in userIds)
         {
@@ -210,7 +218,8 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
             return cached;
         var before = Volatile.Read(ref generation);
         var user = database.Read(c => User(c, null, id));
-        if (user is not null && Volatile.Read(ref generation) == before)
+        // What an open change wrote is kept only once it has committed.
+        if (user is not null && Volatile.Read(ref generation) == before && !database.InOpenChange)
             users.TryAdd(id, user);
         return user;
     }
@@ -228,7 +237,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         if (User(id) is not { } user)
             return null;
         var seen = PublicForm(user);
-        if (Volatile.Read(ref generation) == before)
+        if (Volatile.Read(ref generation) == before && !database.InOpenChange)
             publicUsers.TryAdd(id, seen);
         return seen;
     }

@@ -4,8 +4,8 @@ namespace IgoBrax.Server.Store;
 
 /// <summary>
 /// The server's state: one SQLite file under the data folder, created and migrated on open, in WAL mode.
-/// Every change runs in one immediate transaction; writes of this process are serialised here so that
-/// they wait on a lock instead of retrying on a busy database. Changes that must not wait for their own
+/// Every change runs in one immediate transaction (or joins the one <see cref="Together"/> holds open); writes of
+/// this process are serialised here so that they wait on a lock instead of retrying on a busy database. Changes that must not wait for their own
 /// transaction (the game server's lines) are queued with <see cref="Submit"/> and committed together.
 /// </summary>
 public sealed class Database
@@ -69,10 +69,15 @@ public sealed class Database
         return connection;
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction; it is committed only when the work returns.</summary>
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction; it is committed only when the work returns. Inside
+    /// <see cref="Together"/> on the same thread it joins that change instead, undone alone when it fails.
+    /// </summary>
     public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
+        if (open is { } change && change.Owner == this)
+            return change.Run(work);
         lock (writeLock)
         {
             using var connection = Open();
@@ -86,6 +91,129 @@ public sealed class Database
 
     public void Write(Action<SqliteConnection, SqliteTransaction> work) =>
         Write<bool>((c, t) => { work(c, t); return true; });
+
+    // The change that Together holds open on this thread.
+    [ThreadStatic]
+    static OpenChange? open;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> so that every write it makes on this thread, and then <paramref name="finish"/>
+    /// with its result, commit in one transaction or not at all: a crash or a failure anywhere leaves none of them.
+    /// Reads on this thread see what the change wrote so far. The change holds the write lock from its first write to
+    /// its end, so the work does its slow parts (hashing) before it writes, and never waits for <see cref="Submit"/>.
+    /// </summary>
+    public T Together<T>(Func<T> work, Action<SqliteConnection, SqliteTransaction, T> finish)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(finish);
+        if (open is not null)
+            throw new InvalidOperationException("a change is open already on this thread");
+        using var change = new OpenChange(this);
+        open = change;
+        try
+        {
+            var result = work();
+            change.Run((c, t) =>
+            {
+                finish(c, t, result);
+                return true;
+            });
+            change.Commit();
+            return result;
+        }
+        finally
+        {
+            open = null;
+        }
+    }
+
+    /// <summary>Whether this thread has written into a change of <see cref="Together"/> that has not committed yet.</summary>
+    public bool InOpenChange => open is { Begun: true } change && change.Owner == this;
+
+    /// <summary>Runs <paramref name="action"/> when the open change of this thread has ended (at once when there is none).</summary>
+    public void AfterChange(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (open is { } change && change.Owner == this)
+            change.Ended.Add(action);
+        else
+            action();
+    }
+
+    sealed class OpenChange(Database owner) : IDisposable
+    {
+        SqliteConnection? connection;
+        SqliteTransaction? transaction;
+        int savepoints;
+
+        public Database Owner { get; } = owner;
+
+        public List<Action> Ended { get; } = [];
+
+        public bool Begun => transaction is not null;
+
+        public SqliteConnection? Connection => connection;
+
+        public SqliteTransaction? Transaction => transaction;
+
+        // The first write takes the lock and opens the transaction; each write is a savepoint of it.
+        public T Run<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+        {
+            if (transaction is null)
+            {
+                Owner.writeLock.Enter();
+                try
+                {
+                    connection = Owner.Open();
+                    Execute(connection, null, FullSync);
+                    transaction = connection.BeginTransaction();
+                }
+                catch
+                {
+                    connection?.Dispose();
+                    connection = null;
+                    Owner.writeLock.Exit();
+                    throw;
+                }
+            }
+            var name = "w" + (++savepoints).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            transaction.Save(name);
+            T result;
+            try
+            {
+                result = work(connection!, transaction);
+            }
+            catch
+            {
+                try
+                {
+                    transaction.Rollback(name);
+                    transaction.Release(name);
+                }
+                catch (SqliteException)
+                {
+                    // A failure that ended the whole transaction: the change fails at its end.
+                }
+                throw;
+            }
+            transaction.Release(name);
+            return result;
+        }
+
+        public void Commit() => transaction?.Commit();
+
+        public void Dispose()
+        {
+            if (transaction is not null)
+            {
+                transaction.Dispose();
+                connection!.Dispose();
+                Owner.writeLock.Exit();
+            }
+            foreach (var action in Ended)
+                action();
+        }
+    }
 
     /// <summary>
     /// Queues <paramref name="work"/> for the next group commit: the changes queued meanwhile by every caller run in
@@ -345,6 +473,8 @@ public sealed class Database
     public T Read<T>(Func<SqliteConnection, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
+        if (open is { Connection: { } written } change && change.Owner == this)
+            return work(written);
         using var connection = Open();
         return work(connection);
     }
@@ -353,7 +483,8 @@ public sealed class Database
     public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();
-        command.Transaction = transaction;
+        // A read on the connection of an open change runs in its transaction.
+        command.Transaction = transaction ?? (open is { } change && change.Connection == connection ? change.Transaction : null);
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);

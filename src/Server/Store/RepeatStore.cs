@@ -28,8 +28,8 @@ public sealed class RepeatStore(Database database, TimeProvider clock)
 
     /// <summary>
     /// The answer stored for this id, route and caller (0 on an open route); otherwise the answer that
-    /// <paramref name="run"/> makes, stored once it returned. A request that failed changed nothing and is not kept,
-    /// so its repeat runs again.
+    /// <paramref name="run"/> makes, stored in the same transaction as what it changed. A request that failed changed
+    /// nothing and is not kept, so its repeat runs again.
     /// </summary>
     public byte[] Answer(string id, string route, long userId, Func<byte[]> run)
     {
@@ -42,13 +42,12 @@ public sealed class RepeatStore(Database database, TimeProvider clock)
             var since = Now - (long)Window.TotalSeconds;
             if (database.Read(c => Database.Scalar(c, null, SelectAnswer, ("$id", id), ("$route", route), ("$user", userId), ("$since", since))) is byte[] kept)
                 return kept;
-            var answer = run();
-            database.Write((c, t) =>
+            // The answer commits with the request's own changes, so no crash can keep one without the other.
+            return database.Together(run, (c, t, answer) =>
             {
                 Database.Execute(c, t, DeleteExpired, ("$since", since));
                 Database.Execute(c, t, InsertAnswer, ("$id", id), ("$route", route), ("$user", userId), ("$answer", answer), ("$now", Now));
             });
-            return answer;
         }
     }
 }
