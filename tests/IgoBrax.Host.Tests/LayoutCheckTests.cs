@@ -12,6 +12,7 @@ public sealed class LayoutCheckTests
     [InlineData("off screen", "text \"Score\" (Title) (1040,")]
     [InlineData("covered", "text \"Score\" (Title) (490,940 100x40) is covered by Shape Background0")]
     [InlineData("two texts in one place", "text \"Score\" (Title) (490,940 100x40) and text \"Rating\" (Rating) (480,950 120x40) are printed over each other")]
+    [InlineData("small", "text \"Score\" (Title) (515,948 50x24) prints at 20 px, under the smallest size 28")]
     [InlineData("faint", "text \"Score\" (Title) (490,940 100x40) has contrast 1.")]
     [InlineData("overlapping buttons", "controls /UIRoot/Pass (340,900 400x120) and /UIRoot/Resign (690,900 400x120) overlap")]
     [InlineData("large stone", "stone BlackStone black_stone_1")]
@@ -26,7 +27,7 @@ public sealed class LayoutCheckTests
         root.AddComponent<Panel>();
         var title = Place<Label>(root, "Title", screen == "off screen" ? 550 : 0, 0, 300, 40);
         title.Text = "Score";
-        title.FontSize = 40;
+        title.FontSize = screen == "small" ? 20 : 40;
         title.Color = screen == "faint" ? new Color(0.15f, 0.15f, 0.17f) : Color.White;
         switch (screen)
         {

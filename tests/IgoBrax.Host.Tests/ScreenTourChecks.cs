@@ -12,8 +12,9 @@ namespace IgoBrax.Host.Tests;
 /// <summary>
 /// What the tour's pictures showed a person and the layout check does not look for, over the drawn items of a screen
 /// and the widget tree behind them: a control a finger cannot press because another item lies over it or takes the
-/// touch; a title bar drawn without its title; a group of tabs without exactly one in the accent colour; a win-rate bar
-/// that does not draw Black's share. Runs on the main thread.
+/// touch; a button that shows no caption, icon or text; a title bar drawn without its title; a group of tabs without
+/// exactly one in the accent colour; a win-rate bar that does not draw Black's share; a stone drawn over an opaque item
+/// that hides its board. Runs on the main thread.
 /// </summary>
 internal static partial class ScreenTourChecks
 {
@@ -23,9 +24,11 @@ internal static partial class ScreenTourChecks
     {
         var faults = new List<string>();
         CheckControls(host, snapshot, items, faults);
+        CheckButtonFaces(host, snapshot, items, faults);
         CheckTitleBars(snapshot, items, faults);
         CheckTabs(snapshot, items, faults);
         CheckWinRateBars(snapshot, items, drawn, faults);
+        CheckStonesOnTheirBoard(snapshot, items, faults);
         return faults;
     }
 
@@ -65,6 +68,74 @@ internal static partial class ScreenTourChecks
             var hit = system.Touch.ObjectAt(TestDrive.ScreenPointOf(o));
             if (hit != o && !(hit != null && Below(hit, o)))
                 faults.Add($"control {o.Path} {Format(rect)}: a touch at its centre reaches {hit?.Path ?? "nothing"}");
+        }
+    }
+
+    // Every button a finger can press shows what it does: its caption or icon, or a text, icon or picture drawn on it.
+    // Toggles, lists and fields show their state and value instead.
+    static void CheckButtonFaces(EngineHost host, ScreenSnapshot snapshot, ScreenItem[] items, List<string> faults)
+    {
+        var system = WidgetSystem.Of(host);
+        var (width, height) = snapshot.ScreenSize;
+        var screen = new Rect(0f, 0f, width, height);
+        var dialog = TestDrive.FindAll<Dialog>().Where(d => d.IsShow).Select(d => d.SceneObject).LastOrDefault();
+        foreach (var collider in ShownControls(dialog))
+        {
+            var o = collider.SceneObject;
+            if (o.GetComponent<Toggle>() != null || o.GetComponent<PopupList>() != null || o.GetComponent<TextInput>() != null)
+                continue;
+            var rect = ToRect(ScreenSnapshot.ToScreen(system, collider.WorldRect));
+            if (!Inside(rect, screen) || system.Touch.ObjectAt(TestDrive.ScreenPointOf(o)) != o)
+                continue;
+            var own = Array.FindIndex(items, i => snapshot.WidgetOf(i.Id)?.SceneObject == o);
+            // A button under a view drawn over it whole is not on the screen to be read.
+            if (own >= 0 && items.Skip(own + 1).Any(over => over.Opaque && !(snapshot.WidgetOf(over.Id) is { } w && Below(w.SceneObject, o)) && Inside(rect, Drawn(over))))
+                continue;
+            var shown = items.Where((item, at) => Shows(item)
+                && (snapshot.WidgetOf(item.Id) is { } w && Below(w.SceneObject, o) || at > own && Drawn(item).Width > 0f && rect.Contains(Drawn(item).Center)));
+            if (!shown.Any())
+                faults.Add($"button {o.Path} {Format(rect)} shows no caption, icon or text");
+        }
+    }
+
+    // An item that tells a person something: a text or an icon in a colour that shows, or a picture.
+    static bool Shows(ScreenItem item)
+    {
+        if ((item.Rgba & 0xFF) == 0)
+            return false;
+        if (item.Text.Trim().Length > 0 && (item.TextRgba & 0xFF) > 0)
+            return true;
+        if (item.Kind != ScreenItemKind.Toggle && item.IconBox != null && (item.IconRgba & 0xFF) > 0)
+            return true;
+        return item.Kind is ScreenItemKind.Texture or ScreenItemKind.Board or ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone or ScreenItemKind.Mesh;
+    }
+
+    // A stone on a board lies on the board: nothing opaque but the board's own lines, stones and marks is drawn between
+    // the board and the stone where the stone's disc is (a view over the game hides its stones too, or it shows them
+    // floating on the view).
+    static void CheckStonesOnTheirBoard(ScreenSnapshot snapshot, ScreenItem[] items, List<string> faults)
+    {
+        for (var b = 0; b < items.Length; b++)
+        {
+            var board = items[b];
+            if (board.Kind != ScreenItemKind.Board)
+                continue;
+            var box = Drawn(board);
+            var own = snapshot.WidgetOf(board.Id)?.SceneObject;
+            for (var s = b + 1; s < items.Length; s++)
+            {
+                var stone = items[s];
+                if (stone.Kind is not (ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone) || (stone.Rgba & 0xFF) == 0)
+                    continue;
+                var disc = Covered(stone);
+                if (!box.Contains(disc.Center))
+                    continue;
+                var over = items.Skip(b + 1).Take(s - b - 1).FirstOrDefault(i => i.Opaque && (i.Rgba & 0xFF) >= 250
+                    && i.Kind is not (ScreenItemKind.Board or ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone or ScreenItemKind.Mark or ScreenItemKind.Label)
+                    && !(own != null && snapshot.WidgetOf(i.Id) is { } w && Below(w.SceneObject, own)) && Overlaps(disc, Drawn(i)));
+                if (over != null)
+                    faults.Add($"stone {stone.Name} {Format(disc)} is drawn over {over.Kind} {over.Name} {Format(Drawn(over))}, which hides its board {board.Name}");
+            }
         }
     }
 

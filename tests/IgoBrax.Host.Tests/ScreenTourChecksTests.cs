@@ -14,6 +14,11 @@ public sealed class ScreenTourChecksTests
     [InlineData("a button partly covered", "control /UIRoot/Pass (340,900 400x120) is covered by Shape Background0 (640,820 200x200)")]
     [InlineData("a button hidden whole under a view", null)]
     [InlineData("a button whose touch goes elsewhere", "control /UIRoot/Pass (340,900 400x120): a touch at its centre reaches /UIRoot/Catcher")]
+    [InlineData("a button without a caption", "button /UIRoot/Pass (340,900 400x120) shows no caption, icon or text")]
+    [InlineData("an icon button", null)]
+    [InlineData("a stone over a view that hides its board", "stone black_stone_1 (502,922 75x75) is drawn over Shape Background0 (340,660 400x600), which hides its board board_9")]
+    [InlineData("a stone on its board", null)]
+    [InlineData("a view over the board and its stones", null)]
     [InlineData("a title bar without its title", "title bar /UIRoot/TitleBar (290,930 500x60) is drawn without its text")]
     [InlineData("a title bar with its title", null)]
     [InlineData("tabs, all off", "tabs /UIRoot/Tabs: 0 of 2 drawn in the accent colour")]
@@ -43,6 +48,25 @@ public sealed class ScreenTourChecksTests
                 var catcher = Place<Widget>(root, "Catcher", 0, 0, 100, 100);
                 catcher.Depth = 5;
                 catcher.SceneObject.AddComponent<TouchCollider>();
+                break;
+            case "a button without a caption":
+                Control(root, "Pass", 0, 0, caption: null);
+                break;
+            case "an icon button":
+                // The rules' button: a help glyph on a pill, no caption.
+                Control(root, "Pass", 0, 0, caption: null).SpriteName = "Rule";
+                break;
+            case "a stone over a view that hides its board" or "a stone on its board" or "a view over the board and its stones":
+                // 9 lines 100 apart, a stone on the centre point; a view 400 wide across the board's middle.
+                var board = Place<Sprite>(root, "Board", 0, 0, 900, 900);
+                board.SpriteName = "board_9";
+                var stone = Place<Sprite>(root, "Stone", 0, 0, 100, 100);
+                (stone.SpriteName, stone.Depth) = ("black_stone_1", 2);
+                if (!screen.Contains("on its board", StringComparison.Ordinal))
+                {
+                    var view = Place<Sprite>(root, "View", 0, 0, 400, 600);
+                    (view.SpriteName, view.Depth) = ("Background0", screen.Contains("hides", StringComparison.Ordinal) ? 1 : 3);
+                }
                 break;
             case "a title bar without its title" or "a title bar with its title":
                 var title = Place<Label>(root, "Title", 0, 0, 400, 40);
@@ -89,15 +113,21 @@ public sealed class ScreenTourChecksTests
         if (fault == null)
             Assert.Empty(faults);
         else
-            Assert.True(faults.Any(f => f.Contains(fault, StringComparison.Ordinal)), string.Join("\n", faults));
+            Assert.True(faults.Any(f => f.Contains(fault, StringComparison.Ordinal)), "found: " + string.Join("\n", faults));
     }
 
-    // A button with a face of its own (a look that fills its box) at the screen's centre, 400 x 120.
-    static void Control(SceneObject root, string name, float x, float y)
+    // A button with a face of its own (a look that fills its box) at the screen's centre, 400 x 120, and its caption.
+    static Sprite Control(SceneObject root, string name, float x, float y, string? caption = "Pass")
     {
         var button = Place<Sprite>(root, name, x, y, 400, 120);
         button.SpriteName = "Background0";
         button.SceneObject.AddComponent<TouchCollider>();
         button.SceneObject.AddComponent<Button>();
+        if (caption != null)
+        {
+            var label = Place<Label>(button.SceneObject, "Label", 0, 0, 360, 80);
+            (label.Text, label.FontSize, label.Color, label.Depth) = (caption, 44, Color.White, 1);
+        }
+        return button;
     }
 }
