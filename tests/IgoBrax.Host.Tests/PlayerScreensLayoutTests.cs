@@ -71,4 +71,65 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
         await Tap("Back");
         await Until(Device, engine => AtRest(engine) && TestDrive.FindAll<TopSceneController>().Count > 0 && Control(onThePanel) != null, "back on the top scene");
     }
+
+    [Fact]
+    public async Task TheUserEditDialogShowsItsOpenTabAndItsBlacklistTabOffersTheRecentOpponentToAddAndToRemove()
+    {
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
+        {
+            // A ranked game against the server's bot: the bot is the recent opponent.
+            await ResignARankedGame();
+            await Tap("Tab1");
+            await Tap("Profile");
+            await Tap("EditProfile");
+            await Check("user-edit", () => DialogShown() && OpenTab("ProfileTab"));
+            await Tap("BlacklistTab");
+            await Check("user-edit-blacklist", () => OpenTab("BlacklistTab") && Cells("RecentGamesGrid").Count == 1 && Reads("WhenNoBlacklist", WhenNoBlacklist));
+            var (bot, botId) = await OnMain(_ => (TestDrive.Find<UserEditDialog>().RecentUsers![0].Name!, TestDrive.Find<UserEditDialog>().RecentUsers![0].Id));
+            Assert.StartsWith("Bot", bot, StringComparison.Ordinal);
+            await OnMain(_ => OpponentShown("RecentGamesGrid", bot, "Add to Censor list"));
+
+            // Added, the opponent is on the blacklist and still among the recent ones; removed, the list is empty again.
+            await Tap("Add to Censor list");
+            await Check("user-edit-blacklisted", () => Cells("BlacklistGrid").Count == 1 && !Reads("WhenNoBlacklist", WhenNoBlacklist));
+            await OnMain(_ => OpponentShown("BlacklistGrid", bot, "Remove from Censor list") && OpponentShown("RecentGamesGrid", bot, "Add to Censor list"));
+            await Tap("Remove from Censor list");
+            await Until(Device, _ => Cells("BlacklistGrid").Count == 0 && Reads("WhenNoBlacklist", WhenNoBlacklist), "the blacklist empty again");
+
+            // The opponent's avatar opens his profile.
+            await OnMain(_ => TestDrive.Click(Cells("RecentGamesGrid")[0].Find("AvatarButton")!));
+            await Until(Device, _ => TestDrive.FindAll<ProfileSceneController>().Any(p => p.IsActiveAndEnabled && p.CurrentSceneInfo.UserId == botId), "the opponent's profile");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    const string WhenNoBlacklist = "Automatch does not pair players on this list with you.\nYou can add players to this list by 'NG' of other players' Plofile and Replay.";
+
+    // The tab drawn on the accent is the open one, and the only one.
+    static bool OpenTab(string name)
+    {
+        var items = new ScreenSnapshot().Capture(EngineHost.Current);
+        var open = items.Where(i => i.Name == ScreenDialogTemplates.OpenTabSprite).ToList();
+        var tab = TestDrive.FindAll<MyUIToggles>().Single().buttons.Single(b => b.SceneObject.Name == name).SceneObject.GetComponent<Widget>()!;
+        var (x, _, _, _) = ScreenSnapshot.ToScreen(WidgetSystem.Of(EngineHost.Current), tab.WorldRect);
+        return open.Count == 1 && Math.Abs(open[0].X - x) < 1f && open[0].Fill == ArtSet.Default.Color("accent");
+    }
+
+    // The shown cells of a grid of the user edit dialog.
+    static List<SceneObject> Cells(string grid) =>
+        TestDrive.FindAll<Grid>().Where(g => g.SceneObject.Name == grid && g.SceneObject.ActiveInHierarchy)
+            .SelectMany(g => g.SceneObject.Children.Where(c => c.ActiveSelf)).ToList();
+
+    // The opponent's cell: his name, his avatar drawn with his initial, the button's caption.
+    static bool OpponentShown(string grid, string name, string button)
+    {
+        var cell = Assert.Single(Cells(grid));
+        Assert.Equal(name, cell.Find("NameLabel")!.GetComponent<Label>()!.Text);
+        Assert.Equal(button, cell.Find("BlacklistButton")!.GetComponentInChildren<Label>()!.Text);
+        var avatar = cell.GetComponentInChildren<TextureWidget>()!;
+        var snapshot = new ScreenSnapshot();
+        var drawn = snapshot.Capture(EngineHost.Current).Single(i => snapshot.WidgetOf(i.Id) == avatar);
+        Assert.Equal(name[..1], drawn.Text);
+        return true;
+    }
 }

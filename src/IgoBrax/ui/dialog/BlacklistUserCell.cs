@@ -27,13 +27,20 @@ internal static class BlacklistUserCell
         Child(cell, "IdLabel").GetComponent<Label>()!.Text = text.CreateText(TextKey.ProfileBlacklistCellId, [user.Id]);
         Child(cell, "DanLabel").GetComponent<Label>()!.Text = text.CreateText(TextKey.SearchCellGrade, [text.CreateTitle(user)]);
         var id = user.Id;
-        Child(cell, "BlacklistButton").GetComponentInChildren<ButtonAction>(true)!.Callback = () =>
+        var button = Child(cell, "BlacklistButton");
+        if (button.GetComponentInChildren<Label>(true) is { } caption)
+            caption.Text = text.CreateText(addable ? TextKey.ProfileHeaderNgSettingDialogRegisterBlacklistButton : TextKey.ProfileHeaderNgSettingDialogUnregisterBlacklistButton, []);
+        button.GetComponentInChildren<ButtonAction>(true)!.Callback = () =>
             App.Instance.WebManager.DoAsyncWithAuth(
                 client => addable ? client.GetUserBlacklistAddResult(id, []) : client.GetUserBlacklistDeleteResult(id, []),
                 BaseSceneController.WhileAlive<Api.Result>(owner, _ => changed()), BaseSceneController.WhileAlive(owner, errorHandler));
         Child(cell, "AvatarButton").GetComponentInChildren<ButtonAction>(true)!.Callback = () =>
             scenes?.Load(new ProfileSceneInfo { UserId = id });
-        if (cell.GetComponentInChildren<TextureWidget>(true) is { } avatar && user.ActiveAvatarMd5 is { Length: > 0 })
+        // A reused cell shows no picture of the player it showed before.
+        if (cell.GetComponentInChildren<TextureWidget>(true) is not { } avatar)
+            return;
+        avatar.MainTexture = null;
+        if (user.ActiveAvatarMd5 is { Length: > 0 })
             App.Instance.ImageManager.GetUserIconAvatar(user, avatar, null, LogAvatarFailure);
     }
 

@@ -9,6 +9,7 @@ namespace IgoBrax.UI;
 public static partial class ScreenDialogTemplates
 {
     const int UserCellHeight = 120;
+    const int SecondaryFontSize = 34;
 
     static void RegisterProfileTemplates(ResourceStore resources)
     {
@@ -37,16 +38,23 @@ public static partial class ScreenDialogTemplates
         AvatarCellTemplate(gridObject);
         dialog.avatarGrid = grid;
 
+        // The blacklist under its heading (or, while it is empty, what the list is for), then the recent opponents.
         var blacklist = new SceneObject("BlacklistContent", f);
         var blacklistPanel = new SceneObject("BlacklistPanel", blacklist).AddComponent<Panel>();
         var b = blacklistPanel.SceneObject;
-        dialog.blacklistGrid = UserGrid(b, "BlacklistGrid", 540f);
-        dialog.gameObjectWhenNoBlacklist = Label(b, "WhenNoBlacklist", 540f, TextKey.ProfileEditWhenNoBlacklist).SceneObject;
-        Label(b, "LatestGameLabel", -80f, TextKey.ProfileBlacklistEditLatestGameLabel);
-        dialog.recentGamesGrid = UserGrid(b, "RecentGamesGrid", -160f);
+        Label(b, "BlacklistLabel", 550f, TextKey.ProfileBlacklistEditTitleLabel);
+        var (blacklistGrid, blacklistScroll) = ScrolledUserGrid(b, "BlacklistGrid", 500f, 3);
+        dialog.blacklistGrid = blacklistGrid;
+        var whenNone = Label(b, "WhenNoBlacklist", 500f - 3 * UserCellHeight / 2f, TextKey.ProfileEditWhenNoBlacklist, height: 3 * UserCellHeight);
+        (whenNone.FontSize, whenNone.Color) = (SecondaryFontSize, PlayerSceneData.SecondaryText);
+        dialog.gameObjectWhenNoBlacklist = whenNone.SceneObject;
+        Label(b, "LatestGameLabel", 80f, TextKey.ProfileBlacklistEditLatestGameLabel);
+        var (recentGrid, recentScroll) = ScrolledUserGrid(b, "RecentGamesGrid", 30f, 4);
+        dialog.recentGamesGrid = recentGrid;
 
         var close = Button(f, "CloseButton", 0f, -640f, null, TextKey.Close);
-        dialog.Panels = [panel, generalPanel, blacklistPanel];
+        // Every panel of the tabs, the scroll views' too, fades in with the dialog's sub-panels.
+        dialog.Panels = [panel, generalPanel, dialog.avatarScrollView.Panel, blacklistPanel, blacklistScroll, recentScroll];
         dialog.CloseButtons = [close];
         dialog.GeneralContent = general;
         dialog.BlacklistContent = blacklist;
@@ -76,9 +84,9 @@ public static partial class ScreenDialogTemplates
         var dialog = top.AddComponent<BlacklistEditDialog>();
         var f = frame.SceneObject;
         Label(f, "LatestGameLabel", 640f, TextKey.ProfileBlacklistEditLatestGameLabel);
-        dialog.recentGamesGrid = UserGrid(f, "RecentGamesGrid", 560f);
-        Label(f, "BlacklistLabel", 0f, TextKey.ProfileBlacklistEditTitleLabel);
-        dialog.blacklistGrid = UserGrid(f, "BlacklistGrid", -80f);
+        dialog.recentGamesGrid = ScrolledUserGrid(f, "RecentGamesGrid", 590f, 5).Grid;
+        Label(f, "BlacklistLabel", -60f, TextKey.ProfileBlacklistEditTitleLabel);
+        dialog.blacklistGrid = ScrolledUserGrid(f, "BlacklistGrid", -110f, 4).Grid;
         Button(f, "BackButton", -110f, -640f, dialog.OnClickBack, TextKey.Back, width: 200);
         var close = Button(f, "CloseButton", 110f, -640f, null, TextKey.Close, width: 200);
         dialog.Panels = [panel];
@@ -99,21 +107,41 @@ public static partial class ScreenDialogTemplates
         return grid;
     }
 
+    /// <summary>A grid of user cells in a scroll view <paramref name="rows"/> cells high that hangs from <paramref name="top"/>.</summary>
+    static (Grid Grid, Panel Scroll) ScrolledUserGrid(SceneObject parent, string name, float top, int rows)
+    {
+        var scroll = ScrollArea(parent, name + "Scroll", top, rows * UserCellHeight);
+        return (UserGrid(scroll.SceneObject, name, -UserCellHeight / 2f), scroll.Panel);
+    }
+
+    // The avatar at the left (a tap opens the player's profile), the name over the id and the grade, and at the right
+    // the button that adds the player to the blacklist or takes him off it.
     static SceneObject UserCell(SceneObject parent)
     {
         var cell = new SceneObject("UserCell", parent);
         Widget(cell, ContentWidth, UserCellHeight);
-        var avatarButton = Button(cell, "AvatarButton", -ContentWidth / 2f + 60f, 0f, null, width: 100);
+        const float left = -ContentWidth / 2f;
+        var avatarButton = Button(cell, "AvatarButton", left + 55f, 0f, null, width: 100, sprite: "avatar_button");
+        avatarButton.SceneObject.GetComponent<Widget>()!.Height = 100;
         BoundCallback.Add(avatarButton.OnClick, avatarButton.SceneObject.AddComponent<ButtonAction>().OnClick);
         new SceneObject("Avatar", avatarButton.SceneObject).AddComponent<TextureWidget>().SetSize(90, 90);
-        foreach (var (name, y) in new[] { ("NameLabel", 35f), ("IdLabel", 0f), ("DanLabel", -35f) })
-        {
-            var label = Label(cell, name, y, height: 34);
-            label.SceneObject.LocalPosition = new Vector3(-30f, y, 0f);
-            label.SetSize(300, 34);
-        }
-        var blacklistButton = Button(cell, "BlacklistButton", ContentWidth / 2f - 90f, 0f, null, width: 160);
+        const int textWidth = 300;
+        const float textX = left + 130f + textWidth / 2f;
+        CellText(cell, "NameLabel", textX, 22f, textWidth, FontSize, Color.White);
+        CellText(cell, "IdLabel", textX - textWidth / 4f, -28f, textWidth / 2, SecondaryFontSize, PlayerSceneData.SecondaryText);
+        CellText(cell, "DanLabel", textX + textWidth / 4f, -28f, textWidth / 2, SecondaryFontSize, PlayerSceneData.SecondaryText);
+        const int buttonWidth = 380;
+        var blacklistButton = Button(cell, "BlacklistButton", -left - buttonWidth / 2f, 0f, null, width: buttonWidth);
+        var caption = blacklistButton.SceneObject.GetComponentInChildren<Label>()!;
+        (caption.FontSize, caption.Height) = (SecondaryFontSize, RowHeight - 8);
         BoundCallback.Add(blacklistButton.OnClick, blacklistButton.SceneObject.AddComponent<ButtonAction>().OnClick);
         return cell;
+    }
+
+    static void CellText(SceneObject cell, string name, float x, float y, int width, int size, Color color)
+    {
+        var label = new SceneObject(name, cell) { LocalPosition = new Vector3(x, y, 0f) }.AddComponent<Label>();
+        (label.FontSize, label.Color, label.Alignment, label.MaxLineCount) = (size, color, TextAlignment.Left, 1);
+        label.SetSize(width, size + 12);
     }
 }

@@ -66,11 +66,18 @@ public static partial class ScreenDialogTemplates
         return input;
     }
 
-    /// <summary>A clickable button with a label (bound to <paramref name="key"/> when given) that runs <paramref name="onClick"/>.</summary>
-    static Button Button(SceneObject parent, string name, float x, float y, Action? onClick, TextKey? key = null, int width = ButtonWidth)
+    /// <summary>
+    /// A clickable button with a label (bound to <paramref name="key"/> when given) that runs <paramref name="onClick"/>;
+    /// its face is the sprite named <paramref name="sprite"/> when given, else the look of its caption.
+    /// </summary>
+    static Button Button(SceneObject parent, string name, float x, float y, Action? onClick, TextKey? key = null, int width = ButtonWidth, string? sprite = null)
     {
         var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) };
-        Widget(o, width, RowHeight);
+        if (sprite is null)
+            o.AddComponent<Widget>();
+        else
+            o.AddComponent<Sprite>().SpriteName = sprite;
+        o.GetComponent<Widget>()!.SetSize(width, RowHeight);
         o.AddComponent<TouchCollider>();
         var button = o.AddComponent<Button>();
         BoundCallback.Add(button.OnClick, o.AddComponent<AppButtonSound>().OnClick);
@@ -81,16 +88,28 @@ public static partial class ScreenDialogTemplates
         return button;
     }
 
-    /// <summary>Two tab buttons side by side under one group that runs <paramref name="onChange"/>.</summary>
+    /// <summary>The face of a dialog's tab, and of the open one.</summary>
+    public const string TabSprite = "dialog_tab";
+    public const string OpenTabSprite = "dialog_tab_on";
+
+    /// <summary>
+    /// Two tab buttons side by side under one group that runs <paramref name="onChange"/>; the open tab is drawn on
+    /// the accent with a dark caption, the other on the card with a light one.
+    /// </summary>
     static MyUIToggles Tabs(SceneObject parent, float y, (string Name, TextKey Key) left, (string Name, TextKey Key) right, Action onChange)
     {
         var tabs = new SceneObject("Tabs", parent) { LocalPosition = new Vector3(0f, y, 0f) };
-        Button(tabs, left.Name, -150f, 0f, null, left.Key, width: 280);
-        Button(tabs, right.Name, 150f, 0f, null, right.Key, width: 280);
+        Button(tabs, left.Name, -TabPitch / 2f, 0f, null, left.Key, TabWidth, TabSprite);
+        Button(tabs, right.Name, TabPitch / 2f, 0f, null, right.Key, TabWidth, TabSprite);
         var toggles = tabs.AddComponent<MyUIToggles>();
+        (toggles.ActiveSpriteName, toggles.InactiveSpriteName) = (OpenTabSprite, TabSprite);
         toggles.OnChange.Add(onChange);
+        tabs.AddComponent<TabCaptions>().Tabs = toggles;
         return toggles;
     }
+
+    const int TabWidth = 400;
+    const int TabPitch = TabWidth + 24;
 
     /// <summary>A vertical scroll view clipped to the content's width and <paramref name="height"/>, hanging from its place.</summary>
     static ScrollView ScrollArea(SceneObject parent, string name, float y, int height)

@@ -75,6 +75,8 @@ public sealed class UserEditDialog : Dialog
         base.OnCreated();
         foreach (var cell in avatarGrid!.SceneObject.Children)
             cell.SetActive(false);
+        // The recent opponents show once they are known, never the template's empty cell.
+        recentGamesGrid?.SceneObject.SetActive(false);
         foreach (var content in new[] { GeneralContent!, BlacklistContent! })
         {
             content.SetActive(true);
@@ -130,6 +132,9 @@ public sealed class UserEditDialog : Dialog
         gameObjectWhenNoBlacklist!.SetActive(false);
         blacklistGrid!.SceneObject.SetActive(false);
         LoadBlacklist(forcely);
+        // The tab offers the recent opponents to add.
+        if (recentGamesGrid != null)
+            LoadRecentGames(forcely);
     }
 
     public void LoadBlacklist(bool forcely) =>

@@ -49,22 +49,23 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     {
         api.Blacklist = [9];
         var d = Open(1);
-        Assert.Equal(["/user_blacklist/list"], Requests);
+        // The blacklist tab also offers the recent opponents; the two lists load side by side.
+        Assert.Equal(["/matches/list?start_index=-1&end_index=-10&user_id=42", "/user_blacklist/list"], Requests.Order(StringComparer.Ordinal));
         Assert.False(d.GeneralContent!.ActiveSelf);
 
         Tap(Tab(d, 0));
-        Assert.Equal(["/user_blacklist/list", "/users/", "/user_avatars/list?user_id=42"], Requests);
+        Assert.Equal(["/users/", "/user_avatars/list?user_id=42"], Requests[2..]);
         Assert.True(d.GeneralContent.ActiveSelf);
         Assert.Equal("Taro", d.nameInput!.Value);
 
         Tap(Tab(d, 1));
         Tap(Tab(d, 0));
-        Assert.Equal(3, Requests.Length);
+        Assert.Equal(4, Requests.Length);
         Assert.Equal(["tab 1", "tab 0", "tab 1", "tab 0"], journal);
 
         d.LoadProfileTab(forcely: true);
         StepUntilAnswered();
-        Assert.Equal(5, Requests.Length);
+        Assert.Equal(6, Requests.Length);
         Assert.Empty(failures);
     }
 
@@ -133,15 +134,18 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     {
         api.RecentOpponents = [7, 7];
         var d = Open(1);
-        d.LoadRecentGames(forcely: false);
         StepUntilAnswered();
-        Assert.Equal("/matches/list?start_index=-1&end_index=-10&user_id=42", Requests[^1]);
+        Assert.Contains("/matches/list?start_index=-1&end_index=-10&user_id=42", Requests);
         Assert.Equal(2, d.RecentUsers!.Length);
+        Assert.True(d.recentGamesGrid!.SceneObject.ActiveSelf);
 
-        Tap(d.recentGamesGrid!.SceneObject.GetChild(1).Find("BlacklistButton")!);
+        var add = d.recentGamesGrid.SceneObject.GetChild(1).Find("BlacklistButton")!;
+        Assert.Equal("ブラックリスト登録", add.GetComponentInChildren<Label>()!.Text);
+        Tap(add);
         Host.Step();
         Assert.Equal([7L], api.Blacklist);
         Assert.True(d.blacklistGrid!.SceneObject.ActiveSelf);
+        Assert.Equal("ブラックリスト解除", d.blacklistGrid.SceneObject.GetChild(0).Find("BlacklistButton")!.GetComponentInChildren<Label>()!.Text);
     }
 
     [Fact]
