@@ -76,9 +76,9 @@ public sealed class Record
     /// <summary>
     /// The clock of <paramref name="color"/> after <paramref name="ply"/> moves. The side to move's clock after
     /// the last move runs: with <paramref name="minusTime"/> (and while the game runs) the time since it was
-    /// stored is taken off.
+    /// stored is taken off, up to <paramref name="at"/> (now when none is given).
     /// </summary>
-    public Game.Time? GetTime(PlayerColor color, int ply, bool minusTime)
+    public Game.Time? GetTime(PlayerColor color, int ply, bool minusTime, DateTime? at = null)
     {
         if (ply == Rule.Moves.Count && color == Rule.TurnColor)
         {
@@ -87,7 +87,7 @@ public sealed class Record
             {
                 return stored.Item1;
             }
-            return stored.Item1.UseTime(Now - stored.Item2);
+            return stored.Item1.UseTime((at ?? Now) - stored.Item2);
         }
         if (ply > 0)
         {
@@ -106,36 +106,40 @@ public sealed class Record
         return Regulation.InitialTime;
     }
 
-    /// <summary>The current clock of <paramref name="color"/>, running when <paramref name="useTime"/> is true.</summary>
-    public Game.Time? GetLatestTimeByPlayerColor(PlayerColor color, bool useTime) => GetTime(color, Rule.Moves.Count, useTime);
+    /// <summary>
+    /// The current clock of <paramref name="color"/>, running when <paramref name="useTime"/> is true, as it reads at
+    /// <paramref name="at"/> (now when none is given).
+    /// </summary>
+    public Game.Time? GetLatestTimeByPlayerColor(PlayerColor color, bool useTime, DateTime? at = null) => GetTime(color, Rule.Moves.Count, useTime, at);
 
-    public void UpdateLastStoredTime(PlayerColor color, Game.Time? time) => LastStoredTimes[color] = Tuple.Create(time, Now);
+    /// <summary>Stores the clock as it stood at <paramref name="at"/> (now when none is given).</summary>
+    public void UpdateLastStoredTime(PlayerColor color, Game.Time? time, DateTime? at = null) => LastStoredTimes[color] = Tuple.Create(time, at ?? Now);
 
-    /// <summary>Stores the first value for Black and the second for White.</summary>
-    public void UpdateLastStoredTimes(IEnumerable<Game.Time?> currentTimes)
+    /// <summary>Stores the first value for Black and the second for White, as they stood at <paramref name="at"/> (now when none is given).</summary>
+    public void UpdateLastStoredTimes(IEnumerable<Game.Time?> currentTimes, DateTime? at = null)
     {
         using var values = currentTimes.GetEnumerator();
         foreach (var color in (PlayerColor[])[PlayerColor.Black, PlayerColor.White])
         {
-            UpdateLastStoredTime(color, values.MoveNext() ? values.Current : throw new ArgumentException("two clock values needed", nameof(currentTimes)));
+            UpdateLastStoredTime(color, values.MoveNext() ? values.Current : throw new ArgumentException("two clock values needed", nameof(currentTimes)), at);
         }
     }
 
-    /// <summary>Restarts both stored clocks at now with their values unchanged (the start of a game).</summary>
-    public void ResetUsedTime()
+    /// <summary>Restarts both stored clocks at <paramref name="at"/> (now when none is given) with their values unchanged (the start of a game).</summary>
+    public void ResetUsedTime(DateTime? at = null)
     {
-        var now = Now;
+        var now = at ?? Now;
         foreach (var color in LastStoredTimes.Keys.ToList())
         {
             LastStoredTimes[color] = Tuple.Create(LastStoredTimes[color].Item1, now);
         }
     }
 
-    /// <summary>Applies the move, records the mover's clock and restarts both stored clocks at now.</summary>
-    public void Add(Move move, Game.Time? time)
+    /// <summary>Applies the move, records the mover's clock and restarts both stored clocks at <paramref name="at"/> (now when none is given).</summary>
+    public void Add(Move move, Game.Time? time, DateTime? at = null)
     {
         AddOne(move, time);
-        LastStoredTimes = ResetLastStoredTimes();
+        LastStoredTimes = ResetLastStoredTimes(at);
     }
 
     /// <exception cref="ArgumentOutOfRangeException">Fewer clock entries than moves; nothing is applied.</exception>
@@ -145,11 +149,14 @@ public sealed class Record
         LastStoredTimes = ResetLastStoredTimes();
     }
 
-    /// <summary>Adds the moves and stores the given current clocks (Black's, then White's) instead of rebuilding them.</summary>
-    public void Add(IReadOnlyList<Move> moves, IReadOnlyList<Game.Time?> times, IEnumerable<Game.Time?> currentTimes)
+    /// <summary>
+    /// Adds the moves and stores the given current clocks (Black's, then White's) instead of rebuilding them, as they
+    /// stood at <paramref name="at"/> (now when none is given).
+    /// </summary>
+    public void Add(IReadOnlyList<Move> moves, IReadOnlyList<Game.Time?> times, IEnumerable<Game.Time?> currentTimes, DateTime? at = null)
     {
         AddAll(moves, times);
-        UpdateLastStoredTimes(currentTimes);
+        UpdateLastStoredTimes(currentTimes, at);
     }
 
     private void AddAll(IReadOnlyList<Move> moves, IReadOnlyList<Game.Time?> times)
@@ -186,9 +193,9 @@ public sealed class Record
         return new Api.Entity.Record { Moves = entities };
     }
 
-    private Dictionary<PlayerColor, Tuple<Game.Time?, DateTime>> ResetLastStoredTimes()
+    private Dictionary<PlayerColor, Tuple<Game.Time?, DateTime>> ResetLastStoredTimes(DateTime? at = null)
     {
-        var now = Now;
+        var now = at ?? Now;
         return new Dictionary<PlayerColor, Tuple<Game.Time?, DateTime>>
         {
             [Rule.StartColor] = Tuple.Create(LastMovedTime(0), now),

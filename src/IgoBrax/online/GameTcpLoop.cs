@@ -33,7 +33,10 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
     readonly List<GameServer.Sequence<GameRecv.Command>> commandHistories = [];
     bool isEnterRoom;
     bool firstEnterRoom = true;
-    Queue<IgoApiModel.Command.Command>? unexecQueue = new();
+    // Held-back messages with the time each arrived.
+    Queue<(IgoApiModel.Command.Command Message, DateTime At)>? unexecQueue = new();
+    // The arrival of the message being delivered.
+    DateTime? deliveringAt;
     bool isTimeoutSend;
 
     public GameTcpLoop(Match m, IPlayGameEvent eventDelegate)
@@ -52,6 +55,12 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
 
     /// <summary>When the last line arrived (UTC); the minimum value before the first.</summary>
     public DateTime LastReceiveAt { get; private set; } = DateTime.MinValue;
+
+    /// <summary>
+    /// When the message now being delivered arrived (UTC), also for one held back for the scene: its arrival, not its
+    /// release, so the clocks it carries are read as they stood then. Now outside a delivery.
+    /// </summary>
+    public DateTime ReceivedAt => deliveringAt ?? ProcessClock.UtcNow;
 
     /// <summary>Sequenced commands made in this session so far, the first one number 1 until the first room entry.</summary>
     public int ClientSendIndex => clientSendIndex;
@@ -104,15 +113,20 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
         // Taken first: a failing message can then leave none of the others held back, and a call from a handler
         // does not deliver them twice.
         unexecQueue = null;
-        while (queue.TryDequeue(out var message))
+        while (queue.TryDequeue(out var held))
         {
+            deliveringAt = held.At;
             try
             {
-                GameSend.Command.Call(this, message);
+                GameSend.Command.Call(this, held.Message);
             }
             catch (Exception e)
             {
                 Observer!.DidError(e);
+            }
+            finally
+            {
+                deliveringAt = null;
             }
         }
     }
@@ -139,7 +153,7 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
 
     protected override void Receive(string line)
     {
-        LastReceiveAt = ProcessClock.UtcNow;
+        LastReceiveAt = EventQueuedAt;
         if (!GameServer.TryReadEnvelope(line, out var sequenced))
         {
             Handle(line);
@@ -158,9 +172,19 @@ public class GameTcpLoop : GameServerTcpLoop, IGameSend
         if (message is null)
             return;
         if (unexecQueue is { } queue && !notQueuedTypes.Contains(message.GetType()))
-            queue.Enqueue(message);
-        else
+        {
+            queue.Enqueue((message, LastReceiveAt));
+            return;
+        }
+        deliveringAt = LastReceiveAt;
+        try
+        {
             GameSend.Command.Call(this, message);
+        }
+        finally
+        {
+            deliveringAt = null;
+        }
     }
 
     public override void DidEnterRoom(GameSend.EnterRoom cmd)

@@ -133,14 +133,15 @@ public sealed partial class OnlineGameController
 
     static Game.Time Min(Game.Time a, Game.Time b) => a < b ? a : b;
 
-    // The common step of every move: the player's own, the opponent's and Duvane's.
-    void Move(Go.Move move, Game.Time? time)
+    // The common step of every move: the player's own, the opponent's and Duvane's; the clocks restart at the
+    // instant given (a server's move: when it arrived), else now.
+    void Move(Go.Move move, Game.Time? time, DateTime? at = null)
     {
         failureDuvaneCall = false;
         var wasPlayerTurn = IsPlayerTurn;
         // An unknown clock (a Duvane move before the scene has started the game) is the mover's last stored one.
         var clock = time ?? Record!.GetLatestTimeByPlayerColor(move.Color, false) ?? Record.Regulation.InitialTime!;
-        Record!.Add(move, clock);
+        Record!.Add(move, clock, at);
         observer.DidChangeTurn(CurrentRule.TurnColor, move);
         observer.DidChangeUserTime(move.Color, clock);
         if (wasPlayerTurn)
@@ -148,6 +149,15 @@ public sealed partial class OnlineGameController
         else if (!NoDuvaneTurns)
             InvokeDuvaneIfEnable();
     }
+
+    /// <summary>
+    /// Play starts on the clocks the server's messages brought, which run from when those messages arrived: the
+    /// server's clocks went on while the scene held them back for its presentation.
+    /// </summary>
+    public override void StartGame() => State = GameState.Playing;
+
+    // When the game server's message now delivered arrived.
+    DateTime Arrival => game?.ReceivedAt ?? ProcessClock.UtcNow;
 
     public void DidGameConnect() => Log("DidGameConnect", LogLevel.Debug);
 
@@ -160,7 +170,7 @@ public sealed partial class OnlineGameController
     public void DidGameStartGame(long blackUserId, long whiteUserId)
     {
         if (isInitialized && Record is { } record && record.Rule.Moves.Count == movesAtRecord)
-            record.ResetUsedTime();
+            record.ResetUsedTime(Arrival);
     }
 
     /// <summary>The opponent's move; the player's own moves come back too and are already in the record.</summary>
@@ -168,7 +178,7 @@ public sealed partial class OnlineGameController
     {
         if (!isInitialized || move.Color == playerColor)
             return;
-        Move(move, time);
+        Move(move, time, Arrival);
         observer.DidChangeUserDowntime(move.Color, 0);
     }
 
@@ -188,8 +198,9 @@ public sealed partial class OnlineGameController
     {
         if (!isInitialized)
             return;
-        if (Record is { } record && record.GetLatestTimeByPlayerColor(color, true) is { } running && running > time)
-            record.UpdateLastStoredTime(color, time);
+        var at = Arrival;
+        if (Record is { } record && record.GetLatestTimeByPlayerColor(color, true, at) is { } running && running > time)
+            record.UpdateLastStoredTime(color, time, at);
         observer.DidChangeUserDowntime(color, downtimeSeconds);
     }
 
@@ -214,7 +225,7 @@ public sealed partial class OnlineGameController
                 SetupRecord(record);
                 known = 0;
             }
-            record.Add(moves[known..], [.. times.Skip(known)], currentTimes);
+            record.Add(moves[known..], [.. times.Skip(known)], currentTimes, Arrival);
             var index = (int)playerColor;
             DuvaneRemainTurn = index < remainDuvanePlys.Length ? remainDuvanePlys[index] : 0;
             UsedDuvane = index < totalUsedDuvanes.Length ? totalUsedDuvanes[index] : 0;
@@ -228,7 +239,7 @@ public sealed partial class OnlineGameController
             && moves.Length == current.Rule.Moves.Count && KnownPrefix(current.Rule.Moves, moves) == moves.Length)
         {
             // A later record (asked for after a reconnection) of the position on the board: its clocks are the server's now.
-            current.UpdateLastStoredTimes(currentTimes);
+            current.UpdateLastStoredTimes(currentTimes, Arrival);
             movesAtRecord = moves.Length;
         }
         if (result is { } ended)

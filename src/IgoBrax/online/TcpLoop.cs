@@ -33,10 +33,12 @@ public abstract partial class TcpLoop : IDisposable
     // The client that CloseStream closed last.
     volatile TcpClient? closedClient;
     readonly object _tcpClientLock = new();
-    // Each event with the connection generation it came from; a received line is queued as itself, not as a closure.
-    readonly Queue<(int Connection, Action? Action, string? Line)> actionQueue = new();
-    // The generation of the queued event now running on the main thread, if any.
+    // Each event with the connection generation it came from and when it was queued; a received line is queued as
+    // itself, not as a closure.
+    readonly Queue<(int Connection, DateTime At, Action? Action, string? Line)> actionQueue = new();
+    // The generation of the queued event now running on the main thread, if any, and when it was queued.
     int? eventConnection;
+    DateTime? eventAt;
     StreamWriter? writer;
     // The generation of the connection the writer writes to.
     int writerConnection = -1;
@@ -100,6 +102,12 @@ public abstract partial class TcpLoop : IDisposable
     /// </summary>
     protected int EventReconnectCount => eventConnection ?? reconnectCount;
 
+    /// <summary>
+    /// When the event now running was queued (UTC): for a received line, when the worker read it, however long the
+    /// main thread took to come to it. Outside a queued event, now.
+    /// </summary>
+    protected DateTime EventQueuedAt => eventAt ?? ProcessClock.UtcNow;
+
     ITcpLoopObserver Events => Observer ?? throw new InvalidOperationException("no observer");
 
     public void Dispose()
@@ -143,6 +151,7 @@ public abstract partial class TcpLoop : IDisposable
             while (actionQueue.TryDequeue(out var entry))
             {
                 eventConnection = entry.Connection;
+                eventAt = entry.At;
                 try
                 {
                     if (entry.Action is { } action)
@@ -157,6 +166,7 @@ public abstract partial class TcpLoop : IDisposable
                 finally
                 {
                     eventConnection = null;
+                    eventAt = null;
                 }
             }
         }
@@ -303,8 +313,9 @@ public abstract partial class TcpLoop : IDisposable
     {
         // Read before the lock: on the worker it is the generation of the connection it works on.
         var connection = reconnectCount;
+        var at = ProcessClock.UtcNow;
         lock (actionQueue)
-            actionQueue.Enqueue((connection, action, line));
+            actionQueue.Enqueue((connection, at, action, line));
     }
 
     protected void Error(bool fatal, Exception e)

@@ -215,6 +215,35 @@ public sealed class OnlineGameControllerEdgeTests : OnlineGameTest
     }
 
     [Fact]
+    public void AfterThePresentationThePlayersClocksAgreeWithTheServers()
+    {
+        // Frames as short as the pacing of the waits, so a line's way over the sockets takes as long on the clock as it does.
+        Host.FrameTime = TimeSpan.FromMilliseconds(1);
+        match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
+        // Both scenes hold the game's lines back for a presentation of 7.6 s, and draw the board 0.4 s after it.
+        var sides = new[] { Side(alice, GameSceneInfo.ResumeRating(Match.Id)), Side(bob, GameSceneInfo.ResumeRating(Match.Id)) };
+        foreach (var side in sides)
+            (side.HoldReady, side.HoldStart) = (true, true);
+        StepUntil(() => sides.All(s => Received(s, "start_game") && Received(s, "record")));
+        Host.StepFor(7.6);
+        foreach (var side in sides)
+            side.ReadyGame();
+        StepUntil(() => sides.All(s => s.Lines.Contains("ready start")));
+        Host.StepFor(0.4);
+        foreach (var side in sides)
+            side.StartGame();
+        Host.Step();
+
+        var server = online.Game.TableOf(Match.Id)!.Read(t => t.Referee.Running("black"));
+        Assert.InRange(server, 591, 593);
+        var frame = 1 / 60.0;
+        // The player's own clock as shown, and the same clock running on the opponent's device (shown half a second behind).
+        var (black, white) = (sides[0], sides[1]);
+        Assert.Equal(server, black.Clocks[PlayerColor.Black][^1].TimeLimit.TotalSeconds, frame);
+        Assert.Equal(server, white.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, true)!.TimeLimit.TotalSeconds, frame);
+    }
+
+    [Fact]
     public void ADuvaneMoveBeforeTheGameHasStartedCarriesThePlayersStoredClock()
     {
         match = online.World.CreateMatch(alice, bob, MatchModeId.Board9Id, "rating");
