@@ -1,5 +1,6 @@
 using System.Globalization;
 using IgoBrax.Engine;
+using IgoBrax.Scenes;
 using IgoBrax.UI;
 
 namespace Go;
@@ -100,21 +101,13 @@ public static class ManagerExt
         ArgumentNullException.ThrowIfNull(success);
         ArgumentNullException.ThrowIfNull(notSupported);
         ArgumentNullException.ThrowIfNull(error);
-        var shown = 0;
-        void Show()
-        {
-            loading.Show(root, true);
-            shown++;
-        }
-        // An outcome after the scene of root has gone leaves the next scene's overlay alone.
+        // One release per show; an outcome after the scene of root has gone leaves the next scene's overlay alone.
+        var releases = new Stack<Action>();
+        void Show() => releases.Push(BaseSceneController.ShowLoadingWhileAlive(loading, root, true));
         void Release()
         {
-            if (shown > 0)
-            {
-                shown--;
-                if (root.IsAlive)
-                    loading.Dismiss();
-            }
+            if (releases.TryPop(out var release))
+                release();
         }
         void Run(Action action)
         {

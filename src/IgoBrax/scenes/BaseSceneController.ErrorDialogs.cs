@@ -35,9 +35,11 @@ public abstract partial class BaseSceneController
         DialogManager.ShowOrEnqueueException(root, error, null, retry, forceRetry, cancel, this);
     }
 
+    /// <summary>Releases one level of the overlay, with its animation, while this scene lives; then the error dialog.</summary>
     public void ShowErrorDialogAndLoadingDismiss(Exception exception, Action? retry)
     {
-        app.LoadingViewManager.Dismiss(root is { IsAlive: true }, null);
+        // The next scene starts with an overlay count of its own, which this scene's late error must not take from.
+        WhileAlive(() => app.LoadingViewManager.Dismiss())();
         ShowErrorDialog(exception, retry);
     }
 

@@ -51,10 +51,14 @@ public abstract partial class BaseSceneController
     /// <paramref name="root"/> lives. A new scene starts with an overlay count of its own, which a late answer of
     /// the scene before must not take from.
     /// </summary>
-    public static Action ShowLoadingWhileAlive(SceneObject root, bool animationOn, string? text = null, string? tag = null)
+    public static Action ShowLoadingWhileAlive(SceneObject root, bool animationOn, string? text = null, string? tag = null) =>
+        ShowLoadingWhileAlive(App.Instance.LoadingViewManager, root, animationOn, text, tag);
+
+    /// <summary>As <see cref="ShowLoadingWhileAlive(SceneObject, bool, string?, string?)"/>, on the given overlay.</summary>
+    public static Action ShowLoadingWhileAlive(LoadingViewManager loading, SceneObject root, bool animationOn, string? text = null, string? tag = null)
     {
+        ArgumentNullException.ThrowIfNull(loading);
         ArgumentNullException.ThrowIfNull(root);
-        var loading = App.Instance.LoadingViewManager;
         loading.Show(root, animationOn, text, tag);
         var released = false;
         return () =>

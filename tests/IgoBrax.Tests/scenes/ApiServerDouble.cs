@@ -44,6 +44,9 @@ public sealed class ApiServerDouble : IDisposable
 
     public string News { get; set; } = "[]";
 
+    /// <summary>The unread notices of every phase.</summary>
+    public string Notices { get; set; } = "[]";
+
     public string Schema { get; set; } = "[]";
 
     public string Links { get; set; } = "[]";
@@ -199,7 +202,7 @@ public sealed class ApiServerDouble : IDisposable
             case "/user_settings/schema":
                 return Answer.Json(Schema);
             case "/user_notices/list":
-                return Answer.Json("[]");
+                return Answer.Json(Notices);
             case "/master/binary":
                 return new Answer(200, "application/octet-stream", ModelFile((BinaryType)(int.Parse(q["id"]!, CultureInfo.InvariantCulture) - 1)));
             case "/users/news":

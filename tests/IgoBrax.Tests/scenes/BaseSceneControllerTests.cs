@@ -534,4 +534,21 @@ public sealed class BaseSceneControllerTests : AppTest
         Assert.Null(Shown);
         Assert.False(loading.IsLoading);
     }
+
+    [Fact]
+    public void AnErrorAfterItsSceneWasLeftLeavesTheNextScenesOverlayAlone()
+    {
+        Open(Scene.Top);
+        var loading = App.LoadingViewManager;
+        var top = Controller;
+        loading.Show(top.root!);
+        Go(new ProfileSceneInfo());
+        loading.Show(Controller.root!);
+
+        top.ShowErrorDialogAndLoadingDismiss(new InvalidParameterError(), null);
+
+        Assert.Equal((true, true), (loading.IsLoading, loading.IsAnimation));
+        loading.Dismiss();
+        Assert.False(loading.IsLoading);
+    }
 }

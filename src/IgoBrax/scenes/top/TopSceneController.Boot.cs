@@ -18,11 +18,8 @@ public sealed partial class TopSceneController
 {
     const string DebugMaintenanceText = "debug maintenance";
 
-    LoadingViewManager loading => app.LoadingViewManager;
-
-    void ShowOverlay() => loading.Show(root!, true);
-
-    void DismissOverlay() => loading.Dismiss();
+    // The overlay for one wait of the boot or a menu, with its release.
+    Action ShowOverlay() => ShowLoadingWhileAlive(true);
 
     /// <summary>The branch between the light road of a returning user and the full road with the first run.</summary>
     public void BootStrap()
@@ -51,11 +48,11 @@ public sealed partial class TopSceneController
     /// </summary>
     public void Setup(Action action)
     {
-        ShowOverlay();
+        var release = ShowOverlay();
         var web = app.WebManager;
         void Finish()
         {
-            DismissOverlay();
+            release();
             action();
         }
         void Links() => web.GetLinksAsync(null, WhileAlive<Link[]>(_ => Finish()), WhileAlive(ShowErrorDialogNoCancel));
@@ -66,32 +63,33 @@ public sealed partial class TopSceneController
         CheckMaintenance(app.LoginManager.hasFinishedTutorial, Device, () =>
         {
             Setup(action);
-            DismissOverlay();
+            release();
         });
     }
 
     /// <summary>The light set-up: device sync, then once per process the top-phase notices; then <paramref name="action"/>.</summary>
     public void SetupLightly(Action action)
     {
-        ShowOverlay();
+        var release = ShowOverlay();
         app.WebManager.SyncDevice(WhileAlive(() =>
         {
             if (isDoneCheckNoticeTop)
             {
-                DismissOverlay();
+                release();
                 action();
                 return;
             }
             CheckMaintenance(app.LoginManager.hasFinishedTutorial,
-                () => CheckNotice(Phase.Top, () =>
+                // The notices' own requests are not dropped with the scene: their end is.
+                () => CheckNotice(Phase.Top, WhileAlive(() =>
                 {
-                    DismissOverlay();
+                    release();
                     isDoneCheckNoticeTop = true;
                     action();
-                }, ShowErrorDialogNoCancel),
+                }), ShowErrorDialogNoCancel),
                 () =>
                 {
-                    DismissOverlay();
+                    release();
                     SetupLightly(action);
                 });
         }), WhileAlive(ShowErrorDialogNoCancel));
@@ -115,11 +113,11 @@ public sealed partial class TopSceneController
             DialogManager.ShowOrEnqueueBasic(root, DebugMaintenanceText, ButtonContent.OK(onMaintenance));
             return;
         }
-        ShowOverlay();
+        var release = ShowOverlay();
         app.CheckMaintenance(client => client.RequestConfig.SkipCheck = () => isCheckedkMaintenance,
             WhileAlive<Maintenance[]?>(list =>
             {
-                DismissOverlay();
+                release();
                 isCheckedkMaintenance = true;
                 if (CurrentMaintenance(list, UtcNow()) is { } maintenance)
                     DialogManager.ShowOrEnqueueBasic(root, MaintenanceMessage(maintenance, app.Lang), ButtonContent.OK(onMaintenance));
@@ -164,15 +162,14 @@ public sealed partial class TopSceneController
         isTopPageInitializeProcessing = mustWaitGetUsers;
         logger.Log(() => string.Format(CultureInfo.InvariantCulture, "{0} Loading:{1}",
             login.UserSetting is { } setting ? JsonSerializer.Serialize(setting, JsonDefaults.Options) : "null", mustWaitGetUsers), LogLevel.Debug);
-        if (mustWaitGetUsers)
-            ShowOverlay();
+        var release = mustWaitGetUsers ? ShowOverlay() : () => { };
         app.WebManager.DoAsyncWithAuth(client => AbortWhenSceneChange(client), client => client.GetUsers(login, null),
             user =>
             {
                 lastNewsReadAt = user?.LastNewsReadAt ?? DateTime.MinValue;
                 if (mustWaitGetUsers)
                 {
-                    DismissOverlay();
+                    release();
                     isTopPageInitializeProcessing = false;
                 }
                 if (user?.ActiveMatchId is { } matchId)
@@ -185,32 +182,23 @@ public sealed partial class TopSceneController
                     logger.Log(e, LogLevel.Warn);
                     return;
                 }
-                ShowErrorDialog(e, retry, DismissOverlay);
+                ShowErrorDialog(e, retry, release);
             });
     }
-
-    /// <summary>
-    /// A retry that takes the overlay again before repeating, for errors that released it before their dialog:
-    /// the repeat's own outcome releases it once more. Where the dialog's cancel releases it, the level is still held.
-    /// </summary>
-    Action? Reopened(Action? retry) => retry is null ? null : () =>
-    {
-        ShowOverlay();
-        retry();
-    };
 
     void ShowResumeDialog(long matchId)
     {
         var text = app.Text;
         void Abandon()
         {
-            ShowOverlay();
+            var release = ShowOverlay();
             app.WebManager.DoAsyncWithAuth(null, client => client.GetUsersResetActiveMatchResult([]),
-                WhileAlive(DismissOverlay),
+                release,
                 WhileAlive((e, retry) =>
                 {
-                    DismissOverlay();
-                    ShowErrorDialog(e, Reopened(retry), () => { });
+                    release();
+                    // The overlay was released before the dialog: a retry starts over, taking it again.
+                    ShowErrorDialog(e, retry is null ? null : Abandon, () => { });
                 }));
         }
         DialogManager.ShowOrEnqueueBasic(root, text.CreateText(TextKey.GameSuspendDialogMessage, []),

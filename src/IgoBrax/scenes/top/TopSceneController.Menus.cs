@@ -16,34 +16,35 @@ public sealed partial class TopSceneController
 {
     /// <summary>
     /// The gate of the menu actions: the maintenance check, then the top-phase notices, then <paramref name="success"/>.
-    /// A failing notice request does not stop the action, but one cancelled because the scene changed does.
+    /// A failing notice request does not stop the action, but one cancelled because the scene changed does, and so
+    /// does the end of the notices' own requests after the scene has gone.
     /// </summary>
     public void CheckLogin(Action success)
     {
         ArgumentNullException.ThrowIfNull(success);
-        void Then()
+        var release = ShowOverlay();
+        var then = WhileAlive(() =>
         {
             success();
-            loading.Dismiss(root is { IsAlive: true }, null);
-        }
-        ShowOverlay();
-        CheckMaintenance(false, () => CheckNotice(Phase.Top, Then, (e, _) =>
+            release();
+        });
+        CheckMaintenance(false, () => CheckNotice(Phase.Top, then, (e, _) =>
         {
             if (e.ToSerializableError() is ClientOperationCancelError)
             {
                 logger.Log(e, LogLevel.Debug);
                 return;
             }
-            Then();
-        }), DismissOverlay);
+            then();
+        }), release);
     }
 
     public void OnClickOnline() => CheckLogin(() =>
     {
-        ShowOverlay();
-        CheckNotice(Phase.BeforeMatch, () =>
+        var release = ShowOverlay();
+        CheckNotice(Phase.BeforeMatch, WhileAlive(() =>
         {
-            DismissOverlay();
+            release();
             if (app.Store.IsFirstGameExplain.Get())
             {
                 SelectMatchModeId();
@@ -58,7 +59,7 @@ public sealed partial class TopSceneController
                     app.Store.IsFirstGameExplain.Set(true, save: true);
                 }),
                 ButtonContent.Cancel(TextKey.TopGameDialogCancel, () => app.Store.IsFirstGameExplain.Set(true, save: true)));
-        }, (e, retry) => ShowErrorDialog(e, retry, DismissOverlay));
+        }), (e, retry) => ShowErrorDialog(e, retry, release));
     });
 
     /// <summary>The board choice of a ranked game.</summary>
@@ -141,9 +142,9 @@ public sealed partial class TopSceneController
     /// <summary>The rule help, shown at once outside the dialog queue over an overlay level of its own.</summary>
     public void OnClickGameRuleHelp()
     {
-        loading.Show(root!, false);
+        var release = ShowLoadingWhileAlive(false);
         var dialog = DialogManager.CreateBasicDialog(app.Text.CreateText(TextKey.GameRuleDescription, []), null);
-        dialog.OnDismisses.Add(() => loading.Dismiss(false, null));
+        dialog.OnDismisses.Add(release);
         dialog.Show(root!);
     }
 

@@ -20,14 +20,14 @@ public sealed partial class TopSceneController
         var readAt = lastNewsReadAt;
         CheckLogin(() =>
         {
-            ShowOverlay();
+            var release = ShowOverlay();
             app.WebManager.DoAsyncWithAuth(null, client => client.GetUsersNews(app.Lang, []),
                 WhileAlive<News[]>(news =>
                 {
-                    DismissOverlay();
+                    release();
                     DialogManager.ShowOrEnqueue(root, () => CreateNewsDialog(news ?? [], readAt));
                 }),
-                WhileAlive((e, retry) => ShowErrorDialog(e, retry, DismissOverlay)));
+                WhileAlive((e, retry) => ShowErrorDialog(e, retry, release)));
         });
         // At once: the mark goes off and the important-news test stays false until the dialog is built.
         lastNewsReadAt = DateTime.MaxValue;

@@ -34,14 +34,14 @@ public sealed class BasicDialogGameSettingContent : ContentBase
     {
         ArgumentNullException.ThrowIfNull(errorHandler);
         var app = App.Instance;
-        app.LoadingViewManager.Show(root, animationOn: true);
+        var release = BaseSceneController.ShowLoadingWhileAlive(root, true);
         app.WebManager.DoAsyncWithAuth(
             client => client.GetUserSettingsSchema([]),
             schema =>
             {
                 app.LoginManager!.SaveUserSettingSchema(schema);
                 if (root.IsAlive)
-                    _ShowOrEnqueue(dialogManager, root, settingChanged, errorHandler);
+                    ShowOrEnqueueStored(dialogManager, root, settingChanged, release);
             },
             (e, _) =>
             {
@@ -50,10 +50,10 @@ public sealed class BasicDialogGameSettingContent : ContentBase
                     return;
                 if (app.LoginManager?.UserSettingSchema != null)
                 {
-                    _ShowOrEnqueue(dialogManager, root, settingChanged, errorHandler);
+                    ShowOrEnqueueStored(dialogManager, root, settingChanged, release);
                     return;
                 }
-                app.LoadingViewManager.Dismiss();
+                release();
                 // A retry starts over, overlay included, so the overlay count stays balanced.
                 errorHandler(e, () => ShowOrEnqueue(dialogManager, root, settingChanged, errorHandler));
             });
@@ -64,13 +64,18 @@ public sealed class BasicDialogGameSettingContent : ContentBase
     public static void _ShowOrEnqueue(DialogManager dialogManager, SceneObject root, Action<UserSetting> settingChanged,
         Action<Exception, Action?> errorHandler)
     {
+        ArgumentNullException.ThrowIfNull(root);
+        _ = errorHandler;
+        ShowOrEnqueueStored(dialogManager, root, settingChanged, BaseSceneController.WhileAlive(root, () => App.Instance.LoadingViewManager.Dismiss()));
+    }
+
+    static void ShowOrEnqueueStored(DialogManager dialogManager, SceneObject root, Action<UserSetting> settingChanged, Action releaseOverlay)
+    {
         ArgumentNullException.ThrowIfNull(dialogManager);
         ArgumentNullException.ThrowIfNull(settingChanged);
-        _ = errorHandler;
-        var app = App.Instance;
-        if (app.LoginManager?.UserSettingSchema == null)
+        if (App.Instance.LoginManager?.UserSettingSchema == null)
             throw new InvalidOperationException(NoSchema);
-        app.LoadingViewManager.Dismiss();
+        releaseOverlay();
         dialogManager.ShowOrEnqueue(root, () =>
         {
             BasicDialogGameSettingContent? content = null;

@@ -249,6 +249,32 @@ public sealed class TopSceneTests : SceneAppTest
         Assert.False(App.LoadingViewManager.IsAnimation);
     }
 
+    // A notice of a type the app cannot show is marked as read before the gate lets the action through; that
+    // request is not dropped with the scene, so its answer may come after the player has left.
+    [Fact]
+    public void AMenuWhoseNoticesEndAfterTheTopWasLeftOpensNothingAndLeavesTheNextScenesOverlayAlone()
+    {
+        ReadyTop();
+        api.Notices = """[{"id":5,"phase":"top","state":"unread","notice":{"type":"no_such_type"}}]""";
+        var read = api.Hold("/user_notices/update");
+        Assert.True(TestDrive.Click(Below(Top.root!, "Tab1")));
+        Host.StepFor(1);
+        Assert.True(TestDrive.Click(Below(Top.root!, "Live")));
+        StepUntil(() => api.Paths().Contains("POST /user_notices/update"));
+
+        GoTo(Scene.Search);
+        var loading = App.LoadingViewManager;
+        loading.Show(Controller.root!, true);
+        read.Dispose();
+        StepUntil(() => App.Logger.CopiedHistory.Any(r => r.Log.StartsWith("< ", StringComparison.Ordinal) && r.Log.Contains("/user_notices/update", StringComparison.Ordinal)));
+        // The answer's callback is polled for on the main thread.
+        Host.StepFor(1);
+
+        Assert.Equal(Scene.Search, ActiveScene);
+        Assert.Equal((true, true), (loading.IsLoading, loading.IsAnimation));
+        Assert.Empty(Failures);
+    }
+
     [Fact]
     public void PracticeTappedTwiceDuringTheSetUpOpensOnePracticeMenu()
     {
