@@ -7,7 +7,7 @@ namespace IgoBrax.Host.Tests;
 /// A person at the device page in real headless Chromium: the first-run setup by clicks and typing, then a practice
 /// game on 9 lines against the engine (three moves clicked on crossings, the engine's answers drawn, two passes and
 /// the result view; the board's screenshot shows the stones where they were clicked), or a ranked game against one
-/// of the server's bots, its replay and the profile.
+/// of the server's bots, its replay and the profile; after a reload of the page the back key works at once.
 /// </summary>
 public sealed class DevicePageBrowserTests : DevicePageTest
 {
@@ -52,6 +52,19 @@ public sealed class DevicePageBrowserTests : DevicePageTest
             await UntilTrue(async () => await ResultViewShown() || await Find("Pass", ScreenItemKind.Label) == null, "the pass confirmed");
         }
         await UntilTrue(ResultViewShown, "the result view");
+    }
+
+    [Fact]
+    public async Task AfterAReloadTheBackKeyWorksWithoutAClickFirst()
+    {
+        await using var session = await Open();
+        await SetUpFirstRun();
+        await Page.ReloadAsync();
+        await UntilTrue(async () => await Page.EvaluateAsync<string>("() => window.igoDevice.state()") == "open" && await AtRestOnThePage(), "the page connected again");
+
+        // At the top the back key asks whether to quit.
+        await Page.Keyboard.PressAsync("Escape");
+        await Until("Quit the application?", false, ScreenItemKind.Label);
     }
 
     [Fact]
