@@ -117,6 +117,9 @@ public sealed class GameServer : LineServer
             Say(table, step);
             if (step.ErrorCode is { } code)
                 connection.SendError(code, step.Error ?? "refused");
+            // A player's clock report is its keep-alive in the room; the opponent hears the clock, the player the answer.
+            else if (command is GameRecv.Time)
+                connection.Send(Pong);
             PlayBot(table);
         }
     }

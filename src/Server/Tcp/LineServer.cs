@@ -31,6 +31,9 @@ public abstract class LineServer : IDisposable
     readonly Timer idleSweep;
     volatile bool refusing;
 
+    /// <summary>The answer to a keep-alive.</summary>
+    protected static readonly string Pong = new ServerSend.Pong().ToLine();
+
     // How long a stop waits for its connections to close (each gets its queued lines written first).
     static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(10);
 
@@ -178,6 +181,8 @@ public abstract class LineServer : IDisposable
                     connection.SendError(BadLineCode, "unknown command", FirstWord(line));
                     break;
                 case ServerRecv.Ping:
+                    // Answered, so a client can tell a quiet game from a lost connection.
+                    connection.Send(Pong);
                     break;
                 case ServerRecv.Login login:
                     LogIn(connection, login);

@@ -33,4 +33,29 @@ public sealed class BotGameTests : TcpGameTest
         Assert.Equal(["PASS", "PASS"], stored.Moves[^2..].Select(m => m.Value));
         Assert.Empty(alice.Errors);
     }
+
+    [Fact]
+    public void AfterThePresentationAPlayerThinkingAgainstTheBotHearsFromTheServerAtEveryKeepAlive()
+    {
+        var alice = Player("Alice", GameSceneInfo.Rating(MatchModeId.Board9Id));
+        alice.HoldReady = true;
+        StepUntil(() => alice.Lines.Contains("ready user info 9"));
+        // The matching presentation holds the game back for 7.6 s; then the player thinks for twelve seconds.
+        StepFor(TimeSpan.FromSeconds(7.6));
+        alice.ReadyGame();
+        StepUntil(() => alice.Controller.CanPlayerMove);
+        StepFor(TimeSpan.FromSeconds(12));
+
+        // No red mark on a good connection: each keep-alive is answered, so the silence never reaches the threshold.
+        Assert.NotEmpty(alice.OwnDowntimes);
+        Assert.True(alice.OwnDowntimes.Max() < new IgoBrax.Core.Config().PlayerDelayConnectionSecondsThreshold, "longest silence " + alice.OwnDowntimes.Max() + " s");
+        Assert.Empty(alice.Errors);
+    }
+
+    // Frames paced as the real-time waits pace them, so the sockets keep up with the clock.
+    void StepFor(TimeSpan span)
+    {
+        var until = Host.FakeClock.GetUtcNow() + span;
+        StepUntil(() => Host.FakeClock.GetUtcNow() >= until);
+    }
 }

@@ -79,11 +79,17 @@ public sealed class OnlinePlayer : IGameControllerObserver, IDisposable
 
     public void DidMatchingCancel() => Note($"cancel");
 
+    /// <summary>While set, the scene's presentation is still running: the controller is told it is ready only by <see cref="ReadyGame"/>.</summary>
+    public bool HoldReady { get; set; }
+
     public void DidReadyUserInfo(Regulation regulation, bool invertBoard)
     {
         Note($"ready user info {regulation.Boardsize}");
-        Controller.ReadyGame();
+        if (!HoldReady)
+            Controller.ReadyGame();
     }
+
+    public void ReadyGame() => Controller.ReadyGame();
 
     public void DidReadyStartGame()
     {
@@ -124,8 +130,13 @@ public sealed class OnlinePlayer : IGameControllerObserver, IDisposable
 
     public void DidDuvaneEnd(Exception? exception) => Note($"duvane end {exception?.GetType().Name}");
 
+    /// <summary>The seconds of silence of the player's own connection, as the scene is told them each frame of play.</summary>
+    public List<float> OwnDowntimes { get; } = [];
+
     public void DidChangeUserDowntime(PlayerColor color, float downtime)
     {
+        if (Controller.HumanColors.Contains(color) && Controller.State == GameState.Playing)
+            OwnDowntimes.Add(downtime);
     }
 
     public void DidChangeUserTime(PlayerColor color, Game.Time? time)
