@@ -132,4 +132,43 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
         Assert.Equal(name[..1], drawn.Text);
         return true;
     }
+
+    [Fact]
+    public async Task TheSettingsHaveTheirHeaderTheirButtonsShowTheirCaptionsAndALanguageChangeRewritesEveryTextAtOnce()
+    {
+        await using (Device = await StartAsync())
+        {
+            await FirstRun();
+            await Tap("Tab2");
+            await Tap("Setting");
+            await PastNotices("Switch");
+            await Check("settings", () => SceneShown() && HeaderReads("Setting") && TestDrive.FindAll<SettingCellPopup>().Count > 0 && Reads("Label", "Support"));
+            await OnMain(_ => ActionButtonsDrawOnlyTheirFace());
+
+            // Japanese chosen: the rows, the header and the links read Japanese, with nothing left in English.
+            await OnMain(_ => TestDrive.Select(TestDrive.FindAll<SettingCellPopup>().Single(p => p.nameLabel!.Text == "言語/Language").popupList!, "日本語"));
+            await Check("settings-japanese", () => HeaderReads("設定") && Reads("Label", "お問い合わせ") && Reads("TitleLabel", "パフォーマンスチェック"));
+            var english = await OnMain(_ => TestDrive.FindAll<Label>().Where(l => l.IsVisible && l.Text is "Support" or "Setting" or "Performance check" or "Check").Select(l => l.SceneObject.Path).ToList());
+            Assert.Empty(english);
+            await LeaveByTheHeadersBack("Setting");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Each fixed row's button draws one face, its control's size, under its caption.
+    static bool ActionButtonsDrawOnlyTheirFace()
+    {
+        var snapshot = new ScreenSnapshot();
+        var items = snapshot.Capture(EngineHost.Current);
+        var buttons = TestDrive.FindAll<SettingCellActionButton>().Select(c => c.buttonLabel!.SceneObject.Parent!).ToList();
+        Assert.Equal(4, buttons.Count);
+        foreach (var button in buttons)
+        {
+            var drawn = items.Where(i => snapshot.WidgetOf(i.Id)?.SceneObject == button).ToList();
+            var face = Assert.Single(drawn);
+            var control = button.GetComponent<Widget>()!;
+            Assert.Equal((control.Width, control.Height), ((int)face.Width, (int)face.Height));
+        }
+        return true;
+    }
 }

@@ -39,12 +39,26 @@ public sealed class BaseSceneControllerAssocitations : Component
         UpdateAnchors();
     }
 
+    // The language the header's texts were written in.
+    string? language;
+
     protected override void OnFrameStep()
     {
         if (!ResetAnchorUpdate)
             UpdateAnchors();
         if (!ResetReferenceUpdate)
             UpdateReferences();
+        else if (language != null && App.Instance.Text.Lang != language && generalUI is { } header)
+            WriteTexts(header);
+    }
+
+    // The title and the right-top button's caption in the language of the moment.
+    void WriteTexts(GeneralUI header)
+    {
+        var text = App.Instance.Text;
+        language = text.Lang;
+        header.SetRightTopButtonTitle(text.CreateText(InitialOptionButtonTextKey, []));
+        header.SetHeaderTitle(text.CreateText(InitialTextKey, []));
     }
 
     void UpdateAnchors()
@@ -69,9 +83,7 @@ public sealed class BaseSceneControllerAssocitations : Component
         }
         if (baseSceneController is { } controller && generalUI is { } header)
         {
-            var text = App.Instance.Text;
-            header.SetRightTopButtonTitle(text.CreateText(InitialOptionButtonTextKey, []));
-            header.SetHeaderTitle(text.CreateText(InitialTextKey, []));
+            WriteTexts(header);
             header.SetRightTopButton(!string.IsNullOrEmpty(rightTopButtonSpriteName), rightTopButtonSpriteName);
             header.SetBackButton(InitialIsShowBackButton);
             foreach (var child in header.SceneObject.GetComponentsInChildren<Widget>(true))

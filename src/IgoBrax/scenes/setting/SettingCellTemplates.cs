@@ -30,11 +30,12 @@ public static class SettingCellTemplates
     {
         var (top, content, cell) = Row<SettingCellActionButton>();
         cell.titleLabel = Label(content, "TitleLabel");
-        var control = Control(content, "Button");
+        // The button's face is its own widget: a sprite of the control's size, not a second widget over it.
+        var control = Control(content, "Button", face: true);
         var button = control.AddComponent<Button>();
         BoundCallback.Add(button.OnClick, control.AddComponent<AppButtonSound>().OnClick);
         BoundCallback.Add(button.OnClick, control.AddComponent<ButtonAction>().OnClick);
-        cell.buttonBackgroundSprite = control.AddComponent<Sprite>();
+        cell.buttonBackgroundSprite = control.GetComponent<Sprite>();
         cell.buttonLabel = Label(control, "Label", 0f);
         return top;
     }
@@ -96,10 +97,13 @@ public static class SettingCellTemplates
         return (top, content.SceneObject, cell);
     }
 
-    static SceneObject Control(SceneObject content, string name)
+    static SceneObject Control(SceneObject content, string name, bool face = false)
     {
         var o = new SceneObject(name, content) { LocalPosition = new Vector3(RowWidth / 2f - 70f - ControlWidth / 2f, 0f, 0f) };
-        DialogTemplates.Widget(o, ControlWidth, 70);
+        if (face)
+            o.AddComponent<Sprite>().SetSize(ControlWidth, 70);
+        else
+            DialogTemplates.Widget(o, ControlWidth, 70);
         o.AddComponent<TouchCollider>();
         return o;
     }

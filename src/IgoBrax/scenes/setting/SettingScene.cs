@@ -5,7 +5,7 @@ using IgoBrax.UI;
 
 namespace IgoBrax.Scenes;
 
-/// <summary>The objects of the settings scene: the rows' container, the link grid with its cell template, wired to the controller.</summary>
+/// <summary>The objects of the settings scene: the header, the rows' container, the link grid with its cell template, wired to the controller.</summary>
 public static class SettingScene
 {
     const int LinkFontSize = 40;
@@ -13,8 +13,9 @@ public static class SettingScene
     public static void Build(EngineScene scene)
     {
         var (root, holder) = TopScene.ScreenRootWithController();
+        var header = ProfileScene.BuildHeader(root);
         var controller = holder.AddComponent<SettingSceneController>();
-        controller.root = root;
+        (controller.root, controller.GeneralUI, controller.IsShowBackButton) = (root, header, true);
 
         var content = new SceneObject("Content", root);
         var rows = new SceneObject("Rows", content) { LocalPosition = new Vector3(0f, 700f, 0f) };
@@ -38,5 +39,8 @@ public static class SettingScene
         controller.aboutMeLinkGrid = grid;
         controller.hideSceneObjects = [content];
         holder.SetActive(true);
+        var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
+        (associations.baseSceneController, associations.generalUI) = (controller, header);
+        (associations.InitialTextKey, associations.InitialIsShowBackButton) = (AutoGenerate.TextKey.OtherSettingTitle, true);
     }
 }

@@ -74,8 +74,12 @@ public sealed partial class SettingSceneController : BaseSceneController<Setting
         }, ShowErrorDialog, forceUpdate: true);
     }
 
+    // The links shown, so that their captions follow a change of language.
+    Link[] shownLinks = [];
+
     void ShowLinks(Link[] links)
     {
+        shownLinks = links;
         if (aboutMeLinkGrid is not { } grid)
             return;
         if (links.Length == 0)
@@ -116,8 +120,18 @@ public sealed partial class SettingSceneController : BaseSceneController<Setting
         }
     }
 
-    /// <summary>Rebuilds the rows from the stored schema; a change goes to the server through <see cref="UpdateIfNeed"/>.</summary>
-    public void RefreshCell() =>
+    /// <summary>
+    /// Rebuilds the rows from the stored schema, and writes the links' captions anew in the language of the moment; a
+    /// change goes to the server through <see cref="UpdateIfNeed"/>.
+    /// </summary>
+    public void RefreshCell()
+    {
+        if (shownLinks.Length > 0)
+            ShowLinks(shownLinks);
+        RefreshRows();
+    }
+
+    void RefreshRows() =>
         RefreshCell(app.LoginManager.UserSettingSchema ?? [], CellContainer!, Presets, DialogManager, root!,
             (field, value) => UpdateIfNeed(root!, field, value, WhileAlive(RefreshCell), (e, retry, cancel) =>
             {
