@@ -98,7 +98,7 @@ public static class GameScene
         controller.CutInRendered = new SceneObject("CutIns", design);
         controller.CutInRendered.AddComponent<Panel>().Depth = 20;
         controller.MatchingView = Matching(design, controller);
-        controller.MatchingBanner = controller.MatchingView.SceneObject.Find("Banner")!.GetComponent<AppBanner>();
+        controller.MatchingBanner = controller.MatchingView.SceneObject.Find("before/Banner")!.GetComponent<AppBanner>();
         controller.ResultView = Result(design);
         holder.SetActive(true);
     }
@@ -220,7 +220,8 @@ public static class GameScene
         view.matchingCancelButton = Button(view.beforeMatchWidgets[0].SceneObject, "Cancel", 0f, controller.OnClickMatchingCancel, -500f);
         view.matchingCancelButton.GetComponent<Sprite>()!.SetSize(RoomButtonWidth, RoomButtonHeight);
 
-        view.tipsContainer = Sized<Widget>(top, "Tips", 640, 500, 0f, -100f);
+        // The tips and the banner fade out with the cancel button when the game is decided.
+        view.tipsContainer = Sized<Widget>(view.beforeMatchWidgets[0].SceneObject, "Tips", 640, 500, 0f, -100f);
         view.tipsTitleLabel = Sized<Label>(view.tipsContainer.SceneObject, "Title", 600, 40, 0f, 220f);
         // Under the tip's board or picture (300 high, centred), clear of it.
         view.tipsDesciptionLabel = Sized<Label>(view.tipsContainer.SceneObject, "Description", 600, 120, 0f, -240f);
@@ -230,7 +231,7 @@ public static class GameScene
         view.tipsBoardRenderer = BoardTemplates.BuildBoardView(view.tipsBoardContainer.SceneObject, 300, 300);
         view.tipsBoardCoordinate = view.tipsBoardRenderer.BoardCoordinate!;
 
-        var banner = new SceneObject("Banner", top) { LocalPosition = new Vector3(0f, 450f, 0f) };
+        var banner = new SceneObject("Banner", view.beforeMatchWidgets[0].SceneObject) { LocalPosition = new Vector3(0f, 450f, 0f) };
         var appBanner = banner.AddComponent<AppBanner>();
         appBanner.RootWidget = banner.AddComponent<Widget>();
         appBanner.RootWidget.SetSize(640, 100);
@@ -325,21 +326,51 @@ public static class GameScene
         TextSetter.BindKeyOnly(label, key);
     }
 
-    /// <summary>The start cut-in's two player rows, as the matching view fills them.</summary>
+    /// <summary>How long the players' cut-in shows before it fades out with the matching view's mask (its defaults).</summary>
+    public const float PlayersCutInHoldSeconds = 3f;
+
+    public const float PlayersCutInFadeSeconds = 0.3f;
+
+    /// <summary>
+    /// The start cut-in's two player rows on a card in the middle of the screen (design units), as the matching view
+    /// fills them: the opponent above, the player below, each with the avatar, the turn mark beside the name, the
+    /// grade and rating, the record and win rate, and the streak on lines of their own. It fades out as the mask
+    /// does, so nothing of it lies over the board once the game is played.
+    /// </summary>
     internal static SceneObject PlayersCutIn()
     {
         var root = new SceneObject("players");
+        root.AddComponent<Widget>().SetSize(720, 1280);
+        var fade = root.AddComponent<AlphaTween>();
+        (fade.From, fade.To, fade.Delay, fade.Duration, fade.Style) = (1f, 0f, PlayersCutInHoldSeconds, PlayersCutInFadeSeconds, TweenStyle.Once);
         Add<AnimationController>(root, "Root_Node");
+        var card = Add<Sprite>(root, "Root_Node/card");
+        (card.SpriteName, card.Depth) = ("dialog_card", -1);
+        card.SetSize(660, 480);
         At(root, "Root_Node/black_player_line");
         At(root, "Root_Node/white_player_line");
-        foreach (var entry in (string[])["front_player", "back_player"])
+        foreach (var (entry, y) in new[] { ("front_player", -115f), ("back_player", 115f) })
         {
+            At(root, "Root_Node/" + entry).LocalPosition = new Vector3(0f, y, 0f);
             var info = $"Root_Node/{entry}/player_info";
-            Add<SpriteImage>(root, info + "/teban");
-            Add<SpriteImage>(root, info + "/teban/ad");
-            Add<TextureWidget>(root, info + "/icon");
-            foreach (var label in (string[])["name", "daini", "raiting", "katisuumakesuu", "syouritu", "rensyousuu"])
-                Add<Label>(root, $"{info}/{label}");
+            var icon = Add<TextureWidget>(root, info + "/icon");
+            icon.SetSize(120, 120);
+            icon.SceneObject.LocalPosition = new Vector3(-240f, 0f, 0f);
+            var turn = Add<SpriteImage>(root, info + "/teban");
+            turn.SetSize(36, 36);
+            turn.SceneObject.LocalPosition = new Vector3(-132f, 60f, 0f);
+            Add<SpriteImage>(root, info + "/teban/ad").SetSize(36, 36);
+            foreach (var (label, x, line, width) in new[]
+            {
+                ("name", -105f, 0, 400), ("daini", -150f, 1, 180), ("raiting", 60f, 1, 200),
+                ("katisuumakesuu", -150f, 2, 260), ("syouritu", 140f, 2, 120), ("rensyousuu", -150f, 3, 260),
+            })
+            {
+                var text = Add<Label>(root, $"{info}/{label}");
+                (text.Pivot, text.MaxLineCount, text.FontSize) = (Pivot.Left, 1, line == 0 ? PanelBody : PanelSecondary);
+                text.SetSize(width, text.FontSize + 6);
+                text.SceneObject.LocalPosition = new Vector3(x, 60f - 38f * line, 0f);
+            }
         }
         return root;
     }

@@ -199,4 +199,29 @@ public sealed class RankedGameSceneTests : GameSceneTest
         Assert.Equal([IgoApiModel.Enum.Scene.Top, IgoApiModel.Enum.Scene.Replay], History.History.Select(c => c.Scene));
         Assert.Empty(Bob.Errors);
     }
+
+    [Fact]
+    public void ThePlayersCutInShowsBothPlayersApartAndOnceThePlayBeginsNothingOfTheMatchingLiesOverTheBoard()
+    {
+        OpenRatedGame();
+        var view = Scene.MatchingView!;
+        Until(() => view.avatarTextureCaches is { Length: 2 });
+        Host.Step();
+
+        var names = view.instantiateBase.GetComponentsInChildren<Label>().Where(l => l.Name == "name" && l.FinalAlpha > 0.9f).ToList();
+        Assert.Equal(["alice", "bob"], names.Select(l => l.Text).Order());
+        // Apart but the card under them and the turn mark's own overlay.
+        var parts = view.instantiateBase.GetComponentsInChildren<Widget>().Where(w => Drawn(w) && w is not Sprite).ToList();
+        static bool Apart(Widget a, Widget b) => a == b || a.SceneObject.Parent == b.SceneObject || b.SceneObject.Parent == a.SceneObject || !a.WorldRect.Overlaps(b.WorldRect);
+        Assert.All(parts, a => Assert.All(parts, b => Assert.True(Apart(a, b), $"{a.SceneObject.Path} {a.WorldRect} over {b.SceneObject.Path} {b.WorldRect}")));
+
+        Until(() => Scene.IsBoardSetUp);
+        var board = Scene.BoardCoorinate.widget!.WorldRect;
+        var over = view.SceneObject.GetComponentsInChildren<Widget>().Where(w => Drawn(w) && w.WorldRect.Overlaps(board));
+        Assert.Empty(over.Select(w => w.SceneObject.Path));
+    }
+
+    // What the screen shows of a widget: a text, a sprite or a picture, not faded out.
+    static bool Drawn(Widget w) => w.IsVisible && w.FinalAlpha > 0.01f
+        && w is Label { Text.Length: > 0 } or Sprite or SpriteImage { Image: not null } or TextureWidget;
 }
