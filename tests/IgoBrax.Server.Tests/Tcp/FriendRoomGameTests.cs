@@ -39,6 +39,23 @@ public sealed class FriendRoomGameTests : TcpGameTest
         Assert.Equal(owner.Controller.MatchId, friend.Controller.MatchId);
     }
 
+    [Fact]
+    public void AFriendWhoChoseAnotherBoardSizePlaysOnTheRoomsBoard()
+    {
+        var owner = Player("Alice", GameSceneInfo.FriendOwner(MatchModeId.Board13Id, -1, RoomOwnerColor.Black));
+        StepUntil(() => RoomOf(owner) is not null);
+        var friend = Player("Bob", GameSceneInfo.FriendParticipate(MatchModeId.Board9Id));
+        StepUntil(() => friend.Controller.StateEnterFriendRoomMatching == Go.FunctionState.Enabled);
+        friend.Controller.SubmitMatchingRoomId(RoomOf(owner)!.Value);
+        var (black, white) = UntilInGame(owner, friend);
+
+        Assert.Equal((13, 13), (owner.Controller.Rule!.BoardSize, friend.Controller.Rule!.BoardSize));
+        Play(black, white, "K10", boardSize: 13);
+        Play(white, black, "RESIGN", boardSize: 13);
+        StepUntil(() => owner.Ended && friend.Ended);
+        Assert.Equal(["Black K10", "White Resign"], friend.Moves);
+    }
+
     static int? RoomOf(OnlinePlayer player) =>
         player.Lines.LastOrDefault(l => l.StartsWith("room ", StringComparison.Ordinal)) is { } line ? int.Parse(line[5..], System.Globalization.CultureInfo.InvariantCulture) : null;
 }
