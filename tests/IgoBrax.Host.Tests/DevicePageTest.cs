@@ -225,7 +225,7 @@ public abstract partial class DevicePageTest : HostTest
 
     // The result view is on screen: something drawn inside it.
     protected async Task<bool> ResultViewShown() => acting is { } joined
-        ? (await joined.Host.Tree()).Split('\n').Any(line => line.Contains("/Result/", StringComparison.Ordinal) && TreeAlpha().Match(line) is { Success: true } a && a.Groups[1].Value.Any(c => c is >= '1' and <= '9'))
+        ? (await joined.Host.Tree()).Split('\n').Any(line => line.Contains("/Result/", StringComparison.Ordinal) && TreeAlpha(line) > 0)
         : await Device.OnMainThread(_ =>
         IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Scenes.ResultView>().Any(v => v.IsActiveAndEnabled
             && v.SceneObject.GetComponentsInChildren<IgoBrax.Engine.UI.Widget>().Any(w => w.IsVisible)));
@@ -233,7 +233,10 @@ public abstract partial class DevicePageTest : HostTest
     // A joined device is seen only through its page and its widget tree's text, whose lines read
     // "Kinds Path (rect) states", a widget's "alpha=A" and a text input's "\"value\" placeholder=...".
     [System.Text.RegularExpressions.GeneratedRegex(@"alpha=([0-9.]+)")]
-    private static partial System.Text.RegularExpressions.Regex TreeAlpha();
+    private static partial System.Text.RegularExpressions.Regex TreeAlphaPattern();
+
+    static double TreeAlpha(string line) =>
+        TreeAlphaPattern().Match(line) is { Success: true } m ? double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
 
     [System.Text.RegularExpressions.GeneratedRegex("\"([^\"]*)\" placeholder=")]
     private static partial System.Text.RegularExpressions.Regex TreeInputValue();

@@ -1,8 +1,8 @@
 namespace IgoBrax.Host.Tests;
 
 /// <summary>
-/// A second device on the same machine: a host joined to a running host's servers, its page in a second tab. Both
-/// devices' players are known to the one server; a join on a data folder in use, to an address where no servers
+/// A second device on the same machine: a host joined to a running host's servers, its page in a second tab, driven
+/// by the same helpers as the first. Both devices' players are known to the one server; a join on a data folder in use, to an address where no servers
 /// answer or to no address at all is refused with a line that says why.
 /// </summary>
 public sealed class JoinedHostTests : DevicePageTest
@@ -13,7 +13,19 @@ public sealed class JoinedHostTests : DevicePageTest
         await using var session = await Open();
         await using var friend = await Join();
         await SetUpFirstRun();
-        await On(friend, () => SetUpFirstRun("Hanako"));
+        await On(friend, async () =>
+        {
+            await SetUpFirstRun("Hanako");
+            // The helpers serve on the joined device's page too: a practice game's move, answered, then resigned.
+            await Click("Practice");
+            await Click("9x9 Easy");
+            await Until("board_9", false, ScreenItemKind.Board);
+            await PlayMoves(1);
+            Assert.False(await ResultViewShown());
+            await ClickUntil("Resign", ScreenItemKind.Shape, async () => await Find("Resign", ScreenItemKind.Label) != null);
+            await Click("Resign", ScreenItemKind.Label);
+            await UntilTrue(ResultViewShown, "the result view");
+        });
 
         Assert.Equal(Device.ApiBaseUri, friend.Host.ApiBaseUri);
         foreach (var name in new[] { "Taro", "Hanako" })
