@@ -144,7 +144,7 @@ public sealed class DeviceHost : IAsyncDisposable
     static async Task<string> Joined(string join)
     {
         if (!Uri.TryCreate(join, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Query.Length > 0 || uri.Fragment.Length > 0)
-            throw new ArgumentException($"not a server address: \"{join}\" (the first host prints its own, \"rest: http://127.0.0.1:PORT\")", nameof(join));
+            throw new ArgumentException($"not a server address: \"{join}\" (the first host prints its own, \"rest: http://127.0.0.1:PORT\")");
         var address = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
         try
