@@ -14,6 +14,7 @@ namespace IgoBrax.Host;
 /// <remarks>
 /// Messages: {"t":"down"|"move"|"up","x":px,"y":px}, {"t":"wheel","x":px,"y":px,"dy":px}, {"t":"text","s":"typed"},
 /// {"t":"key","k":"Backspace"|"Enter"}, {"t":"back"}. Text goes to the text input being edited; Enter submits it.
+/// A touch on a button of the immediate-mode GUI (drawn over everything) presses that button and reaches nothing else.
 /// While a popup list is drawn open, a touch chooses the choice under it or, elsewhere, closes the list. A drag
 /// inside a scroll view that nothing under the finger scrolls on its own scrolls the view, and so does the wheel.
 /// </remarks>
@@ -21,6 +22,7 @@ public sealed class DeviceInput
 {
     readonly ConcurrentQueue<JsonElement> queue = new();
     OpenPopup? choosing;
+    GuiControl? guiPressed;
     ScrollView? dragging;
     Vector2 dragFrom;
     bool dragStarted;
@@ -73,6 +75,18 @@ public sealed class DeviceInput
                 Choose(open, PagePoint(message));
                 break;
             case "down" or "move" when choosing != null:
+                break;
+            // The immediate-mode GUI lies over every widget: a touch on one of its buttons is the button's alone,
+            // pressed when the finger lifts on it.
+            case "down" when GuiButtonAt(screen, PagePoint(message)) is { } control:
+                guiPressed = control;
+                break;
+            case "up" when guiPressed is { } control:
+                guiPressed = null;
+                if (GuiButtonAt(screen, PagePoint(message)) == control)
+                    host.Gui.Press(control.Text);
+                break;
+            case "move" when guiPressed != null:
                 break;
             case "down":
                 StartDrag(system, screen, message);
@@ -151,6 +165,18 @@ public sealed class DeviceInput
         // The page counts down from the top, the toolkit up from the bottom.
         view.Drag(new Vector2(at.X - dragFrom.X, dragFrom.Y - at.Y));
         dragFrom = at;
+    }
+
+    // The topmost immediate-mode button drawn at the point.
+    static GuiControl? GuiButtonAt(ScreenSnapshot screen, Vector2 at)
+    {
+        for (var i = screen.GuiButtons.Count - 1; i >= 0; i--)
+        {
+            var r = screen.GuiButtons[i].Rect;
+            if (at.X >= r.X && at.X < r.X + r.Width && at.Y >= r.Y && at.Y < r.Y + r.Height)
+                return screen.GuiButtons[i];
+        }
+        return null;
     }
 
     // The topmost scroll view whose view holds the point.

@@ -26,11 +26,12 @@ public sealed class ScreenLooks(ArtSet art)
     /// The item drawn with the look of <paramref name="lookName"/>; an item without a look keeps its place and draws
     /// nothing (a test names it), never a placeholder with its name.
     /// </summary>
-    public ScreenItem Dress(ScreenItem item, Widget widget, string lookName, string language, bool captionAllowed = true)
+    /// <remarks>A picture (<paramref name="picture"/>: an avatar) is no action: it is drawn whole whether or not a tap on it does anything.</remarks>
+    public ScreenItem Dress(ScreenItem item, Widget widget, string lookName, string language, bool captionAllowed = true, bool picture = false)
     {
         if (Art.Find(lookName) is not { } look)
             return item;
-        var disabled = widget.SceneObject.GetComponent<Button>() is { IsEnabled: false };
+        var disabled = !picture && widget.SceneObject.GetComponent<Button>() is { IsEnabled: false };
         // A disabled button shows as the look says (its colour faded), not darkened by the toolkit's grey as well.
         var tint = disabled ? Color.White : widget.Color;
         var alpha = (item.Rgba & 0xFF) / 255f;

@@ -38,6 +38,7 @@ public sealed class ScreenSnapshot
         found.Clear();
         popups.Clear();
         scrollViews.Clear();
+        inputLabels.Clear();
         foreach (var scene in new[] { host.Scenes.ActiveScene, host.Scenes.PersistentScene })
         {
             foreach (var root in scene.RootObjects)
@@ -51,11 +52,35 @@ public sealed class ScreenSnapshot
         // An open list lies above everything else, as a finger expects to choose from it.
         foreach (var popup in popups)
             AddOpenList(popup, items);
+        AddGuiControls(host.Gui, items);
         ForgetDestroyed();
         return [.. items];
     }
 
     readonly List<OpenPopup> popups = [];
+    readonly Dictionary<Label, TextInput> inputLabels = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The name of the caret's item: a thin bar in the text's colour after what is typed.</summary>
+    public const string Caret = "@caret";
+
+    // The caret of the input being typed into, just after its typed text (before the placeholder while nothing is
+    // typed), as wide as the toolkit's measure makes the text, drawn right after the label.
+    ScreenItem CaretAfter(ScreenItem label, TextInput input)
+    {
+        var units = 0f;
+        foreach (var c in label.Text.Split('\n')[^1])
+            units += TextMeasure.IsWide(c) ? 1f : 0.5f;
+        var typedUnits = input.Value.Length == 0 ? 0f : units;
+        var size = label.FontSize;
+        var start = label.Align < 0 ? label.X : label.Align > 0 ? label.X + label.Width - units * size : label.X + (label.Width - units * size) / 2f;
+        var height = MathF.Min(label.Height, size * 1.1f);
+        var colour = label.Rgba;
+        return new ScreenItem
+        {
+            Id = ExtraId(input, 0), Kind = ScreenItemKind.Shape, X = start + typedUnits * size + 2f, Y = label.Y + (label.Height - height) / 2f,
+            Width = MathF.Max(2f, size * 0.08f), Height = height, Rgba = colour, Name = Caret, Look = Caret, Fill = colour,
+        };
+    }
     readonly List<ScrollViewOnScreen> scrollViews = [];
     readonly Dictionary<ScrollView, (Vector2 Offset, long Frame)> lastMoves = new(ReferenceEqualityComparer.Instance);
     readonly ScreenLooks looks = new(ArtSet.Default);
@@ -75,12 +100,16 @@ public sealed class ScreenSnapshot
     {
         if (!o.IsAlive || !o.ActiveInHierarchy)
             return;
+        if (o.GetComponent<TextInput>() is { Label: { } shown } input)
+            inputLabels[shown] = input;
         foreach (var component in o.Components)
         {
             if (component is Widget { IsVisible: true } widget && Describe(system, widget) is { } item)
             {
                 var (layer, order, depth) = system.Stacking(widget.Panel);
                 found.Add((layer, order, depth, widget.Depth, found.Count, item));
+                if (widget is Label shownLabel && inputLabels.TryGetValue(shownLabel, out var typing) && typing.IsSelected)
+                    found.Add((layer, order, depth, widget.Depth, found.Count, CaretAfter(item, typing)));
                 if (item.Kind == ScreenItemKind.Popup && o.GetComponent<PopupList>() is { IsOpen: true } popup)
                     popups.Add(new OpenPopup(popup, item, []));
             }
@@ -146,9 +175,16 @@ public sealed class ScreenSnapshot
                     },
                 };
                 var text = label.PrintedText;
+                var textRgba = rgba;
+                if (inputLabels.TryGetValue(label, out var input))
+                {
+                    // A placeholder stands for what is to be typed: in the secondary colour, dimmer than a typed text.
+                    if (input.Value.Length == 0 && text.Length > 0)
+                        textRgba = (looks.Art.Color("textSecondary") & 0xFFFFFF00) | (rgba & 0xFF);
+                }
                 if (text.Length == 0)
                     return null;
-                return plain with { Kind = ScreenItemKind.Label, Text = text, TextRgba = rgba, FontSize = label.FinalFontSize * scale, Align = align };
+                return plain with { Kind = ScreenItemKind.Label, Text = text, TextRgba = textRgba, FontSize = label.FinalFontSize * scale, Align = align };
             case Sprite sprite:
                 var name = sprite.SpriteName ?? widget.SceneObject.Name;
                 var kind = KindOf(name);
@@ -156,7 +192,8 @@ public sealed class ScreenSnapshot
                 // An option that is on (the selected tab) shows the look for on, where the art set has one.
                 var on = widget.SceneObject.GetComponent<Toggle>() is { Value: true };
                 var lookName = on && looks.Art.Find(name + OnLook) is not null ? name + OnLook : name;
-                return looks.Dress(plain with { Kind = kind, Name = name, BoardSize = board.Size, BoardLines = board.Lines, On = on }, widget, lookName, language);
+                var dressed = looks.Dress(plain with { Kind = kind, Name = name, BoardSize = board.Size, BoardLines = board.Lines, On = on }, widget, lookName, language);
+                return kind == ScreenItemKind.Board ? WoodUnderEdgeStones(dressed) : dressed;
             case SpriteImage image:
                 // An image slot without its picture yet draws nothing.
                 return image.Image is { Name: var picture } ? looks.Dress(plain with { Name = picture }, widget, picture, language) : null;
@@ -165,7 +202,7 @@ public sealed class ScreenSnapshot
                 // shows no downloaded pictures).
                 if (MathF.Abs(w - h) >= 1f)
                     return looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@texture", language, captionAllowed: false);
-                var avatar = looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@avatar", language, captionAllowed: false);
+                var avatar = looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@avatar", language, captionAllowed: false, picture: true);
                 var avatarLook = looks.Art.Find("@avatar")!;
                 return NameBeside(widget) is { Length: > 0 } who
                     ? looks.Lay(avatar, avatarLook, char.ToUpperInvariant(who[0]).ToString(), (looks.Art.Color(avatarLook.CaptionColor) & 0xFFFFFF00) | (rgba & 0xFF))
@@ -357,6 +394,51 @@ public sealed class ScreenSnapshot
     }
 
     readonly Dictionary<(Component Owner, int Slot), int> extraIds = [];
+    readonly List<int> guiIds = [];
+
+    /// <summary>The immediate-mode GUI's buttons drawn in the last capture (the debug scene's "D"), with their places on screen.</summary>
+    public IReadOnlyList<GuiControl> GuiButtons => guiButtons;
+
+    readonly List<GuiControl> guiButtons = [];
+
+    // The immediate-mode GUI's last pass, drawn over everything as the engine draws it: a button as a secondary
+    // action with its text, a box as a card, a label as text; none of its texts under the smallest size.
+    void AddGuiControls(ImmediateGui gui, List<ScreenItem> items)
+    {
+        guiButtons.Clear();
+        var art = looks.Art;
+        var smallest = art.TypeSize("smallest");
+        var pass = gui.LastPass;
+        for (var i = 0; i < pass.Count; i++)
+        {
+            var control = pass[i];
+            // Two ids a control, kept by its place in the pass: its face and a box's text.
+            while (guiIds.Count <= 2 * i + 1)
+                guiIds.Add(nextId++);
+            var (x, y, w, h) = (control.Rect.X, control.Rect.Y, control.Rect.Width, control.Rect.Height);
+            var size = MathF.Max(smallest, control.Style.FontSize);
+            var item = new ScreenItem { Id = guiIds[2 * i], Kind = ScreenItemKind.Label, X = x, Y = y, Width = w, Height = h, Rgba = 0xFFFFFFFF, Name = control.Kind };
+            switch (control.Kind)
+            {
+                case "button":
+                    var look = art.Find("@button.secondary")!;
+                    item = looks.Lay(item with { Kind = ScreenItemKind.Button, Look = look.Key, Fill = art.Color(look.Fill!), Opaque = true }, look, control.Text, art.Color(look.CaptionColor));
+                    items.Add(item with { FontSize = MathF.Max(item.FontSize, MathF.Min(size, h * 0.8f)) });
+                    guiButtons.Add(control);
+                    break;
+                case "box":
+                    var card = art.Find("@frame")!;
+                    items.Add(item with { Kind = ScreenItemKind.Frame, Look = card.Key, Fill = art.Color(card.Fill!), Edge = art.Color(card.Edge!), Opaque = true });
+                    if (control.Text.Length > 0)
+                        items.Add(item with { Id = guiIds[2 * i + 1], Text = control.Text, TextRgba = art.Color("text"), FontSize = size, Align = 0 });
+                    break;
+                default:
+                    if (control.Text.Length > 0)
+                        items.Add(item with { Text = control.Text, TextRgba = art.Color("text"), FontSize = size, Align = -1 });
+                    break;
+            }
+        }
+    }
 
     // An id, kept for the owner's life, of an item drawn for a component beside its own widget (an open list's card
     // and rows, a scroll view's bar), from the same count as the widgets' ids.
@@ -389,6 +471,24 @@ public sealed class ScreenSnapshot
         : spriteName.StartsWith("white_stone", StringComparison.Ordinal) ? ScreenItemKind.WhiteStone
         : spriteName is "last_move" or "good_move" or "bad_move" or "ruler_line" ? ScreenItemKind.Mark
         : ScreenItemKind.Shape;
+
+    // The wood reaches half a spacing past the outer lines, so a stone on the first line lies on the board even where
+    // the geometry puts the lines closer to the sprite's edge than that (a 9-line board's negative padding).
+    static ScreenItem WoodUnderEdgeStones(ScreenItem board)
+    {
+        var (x0, y0, x1, y1) = board.BoardLines;
+        if (board.BoardSize < 2 || (x0 == x1 && y0 == y1))
+            return board;
+        var reach = MathF.Abs(x1 - x0) / (board.BoardSize - 1) * StoneReach;
+        var left = MathF.Min(board.X, MathF.Min(x0, x1) - reach);
+        var top = MathF.Min(board.Y, MathF.Min(y0, y1) - reach);
+        var right = MathF.Max(board.X + board.Width, MathF.Max(x0, x1) + reach);
+        var bottom = MathF.Max(board.Y + board.Height, MathF.Max(y0, y1) + reach);
+        return board with { X = left, Y = top, Width = right - left, Height = bottom - top };
+    }
+
+    /// <summary>How far past its crossing, in spacings, the wood reaches: half a cell, a little more than a stone's radius.</summary>
+    public const float StoneReach = 0.5f;
 
     // The lines come from the board's geometry when the sprite carries one, else from the sprite's own name.
     static (int Size, (float, float, float, float) Lines) BoardOf(WidgetSystem system, Widget widget, string spriteName)

@@ -72,7 +72,8 @@ public sealed class ArtSetTests
     [Theory]
     [InlineData("Pass", "ja", "パス")]
     [InlineData("Pass", "en", "Pass")]
-    [InlineData("Practice", "ja", "練習対局")]
+    [InlineData("Practice", "ja", "CPU戦メニューへ")]
+    [InlineData("reason_timeout_en", "en", "Expiration")]
     [InlineData("one_more_play", "en", "Once again")]
     // A grade badge: rank 31 is one above 1 dan (the numbering skips 21).
     [InlineData("en_rank_31", "en", "1d")]

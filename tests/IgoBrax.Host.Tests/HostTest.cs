@@ -19,8 +19,11 @@ public abstract class HostTest : IDisposable
 
     protected static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    /// <summary>Whether the host is started with the developer tools open.</summary>
+    protected virtual bool DeveloperTools => false;
+
     protected Task<DeviceHost> StartAsync(TimeSpan? botWait = null) =>
-        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, BotWait = botWait ?? TimeSpan.FromSeconds(20) });
+        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, BotWait = botWait ?? TimeSpan.FromSeconds(20), Debug = DeveloperTools });
 
     /// <summary>Waits, a bounded time, until a condition read on the main thread holds.</summary>
     protected static async Task Until(DeviceHost device, Func<RealTimeHost, bool> condition, string what)

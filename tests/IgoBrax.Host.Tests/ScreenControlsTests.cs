@@ -227,6 +227,96 @@ public sealed class ScreenControlsTests : IDisposable
         return popup;
     }
 
+    [Fact]
+    public void ATextInputShowsItsPlaceholderDimmerThanTypedTextAndACaretWhileItTakesTheKeys()
+    {
+        var field = Place<Widget>(root, "NameInput", 0, 0, 600, 100).SceneObject;
+        field.AddComponent<TouchCollider>();
+        var name = field.AddComponent<TextInput>();
+        var label = Place<Label>(field, "Label", 0, 0, 560, 60);
+        (label.FontSize, label.Color) = (40, Color.White);
+        (name.Label, name.DefaultText) = (label, "Your name");
+        name.UpdateLabel();
+        var body = ArtSet.Default.Color("text");
+        var secondary = ArtSet.Default.Color("textSecondary");
+
+        var placeholder = Single("Label");
+        Assert.Equal(("Your name", secondary), (placeholder.Text, placeholder.TextRgba));
+        Assert.True(ScreenLooks.Contrast(placeholder.TextRgba, ArtSet.Default.Color("field")) < ScreenLooks.Contrast(0xFFFFFFFF, ArtSet.Default.Color("field")));
+
+        Assert.DoesNotContain(snapshot.Capture(host), i => i.Name == ScreenSnapshot.Caret);
+
+        // Taking the keys, the input draws a caret in the typed text's colour right after its label: before the
+        // placeholder, then just after what is typed.
+        name.IsSelected = true;
+        var before = Caret();
+        Assert.Equal(LayoutCheck.TextRect(Single("Label")).X, before.X, 3f);
+        Post(new { t = "text", s = "Taro" });
+        input.Apply(host, snapshot);
+        var typed = Single("Label");
+        Assert.Equal(("Taro", 0xFFFFFFFFu), (typed.Text, typed.TextRgba));
+        var after = Caret();
+        var text = LayoutCheck.TextRect(typed);
+        Assert.Equal(text.X + text.Width, after.X, 3f);
+        Assert.True(after.Fill == typed.TextRgba && after.Height >= typed.FontSize * 0.8f && !after.Opaque, $"caret {after}");
+        Assert.NotEqual(body, secondary);
+
+        name.Submit();
+        Assert.DoesNotContain(snapshot.Capture(host), i => i.Name == ScreenSnapshot.Caret);
+    }
+
+    // The caret drawn now, just after the label it follows.
+    ScreenItem Caret()
+    {
+        host.Step(1);
+        var items = snapshot.Capture(host);
+        var caret = Assert.Single(items, i => i.Name == ScreenSnapshot.Caret);
+        Assert.Equal("Label", items[Array.IndexOf(items, caret) - 1].Name);
+        return caret;
+    }
+
+    // A scene's immediate-mode pass drawing one button, as the scene base draws the debug scene's "D".
+    sealed class GuiButtonProbe : Component
+    {
+        public int Presses;
+
+        protected override void OnGui(ImmediateGui gui)
+        {
+            if (gui.Button(new ScreenRect(33.75f, 1818.75f, 67.5f, 67.5f), "D", gui.ButtonStyle with { FontSize = 33 }))
+                Presses++;
+        }
+    }
+
+    [Fact]
+    public void AnImmediateModeButtonIsDrawnOverTheWidgetsAndATouchOnItPressesItAlone()
+    {
+        var probe = root.AddComponent<GuiButtonProbe>();
+        var tab = Place<Widget>(root, "Tab0", -360, -880, 360, 160);
+        tab.SceneObject.AddComponent<TouchCollider>();
+        var tabClicks = 0;
+        tab.SceneObject.AddComponent<Button>().OnClick.Add(new BoundCallback(() => tabClicks++));
+        host.Step(1);
+        var items = snapshot.Capture(host);
+        var d = Assert.Single(items, i => i.Text == "D");
+        Assert.Equal((ScreenItemKind.Button, 33.75f, 1818.75f, 67.5f), (d.Kind, d.X, d.Y, d.Width));
+        Assert.True(d.FontSize >= ArtSet.Default.TypeSize("smallest") && d.Fill != 0 && ArtSet.Default.Find(d.Look) != null, $"drawn as {d.Look} at {d.FontSize} px");
+        Assert.Equal(items.Length - 1, Array.IndexOf(items, d));
+
+        var at = new Vector2(d.X + d.Width / 2f, d.Y + d.Height / 2f);
+        Touch("down", at);
+        Touch("up", at);
+        input.Apply(host, snapshot);
+        host.Step(2);
+        Assert.Equal((1, 0), (probe.Presses, tabClicks));
+
+        // A finger that leaves the button before it lifts presses nothing.
+        Touch("down", at);
+        Touch("up", at + new Vector2(200f, 0f));
+        input.Apply(host, snapshot);
+        host.Step(2);
+        Assert.Equal(1, probe.Presses);
+    }
+
     ScreenItem Single(string name)
     {
         host.Step(1);

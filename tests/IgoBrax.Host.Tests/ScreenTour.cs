@@ -26,7 +26,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("first-run-guide", "which hides its board board_13", "the guide's sample board is drawn under the dialog's card, so its stones float on the card"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];

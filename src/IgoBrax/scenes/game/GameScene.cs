@@ -76,6 +76,7 @@ public static class GameScene
         controller.duvane_button = controller.HelpButton.SceneObject;
         controller.duvane_button.AddComponent<AnimationController>();
         controller.DuvaneNumLabel = Sized<Label>(controller.HelpButton.SceneObject, "Count", 60, 40, 40f, 30f);
+        controller.DuvaneNumLabel.FontSize = PanelSecondary;
         var duvaneGroup = Sized<Widget>(design, "DuvaneGroup", 720, 60, 0f, 340f);
         duvaneGroup.Alpha = 0f;
         controller.HideObjectsWhenNoDuvane = [duvaneGroup];
@@ -198,13 +199,33 @@ public static class GameScene
         view.emphasizableLabels = [view.nameLabels[0], view.danLabels[0], view.ratingLabels[0], view.streakLabels[0], view.agehamaLabel];
         view.emphasizedSceneObjects = [lit];
         view.notEmphasizedSceneObjects = [dimmed];
-        view.stoneIconSprite = Sized<SpriteImage>(panel, "stone", 32, 32, -210f, 25f);
+        // The stone colour of the panel's player, told in words of the language on a disc of that colour.
+        view.blackState = new() { TurnSprite = Art(TurnMarks.Black, 40), TurnSpriteEn = Art(TurnMarks.BlackEn, 40) };
+        view.whiteState = new() { TurnSprite = Art(TurnMarks.White, 40), TurnSpriteEn = Art(TurnMarks.WhiteEn, 40) };
+        view.stoneIconSprite = Sized<SpriteImage>(panel, "stone", 40, 40, -210f, 25f);
         view.passSceneObject = Sized<Sprite>(panel, "pass", 80, 36, 175f, 25f).SceneObject;
         view.longThinkingSceneObject = Sized<Sprite>(panel, "long_thinking", 36, 36, 212f, -25f).SceneObject;
         view.reconnectSceneObject = Sized<Sprite>(panel, "reconnect", 36, 36, 212f, -25f).SceneObject;
         view.badConnectionSceneObject = Sized<Sprite>(panel, "bad_connection", 36, 36, 212f, -25f).SceneObject;
         view.hidableSceneObjects = [.. panel.Children];
         return view;
+    }
+
+    /// <summary>The artwork of the stone-colour marks, Japanese and English.</summary>
+    internal static class TurnMarks
+    {
+        public const string Black = "turn_black";
+        public const string BlackEn = "turn_black_en";
+        public const string White = "turn_white";
+        public const string WhiteEn = "turn_white_en";
+
+        public static string Of(PlayerColor color) => (color == PlayerColor.White, Localization.Language == "ja") switch
+        {
+            (false, true) => Black,
+            (false, false) => BlackEn,
+            (true, true) => White,
+            (true, false) => WhiteEn,
+        };
     }
 
     static MatchingView Matching(SceneObject parent, GameSceneController controller)
@@ -403,7 +424,8 @@ public static class GameScene
                 Result = result,
                 TemplateSrc = new SceneObjectTemplate("outline_" + name, () => Outline("outline_" + name)),
                 Moku = Art("moku", 40),
-                MokuEn = Art("moku_en", 40),
+                // "point" needs three times the place of "目" to print at the title's size.
+                MokuEn = Art("moku_en", 120),
                 Half = Art("half", 40),
                 HalfEn = Art("half_en", 40),
                 Numbers = Digits("n"),
@@ -467,18 +489,23 @@ public static class GameScene
             icon.SetSize(100, 100);
             icon.SceneObject.LocalPosition = new Vector3(-250f, 0f, 0f);
             ActionButton(icon.SceneObject);
+            // Beside the name, the player's stone colour: the first panel is always Black's, the second White's.
+            var stone = Add<SpriteImage>(root, info + "/stone");
+            stone.Image = Art(TurnMarks.Of(player == "player01" ? PlayerColor.Black : PlayerColor.White), 40);
+            stone.SetSize(40, 40);
+            stone.SceneObject.LocalPosition = new Vector3(-175f, 48f, 0f);
             foreach (var (label, line) in new[] { ("name", 0), ("daini", 1), ("raiting", 2), ("rensyousuu", 3) })
             {
                 var text = Add<Label>(root, $"{info}/{label}");
                 (text.Pivot, text.MaxLineCount, text.FontSize) = (Pivot.Left, 1, line == 0 ? PanelBody : PanelSecondary);
                 text.SetSize(440, text.FontSize + 4);
-                text.SceneObject.LocalPosition = new Vector3(-180f, 48f - 33f * line, 0f);
+                text.SceneObject.LocalPosition = new Vector3(-145f, 48f - 33f * line, 0f);
             }
         }
         Add<Widget>(root, "Root_Node/player02/player_info/aura");
         // The header's buttons sit where the game shows its Rule badge, the share button over the whole badge, so
         // no part of the game's button shows or takes a touch under the result.
-        foreach (var (path, x, y, width, height) in new[] { ("Root_Node/replay", -160f, -235f, 200, 80), ("Root_Node/one_more_play", 160f, -235f, 200, 80), ("Root_Node/Header/back", -250f, 596f, 210, 84), ("Root_Node/Header/sns", 250f, 596f, 210, 84) })
+        foreach (var (path, x, y, width, height) in new[] { ("Root_Node/replay", -160f, -235f, 200, 80), ("Root_Node/one_more_play", 160f, -235f, 200, 80), ("Root_Node/Header/back", -215f, 596f, 280, 84), ("Root_Node/Header/sns", 250f, 596f, 210, 84) })
         {
             var button = Add<Sprite>(root, path);
             button.SetSize(width, height);

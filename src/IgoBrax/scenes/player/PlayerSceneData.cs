@@ -56,13 +56,14 @@ internal static class PlayerSceneData
     /// One button of a board-size switch: its face on and off, each with the caption in a colour that reads on
     /// it (dark on the accent, light on the card), so the caption shown is always the one over the face shown.
     /// </summary>
-    public static Button SwitchEntry(SceneObject parent, MatchModeSwitch.BoardSizeWidget entry, string name, string title, float x, float y, int width, int height, BoundCallback onClick)
+    public static Button SwitchEntry(SceneObject parent, MatchModeSwitch.BoardSizeWidget entry, string name, AutoGenerate.TextKey title, float x, float y, int width, int height, BoundCallback onClick)
     {
         var button = Button(parent, name, width, height, onClick, x, y);
         Label Caption(Widget face, Color colour)
         {
             var caption = Text(face.SceneObject, "Label", BodySize, 0, 0, width - 20);
-            (caption.Text, caption.Color, caption.Depth) = (title, colour, 1);
+            (caption.Color, caption.Depth) = (colour, 1);
+            AutoGenerate.TextSetter.BindKeyOnly(caption, title);
             return caption;
         }
         entry.OnWidget = Widget<Sprite>(button.SceneObject, "On", width, height);

@@ -154,8 +154,8 @@ public static class ProfileScene
     {
         var switcher = o.AddComponent<MatchModeSwitch>();
         switcher.onClick = controller.OnClickSwitchMatchModeId;
-        Data.SwitchEntry(o, switcher.boardSize13Widget, "Board13", "13x13", -170, 0, 320, 90, new BoundCallback(switcher, nameof(switcher.OnClickBoard13)));
-        Data.SwitchEntry(o, switcher.boardSize9Widget, "Board9", "9x9", 170, 0, 320, 90, new BoundCallback(switcher, nameof(switcher.OnClickBoard9)));
+        Data.SwitchEntry(o, switcher.boardSize13Widget, "Board13", AutoGenerate.TextKey.Board13Switch, -170, 0, 320, 90, new BoundCallback(switcher, nameof(switcher.OnClickBoard13)));
+        Data.SwitchEntry(o, switcher.boardSize9Widget, "Board9", AutoGenerate.TextKey.Board9Switch, 170, 0, 320, 90, new BoundCallback(switcher, nameof(switcher.OnClickBoard9)));
         return switcher;
     }
 

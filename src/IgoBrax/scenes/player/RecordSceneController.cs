@@ -318,8 +318,8 @@ public sealed class RecordSceneController : BaseSceneController<RecordSceneInfo>
             c.tableView = table;
             c.matchModeSwitch = matchModeSwitch;
         });
-        PlayerSceneData.SwitchEntry(switchObject, matchModeSwitch.boardSize13Widget, "Board13", "13x13", -170, 0, 320, 90, new BoundCallback(matchModeSwitch, nameof(MatchModeSwitch.OnClickBoard13)));
-        PlayerSceneData.SwitchEntry(switchObject, matchModeSwitch.boardSize9Widget, "Board9", "9x9", 170, 0, 320, 90, new BoundCallback(matchModeSwitch, nameof(MatchModeSwitch.OnClickBoard9)));
+        PlayerSceneData.SwitchEntry(switchObject, matchModeSwitch.boardSize13Widget, "Board13", AutoGenerate.TextKey.Board13Switch, -170, 0, 320, 90, new BoundCallback(matchModeSwitch, nameof(MatchModeSwitch.OnClickBoard13)));
+        PlayerSceneData.SwitchEntry(switchObject, matchModeSwitch.boardSize9Widget, "Board9", AutoGenerate.TextKey.Board9Switch, 170, 0, 320, 90, new BoundCallback(matchModeSwitch, nameof(MatchModeSwitch.OnClickBoard9)));
         matchModeSwitch.onClick = controller.OnClickMatchModeSwitch;
         PlayerSceneData.Button(root, "Reload", 110, 110, new BoundCallback(controller, nameof(OnClickReload)), 440, 600);
         var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();

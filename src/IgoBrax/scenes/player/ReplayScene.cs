@@ -122,6 +122,7 @@ public static class ReplayScene
         var o = new SceneObject("WinRate", root) { LocalPosition = new Vector3(0, -452, 0) };
         var bar = o.AddComponent<WinRateProgressBar>();
         bar.label = Data.Label(o, "Label", 0, 30, 800);
+        bar.label.FontSize = Data.SecondarySize;
         bar.progressBar = WinRateProgressBar.AddBar(new SceneObject("Bar", o), 1000, 16);
         return bar;
     }

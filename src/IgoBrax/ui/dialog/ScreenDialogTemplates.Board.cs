@@ -94,6 +94,8 @@ public static partial class ScreenDialogTemplates
         Label(f, "GuideOptionLabel", 395f, TextKey.CreateUserDialogRecommendGuideOptionLabel, 2 * FontSize + 20);
         var board = new SceneObject("Board", f) { LocalPosition = new Vector3(0f, 60f, 0f) };
         dialog.BoardRenderer = BoardTemplates.BuildBoardView(board, DiagramSize, DiagramSize);
+        // The board view's own panel draws after the card it lies on, not under it.
+        board.GetComponentInChildren<Panel>()!.Depth = 1;
         Button(f, "OkButton", 0f, -340f, dialog.OnClickOK, TextKey.CreateUserDialogRecommendGuideOkButton);
         Button(f, "CancelButton", 0f, -450f, dialog.OnClickCancel, TextKey.CreateUserDialogRecommendGuideCancelButton);
         dialog.Panels = [panel];

@@ -47,8 +47,8 @@ public static partial class ScreenDialogTemplates
         // The switch and the close button come after the sections among the card's objects: the choices are its first buttons.
         var board = new SceneObject("MatchModeSwitch", f) { LocalPosition = new Vector3(0f, cardTop - SwitchHeight / 2f, 0f) };
         var matchModeSwitch = board.AddComponent<MatchModeSwitch>();
-        matchModeSwitch.boardSize9Widget = SwitchEntry(board, MatchModeId.Board9Id, -150f, matchModeSwitch.OnClickBoard9, TextKey.TopRoomDialogRoomBoardSize9);
-        matchModeSwitch.boardSize13Widget = SwitchEntry(board, MatchModeId.Board13Id, 150f, matchModeSwitch.OnClickBoard13, TextKey.TopRoomDialogRoomBoardSize13);
+        matchModeSwitch.boardSize9Widget = SwitchEntry(board, MatchModeId.Board9Id, -150f, matchModeSwitch.OnClickBoard9, TextKey.Board9Switch);
+        matchModeSwitch.boardSize13Widget = SwitchEntry(board, MatchModeId.Board13Id, 150f, matchModeSwitch.OnClickBoard13, TextKey.Board13Switch);
         matchModeSwitch.onClick = dialog.OnClickMatchModeSwitch;
         var close = Button(f, "CloseButton", 0f, closeY, null, TextKey.Close);
 

@@ -24,7 +24,9 @@ public static class LoadingTemplates
         var panel = new SceneObject("Panel", top).AddComponent<Panel>();
         var dim = new SceneObject("Dim", panel.SceneObject).AddComponent<Sprite>();
         dim.SetSize(ScreenWidth, ScreenHeight);
-        dim.Color = new Color(0f, 0f, 0f, 0.5f);
+        // Black at the look's own strength (55 %), so the scene behind a dialog plainly cannot be tapped; a half
+        // alpha here would leave it at a quarter.
+        dim.Color = Color.Black;
         // The dimming takes every touch while the app waits.
         dim.SceneObject.AddComponent<TouchCollider>();
         var label = new SceneObject("Label", panel.SceneObject) { LocalPosition = new Vector3(0f, -120f, 0f) }.AddComponent<Label>();

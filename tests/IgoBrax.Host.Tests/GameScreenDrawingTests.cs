@@ -1,0 +1,111 @@
+using IgoApiModel.Enum;
+using IgoBrax.Engine;
+using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
+using Position = Go.Position;
+
+namespace IgoBrax.Host.Tests;
+
+/// <summary>
+/// What the game screen's parts give the painters, on a headless host at 1:1: a player panel's mark of its stone
+/// colour, stones on the first line of a 9-line board lying on its wood, and an avatar's initial readable on its
+/// panel whether or not a tap on the avatar does anything.
+/// </summary>
+public sealed class GameScreenDrawingTests : IDisposable
+{
+    readonly TestHost host = new();
+    readonly SceneObject root;
+    readonly string language = Localization.Language;
+
+    public GameScreenDrawingTests()
+    {
+        root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+    }
+
+    [Theory]
+    [InlineData(PlayerColor.Black, "ja", "blackStone", "黒")]
+    [InlineData(PlayerColor.White, "ja", "whiteStone", "白")]
+    [InlineData(PlayerColor.Black, "en", "blackStone", "B")]
+    [InlineData(PlayerColor.White, "en", "whiteStone", "W")]
+    public void APlayersPanelTellsItsStoneColourOnADiscOfThatColour(PlayerColor color, string lang, string fill, string word)
+    {
+        Localization.Language = lang;
+        var panel = GameScene.PlayerPanel(root, "FrontUser", 0f);
+        panel.SetPlayerColor(color);
+        host.Step(1);
+
+        var mark = Assert.Single(new ScreenSnapshot().Capture(host), i => i.Name.StartsWith("turn_", StringComparison.Ordinal));
+        Assert.Equal(ArtSet.Default.Color(fill), mark.Fill);
+        Assert.Equal(word, mark.Text);
+        Assert.True(mark.FontSize >= ArtSet.Default.TypeSize("smallest"), $"the word at {mark.FontSize} px");
+    }
+
+    [Theory]
+    [InlineData(9, -10f)]
+    [InlineData(9, -3f)]
+    [InlineData(13, 1f)]
+    public void StonesOnTheFirstLineLieOnTheWood(int size, float padding)
+    {
+        BoardTemplates.Register(host.Resources);
+        var renderer = BoardTemplates.BuildBoardView(root, 900, 900);
+        renderer.BoardSprite!.SpriteName = "board_" + size;
+        renderer.BoardCoordinate!.BoardSize = size;
+        renderer.BoardCoordinate.SetPadding(padding, padding);
+        renderer.BoardAndStonesSrc = BoardAndStones.ResourceLoad(BoardAndStones.Type.Normal, size);
+        renderer.DrawStone(new Position(1, 1, size), PlayerColor.Black);
+        renderer.DrawStone(new Position(size, size, size), PlayerColor.White);
+        renderer.DrawStone(new Position(1, size, size), PlayerColor.White);
+        host.Step(1);
+
+        var items = new ScreenSnapshot().Capture(host);
+        var board = Assert.Single(items, i => i.Kind == ScreenItemKind.Board);
+        var stones = items.Where(i => i.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone).ToList();
+        Assert.Equal(3, stones.Count);
+        foreach (var stone in stones)
+        {
+            var r = MathF.Min(stone.Width, stone.Height) / 2f * ArtSet.Default.Find(stone.Look)!.Disc;
+            var (cx, cy) = (stone.X + stone.Width / 2f, stone.Y + stone.Height / 2f);
+            Assert.True(cx - r >= board.X && cy - r >= board.Y && cx + r <= board.X + board.Width && cy + r <= board.Y + board.Height,
+                $"a stone of radius {r:0.#} at ({cx:0.#}, {cy:0.#}) leaves the wood ({board.X:0.#}, {board.Y:0.#} {board.Width:0.#}x{board.Height:0.#})");
+        }
+    }
+
+    [Theory]
+    [InlineData("lit", false)]
+    [InlineData("lit", true)]
+    [InlineData("dimmed", false)]
+    public void AnAvatarsInitialStandsOutOnItsPanelWhetherOrNotItCanBeTapped(string panelLook, bool tappable)
+    {
+        var card = HostTest.Place<Sprite>(root, panelLook, 0, 0, 1000, 200);
+        card.Depth = -1;
+        var avatar = HostTest.Place<TextureWidget>(root, "avatar", -400, 0, 150, 150);
+        avatar.SceneObject.AddComponent<TouchCollider>();
+        avatar.SceneObject.AddComponent<Button>().IsEnabled = tappable;
+        HostTest.Place<Label>(root, "name", 0, 40, 500, 44).Text = "You";
+        host.Step(1);
+
+        var items = new ScreenSnapshot().Capture(host);
+        var under = items.Single(i => i.Name == panelLook).Fill;
+        var disc = items.Single(i => i.Kind == ScreenItemKind.Texture);
+        Assert.Equal("Y", disc.Text);
+        var face = Over(under, disc.Fill);
+        var ink = Over(face, disc.TextRgba);
+        Assert.True(ScreenLooks.Contrast(ink, face) >= ScreenLooks.MinimumContrast, $"the initial #{ink >> 8:X6} on #{face >> 8:X6}: {ScreenLooks.Contrast(ink, face):0.##}:1");
+    }
+
+    // A colour drawn over another at its alpha.
+    static uint Over(uint under, uint over)
+    {
+        var a = (over & 0xFF) / 255f;
+        uint Mix(int shift) => (uint)MathF.Round((under >> shift & 0xFF) * (1 - a) + (over >> shift & 0xFF) * a);
+        return Mix(24) << 24 | Mix(16) << 16 | Mix(8) << 8 | 0xFF;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Localization.Language = language;
+    }
+}
