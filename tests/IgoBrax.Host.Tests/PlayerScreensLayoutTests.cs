@@ -171,4 +171,20 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
         }
         return true;
     }
+
+    [Fact]
+    public async Task TheSettingsTheFirstRunPointsToAreInTheTopScenesUpperRight()
+    {
+        await using (Device = await StartAsync())
+        {
+            await FirstRun();
+            var items = await OnMain(engine => new ScreenSnapshot().Capture(engine));
+            var setting = items.Single(i => i.Name == "Setting" && i.Width < 200f);
+            Assert.True(setting.X > 540f && setting.Y + setting.Height < 480f, $"the settings' button at {setting.X},{setting.Y} is not in the upper right");
+            await Tap("HeaderSetting");
+            await PastNotices("Switch");
+            await Check("settings-from-the-top", () => SceneShown() && HeaderReads("Setting"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

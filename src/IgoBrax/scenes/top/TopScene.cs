@@ -69,6 +69,12 @@ public static class TopScene
         controller.newNoticeMark.AddComponent<Sprite>().SetSize(NoticeMarkSize, NoticeMarkSize);
         controller.newNoticeMark.SetActive(false);
 
+        // The way to the settings in the upper right, beside the news, where the first run's last words point.
+        // Wider than the bell's button, so its caption prints at the smallest size or more.
+        const int settingWidth = NoticeSize + 40;
+        var setting = Button(root, "HeaderSetting", corner - new Vector3((NoticeSize + settingWidth) / 2f + ButtonGap / 2f, 0f, 0f), controller.OnClickSetting, settingWidth, NoticeSize);
+        setting.GetComponent<Sprite>()!.SpriteName = "Setting";
+
         var count = new SceneObject("TotalMatchesCount", root) { LocalPosition = new Vector3(0f, 780f, 0f) };
         controller.topTotalMathcesCountLabel = count.AddComponent<Label>();
         controller.topTotalMathcesCountLabel.FontSize = 34;
