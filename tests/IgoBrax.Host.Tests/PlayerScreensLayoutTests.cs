@@ -110,8 +110,9 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
     {
         var items = new ScreenSnapshot().Capture(EngineHost.Current);
         var open = items.Where(i => i.Name == ScreenDialogTemplates.OpenTabSprite).ToList();
-        var tab = TestDrive.FindAll<MyUIToggles>().Single().buttons.Single(b => b.SceneObject.Name == name).SceneObject.GetComponent<Widget>()!;
-        var (x, _, _, _) = ScreenSnapshot.ToScreen(WidgetSystem.Of(EngineHost.Current), tab.WorldRect);
+        if (TestDrive.FindAll<MyUIToggles>().SelectMany(t => t.buttons).FirstOrDefault(b => b.SceneObject.Name == name) is not { } tab)
+            return false;
+        var (x, _, _, _) = ScreenSnapshot.ToScreen(WidgetSystem.Of(EngineHost.Current), tab.SceneObject.GetComponent<Widget>()!.WorldRect);
         return open.Count == 1 && Math.Abs(open[0].X - x) < 1f && open[0].Fill == ArtSet.Default.Color("accent");
     }
 
@@ -184,6 +185,24 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
             await Tap("HeaderSetting");
             await PastNotices("Switch");
             await Check("settings-from-the-top", () => SceneShown() && HeaderReads("Setting"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public async Task TheNoticesShowTheirOpenTabAndATabWithoutNewsSaysThereIsNone()
+    {
+        await using (Device = await StartAsync())
+        {
+            await FirstRun();
+            await Tap("Notice");
+            await PastNotices("NoticeTab");
+            await Check("notices", () => DialogShown() && OpenTab("NoticeTab") && !Reads("EmptyLabel", "The data does not exist."));
+            // The server's news are all notices: the events' tab has none.
+            await Tap("EventTab");
+            await Check("notices-events", () => OpenTab("EventTab") && Reads("EmptyLabel", "The data does not exist."));
+            await Tap("NoticeTab");
+            await Check("notices-again", () => OpenTab("NoticeTab") && !Reads("EmptyLabel", "The data does not exist."));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

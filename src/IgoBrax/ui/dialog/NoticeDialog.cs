@@ -27,6 +27,9 @@ public sealed class NoticeDialog : Dialog
 
     public MyUIToggles? categoryToggles { get; set; }
 
+    /// <summary>Shown instead of the rows while the tab's list is empty.</summary>
+    public Label? emptyLabel { get; set; }
+
     /// <summary>Stores the lists (list i for tab i, each in display order) and the tab shown first.</summary>
     public void Set(NoticeDialogCell.Data[][] data, int startIndex)
     {
@@ -51,7 +54,7 @@ public sealed class NoticeDialog : Dialog
     /// <summary>The change handler of the category tabs.</summary>
     public void OnClickCategory() => SetIndex(MyUIToggles.Current!.CurrentIndex);
 
-    /// <summary>Shows list <paramref name="index"/>; an empty list shows no row and keeps the row template, hidden.</summary>
+    /// <summary>Shows list <paramref name="index"/>; an empty list shows no row, keeps the row template hidden and says there is none.</summary>
     public void SetIndex(int index)
     {
         var list = data[index];
@@ -70,6 +73,11 @@ public sealed class NoticeDialog : Dialog
         while (rows.Count < list.Length)
             rows.Add(template.InstantiateInSameHierarky());
         template.LocalPosition = Vector3.Zero;
+        if (emptyLabel != null)
+        {
+            emptyLabel.Text = App.Instance.Text.CreateNoDataText();
+            emptyLabel.SceneObject.SetActive(list.Length == 0);
+        }
 
         var cells = rows.Select(r => r.GetComponent<NoticeDialogCell>()!).ToList();
         for (var j = 0; j < list.Length; j++)

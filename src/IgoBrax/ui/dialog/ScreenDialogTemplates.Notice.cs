@@ -2,6 +2,7 @@ using System.Numerics;
 using AutoGenerate;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
+using IgoBrax.Scenes;
 
 namespace IgoBrax.UI;
 
@@ -24,6 +25,9 @@ public static partial class ScreenDialogTemplates
         scrollView.VerticalScrollBar = bar.AddComponent<ScrollBar>();
         var container = new SceneObject("CellContainer", scrollView.SceneObject);
         NoticeRowTemplate(container);
+        var empty = Label(f, "EmptyLabel", 440f);
+        empty.Color = PlayerSceneData.SecondaryText;
+        empty.SceneObject.SetActive(false);
         var close = Button(f, "CloseButton", 0f, -640f, null, TextKey.Close);
 
         dialog.Panels = [panel];
@@ -31,6 +35,7 @@ public static partial class ScreenDialogTemplates
         dialog.scrollView = scrollView;
         dialog.CellContainer = container;
         dialog.categoryToggles = toggles;
+        dialog.emptyLabel = empty;
         return top;
     }
 
