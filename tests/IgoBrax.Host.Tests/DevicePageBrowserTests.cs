@@ -55,7 +55,7 @@ public sealed class DevicePageBrowserTests : DevicePageTest
     }
 
     [Fact]
-    public async Task AfterAReloadTheBackKeyWorksWithoutAClickFirst()
+    public async Task AfterAReloadAndAfterThePagesBackTheBackKeyWorksWithoutAClickFirst()
     {
         await using var session = await Open();
         await SetUpFirstRun();
@@ -63,6 +63,12 @@ public sealed class DevicePageBrowserTests : DevicePageTest
         await UntilTrue(async () => await Page.EvaluateAsync<string>("() => window.igoDevice.state()") == "open" && await AtRestOnThePage(), "the page connected again");
 
         // At the top the back key asks whether to quit.
+        await Page.Keyboard.PressAsync("Escape");
+        await Until("Quit the application?", ScreenItemKind.Label);
+
+        // The page's own Back button closes the question; the key asks it again without a click on the screen.
+        await Page.ClickAsync("#back");
+        await UntilTrue(async () => await AtRestOnThePage() && await Find("Quit the application?", ScreenItemKind.Label) == null, "the question closed by the page's Back");
         await Page.Keyboard.PressAsync("Escape");
         await Until("Quit the application?", false, ScreenItemKind.Label);
     }

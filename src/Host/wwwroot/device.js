@@ -267,7 +267,8 @@
   });
   keys.addEventListener("input", () => { if (!composing) keys.value = ""; });
   keys.addEventListener("paste", e => { const s = e.clipboardData.getData("text"); if (s) send({ t: "text", s: s }); e.preventDefault(); });
-  document.getElementById("back").addEventListener("click", () => send({ t: "back" }));
+  // The button keeps no focus, so the keys go on working after it is clicked.
+  document.getElementById("back").addEventListener("click", () => { send({ t: "back" }); keys.focus({ preventScroll: true }); });
   // The keys (the back key among them) work from the start, also after a reload, not only after a first touch.
   keys.focus({ preventScroll: true });
 
