@@ -135,7 +135,7 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
     }
 
     [Fact]
-    public async Task TheSettingsHaveTheirHeaderTheirButtonsShowTheirCaptionsAndALanguageChangeRewritesEveryTextAtOnce()
+    public async Task TheSettingsHaveTheirHeaderTheirButtonsShowTheirCaptionsAndALanguageChangeRewritesEveryTextAtOnceAndHoldsForTheLiveListAndTheSearch()
     {
         await using (Device = await StartAsync())
         {
@@ -152,6 +152,16 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
             var english = await OnMain(_ => TestDrive.FindAll<Label>().Where(l => l.IsVisible && l.Text is "Support" or "Setting" or "Performance check" or "Check").Select(l => l.SceneObject.Path).ToList());
             Assert.Empty(english);
             await LeaveByTheHeadersBack("Setting");
+
+            // The live list and the search in Japanese.
+            await Tap("Tab1");
+            await Tap("Live");
+            await PastNotices("TogglePlay");
+            await Check("live-ja", () => SceneShown() && HeaderReads("対戦一覧") && Reads("EmptyList", "データが存在しません"));
+            await LeaveByTheHeadersBack("Search");
+            await Tap("Search");
+            await PastNotices("NameInput");
+            await Check("search-ja", () => SceneShown() && HeaderReads("ユーザ名検索") && Reads("Description", "２文字以上１０文字以下（先頭一致）"));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }

@@ -17,7 +17,8 @@ public static class LiveScene
     const int HeaderHeight = 140;
     const int Gap = 20;
     const int ControlHeight = 100;
-    const int SwitchWidth = 300;
+    // Wide enough that the caption, centred on it, keeps clear of the glyph at its left end in either language.
+    const int SwitchWidth = 360;
     const int ProgressHeight = 16;
     const int GlyphSize = 70;
 
