@@ -374,7 +374,7 @@ public abstract partial class DevicePageTest : HostTest
         }, $"a click on \"{text}\"");
 
     // Some object of that name a person can press, and a touch at its centre reaches it.
-    static bool Reachable(string name) =>
+    protected static bool Reachable(string name) =>
         IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Engine.UI.TouchCollider>().Select(c => c.SceneObject)
             .Any(o => o.Name == name && IgoBrax.Engine.UI.TestDrive.IsClickable(o)
                 && IgoBrax.Engine.UI.WidgetSystem.Current.Touch.ObjectAt(IgoBrax.Engine.UI.TestDrive.ScreenPointOf(o)) == o);

@@ -26,6 +26,8 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
+        new("bad-user-report", "(Description) (175,563 730x80) prints at 20 px", "the report's description shrinks under the smallest size to fit its box"),
+        new("opening-list", "UserEditDialog is open over it", "the edit dialog, closed on its censor-list tab, opens again when the profile comes back from the record list"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
@@ -149,16 +151,50 @@ public sealed class ScreenTour : DevicePageTest
         await VisitDialog("ranked-replay-other", "Other");
         await LeaveByHeaderBack("ranked-replay");
 
-        // The player's own profile, its tabs, the record list and the opening list.
+        // The search: a name typed finds the server's bots; the first one's profile, its NG settings, the bad-user
+        // report (left by its Cancel), and the bot put on the censor list by the NG settings.
+        await Press("Tab1", "Search");
+        await Press("Search", () => Device.OnMainThread(_ => Shown<SearchSceneController>()), ScreenItemKind.Shape);
+        await Visit("search", Shown<SearchSceneController>);
+        await TypeInto("NameInput", "Bot");
+        await Page.Keyboard.PressAsync("Enter");
+        await Visit("search-found", "Bot Easy");
+        await Press("Bot Easy", "NGSetting");
+        await Visit("other-profile", "NGSetting");
+        await Press("NGSetting", "Report to manager");
+        await Visit("ng-settings", "Report to manager");
+        await Click("Report to manager");
+        await Visit("bad-user-report", () => Shown<BasicDialogBadUserReportContent>());
+        await Click("Cancel");
+        await UntilTrue(async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => DialogShown()), "the bad-user report closed");
+        await Press("NGSetting", "Add to Censor list");
+        await Click("Add to Censor list");
+        await UntilTrue(async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => DialogShown()), "the NG settings closed");
+        await LeaveByHeaderBack("other-profile");
+        await LeaveByHeaderBack("search-found");
+
+        // The live games.
+        await Press("Tab1", "Live");
+        await Press("Live", () => Device.OnMainThread(_ => Shown<LiveSceneController>()), ScreenItemKind.Shape);
+        await Visit("live", Shown<LiveSceneController>);
+        await LeaveByHeaderBack("live");
+
+        // The player's own profile, its edit dialog with the censor list (the bot on it), its tabs, the record list
+        // and the opening list.
         await Press("Tab1", "Profile");
         await Press("Profile", "EditProfile");
         await Visit("profile", "EditProfile");
+        await VisitDialog("user-edit", "EditProfile", close: "Close", inside: async () =>
+        {
+            await Click("Censor list");
+            await Visit("user-edit-blacklist", () => TestDrive.FindAll<UserEditDialog>().Any(d => d.IsShow && d.CurrentTabIndex == 1));
+        });
         await Click("Tab1");
         await Visit("profile-tab1", "EditProfile");
         await Press("Record", () => Device.OnMainThread(_ => Shown<RecordSceneController>()), ScreenItemKind.Shape);
         await Visit("record-list", Shown<RecordSceneController>);
         await LeaveByHeaderBack("record-list");
-        await VisitDialog("opening-list", "Fuseki", close: "Close");
+        await VisitDialog("opening-list", "Fuseki", close: "Close", kind: d => d is FusekiDialog);
 
         // The ranking, its chooser, and the page chosen there.
         await LeaveByHeaderBack("profile");
@@ -231,6 +267,8 @@ public sealed class ScreenTour : DevicePageTest
         var scene = await Device.OnMainThread(engine => engine.Scenes.ActiveScene);
         Task<bool> Left() => Device.OnMainThread(engine => engine.Scenes.ActiveScene != scene);
         await UntilTrue(AtRestOnThePage, "at rest on " + screen);
+        // A scene still fading in takes no touches yet.
+        await Within(TimeSpan.FromSeconds(4), () => Device.OnMainThread(_ => Reachable("Back")));
         if (await Find("Back", ScreenItemKind.Shape) is not { } back)
         {
             faults.Add((screen, "it has no header Back"));
@@ -253,11 +291,17 @@ public sealed class ScreenTour : DevicePageTest
     // Presses the button (by name) and visits the dialog it opens, then leaves it by its button of that caption, or
     // else by the back key (a back key that does nothing is the dialog's fault, and its last button closes it). A
     // dialog shown over the loading overlay ignores the back key by design: it is left by its last button.
-    async Task VisitDialog(string screen, string button, string? close = null, bool byItsButton = false)
+    // What is done inside the dialog (a tab chosen, say) comes before it is left. Where the dialog's kind is given, another
+    // dialog that shows instead is the screen's fault, and is left by its last button.
+    async Task VisitDialog(string screen, string button, string? close = null, bool byItsButton = false, Func<Task>? inside = null, Func<Dialog, bool>? kind = null)
     {
-        static bool Shown() => TestDrive.FindAll<Dialog>().Any(d => d.IsShow);
-        await Press(button, () => Device.OnMainThread(_ => Shown()), [], dialogNext: true);
+        bool Shown() => TestDrive.FindAll<Dialog>().Any(d => d.IsShow && (kind == null || kind(d)));
+        await Press(button, () => Device.OnMainThread(_ => Shown()), [], dialogNext: true, stray: kind == null ? null : d => !kind(d), screen: screen);
         await Visit(screen, Shown);
+        if (inside != null)
+            await inside();
+        if (inside != null)
+            await inside();
         if (close != null)
         {
             await Click(close);
@@ -452,15 +496,24 @@ public sealed class ScreenTour : DevicePageTest
 
     Task Press(string text, Func<Task<bool>> next, params ScreenItemKind[] kinds) => Press(text, next, kinds, dialogNext: false);
 
-    // A press whose next is a dialog takes a notice-like dialog (one OK) for it.
-    async Task Press(string text, Func<Task<bool>> next, ScreenItemKind[] kinds, bool dialogNext)
+    // A press whose next is a dialog takes a notice-like dialog (one OK) for it; a stray dialog (one shown in place of
+    // the one awaited) is the screen's fault and is left by its last button.
+    async Task Press(string text, Func<Task<bool>> next, ScreenItemKind[] kinds, bool dialogNext, Func<Dialog, bool>? stray = null, string screen = "")
     {
         var deadline = DateTime.UtcNow + Patience;
         while (true)
         {
             if (await AtRestOnThePage())
             {
-                if (!dialogNext && await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)))
+                if (stray != null && await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().LastOrDefault(d => d.IsShow && !IsNotice(d) && stray(d))?.Name) is { } other)
+                {
+                    if (!faults.Contains((screen, other + " is open over it")))
+                        faults.Add((screen, other + " is open over it"));
+                    if (await Device.OnMainThread(LastButtonOfTheDialog) is { } at)
+                        await ClickAt(at.X, at.Y);
+                    await Within(TimeSpan.FromSeconds(2), async () => await AtRestOnThePage() && await Device.OnMainThread(_ => !TestDrive.FindAll<Dialog>().Any(d => d.IsShow && d.Name == other)));
+                }
+                else if (!dialogNext && await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)))
                 {
                     await Visit(await Device.OnMainThread(_ => NoticeScreen()), "OK");
                     await Click("OK", ScreenItemKind.Label);
