@@ -82,7 +82,7 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
             await Tap("Tab1");
             await Tap("Profile");
             await Tap("EditProfile");
-            await Check("user-edit", () => DialogShown() && OpenTab("ProfileTab"));
+            await Check("user-edit", () => DialogShown() && OpenTab("ProfileTab") && Reads("NameLabel", "Name"));
             await Tap("BlacklistTab");
             await Check("user-edit-blacklist", () => OpenTab("BlacklistTab") && Cells("RecentGamesGrid").Count == 1 && Reads("WhenNoBlacklist", WhenNoBlacklist));
             var (bot, botId) = await OnMain(_ => (TestDrive.Find<UserEditDialog>().RecentUsers![0].Name!, TestDrive.Find<UserEditDialog>().RecentUsers![0].Id));

@@ -27,9 +27,11 @@ public static partial class ScreenDialogTemplates
         var general = new SceneObject("GeneralContent", f);
         var generalPanel = new SceneObject("GeneralPanel", general).AddComponent<Panel>();
         var g = generalPanel.SceneObject;
-        dialog.nameInput = Input(g, "NameInput", 520f);
-        dialog.nameSubmitButton = Button(g, "NameSubmitButton", 0f, 420f, dialog.OnClickNameSubmit, TextKey.Ok);
-        dialog.avatarScrollView = ScrollArea(g, "AvatarScrollView", 340f, 800);
+        // The name under its label with its save button, then the avatars the player owns, when he owns any.
+        Label(g, "NameLabel", 560f, TextKey.ProfileNameLabel);
+        dialog.nameInput = Input(g, "NameInput", 480f);
+        dialog.nameSubmitButton = Button(g, "NameSubmitButton", 0f, 380f, dialog.OnClickNameSubmit, TextKey.Ok);
+        dialog.avatarScrollView = ScrollArea(g, "AvatarScrollView", 290f, 800);
         var gridObject = new SceneObject("AvatarGrid", dialog.avatarScrollView.SceneObject) { LocalPosition = new Vector3(-ContentWidth / 2f + 75f, -75f, 0f) };
         var grid = gridObject.AddComponent<Grid>();
         grid.CellWidth = 150f;
