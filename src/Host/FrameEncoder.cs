@@ -10,7 +10,7 @@ namespace IgoBrax.Host;
 /// </summary>
 /// <remarks>
 /// The message: {"f":frame,"w":width,"h":height,"lang":"ja","u":[item...],"r":[id...],"o":[id...]}; an item is
-/// {"i":id,"k":kind,"x","y","w","h","c":rgba,"n":name,"lk":look,"fl":fill,"ed":edge,"op":1,"t":text,"tc":text colour,"fs":size,
+/// {"i":id,"k":kind,"x","y","w","h","c":rgba,"n":name,"lk":look,"fl":fill,"ed":edge,"op":1,"t":text,"tc":text colour,"oc":outline colour,"fs":size,
 /// "al":align,"tb":[x,y,w,h],"ib":[x,y,w,h],"ic":icon colour,"on":1,"cl":[x,y,w,h],"bs":lines,"bl":[x0,y0,x1,y1],
 /// "tr":[x0,y0,x1,y1,x2,y2,colour,...]} (a mesh's triangles, seven numbers each)
 /// with the optional keys left out when empty; colours are 0xRRGGBBAA.
@@ -158,6 +158,8 @@ public sealed class FrameEncoder
             json.WriteNumber("tc", item.TextRgba);
             json.WriteNumber("fs", MathF.Round(item.FontSize, 1));
             json.WriteNumber("al", item.Align);
+            if (item.OutlineRgba != 0)
+                json.WriteNumber("oc", item.OutlineRgba);
         }
         WriteBox(json, "tb", item.TextBox);
         WriteBox(json, "ib", item.IconBox);

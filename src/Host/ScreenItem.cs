@@ -112,6 +112,9 @@ public sealed record ScreenItem
     /// <summary>The colour of the text: a label's own, a caption's from its look.</summary>
     public uint TextRgba { get; init; }
 
+    /// <summary>The colour of a label's outline, drawn around its glyphs under them; 0 for none.</summary>
+    public uint OutlineRgba { get; init; }
+
     /// <summary>Font size in screen pixels.</summary>
     public float FontSize { get; init; }
 

@@ -117,7 +117,7 @@ public static class ScreenPainter
         var rect = SKRect.Create(item.X, item.Y, item.Width, item.Height);
         if (item.Kind == ScreenItemKind.Label)
         {
-            DrawText(t, item.Text, rect, item.Align, item.FontSize, item.TextRgba);
+            DrawText(t, item.Text, rect, item.Align, item.FontSize, item.TextRgba, item.OutlineRgba);
             return;
         }
         if (item.Triangles is { } mesh)
@@ -296,7 +296,10 @@ public static class ScreenPainter
         return MathF.Max(size, MathF.Min(size * 1.2f, height / Math.Max(1, lines)));
     }
 
-    static void DrawText(Tools t, string text, SKRect box, int align, float size, uint rgba)
+    /// <summary>How wide a label's outline is drawn at a font size (the page draws the same).</summary>
+    public static float OutlineWidth(float fontSize) => MathF.Max(2f, fontSize * 0.2f);
+
+    static void DrawText(Tools t, string text, SKRect box, int align, float size, uint rgba, uint outline = 0)
     {
         t.Fill.Color = ColorOf(rgba);
         var font = t.Font;
@@ -306,6 +309,14 @@ public static class ScreenPainter
         var top = box.Top + (box.Height - lineHeight * lines.Length) / 2f;
         var skAlign = align < 0 ? SKTextAlign.Left : align > 0 ? SKTextAlign.Right : SKTextAlign.Center;
         var x = align < 0 ? box.Left : align > 0 ? box.Right : box.MidX;
+        if (outline != 0)
+        {
+            // The outline under the glyphs: the stroke of each line's outline path.
+            t.Stroke.Color = ColorOf(outline);
+            t.Stroke.StrokeWidth = OutlineWidth(font.Size);
+            for (var i = 0; i < lines.Length; i++)
+                t.Canvas.DrawText(lines[i], x, top + lineHeight * i + font.Size * 0.95f, skAlign, font, t.Stroke);
+        }
         for (var i = 0; i < lines.Length; i++)
             t.Canvas.DrawText(lines[i], x, top + lineHeight * i + font.Size * 0.95f, skAlign, font, t.Fill);
     }

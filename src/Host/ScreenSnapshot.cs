@@ -48,6 +48,7 @@ public sealed class ScreenSnapshot
         var items = new List<ScreenItem>(found.Count + 8);
         foreach (var entry in found)
             items.Add(entry.Item);
+        RingsAroundNumbers(items);
         AddScrollBars(system, items);
         // An open list lies above everything else, as a finger expects to choose from it.
         foreach (var popup in popups)
@@ -184,7 +185,9 @@ public sealed class ScreenSnapshot
                 }
                 if (text.Length == 0)
                     return null;
-                return plain with { Kind = ScreenItemKind.Label, Text = text, TextRgba = textRgba, FontSize = label.FinalFontSize * scale, Align = align };
+                // An outlined label (a number on the bare wood) is read against its outline, which both painters draw.
+                var outline = label.EffectStyle is LabelEffect.Outline or LabelEffect.Outline8 ? Pack(label.EffectColor, label.EffectColor.A * alpha) : 0u;
+                return plain with { Kind = ScreenItemKind.Label, Text = text, TextRgba = textRgba, OutlineRgba = outline, FontSize = label.FinalFontSize * scale, Align = align };
             case Sprite sprite:
                 var name = sprite.SpriteName ?? widget.SceneObject.Name;
                 var kind = KindOf(name);
@@ -471,6 +474,24 @@ public sealed class ScreenSnapshot
         : spriteName.StartsWith("white_stone", StringComparison.Ordinal) ? ScreenItemKind.WhiteStone
         : spriteName is "last_move" or "good_move" or "bad_move" or "ruler_line" ? ScreenItemKind.Mark
         : ScreenItemKind.Shape;
+
+    // A last-move mark on a stone that carries a number (the replay's move numbers) rings the stone's edge instead of
+    // lying over the number's digits.
+    static void RingsAroundNumbers(List<ScreenItem> items)
+    {
+        static bool Same(ScreenItem a, ScreenItem b) =>
+            MathF.Abs(a.X + a.Width / 2f - b.X - b.Width / 2f) < 3f && MathF.Abs(a.Y + a.Height / 2f - b.Y - b.Height / 2f) < 3f;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var mark = items[i];
+            if (mark.Kind != ScreenItemKind.Mark || mark.Name != "last_move")
+                continue;
+            if (!items.Any(l => l.Kind == ScreenItemKind.Label && l.Text.Length > 0 && Same(l, mark)))
+                continue;
+            if (items.FirstOrDefault(s => s.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone && Same(s, mark) && s.Width > mark.Width) is { } stone)
+                items[i] = mark with { X = stone.X, Y = stone.Y, Width = stone.Width, Height = stone.Height };
+        }
+    }
 
     // The wood reaches half a spacing past the outer lines, so a stone on the first line lies on the board even where
     // the geometry puts the lines closer to the sprite's edge than that (a 9-line board's negative padding).

@@ -21,9 +21,20 @@ public sealed class DeveloperToolsBrowserTests : DevicePageTest
         await ClickAt(d[0], d[1]);
         await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Any(c => c.IsActiveAndEnabled)), "the debug scene");
         await UntilTrue(async () => await AtRestOnThePage() && await Find("D", ScreenItemKind.Button) == null, "no D in the debug scene");
+        await Save("debug-main");
 
         // The log viewer's page is reached by its tab, as a developer would.
         await Click("TabLog");
         await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Single().LogLabel is { IsVisible: true }), "the log shown");
+        await Save("debug-log");
+    }
+
+    // The host's picture of the screen, for a person to look at.
+    async Task Save(string name)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
+        Directory.CreateDirectory(folder);
+        using var http = new HttpClient();
+        await File.WriteAllBytesAsync(Path.Combine(folder, name + ".png"), await http.GetByteArrayAsync(Device.PageUri + "screen.png"));
     }
 }

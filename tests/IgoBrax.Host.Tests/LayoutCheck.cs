@@ -137,6 +137,9 @@ internal static class LayoutCheck
         var at = text.Center;
         // A caption lies on its own sprite's face.
         var under = Composite(items, item.Kind == ScreenItemKind.Label ? index : index + 1, at);
+        // An outlined text is read against its outline.
+        if (item.OutlineRgba != 0)
+            under = Blend(under, item.OutlineRgba, (item.OutlineRgba & 0xFF) / 255f);
         var alpha = (item.TextRgba & 0xFF) / 255f;
         if (alpha < 0.01f)
             return;

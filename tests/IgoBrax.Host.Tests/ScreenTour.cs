@@ -26,7 +26,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("bad-user-report", "(Description) (175,563 730x80) prints at 20 px", "the report's description shrinks under the smallest size to fit its box"),
         new("opening-list", "UserEditDialog is open over it", "the edit dialog, closed on its censor-list tab, opens again when the profile comes back from the record list"),
     ];
 

@@ -90,7 +90,7 @@
   // The same steps as the host's painter: the look's shape in the item's colours, its icon, then its caption.
   function drawItem(item) {
     const box = [item.x, item.y, item.w, item.h];
-    if (item.k === LABEL) { drawText(item.t, box, item.al, item.fs, item.tc); return; }
+    if (item.k === LABEL) { drawText(item.t, box, item.al, item.fs, item.tc, item.oc); return; }
     if (item.tr) { drawTriangles(item.tr); return; }
     const look = art.looks[item.lk];
     if (!look) return;
@@ -175,7 +175,7 @@
     }
   }
 
-  function drawText(text, box, align, fs, color) {
+  function drawText(text, box, align, fs, color, outline) {
     ctx.fillStyle = rgba(color);
     const size = Math.max(1, fs);
     ctx.font = size + "px " + font;
@@ -185,8 +185,15 @@
     // Lines as far apart as the box allows, up to 1.2 of the size: the toolkit measures a line at the size.
     const lines = text.split("\n"), lineHeight = Math.max(size, Math.min(size * 1.2, box[3] / lines.length));
     const top = box[1] + (box[3] - lineHeight * lines.length) / 2;
+    if (outline) {
+      // The outline under the glyphs, as wide as the host's painter draws it.
+      ctx.strokeStyle = rgba(outline); ctx.lineWidth = outlineWidth(size); ctx.lineJoin = "round";
+      lines.forEach((line, i) => ctx.strokeText(line, x, top + lineHeight * i + size * 0.95));
+    }
     lines.forEach((line, i) => ctx.fillText(line, x, top + lineHeight * i + size * 0.95));
   }
+
+  function outlineWidth(size) { return Math.max(2, size * 0.2); }
 
   function starPoints(n) {
     if (n < 7) return [];

@@ -258,6 +258,10 @@ public sealed partial class OnlineGameController : GameController, IMatchingEven
                     user.Grade = main.Grade.ToIgoGrade();
                     user.Rating = main.Rating;
                     user.UncertainRaiting = main.IsRatingUncertain;
+                    // A player the match gave no counts for gets the same statistic's, so the profile shown from the
+                    // avatar tells the record beside the rating rather than bare "W L D".
+                    if (user.Win is null && user.Lose is null && user.Draw is null)
+                        (user.Win, user.Lose, user.Draw, user.Streak) = (main.Win, main.Lose, main.Draw, user.Streak ?? main.Streak);
                 }
                 catch (ArgumentException e)
                 {

@@ -163,10 +163,11 @@ public sealed partial class GameSceneController
         }
         view.SetUserName(user.Name);
         view.SetUserStreak(user.Streak);
+        // The profile is written when the avatar is tapped: the rating and the counts a later answer fills in show.
         var description = user.Description();
         view.SetOnClickAvatar(string.IsNullOrEmpty(description)
             ? null
-            : () => DialogManager.ShowOrEnqueueBasic(root, description));
+            : () => DialogManager.ShowOrEnqueueBasic(root, user.Description() ?? description));
     }
 
     public void DidChangeTune(GameTune tune)

@@ -68,11 +68,12 @@ public static class ReplayScene
 
             var cell = SettingCellTemplates.BuildPopup();
             cell.SetParent(root);
-            cell.LocalPosition = new Vector3(0, -712, 0);
+            // Between Black's panel and the navigation row, clear of both (and of the menu button under it).
+            cell.LocalPosition = new Vector3(0, -692, 0);
             c.editStoneCellPopup = cell.GetComponent<SettingCellPopup>();
             c.editModePopupList = c.editStoneCellPopup!.popupList;
-            c.editModePopupList!.SceneObject.AddComponent<TouchCollider>();
-            c.editModePopupList.SceneObject.AddComponent<Button>();
+            // The row's control has its touch area already: a second one would lie over it.
+            c.editModePopupList!.SceneObject.AddComponent<Button>();
 
             c.readModeSceneObjects = [Data.Widget<Widget>(root, "ReadMode", 600, 80, 0, -712).SceneObject];
         });
@@ -92,8 +93,9 @@ public static class ReplayScene
         c.showPollicyNetToggleButton = Titled(toggles, "PolicyNet", TextKey.ReplayShowPolicyNet, Bound(c, nameof(c.OnClickTogglePolicyNetMode)), 130);
         c.editModeToggleButton = Titled(toggles, "EditMode", TextKey.ReplayEditButton, Bound(c, nameof(c.OnClickToggleEditMode)), 390);
         toggles.AddComponent<ToggleCaptions>();
-        Data.Button(buttons, "Other", 240, 90, Bound(c, nameof(c.OnClickOther)));
-        c.debugButtonSceneObject = Data.Button(root, "Debug", 80, 80, Bound(c, nameof(c.OnClickDebug)), -470, 780).SceneObject;
+        Data.Button(buttons, "Other", 200, 90, Bound(c, nameof(c.OnClickOther)));
+        // In the navigation row's gap between the back steps and the menu, clear of White's avatar above the board.
+        c.debugButtonSceneObject = Data.Button(buttons, "Debug", 100, 80, Bound(c, nameof(c.OnClickDebug)), -160).SceneObject;
 
         var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
         (associations.baseSceneController, associations.generalUI) = (c, header);

@@ -308,8 +308,9 @@ public sealed partial class ReplaySceneController : BaseSceneController<ReplaySc
             var move = rule.Moves[i];
             if (move.MoveType != MoveType.Move)
                 continue;
-            Color? color = EditMode && i >= editStartPly ? EditedMoveNumberColor : null;
-            boardRenderer.DrawLabel(move.Position, (i + 1).ToString(CultureInfo.InvariantCulture), color, null, false);
+            // A branch's green number is edged in black: green alone reads on a black stone but not on a white one.
+            var branch = EditMode && i >= editStartPly;
+            boardRenderer.DrawLabel(move.Position, (i + 1).ToString(CultureInfo.InvariantCulture), branch ? EditedMoveNumberColor : null, branch ? Color.Black : null, false);
         }
     }
 

@@ -92,7 +92,7 @@ public sealed class RankingSceneInfoDialog : Dialog
                 button.SceneObject.GetComponentInChildren<Label>(true)!.Text =
                     record.CurrentCategory.QueryParameter.Fuseki is { } fuseki and not IgoFuseki.None
                         ? text.CreateFusekiText(fuseki)
-                        : record.CurrentCategory.Title;
+                        : Caption(record.CurrentCategory.Title);
                 buttons.Add(button);
             }
             y -= ButtonToLabelSpan + (records.Length + ColLimit - 1) / ColLimit * rowStep;
@@ -140,4 +140,15 @@ public sealed class RankingSceneInfoDialog : Dialog
 
     /// <summary>Bound to every button by the template, with the button as argument (a clone passes itself).</summary>
     public void OnClickButton(Button button) => buttonToggles!.ToggleCallback(button);
+
+    /// <summary>
+    /// A page's title on its button: a condition in brackets ("(Over 40)", "(40局以上)") goes on a line of its own, so
+    /// the caption breaks between the title and its condition, never inside a word or a number of either.
+    /// </summary>
+    public static string Caption(string title)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        var open = title.IndexOfAny(['(', '（']);
+        return open > 0 && !title.Contains('\n') ? title[..open].TrimEnd() + "\n" + title[open..] : title;
+    }
 }

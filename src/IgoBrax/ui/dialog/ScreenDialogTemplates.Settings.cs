@@ -9,6 +9,7 @@ namespace IgoBrax.UI;
 public static partial class ScreenDialogTemplates
 {
     const int SettingRowHeight = 110;
+    const int ReportDescriptionHeight = 4 * 42;
 
     static void RegisterSettingTemplates(ResourceStore resources)
     {
@@ -25,10 +26,12 @@ public static partial class ScreenDialogTemplates
         var top = new SceneObject(nameof(BasicDialogBadUserReportContent));
         var content = top.AddComponent<BasicDialogBadUserReportContent>();
         var rows = withMatch ? 2 : 1;
-        content.Widget = ContentWidget(top, ContentWidth, rows * SettingRowHeight + 3 * RowHeight + 160);
-        Label(top, "Description", -RowHeight / 2f,
-            withMatch ? TextKey.BadUserReportReasonDescriptionInMatch : TextKey.BadUserReportReasonDescriptionInProfile);
-        var y = -(float)RowHeight;
+        content.Widget = ContentWidget(top, ContentWidth, rows * SettingRowHeight + 2 * RowHeight + ReportDescriptionHeight + 160);
+        // The rules of reporting, up to four lines at the secondary size, each line apart from the next.
+        var description = Label(top, "Description", -ReportDescriptionHeight / 2f,
+            withMatch ? TextKey.BadUserReportReasonDescriptionInMatch : TextKey.BadUserReportReasonDescriptionInProfile, ReportDescriptionHeight);
+        description.FontSize = SecondaryFontSize;
+        var y = -(float)ReportDescriptionHeight;
         content.reasonPopup = Row<SettingCellPopup>(top, "ReasonRow", 0, SettingCellTemplates.BuildPopup);
         content.reasonPopup.SceneObject.LocalPosition += new Vector3(0f, y, 0f);
         if (withMatch)

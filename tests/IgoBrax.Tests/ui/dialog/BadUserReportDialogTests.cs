@@ -35,6 +35,24 @@ public sealed class BadUserReportDialogTests : ScreenDialogTest
     }
 
     [Theory]
+    [InlineData(77L, "ja")]
+    [InlineData(77L, "en")]
+    [InlineData(null, "ja")]
+    [InlineData(null, "en")]
+    public void TheFormsDescriptionPrintsAtTheSecondarySizeWithItsLinesApartAboveTheReasonRow(long? matchId, string language)
+    {
+        IgoBrax.Core.App.Instance.Text.Lang = language;
+        var content = OpenForm(matchId);
+        var description = content.SceneObject.GetComponentsInChildren<Label>().Single(l => l.SceneObject.Name == "Description");
+        Assert.Equal(34, description.FinalFontSize);
+        var lines = description.PrintedText.Split('\n').Length;
+        Assert.True(lines * description.FinalFontSize <= description.Height, $"{lines} lines at {description.FinalFontSize} in a box {description.Height} high");
+        // The reason row starts under the description's box.
+        var reason = content.reasonPopup!.SceneObject.GetComponentsInChildren<Widget>().Where(w => w.IsVisible).Min(w => w.WorldRect.YMax);
+        Assert.True(reason <= description.WorldRect.YMin + 1f, $"the reason row reaches {reason}, the description ends at {description.WorldRect.YMin}");
+    }
+
+    [Theory]
     [InlineData(false, TextKey.ProfileHeaderNgSettingDialogRegisterBlacklistButton, "/user_blacklist/add", "listed True")]
     [InlineData(true, TextKey.ProfileHeaderNgSettingDialogUnregisterBlacklistButton, "/user_blacklist/delete", "listed False")]
     public void TheMenusBlacklistButtonFlipsTheStateOnTheServer(bool isBlackList, TextKey button, string path, string outcome)

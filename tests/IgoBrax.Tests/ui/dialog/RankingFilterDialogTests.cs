@@ -51,8 +51,40 @@ public sealed class RankingFilterDialogTests : ScreenDialogTest
         Assert.Equal(new Vector3(d.ButtonSize.X + d.ButtonToButtonSpan.X, -(fontSize + 10f) - row, 0f), buttons[4].SceneObject.LocalPosition);
         Assert.Equal(new Vector3(2 * (d.ButtonSize.X + d.ButtonToButtonSpan.X), -(fontSize + 10f) - 3 * row, 0f), buttons[11].SceneObject.LocalPosition);
         Assert.Equal(((int)d.ButtonSize.X, (int)d.ButtonSize.Y), (buttons[11].SceneObject.GetComponent<Widget>()!.Width, buttons[11].SceneObject.GetComponent<Widget>()!.Height));
-        Assert.Equal(d.RankingSceneInfos[3].CurrentCategory.Title, TestDrive.TextOf(buttons[3].SceneObject));
+        Assert.Equal(RankingSceneInfoDialog.Caption(d.RankingSceneInfos[3].CurrentCategory.Title), TestDrive.TextOf(buttons[3].SceneObject));
         Assert.Equal(App.Instance.Text.CreateFusekiText(IgoFuseki.Komoku), TestDrive.TextOf(buttons[13].SceneObject));
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void ACaptionBreaksBetweenWordsNeverInsideAWordOrANumber(string language)
+    {
+        App.Instance.Text.Lang = language;
+        var d = Open(Current(), wins: [.. Enum.GetValues<IgoFuseki>().Where(f => f != IgoFuseki.None)]);
+        foreach (var label in Buttons(d).Select(b => b.SceneObject.GetComponentInChildren<Label>(true)!))
+        {
+            // Each break falls on a blank or a line break of the caption, or beside a wide glyph.
+            var lines = label.PrintedText.Split('\n');
+            var end = lines[0].Length;
+            for (var i = 1; i < lines.Length; i++)
+            {
+                var start = label.Text.IndexOf(lines[i], end, StringComparison.Ordinal);
+                var between = start > end;
+                var (before, after) = (lines[i - 1][^1], lines[i][0]);
+                Assert.True(between || !(char.IsAsciiLetterOrDigit(before) && char.IsAsciiLetterOrDigit(after)), $"\"{label.Text}\" breaks inside a word or number: {string.Join(" | ", lines)}");
+                end = start + lines[i].Length;
+            }
+            Assert.True(label.FinalFontSize >= 28, $"\"{label.Text}\" prints at {label.FinalFontSize}");
+        }
+    }
+
+    [Fact]
+    public void ATitlesConditionGoesOnALineOfItsOwn()
+    {
+        Assert.Equal("Current R\n(Over 40)", RankingSceneInfoDialog.Caption("Current R(Over 40)"));
+        Assert.Equal("互先黒番勝率\n(100局以上)", RankingSceneInfoDialog.Caption("互先黒番勝率(100局以上)"));
+        Assert.Equal("Monthly Wins", RankingSceneInfoDialog.Caption("Monthly Wins"));
     }
 
     [Theory]

@@ -164,8 +164,9 @@ public static class BoardTemplates
     {
         var o = new SceneObject("Label", parent);
         var label = o.AddComponent<Label>();
-        label.FontSize = 24;
-        label.SetSize(40, 40);
+        // The look's smallest size on a board at the device's scale; three digits fit in the box.
+        label.FontSize = 28;
+        label.SetSize(60, 40);
         label.Alignment = TextAlignment.Center;
         return o;
     }
