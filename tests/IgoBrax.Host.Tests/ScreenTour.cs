@@ -26,7 +26,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("opening-list", "UserEditDialog is open over it", "the edit dialog, closed on its censor-list tab, opens again when the profile comes back from the record list"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];

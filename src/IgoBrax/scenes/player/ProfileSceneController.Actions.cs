@@ -84,16 +84,9 @@ public sealed partial class ProfileSceneController
         }
         DialogManager.ShowOrEnqueue<UserEditDialog>(root, dialog =>
         {
-            if (index == 0)
-            {
-                (info.ShowProfileEdit, info.ShowBlacklistEdit) = (true, false);
-                dialog.OnDismisses.Add(() => info.ShowProfileEdit = false);
-            }
-            else
-            {
-                (info.ShowProfileEdit, info.ShowBlacklistEdit) = (false, true);
-                dialog.OnDismisses.Add(() => info.ShowBlacklistEdit = false);
-            }
+            (info.ShowProfileEdit, info.ShowBlacklistEdit) = (index == 0, index != 0);
+            // Closed on whichever tab it shows then (a tab switch moves the flag), the dialog is asked for no more.
+            dialog.OnDismisses.Add(() => (info.ShowProfileEdit, info.ShowBlacklistEdit) = (false, false));
             dialog.SceneContextManager = SceneContextManager;
             dialog.ErrorHandler = ShowErrorDialog;
             dialog.CurrentTabIndex = index;

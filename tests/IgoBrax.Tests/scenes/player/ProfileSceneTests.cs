@@ -516,6 +516,25 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Until(() => Requests("/users/").Count(r => r.Query == $"id={Me}") > loads);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void ClosedOnTheOtherTabThanItOpenedOnTheEditorIsNotAskedForAgain(int opened, int closedOn)
+    {
+        App.Store.SettingExtras[UserSetting.Fields.ExtraOneStoneIgo].Set(true, save: false);
+        var info = new ProfileSceneInfo();
+        var profile = Open(info);
+        profile.ShowEditDialog(opened);
+        Host.StepFor(0.5);
+        var editor = Assert.IsType<UserEditDialog>(profile.DialogManager.Current);
+        editor.SwitchPanel(closedOn);
+        editor.Cancel();
+        Host.StepFor(0.5);
+
+        Assert.Null(profile.DialogManager.Current);
+        Assert.Equal((false, false), (info.ShowProfileEdit, info.ShowBlacklistEdit));
+    }
+
     [Fact]
     public void OnAnotherPlayersProfileTheEditorNeverOpens()
     {
