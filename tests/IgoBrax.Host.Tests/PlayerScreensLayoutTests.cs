@@ -216,4 +216,32 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Fact]
+    public async Task AMatchBeingPlayedIsListedUnderTheLiveListsControlsWithoutTheEmptyListsMessage()
+    {
+        await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
+        {
+            // A ranked game against the server's bot, left while it is played (the device has one player only).
+            await FirstRun();
+            await Tap("Online");
+            await PastNotices("Ready");
+            await Tap("Ready");
+            await Tap("9x9");
+            await Until(Device, _ => Control("Resign") != null, "the ranked game");
+            await OnMain(_ => { TestDrive.FindAll<BaseSceneController>().First().SceneContextManager.Load(new LiveSceneInfo()); return true; });
+            await PastNotices("TogglePlay");
+            await Check("live-playing", () => SceneShown() && TestDrive.FindAll<MatchCell>().Any(c => c.IsActiveAndEnabled && c.leftNameLabel.Text == "Taro"));
+            await OnMain(_ =>
+            {
+                Assert.False(Reads("EmptyList", "The data does not exist."));
+                var items = new ScreenSnapshot().Capture(EngineHost.Current);
+                var card = items.First(i => i.Name == "MatchCard");
+                var track = items.Single(i => i.Name == LiveScene.ProgressTrackSprite);
+                Assert.True(card.Y > track.Y + track.Height, $"the match's card at {card.Y} is not under the bar at {track.Y}");
+                return true;
+            });
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
