@@ -22,11 +22,29 @@ public sealed class DeveloperToolsBrowserTests : DevicePageTest
         await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Any(c => c.IsActiveAndEnabled)), "the debug scene");
         await UntilTrue(async () => await AtRestOnThePage() && await Find("D", ScreenItemKind.Button) == null, "no D in the debug scene");
         await Save("debug-main");
+        await NoLayoutFaults("debug-main");
 
         // The log viewer's page is reached by its tab, as a developer would.
         await Click("TabLog");
         await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Single().LogLabel is { IsVisible: true }), "the log shown");
         await Save("debug-log");
+        await NoLayoutFaults("debug-log");
+
+        // The configuration switcher's page and the cache inspector's, each by its tab.
+        await Click("TabConfig");
+        await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Single().ConfigPopupList is { } list && list.SceneObject.ActiveInHierarchy), "the configuration page");
+        await NoLayoutFaults("debug-config");
+        await Click("TabCache");
+        await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Single().CachePopupList is { } list && list.SceneObject.ActiveInHierarchy), "the cache page");
+        await NoLayoutFaults("debug-cache");
+    }
+
+    // The tools' page is laid out to be read: the layout check finds nothing on it once it is at rest.
+    async Task NoLayoutFaults(string screen)
+    {
+        await UntilTrue(AtRestOnThePage, "at rest: " + screen);
+        var faults = await Device.OnMainThread(engine => LayoutCheck.Faults(engine));
+        Assert.True(faults.Count == 0, $"{screen}: {string.Join("\n", faults)}");
     }
 
     // The host's picture of the screen, for a person to look at.

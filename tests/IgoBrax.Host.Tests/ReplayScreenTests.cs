@@ -42,6 +42,19 @@ public sealed class ReplayScreenTests : ScreenDriveTest
             var text = LayoutCheck.TextRect(last);
             Assert.True(text.Width / 2f < r && text.Height / 2f < r * 1.2f, $"the ring of radius {r:0.#} crosses the number {last.Text} ({text.Width:0.#}x{text.Height:0.#})");
 
+            // The win-rate bar's caption prints at the look's sizes.
+            var caption = await OnMain(engine =>
+            {
+                var bar = Replay()!.winRateProgressBar!;
+                bar.SceneObject.SetActive(true);
+                bar.label!.Text = "B 55%";
+                var snapshot = new ScreenSnapshot();
+                var drawn = snapshot.Capture(engine).Single(i => snapshot.WidgetOf(i.Id) == bar.label).FontSize;
+                bar.SceneObject.SetActive(false);
+                return drawn;
+            });
+            Assert.True(caption >= ArtSet.Default.TypeSize("smallest"), $"the win-rate caption at {caption} px");
+
             await Tap("EditMode");
             await Until(Device, _ => Replay()!.CurrentSceneInfo.EditMode, "the review");
             await Check("replay-review", () => true);

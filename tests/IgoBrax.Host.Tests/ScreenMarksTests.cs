@@ -34,11 +34,31 @@ public sealed class ScreenMarksTests : ScreenDriveTest
             await Tap("Practice");
             await Tap("9x9 Easy");
             await Until(Device, _ => Control("Pass") != null, "the practice game");
+            // The Duvane button's count of moves still to play prints at the look's sizes.
+            var count = await OnMain(engine =>
+            {
+                var label = TestDrive.FindAll<IgoBrax.Scenes.GameSceneController>().Single().DuvaneNumLabel!;
+                label.Text = "5";
+                var snapshot = new ScreenSnapshot();
+                return snapshot.Capture(engine).Single(i => snapshot.WidgetOf(i.Id) == label).FontSize;
+            });
+            Assert.True(count >= ArtSet.Default.TypeSize("smallest"), $"the Duvane count at {count} px");
             await Tap("Resign");
             await Until(Device, engine => AtRest(engine) && DialogShown(), "the resign dialog");
             DimHidesTheScene(await OnMain(engine => new ScreenSnapshot().Capture(engine)), -1);
             await Tap("Resign");
             await Until(Device, engine => AtRest(engine) && Control("replay") != null, "the result");
+
+            // The points word of a counted game's margin, in English, prints at the look's sizes in its picture's place.
+            var points = await OnMain(engine =>
+            {
+                var view = TestDrive.FindAll<IgoBrax.Scenes.ResultView>().Single();
+                var word = new SceneObject("points", view.SceneObject).AddComponent<SpriteImage>();
+                word.Image = view.MatchResultDatum[0].MokuEn;
+                word.MakePixelPerfect();
+                return new ScreenSnapshot().Capture(engine).Single(i => i.Name == word.Image!.Name && i.Text.Length > 0).FontSize;
+            });
+            Assert.True(points >= ArtSet.Default.TypeSize("smallest"), $"the points word at {points} px");
 
             // Each player's row of the result carries a disc of its colour beside the name.
             var marks = await OnMain(engine => new ScreenSnapshot().Capture(engine)

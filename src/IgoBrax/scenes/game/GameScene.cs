@@ -473,8 +473,9 @@ public static class GameScene
         var card = Add<Sprite>(root, "Root_Node/result_card");
         card.Depth = -1;
         // Between the top player's panel and the game's buttons, which stay in sight.
-        card.SetSize(680, 710);
-        card.SceneObject.LocalPosition = new Vector3(0f, 55f, 0f);
+        // Its foot covers the 9-line board's wood, which reaches half a spacing past the lines (311 under the centre).
+        card.SetSize(680, 722);
+        card.SceneObject.LocalPosition = new Vector3(0f, 49f, 0f);
         Add<SpriteImage>(root, "Root_Node/text/image");
         At(root, "Root_Node/text").LocalPosition = new Vector3(0f, 335f, 0f);
         ReasonRows(root);
