@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using IgoBrax.Core;
+using IgoBrax.DevTools;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
@@ -26,6 +27,17 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
+        new("debug|debug-config", "are printed over each other", "the debug scene's rows (scene buttons, configuration fields) are laid on one line, over each other"),
+        new("debug|debug-config", "runs past the screen", "the debug scene's rows run in one line far past the screen's right edge"),
+        new("debug|debug-config", "is covered by", "the debug scene's buttons and fields lie over the texts of the rows beside them"),
+        new("debug|debug-config", "overlap", "the debug scene's scene buttons and configuration fields lie over each other"),
+        new("debug|debug-config", "under the smallest size", "the debug scene's labels and small buttons print under the smallest size"),
+        new("debug", "/SceneGrid/cell0002/Button (840,935 200x50) shows no caption", "a scene button of the debug scene is drawn without its caption (its label lies elsewhere)"),
+        new("debug-log", "/UpdateLogPanel (145,1530 190x60) shows no caption", "the log viewer's update button shows no caption"),
+        new("debug-log|debug-cache", "under the smallest size", "the log and the cache contents shrink to a pixel to fit their small boxes", ByLot: true),
+        new("debug-log|debug-cache", "runs past the screen", "the log's text lies above the screen's top", ByLot: true),
+        new("debug-config", "has contrast", "a configuration row's name is printed white on the accent colour", ByLot: true),
+        new("debug-cache", "it has no header Back", "the debug scene has no header with Back"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];
@@ -210,9 +222,60 @@ public sealed class ScreenTour : DevicePageTest
         await Finish();
     }
 
-    // Starts the host and the browser for one road, its pictures in a folder of its own.
-    async Task<IAsyncDisposable> Road(string name)
+    [Fact]
+    public async Task EveryScreenOfTheFriendRoomAndDeveloperToolsRoadIsDrawnToBeRead()
     {
+        await using var session = await Road("rooms", developerTools: true);
+        await SetUpFirstRun();
+
+        // A friend room opened: the room menu, the room's conditions, the owner's wait with the room number, left by
+        // its Cancel; then a room entered: its rule, the number's dial, left by its Cancel.
+        await Press("Room", "Create a room");
+        await Visit("room-menu", "Create a room");
+        await Click("Create a room");
+        await Visit("room-create", Shown<BasicDialogCreateRoomContent>);
+        await Click("Create a room");
+        await Visit("room-created", () => Shown<RoomNumbersDisplay>() && !DialogShown());
+        await LeaveRoom("room-created");
+        await Press("Room", "Enter a room");
+        await Click("Enter a room");
+        await Visit("room-enter", Shown<BasicDialogEnterRoomContent>);
+        await Click("Enter a room");
+        await Visit("room-entry", () => Shown<RoomNumberCells>() && !DialogShown());
+        await LeaveRoom("room-entry");
+
+        // The developer tools: the debug scene by the "D" button over the screen, and its pages by their tabs: the
+        // configuration switcher, the log viewer and the cache inspector.
+        await Press("D", () => Device.OnMainThread(_ => Shown<DebugSceneController>()), ScreenItemKind.Button);
+        await Visit("debug", () => DebugPage() == 0);
+        foreach (var (tab, page) in new[] { ("TabConfig", 1), ("TabLog", 2), ("TabCache", 3) })
+        {
+            await Click(tab);
+            await Visit("debug-" + tab[3..].ToLowerInvariant(), () => DebugPage() == page);
+        }
+        await LeaveByHeaderBack("debug-cache");
+
+        await Finish();
+    }
+
+    static int? DebugPage() => TestDrive.FindAll<DebugSceneController>().FirstOrDefault(c => c.IsActiveAndEnabled)?.TogglePanel?.currentActiveIndex;
+
+    // Leaves a friend room's wait by its Cancel, back to the top scene.
+    async Task LeaveRoom(string screen)
+    {
+        await ClickUntil("Cancel", ScreenItemKind.Shape, () => Device.OnMainThread(_ => Shown<TopSceneController>()));
+        await UntilTrue(async () => await AtRestOnThePage() && await Find("Room") != null, "the top scene after " + screen);
+    }
+
+    bool developerTools;
+
+    protected override bool DeveloperTools => developerTools;
+
+    // Starts the host (with the developer tools open, if asked) and the browser for one road, its pictures in a folder
+    // of its own.
+    async Task<IAsyncDisposable> Road(string name, bool developerTools = false)
+    {
+        this.developerTools = developerTools;
         folder = Path.Combine(Folder, name);
         if (Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);

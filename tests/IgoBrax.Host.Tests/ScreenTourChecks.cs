@@ -33,7 +33,8 @@ internal static partial class ScreenTourChecks
     }
 
     // Every control of the topmost shown dialog (else of the scene) that lies in view can be pressed: nothing drawn
-    // after it covers its face, and a touch at its centre reaches it (or a control inside it).
+    // after it covers its face (a field's caret is the field's own), and a touch at its centre reaches it (or a
+    // control inside it).
     static void CheckControls(EngineHost host, ScreenSnapshot snapshot, ScreenItem[] items, List<string> faults)
     {
         var system = WidgetSystem.Of(host);
@@ -58,7 +59,8 @@ internal static partial class ScreenTourChecks
             // pressed; one that shows in part is, and that part must take the touch.
             var face = index.ContainsKey(o) ? Drawn(items[own]) : rect;
             var covers = Enumerable.Range(own + 1, items.Length - own - 1).Select(j => items[j])
-                .Where(over => (over.Opaque || (over.Fill & 0xFF) >= 250) && over.Kind is not (ScreenItemKind.PopupCard or ScreenItemKind.PopupItem) && Overlaps(face, Covered(over))
+                .Where(over => (over.Opaque || (over.Fill & 0xFF) >= 250) && over.Kind is not (ScreenItemKind.PopupCard or ScreenItemKind.PopupItem)
+                    && over.Name != ScreenSnapshot.Caret && Overlaps(face, Covered(over))
                     && !(snapshot.WidgetOf(over.Id) is { } w && Below(w.SceneObject, o)))
                 .ToList();
             if (covers.Any(over => Inside(face, Covered(over))))
