@@ -27,6 +27,7 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
+        new("switch-account-login", "(ReissueComment) (190,1078 700x80) is covered by Button ReissueLink", "the reissue note's second line runs under the Reissue button"),
         new("debug|debug-config", "are printed over each other", "the debug scene's rows (scene buttons, configuration fields) are laid on one line, over each other"),
         new("debug|debug-config", "runs past the screen", "the debug scene's rows run in one line far past the screen's right edge"),
         new("debug|debug-config", "is covered by", "the debug scene's buttons and fields lie over the texts of the rows beside them"),
@@ -89,6 +90,24 @@ public sealed class ScreenTour : DevicePageTest
         await Press("Setting", "言語/Language");
         await Visit("settings", "言語/Language");
         await VisitDialog("performance-check", "Check");
+
+        // The other fixed rows: the account switch (a guest account is warned first, then the log-in form, left by its
+        // Cancel), the login settings' form (left by its Cancel), and the profile's edit, which opens the player's
+        // profile with its edit dialog (left by Close, then the profile by its Back).
+        await PressRow("Switch Account", DialogShown);
+        await Visit("switch-account", DialogShown);
+        await Click("Agree and proceed");
+        await Visit("switch-account-login", Shown<BasicDialogLoginContent>);
+        await CloseDialogBy("Cancel", "switch-account-login");
+        await PressRow("Login settings", Shown<BasicDialogRegisterEmailContent>);
+        await Visit("login-settings", Shown<BasicDialogRegisterEmailContent>);
+        await CloseDialogBy("Cancel", "login-settings");
+        static bool EditShown() => TestDrive.FindAll<UserEditDialog>().Any(d => d.IsShow);
+        await PressRow("User Profile", EditShown);
+        await Visit("settings-profile-edit", EditShown);
+        await CloseDialogBy("Close", "settings-profile-edit");
+        await LeaveByHeaderBack("settings-profile");
+        await Until("言語/Language");
         await ClickToggleOf(ValueGuide);
         await UntilTrue(async () => await AtRestOnThePage() && await Device.OnMainThread(_ => ToggleOn(ValueGuide)), "the value guide on");
         await Click("English", ScreenItemKind.Popup);
@@ -124,7 +143,11 @@ public sealed class ScreenTour : DevicePageTest
         await Press("Tab0", "Room");
         await VisitDialog("room-dialog", "Room");
         await VisitDialog("rule-help", "RuleHelp", byItsButton: true);
-        await VisitDialog("notices", "Notice");
+        await VisitDialog("notices", "Notice", inside: async () =>
+        {
+            await ClickNamed("EventTab");
+            await Visit("notices-event", () => TestDrive.FindAll<NoticeDialog>().Any(d => d.IsShow && d.categoryToggles?.CurrentIndex == 1));
+        });
 
         await Finish();
     }
@@ -175,8 +198,7 @@ public sealed class ScreenTour : DevicePageTest
         await Visit("ng-settings", "Report to manager");
         await Click("Report to manager");
         await Visit("bad-user-report", () => Shown<BasicDialogBadUserReportContent>());
-        await Click("Cancel");
-        await UntilTrue(async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => DialogShown()), "the bad-user report closed");
+        await CloseDialogBy("Cancel", "bad-user-report");
         await Press("NGSetting", "Add to Censor list");
         await Click("Add to Censor list");
         await UntilTrue(async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => DialogShown()), "the NG settings closed");
@@ -361,8 +383,6 @@ public sealed class ScreenTour : DevicePageTest
         await Visit(screen, Shown);
         if (inside != null)
             await inside();
-        if (inside != null)
-            await inside();
         if (close != null)
         {
             await Click(close);
@@ -492,6 +512,39 @@ public sealed class ScreenTour : DevicePageTest
             throw new InvalidOperationException($"the toggle beside \"{text}\": {(await Aim()).Reached}\n" + await Explain());
         var (at, _) = await Aim();
         await ClickAt(at!.Value.X, at.Value.Y);
+    }
+
+    // Closes the dialog shown by its button of that caption.
+    async Task CloseDialogBy(string caption, string screen)
+    {
+        await Click(caption);
+        await UntilTrue(async () => await AtRestOnThePage() && !await Device.OnMainThread(_ => DialogShown()), "the dialog closed by " + caption + ": " + screen);
+    }
+
+    // Presses the button of the settings row whose title says the text, again until what comes next shows.
+    async Task PressRow(string title, Func<bool> next)
+    {
+        Task<(float X, float Y)?> At() => Device.OnMainThread(engine =>
+            TestDrive.FindAll<SettingCellActionButton>().FirstOrDefault(c => c.IsActiveAndEnabled && c.titleLabel?.Text == title)?.SceneObject
+                .GetComponentsInChildren<TouchCollider>().FirstOrDefault(t => t.SceneObject.GetComponent<Button>() != null) is { } touch
+                ? Centre(engine, touch.WorldRect) : ((float X, float Y)?)null);
+        await UntilTrue(async () =>
+        {
+            if (await AtRestOnThePage() && await At() is { } at)
+                await ClickAt(at.X, at.Y);
+            return await Within(TimeSpan.FromSeconds(4), () => Device.OnMainThread(_ => next()));
+        }, $"the settings row \"{title}\" pressed");
+    }
+
+    // Clicks the control of that object name a touch reaches (a tab whose caption is in the language), once it takes touches.
+    async Task ClickNamed(string name)
+    {
+        Task<(float X, float Y)?> At() => Device.OnMainThread(engine =>
+            TestDrive.FindAll<TouchCollider>().LastOrDefault(t => t.SceneObject.Name == name && TestDrive.IsClickable(t.SceneObject)) is { } touch
+                ? Centre(engine, touch.WorldRect) : ((float X, float Y)?)null);
+        await UntilTrue(async () => await AtRestOnThePage() && await Device.OnMainThread(_ => Reachable(name)), "the control " + name);
+        var at = await At() ?? throw new InvalidOperationException("no control " + name);
+        await ClickAt(at.X, at.Y);
     }
 
     // Picks a page of the ranking's chooser other than the one shown, by a click on its button.
