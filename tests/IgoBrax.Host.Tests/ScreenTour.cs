@@ -28,16 +28,6 @@ public sealed class ScreenTour : DevicePageTest
     static readonly KnownFault[] KnownFaults =
     [
         new("switch-account-login", "(ReissueComment) (190,1078 700x80) is covered by Button ReissueLink", "the reissue note's second line runs under the Reissue button"),
-        new("debug|debug-config", "are printed over each other", "the debug scene's rows (scene buttons, configuration fields) are laid on one line, over each other"),
-        new("debug|debug-config", "runs past the screen", "the debug scene's rows run in one line far past the screen's right edge"),
-        new("debug|debug-config", "is covered by", "the debug scene's buttons and fields lie over the texts of the rows beside them"),
-        new("debug|debug-config", "overlap", "the debug scene's scene buttons and configuration fields lie over each other"),
-        new("debug|debug-config", "under the smallest size", "the debug scene's labels and small buttons print under the smallest size"),
-        new("debug", "/SceneGrid/cell0002/Button (840,935 200x50) shows no caption", "a scene button of the debug scene is drawn without its caption (its label lies elsewhere)"),
-        new("debug-log", "/UpdateLogPanel (145,1530 190x60) shows no caption", "the log viewer's update button shows no caption"),
-        new("debug-log|debug-cache", "under the smallest size", "the log and the cache contents shrink to a pixel to fit their small boxes", ByLot: true),
-        new("debug-log|debug-cache", "runs past the screen", "the log's text lies above the screen's top", ByLot: true),
-        new("debug-config", "has contrast", "a configuration row's name is printed white on the accent colour", ByLot: true),
         new("debug-cache", "it has no header Back", "the debug scene has no header with Back"),
     ];
 
