@@ -108,7 +108,9 @@ public sealed class ScreenSnapshot
             if (component is Widget { IsVisible: true } widget && Describe(system, widget) is { } item)
             {
                 var (layer, order, depth) = system.Stacking(widget.Panel);
-                found.Add((layer, order, depth, widget.Depth, found.Count, item));
+                // An empty input's label draws nothing but its caret.
+                if (item.Kind != ScreenItemKind.Label || item.Text.Length > 0)
+                    found.Add((layer, order, depth, widget.Depth, found.Count, item));
                 if (widget is Label shownLabel && inputLabels.TryGetValue(shownLabel, out var typing) && typing.IsSelected)
                     found.Add((layer, order, depth, widget.Depth, found.Count, CaretAfter(item, typing)));
                 if (item.Kind == ScreenItemKind.Popup && o.GetComponent<PopupList>() is { IsOpen: true } popup)
@@ -183,7 +185,7 @@ public sealed class ScreenSnapshot
                     if (input.Value.Length == 0 && text.Length > 0)
                         textRgba = (looks.Art.Color("textSecondary") & 0xFFFFFF00) | (rgba & 0xFF);
                 }
-                if (text.Length == 0)
+                if (text.Length == 0 && !(input?.IsSelected ?? false))
                     return null;
                 // An outlined label (a number on the bare wood) is read against its outline, which both painters draw.
                 var outline = label.EffectStyle is LabelEffect.Outline or LabelEffect.Outline8 ? Pack(label.EffectColor, label.EffectColor.A * alpha) : 0u;

@@ -230,13 +230,7 @@ public sealed class ScreenControlsTests : IDisposable
     [Fact]
     public void ATextInputShowsItsPlaceholderDimmerThanTypedTextAndACaretWhileItTakesTheKeys()
     {
-        var field = Place<Widget>(root, "NameInput", 0, 0, 600, 100).SceneObject;
-        field.AddComponent<TouchCollider>();
-        var name = field.AddComponent<TextInput>();
-        var label = Place<Label>(field, "Label", 0, 0, 560, 60);
-        (label.FontSize, label.Color) = (40, Color.White);
-        (name.Label, name.DefaultText) = (label, "Your name");
-        name.UpdateLabel();
+        var name = Input("NameInput", "Your name");
         var body = ArtSet.Default.Color("text");
         var secondary = ArtSet.Default.Color("textSecondary");
 
@@ -263,6 +257,31 @@ public sealed class ScreenControlsTests : IDisposable
 
         name.Submit();
         Assert.DoesNotContain(snapshot.Capture(host), i => i.Name == ScreenSnapshot.Caret);
+    }
+
+    [Fact]
+    public void AnEmptyInputWithoutAPlaceholderShowsItsCaretAloneWhileItTakesTheKeys()
+    {
+        var comment = Input("CommentInput", "");
+        comment.IsSelected = true;
+        host.Step(1);
+        var items = snapshot.Capture(host);
+        var caret = Assert.Single(items, i => i.Name == ScreenSnapshot.Caret);
+        Assert.DoesNotContain(items, i => i.Kind == ScreenItemKind.Label);
+        Assert.Equal(540f, caret.X, 3f);
+    }
+
+    // A text field with its label, white at the body size, showing the placeholder.
+    TextInput Input(string name, string placeholder)
+    {
+        var field = Place<Widget>(root, name, 0, 0, 600, 100).SceneObject;
+        field.AddComponent<TouchCollider>();
+        var typed = field.AddComponent<TextInput>();
+        var label = Place<Label>(field, "Label", 0, 0, 560, 60);
+        (label.FontSize, label.Color) = (40, Color.White);
+        (typed.Label, typed.DefaultText) = (label, placeholder);
+        typed.UpdateLabel();
+        return typed;
     }
 
     // The caret drawn now, just after the label it follows.
