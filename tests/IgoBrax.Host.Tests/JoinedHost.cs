@@ -58,7 +58,12 @@ public sealed class JoinedHost : IAsyncDisposable
                 host.output.Enqueue(e.Data);
         };
         host.process.EnableRaisingEvents = true;
-        host.process.Exited += (_, _) => host.served.TrySetException(new InvalidOperationException("the joined host ended before it served:\n" + host.Output));
+        host.process.Exited += (_, _) =>
+        {
+            // The exit can be told before the last lines it wrote are read: this wait ends once both outputs are.
+            host.process.WaitForExit();
+            host.served.TrySetException(new InvalidOperationException("the joined host ended before it served:\n" + host.Output));
+        };
         host.process.BeginOutputReadLine();
         host.process.BeginErrorReadLine();
         try
