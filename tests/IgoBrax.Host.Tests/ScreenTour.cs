@@ -27,7 +27,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("switch-account-login", "(ReissueComment) (190,1078 700x80) is covered by Button ReissueLink", "the reissue note's second line runs under the Reissue button"),
         new("debug-cache", "it has no header Back", "the debug scene has no header with Back"),
     ];
 

@@ -40,13 +40,14 @@ public static partial class ScreenDialogTemplates
     static SceneObject BuildLoginContent()
     {
         var top = new SceneObject(nameof(BasicDialogLoginContent));
-        var widget = ContentWidget(top, ContentWidth, 560 + HeaderHeight);
+        var widget = ContentWidget(top, ContentWidth, 630 + HeaderHeight);
         var content = top.AddComponent<BasicDialogLoginContent>();
         content.Widget = widget;
         (content.HeaderLabel, content.EmailInput, content.PasswordInput) =
             CredentialRows(top, TextKey.LoginDialogMailLabel, TextKey.LoginDialogPasswordLabel);
-        Label(top, "ReissueComment", -450f - HeaderHeight, TextKey.LoginDialogReissueComment);
-        Button(top, "ReissueLink", 0f, -520f - HeaderHeight, content.OnClickReissuePassword, TextKey.LoginDialogReissueLink);
+        // The note takes two lines in either language, the button below both.
+        Label(top, "ReissueComment", -470f - HeaderHeight, TextKey.LoginDialogReissueComment, height: 2 * RowHeight - 40);
+        Button(top, "ReissueLink", 0f, -590f - HeaderHeight, content.OnClickReissuePassword, TextKey.LoginDialogReissueLink);
         return top;
     }
 
