@@ -27,7 +27,6 @@ public sealed class ScreenTour : DevicePageTest
     /// </summary>
     static readonly KnownFault[] KnownFaults =
     [
-        new("debug-cache", "it has no header Back", "the debug scene has no header with Back"),
     ];
 
     readonly List<(string Screen, string Fault)> faults = [];

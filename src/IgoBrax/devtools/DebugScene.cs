@@ -18,16 +18,18 @@ public static class DebugScene
     public static void Build(EngineScene scene)
     {
         var root = PlayerSceneData.Root();
+        // The header with the scene's title and Back, as every scene but the top and the game has.
+        var header = ProfileScene.BuildHeader(root);
         var holder = new SceneObject("Controller", root);
         holder.SetActive(false);
         var c = holder.AddComponent<DebugSceneController>();
-        c.root = root;
+        (c.root, c.GeneralUI, c.IsShowBackButton) = (root, header, true);
         c.BGM = Core.BGM.None;
 
         var toggle = new SceneObject("Pages", root).AddComponent<TogglePanel>();
         c.TogglePanel = toggle;
         var pages = Pages.Select(name => new SceneObject(name, toggle.SceneObject).AddComponent<Panel>().SceneObject).ToArray();
-        var tabs = new SceneObject("Tabs", root) { LocalPosition = new Vector3(0f, 900f, 0f) };
+        var tabs = new SceneObject("Tabs", root) { LocalPosition = new Vector3(0f, 720f, 0f) };
         // The tabs in one row along the top, the pages' tools below them.
         for (var i = 0; i < pages.Length; i++)
         {
@@ -38,11 +40,11 @@ public static class DebugScene
         BoundCallback.Add(Below(tabs, "TabCache").GetComponent<Button>()!.OnClick, c.OnClickCacheTab);
 
         var main = pages[0];
-        c.LoginLabel = NewLabel(main, "LoginLabel", 0f, 760f, 1000, 100);
-        c.BuildArgsLabel = NewLabel(main, "BuildArgsLabel", 0f, 670f, 1000, 60);
+        c.LoginLabel = NewLabel(main, "LoginLabel", 0f, 610f, 1000, 100);
+        c.BuildArgsLabel = NewLabel(main, "BuildArgsLabel", 0f, 520f, 1000, 60);
         c.FlushLabel = NewLabel(root, "FlushLabel", 0f, -860f, 1000, 60);
         // The scene buttons, five to a row, each captioned with its scene's name.
-        var grid = new SceneObject("SceneGrid", main) { LocalPosition = new Vector3(-2f * SceneCellWidth, 560f, 0f) }.AddComponent<Grid>();
+        var grid = new SceneObject("SceneGrid", main) { LocalPosition = new Vector3(-2f * SceneCellWidth, 420f, 0f) }.AddComponent<Grid>();
         (grid.CellWidth, grid.CellHeight, grid.MaxPerLine) = (SceneCellWidth, 80, 5);
         var cell = new SceneObject("Cell", grid.SceneObject);
         cell.AddComponent<Widget>().SetSize(SceneCellWidth - 10, 70);
@@ -52,16 +54,16 @@ public static class DebugScene
         cellButton.AddComponent<Button>();
         NewLabel(cell, "Label", 0f, 0f, SceneCellWidth - 30, 50).Depth = 1;
         c.SceneGrid = grid;
-        c.SePopupList = Popup(main, "SePopupList", -250f);
-        c.BgmPopupList = Popup(main, "BgmPopupList", 250f);
-        c.urlschemeInput = Input(main, "UrlSchemeInput", 260f);
+        c.SePopupList = Popup(main, "SePopupList", -250f, 240f);
+        c.BgmPopupList = Popup(main, "BgmPopupList", 250f, 240f);
+        c.urlschemeInput = Input(main, "UrlSchemeInput", 130f);
         Buttons(main,
             ("ResetAllData", c.OnClickResetAllData), ("ResetLogin", c.OnClickResetLogin), ("Logout", c.OnClickLogout), ("Exit", c.OnClickExit),
             ("PlaySE", c.OnClickPlaySE), ("PlayBGM", c.OnClickPlayBGM), ("StopBGM", c.OnClickStopBGM), ("FadeBGM", c.OnClickFadeBGM),
             ("ToggleBonus", c.OnClickToggleBonus), ("UrlScheme", c.OnClickUrlScheme), ("UrlSchemeTestLink", c.OnClickUrlSchemeTestLink));
 
         var config = pages[1];
-        c.ConfigPopupList = Popup(config, "ConfigPopupList", 0f, 700f, 800);
+        c.ConfigPopupList = Popup(config, "ConfigPopupList", 0f, 610f, 800);
         // The override rows scroll in a view of their own under the popup, above the page's buttons.
         var overrideView = Scroll(config, "OverrideScrollView");
         var overrides = new SceneObject("OverrideConfigGrid", overrideView.SceneObject) { LocalPosition = new Vector3(0f, ViewHeight / 2f - 50f, 0f) }.AddComponent<Grid>();
@@ -75,16 +77,19 @@ public static class DebugScene
         Buttons(log, ("UpdateLogPanel", c.OnClickUpdateLogPanel), ("NextLog", c.OnClickNextLog), ("PrevLog", c.OnClickPrevLog), ("LogFlush", c.OnClickLogFlush));
 
         var cache = pages[3];
-        c.CachePopupList = Popup(cache, "CachePopupList", 0f, 700f, 800);
+        c.CachePopupList = Popup(cache, "CachePopupList", 0f, 610f, 800);
         c.CacheScrollView = Scroll(cache, "CacheScrollView");
         c.CacheContents = TextArea(c.CacheScrollView.SceneObject, "CacheContents");
 
         var check = pages[4];
-        var url = Input(check, "GetUrlInput", 700f);
+        var url = Input(check, "GetUrlInput", 610f);
         Buttons(check, ("GetTest", () => c.OnClickGetTest(url)), ("GetAsyncTest", () => c.OnClickGetAsyncTest(url)), ("ClearCache", c.OnClickClearCache),
             ("SetupExt", c.OnClickSetupExt), ("SetupExtWithRefresh", c.OnClickSetupExtWithRefresh), ("CheckPerfmanceDetail", c.OnClickCheckPerfmanceDetail));
         toggle.Toggle(0, false);
         holder.SetActive(true);
+        var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
+        (associations.baseSceneController, associations.generalUI) = (c, header);
+        (associations.InitialTextKey, associations.InitialIsShowBackButton) = (AutoGenerate.TextKey.SceneNameDebug, true);
     }
 
     static SceneObject Below(SceneObject parent, string name) => parent.Children.First(o => o.Name == name);
@@ -113,7 +118,7 @@ public static class DebugScene
         return label;
     }
 
-    static PopupList Popup(SceneObject parent, string name, float x, float y = 380f, int width = 420)
+    static PopupList Popup(SceneObject parent, string name, float x, float y, int width = 420)
     {
         // A bare field: the screen draws it as a popup list with its value, and its list when opened.
         var o = new SceneObject(name, parent) { LocalPosition = new Vector3(x, y, 0f) };
