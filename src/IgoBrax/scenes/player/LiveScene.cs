@@ -14,7 +14,7 @@ namespace IgoBrax.Scenes;
 public static class LiveScene
 {
     const int Width = Data.ScreenWidth;
-    const int HeaderHeight = 140;
+    const int HeaderHeight = Data.HeaderHeight;
     const int Gap = 20;
     const int ControlHeight = 100;
     // Wide enough that the caption, centred on it, keeps clear of the glyph at its left end in either language.

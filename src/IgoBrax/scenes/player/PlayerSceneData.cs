@@ -17,6 +17,9 @@ internal static class PlayerSceneData
     public const int RowWidth = 1000;
     public const int MatchRowHeight = 300;
 
+    /// <summary>The height of the header every player scene shares (Back, title, a button at the right).</summary>
+    public const int HeaderHeight = 140;
+
     /// <summary>The scene's UI root: a screen root with its panel.</summary>
     public static SceneObject Root()
     {

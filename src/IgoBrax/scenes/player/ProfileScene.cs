@@ -15,7 +15,7 @@ namespace IgoBrax.Scenes;
 public static class ProfileScene
 {
     const int Width = Data.ScreenWidth;
-    const int HeaderHeight = 140;
+    const int HeaderHeight = Data.HeaderHeight;
     const int TitleSize = Data.TitleSize;
 
     // The tables' scroll view: from under the tabs to the screen's bottom, less a margin.

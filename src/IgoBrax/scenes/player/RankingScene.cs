@@ -17,7 +17,7 @@ public static class RankingScene
     // As wide as the list makes its rows, so the pinned row lines up with them.
     const int RowWidth = Width - 20;
     const int RowHeight = 140;
-    const int HeaderHeight = 140;
+    const int HeaderHeight = Data.HeaderHeight;
     const int FieldHeight = 110;
     const int ListHeight = 1260;
     const int Gap = 20;

@@ -13,7 +13,7 @@ namespace IgoBrax.Scenes;
 public static class SearchScene
 {
     const int Width = Data.ScreenWidth;
-    const int HeaderHeight = 140;
+    const int HeaderHeight = Data.HeaderHeight;
     const int Gap = 20;
     const int Margin = 40;
     const int FieldHeight = 120;
