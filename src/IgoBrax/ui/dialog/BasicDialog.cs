@@ -181,7 +181,8 @@ public class BasicDialog : Dialog
 
     protected override void OnFrameStep()
     {
-        if (Content is not { } content)
+        // A dismissing dialog has let go of its colliders; writing the content's answer back would take them again.
+        if (Content is not { } content || !IsShow)
         {
             return;
         }

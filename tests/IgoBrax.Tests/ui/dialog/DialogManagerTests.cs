@@ -125,6 +125,26 @@ public sealed class DialogManagerTests : HostTest
     }
 
     [Fact]
+    public void ADismissingDialogTakesNoFurtherPressOfItsContentsButtons()
+    {
+        var dialog = dialogs.ShowOrEnqueueBasic(root, "error", Noting("Retry"), Noting("Cancel"))!;
+        Host.StepFor(0.5);
+        var retry = Button(dialog, 0).SceneObject;
+        var point = TestDrive.ScreenPointOf(retry);
+
+        Assert.True(TestDrive.Click(Button(dialog, 1).SceneObject));
+        // The content is asked for its buttons' state in every frame of the fade.
+        Host.StepFor(0.1);
+
+        Assert.True(dialog.Panels[0].Alpha > 0.1f);
+        Assert.False(TestDrive.Click(retry));
+        Assert.NotSame(retry, TestDrive.Tap(point));
+        Host.StepFor(0.5);
+        Assert.Equal(["will show", "clicked Cancel", "did close"], journal);
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
     public void ADialogIsPlacedAboveEveryPanelUnderTheRoot()
     {
         var dialog = dialogs.ShowOrEnqueueBasic(root, "on top")!;
