@@ -120,6 +120,25 @@ public sealed class PlayedGamesTests : ServerTest
         Assert.Equal(4, Value(alice.Gateway, c => c.GetMatchesBasicInfo([])).TotalMatchesCount);
     }
 
+    [Fact]
+    public void APlayerWithNoRowYetSeesTheFirstPageOfTheRankingWithItsTotalAndIsNotInIt()
+    {
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        var carol = NewPlayer("Carol");
+        var newcomer = NewPlayer("Dave");
+        Play(alice.UserId, bob.UserId, MatchResult.BlackWin);
+        Play(carol.UserId, bob.UserId, MatchResult.BlackWin);
+
+        var seen = Value(newcomer.Gateway, c => c.GetMatchModesUsersRanking(Board9, GetMatchModesUsersRankingMatchTypeEnum.Rating, GetMatchModesUsersRankingSpanEnum.Lifetime,
+            GetMatchModesUsersRankingCategoryEnum.Rating, GetMatchModesUsersRankingColorEnum.Any, GetMatchModesUsersRankingPresetBoardTypeEnum.Any, null, null, newcomer.UserId, 2, []));
+
+        Assert.Equal(3, seen.TotalCount);
+        Assert.Equal([0, 1], seen.Users!.Select(u => u.Index));
+        Assert.Equal([1, 2], seen.Users!.Select(u => u.Rank));
+        Assert.DoesNotContain(seen.Users!, u => u.User!.Id == newcomer.UserId);
+    }
+
     // Results oldest first: win, lose, draw, no game counts, the longest run of wins and the current streak.
     [Theory]
     [InlineData("", 0, 0, 0, 0, 0, 0)]

@@ -287,14 +287,15 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
         return RankingPageOf(c, matchModeId, filter, low, high);
     });
 
-    /// <summary>The ranking cut around a user: about <paramref name="wantLength"/> rows with the user in the middle; empty when unranked.</summary>
+    /// <summary>
+    /// The ranking cut around a user: about <paramref name="wantLength"/> rows with the user in the middle. A user with no
+    /// row gets the first rows, so the ranking is seen and the user is shown beside it as out of range.
+    /// </summary>
     public MatchModeRatingRanking RankingAround(int matchModeId, RankingFilter filter, long userId, int wantLength) => database.Read(c =>
     {
         var parameters = RankingParameters(matchModeId, filter).Append(("$user", (object?)userId)).ToArray();
-        if (Database.Scalar(c, null, RankingIndexOfUser, parameters) is not long index)
-            return RankingPageOf(c, matchModeId, filter, 0, -1);
         var length = Math.Clamp(wantLength, 1, RankingLimit);
-        var low = Math.Max(0, (int)index - length / 2);
+        var low = Database.Scalar(c, null, RankingIndexOfUser, parameters) is long index ? Math.Max(0, (int)index - length / 2) : 0;
         return RankingPageOf(c, matchModeId, filter, low, low + length - 1);
     });
 
