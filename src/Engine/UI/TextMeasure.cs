@@ -7,8 +7,9 @@ public sealed record TextLayout(IReadOnlyList<string> Lines, float Width, float 
 /// The toolkit's deterministic text measure, so that label heights can be computed without a font:
 /// a narrow glyph (Latin, digits, punctuation) advances half the font size, a wide glyph (CJK, kana,
 /// Hangul, full-width forms) the whole font size; a line is font size high, lines are spacing apart.
-/// Lines break at '\n', and where a line would pass the width: at the last blank of the line for
-/// narrow text, anywhere before a wide glyph. A word longer than the width breaks between glyphs.
+/// Lines break at '\n', and where a line would pass the width: at the last blank, or next to a wide glyph
+/// as Japanese line breaking allows (no line starts with a closing bracket, "ー" or "、。", none ends with
+/// an opening bracket, a short bracketed word stays whole). A word longer than the width breaks between glyphs.
 /// </summary>
 public static class TextMeasure
 {
@@ -68,6 +69,15 @@ public static class TextMeasure
         return new TextLayout(lines, width, height, fits);
     }
 
+    // Japanese line breaking: these never start a line (closing brackets, the long-vowel mark, small kana,
+    // punctuation), these never end one (opening brackets).
+    const string ClosingBrackets = ")]}）］｝〕〉》」』】〙〗〟’”｠»";
+    const string NoLineStart = ClosingBrackets + "ー～〜‐゠–、。，．,.・：；:;？！?!ゝゞヽヾ々〻ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ";
+    const string NoLineEnd = "([{（［｛〔〈《「『【〘〖〝‘“｟«";
+
+    // A bracketed word no wider than this many wide glyphs ("(13路)") stays on one line.
+    const float ShortBracketEms = 6f;
+
     static bool Wrap(string text, int fontSize, float maxWidth, int spacingX, List<string> lines)
     {
         if (maxWidth <= 0f)
@@ -75,20 +85,18 @@ public static class TextMeasure
             lines.Add(text);
             return true;
         }
+        var inWord = ShortBracketedWords(text, fontSize);
         var start = 0;
         var fits = true;
         while (true)
         {
             var width = 0f;
-            var lastBlank = -1;
             var i = start;
             for (; i < text.Length; i++)
             {
                 var advance = GlyphWidth(text[i], fontSize) + (i > start ? spacingX : 0);
                 if (width + advance > maxWidth && i > start)
                     break;
-                if (text[i] == ' ')
-                    lastBlank = i;
                 width += advance;
             }
             if (width > maxWidth)
@@ -98,21 +106,61 @@ public static class TextMeasure
                 lines.Add(text[start..]);
                 return fits;
             }
-            if (text[i] == ' ')
+            var at = LastBreak(text, start, i, inWord);
+            // A bracketed word wider than the line breaks inside; a word with no place at all between glyphs.
+            if (at == start && inWord != null)
+                at = LastBreak(text, start, i, null);
+            if (at == start)
+                at = i;
+            lines.Add(text[start..at]);
+            start = text[at] == ' ' ? at + 1 : at;
+        }
+    }
+
+    // The last place in (start, end] before which the line may end; start where there is none.
+    static int LastBreak(string text, int start, int end, bool[]? inWord)
+    {
+        var at = end;
+        while (at > start && !CanBreakBefore(text, at, inWord))
+            at--;
+        return at;
+    }
+
+    // A line may end before a blank (which the break takes), or between two glyphs one of which is wide, unless the
+    // next may not start a line, the last may not end one, or both lie in a short bracketed word.
+    static bool CanBreakBefore(string text, int at, bool[]? inWord)
+    {
+        var (before, after) = (text[at - 1], text[at]);
+        if (after == ' ')
+            return true;
+        if (before == ' ' || !(IsWide(before) || IsWide(after)))
+            return false;
+        return !NoLineStart.Contains(after) && !NoLineEnd.Contains(before) && !(inWord?[at] ?? false);
+    }
+
+    // Marks the places inside a short bracketed word (from just after its opening bracket to its closing one), where
+    // no break may fall; none for a text without one.
+    static bool[]? ShortBracketedWords(string text, int fontSize)
+    {
+        bool[]? inWord = null;
+        var open = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (NoLineEnd.Contains(c))
+                open = i;
+            else if (c == ' ')
+                open = -1;
+            else if (open >= 0 && ClosingBrackets.Contains(c))
             {
-                lines.Add(text[start..i]);
-                start = i + 1;
-            }
-            else if (lastBlank > start && !IsWide(text[i]))
-            {
-                lines.Add(text[start..lastBlank]);
-                start = lastBlank + 1;
-            }
-            else
-            {
-                lines.Add(text[start..i]);
-                start = i;
+                if (LineWidth(text.AsSpan(open, i - open + 1), fontSize) <= ShortBracketEms * fontSize)
+                {
+                    inWord ??= new bool[text.Length];
+                    Array.Fill(inWord, true, open + 1, i - open);
+                }
+                open = -1;
             }
         }
+        return inWord;
     }
 }

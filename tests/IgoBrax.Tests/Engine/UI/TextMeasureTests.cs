@@ -16,6 +16,18 @@ public class TextMeasureTests
     [InlineData("one\ntwo", 20, 0, new[] { "one", "two" })]
     [InlineData("one\n\nthree", 20, 0, new[] { "one", "", "three" })]
     [InlineData("", 20, 100, new string[0])]
+    // Japanese line breaking: no line starts with "ー", a closing bracket or "、。", none ends with an opening
+    // bracket, a short bracketed word stays whole, a narrow word after wide glyphs moves whole.
+    [InlineData("ブラックハンマー", 20, 140, new[] { "ブラックハン", "マー" })]
+    [InlineData("あいう、えお", 20, 60, new[] { "あい", "う、え", "お" })]
+    [InlineData("あいう。", 20, 60, new[] { "あい", "う。" })]
+    [InlineData("あいう）", 20, 60, new[] { "あい", "う）" })]
+    [InlineData("あい「うえ」", 20, 80, new[] { "あい", "「うえ」" })]
+    [InlineData("あい「うえ」", 20, 60, new[] { "あい", "「う", "え」" })]
+    [InlineData("形勢表示(13路)", 20, 110, new[] { "形勢表示", "(13路)" })]
+    [InlineData("おまけ 形勢表示(13路)", 20, 140, new[] { "おまけ 形勢表", "示(13路)" })]
+    [InlineData("あいうabc", 20, 80, new[] { "あいう", "abc" })]
+    [InlineData("「あいうえおかきくけ」", 20, 100, new[] { "「あいうえ", "おかきく", "け」" })]
     public void BreaksLinesAtBlanksOrBeforeWideGlyphs(string text, int size, float width, string[] lines)
     {
         Assert.Equal(lines, TextMeasure.Layout(text, size, width).Lines);
