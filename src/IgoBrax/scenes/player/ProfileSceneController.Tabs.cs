@@ -70,7 +70,9 @@ public sealed partial class ProfileSceneController
         });
     }
 
-    public void SelectTab(int index) => SelectTab(index, BuildContent(index));
+    /// <summary>Highlights and builds the tab; while the chosen board size's statistics are on their way the
+    /// tab waits empty, and the load that brings them builds it.</summary>
+    public void SelectTab(int index) => SelectTab(index, currentStatistics is null ? [] : BuildContent(index));
 
     void SelectTab(int index, Widget[] tables)
     {

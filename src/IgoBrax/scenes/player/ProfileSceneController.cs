@@ -226,6 +226,8 @@ public sealed partial class ProfileSceneController : BaseSceneController<Profile
         matchModeSwitch.SwitchHighlight(shown);
         app.Store.MatchMode.Set(shown, save: true);
         UpdateRadar();
+        // A tab chosen while the switched size was awaited is built from the statistics still on hand.
+        SelectTab(CurrentSceneInfo.TabIndex);
     }
 
     void ApplyStatistics()

@@ -45,6 +45,11 @@ public abstract class ProfileSceneFixture : AppTest
     /// <summary>Paths answered with an unknown server error.</summary>
     protected HashSet<string> Failing { get; } = [];
 
+    /// <summary>Requests of these paths and board sizes wait for <see cref="Release"/> before they are answered.</summary>
+    protected HashSet<(string Path, MatchModeId Mode)> Held { get; } = [];
+
+    protected ManualResetEventSlim Release { get; } = new(false);
+
     protected ProfileSceneFixture()
     {
         DialogTemplates.Register(Host.Resources);
@@ -66,8 +71,10 @@ public abstract class ProfileSceneFixture : AppTest
 
     public override void Dispose()
     {
+        Release.Set();
         base.Dispose();
         server.Dispose();
+        Release.Dispose();
     }
 
     void RegisterStub<T>(Scene scene) where T : SceneInfo, new() =>
@@ -87,6 +94,8 @@ public abstract class ProfileSceneFixture : AppTest
         // Without an id the session's user is meant.
         long Id(string key) => query[key] is { } id ? long.Parse(id, System.Globalization.CultureInfo.InvariantCulture) : Me;
         MatchModeId Mode() => (MatchModeId)Id("match_mode_id");
+        if (Held.Contains((r.Path, Mode())))
+            Release.Wait(Patience);
         if (Failing.Contains(r.Path))
             return LoopbackHttpServer.Answer.Json("""{"error_code":999}""", 500);
         return r.Path switch

@@ -200,6 +200,38 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Assert.Equal(5, TableRows()[3].Length);
     }
 
+    // Tabs chosen while the 9x9 statistics are on their way wait for them: the last one chosen is built from them.
+    [Theory]
+    [InlineData(new[] { 1, 0 }, 0, 4)]
+    [InlineData(new[] { 0, 1 }, 1, 2)]
+    public void TabsChosenBeforeTheSwitchedBoardsStatisticsArriveAreBuiltFromThem(int[] tabs, int shownTab, int tables)
+    {
+        var info = new ProfileSceneInfo();
+        var profile = Open(info);
+        Held.Add(("/user_match_statistics/", MatchModeId.Board9Id));
+
+        TestDrive.Click(profile.matchModeSwitch!.boardSize9Widget.OffWidget!.SceneObject.Parent!);
+        Until(() => Requests("/user_match_statistics/").Any(r => r.Query.Contains("match_mode_id=2", StringComparison.Ordinal)));
+        foreach (var tab in tabs)
+        {
+            Assert.True(TestDrive.Click(profile.Tabs[tab]));
+            Host.Step(3);
+        }
+        Assert.Equal(shownTab, info.TabIndex);
+        Assert.Empty(TableRows());
+
+        Release.Set();
+        Until(() => !profile.Tabs[2].ActiveSelf);
+        Host.Step(3);
+
+        Assert.Equal((MatchModeId.Board9Id, shownTab), (info.MatchModeId, info.TabIndex));
+        Assert.Equal(tables, TableRows().Length);
+        if (shownTab == 0)
+            Assert.Equal(3, TableRows()[3].Length);
+        Assert.Empty(Logged(LogLevel.Error));
+        Assert.Empty(Failures);
+    }
+
     [Fact]
     public void TheOkigoTabListsBlackHandicapsInOrderThenWhite()
     {
