@@ -9,9 +9,9 @@ namespace IgoBrax.Server.Tcp;
 
 /// <summary>
 /// The matching server: it pairs two rated players waiting for the same match mode, or a friend-room owner with the
-/// participant who types the room number, stores the match and, once both have confirmed, names it to both. A rated
-/// player left waiting alone for <see cref="BotWait"/> is paired with a server-side bot. Each user's place survives
-/// reconnections.
+/// participant who types the room number, stores the match and, once both have confirmed, names it to both. Two players
+/// of whom either has the other on the blacklist are never paired. A rated player left waiting alone for
+/// <see cref="BotWait"/> is paired with a server-side bot. Each user's place survives reconnections.
 /// </summary>
 public sealed class MatchingServer : LineServer
 {
@@ -72,7 +72,7 @@ public sealed class MatchingServer : LineServer
                         entry.WaitingSince = State.Clock.GetUtcNow();
                     entry.Waiting = true;
                     Report(entry, "matching");
-                    if (entries.Values.FirstOrDefault(e => e != entry && e.Waiting && e.RoomId < 0 && e.Mode == entry.Mode && e.Partner is null) is { } other)
+                    if (entries.Values.FirstOrDefault(e => e != entry && e.Waiting && e.RoomId < 0 && e.Mode == entry.Mode && e.Partner is null && MayMeet(e.UserId, entry.UserId)) is { } other)
                         Pair(other, entry, MatchType.Rating);
                     break;
                 case MatchingRecv.CreateFriendRoom create when entry.MatchId is null:
@@ -157,8 +157,8 @@ public sealed class MatchingServer : LineServer
             var now = State.Clock.GetUtcNow();
             foreach (var entry in entries.Values.Where(e => e.Waiting && e.RoomId < 0 && e.Partner is null && !e.Bot && now - e.WaitingSince >= wait).ToList())
             {
-                if (State.Bots.All().FirstOrDefault(b => State.Matches.ActiveMatch(b.UserId) is null) is not { } bot)
-                    return;
+                if (State.Bots.All().FirstOrDefault(b => State.Matches.ActiveMatch(b.UserId) is null && MayMeet(entry.UserId, b.UserId)) is not { } bot)
+                    continue;
                 var botEntry = new Entry(bot.UserId, entry.Mode) { Bot = true, Confirmed = true };
                 try
                 {
@@ -171,6 +171,10 @@ public sealed class MatchingServer : LineServer
             }
         }
     }
+
+    // Neither has the other on the blacklist.
+    bool MayMeet(long userId, long opponentId) =>
+        !State.Accounts.InBlacklist(userId, opponentId) && !State.Accounts.InBlacklist(opponentId, userId);
 
     // Named once per connection: a client that reconnects before it heard the name gets it again.
     static void Ready(Entry entry)

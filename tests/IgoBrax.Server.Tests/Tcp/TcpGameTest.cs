@@ -71,6 +71,30 @@ public abstract class TcpGameTest : ServerTest
         return raw;
     }
 
+    /// <summary>A raw connection to the matching server, logged in for the mode and waiting for a rated game; closed with the test.</summary>
+    protected async Task<RawLineClient> Participating((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, IgoApiModel.Enum.MatchModeId mode)
+    {
+        var raw = await RawLineClient.Connect(Server.Tcp.Matching.Port, table: IgoApiModel.Command.MatchingServer.ServerSend.Command.Deserialize);
+        rawClients.Add(raw);
+        var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, IgoApiModel.Enum.SessionRole.Matching, raw.Nonce, []));
+        await raw.Send(new IgoApiModel.Command.ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest, MatchModeId = (int)mode }.ToLine());
+        Assert.IsType<IgoApiModel.Command.ServerSend.Login>(await raw.Read());
+        await raw.Send(new IgoApiModel.Command.MatchingServer.ServerRecv.Reset().ToLine());
+        Assert.Equal("not_found", (await raw.Until<IgoApiModel.Command.MatchingServer.ServerSend.CurrentStatus>()).Status);
+        await raw.Send(new IgoApiModel.Command.MatchingServer.ServerRecv.Participate().ToLine());
+        Assert.Equal("matching", (await raw.Until<IgoApiModel.Command.MatchingServer.ServerSend.CurrentStatus>()).Status);
+        return raw;
+    }
+
+    /// <summary>A raw matching connection confirms the match it was offered and is named it; the match's two players.</summary>
+    protected async Task<long[]> Confirmed(RawLineClient matching)
+    {
+        Assert.Equal("tentative", (await matching.Until<IgoApiModel.Command.MatchingServer.ServerSend.CurrentStatus>()).Status);
+        await matching.Send(new IgoApiModel.Command.MatchingServer.ServerRecv.Confirm().ToLine());
+        var ready = await matching.Until<IgoApiModel.Command.MatchingServer.ServerSend.ReadyGame>();
+        return [.. Server.State.Matches.Match(ready.MatchId)!.MatchUsers!.Select(u => u.User!.Id)];
+    }
+
     /// <summary>A rated match of two new players, both entered over raw connections, once it has started.</summary>
     protected async Task<(RawLineClient Black, RawLineClient White, long Match)> StartedOnRawConnections(int? blackReceiveBuffer = null)
     {
