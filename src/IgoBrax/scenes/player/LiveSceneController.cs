@@ -168,7 +168,7 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
     /// <summary>The reload button: a redraw while the server's list is not due to change, else a new first page.</summary>
     public void OnClickReload()
     {
-        if (nextUpdateTime is not null && !ServerListSchedule.IsDue(lastUpdateTime, nextUpdateTime, EstimatedServerTime))
+        if (!ServerListSchedule.HasPassed(nextUpdateTime, EstimatedServerTime))
         {
             tableViewLoader.Hide();
             AsyncTaskExt.NextFrame(() =>

@@ -13,6 +13,13 @@ public static class ServerListSchedule
         && now.ToUniversalTime() >= next.ToUniversalTime();
 
     /// <summary>
+    /// Whether a reload asked for by hand loads the list anew: its next update has passed or is not known. A stale
+    /// list counts as passed here; one press is one request, so nothing repeats by itself.
+    /// </summary>
+    public static bool HasPassed(DateTime? nextUpdate, DateTime now) =>
+        nextUpdate is not { } next || now.ToUniversalTime() >= next.ToUniversalTime();
+
+    /// <summary>
     /// The share of the interval from the last load to the next update that has passed, 0 to 1: 0 until both are
     /// known, and 0 for a stale list whose next update is not after its last load.
     /// </summary>

@@ -73,7 +73,7 @@ public sealed class LiveSceneTests : PlayerSceneTest
     }
 
     [Fact]
-    public void AListOlderThanItsUpdateSpanIsNotReloadedByItself()
+    public void AListOlderThanItsUpdateSpanIsNotReloadedByItselfButByTheReloadButton()
     {
         // The server is late with its next list: the one it sends is due since half a minute already.
         timestamp = timestamp.AddSeconds(-60);
@@ -84,12 +84,15 @@ public sealed class LiveSceneTests : PlayerSceneTest
         Assert.Equal(0f, Live.updateProgressBar.Value);
         Assert.Equal(1, Requests);
 
-        // Nor by the reload button, which asks the same schedule: the rows are only redrawn.
-        Assert.True(TestDrive.Click(TestDrive.Find(Live.root!, "Reload")));
-        Assert.Empty(ShownRows(Live.tableView));
-        Host.Step(3);
-        Assert.NotEmpty(ShownRows(Live.tableView));
-        Assert.Equal(1, Requests);
+        // Its next update has passed, so the button asks for the list again; the answer, as late, is kept as well.
+        for (var press = 2; press <= 3; press++)
+        {
+            Assert.True(TestDrive.Click(TestDrive.Find(Live.root!, "Reload")));
+            Until(() => Requests == press && LiveSceneController.NextUpdateTime is not null);
+            Host.Step(200);
+            Assert.Equal(press, Requests);
+            Assert.NotEmpty(ShownRows(Live.tableView));
+        }
     }
 
     // Seconds from the last load: the next update and now; whether the list is due.
@@ -106,6 +109,9 @@ public sealed class LiveSceneTests : PlayerSceneTest
         Assert.Equal(due, ServerListSchedule.IsDue(last, last.AddSeconds(next), last.AddSeconds(now)));
         Assert.False(ServerListSchedule.IsDue(null, last, last.AddHours(1)));
         Assert.False(ServerListSchedule.IsDue(last, null, last.AddHours(1)));
+        // By hand only the next update counts, stale or not.
+        Assert.Equal(now >= next, ServerListSchedule.HasPassed(last.AddSeconds(next), last.AddSeconds(now)));
+        Assert.True(ServerListSchedule.HasPassed(null, last));
     }
 
     // Seconds from the last load: the next update and now; the share of the interval that has passed.
