@@ -96,6 +96,35 @@ public static class EncodedImage
     /// <summary>A complete PNG file of that size, one bit of grey per pixel, all black: what the stand-ins write as a picture.</summary>
     public static byte[] Png(int width, int height)
     {
+        // Filter byte, then the packed pixels: all zero.
+        byte[]? row = null;
+        return Png(width, height, bitDepth: 1, colourType: 0, CompressionLevel.Fastest, _ => row ??= new byte[1 + (width + 7) / 8]);
+    }
+
+    /// <summary>
+    /// A complete PNG file of 8-bit RGBA pixels (<paramref name="rgba"/>: rows top first, four bytes a pixel, the
+    /// colours not multiplied by alpha): what a stand-in writes as a picture of its own.
+    /// </summary>
+    public static byte[] Png(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        var stride = width * 4;
+        if (rgba.Length != (long)stride * height)
+            throw new ArgumentException($"{width} x {height} pixels take {(long)stride * height} bytes, not {rgba.Length}", nameof(rgba));
+        var row = new byte[1 + stride];
+        return Png(width, height, bitDepth: 8, colourType: 6, CompressionLevel.SmallestSize, y =>
+        {
+            // Filter byte 0 (none), then the row as it is.
+            Array.Copy(rgba, y * stride, row, 1, stride);
+            return row;
+        });
+    }
+
+    // The file of rows that each start with their filter byte.
+    static byte[] Png(int width, int height, byte bitDepth, byte colourType, CompressionLevel level, Func<int, byte[]> row)
+    {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         using var file = new MemoryStream();
@@ -104,18 +133,16 @@ public static class EncodedImage
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 1; // bit depth
-        header[9] = 0; // greyscale; compression, filter and interlace stay 0
+        header[8] = bitDepth;
+        header[9] = colourType; // compression, filter and interlace stay 0
         WriteChunk(file, "IHDR"u8, header);
 
-        var rowLength = 1 + (width + 7) / 8; // filter byte, then the packed pixels
         using (var pixels = new MemoryStream())
         {
-            using (var zlib = new ZLibStream(pixels, CompressionLevel.Fastest, leaveOpen: true))
+            using (var zlib = new ZLibStream(pixels, level, leaveOpen: true))
             {
-                var row = new byte[rowLength];
                 for (var y = 0; y < height; y++)
-                    zlib.Write(row);
+                    zlib.Write(row(y));
             }
             WriteChunk(file, "IDAT"u8, pixels.ToArray());
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Go.Api.Entity;
+using IgoApiModel;
 using IgoApiModel.Enum;
 using IgoBrax.Server.Seed;
 using IgoBrax.Server.Store;
@@ -36,8 +37,8 @@ public sealed partial class RestApi
         new(Get, "/master/main_preset_boards", Access.Open, _ => new MasterAnswer(MasterType.MainPresetBoard)),
         new(Get, "/master/client_configs", Access.Open, _ => new MasterAnswer(MasterType.ClientConfig)),
         new(Get, "/monitor/maintenances", Access.Open, _ => Array.Empty<Maintenance>()),
-        new(Get, "/avatars/image", Access.Session, _ => throw ApiFailure.NotFound("avatar image")),
-        new(Get, "/user_avatars/list", Access.Session, _ => Array.Empty<UserAvatar>()),
+        new(Get, "/avatars/image", Access.Session, AvatarImage),
+        new(Get, "/user_avatars/list", Access.Session, c => AvatarStore.Owned(KnownUser(c.OptionalLong("user_id") ?? c.UserId))),
         new(Get, "/matches/", Access.Session, GetMatch),
         new(Get, "/matches/list", Access.Session, ListMatches),
         new(Get, "/matches/lives", Access.Session, ListLives),
@@ -107,6 +108,15 @@ public sealed partial class RestApi
 
     object? Binary(ApiCall call) =>
         new BytesAnswer(state.Masters.BinaryContent(call.Int("id")) ?? throw ApiFailure.NotFound("model file"), "application/octet-stream");
+
+    // The image cache keeps a picture by its MD5 and takes its size from the headers.
+    static object? AvatarImage(ApiCall call)
+    {
+        var size = call.Enum("avatar_size", AvatarSizeExt.ToAvatarSize);
+        var (bytes, md5, side) = AvatarStore.Picture(call.Text("md5"), size) ?? throw ApiFailure.NotFound("avatar image");
+        var pixels = side.ToString(CultureInfo.InvariantCulture);
+        return new BytesAnswer(bytes, "image/png", [(IgoBrax.Core.ImageManager.ImageWidthHeader, pixels), (IgoBrax.Core.ImageManager.ImageHeightHeader, pixels), (Constant.ContentMD5Header, md5)]);
+    }
 
     object? GetMatch(ApiCall call) => state.Matches.Match(call.Long("id")) ?? throw ApiFailure.NotFound("match");
 

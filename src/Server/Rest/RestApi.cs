@@ -73,8 +73,8 @@ public sealed partial class RestApi
     /// <summary>An answer already made JSON (the one kept for a repeated request).</summary>
     sealed record JsonAnswer(byte[] Body);
 
-    /// <summary>An answer of bytes with its content type.</summary>
-    sealed record BytesAnswer(byte[] Content, string ContentType);
+    /// <summary>An answer of bytes with its content type and any headers of its own.</summary>
+    sealed record BytesAnswer(byte[] Content, string ContentType, (string Name, string Value)[]? Headers = null);
 
     /// <summary>Every path the API serves, for the tests' check against the client's table.</summary>
     public IEnumerable<(string Method, string Path)> Paths => routes.Values.Select(r => (r.Method, r.Path));
@@ -229,6 +229,8 @@ public sealed partial class RestApi
             case BytesAnswer bytes:
                 response.StatusCode = 200;
                 response.ContentType = bytes.ContentType;
+                foreach (var (name, value) in bytes.Headers ?? [])
+                    response.Headers[name] = value;
                 response.ContentLength = bytes.Content.Length;
                 await response.Body.WriteAsync(bytes.Content).ConfigureAwait(false);
                 break;

@@ -39,7 +39,8 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
                u.last_news_read_at, u.setting, b.id IS NOT NULL,
                (SELECT rating FROM ratings WHERE user_id = u.id AND match_mode_id = 2),
                (SELECT rating FROM ratings WHERE user_id = u.id AND match_mode_id = 1),
-               (SELECT MAX(highest_rating) FROM ratings WHERE user_id = u.id)
+               (SELECT MAX(highest_rating) FROM ratings WHERE user_id = u.id),
+               u.active_avatar_id
         FROM users u LEFT JOIN bots b ON b.user_id = u.id
         """;
     const string WhereId = " WHERE u.id = $id;";
@@ -120,7 +121,13 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         var checkedName = CheckName(name);
         CheckPassword(password);
         var hash = Secrets.Hash(password!, hashIterations);
-        var id = database.Write((c, t) => (long)Database.Scalar(c, t, InsertUser, ("$name", checkedName), ("$password", hash), ("$lang", lang), ("$now", Now))!);
+        var id = database.Write((c, t) =>
+        {
+            var created = (long)Database.Scalar(c, t, InsertUser, ("$name", checkedName), ("$password", hash), ("$lang", lang), ("$now", Now))!;
+            // Each new player starts with an avatar of their own, kept when the set on offer changes.
+            Database.Execute(c, t, UpdateAvatar, ("$id", created), ("$value", AvatarStore.Of(created, null).Id));
+            return created;
+        });
         return User(id)!;
     }
 
@@ -293,6 +300,8 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         if (email is not null && !IsEmail(email))
             throw new ApiFailure(721, "the e-mail address is malformed");
         var hash = password is null ? null : Secrets.Hash(password, hashIterations);
+        if (activeAvatarId is { } avatar && AvatarStore.ById(avatar) is null)
+            throw ApiFailure.NotFound("avatar");
         database.Write((c, t) =>
         {
             if (email is not null && Database.Scalar(c, t, SelectEmailOwner, ("$email", email)) is long owner && owner != id)
@@ -370,12 +379,15 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         var highest = r.IsDBNull(14) ? Ratings.Initial : r.GetDouble(14);
         var setting = r.IsDBNull(10) ? null : JsonSerializer.Deserialize<UserSetting>(r.GetString(10), JsonDefaults.Options);
         var id = r.GetInt64(0);
+        var avatar = AvatarStore.Of(id, r.IsDBNull(15) ? null : r.GetInt32(15));
         setting ??= DefaultSetting();
         setting.UserId = id;
         return new User
         {
             Id = id,
             Name = r.GetString(1),
+            ActiveAvatarMd5 = avatar.IconMd5,
+            ActiveAvatarLargeMd5 = avatar.LargeMd5,
             Lang = r.IsDBNull(2) ? null : r.GetString(2),
             Email = r.IsDBNull(3) ? null : r.GetString(3),
             Ban = r.GetBoolean(4),
