@@ -178,10 +178,10 @@ public sealed class DeviceHost : IAsyncDisposable
             engine.Environment.IsDevelopmentBuild &= options.Debug;
             engine.Environment.UrlHandler = OpenPage;
             AppResources.Register(engine.Resources);
+            RegisterBuild(engine.Resources, apiBaseUri, options.Debug);
             AppScenes.Register(engine.Scenes);
             App.QueueEngineSetUp = QueueEngineSetUp;
             App.Setup();
-            App.Instance.ConfigManager.Current = LocalConfig(apiBaseUri, options.Debug);
             engine.Scenes.Load(Scene.Top.ToString());
             started.TrySetResult();
             engine.Run(stop.Token, () => BetweenFrames(engine));
@@ -238,19 +238,29 @@ public sealed class DeviceHost : IAsyncDisposable
         });
     }
 
-    // The "Local" preset points at the fixed port; a run on free ports takes a copy pointed at its own (a record of
-    // the preset's id would be the preset itself).
+    // This device is a build of its own whose one preset is the servers it was started with, named by its build
+    // parameters: the stored choice and the client configuration cached by the last start then apply on top of
+    // them from the first frame, never on another preset's servers.
     // The configuration's debug switch shows debugging texts to every user (a record's match ids, say), so it
     // follows the run's choice as the tools do.
-    static Config LocalConfig(string apiBaseUri, bool debug)
+    static void RegisterBuild(ResourceStore resources, string apiBaseUri, bool debug)
     {
-        var config = Config.Local;
-        if (apiBaseUri != Config.LocalApiUri)
+        var local = Config.Local;
+        var port = new Uri(apiBaseUri).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var preset = new ConfigAsset
         {
-            var port = new Uri(apiBaseUri).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            config = new Config(config) { Id = config.Id + "-" + port, ApiUriBase = apiBaseUri, QevUriBase = apiBaseUri };
-        }
-        return config.Debug == debug ? config : new Config(config) { Debug = debug };
+            // An id of its own: the built-in one keeps the fixed port.
+            Id = local.Id + "-" + port,
+            Priority = local.Priority,
+            IsRootConfig = true,
+            ApiUriBase = apiBaseUri,
+            QevUriBase = apiBaseUri,
+            SaveDataId = local.SaveDataId,
+            Debug = debug,
+        };
+        resources.Register(ConfigManager.ResourceName, new ConfigManager(ConfigManager.ResourceName, [preset]));
+        resources.RegisterText(AppParametersByBuild.ResouceLoadPath,
+            System.Text.Json.JsonSerializer.Serialize(new AppParametersByBuild { DefaultId = preset.Id }, JsonDefaults.Options));
     }
 
     void BetweenFrames(RealTimeHost engine)

@@ -1,6 +1,10 @@
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using IgoBrax.Engine.UI;
+
 namespace IgoBrax.Host.Tests;
 
-/// <summary>Starting and stopping the whole system leaves nothing behind: no listening port, thread or open file.</summary>
+/// <summary>Starting and stopping the whole system leaves nothing behind (no listening port, thread or open file), and each start on a data folder reaches the servers it was started with.</summary>
 public sealed class HostLifecycleTests : HostTest
 {
     [Fact]
@@ -17,6 +21,31 @@ public sealed class HostLifecycleTests : HostTest
         Assert.True(threadsAfter.Count <= threads.Count + 4, $"threads {Names(threads)} -> {Names(threadsAfter)}");
         Assert.True(filesAfter.Count <= files.Count + 4, $"open files {files.Count} -> {filesAfter.Count}: {string.Join(", ", filesAfter.Except(files))}");
     }
+
+    [Fact]
+    public async Task EveryStartOnOneDataFolderReachesItsOwnServers()
+    {
+        // The first start caches the servers' client configuration, which each later start applies at once.
+        var ports = new HashSet<int>();
+        for (var start = 1; start <= 3; start++)
+        {
+            await using var device = await StartAsync();
+            ports.Add(new Uri(device.ApiBaseUri).Port);
+            await Until(device, _ => FirstRunAsked() || ErrorShown() != null, $"start {start}: the first run's name field or an error");
+
+            Assert.Null(await device.OnMainThread(_ => ErrorShown()));
+            var (api, id, cached) = await device.OnMainThread(_ =>
+                (App.Instance.Config.ApiUriBase, App.Instance.Config.Id, App.Instance.MasterCache.MD5(MasterType.ClientConfig)));
+            Assert.Equal((device.ApiBaseUri, cached), (api, id));
+        }
+        Assert.Equal(3, ports.Count);
+    }
+
+    static bool FirstRunAsked() => TestDrive.FindAll<TextInput>().Any(i => i.SceneObject.Name == "NameInput" && i.IsActiveAndEnabled);
+
+    // The text of an error dialog's message ("... Code:312"), if one shows.
+    internal static string? ErrorShown() =>
+        TestDrive.FindAll<Label>().FirstOrDefault(l => l.IsVisible && l.Text?.Contains("Code:", StringComparison.Ordinal) == true)?.Text;
 
     static readonly System.Text.RegularExpressions.Regex LoadedCode = new(@"\.(dll|so(\.\d+)*)$");
 

@@ -2,7 +2,7 @@ namespace IgoBrax.Host.Tests;
 
 /// <summary>
 /// A second device on the same machine: a host joined to a running host's servers, its page in a second tab, driven
-/// by the same helpers as the first. Both devices' players are known to the one server; a join on a data folder in use, to an address where no servers
+/// by the same helpers as the first. Both devices' players are known to the one server; a device joined again on its folder reaches them again; a join on a data folder in use, to an address where no servers
 /// answer or to no address at all is refused with a line that says why.
 /// </summary>
 public sealed class JoinedHostTests : DevicePageTest
@@ -33,6 +33,21 @@ public sealed class JoinedHostTests : DevicePageTest
         // The joined device keeps the app's own folders and its key, and no servers of its own.
         Assert.True(File.Exists(Path.Combine(friend.Host.DataDirectory, "device.key")));
         Assert.False(Directory.Exists(Path.Combine(friend.Host.DataDirectory, "server")));
+    }
+
+    [Fact]
+    public async Task AJoinedDeviceRestartedOnItsFolderReachesTheServers()
+    {
+        await using var device = await StartAsync();
+        var data = Path.Combine(DataDirectory, "second");
+        for (var start = 1; start <= 2; start++)
+        {
+            await using var friend = await JoinedHost.StartAsync(device.ApiBaseUri, data);
+            var tree = "";
+            Assert.True(await Within(Patience, async () => (tree = await friend.Tree()).Contains("/NameInput", StringComparison.Ordinal) || tree.Contains("Code:", StringComparison.Ordinal)),
+                $"start {start}: neither the first run's name field nor an error\n{friend.Output}");
+            Assert.DoesNotContain("Code:", tree, StringComparison.Ordinal);
+        }
     }
 
     [Theory]

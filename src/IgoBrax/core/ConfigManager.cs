@@ -240,8 +240,9 @@ public sealed class ConfigManager
     /// Makes a runtime configuration from the server's client-configuration master and makes it current, which
     /// notifies the listeners. Main thread only: called from another thread it reports, asks the application to
     /// quit and changes nothing. A master whose <paramref name="md5"/> is already the current id is not applied
-    /// again. A row that the record refuses raises its error before anything is made current. Returns whether a
-    /// new record was made current.
+    /// again; made again from another current record, it takes the place of the runtime of its id made before. A
+    /// row that the record refuses raises its error before anything is made current. Returns whether a new record
+    /// was made current.
     /// </summary>
     public bool UpdateConfig(string md5, IEnumerable<ClientConfig> configs)
     {
@@ -274,6 +275,10 @@ public sealed class ConfigManager
         };
         foreach (var row in configs)
             row.MergeTo(runtime);
+        // One made earlier from another record would take that record's servers with it.
+        var earlier = runtimes.FindIndex(r => r.Id == md5);
+        if (earlier >= 0)
+            runtimes[earlier] = runtime;
         Current = runtime;
         return true;
     }

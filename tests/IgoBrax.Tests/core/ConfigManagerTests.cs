@@ -253,6 +253,22 @@ public sealed class ConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheSameMasterAppliedOnAnotherRecordTakesThatRecordsServers()
+    {
+        // The master cached by the last start is applied on the base before the device's own record is current;
+        // when the servers send it again, the record made from the device's record is the one that counts.
+        var manager = SetUp(Preset("Dev", 0));
+        var master = Master("""[{"key":"api_retry_limit","value":9}]""");
+        Assert.True(manager.UpdateConfig("md5-a", master));
+        manager.Current = new Config { Id = "Local-1", IsRootConfig = true, ApiUriBase = "http://127.0.0.1:1", QevUriBase = "http://127.0.0.1:1" };
+
+        Assert.True(manager.UpdateConfig("md5-a", master));
+        var runtime = manager.Current;
+        Assert.Equal(("md5-a", "Local-1", "http://127.0.0.1:1", "http://127.0.0.1:1", 9), (runtime.Id, runtime.ParentConfigId, runtime.ApiUriBase, runtime.QevUriBase, runtime.ApiRetryLimit));
+        Assert.Equal(["Local-1", "md5-a"], manager.Runtimes.Select(r => r.Id).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void AMasterRowTheRecordRefusesChangesNothing()
     {
         var manager = SetUp();
