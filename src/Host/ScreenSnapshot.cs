@@ -49,6 +49,7 @@ public sealed class ScreenSnapshot
         foreach (var entry in found)
             items.Add(entry.Item);
         RingsAroundNumbers(items);
+        JoinCharacterRows(items);
         AddScrollBars(system, items);
         // An open list lies above everything else, as a finger expects to choose from it.
         foreach (var popup in popups)
@@ -476,6 +477,39 @@ public sealed class ScreenSnapshot
         : spriteName.StartsWith("white_stone", StringComparison.Ordinal) ? ScreenItemKind.WhiteStone
         : spriteName is "last_move" or "good_move" or "bad_move" or "ruler_line" ? ScreenItemKind.Mark
         : ScreenItemKind.Shape;
+
+    // A row of characters drawn as pictures side by side under one parent (a result's score: a picture per digit, the
+    // half point) prints as one text, so its glyphs stand as close as the font sets them whatever the pictures' widths.
+    void JoinCharacterRows(List<ScreenItem> items)
+    {
+        var pictures = Enumerable.Range(0, items.Count).Where(i => IsCharacterPicture(items[i])).ToList();
+        if (pictures.Count < 2)
+            return;
+        var joined = new HashSet<int>();
+        // From the right, so each picture takes in what its right neighbour has joined already.
+        foreach (var right in pictures.OrderByDescending(i => items[i].X))
+        {
+            var b = items[right];
+            var parent = widgets.GetValueOrDefault(b.Id)?.SceneObject.Parent;
+            foreach (var left in pictures)
+            {
+                var a = items[left];
+                if (left == right || joined.Contains(left) || parent is null || a.FontSize != b.FontSize || a.TextRgba != b.TextRgba || a.Clip != b.Clip
+                    || MathF.Abs(a.Y - b.Y) > 0.5f || MathF.Abs(a.Height - b.Height) > 0.5f || MathF.Abs(a.X + a.Width - b.X) > 1f
+                    || widgets.GetValueOrDefault(a.Id)?.SceneObject.Parent != parent)
+                    continue;
+                var (ta, tb) = (a.TextBox!.Value, b.TextBox!.Value);
+                items[left] = a with { Width = b.X + b.Width - a.X, Text = a.Text + b.Text, TextBox = (ta.X, ta.Y, tb.X + tb.Width - ta.X, ta.Height) };
+                joined.Add(right);
+                break;
+            }
+        }
+        foreach (var i in joined.Order().Reverse())
+            items.RemoveAt(i);
+    }
+
+    bool IsCharacterPicture(ScreenItem item) =>
+        item is { Kind: ScreenItemKind.Shape, IconBox: null, TextBox: not null, Text.Length: > 0 } && looks.Art.Find(item.Look) is { Shape: LookShape.None };
 
     // A last-move mark on a stone that carries a number (the replay's move numbers) rings the stone's edge instead of
     // lying over the number's digits.

@@ -8,8 +8,8 @@ namespace IgoBrax.Host.Tests;
 
 /// <summary>
 /// What the game screen's parts give the painters, on a headless host at 1:1: a player panel's mark of its stone
-/// colour, stones on the first line of a 9-line board lying on its wood, and an avatar's initial readable on its
-/// panel whether or not a tap on the avatar does anything.
+/// colour, stones on the first line of a 9-line board lying on its wood, an avatar's initial readable on its
+/// panel whether or not a tap on the avatar does anything, and the result's score printed as one number.
 /// </summary>
 public sealed class GameScreenDrawingTests : IDisposable
 {
@@ -93,6 +93,60 @@ public sealed class GameScreenDrawingTests : IDisposable
         var face = Over(under, disc.Fill);
         var ink = Over(face, disc.TextRgba);
         Assert.True(ScreenLooks.Contrast(ink, face) >= ScreenLooks.MinimumContrast, $"the initial #{ink >> 8:X6} on #{face >> 8:X6}: {ScreenLooks.Contrast(ink, face):0.##}:1");
+    }
+
+    [Theory]
+    [InlineData("en", 13f, "13")]
+    [InlineData("en", 5.5f, "5.5")]
+    [InlineData("en", 10.5f, "10.5")]
+    [InlineData("ja", 13f, "13")]
+    public void TheResultsScoreDigitsPrintAsCloseAsTheSameNumberWrittenWhole(string lang, float score, string whole)
+    {
+        Localization.Language = lang;
+        var view = GameScene.Result(root);
+        var outline = GameScene.Outline("outline_win");
+        outline.SetParent(root);
+        ResultView.SetupReasonSprites(outline, ResultView.ReasonSprites(view.MatchResultDatum[0], IgoApiModel.Enum.MatchReason.Pass, score));
+        host.Step(1);
+
+        var items = new ScreenSnapshot().Capture(host);
+        var digits = items.Where(i => i.Text.Length > 0 && (i.Name.StartsWith("n", StringComparison.Ordinal) || i.Name.StartsWith("half", StringComparison.Ordinal)))
+            .DistinctBy(i => (i.X, i.Text)).ToList(); // the row and its flash lie in one place
+        Assert.Equal(whole, string.Concat(digits.OrderBy(i => i.X).Select(i => i.Text)));
+        var size = digits[0].FontSize;
+        Assert.All(digits, d => Assert.Equal(size, d.FontSize));
+        var (x, y) = (digits.Min(i => i.X), digits[0].Y);
+        var written = new ScreenItem
+        {
+            Id = 1, Kind = ScreenItemKind.Label, X = x, Y = y, Width = 1000, Height = digits[0].Height, Rgba = 0xFFFFFFFF, Text = whole,
+            TextRgba = 0xFFFFFFFF, FontSize = size, Align = -1,
+        };
+        var row = InkWidth([.. digits]);
+        var alone = InkWidth([written]);
+        Assert.True(MathF.Abs(row - alone) <= size * 0.05f, $"the score's digits take {row} px, the number written whole {alone} px, at {size} px");
+    }
+
+    // How wide the drawn items' ink is on the screen, from the first lit column to the last.
+    static float InkWidth(ScreenItem[] items)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(1080, 1920);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+            ScreenPainter.Paint(canvas, items, 1080, 1920);
+        var background = bitmap.GetPixel(0, 0);
+        var (first, last) = (int.MaxValue, -1);
+        for (var x = 0; x < bitmap.Width; x++)
+        {
+            for (var y = 0; y < bitmap.Height; y++)
+            {
+                var p = bitmap.GetPixel(x, y);
+                if (Math.Abs(p.Red - background.Red) + Math.Abs(p.Green - background.Green) + Math.Abs(p.Blue - background.Blue) > 120)
+                {
+                    (first, last) = (Math.Min(first, x), Math.Max(last, x));
+                    break;
+                }
+            }
+        }
+        return last - first + 1;
     }
 
     // A colour drawn over another at its alpha.

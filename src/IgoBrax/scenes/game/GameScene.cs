@@ -399,7 +399,7 @@ public static class GameScene
     static readonly (MatchReason Reason, string Name)[] WordedReasons =
         [(MatchReason.Resign, "resign"), (MatchReason.Timeout, "timeout"), (MatchReason.Disconnect, "disconnect")];
 
-    static ResultView Result(SceneObject parent)
+    internal static ResultView Result(SceneObject parent)
     {
         var layer = new SceneObject("Result", parent);
         layer.AddComponent<Panel>().Depth = 30;
@@ -427,7 +427,8 @@ public static class GameScene
                 // "point" needs three times the place of "目" to print at the title's size.
                 MokuEn = Art("moku_en", 120),
                 Half = Art("half", 40),
-                HalfEn = Art("half_en", 40),
+                // ".5" needs the place of two digits to print at their size.
+                HalfEn = Art("half_en", 72),
                 Numbers = Digits("n"),
                 // A game that ends without counting tells why in words: by resignation, on time, by disconnection.
                 Reasons = [.. WordedReasons.Select(r => new ResultView.MatchReasonData

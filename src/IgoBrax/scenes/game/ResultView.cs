@@ -302,7 +302,7 @@ public sealed class ResultView : Component
     }
 
     /// <summary>Lays the row out on both reason rows, one image per sprite, centred on the first image's place.</summary>
-    static void SetupReasonSprites(SceneObject root, SpriteAsset?[] row)
+    internal static void SetupReasonSprites(SceneObject root, SpriteAsset?[] row)
     {
         foreach (var path in ReasonRowPaths)
         {
