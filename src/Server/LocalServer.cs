@@ -28,6 +28,12 @@ public sealed record LocalServerOptions
 
     /// <summary>How long a rated player waits alone before the matching server pairs them with a bot; none never.</summary>
     public TimeSpan? BotWait { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>
+    /// How long the client shows its matching presentation after entering a new game, until the board: its cut-ins
+    /// and the mask's fade, 7.6 s. The game's first clock starts when it is over.
+    /// </summary>
+    public TimeSpan StartPresentation { get; init; } = TimeSpan.FromSeconds(7.6);
 }
 
 /// <summary>
@@ -73,7 +79,7 @@ public sealed class LocalServer : IAsyncDisposable
         var app = builder.Build();
         var api = new RestApi(state, options.ClientSecret);
         app.Run(api.Handle);
-        var tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait);
+        var tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait, options.StartPresentation);
         await app.StartAsync().ConfigureAwait(false);
         var server = new LocalServer(options, state, app, tcp);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

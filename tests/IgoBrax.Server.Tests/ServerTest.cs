@@ -84,11 +84,14 @@ public abstract class ServerTest : IAsyncLifetime
     /// <summary>How long a rated player waits alone before a bot plays them.</summary>
     protected TimeSpan? BotWait { get; set; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>How long the players' presentation holds a new game back; the devices of most tests show none.</summary>
+    protected TimeSpan StartPresentation { get; set; }
+
     protected Task<LocalServer> Start() =>
         LocalServer.StartAsync(new LocalServerOptions
         {
             DataDirectory = DataDirectory, HashIterations = TestHashIterations, Clock = ServerClock, ClientSecret = ClientSecret,
-            HttpPort = Ports.Http, TcpPort = Ports.Tcp, BotWait = BotWait,
+            HttpPort = Ports.Http, TcpPort = Ports.Tcp, BotWait = BotWait, StartPresentation = StartPresentation,
         });
 
     /// <summary>Stops the server and starts a new one on the same data folder (on new ports unless <see cref="Ports"/> fixes them).</summary>

@@ -151,8 +151,8 @@ public sealed partial class OnlineGameController
     }
 
     /// <summary>
-    /// Play starts on the clocks the server's messages brought, which run from when those messages arrived: the
-    /// server's clocks went on while the scene held them back for its presentation.
+    /// Play starts on the clocks the server's messages brought, which run from when those messages arrived, as the
+    /// server's do, also while the scene held them back for its presentation.
     /// </summary>
     public override void StartGame() => State = GameState.Playing;
 

@@ -41,6 +41,12 @@ public sealed class GameServer : LineServer
 
         public bool Finished { get; set; }
 
+        /// <summary>The start, due once the players' presentation is over; none before both are in.</summary>
+        public ITimer? Starting { get; set; }
+
+        /// <summary>The colours whose record was asked for before the start; answered with it.</summary>
+        public HashSet<string> RecordsAsked { get; } = [];
+
         /// <summary>The store refused one of its steps: the table is dropped and made again from the store.</summary>
         public volatile bool Broken;
     }
@@ -60,6 +66,12 @@ public sealed class GameServer : LineServer
     internal int Reloads => reloads;
 
     int reloads;
+
+    /// <summary>
+    /// How long the players' devices show the matching presentation once in a new game's room. The game starts, and
+    /// its first clock runs, when that is over; zero starts it as soon as both players are in.
+    /// </summary>
+    public TimeSpan StartPresentation { get; init; }
 
     /// <summary>Chooses the move of a server-side bot for a table; none leaves the bot silent.</summary>
     internal Func<GameReferee, string, string?>? BotMove { get; set; }
@@ -107,7 +119,7 @@ public sealed class GameServer : LineServer
             var referee = table.Referee;
             var step = command switch
             {
-                GameRecv.Record => Answer(table, color, referee.Record()),
+                GameRecv.Record => referee.Started || table.Finished ? Answer(table, color, referee.Record()) : AskedBeforeStart(table, color),
                 GameRecv.Move move => referee.Play(color, move.Value ?? "", move.Time),
                 GameRecv.Time time => referee.Clock(color, time.Value),
                 GameRecv.ReserveDuvane => referee.Reserve(color),
@@ -125,6 +137,41 @@ public sealed class GameServer : LineServer
     }
 
     static RefereeStep Answer(Table table, string color, Command message) => new([new(message, Only: color, Public: false)]);
+
+    // A record's clocks run on the device from when it arrives, so one is answered only once the server's run too.
+    static RefereeStep AskedBeforeStart(Table table, string color)
+    {
+        table.RecordsAsked.Add(color);
+        return RefereeStep.None;
+    }
+
+    // Both players are in; the game starts once the presentation their devices show is over.
+    void Begin(Table table)
+    {
+        if (table.Starting is not null)
+            return;
+        if (StartPresentation <= TimeSpan.Zero)
+        {
+            Start(table);
+            return;
+        }
+        table.Starting = State.Clock.CreateTimer(_ =>
+        {
+            lock (table)
+                Start(table);
+        }, null, StartPresentation, Timeout.InfiniteTimeSpan);
+    }
+
+    void Start(Table table)
+    {
+        var referee = table.Referee;
+        if (table.Broken || referee.Started)
+            return;
+        var start = referee.Start();
+        Say(table, start with { Said = [.. start.Said, .. table.RecordsAsked.Select(color => new RefereeSay(referee.Record(), Only: color, Public: false))] });
+        table.RecordsAsked.Clear();
+        PlayBot(table);
+    }
 
     void Enter(LineConnection connection, GameRecv.EnterRoom enter)
     {
@@ -176,7 +223,7 @@ public sealed class GameServer : LineServer
             if (table.BotColor is { } bot)
                 table.Entered.Add(bot);
             if (table.Entered.Count == 2 && !table.Referee.Started)
-                Say(table, table.Referee.Start());
+                Begin(table);
             PlayBot(table);
         }
     }
@@ -336,6 +383,7 @@ public sealed class GameServer : LineServer
             if (table.Broken)
                 return;
             table.Broken = true;
+            table.Starting?.Dispose();
             Interlocked.Increment(ref reloads);
             tables.TryRemove(new KeyValuePair<long, Table>(table.Referee.MatchId, table));
             foreach (var color in Colors)
@@ -364,6 +412,8 @@ public sealed class GameServer : LineServer
     // What was said before the stop is stored (and sent) before the connections close and a new server opens the folder.
     protected override void Drain()
     {
+        foreach (var table in tables.Values)
+            table.Starting?.Dispose();
         using (var stopped = new ManualResetEvent(false))
         {
             if (clockTimer.Dispose(stopped))

@@ -8,11 +8,12 @@ namespace IgoBrax.Server.Tcp;
 /// </summary>
 public sealed class TcpServers : IDisposable
 {
-    public TcpServers(ServerState state, int port, TimeSpan? botWait)
+    /// <param name="startPresentation">How long the devices show the matching presentation of a new game (see <see cref="GameServer.StartPresentation"/>).</param>
+    public TcpServers(ServerState state, int port, TimeSpan? botWait, TimeSpan startPresentation = default)
     {
         ArgumentNullException.ThrowIfNull(state);
         var bot = new ServerBot(state);
-        Game = new GameServer(state, port == 0 ? 0 : port + 1) { BotMove = bot.Move, DuvaneMove = bot.DuvaneMove };
+        Game = new GameServer(state, port == 0 ? 0 : port + 1) { BotMove = bot.Move, DuvaneMove = bot.DuvaneMove, StartPresentation = startPresentation };
         Matching = new MatchingServer(state, port) { BotWait = botWait };
         state.Endpoints.GamePort = Game.Port;
         state.Endpoints.MatchingPort = Matching.Port;

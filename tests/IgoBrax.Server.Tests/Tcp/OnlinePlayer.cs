@@ -91,11 +91,17 @@ public sealed class OnlinePlayer : IGameControllerObserver, IDisposable
 
     public void ReadyGame() => Controller.ReadyGame();
 
+    /// <summary>While set, the board waits for the end of the scene's presentation: play starts only by <see cref="StartGame"/>.</summary>
+    public bool HoldStart { get; set; }
+
     public void DidReadyStartGame()
     {
         Note($"ready start");
-        Controller.StartGame();
+        if (!HoldStart)
+            Controller.StartGame();
     }
+
+    public void StartGame() => Controller.StartGame();
 
     public void DidChangeTurn(PlayerColor color, Move move) => Note($"turn {color} after {move.Color} {move.GTP()}");
 
@@ -139,8 +145,13 @@ public sealed class OnlinePlayer : IGameControllerObserver, IDisposable
             OwnDowntimes.Add(downtime);
     }
 
+    /// <summary>Each colour's clock as the scene is told it, frame by frame of play.</summary>
+    public Dictionary<PlayerColor, List<Game.Time>> Clocks { get; } = new() { [PlayerColor.Black] = [], [PlayerColor.White] = [] };
+
     public void DidChangeUserTime(PlayerColor color, Game.Time? time)
     {
+        if (time is not null && Controller.State == GameState.Playing)
+            Clocks[color].Add(time);
     }
 
     public void DidChangeTune(GameTune tune)
