@@ -58,6 +58,61 @@ public sealed class MatchPagesTests : ServerTest
         Assert.Equal((black, white), (page.Count(c => c == '●'), page.Count(c => c == '○')));
     }
 
+    // Black "Carol" took three stones from White "Dave" on 13 lines; White opened at G7, Black answered at C3.
+    long PlayedWithThreeStones()
+    {
+        var carol = NewPlayer("Carol");
+        var dave = NewPlayer("Dave");
+        var matches = Server.State.Matches;
+        var handy3 = Seed.SeedData.PresetBoards.Single(b => b.Type == "handy3").Id;
+        var id = matches.Create((int)MatchModeId.Board13Id, MatchType.Friend, carol.UserId, dave.UserId, handy3);
+        matches.Start(id);
+        Assert.True(matches.AppendMove(id, 0, "G7", 600));
+        Assert.True(matches.AppendMove(id, 1, "C3", 600));
+        return id;
+    }
+
+    [Fact]
+    public async Task AHandicapGamesRecordAndWebReplayShowItsStonesAndWhitesFirstMove()
+    {
+        var id = PlayedWithThreeStones();
+        using var http = Raw();
+
+        var sgf = await http.GetStringAsync(Link($"/match_sgf/{id}.sgf"));
+        var page = await http.GetStringAsync(Link($"/matches/{id}.htm?m=1"));
+
+        // D10, K4 and K10 of the board of three stones, White to play first.
+        Assert.Equal("(;FF[4]GM[1]CA[UTF-8]SZ[13]KM[7.5]PB[Carol]PW[Dave]HA[3]AB[dd][jj][jd]PL[W];W[gg];B[ck])", sgf);
+        Assert.Contains("handicap of 3 stones", page, StringComparison.Ordinal);
+        Assert.Contains("White plays first", page, StringComparison.Ordinal);
+        Assert.Equal((3, 1), (page.Count(c => c == '●'), page.Count(c => c == '○')));
+    }
+
+    [Fact]
+    public async Task AMatchKeepsTheKomiItWasCreatedWithWhenTheModesKomiChanges()
+    {
+        var masters = Server.State.Masters;
+        WithNineLineKomi(6.5f);
+        var id = Played();
+        WithNineLineKomi(7f);
+        using var http = Raw();
+
+        var sgf = await http.GetStringAsync(Link($"/match_sgf/{id}.sgf"));
+        var page = await http.GetStringAsync(Link($"/matches/{id}.htm"));
+
+        Assert.Contains("KM[6.5]", sgf, StringComparison.Ordinal);
+        Assert.Contains("komi 6.5", page, StringComparison.Ordinal);
+        Assert.Equal(6.5f, Server.State.Matches.Match(id)!.MatchMode!.Komi);
+        Assert.Equal(7f, masters.MatchMode((int)MatchModeId.Board9Id)!.Komi);
+        Assert.Equal(7f, Server.State.Matches.Match(Played())!.MatchMode!.Komi);
+
+        void WithNineLineKomi(float komi) => masters.Store([(MasterType.MainMatchMode, Seed.SeedData.MatchModes.Select(m => new Go.Api.Entity.MatchMode
+        {
+            BoardSize = m.BoardSize, Komi = m.Id == (int)MatchModeId.Board9Id ? komi : m.Komi, Id = m.Id, TimeLimit = m.TimeLimit,
+            DisconnectSeconds = m.DisconnectSeconds, TooDelaySeconds = m.TooDelaySeconds, Active = m.Active,
+        }).ToArray())], []);
+    }
+
     [Theory]
     [InlineData("/match_sgf/987654.sgf", HttpStatusCode.NotFound)]
     [InlineData("/matches/987654.htm", HttpStatusCode.NotFound)]

@@ -3,6 +3,8 @@ using System.Net;
 using System.Text;
 using System.Text.RegularExpressions;
 using Go;
+using Go.Api.Entity;
+using IgoApiModel.Enum;
 using Match = Go.Api.Entity.Match;
 using IgoBrax.Server.Store;
 using Microsoft.AspNetCore.Http;
@@ -58,7 +60,10 @@ public static partial class MatchPages
         return true;
     }
 
-    /// <summary>The record in the SGF format: size, komi, players, result, then every move (a pass as an empty point).</summary>
+    /// <summary>
+    /// The record in the SGF format: size, the match's komi, players, result, a handicap's count, its stones and the
+    /// side to play first, then every move (a pass as an empty point).
+    /// </summary>
     public static string Sgf(Match match)
     {
         ArgumentNullException.ThrowIfNull(match);
@@ -68,22 +73,35 @@ public static partial class MatchPages
         sgf.Append("PB[").Append(SgfText(Player(match, "black"))).Append("]PW[").Append(SgfText(Player(match, "white"))).Append(']');
         if (Result(match) is { } result)
             sgf.Append("RE[").Append(result).Append(']');
-        var color = 'B';
+        if (Handicap(match) is { } stones)
+            sgf.Append(CultureInfo.InvariantCulture, $"HA[{stones}]");
+        foreach (var (property, stoneColor) in new[] { ("AB", PlayerColor.Black), ("AW", PlayerColor.White) })
+        {
+            var points = match.PresetMoves().Where(m => m.Color == stoneColor && m.MoveType == MoveType.Move).ToList();
+            if (points.Count > 0)
+                sgf.Append(property).AppendJoin("", points.Select(m => "[" + SgfPoint(m.Position) + "]"));
+        }
+        var first = match.StartColor();
+        if (first == PlayerColor.White)
+            sgf.Append("PL[W]");
+        var color = first == PlayerColor.White ? 'W' : 'B';
         foreach (var move in Moves(match))
         {
             if (move == "RESIGN")
                 break;
             sgf.Append(';').Append(color).Append('[');
             if (move != "PASS")
-            {
-                var p = Position.FromGTP(move, size);
-                sgf.Append((char)('a' + p.x - 1)).Append((char)('a' + p.y - 1));
-            }
+                sgf.Append(SgfPoint(Position.FromGTP(move, size)));
             sgf.Append(']');
             color = color == 'B' ? 'W' : 'B';
         }
         return sgf.Append(')').ToString();
     }
+
+    static string SgfPoint(Position p) => string.Concat((char)('a' + p.x - 1), (char)('a' + p.y - 1));
+
+    // The handicap's stone count; none for an even game.
+    static int? Handicap(Match match) => match.PresetBoardType() is var type && type is >= PresetBoardType.Handy2 and <= PresetBoardType.Handy5 ? (int)type : null;
 
     /// <summary>The look of the server's web pages.</summary>
     internal const string Style =
@@ -97,7 +115,7 @@ public static partial class MatchPages
         var size = match.MatchMode!.BoardSize;
         var moves = Moves(match).Where(m => m != "RESIGN").ToList();
         ply = Math.Clamp(ply, 0, moves.Count);
-        var rule = new Rule(null, size);
+        var rule = new Rule(null, size, null, match.PresetMoves(), match.StartColor());
         foreach (var move in moves.Take(ply))
             rule.Move(rule.CreateCurrentMove(move));
         var id = match.Id.ToString(CultureInfo.InvariantCulture);
@@ -105,13 +123,19 @@ public static partial class MatchPages
         html.Append("<!doctype html><html><head><meta charset=\"utf-8\"><title>Match ").Append(id).Append("</title>")
             .Append(Style).Append("</head><body>");
         html.Append("<h1>").Append(Html(Player(match, "black"))).Append(" (black) – ").Append(Html(Player(match, "white"))).Append(" (white)</h1>");
-        html.Append("<p>").Append(Html(Result(match) ?? "in play")).Append(CultureInfo.InvariantCulture, $" · move {ply} of {moves.Count}</p><pre>");
+        html.Append("<p>").Append(Html(Result(match) ?? "in play")).Append(CultureInfo.InvariantCulture, $" · move {ply} of {moves.Count}");
+        html.Append(CultureInfo.InvariantCulture, $" · komi {match.MatchMode.Komi.ToString(CultureInfo.InvariantCulture)}");
+        if (Handicap(match) is { } stones)
+            html.Append(CultureInfo.InvariantCulture, $" · handicap of {stones} stones");
+        if (match.StartColor() == PlayerColor.White)
+            html.Append(" · White plays first");
+        html.Append("</p><pre>");
         for (var y = 1; y <= size; y++)
         {
             for (var x = 1; x <= size; x++)
             {
                 var stone = rule.StoneAt(new Position(x, y, size));
-                html.Append(!stone.IsStone() ? '·' : stone.ToColor() == IgoApiModel.Enum.PlayerColor.Black ? '●' : '○');
+                html.Append(!stone.IsStone() ? '·' : stone.ToColor() == PlayerColor.Black ? '●' : '○');
             }
             html.Append('\n');
         }

@@ -105,20 +105,37 @@ public static class SeedData
         Preset(6, PresetBoardType.Handy0, 2, []),
     ];
 
-    static PresetBoard Preset(int id, PresetBoardType type, int mode, string[] blacks) => new()
+    /// <summary>Rating points of difference per handicap stone, as the rules text says.</summary>
+    public const float RatingDifferencePerStone = 250;
+
+    // On 13x13 each board holds one step of difference: even below the first step, two stones from it, five stones
+    // from the fourth on. The 9x9 board is even at any difference.
+    static PresetBoard Preset(int id, PresetBoardType type, int mode, string[] blacks)
     {
-        Id = id,
-        Type = type.ToQueryString(),
-        MatchModeId = mode,
-        Matchable = true,
-        MinKyuMatchableRatingDiff = type == PresetBoardType.Handy0 ? null : 100f * ((int)type - 1),
-        MaxKyuMatchableRatingDiff = type == PresetBoardType.Handy0 ? null : 100f * (int)type,
-        MatchingPriority = id,
-        Blacks = blacks,
-        Whites = [],
-        Moves = [],
-        StartColor = blacks.Length == 0 ? PlayerColor.Black.ToQueryString() : PlayerColor.White.ToQueryString(),
-    };
+        var (from, to) = mode != (int)MatchModeId.Board13Id ? (null, null) : (int)type switch
+        {
+            0 => (null, 1),
+            5 => (4, null),
+            var stones => ((int?)stones - 1, (int?)stones),
+        };
+        float? min = from * RatingDifferencePerStone, max = to * RatingDifferencePerStone;
+        return new()
+        {
+            Id = id,
+            Type = type.ToQueryString(),
+            MatchModeId = mode,
+            Matchable = true,
+            MinKyuMatchableRatingDiff = min,
+            MaxKyuMatchableRatingDiff = max,
+            MinDanMatchableRatingDiff = min,
+            MaxDanMatchableRatingDiff = max,
+            MatchingPriority = id,
+            Blacks = blacks,
+            Whites = [],
+            Moves = [],
+            StartColor = blacks.Length == 0 ? PlayerColor.Black.ToQueryString() : PlayerColor.White.ToQueryString(),
+        };
+    }
 
     const int TipTextBase = 90100;
 

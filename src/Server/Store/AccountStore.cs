@@ -405,9 +405,10 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         };
     }
 
-    /// <summary>The settings of a new player: sound on, guide on, confirmations on.</summary>
+    /// <summary>The settings of a new player: sound on, guide on, confirmations on, handicaps up to five stones.</summary>
     public static UserSetting DefaultSetting() => new()
     {
+        Handy = (int)SettingIgoHandy.Handy5,
         Bgm = true,
         Se = true,
         GuideMode = true,

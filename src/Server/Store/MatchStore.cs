@@ -23,8 +23,8 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
 
     const string InsertMatch =
         """
-        INSERT INTO matches(match_mode_id, match_type, status, preset_board_id, preset_board_type, created_at, game_server_registered_timestamp)
-        VALUES($mode, $type, 'created', $preset, $preset_type, $now, $registered) RETURNING id;
+        INSERT INTO matches(match_mode_id, match_type, status, preset_board_id, preset_board_type, komi, created_at, game_server_registered_timestamp)
+        VALUES($mode, $type, 'created', $preset, $preset_type, $komi, $now, $registered) RETURNING id;
         """;
     const string InsertMatchUser = "INSERT INTO match_users(match_id, color, user_id) VALUES($match, $color, $user);";
     const string UpdateStart = "UPDATE matches SET status = 'playing', start_time = $now WHERE id = $id AND status = 'created';";
@@ -37,7 +37,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         "UPDATE matches SET status = 'closed', result = $result, reason = $reason, score = $score, end_time = $now, start_time = COALESCE(start_time, $now) WHERE id = $id;";
     const string UpdateMatchUserResult = "UPDATE match_users SET result = $result, reason = $reason, statistic_change = $change WHERE match_id = $match AND color = $color;";
     const string SelectMatchColumns =
-        "SELECT m.id, m.match_mode_id, m.match_type, m.status, m.result, m.reason, m.score, m.preset_board_id, m.start_time, m.end_time, m.game_server_registered_timestamp, (SELECT COUNT(*) FROM moves WHERE match_id = m.id) FROM matches m";
+        "SELECT m.id, m.match_mode_id, m.match_type, m.status, m.result, m.reason, m.score, m.preset_board_id, m.start_time, m.end_time, m.game_server_registered_timestamp, (SELECT COUNT(*) FROM moves WHERE match_id = m.id), m.komi FROM matches m";
     const string SelectMatchById = SelectMatchColumns + " WHERE m.id = $id;";
     const string SelectMatchUsers = "SELECT color, user_id, result, reason, statistic_change FROM match_users WHERE match_id = $match ORDER BY color = 'white';";
     // The history index of a match for one of its players: how many of that player's matches came before it.
@@ -62,16 +62,18 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     /// <summary>Creates a match of two players and makes it their active match.</summary>
     public long Create(int matchModeId, MatchType matchType, long blackUserId, long whiteUserId, int? presetBoardId = null)
     {
-        if (masters.MatchMode(matchModeId) is null)
+        if (masters.MatchMode(matchModeId) is not { } mode)
             throw ApiFailure.NotFound("match mode");
         var presetBoard = presetBoardId is { } preset ? masters.PresetBoard(preset) ?? throw ApiFailure.NotFound("preset board") : null;
+        if (presetBoard is not null && presetBoard.MatchModeId != matchModeId)
+            throw new ApiFailure(222, "the preset board is of another match mode");
         var presetType = presetBoard?.Type ?? PresetBoardType.Handy0.ToQueryString();
         if (blackUserId == whiteUserId || !accounts.Exists(blackUserId) || !accounts.Exists(whiteUserId))
             throw new ApiFailure(222, "the players of a match are two known users");
         var created = database.Write((c, t) =>
         {
             var id = (long)Database.Scalar(c, t, InsertMatch, ("$mode", matchModeId), ("$type", matchType.ToQueryString()), ("$preset", presetBoardId),
-                ("$preset_type", presetType), ("$now", Now), ("$registered", endpoints.GameServerRegisteredTimestamp))!;
+                ("$preset_type", presetType), ("$komi", mode.Komi), ("$now", Now), ("$registered", endpoints.GameServerRegisteredTimestamp))!;
             foreach (var (color, user) in new[] { ("black", blackUserId), ("white", whiteUserId) })
             {
                 Database.Execute(c, t, InsertMatchUser, ("$match", id), ("$color", color), ("$user", user));
@@ -312,7 +314,7 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         var rows = Database.Rows(c, t, sql, r => new MatchSummary
         {
             Id = r.GetInt64(0),
-            MatchMode = masters.MatchMode(r.GetInt32(1)),
+            MatchMode = WithKomi(masters.MatchMode(r.GetInt32(1)), r.IsDBNull(12) ? null : r.GetFloat(12)),
             MatchType = r.GetString(2),
             Status = r.GetString(3),
             Result = r.IsDBNull(4) ? null : r.GetString(4),
@@ -339,6 +341,19 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
                 })];
         return rows;
     }
+
+    // The match's mode as it was played: a match keeps its komi when the mode's changes; one stored before matches
+    // kept theirs has the mode's.
+    static MatchMode? WithKomi(MatchMode? mode, float? komi) => mode is null || komi is not { } kept || kept == mode.Komi ? mode : new MatchMode
+    {
+        BoardSize = mode.BoardSize,
+        Komi = kept,
+        Id = mode.Id,
+        TimeLimit = mode.TimeLimit,
+        DisconnectSeconds = mode.DisconnectSeconds,
+        TooDelaySeconds = mode.TooDelaySeconds,
+        Active = mode.Active,
+    };
 
     GameServer? GameServer() => endpoints.GamePort is { } port
         ? new GameServer { Id = 1, IpAddress = endpoints.Host, Port = port, ServerVersion = "local", AliveCheckedAt = clock.GetUtcNow().UtcDateTime, RegisteredTimestamp = endpoints.GameServerRegisteredTimestamp }

@@ -166,6 +166,8 @@ static class Migrations
             PRIMARY KEY(page_cache_id, route, user_id));
         CREATE INDEX repeated_requests_created ON repeated_requests(created_at);
         """,
+        // Each match keeps the komi it was created with, whatever the match mode's is later.
+        "ALTER TABLE matches ADD COLUMN komi REAL;",
     ];
 
     /// <summary>The number of steps, which a fully migrated file holds as its user_version.</summary>

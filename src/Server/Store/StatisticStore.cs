@@ -211,6 +211,9 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
         return new(win, lose, draw, noGame, longest, streak);
     }
 
+    /// <summary>The player's current rating in a match mode; a player without a rated game there has the first rating.</summary>
+    public double Rating(long userId, int matchModeId) => database.Read(c => Rating(c, null, userId, matchModeId).Rating);
+
     static (double Rating, double Highest, int Games) Rating(SqliteConnection c, SqliteTransaction? t, long userId, int mode) =>
         Database.Rows(c, t, SelectRating, r => (r.GetDouble(0), r.GetDouble(1), r.GetInt32(2)), ("$user", userId), ("$mode", mode))
             .DefaultIfEmpty((Ratings.Initial, Ratings.Initial, 0)).First();

@@ -62,14 +62,18 @@ public sealed class GameReferee
     readonly int[] remainDuvane = new int[2];
     readonly int[] usedDuvane = new int[2];
     readonly MoveEffects effects;
+    readonly string first;
     DateTimeOffset storedAt;
 
     /// <param name="duvaneUses">How many Duvane uses each player has in this game.</param>
     /// <param name="duvane">The stored Duvane changes, in the order they were made.</param>
+    /// <param name="preset">The stones on the board before the first move (a handicap's), none for an empty board.</param>
+    /// <param name="startColor">Who plays the first move: White after handicap stones.</param>
     public GameReferee(long matchId, long blackUserId, long whiteUserId, int boardSize, float komi, float timeLimitSeconds,
         IEnumerable<(string Gtp, float Time)> stored, TimeProvider clock, bool started = false, int duvaneUses = 0,
-        IEnumerable<DuvaneChange>? duvane = null)
+        IEnumerable<DuvaneChange>? duvane = null, IEnumerable<Move>? preset = null, PlayerColor startColor = PlayerColor.Black)
     {
+        first = startColor == PlayerColor.Black ? "black" : "white";
         DuvaneUses = duvaneUses;
         var changes = new Queue<DuvaneChange>(duvane ?? []);
         MatchId = matchId;
@@ -78,7 +82,7 @@ public sealed class GameReferee
         this.komi = komi;
         this.clock = clock;
         clocks = [timeLimitSeconds, timeLimitSeconds];
-        rule = new Rule(null, boardSize);
+        rule = new Rule(null, boardSize, null, preset, startColor);
         effects = new MoveEffects(boardSize);
         foreach (var (gtp, time) in stored)
         {
@@ -124,7 +128,7 @@ public sealed class GameReferee
 
     public bool Ended => Result is not null;
 
-    public string Turn => Moves.Count % 2 == 0 ? "black" : "white";
+    public string Turn => Moves.Count % 2 == 0 ? first : Other(first);
 
     public string? ColorOf(long userId) => userId == BlackUserId ? "black" : userId == WhiteUserId ? "white" : null;
 

@@ -241,7 +241,8 @@ public sealed class GameServer : LineServer
             return null;
         var referee = new GameReferee(matchId, black.Value, white.Value, mode.BoardSize, mode.Komi, mode.TimeLimit,
             (match.Moves ?? []).Select(m => (m.Value ?? "", m.Time)), State.Clock, started: match.Status == "playing",
-            duvaneUses: Seed.SeedData.DuvaneUsesPerGame.GetValueOrDefault(mode.Id), duvane: State.Duvane.Changes(matchId));
+            duvaneUses: Seed.SeedData.DuvaneUsesPerGame.GetValueOrDefault(mode.Id), duvane: State.Duvane.Changes(matchId),
+            preset: Go.Api.Entity.MatchExtension.PresetMoves(match), startColor: Go.Api.Entity.MatchExtension.StartColor(match));
         var table = new Table(referee, SequenceBook.Load(State.Database, matchId, "black"), SequenceBook.Load(State.Database, matchId, "white"))
         {
             Finished = match.Status == "closed",

@@ -10,8 +10,10 @@ namespace IgoBrax.Server.Tcp;
 /// <summary>
 /// The matching server: it pairs two rated players waiting for the same match mode, or a friend-room owner with the
 /// participant who types the room number, stores the match and, once both have confirmed, names it to both. Two players
-/// of whom either has the other on the blacklist are never paired. A rated player left waiting alone for
-/// <see cref="BotWait"/> is paired with a server-side bot. Each user's place survives reconnections.
+/// of whom either has the other on the blacklist are never paired. A room is played on the preset board its owner
+/// chose, a rated pair on the one their rating difference gives when both players' handicap limits allow it. A rated
+/// player left waiting alone for <see cref="BotWait"/> is paired with a server-side bot, on an even board. Each
+/// user's place survives reconnections.
 /// </summary>
 public sealed class MatchingServer : LineServer
 {
@@ -30,6 +32,7 @@ public sealed class MatchingServer : LineServer
         public LineConnection? Connection { get; set; }
         public int RoomId { get; set; } = -1;
         public string WantColor { get; set; } = "random";
+        public int? WantPresetBoardId { get; set; }
         public bool Waiting { get; set; }
         public DateTimeOffset WaitingSince { get; set; }
         public bool Confirmed { get; set; }
@@ -48,6 +51,13 @@ public sealed class MatchingServer : LineServer
     public TimeSpan? BotWait { get; set; } = TimeSpan.FromSeconds(20);
 
     protected override Command? Read(string[] parts) => MatchingRecv.Command.Deserialize(parts);
+
+    /// <summary>Whether the user waits for a rated game with nobody paired yet.</summary>
+    internal bool IsWaiting(long userId)
+    {
+        lock (gate)
+            return entries.TryGetValue(userId, out var entry) && entry.Waiting && entry.Partner is null;
+    }
 
     protected override void Handle(LineConnection connection, Command command)
     {
@@ -72,8 +82,11 @@ public sealed class MatchingServer : LineServer
                         entry.WaitingSince = State.Clock.GetUtcNow();
                     entry.Waiting = true;
                     Report(entry, "matching");
-                    if (entries.Values.FirstOrDefault(e => e != entry && e.Waiting && e.RoomId < 0 && e.Mode == entry.Mode && e.Partner is null && MayMeet(e.UserId, entry.UserId)) is { } other)
-                        Pair(other, entry, MatchType.Rating);
+                    foreach (var other in entries.Values.Where(e => e != entry && e.Waiting && e.RoomId < 0 && e.Mode == entry.Mode && e.Partner is null && MayMeet(e.UserId, entry.UserId)).ToList())
+                    {
+                        if (TryPairRated(other, entry))
+                            break;
+                    }
                     break;
                 case MatchingRecv.CreateFriendRoom create when entry.MatchId is null:
                     if (entry.RoomId < 0)
@@ -81,6 +94,7 @@ public sealed class MatchingServer : LineServer
                         entry.RoomId = NewRoom();
                         entry.Owner = true;
                         entry.WantColor = create.WantColor is "black" or "white" ? create.WantColor : "random";
+                        entry.WantPresetBoardId = create.WantPresetBoardId >= 0 ? create.WantPresetBoardId : null;
                         if (create.WantMatchModeId > 0)
                             entry.Mode = create.WantMatchModeId;
                         rooms[entry.RoomId] = entry;
@@ -97,7 +111,7 @@ public sealed class MatchingServer : LineServer
                     entry.Mode = owner.Mode;
                     Report(entry, "matching");
                     if (owner.Partner is null)
-                        Pair(owner, entry, MatchType.Friend);
+                        Pair(owner, entry, MatchType.Friend, RoomBoard(owner));
                     break;
                 case MatchingRecv.Confirm when entry.Partner is { } partner && !entry.Confirmed:
                     entry.Confirmed = true;
@@ -131,12 +145,37 @@ public sealed class MatchingServer : LineServer
         return nextRoom++;
     }
 
+    // The owner's preset board when it is one of the room's board; a 9x9 room (whose owner chose no handicap) is even.
+    int? RoomBoard(Entry owner) =>
+        owner.WantPresetBoardId is { } id && State.Masters.PresetBoard(id) is { } board && board.MatchModeId == owner.Mode ? id : null;
+
+    // Two people waiting for a rated game are paired on the board their rating difference gives, the weaker as Black,
+    // unless either player's handicap limit is below its stones; an even pair keeps the first to wait as Black.
+    bool TryPairRated(Entry waiting, Entry entry)
+    {
+        var mode = entry.Mode;
+        var (waitingRating, entryRating) = (State.Statistics.Rating(waiting.UserId, mode), State.Statistics.Rating(entry.UserId, mode));
+        var (weaker, stronger) = entryRating < waitingRating ? (entry, waiting) : (waiting, entry);
+        var board = Handicaps.For(State.Masters.Rows<Go.Api.Entity.PresetBoard>(MasterType.MainPresetBoard), mode,
+            Math.Min(waitingRating, entryRating), Math.Max(waitingRating, entryRating));
+        var stones = board is null ? 0 : Handicaps.Stones(board) ?? 0;
+        if (!Handicaps.Allows(HandicapLimit(waiting), stones) || !Handicaps.Allows(HandicapLimit(entry), stones))
+            return false;
+        if (stones == 0)
+            Pair(waiting, entry, MatchType.Rating, board?.Id);
+        else
+            Pair(weaker, stronger, MatchType.Rating, board!.Id);
+        return true;
+    }
+
+    int HandicapLimit(Entry entry) => State.Accounts.Setting(entry.UserId).Handy;
+
     // The first to wait plays Black, and a room owner plays the colour asked for (Black when random).
-    void Pair(Entry first, Entry second, MatchType matchType)
+    void Pair(Entry first, Entry second, MatchType matchType, int? presetBoardId = null)
     {
         var ownerWhite = first.Owner && first.WantColor == "white";
         var (black, white) = ownerWhite ? (second, first) : (first, second);
-        var matchId = State.Matches.Create(first.Mode, matchType, black.UserId, white.UserId);
+        var matchId = State.Matches.Create(first.Mode, matchType, black.UserId, white.UserId, presetBoardId);
         foreach (var (entry, partner) in new[] { (first, second), (second, first) })
         {
             entry.Partner = partner;

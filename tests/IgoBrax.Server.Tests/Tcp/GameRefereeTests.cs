@@ -106,6 +106,28 @@ public sealed class GameRefereeTests
         Assert.Equal(["D4", "F6", "C3"], referee.Record().Moves!);
     }
 
+    [Fact]
+    public void AHandicapGameStartsFromItsStonesWithWhiteToMoveAndCountsThemAndIsResumedSo()
+    {
+        Go.Move[] stones = [.. new[] { "C3", "G7" }.Select(p => Go.Move.CreateMove(PlayerColor.Black, p, 9))];
+        var referee = new GameReferee(7, 1, 2, 9, 6.5f, 600, [], clock, preset: stones, startColor: PlayerColor.White);
+        referee.Start();
+
+        Assert.Equal("white", referee.Turn);
+        Assert.Equal(GameReferee.OutOfTurnCode, referee.Play("black", "D4", 600).ErrorCode);
+        Assert.Equal(GameReferee.IllegalMoveCode, referee.Play("white", "G7", 600).ErrorCode);
+        Assert.Null(referee.Play("white", "E5", 600).ErrorCode);
+        var resumed = new GameReferee(7, 1, 2, 9, 6.5f, 600, [("E5", 600)], clock, preset: stones, startColor: PlayerColor.White);
+        Assert.Equal(("black", "black"), (referee.Turn, resumed.Turn));
+        Assert.Equal(GameReferee.IllegalMoveCode, resumed.Play("black", "C3", 600).ErrorCode);
+        referee.Play("black", "PASS", 600);
+
+        var end = Assert.IsType<GameSend.EndGame>(referee.Play("white", "PASS", 600).Said[^1].Message);
+
+        // Black's two stones against White's one and the komi.
+        Assert.Equal(("white_win", 1 + 6.5f - 2), (end.Result, end.Score));
+    }
+
     GameReferee WithDuvane(int uses, params (string Gtp, float Time)[] stored)
     {
         var referee = new GameReferee(7, 1, 2, 9, 6.5f, 600, stored, clock, duvaneUses: uses);

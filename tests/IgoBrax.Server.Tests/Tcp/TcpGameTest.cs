@@ -9,10 +9,14 @@ public abstract class TcpGameTest : ServerTest
     readonly List<OnlinePlayer> players = [];
     readonly List<RawLineClient> rawClients = [];
 
-    /// <summary>A new account on a new device, with its online game controller started for the scene's game.</summary>
-    protected OnlinePlayer Player(string name, GameSceneInfo info)
+    /// <summary>
+    /// A new account on a new device, with its online game controller started for the scene's game; <paramref name="before"/>
+    /// sets the account up (its rating, its settings) before the controller starts.
+    /// </summary>
+    protected OnlinePlayer Player(string name, GameSceneInfo info, Action<IgoBrax.Api.WebManager, long>? before = null)
     {
         var (device, gateway, userId) = NewPlayer(name);
+        before?.Invoke(gateway, userId);
         var player = new OnlinePlayer(name, userId, device.Login, gateway, device.Directory, Server.ApiBaseUri, info);
         players.Add(player);
         return player;
