@@ -1,11 +1,10 @@
 /* libZumakMain: the Go engine. Answers questions about a position given as a moves text. */
 #include "common/board.h"
 #include "common/export.h"
+#include "common/judge.h"
 #include "common/playout.h"
 #include "common/policy.h"
 #include "common/text.h"
-
-#define JUDGE_PLAYOUTS 96
 
 /* One answer buffer, reused by the next call as the callers expect. */
 static answer_t answer;
@@ -17,6 +16,7 @@ ENGINE_EXPORT char *atari_poses(const char *moves, int boardSize);
 ENGINE_EXPORT char *ko_pos(const char *moves, int boardSize);
 ENGINE_EXPORT char *legal_moves(const char *moves, int boardSize);
 ENGINE_EXPORT char *judge_result(const char *moves, int boardSize);
+ENGINE_EXPORT int dead_stones(const char *position, int boardSize, unsigned char *dead);
 
 void Init(void) { initialised = 1; }
 
@@ -89,10 +89,8 @@ char *legal_moves(const char *moves, int boardSize)
 char *judge_result(const char *moves, int boardSize)
 {
     board_t b;
-    rng_t rng;
     if (position(&b, moves, boardSize) != 0) return 0;
-    rng_seed(&rng, moves, boardSize);
-    double margin = judge_margin(&b, JUDGE_PLAYOUTS, &rng);
+    double margin = judge_margin(&b);
     if (margin == 0) {
         answer_append(&answer, "0");
     } else {
@@ -100,4 +98,18 @@ char *judge_result(const char *moves, int boardSize)
         answer_number(&answer, margin > 0 ? margin : -margin, 1);
     }
     return answer.text;
+}
+
+/* The referee's question, safe to ask from any thread: no answer buffer, no initialisation.
+   `position` is one digit per point (0 empty, 1 black, 2 white), rows from the top; dead gets
+   boardSize * boardSize flags in the same order. 0 on success, -1 on bad text. */
+int dead_stones(const char *position, int boardSize, unsigned char *dead)
+{
+    board_t b;
+    unsigned char marks[BOARD_CELLS];
+    if (judge_read_position(&b, boardSize, position) != 0) return -1;
+    judge_dead(&b, marks);
+    for (int i = 0; i < boardSize * boardSize; i++)
+        dead[i] = marks[board_point(&b, i % boardSize + 1, i / boardSize + 1)];
+    return 0;
 }

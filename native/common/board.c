@@ -69,6 +69,43 @@ int board_liberties(board_t *b, int p, int limit, int *last_liberty)
     return libs;
 }
 
+int board_chain(board_t *b, int p, int *members)
+{
+    int color = b->cell[p];
+    unsigned int g = next_generation(b);
+    int stack[BOARD_CELLS];
+    int top = 0, count = 0;
+    stack[top++] = p;
+    b->mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        if (members) members[count] = q;
+        count++;
+        for (int i = 0; i < 4; i++) {
+            int n = board_neighbour(b, q, i);
+            if (b->mark[n] != g && b->cell[n] == color) {
+                b->mark[n] = g;
+                stack[top++] = n;
+            }
+        }
+    }
+    return count;
+}
+
+int board_is_self_atari(board_t *b, int p, int color, int stones)
+{
+    int opp = OPPONENT(color);
+    b->cell[p] = (unsigned char)color;
+    int result = board_liberties(b, p, 2, 0) == 1;
+    for (int i = 0; i < 4 && result; i++) {
+        int n = board_neighbour(b, p, i);
+        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) result = 0;
+    }
+    if (result) result = board_chain(b, p, 0) >= stones;
+    b->cell[p] = EMPTY;
+    return result;
+}
+
 static int remove_group(board_t *b, int p)
 {
     int color = b->cell[p];

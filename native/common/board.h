@@ -38,6 +38,12 @@ int board_y(const board_t *b, int p);
 /* Liberties of the group at p, counting at most `limit`; *last_liberty gets one of them. */
 int board_liberties(board_t *b, int p, int limit, int *last_liberty);
 
+/* Stones of the chain at p written to `members` (may be null); returns their number. */
+int board_chain(board_t *b, int p, int *members);
+
+/* Playing p would leave the mover's chain of at least `stones` stones with one liberty, capturing nothing. */
+int board_is_self_atari(board_t *b, int p, int color, int stones);
+
 /* Places a stone as the rules do: captures, ko point, no legality test. Returns stones captured. */
 int board_place(board_t *b, int p, int color);
 void board_pass(board_t *b);

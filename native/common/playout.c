@@ -24,33 +24,45 @@ uint32_t rng_next(rng_t *r, uint32_t bound)
 
 double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
 
-void playout_run(board_t *b, rng_t *r)
+/* A chain this big never walks into atari in a play-out, so a seki stays a seki; the few
+   stones of a killing shape inside an eye may still be thrown in. */
+#define PLAYOUT_SELF_ATARI_STONES 7
+
+static int collect_empties(const board_t *b, int *empties)
 {
-    int empties[BOARD_CELLS];
     int count = 0;
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
             int p = board_point(b, x, y);
             if (b->cell[p] == EMPTY) empties[count++] = p;
         }
+    return count;
+}
+
+static int playable(board_t *b, int p, int color)
+{
+    return !board_is_eye(b, p, color) && board_is_legal(b, p, color)
+        && !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
+}
+
+void playout_run(board_t *b, rng_t *r)
+{
+    int empties[BOARD_CELLS];
+    int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
     int passes = 0;
     for (int move = 0; move < limit && passes < 2; move++) {
         int color = b->turn, chosen = -1;
-        /* drop points that got filled since, then scan from a random start */
         int n = 0;
         for (int i = 0; i < count; i++)
             if (b->cell[empties[i]] == EMPTY) empties[n++] = empties[i];
         count = n;
-        if (count > 0) {
-            int start = (int)rng_next(r, (uint32_t)count);
-            for (int i = 0; i < count; i++) {
-                int p = empties[(start + i) % count];
-                if (!board_is_eye(b, p, color) && board_is_legal(b, p, color)) {
-                    chosen = p;
-                    break;
-                }
-            }
+        /* every playable point equally likely: a point drawn and refused leaves this turn's draw */
+        for (int left = count; left > 0 && chosen < 0; left--) {
+            int i = (int)rng_next(r, (uint32_t)left), p = empties[i];
+            if (playable(b, p, color)) chosen = p;
+            empties[i] = empties[left - 1];
+            empties[left - 1] = p;
         }
         if (chosen < 0) {
             board_pass(b);
@@ -58,15 +70,8 @@ void playout_run(board_t *b, rng_t *r)
             continue;
         }
         passes = 0;
-        int captured = board_place(b, chosen, color);
-        if (captured > 0) {
-            count = 0;
-            for (int y = 1; y <= b->size; y++)
-                for (int x = 1; x <= b->size; x++) {
-                    int p = board_point(b, x, y);
-                    if (b->cell[p] == EMPTY) empties[count++] = p;
-                }
-        }
+        /* points emptied by a capture are played again */
+        if (board_place(b, chosen, color) > 0) count = collect_empties(b, empties);
     }
 }
 
@@ -128,31 +133,4 @@ double playout_win_rate(const board_t *b, int playouts, rng_t *r)
         if (winner == b->turn) wins++;
     }
     return (double)wins / playouts;
-}
-
-double judge_margin(const board_t *b, int playouts, rng_t *r)
-{
-    int owned[3][BOARD_CELLS];
-    memset(owned, 0, sizeof(owned));
-    board_t work;
-    unsigned char owner[BOARD_CELLS];
-    for (int i = 0; i < playouts; i++) {
-        memcpy(&work, b, sizeof(work));
-        playout_run(&work, r);
-        int black, white;
-        memset(owner, 0, sizeof(owner));
-        area_count(&work, &black, &white, owner);
-        for (int p = 0; p < BOARD_CELLS; p++)
-            if (owner[p] == BLACK || owner[p] == WHITE) owned[owner[p]][p]++;
-    }
-    memcpy(&work, b, sizeof(work));
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y), c = b->cell[p];
-            if ((c == BLACK || c == WHITE) && 2 * owned[OPPONENT(c)][p] > playouts)
-                work.cell[p] = EMPTY;
-        }
-    int black, white;
-    area_count(&work, &black, &white, 0);
-    return black - white - komi_for(b->size);
 }

@@ -1,4 +1,4 @@
-/* Random playouts, area scoring and the dead-stone estimate. */
+/* Random playouts and area scoring. */
 #ifndef IGOBRAX_PLAYOUT_H
 #define IGOBRAX_PLAYOUT_H
 
@@ -13,7 +13,8 @@ uint32_t rng_next(rng_t *r, uint32_t bound);
 /* Komi of area scoring: 7 on 9 lines, 7.5 on every other size, handicap games too. */
 double komi_for(int size);
 
-/* Plays random non-eye-filling legal moves to the end; the board is changed. */
+/* Plays random legal moves to the end, filling no eye of the mover's and walking no big chain
+   into atari; the board is changed. */
 void playout_run(board_t *b, rng_t *r);
 
 /* Area of each colour: stones plus empty regions that touch only that colour. */
@@ -21,9 +22,5 @@ void area_count(board_t *b, int *black, int *white, unsigned char *owner);
 
 /* Win rate of the side to move over `playouts` random games from the position. */
 double playout_win_rate(const board_t *b, int playouts, rng_t *r);
-
-/* Black's area minus White's area minus komi, after removing the stones that the
-   playouts find dead. */
-double judge_margin(const board_t *b, int playouts, rng_t *r);
 
 #endif

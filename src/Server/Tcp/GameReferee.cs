@@ -33,7 +33,7 @@ public enum DuvaneChangeKind
 /// <summary>
 /// The referee of one match, without sockets: whose turn it is, moves checked against the rules of Go, both clocks
 /// running on the server's clock from when they were stored, each player's Duvane account within the match mode's
-/// uses, and the end on resignation, two passes in a row (judged by area) or a time-out. It starts from the stored
+/// uses, and the end on resignation, two passes in a row (the dead stones taken off, then counted by area) or a time-out. It starts from the stored
 /// record and Duvane changes, so a restarted server resumes the game. Not thread-safe: the game server calls it
 /// under its table's lock.
 /// </summary>
@@ -185,7 +185,7 @@ public sealed class GameReferee
             said.Add(End(Winning(Other(color)), MatchReason.Resign, 0));
         else if (gtp == "PASS" && Moves.Count >= 2 && Moves[^2].Gtp == "PASS")
         {
-            var (result, score) = Judge();
+            var (result, score) = FinalCount.Of(rule, komi);
             said.Add(End(result, MatchReason.Pass, score));
         }
         return new(said);
@@ -336,67 +336,6 @@ public sealed class GameReferee
         Reason = reason;
         Score = score;
         return new(new GameSend.EndGame { Result = result.ToQueryString(), Reason = reason.ToQueryString(), Winner = Winner, Score = score });
-    }
-
-    // Area scoring: stones on the board and the empty regions only one colour borders, White receiving komi.
-    (MatchResult, float) Judge()
-    {
-        var size = BoardSize;
-        var seen = new bool[size + 2, size + 2];
-        float black = 0, white = 0;
-        for (var x = 1; x <= size; x++)
-        {
-            for (var y = 1; y <= size; y++)
-            {
-                var stone = rule.StoneAt(new Position(x, y, size));
-                if (stone.IsStone())
-                {
-                    if (stone.ToColor() == PlayerColor.Black)
-                        black++;
-                    else
-                        white++;
-                    continue;
-                }
-                if (seen[x, y])
-                    continue;
-                var (count, borders) = Region(x, y, seen);
-                if (borders == 1)
-                    black += count;
-                else if (borders == 2)
-                    white += count;
-            }
-        }
-        var margin = black - white - komi;
-        return margin > 0 ? (MatchResult.BlackWin, margin) : margin < 0 ? (MatchResult.WhiteWin, -margin) : (MatchResult.Draw, 0);
-    }
-
-    // The size of the empty region at (x, y) and which colours border it (1 black, 2 white, 3 both).
-    (int Count, int Borders) Region(int x, int y, bool[,] seen)
-    {
-        var size = BoardSize;
-        var stack = new Stack<(int, int)>();
-        stack.Push((x, y));
-        seen[x, y] = true;
-        int count = 0, borders = 0;
-        while (stack.Count > 0)
-        {
-            var (cx, cy) = stack.Pop();
-            count++;
-            foreach (var (nx, ny) in new[] { (cx + 1, cy), (cx - 1, cy), (cx, cy + 1), (cx, cy - 1) })
-            {
-                if (!Rule.InBoard(nx, ny, size))
-                    continue;
-                var stone = rule.StoneAt(new Position(nx, ny, size));
-                if (stone.IsStone())
-                    borders |= stone.ToColor() == PlayerColor.Black ? 1 : 2;
-                else if (!seen[nx, ny])
-                {
-                    seen[nx, ny] = true;
-                    stack.Push((nx, ny));
-                }
-            }
-        }
-        return (count, borders);
     }
 
     static bool IsEnd(string gtp) => gtp.Equals("resign", StringComparison.OrdinalIgnoreCase);

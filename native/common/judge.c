@@ -1,0 +1,91 @@
+#include "judge.h"
+
+#include "playout.h"
+
+#include <string.h>
+
+static void seed_from_position(rng_t *r, const board_t *b)
+{
+    char cells[BOARD_MAX * BOARD_MAX + 1];
+    int n = 0;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++)
+            cells[n++] = (char)('0' + b->cell[board_point(b, x, y)]);
+    cells[n] = '\0';
+    rng_seed(r, cells, b->size);
+}
+
+void judge_dead(const board_t *b, unsigned char *dead)
+{
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    memset(dead, 0, BOARD_CELLS);
+
+    /* each stone's chain, known by the chain's first point, and the chain's size */
+    int chain[BOARD_CELLS], stones[BOARD_CELLS], members[BOARD_CELLS];
+    int points[BOARD_CELLS], count = 0;
+    for (int p = 0; p < BOARD_CELLS; p++) chain[p] = -1;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] != BLACK && b->cell[p] != WHITE) continue;
+            points[count++] = p;
+            if (chain[p] >= 0) continue;
+            int n = board_chain(&work, p, members);
+            for (int i = 0; i < n; i++) chain[members[i]] = p;
+            stones[p] = n;
+        }
+
+    /* How often each chain's points end as the other colour's: the turn alternates between
+       play-outs, so neither the moves that led here nor whose turn it is matter. */
+    int taken[BOARD_CELLS];
+    memset(taken, 0, sizeof(taken));
+    rng_t rng;
+    seed_from_position(&rng, b);
+    unsigned char owner[BOARD_CELLS];
+    for (int i = 0; i < JUDGE_PLAYOUTS; i++) {
+        memcpy(&work, b, sizeof(work));
+        work.ko = -1;
+        work.passes = 0;
+        work.turn = i % 2 == 0 ? BLACK : WHITE;
+        playout_run(&work, &rng);
+        int black, white;
+        memset(owner, 0, sizeof(owner));
+        area_count(&work, &black, &white, owner);
+        for (int k = 0; k < count; k++) {
+            int p = points[k];
+            if (owner[p] == OPPONENT(b->cell[p])) taken[chain[p]]++;
+        }
+    }
+    for (int k = 0; k < count; k++) {
+        int p = points[k], c = chain[p];
+        if (2 * taken[c] > JUDGE_PLAYOUTS * stones[c]) dead[p] = 1;
+    }
+}
+
+double judge_margin(const board_t *b)
+{
+    unsigned char dead[BOARD_CELLS];
+    judge_dead(b, dead);
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (dead[p]) work.cell[p] = EMPTY;
+    int black, white;
+    area_count(&work, &black, &white, 0);
+    return black - white - komi_for(b->size);
+}
+
+int judge_read_position(board_t *b, int size, const char *cells)
+{
+    if (size < BOARD_MIN || size > BOARD_MAX || cells == 0 || (int)strlen(cells) != size * size) return -1;
+    board_init(b, size);
+    for (int i = 0; i < size * size; i++) {
+        if (cells[i] < '0' || cells[i] > '2') return -1;
+        b->cell[board_point(b, i % size + 1, i / size + 1)] = (unsigned char)(cells[i] - '0');
+    }
+    /* a chain without a liberty is no position the rules can reach */
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if ((b->cell[p] == BLACK || b->cell[p] == WHITE) && board_liberties(b, p, 1, 0) == 0) return -1;
+    return 0;
+}

@@ -1,0 +1,67 @@
+using Go;
+using IgoApiModel.Enum;
+using IgoBrax.Core;
+using static IgoBrax.Tests.Go.NativeEngineFixture;
+
+namespace IgoBrax.Tests.Go;
+
+/// <summary>The app's judgement of a game ended by two passes, through the real engine library and its bridge.</summary>
+[Collection(NativeEngineCollection.Name)]
+public sealed class JudgementTests : IDisposable
+{
+    readonly AI ai = new();
+
+    public JudgementTests()
+    {
+        AI.ResetForTests();
+        ai.Initialize(new Logger("") { LogLevel = LogLevel.Info }, new EngineSettings().PracticeLevels());
+    }
+
+    public void Dispose() => AI.ResetForTests();
+
+    // The rule's result once the moves and then passes have ended the game, as Black's margin.
+    float Judged(int size, IEnumerable<string> moves)
+    {
+        var rule = new Rule(ai, size);
+        foreach (var gtp in moves.Concat(["PASS", "PASS"]))
+        {
+            Assert.True(rule.CheckLegalByGtp(gtp), gtp);
+            rule.MoveByGtp(gtp);
+            if (rule.Result is { } result)
+            {
+                Assert.Equal(MatchReason.Pass, result.MatchReason);
+                return result.MatchResult switch
+                {
+                    MatchResult.BlackWin => result.Score!.Value,
+                    MatchResult.WhiteWin => -result.Score!.Value,
+                    _ => 0,
+                };
+            }
+        }
+        throw new InvalidOperationException("two passes did not end the game");
+    }
+
+    [Theory]
+    [MemberData(nameof(FinishedGames.Positions), MemberType = typeof(FinishedGames))]
+    public void AFinishedPositionIsCountedAsAGoPlayerWould(string name, string moves, string expected)
+    {
+        Assert.True(FinishedGames.Margin(expected) == Judged(9, moves.Split(' ')), name);
+    }
+
+    [Fact]
+    public void GamesPlayedOutByAnOutsideCounterGetItsCount()
+    {
+        FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Judged(g.Size, g.Moves)))]);
+    }
+
+    [Fact]
+    public void HowThePassesAreSpelledChangesNoJudgement()
+    {
+        foreach (var game in FinishedGames.Played)
+        {
+            var moves = string.Join(" ", game.Moves);
+            var spelled = Text(Native.judge_result(moves.Replace("PASS", "Pass", StringComparison.Ordinal), game.Size));
+            Assert.True(Text(Native.judge_result(moves, game.Size)) == spelled, $"{game}: {spelled}");
+        }
+    }
+}
