@@ -320,6 +320,7 @@ public sealed class ScreenSnapshot
         var card = (X: rows[0].X, Y: rows[0].Y, W: rows[0].Width, H: rows[^1].Y + rows[^1].Height - rows[0].Y);
         var art = looks.Art;
         var cardLook = art.Find("@popup.card")!;
+        var plainRow = art.Find("@popup.item")!;
         items.Add(new ScreenItem
         {
             Id = ExtraId(open.List, 0), Kind = ScreenItemKind.PopupCard, X = card.X - 8f, Y = card.Y - 8f, Width = card.W + 16f, Height = card.H + 16f,
@@ -335,9 +336,19 @@ public sealed class ScreenSnapshot
                 Rgba = 0xFFFFFFFF, Name = field.Name, Look = look.Key, Fill = art.Color(look.Fill!), Opaque = true, On = current,
                 IconRgba = look.IconColor is { } ic ? art.Color(ic) : 0u,
             };
-            row = looks.Lay(row, look, open.List.Items[i], art.Color(look.CaptionColor));
+            // Every row's text is laid alike; the chosen one's ends clear of its check mark at the right end.
+            row = looks.Lay(row, plainRow, open.List.Items[i], art.Color(look.CaptionColor));
             if (current && row.TextBox is { } tb)
-                row = row with { IconBox = (tb.X + tb.Width - rows[i].Height * 0.5f, rows[i].Y + rows[i].Height * 0.3f, rows[i].Height * 0.4f, rows[i].Height * 0.4f) };
+            {
+                var h = rows[i].Height;
+                var mark = (X: rows[i].X + rows[i].Width - h * 0.5f, Y: rows[i].Y + h * 0.3f, Side: h * 0.4f);
+                var width = MathF.Min(tb.Width, mark.X - h * 0.1f - tb.X);
+                row = row with
+                {
+                    IconBox = (mark.X, mark.Y, mark.Side, mark.Side), TextBox = (tb.X, tb.Y, width, tb.Height),
+                    FontSize = MathF.Min(row.FontSize, ScreenLooks.Fit(row.Text, art.TypeSize(plainRow.CaptionSize), width, tb.Height)),
+                };
+            }
             items.Add(row);
         }
         open.Rows.AddRange(rows);

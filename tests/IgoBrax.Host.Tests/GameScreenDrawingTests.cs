@@ -121,32 +121,9 @@ public sealed class GameScreenDrawingTests : IDisposable
             Id = 1, Kind = ScreenItemKind.Label, X = x, Y = y, Width = 1000, Height = digits[0].Height, Rgba = 0xFFFFFFFF, Text = whole,
             TextRgba = 0xFFFFFFFF, FontSize = size, Align = -1,
         };
-        var row = InkWidth([.. digits]);
-        var alone = InkWidth([written]);
-        Assert.True(MathF.Abs(row - alone) <= size * 0.05f, $"the score's digits take {row} px, the number written whole {alone} px, at {size} px");
-    }
-
-    // How wide the drawn items' ink is on the screen, from the first lit column to the last.
-    static float InkWidth(ScreenItem[] items)
-    {
-        using var bitmap = new SkiaSharp.SKBitmap(1080, 1920);
-        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
-            ScreenPainter.Paint(canvas, items, 1080, 1920);
-        var background = bitmap.GetPixel(0, 0);
-        var (first, last) = (int.MaxValue, -1);
-        for (var x = 0; x < bitmap.Width; x++)
-        {
-            for (var y = 0; y < bitmap.Height; y++)
-            {
-                var p = bitmap.GetPixel(x, y);
-                if (Math.Abs(p.Red - background.Red) + Math.Abs(p.Green - background.Green) + Math.Abs(p.Blue - background.Blue) > 120)
-                {
-                    (first, last) = (Math.Min(first, x), Math.Max(last, x));
-                    break;
-                }
-            }
-        }
-        return last - first + 1;
+        var row = HostTest.InkColumns([.. digits]);
+        var alone = HostTest.InkColumns([written]);
+        Assert.True(MathF.Abs(row.Last - row.First - (alone.Last - alone.First)) <= size * 0.05f, $"the score's digits take {row} px, the number written whole {alone} px, at {size} px");
     }
 
     // A colour drawn over another at its alpha.

@@ -58,6 +58,29 @@ public abstract class HostTest : IDisposable
         return (differing / (double)(a.Width * a.Height), worst);
     }
 
+    /// <summary>The first and last columns of the screen that the items' drawing lights up.</summary>
+    internal static (int First, int Last) InkColumns(ScreenItem[] items)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(1080, 1920);
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+            ScreenPainter.Paint(canvas, items, 1080, 1920);
+        var background = bitmap.GetPixel(0, 0);
+        var (first, last) = (int.MaxValue, -1);
+        for (var x = 0; x < bitmap.Width; x++)
+        {
+            for (var y = 0; y < bitmap.Height; y++)
+            {
+                var p = bitmap.GetPixel(x, y);
+                if (Math.Abs(p.Red - background.Red) + Math.Abs(p.Green - background.Green) + Math.Abs(p.Blue - background.Blue) > 120)
+                {
+                    (first, last) = (Math.Min(first, x), Math.Max(last, x));
+                    break;
+                }
+            }
+        }
+        return (first, last);
+    }
+
     public virtual void Dispose()
     {
         try

@@ -71,6 +71,25 @@ public sealed class ScreenControlsTests : IDisposable
         Assert.Equal(items.Select(i => i.Id), snapshot.Capture(host).Select(i => i.Id));
     }
 
+    [Theory]
+    [InlineData("Even game", "No handicap")]
+    [InlineData("No handicap", "Even game")]
+    [InlineData("互先まで", "互先")]
+    public void AnOpenListsCheckMarkLiesClearOfTheChosenItemsText(string chosen, string other)
+    {
+        // As wide as a settings row's control.
+        var popup = Popup("Handicap", 0, 0, [other, chosen], chosen);
+        popup.SceneObject.GetComponent<Widget>()!.SetSize(320, 70);
+        popup.Open();
+        var row = snapshot.Capture(host).Single(i => i.Kind == ScreenItemKind.PopupItem && i.On);
+        Assert.Equal(chosen, row.Text);
+        Assert.True(row.FontSize >= ArtSet.Default.TypeSize("smallest"), $"the chosen item at {row.FontSize} px");
+        var mark = row.IconBox!.Value;
+        var text = HostTest.InkColumns([row with { Look = "@popup.item", IconBox = null, Fill = 0 }]);
+        Assert.True(text.Last < mark.X, $"the text's ink reaches {text.Last}, the check mark starts at {mark.X}");
+        Assert.True(mark.X + mark.Width <= row.X + row.Width, "the check mark lies inside its row");
+    }
+
     // A list printing its value on a label of its own: the scene puts it away by fading that label out and turning
     // its button off, and then nothing of it is drawn; with the label faded but the button on, the field prints it.
     [Theory]
