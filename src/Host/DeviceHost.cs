@@ -52,6 +52,7 @@ public sealed class DeviceHost : IAsyncDisposable
     DevicePage? page;
     Thread? mainThread;
     volatile ScreenFrame latest = ScreenFrame.Empty;
+    volatile bool appEnded;
 
     static readonly TimeSpan EngineSetUpPatience = TimeSpan.FromSeconds(30);
 
@@ -60,7 +61,8 @@ public sealed class DeviceHost : IAsyncDisposable
 
     DeviceHost(DeviceHostOptions options) => this.options = options;
 
-    readonly System.Collections.Concurrent.ConcurrentQueue<Action<RealTimeHost>> mainThreadWork = new();
+    // An action given no engine is cancelled: the app has ended.
+    readonly System.Collections.Concurrent.ConcurrentQueue<Action<RealTimeHost?>> mainThreadWork = new();
 
     public DeviceInput Input { get; } = new();
 
@@ -71,6 +73,11 @@ public sealed class DeviceHost : IAsyncDisposable
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         mainThreadWork.Enqueue(engine =>
         {
+            if (engine is null)
+            {
+                done.TrySetCanceled();
+                return;
+            }
             try
             {
                 done.TrySetResult(work(engine));
@@ -82,8 +89,26 @@ public sealed class DeviceHost : IAsyncDisposable
         });
         if (stop.IsCancellationRequested)
             done.TrySetCanceled();
+        // Queued after the main thread's last look at the queue: nothing would ever run it.
+        if (appEnded)
+            CancelMainThreadWork();
         return done.Task;
     }
+
+    void CancelMainThreadWork()
+    {
+        while (mainThreadWork.TryDequeue(out var work))
+            work(null);
+    }
+
+    /// <summary>
+    /// Ends when the app's main thread has ended: stopped by disposal, or on its own (<see cref="AppQuit"/> tells
+    /// whether the app asked to quit). From then on work for the main thread is cancelled and input is dropped.
+    /// </summary>
+    public Task Ended => stopped.Task;
+
+    /// <summary>Whether the app ended by asking to quit.</summary>
+    public bool AppQuit { get; private set; }
 
     /// <summary>The device page's address, "http://127.0.0.1:{port}/".</summary>
     public string PageUri => page?.Uri ?? "";
@@ -185,6 +210,7 @@ public sealed class DeviceHost : IAsyncDisposable
             engine.Scenes.Load(Scene.Top.ToString());
             started.TrySetResult();
             engine.Run(stop.Token, () => BetweenFrames(engine));
+            AppQuit = engine.Environment.QuitRequested;
         }
         catch (Exception e)
         {
@@ -193,14 +219,15 @@ public sealed class DeviceHost : IAsyncDisposable
         }
         finally
         {
+            appEnded = true;
+            Input.Close();
             engine?.Dispose();
             // A set-up still running would store its engine into the state the reset clears.
             engineSetUps.Signal();
             if (!engineSetUps.Wait(EngineSetUpPatience))
                 System.Console.Error.WriteLine("the engine set-up did not end in time");
             ResetProcessState();
-            while (mainThreadWork.TryDequeue(out var work))
-                work(null!);
+            CancelMainThreadWork();
             stopped.TrySetResult();
         }
     }

@@ -20,16 +20,22 @@ namespace IgoBrax.Host;
 /// </remarks>
 public sealed class DeviceInput
 {
+    // More than a person makes between two frames; a page that sends faster loses the rest.
+    const int MaxQueued = 1000;
+
     readonly ConcurrentQueue<JsonElement> queue = new();
+    volatile bool closed;
     OpenPopup? choosing;
     GuiControl? guiPressed;
     ScrollView? dragging;
     Vector2 dragFrom;
     bool dragStarted;
 
-    /// <summary>Queues one message from the page; a message that is no JSON object is ignored.</summary>
+    /// <summary>Queues one message from the page; a message that is no JSON object is ignored, and so is any once the queue is full or closed.</summary>
     public void Post(ReadOnlySpan<byte> message)
     {
+        if (closed || queue.Count >= MaxQueued)
+            return;
         try
         {
             using var document = JsonDocument.Parse(message.ToArray());
@@ -39,6 +45,16 @@ public sealed class DeviceInput
         catch (JsonException)
         {
         }
+    }
+
+    /// <summary>The number of messages waiting for the main thread.</summary>
+    public int Queued => queue.Count;
+
+    /// <summary>Drops what is queued and takes no more: the app they were for has ended.</summary>
+    public void Close()
+    {
+        closed = true;
+        queue.Clear();
     }
 
     /// <summary>

@@ -88,7 +88,17 @@ internal sealed class DevicePage : IAsyncDisposable
             return Results.Bytes(ScreenPainter.Png(frame.Items, frame.Width, frame.Height), "image/png");
         });
         // The widget tree as text, for a person (and a failing test) to read.
-        app.MapGet("/tree.txt", async () => Results.Text(await device.OnMainThread(WidgetTreeText.Write).ConfigureAwait(false), "text/plain; charset=utf-8"));
+        app.MapGet("/tree.txt", async () =>
+        {
+            try
+            {
+                return Results.Text(await device.OnMainThread(WidgetTreeText.Write).ConfigureAwait(false), "text/plain; charset=utf-8");
+            }
+            catch (OperationCanceledException)
+            {
+                return Results.Text("the app has ended\n", "text/plain; charset=utf-8", statusCode: StatusCodes.Status503ServiceUnavailable);
+            }
+        });
         app.Map("/device", page.Serve);
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

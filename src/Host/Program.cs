@@ -49,19 +49,23 @@ catch (Exception e) when (e is IOException or ArgumentException)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
+var status = 0;
 await using (var device = started)
 {
     Console.WriteLine($"data: {Path.GetFullPath(data)}");
     Console.WriteLine($"rest: {device.ApiBaseUri}");
     Console.WriteLine($"device page: {device.PageUri}");
     Console.WriteLine("press Ctrl+C to stop");
-    try
+    // Until a stop, or until the app ends on its own: then the page and the servers have nothing left to serve.
+    var stopped = Task.Delay(Timeout.Infinite, stop.Token);
+    if (await Task.WhenAny(stopped, device.Ended) == stopped)
+        Console.WriteLine("stopping");
+    else if (device.AppQuit)
+        Console.WriteLine("the app has quit");
+    else
     {
-        await Task.Delay(Timeout.Infinite, stop.Token);
+        Console.WriteLine("the app has stopped");
+        status = 1;
     }
-    catch (OperationCanceledException)
-    {
-    }
-    Console.WriteLine("stopping");
 }
-return 0;
+return status;

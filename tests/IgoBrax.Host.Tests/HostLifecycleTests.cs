@@ -4,7 +4,7 @@ using IgoBrax.Engine.UI;
 
 namespace IgoBrax.Host.Tests;
 
-/// <summary>Starting and stopping the whole system leaves nothing behind (no listening port, thread or open file), and each start on a data folder reaches the servers it was started with.</summary>
+/// <summary>Starting and stopping the whole system leaves nothing behind (no listening port, thread or open file), each start on a data folder reaches the servers it was started with, and an app that quits ends the host's work.</summary>
 public sealed class HostLifecycleTests : HostTest
 {
     [Fact]
@@ -39,6 +39,31 @@ public sealed class HostLifecycleTests : HostTest
             Assert.Equal((device.ApiBaseUri, cached), (api, id));
         }
         Assert.Equal(3, ports.Count);
+    }
+
+    [Fact]
+    public async Task OnceTheAppHasQuitTheHostEndsItsWorkAndTakesNoInput()
+    {
+        await using var device = await StartAsync();
+        await Until(device, _ => FirstRunAsked(), "the first run's name field");
+        var touch = """{"t":"down","x":10,"y":10}"""u8.ToArray();
+
+        await device.OnMainThread(_ =>
+        {
+            App.Quit();
+            return true;
+        });
+        await device.Ended.WaitAsync(Patience);
+
+        Assert.True(device.AppQuit);
+        // What the page asks of the main thread is answered, not left waiting for a frame that never comes.
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => device.OnMainThread(_ => true).WaitAsync(Patience));
+        using var http = new HttpClient { Timeout = Patience };
+        using var tree = await http.GetAsync(device.PageUri + "tree.txt");
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, tree.StatusCode);
+        for (var i = 0; i < 5000; i++)
+            device.Input.Post(touch);
+        Assert.Equal(0, device.Input.Queued);
     }
 
     static bool FirstRunAsked() => TestDrive.FindAll<TextInput>().Any(i => i.SceneObject.Name == "NameInput" && i.IsActiveAndEnabled);

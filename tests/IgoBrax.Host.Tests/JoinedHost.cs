@@ -89,6 +89,14 @@ public sealed class JoinedHost : IAsyncDisposable
             served.TrySetResult(line["device page: ".Length..]);
     }
 
+    /// <summary>Its exit status once it has ended on its own, waiting at most <paramref name="patience"/>.</summary>
+    public async Task<int> Exited(TimeSpan patience)
+    {
+        using var bound = new CancellationTokenSource(patience);
+        await process.WaitForExitAsync(bound.Token);
+        return process.ExitCode;
+    }
+
     /// <summary>The widget tree of its screen as text, from its page.</summary>
     public async Task<string> Tree()
     {

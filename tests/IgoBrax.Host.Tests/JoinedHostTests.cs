@@ -2,7 +2,7 @@ namespace IgoBrax.Host.Tests;
 
 /// <summary>
 /// A second device on the same machine: a host joined to a running host's servers, its page in a second tab, driven
-/// by the same helpers as the first. Both devices' players are known to the one server; a device joined again on its folder reaches them again; a join on a data folder in use, to an address where no servers
+/// by the same helpers as the first. Both devices' players are known to the one server; a device joined again on its folder reaches them again, and one whose app quits ends; a join on a data folder in use, to an address where no servers
 /// answer or to no address at all is refused with a line that says why.
 /// </summary>
 public sealed class JoinedHostTests : DevicePageTest
@@ -48,6 +48,23 @@ public sealed class JoinedHostTests : DevicePageTest
                 $"start {start}: neither the first run's name field nor an error\n{friend.Output}");
             Assert.DoesNotContain("Code:", tree, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public async Task ADeviceWhoseAppQuitsEndsWithStatusZeroAndSaysSo()
+    {
+        await using var session = await Open();
+        await using var friend = await Join();
+        await On(friend, async () =>
+        {
+            await SetUpFirstRun("Hanako");
+            await Page.Keyboard.PressAsync("Escape");
+            await Until("Quit the application?", ScreenItemKind.Label);
+            await Click("Quit", ScreenItemKind.Label);
+        });
+
+        Assert.Equal(0, await friend.Host.Exited(TimeSpan.FromSeconds(30)));
+        Assert.Contains("the app has quit", friend.Host.Output, StringComparison.Ordinal);
     }
 
     [Theory]
