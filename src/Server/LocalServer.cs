@@ -77,9 +77,9 @@ public sealed class LocalServer : IAsyncDisposable
             kestrel.AddServerHeader = false;
         });
         var app = builder.Build();
-        var api = new RestApi(state, options.ClientSecret);
-        app.Run(api.Handle);
         var tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait, options.StartPresentation);
+        var api = new RestApi(state, options.ClientSecret, tcp.Game);
+        app.Run(api.Handle);
         await app.StartAsync().ConfigureAwait(false);
         var server = new LocalServer(options, state, app, tcp);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -170,8 +170,8 @@ public abstract class ServerTest : IAsyncLifetime
         return value!;
     }
 
-    /// <summary>A device registered and an account created the way the first-run flow does it.</summary>
-    protected (Device Device, WebManager Gateway, long UserId) NewPlayer(string name)
+    /// <summary>A device registered the way the first-run flow does it, with no account yet.</summary>
+    protected (Device Device, WebManager Gateway) RegisteredDevice()
     {
         var device = NewDevice();
         var gateway = Gateway(device);
@@ -182,6 +182,13 @@ public abstract class ServerTest : IAsyncLifetime
         Host.StepUntil(() => synced || failure is not null, realTimeLimit: Patience);
         Assert.Null(failure);
         Assert.True(device.Login.IsCreateDevice);
+        return (device, gateway);
+    }
+
+    /// <summary>A device registered and an account created the way the first-run flow does it.</summary>
+    protected (Device Device, WebManager Gateway, long UserId) NewPlayer(string name)
+    {
+        var (device, gateway) = RegisteredDevice();
         var password = Guid.NewGuid().ToString("D");
         var user = Value(gateway, c => c.GetUsersCreate(name, password, []), withAuth: false);
         device.Login.SaveLogin(user, password);

@@ -90,8 +90,11 @@ public sealed partial class RestApi
             ? null
             : throw new ApiFailure(24, "no session of the role matches the digest", 401);
 
+    // The resume prompt's resign: a match still being played ends as the player's resignation, so the opponent sees the result.
     object? ResetActiveMatch(ApiCall call)
     {
+        if (state.Accounts.User(call.UserId)?.ActiveMatchId is { } matchId)
+            games?.Resign(matchId, call.UserId);
         state.Accounts.ResetActiveMatch(call.UserId);
         return null;
     }

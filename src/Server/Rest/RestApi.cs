@@ -37,6 +37,7 @@ public sealed partial class RestApi
     static readonly MasterType[] optionalMasters = [MasterType.Link, MasterType.Tip, MasterType.MainMatchMode, MasterType.MainPresetBoard, MasterType.Binary];
 
     readonly ServerState state;
+    readonly Tcp.GameServer? games;
     readonly string? clientSecret;
     readonly FrozenDictionary<string, Route> routes;
     // The masters headers, made again when the masters change (the links once the server listens).
@@ -45,9 +46,11 @@ public sealed partial class RestApi
     sealed record MastersHeaders(int Version, string Required, string Optional);
 
     /// <param name="clientSecret">When set, every request must carry it as "X-Client-Secret".</param>
-    public RestApi(ServerState state, string? clientSecret)
+    /// <param name="games">The game server, which ends the games a player gives up from outside them.</param>
+    public RestApi(ServerState state, string? clientSecret, Tcp.GameServer? games = null)
     {
         this.state = state;
+        this.games = games;
         this.clientSecret = string.IsNullOrEmpty(clientSecret) ? null : clientSecret;
         routes = Routes().ToFrozenDictionary(r => r.Key, StringComparer.Ordinal);
     }

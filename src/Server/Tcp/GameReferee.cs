@@ -209,6 +209,19 @@ public sealed class GameReferee
     }
 
     /// <summary>
+    /// The player gives up whoever's turn it is, also before the game has started: on the player's turn the resignation
+    /// is the player's move, otherwise the game just ends.
+    /// </summary>
+    public RefereeStep Resign(string color)
+    {
+        if (Ended)
+            return RefereeStep.None;
+        if (Started && color == Turn)
+            return Play(color, "RESIGN", Running(color));
+        return new([End(Winning(Other(color)), MatchReason.Resign, 0)]);
+    }
+
+    /// <summary>
     /// A player reserves a Duvane use: <see cref="DuvanePlysPerUse"/> more plies, within the game's uses. Beyond them,
     /// with no plies owed, a failed Duvane ends the client's run; either way the account as it stands follows, so the
     /// client's counts are right again.

@@ -18,7 +18,8 @@ namespace IgoBrax.Server.Tcp;
 public sealed class GameServer : LineServer
 {
     public const int NoMatchCode = 201;
-    public const int NotInRoomCode = 202;
+    public const int LoginOtherUserCode = 202;
+    public const int NotInRoomCode = 224;
 
     readonly ConcurrentDictionary<long, Table> tables = new();
     readonly Timer clockTimer;
@@ -207,8 +208,13 @@ public sealed class GameServer : LineServer
                 return;
             }
             connection.State = new Seat(table, color);
+            // The player's other device took the seat: told so, it leaves the game instead of coming back for it. A
+            // connection of the same device that reconnects is already gone and never reads this.
             if (table.Players[color] is { } earlier && earlier != connection)
+            {
+                earlier.SendError(LoginOtherUserCode, "The match was started on another device");
                 earlier.Close();
+            }
             table.Players[color] = connection;
             var book = table.Books[color];
             var answer = book.EnterRoom(enter.Role);
@@ -225,6 +231,18 @@ public sealed class GameServer : LineServer
             if (table.Entered.Count == 2 && !table.Referee.Started)
                 Begin(table);
             PlayBot(table);
+        }
+    }
+
+    /// <summary>The player gives the match up from outside the game: one still being played ends as that player's resignation.</summary>
+    public void Resign(long matchId, long userId)
+    {
+        if (Open(matchId) is not { } table)
+            return;
+        lock (table)
+        {
+            if (!table.Finished && !table.Broken && table.Referee.ColorOf(userId) is { } color)
+                Say(table, table.Referee.Resign(color));
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class BadLineTests : TcpGameTest
         { "before login", 21 },
         { "unknown command", 10 },
         { "malformed body", 10 },
-        { "move outside a room", 202 },
+        { "move outside a room", 224 },
     };
 
     [Theory]

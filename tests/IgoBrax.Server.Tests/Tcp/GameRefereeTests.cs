@@ -47,6 +47,24 @@ public sealed class GameRefereeTests
         Assert.Equal(GameReferee.EndedCode, referee.Play("black", "C3", 600).ErrorCode);
     }
 
+    // Given up from outside the game: on the player's turn as the player's move, else the game just ends.
+    [Theory]
+    [InlineData(false, "black", "white_win", new string[0])]
+    [InlineData(true, "black", "white_win", new[] { "RESIGN" })]
+    [InlineData(true, "white", "black_win", new string[0])]
+    public void AGameGivenUpFromOutsideEndsAsTheResignationWhoeverIsToMove(bool started, string color, string result, string[] moves)
+    {
+        var referee = new GameReferee(7, 1, 2, 9, 6.5f, 600, [], clock);
+        if (started)
+            referee.Start();
+
+        var end = Assert.IsType<GameSend.EndGame>(referee.Resign(color).Said[^1].Message);
+
+        Assert.Equal((result, "resign"), (end.Result, end.Reason));
+        Assert.Equal(moves, referee.Moves.Select(m => m.Gtp));
+        Assert.Empty(referee.Resign(color == "black" ? "white" : "black").Said);
+    }
+
     [Fact]
     public void TwoPassesInARowAreJudgedByAreaWithKomi()
     {

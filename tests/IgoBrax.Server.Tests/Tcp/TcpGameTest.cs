@@ -22,6 +22,16 @@ public abstract class TcpGameTest : ServerTest
         return player;
     }
 
+    /// <summary>The player's account logged in on another device, with its own controller started for the scene's game.</summary>
+    protected OnlinePlayer OnAnotherDevice(OnlinePlayer player, GameSceneInfo info)
+    {
+        var (device, gateway) = RegisteredDevice();
+        device.Login.SaveLogin(player.UserId, player.App.LoginManager.Password);
+        var other = new OnlinePlayer(player.Name + " elsewhere", player.UserId, device.Login, gateway, device.Directory, Server.ApiBaseUri, info);
+        players.Add(other);
+        return other;
+    }
+
     /// <summary>Steps until the condition holds; a time-out tells what each player's controller reported.</summary>
     protected void StepUntil(Func<bool> condition)
     {

@@ -1,0 +1,62 @@
+using IgoApiModel.Enum;
+using IgoBrax.Api;
+using IgoBrax.Scenes;
+
+namespace IgoBrax.Server.Tests.Tcp;
+
+/// <summary>
+/// A ranked game left on one device, as the suspended-game prompt offers it on the player's next start: continued
+/// (here on the account's other device), or given up.
+/// </summary>
+public sealed class SuspendedGameTests : TcpGameTest
+{
+    [Fact]
+    public void AGameContinuedOnTheAccountsOtherDeviceTellsTheFirstDeviceSoAndIsPlayedOnTheOtherAlone()
+    {
+        var a = Player("Alice", GameSceneInfo.Rating(MatchModeId.Board9Id));
+        var b = Player("Bob", GameSceneInfo.Rating(MatchModeId.Board9Id));
+        var (black, white) = UntilInGame(a, b);
+        Play(black, white, "D4");
+
+        var again = OnAnotherDevice(black, GameSceneInfo.ResumeOnline(black.Controller.MatchId));
+        StepUntil(() => again.Controller.InGame && black.Errors.Count > 0);
+
+        Assert.IsType<LoginOtherUserError>(Assert.Single(black.Errors));
+        Play(white, again, "F6");
+        Play(again, white, "C3");
+        Play(white, again, "RESIGN");
+        StepUntil(() => again.Ended && white.Ended);
+        Assert.Equal(["Black D4", "White F6", "Black C3", "White Resign"], again.Moves);
+        // The first device heard nothing more and never took the seat back.
+        Assert.Equal(["Black D4"], black.Moves);
+        Assert.False(black.Ended);
+        Assert.Empty(again.Errors);
+        Assert.Empty(white.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ResigningOnThePromptEndsTheGameBeingPlayedAsTheResignationAndTheOpponentSeesIt(bool onTheirTurn)
+    {
+        var a = Player("Alice", GameSceneInfo.Rating(MatchModeId.Board9Id));
+        var b = Player("Bob", GameSceneInfo.Rating(MatchModeId.Board9Id));
+        var (black, white) = UntilInGame(a, b);
+        Play(black, white, "D4");
+        // White is to move.
+        var (leaver, opponent) = onTheirTurn ? (white, black) : (black, white);
+        var matchId = leaver.Controller.MatchId;
+        leaver.Dispose();
+
+        Value(leaver.Gateway, c => c.GetUsersResetActiveMatchResult([]));
+        StepUntil(() => opponent.Ended);
+
+        var winner = opponent == black ? MatchResult.BlackWin : MatchResult.WhiteWin;
+        Assert.StartsWith($"end {winner} Resign", opponent.Lines[^1], StringComparison.Ordinal);
+        var match = Server.State.Matches.Match(matchId)!;
+        Assert.Equal(("closed", winner.ToQueryString(), "resign"), (match.Status, match.Result, match.Reason));
+        Assert.Equal(onTheirTurn ? ["D4", "RESIGN"] : ["D4"], match.Moves!.Select(m => m.Value));
+        Assert.Null(Value(leaver.Gateway, c => c.GetUsers(null, [])).ActiveMatchId);
+        Assert.Empty(opponent.Errors);
+    }
+}
