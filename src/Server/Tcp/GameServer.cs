@@ -166,7 +166,8 @@ public sealed class GameServer : LineServer
     void Start(Table table)
     {
         var referee = table.Referee;
-        if (table.Broken || referee.Started)
+        // A game given up during the presentation never starts.
+        if (table.Broken || referee.Started || referee.Ended)
             return;
         var start = referee.Start();
         Say(table, start with { Said = [.. start.Said, .. table.RecordsAsked.Select(color => new RefereeSay(referee.Record(), Only: color, Public: false))] });
