@@ -28,7 +28,10 @@ public static partial class ScreenDialogTemplates
         var generalPanel = new SceneObject("GeneralPanel", general).AddComponent<Panel>();
         var g = generalPanel.SceneObject;
         // The name under its label with its save button, then the avatars the player owns, when he owns any.
-        Label(g, "NameLabel", 560f, TextKey.ProfileNameLabel);
+        dialog.nameLabel = Label(g, "NameLabel", 560f, TextKey.ProfileNameLabel);
+        // A refused name is told where the caption stands, right above what was typed.
+        dialog.nameErrorLabel = Label(g, "NameErrorLabel", 560f);
+        dialog.nameErrorLabel.SceneObject.SetActive(false);
         dialog.nameInput = Input(g, "NameInput", 480f);
         dialog.nameSubmitButton = Button(g, "NameSubmitButton", 0f, 380f, dialog.OnClickNameSubmit, TextKey.Ok);
         dialog.avatarScrollView = ScrollArea(g, "AvatarScrollView", 290f, 800);

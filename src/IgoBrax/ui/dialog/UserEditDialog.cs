@@ -1,3 +1,4 @@
+using AutoGenerate;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
 using IgoBrax.Api;
@@ -25,6 +26,12 @@ public sealed class UserEditDialog : Dialog
     public TextInput? nameInput { get; set; }
 
     public Button? nameSubmitButton { get; set; }
+
+    /// <summary>The name field's caption, which gives its place to <see cref="nameErrorLabel"/> while that shows.</summary>
+    public Label? nameLabel { get; set; }
+
+    /// <summary>Why the last save was refused, in the caption's place until the name is changed or saved.</summary>
+    public Label? nameErrorLabel { get; set; }
 
     public SceneObject? GeneralContent { get; set; }
 
@@ -70,6 +77,12 @@ public sealed class UserEditDialog : Dialog
     /// <summary>The avatar tapped in this dialog, none until one is.</summary>
     public int? userAvatarId { get; private set; }
 
+    // Only the answer of the latest save speaks: an earlier refusal that comes late must not stand over a later save.
+    int saves;
+
+    // The name whose refusal shows; typing another takes the message away.
+    string? refusedName;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -90,6 +103,8 @@ public sealed class UserEditDialog : Dialog
         var enable = User != null && User.Name != nameInput!.Value;
         if (nameSubmitButton!.IsEnabled != enable)
             nameSubmitButton.IsEnabled = enable;
+        if (refusedName != null && refusedName != nameInput!.Value)
+            ShowNameError(null, null);
     }
 
     protected override void DialogDidShowAnimate()
@@ -205,19 +220,37 @@ public sealed class UserEditDialog : Dialog
         avatarScrollView?.ResetPosition();
     }
 
-    // The name in the input goes with every save, an avatar tap's included.
+    // The name in the input goes with every save, an avatar tap's included. A refusal is told in the dialog at once:
+    // the dialog queue would hold an error dialog back until this one has closed, on top of whatever came next.
     void Save()
     {
         var name = nameInput!.Value;
         var avatarId = userAvatarId;
+        var save = ++saves;
+        ShowNameError(null, null);
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetUsersUpdate(null, name, null, null, avatarId, []),
             BaseSceneController.WhileAlive<User>(this, _ =>
             {
-                DismissIfEnable();
+                if (save == saves)
+                    DismissIfEnable();
                 NeedRefresh!();
             }),
-            BaseSceneController.WhileAlive(this, ErrorHandler));
+            BaseSceneController.WhileAlive(this, (Exception e, Action? _) =>
+            {
+                App.Instance.Logger?.Log(e, LogLevel.Warn);
+                if (save == saves)
+                    ShowNameError(name, App.Instance.Text.CreateDialogMessageForInput(e));
+            }));
+    }
+
+    void ShowNameError(string? name, string? message)
+    {
+        refusedName = name;
+        nameErrorLabel?.SceneObject.SetActive(message != null);
+        if (nameErrorLabel != null)
+            nameErrorLabel.Text = message ?? "";
+        nameLabel?.SceneObject.SetActive(message == null);
     }
 
     void ShowUsers(Grid grid, IReadOnlyCollection<User> users, bool addable)

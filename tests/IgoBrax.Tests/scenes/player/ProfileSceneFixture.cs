@@ -42,6 +42,9 @@ public abstract class ProfileSceneFixture : AppTest
 
     protected UserOpponentUser[] Relations { get; set; } = [];
 
+    /// <summary>The logged-in user's name, which the edit dialog's save changes; a blank one is refused as too short.</summary>
+    protected string MyName { get; set; } = "Myself";
+
     /// <summary>Paths answered with an unknown server error.</summary>
     protected HashSet<string> Failing { get; } = [];
 
@@ -104,10 +107,12 @@ public abstract class ProfileSceneFixture : AppTest
             "/users/" => LoopbackHttpServer.Answer.Json(Json(new User
             {
                 Id = Id("id"),
-                Name = Id("id") == Me ? "Myself" : "Rival",
+                Name = Id("id") == Me ? MyName : "Rival",
                 Title = "Title of " + Id("id"),
                 UserOpponentUsers = Relations,
             })),
+            "/users/update" when string.IsNullOrWhiteSpace(query["name"]) => LoopbackHttpServer.Answer.Json("""{"error_code":711}""", 400),
+            "/users/update" => LoopbackHttpServer.Answer.Json(Json(new User { Id = Me, Name = MyName = query["name"]! })),
             "/user_opponent_users/main_match_statistic" => LoopbackHttpServer.Answer.Json(Json(Opponent)),
             "/user_match_statistics/" => LoopbackHttpServer.Answer.Json(Json(Rows[Mode()].ToArray())),
             "/user_match_statistics/radar" => LoopbackHttpServer.Answer.Json(Json(RadarAnswer)),

@@ -548,6 +548,37 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Until(() => Requests("/users/").Count(r => r.Query == $"id={Me}") > loads);
     }
 
+    [Fact]
+    public void ARefusedNameIsToldInTheEditorAtOnceAndASavedOneLeavesNoErrorBehind()
+    {
+        App.Store.SettingExtras[UserSetting.Fields.ExtraOneStoneIgo].Set(true, save: false);
+        var profile = Open(new ProfileSceneInfo());
+        Assert.True(TestDrive.Click(profile.editProfileButton!));
+        Host.StepFor(0.5);
+        var editor = Assert.IsType<UserEditDialog>(profile.DialogManager.Current);
+        Until(() => editor.nameInput!.Value == "Myself");
+
+        TestDrive.Submit(editor.nameInput!, "");
+        Host.Step();
+        Assert.True(TestDrive.Click(editor.nameSubmitButton!));
+        Until(() => editor.nameErrorLabel!.SceneObject.ActiveInHierarchy);
+        Assert.Contains(App.Text.CreateUserInputNameTooShortErrorText(), editor.nameErrorLabel!.Text, StringComparison.Ordinal);
+        Assert.False(editor.nameLabel!.SceneObject.ActiveSelf);
+        Assert.Same(editor, profile.DialogManager.Current);
+        Assert.Equal(0, profile.DialogManager.QueuedCount);
+
+        TestDrive.Submit(editor.nameInput!, "Hanako");
+        Host.Step();
+        Assert.False(editor.nameErrorLabel.SceneObject.ActiveSelf);
+        Assert.True(TestDrive.Click(editor.nameSubmitButton!));
+        Until(() => profile.DialogManager.Current is null && profile.nameLabel!.Text.Contains("Hanako", StringComparison.Ordinal));
+        Host.StepFor(1);
+
+        Assert.Null(profile.DialogManager.Current);
+        Assert.Equal(0, profile.DialogManager.QueuedCount);
+        Assert.Equal("Hanako", MyName);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]

@@ -149,20 +149,29 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     }
 
     [Fact]
-    public void ARefusedNameKeepsTheDialogOpenAndALateAnswerAfterClosingIsDropped()
+    public void ARefusedNameIsToldInTheOpenDialogAndALateRefusalAfterClosingIsDropped()
     {
         Serve(r => r.Path == "/users/update" ? Error(713, 400) : api.Answer(r));
         var d = Open(0);
         TestDrive.Submit(d.nameInput!, "bad");
         Host.Step();
         Tap(d.nameSubmitButton!.SceneObject);
-        Assert.Single(failures);
-        Assert.Same(d, dialogs.Current);
 
-        d.LoadProfileTab(forcely: true);
+        Assert.Same(d, dialogs.Current);
+        Assert.True(d.nameErrorLabel!.SceneObject.ActiveSelf);
+        Assert.Contains(App.Instance.Text.CreateUserInputNameNgwordErrorText(), d.nameErrorLabel.Text, StringComparison.Ordinal);
+        Assert.False(d.nameLabel!.SceneObject.ActiveSelf);
+        Assert.Empty(failures);
+
+        // Another name takes the message away; its refusal comes after the dialog has gone and is dropped.
+        TestDrive.Submit(d.nameInput!, "worse");
+        Host.Step();
+        Assert.Equal((false, true), (d.nameErrorLabel.SceneObject.ActiveSelf, d.nameLabel.SceneObject.ActiveSelf));
+        Assert.True(TestDrive.Click(d.nameSubmitButton));
         d.SceneObject.DestroyImmediate();
         StepUntilAnswered();
-        Assert.Single(failures);
+        Assert.Equal(2, Requests.Count(r => r.StartsWith("/users/update", StringComparison.Ordinal)));
+        Assert.Empty(failures);
         Assert.Empty(Failures);
     }
 }
