@@ -26,13 +26,13 @@ public partial class App
     internal SoundManager? SoundIfMade => sound;
 
     /// <summary>
-    /// The image cache ("avatars" in the temporary directory), made on first use with the gateway and logger of
-    /// that moment and kept for the process, also across configuration changes.
+    /// The image cache ("avatars" in the temporary directory), made on first use with the logger of that moment and
+    /// kept for the process, also across configuration changes; it fetches through the gateway of the moment.
     /// </summary>
     public ImageManager ImageManager => StaticCache.Get(CreateImageManager);
 
     ImageManager CreateImageManager() =>
-        new(WebManager, Logger, Path.Combine(TemporaryCachePathCache, AvatarDirectoryName), () => Config);
+        new(() => WebManager, Logger, Path.Combine(TemporaryCachePathCache, AvatarDirectoryName), () => Config);
 
     static InvalidOperationException NotMade(string service) =>
         new($"The application object was made without its {service}.");

@@ -26,7 +26,7 @@ public sealed partial class ImageManager
     const string IconRowKey = "icon";
     const int KeyLength = 32;
 
-    readonly WebManager webManager;
+    readonly Func<WebManager> webManager;
     readonly string cacheDirectory;
     readonly FileStore cacheMetaInfo;
     readonly FileStore.Row<OrderedDictionary<string, IconMetaInfo>> icons;
@@ -46,6 +46,15 @@ public sealed partial class ImageManager
 
     /// <param name="config">The current configuration, read at each insertion for the cache limits.</param>
     internal ImageManager(WebManager webManager, Logger logger, string cacheDirectory, Func<Config> config)
+        : this(Fixed(webManager ?? throw new ArgumentNullException(nameof(webManager))), logger, cacheDirectory, config)
+    {
+    }
+
+    /// <param name="webManager">
+    /// The gateway of the moment, asked at each fetch: the cache lives as long as the process, and a fetch through the
+    /// gateway of a former configuration would go to its server with its login.
+    /// </param>
+    internal ImageManager(Func<WebManager> webManager, Logger logger, string cacheDirectory, Func<Config> config)
     {
         ArgumentNullException.ThrowIfNull(logger);
         ArgumentException.ThrowIfNullOrEmpty(cacheDirectory);
@@ -56,6 +65,8 @@ public sealed partial class ImageManager
         cacheMetaInfo = FileStore.Get(Path.Combine(this.cacheDirectory, MetaInfoFileName));
         icons = cacheMetaInfo.GetRow(IconRowKey, static () => new OrderedDictionary<string, IconMetaInfo>(StringComparer.Ordinal));
     }
+
+    static Func<WebManager> Fixed(WebManager webManager) => () => webManager;
 
     public string CacheDirectory => cacheDirectory;
 
@@ -178,7 +189,7 @@ public sealed partial class ImageManager
         loading.Add(md5, []);
         // The retry action of the gateway's failure is not used: a later request fetches anew. The session is
         // refreshed like any other call's: an avatar asked for with an expired token is fetched after a login.
-        webManager.DoAsyncWithAuth(null, getImageFunc,
+        webManager().DoAsyncWithAuth(null, getImageFunc,
             result => Fetched(md5, result, requester, imageWidth, imageHeight),
             (failure, _) => Finish(md5, requester, null, failure));
     }

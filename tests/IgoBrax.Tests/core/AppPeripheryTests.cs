@@ -87,6 +87,27 @@ public sealed class AppPeripheryTests : AppTest
     }
 
     [Fact]
+    public void TheImageCacheMadeBeforeAChangeFetchesThroughTheGatewayOfTheNewConfiguration()
+    {
+        var app = Boot();
+        var images = app.ImageManager;
+        using var server = new ImageServerDouble();
+        var md5 = new string('a', 32);
+        server.Add(md5, EncodedImage.Png(3, 4));
+
+        app.ConfigManager.Current = new Config(app.Config) { Id = "images", ApiUriBase = server.BaseAddress };
+        app.LoginManager.SaveSession(IgoApiModel.Enum.SessionRole.Api, "session-token");
+        IgoBrax.Engine.UI.TextureImage? got = null;
+        Exception? failure = null;
+        images.GetAvatar(md5, IgoApiModel.Enum.AvatarSize.Icon, t => got = t, e => failure = e);
+        Host.StepUntil(() => got is not null || failure is not null, realTimeLimit: TimeSpan.FromSeconds(20));
+
+        Assert.Null(failure);
+        Assert.Equal((3, 4), (got!.Width, got.Height));
+        Assert.Equal("session-token", Assert.Single(server.Requests).Headers["X-Access-Token"]);
+    }
+
+    [Fact]
     public void TheBridgeIsTheAndroidMainActivitysAndHandsOverItsDeepLinks()
     {
         var app = Boot();
