@@ -63,7 +63,11 @@ public abstract partial class TcpLoop
         }
 
         /// <summary>The server's answer to the login, in its event.</summary>
-        public void DidLogin() => connection = loop.EventReconnectCount;
+        public void DidLogin()
+        {
+            connection = loop.EventReconnectCount;
+            loop.DidAnswerLogin();
+        }
 
         /// <summary>The end of a connection, in its event; an older connection's end leaves a newer login standing.</summary>
         public void DidDisconnect()

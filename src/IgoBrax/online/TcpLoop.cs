@@ -49,8 +49,11 @@ public abstract partial class TcpLoop : IDisposable
     volatile bool temporaryStop;
     volatile int runCount;
     volatile int reconnectCount;
-    // Consecutive connecting passes without a line received; the limit applies to these.
-    int failedPasses;
+    // The generations of the failed passes since the last connection whose login the server answered; the limit
+    // applies to these. A server that greets and drops is no server to go on trying.
+    readonly Queue<int> failedPasses = new();
+    // The newest connection whose login the server answered; -1 before any.
+    volatile int loginConnection = -1;
     Thread? thread;
     bool disposed;
     DateTime lastKeepAlive = DateTime.MinValue;
@@ -220,6 +223,17 @@ public abstract partial class TcpLoop : IDisposable
 
     protected void SendNoEnqueue(string line) => Send(line);
 
+    /// <summary>
+    /// The server answered the login of the connection whose event is running: the count of failed attempts toward
+    /// <see cref="ReconnectLimit"/> starts again. Nothing short of that (a nonce, an error) shows a working server.
+    /// </summary>
+    protected void DidAnswerLogin()
+    {
+        var connection = EventReconnectCount;
+        if (connection > loginConnection)
+            loginConnection = connection;
+    }
+
     public void Stop()
     {
         if (!run)
@@ -342,7 +356,9 @@ public abstract partial class TcpLoop : IDisposable
                     wake.WaitOne(ReconnectWaitTimeSpan);
                 if (!run)
                     return;
-                if (failedPasses > ReconnectLimit)
+                while (failedPasses.TryPeek(out var failed) && failed <= loginConnection)
+                    failedPasses.Dequeue();
+                if (failedPasses.Count > ReconnectLimit)
                     throw new ConnectionTimeoutError(string.Format(CultureInfo.InvariantCulture, "Over ReconnectLimit: {0}", ReconnectLimit));
                 if (reconnectCount >= 1 && wake.WaitOne(ReconnectWaitTimeSpan) && !run)
                     return;
@@ -350,15 +366,8 @@ public abstract partial class TcpLoop : IDisposable
                 if (!run)
                     return;
                 // A paused pass is not a failure: a long pause must not use up the limit; nor is an attempt we ended ourselves.
-                if (!temporaryStop)
-                {
-                    failedPasses = DoLoop() switch
-                    {
-                        Outcome.Received => 0,
-                        Outcome.Failed => failedPasses + 1,
-                        _ => failedPasses,
-                    };
-                }
+                if (!temporaryStop && !DoLoop())
+                    failedPasses.Enqueue(reconnectCount);
                 reconnectCount++;
             }
         }
@@ -373,21 +382,13 @@ public abstract partial class TcpLoop : IDisposable
         }
     }
 
-    enum Outcome
-    {
-        // At least one line arrived: the server is there.
-        Received,
-        Failed,
-        // Closed or paused by the owner before a line arrived.
-        Ended,
-    }
-
     /// <summary>
     /// One connection, from connect to close. Whatever fails in it is this attempt's failure, never the
     /// worker's: the owner may close the client at any point of the connect, which the socket classes
-    /// answer with exceptions of several kinds.
+    /// answer with exceptions of several kinds. True when the owner ended it; any other end is a failed attempt,
+    /// unless the server answered its login.
     /// </summary>
-    Outcome DoLoop()
+    bool DoLoop()
     {
         var target = address;
         var client = new TcpClient();
@@ -397,7 +398,7 @@ public abstract partial class TcpLoop : IDisposable
             if (temporaryStop || !run)
             {
                 client.Dispose();
-                return Outcome.Ended;
+                return true;
             }
             client.ReceiveTimeout = WholeMilliseconds(ReceiveTimeout);
             client.SendTimeout = WholeMilliseconds(SendTimeout);
@@ -408,7 +409,6 @@ public abstract partial class TcpLoop : IDisposable
             clientConnection = reconnectCount;
         }
         var connected = false;
-        var received = false;
         try
         {
             client.Connect(target.Host!, target.Port);
@@ -428,7 +428,6 @@ public abstract partial class TcpLoop : IDisposable
                 var line = reader.ReadLine();
                 if (string.IsNullOrEmpty(line))
                     break;
-                received = true;
                 Enqueue(null, line);
             }
         }
@@ -448,9 +447,7 @@ public abstract partial class TcpLoop : IDisposable
         }
         if (connected)
             AddActionToQueue(() => Events.DidDisconnect());
-        if (received)
-            return Outcome.Received;
-        return ClosedByOwner(client) ? Outcome.Ended : Outcome.Failed;
+        return ClosedByOwner(client);
     }
 
     bool ClosedByOwner(TcpClient client) => ReferenceEquals(closedClient, client) || !run;

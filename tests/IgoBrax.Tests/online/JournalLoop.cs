@@ -30,6 +30,13 @@ public sealed class JournalLoop : TcpLoop
 
     public void SendLine(string line) => Send(line);
 
+    /// <summary>Takes a received "login" line, in its event, as the server's answer to the login.</summary>
+    public void AnswerLoginOnLoginLine() => Journal.Received = line =>
+    {
+        if (line == "login")
+            DidAnswerLogin();
+    };
+
     /// <summary>The keep-alive line; none while null, so journals stay free of keep-alives.</summary>
     public string? KeepAliveLine { get; set; }
 

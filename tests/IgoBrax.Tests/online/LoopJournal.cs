@@ -59,9 +59,13 @@ public sealed class LoopJournal : ITcpLoopObserver
         Add("error " + exception.GetType().Name);
     }
 
+    /// <summary>Runs for each received line, in its event, after it is written down.</summary>
+    public Action<string>? Received { get; set; }
+
     public void DidReceive(string line)
     {
         Add("recv " + line);
+        Received?.Invoke(line);
         if (line == FailOn)
             throw new FormatException("bad line " + line);
     }

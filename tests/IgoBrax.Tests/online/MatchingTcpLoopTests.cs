@@ -204,6 +204,35 @@ public sealed class MatchingTcpLoopTests : GatewayTest
         Assert.Empty(matching.Refused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnlyAnAnsweredLoginStartsTheCountTowardTheReconnectLimitAgain(bool answered)
+    {
+        // Every connection is dropped right after the nonce, or once the login has been answered.
+        var greet = matching.Lines.Connected!;
+        matching.Lines.Connected = c =>
+        {
+            greet(c);
+            if (!answered)
+                c.Close();
+        };
+        script = (session, command) => session.Connection.Close();
+        using var loop = Session();
+        loop.ReconnectLimit = 3;
+        loop.Run();
+        StepUntil(() => events.Log.Count > 0 || matching.Lines.Connections.Count > 8);
+
+        if (answered)
+        {
+            Assert.Empty(events.Log);
+            Assert.True(loop.IsRun);
+            return;
+        }
+        Assert.Equal(["error ConnectionTimeoutError"], events.Log);
+        Assert.Equal(4, matching.Lines.Connections.Count);
+    }
+
     [Fact]
     public void AnOldConnectionsEndHeardLateLeavesTheNextOneAloneAndEveryFailedTryCountsTowardTheLimit()
     {

@@ -215,34 +215,48 @@ public sealed class TcpLoopTests : IDisposable
         Assert.Empty(journal.Errors);
     }
 
-    [Fact]
-    public void AConnectionThatDeliveredALineStartsTheFailureCountAfresh()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnlyAConnectionWhoseLoginWasAnsweredStartsTheFailureCountAfresh(bool answered)
     {
         server.Connected = c =>
         {
             c.Send("hi");
+            if (answered)
+                c.Send("login");
             c.Close();
         };
         using var loop = Loop();
+        loop.AnswerLoginOnLoginLine();
         loop.ReconnectLimit = 1;
         loop.Run();
-        // At least: one drain may deliver the lines of several short connections.
-        loop.PumpUntil(() => journal.Count("recv hi") >= 4, "four short connections");
-
-        Assert.Empty(journal.Errors);
-        Assert.True(loop.ReconnectCount >= 3);
+        if (answered)
+        {
+            // At least: one drain may deliver the lines of several short connections.
+            loop.PumpUntil(() => journal.Count("recv login") >= 4, "four short connections");
+            Assert.Empty(journal.Errors);
+            Assert.True(loop.ReconnectCount >= 3);
+            return;
+        }
+        // A greeting alone is no working server: two failed attempts go over a limit of one.
+        loop.PumpUntil(() => journal.Errors.Count == 1, "the limit error");
+        Assert.IsType<ConnectionTimeoutError>(journal.Errors[0]);
+        Assert.Equal(2, journal.Count("recv hi"));
     }
 
     [Fact]
     public void ClosingTheClientWhileTheWorkerConnectsFailsOnlyThatAttempt()
     {
-        // Every connection is dropped right after its greeting, as a flaky network would.
+        // Every connection is dropped right after its login, as a flaky network would.
         server.Connected = c =>
         {
             c.Send("nonce");
+            c.Send("login");
             c.Close();
         };
         using var loop = Loop();
+        loop.AnswerLoginOnLoginLine();
         loop.ReconnectWaitTimeSpan = TimeSpan.FromMilliseconds(1);
         loop.ReconnectLimit = 3;
         loop.Run();
