@@ -56,11 +56,8 @@ public sealed class LoopbackHttpServer : IDisposable
             {
                 client = listener.AcceptTcpClient();
             }
-            catch (SocketException)
-            {
-                return;
-            }
-            catch (ObjectDisposedException)
+            // A stop that comes before the first accept leaves the listener not listening at all.
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
