@@ -10,7 +10,7 @@ namespace IgoBrax.Host.Tests;
 /// <summary>
 /// The device page in real headless Chromium against the host's own picture: one frame with every kind of drawn item
 /// comes out the same on the page's canvas and in "/screen.png"; an open list is chosen from by a click and a scroll
-/// view scrolled by the wheel; the status tells the connection; an input method's committed text reaches the text
+/// view scrolled by the wheel; the status tells the connection; the phone fits a narrow window and a wide one; an input method's committed text reaches the text
 /// input; the platform's URL opening opens the page in a new tab.
 /// </summary>
 public sealed class DevicePageDrawingTests : HostTest
@@ -58,12 +58,25 @@ public sealed class DevicePageDrawingTests : HostTest
         var status = await page.Locator("#status").TextContentAsync();
         Assert.True(status is "接続しました" or "Connected", $"status \"{status}\"");
 
-        // In a laptop's window the screen takes the whole height, the smallest text at least 10 pixels of it.
-        await page.SetViewportSizeAsync(1366, 768);
-        var screen = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
-        var smallest = ArtSet.Default.TypeSize("smallest") * screen.Height / 1920f;
-        Assert.True(smallest >= 10f, $"the smallest text is {smallest:0.#} px high in a 1366 x 768 window (screen {screen.Height:0} px)");
-        Assert.True(await page.Locator("#status").IsVisibleAsync(), "the status is off the window");
+        // The phone and its keys fit the window both ways, a phone's narrow one and a laptop's wide one, with nothing
+        // to scroll; in the laptop's the screen takes the whole height, the smallest text at least 10 pixels of it.
+        foreach (var (width, height) in new[] { (390, 844), (1366, 768), (300, 900), (700, 720) })
+        {
+            await page.SetViewportSizeAsync(width, height);
+            var fit = await page.EvaluateAsync<float[]>(Fit);
+            var window = $"in a {width} x {height} window: phone {fit[0]:0},{fit[1]:0} to {fit[2]:0},{fit[3]:0}, page {fit[4]:0} x {fit[5]:0}, status to {fit[6]:0},{fit[7]:0}";
+            Assert.True(fit[0] >= 0 && fit[1] >= 0 && fit[2] <= width && fit[3] <= height, "the phone is cut off " + window);
+            Assert.True(fit[4] <= width && fit[5] <= height, "the page scrolls " + window);
+            Assert.True(fit[6] <= width && fit[7] <= height, "the status is off the window " + window);
+            var screen = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+            Assert.Equal(16f / 9f, screen.Height / screen.Width, 0.01f);
+            if (width == 1366)
+            {
+                var smallest = ArtSet.Default.TypeSize("smallest") * screen.Height / 1920f;
+                Assert.True(smallest >= 10f, $"the smallest text is {smallest:0.#} px high {window} (screen {screen.Height:0} px)");
+                Assert.True(screen.Height >= height - 40, $"the screen is {screen.Height:0} px high {window}");
+            }
+        }
         await page.SetViewportSizeAsync(540, 1080);
 
         // The field is clicked, then an input method commits what was composed.
@@ -95,6 +108,16 @@ public sealed class DevicePageDrawingTests : HostTest
         Assert.Equal(target, tab.Url);
         Assert.Equal(2, page.Context.Pages.Count);
     }
+
+    // The phone's box, the page's scrolled size and the status's far corner, in window pixels.
+    const string Fit = """
+        () => {
+          const phone = document.querySelector(".phone").getBoundingClientRect();
+          const status = document.getElementById("status").getBoundingClientRect();
+          const page = document.scrollingElement;
+          return [phone.left, phone.top, phone.right, phone.bottom, page.scrollWidth, page.scrollHeight, status.right, status.bottom];
+        }
+        """;
 
     // Every kind of drawn item on one screen: a board with stones and a mark, sprite buttons with captions and an
     // icon, a toggle on and one off, a text input, a label, a radar chart's mesh, a list of rows in a scroll view, and a
