@@ -76,18 +76,7 @@ public class BasicDialog : Dialog
         widget.SceneObject.SetParent(ScrollPanel!.SceneObject);
         widget.SceneObject.LocalScale = Vector3.One;
         widget.SceneObject.LocalPosition = Vector3.Zero;
-
-        var frameOn = content.DefaultBackgroundOn ?? widget.Height > container.Height;
-        ScrollFrameWidget?.SceneObject.SetActive(frameOn);
-        if (!frameOn)
-        {
-            foreach (var o in DisableSceneObjectsWhenDisableScroll)
-            {
-                o.SetActive(false);
-            }
-        }
-        var d = Math.Min(widget.Height, container.Height);
-        var contentBottom = container.SceneObject.LocalPosition.Y - d;
+        contentWidget = widget;
 
         var template = Buttons[0];
         while (Buttons.Count < contents.Length)
@@ -96,15 +85,12 @@ public class BasicDialog : Dialog
             copy.LocalScale = Vector3.One;
             Buttons.Add(copy.GetComponent<Widget>()!);
         }
-        var h = template.Height;
+        buttonHeight = template.Height;
+        buttonX = template.SceneObject.LocalPosition.X;
         for (var i = 0; i < Buttons.Count; i++)
         {
             var buttonWidget = Buttons[i];
             var description = contents[i];
-            buttonWidget.SceneObject.LocalPosition = new Vector3(
-                template.SceneObject.LocalPosition.X,
-                contentBottom - i * (ButtonToButtonSpan + h) - 0.5f * h - LabelToButtonSpan,
-                0f);
             var label = buttonWidget.SceneObject.GetComponentInChildren<Label>(true)!;
             label.Text = description.Text ?? "";
             label.Color = FontColor(description.ButtonBackgroundType);
@@ -129,8 +115,45 @@ public class BasicDialog : Dialog
         {
             description.Dialog = this;
         }
+        LayOut();
+    }
+
+    Widget? contentWidget;
+    int buttonHeight;
+    float buttonX;
+
+    /// <summary>
+    /// Places the buttons under the content and sizes the frame to both, from the content's height now: called again
+    /// by a content whose rows come and go while it is shown.
+    /// </summary>
+    public void LayOut()
+    {
+        if (contentWidget is not { } widget || ScrollContainer is not { } container)
+        {
+            return;
+        }
+        var frameOn = Content?.DefaultBackgroundOn ?? widget.Height > container.Height;
+        ScrollFrameWidget?.SceneObject.SetActive(frameOn);
+        if (!frameOn)
+        {
+            foreach (var o in DisableSceneObjectsWhenDisableScroll)
+            {
+                o.SetActive(false);
+            }
+        }
+        var d = Math.Min(widget.Height, container.Height);
+        var contentBottom = container.SceneObject.LocalPosition.Y - d;
+        var h = buttonHeight;
+        for (var i = 0; i < Buttons.Count; i++)
+        {
+            Buttons[i].SceneObject.LocalPosition = new Vector3(buttonX, contentBottom - i * (ButtonToButtonSpan + h) - 0.5f * h - LabelToButtonSpan, 0f);
+        }
         FrameWidget!.Height = (int)(ButtonToBottomSpan + LabelToButtonSpan + 2 * ButtonToButtonSpan - contentBottom
             + Buttons.Count * (ButtonToButtonSpan + h));
+        if (IsShow)
+        {
+            CentreFrame();
+        }
     }
 
     // The height left for the scroll area once the frame's fixed spans and every button have their room.
@@ -155,6 +178,11 @@ public class BasicDialog : Dialog
     public override void Show(SceneObject root)
     {
         base.Show(root);
+        CentreFrame();
+    }
+
+    void CentreFrame()
+    {
         var frame = FrameWidget!.SceneObject;
         frame.LocalPosition = new Vector3(frame.LocalPosition.X, FrameWidget.Height / 2, 0f);
     }

@@ -88,6 +88,26 @@ public sealed class BasicDialogCreateRoomContent : ContentBase
                 row.popupList.Set(row.popupList.Items[0], notify: false);
         }
         PresetBoardPopup?.SceneObject.SetActive(offered);
+        StackRows();
+    }
+
+    // The rows shown stand one under another from the top, with no gap where the hidden handicap row stands; the
+    // content is as tall as they are, and a dialog already laid out follows it.
+    void StackRows()
+    {
+        if (Widget is not { } widget)
+            return;
+        var y = 0f;
+        foreach (var row in (SettingCell?[])[colorPopup, PresetBoardPopup, BoardSizePopup])
+        {
+            if (row is not { SceneObject.ActiveSelf: true, frameWidget: { } frame })
+                continue;
+            row.SceneObject.LocalPosition = row.SceneObject.LocalPosition with { Y = y - frame.Height / 2f };
+            y -= frame.Height;
+        }
+        widget.Height = (int)-y;
+        if (SceneObject.GetComponentInParent<BasicDialog>() is { } dialog && dialog.Content == this)
+            dialog.LayOut();
     }
 }
 

@@ -100,6 +100,30 @@ public sealed class FriendRoomDialogTests : ScreenDialogTest
         Assert.Equal(content.PresetBoardPopup.popupList!.Items[0], ValueOf(content.PresetBoardPopup));
     }
 
+    [Theory]
+    [InlineData(MatchModeId.Board9Id)]
+    [InlineData(MatchModeId.Board13Id)]
+    public void TheRowsShownStandOneUnderAnotherWithTheButtonsRightBelowWhicheverBoardIsChosen(MatchModeId first)
+    {
+        App.Instance.Store.SelectedRoomMatchMode.Set(first);
+        var content = OpenCreate();
+        (float, float)? firstSpans = null;
+        foreach (var size in (int[])[first == MatchModeId.Board9Id ? 0 : 1, first == MatchModeId.Board9Id ? 1 : 0])
+        {
+            TestDrive.Select(content.BoardSizePopup!.popupList!, size);
+            Settle();
+            var rows = ((SettingCell?[])[content.colorPopup, content.PresetBoardPopup, content.BoardSizePopup])
+                .Where(r => TestDrive.IsShown(r!.SceneObject)).Select(r => r!.FrameWidget.WorldRect).ToList();
+            Assert.Equal(size == 0 ? 2 : 3, rows.Count);
+            for (var i = 1; i < rows.Count; i++)
+                Assert.Equal(rows[i - 1].YMin, rows[i].YMax, 0.5f);
+            // The first button lies as far under the last row, and the card's foot as far under the last button, for either board.
+            var spans = (rows[^1].YMin - Shown.Buttons[0].WorldRect.YMax, Shown.Buttons[^1].WorldRect.YMin - Shown.FrameWidget!.WorldRect.YMin);
+            Assert.True(spans.Item1 > 0f && spans.Item2 > 0f, $"the buttons lie {spans} under the rows and over the card's foot");
+            Assert.Equal(spans, firstSpans ??= spans);
+        }
+    }
+
     [Fact]
     public void ARoomOpenedOnAStoredNineBoardCarriesNoHandicap()
     {
