@@ -11,10 +11,12 @@ public sealed class PlayedGamesTests : ServerTest
 {
     const int Board9 = (int)MatchModeId.Board9Id;
 
-    long Play(long black, long white, MatchResult result, params string[] moves)
+    long Play(long black, long white, MatchResult result, params string[] moves) => Play(Board9, black, white, result, moves);
+
+    long Play(int mode, long black, long white, MatchResult result, params string[] moves)
     {
         var matches = Server.State.Matches;
-        var id = matches.Create(Board9, MatchType.Rating, black, white);
+        var id = matches.Create(mode, MatchType.Rating, black, white);
         matches.Start(id);
         for (var ply = 0; ply < moves.Length; ply++)
             Assert.True(matches.AppendMove(id, ply, moves[ply], 60 - ply));
@@ -69,6 +71,27 @@ public sealed class PlayedGamesTests : ServerTest
         Assert.Equal([6, 5, 4, 3, 2], latest.MatchSummaries!.Select(m => m.MatchUsers!.Single(u => u.User!.Id == alice.UserId).Index!.Value));
         Assert.Equal([ids[1], ids[0]], oldest.MatchSummaries!.Select(m => m.Id));
         Assert.Equal(0, other.TotalCount);
+    }
+
+    // Each board's record list counts its own ended games: a game on the other board or one never ended takes no place in it.
+    [Fact]
+    public void EachBoardsRecordListIndexesOnlyItsOwnEndedGames()
+    {
+        const int Board13 = (int)MatchModeId.Board13Id;
+        var alice = NewPlayer("Alice");
+        var bob = NewPlayer("Bob");
+        Play(Board13, alice.UserId, bob.UserId, MatchResult.BlackWin);
+        Server.State.Matches.Create(Board9, MatchType.Rating, bob.UserId, alice.UserId);
+        Play(Board13, bob.UserId, alice.UserId, MatchResult.BlackWin);
+        Play(Board9, alice.UserId, bob.UserId, MatchResult.BlackWin);
+        Play(Board9, bob.UserId, alice.UserId, MatchResult.WhiteWin);
+
+        int[] Indexes(long user, int mode) =>
+            [.. Value(alice.Gateway, c => c.GetMatchesList(-1, -15, user, mode, [])).MatchSummaries!.Select(m => m.MatchUsers!.Single(u => u.User!.Id == user).Index!.Value)];
+
+        Assert.Equal([1, 0], Indexes(alice.UserId, Board9));
+        Assert.Equal([1, 0], Indexes(bob.UserId, Board9));
+        Assert.Equal([1, 0], Indexes(alice.UserId, Board13));
     }
 
     [Fact]

@@ -40,8 +40,14 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         "SELECT m.id, m.match_mode_id, m.match_type, m.status, m.result, m.reason, m.score, m.preset_board_id, m.start_time, m.end_time, m.game_server_registered_timestamp, (SELECT COUNT(*) FROM moves WHERE match_id = m.id), m.komi FROM matches m";
     const string SelectMatchById = SelectMatchColumns + " WHERE m.id = $id;";
     const string SelectMatchUsers = "SELECT color, user_id, result, reason, statistic_change FROM match_users WHERE match_id = $match ORDER BY color = 'white';";
-    // The history index of a match for one of its players: how many of that player's matches came before it.
-    const string SelectHistoryIndex = "SELECT COUNT(*) FROM match_users WHERE user_id = $user AND match_id < $match;";
+    // The history index of a match for one of its players: how many of that player's ended matches on the same board
+    // came before it, as the record list of that board counts them (one never played to its end is not in it).
+    const string SelectHistoryIndex =
+        """
+        SELECT COUNT(*) FROM match_users mu JOIN matches m ON m.id = mu.match_id
+        WHERE mu.user_id = $user AND mu.match_id < $match AND m.status = 'closed'
+          AND m.match_mode_id = (SELECT match_mode_id FROM matches WHERE id = $match);
+        """;
     const string CountUserMatches =
         "SELECT COUNT(*) FROM match_users mu JOIN matches m ON m.id = mu.match_id WHERE mu.user_id = $user AND m.status = 'closed' AND ($mode IS NULL OR m.match_mode_id = $mode);";
     const string SelectUserMatchPage =
