@@ -156,6 +156,7 @@ public sealed class UserEditDialog : Dialog
         Request(Blacklist != null && !forcely, client => client.GetUserBlacklistList(null, []), list =>
         {
             Blacklist = list ?? Blacklist;
+            ShowRecentUsers();
             var users = (Blacklist ?? []).Select(entry => entry.OpponentUser).OfType<User>().ToList();
             if (users.Count == 0)
             {
@@ -166,7 +167,7 @@ public sealed class UserEditDialog : Dialog
             NextFrame(() =>
             {
                 gameObjectWhenNoBlacklist!.SetActive(false);
-                ShowUsers(blacklistGrid!, users, addable: false);
+                ShowUsers(blacklistGrid!, users, _ => false);
             });
         });
 
@@ -178,12 +179,22 @@ public sealed class UserEditDialog : Dialog
             {
                 if (list != null)
                     RecentUsers = [.. (list.MatchSummaries ?? []).Select(m => BlacklistUserCell.Opponent(m, loggedIn)).OfType<User>()];
-                var users = RecentUsers ?? [];
-                recentGamesGrid!.SceneObject.SetActive(users.Length > 0);
-                if (users.Length > 0)
-                    ShowUsers(recentGamesGrid, users, addable: true);
+                ShowRecentUsers();
             });
     }
+
+    // A recent opponent already on the blacklist offers his removal; the two lists load side by side, so each
+    // answer of the blacklist draws the recent opponents again.
+    void ShowRecentUsers()
+    {
+        if (recentGamesGrid == null || RecentUsers is not { } users)
+            return;
+        recentGamesGrid.SceneObject.SetActive(users.Length > 0);
+        if (users.Length > 0)
+            ShowUsers(recentGamesGrid, users, user => !IsBlacklisted(user.Id));
+    }
+
+    bool IsBlacklisted(long userId) => Blacklist?.Any(entry => entry.InBlacklist && entry.OpponentUserId == userId) == true;
 
     void LoadAvatars(string? activeMd5, bool forcely) =>
         Request(UserAvatars != null && !forcely, client => client.GetUserAvatarsList(UserId, []), avatars =>
@@ -253,10 +264,10 @@ public sealed class UserEditDialog : Dialog
         nameLabel?.SceneObject.SetActive(message == null);
     }
 
-    void ShowUsers(Grid grid, IReadOnlyCollection<User> users, bool addable)
+    void ShowUsers(Grid grid, IReadOnlyCollection<User> users, Func<User, bool> addable)
     {
         grid.SceneObject.SetActive(true);
-        grid.Reset(users, (cell, user) => BlacklistUserCell.Fill(this, cell, user, addable, () => LoadBlacklist(true), SceneContextManager, ErrorHandler));
+        grid.Reset(users, (cell, user) => BlacklistUserCell.Fill(this, cell, user, addable(user), () => LoadBlacklist(true), SceneContextManager, ErrorHandler));
     }
 
     /// <summary>

@@ -149,6 +149,31 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     }
 
     [Fact]
+    public void ARecentOpponentOnTheBlacklistOffersHisRemovalAndEachChangeRedrawsTheOffers()
+    {
+        api.RecentOpponents = [7, 8, 7];
+        api.Blacklist = [8];
+        var d = Open(1);
+        StepUntilAnswered();
+        string[] Offers() => [.. d.recentGamesGrid!.SceneObject.Children.Where(c => c.ActiveSelf)
+            .Select(c => c.Find("BlacklistButton")!.GetComponentInChildren<Label>()!.Text)];
+        SceneObject Recent(int i) => d.recentGamesGrid!.SceneObject.Children.Where(c => c.ActiveSelf).ElementAt(i).Find("BlacklistButton")!;
+        const string Add = "ブラックリスト登録", Remove = "ブラックリスト解除";
+        Assert.Equal([Add, Remove, Add], Offers());
+
+        Tap(Recent(2));
+        Host.Step();
+        Assert.Equal([8L, 7L], api.Blacklist);
+        Assert.Equal([Remove, Remove, Remove], Offers());
+
+        Tap(Recent(1));
+        Host.Step();
+        Assert.Equal([7L], api.Blacklist);
+        Assert.Equal([Remove, Add, Remove], Offers());
+        Assert.Empty(failures);
+    }
+
+    [Fact]
     public void ARefusedNameIsToldInTheOpenDialogAndALateRefusalAfterClosingIsDropped()
     {
         Serve(r => r.Path == "/users/update" ? Error(713, 400) : api.Answer(r));
