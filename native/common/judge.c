@@ -1,5 +1,6 @@
 #include "judge.h"
 
+#include "corner.h"
 #include "playout.h"
 
 #include <string.h>
@@ -60,6 +61,19 @@ void judge_dead(const board_t *b, unsigned char *dead)
     for (int k = 0; k < count; k++) {
         int p = points[k], c = chain[p];
         if (2 * taken[c] > JUDGE_PLAYOUTS * stones[c]) dead[p] = 1;
+    }
+
+    /* Play-outs fight a ko at random; the rules take a bent four in the corner off as it stands,
+       and the stones inside it then live. */
+    memcpy(&work, b, sizeof(work));
+    for (int k = 0; k < count; k++) {
+        int p = points[k], inside[BOARD_CELLS];
+        if (chain[p] != p || dead[p]) continue;
+        int n = corner_ko_is_dead(&work, p, dead, inside);
+        for (int i = 0; i < n; i++) dead[inside[i]] = 0;
+        if (n == 0) continue;
+        for (int i = 0; i < count; i++)
+            if (chain[points[i]] == p) dead[points[i]] = 1;
     }
 }
 

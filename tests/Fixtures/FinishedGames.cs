@@ -84,5 +84,23 @@ internal static class FinishedGames
             "XXXXXXXXX",
             "XXXXXXXXX",
             "X.X.X.X.X"), "W+6.0" },
+        // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
+        { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
+        // once White has taken the two stones, its five points in the corner make two eyes: 69 to 12
+        { "a corner of five points", BoardDiagram.MovesText(Corner("....OX.X.")), "B+50.0" },
     };
+
+    // White's seven stones in the upper left corner, below Black's living rest of the board; the top row is given.
+    static string[] Corner(string top) =>
+    [
+        top,
+        ".OOOOXXXX",
+        "OOXXXX.X.",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
 }

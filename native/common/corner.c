@@ -1,0 +1,210 @@
+#include "corner.h"
+
+#include <stdlib.h>
+#include <string.h>
+
+/* The enclosed region is read as a small board of its own: its points, which touch each other
+   and which touch the enclosing chain (the wall). The wall's colour is the defender's. */
+#define REGION_MAX 6
+#define SEARCH_DEPTH 16
+
+enum { FREE = 0, DEFENDER = 1, ATTACKER = 2 };
+enum { ATTACKER_WINS = 1, UNKNOWN = 0, DEFENDER_WINS = -1 };
+
+typedef struct {
+    int n;
+    int near[REGION_MAX][4], degree[REGION_MAX];
+    int walled[REGION_MAX];
+    int banless;   /* the side whose threats let it retake a ko at once */
+    signed char *memo;  /* per state: result + 2 at a depth, 0 when not searched */
+    unsigned char *memo_depth;
+} region_t;
+
+static int code_of(const region_t *r, const unsigned char *cell)
+{
+    int code = 0;
+    for (int i = r->n - 1; i >= 0; i--) code = code * 3 + cell[i];
+    return code;
+}
+
+/* Points of the chain at i (through the region's points; the wall joins defender stones). */
+static int chain_of(const region_t *r, const unsigned char *cell, int i, int *members, int *walls, int *libs)
+{
+    int color = cell[i], seen[REGION_MAX] = { 0 }, stack[REGION_MAX], top = 0, count = 0;
+    int lib_seen[REGION_MAX] = { 0 };
+    *walls = 0;
+    *libs = 0;
+    stack[top++] = i;
+    seen[i] = 1;
+    while (top > 0) {
+        int q = stack[--top];
+        members[count++] = q;
+        if (r->walled[q] && color == DEFENDER) *walls = 1;
+        for (int k = 0; k < r->degree[q]; k++) {
+            int m = r->near[q][k];
+            if (cell[m] == FREE && !lib_seen[m]) { lib_seen[m] = 1; (*libs)++; }
+            else if (cell[m] == color && !seen[m]) { seen[m] = 1; stack[top++] = m; }
+        }
+    }
+    return count;
+}
+
+/* The wall's liberties: free points that touch it or a defender chain joined to it. */
+static int wall_liberties(const region_t *r, const unsigned char *cell)
+{
+    int joined[REGION_MAX] = { 0 }, members[REGION_MAX], walls, libs, count = 0;
+    for (int i = 0; i < r->n; i++)
+        if (cell[i] == DEFENDER && !joined[i]) {
+            int m = chain_of(r, cell, i, members, &walls, &libs);
+            if (walls) for (int k = 0; k < m; k++) joined[members[k]] = 1;
+        }
+    for (int i = 0; i < r->n; i++) {
+        if (cell[i] != FREE) continue;
+        int touches = r->walled[i];
+        for (int k = 0; k < r->degree[i] && !touches; k++) touches = joined[r->near[i][k]];
+        count += touches;
+    }
+    return count;
+}
+
+/* Plays at i; -1 when illegal, else the number captured (the wall counts as REGION_MAX + 1). */
+static int place(const region_t *r, unsigned char *cell, int i, int color, int *ko)
+{
+    int opp = 3 - color, members[REGION_MAX], walls, libs, taken = 0, last = -1;
+    int lonely = !(color == DEFENDER && r->walled[i]);
+    for (int k = 0; k < r->degree[i]; k++)
+        if (cell[r->near[i][k]] == color) lonely = 0;
+    cell[i] = (unsigned char)color;
+    for (int k = 0; k < r->degree[i]; k++) {
+        int m = r->near[i][k];
+        if (cell[m] != opp) continue;
+        int count = chain_of(r, cell, m, members, &walls, &libs);
+        if (libs > 0 || walls) continue;
+        for (int j = 0; j < count; j++) cell[members[j]] = FREE;
+        taken += count;
+        last = m;
+    }
+    if (color == ATTACKER && wall_liberties(r, cell) == 0) return REGION_MAX + 1;
+    chain_of(r, cell, i, members, &walls, &libs);
+    if (libs == 0 && !(walls && wall_liberties(r, cell) > 0)) return -1;
+    *ko = (taken == 1 && lonely) ? last : -1;
+    return taken;
+}
+
+/* Can the attacker take the wall off, the mover to play? */
+static int search(region_t *r, unsigned char *cell, int mover, int ko, int passes, int depth)
+{
+    if (passes >= 2) return DEFENDER_WINS;
+    if (depth == 0) return UNKNOWN;
+    int key = ((code_of(r, cell) * (REGION_MAX + 1) + ko + 1) * 2 + (mover == ATTACKER)) * 2 + passes;
+    /* a result known within fewer moves stays true with more; an unknown one only at its depth */
+    int known = r->memo[key] - 2;
+    if (r->memo[key] && (known != UNKNOWN ? r->memo_depth[key] <= depth : r->memo_depth[key] == depth))
+        return known;
+    int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS;
+    for (int i = 0; i < r->n && best != (mover == ATTACKER ? ATTACKER_WINS : DEFENDER_WINS); i++) {
+        if (cell[i] != FREE || (i == ko && mover != r->banless)) continue;
+        unsigned char next[REGION_MAX];
+        memcpy(next, cell, sizeof(next));
+        int next_ko = -1, taken = place(r, next, i, mover, &next_ko);
+        if (taken < 0) continue;
+        int result = taken > REGION_MAX ? ATTACKER_WINS : search(r, next, 3 - mover, next_ko, 0, depth - 1);
+        if (mover == ATTACKER ? result > best : result < best) best = result;
+    }
+    int passed = search(r, cell, 3 - mover, -1, passes + 1, depth - 1);
+    if (mover == ATTACKER ? passed > best : passed < best) best = passed;
+    r->memo[key] = (signed char)(best + 2);
+    r->memo_depth[key] = (unsigned char)depth;
+    return best;
+}
+
+static int outcome(const region_t *shape, const unsigned char *cell, int mover, int banless)
+{
+    region_t r = *shape;
+    int states = 1;
+    for (int i = 0; i < r.n; i++) states *= 3;
+    size_t size = (size_t)states * (REGION_MAX + 1) * 4;
+    r.banless = banless;
+    r.memo = calloc(size, 1);
+    r.memo_depth = calloc(size, 1);
+    unsigned char start[REGION_MAX];
+    memcpy(start, cell, sizeof(start));
+    int result = (r.memo && r.memo_depth) ? search(&r, start, mover, -1, 0, SEARCH_DEPTH) : UNKNOWN;
+    free(r.memo);
+    free(r.memo_depth);
+    return result;
+}
+
+int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *inside)
+{
+    int color = b->cell[wall], opp = OPPONENT(color);
+    int members[BOARD_CELLS], count = board_chain(b, wall, members);
+    unsigned char in_wall[BOARD_CELLS] = { 0 };
+    for (int i = 0; i < count; i++) in_wall[members[i]] = 1;
+
+    /* the region: everything not of the wall's colour reached from its liberties */
+    int index[BOARD_CELLS], points[REGION_MAX], n = 0, stack[BOARD_CELLS], top = 0;
+    for (int p = 0; p < BOARD_CELLS; p++) index[p] = -1;
+    for (int i = 0; i < count; i++)
+        for (int k = 0; k < 4; k++) {
+            int q = board_neighbour(b, members[i], k);
+            if (b->cell[q] != EMPTY || index[q] >= 0) continue;
+            if (n == REGION_MAX) return 0;
+            index[q] = n;
+            points[n++] = q;
+            stack[top++] = q;
+        }
+    while (top > 0) {
+        int q = stack[--top];
+        for (int k = 0; k < 4; k++) {
+            int m = board_neighbour(b, q, k);
+            if (b->cell[m] == OUT || index[m] >= 0) continue;
+            if (b->cell[m] == color) {
+                if (!in_wall[m]) return 0;   /* another chain of the defender borders it */
+                continue;
+            }
+            if (n == REGION_MAX) return 0;
+            index[m] = n;
+            points[n++] = m;
+            stack[top++] = m;
+        }
+    }
+    if (n == 0) return 0;
+
+    /* in a corner: a point of it touches two edges */
+    int corner = 0;
+    for (int i = 0; i < n; i++) {
+        int x = board_x(b, points[i]), y = board_y(b, points[i]);
+        if ((x == 1 || x == b->size) && (y == 1 || y == b->size)) corner = 1;
+    }
+    if (!corner) return 0;
+
+    /* the stones around it live */
+    for (int i = 0; i < count; i++)
+        for (int k = 0; k < 4; k++) {
+            int q = board_neighbour(b, members[i], k);
+            if (b->cell[q] == opp && index[q] < 0 && dead[q]) return 0;
+        }
+
+    region_t r;
+    memset(&r, 0, sizeof(r));
+    r.n = n;
+    unsigned char cell[REGION_MAX] = { 0 };
+    for (int i = 0; i < n; i++) {
+        int p = points[i];
+        cell[i] = b->cell[p] == opp ? ATTACKER : FREE;
+        for (int k = 0; k < 4; k++) {
+            int q = board_neighbour(b, p, k);
+            if (index[q] >= 0) r.near[i][r.degree[i]++] = index[q];
+            else if (in_wall[q]) r.walled[i] = 1;
+        }
+    }
+    /* Dead as it stands: the attacker wins the ko whoever moves first once its threats outlast
+       the defender's, and the defender cannot start it; without threats the attacker fails. */
+    int bent = outcome(&r, cell, ATTACKER, ATTACKER) == ATTACKER_WINS
+        && outcome(&r, cell, DEFENDER, ATTACKER) == ATTACKER_WINS
+        && outcome(&r, cell, ATTACKER, DEFENDER) == DEFENDER_WINS;
+    if (!bent) return 0;
+    memcpy(inside, points, sizeof(int) * (size_t)n);
+    return n;
+}
