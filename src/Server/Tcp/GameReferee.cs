@@ -221,6 +221,10 @@ public sealed class GameReferee
         return new([End(Winning(Other(color)), MatchReason.Resign, 0)]);
     }
 
+    /// <summary>The player has been gone longer than the match mode allows: the opponent wins.</summary>
+    public RefereeStep Disconnect(string color) =>
+        Ended ? RefereeStep.None : new([End(Winning(Other(color)), MatchReason.Disconnect, 0)]);
+
     /// <summary>
     /// A player reserves a Duvane use: <see cref="DuvanePlysPerUse"/> more plies, within the game's uses. Beyond them,
     /// with no plies owed, a failed Duvane ends the client's run; either way the account as it stands follows, so the

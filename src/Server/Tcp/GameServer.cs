@@ -48,6 +48,15 @@ public sealed class GameServer : LineServer
         /// <summary>The colours whose record was asked for before the start; answered with it.</summary>
         public HashSet<string> RecordsAsked { get; } = [];
 
+        /// <summary>When each player's connection last sent a line, on the server's clock.</summary>
+        public Dictionary<string, DateTimeOffset> HeardAt { get; } = [];
+
+        /// <summary>When the opponent was last told of a player's silence; none while the player is heard.</summary>
+        public Dictionary<string, DateTimeOffset?> AbsenceToldAt { get; } = [];
+
+        /// <summary>How long a player may be silent before losing by disconnection; none never.</summary>
+        public TimeSpan? Allowance { get; init; }
+
         /// <summary>The store refused one of its steps: the table is dropped and made again from the store.</summary>
         public volatile bool Broken;
     }
@@ -62,6 +71,11 @@ public sealed class GameServer : LineServer
     }
 
     static readonly TimeSpan ClockCheckPeriod = TimeSpan.FromMilliseconds(250);
+
+    // A player in the room sends a keep-alive every few seconds: a silence longer than that is told to the opponent,
+    // about once a second while it lasts.
+    static readonly TimeSpan AbsenceGrace = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan AbsenceTellPeriod = TimeSpan.FromSeconds(1);
 
     /// <summary>How many tables were dropped because the store refused one of their steps.</summary>
     internal int Reloads => reloads;
@@ -86,17 +100,21 @@ public sealed class GameServer : LineServer
     // so are lines sent before the room was entered: the client sends them again after the room's answer.
     protected override bool Intercept(LineConnection connection, ref string line)
     {
-        if (!IgoApiModel.Command.GameServer.TryReadSequenced(line, out var numbered))
-            return false;
+        var sequenced = IgoApiModel.Command.GameServer.TryReadSequenced(line, out var numbered);
         if (connection.State is not Seat { Color: { } color } seat)
-            return true;
+            return sequenced;
         var table = seat.Table;
         lock (table)
         {
-            if (table.Players[color] != connection || !table.Books[color].Accept(numbered))
+            if (table.Players[color] != connection)
+                return sequenced;
+            // Any line of the seated connection, a keep-alive too, says the player is there.
+            table.HeardAt[color] = State.Clock.GetUtcNow();
+            if (sequenced && !table.Books[color].Accept(numbered))
                 return true;
         }
-        line = numbered.Line;
+        if (sequenced)
+            line = numbered.Line;
         return false;
     }
 
@@ -217,6 +235,7 @@ public sealed class GameServer : LineServer
                 earlier.Close();
             }
             table.Players[color] = connection;
+            table.HeardAt[color] = State.Clock.GetUtcNow();
             var book = table.Books[color];
             var answer = book.EnterRoom(enter.Role);
             var resend = book.Unacknowledged().ToArray();
@@ -266,7 +285,11 @@ public sealed class GameServer : LineServer
         {
             Finished = match.Status == "closed",
             BotColor = State.Bots.IsBot(black.Value) ? "black" : State.Bots.IsBot(white.Value) ? "white" : null,
+            Allowance = mode.DisconnectSeconds > 0 ? TimeSpan.FromSeconds(mode.DisconnectSeconds) : null,
         };
+        // A table made again after a restart gives both players the whole allowance to come back.
+        foreach (var color in Colors)
+            table.HeardAt[color] = State.Clock.GetUtcNow();
         return tables.GetOrAdd(matchId, table);
     }
 
@@ -292,11 +315,43 @@ public sealed class GameServer : LineServer
             try
             {
                 Say(table, table.Referee.CheckTime());
+                CheckPresence(table);
             }
             finally
             {
                 Monitor.Exit(table);
             }
+        }
+    }
+
+    // A player silent past the grace is told to the opponent with the seconds of silence, and once more when heard
+    // again; one silent past the match mode's allowance loses by disconnection.
+    void CheckPresence(Table table)
+    {
+        var referee = table.Referee;
+        if (!referee.Started || referee.Ended)
+            return;
+        var now = State.Clock.GetUtcNow();
+        foreach (var color in Colors)
+        {
+            if (color == table.BotColor)
+                continue;
+            var silence = now - table.HeardAt[color];
+            if (silence > table.Allowance)
+            {
+                Say(table, referee.Disconnect(color));
+                return;
+            }
+            var told = table.AbsenceToldAt.GetValueOrDefault(color);
+            var absent = silence >= AbsenceGrace;
+            if (absent ? told is { } at && now - at < AbsenceTellPeriod : told is null)
+                continue;
+            table.AbsenceToldAt[color] = absent ? now : null;
+            var line = new GameSend.Time { Color = color, Value = referee.Running(color), Downtime = (float)silence.TotalSeconds }.ToLine();
+            // Plain, as it is stale once said, but behind what the table has said so far.
+            var to = table.Players[color == "black" ? "white" : "black"];
+            if (to is not null)
+                Commit(table, null, () => to.Send(line));
         }
     }
 

@@ -139,10 +139,13 @@ public sealed class OnlinePlayer : IGameControllerObserver, IDisposable
     /// <summary>The seconds of silence of the player's own connection, as the scene is told them each frame of play.</summary>
     public List<float> OwnDowntimes { get; } = [];
 
+    /// <summary>The opponent's seconds away, as the scene is told them during play.</summary>
+    public List<float> OpponentDowntimes { get; } = [];
+
     public void DidChangeUserDowntime(PlayerColor color, float downtime)
     {
-        if (Controller.HumanColors.Contains(color) && Controller.State == GameState.Playing)
-            OwnDowntimes.Add(downtime);
+        if (Controller.State == GameState.Playing)
+            (Controller.HumanColors.Contains(color) ? OwnDowntimes : OpponentDowntimes).Add(downtime);
     }
 
     /// <summary>Each colour's clock as the scene is told it, frame by frame of play.</summary>

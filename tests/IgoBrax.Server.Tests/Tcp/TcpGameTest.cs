@@ -32,6 +32,15 @@ public abstract class TcpGameTest : ServerTest
         return other;
     }
 
+    /// <summary>The player's app started again on the same device, continuing its game as the suspended-game prompt does.</summary>
+    protected OnlinePlayer Resumed(OnlinePlayer player)
+    {
+        var again = new OnlinePlayer(player.Name + " again", player.UserId, player.App.LoginManager, player.Gateway, NewDirectory(), Server.ApiBaseUri,
+            GameSceneInfo.ResumeOnline(player.Controller.MatchId));
+        players.Add(again);
+        return again;
+    }
+
     /// <summary>Steps until the condition holds; a time-out tells what each player's controller reported.</summary>
     protected void StepUntil(Func<bool> condition)
     {

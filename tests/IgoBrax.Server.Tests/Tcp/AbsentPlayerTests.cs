@@ -1,0 +1,62 @@
+using IgoApiModel.Enum;
+using IgoBrax.Scenes;
+
+namespace IgoBrax.Server.Tests.Tcp;
+
+/// <summary>A player whose app has gone in mid-game, as the opponent's device sees it and as the server rules it.</summary>
+public sealed class AbsentPlayerTests : TcpGameTest
+{
+    // The opponent's panel shows the bad-connection mark past this many seconds.
+    static readonly float Threshold = new IgoBrax.Core.Config().OpponentDelayConnectionSecondsThreshold;
+
+    // One clock for the server and the devices, so the match mode's allowance passes in frames instead of minutes.
+    public AbsentPlayerTests() => ServerClock = Host.FakeClock;
+
+    TimeSpan Allowance => TimeSpan.FromSeconds(Server.State.Masters.MatchMode((int)MatchModeId.Board9Id)!.DisconnectSeconds);
+
+    // Black has played; White's app closes on White's turn, and Black's device is told White is away.
+    (OnlinePlayer Black, OnlinePlayer White, DateTimeOffset Left) WhiteAwayPastTheThreshold()
+    {
+        var (black, white) = UntilInGame(Player("Alice", GameSceneInfo.Rating(MatchModeId.Board9Id)), Player("Bob", GameSceneInfo.Rating(MatchModeId.Board9Id)));
+        Play(black, white, "D4");
+        var left = Host.FakeClock.GetUtcNow();
+        white.Dispose();
+        StepUntil(() => black.OpponentDowntimes.Count > 0 && black.OpponentDowntimes[^1] > Threshold);
+        // White's last line came at most a keep-alive (3 s) before White left.
+        Assert.InRange(black.OpponentDowntimes[^1], Threshold, (float)(Host.FakeClock.GetUtcNow() - left).TotalSeconds + 3.5f);
+        return (black, white, left);
+    }
+
+    [Fact]
+    public void TheOpponentIsToldHowLongTheAbsentPlayerHasBeenAwayAndPastTheAllowanceTheAbsentPlayerLosesByDisconnection()
+    {
+        var (black, _, left) = WhiteAwayPastTheThreshold();
+
+        StepUntil(() => black.Ended);
+
+        Assert.True(Host.FakeClock.GetUtcNow() - left > Allowance);
+        Assert.StartsWith("end BlackWin Disconnect", black.Lines[^1], StringComparison.Ordinal);
+        var match = Server.State.Matches.Match(black.Controller.MatchId)!;
+        Assert.Equal(("closed", "black_win", "disconnect"), (match.Status, match.Result, match.Reason));
+        Assert.Empty(black.Errors);
+    }
+
+    [Fact]
+    public void APlayerWhoComesBackWithinTheAllowanceIsSeenAgainAndPlaysOn()
+    {
+        var (black, white, left) = WhiteAwayPastTheThreshold();
+
+        var back = Resumed(white);
+        StepUntil(() => back.Controller.CanPlayerMove && black.OpponentDowntimes[^1] <= Threshold);
+        var seenBack = black.OpponentDowntimes.Count;
+        Play(back, black, "F6");
+        StepUntil(() => Host.FakeClock.GetUtcNow() - left > Allowance + TimeSpan.FromSeconds(5));
+        Play(black, back, "C3");
+
+        Assert.False(black.Ended || back.Ended);
+        Assert.Equal(["Black D4", "White F6", "Black C3"], back.Moves);
+        Assert.All(black.OpponentDowntimes.Skip(seenBack), d => Assert.True(d <= Threshold, "away again: " + d));
+        Assert.Empty(back.Errors);
+        Assert.Empty(black.Errors);
+    }
+}
