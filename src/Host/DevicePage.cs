@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using IgoBrax.Engine.UI;
+using IgoBrax.Server;
 
 namespace IgoBrax.Host;
 
@@ -46,15 +47,11 @@ internal sealed class DevicePage : IAsyncDisposable
     // Known once listening; until then no request is the page's own.
     int port;
 
-    // The names the page is reached by; any other is a name made to point here.
-    static readonly string[] ownHosts = ["127.0.0.1", "localhost"];
-
-    bool IsOwnHost(HostString host) =>
-        host.Port == port && port != 0 && ownHosts.Contains(host.Host, StringComparer.OrdinalIgnoreCase);
+    bool IsOwnHost(HostString host) => LoopbackHost.IsOwn(host, port);
 
     // A browser names the page that opens a WebSocket; only this page's own may.
     bool IsOwnOrigin(string? origin) =>
-        port != 0 && ownHosts.Any(host => string.Equals(origin, new UriBuilder("http", host, port).Uri.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase));
+        port != 0 && LoopbackHost.Names.Any(host => string.Equals(origin, new UriBuilder("http", host, port).Uri.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase));
 
     public static async Task<DevicePage> StartAsync(DeviceHost device, int port)
     {

@@ -84,6 +84,7 @@ public sealed class LocalServer : IAsyncDisposable
         var server = new LocalServer(options, state, app, tcp);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.HttpPort = new Uri(address).Port;
+        api.Port = server.HttpPort;
         server.ApiBaseUri = "http://127.0.0.1:" + server.HttpPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Seed.SeedData.WriteLinks(state, server.ApiBaseUri);
         return server;

@@ -58,7 +58,7 @@ public sealed class AnswerLosingProxy : IDisposable
             var to = new MessageReader(server.GetStream());
             while (await from.Next() is { } request)
             {
-                await server.GetStream().WriteAsync(request);
+                await server.GetStream().WriteAsync(ForServer(request));
                 var answer = await to.Next() ?? throw new IOException("the server closed");
                 var line = Encoding.ASCII.GetString(request, 0, Array.IndexOf(request, (byte)'\r'));
                 if (line.Split(' ')[1].Split('?')[0] == path && Interlocked.Decrement(ref losses) == 0)
@@ -69,6 +69,16 @@ public sealed class AnswerLosingProxy : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    // The request as the server's own address names it, as a relay set up in front of a server does.
+    byte[] ForServer(byte[] request)
+    {
+        var text = Encoding.Latin1.GetString(request);
+        var head = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var lines = text[..head].Split("\r\n").Select(l => l.StartsWith("Host:", StringComparison.OrdinalIgnoreCase)
+            ? "Host: 127.0.0.1:" + serverPort.ToString(CultureInfo.InvariantCulture) : l);
+        return Encoding.Latin1.GetBytes(string.Join("\r\n", lines) + text[head..]);
     }
 
     public void Dispose() => listener.Stop();

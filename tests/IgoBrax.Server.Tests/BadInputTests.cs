@@ -190,5 +190,44 @@ public sealed class BadInputTests : ServerTest
         Assert.NotEmpty(Value(Gateway(NewDevice()), c => c.GetMasterLinks([]), withAuth: false));
     }
 
+    [Fact]
+    public async Task OnlyARequestToTheServersOwnAddressIsAnsweredOnEveryKindOfRoute()
+    {
+        var port = Server.HttpPort;
+        (string Host, bool Answered)[] hosts =
+        [
+            ($"127.0.0.1:{port}", true),
+            ($"localhost:{port}", true),
+            ($"LocalHost:{port}", true),
+            ($"rebound.example:{port}", false),
+            ($"127.0.0.1.rebound.example:{port}", false),
+            ($"127.0.0.1:{port + 1}", false),
+            ("localhost", false),
+        ];
+        // An open route, one that needs a session, one that creates a device, and a web page.
+        string[] routes = ["/master/links", "/users/", "/devices/create?uuid=u&password=p&platform=android", "/pages/" + Rest.InfoPages.Terms + ".htm"];
+        var devices = DeviceCount();
+        var wrong = new List<string>();
+        using var http = Raw();
+        foreach (var route in routes)
+        {
+            foreach (var (host, answered) in hosts)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, Server.ApiBaseUri + route);
+                request.Headers.Host = host;
+                request.Headers.Add("X-Access-Token", token);
+                using var response = await http.SendAsync(request);
+                var body = await response.Content.ReadAsByteArrayAsync();
+                var ok = answered ? response.IsSuccessStatusCode && body.Length > 0 : response.StatusCode == HttpStatusCode.MisdirectedRequest && body.Length == 0;
+                if (!ok)
+                    wrong.Add($"{route} Host {host}: {(int)response.StatusCode}, {body.Length} bytes");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        Assert.Equal(devices + hosts.Count(h => h.Answered), DeviceCount());
+    }
+
+    long DeviceCount() => Server.State.Database.Read(c => (long)Store.Database.Scalar(c, null, "SELECT COUNT(*) FROM devices;")!);
+
     long SessionCount() => Server.State.Database.Read(c => (long)Store.Database.Scalar(c, null, "SELECT COUNT(*) FROM sessions;")!);
 }

@@ -79,6 +79,18 @@ public sealed partial class RestApi
     /// <summary>An answer of bytes with its content type and any headers of its own.</summary>
     sealed record BytesAnswer(byte[] Content, string ContentType, (string Name, string Value)[]? Headers = null);
 
+    /// <summary>
+    /// The port the API listens on, once known: only a request to 127.0.0.1 or localhost with it is answered, so a
+    /// page elsewhere in the same browser cannot reach the API through a name made to point here.
+    /// </summary>
+    public int Port
+    {
+        get => Volatile.Read(ref port);
+        set => Volatile.Write(ref port, value);
+    }
+
+    int port;
+
     /// <summary>Every path the API serves, for the tests' check against the client's table.</summary>
     public IEnumerable<(string Method, string Path)> Paths => routes.Values.Select(r => (r.Method, r.Path));
 
@@ -86,6 +98,11 @@ public sealed partial class RestApi
     {
         ArgumentNullException.ThrowIfNull(context);
         var response = context.Response;
+        if (!LoopbackHost.IsOwn(context.Request.Host, Port))
+        {
+            response.StatusCode = StatusCodes.Status421MisdirectedRequest;
+            return;
+        }
         try
         {
             if (await MatchPages.TryAnswer(context, state).ConfigureAwait(false) || await InfoPages.TryAnswer(context).ConfigureAwait(false))
