@@ -71,10 +71,7 @@ public static class LiveScene
             var listTop = infoY - Data.SecondarySize - Gap;
             var listHeight = (int)(listTop + Data.ScreenHeight / 2f - Gap);
             c.tableView = Data.Table(root, Data.MatchRow, listTop, listHeight);
-            var empty = Data.Text(root, "EmptyList", Data.BodySize, 0, listTop - Data.MatchRowHeight / 2f, Width - 120);
-            empty.Color = Data.SecondaryText;
-            empty.SceneObject.SetActive(false);
-            c.emptyListLabel = empty;
+            c.emptyListLabel = Data.EmptyListLabel(root, listTop - Data.MatchRowHeight / 2f, Width - 120);
         });
         var associations = new SceneObject("Associations", root).AddComponent<BaseSceneControllerAssocitations>();
         (associations.baseSceneController, associations.generalUI) = (controller, header);

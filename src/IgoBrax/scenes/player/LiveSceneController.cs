@@ -127,7 +127,7 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
             }
         }
         if (start == 0)
-            ShowEmptyList(false);
+            PlayerSceneData.ShowNoData(emptyListLabel, false);
         app.WebManager.DoAsyncWithAuth(client => AbortWhenSceneChange(client), client => client.GetMatchesLives(start, end, null, []),
             list => EndLoadData(list, start),
             (e, retry) =>
@@ -152,17 +152,8 @@ public sealed class LiveSceneController : BaseSceneController<LiveSceneInfo>
         var total = Math.Min(list.Limit, list.TotalCount);
         tableViewLoader.EndLoadData(rows, total);
         tableViewLoader.RefreshView();
-        ShowEmptyList(total <= 0);
+        PlayerSceneData.ShowNoData(emptyListLabel, total <= 0);
         logger.Log(() => "EndLoadData " + start.ToString(CultureInfo.InvariantCulture) + " " + ToString(), LogLevel.Debug);
-    }
-
-    void ShowEmptyList(bool empty)
-    {
-        if (emptyListLabel is not { } label)
-            return;
-        if (empty)
-            label.Text = app.Text.CreateNoDataText();
-        label.SceneObject.SetActive(empty);
     }
 
     /// <summary>The reload button: a redraw while the server's list is not due to change, else a new first page.</summary>

@@ -76,6 +76,25 @@ internal static class PlayerSceneData
         return button;
     }
 
+    /// <summary>The line that says a list has no rows, where its first row would be; hidden until <see cref="ShowNoData"/> shows it.</summary>
+    public static Label EmptyListLabel(SceneObject parent, float y, int width)
+    {
+        var label = Text(parent, "EmptyList", BodySize, 0, y, width);
+        label.Color = SecondaryText;
+        label.SceneObject.SetActive(false);
+        return label;
+    }
+
+    /// <summary>Shows the list's empty line with the no-data text while the list has no rows, and hides it otherwise.</summary>
+    public static void ShowNoData(Label? label, bool empty)
+    {
+        if (label is null)
+            return;
+        if (empty)
+            label.Text = Core.App.Instance.Text.CreateNoDataText();
+        label.SceneObject.SetActive(empty);
+    }
+
     /// <summary>The look's secondary text on dark (#AEB6C8): counts, dates, notes.</summary>
     public static readonly Color SecondaryText = new(0xAE / 255f, 0xB6 / 255f, 0xC8 / 255f);
 

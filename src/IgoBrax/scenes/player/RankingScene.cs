@@ -60,6 +60,7 @@ public static class RankingScene
             c.lastUpdateLabel = lastUpdate;
             c.nextUpdateLabel = nextUpdate;
             c.tableView = table;
+            c.emptyListLabel = Data.EmptyListLabel(root, listTop - RowHeight / 2f, RowWidth - 100);
             c.staticLoginUserCell = pinned.SceneObject.GetComponent<RankingCell>()!;
         });
         fieldButton.OnClick.Add(new BoundCallback(controller, nameof(RankingSceneController.OnClickSwitchRanking)));

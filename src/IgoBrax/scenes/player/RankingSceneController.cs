@@ -82,6 +82,9 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
     public Label lastUpdateLabel { get; set; } = null!;
     public Label nextUpdateLabel { get; set; } = null!;
     public TableView tableView { get; set; } = null!;
+
+    /// <summary>Says that the ranking shown has no rows.</summary>
+    public Label? emptyListLabel { get; set; }
     public RankingCell staticLoginUserCell { get; set; } = null!;
 
     TableViewLoader<Row> tableViewLoader = null!;
@@ -187,6 +190,7 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
         if (due)
             container.Data = new CategoryData(container);
         tableViewLoader.Reset(Data.Rows, CurrentSceneInfo.ScrollAmount);
+        PlayerSceneData.ShowNoData(emptyListLabel, Data.IsTargetUserChecked && Data.Rows.TotalCount <= 0);
         if (!Data.IsTargetUserChecked)
             tableViewLoader.Hide();
         UpdateStaticTargetUserCell();
@@ -264,6 +268,7 @@ public sealed class RankingSceneController : BaseSceneController<RankingSceneInf
         data.NextUpdate = answer.Timestamp + TimeSpan.FromSeconds(answer.UpdateSpanSeconds);
         tableViewLoader.EndLoadData(rows.Select(r => CellDataManager<Row>.Element(r.Index, r)), Math.Min(answer.TotalCount, answer.Limit));
         tableViewLoader.RefreshView();
+        PlayerSceneData.ShowNoData(emptyListLabel, Math.Min(answer.TotalCount, answer.Limit) <= 0);
         UpdateStaticTargetUserCell();
     }
 

@@ -190,6 +190,22 @@ public sealed class RankingSceneTests : PlayerSceneTest
         Until(() => UsersRankings.Count == 2);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)]
+    public void AnEmptyRankingSaysThereIsNoDataAndOneWithRowsDoesNot(int players, bool message)
+    {
+        (total, meInRanking) = (players, false);
+        Go(new RankingSceneInfo());
+        Until(() => Ranking.staticLoginUserCell.NameLabel.Text == "me");
+        Host.Step(2);
+
+        Assert.Equal(message, Ranking.emptyListLabel!.SceneObject.ActiveInHierarchy);
+        if (message)
+            Assert.Equal(App.Instance.Text.CreateNoDataText(), Ranking.emptyListLabel.Text);
+        Assert.Equal(players, Ranking.tableView.onNumberOfRows());
+    }
+
     [Fact]
     public void GoingBackThroughTheHistoryReturnsToTheSavedPositionAndNotToTheTarget()
     {
