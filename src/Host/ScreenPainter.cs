@@ -296,6 +296,13 @@ public static class ScreenPainter
         return MathF.Max(size, MathF.Min(size * 1.2f, height / Math.Max(1, lines)));
     }
 
+    /// <summary>How wide one line of text prints at a font size in the painters' font.</summary>
+    public static float TextWidth(string line, float fontSize)
+    {
+        using var font = new SKFont(typeface.Value, MathF.Max(1f, fontSize));
+        return font.MeasureText(line);
+    }
+
     /// <summary>How wide a label's outline is drawn at a font size (the page draws the same).</summary>
     public static float OutlineWidth(float fontSize) => MathF.Max(2f, fontSize * 0.2f);
 

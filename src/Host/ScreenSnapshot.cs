@@ -66,21 +66,22 @@ public sealed class ScreenSnapshot
     public const string Caret = "@caret";
 
     // The caret of the input being typed into, just after its typed text (before the placeholder while nothing is
-    // typed), as wide as the toolkit's measure makes the text, drawn right after the label.
+    // typed), where the painters' font ends the text (the toolkit's measure is an estimate that real glyphs pass),
+    // drawn right after the label.
     ScreenItem CaretAfter(ScreenItem label, TextInput input)
     {
-        var units = 0f;
-        foreach (var c in label.Text.Split('\n')[^1])
-            units += TextMeasure.IsWide(c) ? 1f : 0.5f;
-        var typedUnits = input.Value.Length == 0 ? 0f : units;
         var size = label.FontSize;
-        var start = label.Align < 0 ? label.X : label.Align > 0 ? label.X + label.Width - units * size : label.X + (label.Width - units * size) / 2f;
+        var width = ScreenPainter.TextWidth(label.Text.Split('\n')[^1], size);
+        var typed = input.Value.Length == 0 ? 0f : width;
+        var start = label.Align < 0 ? label.X : label.Align > 0 ? label.X + label.Width - width : label.X + (label.Width - width) / 2f;
         var height = MathF.Min(label.Height, size * 1.1f);
+        var (bar, gap) = (MathF.Max(2f, size * 0.08f), MathF.Max(2f, size * 0.06f));
+        var x = input.Value.Length > 0 ? start + typed + gap : width > 0f ? start - bar - gap : start - bar / 2f;
         var colour = label.Rgba;
         return new ScreenItem
         {
-            Id = ExtraId(input, 0), Kind = ScreenItemKind.Shape, X = start + typedUnits * size + 2f, Y = label.Y + (label.Height - height) / 2f,
-            Width = MathF.Max(2f, size * 0.08f), Height = height, Rgba = colour, Name = Caret, Look = Caret, Fill = colour,
+            Id = ExtraId(input, 0), Kind = ScreenItemKind.Shape, X = x,
+            Y = label.Y + (label.Height - height) / 2f, Width = bar, Height = height, Rgba = colour, Name = Caret, Look = Caret, Fill = colour,
         };
     }
     readonly List<ScrollViewOnScreen> scrollViews = [];

@@ -263,19 +263,40 @@ public sealed class ScreenControlsTests : IDisposable
         // placeholder, then just after what is typed.
         name.IsSelected = true;
         var before = Caret();
-        Assert.Equal(LayoutCheck.TextRect(Single("Label")).X, before.X, 3f);
+        var placeholderInk = HostTest.InkColumns([Single("Label")]);
+        Assert.InRange(placeholderInk.First - (before.X + before.Width), 0f, 0.3f * placeholder.FontSize);
         Post(new { t = "text", s = "Taro" });
         input.Apply(host, snapshot);
         var typed = Single("Label");
         Assert.Equal(("Taro", 0xFFFFFFFFu), (typed.Text, typed.TextRgba));
         var after = Caret();
-        var text = LayoutCheck.TextRect(typed);
-        Assert.Equal(text.X + text.Width, after.X, 3f);
+        Assert.InRange(after.X - HostTest.InkColumns([typed]).Last, 1f, 0.3f * typed.FontSize);
         Assert.True(after.Fill == typed.TextRgba && after.Height >= typed.FontSize * 0.8f && !after.Opaque, $"caret {after}");
         Assert.NotEqual(body, secondary);
 
         name.Submit();
         Assert.DoesNotContain(snapshot.Capture(host), i => i.Name == ScreenSnapshot.Caret);
+    }
+
+    // Wherever the label puts it, the caret stands clear after the last glyph typed, wide ones and narrow ones alike.
+    [Theory]
+    [InlineData("Hanako", TextAlignment.Center)]
+    [InlineData("WWWWMM", TextAlignment.Center)]
+    [InlineData("Hanako", TextAlignment.Left)]
+    [InlineData("ヒカル", TextAlignment.Center)]
+    [InlineData("taro@example.com", TextAlignment.Right)]
+    public void TheCaretStandsClearAfterTheLastTypedGlyph(string typed, TextAlignment alignment)
+    {
+        var field = Input("SearchInput", "Name");
+        field.Label!.Alignment = alignment;
+        field.IsSelected = true;
+        Post(new { t = "text", s = typed });
+        input.Apply(host, snapshot);
+        var caret = Caret();
+        var label = Single("Label");
+        Assert.Equal(typed, label.Text);
+        var ink = HostTest.InkColumns([label]);
+        Assert.InRange(caret.X - ink.Last, 1f, 0.3f * label.FontSize);
     }
 
     [Fact]
