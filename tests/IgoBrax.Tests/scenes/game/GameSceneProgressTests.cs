@@ -122,6 +122,18 @@ public sealed class GameSceneProgressTests : GameSceneTest
     }
 
     [Fact]
+    public void AGameTheAccountContinuedOnAnotherDeviceEndsInTheGoTopDialogSayingSo()
+    {
+        OpenPractice();
+
+        Scene.DidError(new LoginOtherUserError(), null);
+        Until(() => Current is { IsShow: true });
+
+        Assert.StartsWith(app.Text.CreateLoginOtherUserErrorText(), string.Join("", ((BasicDialogTextContent)Shown.Content!).Texts), StringComparison.Ordinal);
+        Assert.Equal([app.Text.CreateDialogButtonGoTopText()], ButtonTexts);
+    }
+
+    [Fact]
     public void ACancelledMatchingWithNothingToGoBackToLandsOnTheTopScenesSecondPanel()
     {
         Setting = new UserSetting();
