@@ -118,6 +118,9 @@ public sealed class GameReferee
 
     public List<(string Color, string Gtp, float Time)> Moves { get; } = [];
 
+    /// <summary>The stones on the board before the first move.</summary>
+    public IReadOnlyList<Move> Preset => rule.PresetMoves;
+
     public bool Started { get; private set; }
 
     public MatchResult? Result { get; private set; }

@@ -38,8 +38,9 @@ public sealed class ServerBot
         return Point(referee.BoardSize, Moves(referee));
     }
 
+    // The handicap stones first: the engine reads a colour's stones in a row as though the other passed between them.
     static Move[] Moves(GameReferee referee) =>
-        [.. referee.Moves.Select(m => Go.Move.CreateMove(m.Color == "black" ? PlayerColor.Black : PlayerColor.White, m.Gtp, referee.BoardSize))];
+        [.. referee.Preset, .. referee.Moves.Select(m => Go.Move.CreateMove(m.Color == "black" ? PlayerColor.Black : PlayerColor.White, m.Gtp, referee.BoardSize))];
 
     // A legal point drawn from the engine's list.
     string? Point(int size, Move[] moves)
