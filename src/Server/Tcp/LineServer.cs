@@ -30,6 +30,8 @@ public abstract class LineServer : IDisposable
     readonly Task accepting;
     readonly Timer idleSweep;
     volatile bool refusing;
+    // Cleared when a stop begins, before the listener closes: an accept failing then is the stop, not a fault.
+    volatile bool listening = true;
 
     /// <summary>The answer to a keep-alive.</summary>
     protected static readonly string Pong = new ServerSend.Pong().ToLine();
@@ -81,19 +83,40 @@ public abstract class LineServer : IDisposable
     {
     }
 
+    /// <summary>The next client of the listener.</summary>
+    protected virtual ValueTask<TcpClient> AcceptClientAsync(TcpListener listener, CancellationToken token)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        return listener.AcceptTcpClientAsync(token);
+    }
+
+    /// <summary>A fault the server lives through, for the console of the process that runs it.</summary>
+    protected virtual void Warn(string text) => Console.Error.WriteLine(text);
+
+    // How long accepting pauses after a failure, so one that lasts (no descriptors left) does not spin.
+    static readonly TimeSpan AcceptRetryWait = TimeSpan.FromMilliseconds(100);
+
     async Task AcceptAsync()
     {
-        while (!stopping.IsCancellationRequested)
+        while (listening)
         {
             TcpClient client;
             try
             {
-                client = await listener.AcceptTcpClientAsync(stopping.Token).ConfigureAwait(false);
+                client = await AcceptClientAsync(listener, stopping.Token).ConfigureAwait(false);
             }
-            // A stop that comes before the first accept finds the listener stopped already ("not listening").
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException or InvalidOperationException)
+            // A stop, also one that comes before the first accept and finds the listener stopped already ("not listening").
+            catch (Exception) when (!listening || stopping.IsCancellationRequested)
             {
                 return;
+            }
+#pragma warning disable CA1031 // One failed accept ends no other: the next client is still taken.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Warn($"{Role} server accept: {e.GetType().Name}: {e.Message}");
+                await Task.Delay(AcceptRetryWait).ConfigureAwait(false);
+                continue;
             }
             var connection = new LineConnection(client, NewNonce());
             lock (connections)
@@ -226,6 +249,7 @@ public abstract class LineServer : IDisposable
     public virtual void Dispose()
     {
         idleSweep.Dispose();
+        listening = false;
         listener.Stop();
         accepting.Wait(TimeSpan.FromSeconds(5));
         refusing = true;
