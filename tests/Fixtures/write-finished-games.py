@@ -3,10 +3,12 @@
 
 Not run by the build or the tests; run it again by hand to make a new table (Debian's gnugo package):
 
-    python3 write-finished-games.py [games per size] [parallel games]
+    python3 write-finished-games.py [games per size] [bot games per size] [parallel games]
 
 Each game starts with a few random moves so that the games differ, then two GNU Go players of
-random levels play it out, never resigning. The count is GNU Go's "--score aftermath" with Chinese
+random levels play it out, never resigning. In a few games one side is a player like the server's
+bot instead: a random legal point, a pass once the opponent passed or three quarters of the board
+has been played, so its dead stones are left all over the other side's area. The count is GNU Go's "--score aftermath" with Chinese
 rules and the match mode's komi. A game that breaks the referee's rules (its ko point, a fourth
 repetition) or runs too long is dropped and another one played.
 """
@@ -154,11 +156,21 @@ def gnugo_count(size, komi, moves):
     raise RuntimeError(f"no count in: {out!r}")
 
 
-def play_game(size, seed):
+def bot_move(board, moves, color, rng):
+    if moves and moves[-1] == "PASS" or len(moves) >= board.size * board.size * 3 // 4:
+        return "PASS"
+    points = [(x, y) for x in range(1, board.size + 1) for y in range(1, board.size + 1) if board.legal((x, y), color)]
+    return vertex(rng.choice(points), board.size) if points else "PASS"
+
+
+def play_game(size, seed, bot=None):
+    """A game to two passes; `bot` is the index (0 Black, 1 White) of the side the bot plays, if any."""
     rng = random.Random(seed)
     komi = KOMI[size]
-    levels = (rng.randint(1, 10), rng.randint(1, 10))
+    levels = [rng.randint(1, 10), rng.randint(1, 10)]
     players = [Gtp(size, komi, levels[0], seed), Gtp(size, komi, levels[1], seed + 1)]
+    if bot is not None:
+        levels[bot] = "bot"
     board, moves = Board(size), []
     try:
         for _ in range(rng.randint(2, 4)):
@@ -174,10 +186,17 @@ def play_game(size, seed):
         while len(moves) < 3 * size * size:
             color = "B" if len(moves) % 2 == 0 else "W"
             mover = players[len(moves) % 2]
-            answer = mover.ask(f"genmove {color}").upper()
+            if bot == len(moves) % 2:
+                answer = bot_move(board, moves, color, rng)
+                if answer != "PASS":
+                    mover.ask(f"play {color} {answer}")
+            else:
+                answer = mover.ask(f"genmove {color}").upper()
             if answer == "PASS":
                 board.pass_()
                 moves.append("PASS")
+                if bot == (len(moves) - 1) % 2:
+                    mover.ask(f"play {color} PASS")
             else:
                 p = point(answer, size)
                 if not board.legal(p, color) or not board.play(p, color):
@@ -193,20 +212,22 @@ def play_game(size, seed):
 
 
 def main():
-    per_size = int(sys.argv[1]) if len(sys.argv) > 1 else 30
-    workers = int(sys.argv[2]) if len(sys.argv) > 2 else 4
+    per_size = int(sys.argv[1]) if len(sys.argv) > 1 else 40
+    bot_games = int(sys.argv[2]) if len(sys.argv) > 2 else 10
+    workers = int(sys.argv[3]) if len(sys.argv) > 3 else 4
     games = []
     with ThreadPoolExecutor(workers) as pool:
-        for size in (9, 13):
-            seed = size * 1000
-            while sum(1 for g in games if g[0] == size) < per_size:
-                need = per_size - sum(1 for g in games if g[0] == size)
-                seeds = range(seed, seed + need)
-                seed += need
-                for game in pool.map(lambda s: play_game(size, s), seeds):
+        for size, count, first_seed, bot in ((9, per_size, 9000, False), (13, per_size, 13000, False),
+                                             (9, bot_games, 9500, True), (13, bot_games, 13500, True)):
+            seed, made = first_seed, []
+            while len(made) < count:
+                seeds = range(seed, seed + count - len(made))
+                seed += count - len(made)
+                for game in pool.map(lambda s: play_game(size, s, s % 2 if bot else None), seeds):
                     if game is not None:
-                        games.append(game)
+                        made.append(game)
                         print(f"{size}x{size} levels {game[2]}: {game[3]} after {len(game[4])} moves", file=sys.stderr)
+            games.extend(made)
     with open(os.path.join(HERE, "finished-games.txt"), "w") as out:
         out.write("# size, komi, black's and white's levels, GNU Go's count (--score aftermath --chinese-rules), moves\n")
         for size, komi, levels, count, moves in games:
