@@ -14,6 +14,9 @@ public static class ScreenPainter
 
     static readonly Lazy<SKTypeface> typeface = new(() => SKFontManager.Default.MatchFamily(FontFamily) ?? SKTypeface.Default);
 
+    /// <summary>The one typeface the picture's text is drawn in, the page's first font too.</summary>
+    internal static SKTypeface Typeface => typeface.Value;
+
     // Rows per band when drawing: a full screen gives sixteen. Fixed, not taken from the number of cores, so a
     // picture comes out the same on every machine (anti-aliased edges that cross a band's top or bottom come out
     // a shade apart from one drawn whole).

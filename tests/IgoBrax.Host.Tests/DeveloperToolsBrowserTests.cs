@@ -1,3 +1,4 @@
+using System.Text;
 using IgoBrax.Engine.UI;
 using IgoBrax.DevTools;
 
@@ -6,7 +7,7 @@ namespace IgoBrax.Host.Tests;
 /// <summary>
 /// A developer at the device page of a host started with the tools open: the "D" button that the scenes draw in
 /// their immediate-mode pass is on the canvas, a click on it opens the debug scene (which draws no "D" of its own),
-/// and the tools' own buttons there take clicks.
+/// and the tools' own buttons there take clicks; the log page's text prints in the screen's font.
 /// </summary>
 public sealed class DeveloperToolsBrowserTests : DevicePageTest
 {
@@ -29,6 +30,11 @@ public sealed class DeveloperToolsBrowserTests : DevicePageTest
         await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Single().LogLabel is { IsVisible: true }), "the log shown");
         await Save("debug-log");
         await NoLayoutFaults("debug-log");
+        // The level marks at each entry's head print from the font, not as boxes of glyphs it lacks.
+        using var font = new SkiaSharp.SKFont(ScreenPainter.Typeface);
+        var missing = Device.Latest.Items.Where(i => i.Kind == ScreenItemKind.Label)
+            .SelectMany(i => i.Text.EnumerateRunes()).Where(r => !Rune.IsControl(r) && !font.ContainsGlyph(r.Value)).Distinct();
+        Assert.Empty(missing.Select(r => r.ToString()));
 
         // The configuration switcher's page and the cache inspector's, each by its tab.
         await Click("TabConfig");

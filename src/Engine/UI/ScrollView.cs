@@ -92,20 +92,20 @@ public sealed class ScrollView : Component
     public bool CanMoveVertically => Movement != ScrollMovement.Horizontal;
 
     /// <summary>The content's rectangle in the panel's local space.</summary>
-    public Rect Bounds
+    public Rect Bounds => ContentBounds() ?? new Rect(0f, 0f, 0f, 0f);
+
+    // None when no widget below the panel is active.
+    Rect? ContentBounds()
     {
-        get
+        Rect? bounds = null;
+        foreach (var widget in SceneObject.GetComponentsInChildren<Widget>())
         {
-            Rect? bounds = null;
-            foreach (var widget in SceneObject.GetComponentsInChildren<Widget>())
-            {
-                if (widget.SceneObject == SceneObject || !widget.IsActiveAndEnabled)
-                    continue;
-                var r = widget.RectIn(SceneObject);
-                bounds = bounds is { } b ? b.Union(r) : r;
-            }
-            return bounds ?? new Rect(0f, 0f, 0f, 0f);
+            if (widget.SceneObject == SceneObject || !widget.IsActiveAndEnabled)
+                continue;
+            var r = widget.RectIn(SceneObject);
+            bounds = bounds is { } b ? b.Union(r) : r;
         }
+        return bounds;
     }
 
     /// <summary>The part of the panel's view the content is kept in (the clip region inside its softness).</summary>
@@ -144,10 +144,12 @@ public sealed class ScrollView : Component
     }
 
     /// <summary>Scrolls to a relative position on each movable axis: 0 shows the content's left or top
-    /// end, 1 its right or bottom end. Content that fits is aligned to its left and top.</summary>
+    /// end, 1 its right or bottom end. Content that fits is aligned to its left and top; without content shown
+    /// (a view on a hidden page, say) nothing moves.</summary>
     public void SetDragAmount(float x, float y, bool updateScrollbars)
     {
-        var c = Bounds;
+        if (ContentBounds() is not { } c)
+            return;
         var v = View;
         var move = Vector3.Zero;
         if (CanMoveHorizontally)

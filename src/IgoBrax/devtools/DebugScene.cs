@@ -110,11 +110,11 @@ public static class DebugScene
         return label;
     }
 
-    // A long text filling its view at the look's smallest size; what does not fit is left out, not shrunk.
+    // A long text from its view's top, as high as its lines: what does not fit is scrolled to, not left out.
     static Label TextArea(SceneObject parent, string name)
     {
-        var label = NewLabel(parent, name, 0f, 0f, ViewWidth - 20, ViewHeight);
-        (label.Alignment, label.Overflow) = (TextAlignment.Left, LabelOverflow.ClampContent);
+        var label = NewLabel(parent, name, 0f, ViewHeight / 2f - 10f, ViewWidth - 20, ViewHeight);
+        (label.Pivot, label.Alignment, label.Overflow) = (Pivot.Top, TextAlignment.Left, LabelOverflow.ResizeHeight);
         return label;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using IgoApiModel.Enum;
 using IgoBrax.Core;
 
 namespace IgoBrax.DevTools;
@@ -50,10 +51,21 @@ public sealed partial class DebugSceneController
         });
     }
 
+    // The level marks as the screen's font has them: it has none of the log's own emoji marks.
+    static string ScreenMarker(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "D◆",
+        LogLevel.Info => "I●",
+        LogLevel.Warn => "W⚠",
+        LogLevel.Error => "E×",
+        LogLevel.Fatal => "F×××××",
+        _ => Logger.Marker(level),
+    };
+
     /// <summary>One record as the log page shows it, cut after 400 UTF-16 units but never inside a surrogate pair.</summary>
     internal static string LogEntryText(Logger.Record record, int index, int count)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, "[{0}/{1} {4} {3}]\n{2}", index, count - 1, record.Log, record.DateTimeString, record.LevelMarker);
+        var text = string.Format(CultureInfo.InvariantCulture, "[{0}/{1} {4} {3}]\n{2}", index, count - 1, record.Log, record.DateTimeString, ScreenMarker(record.Level));
         if (text.Length <= logOneLimit)
             return text;
         var cut = char.IsHighSurrogate(text[logOneLimit - 1]) ? logOneLimit - 1 : logOneLimit;

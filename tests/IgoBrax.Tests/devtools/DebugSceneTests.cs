@@ -260,6 +260,27 @@ public sealed class DebugSceneTests : SceneAppTest
     }
 
     [Fact]
+    public void TheLogPageShowsItsFirstEntryFromTheTopAndScrollsToTheRest()
+    {
+        OpenDebug();
+        App.Logger.ClearHistory();
+        for (var i = 0; i < 10; i++)
+            App.Logger.Log($"record {i} " + new string('x', 300), LogLevel.Info);
+        // Refreshed while another page shows, as the scene's creation does.
+        Debug.OnClickUpdateLogPanel();
+        Host.Step(2);
+        ShowPage("Log");
+
+        var view = Debug.LogScrollView!;
+        var text = Debug.LogLabel!.RectIn(view.SceneObject);
+        Assert.InRange(view.View.YMax - text.YMax, 0f, 20f);
+        Assert.True(view.ShouldMoveVertically, $"the ten entries, {text.Height} high, are not scrolled to");
+        view.SetDragAmount(0f, 1f, updateScrollbars: true);
+        Assert.InRange(Debug.LogLabel.RectIn(view.SceneObject).YMin - view.View.YMin, -0.5f, 0.5f);
+        Assert.EndsWith("record 9 " + new string('x', 300), Debug.LogLabel.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ALongRecordIsCutAfter400UnitsButNeverInsideASurrogatePair()
     {
         var record = new Logger.Record(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc), LogLevel.Info, new string('x', 500));

@@ -63,6 +63,12 @@ public class ScrollViewTests : WidgetTest
         Assert.Equal(0, panel.ClipOffset.Y);
         Assert.Equal(1, bar.BarSize);
         Assert.False(view.ShouldMoveVertically);
+
+        // A reset while the content is hidden has no ends to go by, and leaves the view where it is.
+        content.SceneObject.SetActive(false);
+        view.ResetPosition();
+        content.SceneObject.SetActive(true);
+        Assert.Equal(0, panel.ClipOffset.Y);
     }
 
     [Fact]
