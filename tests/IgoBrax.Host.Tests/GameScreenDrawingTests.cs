@@ -9,7 +9,8 @@ namespace IgoBrax.Host.Tests;
 /// <summary>
 /// What the game screen's parts give the painters, on a headless host at 1:1: a player panel's mark of its stone
 /// colour, stones on the first line of a 9-line board lying on its wood, an avatar's initial readable on its
-/// panel whether or not a tap on the avatar does anything, and the result's score printed as one number.
+/// panel whether or not a tap on the avatar does anything, the result's score printed as one number, and a replay's end
+/// banner drawn over its stones.
 /// </summary>
 public sealed class GameScreenDrawingTests : IDisposable
 {
@@ -70,6 +71,36 @@ public sealed class GameScreenDrawingTests : IDisposable
             Assert.True(cx - r >= board.X && cy - r >= board.Y && cx + r <= board.X + board.Width && cy + r <= board.Y + board.Height,
                 $"a stone of radius {r:0.#} at ({cx:0.#}, {cy:0.#}) leaves the wood ({board.X:0.#}, {board.Y:0.#} {board.Width:0.#}x{board.Height:0.#})");
         }
+    }
+
+    // The banner a replay shows when a watched game ends lies over the middle of the board, where the stones are.
+    [Theory]
+    [InlineData(IgoApiModel.Enum.MatchResult.BlackWin, "en")]
+    [InlineData(IgoApiModel.Enum.MatchResult.WhiteWin, "ja")]
+    [InlineData(IgoApiModel.Enum.MatchResult.Draw, "en")]
+    public void AReplaysEndBannerIsDrawnAboveTheStonesAndReadsOnThem(IgoApiModel.Enum.MatchResult result, string lang)
+    {
+        Localization.Language = lang;
+        BoardTemplates.Register(host.Resources);
+        var renderer = BoardTemplates.BuildBoardView(root, 1000, 1000);
+        renderer.BoardSprite!.SpriteName = "board_9";
+        renderer.BoardCoordinate!.BoardSize = 9;
+        renderer.BoardAndStonesSrc = BoardAndStones.ResourceLoad(BoardAndStones.Type.Normal, 9);
+        for (var x = 1; x <= 9; x++)
+        {
+            for (var y = 3; y <= 7; y++)
+                renderer.DrawStone(new Position(x, y, 9), (x + y) % 2 == 0 ? PlayerColor.Black : PlayerColor.White);
+        }
+        var banner = ReplayScene.BuildResult(root);
+        banner.Show(result);
+        host.StepFor(1.0);
+
+        var items = new ScreenSnapshot().Capture(host);
+        var lastStone = Array.FindLastIndex(items, i => i.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone);
+        var texts = items.Select((item, index) => (item, index)).Where(e => e.item.Text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        Assert.All(texts, e => Assert.True(e.index > lastStone, $"the banner's \"{e.item.Text}\" is drawn at {e.index}, the last stone at {lastStone}"));
+        Assert.Empty(LayoutCheck.Faults(host));
     }
 
     [Theory]

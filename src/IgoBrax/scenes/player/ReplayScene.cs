@@ -129,9 +129,12 @@ public static class ReplayScene
         return bar;
     }
 
-    static ReplayResult BuildResult(SceneObject root)
+    internal static ReplayResult BuildResult(SceneObject root)
     {
-        var banner = Data.Widget<Widget>(root, "ReplayResult", 800, 300, 0, 100);
+        // On a card of its own, in a panel above the board's, so the stones it lies over neither hide nor show through it.
+        var banner = Data.Widget<Sprite>(root, "ReplayResult", 480, 280, 0, 100);
+        banner.SpriteName = "result_card";
+        banner.SceneObject.AddComponent<Panel>().Depth = 10;
         var result = banner.SceneObject.AddComponent<ReplayResult>();
         result.RootContainer = banner;
         result.WinColorContainer = Data.Widget<Widget>(banner.SceneObject, "WinColor", 400, 120, 0, 60);
