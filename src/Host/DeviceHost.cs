@@ -121,6 +121,9 @@ public sealed class DeviceHost : IAsyncDisposable
     /// <summary>The latest frame's drawn items; safe from any thread.</summary>
     public ScreenFrame Latest => latest;
 
+    /// <summary>A picture that an item of a frame carried, by its name; any thread.</summary>
+    public ScreenPicture? Picture(string key) => snapshot.Picture(key);
+
     /// <summary>Runs for every update message the frames make; from the main thread.</summary>
     internal event Action<byte[]>? Updated;
 

@@ -13,7 +13,8 @@ using IgoBrax.Server;
 namespace IgoBrax.Host;
 
 /// <summary>
-/// The device page on Kestrel, on loopback: the page's files (its art set among them), "/screen.png" (the latest frame drawn here)
+/// The device page on Kestrel, on loopback: the page's files (its art set among them), "/screen.png" (the latest frame drawn here),
+/// "/pictures/{name}" (the pictures the frames name)
 /// and "/device" (a WebSocket: the full screen, then every frame's changes; touches and keys back). It answers only
 /// requests to its own address, and takes the WebSocket only from its own page: another site open in the same
 /// browser, or a name of another site made to resolve to loopback, reads no screen and taps nothing.
@@ -84,6 +85,10 @@ internal sealed class DevicePage : IAsyncDisposable
             var frame = device.Latest;
             return Results.Bytes(ScreenPainter.Png(frame.Items, frame.Width, frame.Height), "image/png");
         });
+        // The pictures the frames name (avatars), each fetched once by the page and kept by the browser.
+        app.MapGet("/pictures/{key}", (string key) => device.Picture(key) is { } picture
+            ? Results.Bytes(picture.Bytes, picture.Bytes is [0xFF, 0xD8, ..] ? "image/jpeg" : "image/png")
+            : Results.NotFound());
         // The widget tree as text, for a person (and a failing test) to read.
         app.MapGet("/tree.txt", async () =>
         {

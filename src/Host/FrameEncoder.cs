@@ -12,7 +12,7 @@ namespace IgoBrax.Host;
 /// The message: {"f":frame,"w":width,"h":height,"lang":"ja","u":[item...],"r":[id...],"o":[id...]}; an item is
 /// {"i":id,"k":kind,"x","y","w","h","c":rgba,"n":name,"lk":look,"fl":fill,"ed":edge,"op":1,"t":text,"tc":text colour,"oc":outline colour,"fs":size,
 /// "al":align,"tb":[x,y,w,h],"ib":[x,y,w,h],"ic":icon colour,"on":1,"cl":[x,y,w,h],"bs":lines,"bl":[x0,y0,x1,y1],
-/// "tr":[x0,y0,x1,y1,x2,y2,colour,...]} (a mesh's triangles, seven numbers each)
+/// "tr":[x0,y0,x1,y1,x2,y2,colour,...] (a mesh's triangles, seven numbers each),"pi":picture name}
 /// with the optional keys left out when empty; colours are 0xRRGGBBAA.
 /// </remarks>
 public sealed class FrameEncoder
@@ -178,6 +178,8 @@ public sealed class FrameEncoder
             json.WriteNumberValue(MathF.Round(item.BoardLines.Y1, 1));
             json.WriteEndArray();
         }
+        if (item.Picture is { } picture)
+            json.WriteString("pi", picture.Key);
         if (item.Triangles is { } mesh)
         {
             json.WriteStartArray("tr");

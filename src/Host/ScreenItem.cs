@@ -15,7 +15,7 @@ public enum ScreenItemKind
     /// <summary>A mark on the board: last move, good or bad move, ruler.</summary>
     Mark,
 
-    /// <summary>A texture (an avatar, a captured picture): a framed box.</summary>
+    /// <summary>A texture (an avatar, a captured picture): a framed box, an avatar a circle with its picture or initial.</summary>
     Texture,
 
     /// <summary>A button without a sprite of its own: a light key.</summary>
@@ -65,6 +65,23 @@ public sealed class ScreenTriangles(float[] points, uint[] colors) : IEquatable<
     public override bool Equals(object? obj) => Equals(obj as ScreenTriangles);
 
     public override int GetHashCode() => HashCode.Combine(Count, Count > 0 ? Points[0] : 0f, Count > 0 ? Colors[0] : 0u);
+}
+
+/// <summary>
+/// A texture's picture as its file (PNG or JPEG), named by the MD5 of its bytes: the page fetches it by that name
+/// once, the host's painter decodes it once. Equal when the names are.
+/// </summary>
+public sealed class ScreenPicture(string key, byte[] bytes) : IEquatable<ScreenPicture>
+{
+    public string Key { get; } = key;
+
+    public byte[] Bytes { get; } = bytes;
+
+    public bool Equals(ScreenPicture? other) => other is not null && Key == other.Key;
+
+    public override bool Equals(object? obj) => Equals(obj as ScreenPicture);
+
+    public override int GetHashCode() => Key.GetHashCode(StringComparison.Ordinal);
 }
 
 /// <summary>
@@ -142,4 +159,10 @@ public sealed record ScreenItem
 
     /// <summary>For a mesh: its triangles, bottom first.</summary>
     public ScreenTriangles? Triangles { get; init; }
+
+    /// <summary>
+    /// An avatar's picture, drawn inside its circle in place of the caption (the name's initial), which stays for a
+    /// painter that has not decoded the picture yet.
+    /// </summary>
+    public ScreenPicture? Picture { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using SkiaSharp;
 
 namespace IgoBrax.Host;
@@ -132,6 +133,7 @@ public static class ScreenPainter
             return;
         var canvas = t.Canvas;
         var r = MathF.Min(rect.Width, rect.Height) / 2f;
+        var caption = item.Text.Length > 0;
         switch (look.Shape)
         {
             case LookShape.Rect:
@@ -149,6 +151,8 @@ public static class ScreenPainter
                     t.Fill.Color = ColorOf(item.Fill);
                     canvas.DrawCircle(rect.MidX, rect.MidY, r, t.Fill);
                 }
+                if (item.Picture is { } picture && DrawPicture(t, picture, rect, r, item.Rgba))
+                    caption = false;
                 if (item.Edge != 0)
                 {
                     t.Stroke.Color = ColorOf(item.Edge);
@@ -178,8 +182,35 @@ public static class ScreenPainter
         }
         if (look.Icon != null && look.Shape != LookShape.Toggle && item.IconBox is { } iconBox && t.Art.Icons.TryGetValue(look.Icon, out var strokes))
             DrawIcon(t, strokes, Box(iconBox), item.IconRgba);
-        if (item.Text.Length > 0)
+        if (caption)
             DrawText(t, item.Text, item.TextBox is { } tb ? Box(tb) : rect, 0, item.FontSize, item.TextRgba);
+    }
+
+    const int MaxPictures = 512;
+
+    // Decoded once per picture, for every band and frame that draws it; a file that does not decode stays none.
+    static readonly ConcurrentDictionary<string, Lazy<SKImage?>> pictures = new(StringComparer.Ordinal);
+
+    // The picture inside the circle, at the item's alpha; false when it cannot be decoded.
+    static bool DrawPicture(Tools t, ScreenPicture picture, SKRect rect, float r, uint rgba)
+    {
+        // Avatars seen come and go by the tens; a long run that met many starts the set afresh.
+        if (pictures.Count > MaxPictures)
+            pictures.Clear();
+        if (pictures.GetOrAdd(picture.Key, _ => new Lazy<SKImage?>(() => SKImage.FromEncodedData(picture.Bytes))).Value is not { } image)
+            return false;
+        var canvas = t.Canvas;
+        canvas.Save();
+        using (var disc = new SKPathBuilder())
+        {
+            disc.AddCircle(rect.MidX, rect.MidY, r);
+            using var clip = disc.Detach();
+            canvas.ClipPath(clip, antialias: true);
+        }
+        using var paint = new SKPaint { Color = SKColors.White.WithAlpha(AlphaOf(rgba)) };
+        canvas.DrawImage(image, SKRect.Create(rect.MidX - r, rect.MidY - r, 2f * r, 2f * r), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        canvas.Restore();
+        return true;
     }
 
     // Each triangle filled in its one colour, as the page fills them.

@@ -1,5 +1,9 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
 using IgoBrax.Engine;
+using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.UI;
@@ -204,12 +208,12 @@ public sealed class ScreenSnapshot
             case SpriteImage image:
                 // An image slot without its picture yet draws nothing.
                 return image.Image is { Name: var picture } ? looks.Dress(plain with { Name = picture }, widget, picture, language) : null;
-            case TextureWidget:
-                // A square picture is an avatar: a circle with the first letter of the name beside it (the page
-                // shows no downloaded pictures).
+            case TextureWidget texture:
+                // A square picture is an avatar: a circle with its picture, and the first letter of the name beside it
+                // for as long as no picture is loaded (or a painter has not decoded it yet).
                 if (MathF.Abs(w - h) >= 1f)
                     return looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@texture", language, captionAllowed: false);
-                var avatar = looks.Dress(plain with { Kind = ScreenItemKind.Texture }, widget, "@avatar", language, captionAllowed: false, picture: true);
+                var avatar = looks.Dress(plain with { Kind = ScreenItemKind.Texture, Picture = PictureOf(texture.MainTexture) }, widget, "@avatar", language, captionAllowed: false, picture: true);
                 var avatarLook = looks.Art.Find("@avatar")!;
                 return NameBeside(widget) is { Length: > 0 } who
                     ? looks.Lay(avatar, avatarLook, char.ToUpperInvariant(who[0]).ToString(), (looks.Art.Color(avatarLook.CaptionColor) & 0xFFFFFF00) | (rgba & 0xFF))
@@ -257,6 +261,23 @@ public sealed class ScreenSnapshot
             Id = IdOf(renderer), Kind = ScreenItemKind.Mesh, X = x0, Y = y0, Width = x1 - x0, Height = y1 - y0, Rgba = Pack(Color.White, alpha),
             Name = o.Name, Clip = ClipOf(system, panel), Triangles = new ScreenTriangles(points, fills),
         };
+    }
+
+    readonly ConditionalWeakTable<TextureImage, ScreenPicture> textures = [];
+    // Kept for the page to fetch; they are few (the avatars on offer), so none is let go.
+    readonly ConcurrentDictionary<string, ScreenPicture> pictures = new(StringComparer.Ordinal);
+
+    /// <summary>A picture an item of a capture carried, by its name; any thread.</summary>
+    public ScreenPicture? Picture(string key) => pictures.GetValueOrDefault(key);
+
+    // A texture made from a file the painters read; none for one without such bytes.
+    ScreenPicture? PictureOf(TextureImage? texture)
+    {
+        if (texture?.Bytes is not { } bytes || !EncodedImage.TryReadSize(bytes, out _, out _))
+            return null;
+        var picture = textures.GetValue(texture, t => new ScreenPicture(Convert.ToHexStringLower(MD5.HashData(t.Bytes!)), t.Bytes!));
+        pictures.TryAdd(picture.Key, picture);
+        return picture;
     }
 
     // The name printed beside an avatar: of the labels named for a name in the avatar's own group (or, without one

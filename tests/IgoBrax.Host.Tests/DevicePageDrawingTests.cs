@@ -24,6 +24,8 @@ public sealed class DevicePageDrawingTests : HostTest
         var (device, page) = (session.Host, session.Page);
         await Show(device, BuildEveryKind);
         await UntilDrawn(session, items => items.Any(i => i.Kind == ScreenItemKind.PopupItem) && items.Any(i => i.Kind == ScreenItemKind.Mesh));
+        // The avatar's picture is fetched by the page on its own.
+        await UntilPage(page, "() => [...window.igoDevice.pictures.values()].every(p => p.complete && p.naturalWidth > 0)", "the avatar's picture loaded");
 
         using var http = new HttpClient();
         using var hosts = SKBitmap.Decode(await http.GetByteArrayAsync(device.PageUri + "screen.png"));
@@ -33,6 +35,13 @@ public sealed class DevicePageDrawingTests : HostTest
         // Text is antialiased apart by the two (a few thousand edge pixels); a shape drawn elsewhere, in another
         // colour or not at all differs by tens of thousands.
         Assert.True(share < 0.004, $"{share:P2} of the pixels differ between the page and the picture (worst {worst})");
+        // Both draw the avatar's picture, not the initial on its disc.
+        var avatar = device.Latest.Items.Single(i => i.Kind == ScreenItemKind.Texture);
+        foreach (var (who, drawn) in new[] { ("host", hosts), ("page", pages) })
+        {
+            var pixel = drawn.GetPixel((int)(avatar.X + avatar.Width / 2f), (int)(avatar.Y + avatar.Height / 3f));
+            Assert.True(Math.Abs(pixel.Red - 0x3A) + Math.Abs(pixel.Green - 0xC8) + Math.Abs(pixel.Blue - 0xE0) < 12, $"the {who}'s avatar: {pixel}");
+        }
 
         // The open list's second choice, clicked on the page, becomes the list's value and closes it.
         var rows = device.Latest.Items.Where(i => i.Kind == ScreenItemKind.PopupItem).ToList();
@@ -120,8 +129,8 @@ public sealed class DevicePageDrawingTests : HostTest
         """;
 
     // Every kind of drawn item on one screen: a board with stones and a mark, sprite buttons with captions and an
-    // icon, a toggle on and one off, a text input, a label, a radar chart's mesh, a list of rows in a scroll view, and a
-    // popup list open above them all.
+    // icon, a toggle on and one off, a text input, a label, a radar chart's mesh, a list of rows in a scroll view, an
+    // avatar with its picture beside its name, and a popup list open above them all.
     static void BuildEveryKind(EngineScene scene)
     {
         var root = Root();
@@ -133,6 +142,9 @@ public sealed class DevicePageDrawingTests : HostTest
             stone.SpriteName = black ? "black_stone_1" : "white_stone_2";
             stone.Depth = 2;
         }
+        var name = Place<Label>(root, "NameLabel", -150, 885, 360, 60);
+        (name.Text, name.FontSize) = ("Wanda", 40);
+        Place<TextureWidget>(root, "Avatar", -400, 885, 110, 110).MainTexture = ScreenSnapshotTests.Picture(0x3AC8E0FF);
         Place<Sprite>(root, "Pass", -260, -60, 240, 120);
         Place<Sprite>(root, "Resign", 0, -60, 240, 120);
         Place<Sprite>(root, "Setting", 260, -60, 240, 120);
@@ -208,6 +220,18 @@ public sealed class DevicePageDrawingTests : HostTest
         }
         // One animation frame more, so the canvas holds what the page has received.
         await session.Page.EvaluateAsync("() => new Promise(r => requestAnimationFrame(() => requestAnimationFrame(r)))");
+    }
+
+    static async Task UntilPage(IPage page, string condition, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!await page.EvaluateAsync<bool>(condition))
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("never on the page: " + what);
+            await Task.Delay(50);
+        }
+        await page.EvaluateAsync("() => new Promise(r => requestAnimationFrame(() => requestAnimationFrame(r)))");
     }
 
     static async Task ClickAt(IPage page, float x, float y)

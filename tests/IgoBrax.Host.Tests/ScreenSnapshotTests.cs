@@ -1,4 +1,5 @@
 using IgoBrax.Engine;
+using IgoBrax.Engine.Device;
 using IgoBrax.Engine.UI;
 using System.Numerics;
 using System.Text.Json;
@@ -9,7 +10,8 @@ namespace IgoBrax.Host.Tests;
 
 /// <summary>
 /// What the page and the screenshot are given of a board (its outermost lines where the board's own geometry puts them)
-/// and of a radar chart's mesh (its corners where the scores put them, above its panel's widgets, faded with its panel).
+/// and of a radar chart's mesh (its corners where the scores put them, above its panel's widgets, faded with its panel);
+/// an avatar's picture drawn in its circle.
 /// </summary>
 public sealed class ScreenSnapshotTests
 {
@@ -92,5 +94,68 @@ public sealed class ScreenSnapshotTests
         Assert.Equal(7 * triangles.Count, sent.GetProperty("tr").GetArrayLength());
         host.Step(1);
         Assert.Null(encoder.Update(2, (width, height), "en", snapshot.Capture(host)));
+    }
+
+    // An orange no look of the art set has.
+    const uint PictureColour = 0xE0702AFF;
+
+    /// <summary>A square picture of one colour, as the image cache makes a texture of a fetched file.</summary>
+    internal static TextureImage Picture(uint rgba, int side = 64)
+    {
+        var pixels = new byte[side * side * 4];
+        for (var i = 0; i < pixels.Length; i += 4)
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+        var bytes = EncodedImage.Png(side, side, pixels);
+        return EncodedImage.CreateTexture(0, 0, bytes, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAvatarIsDrawnAsItsPictureInItsCircleAndAsTheNamesInitialWhileItHasNone(bool loaded)
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+        var name = HostTest.Place<Label>(root, "NameLabel", 0, -200, 400, 60);
+        (name.Text, name.FontSize) = ("Wanda", 40);
+        var avatar = HostTest.Place<TextureWidget>(root, "Avatar", 0, 0, 200, 200);
+        if (loaded)
+            avatar.MainTexture = Picture(PictureColour);
+        host.Step(1);
+
+        var snapshot = new ScreenSnapshot();
+        var items = snapshot.Capture(host);
+        var item = Assert.Single(items, i => i.Kind == ScreenItemKind.Texture);
+        // The initial stays with the item, for a page that has not loaded the picture yet.
+        Assert.Equal("W", item.Text);
+        Assert.Equal(loaded, item.Picture is not null);
+        if (item.Picture is { } picture)
+        {
+            Assert.Same(avatar.MainTexture!.Bytes, snapshot.Picture(picture.Key)?.Bytes);
+            using var message = JsonDocument.Parse(new FrameEncoder().Update(1, snapshot.ScreenSize, "en", items)!);
+            var sent = message.RootElement.GetProperty("u").EnumerateArray().Single(e => e.GetProperty("k").GetInt32() == (int)ScreenItemKind.Texture);
+            Assert.Equal(picture.Key, sent.GetProperty("pi").GetString());
+        }
+
+        using var drawn = SkiaSharp.SKBitmap.Decode(ScreenPainter.Png(items, snapshot.ScreenSize.Width, snapshot.ScreenSize.Height));
+        var (inside, orange, light) = (0, 0, 0);
+        var (cx, cy, r) = (item.X + item.Width / 2f, item.Y + item.Height / 2f, item.Width / 2f);
+        for (var y = (int)(cy - r); y < cy + r; y++)
+        {
+            for (var x = (int)(cx - r); x < cx + r; x++)
+            {
+                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) > 0.8f * r * 0.8f * r)
+                    continue;
+                var p = drawn.GetPixel(x, y);
+                inside++;
+                orange += Math.Abs(p.Red - 0xE0) + Math.Abs(p.Green - 0x70) + Math.Abs(p.Blue - 0x2A) < 12 ? 1 : 0;
+                light += p.Red > 200 && p.Green > 200 && p.Blue > 200 ? 1 : 0;
+            }
+        }
+        // The picture fills the circle with no letter over it; without one the letter is drawn on the disc.
+        Assert.True(loaded ? orange == inside : orange == 0, $"{orange} of {inside} pixels in the picture's colour");
+        Assert.True(loaded ? light == 0 : light > inside / 100, $"{light} of {inside} pixels in the initial's colour");
     }
 }

@@ -9,6 +9,8 @@
   const keys = document.getElementById("keys");
   const font = '"Noto Sans CJK JP", "Noto Sans JP", sans-serif';
   const items = new Map();
+  // The pictures the items name (avatars), fetched once each: until one has loaded its item shows its caption.
+  const pictures = new Map();
   let art = null;
   let order = [];
   let language = "ja";
@@ -51,11 +53,31 @@
     if (m.full) items.clear();
     frame = m.f;
     if (canvas.width !== m.w || canvas.height !== m.h) { canvas.width = m.w; canvas.height = m.h; }
-    for (const item of m.u) items.set(item.i, item);
+    for (const item of m.u) { items.set(item.i, item); if (item.pi) loadPicture(item.pi); }
     if (m.r) for (const id of m.r) items.delete(id);
     if (m.o) order = m.o;
     applyLanguage(m.lang === "en" ? "en" : "ja");
     dirty = true;
+  }
+
+  function loadPicture(key) {
+    if (pictures.has(key)) return;
+    const image = new Image();
+    image.onload = () => { dirty = true; };
+    image.src = "pictures/" + encodeURIComponent(key);
+    pictures.set(key, image);
+  }
+
+  // The picture inside the circle at the item's alpha; false while it is not loaded.
+  function drawPicture(item, cx, cy, r) {
+    const image = pictures.get(item.pi);
+    if (!image || !image.complete || image.naturalWidth === 0) return false;
+    ctx.save();
+    circle(cx, cy, r); ctx.clip();
+    ctx.globalAlpha = (item.c & 255) / 255; ctx.imageSmoothingQuality = "high";
+    ctx.drawImage(image, cx - r, cy - r, 2 * r, 2 * r);
+    ctx.restore();
+    return true;
   }
 
   // The platform's URL opening: a web page in a new tab, nothing else.
@@ -95,12 +117,14 @@
     const look = art.looks[item.lk];
     if (!look) return;
     const cx = item.x + item.w / 2, cy = item.y + item.h / 2, r = Math.min(item.w, item.h) / 2;
+    let caption = !!item.t;
     switch (look.shape) {
       case "rect": face(item, look, 0); break;
       case "round": face(item, look, Math.min(look.corner || 0, r)); break;
       case "pill": face(item, look, r); break;
       case "circle":
         if (item.fl) { ctx.fillStyle = rgba(item.fl); circle(cx, cy, r); ctx.fill(); }
+        if (item.pi && drawPicture(item, cx, cy, r)) caption = false;
         if (item.ed) { ctx.strokeStyle = rgba(item.ed); ctx.lineWidth = edgeWidth(look); circle(cx, cy, r - edgeWidth(look) / 2); ctx.stroke(); }
         break;
       case "board": drawBoard(item); break;
@@ -116,7 +140,7 @@
         break;
     }
     if (look.icon && look.shape !== "toggle" && item.ib && art.icons[look.icon]) drawIcon(art.icons[look.icon], item.ib, item.ic);
-    if (item.t) drawText(item.t, item.tb || box, 0, item.fs, item.tc);
+    if (caption) drawText(item.t, item.tb || box, 0, item.fs, item.tc);
   }
 
   // A mesh: each triangle filled in its one colour, as the host's painter fills them.
@@ -300,5 +324,5 @@
 
   fetch("artset.json").then(r => r.json()).then(loadArt).then(connect);
   requestAnimationFrame(draw);
-  window.igoDevice = { items: items, order: () => order, language: () => language, frame: () => frame, state: () => state, art: () => art };
+  window.igoDevice = { items: items, pictures: pictures, order: () => order, language: () => language, frame: () => frame, state: () => state, art: () => art };
 })();
