@@ -39,11 +39,20 @@ public static class AvatarPictures
 
     static Shape[] Grid() => [.. lines.SelectMany(at => new Shape[] { new Line(at, 0.1f, at, 0.9f, 0.025f, "boardLine"), new Line(0.1f, at, 0.9f, at, 0.025f, "boardLine") })];
 
-    /// <summary>The drawings, by avatar id from 1: a background disc's colour token and the shapes on it.</summary>
+    static Shape[] Rays() =>
+    [
+        .. Enumerable.Range(0, 8).Select(i => i * MathF.PI / 4f)
+            .Select(a => new Line(0.5f + 0.25f * MathF.Cos(a), 0.5f + 0.25f * MathF.Sin(a), 0.5f + 0.34f * MathF.Cos(a), 0.5f + 0.34f * MathF.Sin(a), 0.05f, "accent")),
+    ];
+
+    /// <summary>
+    /// The drawings, by avatar id from 1: a background disc's colour token and the shapes on it. None is a lone stone,
+    /// which a game's panel would show as the player's colour beside the disc that tells it.
+    /// </summary>
     public static readonly (int Id, string Background, Shape[] Shapes)[] Drawings =
     [
-        (1, "wood", [new Stone(0.5f, 0.5f, 0.3f, Black: true)]),
-        (2, "secondary", [new Stone(0.5f, 0.5f, 0.3f, Black: false)]),
+        (1, "secondary", [new Disc(0.5f, 0.5f, 0.17f, "accent"), .. Rays()]),
+        (2, "background3", [new Polygon("win", 0.12f, 0.74f, 0.4f, 0.3f, 0.56f, 0.52f, 0.66f, 0.4f, 0.88f, 0.74f), new Polygon("light", 0.4f, 0.3f, 0.47f, 0.41f, 0.4f, 0.38f, 0.33f, 0.41f)]),
         (3, "wood", [new Stone(0.38f, 0.4f, 0.22f, Black: true), new Stone(0.62f, 0.62f, 0.22f, Black: false)]),
         (4, "wood", [.. Grid(), new Disc(0.5f, 0.5f, 0.04f, "boardLine"), new Stone(0.3f, 0.3f, 0.095f, Black: true), new Stone(0.7f, 0.7f, 0.095f, Black: false)]),
         (5, "card", [new Polygon("accent", 0.5f, 0.15f, 0.59f, 0.38f, 0.84f, 0.39f, 0.64f, 0.55f, 0.71f, 0.8f, 0.5f, 0.66f, 0.29f, 0.8f, 0.36f, 0.55f, 0.16f, 0.39f, 0.41f, 0.38f)]),

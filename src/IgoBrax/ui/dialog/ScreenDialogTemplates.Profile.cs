@@ -67,16 +67,19 @@ public static partial class ScreenDialogTemplates
         return top;
     }
 
+    // The cell is the avatar alone, the one in use ringed in the accent colour.
     static void AvatarCellTemplate(SceneObject grid)
     {
         var o = new SceneObject("AvatarCell", grid);
-        Widget(o, 140, 140);
+        var face = o.AddComponent<Sprite>();
+        (face.SpriteName, face.Width, face.Height) = ("avatar_button", 140, 140);
         o.AddComponent<TouchCollider>();
         var button = o.AddComponent<Button>();
         var cell = o.AddComponent<AvatarCell>();
         BoundCallback.Add(button.OnClick, cell.OnClickCell);
         var highlight = new SceneObject("Highlight", o);
-        Widget(highlight, 140, 140);
+        var ring = highlight.AddComponent<Sprite>();
+        (ring.SpriteName, ring.Width, ring.Height) = ("avatar_highlight", 140, 140);
         cell.highlightObject = highlight;
         var avatar = new SceneObject("Avatar", o).AddComponent<TextureWidget>();
         avatar.SetSize(120, 120);
