@@ -145,7 +145,7 @@ public sealed class MatchingServer : LineServer
         return nextRoom++;
     }
 
-    // The owner's preset board when it is one of the room's board; a 9x9 room (whose owner chose no handicap) is even.
+    // The owner's preset board when it belongs to the room's board; else, as in a 9x9 room, the game is even.
     int? RoomBoard(Entry owner) =>
         owner.WantPresetBoardId is { } id && State.Masters.PresetBoard(id) is { } board && board.MatchModeId == owner.Mode ? id : null;
 
@@ -158,6 +158,7 @@ public sealed class MatchingServer : LineServer
         var (weaker, stronger) = entryRating < waitingRating ? (entry, waiting) : (waiting, entry);
         var board = Handicaps.For(State.Masters.Rows<Go.Api.Entity.PresetBoard>(MasterType.MainPresetBoard), mode,
             Math.Min(waitingRating, entryRating), Math.Max(waitingRating, entryRating));
+        // A difference no board holds is played even.
         var stones = board is null ? 0 : Handicaps.Stones(board) ?? 0;
         if (!Handicaps.Allows(HandicapLimit(waiting), stones) || !Handicaps.Allows(HandicapLimit(entry), stones))
             return false;

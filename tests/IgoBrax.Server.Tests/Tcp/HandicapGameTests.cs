@@ -52,9 +52,14 @@ public sealed class HandicapGameTests : TcpGameTest
     public void RatedPlayers250PointsApartPlayWithTwoStonesWithinBothLimitsAndAPlayerWhoAllowsNoHandicapIsNotPairedWithThem()
     {
         var board13 = GameSceneInfo.Rating(MatchModeId.Board13Id);
-        // Alice is 250 points above Bob and Carol; Bob allows no handicap, Carol two stones, Alice five (a new player's limit).
+        // Alice is 250 points above Carol, who is 250 above Bob; Bob allows no handicap, Carol two stones, Alice five
+        // (a new player's limit). So Bob is paired with neither.
         var alice = Player("Alice", board13, (_, user) => SetRating(user, 1750));
-        var bob = Player("Bob", board13, (gateway, _) => SetHandicapLimit(gateway, SettingIgoHandy.Handy0));
+        var bob = Player("Bob", board13, (gateway, user) =>
+        {
+            SetRating(user, 1250);
+            SetHandicapLimit(gateway, SettingIgoHandy.Handy0);
+        });
         StepUntil(() => Matching.IsWaiting(alice.UserId) && Matching.IsWaiting(bob.UserId));
         var carol = Player("Carol", board13, (gateway, user) =>
         {
