@@ -325,19 +325,21 @@ public sealed class GameServer : LineServer
     }
 
     // A player silent past the grace is told to the opponent with the seconds of silence, and once more when heard
-    // again; one silent past the match mode's allowance loses by disconnection.
+    // again; one silent past the match mode's allowance, and longer than the opponent, loses by disconnection. Two
+    // players gone as long (a table made again that neither came back to) are left to the clock.
     void CheckPresence(Table table)
     {
         var referee = table.Referee;
         if (!referee.Started || referee.Ended)
             return;
         var now = State.Clock.GetUtcNow();
+        TimeSpan Silence(string color) => color == table.BotColor ? TimeSpan.Zero : now - table.HeardAt[color];
         foreach (var color in Colors)
         {
             if (color == table.BotColor)
                 continue;
-            var silence = now - table.HeardAt[color];
-            if (silence > table.Allowance)
+            var silence = Silence(color);
+            if (silence > table.Allowance && silence > Silence(Other(color)))
             {
                 Say(table, referee.Disconnect(color));
                 return;
@@ -349,7 +351,7 @@ public sealed class GameServer : LineServer
             table.AbsenceToldAt[color] = absent ? now : null;
             var line = new GameSend.Time { Color = color, Value = referee.Running(color), Downtime = (float)silence.TotalSeconds }.ToLine();
             // Plain, as it is stale once said, but behind what the table has said so far.
-            var to = table.Players[color == "black" ? "white" : "black"];
+            var to = table.Players[Other(color)];
             if (to is not null)
                 Commit(table, null, () => to.Send(line));
         }
@@ -413,6 +415,8 @@ public sealed class GameServer : LineServer
     }
 
     static readonly string[] Colors = ["black", "white"];
+
+    static string Other(string color) => color == "black" ? "white" : "black";
 
     void Finish(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, GameReferee referee, string? botColor)
     {

@@ -41,6 +41,33 @@ public sealed class AbsentPlayerTests : TcpGameTest
         Assert.Empty(black.Errors);
     }
 
+    // Black to move is silent throughout. Heard meanwhile, White wins by disconnection past the allowance; gone as
+    // long as Black, White is no more there than Black, and Black's clock decides.
+    [Theory]
+    [InlineData(true, "disconnect")]
+    [InlineData(false, "timeout")]
+    public async Task OnlyThePlayerGoneLongerThanTheOpponentLosesByDisconnection(bool whiteHeard, string reason)
+    {
+        var (black, white, _) = await StartedOnRawConnections();
+
+        Host.FakeClock.Advance(TimeSpan.FromSeconds(30));
+        if (whiteHeard)
+        {
+            await white.Send(new IgoApiModel.Command.ServerRecv.Ping().ToLine());
+            await white.Until<IgoApiModel.Command.ServerSend.Pong>();
+        }
+        Host.FakeClock.Advance(Allowance - TimeSpan.FromSeconds(29));
+        if (!whiteHeard)
+        {
+            // Told of Black's silence past the allowance, White has seen the check that did not end the game.
+            await white.Until<IgoApiModel.Command.GameServer.ServerSend.Time>(t => t.Color == "black" && t.Downtime > Allowance.TotalSeconds);
+            Host.FakeClock.Advance(TimeSpan.FromSeconds(Server.State.Masters.MatchMode((int)MatchModeId.Board9Id)!.TimeLimit));
+        }
+
+        var end = await white.Until<IgoApiModel.Command.GameServer.ServerSend.EndGame>();
+        Assert.Equal(("white_win", reason), (end.Result, end.Reason));
+    }
+
     [Fact]
     public void APlayerWhoComesBackWithinTheAllowanceIsSeenAgainAndPlaysOn()
     {
