@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 
 namespace IgoBrax.Benchmarks;
@@ -16,7 +17,21 @@ public static class Program
         // The round-trip rows by turns in one process: --round-trip [ROUNDS]
         if (args.Length >= 1 && args[0] == Online.GameRoundTripPairs.Verb)
             return Online.GameRoundTripPairs.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return ExitCode(args, summaries);
+    }
+
+    // Options that only print something, and measure nothing by design.
+    static readonly string[] printingOptions = ["--list", "--info", "--help", "-h", "-?", "--version"];
+
+    /// <summary>
+    /// A failure when a run that should measure measured nothing: its filter matched no benchmark, or every row is
+    /// "NA" (each benchmark failed), so a script that runs the benchmarks notices.
+    /// </summary>
+    public static int ExitCode(IEnumerable<string> args, IEnumerable<Summary> summaries)
+    {
+        if (args.Any(a => printingOptions.Contains(a, StringComparer.OrdinalIgnoreCase)))
+            return 0;
+        return summaries.SelectMany(s => s.Reports).Any(r => r.ResultStatistics is not null) ? 0 : 1;
     }
 }
