@@ -135,7 +135,7 @@ static int outcome(const region_t *shape, const unsigned char *cell, int mover, 
     return result;
 }
 
-int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *inside)
+static int read_corner(board_t *b, int wall, const unsigned char *dead, int *inside)
 {
     int color = b->cell[wall], opp = OPPONENT(color);
     int members[BOARD_CELLS], count = board_chain(b, wall, members);
@@ -207,4 +207,29 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
     if (!bent) return 0;
     memcpy(inside, points, sizeof(int) * (size_t)n);
     return n;
+}
+
+int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *inside)
+{
+    int n = read_corner(b, wall, dead, inside);
+    if (n > 0) return n;
+    /* A liberty that the living stones around may fill without walking into atari is a dame
+       left open: filled, the corner is read again. */
+    int color = b->cell[wall], opp = OPPONENT(color), members[BOARD_CELLS], filled = 0;
+    int count = board_chain(b, wall, members);
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    for (int i = 0; i < count; i++)
+        for (int k = 0; k < 4; k++) {
+            int q = board_neighbour(&work, members[i], k), outside = 0;
+            if (work.cell[q] != EMPTY) continue;
+            for (int d = 0; d < 4; d++) {
+                int r = board_neighbour(&work, q, d);
+                if (work.cell[r] == opp && !dead[r]) outside = 1;
+            }
+            if (!outside || !board_is_legal(&work, q, opp) || board_is_self_atari(&work, q, opp, 1)) continue;
+            work.cell[q] = (unsigned char)opp;
+            filled = 1;
+        }
+    return filled ? read_corner(&work, wall, dead, inside) : 0;
 }

@@ -86,6 +86,8 @@ internal static class FinishedGames
             "X.X.X.X.X"), "W+6.0" },
         // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
         { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
+        // the same with F9 left open beside it, which Black may fill at no risk
+        { "bent four in the corner beside a dame", BoardDiagram.MovesText(Corner(".XX.O..X.")), "B+74.0" },
         // once White has taken the two stones, its five points in the corner make two eyes: 69 to 12
         { "a corner of five points", BoardDiagram.MovesText(Corner("....OX.X.")), "B+50.0" },
     };
