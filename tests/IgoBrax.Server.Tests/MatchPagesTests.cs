@@ -88,31 +88,6 @@ public sealed class MatchPagesTests : ServerTest
         Assert.Equal((3, 1), (page.Count(c => c == '●'), page.Count(c => c == '○')));
     }
 
-    [Fact]
-    public async Task AMatchKeepsTheKomiItWasCreatedWithWhenTheModesKomiChanges()
-    {
-        var masters = Server.State.Masters;
-        WithNineLineKomi(6.5f);
-        var id = Played();
-        WithNineLineKomi(7f);
-        using var http = Raw();
-
-        var sgf = await http.GetStringAsync(Link($"/match_sgf/{id}.sgf"));
-        var page = await http.GetStringAsync(Link($"/matches/{id}.htm"));
-
-        Assert.Contains("KM[6.5]", sgf, StringComparison.Ordinal);
-        Assert.Contains("komi 6.5", page, StringComparison.Ordinal);
-        Assert.Equal(6.5f, Server.State.Matches.Match(id)!.MatchMode!.Komi);
-        Assert.Equal(7f, masters.MatchMode((int)MatchModeId.Board9Id)!.Komi);
-        Assert.Equal(7f, Server.State.Matches.Match(Played())!.MatchMode!.Komi);
-
-        void WithNineLineKomi(float komi) => masters.Store([(MasterType.MainMatchMode, Seed.SeedData.MatchModes.Select(m => new Go.Api.Entity.MatchMode
-        {
-            BoardSize = m.BoardSize, Komi = m.Id == (int)MatchModeId.Board9Id ? komi : m.Komi, Id = m.Id, TimeLimit = m.TimeLimit,
-            DisconnectSeconds = m.DisconnectSeconds, TooDelaySeconds = m.TooDelaySeconds, Active = m.Active,
-        }).ToArray())], []);
-    }
-
     [Theory]
     [InlineData("/match_sgf/987654.sgf", HttpStatusCode.NotFound)]
     [InlineData("/matches/987654.htm", HttpStatusCode.NotFound)]

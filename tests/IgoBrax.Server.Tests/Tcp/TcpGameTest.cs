@@ -118,12 +118,16 @@ public abstract class TcpGameTest : ServerTest
         return [.. Server.State.Matches.Match(ready.MatchId)!.MatchUsers!.Select(u => u.User!.Id)];
     }
 
-    /// <summary>A rated match of two new players, both entered over raw connections, once it has started.</summary>
-    protected async Task<(RawLineClient Black, RawLineClient White, long Match)> StartedOnRawConnections(int? blackReceiveBuffer = null)
+    /// <summary>
+    /// A rated match of two new players, both entered over raw connections, once it has started; <paramref name="created"/>
+    /// runs between the match's creation and the players' entry.
+    /// </summary>
+    protected async Task<(RawLineClient Black, RawLineClient White, long Match)> StartedOnRawConnections(int? blackReceiveBuffer = null, Action? created = null)
     {
         var carol = NewPlayer("Carol");
         var dave = NewPlayer("Dave");
         var match = Server.State.Matches.Create((int)IgoApiModel.Enum.MatchModeId.Board9Id, IgoApiModel.Enum.MatchType.Rating, carol.UserId, dave.UserId);
+        created?.Invoke();
         var black = await LoggedIn(carol, blackReceiveBuffer);
         var white = await LoggedIn(dave);
         foreach (var player in new[] { black, white })
