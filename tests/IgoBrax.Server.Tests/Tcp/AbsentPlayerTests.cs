@@ -34,7 +34,8 @@ public sealed class AbsentPlayerTests : TcpGameTest
 
         StepUntil(() => black.Ended);
 
-        Assert.True(Host.FakeClock.GetUtcNow() - left > Allowance);
+        // The silence began with White's last line, at most a keep-alive before White left.
+        Assert.True(Host.FakeClock.GetUtcNow() - left > Allowance - TimeSpan.FromSeconds(3.5));
         Assert.StartsWith("end BlackWin Disconnect", black.Lines[^1], StringComparison.Ordinal);
         var match = Server.State.Matches.Match(black.Controller.MatchId)!;
         Assert.Equal(("closed", "black_win", "disconnect"), (match.Status, match.Result, match.Reason));
