@@ -48,8 +48,8 @@ public abstract partial class BaseSceneController
     /// <summary>
     /// Shows the loading overlay under <paramref name="root"/> for one request and gives its release: it releases
     /// exactly what was shown here (the busy animation too when asked for), at most once, and only while
-    /// <paramref name="root"/> lives. A new scene starts with an overlay count of its own, which a late answer of
-    /// the scene before must not take from.
+    /// <paramref name="root"/> lives; a root already gone shows nothing. A new scene starts with an overlay count of
+    /// its own, which a late answer of the scene before must neither take from nor add to.
     /// </summary>
     public static Action ShowLoadingWhileAlive(SceneObject root, bool animationOn, string? text = null, string? tag = null) =>
         ShowLoadingWhileAlive(App.Instance.LoadingViewManager, root, animationOn, text, tag);
@@ -59,6 +59,9 @@ public abstract partial class BaseSceneController
     {
         ArgumentNullException.ThrowIfNull(loading);
         ArgumentNullException.ThrowIfNull(root);
+        // A step that goes on after its screen has gone shows nothing: the level would be the next scene's to carry.
+        if (!root.IsAlive)
+            return () => { };
         loading.Show(root, animationOn, text, tag);
         var released = false;
         return () =>

@@ -70,37 +70,45 @@ public sealed class UserSetupController
         return new Guid(bytes).ToString("D");
     }
 
-    // The step bracket: one overlay level per waiting step, released once by its success or its error.
-
-    void Begin(string? label = null, string? tag = null) => app.LoadingViewManager.Show(root, false, label, tag);
-
-    Action EndSuccessCallback(Action success, string? tag = null) => () => EndSuccess(success, tag);
-
-    Action<Exception, Action?> EndErrorCallback(Action back, string? label = null, string? tag = null) =>
-        (error, retry) => EndError(error, retry, back, label, tag);
-
-    void EndSuccess(Action success, string? tag)
+    // The step bracket: one overlay level per waiting step, released once by its success or its error, and only
+    // while the flow's screen lives, so a late answer never takes a level of the scene that came next.
+    sealed class Step(SceneObject root, string? label, string? tag)
     {
-        app.LoadingViewManager.Dismiss(false, tag);
+        Action release = BaseSceneController.ShowLoadingWhileAlive(root, false, label, tag);
+
+        public void Release() => release();
+
+        // The retry repeats only the failed request, whose own outcome releases a level again: it takes one first.
+        public void Retake() => release = BaseSceneController.ShowLoadingWhileAlive(root, false, label, tag);
+    }
+
+    Step Begin(string? label = null, string? tag = null) => new(root, label, tag);
+
+    static Action EndSuccessCallback(Step step, Action success) => () => EndSuccess(step, success);
+
+    Action<Exception, Action?> EndErrorCallback(Step step, Action back) => (error, retry) => EndError(step, error, retry, back);
+
+    static void EndSuccess(Step step, Action success)
+    {
+        step.Release();
         success();
     }
 
-    void EndError(Exception error, Action? retry, Action back, string? label, string? tag)
+    void EndError(Step step, Exception error, Action? retry, Action back)
     {
-        app.LoadingViewManager.Dismiss(false, tag);
+        step.Release();
         if (error is RecordNotFoundError)
         {
             app.Logger.Log("reset by recordnotfound", LogLevel.Error);
             login.Reset();
             // The reset took the device keys too: without a device again no request could log in.
-            Begin();
-            web.SyncDevice(EndSuccessCallback(Exec), EndErrorCallback(Exec));
+            var sync = Begin();
+            web.SyncDevice(EndSuccessCallback(sync, Exec), EndErrorCallback(sync, Exec));
             return;
         }
-        // The retry repeats only the failed request, whose own outcome releases a level again: it takes one first.
         ShowError(error, retry is null ? null : () =>
         {
-            Begin(label, tag);
+            step.Retake();
             retry();
         }, back);
     }
@@ -116,15 +124,15 @@ public sealed class UserSetupController
     /// <summary>The account step: the account dialog, or, with a complete login stored, the e-mail step for that user.</summary>
     public void Exec()
     {
-        Begin();
-        var goCreateUser = EndSuccessCallback(CreateUser);
-        var error = EndErrorCallback(Exec);
+        var step = Begin();
+        var goCreateUser = EndSuccessCallback(step, CreateUser);
+        var error = EndErrorCallback(step, Exec);
         if (login.IsLogin)
         {
             web.DoAsyncWithAuth(null, client => client.GetUsers(null, []), u =>
             {
                 user = u;
-                EndSuccess(ShowRegisterEmailDialog, null);
+                EndSuccess(step, ShowRegisterEmailDialog);
             }, error);
             return;
         }
@@ -143,34 +151,34 @@ public sealed class UserSetupController
                 createName = app.Text.CreateRecommendeName();
                 dialogManager.ShowOrEnqueueBasic(root, Label(TextKey.CreateUserDialogAutoRecommendConfirmMessage, createName),
                     ButtonContent.OK(TextKey.CreateUserDialogAutoRecommendConfirmOk, goCreateUser),
-                    ButtonContent.Cancel(TextKey.CreateUserDialogAutoRecommendConfirmCancel, EndSuccessCallback(Exec)));
+                    ButtonContent.Cancel(TextKey.CreateUserDialogAutoRecommendConfirmCancel, EndSuccessCallback(step, Exec)));
             };
-            dialog.LoginAction = EndSuccessCallback(ShowLoginDialog);
+            dialog.LoginAction = EndSuccessCallback(step, ShowLoginDialog);
         });
     }
 
     // Its own bracket: the account dialog stays open and keeps the account step's level meanwhile.
     void OpenTermsOfService()
     {
-        Begin();
-        web.GetLinksAsync(null, links => EndSuccess(() =>
+        var step = Begin();
+        web.GetLinksAsync(null, links => EndSuccess(step, () =>
         {
             if (URISchemaParser.ParseUri(LinkExt.First(links, LinkTag.TermsOfService)?.Action, AppActionOrigin.ServerData) is { } action)
                 action.Exec(d, null);
             else
                 app.Logger.Log("no terms-of-service link to open", LogLevel.Warn);
-        }, null), EndErrorCallback(() => { }));
+        }), EndErrorCallback(step, () => { }));
     }
 
     /// <summary>Creates the account, or renames it when a retry finds the account made already.</summary>
     public void CreateUser()
     {
-        Begin();
-        var error = EndErrorCallback(Exec);
+        var step = Begin();
+        var error = EndErrorCallback(step, Exec);
         void Success(User u)
         {
             user = u;
-            EndSuccess(ShowRegisterEmailDialog, null);
+            EndSuccess(step, ShowRegisterEmailDialog);
         }
         if (login.IsLogin)
         {
@@ -192,9 +200,9 @@ public sealed class UserSetupController
     {
         if (user is null)
             throw new InvalidOperationException("User must not be null.");
-        Begin();
-        var success = EndSuccessCallback(ShowYourGradeDialog);
-        var error = EndErrorCallback(ShowRegisterEmailDialog);
+        var step = Begin();
+        var success = EndSuccessCallback(step, ShowYourGradeDialog);
+        var error = EndErrorCallback(step, ShowRegisterEmailDialog);
         dialogManager.ShowOrEnqueue(root, () => BasicDialogRegisterEmailContent.CreateWhenLogin(createEmail, createPassword, createPasswordConfirmation,
             (email, password, confirmation) => (createEmail, createPassword, createPasswordConfirmation) = (email, password, confirmation),
             (_, _) =>
@@ -229,9 +237,9 @@ public sealed class UserSetupController
     /// <summary>Stores the guide choice in the server-side setting, reading the setting first when none is kept.</summary>
     public void UpdateUserSetting(bool isGuide)
     {
-        Begin();
-        var success = EndSuccessCallback(CheckPerformance);
-        var error = EndErrorCallback(() => UpdateUserSetting(isGuide));
+        var step = Begin();
+        var success = EndSuccessCallback(step, CheckPerformance);
+        var error = EndErrorCallback(step, () => UpdateUserSetting(isGuide));
         web.DoAsyncWithAuth(client => client.RequestConfig.SkipCheck = () => login.UserSetting is not null,
             client => client.GetUserSettings([]),
             fetched =>
@@ -252,10 +260,9 @@ public sealed class UserSetupController
     /// <summary>Times the engine's network functions; slow devices and devices without them are told so and go on.</summary>
     public void CheckPerformance()
     {
-        var label = Label(TextKey.CaffeChecking);
-        Begin(label, PerformanceTag);
-        var success = EndSuccessCallback(ShowCompleteSetupDialog, PerformanceTag);
-        var error = EndErrorCallback(CheckPerformance, label, PerformanceTag);
+        var step = Begin(Label(TextKey.CaffeChecking), PerformanceTag);
+        var success = EndSuccessCallback(step, ShowCompleteSetupDialog);
+        var error = EndErrorCallback(step, CheckPerformance);
         Manager.Shared.GetPerformance(result =>
         {
             if (result is null)
@@ -274,8 +281,8 @@ public sealed class UserSetupController
     /// <summary>The log-in to an existing account; it ends the flow with the fetched user.</summary>
     public void ShowLoginDialog()
     {
-        Begin();
-        var error = EndErrorCallback(ShowLoginDialog);
+        var step = Begin();
+        var error = EndErrorCallback(step, ShowLoginDialog);
         void Ok(string email, string password)
         {
             (loginEmail, loginPassword) = (email, password);
@@ -284,11 +291,11 @@ public sealed class UserSetupController
                 {
                     login.ClearAccountSessions(save: false);
                     login.SaveLogin(session.UserId, loginPassword, save: true);
-                    web.DoAsyncWithAuth(null, client => client.GetUsers(login, null), u => EndSuccess(() => endCallback(u), null), error);
+                    web.DoAsyncWithAuth(null, client => client.GetUsers(login, null), u => EndSuccess(step, () => endCallback(u)), error);
                 }, error);
         }
         // The reissue link's failure leaves the form and its level as they are.
         dialogManager.ShowOrEnqueue(root, () => BasicDialogLoginContent.CreateWhenLogin(loginEmail, loginPassword, d, Ok,
-            EndSuccessCallback(Exec), (e, retry) => ShowError(e, retry, null)));
+            EndSuccessCallback(step, Exec), (e, retry) => ShowError(e, retry, null)));
     }
 }

@@ -20,6 +20,8 @@ public sealed class UserNoticeDialogTests : GatewayTest
     readonly URISchemaParserTests.RecordingDelegate receiver = new();
     readonly List<string> journal = [];
     bool failNext;
+    // Holds the answers back while reset.
+    readonly ManualResetEventSlim answer = new(true);
 
     public UserNoticeDialogTests()
     {
@@ -28,6 +30,7 @@ public sealed class UserNoticeDialogTests : GatewayTest
         Serve(r =>
         {
             Note("sent " + r.Path);
+            answer.Wait(Patience);
             if (failNext)
             {
                 failNext = false;
@@ -39,8 +42,10 @@ public sealed class UserNoticeDialogTests : GatewayTest
 
     public override void Dispose()
     {
+        answer.Set();
         App.ResetForTests();
         base.Dispose();
+        answer.Dispose();
     }
 
     static LoadingViewManager Loading => App.Instance.LoadingViewManager;
@@ -124,6 +129,27 @@ public sealed class UserNoticeDialogTests : GatewayTest
 
         Assert.Contains("\"selected_index\":1", Body("/user_notices/update"), StringComparison.Ordinal);
         Assert.False(Loading.IsLoading);
+        Assert.Empty(Failures);
+    }
+
+    [Fact]
+    public void AnAnswerAfterItsSceneWasLeftLeavesTheNextScenesOverlayAlone()
+    {
+        Show(Notice("basic", ("ok", null)));
+        answer.Reset();
+        Press(0);
+        WaitFor("sent /user_notices/update");
+
+        root.DestroyImmediate();
+        Loading.Reset();
+        var next = new SceneObject("NextRoot");
+        next.AddComponent<Panel>();
+        Loading.Show(next, true);
+        answer.Set();
+        WaitFor("success");
+        Host.Step(2);
+
+        Assert.True(Loading.IsLoading);
         Assert.Empty(Failures);
     }
 

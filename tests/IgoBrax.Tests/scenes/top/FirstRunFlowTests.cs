@@ -45,6 +45,39 @@ public sealed class FirstRunFlowTests : SceneAppTest
         Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
     }
 
+    // Answered after the top scene was left, the account step neither releases the next scene's level nor takes one
+    // for the step after it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStepAnsweredAfterItsSceneWasLeftLeavesTheNextScenesOverlayAlone(bool fails)
+    {
+        BootAgainstDouble();
+        Open(Scene.Top);
+        var dialog = (CreateAccountDialog)UntilDialog();
+        if (fails)
+            api.Fail("/users/create", 999, status: 500);
+        var held = api.Hold("/users/create");
+        dialog.Name = "Taro";
+        Assert.True(TestDrive.Click(Below(dialog.SceneObject, "CreateButton")));
+        StepUntil(() => api.Paths().Contains("GET /users/create"));
+
+        Open(Scene.Live);
+        var next = Controller;
+        App.LoadingViewManager.Show(next.root!, false);
+        held.Dispose();
+        StepUntil(() => fails ? Logged(IgoApiModel.Enum.LogLevel.Warn).Any(l => l.Contains("UnknownError", StringComparison.Ordinal)) : App.LoginManager.IsLogin);
+        Host.StepFor(0.5);
+
+        // The next scene's own level is there until it releases it, and then nothing is left.
+        Assert.True(App.LoadingViewManager.IsLoading);
+        App.LoadingViewManager.Dismiss(false);
+        Assert.False(App.LoadingViewManager.IsLoading);
+        Assert.Same(next, Controller);
+        Assert.Null(Current);
+        Assert.DoesNotContain(Failures, f => f is InvalidOperationException);
+    }
+
     [Fact]
     public void ALoginTheServerNoLongerKnowsIsForgottenTheDeviceRegisteredAgainAndTheAccountDialogShown()
     {

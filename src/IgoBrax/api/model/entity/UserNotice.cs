@@ -57,19 +57,12 @@ public class UserNotice : ApiEntity<UserNotice, UserNotice.Fields>, IUserNotice
         var type = Notice?.Type.ToNoticeTypeForcely() ?? throw new ArgumentException("notice without content");
         var message = AutoGenerate.TextExtensions.ShowableText(app.Text, (AutoGenerate.TextKey)Notice.MessageTextMasterId,
             [LocalCreatedAt()]);
-        var released = false;
+        // Shown below, once nothing can refuse the notice any more.
+        Action release = () => { };
         var succeeded = false;
-        void Release()
-        {
-            if (!released)
-            {
-                released = true;
-                loading.Dismiss();
-            }
-        }
         void Done()
         {
-            Release();
+            release();
             if (!succeeded)
             {
                 succeeded = true;
@@ -78,7 +71,7 @@ public class UserNotice : ApiEntity<UserNotice, UserNotice.Fields>, IUserNotice
         }
         void Failed(Exception e, Action? retry)
         {
-            Release();
+            release();
             _errorHandler?.Invoke(e, retry);
         }
         void SendFeedback(ReviewFeedback feedback) =>
@@ -87,11 +80,7 @@ public class UserNotice : ApiEntity<UserNotice, UserNotice.Fields>, IUserNotice
         var buttons = type is NoticeType.Basic or NoticeType.PassRecommend ? NoticeButtons(webManager, Done, Failed, d) : [];
         if (root != null)
         {
-            loading.Show(root, true);
-        }
-        else
-        {
-            released = true;
+            release = IgoBrax.Scenes.BaseSceneController.ShowLoadingWhileAlive(loading, root, true);
         }
         try
         {
@@ -113,7 +102,7 @@ public class UserNotice : ApiEntity<UserNotice, UserNotice.Fields>, IUserNotice
         }
         catch
         {
-            Release();
+            release();
             throw;
         }
     }
