@@ -3,10 +3,10 @@
 
 Not run by the build or the tests; run it again by hand to make a new table (Debian's gnugo package):
 
-    python3 write-finished-games.py [games per size] [bot games per size] [parallel games]
+    python3 write-finished-games.py [games per size] [bot games per size] [strong games per size] [parallel games]
 
 Each game starts with a few random moves so that the games differ, then two GNU Go players of
-random levels play it out, never resigning. In a few games one side is a player like the server's
+random levels play it out, never resigning; in some games both are of the strongest levels. In a few games one side is a player like the server's
 bot instead: a random legal point, a pass once the opponent passed or three quarters of the board
 has been played, so its dead stones are left all over the other side's area. The count is GNU Go's "--score aftermath" with Chinese
 rules and the match mode's komi. A game that breaks the referee's rules (its ko point, a fourth
@@ -163,11 +163,11 @@ def bot_move(board, moves, color, rng):
     return vertex(rng.choice(points), board.size) if points else "PASS"
 
 
-def play_game(size, seed, bot=None):
+def play_game(size, seed, bot=None, weakest=1):
     """A game to two passes; `bot` is the index (0 Black, 1 White) of the side the bot plays, if any."""
     rng = random.Random(seed)
     komi = KOMI[size]
-    levels = [rng.randint(1, 10), rng.randint(1, 10)]
+    levels = [rng.randint(weakest, 10), rng.randint(weakest, 10)]
     players = [Gtp(size, komi, levels[0], seed), Gtp(size, komi, levels[1], seed + 1)]
     if bot is not None:
         levels[bot] = "bot"
@@ -214,16 +214,19 @@ def play_game(size, seed, bot=None):
 def main():
     per_size = int(sys.argv[1]) if len(sys.argv) > 1 else 40
     bot_games = int(sys.argv[2]) if len(sys.argv) > 2 else 10
-    workers = int(sys.argv[3]) if len(sys.argv) > 3 else 4
+    strong_games = int(sys.argv[3]) if len(sys.argv) > 3 else 20
+    workers = int(sys.argv[4]) if len(sys.argv) > 4 else 4
     games = []
     with ThreadPoolExecutor(workers) as pool:
-        for size, count, first_seed, bot in ((9, per_size, 9000, False), (13, per_size, 13000, False),
-                                             (9, bot_games, 9500, True), (13, bot_games, 13500, True)):
+        for size, count, first_seed, bot, weakest in (
+                (9, per_size, 9000, False, 1), (13, per_size, 13000, False, 1),
+                (9, bot_games, 9500, True, 1), (13, bot_games, 13500, True, 1),
+                (9, strong_games, 29000, False, 8), (13, strong_games, 33000, False, 8)):
             seed, made = first_seed, []
             while len(made) < count:
                 seeds = range(seed, seed + count - len(made))
                 seed += count - len(made)
-                for game in pool.map(lambda s: play_game(size, s, s % 2 if bot else None), seeds):
+                for game in pool.map(lambda s: play_game(size, s, s % 2 if bot else None, weakest), seeds):
                     if game is not None:
                         made.append(game)
                         print(f"{size}x{size} levels {game[2]}: {game[3]} after {len(game[4])} moves", file=sys.stderr)
