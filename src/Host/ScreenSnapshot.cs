@@ -562,8 +562,9 @@ public sealed class ScreenSnapshot
         }
     }
 
-    // The wood reaches half a spacing past the outer lines, so a stone on the first line lies on the board even where
-    // the geometry puts the lines closer to the sprite's edge than that (a 9-line board's negative padding).
+    // The wood reaches past the outer lines by a stone's radius and a margin, so a stone on the first line lies on the
+    // board with wood beyond it even where the geometry puts the lines closer to the sprite's edge than that (a 9-line
+    // board's negative padding).
     static ScreenItem WoodUnderEdgeStones(ScreenItem board)
     {
         var (x0, y0, x1, y1) = board.BoardLines;
@@ -577,8 +578,8 @@ public sealed class ScreenSnapshot
         return board with { X = left, Y = top, Width = right - left, Height = bottom - top };
     }
 
-    /// <summary>How far past its crossing, in spacings, the wood reaches: half a cell, a little more than a stone's radius.</summary>
-    public const float StoneReach = 0.5f;
+    /// <summary>How far past its crossing, in spacings, the wood reaches: a stone's radius (0.48) and a margin of an eighth.</summary>
+    public const float StoneReach = 0.6f;
 
     // The lines come from the board's geometry when the sprite carries one, else from the sprite's own name.
     static (int Size, (float, float, float, float) Lines) BoardOf(WidgetSystem system, Widget widget, string spriteName)

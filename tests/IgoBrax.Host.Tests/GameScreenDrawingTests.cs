@@ -44,13 +44,14 @@ public sealed class GameScreenDrawingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(9, -10f)]
-    [InlineData(9, -3f)]
-    [InlineData(13, 1f)]
-    public void StonesOnTheFirstLineLieOnTheWood(int size, float padding)
+    [InlineData(9, -10f, 900)]
+    [InlineData(9, -10f, ReplayScene.BoardWidth)]
+    [InlineData(9, -3f, 900)]
+    [InlineData(13, 1f, 900)]
+    public void StonesOnTheFirstLineLieOnTheWoodWithAMarginBeyondThem(int size, float padding, int width)
     {
         BoardTemplates.Register(host.Resources);
-        var renderer = BoardTemplates.BuildBoardView(root, 900, 900);
+        var renderer = BoardTemplates.BuildBoardView(root, width, width);
         renderer.BoardSprite!.SpriteName = "board_" + size;
         renderer.BoardCoordinate!.BoardSize = size;
         renderer.BoardCoordinate.SetPadding(padding, padding);
@@ -68,8 +69,10 @@ public sealed class GameScreenDrawingTests : IDisposable
         {
             var r = MathF.Min(stone.Width, stone.Height) / 2f * ArtSet.Default.Find(stone.Look)!.Disc;
             var (cx, cy) = (stone.X + stone.Width / 2f, stone.Y + stone.Height / 2f);
-            Assert.True(cx - r >= board.X && cy - r >= board.Y && cx + r <= board.X + board.Width && cy + r <= board.Y + board.Height,
-                $"a stone of radius {r:0.#} at ({cx:0.#}, {cy:0.#}) leaves the wood ({board.X:0.#}, {board.Y:0.#} {board.Width:0.#}x{board.Height:0.#})");
+            // Wood shows beyond an edge stone: a tenth of a spacing at least.
+            var margin = MathF.Abs(board.BoardLines.Item3 - board.BoardLines.Item1) / (size - 1) * 0.1f;
+            Assert.True(cx - r - margin >= board.X && cy - r - margin >= board.Y && cx + r + margin <= board.X + board.Width && cy + r + margin <= board.Y + board.Height,
+                $"a stone of radius {r:0.#} at ({cx:0.#}, {cy:0.#}) leaves no margin of the wood ({board.X:0.#}, {board.Y:0.#} {board.Width:0.#}x{board.Height:0.#})");
         }
     }
 

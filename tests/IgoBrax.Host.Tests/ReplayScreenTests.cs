@@ -6,7 +6,8 @@ namespace IgoBrax.Host.Tests;
 /// <summary>
 /// A practice game's replay with the developer tools open, on the real host driven by taps: its move numbers on,
 /// then its review on, each screen checked by the layout check (every number readable at the look's sizes, no two
-/// controls overlapping), the last move's ring clear of its number, and the Debug button clear of the avatars.
+/// controls overlapping), the board's wood clear of the players' panels, the last move's ring clear of its number,
+/// and the Debug button clear of the avatars.
 /// </summary>
 public sealed class ReplayScreenTests : ScreenDriveTest
 {
@@ -28,6 +29,14 @@ public sealed class ReplayScreenTests : ScreenDriveTest
             await Tap("replay");
             await Until(Device, _ => Control("StoneNumber") != null && Replay()?.boardRenderer.BoardCoordinate is not null, "the replay");
             await Tap("End");
+            // The wood, with its margin beyond the first line's stones, lies clear of both players' panels.
+            var screen = await OnMain(engine => new ScreenSnapshot().Capture(engine));
+            var wood = screen.Single(i => i.Kind == ScreenItemKind.Board);
+            foreach (var panel in screen.Where(i => i.Name is "lit" or "dimmed"))
+            {
+                var gap = MathF.Max(panel.Y - (wood.Y + wood.Height), wood.Y - (panel.Y + panel.Height));
+                Assert.True(gap >= 8f, $"the wood ({wood.X:0},{wood.Y:0} {wood.Width:0}x{wood.Height:0}) and a player's panel ({panel.X:0},{panel.Y:0} {panel.Width:0}x{panel.Height:0}) lie {gap:0.#} px apart");
+            }
             await Tap("StoneNumber");
             await Until(Device, _ => Replay()!.CurrentSceneInfo.ShowStoneNumber && Numbers().Count > 0, "the move numbers");
             await Check("replay-numbers", () => true);

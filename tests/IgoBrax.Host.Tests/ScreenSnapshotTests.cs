@@ -34,14 +34,18 @@ public sealed class ScreenSnapshotTests
 
         var board = Assert.Single(new ScreenSnapshot().Capture(host), i => i.Kind == ScreenItemKind.Board);
 
-        // Half a cell of the board and the geometry's padding of one unit lie outside the lines; the screen is 1:1.
+        // Half a cell of the board and the geometry's padding of one unit lie outside the lines, inside the sprite's
+        // box (the 1:1 screen's centre); the wood covers that box and may reach past it.
+        var sprite = (X: 540f - 450f, Y: 960f - 450f, Width: 900f, Height: 900f);
         var edge = 1f + 900f / (2 * size);
         var (x0, y0, x1, y1) = board.BoardLines;
         Assert.Equal(size, board.BoardSize);
-        Assert.Equal(board.X + edge, x0, 0.5f);
-        Assert.Equal(board.Y + board.Height - edge, y0, 0.5f);
-        Assert.Equal(board.X + board.Width - edge, x1, 0.5f);
-        Assert.Equal(board.Y + edge, y1, 0.5f);
+        Assert.Equal(sprite.X + edge, x0, 0.5f);
+        Assert.Equal(sprite.Y + sprite.Height - edge, y0, 0.5f);
+        Assert.Equal(sprite.X + sprite.Width - edge, x1, 0.5f);
+        Assert.Equal(sprite.Y + edge, y1, 0.5f);
+        Assert.True(board.X <= sprite.X && board.Y <= sprite.Y && board.X + board.Width >= sprite.X + sprite.Width && board.Y + board.Height >= sprite.Y + sprite.Height,
+            $"the wood {board.X},{board.Y} {board.Width}x{board.Height} leaves part of the sprite's box bare");
     }
 
     [Theory]

@@ -153,7 +153,8 @@ public static class GameScene
 
     static Button Button(SceneObject parent, string name, float x, Action action, float y = 0f)
     {
-        var sprite = Sized<Sprite>(parent, name, 140, 100, x, y);
+        // 126 px high on the device: room for a finger, and clear of the 9-line board's wood above the row.
+        var sprite = Sized<Sprite>(parent, name, 140, 84, x, y);
         sprite.SceneObject.AddComponent<TouchCollider>();
         var button = sprite.SceneObject.AddComponent<Button>();
         BoundCallback.Add(button.OnClick, action);

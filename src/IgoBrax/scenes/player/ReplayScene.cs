@@ -16,7 +16,9 @@ namespace IgoBrax.Scenes;
 /// </summary>
 public static class ReplayScene
 {
-    public const int BoardWidth = 1000;
+    // The board with its wood beyond the first line's stones fits between the two player panels, clear of both.
+    public const int BoardWidth = 940;
+    const float BoardY = 90;
     const float FrontPanelY = -560;
     const int TitleFontSize = 28;
     const float BackPanelY = 700;
@@ -42,7 +44,7 @@ public static class ReplayScene
             (c.stateLabel.FontSize, c.stateLabel.Height, c.stateLabel.Alignment) = (TitleFontSize, 2 * TitleFontSize + 8, TextAlignment.Center);
 
             var renderer = BoardTemplates.BuildBoardView(root, BoardWidth, BoardWidth);
-            renderer.SceneObject.Parent!.LocalPosition = new Vector3(0, 100, 0);
+            renderer.SceneObject.Parent!.LocalPosition = new Vector3(0, BoardY, 0);
             c.boardRenderer = renderer;
             c.boardCoorinate = renderer.BoardCoordinate!;
             var touch = renderer.SceneObject.Parent!.Find("Touch")!.GetComponent<BoardEvent>()!;
@@ -132,7 +134,7 @@ public static class ReplayScene
     internal static ReplayResult BuildResult(SceneObject root)
     {
         // On a card of its own, in a panel above the board's, so the stones it lies over neither hide nor show through it.
-        var banner = Data.Widget<Sprite>(root, "ReplayResult", 480, 280, 0, 100);
+        var banner = Data.Widget<Sprite>(root, "ReplayResult", 480, 280, 0, BoardY);
         banner.SpriteName = "result_card";
         banner.SceneObject.AddComponent<Panel>().Depth = 10;
         var result = banner.SceneObject.AddComponent<ReplayResult>();
