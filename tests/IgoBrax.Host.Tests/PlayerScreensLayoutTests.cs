@@ -89,10 +89,11 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
             Assert.StartsWith("Bot", bot, StringComparison.Ordinal);
             await OnMain(_ => OpponentShown("RecentGamesGrid", bot, "Add to Censor list"));
 
-            // Added, the opponent is on the blacklist and still among the recent ones; removed, the list is empty again.
+            // Added, the opponent is on the blacklist and still among the recent ones, where he is offered for removal
+            // too; removed, the list is empty again.
             await Tap("Add to Censor list");
             await Check("user-edit-blacklisted", () => Cells("BlacklistGrid").Count == 1 && !Reads("WhenNoBlacklist", WhenNoBlacklist));
-            await OnMain(_ => OpponentShown("BlacklistGrid", bot, "Remove from Censor list") && OpponentShown("RecentGamesGrid", bot, "Add to Censor list"));
+            await OnMain(_ => OpponentShown("BlacklistGrid", bot, "Remove from Censor list") && OpponentShown("RecentGamesGrid", bot, "Remove from Censor list"));
             await Tap("Remove from Censor list");
             await Until(Device, _ => Cells("BlacklistGrid").Count == 0 && Reads("WhenNoBlacklist", WhenNoBlacklist), "the blacklist empty again");
 
