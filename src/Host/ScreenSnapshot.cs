@@ -88,6 +88,25 @@ public sealed class ScreenSnapshot
             Y = label.Y + (label.Height - height) / 2f, Width = bar, Height = height, Rgba = colour, Name = Caret, Look = Caret, Fill = colour,
         };
     }
+    /// <summary>The name of the mark on a stone that waits for its second tap.</summary>
+    public const string Waiting = "@waiting";
+
+    // The board's ghost stone: the one a first tap puts down and a second confirms.
+    static bool IsWaitingStone(Widget stone) =>
+        stone.SceneObject.Parent is { } ghost && ghost.GetComponentInParent<BoardRenderer>()?.TmpMoveObject == ghost;
+
+    // A ring on the stone that waits for its second tap, so it stands apart from the guide's translucent candidates:
+    // light on a black stone, dark on a white one.
+    ScreenItem WaitingMark(ScreenItem stone, Widget owner)
+    {
+        var look = looks.Art.Find(Waiting + (stone.Kind == ScreenItemKind.BlackStone ? ".black" : ".white"))!;
+        return stone with
+        {
+            Id = ExtraId(owner, 1), Kind = ScreenItemKind.Mark, Name = Waiting, Look = look.Key, Fill = 0,
+            Edge = looks.Art.Color(look.Edge!), Text = "", TextBox = null, IconBox = null,
+        };
+    }
+
     readonly List<ScrollViewOnScreen> scrollViews = [];
     readonly Dictionary<ScrollView, (Vector2 Offset, long Frame)> lastMoves = new(ReferenceEqualityComparer.Instance);
     readonly ScreenLooks looks = new(ArtSet.Default);
@@ -117,6 +136,8 @@ public sealed class ScreenSnapshot
                 // An empty input's label draws nothing but its caret.
                 if (item.Kind != ScreenItemKind.Label || item.Text.Length > 0)
                     found.Add((layer, order, depth, widget.Depth, found.Count, item));
+                if (item.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone && IsWaitingStone(widget))
+                    found.Add((layer, order, depth, widget.Depth, found.Count, WaitingMark(item, widget)));
                 if (widget is Label shownLabel && inputLabels.TryGetValue(shownLabel, out var typing) && typing.IsSelected)
                     found.Add((layer, order, depth, widget.Depth, found.Count, CaretAfter(item, typing)));
                 if (item.Kind == ScreenItemKind.Popup && o.GetComponent<PopupList>() is { IsOpen: true } popup)

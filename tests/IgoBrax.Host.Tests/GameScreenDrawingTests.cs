@@ -76,6 +76,38 @@ public sealed class GameScreenDrawingTests : IDisposable
         }
     }
 
+    // With Double Tap and the guide both on, the stone put down by a first tap lies among the guide's candidates.
+    [Theory]
+    [InlineData(PlayerColor.Black)]
+    [InlineData(PlayerColor.White)]
+    public void AStoneWaitingForItsSecondTapStandsApartFromTheGuidesCandidates(PlayerColor color)
+    {
+        BoardTemplates.Register(host.Resources);
+        var renderer = BoardTemplates.BuildBoardView(root, 900, 900);
+        renderer.BoardSprite!.SpriteName = "board_9";
+        renderer.BoardCoordinate!.BoardSize = 9;
+        renderer.BoardAndStonesSrc = BoardAndStones.ResourceLoad(BoardAndStones.Type.Normal, 9);
+        renderer.Reset(new Go.Rule(null, 9));
+        renderer.SetCandidates([new Position(3, 3, 9), new Position(7, 7, 9), new Position(3, 7, 9)], color);
+        var waiting = new Position(5, 5, 9);
+        renderer.SelectTmp(waiting, color);
+        host.Step(1);
+
+        var items = new ScreenSnapshot().Capture(host);
+        var stones = items.Where(i => i.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone).ToList();
+        Assert.Equal(4, stones.Count);
+        var centre = renderer.BoardCoordinate.StoneCenter(waiting);
+        var (cx, cy) = (540f + centre.X, 960f - centre.Y);
+        static bool At(ScreenItem i, float x, float y) => MathF.Abs(i.X + i.Width / 2f - x) < 2f && MathF.Abs(i.Y + i.Height / 2f - y) < 2f;
+        var mark = Assert.Single(items, i => i.Kind == ScreenItemKind.Mark);
+        Assert.True(At(mark, cx, cy), $"the mark {mark} is not on the waiting stone at ({cx}, {cy})");
+        Assert.True(Array.IndexOf(items, mark) > items.ToList().FindLastIndex(i => i.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone && At(i, cx, cy)),
+            "the mark lies under its stone");
+        // The ring stands out from the stone it lies on.
+        var disc = stones.Single(s => At(s, cx, cy));
+        Assert.True(ScreenLooks.Contrast(mark.Edge, disc.Fill | 0xFF) >= 3f, $"the ring #{mark.Edge >> 8:X6} on the stone #{disc.Fill >> 8:X6}");
+    }
+
     // The banner a replay shows when a watched game ends lies over the middle of the board, where the stones are.
     [Theory]
     [InlineData(IgoApiModel.Enum.MatchResult.BlackWin, "en")]
