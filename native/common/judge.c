@@ -16,6 +16,46 @@ static void seed_from_position(rng_t *r, const board_t *b)
     rng_seed(r, cells, b->size);
 }
 
+static int touches(const board_t *b, const int *chain, int p, int c)
+{
+    for (int k = 0; k < 4; k++)
+        if (chain[board_neighbour(b, p, k)] == c) return 1;
+    return 0;
+}
+
+/* An empty point all of whose neighbours are stones of the chain c. */
+static int eye_of(const board_t *b, const int *chain, int p, int c)
+{
+    for (int k = 0; k < 4; k++) {
+        int q = board_neighbour(b, p, k);
+        if (b->cell[q] != OUT && chain[q] != c) return 0;
+    }
+    return 1;
+}
+
+/* Two chains of either colour that breathe only through each other: every liberty of either is
+   shared or an eye of its own, and whoever fills a shared one is left in atari. Play-outs, which
+   walk small chains into atari, would take one of them off at random. */
+static int in_seki(const board_t *b, const int *chain, const int *points, int count, int x, int y)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    int shared = 0, eyes[2] = { 0, 0 }, sides[2] = { x, y };
+    for (int k = 0; k < count; k++) {
+        int p = points[k], side = chain[p] == x ? 0 : chain[p] == y ? 1 : -1;
+        if (side < 0) continue;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, p, d);
+            if (b->cell[q] != EMPTY || seen[q]) continue;
+            seen[q] = 1;
+            if (touches(b, chain, q, sides[1 - side])) shared++;
+            else if (eye_of(b, chain, q, sides[side])) eyes[side]++;
+            else return 0;
+        }
+    }
+    return shared >= 1 && shared + eyes[0] == 2 && shared + eyes[1] == 2;
+}
+
 void judge_dead(const board_t *b, unsigned char *dead)
 {
     board_t work;
@@ -61,6 +101,17 @@ void judge_dead(const board_t *b, unsigned char *dead)
     for (int k = 0; k < count; k++) {
         int p = points[k], c = chain[p];
         if (2 * taken[c] > JUDGE_PLAYOUTS * stones[c]) dead[p] = 1;
+    }
+
+    for (int k = 0; k < count; k++) {
+        int p = points[k];
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, p, d);
+            if (b->cell[q] != OPPONENT(b->cell[p]) || !(dead[p] || dead[q])) continue;
+            if (!in_seki(b, chain, points, count, chain[p], chain[q])) continue;
+            for (int i = 0; i < count; i++)
+                if (chain[points[i]] == chain[p] || chain[points[i]] == chain[q]) dead[points[i]] = 0;
+        }
     }
 
     /* Play-outs fight a ko at random; the rules take a bent four in the corner off as it stands,

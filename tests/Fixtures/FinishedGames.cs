@@ -84,6 +84,17 @@ internal static class FinishedGames
             "XXXXXXXXX",
             "XXXXXXXXX",
             "X.X.X.X.X"), "W+6.0" },
+        // a seki of small chains with an eye each, sharing C9: the eyes A9 and E9 count for their owners, C9 for nobody
+        { "seki with an eye each", BoardDiagram.MovesText(
+            ".X.O.OX.X",
+            "XXXOOOXXX",
+            "OOOXXXX.X",
+            "O.OXXXXXX",
+            "OOOX.X.X.",
+            "O.OXXXXXX",
+            "OOOX.X.X.",
+            "O.OXXXXXX",
+            "OOOX.X.X."), "B+19.0" },
         // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
         { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
         // the same with F9 left open beside it, which Black may fill at no risk
