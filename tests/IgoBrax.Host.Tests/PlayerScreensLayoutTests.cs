@@ -73,7 +73,7 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
     }
 
     [Fact]
-    public async Task TheUserEditDialogShowsItsOpenTabAndItsBlacklistTabOffersTheRecentOpponentToAddAndToRemove()
+    public async Task TheUserEditDialogShowsItsOpenTabAndARefusedNameAndItsBlacklistTabOffersTheRecentOpponentToAddAndToRemove()
     {
         await using (Device = await StartAsync(TimeSpan.FromSeconds(1)))
         {
@@ -83,19 +83,24 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
             await Tap("Profile");
             await Tap("EditProfile");
             await Check("user-edit", () => DialogShown() && OpenTab("ProfileTab") && Reads("NameLabel", "Name"));
+            // An empty name is refused by the server and told in the caption's place at once.
+            await OnMain(_ => TestDrive.Submit(TestDrive.Find<UserEditDialog>().nameInput!, ""));
+            await Tap("OK");
+            await Check("user-edit-refused", () => Reads("NameErrorLabel", "The name is too short.") && !Reads("NameLabel", "Name"));
             await Tap("BlacklistTab");
             await Check("user-edit-blacklist", () => OpenTab("BlacklistTab") && Cells("RecentGamesGrid").Count == 1 && Reads("WhenNoBlacklist", WhenNoBlacklist));
             var (bot, botId) = await OnMain(_ => (TestDrive.Find<UserEditDialog>().RecentUsers![0].Name!, TestDrive.Find<UserEditDialog>().RecentUsers![0].Id));
             Assert.StartsWith("Bot", bot, StringComparison.Ordinal);
             await OnMain(_ => OpponentShown("RecentGamesGrid", bot, "Add to Censor list"));
 
-            // Added, the opponent is on the blacklist and still among the recent ones, where he is offered for removal
-            // too; removed, the list is empty again.
+            // Added, the opponent is on the blacklist and, among the recent ones, offers his removal; removed there, the
+            // list is empty again and he is offered to add.
             await Tap("Add to Censor list");
             await Check("user-edit-blacklisted", () => Cells("BlacklistGrid").Count == 1 && !Reads("WhenNoBlacklist", WhenNoBlacklist));
             await OnMain(_ => OpponentShown("BlacklistGrid", bot, "Remove from Censor list") && OpponentShown("RecentGamesGrid", bot, "Remove from Censor list"));
-            await Tap("Remove from Censor list");
+            await OnMain(_ => TestDrive.Click(Cells("RecentGamesGrid")[0].Find("BlacklistButton")!));
             await Until(Device, _ => Cells("BlacklistGrid").Count == 0 && Reads("WhenNoBlacklist", WhenNoBlacklist), "the blacklist empty again");
+            await OnMain(_ => OpponentShown("RecentGamesGrid", bot, "Add to Censor list"));
 
             // The opponent's avatar opens his profile.
             await OnMain(_ => TestDrive.Click(Cells("RecentGamesGrid")[0].Find("AvatarButton")!));

@@ -225,8 +225,22 @@ public static class TextExtensions
     public static string CreateDialogMessageForInput(this Text t, Exception e)
     {
         if (e is RecordInvalidError { InnerApiSerializableErrors: { } inner })
-            return string.Join("\n", inner.Select(error => ShowableText(t, (Key)error.UserMessageTextKey, [])));
+            return string.Join("\n", UserMessages(t, inner));
         return t.CreateDialogMessage(e, SerializableError.DebugSwitch());
+    }
+
+    static IEnumerable<string> UserMessages(Text t, IEnumerable<SerializableError> errors) =>
+        errors.Select(error => ShowableText(t, (Key)error.UserMessageTextKey, []));
+
+    /// <summary>
+    /// Why a form's value was refused, on one line beside the field: the user messages of a record-invalid error's
+    /// inner errors, else the error's own user message; no code and no details.
+    /// </summary>
+    public static string CreateRefusalText(this Text t, Exception e)
+    {
+        if (e is RecordInvalidError { InnerApiSerializableErrors: { } inner })
+            return string.Join(" ", UserMessages(t, inner));
+        return ShowableText(t, (Key)e.ToSerializableError().UserMessageTextKey, []);
     }
 
     /// <summary>A user name to suggest: one entry of the candidate list, each with the same chance, without the blanks the list puts after its commas.</summary>

@@ -31,6 +31,7 @@ public static partial class ScreenDialogTemplates
         dialog.nameLabel = Label(g, "NameLabel", 560f, TextKey.ProfileNameLabel);
         // A refused name is told where the caption stands, right above what was typed.
         dialog.nameErrorLabel = Label(g, "NameErrorLabel", 560f);
+        dialog.nameErrorLabel.FontSize = SecondaryFontSize;
         dialog.nameErrorLabel.SceneObject.SetActive(false);
         dialog.nameInput = Input(g, "NameInput", 480f);
         dialog.nameSubmitButton = Button(g, "NameSubmitButton", 0f, 380f, dialog.OnClickNameSubmit, TextKey.Ok);

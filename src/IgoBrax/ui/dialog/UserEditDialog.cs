@@ -251,7 +251,7 @@ public sealed class UserEditDialog : Dialog
             {
                 App.Instance.Logger?.Log(e, LogLevel.Warn);
                 if (save == saves)
-                    ShowNameError(name, App.Instance.Text.CreateDialogMessageForInput(e));
+                    ShowNameError(name, App.Instance.Text.CreateRefusalText(e));
             }));
     }
 

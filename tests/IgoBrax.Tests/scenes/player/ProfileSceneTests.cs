@@ -562,7 +562,7 @@ public sealed class ProfileSceneTests : ProfileSceneFixture
         Host.Step();
         Assert.True(TestDrive.Click(editor.nameSubmitButton!));
         Until(() => editor.nameErrorLabel!.SceneObject.ActiveInHierarchy);
-        Assert.Contains(App.Text.CreateUserInputNameTooShortErrorText(), editor.nameErrorLabel!.Text, StringComparison.Ordinal);
+        Assert.Equal(App.Text.CreateUserInputNameTooShortErrorText(), editor.nameErrorLabel!.Text);
         Assert.False(editor.nameLabel!.SceneObject.ActiveSelf);
         Assert.Same(editor, profile.DialogManager.Current);
         Assert.Equal(0, profile.DialogManager.QueuedCount);

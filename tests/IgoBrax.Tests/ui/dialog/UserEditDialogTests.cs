@@ -184,7 +184,7 @@ public sealed class UserEditDialogTests : ScreenDialogTest
 
         Assert.Same(d, dialogs.Current);
         Assert.True(d.nameErrorLabel!.SceneObject.ActiveSelf);
-        Assert.Contains(App.Instance.Text.CreateUserInputNameNgwordErrorText(), d.nameErrorLabel.Text, StringComparison.Ordinal);
+        Assert.Equal(App.Instance.Text.CreateUserInputNameNgwordErrorText(), d.nameErrorLabel.Text);
         Assert.False(d.nameLabel!.SceneObject.ActiveSelf);
         Assert.Empty(failures);
 
