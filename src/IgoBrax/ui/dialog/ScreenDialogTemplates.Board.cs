@@ -59,6 +59,11 @@ public static partial class ScreenDialogTemplates
         var containerWidget = Widget(container, OpeningDiagramSize, OpeningDiagramSize);
         containerWidget.Pivot = Pivot.BottomLeft;
         dialog.boardRenderer = BoardTemplates.BuildBoardView(container, OpeningDiagramSize, OpeningDiagramSize);
+        // A tactic's window of the board is zoomed to fill the container, which makes the whole board larger than it:
+        // what lies outside the window is cut off at the container's edges, as an opening's whole board fills it.
+        var view = dialog.boardRenderer.SceneObject.Parent!.GetComponent<Panel>()!;
+        (view.Clipping, view.ClipSoftness) = (PanelClipping.SoftClip, Vector2.Zero);
+        view.BaseClipRegion = new Vector4(OpeningDiagramSize / 2f, OpeningDiagramSize / 2f, OpeningDiagramSize, OpeningDiagramSize);
         dialog.descriptionLabel = Label(f, "DescriptionLabel", -345f, height: 120);
         dialog.itemUsedCountLabel = Beside(Label(f, "ItemUsedCountLabel", -455f), -1);
         dialog.itemWinRateLabel = Beside(Label(f, "ItemWinRateLabel", -455f), 1);

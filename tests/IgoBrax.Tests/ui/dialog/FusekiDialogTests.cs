@@ -58,6 +58,43 @@ public sealed class FusekiDialogTests : ScreenDialogTest
         Assert.Equal(["used name2", "rate name2"], journal);
     }
 
+    // A tactic's diagram shows a window of its board zoomed to the container, as an opening's shows the whole board:
+    // the rest of the zoomed board is cut off at the container, clear of the name above it, the container centred.
+    [Theory]
+    [InlineData(FusekiDialog.Type.Fuseki, Diagram13)]
+    [InlineData(FusekiDialog.Type.Tesuji, "13-1-4-10-13 C3 D3 D4 PASS E3'1'*")]
+    [InlineData(FusekiDialog.Type.Tesuji, "9-1-1-9-9 C3 D3 D4 PASS E3'1'*")]
+    public void ADiagramIsDrawnInsideItsContainerCentredAndClearOfThePatternsName(FusekiDialog.Type type, string diagram)
+    {
+        var d = Open([Item(1, diagram)], type: type, buttons: false);
+        var container = d.boardContainer!.WorldRect;
+        var name = d.headerLabel!.WorldRect;
+        var card = d.SceneObject.GetComponentsInChildren<Sprite>().Single(s => s.SpriteName == "dialog_card").WorldRect;
+        Assert.Equal((card.XMin + card.XMax) / 2f, (container.XMin + container.XMax) / 2f, 0.5f);
+        Assert.False(name.Overlaps(container), $"the name {name} lies over the diagram {container}");
+        var drawn = d.boardRenderer!.SceneObject.GetComponentsInChildren<Widget>().Where(w => w.IsVisible && w.Width > 0 && w.Height > 0).ToList();
+        Assert.NotEmpty(drawn);
+        foreach (var widget in drawn)
+        {
+            // What every clipping panel around the widget lets show of it.
+            var shown = widget.WorldRect;
+            for (var panel = widget.Panel; panel != null; panel = panel.SceneObject.Parent?.GetComponentInParent<Panel>())
+            {
+                if (panel.HasClipping)
+                    shown = Intersect(shown, panel.WorldViewRect);
+            }
+            Assert.True(shown.Width <= 0.5f || shown.Height <= 0.5f || (shown.XMin >= container.XMin - 0.5f && shown.XMax <= container.XMax + 0.5f
+                && shown.YMin >= container.YMin - 0.5f && shown.YMax <= container.YMax + 0.5f),
+                $"{widget.SceneObject.Path} shows at {shown}, past the diagram's container {container}");
+        }
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var (x0, y0) = (MathF.Max(a.XMin, b.XMin), MathF.Max(a.YMin, b.YMin));
+        return new Rect(x0, y0, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x0), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y0));
+    }
+
     [Fact]
     public void ATacticListWithoutCallbacksShowsNeitherButton()
     {
