@@ -12,7 +12,7 @@ namespace IgoBrax.Host.Tests;
 public sealed class PlayerScreensLayoutTests : ScreenDriveTest
 {
     [Fact]
-    public async Task TheLiveListAndTheSearchHaveTheirHeadersAndTheirControlsAndReadAtTheLooksSizes()
+    public async Task TheLiveListTheSearchAndTheRankingHaveTheirHeadersAndTheirControlsAndReadAtTheLooksSizes()
     {
         await using (Device = await StartAsync())
         {
@@ -35,6 +35,12 @@ public sealed class PlayerScreensLayoutTests : ScreenDriveTest
             await Check("search-found", () => TestDrive.Find<SearchSceneController>() is { } search
                 && search.foundLabel.Text == $"{search.CurrentSceneInfo.CacheUsers?.Length} cases" && search.CurrentSceneInfo.CacheUsers is { Length: > 0 });
             await LeaveByTheHeadersBack("Search");
+
+            // No ranked game is played yet: the ranking says so, as the live list does.
+            await Tap("Ranking");
+            await PastNotices("SwitchRanking");
+            await Check("ranking-empty", () => SceneShown() && HeaderReads("Ranking") && Reads("EmptyList", "The data does not exist."));
+            await LeaveByTheHeadersBack("Ranking");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
