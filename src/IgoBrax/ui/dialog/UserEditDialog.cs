@@ -100,6 +100,9 @@ public sealed class UserEditDialog : Dialog
 
     protected override void OnFrameStep()
     {
+        // On its way out the dialog has let go of its colliders; enabling the button would take one again.
+        if (!IsShow)
+            return;
         var enable = User != null && User.Name != nameInput!.Value;
         if (nameSubmitButton!.IsEnabled != enable)
             nameSubmitButton.IsEnabled = enable;

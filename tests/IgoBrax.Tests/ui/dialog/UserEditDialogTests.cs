@@ -93,6 +93,22 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     }
 
     [Fact]
+    public void ClosingTheDialogTakesNoFurtherSaveDuringItsFade()
+    {
+        var d = Open(0);
+        TestDrive.Submit(d.nameInput!, "Jiro");
+        Host.Step();
+        Assert.True(d.nameSubmitButton!.IsEnabled);
+
+        Assert.True(TestDrive.Click(d.CloseButtons[0]));
+        Host.StepFor(0.1);
+
+        Assert.False(TestDrive.Click(d.nameSubmitButton));
+        StepUntilAnswered();
+        Assert.DoesNotContain(Requests, r => r.StartsWith("/users/update", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheActiveAvatarIsHighlightedAndATapSavesItWithTheTypedName()
     {
         var d = Open(0);
