@@ -238,12 +238,18 @@ public sealed class ScreenTour : DevicePageTest
         await using var session = await Road("rooms", developerTools: true);
         await SetUpFirstRun();
 
-        // A friend room opened: the room menu, the room's conditions, the owner's wait with the room number, left by
-        // its Cancel; then a room entered: its rule, the number's dial, left by its Cancel.
+        // A friend room opened: the room menu, the room's conditions (also for a 9x9 room), the owner's wait with the room
+        // number, left by its Cancel; then a room entered: its rule, the number's dial, left by its Cancel.
         await Press("Room", "Create a room");
         await Visit("room-menu", "Create a room");
         await Click("Create a room");
         await Visit("room-create", Shown<BasicDialogCreateRoomContent>);
+        // For a 9x9 room the handicap row gives way: the board size's row stands right under the colour's.
+        await Click("13x13", ScreenItemKind.Popup);
+        await Click("9x9", ScreenItemKind.PopupItem);
+        await Visit("room-create-9x9", Shown<BasicDialogCreateRoomContent>);
+        await Click("9x9", ScreenItemKind.Popup);
+        await Click("13x13", ScreenItemKind.PopupItem);
         await Click("Create a room");
         await Visit("room-created", () => Shown<RoomNumbersDisplay>() && !DialogShown());
         await LeaveRoom("room-created");
