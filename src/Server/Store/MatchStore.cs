@@ -350,16 +350,17 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
 
     // The match's mode as it was played: a match keeps its komi when the mode's changes; one stored before matches
     // kept theirs has the mode's.
-    static MatchMode? WithKomi(MatchMode? mode, float? komi) => mode is null || komi is not { } kept || kept == mode.Komi ? mode : new MatchMode
+    static MatchMode? WithKomi(MatchMode? mode, float? komi)
     {
-        BoardSize = mode.BoardSize,
-        Komi = kept,
-        Id = mode.Id,
-        TimeLimit = mode.TimeLimit,
-        DisconnectSeconds = mode.DisconnectSeconds,
-        TooDelaySeconds = mode.TooDelaySeconds,
-        Active = mode.Active,
-    };
+        if (mode is null || komi is not { } kept || kept == mode.Komi)
+            return mode;
+        // Every field of the shared master row, so one added to the mode is never lost on an old match.
+        var played = new MatchMode();
+        foreach (var field in Enum.GetValues<MatchMode.Fields>())
+            played.Update(field, mode.GetValue(field));
+        played.Komi = kept;
+        return played;
+    }
 
     GameServer? GameServer() => endpoints.GamePort is { } port
         ? new GameServer { Id = 1, IpAddress = endpoints.Host, Port = port, ServerVersion = "local", AliveCheckedAt = clock.GetUtcNow().UtcDateTime, RegisteredTimestamp = endpoints.GameServerRegisteredTimestamp }
