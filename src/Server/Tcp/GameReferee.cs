@@ -364,5 +364,6 @@ public sealed class GameReferee
 
     static int Index(string color) => color == "black" ? 0 : 1;
 
-    static string Other(string color) => color == "black" ? "white" : "black";
+    /// <summary>The opponent's colour.</summary>
+    internal static string Other(string color) => color == "black" ? "white" : "black";
 }

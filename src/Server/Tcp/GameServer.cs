@@ -339,7 +339,7 @@ public sealed class GameServer : LineServer
             if (color == table.BotColor)
                 continue;
             var silence = Silence(color);
-            if (silence > table.Allowance && silence > Silence(Other(color)))
+            if (silence > table.Allowance && silence > Silence(GameReferee.Other(color)))
             {
                 Say(table, referee.Disconnect(color));
                 return;
@@ -351,7 +351,7 @@ public sealed class GameServer : LineServer
             table.AbsenceToldAt[color] = absent ? now : null;
             var line = new GameSend.Time { Color = color, Value = referee.Running(color), Downtime = (float)silence.TotalSeconds }.ToLine();
             // Plain, as it is stale once said, but behind what the table has said so far.
-            var to = table.Players[Other(color)];
+            var to = table.Players[GameReferee.Other(color)];
             if (to is not null)
                 Commit(table, null, () => to.Send(line));
         }
@@ -415,8 +415,6 @@ public sealed class GameServer : LineServer
     }
 
     static readonly string[] Colors = ["black", "white"];
-
-    static string Other(string color) => color == "black" ? "white" : "black";
 
     void Finish(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, GameReferee referee, string? botColor)
     {
