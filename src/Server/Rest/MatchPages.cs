@@ -101,7 +101,7 @@ public static partial class MatchPages
     static string SgfPoint(Position p) => string.Concat((char)('a' + p.x - 1), (char)('a' + p.y - 1));
 
     // The handicap's stone count; none for an even game.
-    static int? Handicap(Match match) => match.PresetBoardType() is var type && type is >= PresetBoardType.Handy2 and <= PresetBoardType.Handy5 ? (int)type : null;
+    static int? Handicap(Match match) => match.PresetBoard is { } board && Tcp.Handicaps.Stones(board) is > 0 and var stones ? stones : null;
 
     /// <summary>The look of the server's web pages.</summary>
     internal const string Style =
