@@ -275,17 +275,13 @@ public sealed class DeviceHost : IAsyncDisposable
     // follows the run's choice as the tools do.
     static void RegisterBuild(ResourceStore resources, string apiBaseUri, bool debug)
     {
-        var local = Config.Local;
         var port = new Uri(apiBaseUri).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var preset = new ConfigAsset
+        var preset = new ConfigAsset(Config.Local)
         {
             // An id of its own: the built-in one keeps the fixed port.
-            Id = local.Id + "-" + port,
-            Priority = local.Priority,
-            IsRootConfig = true,
+            Id = Config.Local.Id + "-" + port,
             ApiUriBase = apiBaseUri,
             QevUriBase = apiBaseUri,
-            SaveDataId = local.SaveDataId,
             Debug = debug,
         };
         resources.Register(ConfigManager.ResourceName, new ConfigManager(ConfigManager.ResourceName, [preset]));

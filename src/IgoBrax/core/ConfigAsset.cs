@@ -9,6 +9,16 @@ namespace IgoBrax.Core;
 /// </summary>
 public sealed class ConfigAsset : ConfigValues, IConfig
 {
+    public ConfigAsset()
+    {
+    }
+
+    /// <summary>An asset of a record's general and debug keys, with no scene-parameter assets: a preset made from a built-in one.</summary>
+    internal ConfigAsset(Config source)
+        : base(source)
+    {
+    }
+
     public TopSceneInfoAsset? DefaultTopSceneInfoAsset { get => Read<TopSceneInfoAsset?>(ConfigSlot.DefaultTopSceneInfo); set => Store(ConfigSlot.DefaultTopSceneInfo, value); }
 
     public GameSceneInfoAsset? DefaultGameSceneInfoAsset { get => Read<GameSceneInfoAsset?>(ConfigSlot.DefaultGameSceneInfo); set => Store(ConfigSlot.DefaultGameSceneInfo, value); }

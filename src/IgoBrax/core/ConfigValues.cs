@@ -20,6 +20,16 @@ public abstract class ConfigValues
             values[i] = settings[i].DefaultValue;
     }
 
+    /// <summary>The general and debug keys of <paramref name="source"/> as stored (debug keys whatever its switch says); the scene keys keep their defaults.</summary>
+    private protected ConfigValues(ConfigValues source)
+        : this()
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        foreach (var setting in ConfigTable.Settings)
+            if (setting.Group != ConfigGroup.DefaultScene)
+                values[setting.Index] = source.values[setting.Index];
+    }
+
     public string? Id { get => Read<string?>(ConfigSlot.Id); set => Store(ConfigSlot.Id, value); }
 
     public int AppVersionCode { get => Read<int>(ConfigSlot.AppVersionCode); set => Store(ConfigSlot.AppVersionCode, value); }

@@ -210,4 +210,15 @@ public class ConfigTests
         preset.Debug = true;
         Assert.False(preset.DebugIsSupportExtra);
     }
+
+    [Fact]
+    public void AnAssetMadeFromARecordKeepsItsGeneralAndDebugKeysAsStoredAndNoSceneRecord()
+    {
+        Assert.Equal(Config.Local.GeneralParameters, new Config(new ConfigAsset(Config.Local)).GeneralParameters);
+
+        var record = new Config { Debug = false, DebugIsSupportExtra = true, DefaultGameSceneInfo = new GameSceneInfo { LocalBoardSize = 9 } };
+        var preset = new Config(new ConfigAsset(record) { Debug = true });
+        Assert.True(preset.DebugIsSupportExtra);
+        Assert.Equal(13, preset.DefaultGameSceneInfo!.LocalBoardSize);
+    }
 }
