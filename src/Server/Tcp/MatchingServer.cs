@@ -155,17 +155,16 @@ public sealed class MatchingServer : LineServer
     {
         var mode = entry.Mode;
         var (waitingRating, entryRating) = (State.Statistics.Rating(waiting.UserId, mode), State.Statistics.Rating(entry.UserId, mode));
-        var (weaker, stronger) = entryRating < waitingRating ? (entry, waiting) : (waiting, entry);
-        var board = Handicaps.For(State.Masters.Rows<Go.Api.Entity.PresetBoard>(MasterType.MainPresetBoard), mode,
-            Math.Min(waitingRating, entryRating), Math.Max(waitingRating, entryRating));
+        var ((weaker, weakerRating), (stronger, strongerRating)) = entryRating < waitingRating
+            ? ((entry, entryRating), (waiting, waitingRating))
+            : ((waiting, waitingRating), (entry, entryRating));
+        var board = Handicaps.For(State.Masters.Rows<Go.Api.Entity.PresetBoard>(MasterType.MainPresetBoard), mode, weakerRating, strongerRating);
         // A difference no board holds is played even.
         var stones = board is null ? 0 : Handicaps.Stones(board) ?? 0;
         if (!Handicaps.Allows(HandicapLimit(waiting), stones) || !Handicaps.Allows(HandicapLimit(entry), stones))
             return false;
-        if (stones == 0)
-            Pair(waiting, entry, MatchType.Rating, board?.Id);
-        else
-            Pair(weaker, stronger, MatchType.Rating, board!.Id);
+        var (black, white) = stones == 0 ? (waiting, entry) : (weaker, stronger);
+        Pair(black, white, MatchType.Rating, board?.Id);
         return true;
     }
 
