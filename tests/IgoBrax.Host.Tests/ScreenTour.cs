@@ -621,10 +621,12 @@ public sealed class ScreenTour : DevicePageTest
                         await ClickAt(at.X, at.Y);
                     await Within(TimeSpan.FromSeconds(2), async () => await AtRestOnThePage() && await Device.OnMainThread(_ => !TestDrive.FindAll<Dialog>().Any(d => d.IsShow && d.Name == other)));
                 }
-                else if (!dialogNext && await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().Any(IsNotice)))
+                else if (!dialogNext && await Device.OnMainThread(_ => TestDrive.FindAll<Dialog>().FirstOrDefault(IsNotice)) is { } notice)
                 {
                     await Visit(await Device.OnMainThread(_ => NoticeScreen()), "OK");
                     await Click("OK", ScreenItemKind.Label);
+                    // The notice stays, under the overlay, until the server has its answer: it is not to be met again.
+                    await UntilTrue(async () => await Device.OnMainThread(_ => !notice.IsShow), "the notice closed");
                 }
                 else if (await next())
                 {
