@@ -138,7 +138,8 @@ public sealed class GameReferee
     /// <summary>Both players entered: the game starts, and the clock of the side to move runs from now.</summary>
     public RefereeStep Start()
     {
-        if (Started)
+        // A game given up before it started never starts.
+        if (Started || Ended)
             return RefereeStep.None;
         Started = true;
         storedAt = clock.GetUtcNow();

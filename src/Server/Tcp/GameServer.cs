@@ -184,10 +184,12 @@ public sealed class GameServer : LineServer
     void Start(Table table)
     {
         var referee = table.Referee;
-        // A game given up during the presentation never starts.
-        if (table.Broken || referee.Started || referee.Ended)
+        if (table.Broken)
             return;
         var start = referee.Start();
+        // Started already, or given up during the presentation.
+        if (start.Said.Count == 0)
+            return;
         Say(table, start with { Said = [.. start.Said, .. table.RecordsAsked.Select(color => new RefereeSay(referee.Record(), Only: color, Public: false))] });
         table.RecordsAsked.Clear();
         PlayBot(table);

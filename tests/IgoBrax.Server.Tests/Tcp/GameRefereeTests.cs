@@ -63,6 +63,7 @@ public sealed class GameRefereeTests
         Assert.Equal((result, "resign"), (end.Result, end.Reason));
         Assert.Equal(moves, referee.Moves.Select(m => m.Gtp));
         Assert.Empty(referee.Resign(color == "black" ? "white" : "black").Said);
+        Assert.Empty(referee.Start().Said);
     }
 
     [Fact]
