@@ -125,7 +125,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
         {
             var created = (long)Database.Scalar(c, t, InsertUser, ("$name", checkedName), ("$password", hash), ("$lang", lang), ("$now", Now))!;
             // Each new player starts with an avatar of their own, kept when the set on offer changes.
-            Database.Execute(c, t, UpdateAvatar, ("$id", created), ("$value", AvatarStore.Of(created, null).Id));
+            Database.Execute(c, t, UpdateAvatar, ("$id", created), ("$value", AvatarStore.FallenOn(created)));
             return created;
         });
         return User(id)!;

@@ -38,8 +38,14 @@ public static class AvatarStore
     public static Avatar? ById(int id) => all.Value.FirstOrDefault(a => a.Id == id);
 
     /// <summary>The avatar a user shows: the one chosen, else the one the user's id falls on.</summary>
-    public static Avatar Of(long userId, int? chosen) =>
-        (chosen is { } id ? ById(id) : null) ?? all.Value[(int)((userId % all.Value.Length + all.Value.Length) % all.Value.Length)];
+    public static Avatar Of(long userId, int? chosen) => (chosen is { } id ? ById(id) : null) ?? ById(FallenOn(userId))!;
+
+    /// <summary>The id of the avatar a user's id falls on, known without drawing a picture: a new account stores it within a write, which every other writer waits for.</summary>
+    public static int FallenOn(long userId)
+    {
+        var drawings = AvatarPictures.Drawings;
+        return drawings[(int)((userId % drawings.Length + drawings.Length) % drawings.Length)].Id;
+    }
 
     /// <summary>The picture of that MD5 at that size; none when the MD5 names no picture of the size.</summary>
     public static (byte[] Bytes, string Md5, int Side)? Picture(string? md5, AvatarSize size) =>
