@@ -84,12 +84,18 @@ public abstract class TcpGameTest : ServerTest
     }
 
     /// <summary>A raw connection to the game server logged in with the player's game digest; closed with the test.</summary>
-    protected async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, int? receiveBuffer = null)
+    protected Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, int? receiveBuffer = null) =>
+        LoggedIn(player, Server.Tcp.Game.Port, IgoApiModel.Enum.SessionRole.Game, 0, receiveBuffer, null);
+
+    // A raw connection to a line server logged in with the player's digest of the role (and the match mode, for the
+    // matching server); closed with the test.
+    async Task<RawLineClient> LoggedIn((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, int port, IgoApiModel.Enum.SessionRole role,
+        int matchModeId, int? receiveBuffer, Func<string[], IgoApiModel.Command.Command?>? table)
     {
-        var raw = await RawLineClient.Connect(Server.Tcp.Game.Port, receiveBuffer);
+        var raw = await RawLineClient.Connect(port, receiveBuffer, table);
         rawClients.Add(raw);
-        var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, IgoApiModel.Enum.SessionRole.Game, raw.Nonce, []));
-        await raw.Send(new IgoApiModel.Command.ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest }.ToLine());
+        var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, role, raw.Nonce, []));
+        await raw.Send(new IgoApiModel.Command.ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest, MatchModeId = matchModeId }.ToLine());
         Assert.IsType<IgoApiModel.Command.ServerSend.Login>(await raw.Read());
         return raw;
     }
@@ -97,11 +103,8 @@ public abstract class TcpGameTest : ServerTest
     /// <summary>A raw connection to the matching server, logged in for the mode and waiting for a rated game; closed with the test.</summary>
     protected async Task<RawLineClient> Participating((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, IgoApiModel.Enum.MatchModeId mode)
     {
-        var raw = await RawLineClient.Connect(Server.Tcp.Matching.Port, table: IgoApiModel.Command.MatchingServer.ServerSend.Command.Deserialize);
-        rawClients.Add(raw);
-        var digest = Value(player.Gateway, c => c.GetSessionDigest(player.Device.Login, IgoApiModel.Enum.SessionRole.Matching, raw.Nonce, []));
-        await raw.Send(new IgoApiModel.Command.ServerRecv.Login { UserId = player.UserId, Nonce = raw.Nonce, SessionDigest = digest, MatchModeId = (int)mode }.ToLine());
-        Assert.IsType<IgoApiModel.Command.ServerSend.Login>(await raw.Read());
+        var raw = await LoggedIn(player, Server.Tcp.Matching.Port, IgoApiModel.Enum.SessionRole.Matching, (int)mode, null,
+            IgoApiModel.Command.MatchingServer.ServerSend.Command.Deserialize);
         await raw.Send(new IgoApiModel.Command.MatchingServer.ServerRecv.Reset().ToLine());
         Assert.Equal("not_found", (await raw.Until<IgoApiModel.Command.MatchingServer.ServerSend.CurrentStatus>()).Status);
         await raw.Send(new IgoApiModel.Command.MatchingServer.ServerRecv.Participate().ToLine());
