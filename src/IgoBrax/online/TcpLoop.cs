@@ -14,7 +14,7 @@ namespace IgoBrax.Online;
 /// </summary>
 /// <remarks>
 /// Locks, always taken in this order and never two by the worker: the action queue (each append, the
-/// whole drain), then the writer lock (each write); the client lock is taken alone.
+/// whole drain), then the writer lock (each write) or the lock of the failure counts; the client lock is taken alone.
 /// </remarks>
 public abstract partial class TcpLoop : IDisposable
 {
@@ -49,11 +49,16 @@ public abstract partial class TcpLoop : IDisposable
     volatile bool temporaryStop;
     volatile int runCount;
     volatile int reconnectCount;
-    // The generations of the failed passes since the last connection whose login the server answered; the limit
-    // applies to these. A server that greets and drops is no server to go on trying.
-    readonly Queue<int> failedPasses = new();
-    // The newest connection whose login the server answered; -1 before any.
-    volatile int loginConnection = -1;
+    // Whether a pass failed is known only once the main thread has handled its lines, the login's answer among them:
+    // the failed passes judged there since the last connection whose login the server answered, and those still queued
+    // behind their lines. A server that greets and drops is no server to go on trying.
+    int failedPasses;
+    int unjudgedPasses;
+    readonly object failuresLock = new();
+    // Set as the main thread judges a failed pass, for a worker held at the limit.
+    readonly AutoResetEvent judged = new(false);
+    // The newest connection whose login the server answered; -1 before any. Main thread only.
+    int loginConnection = -1;
     Thread? thread;
     bool disposed;
     DateTime lastKeepAlive = DateTime.MinValue;
@@ -230,8 +235,43 @@ public abstract partial class TcpLoop : IDisposable
     protected void DidAnswerLogin()
     {
         var connection = EventReconnectCount;
-        if (connection > loginConnection)
-            loginConnection = connection;
+        if (connection <= loginConnection)
+            return;
+        loginConnection = connection;
+        // Every failed pass judged so far came before this connection's lines.
+        lock (failuresLock)
+            failedPasses = 0;
+    }
+
+    // A failed pass, in its event after the lines it brought: it counts unless its login was answered, and one over the
+    // limit ends a loop still running (a handler earlier in the drain may have stopped it).
+    void JudgeFailedPass()
+    {
+        bool over;
+        lock (failuresLock)
+        {
+            unjudgedPasses--;
+            if (EventReconnectCount > loginConnection)
+                failedPasses++;
+            over = failedPasses > ReconnectLimit;
+        }
+        judged.Set();
+        if (over && run)
+            Fail(new ConnectionTimeoutError(string.Format(CultureInfo.InvariantCulture, "Over ReconnectLimit: {0}", ReconnectLimit)));
+    }
+
+    // Even if none of the passes not yet judged turns out answered, the limit still holds.
+    bool WithinLimit()
+    {
+        lock (failuresLock)
+            return failedPasses + unjudgedPasses <= ReconnectLimit;
+    }
+
+    // The loop is over, and says so by the time its owner hears why.
+    void Fail(Exception e)
+    {
+        Stop();
+        Events.DidError(e);
     }
 
     public void Stop()
@@ -356,10 +396,12 @@ public abstract partial class TcpLoop : IDisposable
                     wake.WaitOne(ReconnectWaitTimeSpan);
                 if (!run)
                     return;
-                while (failedPasses.TryPeek(out var failed) && failed <= loginConnection)
-                    failedPasses.Dequeue();
-                if (failedPasses.Count > ReconnectLimit)
-                    throw new ConnectionTimeoutError(string.Format(CultureInfo.InvariantCulture, "Over ReconnectLimit: {0}", ReconnectLimit));
+                // Held until the main thread has come to the lines of the failed passes: a lagging main thread must
+                // not make answered logins look like failures, nor the worker try past the limit meanwhile.
+                while (run && !WithinLimit())
+                    WaitHandle.WaitAny([judged, wake]);
+                if (!run)
+                    return;
                 if (reconnectCount >= 1 && wake.WaitOne(ReconnectWaitTimeSpan) && !run)
                     return;
                 Events.WillConnect();
@@ -367,18 +409,18 @@ public abstract partial class TcpLoop : IDisposable
                     return;
                 // A paused pass is not a failure: a long pause must not use up the limit; nor is an attempt we ended ourselves.
                 if (!temporaryStop && !DoLoop())
-                    failedPasses.Enqueue(reconnectCount);
+                {
+                    lock (failuresLock)
+                        unjudgedPasses++;
+                    // Behind the attempt's own lines, so its login's answer is always handled first.
+                    AddActionToQueue(JudgeFailedPass);
+                }
                 reconnectCount++;
             }
         }
         catch (Exception e)
         {
-            // The worker has ended: the loop is over, and says so by the time its owner hears why.
-            AddActionToQueue(() =>
-            {
-                Stop();
-                Events.DidError(e);
-            });
+            AddActionToQueue(() => Fail(e));
         }
     }
 
@@ -386,7 +428,7 @@ public abstract partial class TcpLoop : IDisposable
     /// One connection, from connect to close. Whatever fails in it is this attempt's failure, never the
     /// worker's: the owner may close the client at any point of the connect, which the socket classes
     /// answer with exceptions of several kinds. True when the owner ended it; any other end is a failed attempt,
-    /// unless the server answered its login.
+    /// unless the server answered its login, which only the main thread can tell.
     /// </summary>
     bool DoLoop()
     {

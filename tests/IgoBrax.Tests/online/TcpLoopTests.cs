@@ -216,9 +216,12 @@ public sealed class TcpLoopTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void OnlyAConnectionWhoseLoginWasAnsweredStartsTheFailureCountAfresh(bool answered)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    // The main thread comes to the lines only after the worker has made as many attempts as could go over the limit.
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void OnlyAConnectionWhoseLoginWasAnsweredStartsTheFailureCountAfresh(bool answered, bool busyMainThread)
     {
         server.Connected = c =>
         {
@@ -231,18 +234,22 @@ public sealed class TcpLoopTests : IDisposable
         loop.AnswerLoginOnLoginLine();
         loop.ReconnectLimit = 1;
         loop.Run();
+        if (busyMainThread)
+            Waits.Until(() => loop.ReconnectCount == 2, "two attempts");
         if (answered)
         {
             // At least: one drain may deliver the lines of several short connections.
-            loop.PumpUntil(() => journal.Count("recv login") >= 4, "four short connections");
+            loop.PumpUntil(() => journal.Count("recv login") >= 4 || journal.Errors.Count > 0, "four short connections");
             Assert.Empty(journal.Errors);
             Assert.True(loop.ReconnectCount >= 3);
             return;
         }
-        // A greeting alone is no working server: two failed attempts go over a limit of one.
+        // A greeting alone is no working server: two failed attempts go over a limit of one, and no third is made.
         loop.PumpUntil(() => journal.Errors.Count == 1, "the limit error");
         Assert.IsType<ConnectionTimeoutError>(journal.Errors[0]);
         Assert.Equal(2, journal.Count("recv hi"));
+        Assert.Equal(2, journal.WillConnectCount);
+        Assert.False(loop.IsRun);
     }
 
     [Fact]
