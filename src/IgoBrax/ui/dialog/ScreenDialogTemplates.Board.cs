@@ -48,8 +48,10 @@ public static partial class ScreenDialogTemplates
         grid.MaxPerLine = 3;
         var cell = Button(gridObject, "Cell", 0f, 0f, null, width: FusekiCellWidth - 14);
         cell.SceneObject.GetComponent<Widget>()!.Height = FusekiCellHeight - 10;
+        // The painted Latin glyphs run wider than the toolkit measures them: the caption keeps clear of the pill's
+        // round ends, and a long name takes two lines rather than shrinking under the smallest size.
         var cellLabel = cell.SceneObject.GetComponentInChildren<Label>()!;
-        cellLabel.SetSize(FusekiCellWidth - 34, FontSize + 12);
+        cellLabel.SetSize(FusekiCellWidth - 74, FusekiCellHeight - 20);
         cell.OnClick.Add(new BoundCallback(dialog, nameof(FusekiDialog.OnClickCell), cell));
         var toggles = new SceneObject("Toggles", f).AddComponent<MyUIToggles>();
         toggles.OnChange.Add(dialog.OnClickItem);

@@ -1,4 +1,5 @@
 using AutoGenerate;
+using IgoApiModel.Enum;
 using IgoBrax.Core;
 using IgoBrax.Engine.UI;
 using IgoBrax.UI;
@@ -93,6 +94,33 @@ public sealed class FusekiDialogTests : ScreenDialogTest
     {
         var (x0, y0) = (MathF.Max(a.XMin, b.XMin), MathF.Max(a.YMin, b.YMin));
         return new Rect(x0, y0, MathF.Max(0f, MathF.Min(a.XMax, b.XMax) - x0), MathF.Max(0f, MathF.Min(a.YMax, b.YMax) - y0));
+    }
+
+    // The toolkit measures a Latin glyph at half the size, the painter's run up to about 0.6: a name the measure fits
+    // to its pill's whole width prints past it. Every name fits its pill by the wider count, at a readable size.
+    [Theory]
+    [InlineData("en", FusekiDialog.Type.Fuseki)]
+    [InlineData("ja", FusekiDialog.Type.Fuseki)]
+    [InlineData("en", FusekiDialog.Type.Tesuji)]
+    [InlineData("ja", FusekiDialog.Type.Tesuji)]
+    public void EveryPatternsNameFitsItsPillClearOfTheRoundEnds(string language, FusekiDialog.Type type)
+    {
+        App.Instance.Text.Lang = language;
+        var text = App.Instance.Text;
+        string[] names = type == FusekiDialog.Type.Fuseki
+            ? [.. Enum.GetValues<IgoFuseki>().Where(f => f != IgoFuseki.None).Select(text.CreateFusekiText)]
+            : [.. Enum.GetValues<IgoTesuji>().Where(t => t != IgoTesuji.None).Select(text.CreateTesujiText)];
+        var d = Open([.. names.Select((name, i) => new FusekiDialog.Item { Name = name, Id = i })], type: type, buttons: false);
+        foreach (var cell in Cells(d))
+        {
+            var pill = cell.SceneObject.GetComponent<Widget>()!;
+            var label = cell.SceneObject.GetComponentInChildren<Label>(true)!;
+            Assert.Equal(label.Text.Replace(" ", ""), label.PrintedText.Replace("\n", "").Replace(" ", ""));
+            Assert.True(label.FinalFontSize >= 28, $"\"{label.Text}\" prints at {label.FinalFontSize}");
+            var painted = label.PrintedLines.Max(line => line.Sum(c => TextMeasure.IsWide(c) ? 1f : 0.6f)) * label.FinalFontSize;
+            Assert.True(painted <= pill.Width - 20, $"\"{label.PrintedText}\" paints about {painted} wide on a pill {pill.Width}x{pill.Height}");
+            Assert.True(label.PrintedSize.Y <= pill.Height, $"\"{label.Text}\" prints {label.PrintedSize.Y} high on a pill {pill.Width}x{pill.Height}");
+        }
     }
 
     [Fact]
