@@ -6,11 +6,14 @@ using IgoBrax.Scenes;
 namespace IgoBrax.UI;
 
 /// <summary>
-/// The recent opponents (each addable to the blacklist) and the blacklist (each removable) on one page, loaded afresh
-/// every time the dialog is shown.
+/// The recent opponents (each addable to the blacklist, or removable when already on it) and the blacklist (each
+/// removable) on one page, loaded afresh every time the dialog is shown.
 /// </summary>
 public sealed class BlacklistEditDialog : Dialog
 {
+    List<User>? recentUsers;
+    UserOpponentUser[]? blacklist;
+
     public Panel? panel { get; set; }
 
     public Grid? recentGamesGrid { get; set; }
@@ -47,8 +50,8 @@ public sealed class BlacklistEditDialog : Dialog
             client => client.GetMatchesList(-1, -BlacklistUserCell.BlacklistRecentMatchCount, loggedIn, null, []),
             BaseSceneController.WhileAlive<MatchList>(this, list =>
             {
-                var opponents = (list?.MatchSummaries ?? []).Select(m => BlacklistUserCell.Opponent(m, loggedIn)).OfType<User>().ToList();
-                ShowCells(recentGamesGrid!, opponents, addable: true);
+                recentUsers = [.. (list?.MatchSummaries ?? []).Select(m => BlacklistUserCell.Opponent(m, loggedIn)).OfType<User>()];
+                ShowRecentUsers();
             }),
             BaseSceneController.WhileAlive(this, ErrorHandler));
     }
@@ -57,14 +60,25 @@ public sealed class BlacklistEditDialog : Dialog
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetUserBlacklistList(null, []),
             BaseSceneController.WhileAlive<UserOpponentUser[]>(this, list =>
-                ShowCells(blacklistGrid!, (list ?? []).Select(u => u.OpponentUser).OfType<User>().ToList(), addable: false)),
+            {
+                blacklist = list ?? [];
+                ShowCells(blacklistGrid!, [.. blacklist.Select(u => u.OpponentUser).OfType<User>()], _ => false);
+                ShowRecentUsers();
+            }),
             BaseSceneController.WhileAlive(this, ErrorHandler));
+
+    // The two lists load side by side: each answer of the blacklist draws the recent opponents' offers again.
+    void ShowRecentUsers()
+    {
+        if (recentUsers is { } users)
+            ShowCells(recentGamesGrid!, users, user => !BlacklistUserCell.Listed(blacklist, user.Id));
+    }
 
     public void OnClickBack() => BackHandler?.Invoke();
 
-    void ShowCells(Grid grid, List<User> users, bool addable)
+    void ShowCells(Grid grid, List<User> users, Func<User, bool> addable)
     {
         grid.SceneObject.SetActive(users.Count > 0);
-        grid.Reset(users, (cell, user) => BlacklistUserCell.Fill(this, cell, user, addable, LoadBlacklist, SceneContextManager, ErrorHandler));
+        grid.Reset(users, (cell, user) => BlacklistUserCell.Fill(this, cell, user, addable(user), LoadBlacklist, SceneContextManager, ErrorHandler));
     }
 }

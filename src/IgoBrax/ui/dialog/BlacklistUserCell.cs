@@ -44,6 +44,10 @@ internal static class BlacklistUserCell
             App.Instance.ImageManager.GetUserIconAvatar(user, avatar, null, LogAvatarFailure);
     }
 
+    /// <summary>Whether the loaded blacklist holds the player: a recent opponent on it is offered for removal.</summary>
+    public static bool Listed(IEnumerable<UserOpponentUser>? blacklist, long userId) =>
+        blacklist?.Any(entry => entry.InBlacklist && entry.OpponentUserId == userId) == true;
+
     /// <summary>The opponent a recent match was played against: its first player who is not the logged-in one.</summary>
     public static User? Opponent(MatchSummary match, long loggedIn) =>
         match.MatchUsers?.Select(u => u.User).FirstOrDefault(u => u != null && u.Id != loggedIn);

@@ -194,10 +194,8 @@ public sealed class UserEditDialog : Dialog
             return;
         recentGamesGrid.SceneObject.SetActive(users.Length > 0);
         if (users.Length > 0)
-            ShowUsers(recentGamesGrid, users, user => !IsBlacklisted(user.Id));
+            ShowUsers(recentGamesGrid, users, user => !BlacklistUserCell.Listed(Blacklist, user.Id));
     }
-
-    bool IsBlacklisted(long userId) => Blacklist?.Any(entry => entry.InBlacklist && entry.OpponentUserId == userId) == true;
 
     void LoadAvatars(string? activeMd5, bool forcely) =>
         Request(UserAvatars != null && !forcely, client => client.GetUserAvatarsList(UserId, []), avatars =>

@@ -64,6 +64,31 @@ public sealed class BlacklistEditDialogTests : ScreenDialogTest
     }
 
     [Fact]
+    public void ARecentOpponentOnTheBlacklistOffersHisRemovalAndEachChangeRedrawsTheOffers()
+    {
+        api.RecentOpponents = [7, 8, 7];
+        api.Blacklist = [8];
+        var d = Open();
+        string[] Offers() => [.. d.recentGamesGrid!.SceneObject.Children.Where(c => c.ActiveSelf)
+            .Select(c => c.Find("BlacklistButton")!.GetComponentInChildren<Label>()!.Text)];
+        SceneObject Recent(int i) => d.recentGamesGrid!.SceneObject.Children.Where(c => c.ActiveSelf).ElementAt(i).Find("BlacklistButton")!;
+        var add = App.Instance.Text.CreateText(TextKey.ProfileHeaderNgSettingDialogRegisterBlacklistButton, []);
+        var remove = App.Instance.Text.CreateText(TextKey.ProfileHeaderNgSettingDialogUnregisterBlacklistButton, []);
+        Assert.Equal([add, remove, add], Offers());
+
+        Assert.True(TestDrive.Click(Recent(2)));
+        StepUntil(() => Names(d.blacklistGrid!).Count == 2);
+        Assert.Equal([8L, 7L], api.Blacklist);
+        Assert.Equal([remove, remove, remove], Offers());
+
+        Assert.True(TestDrive.Click(Recent(1)));
+        StepUntil(() => Names(d.blacklistGrid!).Count == 1);
+        Assert.Equal([7L], api.Blacklist);
+        Assert.Equal([remove, add, remove], Offers());
+        Assert.Empty(failures);
+    }
+
+    [Fact]
     public void RemovingTheLastBlacklistedPlayerHidesTheBlacklistGrid()
     {
         api.Blacklist = [9];
