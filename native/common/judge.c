@@ -56,6 +56,67 @@ static int in_seki(const board_t *b, const int *chain, const int *points, int co
     return shared >= 1 && shared + eyes[0] == 2 && shared + eyes[1] == 2;
 }
 
+/* Marks in reached[] the empty points (dead stones count as empty) that the chain at start reaches
+   through them and through stones of its own colour, and in visited[], when given, those stones too. */
+static void room_of(const board_t *b, const unsigned char *dead, int start, unsigned char *reached, unsigned char *visited)
+{
+    int colour = b->cell[start], stack[BOARD_CELLS], top = 0;
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    stack[top++] = start;
+    seen[start] = 1;
+    while (top > 0) {
+        int p = stack[--top];
+        if (visited) visited[p] = 1;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, p, d);
+            if (seen[q] || b->cell[q] == OUT) continue;
+            int open = b->cell[q] == EMPTY || dead[q];
+            if (!open && b->cell[q] != colour) continue;
+            seen[q] = 1;
+            if (open) reached[q] = 1;
+            stack[top++] = q;
+        }
+    }
+}
+
+/* Whether the living chains of the other colour around the region the chain at p reaches close it
+   off from some part of the board: a region that is all the board but them is no enclosure, as in a
+   game both players passed early. */
+static int enclosed(const board_t *b, const int *chain, const unsigned char *dead, int p)
+{
+    unsigned char region[BOARD_CELLS], reached[BOARD_CELLS], wall[BOARD_CELLS];
+    memset(region, 0, sizeof(region));
+    memset(reached, 0, sizeof(reached));
+    memset(wall, 0, sizeof(wall));
+    room_of(b, dead, p, reached, region);
+    for (int q = 0; q < BOARD_CELLS; q++) {
+        if (!region[q]) continue;
+        for (int d = 0; d < 4; d++) {
+            int r = board_neighbour(b, q, d);
+            if (b->cell[r] == OPPONENT(b->cell[p]) && !dead[r]) wall[chain[r]] = 1;
+        }
+    }
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int q = board_point(b, x, y);
+            if (!region[q] && !(chain[q] >= 0 && wall[chain[q]])) return 1;
+        }
+    return 0;
+}
+
+/* Whether the living chain at p reaches an empty point that the living chains of the other colour,
+   whose reach is marked in other[], do not: without one it cannot make an eye. */
+static int has_room(const board_t *b, const unsigned char *dead, int p, const unsigned char *other)
+{
+    unsigned char own[BOARD_CELLS];
+    memset(own, 0, sizeof(own));
+    room_of(b, dead, p, own, 0);
+    for (int q = 0; q < BOARD_CELLS; q++)
+        if (own[q] && !other[q]) return 1;
+    return 0;
+}
+
 void judge_dead(const board_t *b, unsigned char *dead)
 {
     board_t work;
@@ -101,6 +162,27 @@ void judge_dead(const board_t *b, unsigned char *dead)
     for (int k = 0; k < count; k++) {
         int p = points[k], c = chain[p];
         if (2 * taken[c] > JUDGE_PLAYOUTS * stones[c]) dead[p] = 1;
+    }
+
+    /* Play-outs answer no invasion, so a stone left inside the other colour's area lives in about
+       half of them. A chain without room of its own, closed in by the other colour, that they took
+       in a quarter of their runs or more is taken off, the worst first, until none such is left. */
+    for (;;) {
+        unsigned char reach[3][BOARD_CELLS];
+        memset(reach, 0, sizeof(reach));
+        for (int k = 0; k < count; k++) {
+            int p = points[k];
+            if (chain[p] == p && !dead[p]) room_of(b, dead, p, reach[b->cell[p]], 0);
+        }
+        int worst = -1;
+        for (int k = 0; k < count; k++) {
+            int p = points[k];
+            if (chain[p] != p || dead[p] || has_room(b, dead, p, reach[OPPONENT(b->cell[p])]) || !enclosed(b, chain, dead, p)) continue;
+            if (worst < 0 || taken[p] * stones[worst] > taken[worst] * stones[p]) worst = p;
+        }
+        if (worst < 0 || 4 * taken[worst] < JUDGE_PLAYOUTS * stones[worst]) break;
+        for (int k = 0; k < count; k++)
+            if (chain[points[k]] == worst) dead[points[k]] = 1;
     }
 
     for (int k = 0; k < count; k++) {

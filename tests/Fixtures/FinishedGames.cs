@@ -73,6 +73,18 @@ internal static class FinishedGames
             "..OXO....",
             "...XO....",
             "...XO...."), "W+16.0" },
+        // a lone black stone in the middle of White's area, which play-outs that answer no invasion let live about
+        // half the time: Black's 36 points to 45
+        { "a lone stone in the middle of a territory", BoardDiagram.MovesText(
+            "...XO....",
+            "...XO....",
+            "...XO....",
+            "...XO....",
+            "...XO..X.",
+            "...XO....",
+            "...XO....",
+            "...XO....",
+            "...XO...."), "W+16.0" },
         // two eyeless chains in the middle share the liberties A5 and E5, which count for nobody: 27 + 13 to 27 + 12
         { "seki", BoardDiagram.MovesText(
             "O.O.O.O.O",
