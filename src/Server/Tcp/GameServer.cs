@@ -17,7 +17,8 @@ namespace IgoBrax.Server.Tcp;
 /// </summary>
 public sealed class GameServer : LineServer
 {
-    public const int NoMatchCode = 201;
+    public const int InvalidMatchUserCode = 222;
+    public const int GameNotFoundCode = 223;
     public const int LoginOtherUserCode = 202;
     public const int NotInRoomCode = 224;
 
@@ -200,7 +201,7 @@ public sealed class GameServer : LineServer
         var table = Open(enter.MatchId);
         if (table is null)
         {
-            connection.SendError(NoMatchCode, "no such match");
+            connection.SendError(GameNotFoundCode, "no such match");
             return;
         }
         lock (table)
@@ -225,7 +226,7 @@ public sealed class GameServer : LineServer
             }
             if (table.Referee.ColorOf(connection.UserId!.Value) is not { } color)
             {
-                connection.SendError(NoMatchCode, "not a player of this match");
+                connection.SendError(InvalidMatchUserCode, "not a player of this match");
                 return;
             }
             connection.State = new Seat(table, color);

@@ -1,5 +1,7 @@
+using AutoGenerate;
 using IgoApiModel.Command;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
 using IgoBrax.Scenes;
 using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
 using MatchType = IgoApiModel.Enum.MatchType;
@@ -24,7 +26,7 @@ public sealed class FaultIsolationTests : TcpGameTest
         using var daveLine = await LoggedIn(dave);
         // Carol may not enter Alice's and Bob's match, and her moves never reach it.
         await carolLine.Send(new GameRecv.EnterRoom { Role = "player", MatchId = a.Controller.MatchId }.ToLine());
-        Assert.Equal(IgoBrax.Server.Tcp.GameServer.NoMatchCode, await carolLine.ErrorCode());
+        Assert.Equal(IgoBrax.Server.Tcp.GameServer.InvalidMatchUserCode, await carolLine.ErrorCode());
         await carolLine.Send("s g 1 0 " + new GameRecv.Move { Value = "F6", Time = 600 }.ToLine());
         await carolLine.Send(new GameRecv.Move { Value = "F6", Time = 600 }.ToLine());
         Assert.Equal(IgoBrax.Server.Tcp.GameServer.NotInRoomCode, await carolLine.ErrorCode());
@@ -51,5 +53,24 @@ public sealed class FaultIsolationTests : TcpGameTest
         Assert.Equal(["E5"], Server.State.Matches.Moves(other).Select(m => m.Value));
         Assert.Empty(a.Errors);
         Assert.Empty(b.Errors);
+    }
+
+    // The client reads a refused room as the game data error the server names, and tells it in that error's own
+    // words, not as a command it does not know.
+    [Theory]
+    [InlineData(false, typeof(GameNotFound), TextKey.GameNotFound)]
+    [InlineData(true, typeof(InvalidMatchUser), TextKey.InvalidMatchUser)]
+    public async Task AMatchThatIsNotThereOrNotThePlayersIsRefusedWithTheErrorTheClientTells(bool exists, Type error, TextKey text)
+    {
+        var carol = NewPlayer("Carol");
+        var dave = NewPlayer("Dave");
+        var erin = NewPlayer("Erin");
+        var match = Server.State.Matches.Create((int)MatchModeId.Board9Id, MatchType.Rating, dave.UserId, erin.UserId);
+        using var line = await LoggedIn(carol);
+        await line.Send(new GameRecv.EnterRoom { Role = "player", MatchId = exists ? match : match + 1000 }.ToLine());
+
+        var refused = (await line.Until<ServerSend.Error>()).ToSerializableError();
+        Assert.IsType(error, refused);
+        Assert.Equal((int)text, refused.UserMessageTextKeyFor(false));
     }
 }
