@@ -116,6 +116,10 @@ public partial class FusekiDialog
 
     static Dictionary<Type, TextKey> WinRateTextByType => textTables.Get(WinRateTable);
 
+    static Dictionary<Type, TextKey> UsedCountCaptionByType => textTables.Get(UsedCountCaptionTable);
+
+    static Dictionary<Type, TextKey> WinRateCaptionByType => textTables.Get(WinRateCaptionTable);
+
     static Dictionary<Type, TextKey> TitleTable() => Table(TextKey.ProfileFusekiTitle, TextKey.ProfileTesujiTitle);
 
     static Dictionary<Type, TextKey> CellTable() => Table(TextKey.ProfileFusekiCell, TextKey.ProfileTesujiCell);
@@ -127,6 +131,10 @@ public partial class FusekiDialog
     static Dictionary<Type, TextKey> UsedCountTable() => Table(TextKey.ProfileFusekiUsedCountValue, TextKey.ProfileTesujiUsedCountValue);
 
     static Dictionary<Type, TextKey> WinRateTable() => Table(TextKey.ProfileFusekiWinRateValue, TextKey.ProfileTesujiWinRateValue);
+
+    static Dictionary<Type, TextKey> UsedCountCaptionTable() => Table(TextKey.ProfileFusekiUsedCountLabel, TextKey.ProfileTesujiUsedCountLabel);
+
+    static Dictionary<Type, TextKey> WinRateCaptionTable() => Table(TextKey.ProfileFusekiWinRateLabel, TextKey.ProfileTesujiWinRateLabel);
 
     static Dictionary<Type, TextKey> Table(TextKey fuseki, TextKey tesuji) => new() { [Type.Fuseki] = fuseki, [Type.Tesuji] = tesuji };
 
@@ -174,8 +182,8 @@ public partial class FusekiDialog
         var item = data!.Items[index];
         headerLabel!.Text = TextOf(HeaderTextByType, item.Name);
         descriptionLabel!.Text = TextOf(DeciprtionTextByType, item.Description);
-        itemUsedCountLabel!.Text = TextOf(UsedCountTextByType, item.UsedCount);
-        itemWinRateLabel!.Text = TextOf(WinRateTextByType, item.WinRate);
+        itemUsedCountLabel!.Text = Captioned(data.OnClickUsedCount, UsedCountCaptionByType, TextOf(UsedCountTextByType, item.UsedCount));
+        itemWinRateLabel!.Text = Captioned(data.OnClickWinRate, WinRateCaptionByType, TextOf(WinRateTextByType, item.WinRate));
         StopReplay();
         var board = boardRenderer!;
         board.ClearAll();
@@ -185,6 +193,11 @@ public partial class FusekiDialog
             ShowDiagram(diagram, rule);
         toggles!.HighlightTab(index, true);
     }
+
+    // A value's button names it; with the button hidden the value carries its caption above it, so a number never
+    // stands alone.
+    string Captioned(Action<Item>? buttonCallback, Dictionary<Type, TextKey> caption, string value) =>
+        buttonCallback != null ? value : TextOf(caption) + "\n" + value;
 
     void ShowDiagram(BoardState diagram, Rule rule)
     {

@@ -133,6 +133,21 @@ public sealed class FusekiDialogTests : ScreenDialogTest
         Assert.Equal(Label(TextKey.ProfileTesujiTitle), d.titleLabel!.Text);
     }
 
+    // Their buttons name the values; without them each value carries its caption above it, on the label's two lines.
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ja")]
+    public void ValuesWithoutTheirButtonsCarryTheirCaptions(string language)
+    {
+        App.Instance.Text.Lang = language;
+        var d = Open([Item(2, winRate: 0.25f)], type: FusekiDialog.Type.Tesuji, buttons: false);
+
+        Assert.Equal(Label(TextKey.ProfileTesujiUsedCountLabel) + "\n" + Label(TextKey.ProfileTesujiUsedCountValue, 2), d.itemUsedCountLabel!.Text);
+        Assert.Equal(Label(TextKey.ProfileTesujiWinRateLabel) + "\n25%", d.itemWinRateLabel!.Text);
+        foreach (var label in new[] { d.itemUsedCountLabel, d.itemWinRateLabel })
+            Assert.True(label.LineCount == 2 && label.FinalFontSize >= 28, $"\"{label.PrintedText}\" prints at {label.FinalFontSize}");
+    }
+
     [Theory]
     [InlineData(19, 190f)]
     [InlineData(3, 70f)]
