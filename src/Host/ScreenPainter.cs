@@ -356,10 +356,26 @@ public static class ScreenPainter
             t.Stroke.Color = ColorOf(outline);
             t.Stroke.StrokeWidth = OutlineWidth(font.Size);
             for (var i = 0; i < lines.Length; i++)
-                t.Canvas.DrawText(lines[i], x, top + lineHeight * i + font.Size * 0.95f, skAlign, font, t.Stroke);
+                DrawLine(t.Canvas, lines[i], x, top + lineHeight * i + font.Size * 0.95f, box.Width, skAlign, font, t.Stroke);
         }
         for (var i = 0; i < lines.Length; i++)
-            t.Canvas.DrawText(lines[i], x, top + lineHeight * i + font.Size * 0.95f, skAlign, font, t.Fill);
+            DrawLine(t.Canvas, lines[i], x, top + lineHeight * i + font.Size * 0.95f, box.Width, skAlign, font, t.Fill);
+    }
+
+    // The toolkit breaks lines by its estimate, which real glyphs pass (a long run of digits most): a line wider
+    // than its box is drawn narrowed to it, as the page's fillText with a maximum width does, not cut at its edge.
+    static void DrawLine(SKCanvas canvas, string line, float x, float y, float maxWidth, SKTextAlign align, SKFont font, SKPaint paint)
+    {
+        var width = font.MeasureText(line);
+        if (maxWidth <= 0f || width <= maxWidth)
+        {
+            canvas.DrawText(line, x, y, align, font, paint);
+            return;
+        }
+        canvas.Save();
+        canvas.Scale(maxWidth / width, 1f, x, y);
+        canvas.DrawText(line, x, y, align, font, paint);
+        canvas.Restore();
     }
 
     // Wood with a faint grain, the lines (the frame thicker) and the star points, discs of 0.12 of the spacing.

@@ -42,6 +42,33 @@ public sealed class ScreenPainterTests
         Assert.Equal(ScreenPainter.Png(items, 1080, 1920), ScreenPainter.Png(items, 1080, 1920));
     }
 
+    // The toolkit breaks a long run of hex digits at its estimate of the line's width, which the real glyphs pass:
+    // whatever its alignment, the line is drawn within its box and fills most of it.
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ALineWiderThanItsBoxInTheRealFontStaysInTheBox(int align)
+    {
+        const int width = 1000, height = 200, left = 100, boxWidth = 700;
+        const string line = "d41d8cd98f00b204e9800998ecf8427ed41d8cd98f00b204e9800998ecf8427e";
+        Assert.True(ScreenPainter.TextWidth(line, 28) > boxWidth);
+        ScreenItem[] items =
+        [
+            new() { Id = 1, Kind = ScreenItemKind.Label, X = left, Y = 50, Width = boxWidth, Height = 40, Rgba = 0xFFFFFFFF, Text = line, TextRgba = 0xFFFFFFFF, FontSize = 28, Align = align },
+        ];
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Black);
+            ScreenPainter.Paint(canvas, items, width, height);
+        }
+        var inked = Enumerable.Range(0, width).Where(x => Enumerable.Range(0, height).Any(y => bitmap.GetPixel(x, y).Red > 64)).ToList();
+        Assert.NotEmpty(inked);
+        Assert.InRange(inked.Min(), left - 2, left + 40);
+        Assert.InRange(inked.Max(), left + boxWidth - 40, left + boxWidth + 2);
+    }
+
     // Shapes, stones and text that cross band borders, from top to bottom of the screen, in their looks.
     static ScreenItem[] Scene(int width, int height)
     {

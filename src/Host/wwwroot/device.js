@@ -209,12 +209,14 @@
     // Lines as far apart as the box allows, up to 1.2 of the size: the toolkit measures a line at the size.
     const lines = text.split("\n"), lineHeight = Math.max(size, Math.min(size * 1.2, box[3] / lines.length));
     const top = box[1] + (box[3] - lineHeight * lines.length) / 2;
+    const fit = box[2] > 0 ? box[2] : undefined;
     if (outline) {
       // The outline under the glyphs, as wide as the host's painter draws it.
       ctx.strokeStyle = rgba(outline); ctx.lineWidth = outlineWidth(size); ctx.lineJoin = "round";
-      lines.forEach((line, i) => ctx.strokeText(line, x, top + lineHeight * i + size * 0.95));
+      lines.forEach((line, i) => ctx.strokeText(line, x, top + lineHeight * i + size * 0.95, fit));
     }
-    lines.forEach((line, i) => ctx.fillText(line, x, top + lineHeight * i + size * 0.95));
+    // A line wider than its box in the real font (the toolkit breaks by an estimate) is narrowed to it, not cut.
+    lines.forEach((line, i) => ctx.fillText(line, x, top + lineHeight * i + size * 0.95, fit));
   }
 
   function outlineWidth(size) { return Math.max(2, size * 0.2); }

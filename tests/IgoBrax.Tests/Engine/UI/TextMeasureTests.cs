@@ -11,6 +11,8 @@ public class TextMeasureTests
     [InlineData("hello world", 20, 109, new[] { "hello", "world" })]
     [InlineData("hi there you", 20, 200, new[] { "hi there you" })]
     [InlineData("abcdefghijklmno", 20, 100, new[] { "abcdefghij", "klmno" })]
+    // A token longer than the line after a blank (a hash in a log line) starts a line and breaks at its edge.
+    [InlineData("x HitMD5:'0123456789abcdef'", 20, 100, new[] { "x", "HitMD5:'01", "23456789ab", "cdef'" })]
     [InlineData("あいうえお", 20, 60, new[] { "あいう", "えお" })]
     [InlineData("ab あいう", 20, 60, new[] { "ab あ", "いう" })]
     [InlineData("one\ntwo", 20, 0, new[] { "one", "two" })]

@@ -251,4 +251,24 @@ public sealed class WidgetHelpersTests : WidgetTest
         Assert.Equal([7], clicked);
         Assert.NotNull(appButton.Label);
     }
+
+    // The cover that uncovers a new scene holds touches back exactly while it shows: a tap once its fade has
+    // ended reaches the scene's button.
+    [Fact]
+    public void TheSceneCoverTakesTapsWhileItShowsAndNoneOnceFadedOut()
+    {
+        WidgetTemplates.Register(Host.Resources);
+        var made = Host.Resources.Load<SceneObjectTemplate>(AppButton.ResourceName)!.Instantiate(Root);
+        var clicks = 0;
+        BoundCallback.Add(made.GetComponent<Button>()!.OnClick, () => clicks++);
+        var cover = Host.Resources.Load<SceneObjectTemplate>(SceneChange.TemplateName)!.Instantiate().GetComponent<SceneChange>()!;
+        cover.Change(false, Root, TimeSpan.FromSeconds(0.1), TimeSpan.FromSeconds(0.03));
+        var at = TestDrive.ScreenPointOf(made);
+
+        Host.StepFor(0.05);
+        Assert.Equal(cover.BlackSprite!.SceneObject, Ui.Touch.Tap(at));
+        Host.StepFor(0.1);
+        Assert.Equal((0f, made), (cover.Panel!.Alpha, Ui.Touch.Tap(at)));
+        Assert.Equal(1, clicks);
+    }
 }
