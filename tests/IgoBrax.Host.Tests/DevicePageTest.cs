@@ -362,16 +362,28 @@ public abstract partial class DevicePageTest : HostTest
 
     // A button still disabled while the opponent's move is being shown takes no click: clicked again until it did
     // (after a few seconds, so a click that is being answered is not repeated).
-    protected async Task ClickUntil(string text, ScreenItemKind kind, Func<Task<bool>> done) =>
+    protected async Task ClickUntil(string text, ScreenItemKind kind, Func<Task<bool>> done)
+    {
+        var pressed = false;
         await UntilTrue(async () =>
         {
+            // A press answered late (a dialog slower than the last wait) is not pressed again: a second press would
+            // land on what it opened.
+            if (pressed && await done())
+                return true;
             // A button a touch reaches now: enabled, and no closing dialog's dim layer over it any more.
             if (acting == null)
                 await Within(TimeSpan.FromSeconds(4), () => Device.OnMainThread(_ => Reachable(text)));
+            if (pressed && await done())
+                return true;
             if (await Find(text, kind) is { } at)
+            {
                 await ClickAt(at[0], at[1]);
+                pressed = true;
+            }
             return await Within(TimeSpan.FromSeconds(4), done);
         }, $"a click on \"{text}\"");
+    }
 
     // Some object of that name a person can press, and a touch at its centre reaches it.
     protected static bool Reachable(string name) =>
