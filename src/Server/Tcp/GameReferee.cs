@@ -39,8 +39,9 @@ public enum DuvaneChangeKind
 /// </summary>
 public sealed class GameReferee
 {
-    public const int OutOfTurnCode = 212;
-    public const int IllegalMoveCode = 213;
+    // As the client's error table numbers them: not the player's turn, a move the rules refuse.
+    public const int OutOfTurnCode = 211;
+    public const int IllegalMoveCode = 212;
     public const int EndedCode = 231;
 
     /// <summary>Plies the computer plays for one Duvane use; the client counts the same.</summary>

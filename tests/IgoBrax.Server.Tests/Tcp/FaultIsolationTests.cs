@@ -33,13 +33,16 @@ public sealed class FaultIsolationTests : TcpGameTest
         // In their own match: White's move out of turn, Black's move on a taken point, then an oversized line.
         foreach (var line in new[] { carolLine, daveLine })
             await line.Send(new GameRecv.EnterRoom { Role = "player", MatchId = other }.ToLine());
+        // The client reads each refusal through its error table, so it names the fault the player made.
         await daveLine.Send("s g 1 0 " + new GameRecv.Move { Value = "C3", Time = 600 }.ToLine());
-        Assert.Equal(IgoBrax.Server.Tcp.GameReferee.OutOfTurnCode, await daveLine.ErrorCode());
+        Assert.IsType<NotYourTurnError>(await Refusal(daveLine));
         await carolLine.Send("s g 1 0 " + new GameRecv.Move { Value = "E5", Time = 600 }.ToLine());
         await carolLine.Send("s g 2 0 " + new GameRecv.Move { Value = "E5", Time = 600 }.ToLine());
-        Assert.Equal(IgoBrax.Server.Tcp.GameReferee.OutOfTurnCode, await carolLine.ErrorCode());
+        Assert.IsType<NotYourTurnError>(await Refusal(carolLine));
         await daveLine.Send("s g 2 0 " + new GameRecv.Move { Value = "E5", Time = 600 }.ToLine());
-        Assert.Equal(IgoBrax.Server.Tcp.GameReferee.IllegalMoveCode, await daveLine.ErrorCode());
+        Assert.IsType<InvalidMoveError>(await Refusal(daveLine));
+        await daveLine.Send("s g 3 0 " + new GameRecv.Move { Value = "Z99", Time = 600 }.ToLine());
+        Assert.IsType<InvalidMoveError>(await Refusal(daveLine));
         await daveLine.Send(new string('x', IgoBrax.Server.Tcp.LineServer.MaxLineBytes + 1));
         Assert.Equal(IgoBrax.Server.Tcp.LineServer.LineTooLongCode, await daveLine.ErrorCode());
 
@@ -55,6 +58,8 @@ public sealed class FaultIsolationTests : TcpGameTest
         Assert.Empty(b.Errors);
     }
 
+    static async Task<SerializableError> Refusal(RawLineClient line) => (await line.Until<ServerSend.Error>()).ToSerializableError();
+
     // The client reads a refused room as the game data error the server names, and tells it in that error's own
     // words, not as a command it does not know.
     [Theory]
@@ -69,7 +74,7 @@ public sealed class FaultIsolationTests : TcpGameTest
         using var line = await LoggedIn(carol);
         await line.Send(new GameRecv.EnterRoom { Role = "player", MatchId = exists ? match : match + 1000 }.ToLine());
 
-        var refused = (await line.Until<ServerSend.Error>()).ToSerializableError();
+        var refused = await Refusal(line);
         Assert.IsType(error, refused);
         Assert.Equal((int)text, refused.UserMessageTextKeyFor(false));
     }
