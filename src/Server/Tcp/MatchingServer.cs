@@ -18,6 +18,7 @@ namespace IgoBrax.Server.Tcp;
 public sealed class MatchingServer : LineServer
 {
     public const int RoomNotFoundCode = 225;
+    public const int RoomOwnerCode = 226;
 
     readonly Lock gate = new();
     readonly Dictionary<long, Entry> entries = [];
@@ -47,6 +48,9 @@ public sealed class MatchingServer : LineServer
         : base(state, SessionRole.Matching, port) =>
         botTimer = new Timer(_ => PairWithBots(), null, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(200));
 
+    /// <summary>Draws who plays Black in a room whose owner left the colour to chance.</summary>
+    internal Random ColourDraw { get; set; } = Random.Shared;
+
     /// <summary>How long a rated player waits alone before a bot is the opponent; none never.</summary>
     public TimeSpan? BotWait { get; set; } = TimeSpan.FromSeconds(20);
 
@@ -64,7 +68,19 @@ public sealed class MatchingServer : LineServer
         var userId = connection.UserId!.Value;
         lock (gate)
         {
-            if (!entries.TryGetValue(userId, out var entry) || command is MatchingRecv.Reset)
+            // The owner may not enter its own room, from this device or from another one of the account.
+            if (command is MatchingRecv.EnterFriendRoom own && rooms.GetValueOrDefault(own.RoomId)?.UserId == userId)
+            {
+                connection.SendError(RoomOwnerCode, "this account owns the room");
+                return;
+            }
+            // A room waiting on the account's other device stays there; this one starts afresh only when it asks for more.
+            if (command is MatchingRecv.Reset && entries.TryGetValue(userId, out var held) && HoldsRoomElsewhere(held, connection))
+            {
+                connection.Send(new MatchingSend.CurrentStatus { Status = "not_found", RoomId = -1 });
+                return;
+            }
+            if (!entries.TryGetValue(userId, out var entry) || command is MatchingRecv.Reset || HoldsRoomElsewhere(entry, connection))
             {
                 Leave(entry);
                 entry = new Entry(userId, connection.MatchModeId);
@@ -102,7 +118,7 @@ public sealed class MatchingServer : LineServer
                     Report(entry, "matching");
                     break;
                 case MatchingRecv.EnterFriendRoom enter when entry.MatchId is null:
-                    if (!rooms.TryGetValue(enter.RoomId, out var owner) || owner == entry || owner.Partner is not null && owner.Partner != entry)
+                    if (!rooms.TryGetValue(enter.RoomId, out var owner) || owner.Partner is not null && owner.Partner != entry)
                     {
                         connection.SendError(RoomNotFoundCode, "room not found");
                         break;
@@ -138,6 +154,10 @@ public sealed class MatchingServer : LineServer
         }
     }
 
+    // A room owner waiting on another open connection of the same account.
+    static bool HoldsRoomElsewhere(Entry entry, LineConnection connection) =>
+        entry.Owner && entry.RoomId >= 0 && entry.Partner is null && entry.Connection is { IsClosed: false } other && other != connection;
+
     int NewRoom()
     {
         while (rooms.ContainsKey(nextRoom))
@@ -170,10 +190,15 @@ public sealed class MatchingServer : LineServer
 
     int HandicapLimit(Entry entry) => State.Accounts.Setting(entry.UserId).Handy;
 
-    // The first to wait plays Black, and a room owner plays the colour asked for (Black when random).
+    // The first to wait plays Black, and a room owner plays the colour asked for, or one drawn for it.
     void Pair(Entry first, Entry second, MatchType matchType, int? presetBoardId = null)
     {
-        var ownerWhite = first.Owner && first.WantColor == "white";
+        var ownerWhite = first.Owner && first.WantColor switch
+        {
+            "white" => true,
+            "black" => false,
+            _ => ColourDraw.Next(2) == 0,
+        };
         var (black, white) = ownerWhite ? (second, first) : (first, second);
         var matchId = State.Matches.Create(first.Mode, matchType, black.UserId, white.UserId, presetBoardId);
         foreach (var (entry, partner) in new[] { (first, second), (second, first) })

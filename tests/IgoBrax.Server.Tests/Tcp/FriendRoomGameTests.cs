@@ -1,4 +1,6 @@
+using AutoGenerate;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
 using IgoBrax.Scenes;
 
 namespace IgoBrax.Server.Tests.Tcp;
@@ -54,6 +56,26 @@ public sealed class FriendRoomGameTests : TcpGameTest
         Play(white, black, "RESIGN", boardSize: 13);
         StepUntil(() => owner.Ended && friend.Ended);
         Assert.Equal(["Black K10", "White Resign"], friend.Moves);
+    }
+
+    // One account on two devices: the second typing the room the first holds is told it owns it, and the room
+    // stays open for the friend it was made for.
+    [Fact]
+    public void TheOwnerEnteringItsOwnRoomOnAnotherDeviceIsToldItOwnsItAndTheRoomStaysForTheFriend()
+    {
+        var owner = Player("Alice", GameSceneInfo.FriendOwner(MatchModeId.Board9Id, -1, RoomOwnerColor.Black));
+        StepUntil(() => RoomOf(owner) is not null);
+        var elsewhere = OnAnotherDevice(owner, GameSceneInfo.FriendParticipate(MatchModeId.Board9Id));
+        StepUntil(() => elsewhere.Controller.StateEnterFriendRoomMatching == Go.FunctionState.Enabled);
+        elsewhere.Controller.SubmitMatchingRoomId(RoomOf(owner)!.Value);
+        StepUntil(() => elsewhere.Errors.Count > 0);
+
+        var refused = Assert.IsType<RoomOwnerError>(Assert.Single(elsewhere.Errors));
+        Assert.Equal((int)TextKey.RoomOwnerError, refused.UserMessageTextKeyFor(false));
+        var friend = Player("Bob", GameSceneInfo.FriendParticipate(MatchModeId.Board9Id));
+        StepUntil(() => friend.Controller.StateEnterFriendRoomMatching == Go.FunctionState.Enabled);
+        friend.Controller.SubmitMatchingRoomId(RoomOf(owner)!.Value);
+        Assert.Equal((owner, friend), UntilInGame(owner, friend));
     }
 
     static int? RoomOf(OnlinePlayer player) =>

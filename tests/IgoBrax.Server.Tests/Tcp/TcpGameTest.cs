@@ -100,13 +100,20 @@ public abstract class TcpGameTest : ServerTest
         return raw;
     }
 
-    /// <summary>A raw connection to the matching server, logged in for the mode and waiting for a rated game; closed with the test.</summary>
-    protected async Task<RawLineClient> Participating((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, IgoApiModel.Enum.MatchModeId mode)
+    /// <summary>A raw connection to the matching server, logged in for the mode and reset, as a new session starts; closed with the test.</summary>
+    protected async Task<RawLineClient> MatchingLine((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, IgoApiModel.Enum.MatchModeId mode)
     {
         var raw = await LoggedIn(player, Server.Tcp.Matching.Port, IgoApiModel.Enum.SessionRole.Matching, (int)mode, null,
             IgoApiModel.Command.MatchingServer.ServerSend.Command.Deserialize);
         await raw.Send(new IgoApiModel.Command.MatchingServer.ServerRecv.Reset().ToLine());
         Assert.Equal("not_found", (await raw.Until<IgoApiModel.Command.MatchingServer.ServerSend.CurrentStatus>()).Status);
+        return raw;
+    }
+
+    /// <summary>A raw connection to the matching server, logged in for the mode and waiting for a rated game; closed with the test.</summary>
+    protected async Task<RawLineClient> Participating((Device Device, IgoBrax.Api.WebManager Gateway, long UserId) player, IgoApiModel.Enum.MatchModeId mode)
+    {
+        var raw = await MatchingLine(player, mode);
         await raw.Send(new IgoApiModel.Command.MatchingServer.ServerRecv.Participate().ToLine());
         Assert.Equal("matching", (await raw.Until<IgoApiModel.Command.MatchingServer.ServerSend.CurrentStatus>()).Status);
         return raw;
