@@ -397,12 +397,14 @@ public abstract partial class TcpLoop : IDisposable
                 if (!run)
                     return;
                 // Held until the main thread has come to the lines of the failed passes: a lagging main thread must
-                // not make answered logins look like failures, nor the worker try past the limit meanwhile.
+                // not make answered logins look like failures, nor the worker try past the limit meanwhile. A wake-up
+                // taken here (a new address) still cuts the reconnect wait short.
+                var woken = false;
                 while (run && !WithinLimit())
-                    WaitHandle.WaitAny([judged, wake]);
+                    woken |= WaitHandle.WaitAny([judged, wake]) == 1;
                 if (!run)
                     return;
-                if (reconnectCount >= 1 && wake.WaitOne(ReconnectWaitTimeSpan) && !run)
+                if (reconnectCount >= 1 && (woken || wake.WaitOne(ReconnectWaitTimeSpan)) && !run)
                     return;
                 Events.WillConnect();
                 if (!run)

@@ -253,6 +253,31 @@ public sealed class TcpLoopTests : IDisposable
     }
 
     [Fact]
+    public void AnAddressGivenWhileTheWorkerIsHeldAtTheLimitIsTriedWithoutTheReconnectWait()
+    {
+        server.Connected = c =>
+        {
+            c.Send("login");
+            c.Close();
+        };
+        using var other = new LineServer();
+        using var loop = Loop();
+        loop.AnswerLoginOnLoginLine();
+        loop.ReconnectLimit = 0;
+        // The wait is an hour long: only the wake-up can start the attempt on the new address.
+        loop.ReconnectWaitTimeSpan = TimeSpan.FromHours(1);
+        loop.Run();
+        // Not pumped yet: the first attempt's end waits for the main thread, which holds the worker at the limit.
+        Waits.Until(() => loop.ReconnectCount == 1, "the first attempt's end");
+        loop.ChangeConnectionIfNeed(other.Host, other.Port);
+        loop.PumpUntil(() => journal.Count("connect") == 2, "the new server");
+
+        Waits.Until(() => other.Connections.Count == 1, "the new server to accept");
+        Assert.Single(server.Connections);
+        Assert.Empty(journal.Errors);
+    }
+
+    [Fact]
     public void ClosingTheClientWhileTheWorkerConnectsFailsOnlyThatAttempt()
     {
         // Every connection is dropped right after its login, as a flaky network would.
