@@ -113,7 +113,10 @@ public sealed class DevicePageDrawingTests : HostTest
         });
         var tab = await opened.Task.WaitAsync(Patience);
         // The tab's navigation committed to the page asked for (its load event may lag far behind on a busy machine).
-        await tab.WaitForURLAsync(target, new() { WaitUntil = WaitUntilState.Commit, Timeout = (float)Patience.TotalMilliseconds });
+        // Its address is read rather than waited for: a wait for a commit that came before the wait began never ends.
+        var deadline = DateTime.UtcNow + Patience;
+        while (tab.Url != target && DateTime.UtcNow < deadline)
+            await Task.Delay(50);
         Assert.Equal(target, tab.Url);
         Assert.Equal(2, page.Context.Pages.Count);
     }
