@@ -14,6 +14,9 @@ namespace IgoBrax.Host;
 /// <remarks>
 /// Messages: {"t":"down"|"move"|"up","x":px,"y":px}, {"t":"wheel","x":px,"y":px,"dy":px}, {"t":"text","s":"typed"},
 /// {"t":"key","k":"Backspace"|"Enter"}, {"t":"back"}. Text goes to the text input being edited; Enter submits it.
+/// The socket is open to anything on this machine that names the page's origin, so no number is taken as it comes: a
+/// point off the screen is at its edge, a wheel step is a screen's height at most, and a message whose number is
+/// missing or no finite number is dropped.
 /// A touch on a button of the immediate-mode GUI (drawn over everything) presses that button and reaches nothing else.
 /// While a popup list is drawn open, a touch chooses the choice under it or, elsewhere, closes the list. A drag
 /// inside a scroll view that nothing under the finger scrolls on its own scrolls the view, and so does the wheel.
@@ -88,18 +91,18 @@ public sealed class DeviceInput
                 break;
             case "up" when choosing is { } open:
                 choosing = null;
-                Choose(open, PagePoint(message));
+                Choose(open, PagePoint(host, message));
                 break;
             case "down" or "move" when choosing != null:
                 break;
             // The immediate-mode GUI lies over every widget: a touch on one of its buttons is the button's alone,
             // pressed when the finger lifts on it.
-            case "down" when GuiButtonAt(screen, PagePoint(message)) is { } control:
+            case "down" when GuiButtonAt(screen, PagePoint(host, message)) is { } control:
                 guiPressed = control;
                 break;
             case "up" when guiPressed is { } control:
                 guiPressed = null;
-                if (GuiButtonAt(screen, PagePoint(message)) == control)
+                if (GuiButtonAt(screen, PagePoint(host, message)) == control)
                     host.Gui.Press(control.Text);
                 break;
             case "move" when guiPressed != null:
@@ -110,17 +113,18 @@ public sealed class DeviceInput
                 break;
             case "move":
                 system.Touch.Move(Point(host, message));
-                Drag(PagePoint(message));
+                Drag(PagePoint(host, message));
                 break;
             case "up":
                 system.Touch.Release(Point(host, message));
-                Drag(PagePoint(message));
+                Drag(PagePoint(host, message));
                 dragging?.Press(false);
                 dragging = null;
                 break;
-            case "wheel" when ScrollViewAt(screen, PagePoint(message)) is { } view:
+            case "wheel" when ScrollViewAt(screen, PagePoint(host, message)) is { } view:
                 // The wheel turned down shows what lies further down, as a finger pushing the contents up does.
-                view.Drag(new Vector2(0f, message.GetProperty("dy").GetSingle()));
+                var height = host.Environment.ScreenHeight;
+                view.Drag(new Vector2(0f, (float)Math.Clamp(Number(message, "dy"), -height, height)));
                 view.Press(false);
                 break;
             case "text" when TextInput.Selection is { IsAlive: true } input && message.GetProperty("s").GetString() is { } typed:
@@ -162,7 +166,7 @@ public sealed class DeviceInput
     void StartDrag(WidgetSystem system, ScreenSnapshot screen, JsonElement message)
     {
         dragging = null;
-        var at = PagePoint(message);
+        var at = PagePoint(system.Host, message);
         if (ScrollViewAt(screen, at) is not { } view)
             return;
         var pressed = system.Touch.ObjectAt(new Vector2(at.X, system.Host.Environment.ScreenHeight - at.Y));
@@ -207,8 +211,19 @@ public sealed class DeviceInput
         return null;
     }
 
-    static Vector2 PagePoint(JsonElement message) => new(message.GetProperty("x").GetSingle(), message.GetProperty("y").GetSingle());
+    // The page's point, from the top left, kept on the screen: beyond its edges a finger is at the edge, and a drag
+    // between two points far off it moves no farther than one across it.
+    static Vector2 PagePoint(EngineHost host, JsonElement message) => new(
+        (float)Math.Clamp(Number(message, "x"), 0, host.Environment.ScreenWidth),
+        (float)Math.Clamp(Number(message, "y"), 0, host.Environment.ScreenHeight));
 
-    static Vector2 Point(EngineHost host, JsonElement message) =>
-        new(message.GetProperty("x").GetSingle(), host.Environment.ScreenHeight - message.GetProperty("y").GetSingle());
+    static Vector2 Point(EngineHost host, JsonElement message)
+    {
+        var at = PagePoint(host, message);
+        return new(at.X, host.Environment.ScreenHeight - at.Y);
+    }
+
+    // A number of the message, read as a double so that one past a float's range (1e300) is clamped like any other;
+    // one missing, of another kind or past a double's range throws, and the message is dropped.
+    static double Number(JsonElement message, string name) => message.GetProperty(name).GetDouble();
 }
