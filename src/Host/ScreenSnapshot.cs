@@ -39,6 +39,7 @@ public sealed class ScreenSnapshot
         ScreenSize = (host.Environment.ScreenWidth, host.Environment.ScreenHeight);
         language = Localization.Language;
         frame = host.Time.FrameCount;
+        captures++;
         found.Clear();
         popups.Clear();
         scrollViews.Clear();
@@ -60,6 +61,7 @@ public sealed class ScreenSnapshot
             AddOpenList(popup, items);
         AddGuiControls(host.Gui, items);
         ForgetDestroyed();
+        ForgetOldPictures();
         return [.. items];
     }
 
@@ -285,8 +287,15 @@ public sealed class ScreenSnapshot
     }
 
     readonly ConditionalWeakTable<TextureImage, ScreenPicture> textures = [];
-    // Kept for the page to fetch; they are few (the avatars on offer), so none is let go.
+    // Kept for the page to fetch: every picture the latest capture drew and, up to a bound, those drawn most lately,
+    // so a page that reads a frame late still finds what it names while a long run keeps no picture it left behind.
     readonly ConcurrentDictionary<string, ScreenPicture> pictures = new(StringComparer.Ordinal);
+    // The capture that last drew each kept picture; main thread.
+    readonly Dictionary<string, long> drawnAt = new(StringComparer.Ordinal);
+    long captures;
+
+    /// <summary>How many pictures are kept for the page besides those the latest capture drew.</summary>
+    public const int KeptPictures = 64;
 
     /// <summary>A picture an item of a capture carried, by its name; any thread.</summary>
     public ScreenPicture? Picture(string key) => pictures.GetValueOrDefault(key);
@@ -298,7 +307,20 @@ public sealed class ScreenSnapshot
             return null;
         var picture = textures.GetValue(texture, t => new ScreenPicture(Convert.ToHexStringLower(MD5.HashData(t.Bytes!)), t.Bytes!));
         pictures.TryAdd(picture.Key, picture);
+        drawnAt[picture.Key] = captures;
         return picture;
+    }
+
+    void ForgetOldPictures()
+    {
+        if (drawnAt.Count <= KeptPictures)
+            return;
+        var old = drawnAt.Where(p => p.Value != captures).OrderBy(p => p.Value).Take(drawnAt.Count - KeptPictures).Select(p => p.Key).ToList();
+        foreach (var key in old)
+        {
+            drawnAt.Remove(key);
+            pictures.TryRemove(key, out _);
+        }
     }
 
     // The name printed beside an avatar: of the labels named for a name in the avatar's own group (or, without one

@@ -11,7 +11,7 @@ namespace IgoBrax.Host.Tests;
 /// <summary>
 /// What the page and the screenshot are given of a board (its outermost lines where the board's own geometry puts them)
 /// and of a radar chart's mesh (its corners where the scores put them, above its panel's widgets, faded with its panel);
-/// an avatar's picture drawn in its circle.
+/// an avatar's picture drawn in its circle, and kept for the page while it may still ask for it.
 /// </summary>
 public sealed class ScreenSnapshotTests
 {
@@ -161,5 +161,38 @@ public sealed class ScreenSnapshotTests
         // The picture fills the circle with no letter over it; without one the letter is drawn on the disc.
         Assert.True(loaded ? orange == inside : orange == 0, $"{orange} of {inside} pixels in the picture's colour");
         Assert.True(loaded ? light == 0 : light > inside / 100, $"{light} of {inside} pixels in the initial's colour");
+    }
+    // A long run shows one avatar after another (ranking pages, opponents) while one stays on screen throughout.
+    [Fact]
+    public void ThePicturesKeptForThePageAreThoseOnScreenAndThoseDrawnLatelyUpToABound()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("UIRoot");
+        root.AddComponent<ScreenRoot>();
+        root.AddComponent<Panel>();
+        var own = HostTest.Place<TextureWidget>(root, "OwnAvatar", 0, 600, 100, 100);
+        own.MainTexture = Picture(0xFFFFFFFF, side: 8);
+        var other = HostTest.Place<TextureWidget>(root, "Avatar", 0, 0, 100, 100);
+        host.Step(1);
+        var snapshot = new ScreenSnapshot();
+        string Drawn(string name) => snapshot.Capture(host).Single(i => i.Name == name).Picture!.Key;
+        var ownKey = Drawn("OwnAvatar");
+        var first = Picture(0x000001FF, side: 8);
+        var shown = new List<string>();
+        for (var i = 0; i < 3 * ScreenSnapshot.KeptPictures; i++)
+        {
+            other.MainTexture = i == 0 ? first : Picture(0x000001FFu + ((uint)i << 8), side: 8);
+            shown.Add(Drawn("Avatar"));
+            // The page asks for a picture once it reads the frame that named it, which may be some frames later.
+            foreach (var lately in shown.TakeLast(ScreenSnapshot.KeptPictures / 2).Append(ownKey))
+                Assert.NotNull(snapshot.Picture(lately));
+        }
+        Assert.Equal(ScreenSnapshot.KeptPictures, shown.Append(ownKey).Count(key => snapshot.Picture(key) != null));
+        Assert.Null(snapshot.Picture(shown[0]));
+
+        // Drawn again, a picture let go is there for the page again.
+        other.MainTexture = first;
+        Assert.Equal(shown[0], Drawn("Avatar"));
+        Assert.NotNull(snapshot.Picture(shown[0]));
     }
 }

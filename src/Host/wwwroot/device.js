@@ -64,6 +64,8 @@
     if (pictures.has(key)) return;
     const image = new Image();
     image.onload = () => { dirty = true; };
+    // The host lets go of pictures long off the screen: one asked for too late is asked for again when it is drawn again.
+    image.onerror = () => { if (pictures.get(key) === image) pictures.delete(key); };
     image.src = "pictures/" + encodeURIComponent(key);
     pictures.set(key, image);
   }
