@@ -26,7 +26,7 @@ public sealed class DeviceInputTests : IDisposable
         root = new SceneObject("UIRoot");
         root.AddComponent<ScreenRoot>();
         root.AddComponent<Panel>();
-        (list, listPanel) = LongList();
+        (list, listPanel) = LongList(root);
         var chooser = HostTest.Place<Widget>(root, "Language", 0, -700, 400, 100).SceneObject;
         chooser.AddComponent<TouchCollider>();
         popup = chooser.AddComponent<PopupList>();
@@ -50,7 +50,7 @@ public sealed class DeviceInputTests : IDisposable
 
     // A vertical list of sixty 100-high rows, each taking drags to scroll, in a view 300 wide and 600 high at the
     // screen's centre: far longer than the screen.
-    (ScrollView, Panel) LongList()
+    internal static (ScrollView, Panel) LongList(SceneObject root)
     {
         var o = new SceneObject("Ranking", root);
         var panel = o.AddComponent<Panel>();
@@ -71,7 +71,7 @@ public sealed class DeviceInputTests : IDisposable
 
     // Each kind of message the page sends, with numbers no page makes, fields missing or of the wrong kind, and
     // text that is no JSON object at all.
-    static readonly string[] Hostile =
+    internal static readonly string[] Hostile =
     [
         """{"t":"down","x":3e38,"y":-3e38}""", """{"t":"move","x":-3.4e38,"y":3.4e38}""", """{"t":"up","x":3.4e38,"y":-3.4e38}""",
         """{"t":"down","x":565,"y":960}""", """{"t":"move","x":3.4e38,"y":-3.4e38}""", """{"t":"move","x":-3.4e38,"y":3.4e38}""",
@@ -194,5 +194,5 @@ public sealed class DeviceInputTests : IDisposable
         }
     }
 
-    static IEnumerable<SceneObject> Objects(SceneObject o) => o.Children.SelectMany(Objects).Prepend(o);
+    internal static IEnumerable<SceneObject> Objects(SceneObject o) => o.Children.SelectMany(Objects).Prepend(o);
 }
