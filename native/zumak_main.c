@@ -16,7 +16,7 @@ ENGINE_EXPORT char *atari_poses(const char *moves, int boardSize);
 ENGINE_EXPORT char *ko_pos(const char *moves, int boardSize);
 ENGINE_EXPORT char *legal_moves(const char *moves, int boardSize);
 ENGINE_EXPORT char *judge_result(const char *moves, int boardSize);
-ENGINE_EXPORT int dead_stones(const char *position, int boardSize, unsigned char *dead);
+ENGINE_EXPORT int final_owners(const char *position, int boardSize, unsigned char *owner);
 
 void Init(void) { initialised = 1; }
 
@@ -101,15 +101,16 @@ char *judge_result(const char *moves, int boardSize)
 }
 
 /* The referee's question, safe to ask from any thread: no answer buffer, no initialisation.
-   `position` is one digit per point (0 empty, 1 black, 2 white), rows from the top; dead gets
-   boardSize * boardSize flags in the same order. 0 on success, -1 on bad text. */
-int dead_stones(const char *position, int boardSize, unsigned char *dead)
+   `position` is one digit per point (0 empty, 1 black, 2 white), rows from the top; owner gets
+   boardSize * boardSize flags in the same order: whose area each point is once the position is
+   settled and its dead stones are off (1 black, 2 white, 0 nobody's). 0 on success, -1 on bad text. */
+int final_owners(const char *position, int boardSize, unsigned char *owner)
 {
     board_t b;
     unsigned char marks[BOARD_CELLS];
     if (judge_read_position(&b, boardSize, position) != 0) return -1;
-    judge_dead(&b, marks);
+    judge_owners(&b, marks);
     for (int i = 0; i < boardSize * boardSize; i++)
-        dead[i] = marks[board_point(&b, i % boardSize + 1, i / boardSize + 1)];
+        owner[i] = marks[board_point(&b, i % boardSize + 1, i / boardSize + 1)];
     return 0;
 }

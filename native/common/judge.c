@@ -2,6 +2,7 @@
 
 #include "corner.h"
 #include "playout.h"
+#include "settle.h"
 
 #include <string.h>
 
@@ -36,11 +37,11 @@ static int eye_of(const board_t *b, const int *chain, int p, int c)
 /* Two chains of either colour that breathe only through each other: every liberty of either is
    shared or an eye of its own, and whoever fills a shared one is left in atari. Play-outs, which
    walk small chains into atari, would take one of them off at random. */
-static int in_seki(const board_t *b, const int *chain, const int *points, int count, int x, int y)
+static int in_seki(board_t *b, const int *chain, const int *points, int count, int x, int y)
 {
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
-    int shared = 0, eyes[2] = { 0, 0 }, sides[2] = { x, y };
+    int shared = 0, eyes[2] = { 0, 0 }, sides[2] = { x, y }, between[BOARD_CELLS];
     for (int k = 0; k < count; k++) {
         int p = points[k], side = chain[p] == x ? 0 : chain[p] == y ? 1 : -1;
         if (side < 0) continue;
@@ -48,12 +49,17 @@ static int in_seki(const board_t *b, const int *chain, const int *points, int co
             int q = board_neighbour(b, p, d);
             if (b->cell[q] != EMPTY || seen[q]) continue;
             seen[q] = 1;
-            if (touches(b, chain, q, sides[1 - side])) shared++;
+            if (touches(b, chain, q, sides[1 - side])) between[shared++] = q;
             else if (eye_of(b, chain, q, sides[side])) eyes[side]++;
             else return 0;
         }
     }
-    return shared >= 1 && shared + eyes[0] == 2 && shared + eyes[1] == 2;
+    if (shared < 1 || shared + eyes[0] != 2 || shared + eyes[1] != 2) return 0;
+    /* a stone on a shared liberty that joins another chain of its colour is no self-atari: no seki */
+    for (int i = 0; i < shared; i++)
+        if (!board_is_self_atari(b, between[i], b->cell[x], 1) || !board_is_self_atari(b, between[i], b->cell[y], 1))
+            return 0;
+    return 1;
 }
 
 /* Marks in reached[] the empty points (dead stones count as empty) that the chain at start reaches
@@ -117,7 +123,8 @@ static int has_room(const board_t *b, const unsigned char *dead, int p, const un
     return 0;
 }
 
-void judge_dead(const board_t *b, unsigned char *dead)
+/* The dead stones of a settled position; owned[c][p] counts the play-outs that ended with p in colour c's area. */
+static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS])
 {
     board_t work;
     memcpy(&work, b, sizeof(work));
@@ -150,10 +157,11 @@ void judge_dead(const board_t *b, unsigned char *dead)
         work.ko = -1;
         work.passes = 0;
         work.turn = i % 2 == 0 ? BLACK : WHITE;
-        playout_run(&work, &rng);
+        playout_settle(&work, &rng);
         int black, white;
         memset(owner, 0, sizeof(owner));
         area_count(&work, &black, &white, owner);
+        for (int p = 0; p < BOARD_CELLS; p++) owned[owner[p]][p]++;
         for (int k = 0; k < count; k++) {
             int p = points[k];
             if (owner[p] == OPPONENT(b->cell[p])) taken[chain[p]]++;
@@ -185,12 +193,13 @@ void judge_dead(const board_t *b, unsigned char *dead)
             if (chain[points[k]] == worst) dead[points[k]] = 1;
     }
 
+    memcpy(&work, b, sizeof(work));
     for (int k = 0; k < count; k++) {
         int p = points[k];
         for (int d = 0; d < 4; d++) {
             int q = board_neighbour(b, p, d);
             if (b->cell[q] != OPPONENT(b->cell[p]) || !(dead[p] || dead[q])) continue;
-            if (!in_seki(b, chain, points, count, chain[p], chain[q])) continue;
+            if (!in_seki(&work, chain, points, count, chain[p], chain[q])) continue;
             for (int i = 0; i < count; i++)
                 if (chain[points[i]] == chain[p] || chain[points[i]] == chain[q]) dead[points[i]] = 0;
         }
@@ -210,17 +219,89 @@ void judge_dead(const board_t *b, unsigned char *dead)
     }
 }
 
+/* The empty region at p (dead stones taken off) and whether it borders each colour. */
+static int region_of(const board_t *b, int p, int *points, unsigned char *seen, int *borders)
+{
+    int n = 0, top = 0, stack[BOARD_CELLS];
+    stack[top++] = p;
+    seen[p] = 1;
+    *borders = 0;
+    while (top > 0) {
+        int q = stack[--top];
+        points[n++] = q;
+        for (int d = 0; d < 4; d++) {
+            int r = board_neighbour(b, q, d);
+            if (b->cell[r] == BLACK || b->cell[r] == WHITE) *borders |= b->cell[r];
+            else if (b->cell[r] == EMPTY && !seen[r]) {
+                seen[r] = 1;
+                stack[top++] = r;
+            }
+        }
+    }
+    return n;
+}
+
+/* A region both colours border that `owner` closes by filling the point or two where the other colour's stones
+   touch it, each at no risk of atari; the points behind them are then its territory. */
+static int closes(board_t *b, const int *points, int n, int owner)
+{
+    int open = 0;
+    for (int i = 0; i < n; i++) {
+        int touched = 0;
+        for (int d = 0; d < 4; d++)
+            if (b->cell[board_neighbour(b, points[i], d)] == OPPONENT(owner)) touched = 1;
+        if (!touched) continue;
+        if (++open > 2 || !board_is_legal(b, points[i], owner) || board_is_self_atari(b, points[i], owner, 1)) return 0;
+    }
+    return open > 0 && open < n;
+}
+
+void judge_owners(const board_t *b, unsigned char *owner)
+{
+    board_t settled;
+    memcpy(&settled, b, sizeof(settled));
+    settle_captures(&settled);
+    unsigned char dead[BOARD_CELLS];
+    int owned[3][BOARD_CELLS];
+    memset(owned, 0, sizeof(owned));
+    dead_by_playouts(&settled, dead, owned);
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (dead[p]) settled.cell[p] = EMPTY;
+    int black, white;
+    memset(owner, 0, BOARD_CELLS);
+    area_count(&settled, &black, &white, owner);
+    /* A point left open in a territory's wall is closed by the territory's owner, as players close it */
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (settled.cell[p] != EMPTY || seen[p]) continue;
+            int points[BOARD_CELLS], borders, n = region_of(&settled, p, points, seen, &borders);
+            if (borders != (BLACK | WHITE)) continue;
+            int black_closes = closes(&settled, points, n, BLACK), white_closes = closes(&settled, points, n, WHITE);
+            if (black_closes == white_closes) continue;
+            for (int i = 0; i < n; i++) owner[points[i]] = black_closes ? BLACK : WHITE;
+        }
+    /* Another point both colours border is one colour's when the play-outs, which fill the open borders, gave it to
+       that colour nearly always; a dame that either may fill stays nobody's. */
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (settled.cell[p] != EMPTY || owner[p] != EMPTY) continue;
+            for (int c = BLACK; c <= WHITE; c++)
+                if (4 * owned[c][p] >= 3 * JUDGE_PLAYOUTS) owner[p] = (unsigned char)c;
+        }
+}
+
 double judge_margin(const board_t *b)
 {
-    unsigned char dead[BOARD_CELLS];
-    judge_dead(b, dead);
-    board_t work;
-    memcpy(&work, b, sizeof(work));
-    for (int p = 0; p < BOARD_CELLS; p++)
-        if (dead[p]) work.cell[p] = EMPTY;
-    int black, white;
-    area_count(&work, &black, &white, 0);
-    return black - white - komi_for(b->size);
+    unsigned char owner[BOARD_CELLS];
+    judge_owners(b, owner);
+    int area[3] = { 0, 0, 0 };
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) area[owner[board_point(b, x, y)]]++;
+    return area[BLACK] - area[WHITE] - komi_for(b->size);
 }
 
 int judge_read_position(board_t *b, int size, const char *cells)

@@ -7,11 +7,12 @@
 /* Play-outs behind one judgement; the seed comes from the position alone. */
 #define JUDGE_PLAYOUTS 192
 
-/* dead[p] becomes 1 for every stone of a chain the judgement takes off, 0 elsewhere.
-   A chain lives or dies whole; seki stays on the board. */
-void judge_dead(const board_t *b, unsigned char *dead);
+/* owner[p] becomes the colour whose area p is once the position is settled as players settle a game they both passed
+   on (stones that cannot escape taken, the dead stones off, open borders closed), EMPTY for nobody's. A chain lives
+   or dies whole; seki stays on the board. */
+void judge_owners(const board_t *b, unsigned char *owner);
 
-/* Black's area minus White's area minus komi once the dead stones are off. */
+/* Black's area minus White's area minus komi once the position is settled. */
 double judge_margin(const board_t *b);
 
 /* Reads a position text: one digit per point (0 empty, 1 black, 2 white), rows from the top,

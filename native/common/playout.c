@@ -75,6 +75,52 @@ void playout_run(board_t *b, rng_t *r)
     }
 }
 
+/* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
+   last stone put in atari by giving it three liberties or more; -1 when there is none. */
+static int urgent(board_t *b, int color)
+{
+    int last = b->last, liberty = -1;
+    if (last < 0 || b->cell[last] != OPPONENT(color)) return -1;
+    if (board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, last, d);
+        if (b->cell[q] != color || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
+        b->cell[liberty] = (unsigned char)color;
+        int escaped = board_liberties(b, liberty, 3, 0) >= 3;
+        b->cell[liberty] = EMPTY;
+        if (escaped) return liberty;
+    }
+    return -1;
+}
+
+void playout_settle(board_t *b, rng_t *r)
+{
+    int empties[BOARD_CELLS];
+    int count = collect_empties(b, empties);
+    int limit = 3 * b->size * b->size;
+    int passes = 0;
+    for (int move = 0; move < limit && passes < 2; move++) {
+        int color = b->turn, chosen = urgent(b, color);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+            if (b->cell[empties[i]] == EMPTY) empties[n++] = empties[i];
+        count = n;
+        for (int left = count; left > 0 && chosen < 0; left--) {
+            int i = (int)rng_next(r, (uint32_t)left), p = empties[i];
+            if (playable(b, p, color)) chosen = p;
+            empties[i] = empties[left - 1];
+            empties[left - 1] = p;
+        }
+        if (chosen < 0) {
+            board_pass(b);
+            passes++;
+            continue;
+        }
+        passes = 0;
+        if (board_place(b, chosen, color) > 0) count = collect_empties(b, empties);
+    }
+}
+
 void area_count(board_t *b, int *black, int *white, unsigned char *owner)
 {
     int area[3] = { 0, 0, 0 };

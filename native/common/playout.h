@@ -17,6 +17,10 @@ double komi_for(int size);
    into atari; the board is changed. */
 void playout_run(board_t *b, rng_t *r);
 
+/* The same with the urgent moves first: the last stone's chain is taken when it stands in atari, and a chain it put
+   in atari is saved when it can escape. */
+void playout_settle(board_t *b, rng_t *r);
+
 /* Area of each colour: stones plus empty regions that touch only that colour. */
 void area_count(board_t *b, int *black, int *white, unsigned char *owner);
 

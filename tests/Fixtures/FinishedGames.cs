@@ -5,21 +5,36 @@ namespace IgoBrax.Tests;
 
 /// <summary>
 /// Finished games and the counts a count of ours must give: games GNU Go played out and counted itself
-/// (finished-games.txt, written by write-finished-games.py), and small positions made by hand for the cases that
-/// matter. A margin is Black's area minus White's, komi included.
+/// (finished-games.txt, written by write-finished-games.py), games stopped with something unsettled as casual players
+/// stop them and then counted by GNU Go (ended-games.txt, written by write-ended-games.py), and small positions made by
+/// hand for the cases that matter. A margin is Black's area minus White's, komi included.
 /// </summary>
 internal static class FinishedGames
 {
-    public sealed record Game(int Size, float Komi, string Levels, float Margin, string[] Moves)
+    /// <summary>A game: <paramref name="Preset"/> holds Black's stones set before the first move, which is then White's.</summary>
+    public sealed record Game(int Size, float Komi, string Levels, float Margin, string[] Moves, string[] Preset)
     {
-        public override string ToString() => $"{Size}x{Size} at levels {Levels}, {Margin:+0.0;-0.0} by GNU Go";
+        public override string ToString() =>
+            $"{Size}x{Size}{(Preset.Length > 0 ? $" with {Preset.Length} stones" : "")} at levels {Levels}, {Margin:+0.0;-0.0} by GNU Go";
     }
 
-    public static IReadOnlyList<Game> Played { get; } = [.. File.ReadLines(Path.Combine(AppContext.BaseDirectory, "finished-games.txt"))
+    public static IReadOnlyList<Game> Played { get; } = [.. Read("finished-games.txt")
+        .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[3]), f[4].Split(' '), []))];
+
+    public static IReadOnlyList<Game> Ended { get; } = [.. Read("ended-games.txt")
+        .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[4]), f[5].Split(' '), f[3] == "-" ? [] : f[3].Split(',')))];
+
+    // What the judgement reaches on the games people end, short of the fifty-to-one winners and nine in ten margins it
+    // reaches on the games played out: games in which a big group's life turns on reading deeper than its play-outs.
+    public const float EndedWinners = 0.97f, EndedMargins = 0.65f;
+
+    static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
-        .Select(line => line.Split('\t'))
-        .Select(f => new Game(int.Parse(f[0], CultureInfo.InvariantCulture), float.Parse(f[1], CultureInfo.InvariantCulture), f[2],
-            Margin(f[3]), f[4].Split(' ')))];
+        .Select(line => line.Split('\t'));
+
+    static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    static float Float(string text) => float.Parse(text, CultureInfo.InvariantCulture);
 
     /// <summary>A result text ("B+6.5", "W+2.0", "0") as Black's margin.</summary>
     public static float Margin(string result) => result == "0" ? 0
@@ -29,15 +44,21 @@ internal static class FinishedGames
     /// Fails unless the counts name GNU Go's winner in all but one game in fifty and give its margin within one point
     /// in nine games of ten; the message lists the games counted otherwise.
     /// </summary>
-    public static void AssertAgreement(IReadOnlyList<(Game Game, float Margin)> counted)
+    public static void AssertAgreement(IReadOnlyList<(Game Game, float Margin)> counted) => AssertAgreement(counted, 49f / 50, 9f / 10);
+
+    /// <summary>
+    /// Fails unless the counts name GNU Go's winner in the share <paramref name="winners"/> of the games and give its
+    /// margin within one point in the share <paramref name="margins"/>; the message lists the games counted otherwise.
+    /// </summary>
+    public static void AssertAgreement(IReadOnlyList<(Game Game, float Margin)> counted, float winners, float margins)
     {
-        var winners = counted.Count(c => Math.Sign(c.Margin) == Math.Sign(c.Game.Margin));
-        var margins = counted.Count(c => Math.Abs(c.Margin - c.Game.Margin) <= 1);
+        var named = counted.Count(c => Math.Sign(c.Margin) == Math.Sign(c.Game.Margin));
+        var close = counted.Count(c => Math.Abs(c.Margin - c.Game.Margin) <= 1);
         var others = string.Join("\n", counted.Where(c => Math.Abs(c.Margin - c.Game.Margin) > 1).Select(c => $"{c.Game}: {c.Margin:+0.0;-0.0}"));
-        var summary = $"winner {winners}/{counted.Count}, margin within a point {margins}/{counted.Count}\n{others}";
+        var summary = $"winner {named}/{counted.Count}, margin within a point {close}/{counted.Count}\n{others}";
         Assert.True(counted.Count >= 50, summary);
-        Assert.True(50 * (counted.Count - winners) <= counted.Count, summary);
-        Assert.True(10 * margins >= 9 * counted.Count, summary);
+        Assert.True(named >= winners * counted.Count - 1e-3, summary);
+        Assert.True(close >= margins * counted.Count - 1e-3, summary);
     }
 
     // A settled board of 9 lines: White's four top rows and Black's four bottom ones, full of one-point eyes, and
@@ -113,7 +134,53 @@ internal static class FinishedGames
         { "bent four in the corner beside a dame", BoardDiagram.MovesText(Corner(".XX.O..X.")), "B+74.0" },
         // once White has taken the two stones, its five points in the corner make two eyes: 69 to 12
         { "a corner of five points", BoardDiagram.MovesText(Corner("....OX.X.")), "B+50.0" },
+        // White's E4 left in atari where Black's wall meets White's: Black takes it at E5, so both are Black's
+        { "a stone left in atari", BoardDiagram.MovesText(
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "XXXX.XXXX",
+            "XXXXOXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            "X.X.X.X.X"), "B+2.0" },
+        // White's D1-D3, cut off in Black's area with two liberties, lose the race to Black's C1-C3 with three; the
+        // points B1-B3 between Black's chain and White's wall are dame
+        { "a lost capturing race", BoardDiagram.MovesText(Sides(
+            "O.XOXXXXX",
+            "O.XO.XXXX",
+            "O.XO.X.X.")), "B+29.0" },
+        // E6 left open in White's wall beside Black's E5: White closes it, and D7-F7 behind it stay White's
+        { "an open point in a territory's wall", BoardDiagram.MovesText(
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O...O.O",
+            "OOOO.OOOO",
+            "XXXXXXXXX",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            "X.X.X.X.X"), "B+2.0" },
+        // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
+        // D2 is dead and all of the lower right is Black's
+        { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
+            "OOX.XXXXX",
+            "OOXOX.X.X",
+            "OOX.XXXXX")), "B+26.0" },
     };
+
+    // White's living three columns on the left, Black's living six on the right, and the three bottom rows given.
+    static string[] Sides(params string[] bottom) =>
+    [
+        "O.OX.X.X.",
+        "OOOXXXXXX",
+        "O.OX.X.X.",
+        "OOOXXXXXX",
+        "O.OX.X.X.",
+        "OOOXXXXXX",
+        .. bottom,
+    ];
 
     // White's seven stones in the upper left corner, below Black's living rest of the board; the top row is given.
     static string[] Corner(string top) =>

@@ -1,3 +1,5 @@
+using Go;
+using IgoApiModel.Enum;
 using IgoBrax.Server.Tcp;
 using IgoBrax.Tests;
 using Microsoft.Extensions.Time.Testing;
@@ -10,10 +12,13 @@ public sealed class FinalCountTests
 {
     readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero));
 
-    // Plays the moves, then passes until the game ends; the end the referee announced.
-    GameSend.EndGame Played(int size, float komi, IEnumerable<string> moves)
+    // Plays the moves from Black's preset stones, if any (White then first), then passes until the game ends; the end
+    // the referee announced.
+    GameSend.EndGame Played(int size, float komi, IEnumerable<string> moves, string[]? preset = null)
     {
-        var referee = new GameReferee(7, 1, 2, size, komi, 600, [], clock);
+        var stones = (preset ?? []).Select(v => Move.CreateMove(PlayerColor.Black, v, size)).ToArray();
+        var referee = new GameReferee(7, 1, 2, size, komi, 600, [], clock, preset: stones,
+            startColor: stones.Length > 0 ? PlayerColor.White : PlayerColor.Black);
         referee.Start();
         foreach (var gtp in moves.Concat(["PASS", "PASS"]))
         {
@@ -46,5 +51,12 @@ public sealed class FinalCountTests
     public void GamesPlayedOutByAnOutsideCounterGetItsCount()
     {
         FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves))))]);
+    }
+
+    [Fact]
+    public void GamesEndedWithSomethingUnsettledGetTheOutsideCountersCountAsOftenAsTheJudgementReaches()
+    {
+        FinishedGames.AssertAgreement([.. FinishedGames.Ended.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
+            FinishedGames.EndedWinners, FinishedGames.EndedMargins);
     }
 }

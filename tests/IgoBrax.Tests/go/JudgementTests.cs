@@ -19,10 +19,12 @@ public sealed class JudgementTests : IDisposable
 
     public void Dispose() => AI.ResetForTests();
 
-    // The rule's result once the moves and then passes have ended the game, as Black's margin.
-    float Judged(int size, IEnumerable<string> moves)
+    // The rule's result once the moves from Black's preset stones, if any (White then first), and then passes have
+    // ended the game, as Black's margin.
+    float Judged(int size, IEnumerable<string> moves, string[]? preset = null)
     {
-        var rule = new Rule(ai, size);
+        var stones = (preset ?? []).Select(v => Move.CreateMove(PlayerColor.Black, v, size)).ToArray();
+        var rule = new Rule(ai, size, null, stones, stones.Length > 0 ? PlayerColor.White : PlayerColor.Black);
         foreach (var gtp in moves.Concat(["PASS", "PASS"]))
         {
             Assert.True(rule.CheckLegalByGtp(gtp), gtp);
@@ -55,12 +57,20 @@ public sealed class JudgementTests : IDisposable
     }
 
     [Fact]
+    public void GamesEndedWithSomethingUnsettledGetTheOutsideCountersCountAsOftenAsTheJudgementReaches()
+    {
+        FinishedGames.AssertAgreement([.. FinishedGames.Ended.Select(g => (g, Judged(g.Size, g.Moves, g.Preset)))],
+            FinishedGames.EndedWinners, FinishedGames.EndedMargins);
+    }
+
+    [Fact]
     public void HowThePassesAreSpelledChangesNoJudgement()
     {
-        foreach (var game in FinishedGames.Played)
+        foreach (var game in FinishedGames.Played.Concat(FinishedGames.Ended.Where(g => g.Preset.Length == 0)))
         {
             var moves = string.Join(" ", game.Moves);
             var spelled = Text(Native.judge_result(moves.Replace("PASS", "Pass", StringComparison.Ordinal), game.Size));
+            Assert.Matches(@"^(0|[BW]\+[0-9.]+)$", spelled);
             Assert.True(Text(Native.judge_result(moves, game.Size)) == spelled, $"{game}: {spelled}");
         }
     }

@@ -1,0 +1,159 @@
+#include "settle.h"
+
+#include <string.h>
+
+/* A chain with this many liberties has escaped; only chains with fewer are read. */
+#define SAFE_LIBERTIES 4
+#define READ_DEPTH 14
+/* Moves read for one question: enough for a race of three liberties each, short of a long ladder. */
+#define READ_NODES 400
+#define SETTLE_ROUNDS 6
+
+typedef struct {
+    unsigned char cell[BOARD_CELLS];
+    int ko;
+} snapshot_t;
+
+static void save(const board_t *b, snapshot_t *s)
+{
+    memcpy(s->cell, b->cell, sizeof(s->cell));
+    s->ko = b->ko;
+}
+
+static void restore(board_t *b, const snapshot_t *s)
+{
+    memcpy(b->cell, s->cell, sizeof(s->cell));
+    b->ko = s->ko;
+}
+
+static int add_unique(int *list, int n, int max, int p)
+{
+    for (int i = 0; i < n; i++)
+        if (list[i] == p) return n;
+    if (n < max) list[n++] = p;
+    return n;
+}
+
+/* The liberties of the chain at p, at most `max` of them. */
+static int liberties_of(board_t *b, int p, int *libs, int max)
+{
+    int members[BOARD_CELLS], count = board_chain(b, p, members), n = 0;
+    for (int i = 0; i < count && n < max; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d);
+            if (b->cell[q] == EMPTY) n = add_unique(libs, n, max, q);
+        }
+    return n;
+}
+
+/* Moves worth reading around the chain at t: its liberties, and the liberties of the other colour's chains beside
+   it that have no more than `most` liberties (to capture or save them, or to fill them in a race). */
+static int candidates(board_t *b, int t, int most, int *moves, int max)
+{
+    int color = b->cell[t], opp = OPPONENT(color), n = liberties_of(b, t, moves, max);
+    int members[BOARD_CELLS], count = board_chain(b, t, members);
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int i = 0; i < count; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d);
+            if (b->cell[q] != opp || seen[q]) continue;
+            int other[BOARD_CELLS], m = board_chain(b, q, other);
+            for (int k = 0; k < m; k++) seen[other[k]] = 1;
+            int libs[SAFE_LIBERTIES + 2];
+            int l = liberties_of(b, q, libs, most + 1);
+            if (l > most) continue;
+            for (int k = 0; k < l; k++) n = add_unique(moves, n, max, libs[k]);
+        }
+    return n;
+}
+
+typedef struct {
+    board_t *b;
+    int nodes;
+} reader_t;
+
+/* Whether the other colour captures the chain of `color` at t, the side to move given. */
+static int captures(reader_t *r, int t, int color, int attacker_to_move, int depth)
+{
+    board_t *b = r->b;
+    if (b->cell[t] != color) return 1;
+    int libs[SAFE_LIBERTIES];
+    int n = liberties_of(b, t, libs, SAFE_LIBERTIES);
+    if (n >= SAFE_LIBERTIES || depth == 0 || r->nodes <= 0) return 0;
+    r->nodes--;
+    int opp = OPPONENT(color);
+    if (attacker_to_move && n == 1) return board_is_legal(b, libs[0], opp);
+    int moves[32];
+    /* the attacker saves its own chains in atari; the defender takes them, or fills a race's liberties */
+    int m = candidates(b, t, attacker_to_move ? 1 : n + 1, moves, 32);
+    snapshot_t s;
+    save(b, &s);
+    int mover = attacker_to_move ? opp : color;
+    for (int i = 0; i < m; i++) {
+        if (!board_is_legal(b, moves[i], mover)) continue;
+        board_place(b, moves[i], mover);
+        int taken = captures(r, t, color, !attacker_to_move, depth - 1);
+        restore(b, &s);
+        if (attacker_to_move && taken) return 1;
+        if (!attacker_to_move && !taken) return 0;
+    }
+    if (attacker_to_move) return 0;
+    /* the defender may also wait: a move of its own might only cost it a liberty, as in a seki */
+    b->ko = -1;
+    int taken = captures(r, t, color, 1, depth - 1);
+    restore(b, &s);
+    return taken;
+}
+
+int settle_is_captured(board_t *b, int p, int attacker_first)
+{
+    reader_t r = { b, READ_NODES };
+    int ko = b->ko;
+    b->ko = -1;
+    int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH);
+    b->ko = ko;
+    return taken;
+}
+
+int settle_captures(board_t *b)
+{
+    int total = 0;
+    b->ko = -1;
+    for (int round = 0; round < SETTLE_ROUNDS; round++) {
+        /* the biggest chain that cannot escape goes first; its capture may change the others */
+        int worst = -1, worst_stones = 0;
+        unsigned char seen[BOARD_CELLS];
+        memset(seen, 0, sizeof(seen));
+        for (int y = 1; y <= b->size; y++)
+            for (int x = 1; x <= b->size; x++) {
+                int p = board_point(b, x, y);
+                if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || seen[p]) continue;
+                int members[BOARD_CELLS], count = board_chain(b, p, members);
+                for (int i = 0; i < count; i++) seen[members[i]] = 1;
+                if (count <= worst_stones) continue;
+                int libs[SAFE_LIBERTIES];
+                int n = liberties_of(b, p, libs, SAFE_LIBERTIES);
+                if (n >= SAFE_LIBERTIES) continue;
+                /* left in atari, a chain is taken by whoever may take it; with more liberties it must be lost
+                   whoever moves first */
+                int lost = n == 1 ? board_is_legal(b, libs[0], OPPONENT(b->cell[p]))
+                    : settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0);
+                if (!lost) continue;
+                worst = p;
+                worst_stones = count;
+            }
+        if (worst < 0) break;
+        int libs[SAFE_LIBERTIES];
+        if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
+            total += board_place(b, libs[0], OPPONENT(b->cell[worst]));
+        } else {
+            int members[BOARD_CELLS], count = board_chain(b, worst, members);
+            for (int i = 0; i < count; i++) b->cell[members[i]] = EMPTY;
+            total += count;
+            b->ko = -1;
+        }
+        /* a stone that took a ko stays: the ko point of its capture holds for the rest of the settling */
+    }
+    return total;
+}

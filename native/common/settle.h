@@ -1,0 +1,15 @@
+/* Settling a position both players passed on, as they would play it out before counting. */
+#ifndef IGOBRAX_SETTLE_H
+#define IGOBRAX_SETTLE_H
+
+#include "board.h"
+
+/* Takes off the stones that cannot escape: a chain in atari that the other colour can take, and a chain of few
+   liberties that the other colour captures by reading whoever moves first (a lost capturing race, a chain shut in
+   without an eye). The captures are played on the board, stones and all; returns the number of stones taken. */
+int settle_captures(board_t *b);
+
+/* Whether the other colour captures the chain at p by reading, `attacker_first` or with its owner to move. */
+int settle_is_captured(board_t *b, int p, int attacker_first);
+
+#endif
