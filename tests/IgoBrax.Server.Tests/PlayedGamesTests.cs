@@ -105,15 +105,17 @@ public sealed class PlayedGamesTests : ServerTest
         Play(carol.UserId, bob.UserId, MatchResult.BlackWin);
         Play(alice.UserId, carol.UserId, MatchResult.Draw);
 
-        MatchModeRatingRanking Ranking(GetMatchModesRankingCategoryEnum category, GetMatchModesRankingColorEnum color = GetMatchModesRankingColorEnum.Any) =>
-            Value(alice.Gateway, c => c.GetMatchModesRanking(Board9, GetMatchModesRankingMatchTypeEnum.Rating, GetMatchModesRankingSpanEnum.Lifetime, category, color,
+        MatchModeRatingRanking Ranking(GetMatchModesRankingCategoryEnum category, GetMatchModesRankingColorEnum color = GetMatchModesRankingColorEnum.Any,
+            GetMatchModesRankingSpanEnum span = GetMatchModesRankingSpanEnum.Lifetime) =>
+            Value(alice.Gateway, c => c.GetMatchModesRanking(Board9, GetMatchModesRankingMatchTypeEnum.Rating, span, category, color,
                 GetMatchModesRankingPresetBoardTypeEnum.Any, null, null, 0, 9, []));
-        var byRating = Ranking(GetMatchModesRankingCategoryEnum.Rating);
+        // The month's highest rating asks for no number of games.
+        var byRating = Ranking(GetMatchModesRankingCategoryEnum.HighestRating, span: GetMatchModesRankingSpanEnum.Monthly);
         var byWins = Ranking(GetMatchModesRankingCategoryEnum.Win);
         var byGames = Ranking(GetMatchModesRankingCategoryEnum.Games);
         var whiteWins = Ranking(GetMatchModesRankingCategoryEnum.Win, GetMatchModesRankingColorEnum.White);
-        var around = Value(alice.Gateway, c => c.GetMatchModesUsersRanking(Board9, GetMatchModesUsersRankingMatchTypeEnum.Rating, GetMatchModesUsersRankingSpanEnum.Lifetime,
-            GetMatchModesUsersRankingCategoryEnum.Rating, GetMatchModesUsersRankingColorEnum.Any, GetMatchModesUsersRankingPresetBoardTypeEnum.Any, null, null, bob.UserId, 1, []));
+        var around = Value(alice.Gateway, c => c.GetMatchModesUsersRanking(Board9, GetMatchModesUsersRankingMatchTypeEnum.Rating, GetMatchModesUsersRankingSpanEnum.Monthly,
+            GetMatchModesUsersRankingCategoryEnum.HighestRating, GetMatchModesUsersRankingColorEnum.Any, GetMatchModesUsersRankingPresetBoardTypeEnum.Any, null, null, bob.UserId, 1, []));
 
         Assert.Equal(3, byRating.TotalCount);
         Assert.Equal(bob.UserId, byRating.Users!.Last().User!.Id);
@@ -153,13 +155,50 @@ public sealed class PlayedGamesTests : ServerTest
         Play(alice.UserId, bob.UserId, MatchResult.BlackWin);
         Play(carol.UserId, bob.UserId, MatchResult.BlackWin);
 
-        var seen = Value(newcomer.Gateway, c => c.GetMatchModesUsersRanking(Board9, GetMatchModesUsersRankingMatchTypeEnum.Rating, GetMatchModesUsersRankingSpanEnum.Lifetime,
-            GetMatchModesUsersRankingCategoryEnum.Rating, GetMatchModesUsersRankingColorEnum.Any, GetMatchModesUsersRankingPresetBoardTypeEnum.Any, null, null, newcomer.UserId, 2, []));
+        var seen = Value(newcomer.Gateway, c => c.GetMatchModesUsersRanking(Board9, GetMatchModesUsersRankingMatchTypeEnum.Rating, GetMatchModesUsersRankingSpanEnum.Monthly,
+            GetMatchModesUsersRankingCategoryEnum.HighestRating, GetMatchModesUsersRankingColorEnum.Any, GetMatchModesUsersRankingPresetBoardTypeEnum.Any, null, null, newcomer.UserId, 2, []));
 
         Assert.Equal(3, seen.TotalCount);
         Assert.Equal([0, 1], seen.Users!.Select(u => u.Index));
         Assert.Equal([1, 2], seen.Users!.Select(u => u.Rank));
         Assert.DoesNotContain(seen.Users!, u => u.User!.Id == newcomer.UserId);
+    }
+
+    // Each page as the ranking scene asks for it holds the players with the games its title names: a day's rating
+    // from 5 games, the current and highest rating from 40, the win rate from 100; the others from the first game.
+    [Fact]
+    public void EachRankingPageHoldsThePlayersWithTheGamesItsTitleNames()
+    {
+        var players = "ABCDEFGHI".Select(name => NewPlayer(name.ToString()).UserId).ToArray();
+        var (a, b, c, d, e, f, g, h, i) = (players[0], players[1], players[2], players[3], players[4], players[5], players[6], players[7], players[8]);
+        // Games today: A 100, B 99, D 40, E 39, G 5, H 4, and C, F and I one each.
+        foreach (var (one, other, games) in new[] { (a, b, 99), (a, c, 1), (d, e, 39), (d, f, 1), (g, h, 4), (g, i, 1) })
+            for (var game = 0; game < games; game++)
+                Play(one, other, game % 3 == 0 ? MatchResult.WhiteWin : MatchResult.BlackWin);
+        var reader = NewPlayer("Reader");
+
+        var pages = new (RankingPage Page, long[] Players)[]
+        {
+            (RankingPage.MonthlyRating, players),
+            (RankingPage.DailyWin, players),
+            (RankingPage.DailyRating, [a, b, d, e, g]),
+            (RankingPage.LifetimeWin, players),
+            (RankingPage.LifetimeRating, [a, b, d]),
+            (RankingPage.LifetimeHighestRating, [a, b, d]),
+            (RankingPage.LifetimeWinRate, [a]),
+        };
+        foreach (var (page, expected) in pages)
+        {
+            var query = Scenes.RankingSceneInfo.GetQueryParameter(MatchModeId.Board9Id, page, IgoFuseki.None);
+            var ranking = Value(reader.Gateway, client => client.GetMatchModesRanking(Board9, query.MatchType, query.ApiSpan, query.ApiCategory, query.ApiColor,
+                query.ApiPresetBoardType, (int?)query.Fuseki, (int?)query.Tesuji, 0, 99, []));
+            Assert.True(expected.Order().SequenceEqual(ranking.Users!.Select(u => u.User!.Id).Order()), $"{page}: {string.Join(",", ranking.Users!.Select(u => u.User!.Name))}");
+            Assert.Equal(expected.Length, ranking.TotalCount);
+            // A player short of the games is shown the ranking without a row of its own.
+            var around = Value(reader.Gateway, client => client.GetMatchModesUsersRanking(Board9, query.UsersApiMatchType, query.UsersApiSpan, query.UsersApiCategory,
+                query.UsersApiColor, query.UsersApiPresetBoardType, (int?)query.Fuseki, (int?)query.Tesuji, e, 5, []));
+            Assert.Equal(expected.Contains(e), around.Users!.Any(u => u.User!.Id == e));
+        }
     }
 
     // Results oldest first: win, lose, draw, no game counts, the longest run of wins and the current streak.

@@ -65,7 +65,7 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
                      - ROW_NUMBER() OVER (PARTITION BY user_id, result ORDER BY id) AS grp FROM g)
             GROUP BY user_id, result, grp),
         scored AS (
-            SELECT a.user_id AS user_id,
+            SELECT a.user_id AS user_id, a.games AS games,
                    CASE $category
                        WHEN 'rating' THEN r.rating
                        WHEN 'highest_rating' THEN r.highest_rating
@@ -80,7 +80,7 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
             LEFT JOIN ratings r ON r.user_id = a.user_id AND r.match_mode_id = $mode),
         ranked AS (
             SELECT user_id, score, RANK() OVER (ORDER BY score DESC) AS rank, ROW_NUMBER() OVER (ORDER BY score DESC, user_id) - 1 AS row_index
-            FROM scored WHERE score IS NOT NULL)
+            FROM scored WHERE score IS NOT NULL AND games >= $min_games)
         """;
     const string RankingPage = RankingRows + " SELECT user_id, score, rank, row_index, (SELECT COUNT(*) FROM ranked) FROM ranked WHERE row_index BETWEEN $low AND $high ORDER BY row_index;";
     const string RankingIndexOfUser = RankingRows + " SELECT row_index FROM ranked WHERE user_id = $user;";
@@ -324,6 +324,7 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
     [
         ("$mode", matchModeId), ("$since", Since(filter.Span)), ("$type", filter.MatchType), ("$color", filter.Color),
         ("$preset", filter.PresetBoardType), ("$fuseki", filter.FusekiId), ("$tesuji", filter.TesujiId), ("$category", filter.Category),
+        ("$min_games", filter.MinGames),
     ];
 
     /// <summary>The head-to-head record of two players in one match type and mode.</summary>
@@ -366,4 +367,17 @@ public sealed class StatisticStore(Database database, TimeProvider clock, Accoun
 
 /// <summary>The filter of a ranking as wire strings; null parts ("any") filter nothing.</summary>
 public sealed record RankingFilter(MatchRankingSpan Span, string Category, string? MatchType = null, string? Color = null, string? PresetBoardType = null,
-    int? FusekiId = null, int? TesujiId = null);
+    int? FusekiId = null, int? TesujiId = null)
+{
+    /// <summary>
+    /// The games under the filter a player needs for a place, as the ranking pages' titles state it: a day's rating
+    /// from 5, the current and highest rating from 40, a win rate from 100; one of an opening's states none.
+    /// </summary>
+    public int MinGames => (Span, Category) switch
+    {
+        (MatchRankingSpan.Daily, "rating") => 5,
+        (MatchRankingSpan.Lifetime, "rating" or "highest_rating") => 40,
+        (_, "win_rate") when FusekiId is null && TesujiId is null => 100,
+        _ => 0,
+    };
+}
