@@ -11,7 +11,8 @@ namespace IgoBrax.Host.Tests;
 /// The device page in real headless Chromium against the host's own picture: one frame with every kind of drawn item
 /// comes out the same on the page's canvas and in "/screen.png"; an open list is chosen from by a click and a scroll
 /// view scrolled by the wheel; the status tells the connection; the phone fits a narrow window and a wide one; an input method's committed text reaches the text
-/// input; the platform's URL opening opens the page in a new tab.
+/// input; the platform's URL opening opens the page in a new tab, which the local server answers while it refuses a request the page
+/// sends on its own.
 /// </summary>
 public sealed class DevicePageDrawingTests : HostTest
 {
@@ -101,10 +102,22 @@ public sealed class DevicePageDrawingTests : HostTest
             """);
         await Until(device, _ => TestDrive.Find<TextInput>().Value == "碁打ち", "the composed text in the field");
 
-        // A web page the app opens comes up in a tab of its own; anything else is not passed on.
+        // A web page the app opens comes up in a tab of its own, and the local server answers it there; anything
+        // else is not passed on.
+        Task<int> Answer(string url)
+        {
+            var status = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+            page.Context.Response += (_, response) =>
+            {
+                if (response.Url == url)
+                    status.TrySetResult(response.Status);
+            };
+            return status.Task;
+        }
         var opened = new TaskCompletionSource<IPage>(TaskCreationOptions.RunContinuationsAsynchronously);
         page.Context.Page += (_, tab) => opened.TrySetResult(tab);
-        var target = device.PageUri + "device.css?terms";
+        var target = device.ApiBaseUri + "/pages/terms.htm?lang=en";
+        var targetAnswer = Answer(target);
         await device.OnMainThread(engine =>
         {
             engine.Environment.OpenUrl("javascript:alert(1)");
@@ -119,6 +132,12 @@ public sealed class DevicePageDrawingTests : HostTest
             await Task.Delay(50);
         Assert.Equal(target, tab.Url);
         Assert.Equal(2, page.Context.Pages.Count);
+        Assert.Equal(200, await targetAnswer.WaitAsync(Patience));
+        // A request the page makes to the server on its own, unread, is refused: it creates no device.
+        var blind = device.ApiBaseUri + "/devices/create?uuid=blind&password=p&platform=android";
+        var blindAnswer = Answer(blind);
+        await page.EvaluateAsync("url => fetch(url, { mode: 'no-cors' }).then(() => true, () => false)", blind);
+        Assert.Equal(403, await blindAnswer.WaitAsync(Patience));
     }
 
     // The phone's box, the page's scrolled size and the status's far corner, in window pixels.

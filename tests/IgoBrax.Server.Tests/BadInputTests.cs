@@ -227,6 +227,68 @@ public sealed class BadInputTests : ServerTest
         Assert.Equal(devices + hosts.Count(h => h.Answered), DeviceCount());
     }
 
+    // The headers a browser marks a request with (Origin, then Sec-Fetch-Site, -Mode, -Dest), and whether the API and the
+    // web pages answer it; "{own}" and "{other}" are this server's origin and another port's of this machine.
+    public static TheoryData<string, string?, string?, string?, string?, bool, bool> Senders => new()
+    {
+        { "the app's own client", null, null, null, null, true, true },
+        { "an address typed in", null, "none", "navigate", "document", true, true },
+        { "a link of the server's own page", null, "same-origin", "navigate", "document", true, true },
+        { "a script of the server's own page", "{own}", "same-origin", "cors", "empty", true, true },
+        { "the device page's new tab", null, "same-site", "navigate", "document", false, true },
+        { "a link on another site", null, "cross-site", "navigate", "document", false, true },
+        { "another site's picture", null, "cross-site", "no-cors", "image", false, false },
+        { "another site's script", "http://pages.example", "cross-site", "cors", "empty", false, false },
+        { "another site's form", "http://pages.example", "cross-site", "navigate", "document", false, false },
+        { "another port's script", "{other}", "same-site", "cors", "empty", false, false },
+        { "another port's blind request", null, "same-site", "no-cors", "empty", false, false },
+        { "another site's frame", null, "cross-site", "navigate", "iframe", false, false },
+        { "a sandboxed page", "null", "cross-site", "cors", "empty", false, false },
+        { "an origin under no site", "{own}", null, null, null, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Senders))]
+    public async Task WhatAnotherSitesPageSendsIsRefusedOnEveryRouteAndTheWebPagesOpenFromANavigation(string sender, string? origin, string? site, string? mode,
+        string? dest, bool apiAnswered, bool pagesAnswered)
+    {
+        var other = NewPlayer("Olga");
+        var match = Server.State.Matches.Create((int)MatchModeId.Board9Id, IgoApiModel.Enum.MatchType.Rating, userId, other.UserId);
+        var own = Server.ApiBaseUri;
+        var origins = new Dictionary<string, string> { ["{own}"] = own, ["{other}"] = $"http://127.0.0.1:{Server.HttpPort + 1}" };
+        (string Route, bool Answered)[] routes =
+        [
+            ("/devices/create?uuid=u&password=p&platform=android", apiAnswered),
+            ($"/users/create?name=Eve&password={Guid.NewGuid():N}", apiAnswered),
+            ("/master/links", apiAnswered),
+            ("/users/", apiAnswered),
+            ($"/matches/{match}.htm?m=0", pagesAnswered),
+            ($"/match_sgf/{match}.sgf", pagesAnswered),
+            ("/pages/" + Rest.InfoPages.Terms + ".htm?lang=en", pagesAnswered),
+        ];
+        var devices = DeviceCount();
+        var wrong = new List<string>();
+        using var http = Raw();
+        foreach (var (route, answered) in routes)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, own + route);
+            request.Headers.Add("X-Access-Token", token);
+            foreach (var (name, value) in new[] { ("Origin", origin), ("Sec-Fetch-Site", site), ("Sec-Fetch-Mode", mode), ("Sec-Fetch-Dest", dest) })
+            {
+                if (value is not null)
+                    request.Headers.Add(name, origins.GetValueOrDefault(value, value));
+            }
+            using var response = await http.SendAsync(request);
+            var body = await response.Content.ReadAsByteArrayAsync();
+            var ok = answered ? response.IsSuccessStatusCode && body.Length > 0 : response.StatusCode == HttpStatusCode.Forbidden && body.Length == 0;
+            if (!ok)
+                wrong.Add($"{route}: {(int)response.StatusCode}, {body.Length} bytes");
+        }
+        Assert.True(wrong.Count == 0, sender + ":\n" + string.Join("\n", wrong));
+        Assert.Equal(devices + (apiAnswered ? 1 : 0), DeviceCount());
+        Assert.Equal(apiAnswered, Server.State.Accounts.Search("Eve", 10).Length > 0);
+    }
+
     long DeviceCount() => Server.State.Database.Read(c => (long)Store.Database.Scalar(c, null, "SELECT COUNT(*) FROM devices;")!);
 
     long SessionCount() => Server.State.Database.Read(c => (long)Store.Database.Scalar(c, null, "SELECT COUNT(*) FROM sessions;")!);

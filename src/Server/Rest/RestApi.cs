@@ -103,10 +103,21 @@ public sealed partial class RestApi
             response.StatusCode = StatusCodes.Status421MisdirectedRequest;
             return;
         }
+        // What another site's page sends is refused before anything runs; the web pages also open from a navigation.
+        if (!RequestSite.MayOpen(context.Request, Port))
+        {
+            response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
         try
         {
             if (await MatchPages.TryAnswer(context, state).ConfigureAwait(false) || await InfoPages.TryAnswer(context).ConfigureAwait(false))
                 return;
+            if (!RequestSite.MayCall(context.Request, Port))
+            {
+                response.StatusCode = StatusCodes.Status403Forbidden;
+                return;
+            }
             var answer = await Dispatch(context).ConfigureAwait(false);
             AddHeaders(response);
             await Write(response, answer).ConfigureAwait(false);
