@@ -8,13 +8,14 @@ using IgoBrax.Server;
 
 namespace IgoBrax.Host;
 
-/// <summary>The settings of one run of the device; ports 0 take a free port.</summary>
+/// <summary>The settings of one run of the device.</summary>
 public sealed record DeviceHostOptions
 {
-    /// <summary>The folder of everything the run keeps: the servers' data, the app's directories, the device key.</summary>
+    /// <summary>The folder of everything the run keeps: the servers' data, the app's directories, the device key, the ports.</summary>
     public required string DataDirectory { get; init; }
 
-    public int PagePort { get; init; }
+    /// <summary>The device page's port, 0 a free one; by default the one of the last start on the data folder.</summary>
+    public int? PagePort { get; init; }
 
     /// <summary>How long a player waits alone for a ranked game before the server pairs them with one of its bots.</summary>
     public TimeSpan BotWait { get; init; } = TimeSpan.FromSeconds(20);
@@ -110,6 +111,9 @@ public sealed class DeviceHost : IAsyncDisposable
     /// <summary>Whether the app ended by asking to quit.</summary>
     public bool AppQuit { get; private set; }
 
+    /// <summary>A line for each port kept from the last start that another program held, so this start listens on another.</summary>
+    public IReadOnlyList<string> MovedPorts { get; private set; } = [];
+
     /// <summary>The device page's address, "http://127.0.0.1:{port}/".</summary>
     public string PageUri => page?.Uri ?? "";
 
@@ -139,13 +143,30 @@ public sealed class DeviceHost : IAsyncDisposable
             var data = Path.GetFullPath(options.DataDirectory);
             Directory.CreateDirectory(data);
             host.dataLock = LockData(data);
+            // The addresses of the last start on this folder, where joined devices and the open page look again.
+            var kept = KeptPorts.Read(data);
             if (options.Join is { } join)
                 host.joined = await Joined(join).ConfigureAwait(false);
             else
-                host.server = await LocalServer.StartAsync(new LocalServerOptions { DataDirectory = Path.Combine(data, "server"), BotWait = options.BotWait }).ConfigureAwait(false);
+            {
+                host.server = await LocalServer.StartAsync(new LocalServerOptions
+                {
+                    DataDirectory = Path.Combine(data, "server"),
+                    BotWait = options.BotWait,
+                    HttpPort = kept.Rest,
+                    TcpPort = kept.Matching,
+                    GamePort = kept.Game,
+                    FreePortWhenTaken = true,
+                }).ConfigureAwait(false);
+            }
             host.StartApp(data, host.ApiBaseUri);
             await host.started.Task.ConfigureAwait(false);
-            host.page = await DevicePage.StartAsync(host, options.PagePort).ConfigureAwait(false);
+            host.page = await DevicePage.StartAsync(host, options.PagePort ?? kept.Page, freeWhenTaken: options.PagePort is null).ConfigureAwait(false);
+            var now = host.server is { } server
+                ? new KeptPorts { Rest = server.HttpPort, Matching = server.Tcp.Matching.Port, Game = server.Tcp.Game.Port, Page = host.page.Port }
+                : kept with { Page = host.page.Port };
+            host.MovedPorts = [.. (kept with { Page = options.PagePort is null ? kept.Page : 0 }).Moved(now)];
+            now.Write(data);
             return host;
         }
         catch
@@ -273,7 +294,7 @@ public sealed class DeviceHost : IAsyncDisposable
     // them from the first frame, never on another preset's servers.
     // The configuration's debug switch shows debugging texts to every user (a record's match ids, say), so it
     // follows the run's choice as the tools do.
-    static void RegisterBuild(ResourceStore resources, string apiBaseUri, bool debug)
+    static ConfigManager RegisterBuild(ResourceStore resources, string apiBaseUri, bool debug)
     {
         var port = new Uri(apiBaseUri).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var preset = new ConfigAsset(Config.Local)
@@ -284,9 +305,11 @@ public sealed class DeviceHost : IAsyncDisposable
             QevUriBase = apiBaseUri,
             Debug = debug,
         };
-        resources.Register(ConfigManager.ResourceName, new ConfigManager(ConfigManager.ResourceName, [preset]));
+        var manager = new ConfigManager(ConfigManager.ResourceName, [preset]);
+        resources.Register(ConfigManager.ResourceName, manager);
         resources.RegisterText(AppParametersByBuild.ResouceLoadPath,
             System.Text.Json.JsonSerializer.Serialize(new AppParametersByBuild { DefaultId = preset.Id }, JsonDefaults.Options));
+        return manager;
     }
 
     void BetweenFrames(RealTimeHost engine)

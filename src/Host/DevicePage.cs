@@ -2,10 +2,7 @@ using System.Net;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using IgoBrax.Engine.UI;
 using IgoBrax.Server;
@@ -33,20 +30,18 @@ internal sealed class DevicePage : IAsyncDisposable
         ("/" + ArtSet.FileName, ArtSet.FileName, "application/json"),
     ];
 
-    readonly WebApplication app;
     readonly DeviceHost device;
     readonly CancellationTokenSource closing = new();
+    WebApplication app = null!;
 
-    DevicePage(WebApplication app, DeviceHost device)
-    {
-        this.app = app;
-        this.device = device;
-    }
+    DevicePage(DeviceHost device) => this.device = device;
 
     public string Uri { get; private set; } = "";
 
     // Known once listening; until then no request is the page's own.
     int port;
+
+    public int Port => port;
 
     bool IsOwnHost(HostString host) => LoopbackHost.IsOwn(host, port);
 
@@ -54,7 +49,16 @@ internal sealed class DevicePage : IAsyncDisposable
     bool IsOwnOrigin(string? origin) =>
         port != 0 && LoopbackHost.Names.Any(host => string.Equals(origin, new UriBuilder("http", host, port).Uri.GetLeftPart(UriPartial.Authority), StringComparison.OrdinalIgnoreCase));
 
-    public static async Task<DevicePage> StartAsync(DeviceHost device, int port)
+    /// <summary>Serves the device's page on the port (0 a free one); with <paramref name="freeWhenTaken"/> a port another program holds gives way to a free one.</summary>
+    public static async Task<DevicePage> StartAsync(DeviceHost device, int port, bool freeWhenTaken = false)
+    {
+        var page = new DevicePage(device);
+        (page.app, page.port) = await LoopbackHost.StartAsync(page.Build, port, freeWhenTaken).ConfigureAwait(false);
+        page.Uri = "http://127.0.0.1:" + page.port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        return page;
+    }
+
+    WebApplication Build(int port)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -64,10 +68,9 @@ internal sealed class DevicePage : IAsyncDisposable
             kestrel.AddServerHeader = false;
         });
         var app = builder.Build();
-        var page = new DevicePage(app, device);
         app.Use(async (context, next) =>
         {
-            if (!page.IsOwnHost(context.Request.Host))
+            if (!IsOwnHost(context.Request.Host))
             {
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;
                 return;
@@ -101,12 +104,8 @@ internal sealed class DevicePage : IAsyncDisposable
                 return Results.Text("the app has ended\n", "text/plain; charset=utf-8", statusCode: StatusCodes.Status503ServiceUnavailable);
             }
         });
-        app.Map("/device", page.Serve);
-        await app.StartAsync().ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        page.port = new Uri(address).Port;
-        page.Uri = "http://127.0.0.1:" + page.port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
-        return page;
+        app.Map("/device", Serve);
+        return app;
     }
 
     async Task Serve(HttpContext context)

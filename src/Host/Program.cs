@@ -6,7 +6,7 @@ using IgoBrax.Host;
 // [--join ADDRESS] (a second device: the servers of the host at that "rest:" address instead of servers of its own)
 string? data = null;
 string? join = null;
-var port = 0;
+int? port = null;
 var log = false;
 var debug = false;
 for (var i = 0; i < args.Length; i++)
@@ -19,8 +19,11 @@ for (var i = 0; i < args.Length; i++)
         data = args[++i];
     else if (args[i] == "--join" && i + 1 < args.Length)
         join = args[++i];
-    else if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535)
+    else if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var given) && given <= 65535)
+    {
+        port = given;
         i++;
+    }
     else
     {
         Console.Error.WriteLine("usage: IgoBrax.Host [--data DIR] [--port PORT] [--log] [--debug] [--join ADDRESS]");
@@ -52,6 +55,8 @@ catch (Exception e) when (e is IOException or ArgumentException)
 var status = 0;
 await using (var device = started)
 {
+    foreach (var moved in device.MovedPorts)
+        Console.WriteLine(moved);
     Console.WriteLine($"data: {Path.GetFullPath(data)}");
     Console.WriteLine($"rest: {device.ApiBaseUri}");
     Console.WriteLine($"device page: {device.PageUri}");

@@ -3,9 +3,6 @@ using IgoBrax.Server.Rest;
 using IgoBrax.Server.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace IgoBrax.Server;
@@ -18,6 +15,12 @@ public sealed record LocalServerOptions
     public int HttpPort { get; init; }
 
     public int TcpPort { get; init; }
+
+    /// <summary>The game server's port; by default the one after <see cref="TcpPort"/> (a free one when that is 0).</summary>
+    public int? GamePort { get; init; }
+
+    /// <summary>Whether a port another program holds gives way to a free one instead of failing the start.</summary>
+    public bool FreePortWhenTaken { get; init; }
 
     /// <summary>When set, the REST API refuses requests without this "X-Client-Secret".</summary>
     public string? ClientSecret { get; init; }
@@ -62,32 +65,49 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The REST API's base address, "http://127.0.0.1:{port}", to which the client appends each path.</summary>
     public string ApiBaseUri { get; private set; } = "";
 
-    public int HttpPort { get; private set; }
+    public int HttpPort { get; private init; }
 
     public static async Task<LocalServer> StartAsync(LocalServerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         var state = new ServerState(options.DataDirectory, options.Clock, options.HashIterations);
+        Tcp.TcpServers? tcp = null;
+        WebApplication? app = null;
+        try
+        {
+            tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait, options.StartPresentation, options.GamePort, options.FreePortWhenTaken);
+            var api = new RestApi(state, options.ClientSecret, tcp.Game);
+            (app, var port) = await LoopbackHost.StartAsync(httpPort => Web(api, httpPort), options.HttpPort, options.FreePortWhenTaken).ConfigureAwait(false);
+            var server = new LocalServer(options, state, app, tcp) { HttpPort = port };
+            api.Port = port;
+            server.ApiBaseUri = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Seed.SeedData.WriteLinks(state, server.ApiBaseUri);
+            return server;
+        }
+        catch
+        {
+            // A port taken, say: nothing of this start stays open.
+            if (app != null)
+                await app.DisposeAsync().ConfigureAwait(false);
+            tcp?.Dispose();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            throw;
+        }
+    }
+
+    static WebApplication Web(RestApi api, int port)
+    {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Loopback, options.HttpPort);
+            kestrel.Listen(IPAddress.Loopback, port);
             kestrel.Limits.MaxRequestBodySize = RestApi.MaxDrainedBodyBytes;
             kestrel.AddServerHeader = false;
         });
         var app = builder.Build();
-        var tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait, options.StartPresentation);
-        var api = new RestApi(state, options.ClientSecret, tcp.Game);
         app.Run(api.Handle);
-        await app.StartAsync().ConfigureAwait(false);
-        var server = new LocalServer(options, state, app, tcp);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.HttpPort = new Uri(address).Port;
-        api.Port = server.HttpPort;
-        server.ApiBaseUri = "http://127.0.0.1:" + server.HttpPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Seed.SeedData.WriteLinks(state, server.ApiBaseUri);
-        return server;
+        return app;
     }
 
     /// <summary>Stops in order: no new connections anywhere, requests in flight answered, what the game server queued for the store committed, then every connection closed.</summary>

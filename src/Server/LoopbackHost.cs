@@ -1,4 +1,9 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace IgoBrax.Server;
 
@@ -13,4 +18,31 @@ public static class LoopbackHost
     /// <summary>Whether the request's Host is one of <see cref="Names"/> with <paramref name="port"/>; none before the port is known (0).</summary>
     public static bool IsOwn(HostString host, int port) =>
         port != 0 && host.Port == port && Names.Contains(host.Host, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Starts the web application that <paramref name="build"/> makes to listen on a port (0 a free one) and gives
+    /// the port it listens on. With <paramref name="freeWhenTaken"/> a port another program holds gives way to a free
+    /// one; any other failure disposes what was built.
+    /// </summary>
+    public static async Task<(WebApplication App, int Port)> StartAsync(Func<int, WebApplication> build, int port, bool freeWhenTaken)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var app = build(port);
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch (IOException e) when (freeWhenTaken && port != 0 && e.InnerException is AddressInUseException)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            return await StartAsync(build, 0, false).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return (app, new Uri(address).Port);
+    }
 }

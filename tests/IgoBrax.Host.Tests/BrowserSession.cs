@@ -5,7 +5,7 @@ namespace IgoBrax.Host.Tests;
 /// <summary>A running host with Chromium showing its page; disposing closes the browser, then the host.</summary>
 internal sealed class BrowserSession : IAsyncDisposable
 {
-    public required DeviceHost Host { get; init; }
+    public required DeviceHost Host { get; set; }
 
     public IPlaywright? Playwright { get; set; }
 

@@ -38,10 +38,13 @@ public abstract partial class DevicePageTest : HostTest
     // The joined device whose page the helpers act on while On runs; none for the host started here.
     JoinedDevice? acting;
 
+    TimeSpan? sessionBotWait;
+
     // Starts the host and opens its page in the browser; disposing closes both.
     protected async Task<IAsyncDisposable> Open(TimeSpan? botWait = null)
     {
         Assert.True(File.Exists(Chromium), "the browser test needs Chromium at " + Chromium);
+        sessionBotWait = botWait;
         var session = new BrowserSession { Host = Device = await StartAsync(botWait) };
         try
         {
@@ -56,6 +59,14 @@ public abstract partial class DevicePageTest : HostTest
             await session.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>Stops the host of the session and starts it again on its data folder; its page stays open in the browser.</summary>
+    protected async Task Restart(IAsyncDisposable session)
+    {
+        var browsing = (BrowserSession)session;
+        await Device.DisposeAsync();
+        browsing.Host = Device = await StartAsync(sessionBotWait);
     }
 
     static readonly BrowserNewPageOptions PageSize = new() { ViewportSize = new() { Width = 540, Height = 1080 } };
@@ -327,13 +338,14 @@ public abstract partial class DevicePageTest : HostTest
     // a dialog where its opening tween had it.
     protected async Task<bool> AtRestOnThePage()
     {
-        // A joined device's dialogs are at rest when nothing on its page moves for a moment.
+        // A joined device's dialogs are at rest when nothing on its page moves for a moment but the loading
+        // overlay's fish, which swims as long as the overlay shows (as on the host, a dialog under it is at rest).
         if (acting != null)
             return await Page.EvaluateAsync<bool>("""
                 async () => {
                   const shape = () => window.igoDevice.order().map(id => {
                     const it = window.igoDevice.items.get(id);
-                    return it && (it.c & 255) ? `${id}:${it.x},${it.y},${it.w},${it.h}` : "";
+                    return it && (it.c & 255) && it.n !== "GoldFish" ? `${id}:${it.x},${it.y},${it.w},${it.h}` : "";
                   }).join(";");
                   const before = shape();
                   await new Promise(done => setTimeout(done, 100));

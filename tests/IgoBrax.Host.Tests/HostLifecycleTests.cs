@@ -23,22 +23,41 @@ public sealed class HostLifecycleTests : HostTest
     }
 
     [Fact]
-    public async Task EveryStartOnOneDataFolderReachesItsOwnServers()
+    public async Task EveryStartOnOneDataFolderComesBackOnItsAddressesAndReachesItsOwnServers()
     {
-        // The first start caches the servers' client configuration, which each later start applies at once.
-        var ports = new HashSet<int>();
+        // The first start caches the servers' client configuration, which each later start applies at once. The
+        // second comes back on the first's ports; before the third another program holds them all, so it takes new
+        // ones and says which.
+        var starts = new List<(int[] Ports, IReadOnlyList<string> Moved)>();
         for (var start = 1; start <= 3; start++)
         {
-            await using var device = await StartAsync();
-            ports.Add(new Uri(device.ApiBaseUri).Port);
-            await Until(device, _ => FirstRunAsked() || ErrorShown() != null, $"start {start}: the first run's name field or an error");
+            var held = start == 3 ? starts[^1].Ports.Select(Hold).ToList() : [];
+            try
+            {
+                await using var device = await StartAsync();
+                await Until(device, _ => FirstRunAsked() || ErrorShown() != null, $"start {start}: the first run's name field or an error");
 
-            Assert.Null(await device.OnMainThread(_ => ErrorShown()));
-            var (api, id, cached) = await device.OnMainThread(_ =>
-                (App.Instance.Config.ApiUriBase, App.Instance.Config.Id, App.Instance.MasterCache.MD5(MasterType.ClientConfig)));
-            Assert.Equal((device.ApiBaseUri, cached), (api, id));
+                Assert.Null(await device.OnMainThread(_ => ErrorShown()));
+                var (api, id, cached) = await device.OnMainThread(_ =>
+                    (App.Instance.Config.ApiUriBase, App.Instance.Config.Id, App.Instance.MasterCache.MD5(MasterType.ClientConfig)));
+                Assert.Equal((device.ApiBaseUri, cached), (api, id));
+                var tcp = device.Server!.Tcp;
+                starts.Add(([new Uri(device.ApiBaseUri).Port, tcp.Matching.Port, tcp.Game.Port, new Uri(device.PageUri).Port], device.MovedPorts));
+            }
+            finally
+            {
+                foreach (var listener in held)
+                    listener.Stop();
+            }
         }
-        Assert.Equal(3, ports.Count);
+        var (kept, taken) = (starts[1].Ports, starts[2].Ports);
+        Assert.Equal(starts[0].Ports, kept);
+        Assert.Empty(starts[0].Moved.Concat(starts[1].Moved));
+        Assert.Equal(
+            new[] { "REST API", "matching server", "game server", "device page" }.Select((what, i) =>
+                $"port {kept[i]} of the {what} is held by another program: the {what} now listens on port {taken[i]}"),
+            starts[2].Moved);
+        Assert.Empty(taken.Intersect(kept));
     }
 
     [Fact]
@@ -66,7 +85,7 @@ public sealed class HostLifecycleTests : HostTest
         Assert.Equal(0, device.Input.Queued);
     }
 
-    static bool FirstRunAsked() => TestDrive.FindAll<TextInput>().Any(i => i.SceneObject.Name == "NameInput" && i.IsActiveAndEnabled);
+    internal static bool FirstRunAsked() => TestDrive.FindAll<TextInput>().Any(i => i.SceneObject.Name == "NameInput" && i.IsActiveAndEnabled);
 
     // The text of an error dialog's message ("... Code:312"), if one shows.
     internal static string? ErrorShown() =>

@@ -22,8 +22,16 @@ public abstract class HostTest : IDisposable
     /// <summary>Whether the host is started with the developer tools open.</summary>
     protected virtual bool DeveloperTools => false;
 
-    protected Task<DeviceHost> StartAsync(TimeSpan? botWait = null) =>
-        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, BotWait = botWait ?? TimeSpan.FromSeconds(20), Debug = DeveloperTools });
+    protected Task<DeviceHost> StartAsync(TimeSpan? botWait = null, bool? developerTools = null) =>
+        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, BotWait = botWait ?? TimeSpan.FromSeconds(20), Debug = developerTools ?? DeveloperTools });
+
+    /// <summary>A listener of another program, as it were, on a loopback port; stop it to free the port.</summary>
+    protected static System.Net.Sockets.TcpListener Hold(int port)
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+        listener.Start();
+        return listener;
+    }
 
     /// <summary>Waits, a bounded time, until a condition read on the main thread holds.</summary>
     protected static async Task Until(DeviceHost device, Func<RealTimeHost, bool> condition, string what)

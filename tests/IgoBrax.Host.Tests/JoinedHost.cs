@@ -35,8 +35,11 @@ public sealed class JoinedHost : IAsyncDisposable
     /// <summary>What the program wrote on both its outputs, for a failure to show.</summary>
     public string Output => string.Join("\n", output);
 
-    /// <summary>Starts the host program on <paramref name="dataDirectory"/> joined to the servers at <paramref name="join"/>.</summary>
-    public static async Task<JoinedHost> StartAsync(string join, string dataDirectory)
+    /// <summary>
+    /// Starts the host program on <paramref name="dataDirectory"/> joined to the servers at <paramref name="join"/>,
+    /// its page on a free port, or on the one of its last start on the folder when <paramref name="keptPort"/>.
+    /// </summary>
+    public static async Task<JoinedHost> StartAsync(string join, string dataDirectory, bool keptPort = false)
     {
         Directory.CreateDirectory(dataDirectory);
         // Through env, which sets Ctrl-C's handling back to the default: a test run started in the background hands
@@ -45,8 +48,8 @@ public sealed class JoinedHost : IAsyncDisposable
         foreach (var argument in new[]
         {
             "--default-signal=INT", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "IgoBrax.Host.dll"),
-            "--join", join, "--data", dataDirectory, "--port", "0",
-        })
+            "--join", join, "--data", dataDirectory,
+        }.Concat(keptPort ? [] : ["--port", "0"]))
         {
             start.ArgumentList.Add(argument);
         }

@@ -2,8 +2,10 @@ namespace IgoBrax.Host.Tests;
 
 /// <summary>
 /// A second device on the same machine: a host joined to a running host's servers, its page in a second tab, driven
-/// by the same helpers as the first. Both devices' players are known to the one server; a device joined again on its folder reaches them again, and one whose app quits ends; a join on a data folder in use, to an address where no servers
-/// answer or to no address at all is refused with a line that says why.
+/// by the same helpers as the first. Both devices' players are known to the one server; the first host started again
+/// on its folder comes back where it was, with the joined device's game going on; a device joined again on its folder
+/// reaches them again on its page's address; one whose app quits ends; a join on a data folder
+/// in use, to an address where no servers answer or to no address at all is refused with a line that says why.
 /// </summary>
 public sealed class JoinedHostTests : DevicePageTest
 {
@@ -36,18 +38,59 @@ public sealed class JoinedHostTests : DevicePageTest
     }
 
     [Fact]
-    public async Task AJoinedDeviceRestartedOnItsFolderReachesTheServers()
+    public async Task AFirstHostRestartedOnItsFolderComesBackWhereItWasAndTheJoinedDevicesGameGoesOn()
     {
+        // The joined device plays a ranked game against one of the server's bots, a move each.
+        await using var session = await Open(TimeSpan.FromSeconds(1));
+        await using var friend = await Join();
+        await On(friend, async () =>
+        {
+            await SetUpFirstRun("Hanako");
+            await Click("Online");
+            await ClickPastNotices("Ready");
+            await ClickPastNotices("9x9");
+            await Until("Resign", false, ScreenItemKind.Shape);
+            await PlayMoves(1);
+        });
+        var (api, page) = (Device.ApiBaseUri, Device.PageUri);
+        var lastFrame = await Page.EvaluateAsync<long>("() => window.igoDevice.frame()");
+
+        await Restart(session);
+
+        // The same addresses: the open tab shows the new app's screen by itself, and the joined device's game goes on
+        // with the next move answered.
+        Assert.Equal((api, page), (Device.ApiBaseUri, Device.PageUri));
+        await UntilTrue(async () => await Page.EvaluateAsync<string>("() => window.igoDevice.state()") == "open"
+            && await Page.EvaluateAsync<long>("() => window.igoDevice.frame()") is var frame && frame < lastFrame && frame <= Device.Latest.Frame, "the open tab on the restarted host");
+        await On(friend, async () =>
+        {
+            await PlayMoves(2);
+            Assert.DoesNotContain("Code:", await friend.Host.Tree(), StringComparison.Ordinal);
+        });
+    }
+
+    [Fact]
+    public async Task AJoinedDeviceRestartedOnItsFolderReachesTheServersOnItsPagesAddress()
+    {
+        // The second start comes back on the first's page address; before the third another program holds it, so
+        // the third takes another and says so on the terminal.
         await using var device = await StartAsync();
         var data = Path.Combine(DataDirectory, "second");
-        for (var start = 1; start <= 2; start++)
+        var pages = new List<int>();
+        for (var start = 1; start <= 3; start++)
         {
-            await using var friend = await JoinedHost.StartAsync(device.ApiBaseUri, data);
+            using var held = start == 3 ? Hold(pages[^1]) : null;
+            await using var friend = await JoinedHost.StartAsync(device.ApiBaseUri, data, keptPort: true);
             var tree = "";
             Assert.True(await Within(Patience, async () => (tree = await friend.Tree()).Contains("/NameInput", StringComparison.Ordinal) || tree.Contains("Code:", StringComparison.Ordinal)),
                 $"start {start}: neither the first run's name field nor an error\n{friend.Output}");
             Assert.DoesNotContain("Code:", tree, StringComparison.Ordinal);
+            pages.Add(new Uri(friend.PageUri).Port);
+            var said = friend.Output.Split('\n').Where(line => line.Contains("held by another program", StringComparison.Ordinal));
+            Assert.Equal(start == 3 ? [$"port {pages[1]} of the device page is held by another program: the device page now listens on port {pages[2]}"] : [], said);
         }
+        Assert.Equal(pages[0], pages[1]);
+        Assert.NotEqual(pages[1], pages[2]);
     }
 
     [Fact]

@@ -64,8 +64,8 @@ public sealed class GameServer : LineServer
 
     sealed record Seat(Table Table, string? Color);
 
-    public GameServer(ServerState state, int port = 0)
-        : base(state, SessionRole.Game, port)
+    public GameServer(ServerState state, int port = 0, bool freeWhenTaken = false)
+        : base(state, SessionRole.Game, port, freeWhenTaken)
     {
         SequenceBook.Prepare(state.Database);
         clockTimer = new Timer(_ => CheckClocks(), null, ClockCheckPeriod, ClockCheckPeriod);

@@ -39,15 +39,30 @@ public abstract class LineServer : IDisposable
     // How long a stop waits for its connections to close (each gets its queued lines written first).
     static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(10);
 
-    protected LineServer(ServerState state, SessionRole role, int port)
+    /// <param name="freeWhenTaken">Whether a port another program holds gives way to a free one instead of failing.</param>
+    protected LineServer(ServerState state, SessionRole role, int port, bool freeWhenTaken = false)
     {
         State = state;
         Role = role;
-        listener = new TcpListener(IPAddress.Loopback, port);
-        listener.Start(1024);
+        listener = Listen(port, freeWhenTaken);
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         accepting = Task.Run(AcceptAsync);
         idleSweep = new Timer(_ => CloseIdle(), null, IdleSweepPeriod, IdleSweepPeriod);
+    }
+
+    static TcpListener Listen(int port, bool freeWhenTaken)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, port);
+        try
+        {
+            listener.Start(1024);
+            return listener;
+        }
+        catch (SocketException e) when (freeWhenTaken && port != 0 && e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            listener.Dispose();
+            return Listen(0, false);
+        }
     }
 
     // One sweep for every connection rather than a timer per read.

@@ -44,8 +44,8 @@ public sealed class MatchingServer : LineServer
         public LineConnection? NamedTo { get; set; }
     }
 
-    public MatchingServer(ServerState state, int port = 0)
-        : base(state, SessionRole.Matching, port) =>
+    public MatchingServer(ServerState state, int port = 0, bool freeWhenTaken = false)
+        : base(state, SessionRole.Matching, port, freeWhenTaken) =>
         botTimer = new Timer(_ => PairWithBots(), null, TimeSpan.FromMilliseconds(200), TimeSpan.FromMilliseconds(200));
 
     /// <summary>Draws who plays Black in a room whose owner left the colour to chance.</summary>
