@@ -234,7 +234,11 @@ public sealed class GameReferee
         if (!float.IsFinite(value))
             value = Running(color);
         if (value <= 0)
+        {
+            clocks[Index(color)] = 0;
+            storedAt = clock.GetUtcNow();
             return new([End(Winning(Other(color)), MatchReason.Timeout, 0)]);
+        }
         if (color == Turn && Started)
         {
             clocks[Index(color)] = Math.Min(value, Running(color));
@@ -384,6 +388,12 @@ public sealed class GameReferee
 
     RefereeSay End(MatchResult result, MatchReason reason, float score)
     {
+        // A game ended between moves keeps the time the side to move's clock ran to, not the value last stored.
+        if (Started && !Ended)
+        {
+            clocks[Index(Turn)] = Math.Max(0, Running(Turn));
+            storedAt = clock.GetUtcNow();
+        }
         Result = result;
         Reason = reason;
         Score = score;

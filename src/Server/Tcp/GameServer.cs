@@ -384,10 +384,13 @@ public sealed class GameServer : LineServer
                 continue;
             table.AbsenceToldAt[color] = absent ? now : null;
             var line = new GameSend.Time { Color = color, Value = referee.Running(color), Downtime = (float)silence.TotalSeconds }.ToLine();
-            // Plain, as it is stale once said, but behind what the table has said so far.
-            var to = table.Players[GameReferee.Other(color)];
-            if (to is not null)
-                Commit(table, null, () => to.Send(line));
+            // Plain, as it is stale once said, but behind what the table has said so far; the watchers hear it too.
+            LineConnection?[] to = [table.Players[GameReferee.Other(color)], .. table.Watchers];
+            Commit(table, null, () =>
+            {
+                foreach (var connection in to)
+                    connection?.Send(line);
+            });
         }
     }
 

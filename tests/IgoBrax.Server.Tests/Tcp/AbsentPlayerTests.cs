@@ -1,5 +1,7 @@
 using IgoApiModel.Enum;
 using IgoBrax.Scenes;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
@@ -40,6 +42,26 @@ public sealed class AbsentPlayerTests : TcpGameTest
         var match = Server.State.Matches.Match(black.Controller.MatchId)!;
         Assert.Equal(("closed", "black_win", "disconnect"), (match.Status, match.Result, match.Reason));
         Assert.Empty(black.Errors);
+    }
+
+    [Fact]
+    public async Task AWatcherIsToldHowLongTheAbsentPlayerHasBeenAwayWithTheClockTheServerRuns()
+    {
+        var (black, _, _) = WhiteAwayPastTheThreshold();
+        var matchId = black.Controller.MatchId;
+        using var watcher = await LoggedIn(NewPlayer("Carol"));
+        await watcher.Send(new GameRecv.EnterRoom { Role = "watcher", MatchId = matchId }.ToLine());
+
+        var told = Task.Run(() => watcher.Until<GameSend.Time>(t => t.Color == "white" && t.Downtime > Threshold));
+        StepUntil(() => told.IsCompleted);
+
+        var table = Server.Tcp.Game.Open(matchId)!;
+        float running;
+        lock (table)
+            running = table.Referee.Running("white");
+        // White's clock as it runs on the server, not the one White last reported.
+        Assert.InRange((await told).Value, running, running + 1.5f);
+        Assert.True(running < Server.State.Masters.MatchMode((int)MatchModeId.Board9Id)!.TimeLimit - Threshold);
     }
 
     // Black to move is silent throughout. Heard meanwhile, White wins by disconnection past the allowance; gone as

@@ -133,6 +133,30 @@ public sealed class GameRefereeTests
         Assert.Equal(MatchResult.BlackWin, referee.Result);
     }
 
+    // Ended between moves, White to move 40 s after Black's move: White's clock stops where it ran to (a lost time
+    // report at 0), Black's stays as stored, and stays so however long after the end the record is asked for.
+    [Theory]
+    [InlineData("disconnect", 560)]
+    [InlineData("resign", 560)]
+    [InlineData("time", 0)]
+    public void AGameEndedBetweenMovesKeepsTheClockToMoveWhereItRanTo(string end, float white)
+    {
+        var referee = Referee(("D4", 590));
+        clock.Advance(TimeSpan.FromSeconds(40));
+
+        var said = end switch
+        {
+            "disconnect" => referee.Disconnect("white"),
+            "resign" => referee.Resign("black"),
+            _ => referee.Clock("white", 0),
+        };
+        clock.Advance(TimeSpan.FromSeconds(100));
+
+        Assert.IsType<GameSend.EndGame>(Assert.Single(said.Said).Message);
+        Assert.Equal([590, white], referee.Record().TimeLimits!);
+        Assert.Equal(white, referee.Running("white"));
+    }
+
     [Fact]
     public void AMoverCannotReportMoreTimeThanItsClockHasLeft()
     {
