@@ -252,8 +252,14 @@ public sealed class GameServer : LineServer
             var book = table.Books[color];
             var answer = book.EnterRoom(enter.Role);
             var resend = book.Unacknowledged().ToArray();
-            Commit(table, null, () =>
+            // Back in the room of a game that ended while the player was away, the player hears its end: the match is
+            // no longer one to offer on the next start.
+            var userId = connection.UserId!.Value;
+            var matchId = table.Referee.MatchId;
+            Commit(table, table.Finished ? (c, t) => AccountStore.ClearActiveMatch(c, t, userId, matchId) : null, () =>
             {
+                if (table.Finished)
+                    State.Accounts.Invalidate(userId);
                 connection.Send(answer);
                 foreach (var line in resend)
                     connection.Send(line);
@@ -422,6 +428,7 @@ public sealed class GameServer : LineServer
         var books = Colors.Select(c => table.Books[c].TakeChanges()).OfType<SequenceBook.Changes>().ToArray();
         var ends = referee.Ended && !table.Finished;
         var botColor = table.BotColor;
+        var away = ends ? Away(table) : [];
         table.Finished |= ends;
         var watched = table.Watchers.Count == 0 ? [] : step.Said.Where(s => s.Public).Select(s => s.Message.ToLine()).ToArray();
         var watchers = watched.Length == 0 ? [] : table.Watchers.ToArray();
@@ -436,7 +443,7 @@ public sealed class GameServer : LineServer
             foreach (var book in books)
                 SequenceBook.Write(c, t, book);
             if (ends)
-                Finish(c, t, referee, botColor);
+                Finish(c, t, referee, botColor, away);
         }, () =>
         {
             if (ends)
@@ -454,9 +461,22 @@ public sealed class GameServer : LineServer
 
     static readonly string[] Colors = ["black", "white"];
 
-    void Finish(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, GameReferee referee, string? botColor)
+    // The players who will not hear the end now: no connection in the room, or one silent past the grace.
+    long[] Away(Table table)
     {
-        State.Matches.Finish(c, t, referee.MatchId, referee.Result!.Value, referee.Reason!.Value, referee.Score);
+        var now = State.Clock.GetUtcNow();
+        return
+        [
+            .. Colors.Where(c => c != table.BotColor && (table.Players[c] is null || now - table.HeardAt[c] >= AbsenceGrace))
+                .Select(c => c == "black" ? table.Referee.BlackUserId : table.Referee.WhiteUserId),
+        ];
+    }
+
+    // A player away at the end keeps the match as the active match, so the app's next start offers it and learns the
+    // result there.
+    void Finish(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, GameReferee referee, string? botColor, long[] away)
+    {
+        State.Matches.Finish(c, t, referee.MatchId, referee.Result!.Value, referee.Reason!.Value, referee.Score, away);
         foreach (var (color, user) in new[] { ("black", referee.BlackUserId), ("white", referee.WhiteUserId) })
         {
             if (color != botColor)
