@@ -201,8 +201,7 @@ public sealed class GameServer : LineServer
         // Started already, or given up during the presentation.
         if (start.Said.Count == 0)
             return;
-        Say(table, start with { Said = [.. start.Said, .. table.RecordsAsked.Select(color => new RefereeSay(referee.Record(), Only: color, Public: false))] });
-        table.RecordsAsked.Clear();
+        Say(table, start);
         PlayBot(table);
     }
 
@@ -408,6 +407,8 @@ public sealed class GameServer : LineServer
         if (step.Said.Count == 0)
             return;
         var referee = table.Referee;
+        if (table.RecordsAsked.Count > 0 && (referee.Started || referee.Ended))
+            step = WithRecordsAsked(table, step);
         var matchId = referee.MatchId;
         var ply = referee.Moves.Count - step.Said.Count(s => s.Message is GameSend.Move);
         var duvane = step.Duvane;
@@ -460,6 +461,16 @@ public sealed class GameServer : LineServer
     }
 
     static readonly string[] Colors = ["black", "white"];
+
+    // The records asked for before the start are answered by the step that starts the game, after the start they run
+    // from, or by the end of a game given up before it started, ahead of the end so the record brings the result.
+    static RefereeStep WithRecordsAsked(Table table, RefereeStep step)
+    {
+        var referee = table.Referee;
+        RefereeSay[] records = [.. table.RecordsAsked.Select(color => new RefereeSay(referee.Record(), Only: color, Public: false))];
+        table.RecordsAsked.Clear();
+        return step with { Said = referee.Started ? [.. step.Said, .. records] : [.. records, .. step.Said] };
+    }
 
     // The players who will not hear the end now: no connection in the room, or one silent past the grace.
     long[] Away(Table table)
