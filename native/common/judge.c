@@ -6,6 +6,10 @@
 
 #include <string.h>
 
+/* An open region between the colours wider than this share of the board (its inverse) is a part of the board where
+   the game was not played. */
+#define WIDE_REGION 8
+
 static void seed_from_position(rng_t *r, const board_t *b)
 {
     char cells[BOARD_MAX * BOARD_MAX + 1];
@@ -241,6 +245,20 @@ static int region_of(const board_t *b, int p, int *points, unsigned char *seen, 
     return n;
 }
 
+/* Whether every point of the region touches both colours: dame between the two, no point behind them. */
+static int all_dame(const board_t *b, const int *points, int n)
+{
+    for (int i = 0; i < n; i++) {
+        int touches = 0;
+        for (int d = 0; d < 4; d++) {
+            int c = b->cell[board_neighbour(b, points[i], d)];
+            if (c == BLACK || c == WHITE) touches |= c;
+        }
+        if (touches != (BLACK | WHITE)) return 0;
+    }
+    return 1;
+}
+
 /* A region both colours border that `owner` closes by filling the point or two where the other colour's stones
    touch it, each at no risk of atari; the points behind them are then its territory. */
 static int closes(board_t *b, const int *points, int n, int owner)
@@ -263,14 +281,20 @@ void judge_owners(const board_t *b, unsigned char *owner)
     settle_captures(&settled);
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS];
-    memset(owned, 0, sizeof(owned));
-    dead_by_playouts(&settled, dead, owned);
-    for (int p = 0; p < BOARD_CELLS; p++)
-        if (dead[p]) settled.cell[p] = EMPTY;
+    /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes */
+    for (int pass = 0; pass < 2; pass++) {
+        memset(owned, 0, sizeof(owned));
+        dead_by_playouts(&settled, dead, owned);
+        for (int p = 0; p < BOARD_CELLS; p++)
+            if (dead[p]) settled.cell[p] = EMPTY;
+    }
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);
-    /* A point left open in a territory's wall is closed by the territory's owner, as players close it */
+    /* A region both colours border: a point or two left open in a territory's wall is closed by the territory's
+       owner, as players close it; else each point goes to the colour the play-outs, which fill the open borders,
+       gave it to: mostly, for a region with points behind its border; nearly always, for dame that either may fill
+       and for a part of the board so wide that the game was not played there. */
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
     for (int y = 1; y <= b->size; y++)
@@ -280,17 +304,15 @@ void judge_owners(const board_t *b, unsigned char *owner)
             int points[BOARD_CELLS], borders, n = region_of(&settled, p, points, seen, &borders);
             if (borders != (BLACK | WHITE)) continue;
             int black_closes = closes(&settled, points, n, BLACK), white_closes = closes(&settled, points, n, WHITE);
-            if (black_closes == white_closes) continue;
-            for (int i = 0; i < n; i++) owner[points[i]] = black_closes ? BLACK : WHITE;
-        }
-    /* Another point both colours border is one colour's when the play-outs, which fill the open borders, gave it to
-       that colour nearly always; a dame that either may fill stays nobody's. */
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y);
-            if (settled.cell[p] != EMPTY || owner[p] != EMPTY) continue;
-            for (int c = BLACK; c <= WHITE; c++)
-                if (4 * owned[c][p] >= 3 * JUDGE_PLAYOUTS) owner[p] = (unsigned char)c;
+            int dame = all_dame(&settled, points, n), wide = WIDE_REGION * n > b->size * b->size;
+            for (int i = 0; i < n; i++) {
+                int q = points[i];
+                if (black_closes != white_closes) owner[q] = black_closes ? BLACK : WHITE;
+                else
+                    for (int c = BLACK; c <= WHITE; c++)
+                        if (dame || wide ? 4 * owned[c][q] >= 3 * JUDGE_PLAYOUTS : 2 * owned[c][q] > JUDGE_PLAYOUTS)
+                            owner[q] = (unsigned char)c;
+            }
         }
 }
 

@@ -4,8 +4,8 @@
 
 #include "board.h"
 
-/* Play-outs behind one judgement; the seed comes from the position alone. */
-#define JUDGE_PLAYOUTS 192
+/* Play-outs behind each of a judgement's two looks at the position; the seed comes from the position alone. */
+#define JUDGE_PLAYOUTS 96
 
 /* owner[p] becomes the colour whose area p is once the position is settled as players settle a game they both passed
    on (stones that cannot escape taken, the dead stones off, open borders closed), EMPTY for nobody's. A chain lives

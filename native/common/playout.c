@@ -76,7 +76,8 @@ void playout_run(board_t *b, rng_t *r)
 }
 
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
-   last stone put in atari by giving it three liberties or more; -1 when there is none. */
+   last stone put in atari, by giving it three liberties or more or else by taking a chain beside it that stands in
+   atari; -1 when there is none. */
 static int urgent(board_t *b, int color)
 {
     int last = b->last, liberty = -1;
@@ -89,6 +90,13 @@ static int urgent(board_t *b, int color)
         int escaped = board_liberties(b, liberty, 3, 0) >= 3;
         b->cell[liberty] = EMPTY;
         if (escaped) return liberty;
+        /* else take a chain of the other colour beside it that stands in atari */
+        int members[BOARD_CELLS], count = board_chain(b, q, members);
+        for (int i = 0; i < count; i++)
+            for (int k = 0; k < 4; k++) {
+                int o = board_neighbour(b, members[i], k), l = -1;
+                if (b->cell[o] == OPPONENT(color) && board_liberties(b, o, 2, &l) == 1 && board_is_legal(b, l, color)) return l;
+            }
     }
     return -1;
 }

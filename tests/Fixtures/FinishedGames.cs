@@ -24,9 +24,10 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> Ended { get; } = [.. Read("ended-games.txt")
         .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[4]), f[5].Split(' '), f[3] == "-" ? [] : f[3].Split(',')))];
 
-    // What the judgement reaches on the games people end, short of the fifty-to-one winners and nine in ten margins it
-    // reaches on the games played out: games in which a big group's life turns on reading deeper than its play-outs.
-    public const float EndedWinners = 0.97f, EndedMargins = 0.65f;
+    // What the judgement reaches on the games people end: GNU Go's winner in all but one game in fifty, as on the games
+    // played out, but its margin within a point in fewer than nine in ten, short of the aim: in some, a big group's
+    // life turns on reading deeper than the play-outs.
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.68f;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))

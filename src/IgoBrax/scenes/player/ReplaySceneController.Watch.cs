@@ -101,8 +101,7 @@ public sealed partial class ReplaySceneController
     void SetResult(MatchResult? result, MatchReason? reason, float? score)
     {
         var wasAtHead = IsHead();
-        record!.StopClock();
-        record.Rule.SetResult(result, reason, score);
+        record!.Rule.SetResult(result, reason, score);
         if (wasAtHead && !EditMode)
             JumpBoard(LastReplayablePly(), false);
     }
