@@ -14,6 +14,13 @@ public static class Program
         // The players of that load, in a process of their own: --game-load-players TABLES_FILE MOVES_PER_PLAYER
         if (args.Length == 3 && args[0] == Server.GameLoadPlayers.Verb)
             return Server.GameLoadPlayers.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+        // Games ending at once beside games in play: --game-ends [ENDING] [PLAYING]
+        if (args.Length >= 1 && args[0] == Server.GameEndsLoad.Verb)
+            return Server.GameEndsLoad.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20).GetAwaiter().GetResult();
+        // Their players: --game-ends-players PLAYING_FILE ENDING_FILE MOVES_PER_PLAYER
+        if (args.Length == 4 && args[0] == Server.GameEndsPlayers.Verb)
+            return Server.GameEndsPlayers.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
         // The round-trip rows by turns in one process: --round-trip [ROUNDS]
         if (args.Length >= 1 && args[0] == Online.GameRoundTripPairs.Verb)
             return Online.GameRoundTripPairs.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40);

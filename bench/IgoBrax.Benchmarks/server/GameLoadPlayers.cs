@@ -53,33 +53,19 @@ public static class GameLoadPlayers
         return (double.Parse(lines[0], CultureInfo.InvariantCulture), games);
     }
 
-    static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+    internal static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     public static async Task<int> Run(string tablesPath, int movesPerPlayer)
     {
-        var lines = File.ReadAllLines(tablesPath);
-        var port = int.Parse(lines[0], CultureInfo.InvariantCulture);
-        var tables = lines.Skip(1).Select(Words).Select(w => new Table(
-            long.Parse(w[0], CultureInfo.InvariantCulture), long.Parse(w[1], CultureInfo.InvariantCulture), w[2],
-            long.Parse(w[3], CultureInfo.InvariantCulture), w[4])).ToArray();
-        OpenFiles.RaiseTo(tables.Length * 2 + 512);
-        using var connecting = new SemaphoreSlim(ConnectingAtOnce);
-        var seated = await Task.WhenAll(tables.Select(async t =>
-            (await Enter(port, t.Match, t.Black, t.BlackToken, connecting), await Enter(port, t.Match, t.White, t.WhiteToken, connecting))));
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        Console.WriteLine(Seated);
-        if (Console.ReadLine() != Go)
+        var (port, tables) = ReadTables(tablesPath);
+        var seated = await Seat(port, tables);
+        if (!AwaitGo())
             return 2;
         var start = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 5;
         var spread = (long)(StartSpread.TotalSeconds * Stopwatch.Frequency);
-        var played = await Task.WhenAll(seated.Select((pair, i) => Play(pair.Item1, pair.Item2, movesPerPlayer, start + i * spread / tables.Length)));
+        var played = await Task.WhenAll(seated.Select((pair, i) => Play(pair.Black, pair.White, movesPerPlayer, start + i * spread / tables.Length)));
         var elapsed = Stopwatch.GetElapsedTime(start);
-        foreach (var (black, white) in seated)
-        {
-            black.Dispose();
-            white.Dispose();
-        }
+        Leave(seated);
         using var writer = new StreamWriter(tablesPath + ".played");
         writer.WriteLine(elapsed.TotalSeconds.ToString("R", CultureInfo.InvariantCulture));
         foreach (var game in played)
@@ -88,6 +74,25 @@ public static class GameLoadPlayers
             writer.WriteLine(string.Join(' ', game.Relays.Select(r => r.ToString("R", CultureInfo.InvariantCulture))));
         }
         return 0;
+    }
+
+    /// <summary>The port and the tables the server wrote.</summary>
+    internal static (int Port, Table[] Tables) ReadTables(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        var tables = lines.Skip(1).Select(Words).Select(w => new Table(
+            long.Parse(w[0], CultureInfo.InvariantCulture), long.Parse(w[1], CultureInfo.InvariantCulture), w[2],
+            long.Parse(w[3], CultureInfo.InvariantCulture), w[4])).ToArray();
+        return (int.Parse(lines[0], CultureInfo.InvariantCulture), tables);
+    }
+
+    /// <summary>Both players of every table logged in and in the room.</summary>
+    internal static async Task<(Player Black, Player White)[]> Seat(int port, IReadOnlyCollection<Table> tables)
+    {
+        OpenFiles.RaiseTo(tables.Count * 2 + 512);
+        using var connecting = new SemaphoreSlim(ConnectingAtOnce);
+        return await Task.WhenAll(tables.Select(async t =>
+            (await Enter(port, t.Match, t.Black, t.BlackToken, connecting), await Enter(port, t.Match, t.White, t.WhiteToken, connecting))));
     }
 
     static async Task<Player> Enter(int port, long match, long user, string token, SemaphoreSlim connecting)
@@ -103,11 +108,30 @@ public static class GameLoadPlayers
         }
     }
 
-    // Black fills columns A-D and White F-J, so every move is legal and nothing is captured; both pass at the end.
-    // Each move is due one gap after the last on the game's own schedule, and goes as soon as it is due and its turn.
-    static async Task<Played> Play(Player b, Player w, int moves, long start)
+    /// <summary>Says every player is seated and waits for the word to play; false when another word came.</summary>
+    internal static bool AwaitGo()
     {
-        var sent = new List<string>();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Console.WriteLine(Seated);
+        return Console.ReadLine() == Go;
+    }
+
+    internal static void Leave(IEnumerable<(Player Black, Player White)> seated)
+    {
+        foreach (var (black, white) in seated)
+        {
+            black.Dispose();
+            white.Dispose();
+        }
+    }
+
+    // Black fills columns A-D and White F-J, so every move is legal and nothing is captured; both pass at the end.
+    // Each move is due one gap after the last on the game's own schedule, and goes as soon as it is due and its turn;
+    // when asked, when each was sent (a Stopwatch timestamp) goes into sentAt.
+    internal static async Task<Played> Play(Player b, Player w, int moves, long start, List<long>? sentAt = null)
+    {
+        var played = new List<string>();
         var relays = new List<double>();
         var players = new[] { b, w };
         var gap = MoveGap.Ticks * Stopwatch.Frequency / TimeSpan.TicksPerSecond;
@@ -120,17 +144,18 @@ public static class GameLoadPlayers
             var wait = start + (ply + 1) * gap - Stopwatch.GetTimestamp();
             if (wait > 0)
                 await Task.Delay(TimeSpan.FromSeconds((double)wait / Stopwatch.Frequency));
-            var sentAt = Stopwatch.GetTimestamp();
+            var sent = Stopwatch.GetTimestamp();
+            sentAt?.Add(sent);
             await mover.Send(new GameRecv.Move { Value = gtp, Time = 600 });
             await opponent.UntilMove(gtp);
-            relays.Add(Stopwatch.GetElapsedTime(sentAt).TotalMilliseconds);
+            relays.Add(Stopwatch.GetElapsedTime(sent).TotalMilliseconds);
             await mover.UntilMove(gtp);
-            sent.Add(gtp);
+            played.Add(gtp);
         }
-        return new([.. sent], [.. relays]);
+        return new([.. played], [.. relays]);
     }
 
-    sealed class Player : IDisposable
+    internal sealed class Player : IDisposable
     {
         readonly TcpClient client = new() { NoDelay = true };
         NetworkStream stream = null!;
@@ -162,6 +187,16 @@ public static class GameLoadPlayers
         {
             while (await Next() is not GameSend.Move move || move.Value != gtp)
             {
+            }
+        }
+
+        /// <summary>Reads until the end of the game comes.</summary>
+        public async Task<GameSend.EndGame> UntilEnd()
+        {
+            while (true)
+            {
+                if (await Next() is GameSend.EndGame end)
+                    return end;
             }
         }
 

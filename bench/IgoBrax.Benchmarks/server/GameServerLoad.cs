@@ -23,11 +23,25 @@ public static class GameServerLoad
     const int WarmUpGames = 100;
     const int WarmUpMoves = 20;
 
-    public static async Task<int> Run(int games, int movesPerPlayer)
+    public static Task<int> Run(int games, int movesPerPlayer)
     {
         movesPerPlayer = Math.Clamp(movesPerPlayer, 1, 36);
+        return Hosted(games * 2, async (state, server, directory, deviceId) =>
+        {
+            // A smaller load first, so the measured one runs the server's optimised code rather than its first compilation.
+            await Games(state, server, directory, deviceId, Math.Min(games, WarmUpGames), WarmUpMoves, "warm-up ");
+            return await Games(state, server, directory, deviceId, games, movesPerPlayer, "");
+        });
+    }
+
+    /// <summary>
+    /// A game server on a store in a new private folder, with one device for the players' accounts, for a load of
+    /// that many connections; 0 when the load held, 1 otherwise.
+    /// </summary>
+    internal static async Task<int> Hosted(int connections, Func<ServerState, IgoBrax.Server.Tcp.GameServer, string, long, Task<bool>> load)
+    {
         // The server's ends of the connections; the players' ends are in their own process.
-        OpenFiles.RaiseTo(games * 2 + 512);
+        OpenFiles.RaiseTo(connections + 512);
         var directory = Path.Combine(Path.GetTempPath(), "igobrax-game-load", Guid.NewGuid().ToString("N"));
         // The tables handed to the players hold their tokens: the folder is readable by this user only.
         if (OperatingSystem.IsWindows())
@@ -39,9 +53,7 @@ public static class GameServerLoad
             var state = new ServerState(directory, hashIterations: 1000);
             using var server = new IgoBrax.Server.Tcp.GameServer(state);
             var device = state.Accounts.CreateDevice(Guid.NewGuid().ToString(), "load-device", "android");
-            // A smaller load first, so the measured one runs the server's optimised code rather than its first compilation.
-            await Games(state, server, directory, device.Id, Math.Min(games, WarmUpGames), WarmUpMoves, "warm-up ");
-            return await Games(state, server, directory, device.Id, games, movesPerPlayer, "") ? 0 : 1;
+            return await load(state, server, directory, device.Id) ? 0 : 1;
         }
         finally
         {
@@ -71,7 +83,7 @@ public static class GameServerLoad
         try
         {
             GameLoadPlayers.WriteTables(path, server.Port, tables);
-            await RunPlayers(path, movesPerPlayer);
+            await RunPlayers(GameLoadPlayers.Verb, path, movesPerPlayer.ToString(CultureInfo.InvariantCulture));
             (seconds, played) = GameLoadPlayers.ReadPlayed(path + ".played");
         }
         finally
@@ -96,7 +108,7 @@ public static class GameServerLoad
 
     // The players' process is this executable again, started the way this one was; it inherits the environment,
     // so it runs the same collector. It says when every player is seated, and the games start on the word.
-    static async Task RunPlayers(string tablesPath, int movesPerPlayer)
+    internal static async Task RunPlayers(params string[] arguments)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -110,9 +122,8 @@ public static class GameServerLoad
         start.Environment["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1";
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
             start.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
-        start.ArgumentList.Add(GameLoadPlayers.Verb);
-        start.ArgumentList.Add(tablesPath);
-        start.ArgumentList.Add(movesPerPlayer.ToString(CultureInfo.InvariantCulture));
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
         using var players = Process.Start(start) ?? throw new InvalidOperationException("the players' process did not start");
         string? line;
         while ((line = await players.StandardOutput.ReadLineAsync()) is not null && line != GameLoadPlayers.Seated)
@@ -132,7 +143,7 @@ public static class GameServerLoad
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"the players' process ended with {players.ExitCode}"));
     }
 
-    static (long User, string Token) Account(ServerState state, long deviceId, string name)
+    internal static (long User, string Token) Account(ServerState state, long deviceId, string name)
     {
         var user = state.Accounts.CreateUser(name, "load-password");
         var session = state.Accounts.Login(user.Id, null, "load-password", deviceId, "load-device", SessionRole.Game);

@@ -125,6 +125,16 @@ public sealed class Record
         }
     }
 
+    /// <summary>
+    /// Stores the side to move's running clock as it reads at <paramref name="at"/> (now when none is given): a game
+    /// that ends between moves keeps the time that clock ran to, since an ended rule no longer runs it.
+    /// </summary>
+    public void StopClock(DateTime? at = null)
+    {
+        var turn = Rule.TurnColor;
+        UpdateLastStoredTime(turn, GetLatestTimeByPlayerColor(turn, true, at), at);
+    }
+
     /// <summary>Restarts both stored clocks at <paramref name="at"/> (now when none is given) with their values unchanged (the start of a game).</summary>
     public void ResetUsedTime(DateTime? at = null)
     {

@@ -52,6 +52,7 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     const string UpdateAvatar = "UPDATE users SET active_avatar_id = $value WHERE id = $id;";
     const string SelectEmailOwner = "SELECT id FROM users WHERE email = $email;";
     const string UpdateActiveMatch = "UPDATE users SET active_match_id = $match WHERE id = $id;";
+    const string ClearEndedActiveMatch = "UPDATE users SET active_match_id = NULL WHERE id = $id AND active_match_id = $match;";
     const string UpdateLastOpponent = "UPDATE users SET last_match_user_id = $opponent, last_match_is_bot = $bot WHERE id = $id;";
     const string UpdateSettingSql = "UPDATE users SET setting = $setting WHERE id = $id;";
     const string UpdateNewsRead = "UPDATE users SET last_news_read_at = $now WHERE id = $id;";
@@ -323,6 +324,10 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     /// <summary>Marks the match the user plays now, or none, inside the caller's transaction; the caller invalidates the user after it commits.</summary>
     public void SetActiveMatch(SqliteConnection connection, SqliteTransaction transaction, long userId, long? matchId) =>
         Database.Execute(connection, transaction, UpdateActiveMatch, ("$id", userId), ("$match", matchId));
+
+    /// <summary>Drops the match as the user's active match when it still is, inside the caller's transaction; the caller invalidates the user after it commits.</summary>
+    public static void ClearActiveMatch(SqliteConnection connection, SqliteTransaction transaction, long userId, long matchId) =>
+        Database.Execute(connection, transaction, ClearEndedActiveMatch, ("$id", userId), ("$match", matchId));
 
     public void ResetActiveMatch(long userId)
     {

@@ -157,8 +157,12 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         return Match(matchId)!;
     }
 
-    /// <summary>The end inside the caller's transaction; returns both players, whose cached records the caller drops once it has committed.</summary>
-    internal long[] Finish(SqliteConnection c, SqliteTransaction t, long matchId, MatchResult result, MatchReason reason, float score)
+    /// <summary>
+    /// The end inside the caller's transaction; returns both players, whose cached records the caller drops once it has
+    /// committed. The players of <paramref name="away"/> keep the match as their active match until they give it up.
+    /// </summary>
+    internal long[] Finish(SqliteConnection c, SqliteTransaction t, long matchId, MatchResult result, MatchReason reason, float score,
+        IReadOnlyCollection<long>? away = null)
     {
         if (Status(c, t, matchId) == "closed")
             throw new ApiFailure(231, "the match has already ended");
@@ -175,7 +179,8 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
             var own = ForPlayer(result, color);
             Database.Execute(c, t, UpdateMatchUserResult, ("$match", matchId), ("$color", color), ("$result", own.ToQueryString()), ("$reason", reason.ToQueryString()),
                 ("$change", JsonSerializer.Serialize(changes[color], JsonDefaults.Options)));
-            accounts.SetActiveMatch(c, t, user, null);
+            if (away?.Contains(user) != true)
+                accounts.SetActiveMatch(c, t, user, null);
             AccountStore.SetLastOpponent(c, t, user, opponent, BotStore.IsBot(c, t, opponent));
         }
         return [black, white];

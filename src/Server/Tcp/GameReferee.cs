@@ -35,7 +35,8 @@ public enum DuvaneChangeKind
 /// running on the server's clock from when they were stored, each player's Duvane account within the match mode's
 /// uses, and the end on resignation, two passes in a row (the dead stones taken off, then counted by area) or a time-out. It starts from the stored
 /// record and Duvane changes, so a restarted server resumes the game. Not thread-safe: the game server calls it
-/// under its table's lock.
+/// under its table's lock. A referee that counts apart leaves the count of two passes to its caller: the game is
+/// over from the second pass, and ends with the result the caller counted (<see cref="Uncounted"/>, <see cref="Counted"/>).
 /// </summary>
 public sealed class GameReferee
 {
@@ -64,16 +65,21 @@ public sealed class GameReferee
     readonly int[] usedDuvane = new int[2];
     readonly MoveEffects effects;
     readonly string first;
+    readonly bool countApart;
     DateTimeOffset storedAt;
 
     /// <param name="duvaneUses">How many Duvane uses each player has in this game.</param>
     /// <param name="duvane">The stored Duvane changes, in the order they were made.</param>
     /// <param name="preset">The stones on the board before the first move (a handicap's), none for an empty board.</param>
     /// <param name="startColor">Who plays the first move: White after handicap stones.</param>
+    /// <param name="countApart">Two passes leave the count to the caller instead of counting inside <see cref="Play"/>;
+    /// stored moves that end on two passes are left uncounted too.</param>
     public GameReferee(long matchId, long blackUserId, long whiteUserId, int boardSize, float komi, float timeLimitSeconds,
         IEnumerable<(string Gtp, float Time)> stored, TimeProvider clock, bool started = false, int duvaneUses = 0,
-        IEnumerable<DuvaneChange>? duvane = null, IEnumerable<Move>? preset = null, PlayerColor startColor = PlayerColor.Black)
+        IEnumerable<DuvaneChange>? duvane = null, IEnumerable<Move>? preset = null, PlayerColor startColor = PlayerColor.Black,
+        bool countApart = false)
     {
+        this.countApart = countApart;
         first = startColor == PlayerColor.Black ? "black" : "white";
         DuvaneUses = duvaneUses;
         var changes = new Queue<DuvaneChange>(duvane ?? []);
@@ -99,6 +105,8 @@ public sealed class GameReferee
         }
         while (changes.TryDequeue(out var change))
             Apply(change);
+        if (countApart && PassedTwice)
+            Uncounted = (rule.Clone(Moves.Count), komi);
         Started = started || Moves.Count > 0;
         storedAt = clock.GetUtcNow();
     }
@@ -132,6 +140,15 @@ public sealed class GameReferee
 
     public bool Ended => Result is not null;
 
+    /// <summary>
+    /// The position, and the komi, of a game over on two passes that a referee counting apart has not counted yet: a
+    /// copy the caller may count on any thread. None while the game runs and once it has ended.
+    /// </summary>
+    public (Rule Position, float Komi)? Uncounted { get; private set; }
+
+    /// <summary>No more moves, clocks or Duvane: the game has ended or waits for its count.</summary>
+    public bool Over => Ended || Uncounted is not null;
+
     public string Turn => Moves.Count % 2 == 0 ? first : Other(first);
 
     public string? ColorOf(long userId) => userId == BlackUserId ? "black" : userId == WhiteUserId ? "white" : null;
@@ -150,7 +167,7 @@ public sealed class GameReferee
     /// <summary>A player's move with the clock the player reports; the server's running clock caps it.</summary>
     public RefereeStep Play(string color, string gtp, float time)
     {
-        if (Ended)
+        if (Over)
             return RefereeStep.Refuse(EndedCode, "the game has ended");
         if (!Started)
             return RefereeStep.Refuse(OutOfTurnCode, "the game has not started");
@@ -188,7 +205,9 @@ public sealed class GameReferee
         }
         if (gtp == "RESIGN")
             said.Add(End(Winning(Other(color)), MatchReason.Resign, 0));
-        else if (gtp == "PASS" && Moves.Count >= 2 && Moves[^2].Gtp == "PASS")
+        else if (PassedTwice && countApart)
+            Uncounted = (rule.Clone(Moves.Count), komi);
+        else if (PassedTwice)
         {
             var (result, score) = FinalCount.Of(rule, komi);
             said.Add(End(result, MatchReason.Pass, score));
@@ -196,15 +215,30 @@ public sealed class GameReferee
         return new(said);
     }
 
+    bool PassedTwice => Moves.Count >= 2 && Moves[^1].Gtp == "PASS" && Moves[^2].Gtp == "PASS";
+
+    /// <summary>The count of a game over on two passes, made by the caller: the game ends with it.</summary>
+    public RefereeStep Counted(MatchResult result, float score)
+    {
+        if (Ended || Uncounted is null)
+            return RefereeStep.None;
+        Uncounted = null;
+        return new([End(result, MatchReason.Pass, score)]);
+    }
+
     /// <summary>A player's clock report: 0 is that player's time-out; otherwise it is passed on to the opponent.</summary>
     public RefereeStep Clock(string color, float value)
     {
-        if (Ended)
+        if (Over)
             return RefereeStep.None;
         if (!float.IsFinite(value))
             value = Running(color);
         if (value <= 0)
+        {
+            clocks[Index(color)] = 0;
+            storedAt = clock.GetUtcNow();
             return new([End(Winning(Other(color)), MatchReason.Timeout, 0)]);
+        }
         if (color == Turn && Started)
         {
             clocks[Index(color)] = Math.Min(value, Running(color));
@@ -219,7 +253,7 @@ public sealed class GameReferee
     /// </summary>
     public RefereeStep Resign(string color)
     {
-        if (Ended)
+        if (Over)
             return RefereeStep.None;
         if (Started && color == Turn)
             return Play(color, "RESIGN", Running(color));
@@ -228,7 +262,7 @@ public sealed class GameReferee
 
     /// <summary>The player has been gone longer than the match mode allows: the opponent wins.</summary>
     public RefereeStep Disconnect(string color) =>
-        Ended ? RefereeStep.None : new([End(Winning(Other(color)), MatchReason.Disconnect, 0)]);
+        Over ? RefereeStep.None : new([End(Winning(Other(color)), MatchReason.Disconnect, 0)]);
 
     /// <summary>
     /// A player reserves a Duvane use: <see cref="DuvanePlysPerUse"/> more plies, within the game's uses. Beyond them,
@@ -237,7 +271,7 @@ public sealed class GameReferee
     /// </summary>
     public RefereeStep Reserve(string color)
     {
-        if (Ended)
+        if (Over)
             return new([DuvaneFailure(color, DuvaneEndedCode)]);
         if (usedDuvane[Index(color)] >= DuvaneUses)
         {
@@ -256,7 +290,7 @@ public sealed class GameReferee
     public RefereeStep Invoke(string color, Func<GameReferee, string, string?> choose)
     {
         ArgumentNullException.ThrowIfNull(choose);
-        if (Ended)
+        if (Over)
             return new([DuvaneFailure(color, DuvaneEndedCode)]);
         if (!Started || color != Turn)
             return RefereeStep.None;
@@ -319,7 +353,7 @@ public sealed class GameReferee
 
     /// <summary>The side to move loses once its running clock has gone.</summary>
     public RefereeStep CheckTime() =>
-        Started && !Ended && Running(Turn) <= 0 ? new([End(Winning(Other(Turn)), MatchReason.Timeout, 0)]) : RefereeStep.None;
+        Started && !Over && Running(Turn) <= 0 ? new([End(Winning(Other(Turn)), MatchReason.Timeout, 0)]) : RefereeStep.None;
 
     public GameSend.Record Record() => new()
     {
@@ -347,13 +381,19 @@ public sealed class GameReferee
     public float Running(string color)
     {
         var stored = clocks[Index(color)];
-        if (!Started || Ended || color != Turn)
+        if (!Started || Over || color != Turn)
             return stored;
         return stored - (float)(clock.GetUtcNow() - storedAt).TotalSeconds;
     }
 
     RefereeSay End(MatchResult result, MatchReason reason, float score)
     {
+        // A game ended between moves keeps the time the side to move's clock ran to, not the value last stored.
+        if (Started && !Ended)
+        {
+            clocks[Index(Turn)] = Math.Max(0, Running(Turn));
+            storedAt = clock.GetUtcNow();
+        }
         Result = result;
         Reason = reason;
         Score = score;

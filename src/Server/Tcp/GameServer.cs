@@ -14,6 +14,8 @@ namespace IgoBrax.Server.Tcp;
 /// results, rating changes and after-match notices. Watchers enter the same room and get the game as plain lines.
 /// Everything a table says is numbered under the table's lock and queued for the store's group commit in that order;
 /// it is sent once its transaction has committed, so a resend comes before any new line and nothing relayed is lost.
+/// A game over on two passes is counted on counting threads of the server's own, off the threads that relay every
+/// game's moves: the second pass is relayed at once, and the end follows it once counted.
 /// </summary>
 public sealed class GameServer : LineServer
 {
@@ -24,6 +26,7 @@ public sealed class GameServer : LineServer
 
     readonly ConcurrentDictionary<long, Table> tables = new();
     readonly Timer clockTimer;
+    readonly CountingThreads counting;
 
     /// <summary>One match: its referee, a sequence book and the current connection per colour, and the watchers.</summary>
     internal sealed class Table(GameReferee referee, SequenceBook black, SequenceBook white)
@@ -42,6 +45,9 @@ public sealed class GameServer : LineServer
         public string? BotColor { get; set; }
 
         public bool Finished { get; set; }
+
+        /// <summary>The count of the two passes that ended the game has been handed to the counting threads.</summary>
+        public bool Counting { get; set; }
 
         /// <summary>The start, due once the players' presentation is over; none before both are in.</summary>
         public ITimer? Starting { get; set; }
@@ -68,6 +74,7 @@ public sealed class GameServer : LineServer
         : base(state, SessionRole.Game, port, freeWhenTaken)
     {
         SequenceBook.Prepare(state.Database);
+        counting = new CountingThreads(e => Warn($"final count: {e.GetType().Name}: {e.Message}"));
         clockTimer = new Timer(_ => CheckClocks(), null, ClockCheckPeriod, ClockCheckPeriod);
     }
 
@@ -94,6 +101,9 @@ public sealed class GameServer : LineServer
 
     /// <summary>Chooses the point Duvane plays for a player; none when no move can be chosen.</summary>
     internal Func<GameReferee, string, string?>? DuvaneMove { get; set; }
+
+    /// <summary>Counts a game over on two passes, on a counting thread: its position and komi give the result and margin.</summary>
+    internal Func<Go.Rule, float, (MatchResult Result, float Score)> Count { get; set; } = FinalCount.Of;
 
     protected override Command? Read(string[] parts) => GameRecv.Command.Deserialize(parts);
 
@@ -191,8 +201,7 @@ public sealed class GameServer : LineServer
         // Started already, or given up during the presentation.
         if (start.Said.Count == 0)
             return;
-        Say(table, start with { Said = [.. start.Said, .. table.RecordsAsked.Select(color => new RefereeSay(referee.Record(), Only: color, Public: false))] });
-        table.RecordsAsked.Clear();
+        Say(table, start);
         PlayBot(table);
     }
 
@@ -242,8 +251,14 @@ public sealed class GameServer : LineServer
             var book = table.Books[color];
             var answer = book.EnterRoom(enter.Role);
             var resend = book.Unacknowledged().ToArray();
-            Commit(table, null, () =>
+            // Back in the room of a game that ended while the player was away, the player hears its end: the match is
+            // no longer one to offer on the next start.
+            var userId = connection.UserId!.Value;
+            var matchId = table.Referee.MatchId;
+            Commit(table, table.Finished ? (c, t) => AccountStore.ClearActiveMatch(c, t, userId, matchId) : null, () =>
             {
+                if (table.Finished)
+                    State.Accounts.Invalidate(userId);
                 connection.Send(answer);
                 foreach (var line in resend)
                     connection.Send(line);
@@ -283,7 +298,7 @@ public sealed class GameServer : LineServer
         var referee = new GameReferee(matchId, black.Value, white.Value, mode.BoardSize, mode.Komi, mode.TimeLimit,
             (match.Moves ?? []).Select(m => (m.Value ?? "", m.Time)), State.Clock, started: match.Status == "playing",
             duvaneUses: Seed.SeedData.DuvaneUsesPerGame.GetValueOrDefault(mode.Id), duvane: State.Duvane.Changes(matchId),
-            preset: Go.Api.Entity.MatchExtension.PresetMoves(match), startColor: Go.Api.Entity.MatchExtension.StartColor(match));
+            preset: Go.Api.Entity.MatchExtension.PresetMoves(match), startColor: Go.Api.Entity.MatchExtension.StartColor(match), countApart: true);
         var table = new Table(referee, SequenceBook.Load(State.Database, matchId, "black"), SequenceBook.Load(State.Database, matchId, "white"))
         {
             Finished = match.Status == "closed",
@@ -293,14 +308,35 @@ public sealed class GameServer : LineServer
         // A table made again after a restart gives both players the whole allowance to come back.
         foreach (var color in Colors)
             table.HeardAt[color] = State.Clock.GetUtcNow();
-        return tables.GetOrAdd(matchId, table);
+        var opened = tables.GetOrAdd(matchId, table);
+        // Stored up to its two passes and stopped before its end was: counted now.
+        lock (opened)
+            CountIfDue(opened);
+        return opened;
+    }
+
+    // The count runs on a counting thread and ends the game under the table's lock, behind what the table said so far.
+    void CountIfDue(Table table)
+    {
+        if (table.Referee.Uncounted is not { } due || table.Counting || table.Finished || table.Broken)
+            return;
+        table.Counting = true;
+        counting.Add(() =>
+        {
+            var (result, score) = Count(due.Position, due.Komi);
+            lock (table)
+            {
+                if (!table.Broken)
+                    Say(table, table.Referee.Counted(result, score));
+            }
+        });
     }
 
     // The bot's moves while it is its turn: each goes through the referee as a player's would.
     void PlayBot(Table table)
     {
         var referee = table.Referee;
-        while (table.BotColor is { } bot && referee.Started && !referee.Ended && referee.Turn == bot && BotMove?.Invoke(referee, bot) is { } gtp)
+        while (table.BotColor is { } bot && referee.Started && !referee.Over && referee.Turn == bot && BotMove?.Invoke(referee, bot) is { } gtp)
         {
             var step = referee.Play(bot, gtp, referee.Running(bot));
             if (step.ErrorCode is not null)
@@ -333,7 +369,7 @@ public sealed class GameServer : LineServer
     void CheckPresence(Table table)
     {
         var referee = table.Referee;
-        if (!referee.Started || referee.Ended)
+        if (!referee.Started || referee.Over)
             return;
         var now = State.Clock.GetUtcNow();
         TimeSpan Silence(string color) => color == table.BotColor ? TimeSpan.Zero : now - table.HeardAt[color];
@@ -353,10 +389,13 @@ public sealed class GameServer : LineServer
                 continue;
             table.AbsenceToldAt[color] = absent ? now : null;
             var line = new GameSend.Time { Color = color, Value = referee.Running(color), Downtime = (float)silence.TotalSeconds }.ToLine();
-            // Plain, as it is stale once said, but behind what the table has said so far.
-            var to = table.Players[GameReferee.Other(color)];
-            if (to is not null)
-                Commit(table, null, () => to.Send(line));
+            // Plain, as it is stale once said, but behind what the table has said so far; the watchers hear it too.
+            LineConnection?[] to = [table.Players[GameReferee.Other(color)], .. table.Watchers];
+            Commit(table, null, () =>
+            {
+                foreach (var connection in to)
+                    connection?.Send(line);
+            });
         }
     }
 
@@ -368,6 +407,8 @@ public sealed class GameServer : LineServer
         if (step.Said.Count == 0)
             return;
         var referee = table.Referee;
+        if (table.RecordsAsked.Count > 0 && (referee.Started || referee.Ended))
+            step = WithRecordsAsked(table, step);
         var matchId = referee.MatchId;
         var ply = referee.Moves.Count - step.Said.Count(s => s.Message is GameSend.Move);
         var duvane = step.Duvane;
@@ -388,6 +429,7 @@ public sealed class GameServer : LineServer
         var books = Colors.Select(c => table.Books[c].TakeChanges()).OfType<SequenceBook.Changes>().ToArray();
         var ends = referee.Ended && !table.Finished;
         var botColor = table.BotColor;
+        var away = ends ? Away(table) : [];
         table.Finished |= ends;
         var watched = table.Watchers.Count == 0 ? [] : step.Said.Where(s => s.Public).Select(s => s.Message.ToLine()).ToArray();
         var watchers = watched.Length == 0 ? [] : table.Watchers.ToArray();
@@ -402,7 +444,7 @@ public sealed class GameServer : LineServer
             foreach (var book in books)
                 SequenceBook.Write(c, t, book);
             if (ends)
-                Finish(c, t, referee, botColor);
+                Finish(c, t, referee, botColor, away);
         }, () =>
         {
             if (ends)
@@ -415,13 +457,37 @@ public sealed class GameServer : LineServer
                     watcher.Send(line);
             }
         });
+        CountIfDue(table);
     }
 
     static readonly string[] Colors = ["black", "white"];
 
-    void Finish(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, GameReferee referee, string? botColor)
+    // The records asked for before the start are answered by the step that starts the game, after the start they run
+    // from, or by the end of a game given up before it started, ahead of the end so the record brings the result.
+    static RefereeStep WithRecordsAsked(Table table, RefereeStep step)
     {
-        State.Matches.Finish(c, t, referee.MatchId, referee.Result!.Value, referee.Reason!.Value, referee.Score);
+        var referee = table.Referee;
+        RefereeSay[] records = [.. table.RecordsAsked.Select(color => new RefereeSay(referee.Record(), Only: color, Public: false))];
+        table.RecordsAsked.Clear();
+        return step with { Said = referee.Started ? [.. step.Said, .. records] : [.. records, .. step.Said] };
+    }
+
+    // The players who will not hear the end now: no connection in the room, or one silent past the grace.
+    long[] Away(Table table)
+    {
+        var now = State.Clock.GetUtcNow();
+        return
+        [
+            .. Colors.Where(c => c != table.BotColor && (table.Players[c] is null || now - table.HeardAt[c] >= AbsenceGrace))
+                .Select(c => c == "black" ? table.Referee.BlackUserId : table.Referee.WhiteUserId),
+        ];
+    }
+
+    // A player away at the end keeps the match as the active match, so the app's next start offers it and learns the
+    // result there.
+    void Finish(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction t, GameReferee referee, string? botColor, long[] away)
+    {
+        State.Matches.Finish(c, t, referee.MatchId, referee.Result!.Value, referee.Reason!.Value, referee.Score, away);
         foreach (var (color, user) in new[] { ("black", referee.BlackUserId), ("white", referee.WhiteUserId) })
         {
             if (color != botColor)
@@ -494,11 +560,20 @@ public sealed class GameServer : LineServer
     {
         foreach (var table in tables.Values)
             table.Starting?.Dispose();
+        // The counts queued are made and their ends stored before the stop; one still left after the wait is made
+        // again from its stored passes by the next server.
+        counting.WaitForCounts(TimeSpan.FromSeconds(10));
         using (var stopped = new ManualResetEvent(false))
         {
             if (clockTimer.Dispose(stopped))
                 stopped.WaitOne();
         }
         State.Database.WaitForSubmitted(TimeSpan.FromSeconds(10));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        counting.Dispose();
     }
 }

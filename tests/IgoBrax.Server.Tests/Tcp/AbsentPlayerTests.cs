@@ -1,5 +1,7 @@
 using IgoApiModel.Enum;
 using IgoBrax.Scenes;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
@@ -30,7 +32,7 @@ public sealed class AbsentPlayerTests : TcpGameTest
     [Fact]
     public void TheOpponentIsToldHowLongTheAbsentPlayerHasBeenAwayAndPastTheAllowanceTheAbsentPlayerLosesByDisconnection()
     {
-        var (black, _, left) = WhiteAwayPastTheThreshold();
+        var (black, white, left) = WhiteAwayPastTheThreshold();
 
         StepUntil(() => black.Ended);
 
@@ -40,6 +42,51 @@ public sealed class AbsentPlayerTests : TcpGameTest
         var match = Server.State.Matches.Match(black.Controller.MatchId)!;
         Assert.Equal(("closed", "black_win", "disconnect"), (match.Status, match.Result, match.Reason));
         Assert.Empty(black.Errors);
+        // White, who never heard the end, is offered the game on the next start and is told there that it is over.
+        Assert.Null(ActiveMatch(black));
+        Assert.Equal(match.Id, ActiveMatch(white));
+        var back = Resumed(white);
+        StepUntil(() => back.Errors.Count > 0);
+        Assert.IsType<IgoBrax.Api.AlreadyEndGameError>(Assert.Single(back.Errors));
+    }
+
+    long? ActiveMatch(OnlinePlayer player) => Value(player.Gateway, c => c.GetUsers(null, [])).ActiveMatchId;
+
+    [Fact]
+    public void AnAppAwayPastTheAllowanceHearsTheLossOnItsReturnAndIsNotOfferedTheGameAgain()
+    {
+        var (black, white) = UntilInGame(Player("Alice", GameSceneInfo.Rating(MatchModeId.Board9Id)), Player("Bob", GameSceneInfo.Rating(MatchModeId.Board9Id)));
+        Play(black, white, "D4");
+        white.Controller.Suspend(true);
+        StepUntil(() => black.Ended);
+        Assert.Equal(white.Controller.MatchId, ActiveMatch(white));
+
+        white.Controller.Suspend(false);
+        StepUntil(() => white.Ended);
+
+        Assert.StartsWith("end BlackWin Disconnect", white.Lines[^1], StringComparison.Ordinal);
+        Assert.Null(ActiveMatch(white));
+        Assert.Empty(white.Errors);
+    }
+
+    [Fact]
+    public async Task AWatcherIsToldHowLongTheAbsentPlayerHasBeenAwayWithTheClockTheServerRuns()
+    {
+        var (black, _, _) = WhiteAwayPastTheThreshold();
+        var matchId = black.Controller.MatchId;
+        using var watcher = await LoggedIn(NewPlayer("Carol"));
+        await watcher.Send(new GameRecv.EnterRoom { Role = "watcher", MatchId = matchId }.ToLine());
+
+        var told = Task.Run(() => watcher.Until<GameSend.Time>(t => t.Color == "white" && t.Downtime > Threshold));
+        StepUntil(() => told.IsCompleted);
+
+        var table = Server.Tcp.Game.Open(matchId)!;
+        float running;
+        lock (table)
+            running = table.Referee.Running("white");
+        // White's clock as it runs on the server, not the one White last reported.
+        Assert.InRange((await told).Value, running, running + 1.5f);
+        Assert.True(running < Server.State.Masters.MatchMode((int)MatchModeId.Board9Id)!.TimeLimit - Threshold);
     }
 
     // Black to move is silent throughout. Heard meanwhile, White wins by disconnection past the allowance; gone as

@@ -87,6 +87,38 @@ public sealed class GameRefereeTests
     }
 
     [Fact]
+    public void CountingApartTwoPassesLeaveTheGameOverButUncountedUntilTheCallersCountEndsIt()
+    {
+        var referee = new GameReferee(7, 1, 2, 9, 6.5f, 600, [("E5", 600), ("D4", 600), ("PASS", 600)], clock, countApart: true);
+
+        var pass = referee.Play("white", "PASS", 590);
+        var due = referee.Uncounted;
+
+        Assert.Equal(["PASS"], pass.Said.Select(s => ((GameSend.Move)s.Message).Value));
+        Assert.True(referee.Over && !referee.Ended);
+        Assert.Equal((Go.Stone.Black, Go.Stone.White, 6.5f), (due!.Value.Position.StoneAt(Go.Position.FromGTP("E5", 9)),
+            due.Value.Position.StoneAt(Go.Position.FromGTP("D4", 9)), due.Value.Komi));
+        // Nothing moves while the count is made: no move, no clock running out, no resignation or disconnection.
+        clock.Advance(TimeSpan.FromSeconds(700));
+        Assert.Equal(GameReferee.EndedCode, referee.Play("black", "C3", 600).ErrorCode);
+        Assert.Equal(600, referee.Running("black"));
+        Assert.Empty(referee.CheckTime().Said);
+        Assert.Empty(referee.Resign("black").Said);
+        Assert.Empty(referee.Disconnect("white").Said);
+        Assert.Null(referee.Record().Result);
+
+        var end = Assert.IsType<GameSend.EndGame>(Assert.Single(referee.Counted(MatchResult.WhiteWin, 2.5f).Said).Message);
+
+        Assert.Equal(("white_win", "pass", 2.5f), (end.Result, end.Reason, end.Score));
+        Assert.True(referee.Ended);
+        Assert.Null(referee.Uncounted);
+        Assert.Empty(referee.Counted(MatchResult.BlackWin, 1).Said);
+        // Made again from the store up to the two passes, it is uncounted as before.
+        var resumed = new GameReferee(7, 1, 2, 9, 6.5f, 600, [("E5", 600), ("D4", 600), ("PASS", 600), ("PASS", 590)], clock, countApart: true);
+        Assert.True(resumed.Over && resumed.Uncounted is not null);
+    }
+
+    [Fact]
     public void TheSideToMoveLosesOnTimeOnceItsRunningClockHasGone()
     {
         var referee = Referee(("D4", 600));
@@ -99,6 +131,30 @@ public sealed class GameRefereeTests
 
         Assert.Equal(("black_win", "timeout"), (end.Result, end.Reason));
         Assert.Equal(MatchResult.BlackWin, referee.Result);
+    }
+
+    // Ended between moves, White to move 40 s after Black's move: White's clock stops where it ran to (a lost time
+    // report at 0), Black's stays as stored, and stays so however long after the end the record is asked for.
+    [Theory]
+    [InlineData("disconnect", 560)]
+    [InlineData("resign", 560)]
+    [InlineData("time", 0)]
+    public void AGameEndedBetweenMovesKeepsTheClockToMoveWhereItRanTo(string end, float white)
+    {
+        var referee = Referee(("D4", 590));
+        clock.Advance(TimeSpan.FromSeconds(40));
+
+        var said = end switch
+        {
+            "disconnect" => referee.Disconnect("white"),
+            "resign" => referee.Resign("black"),
+            _ => referee.Clock("white", 0),
+        };
+        clock.Advance(TimeSpan.FromSeconds(100));
+
+        Assert.IsType<GameSend.EndGame>(Assert.Single(said.Said).Message);
+        Assert.Equal([590, white], referee.Record().TimeLimits!);
+        Assert.Equal(white, referee.Running("white"));
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using IgoApiModel.Enum;
 using IgoBrax.Scenes;
+using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
+using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+using MatchType = IgoApiModel.Enum.MatchType;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
@@ -47,6 +50,33 @@ public sealed class GameStartTests : TcpGameTest
         Assert.Equal(server, shown, 0.2);
         Assert.Equal(server, white.Controller.Record!.GetLatestTimeByPlayerColor(PlayerColor.Black, true)!.TimeLimit.TotalSeconds, 0.2);
         Assert.All(players, p => Assert.Empty(p.Errors));
+    }
+
+    // Black's device asks for the record during the presentation; White gives the game up on the prompt before it
+    // is over. Black hears the record with the result, ahead of the end.
+    [Fact]
+    public async Task ARecordAskedDuringThePresentationOfAGameGivenUpThenIsAnsweredWithTheResult()
+    {
+        var carol = NewPlayer("Carol");
+        var dave = NewPlayer("Dave");
+        var match = Server.State.Matches.Create((int)MatchModeId.Board9Id, MatchType.Rating, carol.UserId, dave.UserId);
+        var black = await LoggedIn(carol);
+        var white = await LoggedIn(dave);
+        foreach (var player in new[] { black, white })
+            await player.Send(new GameRecv.EnterRoom { Role = "player", MatchId = match }.ToLine());
+        await black.Until<GameSend.EnterRoom>();
+        await black.Send("s g 1 0 " + new GameRecv.Record().ToLine());
+        var table = Server.Tcp.Game.Open(match)!;
+        StepUntil(() => Locked(table, () => table.Entered.Count == 2 && table.RecordsAsked.Count == 1));
+        white.Dispose();
+
+        Value(dave.Gateway, c => c.GetUsersResetActiveMatchResult([]));
+
+        var record = Assert.IsType<GameSend.Record>(await black.Until<IgoApiModel.Command.Command>(c => c is GameSend.Record or GameSend.EndGame));
+        Assert.Equal(("black_win", "resign"), (record.Result, record.Reason));
+        Assert.Empty(record.Moves!);
+        Assert.Equal("black_win", (await black.Until<GameSend.EndGame>()).Result);
+        Assert.False(Locked(table, () => table.Referee.Started));
     }
 
     static T Locked<T>(object table, Func<T> read)

@@ -101,7 +101,8 @@ public sealed partial class ReplaySceneController
     void SetResult(MatchResult? result, MatchReason? reason, float? score)
     {
         var wasAtHead = IsHead();
-        record!.Rule.SetResult(result, reason, score);
+        record!.StopClock();
+        record.Rule.SetResult(result, reason, score);
         if (wasAtHead && !EditMode)
             JumpBoard(LastReplayablePly(), false);
     }

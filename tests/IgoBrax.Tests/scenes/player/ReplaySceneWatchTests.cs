@@ -79,6 +79,28 @@ public sealed class ReplaySceneWatchTests : ReplaySceneTest
         Assert.False(Replay.replayResult.RootContainer.SceneObject.ActiveSelf);
     }
 
+    // Black to move is away: the server's clock lines carry Black's clock as it runs there, and at the end by
+    // disconnection Black's clock stays where it ran to instead of going back to the last one stored.
+    [Fact]
+    public void TheClockOfAPlayerAwayFollowsTheServersTimeAndStaysWhereItRanToAtTheEnd()
+    {
+        Open(Game("D4 C3", clocks: true));
+        Host.FakeClock.Advance(TimeSpan.FromSeconds(40));
+        Replay.DidGameTime(PlayerColor.Black, Clock(549.5), 40);
+        Host.Step();
+        Assert.Equal(UserView.ClockText(TimeSpan.FromSeconds(549)), Replay.frontUserView.timeLabels[0].Text);
+        Host.FakeClock.Advance(TimeSpan.FromSeconds(20));
+        Host.Step();
+        var shown = Replay.frontUserView.timeLabels[0].Text;
+
+        Replay.DidGameEndGame(MatchResult.WhiteWin, MatchReason.Disconnect, 0);
+        Host.FakeClock.Advance(TimeSpan.FromSeconds(30));
+        Host.Step();
+
+        Assert.Equal(UserView.ClockText(TimeSpan.FromSeconds(529)), shown);
+        Assert.Equal(shown, Replay.frontUserView.timeLabels[0].Text);
+    }
+
     [Fact]
     public void AMoveTheRulesRejectIsCaughtAndOffersTheWayToTheTop()
     {
