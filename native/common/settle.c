@@ -7,6 +7,7 @@
 #define READ_DEPTH 14
 /* Moves read for one question: enough for a race of three liberties each, short of a long ladder. */
 #define READ_NODES 400
+/* Chains taken at most: the ones left at the end are few, and each is read again after every capture. */
 #define SETTLE_ROUNDS 6
 
 typedef struct {
