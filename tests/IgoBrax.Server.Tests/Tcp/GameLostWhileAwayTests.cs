@@ -83,30 +83,27 @@ public sealed class GameLostWhileAwayTests : TcpGameTest
     // are closed by their first button.
     BasicDialog UntilDialog(string text)
     {
-        BasicDialog? found = null;
-        try
+        var deadline = DateTime.UtcNow + Patience;
+        while (true)
         {
-            StepUntil(() =>
+            try
             {
-                if (Shown() is not { IsShow: true } dialog)
-                    return false;
-                var shown = string.Join("\n", (dialog.Content as BasicDialogTextContent)?.Texts ?? []);
-                if (shown.Contains(text, StringComparison.Ordinal))
-                {
-                    found = dialog;
-                    return true;
-                }
-                if (TestDrive.Click(dialog.Buttons[0].SceneObject))
-                    passed.Add(shown);
-                return false;
-            });
+                StepUntil(() => Shown() is { IsShow: true });
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException($"no dialog saying \"{text}\"; closed on the way: {string.Join(" | ", passed)}", e);
+            }
+            Host.StepFor(0.5);
+            var dialog = Shown()!;
+            var shown = string.Join("\n", (dialog.Content as BasicDialogTextContent)?.Texts ?? []);
+            if (shown.Contains(text, StringComparison.Ordinal))
+                return dialog;
+            Assert.True(DateTime.UtcNow < deadline, $"no dialog saying \"{text}\"; closed on the way: {string.Join(" | ", passed)}");
+            passed.Add(shown + " [" + dialog.ButtonContents[0].Text + "]");
+            Assert.True(TestDrive.Click(dialog.Buttons[0].SceneObject));
+            StepUntil(() => !dialog.IsAlive);
         }
-        catch (TimeoutException e)
-        {
-            throw new TimeoutException($"no dialog saying \"{text}\"; closed on the way: {string.Join(" | ", passed)}", e);
-        }
-        Host.StepFor(0.5);
-        return found!;
     }
 
     void Press(string button, string text)
