@@ -227,7 +227,11 @@ public sealed class DeviceHost : IAsyncDisposable
             engine.Environment.IsDevelopmentBuild &= options.Debug;
             engine.Environment.UrlHandler = OpenPage;
             AppResources.Register(engine.Resources);
-            RegisterBuild(engine.Resources, apiBaseUri, options.Debug);
+            var configs = RegisterBuild(engine.Resources, apiBaseUri, options.Debug);
+            // A configuration chosen in the developer tools lasts for its run. Stored, it would send the next start to
+            // that configuration's servers, and the start after it back to these (the copy made from the servers'
+            // client configuration is not stored): starts with the same options would differ.
+            new AppFileStore(engine.Environment.TemporaryCachePath, engine.Environment.PersistentDataPath).LibraryFile(configs.CurrentFileName).DeleteAll();
             AppScenes.Register(engine.Scenes);
             App.QueueEngineSetUp = QueueEngineSetUp;
             App.Setup();

@@ -1,4 +1,5 @@
 using System.Text;
+using IgoBrax.Core;
 using IgoBrax.Engine.UI;
 using IgoBrax.DevTools;
 
@@ -7,7 +8,8 @@ namespace IgoBrax.Host.Tests;
 /// <summary>
 /// A developer at the device page of a host started with the tools open: the "D" button that the scenes draw in
 /// their immediate-mode pass is on the canvas, a click on it opens the debug scene (which draws no "D" of its own),
-/// and the tools' own buttons there take clicks; the log page's text prints in the screen's font.
+/// and the tools' own buttons there take clicks; the log page's text prints in the screen's font. A configuration
+/// chosen there lasts for its run: every later start reaches the servers it was started with.
 /// </summary>
 public sealed class DeveloperToolsBrowserTests : DevicePageTest
 {
@@ -43,6 +45,38 @@ public sealed class DeveloperToolsBrowserTests : DevicePageTest
         await Click("TabCache");
         await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().Single().CachePopupList is { } list && list.SceneObject.ActiveInHierarchy), "the cache page");
         await NoLayoutFaults("debug-cache");
+    }
+
+    [Fact]
+    public async Task AConfigurationChosenInTheToolsLastsForItsRunAndEveryLaterStartReachesItsOwnServers()
+    {
+        // A developer chooses the built-in "Local" configuration (servers on another port) and quits the app.
+        await using (var session = await Open())
+        {
+            var d = await Until("D", ScreenItemKind.Button);
+            await ClickAt(d[0], d[1]);
+            await Click("TabConfig");
+            await UntilTrue(() => Device.OnMainThread(_ => TestDrive.FindAll<DebugSceneController>().SingleOrDefault()?.ConfigPopupList is { } list && list.SceneObject.ActiveInHierarchy), "the configuration page");
+            var current = await Device.OnMainThread(_ => App.Instance.Config.Id!);
+            await Click(current, ScreenItemKind.Popup);
+            await Click(Config.Local.Id!, ScreenItemKind.PopupItem);
+            await UntilTrue(() => Device.OnMainThread(_ => App.Instance.Config.ApiUriBase == Config.LocalApiUri), "the Local configuration current");
+            await Device.OnMainThread(_ =>
+            {
+                App.Quit();
+                return true;
+            });
+            await Device.Ended.WaitAsync(Patience);
+        }
+
+        // Every start after it, without the tools and with them, runs on the servers it was started with.
+        foreach (var tools in new[] { false, false, true })
+        {
+            await using var device = await StartAsync(developerTools: tools);
+            await Until(device, _ => HostLifecycleTests.FirstRunAsked() || HostLifecycleTests.ErrorShown() != null, "the first run's name field or an error");
+            Assert.Null(await device.OnMainThread(_ => HostLifecycleTests.ErrorShown()));
+            Assert.Equal(device.ApiBaseUri, await device.OnMainThread(_ => App.Instance.Config.ApiUriBase));
+        }
     }
 
     // The tools' page is laid out to be read: the layout check finds nothing on it once it is at rest.
