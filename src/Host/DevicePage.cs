@@ -121,7 +121,9 @@ internal sealed class DevicePage : IAsyncDisposable
             return;
         }
         using var socket = await context.WebSockets.AcceptWebSocketAsync().ConfigureAwait(false);
-        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(closing.Token, context.RequestAborted);
+        using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        var stopping = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var stop = closing.Token.Register(() => stopping.TrySetResult());
         var outbox = new Outbox();
         void Enqueue(byte[] message) => outbox.Add(message, device.FullMessage);
         device.Updated += Enqueue;
@@ -129,7 +131,18 @@ internal sealed class DevicePage : IAsyncDisposable
         {
             outbox.Add(device.FullMessage(), device.FullMessage);
             var sending = SendLoop(socket, outbox, cancel.Token);
-            await ReceiveLoop(socket, cancel.Token).ConfigureAwait(false);
+            var receiving = ReceiveLoop(socket, cancel.Token);
+            if (await Task.WhenAny(receiving, stopping.Task).ConfigureAwait(false) == stopping.Task)
+            {
+                // The host stops: what was queued goes out, then a close that tells the page whether the app has
+                // quit; the page's answer to it ends the connection, or the grace does.
+                outbox.Finish();
+                await sending.ConfigureAwait(false);
+                cancel.CancelAfter(CloseGrace);
+                if (socket.State == WebSocketState.Open)
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, device.AppQuit ? QuitReason : null, cancel.Token).ConfigureAwait(false);
+            }
+            await receiving.ConfigureAwait(false);
             await cancel.CancelAsync().ConfigureAwait(false);
             await sending.ConfigureAwait(false);
         }
@@ -139,19 +152,28 @@ internal sealed class DevicePage : IAsyncDisposable
         finally
         {
             device.Updated -= Enqueue;
+            // A failed receive leaves the sender waiting.
+            await cancel.CancelAsync().ConfigureAwait(false);
         }
     }
+
+    /// <summary>The reason of the close a page gets when the host stops because the app has quit.</summary>
+    public const string QuitReason = "quit";
+
+    static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
     async Task ReceiveLoop(WebSocket socket, CancellationToken cancel)
     {
         var buffer = new byte[4096];
         using var message = new MemoryStream();
-        while (socket.State == WebSocketState.Open && !cancel.IsCancellationRequested)
+        while (socket.State is WebSocketState.Open or WebSocketState.CloseSent && !cancel.IsCancellationRequested)
         {
             var result = await socket.ReceiveAsync(buffer, cancel).ConfigureAwait(false);
             if (result.MessageType == WebSocketMessageType.Close)
             {
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None).ConfigureAwait(false);
+                // The page closes, or answers the host's close.
+                if (socket.State == WebSocketState.CloseReceived)
+                    await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, CancellationToken.None).ConfigureAwait(false);
                 return;
             }
             message.Write(buffer, 0, result.Count);
@@ -168,11 +190,8 @@ internal sealed class DevicePage : IAsyncDisposable
     {
         try
         {
-            while (!cancel.IsCancellationRequested)
-            {
-                var next = await outbox.TakeAsync(cancel).ConfigureAwait(false);
+            while (!cancel.IsCancellationRequested && await outbox.TakeAsync(cancel).ConfigureAwait(false) is { } next)
                 await socket.SendAsync(next, WebSocketMessageType.Text, true, cancel).ConfigureAwait(false);
-            }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
@@ -192,6 +211,15 @@ internal sealed class DevicePage : IAsyncDisposable
     {
         readonly Queue<byte[]> queue = new();
         readonly SemaphoreSlim ready = new(0);
+        bool finished;
+
+        /// <summary>No more messages: once the queued ones are taken, a take gives none.</summary>
+        public void Finish()
+        {
+            lock (queue)
+                finished = true;
+            ready.Release();
+        }
 
         public void Add(byte[] message, Func<byte[]> full)
         {
@@ -207,7 +235,7 @@ internal sealed class DevicePage : IAsyncDisposable
             ready.Release();
         }
 
-        public async Task<byte[]> TakeAsync(CancellationToken cancel)
+        public async Task<byte[]?> TakeAsync(CancellationToken cancel)
         {
             while (true)
             {
@@ -216,6 +244,8 @@ internal sealed class DevicePage : IAsyncDisposable
                 {
                     if (queue.Count > 0)
                         return queue.Dequeue();
+                    if (finished)
+                        return null;
                 }
             }
         }

@@ -4,7 +4,7 @@ namespace IgoBrax.Host.Tests;
 /// A second device on the same machine: a host joined to a running host's servers, its page in a second tab, driven
 /// by the same helpers as the first. Both devices' players are known to the one server; the first host started again
 /// on its folder comes back where it was, with the joined device's game going on; a device joined again on its folder
-/// reaches them again on its page's address; one whose app quits ends; a join on a data folder
+/// reaches them again on its page's address; one whose app quits ends and its page says so; a join on a data folder
 /// in use, to an address where no servers answer or to no address at all is refused with a line that says why.
 /// </summary>
 public sealed class JoinedHostTests : DevicePageTest
@@ -108,6 +108,12 @@ public sealed class JoinedHostTests : DevicePageTest
 
         Assert.Equal(0, await friend.Host.Exited(TimeSpan.FromSeconds(30)));
         Assert.Contains("the app has quit", friend.Host.Output, StringComparison.Ordinal);
+        // Its page says so too, in the app's language, over the app's last frame.
+        await On(friend, () => UntilTrue(async () => await Page.EvaluateAsync<string>("() => window.igoDevice.state()") == "quit"
+            && await Page.InnerTextAsync("#status") == "The app has quit", "the page saying that the app has quit"));
+        var folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screens");
+        Directory.CreateDirectory(folder);
+        await friend.Page.Locator("#screen").ScreenshotAsync(new() { Path = Path.Combine(folder, "app-quit.png") });
     }
 
     [Theory]

@@ -27,9 +27,11 @@
     connecting: { ja: "接続中…", en: "Connecting…" },
     open: { ja: "接続しました", en: "Connected" },
     closed: { ja: "切断されました（再接続します）", en: "Disconnected (reconnecting)" },
+    quit: { ja: "アプリは終了しました", en: "The app has quit" },
   };
 
   function showStatus(next) {
+    if (next !== state) dirty = true;
     state = next;
     status.textContent = statusText[state][language === "en" ? "en" : "ja"];
     status.dataset.state = state;
@@ -97,8 +99,25 @@
       ctx.fillStyle = rgba(art.tokens.background);
       ctx.fillRect(0, 0, canvas.width, canvas.height);
       for (const id of order) drawOne(items.get(id));
+      if (state === "quit") drawQuit();
     }
     requestAnimationFrame(draw);
+  }
+
+  // The app's last frame (often half faded out) is veiled, and a card over it says that the app has quit.
+  function drawQuit() {
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.globalAlpha = 1;
+    ctx.fillStyle = rgba(art.tokens.dim);
+    ctx.fillRect(0, 0, canvas.width, canvas.height);
+    const w = Math.min(840, canvas.width - 80), h = 200, x = (canvas.width - w) / 2, y = (canvas.height - h) / 2;
+    ctx.fillStyle = rgba(art.tokens.card); ctx.beginPath(); ctx.roundRect(x, y, w, h, 24); ctx.fill();
+    ctx.strokeStyle = rgba(art.tokens.cardEdge); ctx.lineWidth = 2; ctx.beginPath(); ctx.roundRect(x + 1, y + 1, w - 2, h - 2, 23); ctx.stroke();
+    ctx.fillStyle = rgba(art.tokens.text);
+    ctx.font = "56px " + font;
+    ctx.textAlign = "center";
+    ctx.textBaseline = "middle";
+    ctx.fillText(statusText.quit[language === "en" ? "en" : "ja"], canvas.width / 2, canvas.height / 2, w - 60);
   }
 
   function drawOne(item) {
@@ -307,12 +326,18 @@
   // The keys (the back key among them) work from the start, also after a reload, not only after a first touch.
   keys.focus({ preventScroll: true });
 
+  // Tried again every second, also after the app has quit: a host started again on its data folder comes back on
+  // this address. Until it does, the page goes on saying that the app has quit.
   function connect() {
-    showStatus("connecting");
+    if (state !== "quit") showStatus("connecting");
     socket = new WebSocket((location.protocol === "https:" ? "wss://" : "ws://") + location.host + "/device");
     socket.onopen = () => showStatus("open");
     socket.onmessage = e => receive(e.data);
-    socket.onclose = () => { showStatus("closed"); setTimeout(connect, 1000); };
+    socket.onclose = e => {
+      if (e.reason === "quit") showStatus("quit");
+      else if (state !== "quit") showStatus("closed");
+      setTimeout(connect, 1000);
+    };
   }
 
   // Colours in the art set are "#RRGGBB" or "#RRGGBBAA"; the page keeps them as numbers like the items'.
