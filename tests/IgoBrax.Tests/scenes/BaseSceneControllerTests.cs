@@ -134,7 +134,9 @@ public sealed class BaseSceneControllerTests : AppTest
 
     string[] Buttons => [.. Shown!.ButtonContents.Select(b => $"{b.Text}:{b.ButtonBackgroundType}")];
 
-    string[] Logged(LogLevel level) => [.. App.Logger.CopiedHistory.Where(r => r.Level == level).Select(r => r.Log)];
+    // Timing reports are left out: a slow machine raises the engine start's report to an error of its own.
+    string[] Logged(LogLevel level) =>
+        [.. App.Logger.CopiedHistory.Where(r => r.Level == level && !r.Log.StartsWith("Prof ", StringComparison.Ordinal)).Select(r => r.Log)];
 
     [Fact]
     public void TheFirstSceneStartsTheHistoryWithItsDefaultRecordAndRunsItsStepEveryFrame()
