@@ -82,7 +82,9 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
     {
         if (IsBackKeyPressed())
         {
-            if (DialogManager.Current is { } dialog)
+            if (OpenPopupList() is { } popup)
+                popup.Close();
+            else if (TopDialog() is { } dialog)
                 dialog.Cancel();
             else if (!app.LoadingViewManager.IsLoading && !OnBackKeyPressed())
                 Back();
@@ -158,6 +160,13 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
     }
 
     public static bool IsBackKeyPressed() => WidgetSystem.Current.BackKey.IsDown;
+
+    PopupList? OpenPopupList() => root?.GetComponentsInChildren<PopupList>().FirstOrDefault(popup => popup.IsOpen);
+
+    // The dialog shown last, queued or not: a help shown straight on the screen root lies over the queue's dialog.
+    Dialog? TopDialog() =>
+        root?.GetComponentsInChildren<Dialog>().Where(dialog => dialog.IsShow && dialog.Panels.Length > 0)
+            .MaxBy(dialog => dialog.Panels[0].Depth) ?? DialogManager.Current;
 
     /// <summary>Back through the history, else to the top scene, else the quit alert.</summary>
     public virtual void Back()

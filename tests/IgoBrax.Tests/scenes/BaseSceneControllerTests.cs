@@ -196,6 +196,8 @@ public sealed class BaseSceneControllerTests : AppTest
 
     [Theory]
     [InlineData("dialog")]
+    // A help shown straight on the screen root, over an overlay level of its own and over the queue's dialog.
+    [InlineData("dialog outside the queue")]
     [InlineData("overlay")]
     [InlineData("scene consumes")]
     public void SomethingOnTopTakesTheBackKeyBeforeNavigation(string blocker)
@@ -203,25 +205,34 @@ public sealed class BaseSceneControllerTests : AppTest
         Open(Scene.Top);
         Go(new ProfileSceneInfo());
         var scene = (SceneUnderTest<ProfileSceneInfo>)Controller;
-        var cancelled = false;
-        if (blocker == "dialog")
+        Dialog? direct = null;
+        if (blocker.StartsWith("dialog", StringComparison.Ordinal))
             scene.DialogManager.ShowOrEnqueueBasic(scene.root, "open", new ButtonContent("Close", () => { }, ButtonBackgroundType.Cancel));
+        if (blocker == "dialog outside the queue")
+        {
+            App.LoadingViewManager.Show(scene.root!, false);
+            direct = DialogManager.CreateBasicDialog("help", null);
+            direct.OnDismisses.Add(() => App.LoadingViewManager.Dismiss(false));
+            direct.Show(scene.root!);
+        }
         else if (blocker == "overlay")
             App.LoadingViewManager.Show(scene.root!, false);
-        else
+        else if (blocker == "scene consumes")
             scene.ConsumesBackKey = true;
-        var dialog = scene.DialogManager.Current;
+        var queued = scene.DialogManager.Current;
         Host.StepFor(0.5);
         scene.Journal.Clear();
 
         TestDrive.PressBack();
         Host.StepFor(1);
-        if (dialog != null)
-            cancelled = scene.DialogManager.Current == null;
 
         Assert.Equal(Scene.Profile, Host.Scenes.ActiveScene.Name.ToSceneForcely());
         Assert.Equal(blocker == "scene consumes", scene.Journal.Contains("back key"));
-        Assert.Equal(blocker == "dialog", cancelled);
+        // Only what lies on top closes: the help, and the queue's dialog under it stays.
+        Assert.Equal(blocker == "dialog", queued != null && scene.DialogManager.Current == null);
+        Assert.Equal(direct != null, direct is { IsAlive: false });
+        if (direct != null)
+            Assert.Same(queued, scene.DialogManager.Current);
     }
 
     [Fact]

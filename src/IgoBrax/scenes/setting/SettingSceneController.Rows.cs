@@ -90,6 +90,7 @@ public partial class SettingSceneController
                 overlay.Show(root, animationOn: false);
                 var dialog = DialogManager.Create<GuideRecommendDialog>();
                 dialog.Next = choice => update(field, choice);
+                dialog.BackDeclines = false;
                 dialog.OnDismisses.Add(() => overlay.Dismiss(animationOff: false));
                 dialog.Show(root);
             };

@@ -226,6 +226,13 @@ public partial class FusekiDialog
 
     public void OnClickClose() => data?.OnClickClose?.Invoke();
 
+    /// <summary>The back key closes the dialog as its Close button does.</summary>
+    public override void Cancel()
+    {
+        OnClickClose();
+        base.Cancel();
+    }
+
     /// <summary>Bound to every cell's button by the template, with the button as argument (a clone passes itself).</summary>
     public void OnClickCell(Button button) => toggles!.ToggleCallback(button);
 

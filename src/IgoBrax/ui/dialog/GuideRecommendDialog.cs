@@ -35,8 +35,22 @@ public class GuideRecommendDialog : Dialog
 
     public void OnClickCancel() => Answer(false);
 
-    /// <summary>The back key declines, so a caller waiting for the answer always gets one.</summary>
-    public override void Cancel() => OnClickCancel();
+    /// <summary>
+    /// Whether the back key declines, so a caller waiting for the answer always gets one; otherwise it only closes the
+    /// dialog, for a caller that shows it as a help and waits for nothing.
+    /// </summary>
+    public bool BackDeclines { get; set; } = true;
+
+    public override void Cancel()
+    {
+        if (BackDeclines)
+            OnClickCancel();
+        else if (!answered && IsShow && CanDismiss())
+        {
+            answered = true;
+            DismissIfEnable();
+        }
+    }
 
     // A press while the dialog cannot close yet is ignored, so each dialog answers exactly once.
     void Answer(bool accept)

@@ -81,6 +81,21 @@ public sealed class ProfilePatternDialogTests : ProfileSceneFixture
         Assert.Equal((IgoFuseki.None, IgoTesuji.None), (info.IgoFuseki, info.IgoTesuji));
     }
 
+    [Fact]
+    public void TheBackKeyClosesTheDialogAsItsCloseButtonDoesAndTheProfileStays()
+    {
+        var info = new ProfileSceneInfo { IgoFuseki = IgoFuseki.Komoku };
+        Open(info);
+        Shown();
+
+        TestDrive.PressBack();
+        Host.StepFor(1);
+
+        Assert.Null(Dialog);
+        Assert.Equal((IgoFuseki.None, IgoTesuji.None), (info.IgoFuseki, info.IgoTesuji));
+        Assert.Equal(Scene.Profile, Host.Scenes.ActiveScene.Name.ToSceneForcely());
+    }
+
     [Theory]
     [InlineData(IgoFuseki.Komoku, IgoFuseki.Komoku)]
     [InlineData(IgoFuseki.Sansan, IgoFuseki.Hoshi)]

@@ -249,6 +249,44 @@ public sealed class SettingSceneTests : SceneAppTest
         Assert.True(App.LoginManager.UserSetting!.GuideMode);
     }
 
+    [Theory]
+    [InlineData("help")]
+    [InlineData("guide help")]
+    [InlineData("popup list")]
+    public void TheBackKeyOverAHelpOrAnOpenPopupListClosesOnlyThatAndTheSceneStays(string open)
+    {
+        OpenSettings(() => account.Setting["guide_mode"] = true);
+        StepUntil(() => Setting.CellContainer!.ChildCount > 0);
+        // After the four fixed rows: the guide, its wait (a popup list) and the music with a help text.
+        var cells = Setting.CellContainer!.Children.Select(r => r.GetComponent<SettingCell>()!).ToList();
+        var popup = ((SettingCellPopup)cells[5]).popupList!;
+        var updates = api.Received().Count(r => r.Path == "/user_settings/update");
+        Assert.True(TestDrive.Click(open switch
+        {
+            "help" => cells[6].helpButton!.SceneObject,
+            "guide help" => cells[4].helpButton!.SceneObject,
+            _ => popup.SceneObject,
+        }));
+        Host.StepFor(0.5);
+        Assert.Equal(open == "popup list", popup.IsOpen);
+        Assert.Equal(open != "popup list", Setting.root!.GetComponentInChildren<IgoBrax.UI.Dialog>() != null);
+
+        TestDrive.PressBack();
+        Host.StepFor(1);
+
+        Assert.Equal(Scene.Setting, ActiveScene);
+        Assert.False(popup.IsOpen);
+        Assert.Null(Setting.root!.GetComponentInChildren<IgoBrax.UI.Dialog>(true));
+        Assert.False(App.LoadingViewManager.IsLoading);
+        // Closing the guide's help answers nothing: the guide stays on.
+        Assert.Equal(updates, api.Received().Count(r => r.Path == "/user_settings/update"));
+        Assert.True(App.LoginManager.UserSetting!.GuideMode);
+
+        // With nothing over it, the back key leaves the scene.
+        TestDrive.PressBack();
+        StepUntil(() => ActiveScene != Scene.Setting);
+    }
+
     [Fact]
     public void AFailedSchemaRequestLeavesTheRowsUnbuiltUntilItsRetrySucceeds()
     {
