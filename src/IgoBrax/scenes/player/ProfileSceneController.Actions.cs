@@ -90,7 +90,8 @@ public sealed partial class ProfileSceneController
             dialog.SceneContextManager = SceneContextManager;
             dialog.ErrorHandler = ShowErrorDialog;
             dialog.CurrentTabIndex = index;
-            dialog.NeedRefresh = UpdateUserBaseInfo;
+            // A save retried from the error dialog may answer after this scene has gone.
+            dialog.NeedRefresh = WhileAlive(UpdateUserBaseInfo);
             dialog.UserId = info.UserId;
             dialog.SwitchTab = tab => (info.ShowProfileEdit, info.ShowBlacklistEdit) = (tab == 0, tab == 1);
         });

@@ -232,29 +232,47 @@ public sealed class UserEditDialog : Dialog
         avatarScrollView?.ResetPosition();
     }
 
-    // The name in the input goes with every save, an avatar tap's included. A refusal is told in the dialog at once:
-    // the dialog queue would hold an error dialog back until this one has closed, on top of whatever came next.
+    // The name in the input goes with every save, an avatar tap's included. A refused name is told in the dialog at
+    // once: the dialog queue would hold an error dialog back until this one has closed, on top of whatever came next.
+    // Every other failure goes to the error handler with its retry.
     void Save()
     {
         var name = nameInput!.Value;
         var avatarId = userAvatarId;
         var save = ++saves;
+        // The error dialog shows once this dialog has closed, so the answers to its retry are the opener's alone.
+        var handedOver = false;
         ShowNameError(null, null);
         App.Instance.WebManager.DoAsyncWithAuth(
             client => client.GetUsersUpdate(null, name, null, null, avatarId, []),
-            BaseSceneController.WhileAlive<User>(this, _ =>
+            _ =>
             {
-                if (save == saves)
+                if (IsAlive && save == saves)
                     DismissIfEnable();
-                NeedRefresh!();
-            }),
-            BaseSceneController.WhileAlive(this, (Exception e, Action? _) =>
+                if (IsAlive || handedOver)
+                    NeedRefresh!();
+            },
+            (e, retry) =>
             {
-                App.Instance.Logger?.Log(e, LogLevel.Warn);
-                if (save == saves)
+                if (!handedOver && (!IsAlive || save != saves))
+                {
+                    App.Instance.Logger?.Log("an answer to an earlier save or after the dialog was left is dropped: " + e.GetType().Name, LogLevel.Debug);
+                    return;
+                }
+                if (!handedOver && IsRefusedInput(e))
+                {
+                    App.Instance.Logger?.Log(e, LogLevel.Warn);
                     ShowNameError(name, App.Instance.Text.CreateRefusalText(e));
-            }));
+                    return;
+                }
+                handedOver = true;
+                ErrorHandler?.Invoke(e, retry);
+            });
     }
+
+    // What was typed broke the server's rules; nothing else is the input's fault.
+    static bool IsRefusedInput(Exception e) =>
+        e.ToSerializableError() is UserInputError or RecordInvalidError { InnerApiSerializableErrors: not null };
 
     void ShowNameError(string? name, string? message)
     {

@@ -1,4 +1,6 @@
+using System.Globalization;
 using AutoGenerate;
+using IgoBrax.Api;
 using IgoBrax.Core;
 using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
@@ -14,6 +16,7 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     readonly ProfileApiState api = new();
     readonly List<string> journal = [];
     readonly List<Exception> failures = [];
+    readonly List<Action?> retries = [];
 
     public UserEditDialogTests() => Serve(api.Answer);
 
@@ -26,7 +29,11 @@ public sealed class UserEditDialogTests : ScreenDialogTest
             d.UserId = 42;
             d.NeedRefresh = () => journal.Add("refresh");
             d.SwitchTab = i => journal.Add($"tab {i}");
-            d.ErrorHandler = (e, _) => failures.Add(e);
+            d.ErrorHandler = (e, retry) =>
+            {
+                failures.Add(e);
+                retries.Add(retry);
+            };
             d.CurrentTabIndex = tab;
         })!;
         Settle();
@@ -187,6 +194,66 @@ public sealed class UserEditDialogTests : ScreenDialogTest
         Assert.Equal([7L], api.Blacklist);
         Assert.Equal([Remove, Add, Remove], Offers());
         Assert.Empty(failures);
+    }
+
+    // How the server answers a save, whether the save is a name's or an avatar tap's, and the failure the error handler
+    // gets with whether its error dialog offers a retry; none when the refusal is told in the dialog.
+    [Theory]
+    [InlineData("drop", false, typeof(ConnectionError), true)]
+    [InlineData("910", false, typeof(MaintenanceError), false)]
+    [InlineData("900", true, typeof(ClientUpdateRequiredError), false)]
+    [InlineData("110", true, typeof(RecordNotFoundError), false)]
+    [InlineData("712", false, null, false)]
+    [InlineData("713", true, null, false)]
+    public void OnlyARefusedInputIsToldInTheDialogEveryOtherFailureGoesToTheErrorHandler(string answer, bool avatarTap, Type? handled, bool retryable)
+    {
+        Serve(r => r.Path != "/users/update" ? api.Answer(r) : answer == "drop" ? null : Error(int.Parse(answer, CultureInfo.InvariantCulture), 400));
+        var d = Open(0);
+        TestDrive.Submit(d.nameInput!, "Jiro");
+        Host.Step();
+        Tap(avatarTap ? d.avatarGrid!.SceneObject.GetChild(2) : d.nameSubmitButton!.SceneObject);
+        StepUntilAnswered();
+
+        Assert.Same(d, dialogs.Current);
+        Assert.Equal(handled is null, d.nameErrorLabel!.SceneObject.ActiveSelf);
+        if (handled is null)
+        {
+            // The error's own user message, keyed by its code.
+            Assert.Equal(Label((TextKey)(100000 + int.Parse(answer, CultureInfo.InvariantCulture))), d.nameErrorLabel.Text);
+            Assert.Empty(failures);
+            return;
+        }
+        var error = Assert.Single(failures).ToSerializableError();
+        Assert.IsAssignableFrom(handled, error);
+        Assert.NotNull(retries[0]);
+        Assert.Equal(retryable, error.Retryable);
+        // Maintenance and an update required take the player away, through their actions.
+        Assert.Equal(handled == typeof(MaintenanceError) || handled == typeof(ClientUpdateRequiredError), error.Action(false) is not null);
+        Assert.DoesNotContain("refresh", journal);
+    }
+
+    [Fact]
+    public void ASaveRetriedFromTheErrorDialogAfterTheDialogClosedStillRefreshesTheOpener()
+    {
+        var drop = true;
+        Serve(r => r.Path == "/users/update" && drop ? null : api.Answer(r));
+        var d = Open(0);
+        TestDrive.Submit(d.nameInput!, "Jiro");
+        Host.Step();
+        Tap(d.nameSubmitButton!.SceneObject);
+        StepUntilAnswered();
+        var retry = Assert.Single(retries)!;
+
+        // The queued error dialog shows once the editor has closed; its Retry is pressed there.
+        d.Cancel();
+        Settle();
+        Assert.False(d.IsAlive);
+        drop = false;
+        retry();
+        StepUntilAnswered();
+
+        Assert.Equal("Jiro", api.Name);
+        Assert.Equal(["tab 0", "refresh"], journal);
     }
 
     [Fact]
