@@ -94,17 +94,19 @@ public static partial class ScreenDialogTemplates
 
     static SceneObject BuildGuideRecommendDialog()
     {
-        var (top, panel, frame) = DialogFrame(nameof(GuideRecommendDialog), 1100);
+        var (top, panel, frame) = DialogFrame(nameof(GuideRecommendDialog), 1200);
         var dialog = top.AddComponent<GuideRecommendDialog>();
         var f = frame.SceneObject;
-        Label(f, "GuideLabel", 500f, TextKey.CreateUserDialogRecommendGuideLabel);
-        Label(f, "GuideOptionLabel", 395f, TextKey.CreateUserDialogRecommendGuideOptionLabel, 2 * FontSize + 20);
-        var board = new SceneObject("Board", f) { LocalPosition = new Vector3(0f, 60f, 0f) };
+        // The message takes up to four lines at the body size, its footnotes three at the secondary size under it.
+        Label(f, "GuideLabel", 470f, TextKey.CreateUserDialogRecommendGuideLabel, 4 * FontSize + 20);
+        var notes = Label(f, "GuideOptionLabel", 310f, TextKey.CreateUserDialogRecommendGuideOptionLabel, 3 * SecondaryFontSize + 18);
+        notes.FontSize = SecondaryFontSize;
+        var board = new SceneObject("Board", f) { LocalPosition = new Vector3(0f, -50f, 0f) };
         dialog.BoardRenderer = BoardTemplates.BuildBoardView(board, DiagramSize, DiagramSize);
         // The board view's own panel draws after the card it lies on, not under it.
         board.GetComponentInChildren<Panel>()!.Depth = 1;
-        Button(f, "OkButton", 0f, -340f, dialog.OnClickOK, TextKey.CreateUserDialogRecommendGuideOkButton);
-        Button(f, "CancelButton", 0f, -450f, dialog.OnClickCancel, TextKey.CreateUserDialogRecommendGuideCancelButton);
+        Button(f, "OkButton", 0f, -405f, dialog.OnClickOK, TextKey.CreateUserDialogRecommendGuideOkButton);
+        Button(f, "CancelButton", 0f, -515f, dialog.OnClickCancel, TextKey.CreateUserDialogRecommendGuideCancelButton);
         dialog.Panels = [panel];
         return top;
     }

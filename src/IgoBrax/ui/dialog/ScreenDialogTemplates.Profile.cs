@@ -9,7 +9,6 @@ namespace IgoBrax.UI;
 public static partial class ScreenDialogTemplates
 {
     const int UserCellHeight = 120;
-    const int SecondaryFontSize = 34;
 
     static void RegisterProfileTemplates(ResourceStore resources)
     {

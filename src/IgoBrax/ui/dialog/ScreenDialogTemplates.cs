@@ -17,6 +17,7 @@ public static partial class ScreenDialogTemplates
     const int FrameWidth = 920;
     const int ContentWidth = 824;
     const int FontSize = 40;
+    const int SecondaryFontSize = 34;
     const int RowHeight = 80;
     const int ButtonWidth = 400;
 

@@ -1,3 +1,4 @@
+using IgoBrax.Core;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.UI;
@@ -32,6 +33,25 @@ public sealed class GuideRecommendTemplateTests : ScreenDialogTest
         Assert.Equal([true], answers);
         Assert.Null(dialogs.Current);
         Assert.Empty(Failures);
+    }
+
+    // The Japanese message has four lines, which a box of one row printed at half its size.
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void TheMessagePrintsAtTheBodySizeOverItsFootnotesAtTheSecondaryAndBothClearOfTheBoard(string language)
+    {
+        App.Instance.Text.Lang = language;
+        var d = Open();
+        var labels = d.SceneObject.GetComponentsInChildren<Label>();
+        var message = labels.Single(l => l.SceneObject.Name == "GuideLabel");
+        var notes = labels.Single(l => l.SceneObject.Name == "GuideOptionLabel");
+
+        Assert.Equal((40, 34), (message.FinalFontSize, notes.FinalFontSize));
+        Assert.Equal(message.Text.Split('\n').Length, message.PrintedText.Split('\n').Length);
+        var board = ((BoardRenderer)d.BoardRenderer!).BoardCoordinate!.widget!.WorldRect;
+        Assert.True(message.WorldRect.YMin >= notes.WorldRect.YMax && notes.WorldRect.YMin >= board.YMax,
+            $"message {message.WorldRect}, footnotes {notes.WorldRect}, board {board}");
     }
 
     [Fact]
