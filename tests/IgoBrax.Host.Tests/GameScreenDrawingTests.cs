@@ -192,6 +192,60 @@ public sealed class GameScreenDrawingTests : IDisposable
         Assert.True(MathF.Abs(row.Last - row.First - (alone.Last - alone.First)) <= size * 0.05f, $"the score's digits take {row} px, the number written whole {alone} px, at {size} px");
     }
 
+    // A waiting tip without a board (the built-in one) speaks of the Duvane button and shows it, drawn as the game screen
+    // draws it; each of the local server's tips comes with a board of its own, played on the tips board.
+    [Theory]
+    [InlineData("ja", null)]
+    [InlineData("en", null)]
+    [InlineData("ja", 0)]
+    [InlineData("en", 1)]
+    [InlineData("en", 2)]
+    public void AWaitingTipShowsTheButtonItSpeaksOfOrItsOwnBoard(string lang, int? serverTip)
+    {
+        Localization.Language = lang;
+        BoardTemplates.Register(host.Resources);
+        // As the game scene lays it out, at its scale, with no friend room's widgets.
+        var design = new SceneObject("Screen", root) { LocalScale = new System.Numerics.Vector3(GameScene.DesignScale, GameScene.DesignScale, 1f) };
+        var view = GameScene.Matching(design, () => { });
+        view.RoomNumberCells!.SceneObject.SetActive(false);
+        view.RoomNumbersDisplay!.SceneObject.SetActive(false);
+        var tip = serverTip is { } index ? IgoBrax.Server.Seed.SeedData.Tips[index + 1] : null;
+        var diagram = tip?.BoardTextMasterId is { } board
+            ? IgoBrax.UI.FusekiDialog.BoardState.Parse(IgoBrax.Server.Seed.SeedData.Texts.Single(t => t.MasterId == board && t.Lang == lang).Val!)
+            : null;
+        Assert.Equal(serverTip is null, diagram is null);
+        if (diagram != null)
+            view.SetBoardRenderer(diagram.Rule);
+        view.SetTipsLoading();
+        view.StartRoutine(view.TipsContentFadeInRoutine("Tip", "A tip.", diagram, float.MaxValue));
+        host.StepFor(1.5);
+
+        var items = new ScreenSnapshot().Capture(host);
+        Assert.DoesNotContain(items, i => i.Look == "Picture");
+        if (diagram is null)
+        {
+            var button = Assert.Single(items, i => i.Look == GameScene.HelpButtonName);
+            Assert.Equal("Duvane", button.Text);
+            return;
+        }
+        // The whole diagram comes within one round of its replay: a second a move.
+        var count = diagram.Rule.PresetMoves.Concat(diagram.Rule.Moves).Count(m => m.MoveType != Go.MoveType.Pass);
+        host.StepUntil(() => new ScreenSnapshot().Capture(host).Count(i => i.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone) == count,
+            limitSeconds: diagram.Rule.Moves.Count + 3);
+        items = new ScreenSnapshot().Capture(host);
+        // The wood lies over the waiting screen's background, inside the tips area, and every stone on it.
+        var wood = Array.FindIndex(items, i => i.Kind == ScreenItemKind.Board);
+        Assert.True(wood > Array.FindIndex(items, i => i.Name == "background"), "the board is drawn under the background");
+        var area = ScreenSnapshot.ToScreen(WidgetSystem.Of(host), view.tipsBoardContainer.WorldRect);
+        static bool Inside((float X, float Y, float Width, float Height) r, float x, float y) => x >= r.X && x <= r.X + r.Width && y >= r.Y && y <= r.Y + r.Height;
+        var wooden = (items[wood].X, items[wood].Y, items[wood].Width, items[wood].Height);
+        Assert.All(items.Where(i => i.Kind is ScreenItemKind.BlackStone or ScreenItemKind.WhiteStone), stone =>
+            Assert.True(Inside(wooden, stone.X + stone.Width / 2f, stone.Y + stone.Height / 2f) && Inside(area, stone.X + stone.Width / 2f, stone.Y + stone.Height / 2f),
+                $"the stone {stone} lies off the board {wooden} or the tips area {area}"));
+        var faults = LayoutCheck.Faults(host);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     // A colour drawn over another at its alpha.
     static uint Over(uint under, uint over)
     {

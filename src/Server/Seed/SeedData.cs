@@ -139,6 +139,17 @@ public static class SeedData
 
     const int TipTextBase = 90100;
 
+    // Each tip's board, played on the waiting screen: the order of the first moves, a stone in atari saved, a cut
+    // joined up. Declared before the texts, which hold them.
+    const int TipBoardBase = TipTextBase + 10;
+
+    static readonly string[] TipBoards =
+    [
+        "13-1-1-13-13 D4'1' K10'2' K4'3' D10'4' G3'5' G11'6' G7'7'",
+        "13-1-7-7-13 D4 C4 PASS D5 PASS E4* D3'1'",
+        "13-1-7-7-13 D4 E5 F4 E3* E4'1'",
+    ];
+
     static readonly (int Id, string Ja, string En)[] textRows =
     [
         (NoticeStore.WelcomeTextId, "囲碁ブラクスへようこそ！まずは練習対局で腕試しをしてみましょう。", "Welcome to Go Brax! Try a practice game to warm up."),
@@ -148,6 +159,9 @@ public static class SeedData
         (TipTextBase, "隅、辺、中央の順に打つのが基本です。", "Corners first, then sides, then the centre."),
         (TipTextBase + 1, "アタリになった石は逃げるか、捨てるかを決めましょう。", "A stone in atari: save it or give it up, but decide."),
         (TipTextBase + 2, "相手の石を取るより、自分の石をつなぐことが大切な場面もあります。", "Connecting your own stones can matter more than capturing."),
+        (TipBoardBase, TipBoards[0], TipBoards[0]),
+        (TipBoardBase + 1, TipBoards[1], TipBoards[1]),
+        (TipBoardBase + 2, TipBoards[2], TipBoards[2]),
     ];
 
     public static readonly ApiText[] Texts =
@@ -208,9 +222,9 @@ public static class SeedData
     public static readonly Tip[] Tips =
     [
         new() { TextMasterId = 300001, TitleTextMasterId = 300000, Type = TipType.AllPlayer.ToQueryString(), Weight = 1 },
-        new() { TextMasterId = TipTextBase, TitleTextMasterId = 300000, Type = TipType.AllPlayer.ToQueryString(), Weight = 2 },
-        new() { TextMasterId = TipTextBase + 1, TitleTextMasterId = 300000, Type = TipType.ForNewcomer.ToQueryString(), Weight = 2 },
-        new() { TextMasterId = TipTextBase + 2, TitleTextMasterId = 300000, MatchModeId = (int)MatchModeId.Board13Id, Type = TipType.AllPlayer.ToQueryString(), Weight = 1 },
+        new() { TextMasterId = TipTextBase, TitleTextMasterId = 300000, BoardTextMasterId = TipBoardBase, Type = TipType.AllPlayer.ToQueryString(), Weight = 2 },
+        new() { TextMasterId = TipTextBase + 1, TitleTextMasterId = 300000, BoardTextMasterId = TipBoardBase + 1, Type = TipType.ForNewcomer.ToQueryString(), Weight = 2 },
+        new() { TextMasterId = TipTextBase + 2, TitleTextMasterId = 300000, BoardTextMasterId = TipBoardBase + 2, MatchModeId = (int)MatchModeId.Board13Id, Type = TipType.AllPlayer.ToQueryString(), Weight = 1 },
     ];
 
     static readonly (string Lang, string Title, string Body, bool Important)[] news =

@@ -25,6 +25,9 @@ public static class GameScene
     const int PanelSecondary = 23;
     const int PanelClock = 35;
     const int BackgroundDepth = -100;
+    const int ButtonWidth = 140;
+    const int ButtonHeight = 84;
+    const int TipBoardSize = 300;
 
 
     /// <summary>The scene's own parts found by name, for a test drive that taps as a person would.</summary>
@@ -98,7 +101,7 @@ public static class GameScene
 
         controller.CutInRendered = new SceneObject("CutIns", design);
         controller.CutInRendered.AddComponent<Panel>().Depth = 20;
-        controller.MatchingView = Matching(design, controller);
+        controller.MatchingView = Matching(design, controller.OnClickMatchingCancel);
         controller.MatchingBanner = controller.MatchingView.SceneObject.Find("before/Banner")!.GetComponent<AppBanner>();
         controller.ResultView = Result(design);
         holder.SetActive(true);
@@ -154,7 +157,7 @@ public static class GameScene
     static Button Button(SceneObject parent, string name, float x, Action action, float y = 0f)
     {
         // 126 px high on the device: room for a finger, and clear of the 9-line board's wood above the row.
-        var sprite = Sized<Sprite>(parent, name, 140, 84, x, y);
+        var sprite = Sized<Sprite>(parent, name, ButtonWidth, ButtonHeight, x, y);
         sprite.SceneObject.AddComponent<TouchCollider>();
         var button = sprite.SceneObject.AddComponent<Button>();
         BoundCallback.Add(button.OnClick, action);
@@ -229,7 +232,7 @@ public static class GameScene
         };
     }
 
-    static MatchingView Matching(SceneObject parent, GameSceneController controller)
+    internal static MatchingView Matching(SceneObject parent, Action cancel)
     {
         var top = new SceneObject("Matching", parent);
         var view = top.AddComponent<MatchingView>();
@@ -239,7 +242,7 @@ public static class GameScene
         view.beforeMatchWidgets = [Sized<Widget>(top, "before", 720, 1280)];
         view.blackMaskTexture = Sized<Sprite>(top, "mask", 720, 1280);
         view.blackMaskTexture.SceneObject.SetActive(false);
-        view.matchingCancelButton = Button(view.beforeMatchWidgets[0].SceneObject, "Cancel", 0f, controller.OnClickMatchingCancel, -500f);
+        view.matchingCancelButton = Button(view.beforeMatchWidgets[0].SceneObject, "Cancel", 0f, cancel, -500f);
         view.matchingCancelButton.GetComponent<Sprite>()!.SetSize(RoomButtonWidth, RoomButtonHeight);
 
         // The tips and the banner fade out with the cancel button when the game is decided.
@@ -248,9 +251,19 @@ public static class GameScene
         // Under the tip's board or picture (300 high, centred), clear of it.
         view.tipsDesciptionLabel = Sized<Label>(view.tipsContainer.SceneObject, "Description", 600, 120, 0f, -240f);
         (view.tipsTitleLabel.FontSize, view.tipsDesciptionLabel.FontSize) = (PanelBody, PanelSecondary);
-        view.tipsBoardContainer = Sized<Widget>(view.tipsContainer.SceneObject, "Board", 300, 300);
-        view.tipsAlternativeImage = Sized<Sprite>(view.tipsContainer.SceneObject, "Picture", 300, 300);
-        view.tipsBoardRenderer = BoardTemplates.BuildBoardView(view.tipsBoardContainer.SceneObject, 300, 300);
+        // The diagram's window is laid with its lower-left corner on the container's origin, so the container's origin is
+        // its lower-left corner; the board view is cut to the container and drawn over the matching view's background.
+        view.tipsBoardContainer = Sized<Widget>(view.tipsContainer.SceneObject, "Board", TipBoardSize, TipBoardSize, -TipBoardSize / 2f, -TipBoardSize / 2f);
+        view.tipsBoardContainer.Pivot = Pivot.BottomLeft;
+        // A tip without a board speaks of the Duvane button, as the built-in one does: its picture is that button, drawn
+        // as the game screen draws it, half as large again.
+        var picture = Sized<Sprite>(view.tipsContainer.SceneObject, "Picture", 3 * ButtonWidth / 2, 3 * ButtonHeight / 2);
+        picture.SpriteName = HelpButtonName;
+        view.tipsAlternativeImage = picture;
+        view.tipsBoardRenderer = BoardTemplates.BuildBoardView(view.tipsBoardContainer.SceneObject, TipBoardSize, TipBoardSize);
+        var boardView = view.tipsBoardRenderer.SceneObject.Parent!.GetComponent<Panel>()!;
+        (boardView.Clipping, boardView.ClipSoftness, boardView.Depth) = (PanelClipping.SoftClip, Vector2.Zero, view.matchingPanel.Depth + 1);
+        boardView.BaseClipRegion = new Vector4(TipBoardSize / 2f, TipBoardSize / 2f, TipBoardSize, TipBoardSize);
         view.tipsBoardCoordinate = view.tipsBoardRenderer.BoardCoordinate!;
 
         var banner = new SceneObject("Banner", view.beforeMatchWidgets[0].SceneObject) { LocalPosition = new Vector3(0f, 450f, 0f) };
