@@ -99,9 +99,10 @@ public sealed class DialogLayoutTests : ScreenDriveTest
             await Tap("Rule");
             await Check("online-rules", DialogShown);
             await Scroll("online-rules");
-            // Shown outside the dialog queue over an overlay of its own, it is left by its button, not the back key.
-            await Tap("Close");
-            await Until(Device, e => AtRest(e) && !DialogShown(), "the rules closed");
+            // Shown outside the dialog queue over an overlay of its own, it is left by the back key all the same, and the
+            // game stays.
+            await BackKey();
+            Assert.True(await OnMain(_ => Control("Resign") != null), "the game left with its rules");
             await Tap("Resign");
             await Check("resign-dialog", Shows("Cancel"));
             await Tap("Resign");

@@ -126,8 +126,8 @@ public sealed class ScreenTour : DevicePageTest
         await UntilTrue(ResultViewShown, "the 13-line game's result");
         await Press("back", "Tab0");
 
-        // The top scene's dialogs: the room and the notices, each left by the back key; the rule help, shown over the
-        // loading overlay where the back key is ignored, left by its button.
+        // The top scene's dialogs: the room and the notices, each left by the back key; the rule help, shown outside the
+        // dialog queue over the loading overlay, left by its button.
         await Press("Tab0", "Room");
         await VisitDialog("room-dialog", "Room");
         await VisitDialog("rule-help", "RuleHelp", byItsButton: true);
