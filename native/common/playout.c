@@ -45,36 +45,6 @@ static int playable(board_t *b, int p, int color)
         && !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
 }
 
-void playout_run(board_t *b, rng_t *r)
-{
-    int empties[BOARD_CELLS];
-    int count = collect_empties(b, empties);
-    int limit = 3 * b->size * b->size;
-    int passes = 0;
-    for (int move = 0; move < limit && passes < 2; move++) {
-        int color = b->turn, chosen = -1;
-        int n = 0;
-        for (int i = 0; i < count; i++)
-            if (b->cell[empties[i]] == EMPTY) empties[n++] = empties[i];
-        count = n;
-        /* every playable point equally likely: a point drawn and refused leaves this turn's draw */
-        for (int left = count; left > 0 && chosen < 0; left--) {
-            int i = (int)rng_next(r, (uint32_t)left), p = empties[i];
-            if (playable(b, p, color)) chosen = p;
-            empties[i] = empties[left - 1];
-            empties[left - 1] = p;
-        }
-        if (chosen < 0) {
-            board_pass(b);
-            passes++;
-            continue;
-        }
-        passes = 0;
-        /* points emptied by a capture are played again */
-        if (board_place(b, chosen, color) > 0) count = collect_empties(b, empties);
-    }
-}
-
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
    last stone put in atari, by giving it three liberties or more or else by taking a chain beside it that stands in
    atari; -1 when there is none. */
@@ -101,18 +71,21 @@ static int urgent(board_t *b, int color)
     return -1;
 }
 
-void playout_settle(board_t *b, rng_t *r)
+/* One play-out to the end; with `urgent_first` the urgent answer to the last stone, where there is one, comes before
+   the draw. */
+static void play_out(board_t *b, rng_t *r, int urgent_first)
 {
     int empties[BOARD_CELLS];
     int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
     int passes = 0;
     for (int move = 0; move < limit && passes < 2; move++) {
-        int color = b->turn, chosen = urgent(b, color);
+        int color = b->turn, chosen = urgent_first ? urgent(b, color) : -1;
         int n = 0;
         for (int i = 0; i < count; i++)
             if (b->cell[empties[i]] == EMPTY) empties[n++] = empties[i];
         count = n;
+        /* every playable point equally likely: a point drawn and refused leaves this turn's draw */
         for (int left = count; left > 0 && chosen < 0; left--) {
             int i = (int)rng_next(r, (uint32_t)left), p = empties[i];
             if (playable(b, p, color)) chosen = p;
@@ -125,9 +98,14 @@ void playout_settle(board_t *b, rng_t *r)
             continue;
         }
         passes = 0;
+        /* points emptied by a capture are played again */
         if (board_place(b, chosen, color) > 0) count = collect_empties(b, empties);
     }
 }
+
+void playout_run(board_t *b, rng_t *r) { play_out(b, r, 0); }
+
+void playout_settle(board_t *b, rng_t *r) { play_out(b, r, 1); }
 
 void area_count(board_t *b, int *black, int *white, unsigned char *owner)
 {
