@@ -6,28 +6,48 @@ namespace IgoBrax.Tests;
 /// <summary>
 /// Finished games and the counts a count of ours must give: games GNU Go played out and counted itself
 /// (finished-games.txt, written by write-finished-games.py), games stopped with something unsettled as casual players
-/// stop them and then counted by GNU Go (ended-games.txt, written by write-ended-games.py), and small positions made by
-/// hand for the cases that matter. A margin is Black's area minus White's, komi included.
+/// stop them and then counted by GNU Go with either side moving first (ended-games.txt, written by
+/// write-ended-games.py), and small positions made by hand for the cases that matter. A margin is Black's area minus
+/// White's, komi included.
 /// </summary>
 internal static class FinishedGames
 {
-    /// <summary>A game: <paramref name="Preset"/> holds Black's stones set before the first move, which is then White's.</summary>
-    public sealed record Game(int Size, float Komi, string Levels, float Margin, string[] Moves, string[] Preset)
+    /// <summary>
+    /// A game: <paramref name="Preset"/> holds Black's stones set before the first move, which is then White's;
+    /// <paramref name="OtherSide"/> GNU Go's margin with the other side moving first after the passes, where the table
+    /// holds it.
+    /// </summary>
+    public sealed record Game(int Size, float Komi, string Levels, float Margin, string[] Moves, string[] Preset, float? OtherSide = null)
     {
+        /// <summary>Whether GNU Go's count stays within a point of itself whoever moves first after the passes.</summary>
+        public bool SameWhoeverMovesFirst => OtherSide is { } other && Math.Abs(other - Margin) <= 1;
+
         public override string ToString() =>
-            $"{Size}x{Size}{(Preset.Length > 0 ? $" with {Preset.Length} stones" : "")} at levels {Levels}, {Margin:+0.0;-0.0} by GNU Go";
+            $"{Size}x{Size}{(Preset.Length > 0 ? $" with {Preset.Length} stones" : "")} at levels {Levels}, {Margin:+0.0;-0.0} by GNU Go"
+            + (OtherSide is { } other && other != Margin ? $" ({other:+0.0;-0.0} the other side first)" : "");
     }
 
     public static IReadOnlyList<Game> Played { get; } = [.. Read("finished-games.txt")
         .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[3]), f[4].Split(' '), []))];
 
     public static IReadOnlyList<Game> Ended { get; } = [.. Read("ended-games.txt")
-        .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[4]), f[5].Split(' '), f[3] == "-" ? [] : f[3].Split(',')))];
+        .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[4]), f[6].Split(' '), f[3] == "-" ? [] : f[3].Split(','),
+            f[5] == "?" ? null : Margin(f[5])))];
 
-    // What the judgement reaches on the games people end: GNU Go's winner in all but one game in fifty, as on the games
-    // played out, but its margin within a point in fewer than nine in ten, short of the aim: in some, a big group's
-    // life turns on reading deeper than the play-outs.
+    /// <summary>
+    /// The games people end whose count by GNU Go does not depend on who moves first after the passes; on the others its
+    /// count starts with the side to move, where a judgement of the position alone must give one result.
+    /// </summary>
+    public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
+
+    // What the judgement reaches on the whole table of games people end: GNU Go's winner in all but one game in fifty,
+    // as on the games played out, but its margin within a point in fewer than nine in ten, mostly on games whose count
+    // by GNU Go itself changes with the side to move.
     public const float EndedWinners = 49f / 50, EndedMargins = 0.68f;
+
+    // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in all but one game in
+    // fifty and its margin within a point in 43 of 48, one game short of nine in ten.
+    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.89f;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
@@ -49,15 +69,16 @@ internal static class FinishedGames
 
     /// <summary>
     /// Fails unless the counts name GNU Go's winner in the share <paramref name="winners"/> of the games and give its
-    /// margin within one point in the share <paramref name="margins"/>; the message lists the games counted otherwise.
+    /// margin within one point in the share <paramref name="margins"/>, on <paramref name="least"/> games or more; the
+    /// message lists the games counted otherwise.
     /// </summary>
-    public static void AssertAgreement(IReadOnlyList<(Game Game, float Margin)> counted, float winners, float margins)
+    public static void AssertAgreement(IReadOnlyList<(Game Game, float Margin)> counted, float winners, float margins, int least = 50)
     {
         var named = counted.Count(c => Math.Sign(c.Margin) == Math.Sign(c.Game.Margin));
         var close = counted.Count(c => Math.Abs(c.Margin - c.Game.Margin) <= 1);
         var others = string.Join("\n", counted.Where(c => Math.Abs(c.Margin - c.Game.Margin) > 1).Select(c => $"{c.Game}: {c.Margin:+0.0;-0.0}"));
         var summary = $"winner {named}/{counted.Count}, margin within a point {close}/{counted.Count}\n{others}";
-        Assert.True(counted.Count >= 50, summary);
+        Assert.True(counted.Count >= least, summary);
         Assert.True(named >= winners * counted.Count - 1e-3, summary);
         Assert.True(close >= margins * counted.Count - 1e-3, summary);
     }

@@ -4,6 +4,7 @@
 Not run by the build or the tests; run it again by hand to make a new table (Debian's gnugo package):
 
     python3 write-ended-games.py [games per kind and size] [parallel games]
+    python3 write-ended-games.py --other-side [parallel games]   # fills the second count into the table as it is
 
 A casual player (GNU Go at a low level, with a share of random moves near the stones that never fill its own eye)
 plays GNU Go at a random level, a loose player like the server's bot, or itself. The game is stopped on purpose with
@@ -11,6 +12,8 @@ something still unsettled, at a random move in the last sixth of the game or whe
 then both pass. Some 13-line games start from the match's handicap boards, White moving first; a few of those GNU Go
 plays out itself. The count is GNU Go's "--score aftermath --chinese-rules --level 10" with the komi written into
 the file (GNU Go ignores --komi for a file without one); a game is kept only when two seeds give the same count.
+That count starts with the side to move after the passes; the table also holds the count with the other side moving
+first (one more pass before it, the same seeds; "?" where they differ): on many games people end the two differ.
 The games the issue tracker reported from the device are added as they were played.
 """
 
@@ -82,6 +85,35 @@ def gnugo_count(size, komi, preset, moves, seed):
 def agreed_count(size, komi, preset, moves):
     counts = {gnugo_count(size, komi, preset, moves, seed) for seed in SEEDS}
     return counts.pop() if len(counts) == 1 else None
+
+
+def other_side_count(size, komi, preset, moves):
+    return agreed_count(size, komi, preset, moves + ["PASS"]) or "?"
+
+
+HEADER = ("# size, komi, Black's and White's players, Black's stones set before the first move (White then moves first),"
+          " GNU Go's count (--score aftermath --chinese-rules --level 10, two seeds agreeing), its count with the other"
+          " side moving first, moves\n")
+
+
+def write_table(games):
+    with open(os.path.join(HERE, "ended-games.txt"), "w") as out:
+        out.write(HEADER)
+        for size, komi, names, preset, count, other, moves in games:
+            out.write(f"{size}\t{komi:g}\t{names}\t{','.join(preset) or '-'}\t{count}\t{other}\t{' '.join(moves)}\n")
+
+
+def add_other_side(workers):
+    """Counts each game of the table as it is with the other side moving first, keeping the games and their counts."""
+    games = []
+    for line in open(os.path.join(HERE, "ended-games.txt")):
+        if line.startswith("#"):
+            continue
+        f = line.rstrip("\n").split("\t")
+        games.append((int(f[0]), float(f[1]), f[2], [] if f[3] == "-" else f[3].split(","), f[4], f[-1].split()))
+    with ThreadPoolExecutor(workers) as pool:
+        others = list(pool.map(lambda g: other_side_count(g[0], g[1], g[3], g[5]), games))
+    write_table([(*g[:5], other, g[5]) for g, other in zip(games, others)])
 
 
 def own_eye(board, p, color):
@@ -173,7 +205,9 @@ def play_game(size, seed, kinds, handicap=0):
         if moves[-2:] != ["PASS", "PASS"]:
             moves += ["PASS", "PASS"]
         count = agreed_count(size, komi, preset, moves)
-        return None if count is None else (size, komi, "/".join(names), preset, count, moves)
+        if count is None:
+            return None
+        return size, komi, "/".join(names), preset, count, other_side_count(size, komi, preset, moves), moves
     finally:
         for engine in players:
             engine.close()
@@ -182,10 +216,15 @@ def play_game(size, seed, kinds, handicap=0):
 def device_game(size, name, text):
     moves = text.split()
     count = agreed_count(size, KOMI[size], [], moves)
-    return None if count is None else (size, KOMI[size], name, [], count, moves)
+    if count is None:
+        return None
+    return size, KOMI[size], name, [], count, other_side_count(size, KOMI[size], [], moves), moves
 
 
 def main():
+    if sys.argv[1:2] == ["--other-side"]:
+        add_other_side(int(sys.argv[2]) if len(sys.argv) > 2 else 6)
+        return
     per_kind = int(sys.argv[1]) if len(sys.argv) > 1 else 6
     workers = int(sys.argv[2]) if len(sys.argv) > 2 else 6
     plans = []
@@ -208,18 +247,15 @@ def main():
         for tries in range(4):
             game = play_game(size, seed + tries, kinds, handicap)
             if game is not None:
-                print(f"{game[2]} {len(game[3])} stones: {game[4]} after {len(game[5])} moves", file=sys.stderr)
+                print(f"{game[2]} {len(game[3])} stones: {game[4]} ({game[5]} the other side first) after {len(game[6])} moves",
+                      file=sys.stderr)
                 return game
         return None
 
     with ThreadPoolExecutor(workers) as pool:
         games = [g for g in pool.map(attempt, plans) if g is not None]
         games += [g for g in pool.map(lambda d: device_game(*d), DEVICE_GAMES) if g is not None]
-    with open(os.path.join(HERE, "ended-games.txt"), "w") as out:
-        out.write("# size, komi, Black's and White's players, Black's stones set before the first move (White then moves"
-                  " first), GNU Go's count (--score aftermath --chinese-rules --level 10, two seeds agreeing), moves\n")
-        for size, komi, names, preset, count, moves in games:
-            out.write(f"{size}\t{komi:g}\t{names}\t{','.join(preset) or '-'}\t{count}\t{' '.join(moves)}\n")
+    write_table(games)
 
 
 if __name__ == "__main__":

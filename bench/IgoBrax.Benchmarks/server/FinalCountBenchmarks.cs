@@ -21,7 +21,7 @@ public class FinalCountBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // the moves are the last column; a table of six columns names Black's preset stones in its fourth
+        // the moves are the last column; a table of six columns or more names Black's preset stones in its fourth
         var moves = File.ReadLines(Path.Combine(AppContext.BaseDirectory, Table))
             .Where(line => line.StartsWith("13\t", StringComparison.Ordinal))
             .Select(line => line.Split('\t'))

@@ -59,4 +59,11 @@ public sealed class FinalCountTests
         FinishedGames.AssertAgreement([.. FinishedGames.Ended.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
             FinishedGames.EndedWinners, FinishedGames.EndedMargins);
     }
+
+    [Fact]
+    public void GamesEndedWhoseOutsideCountHoldsWhoeverMovesFirstGetItsCount()
+    {
+        FinishedGames.AssertAgreement([.. FinishedGames.EndedWhoeverMovesFirst.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
+            FinishedGames.WhoeverMovesFirstWinners, FinishedGames.WhoeverMovesFirstMargins, least: 40);
+    }
 }

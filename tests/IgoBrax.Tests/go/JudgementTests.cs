@@ -64,6 +64,13 @@ public sealed class JudgementTests : IDisposable
     }
 
     [Fact]
+    public void GamesEndedWhoseOutsideCountHoldsWhoeverMovesFirstGetItsCount()
+    {
+        FinishedGames.AssertAgreement([.. FinishedGames.EndedWhoeverMovesFirst.Select(g => (g, Judged(g.Size, g.Moves, g.Preset)))],
+            FinishedGames.WhoeverMovesFirstWinners, FinishedGames.WhoeverMovesFirstMargins, least: 40);
+    }
+
+    [Fact]
     public void HowThePassesAreSpelledChangesNoJudgement()
     {
         foreach (var game in FinishedGames.Played.Concat(FinishedGames.Ended.Where(g => g.Preset.Length == 0)))
