@@ -257,6 +257,9 @@ public sealed class GameScreenDrawingTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        // A routine started here leaves the process's executor on this engine's objects: the next host in the process
+        // would find it gone.
+        DeviceHost.ResetProcessState();
         Localization.Language = language;
     }
 }
