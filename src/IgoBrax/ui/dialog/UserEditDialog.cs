@@ -266,7 +266,15 @@ public sealed class UserEditDialog : Dialog
                     return;
                 }
                 handedOver = true;
-                ErrorHandler?.Invoke(e, retry);
+                // The error dialog waits for this one to close, by when a later save may have gone through: its
+                // Retry must not send the older name and avatar again over the newer ones.
+                ErrorHandler?.Invoke(e, retry is null ? null : () =>
+                {
+                    if (save == saves)
+                        retry();
+                    else
+                        App.Instance.Logger?.Log("a retry of a save that a later one has replaced is dropped", LogLevel.Debug);
+                });
             });
     }
 

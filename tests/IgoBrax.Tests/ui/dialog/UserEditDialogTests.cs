@@ -257,6 +257,35 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     }
 
     [Fact]
+    public void ARetryOfAFailedSaveAfterALaterSaveWentThroughSendsNothing()
+    {
+        var drop = true;
+        Serve(r => r.Path == "/users/update" && drop ? null : api.Answer(r));
+        var d = Open(0);
+        TestDrive.Submit(d.nameInput!, "Jiro");
+        Host.Step();
+        Tap(d.nameSubmitButton!.SceneObject);
+        StepUntilAnswered();
+        var retry = Assert.Single(retries)!;
+
+        // The servers are back and another name is saved, which closes the editor; the first save's error dialog
+        // shows after it, and its Retry is pressed there.
+        drop = false;
+        TestDrive.Submit(d.nameInput!, "Saburo");
+        Host.Step();
+        Tap(d.nameSubmitButton!.SceneObject);
+        StepUntilAnswered();
+        Settle();
+        Assert.False(d.IsAlive);
+        var saved = Requests.Count(r => r.StartsWith("/users/update", StringComparison.Ordinal));
+        retry();
+        StepUntilAnswered();
+
+        Assert.Equal("Saburo", api.Name);
+        Assert.Equal(saved, Requests.Count(r => r.StartsWith("/users/update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ARefusedNameIsToldInTheOpenDialogAndALateRefusalAfterClosingIsDropped()
     {
         Serve(r => r.Path == "/users/update" ? Error(713, 400) : api.Answer(r));
