@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using AutoGenerate;
 using IgoBrax.Api;
 using IgoBrax.Core;
@@ -232,23 +233,30 @@ public sealed class UserEditDialogTests : ScreenDialogTest
         Assert.DoesNotContain("refresh", journal);
     }
 
-    [Fact]
-    public void ASaveRetriedFromTheErrorDialogAfterTheDialogClosedStillRefreshesTheOpener()
+    // The editor open on its first tab with a save of "Jiro" dropped on its way, and that save's retry; the updates go
+    // through again once the flag is cleared.
+    (UserEditDialog Dialog, Action Retry) AfterADroppedSave(StrongBox<bool> drop)
     {
-        var drop = true;
-        Serve(r => r.Path == "/users/update" && drop ? null : api.Answer(r));
+        Serve(r => r.Path == "/users/update" && drop.Value ? null : api.Answer(r));
         var d = Open(0);
         TestDrive.Submit(d.nameInput!, "Jiro");
         Host.Step();
         Tap(d.nameSubmitButton!.SceneObject);
         StepUntilAnswered();
-        var retry = Assert.Single(retries)!;
+        return (d, Assert.Single(retries)!);
+    }
+
+    [Fact]
+    public void ASaveRetriedFromTheErrorDialogAfterTheDialogClosedStillRefreshesTheOpener()
+    {
+        var drop = new StrongBox<bool>(true);
+        var (d, retry) = AfterADroppedSave(drop);
 
         // The queued error dialog shows once the editor has closed; its Retry is pressed there.
         d.Cancel();
         Settle();
         Assert.False(d.IsAlive);
-        drop = false;
+        drop.Value = false;
         retry();
         StepUntilAnswered();
 
@@ -259,18 +267,12 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     [Fact]
     public void ARetryOfAFailedSaveAfterALaterSaveWentThroughSendsNothing()
     {
-        var drop = true;
-        Serve(r => r.Path == "/users/update" && drop ? null : api.Answer(r));
-        var d = Open(0);
-        TestDrive.Submit(d.nameInput!, "Jiro");
-        Host.Step();
-        Tap(d.nameSubmitButton!.SceneObject);
-        StepUntilAnswered();
-        var retry = Assert.Single(retries)!;
+        var drop = new StrongBox<bool>(true);
+        var (d, retry) = AfterADroppedSave(drop);
 
         // The servers are back and another name is saved, which closes the editor; the first save's error dialog
         // shows after it, and its Retry is pressed there.
-        drop = false;
+        drop.Value = false;
         TestDrive.Submit(d.nameInput!, "Saburo");
         Host.Step();
         Tap(d.nameSubmitButton!.SceneObject);
