@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using IgoBrax.Engine;
 
 namespace IgoBrax.Host;
 
@@ -42,13 +43,7 @@ internal sealed record KeptPorts
     static int Valid(int port) => port is > 0 and <= 65535 ? port : 0;
 
     /// <summary>Keeps these ports in the folder; the old file stays whole until the new one is written.</summary>
-    public void Write(string data)
-    {
-        var path = Path.Combine(data, FileName);
-        var next = path + ".new";
-        File.WriteAllText(next, JsonSerializer.Serialize(this));
-        File.Move(next, path, overwrite: true);
-    }
+    public void Write(string data) => AtomicFile.Write(Path.Combine(data, FileName), JsonSerializer.SerializeToUtf8Bytes(this));
 
     /// <summary>A line for each kept port that another program held, so this start took another.</summary>
     public IEnumerable<string> Moved(KeptPorts now)
