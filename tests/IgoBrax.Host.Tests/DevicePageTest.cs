@@ -160,10 +160,11 @@ public abstract partial class DevicePageTest : HostTest
     // Moves on free crossings, each answered by the opponent: the last move's mark leaves the opponent's last stone
     // for the player's, then goes on to the answer (the guide's pulsing candidates make counting stones unsafe).
     // The player's colour is drawn by lot: with white the opponent opens, and a click before it is the player's turn
-    // places nothing, so it is repeated.
+    // places nothing, so it is repeated; when the opening lands on the crossing clicked, the next one is taken.
     protected async Task<List<(int X, int Y)>> PlayMoves(int count)
     {
         var clicked = new List<(int X, int Y)>();
+        var black = await PlayerIsBlack();
         foreach (var point in FreePoints)
         {
             if (clicked.Count == count)
@@ -179,6 +180,8 @@ public abstract partial class DevicePageTest : HostTest
                 await ClickAt(at.X, at.Y);
                 return await Within(TimeSpan.FromSeconds(1), async () => (await Stones()).Any(s => Near(s, at)) && Moved(await LastMoveMark()));
             }, $"a stone at {point}");
+            if ((await Stones()).First(s => Near(s, at)).Black != black)
+                continue;
             await UntilTrue(async () => await LastMoveMark() is { } answer && Moved(answer) && !Close(answer, at) && (await Stones()).Any(s => Near(s, answer))
                 || await ResultViewShown(), $"the answer to {point}");
             clicked.Add(point);
@@ -191,6 +194,23 @@ public abstract partial class DevicePageTest : HostTest
     protected static readonly (int X, int Y)[] FreePoints = [(6, 2), (2, 2), (6, 6), (4, 4), (2, 4), (6, 4), (4, 2), (4, 6), (5, 5), (3, 3)];
 
     protected sealed record Stone(float X, float Y, float Size, bool Black);
+
+    // The player's colour, from the stone beside the player's name at the foot of the game screen.
+    protected async Task<bool> PlayerIsBlack()
+    {
+        bool? black = null;
+        await UntilTrue(async () =>
+        {
+            var tree = acting is { } joined ? await joined.Host.Tree()
+                : await Device.OnMainThread(engine => IgoBrax.Engine.UI.WidgetTreeText.Write(engine));
+            var icon = tree.Split('\n').Select(line => line.TrimStart())
+                .FirstOrDefault(line => line.Split(' ') is [_, "/UIRoot/Screen/FrontUser/stone", ..]) ?? "";
+            black = icon.Contains(" turn_black", StringComparison.Ordinal) ? true
+                : icon.Contains(" turn_white", StringComparison.Ordinal) ? false : null;
+            return black != null;
+        }, "the stone beside the player's name");
+        return black!.Value;
+    }
 
     // The board's first and last crossings on screen (x0, y0, x1, y1), then its number of lines.
     protected async Task<float[]> BoardLines() =>
