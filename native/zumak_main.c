@@ -16,7 +16,7 @@ ENGINE_EXPORT char *atari_poses(const char *moves, int boardSize);
 ENGINE_EXPORT char *ko_pos(const char *moves, int boardSize);
 ENGINE_EXPORT char *legal_moves(const char *moves, int boardSize);
 ENGINE_EXPORT char *judge_result(const char *moves, int boardSize);
-ENGINE_EXPORT int final_owners(const char *position, int boardSize, unsigned char *owner);
+ENGINE_EXPORT int final_owners(const char *position, int boardSize, int toMove, unsigned char *owner);
 
 void Init(void) { initialised = 1; }
 
@@ -90,6 +90,9 @@ char *judge_result(const char *moves, int boardSize)
 {
     board_t b;
     if (position(&b, moves, boardSize) != 0) return 0;
+    /* play resumes with the player who passed first: the engine's input list may end with a third pass, the side
+       to move's, added before the turn passed on */
+    if (b.passes >= 2 && b.passes % 2 == 1) b.turn = OPPONENT(b.turn);
     double margin = judge_margin(&b);
     if (margin == 0) {
         answer_append(&answer, "0");
@@ -101,14 +104,16 @@ char *judge_result(const char *moves, int boardSize)
 }
 
 /* The referee's question, safe to ask from any thread: no answer buffer, no initialisation.
-   `position` is one digit per point (0 empty, 1 black, 2 white), rows from the top; owner gets
-   boardSize * boardSize flags in the same order: whose area each point is once the position is
-   settled and its dead stones are off (1 black, 2 white, 0 nobody's). 0 on success, -1 on bad text. */
-int final_owners(const char *position, int boardSize, unsigned char *owner)
+   `position` is one digit per point (0 empty, 1 black, 2 white), rows from the top, `toMove` the
+   side to move after the passes (1 black, 2 white); owner gets boardSize * boardSize flags in the
+   same order: whose area each point is once the position is settled and its dead stones are off
+   (1 black, 2 white, 0 nobody's). 0 on success, -1 on bad text or side. */
+int final_owners(const char *position, int boardSize, int toMove, unsigned char *owner)
 {
     board_t b;
     unsigned char marks[BOARD_CELLS];
-    if (judge_read_position(&b, boardSize, position) != 0) return -1;
+    if ((toMove != BLACK && toMove != WHITE) || judge_read_position(&b, boardSize, position) != 0) return -1;
+    b.turn = toMove;
     judge_owners(&b, marks);
     for (int i = 0; i < boardSize * boardSize; i++)
         owner[i] = marks[board_point(&b, i % boardSize + 1, i / boardSize + 1)];

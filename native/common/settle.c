@@ -110,20 +110,38 @@ static int captures(reader_t *r, int t, int color, int attacker_to_move, int dep
 int settle_is_captured(board_t *b, int p, int attacker_first)
 {
     reader_t r = { b, READ_NODES };
-    int ko = b->ko;
+    int ko = b->ko, turn = b->turn;
     b->ko = -1;
     int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH);
     b->ko = ko;
+    b->turn = turn;
     return taken;
+}
+
+/* A move that joins the chain at p, in atari, to safety with its owner to move: after it the chain has escaped
+   (SAFE_LIBERTIES liberties); -1 when there is none. An escape that is only read to live is left to the
+   play-outs, which judge the group it leads to. */
+static int escape_of(board_t *b, int p)
+{
+    int color = b->cell[p], libs[SAFE_LIBERTIES];
+    if (liberties_of(b, p, libs, SAFE_LIBERTIES) != 1 || !board_is_legal(b, libs[0], color)) return -1;
+    snapshot_t s;
+    save(b, &s);
+    int turn = b->turn;
+    board_place(b, libs[0], color);
+    int escaped = board_liberties(b, p, SAFE_LIBERTIES, 0) >= SAFE_LIBERTIES;
+    restore(b, &s);
+    b->turn = turn;
+    return escaped ? libs[0] : -1;
 }
 
 int settle_captures(board_t *b)
 {
-    int total = 0;
+    int total = 0, turn = b->turn, mover = turn;
     b->ko = -1;
     for (int round = 0; round < SETTLE_ROUNDS; round++) {
         /* the biggest chain that cannot escape goes first; its capture may change the others */
-        int worst = -1, worst_stones = 0;
+        int worst = -1, worst_stones = 0, escape = -1;
         unsigned char seen[BOARD_CELLS];
         memset(seen, 0, sizeof(seen));
         for (int y = 1; y <= b->size; y++)
@@ -136,18 +154,31 @@ int settle_captures(board_t *b)
                 int libs[SAFE_LIBERTIES];
                 int n = liberties_of(b, p, libs, SAFE_LIBERTIES);
                 if (n >= SAFE_LIBERTIES) continue;
-                /* left in atari, a chain is taken by whoever may take it; with more liberties it must be lost
-                   whoever moves first */
-                int lost = n == 1 ? board_is_legal(b, libs[0], OPPONENT(b->cell[p]))
-                    : settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0);
-                if (!lost) continue;
+                /* left in atari, a chain is taken by the side to move if it may take it, and saved by it if it
+                   can escape; with more liberties it must be lost whoever moves first, as it comes off with no
+                   capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
+                int saved = n == 1 && b->cell[p] == mover ? escape_of(b, p) : -1;
+                int lost = saved >= 0 ? 0 : n > 1 ? settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0)
+                    : OPPONENT(b->cell[p]) == mover ? board_is_legal(b, libs[0], mover) : settle_is_captured(b, p, 0);
+                if (!lost && saved < 0) continue;
                 worst = p;
                 worst_stones = count;
+                escape = saved;
             }
         if (worst < 0) break;
+        if (escape >= 0) {
+            /* the side to move joins its biggest chain in atari to safety, when nothing bigger is to be taken */
+            board_place(b, escape, mover);
+            mover = OPPONENT(mover);
+            continue;
+        }
         int libs[SAFE_LIBERTIES];
         if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
-            total += board_place(b, libs[0], OPPONENT(b->cell[worst]));
+            int taker = OPPONENT(b->cell[worst]);
+            total += board_place(b, libs[0], taker);
+            /* a capture the side to move made is its move: the other side moves next; one the owner could not
+               escape costs the owner nothing but the stones */
+            if (taker == mover) mover = OPPONENT(mover);
         } else {
             int members[BOARD_CELLS], count = board_chain(b, worst, members);
             for (int i = 0; i < count; i++) b->cell[members[i]] = EMPTY;
@@ -156,5 +187,7 @@ int settle_captures(board_t *b)
         }
         /* a stone that took a ko stays: the ko point of its capture holds for the rest of the settling */
     }
+    /* the play-outs that follow start as the passes left the turn */
+    b->turn = turn;
     return total;
 }

@@ -4,10 +4,10 @@
 
 #include "board.h"
 
-/* Takes off the stones that cannot escape, the biggest chain first and a few chains at most: a chain in atari that
-   the other colour can take, taken by a stone on its liberty, and a chain of few liberties that the other colour
-   captures by reading whoever moves first (a lost capturing race, a chain shut in without an eye), taken off.
-   Returns the number of stones taken. */
+/* Takes off the stones that cannot escape, the biggest chain first and a few chains at most, reading with the side
+   to move (b->turn) first: a chain in atari that the other colour can take, taken by a stone on its liberty, and a
+   chain of few liberties that the other colour captures by reading (a lost capturing race, a chain shut in without
+   an eye), taken off. Returns the number of stones taken. */
 int settle_captures(board_t *b);
 
 /* Whether the other colour captures the chain at p by reading, `attacker_first` or with its owner to move. */

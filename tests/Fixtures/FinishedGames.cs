@@ -1,4 +1,5 @@
 using System.Globalization;
+using IgoApiModel.Enum;
 using IgoBrax.Tests.Go;
 
 namespace IgoBrax.Tests;
@@ -40,14 +41,14 @@ internal static class FinishedGames
     /// </summary>
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
-    // What the judgement reaches on the whole table of games people end: GNU Go's winner in all but one game in fifty,
-    // as on the games played out, but its margin within a point in fewer than nine in ten, mostly on games whose count
+    // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
+    // games played out, but its margin within a point in 70 of 97, fewer than nine in ten, mostly on games whose count
     // by GNU Go itself changes with the side to move.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.68f;
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.72f;
 
-    // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in all but one game in
-    // fifty and its margin within a point in 43 of 48, one game short of nine in ten.
-    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.89f;
+    // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
+    // margin within a point in 44 of 48.
+    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 9f / 10;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
@@ -156,17 +157,10 @@ internal static class FinishedGames
         { "bent four in the corner beside a dame", BoardDiagram.MovesText(Corner(".XX.O..X.")), "B+74.0" },
         // once White has taken the two stones, its five points in the corner make two eyes: 69 to 12
         { "a corner of five points", BoardDiagram.MovesText(Corner("....OX.X.")), "B+50.0" },
-        // White's E4 left in atari where Black's wall meets White's: Black takes it at E5, so both are Black's
-        { "a stone left in atari", BoardDiagram.MovesText(
-            "O.O.O.O.O",
-            "OOOOOOOOO",
-            "O.O.O.O.O",
-            "OOOOOOOOO",
-            "XXXX.XXXX",
-            "XXXXOXXXX",
-            "X.X.X.X.X",
-            "XXXXXXXXX",
-            "X.X.X.X.X"), "B+2.0" },
+        // White's E4 left in atari where Black's wall meets White's: with Black to move after the passes Black takes
+        // it at E5, so both are Black's; with White to move White joins it to its wall there
+        { "a stone left in atari, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, StoneInAtari), "B+2.0" },
+        { "a stone left in atari, its side to move", BoardDiagram.MovesText(PlayerColor.White, StoneInAtari), "W+2.0" },
         // White's D1-D3, cut off in Black's area with two liberties, lose the race to Black's C1-C3 with three; the
         // points B1-B3 between Black's chain and White's wall are dame
         { "a lost capturing race", BoardDiagram.MovesText(Sides(
@@ -191,6 +185,19 @@ internal static class FinishedGames
             "OOXOX.X.X",
             "OOX.XXXXX")), "B+26.0" },
     };
+
+    static readonly string[] StoneInAtari =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXX.XXXX",
+        "XXXXOXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
 
     // White's living three columns on the left, Black's living six on the right, and the three bottom rows given.
     static string[] Sides(params string[] bottom) =>

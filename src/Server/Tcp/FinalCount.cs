@@ -33,11 +33,13 @@ internal static partial class FinalCount
                 position[(y - 1) * size + (x - 1)] = (char)('0' + (int)rule.StoneAt(new Position(x, y, size)));
         }
         var owners = new byte[size * size];
-        if (NativeFinalOwners(new string(position), size, owners) != 0)
+        // Play after two passes resumes with the side to move, which decides a chain left in atari or a race.
+        var toMove = rule.TurnColor == PlayerColor.Black ? 1 : 2;
+        if (NativeFinalOwners(new string(position), size, toMove, owners) != 0)
             throw new InvalidOperationException($"the engine cannot judge a position of {size} lines");
         return [.. owners.Select(o => o switch { 1 => PlayerColor.Black, 2 => PlayerColor.White, _ => (PlayerColor?)null })];
     }
 
     [LibraryImport(EngineLibrary, EntryPoint = "final_owners", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int NativeFinalOwners(string position, int boardSize, [Out] byte[] owners);
+    private static partial int NativeFinalOwners(string position, int boardSize, int toMove, [Out] byte[] owners);
 }

@@ -11,6 +11,23 @@ public static class BoardDiagram
 
     public static string MovesText(params string[] rows) => MovesText(0, rows);
 
+    /// <summary>
+    /// As above, with <paramref name="toMove"/> to move after the text: when the other colour would be, one of the
+    /// other colour's stones is played last instead, a pass taking its place.
+    /// </summary>
+    public static string MovesText(IgoApiModel.Enum.PlayerColor toMove, params string[] rows)
+    {
+        var pieces = MovesText(rows).Split(' ').ToList();
+        var black = toMove == IgoApiModel.Enum.PlayerColor.Black;
+        if (pieces.Count % 2 == 0 == black)
+            return string.Join(" ", pieces);
+        // the stones of the colour not to move stand at odd places when Black is to move, at even ones else
+        var moved = Enumerable.Range(0, pieces.Count).First(i => i % 2 == (black ? 1 : 0) && pieces[i] != "PASS");
+        pieces.Add(pieces[moved]);
+        pieces[moved] = "PASS";
+        return string.Join(" ", pieces);
+    }
+
     /// <summary>As above, with the first <paramref name="handicap"/> black stones placed while White passes.</summary>
     public static string MovesText(int handicap, params string[] rows)
     {
