@@ -186,7 +186,9 @@ public abstract class SceneAppTest : AppTest
         top.GetComponentsInChildren<Widget>(true).Select(w => w.SceneObject).FirstOrDefault(o => o.Name == name)
         ?? throw new InvalidOperationException($"no '{name}' below '{top.Path}'\n{WidgetTreeText.Write(top)}");
 
-    protected string[] Logged(LogLevel level) => [.. App.Logger.CopiedHistory.Where(r => r.Level == level).Select(r => r.Log)];
+    // Timing reports are left out: a slow machine raises the engine start's report to an error of its own.
+    protected string[] Logged(LogLevel level) =>
+        [.. App.Logger.CopiedHistory.Where(r => r.Level == level && !r.Log.StartsWith("Prof ", StringComparison.Ordinal)).Select(r => r.Log)];
 
     protected string AllLogged => string.Join("\n", App.Logger.CopiedHistory.Select(r => r.Log));
 }
