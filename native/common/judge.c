@@ -274,11 +274,69 @@ static int closes(board_t *b, const int *points, int n, int owner)
     return open > 0 && open < n;
 }
 
+static int touches_colour(const board_t *b, int p, int c)
+{
+    for (int d = 0; d < 4; d++)
+        if (b->cell[board_neighbour(b, p, d)] == c) return 1;
+    return 0;
+}
+
+/* Whose the points of the regions both colours border are, the game played out from here with `mover` to move. */
+static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], unsigned char *owner)
+{
+    /* each such region's index, the colour that closes it (EMPTY for none) and its points open to the other colour */
+    int region[BOARD_CELLS], closer[BOARD_CELLS], open[BOARD_CELLS], count = 0, first = -1;
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int p = 0; p < BOARD_CELLS; p++) region[p] = -1;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] != EMPTY || seen[p]) continue;
+            int points[BOARD_CELLS], borders, n = region_of(b, p, points, seen, &borders);
+            if (borders != (BLACK | WHITE)) continue;
+            int black_closes = closes(b, points, n, BLACK), white_closes = closes(b, points, n, WHITE);
+            closer[count] = black_closes == white_closes ? EMPTY : black_closes ? BLACK : WHITE;
+            open[count] = 0;
+            for (int i = 0; i < n; i++) {
+                region[points[i]] = count;
+                if (closer[count] != EMPTY && touches_colour(b, points[i], OPPONENT(closer[count]))) open[count]++;
+            }
+            if (closer[count] == mover && (first < 0 || open[count] > open[first])) first = count;
+            count++;
+        }
+    /* A point or two left open in a territory's wall: the mover first pushes into each of the other side's, in sente,
+       each push answered behind it; then it closes its own wall where the most is open, and the other side pushes into
+       the rest of its walls. The rest of a wall is its owner's. Else each point goes to the colour the play-outs, which
+       fill the open borders, gave it to: mostly, for a region with points behind its border; nearly always, for dame
+       that either may fill and for a part of the board so wide that the game was not played there. */
+    memset(seen, 0, sizeof(seen));
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (region[p] < 0 || seen[p]) continue;
+            int points[BOARD_CELLS], borders, n = region_of(b, p, points, seen, &borders), r = region[p];
+            int dame = all_dame(b, points, n), wide = WIDE_REGION * n > b->size * b->size;
+            int pusher = closer[r] == EMPTY ? EMPTY : closer[r] != mover ? mover : r != first ? OPPONENT(mover) : EMPTY;
+            for (int i = 0; i < n; i++) {
+                int q = points[i];
+                if (closer[r] != EMPTY)
+                    owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && board_is_legal(b, q, pusher)
+                        && !board_is_self_atari(b, q, pusher, 1) ? pusher : closer[r]);
+                else
+                    for (int c = BLACK; c <= WHITE; c++)
+                        if (dame || wide ? 4 * owned[c][q] >= 3 * JUDGE_PLAYOUTS : 2 * owned[c][q] > JUDGE_PLAYOUTS)
+                            owner[q] = (unsigned char)c;
+            }
+        }
+}
+
 void judge_owners(const board_t *b, unsigned char *owner)
 {
     board_t settled;
     memcpy(&settled, b, sizeof(settled));
-    settle_captures(&settled);
+    int mover;
+    settle_captures(&settled, &mover);
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS];
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes */
@@ -291,29 +349,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);
-    /* A region both colours border: a point or two left open in a territory's wall is closed by the territory's
-       owner, as players close it; else each point goes to the colour the play-outs, which fill the open borders,
-       gave it to: mostly, for a region with points behind its border; nearly always, for dame that either may fill
-       and for a part of the board so wide that the game was not played there. */
-    unsigned char seen[BOARD_CELLS];
-    memset(seen, 0, sizeof(seen));
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y);
-            if (settled.cell[p] != EMPTY || seen[p]) continue;
-            int points[BOARD_CELLS], borders, n = region_of(&settled, p, points, seen, &borders);
-            if (borders != (BLACK | WHITE)) continue;
-            int black_closes = closes(&settled, points, n, BLACK), white_closes = closes(&settled, points, n, WHITE);
-            int dame = all_dame(&settled, points, n), wide = WIDE_REGION * n > b->size * b->size;
-            for (int i = 0; i < n; i++) {
-                int q = points[i];
-                if (black_closes != white_closes) owner[q] = black_closes ? BLACK : WHITE;
-                else
-                    for (int c = BLACK; c <= WHITE; c++)
-                        if (dame || wide ? 4 * owned[c][q] >= 3 * JUDGE_PLAYOUTS : 2 * owned[c][q] > JUDGE_PLAYOUTS)
-                            owner[q] = (unsigned char)c;
-            }
-        }
+    finish_borders(&settled, mover, owned, owner);
 }
 
 double judge_margin(const board_t *b)

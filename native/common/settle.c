@@ -135,9 +135,26 @@ static int escape_of(board_t *b, int p)
     return escaped ? libs[0] : -1;
 }
 
-int settle_captures(board_t *b)
+/* Whether the chain at p, in atari, would get out on its liberty `lib` with its owner to move: three liberties, as in
+   a play-out's answer to an atari. Its capture is then a move that cannot wait; a chain that could not get out is
+   taken at the count. */
+static int could_get_out(board_t *b, int p, int lib)
+{
+    int color = b->cell[p], turn = b->turn;
+    if (!board_is_legal(b, lib, color)) return 0;
+    snapshot_t s;
+    save(b, &s);
+    board_place(b, lib, color);
+    int out = board_liberties(b, p, 3, 0) >= 3;
+    restore(b, &s);
+    b->turn = turn;
+    return out;
+}
+
+int settle_captures(board_t *b, int *to_move)
 {
     int total = 0, turn = b->turn, mover = turn;
+    *to_move = turn;
     b->ko = -1;
     for (int round = 0; round < SETTLE_ROUNDS; round++) {
         /* the biggest chain that cannot escape goes first; its capture may change the others */
@@ -169,12 +186,14 @@ int settle_captures(board_t *b)
         if (escape >= 0) {
             /* the side to move joins its biggest chain in atari to safety, when nothing bigger is to be taken */
             board_place(b, escape, mover);
+            if (*to_move == mover) *to_move = OPPONENT(mover);
             mover = OPPONENT(mover);
             continue;
         }
         int libs[SAFE_LIBERTIES];
         if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
             int taker = OPPONENT(b->cell[worst]);
+            if (taker == *to_move && could_get_out(b, worst, libs[0])) *to_move = OPPONENT(taker);
             total += board_place(b, libs[0], taker);
             /* a capture the side to move made is its move: the other side moves next; one the owner could not
                escape costs the owner nothing but the stones */

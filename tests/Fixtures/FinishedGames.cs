@@ -42,13 +42,13 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 70 of 97, fewer than nine in ten, mostly on games whose count
+    // games played out, but its margin within a point in 72 of 97, fewer than nine in ten, mostly on games whose count
     // by GNU Go itself changes with the side to move.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.72f;
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.74f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
-    // margin within a point in 44 of 48.
-    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 9f / 10;
+    // margin within a point in 45 of 48.
+    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.93f;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
@@ -167,17 +167,26 @@ internal static class FinishedGames
             "O.XOXXXXX",
             "O.XO.XXXX",
             "O.XO.X.X.")), "B+29.0" },
-        // E6 left open in White's wall beside Black's E5: White closes it, and D7-F7 behind it stay White's
-        { "an open point in a territory's wall", BoardDiagram.MovesText(
+        // E6 left open in White's wall beside Black's E5: with White to move White closes it, and D7-F7 behind it stay
+        // White's; with Black to move Black pushes into it first, White blocks at E7, and E6 is Black's
+        { "an open point in a territory's wall, its owner to move", BoardDiagram.MovesText(PlayerColor.White, OpenWall("XXXXXXXXX")), "B+2.0" },
+        { "an open point in a territory's wall, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, OpenWall("XXXXXXXXX")), "B+4.0" },
+        // the same with White's G4 left in atari, which would join White's wall at G5: Black must take it there first,
+        // and White then closes E6
+        { "an open point in a territory's wall after a capture that could not wait",
+            BoardDiagram.MovesText(PlayerColor.Black, OpenWall("XXXXXX.XX", "XXXXXXOXX")), "B+2.0" },
+        // A5 and J5 left open in Black's walls, A4 and J4 behind them: with Black to move Black closes one, White pushes
+        // into the other, and the game is drawn at 44 points to 37
+        { "open points in two of the mover's walls", BoardDiagram.MovesText(PlayerColor.Black,
             "O.O.O.O.O",
             "OOOOOOOOO",
-            "O.O...O.O",
-            "OOOO.OOOO",
-            "XXXXXXXXX",
-            "XXXXXXXXX",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            ".XXXXXXX.",
+            ".XXXXXXX.",
             "X.X.X.X.X",
             "XXXXXXXXX",
-            "X.X.X.X.X"), "B+2.0" },
+            "X.X.X.X.X"), "0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
@@ -185,6 +194,21 @@ internal static class FinishedGames
             "OOXOX.X.X",
             "OOX.XXXXX")), "B+26.0" },
     };
+
+    // White's four top rows with E6 open in its wall and D7-F7 behind it, over Black's five rows; Black's top two are
+    // given.
+    static string[] OpenWall(string fifth, string sixth = "XXXXXXXXX") =>
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O...O.O",
+        "OOOO.OOOO",
+        fifth,
+        sixth,
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
 
     static readonly string[] StoneInAtari =
     [
