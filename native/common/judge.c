@@ -116,14 +116,31 @@ static int enclosed(const board_t *b, const int *chain, const unsigned char *dea
 }
 
 /* Whether the living chain at p reaches an empty point that the living chains of the other colour,
-   whose reach is marked in other[], do not: without one it cannot make an eye. */
-static int has_room(const board_t *b, const unsigned char *dead, int p, const unsigned char *other)
+   whose reach is marked in other[], do not, or has a liberty between two living stones of its colour that no
+   living stone of the other colour touches: without either it cannot make an eye. An eye begun at the chain's
+   side is room even where the space behind it still opens to the other colour, as in a corner group whose
+   eye space a cutting stone reaches. */
+static int has_room(const board_t *b, const int *chain, const unsigned char *dead, int p, const unsigned char *other)
 {
     unsigned char own[BOARD_CELLS];
     memset(own, 0, sizeof(own));
     room_of(b, dead, p, own, 0);
     for (int q = 0; q < BOARD_CELLS; q++)
         if (own[q] && !other[q]) return 1;
+    int colour = b->cell[p];
+    for (int s = 0; s < BOARD_CELLS; s++) {
+        if (chain[s] != chain[p]) continue;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, s, d), mine = 0, theirs = 0;
+            if (b->cell[q] != EMPTY && !((b->cell[q] == BLACK || b->cell[q] == WHITE) && dead[q])) continue;
+            for (int k = 0; k < 4; k++) {
+                int r = board_neighbour(b, q, k);
+                if (b->cell[r] == colour && !dead[r]) mine++;
+                else if (b->cell[r] == OPPONENT(colour) && !dead[r]) theirs++;
+            }
+            if (mine >= 2 && theirs == 0) return 1;
+        }
+    }
     return 0;
 }
 
@@ -189,7 +206,7 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
         int worst = -1;
         for (int k = 0; k < count; k++) {
             int p = points[k];
-            if (chain[p] != p || dead[p] || has_room(b, dead, p, reach[OPPONENT(b->cell[p])]) || !enclosed(b, chain, dead, p)) continue;
+            if (chain[p] != p || dead[p] || has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])]) || !enclosed(b, chain, dead, p)) continue;
             if (worst < 0 || taken[p] * stones[worst] > taken[worst] * stones[p]) worst = p;
         }
         if (worst < 0 || 4 * taken[worst] < JUDGE_PLAYOUTS * stones[worst]) break;

@@ -1,5 +1,6 @@
 #include "playout.h"
 
+#include <pthread.h>
 #include <string.h>
 
 void rng_seed(rng_t *r, const char *text, int size)
@@ -71,8 +72,96 @@ static int urgent(board_t *b, int color)
     return -1;
 }
 
-/* One play-out to the end; with `urgent_first` the urgent answer to the last stone, where there is one, comes before
-   the draw. */
+/* Share of a settling play-out's moves, in hundredths, that answer the last stone with a shape players answer it with.
+   Random moves leave a group's shape alone where players do not: the attacker lets a defender's second eye or cut go
+   unanswered. The rest stay random, so the play-outs still reach every part of the board. */
+#define PLAYOUT_SHAPE_SHARE 40
+
+/* The shapes, on the 3x3 square around the point to play: X and O the two colours either way round, . empty, # off
+   the board, ? anything, x anything but X, o anything but O. */
+static const char *const shapes[][3] = {
+    { "XOX", "...", "???" },   /* hane that closes in */
+    { "XO.", "...", "?.?" },   /* hane */
+    { "XO?", "X..", "x.?" },   /* hane at the head */
+    { ".O.", "X..", "..." },   /* diagonal attachment */
+    { "XO?", "O.o", "?o?" },   /* cut */
+    { "XO?", "O.X", "???" },   /* cut beside a peep */
+    { "?X?", "O.O", "ooo" },   /* cutting through */
+    { "OX?", "o.O", "???" },   /* cut across a knight's move */
+    { "X.?", "O.?", "###" },   /* chase along the edge */
+    { "OX?", "X.O", "###" },   /* block a cut on the edge */
+    { "?X?", "x.O", "###" },   /* block on the edge */
+    { "?XO", "x.x", "###" },   /* descend on the edge */
+    { "?OX", "X.O", "###" },   /* cut on the edge */
+};
+
+/* Whether the square around a point matches a shape, by the codes of its eight neighbours (2 bits each: empty, black,
+   white, off the board) from the top left, row by row. */
+static unsigned char shaped_square[1 << 16];
+static pthread_once_t shapes_made = PTHREAD_ONCE_INIT;
+
+static void mark_square(char square[3][3], int cell)
+{
+    static const int at[8][2] = { { 0, 0 }, { 0, 1 }, { 0, 2 }, { 1, 0 }, { 1, 2 }, { 2, 0 }, { 2, 1 }, { 2, 2 } };
+    if (cell == 8) {
+        int code = 0;
+        for (int i = 0; i < 8; i++) {
+            char c = square[at[i][0]][at[i][1]];
+            code |= (c == 'X' ? 1 : c == 'O' ? 2 : c == '#' ? 3 : 0) << (2 * i);
+        }
+        shaped_square[code] = 1;
+        return;
+    }
+    char *c = &square[at[cell][0]][at[cell][1]], was = *c;
+    const char *any = was == '?' ? ".XO#" : was == 'x' ? ".O#" : was == 'o' ? ".X#" : 0;
+    if (any == 0) {
+        mark_square(square, cell + 1);
+        return;
+    }
+    for (; *any; any++) {
+        *c = *any;
+        mark_square(square, cell + 1);
+    }
+    *c = was;
+}
+
+static void make_shapes(void)
+{
+    for (size_t s = 0; s < sizeof(shapes) / sizeof(shapes[0]); s++)
+        /* the eight turns and mirror images, each with the colours either way round */
+        for (int turn = 0; turn < 16; turn++) {
+            char square[3][3];
+            for (int row = 0; row < 3; row++)
+                for (int column = 0; column < 3; column++) {
+                    int r = turn & 1 ? 2 - row : row, c = turn & 2 ? 2 - column : column;
+                    char v = turn & 4 ? shapes[s][c][r] : shapes[s][r][c];
+                    if (turn & 8) v = v == 'X' ? 'O' : v == 'O' ? 'X' : v == 'x' ? 'o' : v == 'o' ? 'x' : v;
+                    square[row][column] = v;
+                }
+            mark_square(square, 0);
+        }
+}
+
+static const int square_codes[4] = { [EMPTY] = 0, [BLACK] = 1, [WHITE] = 2, [OUT] = 3 };
+
+/* A point beside the last stone that makes a shape and may be played, drawn among them; -1 when there is none. */
+static int shape_answer(board_t *b, rng_t *r, int color)
+{
+    pthread_once(&shapes_made, make_shapes);
+    int s = b->stride, points[8], n = 0;
+    const int around[8] = { -s - 1, -s, -s + 1, -1, 1, s - 1, s, s + 1 };
+    for (int i = 0; i < 8; i++) {
+        int p = b->last + around[i];
+        if (b->cell[p] != EMPTY) continue;
+        int code = 0;
+        for (int k = 0; k < 8; k++) code |= square_codes[b->cell[p + around[k]]] << (2 * k);
+        if (shaped_square[code] && playable(b, p, color)) points[n++] = p;
+    }
+    return n > 0 ? points[rng_next(r, (uint32_t)n)] : -1;
+}
+
+/* One play-out to the end; with `urgent_first` the urgent answer to the last stone, where there is one, and else some
+   of the time a shape beside it, come before the draw. */
 static void play_out(board_t *b, rng_t *r, int urgent_first)
 {
     int empties[BOARD_CELLS];
@@ -81,6 +170,7 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
     int passes = 0;
     for (int move = 0; move < limit && passes < 2; move++) {
         int color = b->turn, chosen = urgent_first ? urgent(b, color) : -1;
+        if (urgent_first && chosen < 0 && b->last >= 0 && rng_next(r, 100) < PLAYOUT_SHAPE_SHARE) chosen = shape_answer(b, r, color);
         int n = 0;
         for (int i = 0; i < count; i++)
             if (b->cell[empties[i]] == EMPTY) empties[n++] = empties[i];

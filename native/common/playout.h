@@ -18,7 +18,8 @@ double komi_for(int size);
 void playout_run(board_t *b, rng_t *r);
 
 /* The same with the urgent moves first: the last stone's chain is taken when it stands in atari, and a chain it put
-   in atari is saved when it can escape or take a chain beside it. */
+   in atari is saved when it can escape or take a chain beside it; else some of the time the last stone is answered
+   beside it with a hane, a cut or a block. */
 void playout_settle(board_t *b, rng_t *r);
 
 /* Area of each colour: stones plus empty regions that touch only that colour. */

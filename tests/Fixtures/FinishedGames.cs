@@ -42,13 +42,13 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 72 of 97, fewer than nine in ten, mostly on games whose count
-    // by GNU Go itself changes with the side to move.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.74f;
+    // games played out, but its margin within a point in 76 of 97, fewer than nine in ten, mostly on games whose count
+    // by GNU Go itself changes with the side to move. The figure moves by a few games with the play-outs' seed alone.
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.78f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
-    // margin within a point in 45 of 48.
-    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.93f;
+    // margin within a point in 46 of 48.
+    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.95f;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))

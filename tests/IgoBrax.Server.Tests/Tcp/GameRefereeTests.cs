@@ -199,8 +199,12 @@ public sealed class GameRefereeTests
 
         var end = Assert.IsType<GameSend.EndGame>(referee.Play("white", "PASS", 600).Said[^1].Message);
 
-        // Black's two stones against White's one and the komi.
-        Assert.Equal(("white_win", 1 + 6.5f - 2), (end.Result, end.Score));
+        // Black's two stones against White's one and the komi, with what the judgement makes of the empty board around
+        // them, which no one played and which its play-outs divide by chance: the count of the same stones and moves.
+        var counted = new Go.Rule(null, 9, null, stones, PlayerColor.White);
+        foreach (var gtp in new[] { "E5", "PASS", "PASS" })
+            Go.RuleExt.MoveByGtp(counted, gtp);
+        Assert.Equal(("white_win", FinalCount.Of(counted, 6.5f).Score), (end.Result, end.Score));
     }
 
     GameReferee WithDuvane(int uses, params (string Gtp, float Time)[] stored)
