@@ -378,10 +378,12 @@ public abstract partial class DevicePageTest : HostTest
         return await Page.EvaluateAsync<long>("() => window.igoDevice.frame()") >= latest;
     }
 
-    // No dialog is opening or closing (the board's own fades and blinks may go on).
+    // No dialog is opening or closing (the board's own fades and blinks may go on), and no scene change's cover is
+    // still fading: a touch on it, over the new scene already drawn, is the cover's.
     protected static bool AtRest(IgoBrax.Engine.RealTimeHost engine) =>
         IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Engine.UI.Tween>().All(t => !t.IsRunning || t.Style != IgoBrax.Engine.UI.TweenStyle.Once
-            || t.SceneObject.GetComponentInParent<IgoBrax.Engine.UI.Panel>() is not { SortingLayerName: "Dialog" });
+            || t.SceneObject.GetComponentInParent<IgoBrax.Engine.UI.Panel>() is not { SortingLayerName: "Dialog" })
+        && IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.UI.SceneChange>().All(c => c.Panel is not { } cover || cover.FinalAlpha <= 0.001f);
 
     protected async Task Click(string text, params ScreenItemKind[] kinds) => await Click(text, true, kinds);
 
