@@ -144,8 +144,23 @@ static int has_room(const board_t *b, const int *chain, const unsigned char *dea
     return 0;
 }
 
-/* The dead stones of a settled position; owned[c][p] counts the play-outs that ended with p in colour c's area. */
-static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS])
+/* Whether some chain's share of play-outs lost lies within a tenth of the half by which a chain dies or of
+   the quarter by which a closed-in chain does. */
+static int near_a_line(const int *chain, const int *points, int count, const int *taken, const int *stones, int runs)
+{
+    for (int k = 0; k < count; k++) {
+        int p = points[k];
+        if (chain[p] != p) continue;
+        /* within a tenth of 1/2 is between 8/20 and 12/20 of the chain's stones in all runs; of 1/4, 3/20 and 7/20 */
+        int lost = 20 * taken[p], all = runs * stones[p];
+        if ((lost > 8 * all && lost < 12 * all) || (lost > 3 * all && lost < 7 * all)) return 1;
+    }
+    return 0;
+}
+
+/* The dead stones of a settled position; owned[c][p] counts the play-outs, *total of them, that ended with p in colour
+   c's area. */
+static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS], int *total)
 {
     board_t work;
     memcpy(&work, b, sizeof(work));
@@ -167,30 +182,36 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
         }
 
     /* How often each chain's points end as the other colour's: the turn alternates between
-       play-outs, so neither the moves that led here nor whose turn it is matter. */
+       play-outs, so neither the moves that led here nor whose turn it is matter. A chain whose share
+       lies near a line it is judged by would live or die with the seed alone, so more play-outs
+       follow, up to a few batches, until no chain's share is near one. */
     int taken[BOARD_CELLS];
     memset(taken, 0, sizeof(taken));
     rng_t rng;
     seed_from_position(&rng, b);
     unsigned char owner[BOARD_CELLS];
-    for (int i = 0; i < JUDGE_PLAYOUTS; i++) {
-        memcpy(&work, b, sizeof(work));
-        work.ko = -1;
-        work.passes = 0;
-        work.turn = i % 2 == 0 ? BLACK : WHITE;
-        playout_settle(&work, &rng);
-        int black, white;
-        memset(owner, 0, sizeof(owner));
-        area_count(&work, &black, &white, owner);
-        for (int p = 0; p < BOARD_CELLS; p++) owned[owner[p]][p]++;
-        for (int k = 0; k < count; k++) {
-            int p = points[k];
-            if (owner[p] == OPPONENT(b->cell[p])) taken[chain[p]]++;
+    int runs = 0;
+    do {
+        for (int i = 0; i < JUDGE_PLAYOUTS; i++, runs++) {
+            memcpy(&work, b, sizeof(work));
+            work.ko = -1;
+            work.passes = 0;
+            work.turn = i % 2 == 0 ? BLACK : WHITE;
+            playout_settle(&work, &rng);
+            int black, white;
+            memset(owner, 0, sizeof(owner));
+            area_count(&work, &black, &white, owner);
+            for (int p = 0; p < BOARD_CELLS; p++) owned[owner[p]][p]++;
+            for (int k = 0; k < count; k++) {
+                int p = points[k];
+                if (owner[p] == OPPONENT(b->cell[p])) taken[chain[p]]++;
+            }
         }
-    }
+    } while (runs < JUDGE_PLAYOUTS * JUDGE_BATCHES && near_a_line(chain, points, count, taken, stones, runs));
+    *total = runs;
     for (int k = 0; k < count; k++) {
         int p = points[k], c = chain[p];
-        if (2 * taken[c] > JUDGE_PLAYOUTS * stones[c]) dead[p] = 1;
+        if (2 * taken[c] > runs * stones[c]) dead[p] = 1;
     }
 
     /* Play-outs answer no invasion, so a stone left inside the other colour's area lives in about
@@ -209,7 +230,7 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             if (chain[p] != p || dead[p] || has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])]) || !enclosed(b, chain, dead, p)) continue;
             if (worst < 0 || taken[p] * stones[worst] > taken[worst] * stones[p]) worst = p;
         }
-        if (worst < 0 || 4 * taken[worst] < JUDGE_PLAYOUTS * stones[worst]) break;
+        if (worst < 0 || 4 * taken[worst] < runs * stones[worst]) break;
         for (int k = 0; k < count; k++)
             if (chain[points[k]] == worst) dead[points[k]] = 1;
     }
@@ -298,8 +319,9 @@ static int touches_colour(const board_t *b, int p, int c)
     return 0;
 }
 
-/* Whose the points of the regions both colours border are, the game played out from here with `mover` to move. */
-static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], unsigned char *owner)
+/* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
+   owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. */
+static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
 {
     /* each such region's index, the colour that closes it (EMPTY for none) and its points open to the other colour */
     int region[BOARD_CELLS], closer[BOARD_CELLS], open[BOARD_CELLS], count = 0, first = -1;
@@ -342,7 +364,7 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], uns
                         && !board_is_self_atari(b, q, pusher, 1) ? pusher : closer[r]);
                 else
                     for (int c = BLACK; c <= WHITE; c++)
-                        if (dame || wide ? 4 * owned[c][q] >= 3 * JUDGE_PLAYOUTS : 2 * owned[c][q] > JUDGE_PLAYOUTS)
+                        if (dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs)
                             owner[q] = (unsigned char)c;
             }
         }
@@ -355,18 +377,18 @@ void judge_owners(const board_t *b, unsigned char *owner)
     int mover;
     settle_captures(&settled, &mover);
     unsigned char dead[BOARD_CELLS];
-    int owned[3][BOARD_CELLS];
+    int owned[3][BOARD_CELLS], runs = 0;
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes */
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
-        dead_by_playouts(&settled, dead, owned);
+        dead_by_playouts(&settled, dead, owned, &runs);
         for (int p = 0; p < BOARD_CELLS; p++)
             if (dead[p]) settled.cell[p] = EMPTY;
     }
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);
-    finish_borders(&settled, mover, owned, owner);
+    finish_borders(&settled, mover, owned, runs, owner);
 }
 
 double judge_margin(const board_t *b)

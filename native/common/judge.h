@@ -4,8 +4,10 @@
 
 #include "board.h"
 
-/* Play-outs behind each of a judgement's two looks at the position; the seed comes from the position alone. */
+/* Play-outs behind each of a judgement's two looks at the position, in a batch; the seed comes from the position alone.
+   A look whose chains stand near the line between life and death takes up to JUDGE_BATCHES batches. */
 #define JUDGE_PLAYOUTS 96
+#define JUDGE_BATCHES 3
 
 /* owner[p] becomes the colour whose area p is once the position is settled as players settle a game they both passed
    on, play resuming with the side to move (b->turn): stones that cannot escape taken, the dead stones off, open

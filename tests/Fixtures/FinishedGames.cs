@@ -43,12 +43,17 @@ internal static class FinishedGames
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
     // games played out, but its margin within a point in 76 of 97, fewer than nine in ten, mostly on games whose count
-    // by GNU Go itself changes with the side to move. The figure moves by a few games with the play-outs' seed alone.
+    // by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
+    // which more play-outs for a chain near the line between life and death keep from moving more.
     public const float EndedWinners = 49f / 50, EndedMargins = 0.78f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 46 of 48.
     public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.95f;
+
+    // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
+    // on other random play-outs, gives each point to the other colour: 66.
+    public const float SwappedAlike = 66f / 72;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))

@@ -67,6 +67,33 @@ public sealed class FinalCountTests
         }
     }
 
+    // The owners once the moves, White's first when `swapped` (every stone then the other colour), and two passes
+    // have ended the game.
+    static PlayerColor?[] OwnersAfter(FinishedGames.Game game, bool swapped)
+    {
+        var rule = new Rule(null, game.Size, null, null, swapped ? PlayerColor.White : PlayerColor.Black);
+        foreach (var gtp in game.Moves.Concat(["PASS", "PASS"]))
+            rule.MoveByGtp(gtp);
+        return FinalCount.Owners(rule);
+    }
+
+    // The play-outs are seeded by the position, so the same game with the colours swapped is judged on other random
+    // games: a chain whose share of lost play-outs stood near the line between life and death once lived in one and
+    // died in the other, a whole group in one game.
+    [Fact]
+    public void AGameWithTheColoursSwappedIsCountedTheSameForTheOtherSide()
+    {
+        var games = FinishedGames.Ended.Where(g => g.Preset.Length == 0).ToList();
+        var unlike = games.Where(g =>
+        {
+            var swapped = OwnersAfter(g, true)
+                .Select(o => o is { } c ? (PlayerColor?)(c == PlayerColor.Black ? PlayerColor.White : PlayerColor.Black) : null);
+            return !OwnersAfter(g, false).SequenceEqual(swapped);
+        }).Select(g => g.ToString()).ToList();
+
+        Assert.True(games.Count - unlike.Count >= FinishedGames.SwappedAlike * games.Count - 1e-3, string.Join("\n", unlike));
+    }
+
     [Fact]
     public void GamesPlayedOutByAnOutsideCounterGetItsCount()
     {
