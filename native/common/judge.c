@@ -158,6 +158,36 @@ static int near_a_line(const int *chain, const int *points, int count, const int
     return 0;
 }
 
+/* Whether the chain at p (its first point) ends as the other colour's in most play-outs, counted together with the
+   chains of its colour it shares a liberty with: a stone a jump or a diagonal step from its group lives or dies with
+   it, and its own share alone, near a half, would let the seed decide. A chain taken in no play-out, or in all, is
+   judged alone. */
+static int lost_with_neighbours(const board_t *b, const int *chain, const int *points, int count, const int *taken,
+    const int *stones, int runs, int p)
+{
+    int lost = taken[p], all = stones[p];
+    if (lost > 0 && lost < runs * all) {
+        unsigned char counted[BOARD_CELLS];
+        memset(counted, 0, sizeof(counted));
+        counted[p] = 1;
+        for (int k = 0; k < count; k++) {
+            if (chain[points[k]] != p) continue;
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, points[k], d);
+                if (b->cell[q] != EMPTY) continue;
+                for (int e = 0; e < 4; e++) {
+                    int r = board_neighbour(b, q, e);
+                    if (b->cell[r] != b->cell[p] || counted[chain[r]]) continue;
+                    counted[chain[r]] = 1;
+                    lost += taken[chain[r]];
+                    all += stones[chain[r]];
+                }
+            }
+        }
+    }
+    return 2 * lost > runs * all;
+}
+
 /* The dead stones of a settled position; owned[c][p] counts the play-outs, *total of them, that ended with p in colour
    c's area. */
 static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS], int *total)
@@ -210,8 +240,10 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
     } while (runs < JUDGE_PLAYOUTS * JUDGE_BATCHES && near_a_line(chain, points, count, taken, stones, runs));
     *total = runs;
     for (int k = 0; k < count; k++) {
-        int p = points[k], c = chain[p];
-        if (2 * taken[c] > runs * stones[c]) dead[p] = 1;
+        int p = points[k];
+        if (chain[p] == p && lost_with_neighbours(b, chain, points, count, taken, stones, runs, p))
+            for (int i = 0; i < count; i++)
+                if (chain[points[i]] == p) dead[points[i]] = 1;
     }
 
     /* Play-outs answer no invasion, so a stone left inside the other colour's area lives in about

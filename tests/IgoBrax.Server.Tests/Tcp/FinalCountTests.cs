@@ -94,6 +94,29 @@ public sealed class FinalCountTests
         Assert.True(games.Count - unlike.Count >= FinishedGames.SwappedAlike * games.Count - 1e-3, string.Join("\n", unlike));
     }
 
+    // A handicap game of 13 lines people ended: Black's D7-E8, inside White's stones on the left, share F8 with Black's
+    // top group. Alone they were lost in about half of the play-outs, and the count took them off; counted with the
+    // group they live by, they stay.
+    [Fact]
+    public void AChainSharingALibertyWithItsGroupLivesWithIt()
+    {
+        var preset = new[] { "D10", "K4", "K10" }.Select(v => Move.CreateMove(PlayerColor.Black, v, 13)).ToArray();
+        var rule = new Rule(null, 13, null, preset, PlayerColor.White);
+        foreach (var gtp in ("H10 J11 M10 K8 M8 H8 M6 H11 C8 E8 D6 B9 B8 E7 D3 J7 L3 C9 K3 J4 J6 E5 D5 K6 G3 J3 E6 J2 K2 F1 "
+            + "E2 M5 M2 M3 M4 C10 L5 H5 F5 K11 L12 E10 G11 B10 L13 F12 G6 A8 E12 F11 A7 E4 N13 A9 C7 F4 G4 K12 E1 C2 C3 L1 G1 "
+            + "K1 G8 G9 G7 F9 G5 L11 D4 M11 N11 M12 N12 M13 N10 M1 F6 L7 M7 H6 L9 L4 E13 N4 A11 N6 D8 H2 B11 C12 G2 H1 D9 D7 "
+            + "B6 H7 E9 PASS PASS").Split(' '))
+            rule.MoveByGtp(gtp);
+
+        var owners = FinalCount.Owners(rule);
+
+        foreach (var stone in new[] { "D7", "E7", "E8" })
+        {
+            var at = Move.CreateMove(PlayerColor.Black, stone, 13).Position;
+            Assert.True(owners[(at.y - 1) * 13 + (at.x - 1)] == PlayerColor.Black, stone);
+        }
+    }
+
     [Fact]
     public void GamesPlayedOutByAnOutsideCounterGetItsCount()
     {
