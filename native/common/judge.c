@@ -158,6 +158,20 @@ static int near_a_line(const int *chain, const int *points, int count, const int
     return 0;
 }
 
+/* Whether some empty point is within a twentieth of the half or the three quarters of the play-outs by which an open
+   region's point goes to a colour. */
+static int near_a_share(const board_t *b, int owned[3][BOARD_CELLS], int runs)
+{
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (b->cell[p] != EMPTY) continue;
+        for (int c = BLACK; c <= WHITE; c++) {
+            int share = 20 * owned[c][p];
+            if ((share > 9 * runs && share < 11 * runs) || (share > 14 * runs && share < 16 * runs)) return 1;
+        }
+    }
+    return 0;
+}
+
 /* Whether the chain at p (its first point) ends as the other colour's in most play-outs, counted together with the
    chains of its colour it shares a liberty with: a stone a jump or a diagonal step from its group lives or dies with
    it, and its own share alone, near a half, would let the seed decide. A chain taken in no play-out, or in all, is
@@ -212,9 +226,9 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
         }
 
     /* How often each chain's points end as the other colour's: the turn alternates between
-       play-outs, so neither the moves that led here nor whose turn it is matter. A chain whose share
-       lies near a line it is judged by would live or die with the seed alone, so more play-outs
-       follow, up to a few batches, until no chain's share is near one. */
+       play-outs, so neither the moves that led here nor whose turn it is matter. A chain or an empty
+       point whose share lies near a line it is judged by would go with the seed alone, so more
+       play-outs follow, up to a few batches, until no share is near one. */
     int taken[BOARD_CELLS];
     memset(taken, 0, sizeof(taken));
     rng_t rng;
@@ -237,7 +251,8 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
                 if (owner[p] == OPPONENT(b->cell[p])) taken[chain[p]]++;
             }
         }
-    } while (runs < JUDGE_PLAYOUTS * JUDGE_BATCHES && near_a_line(chain, points, count, taken, stones, runs));
+    } while (runs < JUDGE_PLAYOUTS * JUDGE_BATCHES
+        && (near_a_line(chain, points, count, taken, stones, runs) || near_a_share(b, owned, runs)));
     *total = runs;
     for (int k = 0; k < count; k++) {
         int p = points[k];

@@ -5,7 +5,7 @@
 #include "board.h"
 
 /* Play-outs behind each of a judgement's two looks at the position, in a batch; the seed comes from the position alone.
-   A look whose chains stand near the line between life and death takes up to JUDGE_BATCHES batches. */
+   A look whose chains or points stand near the line that decides them takes up to JUDGE_BATCHES batches. */
 #define JUDGE_PLAYOUTS 96
 #define JUDGE_BATCHES 3
 

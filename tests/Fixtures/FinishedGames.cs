@@ -52,8 +52,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.95f;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
-    // on other random play-outs, gives each point to the other colour: 66.
-    public const float SwappedAlike = 66f / 72;
+    // on other random play-outs, gives each point to the other colour: 69.
+    public const float SwappedAlike = 69f / 72;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
