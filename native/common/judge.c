@@ -330,17 +330,18 @@ static int region_of(const board_t *b, int p, int *points, unsigned char *seen, 
     return n;
 }
 
+static int touches_colour(const board_t *b, int p, int c)
+{
+    for (int d = 0; d < 4; d++)
+        if (b->cell[board_neighbour(b, p, d)] == c) return 1;
+    return 0;
+}
+
 /* Whether every point of the region touches both colours: dame between the two, no point behind them. */
 static int all_dame(const board_t *b, const int *points, int n)
 {
-    for (int i = 0; i < n; i++) {
-        int touches = 0;
-        for (int d = 0; d < 4; d++) {
-            int c = b->cell[board_neighbour(b, points[i], d)];
-            if (c == BLACK || c == WHITE) touches |= c;
-        }
-        if (touches != (BLACK | WHITE)) return 0;
-    }
+    for (int i = 0; i < n; i++)
+        if (!touches_colour(b, points[i], BLACK) || !touches_colour(b, points[i], WHITE)) return 0;
     return 1;
 }
 
@@ -350,20 +351,10 @@ static int closes(board_t *b, const int *points, int n, int owner)
 {
     int open = 0;
     for (int i = 0; i < n; i++) {
-        int touched = 0;
-        for (int d = 0; d < 4; d++)
-            if (b->cell[board_neighbour(b, points[i], d)] == OPPONENT(owner)) touched = 1;
-        if (!touched) continue;
+        if (!touches_colour(b, points[i], OPPONENT(owner))) continue;
         if (++open > 2 || !board_is_legal(b, points[i], owner) || board_is_self_atari(b, points[i], owner, 1)) return 0;
     }
     return open > 0 && open < n;
-}
-
-static int touches_colour(const board_t *b, int p, int c)
-{
-    for (int d = 0; d < 4; d++)
-        if (b->cell[board_neighbour(b, p, d)] == c) return 1;
-    return 0;
 }
 
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
@@ -425,12 +416,18 @@ void judge_owners(const board_t *b, unsigned char *owner)
     settle_captures(&settled, &mover);
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0;
-    /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes */
+    /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;
+       with none off, a second look would play the same play-outs again */
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
         dead_by_playouts(&settled, dead, owned, &runs);
+        int taken = 0;
         for (int p = 0; p < BOARD_CELLS; p++)
-            if (dead[p]) settled.cell[p] = EMPTY;
+            if (dead[p]) {
+                settled.cell[p] = EMPTY;
+                taken = 1;
+            }
+        if (!taken) break;
     }
     int black, white;
     memset(owner, 0, BOARD_CELLS);

@@ -159,9 +159,7 @@ public static class SeedData
         (TipTextBase, "隅、辺、中央の順に打つのが基本です。", "Corners first, then sides, then the centre."),
         (TipTextBase + 1, "アタリになった石は逃げるか、捨てるかを決めましょう。", "A stone in atari: save it or give it up, but decide."),
         (TipTextBase + 2, "相手の石を取るより、自分の石をつなぐことが大切な場面もあります。", "Connecting your own stones can matter more than capturing."),
-        (TipBoardBase, TipBoards[0], TipBoards[0]),
-        (TipBoardBase + 1, TipBoards[1], TipBoards[1]),
-        (TipBoardBase + 2, TipBoards[2], TipBoards[2]),
+        .. TipBoards.Select((board, i) => (TipBoardBase + i, board, board)),
     ];
 
     public static readonly ApiText[] Texts =

@@ -44,23 +44,22 @@ public class GuideRecommendDialog : Dialog
     public override void Cancel()
     {
         if (BackDeclines)
-            OnClickCancel();
-        else if (!answered && IsShow && CanDismiss())
-        {
-            answered = true;
-            DismissIfEnable();
-        }
+            Answer(false);
+        else if (IsShow)
+            Answer(null);
     }
 
-    // A press while the dialog cannot close yet is ignored, so each dialog answers exactly once.
-    void Answer(bool accept)
+    // A press while the dialog cannot close yet is ignored, so each dialog answers exactly once; a close without an
+    // answer tells the caller nothing.
+    void Answer(bool? accept)
     {
         if (answered || !CanDismiss())
         {
             return;
         }
         answered = true;
-        Next?.Invoke(accept);
+        if (accept is { } given)
+            Next?.Invoke(given);
         DismissIfEnable();
     }
 
