@@ -69,6 +69,16 @@ int board_liberties(board_t *b, int p, int limit, int *last_liberty)
     return libs;
 }
 
+int board_liberties_after(board_t *b, int p, int lib, int limit)
+{
+    int color = b->cell[p];
+    if (!board_is_legal(b, lib, color)) return 0;
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, lib, color);
+    return board_liberties(&after, p, limit, 0);
+}
+
 int board_chain(board_t *b, int p, int *members)
 {
     int color = b->cell[p];

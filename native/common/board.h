@@ -38,6 +38,10 @@ int board_y(const board_t *b, int p);
 /* Liberties of the group at p, counting at most `limit`; *last_liberty gets one of them. */
 int board_liberties(board_t *b, int p, int limit, int *last_liberty);
 
+/* The liberties, counted up to `limit`, of the chain at p once its owner plays `lib`; 0 where it may not play there.
+   The board is left as it was. */
+int board_liberties_after(board_t *b, int p, int lib, int limit);
+
 /* Stones of the chain at p written to `members` (may be null); returns their number. */
 int board_chain(board_t *b, int p, int *members);
 

@@ -408,6 +408,73 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
         }
 }
 
+/* A move between the colours is played in the border play-out only when it changes the count by more than a dame
+   does: a point either side may fill, one point to the one against one to the other. */
+#define DAME_SWING 2
+
+/* Black's area minus White's once `color` plays p and a chain the move leaves in atari is answered: the mover's is
+   taken, and the other side's escapes on its liberty when it gets a second one there, else it is taken. */
+static int margin_after(const board_t *b, int p, int color)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, p, color);
+    int lib = -1, other = OPPONENT(color);
+    if (board_liberties(&after, p, 2, &lib) == 1 && board_is_legal(&after, lib, other)) {
+        board_place(&after, lib, other);
+    } else {
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(&after, p, d);
+            if (after.cell[q] != other || board_liberties(&after, q, 2, &lib) != 1) continue;
+            if (board_liberties_after(&after, q, lib, 2) >= 2) board_place(&after, lib, other);
+            else if (board_is_legal(&after, lib, color)) board_place(&after, lib, color);
+            break;
+        }
+    }
+    int black, white;
+    area_count(&after, &black, &white, 0);
+    return black - white;
+}
+
+/* Plays the borders between the colours out from `mover` as players do before they count: each side in turn plays the
+   point touching both colours where its stone changes the count most against the other side's stone there, the first
+   such point from the top left on a tie, and passes when no point is worth more than a dame; the dame are left to the
+   count. Returns the side to move once both have passed. */
+static int play_borders(board_t *b, int mover)
+{
+    /* a ko taken while settling the captures still holds for the first move */
+    for (int step = 0, passes = 0; step < b->size * b->size && passes < 2; step++) {
+        int best = -1, best_swing = DAME_SWING, sign = mover == BLACK ? 1 : -1;
+        for (int y = 1; y <= b->size; y++)
+            for (int x = 1; x <= b->size; x++) {
+                int p = board_point(b, x, y);
+                if (!touches_colour(b, p, BLACK) || !touches_colour(b, p, WHITE) || !board_is_legal(b, p, mover)) continue;
+                int mine = margin_after(b, p, mover), theirs;
+                if (board_is_legal(b, p, OPPONENT(mover))) {
+                    theirs = margin_after(b, p, OPPONENT(mover));
+                } else {
+                    int black, white;
+                    area_count(b, &black, &white, 0);
+                    theirs = black - white;
+                }
+                if (sign * (mine - theirs) > best_swing) {
+                    best_swing = sign * (mine - theirs);
+                    best = p;
+                }
+            }
+        if (best < 0) {
+            passes++;
+            b->ko = -1;
+        } else {
+            passes = 0;
+            board_place(b, best, mover);
+        }
+        mover = OPPONENT(mover);
+    }
+    b->ko = -1;
+    return mover;
+}
+
 void judge_owners(const board_t *b, unsigned char *owner)
 {
     board_t settled;
@@ -429,6 +496,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
             }
         if (!taken) break;
     }
+    mover = play_borders(&settled, mover);
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);

@@ -10,8 +10,9 @@
 #define JUDGE_BATCHES 3
 
 /* owner[p] becomes the colour whose area p is once the position is settled as players settle a game they both passed
-   on, play resuming with the side to move (b->turn): stones that cannot escape taken, the dead stones off, open
-   borders closed; EMPTY for nobody's. A chain lives or dies whole; seki stays on the board. */
+   on, play resuming with the side to move (b->turn): stones that cannot escape taken, the dead stones off, the
+   borders between the colours played out and open ones closed; EMPTY for nobody's. A chain lives or dies whole;
+   seki stays on the board. */
 void judge_owners(const board_t *b, unsigned char *owner);
 
 /* Black's area minus White's area minus komi once the position is settled. */

@@ -118,20 +118,6 @@ int settle_is_captured(board_t *b, int p, int attacker_first)
     return taken;
 }
 
-/* The liberties, counted up to `limit`, of the chain at p once its owner plays `lib`; 0 where it may not play there. */
-static int liberties_after(board_t *b, int p, int lib, int limit)
-{
-    int color = b->cell[p], turn = b->turn;
-    if (!board_is_legal(b, lib, color)) return 0;
-    snapshot_t s;
-    save(b, &s);
-    board_place(b, lib, color);
-    int n = board_liberties(b, p, limit, 0);
-    restore(b, &s);
-    b->turn = turn;
-    return n;
-}
-
 /* A move that joins the chain at p, in atari, to safety with its owner to move: after it the chain has escaped
    (SAFE_LIBERTIES liberties); -1 when there is none. An escape that is only read to live is left to the
    play-outs, which judge the group it leads to. */
@@ -139,13 +125,13 @@ static int escape_of(board_t *b, int p)
 {
     int libs[SAFE_LIBERTIES];
     if (liberties_of(b, p, libs, SAFE_LIBERTIES) != 1) return -1;
-    return liberties_after(b, p, libs[0], SAFE_LIBERTIES) >= SAFE_LIBERTIES ? libs[0] : -1;
+    return board_liberties_after(b, p, libs[0], SAFE_LIBERTIES) >= SAFE_LIBERTIES ? libs[0] : -1;
 }
 
 /* Whether the chain at p, in atari, would get out on its liberty `lib` with its owner to move: three liberties, as in
    a play-out's answer to an atari. Its capture is then a move that cannot wait; a chain that could not get out is
    taken at the count. */
-static int could_get_out(board_t *b, int p, int lib) { return liberties_after(b, p, lib, 3) >= 3; }
+static int could_get_out(board_t *b, int p, int lib) { return board_liberties_after(b, p, lib, 3) >= 3; }
 
 int settle_captures(board_t *b, int *to_move)
 {

@@ -42,10 +42,10 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 76 of 97, fewer than nine in ten, mostly on games whose count
+    // games played out, but its margin within a point in 78 of 97, fewer than nine in ten, mostly on games whose count
     // by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
     // which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.78f;
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.80f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 46 of 48.
@@ -192,6 +192,13 @@ internal static class FinishedGames
             "X.X.X.X.X",
             "XXXXXXXXX",
             "X.X.X.X.X"), "0" },
+        // White's E6-F6, pushed into Black's area, join White's wall only through D6 between the colours, their other
+        // liberty F7 shut in by Black: with White to move White joins them there and F7 is Black's to fill; with Black
+        // to move Black cuts there and takes them, and the game is drawn at 44 points to 37
+        { "a chain joined to its wall through a point between the colours, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, JoinedThroughABorder), "W+6.0" },
+        { "a chain joined to its wall through a point between the colours, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, JoinedThroughABorder), "0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
@@ -224,6 +231,19 @@ internal static class FinishedGames
         "XXXX.XXXX",
         "XXXXOXXXX",
         "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
+
+    static readonly string[] JoinedThroughABorder =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXOXXXXX",
+        "XXX.OOXXX",
+        "X.XXX.XXX",
         "XXXXXXXXX",
         "X.X.X.X.X",
     ];
