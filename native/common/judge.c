@@ -436,8 +436,23 @@ static int margin_after(const board_t *b, int p, int color)
     return black - white;
 }
 
+/* Whether the empty point p lies between the colours: it touches one, and the other touches p too or an empty point
+   beside it, as where a wall's opening is a corridor a point wide. */
+static int between_colours(const board_t *b, int p)
+{
+    for (int c = BLACK; c <= WHITE; c++) {
+        if (!touches_colour(b, p, c)) continue;
+        if (touches_colour(b, p, OPPONENT(c))) return 1;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, p, d);
+            if (b->cell[q] == EMPTY && touches_colour(b, q, OPPONENT(c))) return 1;
+        }
+    }
+    return 0;
+}
+
 /* Plays the borders between the colours out from `mover` as players do before they count: each side in turn plays the
-   point touching both colours where its stone changes the count most against the other side's stone there, the first
+   point between the colours where its stone changes the count most against the other side's stone there, the first
    such point from the top left on a tie, and passes when no point is worth more than a dame; the dame are left to the
    count. Returns the side to move once both have passed. */
 static int play_borders(board_t *b, int mover)
@@ -448,7 +463,7 @@ static int play_borders(board_t *b, int mover)
         for (int y = 1; y <= b->size; y++)
             for (int x = 1; x <= b->size; x++) {
                 int p = board_point(b, x, y);
-                if (!touches_colour(b, p, BLACK) || !touches_colour(b, p, WHITE) || !board_is_legal(b, p, mover)) continue;
+                if (b->cell[p] != EMPTY || !between_colours(b, p) || !board_is_legal(b, p, mover)) continue;
                 int mine = margin_after(b, p, mover), theirs;
                 if (board_is_legal(b, p, OPPONENT(mover))) {
                     theirs = margin_after(b, p, OPPONENT(mover));

@@ -42,10 +42,10 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 78 of 97, fewer than nine in ten, mostly on games whose count
+    // games played out, but its margin within a point in 81 of 97, fewer than nine in ten, mostly on games whose count
     // by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
     // which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.80f;
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.83f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 46 of 48.
@@ -176,6 +176,11 @@ internal static class FinishedGames
         // White's; with Black to move Black pushes into it first, White blocks at E7, and E6 is Black's
         { "an open point in a territory's wall, its owner to move", BoardDiagram.MovesText(PlayerColor.White, OpenWall("XXXXXXXXX")), "B+2.0" },
         { "an open point in a territory's wall, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, OpenWall("XXXXXXXXX")), "B+4.0" },
+        // the same with E5 open in Black's wall below E6, a corridor a point wide into D7-F7: with White to move White
+        // blocks at E6, as its stone at E5 would stand in atari, and E5 is Black's; with Black to move Black pushes in
+        // at E5 and E6, and D7-F7 behind them stay White's
+        { "a corridor a point wide into a territory, its owner to move", BoardDiagram.MovesText(PlayerColor.White, OpenWall("XXXX.XXXX")), "B+2.0" },
+        { "a corridor a point wide into a territory, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, OpenWall("XXXX.XXXX")), "B+4.0" },
         // the same with White's G4 left in atari, which would join White's wall at G5: Black must take it there first,
         // and White then closes E6
         { "an open point in a territory's wall after a capture that could not wait",
