@@ -202,9 +202,9 @@ static int lost_with_neighbours(const board_t *b, const int *chain, const int *p
     return 2 * lost > runs * all;
 }
 
-/* The dead stones of a settled position; owned[c][p] counts the play-outs, *total of them, that ended with p in colour
-   c's area. */
-static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS], int *total)
+/* The dead stones of a settled position, by up to `batches` batches of play-outs; owned[c][p] counts the play-outs,
+   *total of them, that ended with p in colour c's area. */
+static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS], int *total, int batches)
 {
     board_t work;
     memcpy(&work, b, sizeof(work));
@@ -251,7 +251,7 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
                 if (owner[p] == OPPONENT(b->cell[p])) taken[chain[p]]++;
             }
         }
-    } while (runs < JUDGE_PLAYOUTS * JUDGE_BATCHES
+    } while (runs < JUDGE_PLAYOUTS * batches
         && (near_a_line(chain, points, count, taken, stones, runs) || near_a_share(b, owned, runs)));
     *total = runs;
     for (int k = 0; k < count; k++) {
@@ -495,14 +495,21 @@ void judge_owners(const board_t *b, unsigned char *owner)
     board_t settled;
     memcpy(&settled, b, sizeof(settled));
     int mover;
-    settle_captures(&settled, &mover);
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0;
+    if (settle_captures(&settled, &mover, 0) == SETTLE_NEEDS_DEAD) {
+        /* a ko's threats count against living chains only: a batch of play-outs on the position as it stands tells
+           them */
+        memset(owned, 0, sizeof(owned));
+        dead_by_playouts(b, dead, owned, &runs, 1);
+        memcpy(&settled, b, sizeof(settled));
+        settle_captures(&settled, &mover, dead);
+    }
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;
        with none off, a second look would play the same play-outs again */
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
-        dead_by_playouts(&settled, dead, owned, &runs);
+        dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES);
         int taken = 0;
         for (int p = 0; p < BOARD_CELLS; p++)
             if (dead[p]) {

@@ -133,7 +133,28 @@ static int escape_of(board_t *b, int p)
    taken at the count. */
 static int could_get_out(board_t *b, int p, int lib) { return board_liberties_after(b, p, lib, 3) >= 3; }
 
-int settle_captures(board_t *b, int *to_move)
+/* The threats `side` has in a ko: chains of the other colour, of two stones or more and not among the `dead`, with two
+   liberties, one of which `side` may play. Each is a move the other side must answer or lose the chain; a throw-in
+   counts, as the capture that answers it is such an answer. */
+static int threats_of(board_t *b, int side, const unsigned char *dead)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    int count = 0;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] != OPPONENT(side) || seen[p]) continue;
+            int members[BOARD_CELLS], stones = board_chain(b, p, members);
+            for (int i = 0; i < stones; i++) seen[members[i]] = 1;
+            int libs[3];
+            if (dead[p] || stones < 2 || liberties_of(b, p, libs, 3) != 2) continue;
+            if (board_is_legal(b, libs[0], side) || board_is_legal(b, libs[1], side)) count++;
+        }
+    return count;
+}
+
+int settle_captures(board_t *b, int *to_move, const unsigned char *dead)
 {
     int total = 0, turn = b->turn, mover = turn;
     *to_move = turn;
@@ -174,9 +195,26 @@ int settle_captures(board_t *b, int *to_move)
         }
         int libs[SAFE_LIBERTIES];
         if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
-            int taker = OPPONENT(b->cell[worst]);
+            int owner = b->cell[worst], taker = OPPONENT(owner);
             if (taker == *to_move && could_get_out(b, worst, libs[0])) *to_move = OPPONENT(taker);
-            total += board_place(b, libs[0], taker);
+            snapshot_t before;
+            save(b, &before);
+            int taken = board_place(b, libs[0], taker);
+            if (taken == 1 && b->ko >= 0 && board_liberties(b, libs[0], 2, 0) == 1) {
+                /* a ko: the owner wins it with more threats than the taker, retaking and then joining its stone where
+                   the taker took, and the taker moves next; else the taker's stone stays */
+                if (!dead) return SETTLE_NEEDS_DEAD;
+                if (threats_of(b, owner, dead) > threats_of(b, taker, dead)) {
+                    restore(b, &before);
+                    if (board_is_legal(b, libs[0], owner)) {
+                        board_place(b, libs[0], owner);
+                        mover = taker;
+                        continue;
+                    }
+                    taken = board_place(b, libs[0], taker);
+                }
+            }
+            total += taken;
             /* a capture the side to move made is its move: the other side moves next; one the owner could not
                escape costs the owner nothing but the stones */
             if (taker == mover) mover = OPPONENT(mover);

@@ -4,12 +4,18 @@
 
 #include "board.h"
 
+/* Returned by settle_captures when it meets a ko and has no dead stones to tell the threats by. */
+#define SETTLE_NEEDS_DEAD (-1)
+
 /* Takes off the stones that cannot escape, the biggest chain first and a few chains at most, reading with the side
    to move (b->turn) first: a chain in atari that the other colour can take, taken by a stone on its liberty, and a
    chain of few liberties that the other colour captures by reading (a lost capturing race, a chain shut in without
-   an eye), taken off. Returns the number of stones taken; *to_move gets the side to move once the moves that could
-   not wait are played: a chain joined to safety, a chain taken that would have got out with its owner to move. */
-int settle_captures(board_t *b, int *to_move);
+   an eye), taken off. A chain in atari whose taking is a ko stays its owner's when the owner has more threats, told
+   against the chains that `dead` (the dead stones of the position as it stands) leaves alive; with `dead` null a ko
+   ends the settling at once with SETTLE_NEEDS_DEAD, the board left part settled. Else returns the number of stones
+   taken; *to_move gets the side to move once the moves that could not wait are played: a chain joined to safety, a
+   chain taken that would have got out with its owner to move. */
+int settle_captures(board_t *b, int *to_move, const unsigned char *dead);
 
 /* Whether the other colour captures the chain at p by reading, `attacker_first` or with its owner to move. */
 int settle_is_captured(board_t *b, int p, int attacker_first);

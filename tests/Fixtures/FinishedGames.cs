@@ -42,14 +42,15 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 81 of 97, fewer than nine in ten, mostly on games whose count
-    // by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
-    // which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.83f;
+    // games played out, but its margin within a point in 83 of 97 (the referee, which knows no moves and so no last
+    // stone for its play-outs to answer, in 82), fewer than nine in ten, mostly on games whose count by GNU Go itself
+    // changes with the side to move. The figure moves by a game or two with the play-outs' seed alone, which more
+    // play-outs for a chain near the line between life and death keep from moving more.
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.84f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
-    // margin within a point in 46 of 48.
-    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.95f;
+    // margin within a point in 47 of 48.
+    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.97f;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 69.
@@ -204,6 +205,11 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, JoinedThroughABorder), "W+6.0" },
         { "a chain joined to its wall through a point between the colours, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, JoinedThroughABorder), "0" },
+        // White to move takes Black's A2 at A1, a ko; Black's D7 ataris White's E7-E8, a threat White must answer, and
+        // White has none against Black's stones, so Black retakes and joins A2 at A1: 54 points to 27
+        { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
+        // the same with White's D8 joining E7-E8 to its group: Black has no threat, and White's A1 stays: 52 points to 29
+        { "a ko the side to move takes, the other side with no threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..OOOXXXX")), "B+16.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
@@ -211,6 +217,21 @@ internal static class FinishedGames
             "OOXOX.X.X",
             "OOX.XXXXX")), "B+26.0" },
     };
+
+    // White's group in the upper left, its E7-E8 beside Black's stones, and Black's A2 in atari in the lower left corner
+    // where White may take it as a ko; the eighth row is given.
+    static string[] KoInTheCorner(string eighth) =>
+    [
+        "...OXX.X.",
+        eighth,
+        ".OO.OX.X.",
+        ".O.OXXXXX",
+        "..OX.X.X.",
+        ".OOXXXXXX",
+        "OOXX.X.X.",
+        "XOX.XXXXX",
+        ".XX.X.X.X",
+    ];
 
     // White's four top rows with E6 open in its wall and D7-F7 behind it, over Black's five rows; Black's top two are
     // given.
