@@ -492,8 +492,12 @@ static int play_borders(board_t *b, int mover)
 
 void judge_owners(const board_t *b, unsigned char *owner)
 {
-    board_t settled;
-    memcpy(&settled, b, sizeof(settled));
+    /* the position and the side to move alone decide: the referee has no moves, and the play-outs would otherwise
+       answer the game's last stone first */
+    board_t position, settled;
+    memcpy(&position, b, sizeof(position));
+    position.last = -1;
+    memcpy(&settled, &position, sizeof(settled));
     int mover;
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0;
@@ -501,8 +505,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
         /* a ko's threats count against living chains only: a batch of play-outs on the position as it stands tells
            them */
         memset(owned, 0, sizeof(owned));
-        dead_by_playouts(b, dead, owned, &runs, 1);
-        memcpy(&settled, b, sizeof(settled));
+        dead_by_playouts(&position, dead, owned, &runs, 1);
+        memcpy(&settled, &position, sizeof(settled));
         settle_captures(&settled, &mover, dead);
     }
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;

@@ -42,10 +42,9 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 83 of 97 (the referee, which knows no moves and so no last
-    // stone for its play-outs to answer, in 82), fewer than nine in ten, mostly on games whose count by GNU Go itself
-    // changes with the side to move. The figure moves by a game or two with the play-outs' seed alone, which more
-    // play-outs for a chain near the line between life and death keep from moving more.
+    // games played out, but its margin within a point in 82 of 97, fewer than nine in ten, mostly on games whose count
+    // by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
+    // which more play-outs for a chain near the line between life and death keep from moving more.
     public const float EndedWinners = 49f / 50, EndedMargins = 0.84f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Go;
 using IgoApiModel.Enum;
 using IgoBrax.Server.Tcp;
@@ -136,4 +137,26 @@ public sealed class FinalCountTests
         FinishedGames.AssertAgreement([.. FinishedGames.EndedWhoeverMovesFirst.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
             FinishedGames.WhoeverMovesFirstWinners, FinishedGames.WhoeverMovesFirstMargins, least: 40);
     }
+
+    // The app counts its own games by asking the engine with their moves, the referee with the position they reach and
+    // the side to move: a game gets one count either way.
+    [Fact]
+    public void TheAppsCountOfAGameFromItsMovesIsTheReferees()
+    {
+        Init();
+        var unlike = FinishedGames.Played.Concat(FinishedGames.Ended).Where(g => g.Preset.Length == 0)
+            .Select(g => (Game: g, App: FinishedGames.Margin(Marshal.PtrToStringUTF8(JudgeResult(string.Join(" ", g.Moves), g.Size))!),
+                Referee: Margin(Played(g.Size, g.Size == 9 ? 7 : 7.5f, g.Moves))))
+            .Where(c => c.App != c.Referee)
+            .Select(c => $"{c.Game}: the app {c.App}, the referee {c.Referee}")
+            .ToList();
+
+        Assert.True(unlike.Count == 0, string.Join("\n", unlike));
+    }
+
+    [DllImport("libZumakMain", EntryPoint = "Init")]
+    static extern void Init();
+
+    [DllImport("libZumakMain", EntryPoint = "judge_result")]
+    static extern IntPtr JudgeResult([MarshalAs(UnmanagedType.LPUTF8Str)] string moves, int boardSize);
 }
