@@ -451,19 +451,39 @@ static int between_colours(const board_t *b, int p)
     return 0;
 }
 
+/* A chain in atari on the point p: 1 when some chain beside p has p for its last liberty, 2 when such a chain gets out
+   there with its owner to move, so that its capture or its save cannot wait. */
+static int atari_on(board_t *b, int p)
+{
+    int found = 0;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if ((b->cell[q] != BLACK && b->cell[q] != WHITE) || board_liberties(b, q, 2, 0) != 1) continue;
+        if (board_liberties_after(b, q, p, 3) >= 3) return 2;
+        found = 1;
+    }
+    return found;
+}
+
+/* A capture or a save that cannot wait is played ahead of a bigger border point unless that point counts more than
+   this many times as much: a push into a wall counts all the region it opens, which the wall's answer would keep. */
+#define PUSH_OVERCOUNT 2
+
 /* Plays the borders between the colours out from `mover` as players do before they count: each side in turn plays the
-   point between the colours where its stone changes the count most against the other side's stone there, the first
-   such point from the top left on a tie, and passes when no point is worth more than a dame; the dame are left to the
-   count. Returns the side to move once both have passed. */
+   point between the colours, or the last liberty of a chain in atari, where its stone changes the count most against
+   the other side's stone there, the first such point from the top left on a tie, and passes when no point is worth
+   more than a dame; the dame are left to the count. Returns the side to move once both have passed. */
 static int play_borders(board_t *b, int mover)
 {
     /* a ko taken while settling the captures still holds for the first move */
     for (int step = 0, passes = 0; step < b->size * b->size && passes < 2; step++) {
-        int best = -1, best_swing = DAME_SWING, sign = mover == BLACK ? 1 : -1;
+        int best = -1, best_swing = DAME_SWING, urgent = -1, urgent_swing = DAME_SWING, sign = mover == BLACK ? 1 : -1;
         for (int y = 1; y <= b->size; y++)
             for (int x = 1; x <= b->size; x++) {
                 int p = board_point(b, x, y);
-                if (b->cell[p] != EMPTY || !between_colours(b, p) || !board_is_legal(b, p, mover)) continue;
+                if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover)) continue;
+                int atari = atari_on(b, p);
+                if (!atari && !between_colours(b, p)) continue;
                 int mine = margin_after(b, p, mover), theirs;
                 if (board_is_legal(b, p, OPPONENT(mover))) {
                     theirs = margin_after(b, p, OPPONENT(mover));
@@ -472,11 +492,17 @@ static int play_borders(board_t *b, int mover)
                     area_count(b, &black, &white, 0);
                     theirs = black - white;
                 }
-                if (sign * (mine - theirs) > best_swing) {
-                    best_swing = sign * (mine - theirs);
+                int swing = sign * (mine - theirs);
+                if (swing > best_swing) {
+                    best_swing = swing;
                     best = p;
                 }
+                if (atari == 2 && swing > urgent_swing) {
+                    urgent_swing = swing;
+                    urgent = p;
+                }
             }
+        if (urgent >= 0 && PUSH_OVERCOUNT * urgent_swing >= best_swing) best = urgent;
         if (best < 0) {
             passes++;
             b->ko = -1;

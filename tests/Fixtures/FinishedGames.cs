@@ -42,10 +42,10 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 82 of 97, fewer than nine in ten, mostly on games whose count
+    // games played out, but its margin within a point in 84 of 97, fewer than nine in ten, mostly on games whose count
     // by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
     // which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.84f;
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.86f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 47 of 48.
@@ -209,6 +209,9 @@ internal static class FinishedGames
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
         // the same with White's D8 joining E7-E8 to its group: Black has no threat, and White's A1 stays: 52 points to 29
         { "a ko the side to move takes, the other side with no threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..OOOXXXX")), "B+16.0" },
+        // E6 open in White's wall above E5 open in Black's, and B6 open in White's wall: Black pushes at E6, White blocks
+        // at E7 and leaves it in atari, Black joins it back at E5 rather than push at B6, and White closes B6: 46 to 35
+        { "a push left in atari by the block, joined back", BoardDiagram.MovesText(PlayerColor.Black, PushBlocked), "B+4.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
@@ -242,6 +245,19 @@ internal static class FinishedGames
         "OOOO.OOOO",
         fifth,
         sixth,
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
+
+    static readonly string[] PushBlocked =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O...O.O",
+        "O.OO.OOOO",
+        "XXXX.XXXX",
+        "XXXXXXXXX",
         "X.X.X.X.X",
         "XXXXXXXXX",
         "X.X.X.X.X",
