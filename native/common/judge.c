@@ -413,7 +413,8 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
 #define DAME_SWING 2
 
 /* Black's area minus White's once `color` plays p and a chain the move leaves in atari is answered: the mover's is
-   taken, and the other side's escapes on its liberty when it gets a second one there, else it is taken. */
+   taken, and the other side's escapes on its liberty when that gives it three liberties, else it is taken: one that
+   gets only two is mostly caught by the next atari, as the settling reads it. */
 static int margin_after(const board_t *b, int p, int color)
 {
     board_t after;
@@ -426,7 +427,7 @@ static int margin_after(const board_t *b, int p, int color)
         for (int d = 0; d < 4; d++) {
             int q = board_neighbour(&after, p, d);
             if (after.cell[q] != other || board_liberties(&after, q, 2, &lib) != 1) continue;
-            if (board_liberties_after(&after, q, lib, 2) >= 2) board_place(&after, lib, other);
+            if (board_liberties_after(&after, q, lib, 3) >= 3) board_place(&after, lib, other);
             else if (board_is_legal(&after, lib, color)) board_place(&after, lib, color);
             break;
         }

@@ -48,15 +48,18 @@ public sealed class FinalCountTests
         Assert.Equal("pass", end.Reason);
     }
 
-    // The ranked game against the server's bot from the device: Black's D2-D3 cut into the eye space of White's lower
-    // left group and lose the race to it, so the group lives. The space behind them opens onto Black's stones above,
-    // and the count once took the group off as closed in without room of its own.
+    // The ranked game against the server's bot from the device, ended with White to move.
+    const string BotGame = "E5 F4 G4 J9 F3 E8 E4 J7 E7 B7 H8 G7 H7 B9 D8 H5 F8 A9 E9 C7 G6 B4 F7 G3 G8 A3 H4 F5 F6 A4 C6 A8 C8 "
+        + "G2 D7 E3 B6 C2 B8 J8 A7 H9 J6 E2 H6 H1 D3 A1 F2 J2 D2 B7 H3 E1 G1 D1 H2 D6 J1 C1 F1 PASS PASS";
+
+    // In the bot game Black's D2-D3 cut into the eye space of White's lower left group and lose the race to it, so the
+    // group lives. The space behind them opens onto Black's stones above, and the count once took the group off as
+    // closed in without room of its own.
     [Fact]
     public void AGroupWhoseEyeSpaceACuttingChainReachesLives()
     {
         var rule = new Rule(null, 9);
-        foreach (var gtp in ("E5 F4 G4 J9 F3 E8 E4 J7 E7 B7 H8 G7 H7 B9 D8 H5 F8 A9 E9 C7 G6 B4 F7 G3 G8 A3 H4 F5 F6 A4 C6 A8 C8 "
-            + "G2 D7 E3 B6 C2 B8 J8 A7 H9 J6 E2 H6 H1 D3 A1 F2 J2 D2 B7 H3 E1 G1 D1 H2 D6 J1 C1 F1 PASS PASS").Split(' '))
+        foreach (var gtp in BotGame.Split(' '))
             rule.MoveByGtp(gtp);
 
         var owners = FinalCount.Owners(rule);
@@ -66,6 +69,17 @@ public sealed class FinalCountTests
             var at = Move.CreateMove(PlayerColor.White, stone, 9).Position;
             Assert.True(owners[(at.y - 1) * 9 + (at.x - 1)] == PlayerColor.White, stone);
         }
+    }
+
+    // In the bot game White's D4 puts Black's D3-D2 in atari, and an escape at C3 would give it two liberties only, too
+    // few to get out, so D4 is White's biggest move after the passes. Counted as an escape, the move looked small and
+    // Black took the region: B+38 where GNU Go, with White to move, counts B+34.
+    [Fact]
+    public void AChainPutInAtariThatGetsOutWithTwoLibertiesOnlyIsCaught()
+    {
+        var end = Played(9, 7, BotGame.Split(' '));
+
+        Assert.True(Math.Abs(Margin(end) - 34) <= 1, $"{Margin(end)}");
     }
 
     // The owners once the moves, White's first when `swapped` (every stone then the other colour), and two passes
