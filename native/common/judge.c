@@ -413,8 +413,7 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
 #define DAME_SWING 2
 
 /* Black's area minus White's once `color` plays p and a chain the move leaves in atari is answered: the mover's is
-   taken, and the other side's escapes on its liberty when that gives it three liberties, else it is taken: one that
-   gets only two is mostly caught by the next atari, as the settling reads it. */
+   taken, and the other side's escapes on its liberty where it gets out as the settling reads it, else it is taken. */
 static int margin_after(const board_t *b, int p, int color)
 {
     board_t after;
@@ -427,7 +426,7 @@ static int margin_after(const board_t *b, int p, int color)
         for (int d = 0; d < 4; d++) {
             int q = board_neighbour(&after, p, d);
             if (after.cell[q] != other || board_liberties(&after, q, 2, &lib) != 1) continue;
-            if (board_liberties_after(&after, q, lib, 3) >= 3) board_place(&after, lib, other);
+            if (settle_gets_out(&after, q, lib)) board_place(&after, lib, other);
             else if (board_is_legal(&after, lib, color)) board_place(&after, lib, color);
             break;
         }
@@ -460,7 +459,7 @@ static int atari_on(board_t *b, int p)
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, p, d);
         if ((b->cell[q] != BLACK && b->cell[q] != WHITE) || board_liberties(b, q, 2, 0) != 1) continue;
-        if (board_liberties_after(b, q, p, 3) >= 3) return 2;
+        if (settle_gets_out(b, q, p)) return 2;
         found = 1;
     }
     return found;
@@ -479,20 +478,18 @@ static int play_borders(board_t *b, int mover)
     /* a ko taken while settling the captures still holds for the first move */
     for (int step = 0, passes = 0; step < b->size * b->size && passes < 2; step++) {
         int best = -1, best_swing = DAME_SWING, urgent = -1, urgent_swing = DAME_SWING, sign = mover == BLACK ? 1 : -1;
+        /* the count as the board stands, for a point only the mover may play */
+        int black, white;
+        area_count(b, &black, &white, 0);
+        int standing = black - white;
         for (int y = 1; y <= b->size; y++)
             for (int x = 1; x <= b->size; x++) {
                 int p = board_point(b, x, y);
                 if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover)) continue;
                 int atari = atari_on(b, p);
                 if (!atari && !between_colours(b, p)) continue;
-                int mine = margin_after(b, p, mover), theirs;
-                if (board_is_legal(b, p, OPPONENT(mover))) {
-                    theirs = margin_after(b, p, OPPONENT(mover));
-                } else {
-                    int black, white;
-                    area_count(b, &black, &white, 0);
-                    theirs = black - white;
-                }
+                int mine = margin_after(b, p, mover);
+                int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, p, OPPONENT(mover)) : standing;
                 int swing = sign * (mine - theirs);
                 if (swing > best_swing) {
                     best_swing = swing;

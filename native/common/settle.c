@@ -128,10 +128,7 @@ static int escape_of(board_t *b, int p)
     return board_liberties_after(b, p, libs[0], SAFE_LIBERTIES) >= SAFE_LIBERTIES ? libs[0] : -1;
 }
 
-/* Whether the chain at p, in atari, would get out on its liberty `lib` with its owner to move: three liberties, as in
-   a play-out's answer to an atari. Its capture is then a move that cannot wait; a chain that could not get out is
-   taken at the count. */
-static int could_get_out(board_t *b, int p, int lib) { return board_liberties_after(b, p, lib, 3) >= 3; }
+int settle_gets_out(board_t *b, int p, int lib) { return board_liberties_after(b, p, lib, 3) >= 3; }
 
 /* The threats `side` has in a ko: chains of the other colour, of two stones or more and not among the `dead`, with two
    liberties, one of which `side` may play. Each is a move the other side must answer or lose the chain; a throw-in
@@ -196,7 +193,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead)
         int libs[SAFE_LIBERTIES];
         if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
             int owner = b->cell[worst], taker = OPPONENT(owner);
-            if (taker == *to_move && could_get_out(b, worst, libs[0])) *to_move = OPPONENT(taker);
+            if (taker == *to_move && settle_gets_out(b, worst, libs[0])) *to_move = OPPONENT(taker);
             snapshot_t before;
             save(b, &before);
             int taken = board_place(b, libs[0], taker);

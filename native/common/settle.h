@@ -17,6 +17,11 @@
    chain taken that would have got out with its owner to move. */
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead);
 
+/* Whether the chain at p, in atari, would get out on its liberty `lib` with its owner to move: three liberties, as in
+   a play-out's answer to an atari. Its capture is then a move that cannot wait; a chain that could not get out, with
+   two liberties there, is caught by the next atari and taken at the count. */
+int settle_gets_out(board_t *b, int p, int lib);
+
 /* Whether the other colour captures the chain at p by reading, `attacker_first` or with its owner to move. */
 int settle_is_captured(board_t *b, int p, int attacker_first);
 
