@@ -472,8 +472,9 @@ static int atari_on(board_t *b, int p)
 /* Plays the borders between the colours out from `mover` as players do before they count: each side in turn plays the
    point between the colours, or the last liberty of a chain in atari, where its stone changes the count most against
    the other side's stone there, the first such point from the top left on a tie, and passes when no point is worth
-   more than a dame; the dame are left to the count. Returns the side to move once both have passed. */
-static int play_borders(board_t *b, int mover)
+   more than a dame; the dame are left to the count, and the ko the settling gave to one side at `held` stays its.
+   Returns the side to move once both have passed. */
+static int play_borders(board_t *b, int mover, int held)
 {
     /* a ko taken while settling the captures still holds for the first move */
     for (int step = 0, passes = 0; step < b->size * b->size && passes < 2; step++) {
@@ -485,7 +486,7 @@ static int play_borders(board_t *b, int mover)
         for (int y = 1; y <= b->size; y++)
             for (int x = 1; x <= b->size; x++) {
                 int p = board_point(b, x, y);
-                if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover)) continue;
+                if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover) || settle_retakes(b, p, mover, held)) continue;
                 int atari = atari_on(b, p);
                 if (!atari && !between_colours(b, p)) continue;
                 int mine = margin_after(b, p, mover);
@@ -524,14 +525,14 @@ void judge_owners(const board_t *b, unsigned char *owner)
     memcpy(&settled, &position, sizeof(settled));
     int mover;
     unsigned char dead[BOARD_CELLS];
-    int owned[3][BOARD_CELLS], runs = 0;
-    if (settle_captures(&settled, &mover, 0) == SETTLE_NEEDS_DEAD) {
+    int owned[3][BOARD_CELLS], runs = 0, held = -1;
+    if (settle_captures(&settled, &mover, 0, 0) == SETTLE_NEEDS_DEAD) {
         /* a ko's threats count against living chains only: a batch of play-outs on the position as it stands tells
            them */
         memset(owned, 0, sizeof(owned));
         dead_by_playouts(&position, dead, owned, &runs, 1);
         memcpy(&settled, &position, sizeof(settled));
-        settle_captures(&settled, &mover, dead);
+        settle_captures(&settled, &mover, dead, &held);
     }
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;
        with none off, a second look would play the same play-outs again */
@@ -546,7 +547,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
             }
         if (!taken) break;
     }
-    mover = play_borders(&settled, mover);
+    mover = play_borders(&settled, mover, held);
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);

@@ -151,14 +151,34 @@ static int threats_of(board_t *b, int side, const unsigned char *dead)
     return count;
 }
 
-int settle_captures(board_t *b, int *to_move, const unsigned char *dead)
+/* Whether taking the one stone at p on its last liberty `lib` is a ko: the taking stone is left in atari, and the owner
+   could take it back at once. */
+static int ko_stone(board_t *b, int p, int lib)
 {
-    int total = 0, turn = b->turn, mover = turn;
+    if (!board_is_legal(b, lib, OPPONENT(b->cell[p]))) return 0;
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    return board_place(&after, lib, OPPONENT(b->cell[p])) == 1 && after.ko == p && board_liberties(&after, lib, 2, 0) == 1;
+}
+
+int settle_retakes(board_t *b, int p, int color, int held)
+{
+    if (p != held) return 0;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if (b->cell[q] == OPPONENT(color) && board_chain(b, q, 0) == 1 && board_liberties(b, q, 2, 0) == 1) return 1;
+    }
+    return 0;
+}
+
+int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
+{
+    int total = 0, turn = b->turn, mover = turn, kept = -1;
     *to_move = turn;
     b->ko = -1;
     for (int round = 0; round < SETTLE_ROUNDS; round++) {
         /* the biggest chain that cannot escape goes first; its capture may change the others */
-        int worst = -1, worst_stones = 0, escape = -1;
+        int worst = -1, worst_stones = 0, escape = -1, ko = -1, waits = 0, urgent = 0;
         unsigned char seen[BOARD_CELLS];
         memset(seen, 0, sizeof(seen));
         for (int y = 1; y <= b->size; y++)
@@ -167,10 +187,18 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead)
                 if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || seen[p]) continue;
                 int members[BOARD_CELLS], count = board_chain(b, p, members);
                 for (int i = 0; i < count; i++) seen[members[i]] = 1;
-                if (count <= worst_stones) continue;
                 int libs[SAFE_LIBERTIES];
                 int n = liberties_of(b, p, libs, SAFE_LIBERTIES);
-                if (n >= SAFE_LIBERTIES) continue;
+                /* a ko the settling gave to one side is not fought again */
+                if (n >= SAFE_LIBERTIES || (n == 1 && settle_retakes(b, libs[0], OPPONENT(b->cell[p]), kept))) continue;
+                /* a ko the side to move can take goes before a capture that can wait, as its owner would join the
+                   stone next; a chain that must be saved or taken at once goes first still */
+                if (count == 1 && n == 1 && b->cell[p] != mover && ko_stone(b, p, libs[0])) {
+                    if (ko < 0) ko = p;
+                } else if (n == 1 && (b->cell[p] == mover ? escape_of(b, p) >= 0 : settle_gets_out(b, p, libs[0]))) {
+                    urgent = 1;
+                }
+                if (count <= worst_stones) continue;
                 /* left in atari, a chain is taken by the side to move if it may take it, and saved by it if it
                    can escape; with more liberties it must be lost whoever moves first, as it comes off with no
                    capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
@@ -181,7 +209,12 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead)
                 worst = p;
                 worst_stones = count;
                 escape = saved;
+                waits = n == 1 && OPPONENT(b->cell[p]) == mover && !settle_gets_out(b, p, libs[0]);
             }
+        if (ko >= 0 && !urgent && (worst < 0 || waits)) {
+            worst = ko;
+            escape = -1;
+        }
         if (worst < 0) break;
         if (escape >= 0) {
             /* the side to move joins its biggest chain in atari to safety, when nothing bigger is to be taken */
@@ -210,6 +243,8 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead)
                     }
                     taken = board_place(b, libs[0], taker);
                 }
+                /* the taker keeps it: neither the rest of the settling nor the border play-out takes it back */
+                kept = worst;
             }
             total += taken;
             /* a capture the side to move made is its move: the other side moves next; one the owner could not
@@ -225,5 +260,6 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead)
     }
     /* the play-outs that follow start as the passes left the turn */
     b->turn = turn;
+    if (held) *held = kept;
     return total;
 }

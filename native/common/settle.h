@@ -10,12 +10,17 @@
 /* Takes off the stones that cannot escape, the biggest chain first and a few chains at most, reading with the side
    to move (b->turn) first: a chain in atari that the other colour can take, taken by a stone on its liberty, and a
    chain of few liberties that the other colour captures by reading (a lost capturing race, a chain shut in without
-   an eye), taken off. A chain in atari whose taking is a ko stays its owner's when the owner has more threats, told
-   against the chains that `dead` (the dead stones of the position as it stands) leaves alive; with `dead` null a ko
-   ends the settling at once with SETTLE_NEEDS_DEAD, the board left part settled. Else returns the number of stones
-   taken; *to_move gets the side to move once the moves that could not wait are played: a chain joined to safety, a
-   chain taken that would have got out with its owner to move. */
-int settle_captures(board_t *b, int *to_move, const unsigned char *dead);
+   an eye), taken off. A ko the side to move can take is taken before a capture that can wait. A chain in atari whose
+   taking is a ko stays its owner's when the owner has more threats, told against the chains that `dead` (the dead
+   stones of the position as it stands) leaves alive; with `dead` null a ko ends the settling at once with
+   SETTLE_NEEDS_DEAD, the board left part settled. Else returns the number of stones taken; *to_move gets the side to
+   move once the moves that could not wait are played: a chain joined to safety, a chain taken that would have got out
+   with its owner to move; *held, where given, the point of the owner's stone in a ko the taker keeps, or -1. */
+int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held);
+
+/* Whether `color` playing p takes back the ko the settling gave the other side, `held` the point it took there: the
+   one stone that took it still stands in atari on p. */
+int settle_retakes(board_t *b, int p, int color, int held);
 
 /* Whether the chain at p, in atari, would get out on its liberty `lib` with its owner to move: three liberties, as in
    a play-out's answer to an atari. Its capture is then a move that cannot wait; a chain that could not get out, with

@@ -42,18 +42,18 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 85 of 97, fewer than nine in ten, mostly on games whose count
-    // by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
+    // games played out, but its margin within a point in 87 of 97, just short of nine in ten, mostly on games whose
+    // count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
     // which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.87f;
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.89f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 47 of 48.
     public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.97f;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
-    // on other random play-outs, gives each point to the other colour: 69.
-    public const float SwappedAlike = 69f / 72;
+    // on other random play-outs, gives each point to the other colour: 70.
+    public const float SwappedAlike = 70f / 72;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
@@ -209,6 +209,11 @@ internal static class FinishedGames
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
         // the same with White's D8 joining E7-E8 to its group: Black has no threat, and White's A1 stays: 52 points to 29
         { "a ko the side to move takes, the other side with no threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..OOOXXXX")), "B+16.0" },
+        // White's A5 left in atari below its wall, where Black takes it at A6 as a ko, and White's F2-F3 left in atari
+        // in Black's area: with Black to move Black takes the ko first, as White would join A5 next and the two stones
+        // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
+        { "a ko the side to move takes before a capture that can wait", BoardDiagram.MovesText(PlayerColor.Black, KoBesideACapture), "B+4.0" },
+        { "a ko beside a capture that can wait, its owner to move", BoardDiagram.MovesText(PlayerColor.White, KoBesideACapture), "0" },
         // E6 open in White's wall above E5 open in Black's, and B6 open in White's wall: Black pushes at E6, White blocks
         // at E7 and leaves it in atari, Black joins it back at E5 rather than push at B6, and White closes B6: 46 to 35
         { "a push left in atari by the block, joined back", BoardDiagram.MovesText(PlayerColor.Black, PushBlocked), "B+4.0" },
@@ -260,6 +265,19 @@ internal static class FinishedGames
         "XXXXXXXXX",
         "X.X.X.X.X",
         "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
+
+    static readonly string[] KoBesideACapture =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        ".OOOOOOOO",
+        "OXXXXXXXX",
+        "XXXXXXXXX",
+        "X.X.XOX.X",
+        "XXXXXOXXX",
         "X.X.X.X.X",
     ];
 
