@@ -515,6 +515,42 @@ static int play_borders(board_t *b, int mover, int held)
     return mover;
 }
 
+/* Whether a stone of `color` at p would touch a chain of its colour that is not among the dead. */
+static int joins_living(board_t *b, const unsigned char *dead, int p, int color)
+{
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if (b->cell[q] == color && !dead[q]) return 1;
+    }
+    return 0;
+}
+
+/* Marks in spared[] the biggest chain of `mover` among the dead whose two liberties decide it: its stone on one joins
+   it to a living chain with three liberties or more, the other side's there leaves it in atari. Whoever moves first
+   settles such a chain, and `mover` does. */
+static void spare_joinable(board_t *b, const unsigned char *dead, int mover, unsigned char *spared)
+{
+    int best = -1, best_stones = 0;
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (b->cell[p] != mover || !dead[p] || seen[p]) continue;
+        int members[BOARD_CELLS], n = board_chain(b, p, members);
+        for (int i = 0; i < n; i++) seen[members[i]] = 1;
+        if (n <= best_stones || board_liberties(b, p, 3, 0) != 2) continue;
+        for (int i = 0; i < n && best != p; i++)
+            for (int d = 0; d < 4 && best != p; d++) {
+                int q = board_neighbour(b, members[i], d);
+                if (b->cell[q] != EMPTY || !joins_living(b, dead, q, mover) || board_liberties_after(b, p, q, 3) < 3) continue;
+                best = p;
+                best_stones = n;
+            }
+    }
+    if (best < 0) return;
+    int members[BOARD_CELLS], n = board_chain(b, best, members);
+    for (int i = 0; i < n; i++) spared[members[i]] = 1;
+}
+
 void judge_owners(const board_t *b, unsigned char *owner)
 {
     /* the position and the side to move alone decide: the referee has no moves, and the play-outs would otherwise
@@ -535,10 +571,17 @@ void judge_owners(const board_t *b, unsigned char *owner)
         settle_captures(&settled, &mover, dead, &held);
     }
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;
-       with none off, a second look would play the same play-outs again */
+       with none off, a second look would play the same play-outs again. A chain the side to move saves with one stone
+       stays on in both: the play-outs, in which either side fills that point first alike, take it off as often as not,
+       and the second look would judge it without the stones taken off beside it, which its fate hangs on. */
+    unsigned char spared[BOARD_CELLS];
+    memset(spared, 0, sizeof(spared));
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
         dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES);
+        if (pass == 0) spare_joinable(&settled, dead, mover, spared);
+        for (int p = 0; p < BOARD_CELLS; p++)
+            if (spared[p]) dead[p] = 0;
         int taken = 0;
         for (int p = 0; p < BOARD_CELLS; p++)
             if (dead[p]) {

@@ -42,10 +42,10 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, but its margin within a point in 87 of 97, just short of nine in ten, mostly on games whose
+    // games played out, and its margin within a point in 88 of 97, nine in ten; most of the others are games whose
     // count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
     // which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.89f;
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.90f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 47 of 48.
@@ -223,6 +223,18 @@ internal static class FinishedGames
             "OOX.XXXXX",
             "OOXOX.X.X",
             "OOX.XXXXX")), "B+26.0" },
+        // Black's D1-E1 in White's lower left have two liberties: E2, where Black's stone joins them to its group and
+        // closes the group's area, or White's leaves them in atari, and C1. Black to move joins them: 24 points to 57
+        { "a chain its side to move joins to its group", BoardDiagram.MovesText(PlayerColor.Black,
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "OOOOOOOOX",
+            "OOXXXXXXX",
+            "O.OOX....",
+            "OOOO.....",
+            "O..XXO..."), "W+40.0" },
     };
 
     // White's group in the upper left, its E7-E8 beside Black's stones, and Black's A2 in atari in the lower left corner
