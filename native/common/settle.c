@@ -130,9 +130,21 @@ static int escape_of(board_t *b, int p)
 
 int settle_gets_out(board_t *b, int p, int lib) { return board_liberties_after(b, p, lib, 3) >= 3; }
 
+/* Whether `side`'s atari at `at` on the chain at p is one its owner answers: the chain then gets out on `other`. */
+static int answered(board_t *b, int p, int at, int other, int side)
+{
+    if (!board_is_legal(b, at, side)) return 0;
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, at, side);
+    return after.cell[p] != EMPTY && board_liberties(&after, p, 2, 0) == 1 && settle_gets_out(&after, p, other);
+}
+
 /* The threats `side` has in a ko: chains of the other colour, of two stones or more and not among the `dead`, with two
-   liberties, one of which `side` may play. Each is a move the other side must answer or lose the chain; a throw-in
-   counts, as the capture that answers it is such an answer. */
+   liberties, one of which `side` may play as an atari the chain gets out of on the other. Each is a move the other
+   side must answer or lose the chain; a throw-in counts, as the capture that answers it is such an answer, and an
+   atari no answer saves from does not, as the chain is lost either way. */
+
 static int threats_of(board_t *b, int side, const unsigned char *dead)
 {
     unsigned char seen[BOARD_CELLS];
@@ -146,7 +158,7 @@ static int threats_of(board_t *b, int side, const unsigned char *dead)
             for (int i = 0; i < stones; i++) seen[members[i]] = 1;
             int libs[3];
             if (dead[p] || stones < 2 || liberties_of(b, p, libs, 3) != 2) continue;
-            if (board_is_legal(b, libs[0], side) || board_is_legal(b, libs[1], side)) count++;
+            if (answered(b, p, libs[0], libs[1], side) || answered(b, p, libs[1], libs[0], side)) count++;
         }
     return count;
 }

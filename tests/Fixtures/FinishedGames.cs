@@ -42,10 +42,10 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, and its margin within a point in 88 of 97, nine in ten; most of the others are games whose
-    // count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed alone,
-    // which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.90f;
+    // games played out, and its margin within a point in 89 of 97, more than nine in ten; most of the others are games
+    // whose count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs'
+    // seed alone, which more play-outs for a chain near the line between life and death keep from moving more.
+    public const float EndedWinners = 49f / 50, EndedMargins = 0.91f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 47 of 48.
