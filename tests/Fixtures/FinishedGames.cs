@@ -214,6 +214,10 @@ internal static class FinishedGames
         // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
         { "a ko the side to move takes before a capture that can wait", BoardDiagram.MovesText(PlayerColor.Black, KoBesideACapture), "B+4.0" },
         { "a ko beside a capture that can wait, its owner to move", BoardDiagram.MovesText(PlayerColor.White, KoBesideACapture), "0" },
+        // the same ko with White's G1 alone in an eye of Black's instead: Black takes the ko, and White may not take it
+        // back once G1 is off, which costs no move: 46 points to 35
+        { "a ko the side to move takes, a dead stone taken off after it",
+            BoardDiagram.MovesText(PlayerColor.Black, KoBelowAWall("X.X.X.X.X", "XXXXXXXXX", "X.X.X.O.X")), "B+4.0" },
         // E6 open in White's wall above E5 open in Black's, and B6 open in White's wall: Black pushes at E6, White blocks
         // at E7 and leaves it in atari, Black joins it back at E5 rather than push at B6, and White closes B6: 46 to 35
         { "a push left in atari by the block, joined back", BoardDiagram.MovesText(PlayerColor.Black, PushBlocked), "B+4.0" },
@@ -280,7 +284,11 @@ internal static class FinishedGames
         "X.X.X.X.X",
     ];
 
-    static readonly string[] KoBesideACapture =
+    static readonly string[] KoBesideACapture = KoBelowAWall("X.X.XOX.X", "XXXXXOXXX", "X.X.X.X.X");
+
+    // White's four top rows with A6 open, and White's A5 in atari below it in Black's wall; Black's three bottom rows
+    // are given.
+    static string[] KoBelowAWall(string third, string second, string first) =>
     [
         "O.O.O.O.O",
         "OOOOOOOOO",
@@ -288,9 +296,9 @@ internal static class FinishedGames
         ".OOOOOOOO",
         "OXXXXXXXX",
         "XXXXXXXXX",
-        "X.X.XOX.X",
-        "XXXXXOXXX",
-        "X.X.X.X.X",
+        third,
+        second,
+        first,
     ];
 
     static readonly string[] StoneInAtari =
