@@ -551,6 +551,76 @@ static void spare_joinable(board_t *b, const unsigned char *dead, int mover, uns
     for (int i = 0; i < n; i++) spared[members[i]] = 1;
 }
 
+/* Whether the chain at p, of 2 or 3 liberties, is taken by the other colour moving first and saved by its owner moving
+   first, as read. */
+static int turn_decides(board_t *b, int p)
+{
+    int libs = board_liberties(b, p, 4, 0);
+    return libs >= 2 && libs <= 3 && settle_is_captured(b, p, 1) && !settle_is_captured(b, p, 0);
+}
+
+/* Whether the play-outs take the chain at p in between a quarter and three quarters of their runs: they cannot tell
+   its fate. */
+static int in_doubt(const board_t *b, int owned[3][BOARD_CELLS], int runs, int p)
+{
+    int lost = 4 * owned[OPPONENT(b->cell[p])][p];
+    return lost >= runs && lost <= 3 * runs;
+}
+
+/* The first point of the biggest chain in a capturing race that whoever moves first wins: the chain and a chain of the
+   other colour beside it both taken by the side that attacks first and saved by the side that defends first, and,
+   where `owned` counts `runs` play-outs, both of a fate the play-outs cannot tell; -1 for none. */
+static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs)
+{
+    /* each stone's chain by its first point, and whether the turn decides the chain, read once (-1 before) */
+    int chain[BOARD_CELLS], decides[BOARD_CELLS], stones[BOARD_CELLS], members[BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++) chain[p] = -1;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || chain[p] >= 0) continue;
+            stones[p] = board_chain(b, p, members);
+            for (int i = 0; i < stones[p]; i++) chain[members[i]] = p;
+            decides[p] = owned && !in_doubt(b, owned, runs, p) ? 0 : -1;
+        }
+    int best = -1;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (chain[p] != p || (best >= 0 && stones[p] <= stones[best])) continue;
+        if (decides[p] < 0) decides[p] = turn_decides(b, p);
+        if (!decides[p]) continue;
+        int count = board_chain(b, p, members), race = 0;
+        for (int i = 0; i < count && !race; i++)
+            for (int d = 0; d < 4 && !race; d++) {
+                int q = board_neighbour(b, members[i], d), c = chain[q];
+                if (c < 0 || b->cell[c] != OPPONENT(b->cell[p])) continue;
+                if (decides[c] < 0) decides[c] = turn_decides(b, c);
+                race = decides[c];
+            }
+        if (race) best = p;
+    }
+    return best;
+}
+
+/* Plays, for the side to move, the biggest capturing race that the side moving first wins, when the play-outs, which
+   alternate who moves first, cannot tell it: the side to move wins it as players would. Returns the side to move
+   after. */
+static int play_race(board_t *b, int mover)
+{
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    /* the reading alone first: a batch of play-outs only where there is a race to tell */
+    if (race_of(&work, 0, 0) < 0) return mover;
+    unsigned char dead[BOARD_CELLS];
+    int owned[3][BOARD_CELLS], runs = 0;
+    memset(owned, 0, sizeof(owned));
+    dead_by_playouts(b, dead, owned, &runs, 1);
+    int race = race_of(&work, owned, runs), move = race < 0 ? -1 : settle_race_move(&work, race, mover);
+    if (move < 0) return mover;
+    board_place(b, move, mover);
+    b->last = -1;
+    return OPPONENT(mover);
+}
+
 void judge_owners(const board_t *b, unsigned char *owner)
 {
     /* the position and the side to move alone decide: the referee has no moves, and the play-outs would otherwise
@@ -558,6 +628,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     board_t position, settled;
     memcpy(&position, b, sizeof(position));
     position.last = -1;
+    /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
+    position.turn = play_race(&position, position.turn);
     memcpy(&settled, &position, sizeof(settled));
     int mover;
     unsigned char dead[BOARD_CELLS];

@@ -128,6 +128,24 @@ static int escape_of(board_t *b, int p)
     return board_liberties_after(b, p, libs[0], SAFE_LIBERTIES) >= SAFE_LIBERTIES ? libs[0] : -1;
 }
 
+int settle_race_move(board_t *b, int p, int mover)
+{
+    int owner = b->cell[p], moves[32], m = candidates(b, p, SAFE_LIBERTIES - 1, moves, 32), found = -1;
+    snapshot_t s;
+    save(b, &s);
+    int last = b->last, turn = b->turn;
+    for (int i = 0; i < m && found < 0; i++) {
+        if (!board_is_legal(b, moves[i], mover)) continue;
+        board_place(b, moves[i], mover);
+        if (b->cell[p] != owner) found = moves[i];
+        else if (mover == owner ? !settle_is_captured(b, p, 1) : settle_is_captured(b, p, 0)) found = moves[i];
+        restore(b, &s);
+    }
+    b->last = last;
+    b->turn = turn;
+    return found;
+}
+
 int settle_gets_out(board_t *b, int p, int lib) { return board_liberties_after(b, p, lib, 3) >= 3; }
 
 /* Whether `side`'s atari at `at` on the chain at p is one its owner answers: the chain then gets out on `other`. */

@@ -172,6 +172,11 @@ internal static class FinishedGames
             "O.XOXXXXX",
             "O.XO.XXXX",
             "O.XO.X.X.")), "B+29.0" },
+        // White's D1-D3 and Black's C1-C3, each cut off with two liberties and no eye, in a race that the side moving
+        // first wins, which play-outs that alternate who moves first leave to chance: with Black to move Black takes
+        // D1-D3 and B1-B2 are dame; with White to move White takes C1-C3 and E1-E2 are dame
+        { "a capturing race the side to move wins, Black to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(EvenRace)), "B+28.0" },
+        { "a capturing race the side to move wins, White to move", BoardDiagram.MovesText(PlayerColor.White, Sides(EvenRace)), "B+12.0" },
         // E6 left open in White's wall beside Black's E5: with White to move White closes it, and D7-F7 behind it stay
         // White's; with Black to move Black pushes into it first, White blocks at E7, and E6 is Black's
         { "an open point in a territory's wall, its owner to move", BoardDiagram.MovesText(PlayerColor.White, OpenWall("XXXXXXXXX")), "B+2.0" },
@@ -300,6 +305,8 @@ internal static class FinishedGames
         second,
         first,
     ];
+
+    static readonly string[] EvenRace = ["OOXOXXXXX", "O.XO.XXXX", "O.XO.X.X."];
 
     static readonly string[] StoneInAtari =
     [
