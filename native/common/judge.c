@@ -652,11 +652,9 @@ void judge_owners(const board_t *b, unsigned char *owner)
         memset(owned, 0, sizeof(owned));
         dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
-        for (int p = 0; p < BOARD_CELLS; p++)
-            if (spared[p]) dead[p] = 0;
         int taken = 0;
         for (int p = 0; p < BOARD_CELLS; p++)
-            if (dead[p]) {
+            if (dead[p] && !spared[p]) {
                 settled.cell[p] = EMPTY;
                 taken = 1;
             }

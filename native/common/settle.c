@@ -162,7 +162,6 @@ static int answered(board_t *b, int p, int at, int other, int side)
    liberties, one of which `side` may play as an atari the chain gets out of on the other. Each is a move the other
    side must answer or lose the chain; a throw-in counts, as the capture that answers it is such an answer, and an
    atari no answer saves from does not, as the chain is lost either way. */
-
 static int threats_of(board_t *b, int side, const unsigned char *dead)
 {
     unsigned char seen[BOARD_CELLS];
@@ -181,14 +180,20 @@ static int threats_of(board_t *b, int side, const unsigned char *dead)
     return count;
 }
 
-/* Whether taking the one stone at p on its last liberty `lib` is a ko: the taking stone is left in atari, and the owner
-   could take it back at once. */
+/* Whether the stone just played at `lib`, which took `taken` stones, took one as a ko: it stands in atari, and the
+   owner could take it back at once. */
+static int took_a_ko(board_t *b, int lib, int taken)
+{
+    return taken == 1 && b->ko >= 0 && board_liberties(b, lib, 2, 0) == 1;
+}
+
+/* Whether taking the one stone at p on its last liberty `lib` would be a ko. */
 static int ko_stone(board_t *b, int p, int lib)
 {
     if (!board_is_legal(b, lib, OPPONENT(b->cell[p]))) return 0;
     board_t after;
     memcpy(&after, b, sizeof(after));
-    return board_place(&after, lib, OPPONENT(b->cell[p])) == 1 && after.ko == p && board_liberties(&after, lib, 2, 0) == 1;
+    return took_a_ko(&after, lib, board_place(&after, lib, OPPONENT(b->cell[p])));
 }
 
 int settle_retakes(board_t *b, int p, int color, int held)
@@ -221,25 +226,28 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 int n = liberties_of(b, p, libs, SAFE_LIBERTIES);
                 /* a ko the settling gave to one side is not fought again */
                 if (n >= SAFE_LIBERTIES || (n == 1 && settle_retakes(b, libs[0], OPPONENT(b->cell[p]), kept))) continue;
+                /* left in atari, a chain of the side to move is saved by it if it can escape, and one of the other
+                   colour would get out with its owner to move */
+                int saved = n == 1 && b->cell[p] == mover ? escape_of(b, p) : -1;
+                int gets_out = n == 1 && b->cell[p] != mover && settle_gets_out(b, p, libs[0]);
                 /* a ko the side to move can take goes before a capture that can wait, as its owner would join the
                    stone next; a chain that must be saved or taken at once goes first still */
                 if (count == 1 && n == 1 && b->cell[p] != mover && ko_stone(b, p, libs[0])) {
                     if (ko < 0) ko = p;
-                } else if (n == 1 && (b->cell[p] == mover ? escape_of(b, p) >= 0 : settle_gets_out(b, p, libs[0]))) {
+                } else if (saved >= 0 || gets_out) {
                     urgent = 1;
                 }
                 if (count <= worst_stones) continue;
                 /* left in atari, a chain is taken by the side to move if it may take it, and saved by it if it
                    can escape; with more liberties it must be lost whoever moves first, as it comes off with no
                    capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
-                int saved = n == 1 && b->cell[p] == mover ? escape_of(b, p) : -1;
                 int lost = saved >= 0 ? 0 : n > 1 ? settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0)
                     : OPPONENT(b->cell[p]) == mover ? board_is_legal(b, libs[0], mover) : settle_is_captured(b, p, 0);
                 if (!lost && saved < 0) continue;
                 worst = p;
                 worst_stones = count;
                 escape = saved;
-                waits = n == 1 && OPPONENT(b->cell[p]) == mover && !settle_gets_out(b, p, libs[0]);
+                waits = n == 1 && b->cell[p] != mover && !gets_out;
             }
         if (ko >= 0 && !urgent && (worst < 0 || waits)) {
             worst = ko;
@@ -260,7 +268,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             snapshot_t before;
             save(b, &before);
             int taken = board_place(b, libs[0], taker);
-            if (taken == 1 && b->ko >= 0 && board_liberties(b, libs[0], 2, 0) == 1) {
+            if (took_a_ko(b, libs[0], taken)) {
                 /* a ko: the owner wins it with more threats than the taker, retaking and then joining its stone where
                    the taker took, and the taker moves next; else the taker's stone stays */
                 if (!dead) return SETTLE_NEEDS_DEAD;
