@@ -80,6 +80,9 @@ public sealed class UserEditDialog : Dialog
     // Only the answer of the latest save speaks: an earlier refusal that comes late must not stand over a later save.
     int saves;
 
+    // The latest save the server took; a retry of any save before it would send older values over newer ones.
+    int savedThrough;
+
     // The name whose refusal shows; typing another takes the message away.
     string? refusedName;
 
@@ -247,6 +250,7 @@ public sealed class UserEditDialog : Dialog
             client => client.GetUsersUpdate(null, name, null, null, avatarId, []),
             _ =>
             {
+                savedThrough = Math.Max(savedThrough, save);
                 if (IsAlive && save == saves)
                     DismissIfEnable();
                 if (IsAlive || handedOver)
@@ -267,13 +271,14 @@ public sealed class UserEditDialog : Dialog
                 }
                 handedOver = true;
                 // The error dialog waits for this one to close, by when a later save may have gone through: its
-                // Retry must not send the older name and avatar again over the newer ones.
+                // Retry must not send the older name and avatar again over the newer ones. A later save that was
+                // refused or dropped changed nothing, so the Retry still sends this one.
                 ErrorHandler?.Invoke(e, retry is null ? null : () =>
                 {
-                    if (save == saves)
+                    if (savedThrough < save)
                         retry();
                     else
-                        App.Instance.Logger?.Log("a retry of a save that a later one has replaced is dropped", LogLevel.Debug);
+                        App.Instance.Logger?.Log("a retry of a save is dropped: a later one went through", LogLevel.Debug);
                 });
             });
     }

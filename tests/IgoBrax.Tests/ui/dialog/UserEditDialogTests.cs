@@ -287,6 +287,38 @@ public sealed class UserEditDialogTests : ScreenDialogTest
         Assert.Equal(saved, Requests.Count(r => r.StartsWith("/users/update", StringComparison.Ordinal)));
     }
 
+    // A later save that the server refuses (told in the dialog) or that is dropped too changed nothing on the server: every
+    // Retry the error dialogs offer, pressed one after another once the editor has closed, sends its own save.
+    [Theory]
+    [InlineData("713", new[] { "Jiro" })]
+    [InlineData("drop", new[] { "Jiro", "Saburo" })]
+    public void EveryRetryOfferedAfterALaterSaveThatDidNotGoThroughSendsItsSave(string later, string[] retried)
+    {
+        var drop = new StrongBox<bool>(true);
+        var (d, _) = AfterADroppedSave(drop);
+        Serve(r => r.Path != "/users/update" ? api.Answer(r) : later == "drop" ? null : Error(713, 400));
+        TestDrive.Submit(d.nameInput!, "Saburo");
+        Host.Step();
+        Tap(d.nameSubmitButton!.SceneObject);
+        StepUntilAnswered();
+        Assert.Equal(later != "drop", d.nameErrorLabel!.SceneObject.ActiveSelf);
+        Assert.Equal(retried.Length, retries.Count);
+
+        d.Cancel();
+        Settle();
+        Serve(api.Answer);
+        var before = Requests.Length;
+        foreach (var retry in retries)
+        {
+            retry!();
+            StepUntilAnswered();
+        }
+
+        Assert.Equal([.. retried.Select(name => "/users/update?name=" + name)], Requests[before..]);
+        Assert.Equal(retried[^1], api.Name);
+        Assert.Equal(retried.Length, journal.Count(j => j == "refresh"));
+    }
+
     [Fact]
     public void ARefusedNameIsToldInTheOpenDialogAndALateRefusalAfterClosingIsDropped()
     {
