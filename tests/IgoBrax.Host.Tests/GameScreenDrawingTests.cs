@@ -192,15 +192,16 @@ public sealed class GameScreenDrawingTests : IDisposable
         Assert.True(MathF.Abs(row.Last - row.First - (alone.Last - alone.First)) <= size * 0.05f, $"the score's digits take {row} px, the number written whole {alone} px, at {size} px");
     }
 
-    // A waiting tip without a board (the built-in one) speaks of the Duvane button and shows it, drawn as the game screen
-    // draws it; each of the local server's tips comes with a board of its own, played on the tips board.
+    // A waiting tip without a board (the built-in one, the maintenance notice) shows the tips area's own picture, which
+    // fits whatever a tip speaks of, and no button of the game screen; each of the local server's tips comes with a board
+    // of its own, played on the tips board.
     [Theory]
     [InlineData("ja", null)]
     [InlineData("en", null)]
     [InlineData("ja", 0)]
     [InlineData("en", 1)]
     [InlineData("en", 2)]
-    public void AWaitingTipShowsTheButtonItSpeaksOfOrItsOwnBoard(string lang, int? serverTip)
+    public void AWaitingTipShowsTheTipsOwnPictureOrItsOwnBoard(string lang, int? serverTip)
     {
         Localization.Language = lang;
         BoardTemplates.Register(host.Resources);
@@ -222,10 +223,12 @@ public sealed class GameScreenDrawingTests : IDisposable
 
         var items = new ScreenSnapshot().Capture(host);
         Assert.DoesNotContain(items, i => i.Look == "Picture");
+        Assert.DoesNotContain(items, i => i.Look == GameScene.HelpButtonName);
         if (diagram is null)
         {
-            var button = Assert.Single(items, i => i.Look == GameScene.HelpButtonName);
-            Assert.Equal("Duvane", button.Text);
+            var picture = Assert.Single(items, i => i.Look == GameScene.TipsPictureName);
+            Assert.Equal("", picture.Text);
+            Assert.Empty(LayoutCheck.Faults(host));
             return;
         }
         // The whole diagram comes within one round of its replay: a second a move.
