@@ -138,6 +138,27 @@ public sealed class GameScreenDrawingTests : IDisposable
         Assert.Empty(LayoutCheck.Faults(host));
     }
 
+    // Whoever watches a game did not play it: the banner reads, top to bottom, the winner's colour and the word that
+    // makes it a sentence, or the draw or no-game word, and never a player's own "Win".
+    [Theory]
+    [InlineData(IgoApiModel.Enum.MatchResult.BlackWin, "en", "Black|wins")]
+    [InlineData(IgoApiModel.Enum.MatchResult.WhiteWin, "en", "White|wins")]
+    [InlineData(IgoApiModel.Enum.MatchResult.BlackWin, "ja", "黒|の勝ち")]
+    [InlineData(IgoApiModel.Enum.MatchResult.WhiteWin, "ja", "白|の勝ち")]
+    [InlineData(IgoApiModel.Enum.MatchResult.Draw, "en", "Draw")]
+    [InlineData(IgoApiModel.Enum.MatchResult.NoGame, "ja", "無勝負")]
+    public void AWatchersEndBannerNamesWhoWonAndNothingMore(IgoApiModel.Enum.MatchResult result, string lang, string reads)
+    {
+        Localization.Language = lang;
+        var banner = ReplayScene.BuildResult(root);
+        banner.Show(result);
+        host.StepFor(1.0);
+
+        var texts = new ScreenSnapshot().Capture(host).Where(i => i.Text.Length > 0).OrderBy(i => i.Y).Select(i => i.Text);
+        Assert.Equal(reads, string.Join("|", texts));
+        Assert.Empty(LayoutCheck.Faults(host));
+    }
+
     [Theory]
     [InlineData("lit", false)]
     [InlineData("lit", true)]
