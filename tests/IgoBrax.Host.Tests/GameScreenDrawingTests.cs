@@ -138,6 +138,27 @@ public sealed class GameScreenDrawingTests : IDisposable
         Assert.Empty(LayoutCheck.Faults(host));
     }
 
+    // Whoever watches a game did not play it: the banner reads, top to bottom, the winner's colour and the word that
+    // makes it a sentence, or the draw or no-game word, and never a player's own "Win".
+    [Theory]
+    [InlineData(IgoApiModel.Enum.MatchResult.BlackWin, "en", "Black|wins")]
+    [InlineData(IgoApiModel.Enum.MatchResult.WhiteWin, "en", "White|wins")]
+    [InlineData(IgoApiModel.Enum.MatchResult.BlackWin, "ja", "黒|の勝ち")]
+    [InlineData(IgoApiModel.Enum.MatchResult.WhiteWin, "ja", "白|の勝ち")]
+    [InlineData(IgoApiModel.Enum.MatchResult.Draw, "en", "Draw")]
+    [InlineData(IgoApiModel.Enum.MatchResult.NoGame, "ja", "無勝負")]
+    public void AWatchersEndBannerNamesWhoWonAndNothingMore(IgoApiModel.Enum.MatchResult result, string lang, string reads)
+    {
+        Localization.Language = lang;
+        var banner = ReplayScene.BuildResult(root);
+        banner.Show(result);
+        host.StepFor(1.0);
+
+        var texts = new ScreenSnapshot().Capture(host).Where(i => i.Text.Length > 0).OrderBy(i => i.Y).Select(i => i.Text);
+        Assert.Equal(reads, string.Join("|", texts));
+        Assert.Empty(LayoutCheck.Faults(host));
+    }
+
     [Theory]
     [InlineData("lit", false)]
     [InlineData("lit", true)]
@@ -192,15 +213,16 @@ public sealed class GameScreenDrawingTests : IDisposable
         Assert.True(MathF.Abs(row.Last - row.First - (alone.Last - alone.First)) <= size * 0.05f, $"the score's digits take {row} px, the number written whole {alone} px, at {size} px");
     }
 
-    // A waiting tip without a board (the built-in one) speaks of the Duvane button and shows it, drawn as the game screen
-    // draws it; each of the local server's tips comes with a board of its own, played on the tips board.
+    // A waiting tip without a board (the built-in one, the maintenance notice) shows the tips area's own picture, which
+    // fits whatever a tip speaks of, and no button of the game screen; each of the local server's tips comes with a board
+    // of its own, played on the tips board.
     [Theory]
     [InlineData("ja", null)]
     [InlineData("en", null)]
     [InlineData("ja", 0)]
     [InlineData("en", 1)]
     [InlineData("en", 2)]
-    public void AWaitingTipShowsTheButtonItSpeaksOfOrItsOwnBoard(string lang, int? serverTip)
+    public void AWaitingTipShowsTheTipsOwnPictureOrItsOwnBoard(string lang, int? serverTip)
     {
         Localization.Language = lang;
         BoardTemplates.Register(host.Resources);
@@ -222,10 +244,12 @@ public sealed class GameScreenDrawingTests : IDisposable
 
         var items = new ScreenSnapshot().Capture(host);
         Assert.DoesNotContain(items, i => i.Look == "Picture");
+        Assert.DoesNotContain(items, i => i.Look == GameScene.HelpButtonName);
         if (diagram is null)
         {
-            var button = Assert.Single(items, i => i.Look == GameScene.HelpButtonName);
-            Assert.Equal("Duvane", button.Text);
+            var picture = Assert.Single(items, i => i.Look == GameScene.TipsPictureName);
+            Assert.Equal("", picture.Text);
+            Assert.Empty(LayoutCheck.Faults(host));
             return;
         }
         // The whole diagram comes within one round of its replay: a second a move.

@@ -82,9 +82,10 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
     {
         if (IsBackKeyPressed())
         {
-            if (OpenPopupList() is { } popup)
+            var dialog = TopDialog();
+            if (OpenPopupList(dialog) is { } popup)
                 popup.Close();
-            else if (TopDialog() is { } dialog)
+            else if (dialog != null)
                 dialog.Cancel();
             else if (!app.LoadingViewManager.IsLoading && !OnBackKeyPressed())
                 Back();
@@ -161,7 +162,11 @@ public abstract partial class BaseSceneController : Component, URISchemaParser.I
 
     public static bool IsBackKeyPressed() => WidgetSystem.Current.BackKey.IsDown;
 
-    PopupList? OpenPopupList() => root?.GetComponentsInChildren<PopupList>().FirstOrDefault(popup => popup.IsOpen);
+    // An open list lies on top when nothing covers it: no dialog is shown, the list is drawn above everything, or it is
+    // part of the dialog on top. A list under a dialog is hidden by it and waits for the next press.
+    PopupList? OpenPopupList(Dialog? top) =>
+        root?.GetComponentsInChildren<PopupList>().FirstOrDefault(popup => popup.IsOpen
+            && (top == null || popup.SeparatePanel || popup.SceneObject.GetComponentInParent<Dialog>() == top));
 
     // The dialog shown last, queued or not: a help shown straight on the screen root lies over the queue's dialog.
     Dialog? TopDialog() =>

@@ -235,6 +235,30 @@ public sealed class BaseSceneControllerTests : AppTest
             Assert.Same(queued, scene.DialogManager.Current);
     }
 
+    // A list that is part of the dialog on top lies over it, as the in-game settings' rows do: the list closes first.
+    [Fact]
+    public void TheBackKeyClosesAnOpenListOfTheDialogOnTopBeforeTheDialog()
+    {
+        Open(Scene.Top);
+        Go(new ProfileSceneInfo());
+        var scene = Controller;
+        var dialog = scene.DialogManager.ShowOrEnqueueBasic(scene.root, "settings", new ButtonContent("Close", () => { }, ButtonBackgroundType.Cancel))!;
+        var list = new SceneObject("List", dialog.SceneObject).AddComponent<PopupList>();
+        list.SeparatePanel = false;
+        list.Open();
+        Host.StepFor(0.5);
+
+        TestDrive.PressBack();
+        Host.StepFor(1);
+        Assert.False(list.IsOpen);
+        Assert.Same(dialog, scene.DialogManager.Current);
+
+        TestDrive.PressBack();
+        Host.StepFor(1);
+        Assert.Null(scene.DialogManager.Current);
+        Assert.Equal(Scene.Profile, Host.Scenes.ActiveScene.Name.ToSceneForcely());
+    }
+
     [Fact]
     public void ASecondQuitAlertWaitsForTheFirstAndQuitQuits()
     {

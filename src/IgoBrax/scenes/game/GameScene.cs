@@ -28,6 +28,7 @@ public static class GameScene
     const int ButtonWidth = 140;
     const int ButtonHeight = 84;
     const int TipBoardSize = 300;
+    const int TipPictureSize = 160;
 
 
     /// <summary>The scene's own parts found by name, for a test drive that taps as a person would.</summary>
@@ -37,6 +38,9 @@ public static class GameScene
     public const string RuleButtonName = "Rule";
     public const string SettingButtonName = "Setting";
     public const string RoomSubmitButtonName = "RoomSubmit";
+
+    /// <summary>The tips area's own picture, shown by every tip without a board.</summary>
+    public const string TipsPictureName = "tips_picture";
 
     public static void Build(EngineScene scene)
     {
@@ -255,10 +259,10 @@ public static class GameScene
         // its lower-left corner; the board view is cut to the container and drawn over the matching view's background.
         view.tipsBoardContainer = Sized<Widget>(view.tipsContainer.SceneObject, "Board", TipBoardSize, TipBoardSize, -TipBoardSize / 2f, -TipBoardSize / 2f);
         view.tipsBoardContainer.Pivot = Pivot.BottomLeft;
-        // A tip without a board speaks of the Duvane button, as the built-in one does: its picture is that button, drawn
-        // as the game screen draws it, half as large again.
-        var picture = Sized<Sprite>(view.tipsContainer.SceneObject, "Picture", 3 * ButtonWidth / 2, 3 * ButtonHeight / 2);
-        picture.SpriteName = HelpButtonName;
+        // Every tip without a board shows this one picture, the maintenance notice and tips of any subject among them, so
+        // it is the tips area's own emblem and pictures nothing that a tip may not speak of.
+        var picture = Sized<Sprite>(view.tipsContainer.SceneObject, "Picture", TipPictureSize, TipPictureSize);
+        picture.SpriteName = TipsPictureName;
         view.tipsAlternativeImage = picture;
         view.tipsBoardRenderer = BoardTemplates.BuildBoardView(view.tipsBoardContainer.SceneObject, TipBoardSize, TipBoardSize);
         var boardView = view.tipsBoardRenderer.SceneObject.Parent!.GetComponent<Panel>()!;

@@ -139,6 +139,8 @@ public static class ReplayScene
         banner.SceneObject.AddComponent<Panel>().Depth = 10;
         var result = banner.SceneObject.AddComponent<ReplayResult>();
         result.RootContainer = banner;
+        // Those who watch did not play: the winner's colour over the win word reads as one sentence, "Black" "wins", and
+        // nothing speaks of a win of the reader's own.
         result.WinColorContainer = Data.Widget<Widget>(banner.SceneObject, "WinColor", 400, 120, 0, 60);
         result.BlackWin = Data.Widget<Sprite>(result.WinColorContainer.SceneObject, "BlackWin", 400, 120);
         result.WhiteWin = Data.Widget<Sprite>(result.WinColorContainer.SceneObject, "WhiteWin", 400, 120);

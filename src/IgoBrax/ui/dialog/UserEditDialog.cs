@@ -80,6 +80,16 @@ public sealed class UserEditDialog : Dialog
     // Only the answer of the latest save speaks: an earlier refusal that comes late must not stand over a later save.
     int saves;
 
+    // Saves sent and not yet answered.
+    readonly HashSet<int> unanswered = [];
+
+    // The latest save's failure, held while the editor is open: the error dialog could only show once the editor has
+    // closed, and a later save that goes through by then makes it moot, so it is handed over at the close, once no
+    // later save is still on its way, and its Retry always sends.
+    (int Save, Action HandOver)? heldFailure;
+
+    bool closing;
+
     // The name whose refusal shows; typing another takes the message away.
     string? refusedName;
 
@@ -240,6 +250,7 @@ public sealed class UserEditDialog : Dialog
         var name = nameInput!.Value;
         var avatarId = userAvatarId;
         var save = ++saves;
+        unanswered.Add(save);
         // The error dialog shows once this dialog has closed, so the answers to its retry are the opener's alone.
         var handedOver = false;
         ShowNameError(null, null);
@@ -247,35 +258,59 @@ public sealed class UserEditDialog : Dialog
             client => client.GetUsersUpdate(null, name, null, null, avatarId, []),
             _ =>
             {
+                unanswered.Remove(save);
+                if (heldFailure?.Save < save)
+                    heldFailure = null;
                 if (IsAlive && save == saves)
                     DismissIfEnable();
                 if (IsAlive || handedOver)
                     NeedRefresh!();
+                HandOverHeldFailure();
             },
             (e, retry) =>
             {
-                if (!handedOver && (!IsAlive || save != saves))
+                unanswered.Remove(save);
+                if (handedOver)
                 {
-                    App.Instance.Logger?.Log("an answer to an earlier save or after the dialog was left is dropped: " + e.GetType().Name, LogLevel.Debug);
+                    // A retry from the error dialog failed again: the editor is gone, the opener is told at once.
+                    ErrorHandler?.Invoke(e, retry);
                     return;
                 }
-                if (!handedOver && IsRefusedInput(e))
+                if (save != saves)
+                {
+                    App.Instance.Logger?.Log("an answer to an earlier save is dropped: " + e.GetType().Name, LogLevel.Debug);
+                    HandOverHeldFailure();
+                    return;
+                }
+                if (IsAlive && !closing && IsRefusedInput(e))
                 {
                     App.Instance.Logger?.Log(e, LogLevel.Warn);
                     ShowNameError(name, App.Instance.Text.CreateRefusalText(e));
+                    HandOverHeldFailure();
                     return;
                 }
-                handedOver = true;
-                // The error dialog waits for this one to close, by when a later save may have gone through: its
-                // Retry must not send the older name and avatar again over the newer ones.
-                ErrorHandler?.Invoke(e, retry is null ? null : () =>
+                heldFailure = (save, () =>
                 {
-                    if (save == saves)
-                        retry();
-                    else
-                        App.Instance.Logger?.Log("a retry of a save that a later one has replaced is dropped", LogLevel.Debug);
+                    handedOver = true;
+                    ErrorHandler?.Invoke(e, retry);
                 });
+                HandOverHeldFailure();
             });
+    }
+
+    protected override void DialogWillDismissAnimate()
+    {
+        base.DialogWillDismissAnimate();
+        closing = true;
+        HandOverHeldFailure();
+    }
+
+    void HandOverHeldFailure()
+    {
+        if (!closing || heldFailure is not { } held || unanswered.Any(s => s > held.Save))
+            return;
+        heldFailure = null;
+        held.HandOver();
     }
 
     // What was typed broke the server's rules; nothing else is the input's fault.

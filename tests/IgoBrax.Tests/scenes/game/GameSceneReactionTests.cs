@@ -150,6 +150,12 @@ public sealed class GameSceneReactionTests : GameSceneTest
         Assert.Equal(notice ? app.Text.CreateTipsMaintenanceTitleText() : app.Text.CreateGameMatchingTipsDefaultLabelText(), view.tipsTitleLabel.Text);
         if (notice)
             Assert.Equal(app.Text.CreateTipsMaintenanceDesciptionText(30, app.WebManager.NextMaintenanceTime, null), view.tipsDesciptionLabel.Text);
+        // Without a board the notice, as any tip, shows the tips area's own picture, none of the game screen's buttons.
+        Assert.Equal((true, false), (view.tipsAlternativeImage.SceneObject.ActiveSelf, view.tipsBoardContainer.SceneObject.ActiveSelf));
+        var picture = ((Sprite)view.tipsAlternativeImage).SpriteName;
+        Assert.Equal(GameScene.TipsPictureName, picture);
+        Assert.DoesNotContain(picture, (string[])[GameScene.PassButtonName, GameScene.ResignButtonName, GameScene.HelpButtonName,
+            GameScene.RuleButtonName, GameScene.SettingButtonName, GameScene.RoomSubmitButtonName]);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using AutoGenerate;
 using Go.Api.Entity;
 using IgoApiModel.Enum;
+using IgoBrax.Api;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.UI;
@@ -285,6 +286,32 @@ public sealed class SettingSceneTests : SceneAppTest
         // With nothing over it, the back key leaves the scene.
         TestDrive.PressBack();
         StepUntil(() => ActiveScene != Scene.Setting);
+    }
+
+    [Fact]
+    public void TheBackKeyWithAnErrorDialogOverAnOpenPopupListClosesTheDialogFirstThenTheList()
+    {
+        OpenSettings(() => account.Setting["guide_mode"] = true);
+        StepUntil(() => Setting.CellContainer!.ChildCount > 0);
+        var popup = ((SettingCellPopup)Setting.CellContainer!.GetChild(5).GetComponent<SettingCell>()!).popupList!;
+        Assert.True(TestDrive.Click(popup.SceneObject));
+        // A failure that comes while the list is open: its dialog lies over the list.
+        Setting.ShowErrorDialog(new ConnectionError(), () => { });
+        Host.StepFor(0.5);
+        var dialog = Setting.DialogManager.Current!;
+        Assert.True(popup.IsOpen);
+
+        TestDrive.PressBack();
+        Host.StepFor(1);
+        Assert.False(dialog.IsAlive);
+        Assert.True(popup.IsOpen);
+        Assert.Equal(Scene.Setting, ActiveScene);
+
+        TestDrive.PressBack();
+        Host.StepFor(1);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(Scene.Setting, ActiveScene);
+        Assert.False(App.LoadingViewManager.IsLoading);
     }
 
     [Fact]

@@ -224,6 +224,9 @@ public sealed class UserEditDialogTests : ScreenDialogTest
             Assert.Empty(failures);
             return;
         }
+        // Held until the editor closes, as its error dialog could only show after it.
+        Assert.Empty(failures);
+        Close(d);
         var error = Assert.Single(failures).ToSerializableError();
         Assert.IsAssignableFrom(handled, error);
         Assert.NotNull(retries[0]);
@@ -233,9 +236,9 @@ public sealed class UserEditDialogTests : ScreenDialogTest
         Assert.DoesNotContain("refresh", journal);
     }
 
-    // The editor open on its first tab with a save of "Jiro" dropped on its way, and that save's retry; the updates go
-    // through again once the flag is cleared.
-    (UserEditDialog Dialog, Action Retry) AfterADroppedSave(StrongBox<bool> drop)
+    // The editor open on its first tab with a save of "Jiro" dropped on its way; the updates go through again once the
+    // flag is cleared. The failure is held while the editor is open: its error dialog could only show after it.
+    UserEditDialog AfterADroppedSave(StrongBox<bool> drop)
     {
         Serve(r => r.Path == "/users/update" && drop.Value ? null : api.Answer(r));
         var d = Open(0);
@@ -243,21 +246,27 @@ public sealed class UserEditDialogTests : ScreenDialogTest
         Host.Step();
         Tap(d.nameSubmitButton!.SceneObject);
         StepUntilAnswered();
-        return (d, Assert.Single(retries)!);
+        Assert.Empty(retries);
+        return d;
+    }
+
+    void Close(UserEditDialog d)
+    {
+        d.Cancel();
+        Settle();
+        Assert.False(d.IsAlive);
     }
 
     [Fact]
     public void ASaveRetriedFromTheErrorDialogAfterTheDialogClosedStillRefreshesTheOpener()
     {
         var drop = new StrongBox<bool>(true);
-        var (d, retry) = AfterADroppedSave(drop);
+        var d = AfterADroppedSave(drop);
 
-        // The queued error dialog shows once the editor has closed; its Retry is pressed there.
-        d.Cancel();
-        Settle();
-        Assert.False(d.IsAlive);
+        // The error dialog shows once the editor has closed; its Retry is pressed there.
+        Close(d);
         drop.Value = false;
-        retry();
+        Assert.Single(retries)!();
         StepUntilAnswered();
 
         Assert.Equal("Jiro", api.Name);
@@ -265,26 +274,71 @@ public sealed class UserEditDialogTests : ScreenDialogTest
     }
 
     [Fact]
-    public void ARetryOfAFailedSaveAfterALaterSaveWentThroughSendsNothing()
+    public void AFailedSaveThatALaterSaveWentThroughAfterOffersNoRetry()
     {
         var drop = new StrongBox<bool>(true);
-        var (d, retry) = AfterADroppedSave(drop);
+        var d = AfterADroppedSave(drop);
 
-        // The servers are back and another name is saved, which closes the editor; the first save's error dialog
-        // shows after it, and its Retry is pressed there.
+        // The servers are back and another name is saved, which closes the editor: the first failure is moot.
         drop.Value = false;
         TestDrive.Submit(d.nameInput!, "Saburo");
         Host.Step();
         Tap(d.nameSubmitButton!.SceneObject);
         StepUntilAnswered();
         Settle();
+
         Assert.False(d.IsAlive);
-        var saved = Requests.Count(r => r.StartsWith("/users/update", StringComparison.Ordinal));
-        retry();
+        Assert.Equal("Saburo", api.Name);
+        Assert.Empty(failures);
+    }
+
+    // A later save that the server refuses (told in the dialog) changed nothing, so the first one's Retry still sends
+    // it; a later save dropped too speaks for both, with the newer values. One error dialog either way, after the
+    // editor has closed, and its Retry sends.
+    [Theory]
+    [InlineData("713", "Jiro")]
+    [InlineData("drop", "Saburo")]
+    public void TheRetryOfferedAfterALaterSaveThatDidNotGoThroughSendsTheLatestFailedSave(string later, string retried)
+    {
+        var drop = new StrongBox<bool>(true);
+        var d = AfterADroppedSave(drop);
+        Serve(r => r.Path != "/users/update" ? api.Answer(r) : later == "drop" ? null : Error(713, 400));
+        TestDrive.Submit(d.nameInput!, "Saburo");
+        Host.Step();
+        Tap(d.nameSubmitButton!.SceneObject);
+        StepUntilAnswered();
+        Assert.Equal(later != "drop", d.nameErrorLabel!.SceneObject.ActiveSelf);
+        Assert.Empty(retries);
+
+        Close(d);
+        Serve(api.Answer);
+        var before = Requests.Length;
+        Assert.Single(retries)!();
         StepUntilAnswered();
 
+        Assert.Equal(["/users/update?name=" + retried], Requests[before..]);
+        Assert.Equal(retried, api.Name);
+        Assert.Single(journal, j => j == "refresh");
+    }
+
+    [Fact]
+    public void ASaveOnItsWayWhenTheEditorClosesIsAwaitedBeforeAnEarlierFailureIsTold()
+    {
+        var drop = new StrongBox<bool>(true);
+        var d = AfterADroppedSave(drop);
+
+        // A second save is sent and the editor closed before its answer, which then goes through.
+        drop.Value = false;
+        TestDrive.Submit(d.nameInput!, "Saburo");
+        Host.Step();
+        Assert.True(TestDrive.Click(d.nameSubmitButton!.SceneObject));
+        d.Cancel();
+        Assert.Empty(retries);
+        StepUntilAnswered();
+        Settle();
+
         Assert.Equal("Saburo", api.Name);
-        Assert.Equal(saved, Requests.Count(r => r.StartsWith("/users/update", StringComparison.Ordinal)));
+        Assert.Empty(failures);
     }
 
     [Fact]
