@@ -304,8 +304,8 @@ public sealed class GameServer : LineServer
         if (black is null || white is null)
             return null;
         var kept = State.Matches.KeptClocks(matchId) is { } k ? new KeptClocks(k.Ply, k.Black, k.White) : (KeptClocks?)null;
-        (MatchResult, MatchReason, float)? ended = match.Status == "closed" && match.Result.ToMatchResult() is { } result
-            ? (result, match.Reason.ToMatchReason() ?? MatchReason.Resign, match.Score ?? 0) : null;
+        (MatchResult, MatchReason, float)? ended = match.Status == "closed"
+            ? (match.Result.ToMatchResult() ?? MatchResult.NoGame, match.Reason.ToMatchReason() ?? MatchReason.Resign, match.Score ?? 0) : null;
         var referee = new GameReferee(matchId, black.Value, white.Value, mode.BoardSize, mode.Komi, mode.TimeLimit,
             (match.Moves ?? []).Select(m => (m.Value ?? "", m.Time)), State.Clock, started: match.Status == "playing",
             duvaneUses: Seed.SeedData.DuvaneUsesPerGame.GetValueOrDefault(mode.Id), duvane: State.Duvane.Changes(matchId),
