@@ -10,8 +10,9 @@ namespace IgoBrax.Server.Tcp;
 /// <summary>
 /// The game server: players log in with the game-role digest and enter their match's room; each player has a
 /// sequence book kept across connections and restarts, and the match's table referees the game
-/// (<see cref="GameReferee"/>), stores every move before it is relayed, runs the clocks and writes the end with its
-/// results, rating changes and after-match notices. Watchers enter the same room and get the game as plain lines.
+/// (<see cref="GameReferee"/>), stores every move before it is relayed, runs the clocks (kept every few seconds and at
+/// the stop, so a restart resumes them) and writes the end with its results, rating changes and after-match notices.
+/// Watchers enter the same room and get the game as plain lines.
 /// Everything a table says is numbered under the table's lock and queued for the store's group commit in that order;
 /// it is sent once its transaction has committed, so a resend comes before any new line and nothing relayed is lost.
 /// A game over on two passes is counted on counting threads of the server's own, off the threads that relay every
@@ -85,7 +86,7 @@ public sealed class GameServer : LineServer
 
     // The running clocks are kept this often (all games in one group commit) and at the stop, so a restart gives back
     // at most this much beyond the down time after a kill; a synced write per game per second would cost the moves.
-    static readonly long ClockKeepPeriodMs = 3000;
+    const long ClockKeepPeriodMs = 3000;
     long clocksKeptAt = Environment.TickCount64;
 
     // A player in the room sends a keep-alive every few seconds: a silence longer than that is told to the opponent,
