@@ -58,6 +58,21 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
     const string CountClosed = "SELECT COUNT(*) FROM matches WHERE status = 'closed';";
     const string SelectActiveMatch = "SELECT m.id FROM matches m JOIN match_users mu ON mu.match_id = m.id WHERE mu.user_id = $user AND m.status IN ('created', 'playing') ORDER BY m.id DESC LIMIT 1;";
 
+    const string UpsertClocks =
+        """
+        INSERT INTO match_clocks(match_id, ply, black, white) VALUES($match, $ply, $black, $white)
+        ON CONFLICT(match_id) DO UPDATE SET ply = excluded.ply, black = excluded.black, white = excluded.white;
+        """;
+    const string SelectClocks = "SELECT ply, black, white FROM match_clocks WHERE match_id = $match;";
+    // Played up to two passes in a row and never ended: a stop came between the second pass and its count.
+    const string SelectPassedTwiceUnended =
+        """
+        SELECT m.id FROM matches m WHERE m.status = 'playing'
+          AND (SELECT move FROM moves WHERE match_id = m.id ORDER BY ply DESC LIMIT 1) = 'PASS'
+          AND (SELECT move FROM moves WHERE match_id = m.id ORDER BY ply DESC LIMIT 1 OFFSET 1) = 'PASS'
+        ORDER BY m.id;
+        """;
+
     long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
     // An ended match never changes, but the user records inside it do: it is kept without them and they are filled
@@ -138,6 +153,20 @@ public sealed class MatchStore(Database database, TimeProvider clock, AccountSto
         Database.Execute(c, t, InsertMoveRow, ("$match", matchId), ("$ply", ply), ("$move", move), ("$time", time));
         MoveEffectRow.Insert(c, t, matchId, ply, effects);
     }
+
+    /// <summary>Keeps both clocks of a match as they read after <paramref name="ply"/> plies, inside the caller's transaction.</summary>
+    internal static void KeepClocks(SqliteConnection c, SqliteTransaction t, long matchId, int ply, float black, float white) =>
+        Database.Execute(c, t, UpsertClocks, ("$match", matchId), ("$ply", ply), ("$black", black), ("$white", white));
+
+    /// <summary>Both clocks of a match as last kept, with the plies played then; none when never kept.</summary>
+    public (int Ply, float Black, float White)? KeptClocks(long matchId) => database.Read(c =>
+    {
+        var rows = Database.Rows(c, null, SelectClocks, r => (r.GetInt32(0), r.GetFloat(1), r.GetFloat(2)), ("$match", matchId));
+        return rows.Count == 0 ? ((int, float, float)?)null : rows[0];
+    });
+
+    /// <summary>The matches still being played whose last two moves are passes: over, and not yet counted.</summary>
+    public long[] PassedTwiceUnended() => database.Read(c => Database.Rows(c, null, SelectPassedTwiceUnended, r => r.GetInt64(0)).ToArray());
 
     /// <summary>The stored moves in order, the record a resumed game starts from.</summary>
     public Move[] Moves(long matchId) => database.Read(c => Moves(c, matchId));

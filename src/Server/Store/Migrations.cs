@@ -168,6 +168,15 @@ static class Migrations
         """,
         // Each match keeps the komi it was created with, whatever the match mode's is later.
         "ALTER TABLE matches ADD COLUMN komi REAL;",
+        // Both clocks of a match as last kept while it runs and as they stopped at its end: the clock of the side to
+        // move is otherwise only in memory between moves.
+        """
+        CREATE TABLE match_clocks(
+            match_id INTEGER PRIMARY KEY REFERENCES matches(id),
+            ply INTEGER NOT NULL,
+            black REAL NOT NULL,
+            white REAL NOT NULL);
+        """,
     ];
 
     /// <summary>The number of steps, which a fully migrated file holds as its user_version.</summary>

@@ -17,7 +17,63 @@ internal static partial class FinalCount
     public static (MatchResult Result, float Score) Of(Rule rule, float komi)
     {
         var owners = Owners(rule);
-        float black = owners.Count(o => o == PlayerColor.Black), white = owners.Count(o => o == PlayerColor.White);
+        return Margin(owners.Count(o => o == PlayerColor.Black), owners.Count(o => o == PlayerColor.White), komi);
+    }
+
+    /// <summary>
+    /// The count that reads nothing, for a game whose count failed: every stone stays, and an empty region is the area
+    /// of the one colour that alone borders it.
+    /// </summary>
+    public static (MatchResult Result, float Score) AsItStands(Rule rule, float komi)
+    {
+        var size = rule.BoardSize;
+        var stones = new Stone[size * size];
+        for (var y = 1; y <= size; y++)
+        {
+            for (var x = 1; x <= size; x++)
+                stones[(y - 1) * size + (x - 1)] = rule.StoneAt(new Position(x, y, size));
+        }
+        float black = stones.Count(s => s == Stone.Black), white = stones.Count(s => s == Stone.White);
+        var seen = new bool[stones.Length];
+        var region = new Stack<int>();
+        for (var start = 0; start < stones.Length; start++)
+        {
+            if (stones[start] != Stone.Space || seen[start])
+                continue;
+            var points = 0;
+            bool byBlack = false, byWhite = false;
+            seen[start] = true;
+            region.Push(start);
+            while (region.TryPop(out var point))
+            {
+                points++;
+                int x = point % size, y = point / size;
+                foreach (var next in new[] { x > 0 ? point - 1 : -1, x < size - 1 ? point + 1 : -1, y > 0 ? point - size : -1, y < size - 1 ? point + size : -1 })
+                {
+                    if (next < 0)
+                        continue;
+                    byBlack |= stones[next] == Stone.Black;
+                    byWhite |= stones[next] == Stone.White;
+                    if (stones[next] == Stone.Space && !seen[next])
+                    {
+                        seen[next] = true;
+                        region.Push(next);
+                    }
+                }
+            }
+            if (byBlack != byWhite)
+            {
+                if (byBlack)
+                    black += points;
+                else
+                    white += points;
+            }
+        }
+        return Margin(black, white, komi);
+    }
+
+    static (MatchResult Result, float Score) Margin(float black, float white, float komi)
+    {
         var margin = black - white - komi;
         return margin > 0 ? (MatchResult.BlackWin, margin) : margin < 0 ? (MatchResult.WhiteWin, -margin) : (MatchResult.Draw, 0);
     }

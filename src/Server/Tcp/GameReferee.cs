@@ -24,6 +24,9 @@ public sealed record RefereeStep(IReadOnlyList<RefereeSay> Said, int? ErrorCode 
 /// </summary>
 public sealed record DuvaneChange(int Ply, string Color, DuvaneChangeKind Kind);
 
+/// <summary>Both clocks as they read for the position after <see cref="Ply"/> plies.</summary>
+public readonly record struct KeptClocks(int Ply, float Black, float White);
+
 public enum DuvaneChangeKind
 {
     Reserve,
@@ -74,10 +77,13 @@ public sealed class GameReferee
     /// <param name="startColor">Who plays the first move: White after handicap stones.</param>
     /// <param name="countApart">Two passes leave the count to the caller instead of counting inside <see cref="Play"/>;
     /// stored moves that end on two passes are left uncounted too.</param>
+    /// <param name="kept">Both clocks as last kept for the position after that many plies; taken only for the stored
+    /// position, so a clock that ran before a stop does not come back whole.</param>
+    /// <param name="ended">The stored end of a closed match: the game stays over with it.</param>
     public GameReferee(long matchId, long blackUserId, long whiteUserId, int boardSize, float komi, float timeLimitSeconds,
         IEnumerable<(string Gtp, float Time)> stored, TimeProvider clock, bool started = false, int duvaneUses = 0,
         IEnumerable<DuvaneChange>? duvane = null, IEnumerable<Move>? preset = null, PlayerColor startColor = PlayerColor.Black,
-        bool countApart = false)
+        bool countApart = false, KeptClocks? kept = null, (MatchResult Result, MatchReason Reason, float Score)? ended = null)
     {
         this.countApart = countApart;
         first = startColor == PlayerColor.Black ? "black" : "white";
@@ -105,7 +111,14 @@ public sealed class GameReferee
         }
         while (changes.TryDequeue(out var change))
             Apply(change);
-        if (countApart && PassedTwice)
+        if (kept is { } k && k.Ply == Moves.Count)
+        {
+            clocks[0] = Math.Clamp(k.Black, 0, clocks[0]);
+            clocks[1] = Math.Clamp(k.White, 0, clocks[1]);
+        }
+        if (ended is { } end)
+            (Result, Reason, Score) = end;
+        else if (countApart && PassedTwice)
             Uncounted = (rule.Clone(Moves.Count), komi);
         Started = started || Moves.Count > 0;
         storedAt = clock.GetUtcNow();
@@ -354,6 +367,9 @@ public sealed class GameReferee
     /// <summary>The side to move loses once its running clock has gone.</summary>
     public RefereeStep CheckTime() =>
         Started && !Over && Running(Turn) <= 0 ? new([End(Winning(Other(Turn)), MatchReason.Timeout, 0)]) : RefereeStep.None;
+
+    /// <summary>Both clocks as they read now, for the position after the plies played so far.</summary>
+    public KeptClocks Clocks() => new(Moves.Count, Running("black"), Running("white"));
 
     public GameSend.Record Record() => new()
     {

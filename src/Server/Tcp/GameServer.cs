@@ -10,8 +10,9 @@ namespace IgoBrax.Server.Tcp;
 /// <summary>
 /// The game server: players log in with the game-role digest and enter their match's room; each player has a
 /// sequence book kept across connections and restarts, and the match's table referees the game
-/// (<see cref="GameReferee"/>), stores every move before it is relayed, runs the clocks and writes the end with its
-/// results, rating changes and after-match notices. Watchers enter the same room and get the game as plain lines.
+/// (<see cref="GameReferee"/>), stores every move before it is relayed, runs the clocks (kept every few seconds and at
+/// the stop, so a restart resumes them) and writes the end with its results, rating changes and after-match notices.
+/// Watchers enter the same room and get the game as plain lines.
 /// Everything a table says is numbered under the table's lock and queued for the store's group commit in that order;
 /// it is sent once its transaction has committed, so a resend comes before any new line and nothing relayed is lost.
 /// A game over on two passes is counted on counting threads of the server's own, off the threads that relay every
@@ -76,9 +77,17 @@ public sealed class GameServer : LineServer
         SequenceBook.Prepare(state.Database);
         counting = new CountingThreads(e => Warn($"final count: {e.GetType().Name}: {e.Message}"));
         clockTimer = new Timer(_ => CheckClocks(), null, ClockCheckPeriod, ClockCheckPeriod);
+        // Games a stop left between their second pass and its count end now, whether or not anyone comes back to them.
+        foreach (var matchId in state.Matches.PassedTwiceUnended())
+            Open(matchId);
     }
 
     static readonly TimeSpan ClockCheckPeriod = TimeSpan.FromMilliseconds(250);
+
+    // The running clocks are kept this often (all games in one group commit) and at the stop, so a restart gives back
+    // at most this much beyond the down time after a kill; a synced write per game per second would cost the moves.
+    const long ClockKeepPeriodMs = 3000;
+    long clocksKeptAt = Environment.TickCount64;
 
     // A player in the room sends a keep-alive every few seconds: a silence longer than that is told to the opponent,
     // about once a second while it lasts.
@@ -295,10 +304,14 @@ public sealed class GameServer : LineServer
         var white = users.FirstOrDefault(u => u.Color == "white")?.User?.Id;
         if (black is null || white is null)
             return null;
+        var kept = State.Matches.KeptClocks(matchId) is { } k ? new KeptClocks(k.Ply, k.Black, k.White) : (KeptClocks?)null;
+        (MatchResult, MatchReason, float)? ended = match.Status == "closed"
+            ? (match.Result.ToMatchResult() ?? MatchResult.NoGame, match.Reason.ToMatchReason() ?? MatchReason.Resign, match.Score ?? 0) : null;
         var referee = new GameReferee(matchId, black.Value, white.Value, mode.BoardSize, mode.Komi, mode.TimeLimit,
             (match.Moves ?? []).Select(m => (m.Value ?? "", m.Time)), State.Clock, started: match.Status == "playing",
             duvaneUses: Seed.SeedData.DuvaneUsesPerGame.GetValueOrDefault(mode.Id), duvane: State.Duvane.Changes(matchId),
-            preset: Go.Api.Entity.MatchExtension.PresetMoves(match), startColor: Go.Api.Entity.MatchExtension.StartColor(match), countApart: true);
+            preset: Go.Api.Entity.MatchExtension.PresetMoves(match), startColor: Go.Api.Entity.MatchExtension.StartColor(match), countApart: true,
+            kept: kept, ended: ended);
         var table = new Table(referee, SequenceBook.Load(State.Database, matchId, "black"), SequenceBook.Load(State.Database, matchId, "white"))
         {
             Finished = match.Status == "closed",
@@ -321,15 +334,37 @@ public sealed class GameServer : LineServer
         if (table.Referee.Uncounted is not { } due || table.Counting || table.Finished || table.Broken)
             return;
         table.Counting = true;
+        var matchId = table.Referee.MatchId;
         counting.Add(() =>
         {
-            var (result, score) = Count(due.Position, due.Komi);
+            var (result, score) = CountOrAsItStands(matchId, due.Position, due.Komi);
             lock (table)
             {
                 if (!table.Broken)
                     Say(table, table.Referee.Counted(result, score));
             }
         });
+    }
+
+    // A count that fails is tried once more; one that fails again would leave the game without an end for good, so
+    // it ends with the count that reads nothing: the stones and the areas they alone border, as they stand.
+    (MatchResult Result, float Score) CountOrAsItStands(long matchId, Go.Rule position, float komi)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return Count(position.Clone(position.Moves.Count), komi);
+            }
+#pragma warning disable CA1031 // Any failure of the count ends the game by the plain count instead of leaving it open.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Warn($"final count of match {matchId} failed ({attempt}): {e.GetType().Name}: {e.Message}");
+                if (attempt == 2)
+                    return FinalCount.AsItStands(position, komi);
+            }
+        }
     }
 
     // The bot's moves while it is its turn: each goes through the referee as a player's would.
@@ -347,6 +382,9 @@ public sealed class GameServer : LineServer
 
     void CheckClocks()
     {
+        var keep = Environment.TickCount64 - clocksKeptAt >= ClockKeepPeriodMs;
+        if (keep)
+            clocksKeptAt = Environment.TickCount64;
         foreach (var table in tables.Values)
         {
             if (table.Finished || table.Broken || !Monitor.TryEnter(table))
@@ -355,12 +393,30 @@ public sealed class GameServer : LineServer
             {
                 Say(table, table.Referee.CheckTime());
                 CheckPresence(table);
+                if (keep)
+                    KeepClocks(table);
             }
             finally
             {
                 Monitor.Exit(table);
             }
         }
+    }
+
+    // Queued under the table's lock, so it commits in order with the table's steps: a kept clock never overwrites the
+    // clocks its end stopped. The group commit writes every game's clocks of one round in one transaction.
+    void KeepClocks(Table table)
+    {
+        var referee = table.Referee;
+        if (!referee.Started || referee.Over || table.Finished || table.Broken)
+            return;
+        var matchId = referee.MatchId;
+        var (ply, black, white) = referee.Clocks();
+        State.Database.Submit((c, t) => MatchStore.KeepClocks(c, t, matchId, ply, black, white), failure =>
+        {
+            if (failure is not null)
+                Warn($"clocks of match {matchId} not kept: {failure.GetType().Name}: {failure.Message}");
+        });
     }
 
     // A player silent past the grace is told to the opponent with the seconds of silence, and once more when heard
@@ -430,8 +486,9 @@ public sealed class GameServer : LineServer
         var ends = referee.Ended && !table.Finished;
         var botColor = table.BotColor;
         var away = ends ? Away(table) : [];
+        var stopped = referee.Clocks();
         table.Finished |= ends;
-        var watched = table.Watchers.Count == 0 ? [] : step.Said.Where(s => s.Public).Select(s => s.Message.ToLine()).ToArray();
+        var watched = table.Watchers.Count == 0 ? [] : WatchedLines(referee, step);
         var watchers = watched.Length == 0 ? [] : table.Watchers.ToArray();
         Commit(table, (c, t) =>
         {
@@ -444,7 +501,10 @@ public sealed class GameServer : LineServer
             foreach (var book in books)
                 SequenceBook.Write(c, t, book);
             if (ends)
+            {
                 Finish(c, t, referee, botColor, away);
+                MatchStore.KeepClocks(c, t, matchId, stopped.Ply, stopped.Black, stopped.White);
+            }
         }, () =>
         {
             if (ends)
@@ -461,6 +521,19 @@ public sealed class GameServer : LineServer
     }
 
     static readonly string[] Colors = ["black", "white"];
+
+    // A watcher's screen takes its clocks from the lines: with a pass and with the end, which stop the clocks where
+    // no later move says them, it hears both as the server holds them.
+    static string[] WatchedLines(GameReferee referee, RefereeStep step)
+    {
+        var lines = step.Said.Where(s => s.Public).Select(s => s.Message.ToLine()).ToList();
+        if (lines.Count > 0 && step.Said.Any(s => s.Message is GameSend.EndGame || s.Message is GameSend.Move { Value: "PASS" }))
+        {
+            foreach (var color in Colors)
+                lines.Add(new GameSend.Time { Color = color, Value = referee.Running(color), Downtime = 0 }.ToLine());
+        }
+        return [.. lines];
+    }
 
     // The records asked for before the start are answered by the step that starts the game, after the start they run
     // from, or by the end of a game given up before it started, ahead of the end so the record brings the result.
@@ -567,6 +640,12 @@ public sealed class GameServer : LineServer
         {
             if (clockTimer.Dispose(stopped))
                 stopped.WaitOne();
+        }
+        // No line is taken any more: the clocks as they read now are what the next server runs on.
+        foreach (var table in tables.Values)
+        {
+            lock (table)
+                KeepClocks(table);
         }
         State.Database.WaitForSubmitted(TimeSpan.FromSeconds(10));
     }

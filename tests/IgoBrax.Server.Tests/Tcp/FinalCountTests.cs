@@ -48,6 +48,27 @@ public sealed class FinalCountTests
         Assert.Equal("pass", end.Reason);
     }
 
+    // The count that reads nothing keeps every stone and gives an empty region to the one colour that alone borders it.
+    [Theory]
+    [InlineData("E5", "D4", 1 - 1 - 7)]
+    [InlineData("E1 E2 E3 E4 E5 E6 E7 E8 E9", "", 81 - 7)]
+    [InlineData("E1 E2 E3 E4 E5 E6 E7 E8 E9", "F1 F2 F3 F4 F5 F6 F7 F8 F9", 45 - 36 - 7)]
+    // A stone inside the other's area stays, and the region it touches is nobody's.
+    [InlineData("E1 E2 E3 E4 E5 E6 E7 E8 E9 A1", "F1 F2 F3 F4 F5 F6 F7 F8 F9 B1", 10 - 37 - 7)]
+    public void TheCountAsItStandsIsStonesAndTheAreasOneColourAloneBorders(string blacks, string whites, float margin)
+    {
+        Move[] stones =
+        [
+            .. blacks.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => Move.CreateMove(PlayerColor.Black, p, 9)),
+            .. whites.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => Move.CreateMove(PlayerColor.White, p, 9)),
+        ];
+
+        var (result, score) = FinalCount.AsItStands(new Rule(null, 9, null, stones, PlayerColor.Black), 7);
+
+        Assert.Equal(margin > 0 ? MatchResult.BlackWin : MatchResult.WhiteWin, result);
+        Assert.Equal(Math.Abs(margin), score);
+    }
+
     // The ranked game against the server's bot from the device, ended with White to move.
     const string BotGame = "E5 F4 G4 J9 F3 E8 E4 J7 E7 B7 H8 G7 H7 B9 D8 H5 F8 A9 E9 C7 G6 B4 F7 G3 G8 A3 H4 F5 F6 A4 C6 A8 C8 "
         + "G2 D7 E3 B6 C2 B8 J8 A7 H9 J6 E2 H6 H1 D3 A1 F2 J2 D2 B7 H3 E1 G1 D1 H2 D6 J1 C1 F1 PASS PASS";
