@@ -77,7 +77,7 @@ public sealed class LocalServer : IAsyncDisposable
         {
             tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait, options.StartPresentation, options.GamePort, options.FreePortWhenTaken);
             var api = new RestApi(state, options.ClientSecret, tcp.Game);
-            (app, var port) = await LoopbackHost.StartAsync(httpPort => Web(api, httpPort), options.HttpPort, options.FreePortWhenTaken).ConfigureAwait(false);
+            (app, var port) = await LoopbackHost.StartAsync(httpPort => Web(api, httpPort), options.HttpPort, options.FreePortWhenTaken, "REST API").ConfigureAwait(false);
             var server = new LocalServer(options, state, app, tcp) { HttpPort = port };
             api.Port = port;
             server.ApiBaseUri = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
