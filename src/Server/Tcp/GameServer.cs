@@ -272,17 +272,27 @@ public sealed class GameServer : LineServer
         }
     }
 
-    /// <summary>The player gives the match up from outside the game: one still being played ends as that player's resignation.</summary>
+    /// <summary>
+    /// The player gives the match up from outside the game: one still being played ends as that player's resignation.
+    /// Returns once the end is stored, so a read after it sees the match closed (or at the limit, should the store stall).
+    /// </summary>
     public void Resign(long matchId, long userId)
     {
         if (Open(matchId) is not { } table)
             return;
         lock (table)
         {
-            if (!table.Finished && !table.Broken && table.Referee.ColorOf(userId) is { } color)
-                Say(table, table.Referee.Resign(color));
+            if (table.Finished || table.Broken || table.Referee.ColorOf(userId) is not { } color)
+                return;
+            Say(table, table.Referee.Resign(color));
         }
+        // Queued behind the end, so it reports once the end has committed.
+        var stored = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        State.Database.Submit(null, _ => stored.TrySetResult());
+        stored.Task.Wait(ResignStoredLimit);
     }
+
+    static readonly TimeSpan ResignStoredLimit = TimeSpan.FromSeconds(10);
 
     /// <summary>The table of a match, made from the stored match and its moves on first use; none for an unknown or ended match.</summary>
     internal Table? Open(long matchId)
