@@ -52,6 +52,9 @@ public sealed class GameServer : LineServer
         /// <summary>The start, due once the players' presentation is over; none before both are in.</summary>
         public ITimer? Starting { get; set; }
 
+        /// <summary>The bot's move, due once it has thought; none while it is not the bot's turn.</summary>
+        public ITimer? BotThinking { get; set; }
+
         /// <summary>The colours whose record was asked for before the start; answered with it.</summary>
         public HashSet<string> RecordsAsked { get; } = [];
 
@@ -95,6 +98,12 @@ public sealed class GameServer : LineServer
     /// its first clock runs, when that is over; zero starts it as soon as both players are in.
     /// </summary>
     public TimeSpan StartPresentation { get; init; }
+
+    /// <summary>
+    /// About how long a server-side bot thinks over a move, charged to its clock as a person's thinking is: each move
+    /// takes between half and one and a half times this. Zero answers at once.
+    /// </summary>
+    public TimeSpan BotThinkTime { get; init; }
 
     /// <summary>Chooses the move of a server-side bot for a table; none leaves the bot silent.</summary>
     internal Func<GameReferee, string, string?>? BotMove { get; set; }
@@ -342,17 +351,60 @@ public sealed class GameServer : LineServer
         });
     }
 
-    // The bot's moves while it is its turn: each goes through the referee as a player's would.
+    // The bot's moves while it is its turn: each goes through the referee as a player's would, once the bot has
+    // thought over it, and its clock runs meanwhile.
     void PlayBot(Table table)
     {
         var referee = table.Referee;
-        while (table.BotColor is { } bot && referee.Started && !referee.Over && referee.Turn == bot && BotMove?.Invoke(referee, bot) is { } gtp)
+        if (BotThinkTime <= TimeSpan.Zero)
         {
-            var step = referee.Play(bot, gtp, referee.Running(bot));
-            if (step.ErrorCode is not null)
-                step = referee.Play(bot, "PASS", referee.Running(bot));
-            Say(table, step);
+            while (BotsTurn(table) is { } bot && BotPlays(table, bot))
+            {
+            }
+            return;
         }
+        if (table.BotThinking is not null || BotsTurn(table) is not { } color)
+            return;
+        var ply = referee.Moves.Count;
+        ITimer? thinking = null;
+        thinking = State.Clock.CreateTimer(_ =>
+        {
+            lock (table)
+            {
+                if (table.BotThinking != thinking)
+                    return;
+                table.BotThinking = null;
+                thinking!.Dispose();
+                if (!table.Broken && referee.Moves.Count == ply && BotsTurn(table) == color)
+                    BotPlays(table, color);
+            }
+        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        table.BotThinking = thinking;
+        thinking.Change(ThinkingTime(referee.Running(color)), Timeout.InfiniteTimeSpan);
+    }
+
+    static string? BotsTurn(Table table) =>
+        table.BotColor is { } bot && table.Referee is { Started: true, Over: false } referee && referee.Turn == bot ? bot : null;
+
+    // False when no move can be chosen: the bot stays silent.
+    bool BotPlays(Table table, string bot)
+    {
+        var referee = table.Referee;
+        if (BotMove?.Invoke(referee, bot) is not { } gtp)
+            return false;
+        var step = referee.Play(bot, gtp, referee.Running(bot));
+        if (step.ErrorCode is not null)
+            step = referee.Play(bot, "PASS", referee.Running(bot));
+        Say(table, step);
+        return true;
+    }
+
+    // Varied from move to move, and never more than a tenth of what is left on the bot's clock, so it does not lose on time.
+    TimeSpan ThinkingTime(float clockSeconds)
+    {
+        var drawn = BotThinkTime * (0.5 + Random.Shared.NextDouble());
+        var most = TimeSpan.FromSeconds(Math.Max(0, clockSeconds) / 10);
+        return drawn < most ? drawn : most;
     }
 
     void CheckClocks()
@@ -540,6 +592,7 @@ public sealed class GameServer : LineServer
                 return;
             table.Broken = true;
             table.Starting?.Dispose();
+            table.BotThinking?.Dispose();
             Interlocked.Increment(ref reloads);
             tables.TryRemove(new KeyValuePair<long, Table>(table.Referee.MatchId, table));
             foreach (var color in Colors)
@@ -569,7 +622,10 @@ public sealed class GameServer : LineServer
     protected override void Drain()
     {
         foreach (var table in tables.Values)
+        {
             table.Starting?.Dispose();
+            table.BotThinking?.Dispose();
+        }
         // The counts queued are made and their ends stored before the stop; one still left after the wait is made
         // again from its stored passes by the next server.
         counting.WaitForCounts(TimeSpan.FromSeconds(10));
