@@ -22,10 +22,10 @@ public static class LoopbackHost
     /// <summary>
     /// Starts the web application that <paramref name="build"/> makes to listen on a port (0 a free one) and gives
     /// the port it listens on. With <paramref name="freeWhenTaken"/> a port another program holds gives way to a free
-    /// one; otherwise a taken port fails with a <see cref="PortTakenException"/> naming <paramref name="server"/>. Any
-    /// failure disposes what was built.
+    /// one; otherwise a taken port fails with a <see cref="PortTakenException"/> naming <paramref name="server"/>, when
+    /// given. Any failure disposes what was built.
     /// </summary>
-    public static async Task<(WebApplication App, int Port)> StartAsync(Func<int, WebApplication> build, int port, bool freeWhenTaken, string server = "web server")
+    public static async Task<(WebApplication App, int Port)> StartAsync(Func<int, WebApplication> build, int port, bool freeWhenTaken, string? server = null)
     {
         ArgumentNullException.ThrowIfNull(build);
         var app = build(port);
@@ -38,7 +38,7 @@ public static class LoopbackHost
             await app.DisposeAsync().ConfigureAwait(false);
             return await StartAsync(build, 0, false, server).ConfigureAwait(false);
         }
-        catch (IOException e) when (port != 0 && e.InnerException is AddressInUseException)
+        catch (IOException e) when (server is not null && port != 0 && e.InnerException is AddressInUseException)
         {
             await app.DisposeAsync().ConfigureAwait(false);
             throw new PortTakenException(server, port, e);
