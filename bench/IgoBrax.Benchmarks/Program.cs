@@ -21,6 +21,9 @@ public static class Program
         // Their players: --game-ends-players PLAYING_FILE ENDING_FILE MOVES_PER_PLAYER
         if (args.Length == 4 && args[0] == Server.GameEndsPlayers.Verb)
             return Server.GameEndsPlayers.Run(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+        // Logins all at once right after the servers start: --logins [PLAYERS]
+        if (args.Length >= 1 && args[0] == Server.LoginsAfterStart.Verb)
+            return Server.LoginsAfterStart.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 100).GetAwaiter().GetResult();
         // The round-trip rows by turns in one process: --round-trip [ROUNDS]
         if (args.Length >= 1 && args[0] == Online.GameRoundTripPairs.Verb)
             return Online.GameRoundTripPairs.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 40);

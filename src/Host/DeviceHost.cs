@@ -20,6 +20,9 @@ public sealed record DeviceHostOptions
     /// <summary>How long a player waits alone for a ranked game before the server pairs them with one of its bots.</summary>
     public TimeSpan BotWait { get; init; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>About how long the server's bots think over a move, charged to their clocks; zero answers at once.</summary>
+    public TimeSpan BotThinkTime { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Whether the engine's console is echoed to standard output.</summary>
     public bool EchoConsole { get; init; } = true;
 
@@ -153,6 +156,7 @@ public sealed class DeviceHost : IAsyncDisposable
                 {
                     DataDirectory = Path.Combine(data, "server"),
                     BotWait = options.BotWait,
+                    BotThinkTime = options.BotThinkTime,
                     HttpPort = kept.Rest,
                     TcpPort = kept.Matching,
                     GamePort = kept.Game,

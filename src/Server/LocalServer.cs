@@ -33,6 +33,12 @@ public sealed record LocalServerOptions
     public TimeSpan? BotWait { get; init; } = TimeSpan.FromSeconds(20);
 
     /// <summary>
+    /// About how long the server's bots think over a move, charged to their clocks: each move takes between half and
+    /// one and a half times this. Zero answers at once.
+    /// </summary>
+    public TimeSpan BotThinkTime { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>
     /// How long the client shows its matching presentation after entering a new game, until the board: its cut-ins
     /// and the mask's fade, 7.6 s. The game's first clock starts when it is over.
     /// </summary>
@@ -75,9 +81,9 @@ public sealed class LocalServer : IAsyncDisposable
         WebApplication? app = null;
         try
         {
-            tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait, options.StartPresentation, options.GamePort, options.FreePortWhenTaken);
+            tcp = new Tcp.TcpServers(state, options.TcpPort, options.BotWait, options.StartPresentation, options.GamePort, options.FreePortWhenTaken, options.BotThinkTime);
             var api = new RestApi(state, options.ClientSecret, tcp.Game);
-            (app, var port) = await LoopbackHost.StartAsync(httpPort => Web(api, httpPort), options.HttpPort, options.FreePortWhenTaken).ConfigureAwait(false);
+            (app, var port) = await LoopbackHost.StartAsync(httpPort => Web(api, httpPort), options.HttpPort, options.FreePortWhenTaken, "REST API").ConfigureAwait(false);
             var server = new LocalServer(options, state, app, tcp) { HttpPort = port };
             api.Port = port;
             server.ApiBaseUri = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -22,9 +22,10 @@ public static class LoopbackHost
     /// <summary>
     /// Starts the web application that <paramref name="build"/> makes to listen on a port (0 a free one) and gives
     /// the port it listens on. With <paramref name="freeWhenTaken"/> a port another program holds gives way to a free
-    /// one; any other failure disposes what was built.
+    /// one; otherwise a taken port fails with a <see cref="PortTakenException"/> naming <paramref name="server"/>, when
+    /// given. Any failure disposes what was built.
     /// </summary>
-    public static async Task<(WebApplication App, int Port)> StartAsync(Func<int, WebApplication> build, int port, bool freeWhenTaken)
+    public static async Task<(WebApplication App, int Port)> StartAsync(Func<int, WebApplication> build, int port, bool freeWhenTaken, string? server = null)
     {
         ArgumentNullException.ThrowIfNull(build);
         var app = build(port);
@@ -35,7 +36,12 @@ public static class LoopbackHost
         catch (IOException e) when (freeWhenTaken && port != 0 && e.InnerException is AddressInUseException)
         {
             await app.DisposeAsync().ConfigureAwait(false);
-            return await StartAsync(build, 0, false).ConfigureAwait(false);
+            return await StartAsync(build, 0, false, server).ConfigureAwait(false);
+        }
+        catch (IOException e) when (server is not null && port != 0 && e.InnerException is AddressInUseException)
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw new PortTakenException(server, port, e);
         }
         catch
         {

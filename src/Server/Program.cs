@@ -8,7 +8,18 @@ if (options is null)
     Console.Error.WriteLine("usage: IgoBrax.Server --data DIR [--http PORT] [--tcp PORT] [--client-secret SECRET]");
     return 2;
 }
-await using var server = await LocalServer.StartAsync(options);
+LocalServer started;
+try
+{
+    started = await LocalServer.StartAsync(options);
+}
+catch (PortTakenException e)
+{
+    // A start on a port another program holds is the user's to mend: one line, no stack trace.
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+await using var server = started;
 Console.WriteLine($"data: {server.State.Database.Path}");
 Console.WriteLine($"rest: {server.ApiBaseUri}");
 Console.WriteLine($"tcp: matching 127.0.0.1:{server.Tcp.Matching.Port.ToString(CultureInfo.InvariantCulture)}, game and watch 127.0.0.1:{server.Tcp.Game.Port.ToString(CultureInfo.InvariantCulture)}");

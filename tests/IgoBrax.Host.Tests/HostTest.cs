@@ -23,7 +23,8 @@ public abstract class HostTest : IDisposable
     protected virtual bool DeveloperTools => false;
 
     protected Task<DeviceHost> StartAsync(TimeSpan? botWait = null, bool? developerTools = null) =>
-        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, BotWait = botWait ?? TimeSpan.FromSeconds(20), Debug = developerTools ?? DeveloperTools });
+        DeviceHost.StartAsync(new DeviceHostOptions { DataDirectory = DataDirectory, EchoConsole = false, BotWait = botWait ?? TimeSpan.FromSeconds(20),
+            BotThinkTime = TimeSpan.Zero, Debug = developerTools ?? DeveloperTools });
 
     /// <summary>A listener of another program, as it were, on a loopback port; stop it to free the port.</summary>
     protected static System.Net.Sockets.TcpListener Hold(int port)

@@ -84,6 +84,9 @@ public abstract class ServerTest : IAsyncLifetime
     /// <summary>How long a rated player waits alone before a bot plays them.</summary>
     protected TimeSpan? BotWait { get; set; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>About how long the server's bots think over a move; most tests' bots answer at once.</summary>
+    protected TimeSpan BotThinkTime { get; set; }
+
     /// <summary>How long the players' presentation holds a new game back; the devices of most tests show none.</summary>
     protected TimeSpan StartPresentation { get; set; }
 
@@ -91,7 +94,7 @@ public abstract class ServerTest : IAsyncLifetime
         LocalServer.StartAsync(new LocalServerOptions
         {
             DataDirectory = DataDirectory, HashIterations = TestHashIterations, Clock = ServerClock, ClientSecret = ClientSecret,
-            HttpPort = Ports.Http, TcpPort = Ports.Tcp, BotWait = BotWait, StartPresentation = StartPresentation,
+            HttpPort = Ports.Http, TcpPort = Ports.Tcp, BotWait = BotWait, StartPresentation = StartPresentation, BotThinkTime = BotThinkTime,
         });
 
     /// <summary>Stops the server and starts a new one on the same data folder (on new ports unless <see cref="Ports"/> fixes them).</summary>

@@ -74,9 +74,12 @@ public sealed partial class RestApi
         return user;
     }
 
-    object? Login(ApiCall call) =>
-        state.Accounts.Login(call.OptionalLong("user_id"), call.OptionalText("email"), call.Text("user_password"), call.Long("device_id"),
-            call.Text("device_password"), call.Enum("role", SessionRoleExt.ToSessionRole));
+    // Answered without holding a request thread: a crowd of logins right after a start would hold them all.
+    object? Login(ApiCall call) => LoginAsync(call);
+
+    async Task<object?> LoginAsync(ApiCall call) =>
+        await state.Accounts.LoginAsync(call.OptionalLong("user_id"), call.OptionalText("email"), call.Text("user_password"), call.Long("device_id"),
+            call.Text("device_password"), call.Enum("role", SessionRoleExt.ToSessionRole)).ConfigureAwait(false);
 
     object? GetUser(ApiCall call) =>
         state.Accounts.UserFor(call.UserId, call.OptionalLong("id") ?? call.UserId) ?? throw ApiFailure.NotFound("user");

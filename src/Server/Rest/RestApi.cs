@@ -62,6 +62,7 @@ public sealed partial class RestApi
         Session,
     }
 
+    /// <summary>A route's answer; a route that changes nothing may answer with a task of it.</summary>
     delegate object? Handler(ApiCall call);
 
     /// <param name="Changes">Whether the route changes data, so a repeat of an answered request must not run it again.</param>
@@ -148,7 +149,10 @@ public sealed partial class RestApi
         var token = request.Headers[Constant.AccessTokenHeader].ToString();
         var call = new ApiCall(Query(request), body, Owner(route, token));
         if (!route.Changes || PageCacheId(request) is not { } id)
-            return route.Handler(call);
+        {
+            var answer = route.Handler(call);
+            return answer is Task<object?> pending ? await pending.ConfigureAwait(false) : answer;
+        }
         return new JsonAnswer(state.Repeats.Answer(id, route.Key, call.Owner?.UserId ?? 0, () => Json(route.Handler(call))));
     }
 

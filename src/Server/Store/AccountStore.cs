@@ -113,8 +113,10 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     {
         var stored = database.Read(c => Database.Scalar(c, null, SelectDeviceSecret, ("$id", id)) as string);
         if (stored is null || !Secrets.Verify(password, stored))
-            throw new ApiFailure(29, "the device is not known or its secret does not match", 401);
+            throw DeviceMismatch();
     }
+
+    static ApiFailure DeviceMismatch() => new(29, "the device is not known or its secret does not match", 401);
 
     /// <summary>Creates an account; its statistics start empty.</summary>
     public User CreateUser(string? name, string? password, string? lang = null)
@@ -156,24 +158,47 @@ public sealed class AccountStore(Database database, TimeProvider clock, int hash
     /// Checks the user's password (by id, or by e-mail for the login dialog) and the device's secret, and issues a
     /// new token for the role; earlier tokens of the role stay valid until they expire.
     /// </summary>
-    public UserSession Login(long? userId, string? email, string? password, long deviceId, string? devicePassword, SessionRole role)
+    public UserSession Login(long? userId, string? email, string? password, long deviceId, string? devicePassword, SessionRole role) =>
+        LoginAsync(userId, email, password, deviceId, devicePassword, role).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// <see cref="Login"/> without holding the caller's thread: the checks run on <see cref="HashingThreads"/> and the
+    /// new session is stored by the group commit, a crowd of logins sharing its syncs.
+    /// </summary>
+    public async Task<UserSession> LoginAsync(long? userId, string? email, string? password, long deviceId, string? devicePassword, SessionRole role)
     {
         var byEmail = userId is null;
         if (byEmail && string.IsNullOrEmpty(email))
             throw ApiFailure.Parameter("user_id or email is required");
         var row = database.Read(c => Database.Rows(c, null, byEmail ? SelectPasswordByEmail : SelectPasswordById,
             r => (Id: r.GetInt64(0), Password: r.GetString(1)), byEmail ? ("$email", email) : ("$id", userId)).FirstOrDefault());
-        if (row.Password is null || !Secrets.Verify(password, row.Password))
+        var device = database.Read(c => Database.Scalar(c, null, SelectDeviceSecret, ("$id", deviceId)) as string);
+        var (passwordMatches, deviceMatches) = await HashingThreads.Run(() =>
+        {
+            var matches = row.Password is not null && Secrets.Verify(password, row.Password);
+            // The device is checked only for a password that matched, as one after the other did.
+            return (matches, matches && device is not null && Secrets.Verify(devicePassword, device));
+        }).ConfigureAwait(false);
+        if (!passwordMatches)
             throw byEmail ? new ApiFailure(30, "the e-mail address and password do not match", 401) : new ApiFailure(751, "the user and password do not match", 401);
-        CheckDevice(deviceId, devicePassword);
+        if (!deviceMatches)
+            throw DeviceMismatch();
         var token = Secrets.NewToken();
         var now = Now;
         var expires = now + (long)SessionLifetime.TotalSeconds;
-        database.Write((c, t) =>
+        var stored = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        database.Submit((c, t) =>
         {
             Database.Execute(c, t, DeleteExpiredSessions, ("$user", row.Id), ("$now", now));
             Database.Execute(c, t, InsertSession, ("$token", token), ("$user", row.Id), ("$device", deviceId), ("$role", role.ToQueryString()), ("$expires", expires), ("$now", now));
+        }, failure =>
+        {
+            if (failure is null)
+                stored.SetResult();
+            else
+                stored.SetException(failure);
         });
+        await stored.Task.ConfigureAwait(false);
         sessions[token] = (row.Id, deviceId, role.ToQueryString(), expires);
         return new UserSession
         {

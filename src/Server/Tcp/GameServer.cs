@@ -53,6 +53,9 @@ public sealed class GameServer : LineServer
         /// <summary>The start, due once the players' presentation is over; none before both are in.</summary>
         public ITimer? Starting { get; set; }
 
+        /// <summary>The bot's move, due once it has thought; none while it is not the bot's turn.</summary>
+        public ITimer? BotThinking { get; set; }
+
         /// <summary>The colours whose record was asked for before the start; answered with it.</summary>
         public HashSet<string> RecordsAsked { get; } = [];
 
@@ -104,6 +107,12 @@ public sealed class GameServer : LineServer
     /// its first clock runs, when that is over; zero starts it as soon as both players are in.
     /// </summary>
     public TimeSpan StartPresentation { get; init; }
+
+    /// <summary>
+    /// About how long a server-side bot thinks over a move, charged to its clock as a person's thinking is: each move
+    /// takes between half and one and a half times this. Zero answers at once.
+    /// </summary>
+    public TimeSpan BotThinkTime { get; init; }
 
     /// <summary>Chooses the move of a server-side bot for a table; none leaves the bot silent.</summary>
     internal Func<GameReferee, string, string?>? BotMove { get; set; }
@@ -281,17 +290,27 @@ public sealed class GameServer : LineServer
         }
     }
 
-    /// <summary>The player gives the match up from outside the game: one still being played ends as that player's resignation.</summary>
+    /// <summary>
+    /// The player gives the match up from outside the game: one still being played ends as that player's resignation.
+    /// Returns once the end is stored, so a read after it sees the match closed (or at the limit, should the store stall).
+    /// </summary>
     public void Resign(long matchId, long userId)
     {
         if (Open(matchId) is not { } table)
             return;
         lock (table)
         {
-            if (!table.Finished && !table.Broken && table.Referee.ColorOf(userId) is { } color)
-                Say(table, table.Referee.Resign(color));
+            if (table.Finished || table.Broken || table.Referee.ColorOf(userId) is not { } color)
+                return;
+            Say(table, table.Referee.Resign(color));
         }
+        // Queued behind the end, so it reports once the end has committed.
+        var stored = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        State.Database.Submit(null, _ => stored.TrySetResult());
+        stored.Task.Wait(ResignStoredLimit);
     }
+
+    static readonly TimeSpan ResignStoredLimit = TimeSpan.FromSeconds(10);
 
     /// <summary>The table of a match, made from the stored match and its moves on first use; none for an unknown or ended match.</summary>
     internal Table? Open(long matchId)
@@ -367,17 +386,60 @@ public sealed class GameServer : LineServer
         }
     }
 
-    // The bot's moves while it is its turn: each goes through the referee as a player's would.
+    // The bot's moves while it is its turn: each goes through the referee as a player's would, once the bot has
+    // thought over it, and its clock runs meanwhile.
     void PlayBot(Table table)
     {
         var referee = table.Referee;
-        while (table.BotColor is { } bot && referee.Started && !referee.Over && referee.Turn == bot && BotMove?.Invoke(referee, bot) is { } gtp)
+        if (BotThinkTime <= TimeSpan.Zero)
         {
-            var step = referee.Play(bot, gtp, referee.Running(bot));
-            if (step.ErrorCode is not null)
-                step = referee.Play(bot, "PASS", referee.Running(bot));
-            Say(table, step);
+            while (BotsTurn(table) is { } bot && BotPlays(table, bot))
+            {
+            }
+            return;
         }
+        if (table.BotThinking is not null || BotsTurn(table) is not { } color)
+            return;
+        var ply = referee.Moves.Count;
+        ITimer? thinking = null;
+        thinking = State.Clock.CreateTimer(_ =>
+        {
+            lock (table)
+            {
+                if (table.BotThinking != thinking)
+                    return;
+                table.BotThinking = null;
+                thinking!.Dispose();
+                if (!table.Broken && referee.Moves.Count == ply && BotsTurn(table) == color)
+                    BotPlays(table, color);
+            }
+        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        table.BotThinking = thinking;
+        thinking.Change(ThinkingTime(referee.Running(color)), Timeout.InfiniteTimeSpan);
+    }
+
+    static string? BotsTurn(Table table) =>
+        table.BotColor is { } bot && table.Referee is { Started: true, Over: false } referee && referee.Turn == bot ? bot : null;
+
+    // False when no move can be chosen: the bot stays silent.
+    bool BotPlays(Table table, string bot)
+    {
+        var referee = table.Referee;
+        if (BotMove?.Invoke(referee, bot) is not { } gtp)
+            return false;
+        var step = referee.Play(bot, gtp, referee.Running(bot));
+        if (step.ErrorCode is not null)
+            step = referee.Play(bot, "PASS", referee.Running(bot));
+        Say(table, step);
+        return true;
+    }
+
+    // Varied from move to move, and never more than a tenth of what is left on the bot's clock, so it does not lose on time.
+    TimeSpan ThinkingTime(float clockSeconds)
+    {
+        var drawn = BotThinkTime * (0.5 + Random.Shared.NextDouble());
+        var most = TimeSpan.FromSeconds(Math.Max(0, clockSeconds) / 10);
+        return drawn < most ? drawn : most;
     }
 
     void CheckClocks()
@@ -603,6 +665,7 @@ public sealed class GameServer : LineServer
                 return;
             table.Broken = true;
             table.Starting?.Dispose();
+            table.BotThinking?.Dispose();
             Interlocked.Increment(ref reloads);
             tables.TryRemove(new KeyValuePair<long, Table>(table.Referee.MatchId, table));
             foreach (var color in Colors)
@@ -632,7 +695,10 @@ public sealed class GameServer : LineServer
     protected override void Drain()
     {
         foreach (var table in tables.Values)
+        {
             table.Starting?.Dispose();
+            table.BotThinking?.Dispose();
+        }
         // The counts queued are made and their ends stored before the stop; one still left after the wait is made
         // again from its stored passes by the next server.
         counting.WaitForCounts(TimeSpan.FromSeconds(10));

@@ -44,13 +44,13 @@ public abstract class LineServer : IDisposable
     {
         State = state;
         Role = role;
-        listener = Listen(port, freeWhenTaken);
+        listener = Listen(port, freeWhenTaken, role == SessionRole.Game ? "game server" : "matching server");
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         accepting = Task.Run(AcceptAsync);
         idleSweep = new Timer(_ => CloseIdle(), null, IdleSweepPeriod, IdleSweepPeriod);
     }
 
-    static TcpListener Listen(int port, bool freeWhenTaken)
+    static TcpListener Listen(int port, bool freeWhenTaken, string server)
     {
         var listener = new TcpListener(IPAddress.Loopback, port);
         try
@@ -61,7 +61,12 @@ public abstract class LineServer : IDisposable
         catch (SocketException e) when (freeWhenTaken && port != 0 && e.SocketErrorCode == SocketError.AddressAlreadyInUse)
         {
             listener.Dispose();
-            return Listen(0, false);
+            return Listen(0, false, server);
+        }
+        catch (SocketException e) when (port != 0 && e.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            listener.Dispose();
+            throw new PortTakenException(server, port, e);
         }
     }
 

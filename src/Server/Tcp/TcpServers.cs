@@ -12,11 +12,16 @@ public sealed class TcpServers : IDisposable
     /// <param name="startPresentation">How long the devices show the matching presentation of a new game (see <see cref="GameServer.StartPresentation"/>).</param>
     /// <param name="gamePort">The game server's port; by default the one after <paramref name="port"/>.</param>
     /// <param name="freeWhenTaken">Whether a port another program holds gives way to a free one instead of failing.</param>
-    public TcpServers(ServerState state, int port, TimeSpan? botWait, TimeSpan startPresentation = default, int? gamePort = null, bool freeWhenTaken = false)
+    /// <param name="botThinkTime">About how long the server's bots think over a move (see <see cref="GameServer.BotThinkTime"/>).</param>
+    public TcpServers(ServerState state, int port, TimeSpan? botWait, TimeSpan startPresentation = default, int? gamePort = null, bool freeWhenTaken = false,
+        TimeSpan botThinkTime = default)
     {
         ArgumentNullException.ThrowIfNull(state);
         var bot = new ServerBot(state);
-        Game = new GameServer(state, gamePort ?? (port == 0 ? 0 : port + 1), freeWhenTaken) { BotMove = bot.Move, DuvaneMove = bot.DuvaneMove, StartPresentation = startPresentation };
+        Game = new GameServer(state, gamePort ?? (port == 0 ? 0 : port + 1), freeWhenTaken)
+        {
+            BotMove = bot.Move, DuvaneMove = bot.DuvaneMove, StartPresentation = startPresentation, BotThinkTime = botThinkTime,
+        };
         try
         {
             Matching = new MatchingServer(state, port, freeWhenTaken) { BotWait = botWait };

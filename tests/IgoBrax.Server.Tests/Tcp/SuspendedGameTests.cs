@@ -59,4 +59,24 @@ public sealed class SuspendedGameTests : TcpGameTest
         Assert.Null(Value(leaver.Gateway, c => c.GetUsers(null, [])).ActiveMatchId);
         Assert.Empty(opponent.Errors);
     }
+
+    // The prompt's resign answers once the end is stored: the read right after it finds the match closed, and no
+    // longer the player's active match. Many matches, as a read that raced the store won about half of
+    // the time.
+    [Fact]
+    public void AReadRightAfterTheResignOnThePromptFindsTheMatchClosed()
+    {
+        var leaver = NewPlayer("Erin");
+        var opponent = NewPlayer("Frank");
+        for (var i = 0; i < 20; i++)
+        {
+            var matchId = Server.State.Matches.Create((int)MatchModeId.Board9Id, IgoApiModel.Enum.MatchType.Rating, leaver.UserId, opponent.UserId);
+
+            Value(leaver.Gateway, c => c.GetUsersResetActiveMatchResult([]));
+
+            var match = Value(opponent.Gateway, c => c.GetMatches(matchId, []));
+            Assert.Equal(("closed", "white_win", "resign"), (match.Status, match.Result, match.Reason));
+            Assert.Null(Value(leaver.Gateway, c => c.GetUsers(null, [])).ActiveMatchId);
+        }
+    }
 }
