@@ -265,7 +265,7 @@ public sealed class RankedGameSceneTests : GameSceneTest
         Play("C3");
         Until(() => Count == 4);
         Until(() => Scene.DuvaneNumLabel!.Text == "3");
-        Bob.Controller.Resign();
+        Play("RESIGN");
         Until(() => Scene.IsEnd);
         Assert.Empty(Bob.Errors);
     }
