@@ -203,6 +203,8 @@ public sealed class ApiServerDouble : IDisposable
                 return Answer.Json(Schema);
             case "/user_notices/list":
                 return Answer.Json(Notices);
+            case "/user_notices/update":
+                return ReadNotice(JsonNode.Parse(r.Body)?["id"]?.ToString());
             case "/master/binary":
                 return new Answer(200, "application/octet-stream", ModelFile((BinaryType)(int.Parse(q["id"]!, CultureInfo.InvariantCulture) - 1)));
             case "/users/news":
@@ -210,6 +212,18 @@ public sealed class ApiServerDouble : IDisposable
             default:
                 return Answer.Json("""{"error_code":110}""", 404);
         }
+    }
+
+    // An answered notice is unread no more: it leaves the list, as the server marks it read.
+    Answer ReadNotice(string? id)
+    {
+        var notices = JsonNode.Parse(Notices)!.AsArray();
+        var read = notices.FirstOrDefault(n => n?["id"]?.ToString() == id);
+        if (read is null)
+            return Answer.Json("""{"error_code":110}""", 404);
+        notices.Remove(read);
+        Notices = notices.ToJsonString();
+        return Answer.Json("{}");
     }
 
     // Every model file, the fixture networks where they exist; ids are the type's value plus one.

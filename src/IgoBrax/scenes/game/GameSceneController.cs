@@ -387,6 +387,10 @@ public sealed partial class GameSceneController : BaseSceneController<GameSceneI
             view.EnableConnectionState(true);
             view.Reset();
         }
+        // As after a move: a game that starts or resumes on the opponent's turn hides the Duvane button until the
+        // opponent has played, as the human's stone does.
+        if (duvane_button is { IsAlive: true } button)
+            button.SetActive(controller.HumanColors.Contains(rule.TurnColor));
         if (rule.LastMoveIsPass())
         {
             var last = rule.Moves[^1];

@@ -1,5 +1,6 @@
 using Go;
 using IgoApiModel.Enum;
+using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.Tests.Doubles;
@@ -10,7 +11,7 @@ using UserSetting = Go.Api.Entity.UserSetting;
 namespace IgoBrax.Tests.Scenes.GameScenes;
 
 /// <summary>
-/// A ranked game through the matching and game doubles: alice plays on the game scene, bob on a second device
+/// Ranked and friend games through the matching and game doubles: alice plays on the game scene, bob on a second device
 /// that drives its online controller as the scene would, with an application object of its own; alice's stays
 /// the process's.
 /// </summary>
@@ -219,6 +220,81 @@ public sealed class RankedGameSceneTests : GameSceneTest
         var board = Scene.BoardCoorinate.widget!.WorldRect;
         var over = view.SceneObject.GetComponentsInChildren<Widget>().Where(w => Drawn(w) && w.WorldRect.Overlaps(board));
         Assert.Empty(over.Select(w => w.SceneObject.Path));
+    }
+
+    SceneObject DuvaneButton => Scene.HelpButton!.SceneObject;
+
+    /// <summary>Alice opens a 9x9 room asking for White; bob enters it by its number, so he moves first.</summary>
+    void OpenFriendGameAsWhite()
+    {
+        Setting = new UserSetting();
+        Open(GameSceneInfo.FriendOwner(MatchModeId.Board9Id, 0, RoomOwnerColor.White));
+        var display = Scene.MatchingView!.RoomNumbersDisplay!;
+        Until(() => display.labels.Length > 0 && display.labels.All(l => l.Text.Length == 1 && char.IsAsciiDigit(l.Text[0])));
+        var room = int.Parse(string.Concat(display.labels.Select(l => l.Text)), System.Globalization.CultureInfo.InvariantCulture);
+        bob = new OnlineSide(online, other, dir.File("bob"), GameSceneInfo.FriendParticipate(MatchModeId.Board9Id));
+        IgoBrax.Core.App.ReinstallForTests(app);
+        Until(() => Bob.Controller.StateEnterFriendRoomMatching == FunctionState.Enabled);
+        Bob.Controller.SubmitMatchingRoomId(room);
+        Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
+        Host.Step();
+    }
+
+    [Fact]
+    public void OnTheOpponentsFirstTurnOfAFriendGameTheDuvaneButtonWaitsForHisMoveAndItsCountShowsOnlyWhileItPlays()
+    {
+        OpenFriendGameAsWhite();
+        Assert.Equal(PlayerColor.White, Game.HumanColors[0]);
+        Assert.False(DuvaneButton.ActiveSelf);
+        Assert.Equal(app.Text.CreateEmptyText(), Scene.DuvaneNumLabel!.Text);
+
+        Play("E5");
+        Until(() => DuvaneButton.ActiveSelf);
+        Click(GameScene.HelpButtonName);
+        Until(() => Current is { IsShow: true });
+        // The game server tells no uses held, so the online question leaves the place of its count empty.
+        Assert.Equal(app.Text.CreateGameDuvaneOnlineDialogMessageText(null), string.Join("", ((BasicDialogTextContent)Shown.Content!).Texts));
+        Assert.EndsWith("Duvane: ", app.Text.CreateGameDuvaneOnlineDialogMessageText(null), StringComparison.Ordinal);
+        PressDialog(app.Text.CreateGameDuvaneDialogOkText());
+
+        // Duvane plays alice's move; the button's count tells the plies still to come, and goes blank at the end.
+        Until(() => Count == 2);
+        Assert.Equal("White", Rule.Moves[^1].Color.ToString());
+        Assert.False(DuvaneButton.ActiveSelf);
+        Until(() => Scene.DuvaneNumLabel!.Text == "4");
+        Play("C3");
+        Until(() => Count == 4);
+        Until(() => Scene.DuvaneNumLabel!.Text == "3");
+        Play("RESIGN");
+        Until(() => Scene.IsEnd);
+        Assert.Empty(Bob.Errors);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void AResumedGameShowsTheDuvaneButtonOnlyOnThePlayersTurnAndBringsItBackAfterTheOpponentsMove(int saved, bool playersTurn)
+    {
+        var match = online.World.CreateMatch(alice, other, MatchModeId.Board9Id, "friend");
+        string[] points = ["D4", "F6"];
+        for (var i = 0; i < saved; i++)
+            match.SavedMoves.Add((i % 2 == 0 ? "black" : "white", points[i], 590 - i));
+        Setting = new UserSetting();
+        Open(GameSceneInfo.ResumeRating(match.Id));
+        bob = new OnlineSide(online, other, dir.File("bob"), GameSceneInfo.ResumeRating(match.Id));
+        IgoBrax.Core.App.ReinstallForTests(app);
+        Until(() => Scene.IsBoardSetUp && Bob.Controller.InGame);
+        Host.Step();
+
+        Assert.Equal(playersTurn, DuvaneButton.ActiveSelf);
+        if (!playersTurn)
+        {
+            Play("C3");
+            Until(() => DuvaneButton.ActiveSelf);
+        }
+        Play("G7");
+        Assert.False(DuvaneButton.ActiveSelf);
+        Assert.Empty(Bob.Errors);
     }
 
     // What the screen shows of a widget: a text, a sprite or a picture, not faded out.

@@ -111,4 +111,43 @@ public sealed partial class FirstStartTests : SceneAppTest
         var info = ((SceneUnderTest<GameSceneInfo>)Controller).CurrentSceneInfo;
         Assert.Equal((GameMode.Rating, 77L, false), (info.GameMode, info.OnlineMatchId, info.Cutin));
     }
+
+    // An unread notice of the top phase with one OK button, as the server leaves a welcome.
+    static string TopNotice(long id, TextKey message) =>
+        $$$"""[{"id":{{{id}}},"phase":"top","state":"unread","created_at":"2030-01-01T00:00:00Z","notice":{"type":"basic","message_text_master_id":{{{(int)message}}},"notice_buttons":[{"text_master_id":{{{(int)TextKey.Ok}}},"index":0,"type":"ok"}]}}]""";
+
+    [Fact]
+    public void AfterARestartInMidGameTheUnreadTopNoticeGoesFirstAndOnceItIsDoneThePromptOfTheGameInPlayComesFirst()
+    {
+        BootAgainstDouble();
+        RunFirstStart();
+        api.Accounts[0].ActiveMatchId = 77;
+        api.Notices = TopNotice(9, TextKey.TopGameDialogText);
+
+        // A new process over the same files: its light set-up shows the top notices once, then reads the user.
+        App.ResetForTests();
+        TopSceneController.ResetForTests();
+        Open(Scene.Top);
+        UntilDialog();
+        Assert.Equal(Label(TextKey.TopGameDialogText), ShownText);
+        Assert.DoesNotContain("GET /users/", api.Paths());
+        Press(TextKey.Ok);
+        UntilDialog();
+        Assert.Equal(Label(TextKey.GameSuspendDialogMessage), ShownText);
+        Assert.Equal(["GET /user_notices/list", "POST /user_notices/update", "GET /users/"],
+            api.Paths().Where(p => p is "GET /user_notices/list" or "POST /user_notices/update" or "GET /users/"));
+        Press(TextKey.GameSuspendDialogOk);
+        StepUntil(() => ActiveScene == Scene.Game);
+
+        // The game's connection is lost and the player goes back to the top: the notices are done for this
+        // process, so the prompt comes first and alone, even with a new notice waiting.
+        api.Notices = TopNotice(10, TextKey.TopGameDialogOptionText);
+        var asked = api.Paths().Length;
+        Controller.GoTopForcely();
+        StepUntil(() => ActiveScene == Scene.Top);
+        UntilDialog();
+        Assert.Equal(Label(TextKey.GameSuspendDialogMessage), ShownText);
+        Assert.Equal(0, Controller.DialogManager.QueuedCount);
+        Assert.DoesNotContain("GET /user_notices/list", api.Paths().Skip(asked));
+    }
 }

@@ -163,6 +163,42 @@ public sealed class TopSceneTests : SceneAppTest
         StepUntil(() => Top.topTotalMathcesCountLabel!.Text == Label(TextKey.TopTotalMatchesCount, 2000L));
     }
 
+    /// <summary>A free board from the top, resigned at once, and "Back to title" from its result.</summary>
+    void PlayAGameAndGoBackToTitle()
+    {
+        Host.Scenes.Register(Scene.Game.ToString(), GameScene.Build);
+        Top.SceneContextManager.Load(new GameSceneInfo { GameMode = GameMode.Free, Cutin = false, LocalBoardSize = 9 });
+        StepUntil(() => ActiveScene == Scene.Game && Controller is GameSceneController { IsBoardSetUp: true });
+        var game = (GameSceneController)Controller;
+        Host.Step();
+        Assert.True(TestDrive.Click(Below(game.root!, GameScene.ResignButtonName)));
+        Press(TextKey.GameResignDialogOk);
+        StepUntil(() => game.ResultView.InstantiateBase.Find(ResultView.DetailResourcePath)?.Find("Root_Node/Header/back") is { IsAlive: true });
+        Host.Step();
+        Assert.True(TestDrive.Click(game.ResultView.InstantiateBase.Find(ResultView.DetailResourcePath)!.Find("Root_Node/Header/back")!));
+        StepUntil(() => ActiveScene == Scene.Top);
+        Host.StepFor(1);
+    }
+
+    [Fact]
+    public void BackToTitleAfterAGameShowsTheServicesCountAsLastAskedUntilTenMinutesHavePassed()
+    {
+        ReadyTop();
+        StepUntil(() => Top.topTotalMathcesCountLabel!.Text.Length > 0);
+        var asked = api.Paths().Count(p => p == "GET /matches/basic_info");
+        // Games end on the server meanwhile, the player's among them.
+        api.TotalMatchesCount = 1240;
+
+        PlayAGameAndGoBackToTitle();
+        Assert.Equal(asked, api.Paths().Count(p => p == "GET /matches/basic_info"));
+        Assert.Equal(Label(TextKey.TopTotalMatchesCount, 1234L), Top.topTotalMathcesCountLabel!.Text);
+
+        Host.FakeClock.Advance(TimeSpan.FromMinutes(10));
+        PlayAGameAndGoBackToTitle();
+        StepUntil(() => Top.topTotalMathcesCountLabel!.Text == Label(TextKey.TopTotalMatchesCount, 1240L));
+        Assert.Equal(asked + 1, api.Paths().Count(p => p == "GET /matches/basic_info"));
+    }
+
     static News Item(int category, string created, bool important = false, string title = "") =>
         new() { Category = category, Created = DateTime.Parse(created, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal), Important = important, Title = title };
 
