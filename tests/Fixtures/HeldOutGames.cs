@@ -21,14 +21,14 @@ internal static class HeldOutGames
     public static IReadOnlyList<FinishedGames.Game> WhoeverMovesFirst { get; } = [.. All.Where(g => g.SameWhoeverMovesFirst)];
 
     // The floors are what the counts reach today, rounded down, to be raised as the count mends. The referee names
-    // GNU Go's winner in 87 of 91 games and gives its margin within a point in 72; on the 50 games whose count by GNU Go
-    // holds whoever moves first, in 49 and 48.
-    public static readonly (float Winners, float Margins) RefereeFloors = (0.95f, 0.79f), RefereeWhoeverMovesFirstFloors = (0.98f, 0.96f);
+    // GNU Go's winner in 96 of 103 games and gives its margin within a point in 76; on the 54 games whose count by GNU Go
+    // holds whoever moves first, in 53 and 51.
+    public static readonly (float Winners, float Margins) RefereeFloors = (0.93f, 0.73f), RefereeWhoeverMovesFirstFloors = (0.98f, 0.94f);
 
-    // The app's judgement reaches the same: 87 and 72 of 91, and 49 and 48 of 50.
-    public static readonly (float Winners, float Margins) JudgementFloors = (0.95f, 0.79f), JudgementWhoeverMovesFirstFloors = (0.98f, 0.96f);
+    // The app's judgement reaches the same: 96 and 76 of 103, and 53 and 51 of 54.
+    public static readonly (float Winners, float Margins) JudgementFloors = (0.93f, 0.73f), JudgementWhoeverMovesFirstFloors = (0.98f, 0.94f);
 
-    /// <summary>The share of games whose winner is GNU Go's, and of those whose margin is within a point of its margin.</summary>
+    /// <summary>Of the games counted, how many the count gives GNU Go's winner and how many its margin within a point.</summary>
     public sealed record Figures(int Games, int Winners, int Margins)
     {
         public override string ToString() => $"winner {Winners}/{Games}, margin within a point {Margins}/{Games}";

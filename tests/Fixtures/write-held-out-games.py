@@ -451,7 +451,7 @@ def agreed(game, moves):
 def attempt(plan):
     """Plays a planned game, on the next seeds while one is dropped; the game's row, or None."""
     kind, size, seed, extra = plan
-    for tries in range(6):
+    for tries in range(10):
         try:
             if kind == "plain":
                 made = plain_game(size, seed + tries, *extra)
@@ -503,6 +503,11 @@ def plans():
             add("plain", 13, (kinds, handicap))
     for size, rows in SEKIS:
         made.append(("seki", size, 0, rows))
+    # more of the small board's games, of the kinds a ko or a disagreement of GNU Go's seeds drops most often
+    add("plain", 9, (("picker", "picker"),), 3)
+    add("invasion", 9, (), 2)
+    add("ko", 9, (), 3)
+    add("ko", 13, ())
     return made
 
 
