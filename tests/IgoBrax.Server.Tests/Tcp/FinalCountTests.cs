@@ -4,12 +4,13 @@ using IgoApiModel.Enum;
 using IgoBrax.Server.Tcp;
 using IgoBrax.Tests;
 using Microsoft.Extensions.Time.Testing;
+using Xunit.Abstractions;
 using GameSend = IgoApiModel.Command.GameServer.ServerSend;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
 /// <summary>The referee's count after two passes: dead stones off, then area, through the native judgement.</summary>
-public sealed class FinalCountTests
+public sealed class FinalCountTests(ITestOutputHelper output)
 {
     readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 12, 1, 10, 0, 0, TimeSpan.Zero));
 
@@ -171,6 +172,13 @@ public sealed class FinalCountTests
     {
         FinishedGames.AssertAgreement([.. FinishedGames.EndedWhoeverMovesFirst.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
             FinishedGames.WhoeverMovesFirstWinners, FinishedGames.WhoeverMovesFirstMargins, least: 40);
+    }
+
+    [Fact]
+    public void GamesHeldOutFromTheTuningGetTheOutsideCountersCountAsOftenAsTheirFloorsSay()
+    {
+        HeldOutGames.AssertFloors(output, "the referee", [.. HeldOutGames.All.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
+            HeldOutGames.RefereeFloors, HeldOutGames.RefereeWhoeverMovesFirstFloors);
     }
 
     // The app counts its own games by asking the engine with their moves, the referee with the position they reach and

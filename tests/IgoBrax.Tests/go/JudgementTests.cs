@@ -1,6 +1,7 @@
 using Go;
 using IgoApiModel.Enum;
 using IgoBrax.Core;
+using Xunit.Abstractions;
 using static IgoBrax.Tests.Go.NativeEngineFixture;
 
 namespace IgoBrax.Tests.Go;
@@ -10,9 +11,11 @@ namespace IgoBrax.Tests.Go;
 public sealed class JudgementTests : IDisposable
 {
     readonly AI ai = new();
+    readonly ITestOutputHelper output;
 
-    public JudgementTests()
+    public JudgementTests(ITestOutputHelper output)
     {
+        this.output = output;
         AI.ResetForTests();
         ai.Initialize(new Logger("") { LogLevel = LogLevel.Info }, new EngineSettings().PracticeLevels());
     }
@@ -68,6 +71,13 @@ public sealed class JudgementTests : IDisposable
     {
         FinishedGames.AssertAgreement([.. FinishedGames.EndedWhoeverMovesFirst.Select(g => (g, Judged(g.Size, g.Moves, g.Preset)))],
             FinishedGames.WhoeverMovesFirstWinners, FinishedGames.WhoeverMovesFirstMargins, least: 40);
+    }
+
+    [Fact]
+    public void GamesHeldOutFromTheTuningGetTheOutsideCountersCountAsOftenAsTheirFloorsSay()
+    {
+        HeldOutGames.AssertFloors(output, "the app's judgement", [.. HeldOutGames.All.Select(g => (g, Judged(g.Size, g.Moves, g.Preset)))],
+            HeldOutGames.JudgementFloors, HeldOutGames.JudgementWhoeverMovesFirstFloors);
     }
 
     [Fact]
