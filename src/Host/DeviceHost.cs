@@ -114,6 +114,12 @@ public sealed class DeviceHost : IAsyncDisposable
     /// <summary>A line for each port kept from the last start that another program held, so this start listens on another.</summary>
     public IReadOnlyList<string> MovedPorts { get; private set; } = [];
 
+    /// <summary>
+    /// The lines the start tells a person: what was wrong with the kept ports' file, each kept port it did not listen
+    /// on and why (<see cref="MovedPorts"/> among them).
+    /// </summary>
+    public IReadOnlyList<string> Notes { get; private set; } = [];
+
     /// <summary>The device page's address, "http://127.0.0.1:{port}/".</summary>
     public string PageUri => page?.Uri ?? "";
 
@@ -161,18 +167,42 @@ public sealed class DeviceHost : IAsyncDisposable
             }
             host.StartApp(data, host.ApiBaseUri);
             await host.started.Task.ConfigureAwait(false);
-            host.page = await DevicePage.StartAsync(host, options.PagePort ?? kept.Page, freeWhenTaken: options.PagePort is null).ConfigureAwait(false);
+            host.page = await StartPage(host, options.PagePort, kept.Page).ConfigureAwait(false);
             var now = host.server is { } server
                 ? new KeptPorts { Rest = server.HttpPort, Matching = server.Tcp.Matching.Port, Game = server.Tcp.Game.Port, Page = host.page.Port }
                 : kept with { Page = host.page.Port };
             host.MovedPorts = [.. (kept with { Page = options.PagePort is null ? kept.Page : 0 }).Moved(now)];
-            now.Write(data);
+            List<string> notes = [.. kept.Told(data, now, pageKept: options.PagePort is null)];
+            try
+            {
+                now.Write(data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The run goes on; only the next start's addresses are at stake.
+                notes.Add($"the ports cannot be kept in {Path.Combine(data, KeptPorts.FileName)} ({e.Message}): the next start takes free ports");
+            }
+            host.Notes = notes;
             return host;
         }
         catch
         {
             await host.DisposeAsync().ConfigureAwait(false);
             throw;
+        }
+    }
+
+    // A port given for the page that this run may not listen on (one below 1024 without privileges) is the person's
+    // to change, told in a line; a kept one that another program holds gives way to a free one.
+    static async Task<DevicePage> StartPage(DeviceHost host, int? given, int kept)
+    {
+        try
+        {
+            return await DevicePage.StartAsync(host, given ?? kept, freeWhenTaken: given is null).ConfigureAwait(false);
+        }
+        catch (System.Net.Sockets.SocketException e) when (given is { } port)
+        {
+            throw new IOException($"the device page cannot listen on port {port} ({e.Message}): give another (--port PORT), or none for the last start's", e);
         }
     }
 
