@@ -31,6 +31,9 @@ public sealed record DeviceHostOptions
     /// to join instead of starting servers of its own: a second device on the same machine.
     /// </summary>
     public string? Join { get; init; }
+
+    /// <summary>Whether the engine counts as a development build; by default what it was built as. For tests of a release build's start.</summary>
+    internal bool? DevelopmentBuild { get; init; }
 }
 
 /// <summary>
@@ -116,9 +119,12 @@ public sealed class DeviceHost : IAsyncDisposable
 
     /// <summary>
     /// The lines the start tells a person: what was wrong with the kept ports' file, each kept port it did not listen
-    /// on and why (<see cref="MovedPorts"/> among them).
+    /// on and why (<see cref="MovedPorts"/> among them), developer tools asked of a build without them.
     /// </summary>
     public IReadOnlyList<string> Notes { get; private set; } = [];
+
+    // Whether the engine is a development build, which carries the developer tools; known once the app has started.
+    bool developmentBuild;
 
     /// <summary>The device page's address, "http://127.0.0.1:{port}/".</summary>
     public string PageUri => page?.Uri ?? "";
@@ -182,6 +188,8 @@ public sealed class DeviceHost : IAsyncDisposable
                 // The run goes on; only the next start's addresses are at stake.
                 notes.Add($"the ports cannot be kept in {Path.Combine(data, KeptPorts.FileName)} ({e.Message}): the next start takes free ports");
             }
+            if (options.Debug && !host.developmentBuild)
+                notes.Add("--debug: the developer tools need a development build (dotnet run -c Debug, the default); this build has none");
             host.Notes = notes;
             return host;
         }
@@ -253,11 +261,14 @@ public sealed class DeviceHost : IAsyncDisposable
             DeviceKeyStore.Current = new FileSecureKeyStore(Path.Combine(data, "device.key"));
             engine = new RealTimeHost(Path.Combine(appData, "persistent"), Path.Combine(appData, "cache"), Path.Combine(appData, "prefs.json"));
             engine.Console.Echo = options.EchoConsole;
-            // A development build carries the tools; they stay closed unless the run asks for them.
-            engine.Environment.IsDevelopmentBuild &= options.Debug;
+            // A development build carries the tools; they stay closed unless the run asks for them, and a release
+            // build has none to open (its start says so).
+            developmentBuild = options.DevelopmentBuild ?? engine.Environment.IsDevelopmentBuild;
+            var toolsOpen = developmentBuild && options.Debug;
+            engine.Environment.IsDevelopmentBuild = toolsOpen;
             engine.Environment.UrlHandler = OpenPage;
             AppResources.Register(engine.Resources);
-            var configs = RegisterBuild(engine.Resources, apiBaseUri, options.Debug);
+            var configs = RegisterBuild(engine.Resources, apiBaseUri, toolsOpen);
             // A configuration chosen in the developer tools lasts for its run. Stored, it would send the next start to
             // that configuration's servers, and the start after it back to these (the copy made from the servers'
             // client configuration is not stored): starts with the same options would differ.
