@@ -34,6 +34,9 @@ public sealed record DeviceHostOptions
     /// to join instead of starting servers of its own: a second device on the same machine.
     /// </summary>
     public string? Join { get; init; }
+
+    /// <summary>Whether the engine counts as a development build; by default what it was built as. For tests of a release build's start.</summary>
+    internal bool? DevelopmentBuild { get; init; }
 }
 
 /// <summary>
@@ -117,6 +120,15 @@ public sealed class DeviceHost : IAsyncDisposable
     /// <summary>A line for each port kept from the last start that another program held, so this start listens on another.</summary>
     public IReadOnlyList<string> MovedPorts { get; private set; } = [];
 
+    /// <summary>
+    /// The lines the start tells a person: what was wrong with the kept ports' file, each kept port it did not listen
+    /// on and why (<see cref="MovedPorts"/> among them), developer tools asked of a build without them.
+    /// </summary>
+    public IReadOnlyList<string> Notes { get; private set; } = [];
+
+    // Whether the engine is a development build, which carries the developer tools; known once the app has started.
+    bool developmentBuild;
+
     /// <summary>The device page's address, "http://127.0.0.1:{port}/".</summary>
     public string PageUri => page?.Uri ?? "";
 
@@ -165,18 +177,44 @@ public sealed class DeviceHost : IAsyncDisposable
             }
             host.StartApp(data, host.ApiBaseUri);
             await host.started.Task.ConfigureAwait(false);
-            host.page = await DevicePage.StartAsync(host, options.PagePort ?? kept.Page, freeWhenTaken: options.PagePort is null).ConfigureAwait(false);
+            host.page = await StartPage(host, options.PagePort, kept.Page).ConfigureAwait(false);
             var now = host.server is { } server
                 ? new KeptPorts { Rest = server.HttpPort, Matching = server.Tcp.Matching.Port, Game = server.Tcp.Game.Port, Page = host.page.Port }
                 : kept with { Page = host.page.Port };
             host.MovedPorts = [.. (kept with { Page = options.PagePort is null ? kept.Page : 0 }).Moved(now)];
-            now.Write(data);
+            List<string> notes = [.. kept.Told(data, now, pageKept: options.PagePort is null)];
+            try
+            {
+                now.Write(data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The run goes on; only the next start's addresses are at stake.
+                notes.Add($"the ports cannot be kept in {Path.Combine(data, KeptPorts.FileName)} ({e.Message}): the next start takes free ports");
+            }
+            if (options.Debug && !host.developmentBuild)
+                notes.Add("--debug: the developer tools need a development build (dotnet run -c Debug, the default); this build has none");
+            host.Notes = notes;
             return host;
         }
         catch
         {
             await host.DisposeAsync().ConfigureAwait(false);
             throw;
+        }
+    }
+
+    // A port given for the page that this run may not listen on (one below 1024 without privileges) is the person's
+    // to change, told in a line; a kept one that another program holds gives way to a free one.
+    static async Task<DevicePage> StartPage(DeviceHost host, int? given, int kept)
+    {
+        try
+        {
+            return await DevicePage.StartAsync(host, given ?? kept, freeWhenTaken: given is null).ConfigureAwait(false);
+        }
+        catch (System.Net.Sockets.SocketException e) when (given is { } port)
+        {
+            throw new IOException($"the device page cannot listen on port {port} ({e.Message}): give another (--port PORT), or none for the last start's", e);
         }
     }
 
@@ -227,11 +265,14 @@ public sealed class DeviceHost : IAsyncDisposable
             DeviceKeyStore.Current = new FileSecureKeyStore(Path.Combine(data, "device.key"));
             engine = new RealTimeHost(Path.Combine(appData, "persistent"), Path.Combine(appData, "cache"), Path.Combine(appData, "prefs.json"));
             engine.Console.Echo = options.EchoConsole;
-            // A development build carries the tools; they stay closed unless the run asks for them.
-            engine.Environment.IsDevelopmentBuild &= options.Debug;
+            // A development build carries the tools; they stay closed unless the run asks for them, and a release
+            // build has none to open (its start says so).
+            developmentBuild = options.DevelopmentBuild ?? engine.Environment.IsDevelopmentBuild;
+            var toolsOpen = developmentBuild && options.Debug;
+            engine.Environment.IsDevelopmentBuild = toolsOpen;
             engine.Environment.UrlHandler = OpenPage;
             AppResources.Register(engine.Resources);
-            var configs = RegisterBuild(engine.Resources, apiBaseUri, options.Debug);
+            var configs = RegisterBuild(engine.Resources, apiBaseUri, toolsOpen);
             // A configuration chosen in the developer tools lasts for its run. Stored, it would send the next start to
             // that configuration's servers, and the start after it back to these (the copy made from the servers'
             // client configuration is not stored): starts with the same options would differ.

@@ -13,7 +13,8 @@ namespace IgoBrax.Host;
 /// </summary>
 /// <remarks>
 /// Messages: {"t":"down"|"move"|"up","x":px,"y":px}, {"t":"wheel","x":px,"y":px,"dy":px}, {"t":"text","s":"typed"},
-/// {"t":"key","k":"Backspace"|"Enter"}, {"t":"back"}. Text goes to the text input being edited; Enter submits it.
+/// {"t":"key","k":"Backspace"|"Enter"}, {"t":"back"}. Text goes to the text input being edited, up to the field's
+/// limit (its own, else a name's as the server takes it, else <see cref="MaxFieldText"/>); Enter submits it.
 /// The socket is open to anything on this machine that names the page's origin, so no number is taken as it comes: a
 /// point off the screen is at its edge, a wheel step is a screen's height at most, and a message whose number is
 /// missing or no finite number is dropped.
@@ -128,7 +129,7 @@ public sealed class DeviceInput
                 view.Press(false);
                 break;
             case "text" when TextInput.Selection is { IsAlive: true } input && message.GetProperty("s").GetString() is { } typed:
-                input.Set(input.Value + typed);
+                input.Set(Cut(input.Value + Cut(typed, MaxTyped), LimitOf(input)));
                 break;
             case "key" when TextInput.Selection is { IsAlive: true } input:
                 var key = message.GetProperty("k").GetString();
@@ -141,6 +142,33 @@ public sealed class DeviceInput
                 system.BackKey.Press();
                 break;
         }
+    }
+
+    /// <summary>The most text one message types; the page cuts a paste to it too.</summary>
+    public const int MaxTyped = 500;
+
+    /// <summary>
+    /// The most text a field takes from the page when the app set no limit of its own: more than any text the app
+    /// asks for (a comment of 100 characters, feedback of 200), so typing never grows a field's text, and what every
+    /// frame draws of it, without end.
+    /// </summary>
+    public const int MaxFieldText = 500;
+
+    /// <summary>The name of the app's fields that take a player's name (the first run, the profile, the search).</summary>
+    public const string NameField = "NameInput";
+
+    // A name field takes what the server takes as a name; its own limit, when the app set one, comes first.
+    static int LimitOf(TextInput input) =>
+        input.CharacterLimit > 0 ? input.CharacterLimit
+        : input.SceneObject.Name == NameField ? Server.Store.AccountStore.NameMaxLength
+        : MaxFieldText;
+
+    // The text's first characters, never half of a pair that makes one character.
+    static string Cut(string text, int limit)
+    {
+        if (text.Length <= limit)
+            return text;
+        return text[..(char.IsHighSurrogate(text[limit - 1]) ? limit - 1 : limit)];
     }
 
     // A choice of the open list under the finger is taken as a player's choice; a touch elsewhere closes the list.

@@ -162,6 +162,12 @@ internal sealed class DevicePage : IAsyncDisposable
 
     static readonly TimeSpan CloseGrace = TimeSpan.FromSeconds(2);
 
+    /// <summary>
+    /// The longest message a page sends, with room to spare: a text message of the most a message types, each
+    /// character written out as an escape. A longer one is no page's: the host hangs up.
+    /// </summary>
+    public const int MaxMessageBytes = 16 + DeviceInput.MaxTyped * 6 + 1024;
+
     async Task ReceiveLoop(WebSocket socket, CancellationToken cancel)
     {
         var buffer = new byte[4096];
@@ -177,7 +183,7 @@ internal sealed class DevicePage : IAsyncDisposable
                 return;
             }
             message.Write(buffer, 0, result.Count);
-            if (message.Length > 64 * 1024)
+            if (message.Length > MaxMessageBytes)
                 return;
             if (!result.EndOfMessage)
                 continue;

@@ -55,8 +55,8 @@ catch (Exception e) when (e is IOException or ArgumentException)
 var status = 0;
 await using (var device = started)
 {
-    foreach (var moved in device.MovedPorts)
-        Console.WriteLine(moved);
+    foreach (var note in device.Notes)
+        Console.WriteLine(note);
     Console.WriteLine($"data: {Path.GetFullPath(data)}");
     Console.WriteLine($"rest: {device.ApiBaseUri}");
     Console.WriteLine($"device page: {device.PageUri}");

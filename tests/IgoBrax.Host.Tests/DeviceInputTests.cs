@@ -170,6 +170,44 @@ public sealed class DeviceInputTests : IDisposable
         Assert.Equal(top - 960f, listPanel.ClipOffset.Y, 1f);
     }
 
+    // Text flooded into a field (messages of 60 000 characters, each more than the page sends at once) stops at the
+    // field's limit: its own, a name's as the server takes it, or the cap of every field; a message types no more than
+    // the page's cut, and neither cut splits a character written as a pair.
+    public static TheoryData<string, int, string, int, string> Floods => new()
+    {
+        { "NameInput", 0, new string('a', 60_000), 1, new string('a', 16) },
+        { "NameInput", 0, new string('a', 60_000), 400, new string('a', 16) },
+        { "NameInput", 0, new string('a', 15) + "😀", 1, new string('a', 15) },
+        { "NameInput", 0, "名前", 20, string.Concat(Enumerable.Repeat("名前", 8)) },
+        { "Comment", 0, new string('b', 60_000), 400, new string('b', DeviceInput.MaxFieldText) },
+        { "Comment", 0, "c" + string.Concat(Enumerable.Repeat("😀", 30_000)), 1, "c" + string.Concat(Enumerable.Repeat("😀", 249)) },
+        { "Comment", 5, new string('d', 60_000), 400, "ddddd" },
+        { "NameInput", 30, new string('e', 60_000), 1, new string('e', 30) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Floods))]
+    public void TextFloodedIntoAFieldStopsAtTheFieldsLimit(string name, int limit, string typed, int messages, string expected)
+    {
+        var typing = field;
+        if (name != field.SceneObject.Name)
+        {
+            var o = HostTest.Place<Widget>(root, name, 0, 500, 600, 100).SceneObject;
+            typing = o.AddComponent<TextInput>();
+            typing.Label = HostTest.Place<Label>(o, "Label", 0, 0, 560, 60);
+            typing.IsSelected = true;
+        }
+        typing.CharacterLimit = limit;
+        var message = System.Text.Json.JsonSerializer.Serialize(new { t = "text", s = typed });
+        for (var i = 0; i < messages; i++)
+            Post(message);
+
+        Assert.Equal(expected, typing.Value);
+        // What the frames draw of it (wrapped into lines) is bounded too.
+        host.Step(1);
+        Assert.All(snapshot.Capture(host), item => Assert.True(item.Text.Replace("\n", "", StringComparison.Ordinal).Length <= DeviceInput.MaxFieldText, item.Name));
+    }
+
     void Post(string message)
     {
         input.Post(Encoding.UTF8.GetBytes(message));

@@ -7,7 +7,8 @@ namespace IgoBrax.Host.Tests;
 /// A person at the device page in real headless Chromium: the first-run setup by clicks and typing, then a practice
 /// game on 9 lines against the engine (three moves clicked on crossings, the engine's answers drawn, two passes and
 /// the result view; the board's screenshot shows the stones where they were clicked), or a ranked game against one
-/// of the server's bots, its replay and the profile; after a reload of the page the back key works at once.
+/// of the server's bots, its replay and the profile; after a reload of the page the back key works at once; a paste
+/// far longer than a name fills the name field to a name's length.
 /// </summary>
 public sealed class DevicePageBrowserTests : DevicePageTest
 {
@@ -52,6 +53,27 @@ public sealed class DevicePageBrowserTests : DevicePageTest
             await UntilTrue(async () => await ResultViewShown() || await Find("Pass", ScreenItemKind.Label) == null, "the pass confirmed");
         }
         await UntilTrue(ResultViewShown, "the result view");
+    }
+
+    [Fact]
+    public async Task APasteFarLongerThanANameFillsTheNameFieldToTheLongestNameTheServerTakes()
+    {
+        await using var session = await Open();
+        await TypeInto("NameInput", "T");
+
+        // 60 000 characters pasted at once: the page sends what one message may type, the host keeps a name's worth.
+        await Page.EvaluateAsync("""
+            () => {
+              const data = new DataTransfer();
+              data.setData("text/plain", "a".repeat(60000));
+              document.getElementById("keys").dispatchEvent(new ClipboardEvent("paste", { clipboardData: data, bubbles: true, cancelable: true }));
+            }
+            """);
+
+        var expected = "T" + new string('a', IgoBrax.Server.Store.AccountStore.NameMaxLength - 1);
+        await UntilTrue(async () => await Device.OnMainThread(_ => IgoBrax.Engine.UI.TestDrive.FindAll<IgoBrax.Engine.UI.TextInput>()
+            .First(i => i.SceneObject.Name == "NameInput").Value) == expected, "a name's worth of the paste in the field");
+        Assert.Equal("open", await Page.EvaluateAsync<string>("() => window.igoDevice.state()"));
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace IgoBrax.Host.Tests;
 
 /// <summary>
 /// The device page's WebSocket, over a real socket, given what no page sends: the app goes on, every position on its
-/// screen stays a number, and a page connecting afterwards is taken and scrolls as a person would.
+/// screen stays a number, and a page connecting afterwards is taken and scrolls as a person would; text flooded
+/// into a field stops at the field's limit.
 /// </summary>
 public sealed class DevicePageSocketTests : HostTest
 {
@@ -56,6 +57,30 @@ public sealed class DevicePageSocketTests : HostTest
         await again.SendAsync("""{"t":"wheel","x":540,"y":960,"dy":3e38}"""u8.ToArray(), WebSocketMessageType.Text, true, limit.Token);
         await Until(device, _ => TestDrive.Find<ScrollView>().Panel.ClipOffset.Y < top - 1f, "the wheel played");
         Assert.Equal(top - 1920f, await device.OnMainThread(_ => TestDrive.Find<ScrollView>().Panel.ClipOffset.Y), 1f);
+    }
+
+    [Fact]
+    public async Task TextFloodedOnTheSocketIntoTheFirstRunsNameFieldStopsAtTheLongestNameTheServerTakes()
+    {
+        await using var device = await StartAsync();
+        await Until(device, _ => HostLifecycleTests.FirstRunAsked(), "the first run's name field");
+        static TextInput Name() => TestDrive.FindAll<TextInput>().First(i => i.SceneObject.Name == "NameInput");
+        await device.OnMainThread(_ => Name().IsSelected = true);
+        using var limit = new CancellationTokenSource(Patience);
+        using var socket = await Connect(device, limit.Token);
+
+        // The longest text message a page sends, 400 times over; then one of 60 KB, which no page sends.
+        var longest = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new { t = "text", s = new string('a', DeviceInput.MaxTyped) });
+        Assert.True(longest.Length <= DevicePage.MaxMessageBytes);
+        for (var i = 0; i < 400; i++)
+            await socket.SendAsync(longest, WebSocketMessageType.Text, true, limit.Token);
+        var name = new string('a', IgoBrax.Server.Store.AccountStore.NameMaxLength);
+        await Until(device, _ => device.Input.Queued == 0 && Name().Value == name, "a name's worth of the text in the field");
+        await socket.SendAsync(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(new { t = "text", s = new string('b', 60_000) }), WebSocketMessageType.Text, true, limit.Token);
+        await UntilClosed(socket, limit.Token);
+
+        Assert.Equal(name, await device.OnMainThread(_ => Name().Value));
+        Assert.False(device.Ended.IsCompleted);
     }
 
     // The page's own origin, as its browser names it.

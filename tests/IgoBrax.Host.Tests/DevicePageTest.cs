@@ -61,11 +61,15 @@ public abstract partial class DevicePageTest : HostTest
         }
     }
 
-    /// <summary>Stops the host of the session and starts it again on its data folder; its page stays open in the browser.</summary>
-    protected async Task Restart(IAsyncDisposable session)
+    /// <summary>
+    /// Stops the host of the session and, after <paramref name="stopped"/>, starts it again on its data folder; its
+    /// page stays open in the browser.
+    /// </summary>
+    protected async Task Restart(IAsyncDisposable session, TimeSpan stopped = default)
     {
         var browsing = (BrowserSession)session;
         await Device.DisposeAsync();
+        await Task.Delay(stopped);
         browsing.Host = Device = await StartAsync(sessionBotWait);
     }
 

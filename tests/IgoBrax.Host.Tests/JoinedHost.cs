@@ -39,17 +39,34 @@ public sealed class JoinedHost : IAsyncDisposable
     /// Starts the host program on <paramref name="dataDirectory"/> joined to the servers at <paramref name="join"/>,
     /// its page on a free port, or on the one of its last start on the folder when <paramref name="keptPort"/>.
     /// </summary>
-    public static async Task<JoinedHost> StartAsync(string join, string dataDirectory, bool keptPort = false)
+    public static Task<JoinedHost> StartAsync(string join, string dataDirectory, bool keptPort = false) =>
+        StartProgramAsync(["--join", join, .. keptPort ? Array.Empty<string>() : ["--port", "0"]], dataDirectory);
+
+    /// <summary>The uid and gid of "nobody", whom a test run as root runs a host as that must lack privileges.</summary>
+    const string Nobody = "65534";
+
+    /// <summary>
+    /// Starts the host program on <paramref name="dataDirectory"/> with the other <paramref name="arguments"/>; with
+    /// <paramref name="unprivileged"/> as a user without privileges (a run as root hands the folder to "nobody" and
+    /// runs it as that user), so ports below 1024 and files it may not read are closed to it.
+    /// </summary>
+    public static async Task<JoinedHost> StartProgramAsync(string[] arguments, string dataDirectory, bool unprivileged = false)
     {
         Directory.CreateDirectory(dataDirectory);
+        var asNobody = unprivileged && Environment.UserName == "root";
+        if (asNobody)
+        {
+            using var chown = Process.Start("chown", ["-R", Nobody + ":" + Nobody, dataDirectory]) ?? throw new InvalidOperationException("chown did not start");
+            await chown.WaitForExitAsync();
+            Assert.Equal(0, chown.ExitCode);
+        }
         // Through env, which sets Ctrl-C's handling back to the default: a test run started in the background hands
         // its children an ignored SIGINT.
         var start = new ProcessStartInfo("/usr/bin/env") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in new[]
-        {
-            "--default-signal=INT", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "IgoBrax.Host.dll"),
-            "--join", join, "--data", dataDirectory,
-        }.Concat(keptPort ? [] : ["--port", "0"]))
+        foreach (var argument in new[] { "--default-signal=INT" }
+            .Concat(asNobody ? ["setpriv", "--reuid=" + Nobody, "--regid=" + Nobody, "--clear-groups"] : [])
+            .Concat([Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "IgoBrax.Host.dll"), "--data", dataDirectory])
+            .Concat(arguments))
         {
             start.ArgumentList.Add(argument);
         }

@@ -70,6 +70,38 @@ public sealed class JoinedHostTests : DevicePageTest
     }
 
     [Fact]
+    public async Task AJoinedDevicesGameGoesOnThroughAStopOfTheFirstHostShorterThanTheGamesAllowance()
+    {
+        // The server keeps a silent player's game for the match mode's allowance (60 s): a stop of 45 s outlasts
+        // the ten tries 3 s apart that the client would make on its own.
+        var stop = TimeSpan.FromSeconds(45);
+        Assert.True(stop.TotalSeconds < IgoBrax.Server.Seed.SeedData.MatchModes.Min(m => m.DisconnectSeconds));
+        await using var session = await Open(TimeSpan.FromSeconds(1));
+        await using var friend = await Join();
+        await On(friend, async () =>
+        {
+            await SetUpFirstRun("Hanako");
+            await Click("Online");
+            await ClickPastNotices("Ready");
+            await ClickPastNotices("9x9");
+            await Until("Resign", false, ScreenItemKind.Shape);
+            await PlayMoves(1);
+        });
+
+        await Restart(session, stop);
+
+        // Still trying when the server is back, it goes on with the next move answered, and no error came between.
+        await On(friend, async () =>
+        {
+            await PlayMoves(1);
+            Assert.DoesNotContain("Code:", await friend.Host.Tree(), StringComparison.Ordinal);
+        });
+        var match = Device.Server!.State.Matches;
+        var hanako = Device.Server.State.Accounts.Search("Hanako", 10).Single(u => u.Name == "Hanako");
+        Assert.Equal("playing", match.Match(match.ActiveMatch(hanako.Id)!.Value)!.Status);
+    }
+
+    [Fact]
     public async Task AJoinedDeviceRestartedOnItsFolderReachesTheServersOnItsPagesAddress()
     {
         // The second start comes back on the first's page address; before the third another program holds it, so

@@ -279,6 +279,14 @@
     for (const [sx, sy] of starPoints(n)) { circle(x0 + (x1 - x0) * sx / (n - 1), y0 + (y1 - y0) * sy / (n - 1), star); ctx.fill(); }
   }
 
+  // The most text one message types (the host takes no more), never half of a pair that makes one character.
+  const maxTyped = 500;
+  function typed(s) {
+    if (s.length <= maxTyped) return s;
+    const cut = s.slice(0, maxTyped);
+    return /[\uD800-\uDBFF]$/.test(cut) ? cut.slice(0, -1) : cut;
+  }
+
   function send(message) {
     if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify(message));
   }
@@ -316,11 +324,11 @@
   keys.addEventListener("compositionstart", () => { composing = true; });
   keys.addEventListener("compositionend", e => {
     composing = false;
-    if (e.data) send({ t: "text", s: e.data });
+    if (e.data) send({ t: "text", s: typed(e.data) });
     keys.value = "";
   });
   keys.addEventListener("input", () => { if (!composing) keys.value = ""; });
-  keys.addEventListener("paste", e => { const s = e.clipboardData.getData("text"); if (s) send({ t: "text", s: s }); e.preventDefault(); });
+  keys.addEventListener("paste", e => { const s = e.clipboardData.getData("text"); if (s) send({ t: "text", s: typed(s) }); e.preventDefault(); });
   // The button keeps no focus, so the keys go on working after it is clicked.
   document.getElementById("back").addEventListener("click", () => { send({ t: "back" }); keys.focus({ preventScroll: true }); });
   // The keys (the back key among them) work from the start, also after a reload, not only after a first touch.

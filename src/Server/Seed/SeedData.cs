@@ -171,11 +171,21 @@ public static class SeedData
         }),
     ];
 
+    /// <summary>How long a device waits between its tries to reach a server it has lost.</summary>
+    public const int TcpReconnectWaitMilliseconds = 3000;
+
+    // A device's loop counts every try of its life, its first connection and those after earlier losses included:
+    // the client's own ten, and on top of them tries for the longest allowance a match mode gives a silent player,
+    // so a device that loses its game server is still trying whenever that game can be resumed.
+    static readonly int TcpRetryLimit = 10 + MatchModes.Max(m => m.DisconnectSeconds) * 1000 / TcpReconnectWaitMilliseconds;
+
     /// <summary>Rows the client applies over its configuration; harmless values of this server.</summary>
     public static readonly ClientConfig[] ClientConfigs =
     [
         new() { Key = "guide_move_limit", Value = 3 },
         new() { Key = "tcp_keep_alive_milliseconds", Value = 3000 },
+        new() { Key = "tcp_reconnect_wait_milliseconds", Value = TcpReconnectWaitMilliseconds },
+        new() { Key = "tcp_retry_limit", Value = TcpRetryLimit },
     ];
 
     /// <summary>The scheme of the app's own URLs (its configuration's "url_scheme").</summary>
