@@ -19,7 +19,8 @@ namespace IgoBrax.Host;
 /// point off the screen is at its edge, a wheel step is a screen's height at most, and a message whose number is
 /// missing or no finite number is dropped.
 /// A touch on a button of the immediate-mode GUI (drawn over everything) presses that button and reaches nothing else.
-/// While a popup list is drawn open, a touch chooses the choice under it or, elsewhere, closes the list. A drag
+/// While a popup list is drawn open, a touch chooses the choice under it or, elsewhere, closes the list; a list that a
+/// dialog shown over it covers waits, and the touch is the dialog's. A drag
 /// inside a scroll view that nothing under the finger scrolls on its own scrolls the view, and so does the wheel.
 /// </remarks>
 public sealed class DeviceInput
@@ -87,8 +88,8 @@ public sealed class DeviceInput
         var type = message.TryGetProperty("t", out var t) ? t.GetString() : null;
         switch (type)
         {
-            case "down" when screen.OpenPopups.Count > 0:
-                choosing = screen.OpenPopups[^1];
+            case "down" when screen.OpenPopups.LastOrDefault(open => !open.Covered) is { } open:
+                choosing = open;
                 break;
             case "up" when choosing is { } open:
                 choosing = null;

@@ -56,9 +56,16 @@ public sealed class ScreenSnapshot
         RingsAroundNumbers(items);
         JoinCharacterRows(items);
         AddScrollBars(system, items);
-        // An open list lies above everything else, as a finger expects to choose from it.
-        foreach (var popup in popups)
-            AddOpenList(popup, items);
+        // An open list lies above everything else, as a finger expects to choose from it, unless it is drawn in place
+        // and a dialog shown over its screen covers it: then it lies just under the dialog, which takes the touches.
+        for (var i = 0; i < popups.Count; i++)
+        {
+            var popup = popups[i];
+            var under = popup.List.SeparatePanel ? null : CoveringDialog(system, host, popup.List);
+            popups[i] = popup = popup with { Covered = under != null };
+            var at = under is null ? -1 : items.FindIndex(item => WidgetOf(item.Id)?.GetComponentInParent<Dialog>() == under);
+            AddOpenList(popup, items, at < 0 ? items.Count : at);
+        }
         AddGuiControls(host.Gui, items);
         ForgetDestroyed();
         ForgetOldPictures();
@@ -375,7 +382,28 @@ public sealed class ScreenSnapshot
         }
     }
 
-    // The open list's card under its field (above it where the screen ends first), one row per choice.
+    // The dialog shown over a list's screen, above the list's own panel and not the one holding the list; none when
+    // nothing covers it.
+    static Dialog? CoveringDialog(WidgetSystem system, EngineHost host, PopupList list)
+    {
+        var own = list.SceneObject.GetComponentInParent<Dialog>();
+        var stacking = system.Stacking(list.SceneObject.GetComponentInParent<Panel>());
+        return new[] { host.Scenes.ActiveScene, host.Scenes.PersistentScene }
+            .SelectMany(scene => scene.RootObjects)
+            .SelectMany(root => root.GetComponentsInChildren<Dialog>())
+            .Where(dialog => dialog != own && dialog.IsShow && dialog.Panels.Length > 0 && system.Stacking(dialog.Panels[0]).CompareTo(stacking) > 0)
+            .MaxBy(dialog => system.Stacking(dialog.Panels[0]));
+    }
+
+    // The open list's card under its field (above it where the screen ends first), one row per choice, inserted in the
+    // drawn items at an index.
+    void AddOpenList(OpenPopup open, List<ScreenItem> items, int at)
+    {
+        var drawn = new List<ScreenItem>();
+        AddOpenList(open, drawn);
+        items.InsertRange(at, drawn);
+    }
+
     void AddOpenList(OpenPopup open, List<ScreenItem> items)
     {
         var field = open.Field;
@@ -683,7 +711,11 @@ public sealed class ScreenSnapshot
 }
 
 /// <summary>A popup list drawn open: its field's item and the screen rectangles of its choices, in order.</summary>
-public sealed record OpenPopup(PopupList List, ScreenItem Field, List<(float X, float Y, float Width, float Height)> Rows);
+/// <summary>
+/// A popup list drawn open; <paramref name="Covered"/> when a dialog shown over it takes the touches, the list waiting
+/// under it.
+/// </summary>
+public sealed record OpenPopup(PopupList List, ScreenItem Field, List<(float X, float Y, float Width, float Height)> Rows, bool Covered = false);
 
 /// <summary>A scroll view and its view on screen (pixels from the top left).</summary>
 public readonly record struct ScrollViewOnScreen(ScrollView View, (float X, float Y, float Width, float Height) Clip);

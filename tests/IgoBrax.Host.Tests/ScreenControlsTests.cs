@@ -130,6 +130,38 @@ public sealed class ScreenControlsTests : IDisposable
         Assert.Equal(changes, changed);
     }
 
+    // A list drawn in place (the settings' lists) under a dialog shown over its screen waits under the dialog, whose
+    // button takes the touch; one on a panel of its own stays above everything and takes the touch itself.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AListDrawnInPlaceUnderADialogWaitsUnderItAndTheDialogTakesTheTouch(bool separatePanel, bool dialogTakesIt)
+    {
+        var popup = Popup("Handicap", 0, 0, ["Even", "2 stones", "3 stones"], "Even");
+        popup.SeparatePanel = separatePanel;
+        popup.Open();
+        var card = new SceneObject("ErrorDialog", root);
+        var dialog = card.AddComponent<IgoBrax.UI.Dialog>();
+        dialog.Panels = [card.AddComponent<Panel>()];
+        var ok = Place<Sprite>(card, "OkButton", 0, -60, 600, 200);
+        ok.SceneObject.AddComponent<TouchCollider>();
+        var pressed = 0;
+        BoundCallback.Add(ok.SceneObject.AddComponent<Button>().OnClick, () => pressed++);
+        dialog.Show(root);
+        host.Step(1);
+
+        var items = snapshot.Capture(host);
+        var list = Array.FindIndex(items, i => i.Kind == ScreenItemKind.PopupCard);
+        Assert.Equal(dialogTakesIt, list < Array.FindIndex(items, i => i.Name == "OkButton"));
+        Assert.Equal(dialogTakesIt, snapshot.OpenPopups.Single().Covered);
+        var at = Centre((items.Single(i => i.Name == "OkButton") is var b ? (b.X, b.Y, b.Width, b.Height) : default));
+        Touch("down", at);
+        Touch("up", at);
+        input.Apply(host, snapshot);
+        host.Step(1);
+        Assert.Equal((dialogTakesIt ? 1 : 0, dialogTakesIt), (pressed, popup.IsOpen));
+    }
+
     [Fact]
     public void ASpriteImageIsDrawnWithTheLookOfItsPictureAndAnEmptySlotNotAtAll()
     {
