@@ -104,7 +104,10 @@ int board_chain(board_t *b, int p, int *members)
 
 int board_is_self_atari(board_t *b, int p, int color, int stones)
 {
-    int opp = OPPONENT(color);
+    int opp = OPPONENT(color), empty = 0;
+    /* two empty neighbours are two liberties of the stone's chain whatever it joins */
+    for (int i = 0; i < 4; i++)
+        if (b->cell[board_neighbour(b, p, i)] == EMPTY && ++empty == 2) return 0;
     b->cell[p] = (unsigned char)color;
     int result = board_liberties(b, p, 2, 0) == 1;
     for (int i = 0; i < 4 && result; i++) {
@@ -253,6 +256,8 @@ int board_replay(board_t *b, int size, const char *moves)
             int p = read_vertex(b, t, len);
             if (p < 0 || b->cell[p] != EMPTY) return -1;
             board_place(b, p, b->turn);
+            /* a suicide stone's chain comes off at once: no later question may meet a chain without a liberty */
+            if (board_liberties(b, p, 1, 0) == 0) remove_group(b, p);
         }
         t = end;
     }

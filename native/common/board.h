@@ -57,7 +57,8 @@ int board_is_legal(board_t *b, int p, int color);
 /* A point whose neighbours are all stones of `color` and whose diagonals do not break the eye. */
 int board_is_eye(const board_t *b, int p, int color);
 
-/* Replays a moves text ("D4 PASS E5", colours alternate from Black). 0 on success, -1 on bad text. */
+/* Replays a moves text ("D4 PASS E5", colours alternate from Black); a suicide stone takes its own chain off.
+   0 on success, -1 on bad text. */
 int board_replay(board_t *b, int size, const char *moves);
 
 /* Vertex text of a point ("A9"); returns the length written. */
