@@ -4,9 +4,11 @@
 #include <string.h>
 
 /* The enclosed region is read as a small board of its own: its points, which touch each other
-   and which touch the enclosing chain (the wall). The wall's colour is the defender's. */
-#define REGION_MAX 6
-#define SEARCH_DEPTH 16
+   and which touch the enclosing chains (the wall). The wall's colour is the defender's. */
+#define REGION_MAX EYE_SPACE_MAX
+/* A corner region read for the bent four is smaller: the shapes the rules name. */
+#define CORNER_MAX 6
+#define SEARCH_DEPTH 28
 
 enum { FREE = 0, DEFENDER = 1, ATTACKER = 2 };
 enum { ATTACKER_WINS = 1, UNKNOWN = 0, DEFENDER_WINS = -1 };
@@ -118,7 +120,7 @@ static int search(region_t *r, unsigned char *cell, int mover, int ko, int passe
     return best;
 }
 
-static int outcome(const region_t *shape, const unsigned char *cell, int mover, int banless)
+static int outcome(const region_t *shape, const unsigned char *cell, int mover, int banless, int depth)
 {
     region_t r = *shape;
     int states = 1;
@@ -129,7 +131,7 @@ static int outcome(const region_t *shape, const unsigned char *cell, int mover, 
     r.memo_depth = calloc(size, 1);
     unsigned char start[REGION_MAX];
     memcpy(start, cell, sizeof(start));
-    int result = (r.memo && r.memo_depth) ? search(&r, start, mover, -1, 0, SEARCH_DEPTH) : UNKNOWN;
+    int result = (r.memo && r.memo_depth) ? search(&r, start, mover, -1, 0, depth) : UNKNOWN;
     free(r.memo);
     free(r.memo_depth);
     return result;
@@ -143,13 +145,13 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
     for (int i = 0; i < count; i++) in_wall[members[i]] = 1;
 
     /* the region: everything not of the wall's colour reached from its liberties */
-    int index[BOARD_CELLS], points[REGION_MAX], n = 0, stack[BOARD_CELLS], top = 0;
+    int index[BOARD_CELLS], points[CORNER_MAX], n = 0, stack[BOARD_CELLS], top = 0;
     for (int p = 0; p < BOARD_CELLS; p++) index[p] = -1;
     for (int i = 0; i < count; i++)
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, members[i], k);
             if (b->cell[q] != EMPTY || index[q] >= 0) continue;
-            if (n == REGION_MAX) return 0;
+            if (n == CORNER_MAX) return 0;
             index[q] = n;
             points[n++] = q;
             stack[top++] = q;
@@ -163,7 +165,7 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
                 if (!in_wall[m]) return 0;   /* another chain of the defender borders it */
                 continue;
             }
-            if (n == REGION_MAX) return 0;
+            if (n == CORNER_MAX) return 0;
             index[m] = n;
             points[n++] = m;
             stack[top++] = m;
@@ -201,9 +203,9 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
     }
     /* Dead as it stands: the attacker wins the ko whoever moves first once its threats outlast
        the defender's, and the defender cannot start it; without threats the attacker fails. */
-    int bent = outcome(&r, cell, ATTACKER, ATTACKER) == ATTACKER_WINS
-        && outcome(&r, cell, DEFENDER, ATTACKER) == ATTACKER_WINS
-        && outcome(&r, cell, ATTACKER, DEFENDER) == DEFENDER_WINS;
+    int bent = outcome(&r, cell, ATTACKER, ATTACKER, 16) == ATTACKER_WINS
+        && outcome(&r, cell, DEFENDER, ATTACKER, 16) == ATTACKER_WINS
+        && outcome(&r, cell, ATTACKER, DEFENDER, 16) == DEFENDER_WINS;
     if (!bent) return 0;
     memcpy(inside, points, sizeof(int) * (size_t)n);
     return n;
@@ -232,4 +234,28 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
             filled = 1;
         }
     return filled ? read_corner(&work, wall, dead, inside) : 0;
+}
+
+int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, int banless)
+{
+    if (n < 1 || n > REGION_MAX) return 0;
+    int index[BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++) index[p] = -1;
+    for (int i = 0; i < n; i++) index[points[i]] = i;
+    region_t r;
+    memset(&r, 0, sizeof(r));
+    r.n = n;
+    unsigned char cell[REGION_MAX] = { 0 };
+    for (int i = 0; i < n; i++) {
+        int p = points[i];
+        cell[i] = b->cell[p] == OPPONENT(color) ? ATTACKER : FREE;
+        for (int k = 0; k < 4; k++) {
+            int q = board_neighbour(b, p, k);
+            if (index[q] >= 0) r.near[i][r.degree[i]++] = index[q];
+            else if (b->cell[q] == color) r.walled[i] = 1;
+        }
+    }
+    int role = mover == color ? DEFENDER : ATTACKER;
+    int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE;
+    return outcome(&r, cell, role, ban, SEARCH_DEPTH);
 }

@@ -1,6 +1,7 @@
 #include "judge.h"
 
 #include "corner.h"
+#include "life.h"
 #include "playout.h"
 #include "settle.h"
 
@@ -651,6 +652,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
         dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES);
+        life_read(&settled, dead, mover, owned, runs, pass == 0);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         int taken = 0;
         for (int p = 0; p < BOARD_CELLS; p++)

@@ -244,7 +244,33 @@ internal static class FinishedGames
             "O.OOX....",
             "OOOO.....",
             "O..XXO..."), "W+40.0" },
+        // White's groups on the lower edge inside Black's area, each with one eye space of its own, counted by GNU Go:
+        // a straight three, a pyramid four and a bulky five die with Black to move on the vital point and live with
+        // White to move there; a bent three dies with Black to move, a square four and a straight three whose vital
+        // point Black holds are dead as they stand
+        { "a straight three, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO...OXX")), "B+2.0" },
+        { "a straight three, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO...OXX")), "W+18.0" },
+        { "a bent three, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXOOOXXX", "XXOO.OXXX", "XXO..OXXX")), "B+2.0" },
+        { "a pyramid four, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXOOOXXX", "XXOO.OOXX", "XXO...OXX")), "B+2.0" },
+        { "a pyramid four, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXOOOXXX", "XXOO.OOXX", "XXO...OXX")), "W+26.0" },
+        { "a bulky five, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "B+2.0" },
+        { "a bulky five, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "W+28.0" },
+        { "a square four, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OXXX", "XXO..OXXX")), "B+2.0" },
+        { "a straight three whose vital point the other side holds, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO.X.OXX")), "B+2.0" },
     };
+
+    // White's four top rows over Black's two, and the three bottom rows given, where a white group lies in Black's area.
+    static string[] EyeSpace(params string[] bottom) =>
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        .. bottom,
+    ];
 
     // White's group in the upper left, its E7-E8 beside Black's stones, and Black's A2 in atari in the lower left corner
     // where White may take it as a ko; the eighth row is given.
