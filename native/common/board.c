@@ -4,16 +4,6 @@
 
 static const char vertex_letters[] = "ABCDEFGHJKLMNOPQRSTUVWXYZ";
 
-int board_neighbour(const board_t *b, int p, int i)
-{
-    switch (i) {
-    case 0: return p + b->stride;
-    case 1: return p + 1;
-    case 2: return p - b->stride;
-    default: return p - 1;
-    }
-}
-
 void board_init(board_t *b, int size)
 {
     memset(b, 0, sizeof(*b));

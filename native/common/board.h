@@ -27,8 +27,12 @@ typedef struct {
     unsigned int generation;
 } board_t;
 
-/* The four neighbours in the rules' order: below, right, above, left. */
-int board_neighbour(const board_t *b, int p, int i);
+/* The four neighbours in the rules' order: below, right, above, left. Inline, as every reading walks them. */
+static inline int board_neighbour(const board_t *b, int p, int i)
+{
+    static const int sign[4] = { 1, 1, -1, -1 };
+    return p + sign[i] * (i % 2 == 0 ? b->stride : 1);
+}
 
 void board_init(board_t *b, int size);
 int board_point(const board_t *b, int x, int y);
