@@ -9,6 +9,8 @@
 /* A corner region read for the bent four is smaller: the shapes the rules name. */
 #define CORNER_MAX 6
 #define SEARCH_DEPTH 28
+/* Chains around one eye space read apart. */
+#define WALLS_MAX 8
 
 enum { FREE = 0, DEFENDER = 1, ATTACKER = 2 };
 enum { ATTACKER_WINS = 1, UNKNOWN = 0, DEFENDER_WINS = -1 };
@@ -16,7 +18,8 @@ enum { ATTACKER_WINS = 1, UNKNOWN = 0, DEFENDER_WINS = -1 };
 typedef struct {
     int n;
     int near[REGION_MAX][4], degree[REGION_MAX];
-    int walled[REGION_MAX];
+    int walled[REGION_MAX];   /* the walls a point touches, as bits */
+    int walls;                /* the number of walls: chains of the defender around the region */
     int banless;   /* the side whose threats let it retake a ko at once */
     signed char *memo;  /* per state: result + 2 at a depth, 0 when not searched */
     unsigned char *memo_depth;
@@ -29,7 +32,7 @@ static int code_of(const region_t *r, const unsigned char *cell)
     return code;
 }
 
-/* Points of the chain at i (through the region's points; the wall joins defender stones). */
+/* Points of the chain at i (through the region's points); *walls gets the walls a defender chain touches, as bits. */
 static int chain_of(const region_t *r, const unsigned char *cell, int i, int *members, int *walls, int *libs)
 {
     int color = cell[i], seen[REGION_MAX] = { 0 }, stack[REGION_MAX], top = 0, count = 0;
@@ -41,7 +44,7 @@ static int chain_of(const region_t *r, const unsigned char *cell, int i, int *me
     while (top > 0) {
         int q = stack[--top];
         members[count++] = q;
-        if (r->walled[q] && color == DEFENDER) *walls = 1;
+        if (color == DEFENDER) *walls |= r->walled[q];
         for (int k = 0; k < r->degree[q]; k++) {
             int m = r->near[q][k];
             if (cell[m] == FREE && !lib_seen[m]) { lib_seen[m] = 1; (*libs)++; }
@@ -51,25 +54,42 @@ static int chain_of(const region_t *r, const unsigned char *cell, int i, int *me
     return count;
 }
 
-/* The wall's liberties: free points that touch it or a defender chain joined to it. */
-static int wall_liberties(const region_t *r, const unsigned char *cell)
+/* The liberties of the walls in `mask` and of the walls the defender's stones in the region join to them, all one
+   chain then: free points that touch one of them or a defender chain joined to them. */
+static int wall_liberties(const region_t *r, const unsigned char *cell, int mask)
 {
     int joined[REGION_MAX] = { 0 }, members[REGION_MAX], walls, libs, count = 0;
-    for (int i = 0; i < r->n; i++)
-        if (cell[i] == DEFENDER && !joined[i]) {
-            int m = chain_of(r, cell, i, members, &walls, &libs);
-            if (walls) for (int k = 0; k < m; k++) joined[members[k]] = 1;
-        }
+    for (int grown = 1; grown;) {
+        grown = 0;
+        for (int i = 0; i < r->n; i++)
+            if (cell[i] == DEFENDER && !joined[i]) {
+                int m = chain_of(r, cell, i, members, &walls, &libs);
+                if (!(walls & mask)) continue;
+                for (int k = 0; k < m; k++) joined[members[k]] = 1;
+                if ((walls | mask) != mask) {
+                    mask |= walls;
+                    grown = 1;
+                }
+            }
+    }
     for (int i = 0; i < r->n; i++) {
         if (cell[i] != FREE) continue;
-        int touches = r->walled[i];
+        int touches = (r->walled[i] & mask) != 0;
         for (int k = 0; k < r->degree[i] && !touches; k++) touches = joined[r->near[i][k]];
         count += touches;
     }
     return count;
 }
 
-/* Plays at i; -1 when illegal, else the number captured (the wall counts as REGION_MAX + 1). */
+/* Whether some wall, with the walls joined to it, has no liberty left. */
+static int wall_taken(const region_t *r, const unsigned char *cell)
+{
+    for (int w = 0; w < r->walls; w++)
+        if (wall_liberties(r, cell, 1 << w) == 0) return 1;
+    return 0;
+}
+
+/* Plays at i; -1 when illegal, else the number captured (a wall counts as REGION_MAX + 1). */
 static int place(const region_t *r, unsigned char *cell, int i, int color, int *ko)
 {
     int opp = 3 - color, members[REGION_MAX], walls, libs, taken = 0, last = -1;
@@ -86,9 +106,9 @@ static int place(const region_t *r, unsigned char *cell, int i, int color, int *
         taken += count;
         last = m;
     }
-    if (color == ATTACKER && wall_liberties(r, cell) == 0) return REGION_MAX + 1;
+    if (color == ATTACKER && wall_taken(r, cell)) return REGION_MAX + 1;
     chain_of(r, cell, i, members, &walls, &libs);
-    if (libs == 0 && !(walls && wall_liberties(r, cell) > 0)) return -1;
+    if (libs == 0 && !(walls && wall_liberties(r, cell, walls) > 0)) return -1;
     *ko = (taken == 1 && lonely) ? last : -1;
     return taken;
 }
@@ -201,6 +221,7 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
             else if (in_wall[q]) r.walled[i] = 1;
         }
     }
+    r.walls = 1;
     /* Dead as it stands: the attacker wins the ko whoever moves first once its threats outlast
        the defender's, and the defender cannot start it; without threats the attacker fails. */
     int bent = outcome(&r, cell, ATTACKER, ATTACKER, 16) == ATTACKER_WINS
@@ -239,8 +260,8 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
 int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, int banless)
 {
     if (n < 1 || n > REGION_MAX) return 0;
-    int index[BOARD_CELLS];
-    for (int p = 0; p < BOARD_CELLS; p++) index[p] = -1;
+    int index[BOARD_CELLS], wall_of[BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++) index[p] = wall_of[p] = -1;
     for (int i = 0; i < n; i++) index[points[i]] = i;
     region_t r;
     memset(&r, 0, sizeof(r));
@@ -251,8 +272,18 @@ int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, 
         cell[i] = b->cell[p] == OPPONENT(color) ? ATTACKER : FREE;
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, p, k);
-            if (index[q] >= 0) r.near[i][r.degree[i]++] = index[q];
-            else if (b->cell[q] == color) r.walled[i] = 1;
+            if (index[q] >= 0) {
+                r.near[i][r.degree[i]++] = index[q];
+            } else if (b->cell[q] == color) {
+                /* each chain around is a wall of its own, taken alone when its liberties here are filled */
+                if (wall_of[q] < 0) {
+                    if (r.walls == WALLS_MAX) return 0;
+                    int members[BOARD_CELLS], m = board_chain(b, q, members);
+                    for (int j = 0; j < m; j++) wall_of[members[j]] = r.walls;
+                    r.walls++;
+                }
+                r.walled[i] |= 1 << wall_of[q];
+            }
         }
     }
     int role = mover == color ? DEFENDER : ATTACKER;
