@@ -20,9 +20,6 @@ void board_init(board_t *b, int size)
     b->turn = BLACK;
 }
 
-int board_point(const board_t *b, int x, int y) { return y * b->stride + x; }
-int board_x(const board_t *b, int p) { return p % b->stride; }
-int board_y(const board_t *b, int p) { return p / b->stride; }
 
 static unsigned int next_generation(board_t *b)
 {

@@ -35,9 +35,9 @@ static inline int board_neighbour(const board_t *b, int p, int i)
 }
 
 void board_init(board_t *b, int size);
-int board_point(const board_t *b, int x, int y);
-int board_x(const board_t *b, int p);
-int board_y(const board_t *b, int p);
+static inline int board_point(const board_t *b, int x, int y) { return y * b->stride + x; }
+static inline int board_x(const board_t *b, int p) { return p % b->stride; }
+static inline int board_y(const board_t *b, int p) { return p / b->stride; }
 
 /* Liberties of the group at p, counting at most `limit`; *last_liberty gets one of them. */
 int board_liberties(board_t *b, int p, int limit, int *last_liberty);
