@@ -256,6 +256,10 @@ internal static class FinishedGames
         { "a bulky five, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "B+2.0" },
         { "a bulky five, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "W+28.0" },
         { "a square four, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OXXX", "XXO..OXXX")), "B+2.0" },
+        // two such straight threes in the lower corners: whoever moves first kills one and the other side saves the
+        // other, so one lives either way (GNU Go: W+14 with either side to move); the play-outs let both live
+        { "two straight threes, Black to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXXXXXXX", "OOOOXOOOO", "...OXO...")), "W+14.0" },
+        { "two straight threes, White to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "OOOOXOOOO", "...OXO...")), "W+14.0" },
         { "a straight three whose vital point the other side holds, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO.X.OXX")), "B+2.0" },
     };
