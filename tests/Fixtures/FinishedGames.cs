@@ -256,6 +256,9 @@ internal static class FinishedGames
         { "a bulky five, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "B+2.0" },
         { "a bulky five, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "W+28.0" },
         { "a square four, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OXXX", "XXO..OXXX")), "B+2.0" },
+        // a rabbity six in the lower right corner: dead with Black to move on its middle, alive with White to move there
+        { "a rabbity six, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, RabbitySix), "B+2.0" },
+        { "a rabbity six, its side to move", BoardDiagram.MovesText(PlayerColor.White, RabbitySix), "W+28.0" },
         // two such straight threes in the lower corners: whoever moves first kills one and the other side saves the
         // other, so one lives either way (GNU Go: W+14 with either side to move); the play-outs let both live
         { "two straight threes, Black to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXXXXXXX", "OOOOXOOOO", "...OXO...")), "W+14.0" },
@@ -263,6 +266,19 @@ internal static class FinishedGames
         { "a straight three whose vital point the other side holds, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO.X.OXX")), "B+2.0" },
     };
+
+    static readonly string[] RabbitySix =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        "X.X.XXOOO",
+        "XXXXXOO.O",
+        "XXXXXO...",
+        "XXXXXOO..",
+    ];
 
     // White's four top rows over Black's two, and the three bottom rows given, where a white group lies in Black's area.
     static string[] EyeSpace(params string[] bottom) =>
