@@ -221,7 +221,9 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 }
             }
             if (certain) {
-                set_group(b, r, g, verdict, 2);
+                /* the chains that live for certain; a stone that only shares a liberty with them may still be cut off */
+                for (int p = 0; p < BOARD_CELLS; p++)
+                    if (r->chain[p] >= 0 && b->cell[p] == color && r->alive[r->chain[p]]) verdict[p] = 2;
                 continue;
             }
             if (!shut || eye_spaces > 1) continue;
