@@ -131,7 +131,8 @@ static void set_group(const board_t *b, const reading_t *r, int group, unsigned 
 
 void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first)
 {
-    static reading_t reading;
+    /* on the stack: the referee asks from several threads at once */
+    reading_t reading;
     reading_t *r = &reading;
     for (int p = 0; p < BOARD_CELLS; p++) r->chain[p] = -1;
     for (int y = 1; y <= b->size; y++)
