@@ -41,15 +41,18 @@ internal static class FinishedGames
     /// </summary>
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
+    // What the judgement reaches on the games GNU Go played out: its winner and its margin within a point in all 140.
+    public const float PlayedWinners = 1, PlayedMargins = 1;
+
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
     // games played out, and its margin within a point in 89 of 97, more than nine in ten; most of the others are games
     // whose count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs'
     // seed alone, which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.91f;
+    public const float EndedWinners = 1, EndedMargins = 0.91f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 47 of 48.
-    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.97f;
+    public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 0.97f;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 70.

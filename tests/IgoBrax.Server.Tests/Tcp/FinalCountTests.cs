@@ -135,7 +135,8 @@ public sealed class FinalCountTests
     [Fact]
     public void GamesPlayedOutByAnOutsideCounterGetItsCount()
     {
-        FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves))))]);
+        FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves))))],
+            FinishedGames.PlayedWinners, FinishedGames.PlayedMargins);
     }
 
     [Fact]
