@@ -4,16 +4,6 @@
 
 static const char vertex_letters[] = "ABCDEFGHJKLMNOPQRSTUVWXYZ";
 
-int board_neighbour(const board_t *b, int p, int i)
-{
-    switch (i) {
-    case 0: return p + b->stride;
-    case 1: return p + 1;
-    case 2: return p - b->stride;
-    default: return p - 1;
-    }
-}
-
 void board_init(board_t *b, int size)
 {
     memset(b, 0, sizeof(*b));
@@ -30,9 +20,6 @@ void board_init(board_t *b, int size)
     b->turn = BLACK;
 }
 
-int board_point(const board_t *b, int x, int y) { return y * b->stride + x; }
-int board_x(const board_t *b, int p) { return p % b->stride; }
-int board_y(const board_t *b, int p) { return p / b->stride; }
 
 static unsigned int next_generation(board_t *b)
 {
@@ -104,7 +91,10 @@ int board_chain(board_t *b, int p, int *members)
 
 int board_is_self_atari(board_t *b, int p, int color, int stones)
 {
-    int opp = OPPONENT(color);
+    int opp = OPPONENT(color), empty = 0;
+    /* two empty neighbours are two liberties of the stone's chain whatever it joins */
+    for (int i = 0; i < 4; i++)
+        if (b->cell[board_neighbour(b, p, i)] == EMPTY && ++empty == 2) return 0;
     b->cell[p] = (unsigned char)color;
     int result = board_liberties(b, p, 2, 0) == 1;
     for (int i = 0; i < 4 && result; i++) {
@@ -253,6 +243,8 @@ int board_replay(board_t *b, int size, const char *moves)
             int p = read_vertex(b, t, len);
             if (p < 0 || b->cell[p] != EMPTY) return -1;
             board_place(b, p, b->turn);
+            /* a suicide stone's chain comes off at once: no later question may meet a chain without a liberty */
+            if (board_liberties(b, p, 1, 0) == 0) remove_group(b, p);
         }
         t = end;
     }

@@ -27,13 +27,17 @@ typedef struct {
     unsigned int generation;
 } board_t;
 
-/* The four neighbours in the rules' order: below, right, above, left. */
-int board_neighbour(const board_t *b, int p, int i);
+/* The four neighbours in the rules' order: below, right, above, left. Inline, as every reading walks them. */
+static inline int board_neighbour(const board_t *b, int p, int i)
+{
+    static const int sign[4] = { 1, 1, -1, -1 };
+    return p + sign[i] * (i % 2 == 0 ? b->stride : 1);
+}
 
 void board_init(board_t *b, int size);
-int board_point(const board_t *b, int x, int y);
-int board_x(const board_t *b, int p);
-int board_y(const board_t *b, int p);
+static inline int board_point(const board_t *b, int x, int y) { return y * b->stride + x; }
+static inline int board_x(const board_t *b, int p) { return p % b->stride; }
+static inline int board_y(const board_t *b, int p) { return p / b->stride; }
 
 /* Liberties of the group at p, counting at most `limit`; *last_liberty gets one of them. */
 int board_liberties(board_t *b, int p, int limit, int *last_liberty);
@@ -57,7 +61,8 @@ int board_is_legal(board_t *b, int p, int color);
 /* A point whose neighbours are all stones of `color` and whose diagonals do not break the eye. */
 int board_is_eye(const board_t *b, int p, int color);
 
-/* Replays a moves text ("D4 PASS E5", colours alternate from Black). 0 on success, -1 on bad text. */
+/* Replays a moves text ("D4 PASS E5", colours alternate from Black); a suicide stone takes its own chain off.
+   0 on success, -1 on bad text. */
 int board_replay(board_t *b, int size, const char *moves);
 
 /* Vertex text of a point ("A9"); returns the length written. */

@@ -4,9 +4,13 @@
 #include <string.h>
 
 /* The enclosed region is read as a small board of its own: its points, which touch each other
-   and which touch the enclosing chain (the wall). The wall's colour is the defender's. */
-#define REGION_MAX 6
-#define SEARCH_DEPTH 16
+   and which touch the enclosing chains (the wall). The wall's colour is the defender's. */
+#define REGION_MAX EYE_SPACE_MAX
+/* A corner region read for the bent four is smaller: the shapes the rules name. */
+#define CORNER_MAX 6
+#define SEARCH_DEPTH 28
+/* Chains around one eye space read apart. */
+#define WALLS_MAX 8
 
 enum { FREE = 0, DEFENDER = 1, ATTACKER = 2 };
 enum { ATTACKER_WINS = 1, UNKNOWN = 0, DEFENDER_WINS = -1 };
@@ -14,7 +18,8 @@ enum { ATTACKER_WINS = 1, UNKNOWN = 0, DEFENDER_WINS = -1 };
 typedef struct {
     int n;
     int near[REGION_MAX][4], degree[REGION_MAX];
-    int walled[REGION_MAX];
+    int walled[REGION_MAX];   /* the walls a point touches, as bits */
+    int walls;                /* the number of walls: chains of the defender around the region */
     int banless;   /* the side whose threats let it retake a ko at once */
     signed char *memo;  /* per state: result + 2 at a depth, 0 when not searched */
     unsigned char *memo_depth;
@@ -27,7 +32,7 @@ static int code_of(const region_t *r, const unsigned char *cell)
     return code;
 }
 
-/* Points of the chain at i (through the region's points; the wall joins defender stones). */
+/* Points of the chain at i (through the region's points); *walls gets the walls a defender chain touches, as bits. */
 static int chain_of(const region_t *r, const unsigned char *cell, int i, int *members, int *walls, int *libs)
 {
     int color = cell[i], seen[REGION_MAX] = { 0 }, stack[REGION_MAX], top = 0, count = 0;
@@ -39,7 +44,7 @@ static int chain_of(const region_t *r, const unsigned char *cell, int i, int *me
     while (top > 0) {
         int q = stack[--top];
         members[count++] = q;
-        if (r->walled[q] && color == DEFENDER) *walls = 1;
+        if (color == DEFENDER) *walls |= r->walled[q];
         for (int k = 0; k < r->degree[q]; k++) {
             int m = r->near[q][k];
             if (cell[m] == FREE && !lib_seen[m]) { lib_seen[m] = 1; (*libs)++; }
@@ -49,25 +54,42 @@ static int chain_of(const region_t *r, const unsigned char *cell, int i, int *me
     return count;
 }
 
-/* The wall's liberties: free points that touch it or a defender chain joined to it. */
-static int wall_liberties(const region_t *r, const unsigned char *cell)
+/* The liberties of the walls in `mask` and of the walls the defender's stones in the region join to them, all one
+   chain then: free points that touch one of them or a defender chain joined to them. */
+static int wall_liberties(const region_t *r, const unsigned char *cell, int mask)
 {
     int joined[REGION_MAX] = { 0 }, members[REGION_MAX], walls, libs, count = 0;
-    for (int i = 0; i < r->n; i++)
-        if (cell[i] == DEFENDER && !joined[i]) {
-            int m = chain_of(r, cell, i, members, &walls, &libs);
-            if (walls) for (int k = 0; k < m; k++) joined[members[k]] = 1;
-        }
+    for (int grown = 1; grown;) {
+        grown = 0;
+        for (int i = 0; i < r->n; i++)
+            if (cell[i] == DEFENDER && !joined[i]) {
+                int m = chain_of(r, cell, i, members, &walls, &libs);
+                if (!(walls & mask)) continue;
+                for (int k = 0; k < m; k++) joined[members[k]] = 1;
+                if ((walls | mask) != mask) {
+                    mask |= walls;
+                    grown = 1;
+                }
+            }
+    }
     for (int i = 0; i < r->n; i++) {
         if (cell[i] != FREE) continue;
-        int touches = r->walled[i];
+        int touches = (r->walled[i] & mask) != 0;
         for (int k = 0; k < r->degree[i] && !touches; k++) touches = joined[r->near[i][k]];
         count += touches;
     }
     return count;
 }
 
-/* Plays at i; -1 when illegal, else the number captured (the wall counts as REGION_MAX + 1). */
+/* Whether some wall, with the walls joined to it, has no liberty left. */
+static int wall_taken(const region_t *r, const unsigned char *cell)
+{
+    for (int w = 0; w < r->walls; w++)
+        if (wall_liberties(r, cell, 1 << w) == 0) return 1;
+    return 0;
+}
+
+/* Plays at i; -1 when illegal, else the number captured (a wall counts as REGION_MAX + 1). */
 static int place(const region_t *r, unsigned char *cell, int i, int color, int *ko)
 {
     int opp = 3 - color, members[REGION_MAX], walls, libs, taken = 0, last = -1;
@@ -84,9 +106,9 @@ static int place(const region_t *r, unsigned char *cell, int i, int color, int *
         taken += count;
         last = m;
     }
-    if (color == ATTACKER && wall_liberties(r, cell) == 0) return REGION_MAX + 1;
+    if (color == ATTACKER && wall_taken(r, cell)) return REGION_MAX + 1;
     chain_of(r, cell, i, members, &walls, &libs);
-    if (libs == 0 && !(walls && wall_liberties(r, cell) > 0)) return -1;
+    if (libs == 0 && !(walls && wall_liberties(r, cell, walls) > 0)) return -1;
     *ko = (taken == 1 && lonely) ? last : -1;
     return taken;
 }
@@ -118,7 +140,7 @@ static int search(region_t *r, unsigned char *cell, int mover, int ko, int passe
     return best;
 }
 
-static int outcome(const region_t *shape, const unsigned char *cell, int mover, int banless)
+static int outcome(const region_t *shape, const unsigned char *cell, int mover, int banless, int depth)
 {
     region_t r = *shape;
     int states = 1;
@@ -129,7 +151,7 @@ static int outcome(const region_t *shape, const unsigned char *cell, int mover, 
     r.memo_depth = calloc(size, 1);
     unsigned char start[REGION_MAX];
     memcpy(start, cell, sizeof(start));
-    int result = (r.memo && r.memo_depth) ? search(&r, start, mover, -1, 0, SEARCH_DEPTH) : UNKNOWN;
+    int result = (r.memo && r.memo_depth) ? search(&r, start, mover, -1, 0, depth) : UNKNOWN;
     free(r.memo);
     free(r.memo_depth);
     return result;
@@ -143,13 +165,13 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
     for (int i = 0; i < count; i++) in_wall[members[i]] = 1;
 
     /* the region: everything not of the wall's colour reached from its liberties */
-    int index[BOARD_CELLS], points[REGION_MAX], n = 0, stack[BOARD_CELLS], top = 0;
+    int index[BOARD_CELLS], points[CORNER_MAX], n = 0, stack[BOARD_CELLS], top = 0;
     for (int p = 0; p < BOARD_CELLS; p++) index[p] = -1;
     for (int i = 0; i < count; i++)
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, members[i], k);
             if (b->cell[q] != EMPTY || index[q] >= 0) continue;
-            if (n == REGION_MAX) return 0;
+            if (n == CORNER_MAX) return 0;
             index[q] = n;
             points[n++] = q;
             stack[top++] = q;
@@ -163,7 +185,7 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
                 if (!in_wall[m]) return 0;   /* another chain of the defender borders it */
                 continue;
             }
-            if (n == REGION_MAX) return 0;
+            if (n == CORNER_MAX) return 0;
             index[m] = n;
             points[n++] = m;
             stack[top++] = m;
@@ -199,11 +221,12 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
             else if (in_wall[q]) r.walled[i] = 1;
         }
     }
+    r.walls = 1;
     /* Dead as it stands: the attacker wins the ko whoever moves first once its threats outlast
        the defender's, and the defender cannot start it; without threats the attacker fails. */
-    int bent = outcome(&r, cell, ATTACKER, ATTACKER) == ATTACKER_WINS
-        && outcome(&r, cell, DEFENDER, ATTACKER) == ATTACKER_WINS
-        && outcome(&r, cell, ATTACKER, DEFENDER) == DEFENDER_WINS;
+    int bent = outcome(&r, cell, ATTACKER, ATTACKER, 16) == ATTACKER_WINS
+        && outcome(&r, cell, DEFENDER, ATTACKER, 16) == ATTACKER_WINS
+        && outcome(&r, cell, ATTACKER, DEFENDER, 16) == DEFENDER_WINS;
     if (!bent) return 0;
     memcpy(inside, points, sizeof(int) * (size_t)n);
     return n;
@@ -232,4 +255,38 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
             filled = 1;
         }
     return filled ? read_corner(&work, wall, dead, inside) : 0;
+}
+
+int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, int banless)
+{
+    if (n < 1 || n > REGION_MAX) return 0;
+    int index[BOARD_CELLS], wall_of[BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++) index[p] = wall_of[p] = -1;
+    for (int i = 0; i < n; i++) index[points[i]] = i;
+    region_t r;
+    memset(&r, 0, sizeof(r));
+    r.n = n;
+    unsigned char cell[REGION_MAX] = { 0 };
+    for (int i = 0; i < n; i++) {
+        int p = points[i];
+        cell[i] = b->cell[p] == OPPONENT(color) ? ATTACKER : FREE;
+        for (int k = 0; k < 4; k++) {
+            int q = board_neighbour(b, p, k);
+            if (index[q] >= 0) {
+                r.near[i][r.degree[i]++] = index[q];
+            } else if (b->cell[q] == color) {
+                /* each chain around is a wall of its own, taken alone when its liberties here are filled */
+                if (wall_of[q] < 0) {
+                    if (r.walls == WALLS_MAX) return 0;
+                    int members[BOARD_CELLS], m = board_chain(b, q, members);
+                    for (int j = 0; j < m; j++) wall_of[members[j]] = r.walls;
+                    r.walls++;
+                }
+                r.walled[i] |= 1 << wall_of[q];
+            }
+        }
+    }
+    int role = mover == color ? DEFENDER : ATTACKER;
+    int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE;
+    return outcome(&r, cell, role, ban, SEARCH_DEPTH);
 }

@@ -1,6 +1,7 @@
 #include "judge.h"
 
 #include "corner.h"
+#include "life.h"
 #include "playout.h"
 #include "settle.h"
 
@@ -603,21 +604,22 @@ static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs)
 
 /* Plays, for the side to move, the biggest capturing race that the side moving first wins, when the play-outs, which
    alternate who moves first, cannot tell it: the side to move wins it as players would. Returns the side to move
-   after. */
-static int play_race(board_t *b, int mover)
+   after. A batch of play-outs run on the position, where no race move follows, is left in dead[], owned[][] and *runs
+   for the caller; *runs is 0 where there is none. */
+static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BOARD_CELLS], int *runs)
 {
     board_t work;
     memcpy(&work, b, sizeof(work));
+    *runs = 0;
     /* the reading alone first: a batch of play-outs only where there is a race to tell */
     if (race_of(&work, 0, 0) < 0) return mover;
-    unsigned char dead[BOARD_CELLS];
-    int owned[3][BOARD_CELLS], runs = 0;
-    memset(owned, 0, sizeof(owned));
-    dead_by_playouts(b, dead, owned, &runs, 1);
-    int race = race_of(&work, owned, runs), move = race < 0 ? -1 : settle_race_move(&work, race, mover);
+    memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
+    dead_by_playouts(b, dead, owned, runs, 1);
+    int race = race_of(&work, owned, *runs), move = race < 0 ? -1 : settle_race_move(&work, race, mover);
     if (move < 0) return mover;
     board_place(b, move, mover);
     b->last = -1;
+    *runs = 0;
     return OPPONENT(mover);
 }
 
@@ -629,16 +631,17 @@ void judge_owners(const board_t *b, unsigned char *owner)
     memcpy(&position, b, sizeof(position));
     position.last = -1;
     /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
-    position.turn = play_race(&position, position.turn);
-    memcpy(&settled, &position, sizeof(settled));
-    int mover;
     unsigned char dead[BOARD_CELLS];
-    int owned[3][BOARD_CELLS], runs = 0, held = -1;
+    int owned[3][BOARD_CELLS], runs = 0, held = -1, mover;
+    position.turn = play_race(&position, position.turn, dead, owned, &runs);
+    memcpy(&settled, &position, sizeof(settled));
     if (settle_captures(&settled, &mover, 0, 0) == SETTLE_NEEDS_DEAD) {
         /* a ko's threats count against living chains only: a batch of play-outs on the position as it stands tells
-           them */
-        memset(owned, 0, sizeof(owned));
-        dead_by_playouts(&position, dead, owned, &runs, 1);
+           them, the race's own where it looked at the same position */
+        if (runs == 0) {
+            memset(owned, 0, sizeof(owned));
+            dead_by_playouts(&position, dead, owned, &runs, 1);
+        }
         memcpy(&settled, &position, sizeof(settled));
         settle_captures(&settled, &mover, dead, &held);
     }
@@ -651,6 +654,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
         dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES);
+        life_read(&settled, dead, mover, owned, runs, pass == 0);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         int taken = 0;
         for (int p = 0; p < BOARD_CELLS; p++)

@@ -11,8 +11,8 @@
 
 /* owner[p] becomes the colour whose area p is once the position is settled as players settle a game they both passed
    on, play resuming with the side to move (b->turn): a capturing race that whoever moves first wins won by the side
-   to move, stones that cannot escape taken, the dead stones off, the
-   borders between the colours played out and open ones closed; EMPTY for nobody's. A chain lives or dies whole;
+   to move, stones that cannot escape taken, the dead stones off (told by play-outs, then by each group's eye space
+   where it can be read), the borders between the colours played out and open ones closed; EMPTY for nobody's. A chain lives or dies whole;
    seki stays on the board. */
 void judge_owners(const board_t *b, unsigned char *owner);
 

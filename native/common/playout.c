@@ -42,8 +42,22 @@ static int collect_empties(const board_t *b, int *empties)
 
 static int playable(board_t *b, int p, int color)
 {
-    return !board_is_eye(b, p, color) && board_is_legal(b, p, color)
-        && !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
+    if (board_is_eye(b, p, color) || b->cell[p] != EMPTY || p == b->ko) return 0;
+    int empty = 0;
+    for (int i = 0; i < 4; i++) empty += b->cell[board_neighbour(b, p, i)] == EMPTY;
+    if (empty >= 2) return 1;
+    if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
+    /* no empty neighbour: legality and self-atari by one look at the stone's chain */
+    int opp = OPPONENT(color), captures = 0;
+    b->cell[p] = (unsigned char)color;
+    int libs = board_liberties(b, p, 2, 0);
+    for (int i = 0; i < 4 && !captures; i++) {
+        int n = board_neighbour(b, p, i);
+        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) captures = 1;
+    }
+    int ok = captures || libs >= 2 || (libs == 1 && board_chain(b, p, 0) < PLAYOUT_SELF_ATARI_STONES);
+    b->cell[p] = EMPTY;
+    return ok;
 }
 
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the

@@ -41,15 +41,18 @@ internal static class FinishedGames
     /// </summary>
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
+    // What the judgement reaches on the games GNU Go played out: its winner and its margin within a point in all 140.
+    public const float PlayedWinners = 1, PlayedMargins = 1;
+
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
     // games played out, and its margin within a point in 89 of 97, more than nine in ten; most of the others are games
     // whose count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs'
     // seed alone, which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 49f / 50, EndedMargins = 0.91f;
+    public const float EndedWinners = 1, EndedMargins = 0.91f;
 
     // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
     // margin within a point in 47 of 48.
-    public const float WhoeverMovesFirstWinners = 49f / 50, WhoeverMovesFirstMargins = 0.97f;
+    public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 0.97f;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 70.
@@ -244,7 +247,53 @@ internal static class FinishedGames
             "O.OOX....",
             "OOOO.....",
             "O..XXO..."), "W+40.0" },
+        // White's groups on the lower edge inside Black's area, each with one eye space of its own, counted by GNU Go:
+        // a straight three, a pyramid four and a bulky five die with Black to move on the vital point and live with
+        // White to move there; a bent three dies with Black to move, a square four and a straight three whose vital
+        // point Black holds are dead as they stand
+        { "a straight three, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO...OXX")), "B+2.0" },
+        { "a straight three, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO...OXX")), "W+18.0" },
+        { "a bent three, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXOOOXXX", "XXOO.OXXX", "XXO..OXXX")), "B+2.0" },
+        { "a pyramid four, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXOOOXXX", "XXOO.OOXX", "XXO...OXX")), "B+2.0" },
+        { "a pyramid four, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXOOOXXX", "XXOO.OOXX", "XXO...OXX")), "W+26.0" },
+        { "a bulky five, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "B+2.0" },
+        { "a bulky five, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "W+28.0" },
+        { "a square four, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OXXX", "XXO..OXXX")), "B+2.0" },
+        // a rabbity six in the lower right corner: dead with Black to move on its middle, alive with White to move there
+        { "a rabbity six, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, RabbitySix), "B+2.0" },
+        { "a rabbity six, its side to move", BoardDiagram.MovesText(PlayerColor.White, RabbitySix), "W+28.0" },
+        // two such straight threes in the lower corners: whoever moves first kills one and the other side saves the
+        // other, so one lives either way (GNU Go: W+14 with either side to move); the play-outs let both live
+        { "two straight threes, Black to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXXXXXXXX", "OOOOXOOOO", "...OXO...")), "W+14.0" },
+        { "two straight threes, White to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "OOOOXOOOO", "...OXO...")), "W+14.0" },
+        { "a straight three whose vital point the other side holds, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO.X.OXX")), "B+2.0" },
     };
+
+    static readonly string[] RabbitySix =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        "X.X.XXOOO",
+        "XXXXXOO.O",
+        "XXXXXO...",
+        "XXXXXOO..",
+    ];
+
+    // White's four top rows over Black's two, and the three bottom rows given, where a white group lies in Black's area.
+    static string[] EyeSpace(params string[] bottom) =>
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        .. bottom,
+    ];
 
     // White's group in the upper left, its E7-E8 beside Black's stones, and Black's A2 in atari in the lower left corner
     // where White may take it as a ko; the eighth row is given.

@@ -157,7 +157,8 @@ public sealed class FinalCountTests(ITestOutputHelper output)
     [Fact]
     public void GamesPlayedOutByAnOutsideCounterGetItsCount()
     {
-        FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves))))]);
+        FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves))))],
+            FinishedGames.PlayedWinners, FinishedGames.PlayedMargins);
     }
 
     [Fact]

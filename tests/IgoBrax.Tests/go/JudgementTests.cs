@@ -56,7 +56,8 @@ public sealed class JudgementTests : IDisposable
     [Fact]
     public void GamesPlayedOutByAnOutsideCounterGetItsCount()
     {
-        FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Judged(g.Size, g.Moves)))]);
+        FinishedGames.AssertAgreement([.. FinishedGames.Played.Select(g => (g, Judged(g.Size, g.Moves)))],
+            FinishedGames.PlayedWinners, FinishedGames.PlayedMargins);
     }
 
     [Fact]

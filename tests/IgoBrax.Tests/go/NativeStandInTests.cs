@@ -109,6 +109,18 @@ public class NativeStandInTests
         Assert.Equal(expected, Text(Native.judge_result(moves, size)));
     }
 
+    // White's A9 between Black's B9 and A8 has no liberty and takes nothing. Its chain once stayed on the board without
+    // a liberty, and the count read a liberty it never had; it comes off as it is played, so A9 is empty again and
+    // Black's two stones own the board (GNU Go: B+74).
+    [Fact]
+    public void ASuicideStoneInAMovesTextComesOffAsItIsPlayed()
+    {
+        const string moves = "B9 PASS A8 A9";
+        Assert.Contains("A9", Text(Native.legal_moves(moves, 9))!.Split(' '));
+        Assert.Equal("", Text(Native.ko_pos(moves, 9)));
+        Assert.Equal("B+74.0", Text(Native.judge_result(moves + " PASS PASS", 9)));
+    }
+
     [Fact]
     public void TheGtpInterfaceAnswersAMoveAndPassesWhenOnlyOwnEyesAreLeft()
     {

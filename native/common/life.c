@@ -1,0 +1,276 @@
+#include "life.h"
+
+#include "corner.h"
+
+#include <stdlib.h>
+#include <string.h>
+
+/* Chains of one colour read together: a group's chains and the regions around them. */
+#define MAX_CHAINS (BOARD_MAX * BOARD_MAX)
+
+typedef struct {
+    int chain[BOARD_CELLS];      /* each stone's chain, by the chain's first point; -1 elsewhere */
+    int liberties[BOARD_CELLS];  /* by chain: liberties, counted up to 8 */
+    int stones[BOARD_CELLS];     /* by chain */
+    int region[BOARD_CELLS];     /* each point not of the colour read: its region (of points not of that colour) */
+    int size[BOARD_CELLS];       /* by region */
+    int living[BOARD_CELLS];     /* by region: holds a stone of the other colour not among the dead */
+    int alive[BOARD_CELLS];      /* by chain: two eyes for certain */
+    int group[BOARD_CELLS];      /* by chain: its group, a chain of the group */
+} reading_t;
+
+static int find(int *group, int c)
+{
+    while (group[c] != c) c = group[c] = group[group[c]];
+    return c;
+}
+
+static void join(int *group, int a, int b)
+{
+    a = find(group, a);
+    b = find(group, b);
+    if (a != b) group[b] = a;
+}
+
+/* Regions of the points not of `color`, through one another. */
+static void make_regions(const board_t *b, int color, const unsigned char *dead, reading_t *r)
+{
+    for (int p = 0; p < BOARD_CELLS; p++) r->region[p] = -1;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] == color || r->region[p] >= 0) continue;
+            int stack[BOARD_CELLS], top = 0, n = 0, living = 0;
+            stack[top++] = p;
+            r->region[p] = p;
+            while (top > 0) {
+                int q = stack[--top];
+                n++;
+                if (b->cell[q] == OPPONENT(color) && !dead[q]) living = 1;
+                for (int d = 0; d < 4; d++) {
+                    int s = board_neighbour(b, q, d);
+                    if (b->cell[s] == OUT || b->cell[s] == color || r->region[s] >= 0) continue;
+                    r->region[s] = p;
+                    stack[top++] = s;
+                }
+            }
+            r->size[p] = n;
+            r->living[p] = living;
+        }
+}
+
+/* Whether every empty point of the region touches the chain c. */
+static int vital(const board_t *b, const reading_t *r, int region, int c)
+{
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (r->region[p] != region || b->cell[p] != EMPTY) continue;
+        int touches = 0;
+        for (int d = 0; d < 4 && !touches; d++) touches = r->chain[board_neighbour(b, p, d)] == c;
+        if (!touches) return 0;
+    }
+    return 1;
+}
+
+/* The chains of `color` that live whatever the other colour plays (Benson): each keeps two regions all of whose
+   empty points are its liberties, regions that only chains still kept border. */
+static void unconditional(const board_t *b, int color, reading_t *r)
+{
+    for (int p = 0; p < BOARD_CELLS; p++) r->alive[p] = b->cell[p] == color && r->chain[p] == p;
+    for (int changed = 1; changed;) {
+        changed = 0;
+        /* a region counts while every chain of the colour around it is kept */
+        unsigned char usable[BOARD_CELLS];
+        memset(usable, 0, sizeof(usable));
+        for (int p = 0; p < BOARD_CELLS; p++)
+            if (r->region[p] == p) usable[p] = 1;
+        for (int p = 0; p < BOARD_CELLS; p++) {
+            if (r->region[p] < 0) continue;
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, p, d);
+                if (b->cell[q] == color && !r->alive[r->chain[q]]) usable[r->region[p]] = 0;
+            }
+        }
+        for (int c = 0; c < BOARD_CELLS; c++) {
+            if (!r->alive[c]) continue;
+            unsigned char counted[BOARD_CELLS];
+            memset(counted, 0, sizeof(counted));
+            int regions = 0;
+            for (int p = 0; p < BOARD_CELLS && regions < 2; p++) {
+                if (r->chain[p] != c) continue;
+                for (int d = 0; d < 4; d++) {
+                    int q = board_neighbour(b, p, d), g = r->region[q];
+                    if (g < 0 || counted[g] || !usable[g]) continue;
+                    counted[g] = 1;
+                    if (vital(b, r, g, c)) regions++;
+                }
+            }
+            if (regions < 2) {
+                r->alive[c] = 0;
+                changed = 1;
+            }
+        }
+    }
+}
+
+typedef struct {
+    int group, color, weight;
+} fight_t;
+
+static int heavier(const void *a, const void *b)
+{
+    const fight_t *x = a, *y = b;
+    /* the first found first on a tie, so the order stays the position's */
+    return y->weight != x->weight ? y->weight - x->weight : x->group - y->group;
+}
+
+static void set_group(const board_t *b, const reading_t *r, int group, unsigned char *dead, unsigned char value)
+{
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (r->chain[p] >= 0 && b->cell[p] != EMPTY && r->group[r->chain[p]] == group) dead[p] = value;
+}
+
+void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first)
+{
+    /* on the stack: the referee asks from several threads at once */
+    reading_t reading;
+    reading_t *r = &reading;
+    for (int p = 0; p < BOARD_CELLS; p++) r->chain[p] = -1;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), members[BOARD_CELLS];
+            if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || r->chain[p] >= 0) continue;
+            int n = board_chain(b, p, members);
+            for (int i = 0; i < n; i++) r->chain[members[i]] = p;
+            r->stones[p] = n;
+            r->liberties[p] = board_liberties(b, p, 8, 0);
+        }
+
+    fight_t fights[MAX_CHAINS];
+    int fight_count = 0;
+    unsigned char verdict[BOARD_CELLS];   /* per stone: 0 the play-outs', 1 dead, 2 alive */
+    memset(verdict, 0, sizeof(verdict));
+    int fight_of[BOARD_CELLS];            /* per stone: 1 + the fight it is in, 0 for none */
+    memset(fight_of, 0, sizeof(fight_of));
+    for (int color = BLACK; color <= WHITE; color++) {
+        int opp = OPPONENT(color);
+        make_regions(b, color, dead, r);
+        unconditional(b, color, r);
+        /* a group: the chains sharing a liberty, or around one small region */
+        for (int p = 0; p < BOARD_CELLS; p++) r->group[p] = p;
+        for (int p = 0; p < BOARD_CELLS; p++) {
+            if (b->cell[p] == OUT || b->cell[p] == color) continue;
+            int small = r->size[r->region[p]] <= EYE_SPACE_MAX, seen = -1;
+            if (b->cell[p] != EMPTY && !small) continue;
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, p, d);
+                if (b->cell[q] != color) continue;
+                if (seen >= 0) join(r->group, seen, r->chain[q]);
+                seen = r->chain[q];
+            }
+        }
+        /* a small region beside the chains can join them through its other points */
+        for (int p = 0; p < BOARD_CELLS; p++) {
+            if (r->region[p] < 0 || r->size[r->region[p]] > EYE_SPACE_MAX) continue;
+            int g = r->region[p];
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, p, d);
+                if (b->cell[q] != color) continue;
+                for (int s = 0; s < BOARD_CELLS; s++) {
+                    if (r->region[s] != g) continue;
+                    for (int e = 0; e < 4; e++) {
+                        int t = board_neighbour(b, s, e);
+                        if (b->cell[t] == color) join(r->group, r->chain[q], r->chain[t]);
+                    }
+                }
+                break;
+            }
+        }
+        for (int p = 0; p < BOARD_CELLS; p++)
+            if (b->cell[p] == color && r->chain[p] == p) r->group[p] = find(r->group, p);
+
+        for (int g = 0; g < BOARD_CELLS; g++) {
+            if (b->cell[g] != color || r->chain[g] != g || r->group[g] != g) continue;
+            /* the group's eye spaces: small regions, and regions without a living stone of the other colour; its
+               liberties outside them must be shut, touching a living stone of the other colour or that colour's in
+               nearly every play-out */
+            int eye_spaces = 0, eye = -1, certain = 0, shut = 1, stones = 0, fewest = 64;
+            unsigned char counted[BOARD_CELLS];
+            memset(counted, 0, sizeof(counted));
+            for (int p = 0; p < BOARD_CELLS; p++) {
+                if (r->chain[p] < 0 || b->cell[p] != color || r->group[r->chain[p]] != g) continue;
+                stones++;
+                if (r->alive[r->chain[p]]) certain = 1;
+                if (r->liberties[r->chain[p]] < fewest) fewest = r->liberties[r->chain[p]];
+                for (int d = 0; d < 4; d++) {
+                    int q = board_neighbour(b, p, d), region = r->region[q];
+                    if (region < 0) continue;
+                    if (r->size[region] <= EYE_SPACE_MAX || !r->living[region]) {
+                        if (!counted[region]) {
+                            counted[region] = 1;
+                            eye_spaces++;
+                            eye = region;
+                        }
+                        continue;
+                    }
+                    if (b->cell[q] != EMPTY) continue;
+                    int touches = 0;
+                    for (int e = 0; e < 4; e++) {
+                        int s = board_neighbour(b, q, e);
+                        if (b->cell[s] == opp && !dead[s]) touches = 1;
+                    }
+                    if (!touches && 4 * owned[opp][q] < 3 * runs) shut = 0;
+                }
+            }
+            if (certain) {
+                /* the chains that live for certain; a stone that only shares a liberty with them may still be cut off */
+                for (int p = 0; p < BOARD_CELLS; p++)
+                    if (r->chain[p] >= 0 && b->cell[p] == color && r->alive[r->chain[p]]) verdict[p] = 2;
+                continue;
+            }
+            if (!shut || eye_spaces > 1) continue;
+            if (eye_spaces == 0) {
+                /* shut in without an eye: dead unless a chain of the other colour beside it is as short of liberties */
+                int race = 0;
+                for (int p = 0; p < BOARD_CELLS && !race; p++) {
+                    if (r->chain[p] < 0 || b->cell[p] != color || r->group[r->chain[p]] != g) continue;
+                    for (int d = 0; d < 4; d++) {
+                        int q = board_neighbour(b, p, d);
+                        if (b->cell[q] == opp && !dead[q] && r->liberties[r->chain[q]] <= fewest + (mover == color)) race = 1;
+                    }
+                }
+                if (!race) set_group(b, r, g, verdict, 1);
+                continue;
+            }
+            if (r->size[eye] > EYE_SPACE_MAX) continue;
+            int points[EYE_SPACE_MAX], n = 0;
+            for (int p = 0; p < BOARD_CELLS; p++)
+                if (r->region[p] == eye) points[n++] = p;
+            int attacked = eye_space_fight(b, points, n, color, opp, opp), attacked2 = eye_space_fight(b, points, n, color, opp, color);
+            int defended = eye_space_fight(b, points, n, color, color, opp), defended2 = eye_space_fight(b, points, n, color, color, color);
+            if (attacked != attacked2 || defended != defended2 || attacked == 0 || defended == 0) continue;
+            if (attacked > 0 && defended > 0) {
+                set_group(b, r, g, verdict, 1);
+                for (int i = 0; i < n; i++)
+                    if (b->cell[points[i]] == opp) verdict[points[i]] = 2;
+            } else if (attacked < 0 && defended < 0) {
+                set_group(b, r, g, verdict, 2);
+            } else if (attacked > 0 && defended < 0) {
+                if (first) {
+                    for (int p = 0; p < BOARD_CELLS; p++)
+                        if (r->chain[p] >= 0 && b->cell[p] == color && r->group[r->chain[p]] == g) fight_of[p] = fight_count + 1;
+                    fights[fight_count] = (fight_t) { fight_count, color, stones + n };
+                    fight_count++;
+                } else {
+                    set_group(b, r, g, verdict, 2);
+                }
+            }
+        }
+    }
+    /* the fights that whoever moves first wins go to the sides in turn, the biggest first to the side to move */
+    qsort(fights, (size_t)fight_count, sizeof(fights[0]), heavier);
+    for (int i = 0, side = mover; i < fight_count; i++, side = OPPONENT(side))
+        for (int p = 0; p < BOARD_CELLS; p++)
+            if (fight_of[p] == fights[i].group + 1) verdict[p] = side == fights[i].color ? 2 : 1;
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (verdict[p]) dead[p] = verdict[p] == 1;
+}
