@@ -41,6 +41,8 @@ internal static class FinishedGames
     /// </summary>
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
 
+    // The count's rules were tuned on these two tables, so their figures flatter it; the held-out table
+    // (HeldOutGames) gives the figures it is quoted with.
     // What the judgement reaches on the games GNU Go played out: its winner and its margin within a point in all 140.
     public const float PlayedWinners = 1, PlayedMargins = 1;
 
