@@ -175,14 +175,19 @@ internal static class FinishedGames
         { "of two stones in atari the one that would get out taken first", BoardDiagram.MovesText(PlayerColor.Black, TwoInAtari), "B+6.0" },
         { "of two stones in atari the one that would get out saved by its side", BoardDiagram.MovesText(PlayerColor.White, TwoInAtari), "B+2.0" },
         // White's D1-D3, cut off in Black's area with two liberties, lose the race to Black's C1-C3 with three; the
-        // points B1-B3 between Black's chain and White's wall are dame
+        // points B1-B3 between Black's chain and White's wall are dame. GNU Go counts B+26: White, losing, fills B1 and
+        // B2 on Black's chain as Black takes D1-D3 by E1 and E2, each a move Black answers, and its stones there stand
+        // beside its wall. The count does not read those fills
         { "a lost capturing race", BoardDiagram.MovesText(Sides(
             "O.XOXXXXX",
             "O.XO.XXXX",
             "O.XO.X.X.")), "B+29.0" },
         // White's D1-D3 and Black's C1-C3, each cut off with two liberties and no eye, in a race that the side moving
         // first wins, which play-outs that alternate who moves first leave to chance: with Black to move Black takes
-        // D1-D3 and B1-B2 are dame; with White to move White takes C1-C3 and E1-E2 are dame
+        // D1-D3 and B1-B2 are dame; with White to move White takes C1-C3 and E1-E2 are dame. GNU Go counts B+26 and
+        // B+14: the loser's stone on the winner's outside liberty (White's B1 after Black's E1) is an atari the winner
+        // answers by taking, and the loser then fills the last one, so those points are the loser's. The count leaves
+        // them as dame, as it does not read the fills a race's loser makes in sente
         { "a capturing race the side to move wins, Black to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(EvenRace)), "B+28.0" },
         { "a capturing race the side to move wins, White to move", BoardDiagram.MovesText(PlayerColor.White, Sides(EvenRace)), "B+12.0" },
         // E6 left open in White's wall beside Black's E5: with White to move White closes it, and D7-F7 behind it stay
