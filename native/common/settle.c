@@ -196,6 +196,16 @@ static int ko_stone(board_t *b, int p, int lib)
     return took_a_ko(&after, lib, board_place(&after, lib, OPPONENT(b->cell[p])));
 }
 
+/* Whether `color`'s stone at p, a capture, keeps two liberties once it has taken what it takes. */
+static int taker_keeps(board_t *b, int p, int color)
+{
+    if (!board_is_legal(b, p, color)) return 0;
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, p, color);
+    return board_liberties(&after, p, 2, 0) >= 2;
+}
+
 int settle_retakes(board_t *b, int p, int color, int held)
 {
     if (p != held) return 0;
@@ -213,7 +223,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
     b->ko = -1;
     for (int round = 0; round < SETTLE_ROUNDS; round++) {
         /* the biggest chain that cannot escape goes first; its capture may change the others */
-        int worst = -1, worst_stones = 0, escape = -1, ko = -1, waits = 0, urgent = 0;
+        int worst = -1, worst_stones = 0, worst_urgent = 0, escape = -1, ko = -1, waits = 0, urgent = 0;
         unsigned char seen[BOARD_CELLS];
         memset(seen, 0, sizeof(seen));
         for (int y = 1; y <= b->size; y++)
@@ -237,7 +247,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 } else if (saved >= 0 || gets_out) {
                     urgent = 1;
                 }
-                if (count <= worst_stones) continue;
+                /* of two chains of a size, one of the other colour that would get out goes before one that can wait,
+                   which is still there to take next, unless its taking stone would stand in atari */
+                int must = gets_out && board_liberties_after(b, p, libs[0], SAFE_LIBERTIES) >= SAFE_LIBERTIES
+                    && taker_keeps(b, libs[0], mover);
+                if (count < worst_stones || (count == worst_stones && must <= worst_urgent)) continue;
                 /* left in atari, a chain is taken by the side to move if it may take it, and saved by it if it
                    can escape; with more liberties it must be lost whoever moves first, as it comes off with no
                    capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
@@ -246,6 +260,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 if (!lost && saved < 0) continue;
                 worst = p;
                 worst_stones = count;
+                worst_urgent = must;
                 escape = saved;
                 waits = n == 1 && b->cell[p] != mover && !gets_out;
             }

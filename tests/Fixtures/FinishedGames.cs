@@ -47,14 +47,14 @@ internal static class FinishedGames
     public const float PlayedWinners = 1, PlayedMargins = 1;
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, and its margin within a point in 89 of 97, more than nine in ten; most of the others are games
-    // whose count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs'
-    // seed alone, which more play-outs for a chain near the line between life and death keep from moving more.
-    public const float EndedWinners = 1, EndedMargins = 0.91f;
+    // games played out, and its margin within a point in 88 of 97, more than nine in ten; the others are games whose
+    // count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed
+    // alone, which more play-outs for a chain near the line between life and death keep from moving more.
+    public const float EndedWinners = 1, EndedMargins = 0.9f;
 
-    // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner in every game and its
-    // margin within a point in 47 of 48.
-    public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 0.97f;
+    // On the games whose count by GNU Go holds whoever moves first it names GNU Go's winner and its margin within a
+    // point in every one of the 48.
+    public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 70.
@@ -171,15 +171,25 @@ internal static class FinishedGames
         // it at E5, so both are Black's; with White to move White joins it to its wall there
         { "a stone left in atari, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, StoneInAtari), "B+2.0" },
         { "a stone left in atari, its side to move", BoardDiagram.MovesText(PlayerColor.White, StoneInAtari), "W+2.0" },
+        // White's B9, in atari in Black's area, cannot get out; White's E5, in atari where the walls meet, joins White's
+        // wall at E6. Black to move takes E5 there first, as B9 waits, and its stones at D6-E6 stand in White's wall:
+        // 47 points to 34; White to move joins E5, and B9 is Black's at the count (GNU Go's counts)
+        { "of two stones in atari the one that would get out taken first", BoardDiagram.MovesText(PlayerColor.Black, TwoInAtari), "B+6.0" },
+        { "of two stones in atari the one that would get out saved by its side", BoardDiagram.MovesText(PlayerColor.White, TwoInAtari), "B+2.0" },
         // White's D1-D3, cut off in Black's area with two liberties, lose the race to Black's C1-C3 with three; the
-        // points B1-B3 between Black's chain and White's wall are dame
+        // points B1-B3 between Black's chain and White's wall are dame. GNU Go counts B+26: White, losing, fills B1 and
+        // B2 on Black's chain as Black takes D1-D3 by E1 and E2, each a move Black answers, and its stones there stand
+        // beside its wall. The count does not read those fills
         { "a lost capturing race", BoardDiagram.MovesText(Sides(
             "O.XOXXXXX",
             "O.XO.XXXX",
             "O.XO.X.X.")), "B+29.0" },
         // White's D1-D3 and Black's C1-C3, each cut off with two liberties and no eye, in a race that the side moving
         // first wins, which play-outs that alternate who moves first leave to chance: with Black to move Black takes
-        // D1-D3 and B1-B2 are dame; with White to move White takes C1-C3 and E1-E2 are dame
+        // D1-D3 and B1-B2 are dame; with White to move White takes C1-C3 and E1-E2 are dame. GNU Go counts B+26 and
+        // B+14: the loser's stone on the winner's outside liberty (White's B1 after Black's E1) is an atari the winner
+        // answers by taking, and the loser then fills the last one, so those points are the loser's. The count leaves
+        // them as dame, as it does not read the fills a race's loser makes in sente
         { "a capturing race the side to move wins, Black to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(EvenRace)), "B+28.0" },
         { "a capturing race the side to move wins, White to move", BoardDiagram.MovesText(PlayerColor.White, Sides(EvenRace)), "B+12.0" },
         // E6 left open in White's wall beside Black's E5: with White to move White closes it, and D7-F7 behind it stay
@@ -358,6 +368,19 @@ internal static class FinishedGames
     ];
 
     static readonly string[] EvenRace = ["OOXOXXXXX", "O.XO.XXXX", "O.XO.X.X."];
+
+    static readonly string[] TwoInAtari =
+    [
+        "XO..X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "XXXXOXXXX",
+        "OOOX.OOOO",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+    ];
 
     static readonly string[] StoneInAtari =
     [

@@ -104,6 +104,29 @@ public sealed class FinalCountTests(ITestOutputHelper output)
         Assert.True(Math.Abs(Margin(end) - 34) <= 1, $"{Margin(end)}");
     }
 
+    // The ranked 13-line game a new user played against the server's bot, ended with Black to move.
+    const string BotGame13 = "L10 A7 K6 K5 J6 B3 E7 H2 B6 M9 M7 N13 M13 J3 C11 G3 G6 G13 E5 E12 J5 H10 G11 D4 E11 K4 D12 N6 L8 D6 "
+        + "D5 F5 E6 L12 M5 F4 E4 C13 M10 A13 E3 F2 K11 N7 M3 F9 G9 D9 N10 H3 F3 A10 B7 G8 F8 L13 H9 K12 J12 D11 PASS PASS";
+
+    // In it White's N13 and D11 both stand in atari: N13 cannot get out, D11 joins D9 at D10 with five liberties. Black
+    // to move takes D11 first, and none of the bot's stones in the upper ten rows has an eye, as GNU Go counts them;
+    // taken in the order found, N13 went first, White saved D11, and the bot's stones in the upper left lived.
+    [Fact]
+    public void OfTwoChainsInAtariTheOneThatWouldGetOutIsTakenFirst()
+    {
+        var rule = new Rule(null, 13);
+        foreach (var gtp in BotGame13.Split(' '))
+            rule.MoveByGtp(gtp);
+
+        var owners = FinalCount.Owners(rule);
+
+        foreach (var stone in new[] { "D11", "N13", "A13", "C13", "E12", "D9", "F9", "H10", "A10" })
+        {
+            var at = Move.CreateMove(PlayerColor.White, stone, 13).Position;
+            Assert.True(owners[(at.y - 1) * 13 + (at.x - 1)] == PlayerColor.Black, stone);
+        }
+    }
+
     // The owners once the moves, White's first when `swapped` (every stone then the other colour), and two passes
     // have ended the game.
     static PlayerColor?[] OwnersAfter(FinishedGames.Game game, bool swapped)
