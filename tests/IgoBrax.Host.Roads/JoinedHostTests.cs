@@ -42,16 +42,7 @@ public sealed class JoinedHostTests : DevicePageTest
     {
         // The joined device plays a ranked game against one of the server's bots, a move each.
         await using var session = await Open(TimeSpan.FromSeconds(1));
-        await using var friend = await Join();
-        await On(friend, async () =>
-        {
-            await SetUpFirstRun("Hanako");
-            await Click("Online");
-            await ClickPastNotices("Ready");
-            await ClickPastNotices("9x9");
-            await Until("Resign", false, ScreenItemKind.Shape);
-            await PlayMoves(1);
-        });
+        await using var friend = await JoinedInARankedGame();
         var (api, page) = (Device.ApiBaseUri, Device.PageUri);
         var lastFrame = await Page.EvaluateAsync<long>("() => window.igoDevice.frame()");
 
@@ -77,16 +68,7 @@ public sealed class JoinedHostTests : DevicePageTest
         var stop = TimeSpan.FromSeconds(45);
         Assert.True(stop.TotalSeconds < IgoBrax.Server.Seed.SeedData.MatchModes.Min(m => m.DisconnectSeconds));
         await using var session = await Open(TimeSpan.FromSeconds(1));
-        await using var friend = await Join();
-        await On(friend, async () =>
-        {
-            await SetUpFirstRun("Hanako");
-            await Click("Online");
-            await ClickPastNotices("Ready");
-            await ClickPastNotices("9x9");
-            await Until("Resign", false, ScreenItemKind.Shape);
-            await PlayMoves(1);
-        });
+        await using var friend = await JoinedInARankedGame();
 
         await Restart(session, stop);
 
@@ -174,5 +156,29 @@ public sealed class JoinedHostTests : DevicePageTest
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
+    }
+
+    // A joined device in a ranked game against one of the server's bots, a move each.
+    async Task<JoinedDevice> JoinedInARankedGame()
+    {
+        var friend = await Join();
+        try
+        {
+            await On(friend, async () =>
+            {
+                await SetUpFirstRun("Hanako");
+                await Click("Online");
+                await ClickPastNotices("Ready");
+                await ClickPastNotices("9x9");
+                await Until("Resign", false, ScreenItemKind.Shape);
+                await PlayMoves(1);
+            });
+            return friend;
+        }
+        catch
+        {
+            await friend.DisposeAsync();
+            throw;
+        }
     }
 }
