@@ -80,17 +80,10 @@ public sealed class FinalCountTests(ITestOutputHelper output)
     [Fact]
     public void AGroupWhoseEyeSpaceACuttingChainReachesLives()
     {
-        var rule = new Rule(null, 9);
-        foreach (var gtp in BotGame.Split(' '))
-            rule.MoveByGtp(gtp);
-
-        var owners = FinalCount.Owners(rule);
+        var owners = OwnersAfter(9, BotGame);
 
         foreach (var stone in new[] { "A1", "C1", "D1", "E1", "C2", "E2", "E3", "A3", "A4", "B4" })
-        {
-            var at = Move.CreateMove(PlayerColor.White, stone, 9).Position;
-            Assert.True(owners[(at.y - 1) * 9 + (at.x - 1)] == PlayerColor.White, stone);
-        }
+            Assert.True(OwnerOf(owners, 9, stone) == PlayerColor.White, stone);
     }
 
     // In the bot game White's D4 puts Black's D3-D2 in atari, and an escape at C3 would give it two liberties only, too
@@ -114,17 +107,25 @@ public sealed class FinalCountTests(ITestOutputHelper output)
     [Fact]
     public void OfTwoChainsInAtariTheOneThatWouldGetOutIsTakenFirst()
     {
-        var rule = new Rule(null, 13);
-        foreach (var gtp in BotGame13.Split(' '))
-            rule.MoveByGtp(gtp);
-
-        var owners = FinalCount.Owners(rule);
+        var owners = OwnersAfter(13, BotGame13);
 
         foreach (var stone in new[] { "D11", "N13", "A13", "C13", "E12", "D9", "F9", "H10", "A10" })
-        {
-            var at = Move.CreateMove(PlayerColor.White, stone, 13).Position;
-            Assert.True(owners[(at.y - 1) * 13 + (at.x - 1)] == PlayerColor.Black, stone);
-        }
+            Assert.True(OwnerOf(owners, 13, stone) == PlayerColor.Black, stone);
+    }
+
+    // The owners once the moves (Black's first, ended by their own passes) are played.
+    static PlayerColor?[] OwnersAfter(int size, string moves)
+    {
+        var rule = new Rule(null, size);
+        foreach (var gtp in moves.Split(' '))
+            rule.MoveByGtp(gtp);
+        return FinalCount.Owners(rule);
+    }
+
+    static PlayerColor? OwnerOf(PlayerColor?[] owners, int size, string point)
+    {
+        var at = Move.CreateMove(PlayerColor.White, point, size).Position;
+        return owners[(at.y - 1) * size + (at.x - 1)];
     }
 
     // The owners once the moves, White's first when `swapped` (every stone then the other colour), and two passes
