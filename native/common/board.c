@@ -89,6 +89,28 @@ int board_chain(board_t *b, int p, int *members)
     return count;
 }
 
+int board_chain_reaches(board_t *b, int p, int stones)
+{
+    int color = b->cell[p];
+    unsigned int g = next_generation(b);
+    int stack[BOARD_CELLS];
+    int top = 0, count = 0;
+    stack[top++] = p;
+    b->mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        if (++count >= stones) return 1;
+        for (int i = 0; i < 4; i++) {
+            int n = board_neighbour(b, q, i);
+            if (b->mark[n] != g && b->cell[n] == color) {
+                b->mark[n] = g;
+                stack[top++] = n;
+            }
+        }
+    }
+    return 0;
+}
+
 int board_is_self_atari(board_t *b, int p, int color, int stones)
 {
     int opp = OPPONENT(color), empty = 0;
@@ -99,9 +121,9 @@ int board_is_self_atari(board_t *b, int p, int color, int stones)
     int result = board_liberties(b, p, 2, 0) == 1;
     for (int i = 0; i < 4 && result; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) result = 0;
+        if (b->cell[n] == opp && board_is_captured(b, n)) result = 0;
     }
-    if (result) result = board_chain(b, p, 0) >= stones;
+    if (result) result = board_chain_reaches(b, p, stones);
     b->cell[p] = EMPTY;
     return result;
 }
@@ -136,7 +158,7 @@ int board_place(board_t *b, int p, int color)
     b->cell[p] = (unsigned char)color;
     for (int i = 0; i < 4; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) {
+        if (b->cell[n] == opp && board_is_captured(b, n)) {
             int removed = remove_group(b, n);
             if (removed == 1) ko = n;
             total += removed;
@@ -172,7 +194,7 @@ int board_is_legal(board_t *b, int p, int color)
     int legal = board_liberties(b, p, 1, 0) > 0;
     for (int i = 0; i < 4 && !legal; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) legal = 1;
+        if (b->cell[n] == opp && board_is_captured(b, n)) legal = 1;
     }
     b->cell[p] = EMPTY;
     return legal;

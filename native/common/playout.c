@@ -53,9 +53,9 @@ static int playable(board_t *b, int p, int color)
     int libs = board_liberties(b, p, 2, 0);
     for (int i = 0; i < 4 && !captures; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) captures = 1;
+        if (b->cell[n] == opp && board_is_captured(b, n)) captures = 1;
     }
-    int ok = captures || libs >= 2 || (libs == 1 && board_chain(b, p, 0) < PLAYOUT_SELF_ATARI_STONES);
+    int ok = captures || libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
     b->cell[p] = EMPTY;
     return ok;
 }
@@ -182,17 +182,24 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
     int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
     int passes = 0;
+    /* the list's place of the last stone, which a move that took nothing leaves the only point filled; -1 when none */
+    int filled = -1;
     for (int move = 0; move < limit && passes < 2; move++) {
-        int color = b->turn, chosen = urgent_first ? urgent(b, color) : -1;
+        int color = b->turn, chosen = urgent_first ? urgent(b, color) : -1, at = -1;
         if (urgent_first && chosen < 0 && b->last >= 0 && rng_next(r, 100) < PLAYOUT_SHAPE_SHARE) chosen = shape_answer(b, r, color);
-        int n = 0;
-        for (int i = 0; i < count; i++)
-            if (b->cell[empties[i]] == EMPTY) empties[n++] = empties[i];
-        count = n;
+        /* the points left empty keep their order, as the draws depend on it */
+        if (filled >= 0) {
+            memmove(&empties[filled], &empties[filled + 1], (size_t)(count - filled - 1) * sizeof(int));
+            count--;
+            filled = -1;
+        }
         /* every playable point equally likely: a point drawn and refused leaves this turn's draw */
         for (int left = count; left > 0 && chosen < 0; left--) {
             int i = (int)rng_next(r, (uint32_t)left), p = empties[i];
-            if (playable(b, p, color)) chosen = p;
+            if (playable(b, p, color)) {
+                chosen = p;
+                at = left - 1;
+            }
             empties[i] = empties[left - 1];
             empties[left - 1] = p;
         }
@@ -202,8 +209,11 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
             continue;
         }
         passes = 0;
+        if (at < 0)
+            for (at = 0; empties[at] != chosen; at++) {}
         /* points emptied by a capture are played again */
         if (board_place(b, chosen, color) > 0) count = collect_empties(b, empties);
+        else filled = at;
     }
 }
 
