@@ -34,21 +34,25 @@ int board_liberties(board_t *b, int p, int limit, int *last_liberty)
 {
     int color = b->cell[p];
     unsigned int g = next_generation(b);
+    unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    /* the neighbours in the rules' order, as the liberty found last depends on it */
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int stack[BOARD_CELLS];
     int top = 0, libs = 0;
     stack[top++] = p;
-    b->mark[p] = g;
+    mark[p] = g;
     while (top > 0) {
         int q = stack[--top];
         for (int i = 0; i < 4; i++) {
-            int n = board_neighbour(b, q, i);
-            if (b->mark[n] == g) continue;
-            if (b->cell[n] == EMPTY) {
-                b->mark[n] = g;
+            int n = q + step[i];
+            if (mark[n] == g) continue;
+            if (cell[n] == EMPTY) {
+                mark[n] = g;
                 if (last_liberty) *last_liberty = n;
                 if (++libs >= limit) return libs;
-            } else if (b->cell[n] == color) {
-                b->mark[n] = g;
+            } else if (cell[n] == color) {
+                mark[n] = g;
                 stack[top++] = n;
             }
         }
@@ -70,18 +74,21 @@ int board_chain(board_t *b, int p, int *members)
 {
     int color = b->cell[p];
     unsigned int g = next_generation(b);
+    const unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int stack[BOARD_CELLS];
     int top = 0, count = 0;
     stack[top++] = p;
-    b->mark[p] = g;
+    mark[p] = g;
     while (top > 0) {
         int q = stack[--top];
         if (members) members[count] = q;
         count++;
         for (int i = 0; i < 4; i++) {
-            int n = board_neighbour(b, q, i);
-            if (b->mark[n] != g && b->cell[n] == color) {
-                b->mark[n] = g;
+            int n = q + step[i];
+            if (mark[n] != g && cell[n] == color) {
+                mark[n] = g;
                 stack[top++] = n;
             }
         }
@@ -93,17 +100,20 @@ int board_chain_reaches(board_t *b, int p, int stones)
 {
     int color = b->cell[p];
     unsigned int g = next_generation(b);
+    const unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int stack[BOARD_CELLS];
     int top = 0, count = 0;
     stack[top++] = p;
-    b->mark[p] = g;
+    mark[p] = g;
     while (top > 0) {
         int q = stack[--top];
         if (++count >= stones) return 1;
         for (int i = 0; i < 4; i++) {
-            int n = board_neighbour(b, q, i);
-            if (b->mark[n] != g && b->cell[n] == color) {
-                b->mark[n] = g;
+            int n = q + step[i];
+            if (mark[n] != g && cell[n] == color) {
+                mark[n] = g;
                 stack[top++] = n;
             }
         }
