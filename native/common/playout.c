@@ -32,10 +32,12 @@ double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
 static int collect_empties(const board_t *b, int *empties)
 {
     int count = 0;
+    /* written every time and kept when empty: a capture's rescan of the board then takes no branch per point */
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
             int p = board_point(b, x, y);
-            if (b->cell[p] == EMPTY) empties[count++] = p;
+            empties[count] = p;
+            count += b->cell[p] == EMPTY;
         }
     return count;
 }
@@ -63,14 +65,21 @@ static int playable(board_t *b, int p, int color)
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
    last stone put in atari, by giving it three liberties or more or else by taking a chain beside it that stands in
    atari; -1 when there is none. */
+static int two_empty_neighbours(const board_t *b, int p)
+{
+    int s = b->stride;
+    return (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY) >= 2;
+}
+
 static int urgent(board_t *b, int color)
 {
     int last = b->last, liberty = -1;
     if (last < 0 || b->cell[last] != OPPONENT(color)) return -1;
-    if (board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
+    /* a stone with two empty neighbours stands in no atari, whatever its chain */
+    if (!two_empty_neighbours(b, last) && board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, last, d);
-        if (b->cell[q] != color || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
+        if (b->cell[q] != color || two_empty_neighbours(b, q) || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
         b->cell[liberty] = (unsigned char)color;
         int escaped = board_liberties(b, liberty, 3, 0) >= 3;
         b->cell[liberty] = EMPTY;
