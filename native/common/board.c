@@ -121,12 +121,31 @@ int board_chain_reaches(board_t *b, int p, int stones)
     return 0;
 }
 
+int board_near_two_liberties(const board_t *b, int p, int color)
+{
+    int s = b->stride, found = -1;
+    const int step[4] = { s, 1, -s, -1 };
+    for (int i = 0; i < 4; i++) {
+        int n = p + step[i];
+        if (b->cell[n] == EMPTY) {
+            if (found >= 0 && found != n) return 1;
+            found = n;
+        } else if (b->cell[n] == color) {
+            for (int k = 0; k < 4; k++) {
+                int m = n + step[k];
+                if (m == p || b->cell[m] != EMPTY) continue;
+                if (found >= 0 && found != m) return 1;
+                found = m;
+            }
+        }
+    }
+    return 0;
+}
+
 int board_is_self_atari(board_t *b, int p, int color, int stones)
 {
-    int opp = OPPONENT(color), empty = 0;
-    /* two empty neighbours are two liberties of the stone's chain whatever it joins */
-    for (int i = 0; i < 4; i++)
-        if (b->cell[board_neighbour(b, p, i)] == EMPTY && ++empty == 2) return 0;
+    int opp = OPPONENT(color);
+    if (board_near_two_liberties(b, p, color)) return 0;
     b->cell[p] = (unsigned char)color;
     int result = board_liberties(b, p, 2, 0) == 1;
     for (int i = 0; i < 4 && result; i++) {

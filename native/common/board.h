@@ -60,6 +60,10 @@ int board_chain(board_t *b, int p, int *members);
 /* The chain at p has at least `stones` stones; the walk stops there. */
 int board_chain_reaches(board_t *b, int p, int stones);
 
+/* A stone of `color` at p would have two liberties or more that lie beside it or beside its own neighbours: told
+   without walking a chain. */
+int board_near_two_liberties(const board_t *b, int p, int color);
+
 /* Playing p would leave the mover's chain of at least `stones` stones with one liberty, capturing nothing. */
 int board_is_self_atari(board_t *b, int p, int color, int stones);
 

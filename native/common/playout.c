@@ -49,7 +49,8 @@ static int playable(board_t *b, int p, int color)
     for (int i = 0; i < 4; i++) empty += b->cell[board_neighbour(b, p, i)] == EMPTY;
     if (empty >= 2) return 1;
     if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
-    /* no empty neighbour: legality and self-atari by one look at the stone's chain */
+    /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two */
+    if (board_near_two_liberties(b, p, color)) return 1;
     int opp = OPPONENT(color), captures = 0;
     b->cell[p] = (unsigned char)color;
     int libs = board_liberties(b, p, 2, 0);
