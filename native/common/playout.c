@@ -20,7 +20,8 @@ uint32_t rng_next(rng_t *r, uint32_t bound)
     r->s ^= r->s << 25;
     r->s ^= r->s >> 27;
     uint64_t v = r->s * 2685821657736338717ULL;
-    return (uint32_t)((v >> 32) % bound);
+    /* the high half taken first, so the remainder is a 32-bit division */
+    return (uint32_t)(v >> 32) % bound;
 }
 
 double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
