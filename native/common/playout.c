@@ -52,14 +52,15 @@ static int playable(board_t *b, int p, int color)
     if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
     /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two */
     if (board_near_two_liberties(b, p, color)) return 1;
-    int opp = OPPONENT(color), captures = 0;
+    int opp = OPPONENT(color);
     b->cell[p] = (unsigned char)color;
     int libs = board_liberties(b, p, 2, 0);
-    for (int i = 0; i < 4 && !captures; i++) {
+    /* a capture is looked for only where the stone's own liberties do not already allow it */
+    int ok = libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
+    for (int i = 0; i < 4 && !ok; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) captures = 1;
+        if (b->cell[n] == opp && board_is_captured(b, n)) ok = 1;
     }
-    int ok = captures || libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
     b->cell[p] = EMPTY;
     return ok;
 }
