@@ -96,6 +96,36 @@ int board_chain(board_t *b, int p, int *members)
     return count;
 }
 
+int board_liberty_list(board_t *b, int p, int *libs, int max)
+{
+    int color = b->cell[p];
+    unsigned int g = next_generation(b);
+    const unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
+    int stack[BOARD_CELLS];
+    int top = 0, n = 0;
+    if (max <= 0) return 0;
+    stack[top++] = p;
+    mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        for (int i = 0; i < 4; i++) {
+            int m = q + step[i];
+            if (mark[m] == g) continue;
+            if (cell[m] == EMPTY) {
+                mark[m] = g;
+                libs[n++] = m;
+                if (n == max) return n;
+            } else if (cell[m] == color) {
+                mark[m] = g;
+                stack[top++] = m;
+            }
+        }
+    }
+    return n;
+}
+
 int board_chain_reaches(board_t *b, int p, int stones)
 {
     int color = b->cell[p];

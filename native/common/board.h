@@ -57,6 +57,10 @@ int board_liberties_after(board_t *b, int p, int lib, int limit);
 /* Stones of the chain at p written to `members` (may be null); returns their number. */
 int board_chain(board_t *b, int p, int *members);
 
+/* The first `max` liberties of the chain at p, in the order its stones are walked as board_chain walks them, each
+   stone's neighbours in the rules' order; returns their number. */
+int board_liberty_list(board_t *b, int p, int *libs, int max);
+
 /* The chain at p has at least `stones` stones; the walk stops there. */
 int board_chain_reaches(board_t *b, int p, int stones);
 

@@ -48,11 +48,7 @@ static int liberties_of_stones(const board_t *b, const int *members, int count, 
 }
 
 /* The liberties of the chain at p, at most `max` of them. */
-static int liberties_of(board_t *b, int p, int *libs, int max)
-{
-    int members[BOARD_CELLS], count = board_chain(b, p, members);
-    return liberties_of_stones(b, members, count, libs, max);
-}
+static int liberties_of(board_t *b, int p, int *libs, int max) { return board_liberty_list(b, p, libs, max); }
 
 /* Moves worth reading around the chain at t: its liberties, and the liberties of the other colour's chains beside
    it that have no more than `most` liberties (to capture or save them, or to fill them in a race). Each chain is
