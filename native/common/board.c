@@ -34,21 +34,25 @@ int board_liberties(board_t *b, int p, int limit, int *last_liberty)
 {
     int color = b->cell[p];
     unsigned int g = next_generation(b);
+    unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    /* the neighbours in the rules' order, as the liberty found last depends on it */
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int stack[BOARD_CELLS];
     int top = 0, libs = 0;
     stack[top++] = p;
-    b->mark[p] = g;
+    mark[p] = g;
     while (top > 0) {
         int q = stack[--top];
         for (int i = 0; i < 4; i++) {
-            int n = board_neighbour(b, q, i);
-            if (b->mark[n] == g) continue;
-            if (b->cell[n] == EMPTY) {
-                b->mark[n] = g;
+            int n = q + step[i];
+            if (mark[n] == g) continue;
+            if (cell[n] == EMPTY) {
+                mark[n] = g;
                 if (last_liberty) *last_liberty = n;
                 if (++libs >= limit) return libs;
-            } else if (b->cell[n] == color) {
-                b->mark[n] = g;
+            } else if (cell[n] == color) {
+                mark[n] = g;
                 stack[top++] = n;
             }
         }
@@ -70,18 +74,21 @@ int board_chain(board_t *b, int p, int *members)
 {
     int color = b->cell[p];
     unsigned int g = next_generation(b);
+    const unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int stack[BOARD_CELLS];
     int top = 0, count = 0;
     stack[top++] = p;
-    b->mark[p] = g;
+    mark[p] = g;
     while (top > 0) {
         int q = stack[--top];
         if (members) members[count] = q;
         count++;
         for (int i = 0; i < 4; i++) {
-            int n = board_neighbour(b, q, i);
-            if (b->mark[n] != g && b->cell[n] == color) {
-                b->mark[n] = g;
+            int n = q + step[i];
+            if (mark[n] != g && cell[n] == color) {
+                mark[n] = g;
                 stack[top++] = n;
             }
         }
@@ -89,19 +96,93 @@ int board_chain(board_t *b, int p, int *members)
     return count;
 }
 
+int board_liberty_list(board_t *b, int p, int *libs, int max)
+{
+    int color = b->cell[p];
+    unsigned int g = next_generation(b);
+    const unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
+    int stack[BOARD_CELLS];
+    int top = 0, n = 0;
+    if (max <= 0) return 0;
+    stack[top++] = p;
+    mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        for (int i = 0; i < 4; i++) {
+            int m = q + step[i];
+            if (mark[m] == g) continue;
+            if (cell[m] == EMPTY) {
+                mark[m] = g;
+                libs[n++] = m;
+                if (n == max) return n;
+            } else if (cell[m] == color) {
+                mark[m] = g;
+                stack[top++] = m;
+            }
+        }
+    }
+    return n;
+}
+
+int board_chain_reaches(board_t *b, int p, int stones)
+{
+    int color = b->cell[p];
+    unsigned int g = next_generation(b);
+    const unsigned char *cell = b->cell;
+    unsigned int *mark = b->mark;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
+    int stack[BOARD_CELLS];
+    int top = 0, count = 0;
+    stack[top++] = p;
+    mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        if (++count >= stones) return 1;
+        for (int i = 0; i < 4; i++) {
+            int n = q + step[i];
+            if (mark[n] != g && cell[n] == color) {
+                mark[n] = g;
+                stack[top++] = n;
+            }
+        }
+    }
+    return 0;
+}
+
+int board_near_two_liberties(const board_t *b, int p, int color)
+{
+    int s = b->stride, found = -1;
+    const int step[4] = { s, 1, -s, -1 };
+    for (int i = 0; i < 4; i++) {
+        int n = p + step[i];
+        if (b->cell[n] == EMPTY) {
+            if (found >= 0 && found != n) return 1;
+            found = n;
+        } else if (b->cell[n] == color) {
+            for (int k = 0; k < 4; k++) {
+                int m = n + step[k];
+                if (m == p || b->cell[m] != EMPTY) continue;
+                if (found >= 0 && found != m) return 1;
+                found = m;
+            }
+        }
+    }
+    return 0;
+}
+
 int board_is_self_atari(board_t *b, int p, int color, int stones)
 {
-    int opp = OPPONENT(color), empty = 0;
-    /* two empty neighbours are two liberties of the stone's chain whatever it joins */
-    for (int i = 0; i < 4; i++)
-        if (b->cell[board_neighbour(b, p, i)] == EMPTY && ++empty == 2) return 0;
+    int opp = OPPONENT(color);
+    if (board_near_two_liberties(b, p, color)) return 0;
     b->cell[p] = (unsigned char)color;
     int result = board_liberties(b, p, 2, 0) == 1;
     for (int i = 0; i < 4 && result; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) result = 0;
+        if (b->cell[n] == opp && board_is_captured(b, n)) result = 0;
     }
-    if (result) result = board_chain(b, p, 0) >= stones;
+    if (result) result = board_chain_reaches(b, p, stones);
     b->cell[p] = EMPTY;
     return result;
 }
@@ -136,7 +217,7 @@ int board_place(board_t *b, int p, int color)
     b->cell[p] = (unsigned char)color;
     for (int i = 0; i < 4; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) {
+        if (b->cell[n] == opp && board_is_captured(b, n)) {
             int removed = remove_group(b, n);
             if (removed == 1) ko = n;
             total += removed;
@@ -172,7 +253,7 @@ int board_is_legal(board_t *b, int p, int color)
     int legal = board_liberties(b, p, 1, 0) > 0;
     for (int i = 0; i < 4 && !legal; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) legal = 1;
+        if (b->cell[n] == opp && board_is_captured(b, n)) legal = 1;
     }
     b->cell[p] = EMPTY;
     return legal;

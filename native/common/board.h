@@ -42,12 +42,31 @@ static inline int board_y(const board_t *b, int p) { return p / b->stride; }
 /* Liberties of the group at p, counting at most `limit`; *last_liberty gets one of them. */
 int board_liberties(board_t *b, int p, int limit, int *last_liberty);
 
+/* The chain at p has no liberty; a stone with an empty neighbour is told without walking its chain. */
+static inline int board_is_captured(board_t *b, int p)
+{
+    int s = b->stride;
+    if (b->cell[p + s] == EMPTY || b->cell[p + 1] == EMPTY || b->cell[p - s] == EMPTY || b->cell[p - 1] == EMPTY) return 0;
+    return board_liberties(b, p, 1, 0) == 0;
+}
+
 /* The liberties, counted up to `limit`, of the chain at p once its owner plays `lib`; 0 where it may not play there.
    The board is left as it was. */
 int board_liberties_after(board_t *b, int p, int lib, int limit);
 
 /* Stones of the chain at p written to `members` (may be null); returns their number. */
 int board_chain(board_t *b, int p, int *members);
+
+/* The first `max` liberties of the chain at p, in the order its stones are walked as board_chain walks them, each
+   stone's neighbours in the rules' order; returns their number. */
+int board_liberty_list(board_t *b, int p, int *libs, int max);
+
+/* The chain at p has at least `stones` stones; the walk stops there. */
+int board_chain_reaches(board_t *b, int p, int stones);
+
+/* A stone of `color` at p would have two liberties or more that lie beside it or beside its own neighbours: told
+   without walking a chain. */
+int board_near_two_liberties(const board_t *b, int p, int color);
 
 /* Playing p would leave the mover's chain of at least `stones` stones with one liberty, capturing nothing. */
 int board_is_self_atari(board_t *b, int p, int color, int stones);

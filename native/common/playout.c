@@ -20,7 +20,8 @@ uint32_t rng_next(rng_t *r, uint32_t bound)
     r->s ^= r->s << 25;
     r->s ^= r->s >> 27;
     uint64_t v = r->s * 2685821657736338717ULL;
-    return (uint32_t)((v >> 32) % bound);
+    /* the high half taken first, so the remainder is a 32-bit division */
+    return (uint32_t)(v >> 32) % bound;
 }
 
 double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
@@ -32,10 +33,12 @@ double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
 static int collect_empties(const board_t *b, int *empties)
 {
     int count = 0;
+    /* written every time and kept when empty: a capture's rescan of the board then takes no branch per point */
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
             int p = board_point(b, x, y);
-            if (b->cell[p] == EMPTY) empties[count++] = p;
+            empties[count] = p;
+            count += b->cell[p] == EMPTY;
         }
     return count;
 }
@@ -47,15 +50,17 @@ static int playable(board_t *b, int p, int color)
     for (int i = 0; i < 4; i++) empty += b->cell[board_neighbour(b, p, i)] == EMPTY;
     if (empty >= 2) return 1;
     if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
-    /* no empty neighbour: legality and self-atari by one look at the stone's chain */
-    int opp = OPPONENT(color), captures = 0;
+    /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two */
+    if (board_near_two_liberties(b, p, color)) return 1;
+    int opp = OPPONENT(color);
     b->cell[p] = (unsigned char)color;
     int libs = board_liberties(b, p, 2, 0);
-    for (int i = 0; i < 4 && !captures; i++) {
+    /* a capture is looked for only where the stone's own liberties do not already allow it */
+    int ok = libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
+    for (int i = 0; i < 4 && !ok; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_liberties(b, n, 1, 0) == 0) captures = 1;
+        if (b->cell[n] == opp && board_is_captured(b, n)) ok = 1;
     }
-    int ok = captures || libs >= 2 || (libs == 1 && board_chain(b, p, 0) < PLAYOUT_SELF_ATARI_STONES);
     b->cell[p] = EMPTY;
     return ok;
 }
@@ -63,14 +68,21 @@ static int playable(board_t *b, int p, int color)
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
    last stone put in atari, by giving it three liberties or more or else by taking a chain beside it that stands in
    atari; -1 when there is none. */
+static int two_empty_neighbours(const board_t *b, int p)
+{
+    int s = b->stride;
+    return (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY) >= 2;
+}
+
 static int urgent(board_t *b, int color)
 {
     int last = b->last, liberty = -1;
     if (last < 0 || b->cell[last] != OPPONENT(color)) return -1;
-    if (board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
+    /* a stone with two empty neighbours stands in no atari, whatever its chain */
+    if (!two_empty_neighbours(b, last) && board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, last, d);
-        if (b->cell[q] != color || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
+        if (b->cell[q] != color || two_empty_neighbours(b, q) || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
         b->cell[liberty] = (unsigned char)color;
         int escaped = board_liberties(b, liberty, 3, 0) >= 3;
         b->cell[liberty] = EMPTY;
@@ -182,17 +194,24 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
     int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
     int passes = 0;
+    /* the list's place of the last stone, which a move that took nothing leaves the only point filled; -1 when none */
+    int filled = -1;
     for (int move = 0; move < limit && passes < 2; move++) {
-        int color = b->turn, chosen = urgent_first ? urgent(b, color) : -1;
+        int color = b->turn, chosen = urgent_first ? urgent(b, color) : -1, at = -1;
         if (urgent_first && chosen < 0 && b->last >= 0 && rng_next(r, 100) < PLAYOUT_SHAPE_SHARE) chosen = shape_answer(b, r, color);
-        int n = 0;
-        for (int i = 0; i < count; i++)
-            if (b->cell[empties[i]] == EMPTY) empties[n++] = empties[i];
-        count = n;
+        /* the points left empty keep their order, as the draws depend on it */
+        if (filled >= 0) {
+            memmove(&empties[filled], &empties[filled + 1], (size_t)(count - filled - 1) * sizeof(int));
+            count--;
+            filled = -1;
+        }
         /* every playable point equally likely: a point drawn and refused leaves this turn's draw */
         for (int left = count; left > 0 && chosen < 0; left--) {
             int i = (int)rng_next(r, (uint32_t)left), p = empties[i];
-            if (playable(b, p, color)) chosen = p;
+            if (playable(b, p, color)) {
+                chosen = p;
+                at = left - 1;
+            }
             empties[i] = empties[left - 1];
             empties[left - 1] = p;
         }
@@ -202,8 +221,11 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
             continue;
         }
         passes = 0;
+        if (at < 0)
+            for (at = 0; empties[at] != chosen; at++) {}
         /* points emptied by a capture are played again */
         if (board_place(b, chosen, color) > 0) count = collect_empties(b, empties);
+        else filled = at;
     }
 }
 

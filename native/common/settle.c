@@ -35,10 +35,10 @@ static int add_unique(int *list, int n, int max, int p)
     return n;
 }
 
-/* The liberties of the chain at p, at most `max` of them. */
-static int liberties_of(board_t *b, int p, int *libs, int max)
+/* The liberties of a chain by its stones, at most `max` of them. */
+static int liberties_of_stones(const board_t *b, const int *members, int count, int *libs, int max)
 {
-    int members[BOARD_CELLS], count = board_chain(b, p, members), n = 0;
+    int n = 0;
     for (int i = 0; i < count && n < max; i++)
         for (int d = 0; d < 4; d++) {
             int q = board_neighbour(b, members[i], d);
@@ -47,12 +47,17 @@ static int liberties_of(board_t *b, int p, int *libs, int max)
     return n;
 }
 
+/* The liberties of the chain at p, at most `max` of them. */
+static int liberties_of(board_t *b, int p, int *libs, int max) { return board_liberty_list(b, p, libs, max); }
+
 /* Moves worth reading around the chain at t: its liberties, and the liberties of the other colour's chains beside
-   it that have no more than `most` liberties (to capture or save them, or to fill them in a race). */
+   it that have no more than `most` liberties (to capture or save them, or to fill them in a race). Each chain is
+   walked once, its stones serving both its liberties and its neighbours. */
 static int candidates(board_t *b, int t, int most, int *moves, int max)
 {
-    int color = b->cell[t], opp = OPPONENT(color), n = liberties_of(b, t, moves, max);
+    int color = b->cell[t], opp = OPPONENT(color);
     int members[BOARD_CELLS], count = board_chain(b, t, members);
+    int n = liberties_of_stones(b, members, count, moves, max);
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
     for (int i = 0; i < count; i++)
@@ -62,7 +67,7 @@ static int candidates(board_t *b, int t, int most, int *moves, int max)
             int other[BOARD_CELLS], m = board_chain(b, q, other);
             for (int k = 0; k < m; k++) seen[other[k]] = 1;
             int libs[SAFE_LIBERTIES + 2];
-            int l = liberties_of(b, q, libs, most + 1);
+            int l = liberties_of_stones(b, other, m, libs, most + 1);
             if (l > most) continue;
             for (int k = 0; k < l; k++) n = add_unique(moves, n, max, libs[k]);
         }
