@@ -70,7 +70,8 @@ int board_liberties_after(board_t *b, int p, int lib, int limit)
     return board_liberties(&after, p, limit, 0);
 }
 
-int board_chain(board_t *b, int p, int *members)
+/* The stones of p's chain, listed into members when given; the walk stops once it has counted stop stones. */
+static inline int chain_walk(board_t *b, int p, int *members, int stop)
 {
     int color = b->cell[p];
     unsigned int g = next_generation(b);
@@ -84,7 +85,7 @@ int board_chain(board_t *b, int p, int *members)
     while (top > 0) {
         int q = stack[--top];
         if (members) members[count] = q;
-        count++;
+        if (++count >= stop) return count;
         for (int i = 0; i < 4; i++) {
             int n = q + step[i];
             if (mark[n] != g && cell[n] == color) {
@@ -94,6 +95,11 @@ int board_chain(board_t *b, int p, int *members)
         }
     }
     return count;
+}
+
+int board_chain(board_t *b, int p, int *members)
+{
+    return chain_walk(b, p, members, BOARD_CELLS + 1);
 }
 
 int board_liberty_list(board_t *b, int p, int *libs, int max)
@@ -128,27 +134,7 @@ int board_liberty_list(board_t *b, int p, int *libs, int max)
 
 int board_chain_reaches(board_t *b, int p, int stones)
 {
-    int color = b->cell[p];
-    unsigned int g = next_generation(b);
-    const unsigned char *cell = b->cell;
-    unsigned int *mark = b->mark;
-    const int s = b->stride, step[4] = { s, 1, -s, -1 };
-    int stack[BOARD_CELLS];
-    int top = 0, count = 0;
-    stack[top++] = p;
-    mark[p] = g;
-    while (top > 0) {
-        int q = stack[--top];
-        if (++count >= stones) return 1;
-        for (int i = 0; i < 4; i++) {
-            int n = q + step[i];
-            if (mark[n] != g && cell[n] == color) {
-                mark[n] = g;
-                stack[top++] = n;
-            }
-        }
-    }
-    return 0;
+    return chain_walk(b, p, 0, stones) >= stones;
 }
 
 int board_near_two_liberties(const board_t *b, int p, int color)
