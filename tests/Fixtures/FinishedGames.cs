@@ -280,7 +280,43 @@ internal static class FinishedGames
         { "two straight threes, White to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "OOOOXOOOO", "...OXO...")), "W+14.0" },
         { "a straight three whose vital point the other side holds, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO.X.OXX")), "B+2.0" },
+        // White's group around Black's five stones in atari: taking them leaves a bulky five whose vital point Black
+        // then takes, so White dies even with White to move
+        { "a bulky five left by a capture, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOOXX", "XXOXXOOOX", "XXOXXX.OX")), "B+2.0" },
+        // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
+        // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
+        { "a sacrifice on the edge that leaves a pyramid four, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, PyramidSacrifice), "B+2.0" },
+        { "a sacrifice on the edge that leaves a pyramid four, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, PyramidSacrifice), "B+2.0" },
+        // White's three stones scattered among Black's in Black's area, none with eye space of its own: dead even with
+        // White to move
+        { "scattered stones among the other side's living stones, their side to move", BoardDiagram.MovesText(PlayerColor.White,
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "XXXXXXXXX",
+            "XX.X.X.XX",
+            "X.O.O.O.X",
+            "XX.X.X.XX",
+            "X.......X"), "B+2.0" },
+        // White's D1-F1 on the edge under Black's wall join White's group at C1, where Black may not play: White's
+        // stones stay and C1 is White's
+        { "a chain on the edge one move from its group, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, Sides("OOOXXXXXX", "OOOXXXXXX", "OO.OOO.XX")), "B+14.0" },
+        // the same with Black's C2 beside C1: with Black to move Black cuts there, leaves D1-F1 in atari and takes them;
+        // with White to move White joins them
+        { "a chain on the edge cut off and taken, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, CutOnTheEdge), "B+24.0" },
+        { "a chain on the edge the other side could cut off, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, CutOnTheEdge), "B+16.0" },
     };
+
+    static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
+
+    static readonly string[] CutOnTheEdge = Sides("O.OXXXXXX", "OOXXXXXXX", "OO.OOO.X.");
 
     static readonly string[] RabbitySix =
     [
