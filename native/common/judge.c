@@ -1,5 +1,7 @@
 #include "judge.h"
 
+#include "border.h"
+
 #include "corner.h"
 #include "life.h"
 #include "playout.h"
@@ -389,11 +391,26 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
        fill the open borders, gave it to: mostly, for a region with points behind its border; nearly always, for dame
        that either may fill and for a part of the board so wide that the game was not played there. */
     memset(seen, 0, sizeof(seen));
+    int open_regions = 0, open_at = -1;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), points[BOARD_CELLS], borders;
+            if (region[p] < 0 || seen[p]) continue;
+            int n = region_of(b, p, points, seen, &borders);
+            if (closer[region[p]] != EMPTY || !all_dame(b, points, n)) {
+                open_regions++;
+                open_at = closer[region[p]] == EMPTY ? p : -1;
+            }
+        }
+    memset(seen, 0, sizeof(seen));
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
             int p = board_point(b, x, y);
             if (region[p] < 0 || seen[p]) continue;
             int points[BOARD_CELLS], borders, n = region_of(b, p, points, seen, &borders), r = region[p];
+            /* the one open border left on the board, small enough, is played out move by move from the mover */
+            if (open_regions == 1 && open_at >= 0 && region[open_at] == r && border_play_out(b, points, n, mover, owner))
+                continue;
             int dame = all_dame(b, points, n), wide = WIDE_REGION * n > b->size * b->size;
             int pusher = closer[r] == EMPTY ? EMPTY : closer[r] != mover ? mover : r != first ? OPPONENT(mover) : EMPTY;
             for (int i = 0; i < n; i++) {

@@ -312,7 +312,34 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, CutOnTheEdge), "B+24.0" },
         { "a chain on the edge the other side could cut off, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, CutOnTheEdge), "B+16.0" },
+        // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
+        // either side is answered by the other's, and neither gains by moving first (GNU Go: B+14 with either side to
+        // move); the play-outs gave Black three of the four points
+        { "an open corner of four points", BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(
+            "O.O.O.O..",
+            "OOOOOOO..",
+            "O.O.O.OXX",
+            "OOOOOOOXX",
+            "XXXXXXXXX")), "B+14.0" },
+        // a corner of six points open between White's F8-F9 and G7 and Black's H7-J7: with Black to move Black gets a
+        // point more of it than with White to move
+        { "an open corner of six points, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(SixPointCorner)), "B+16.0" },
+        { "an open corner of six points, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, OpenCorner(SixPointCorner)), "B+14.0" },
     };
+
+    static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
+
+    // White's top rows given, over Black's four living bottom rows.
+    static string[] OpenCorner(params string[] top) =>
+    [
+        .. top,
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+    ];
 
     static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
 
