@@ -360,6 +360,13 @@ static int closes(board_t *b, const int *points, int n, int owner)
     return open > 0 && open < n;
 }
 
+/* Whether `color` may fill p without leaving its stones there in atari: a dame neither side may fill, a seki's shared
+   liberty, is nobody's whatever the play-outs, which may have broken the seki, did with it. */
+static int fillable(board_t *b, int p, int color)
+{
+    return board_is_legal(b, p, color) && !board_is_self_atari(b, p, color, 1);
+}
+
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
    owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. */
 static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
@@ -418,7 +425,7 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                 if (closer[r] != EMPTY)
                     owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && board_is_legal(b, q, pusher)
                         && !board_is_self_atari(b, q, pusher, 1) ? pusher : closer[r]);
-                else
+                else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE))
                     for (int c = BLACK; c <= WHITE; c++)
                         if (dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs)
                             owner[q] = (unsigned char)c;

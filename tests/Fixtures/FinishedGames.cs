@@ -290,6 +290,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, PyramidSacrifice), "B+2.0" },
         { "a sacrifice on the edge that leaves a pyramid four, White to move",
             BoardDiagram.MovesText(PlayerColor.White, PyramidSacrifice), "B+2.0" },
+        // White's chain on the two bottom rows, shut in by Black's wall with no liberty but B1, E1 and H1, against
+        // Black's C1-D1 and F1-G1 with two each: with Black to move Black joins them at E1, and B1 and H1 are a seki's
+        // shared liberties, which neither side may fill; with White to move White plays E1 and takes both
+        { "a big chain in a race with two small ones, the small ones' side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, RaceWithTwo), "W+22.0" },
+        { "a big chain in a race with two small ones, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, RaceWithTwo), "W+34.0" },
         // White's three stones scattered among Black's in Black's area, none with eye space of its own: dead even with
         // White to move
         { "scattered stones among the other side's living stones, their side to move", BoardDiagram.MovesText(PlayerColor.White,
@@ -340,6 +347,8 @@ internal static class FinishedGames
         "X.X.X.X.X",
         "XXXXXXXXX",
     ];
+
+    static readonly string[] RaceWithTwo = EyeSpace("XXXXXXXXX", "OOOOOOOOO", "O.XX.XX.O");
 
     static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
 
