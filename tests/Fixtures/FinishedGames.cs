@@ -57,8 +57,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
-    // on other random play-outs, gives each point to the other colour: 70.
-    public const float SwappedAlike = 70f / 72;
+    // on other random play-outs, gives each point to the other colour: 71.
+    public const float SwappedAlike = 71f / 72;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
