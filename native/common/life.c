@@ -250,8 +250,10 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
             /* a seki reads as a defence: the group lives; the other colour's stones in it live too when the side to
                move leaves a seki there whatever the ko */
             int seki = (mover == opp ? attacked == -2 && attacked2 == -2 : defended == -2 && defended2 == -2);
-            if (attacked < 0) attacked = attacked2 = -1;
-            if (defended < 0) defended = defended2 = -1;
+            attacked = attacked < 0 ? -1 : attacked;
+            attacked2 = attacked2 < 0 ? -1 : attacked2;
+            defended = defended < 0 ? -1 : defended;
+            defended2 = defended2 < 0 ? -1 : defended2;
             if (attacked != attacked2 || defended != defended2 || attacked == 0 || defended == 0) continue;
             if (seki)
                 for (int i = 0; i < n; i++)
