@@ -13,7 +13,8 @@
 #define WALLS_MAX 8
 
 enum { FREE = 0, DEFENDER = 1, ATTACKER = 2 };
-enum { ATTACKER_WINS = 1, UNKNOWN = 0, DEFENDER_WINS = -1 };
+/* A seki ranks between the two: the attacker's stones stay, and so does the wall. */
+enum { ATTACKER_WINS = 1, UNKNOWN = 0, SEKI = -1, DEFENDER_WINS = -2 };
 
 typedef struct {
     int n;
@@ -21,7 +22,7 @@ typedef struct {
     int walled[REGION_MAX];   /* the walls a point touches, as bits */
     int walls;                /* the number of walls: chains of the defender around the region */
     int banless;   /* the side whose threats let it retake a ko at once */
-    signed char *memo;  /* per state: result + 2 at a depth, 0 when not searched */
+    signed char *memo;  /* per state: result + 3 at a depth, 0 when not searched */
     unsigned char *memo_depth;
 } region_t;
 
@@ -116,11 +117,15 @@ static int place(const region_t *r, unsigned char *cell, int i, int color, int *
 /* Can the attacker take the wall off, the mover to play? */
 static int search(region_t *r, unsigned char *cell, int mover, int ko, int passes, int depth)
 {
-    if (passes >= 2) return DEFENDER_WINS;
+    if (passes >= 2) {
+        for (int i = 0; i < r->n; i++)
+            if (cell[i] == ATTACKER) return SEKI;
+        return DEFENDER_WINS;
+    }
     if (depth == 0) return UNKNOWN;
     int key = ((code_of(r, cell) * (REGION_MAX + 1) + ko + 1) * 2 + (mover == ATTACKER)) * 2 + passes;
     /* a result known within fewer moves stays true with more; an unknown one only at its depth */
-    int known = r->memo[key] - 2;
+    int known = r->memo[key] - 3;
     if (r->memo[key] && (known != UNKNOWN ? r->memo_depth[key] <= depth : r->memo_depth[key] == depth))
         return known;
     int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS;
@@ -135,7 +140,7 @@ static int search(region_t *r, unsigned char *cell, int mover, int ko, int passe
     }
     int passed = search(r, cell, 3 - mover, -1, passes + 1, depth - 1);
     if (mover == ATTACKER ? passed > best : passed < best) best = passed;
-    r->memo[key] = (signed char)(best + 2);
+    r->memo[key] = (signed char)(best + 3);
     r->memo_depth[key] = (unsigned char)depth;
     return best;
 }
@@ -226,7 +231,7 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
        the defender's, and the defender cannot start it; without threats the attacker fails. */
     int bent = outcome(&r, cell, ATTACKER, ATTACKER, 16) == ATTACKER_WINS
         && outcome(&r, cell, DEFENDER, ATTACKER, 16) == ATTACKER_WINS
-        && outcome(&r, cell, ATTACKER, DEFENDER, 16) == DEFENDER_WINS;
+        && outcome(&r, cell, ATTACKER, DEFENDER, 16) < UNKNOWN;
     if (!bent) return 0;
     memcpy(inside, points, sizeof(int) * (size_t)n);
     return n;
@@ -288,5 +293,6 @@ int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, 
     }
     int role = mover == color ? DEFENDER : ATTACKER;
     int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE;
-    return outcome(&r, cell, role, ban, SEARCH_DEPTH);
+    int result = outcome(&r, cell, role, ban, SEARCH_DEPTH);
+    return result == SEKI ? -2 : result == DEFENDER_WINS ? -1 : result;
 }

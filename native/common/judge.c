@@ -1,5 +1,7 @@
 #include "judge.h"
 
+#include "border.h"
+
 #include "corner.h"
 #include "life.h"
 #include "playout.h"
@@ -358,6 +360,13 @@ static int closes(board_t *b, const int *points, int n, int owner)
     return open > 0 && open < n;
 }
 
+/* Whether `color` may fill p without leaving its stones there in atari: a dame neither side may fill, a seki's shared
+   liberty, is nobody's whatever the play-outs, which may have broken the seki, did with it. */
+static int fillable(board_t *b, int p, int color)
+{
+    return board_is_legal(b, p, color) && !board_is_self_atari(b, p, color, 1);
+}
+
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
    owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. */
 static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
@@ -389,11 +398,26 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
        fill the open borders, gave it to: mostly, for a region with points behind its border; nearly always, for dame
        that either may fill and for a part of the board so wide that the game was not played there. */
     memset(seen, 0, sizeof(seen));
+    int open_regions = 0, open_at = -1;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), points[BOARD_CELLS], borders;
+            if (region[p] < 0 || seen[p]) continue;
+            int n = region_of(b, p, points, seen, &borders);
+            if (closer[region[p]] != EMPTY || !all_dame(b, points, n)) {
+                open_regions++;
+                open_at = closer[region[p]] == EMPTY ? p : -1;
+            }
+        }
+    memset(seen, 0, sizeof(seen));
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
             int p = board_point(b, x, y);
             if (region[p] < 0 || seen[p]) continue;
             int points[BOARD_CELLS], borders, n = region_of(b, p, points, seen, &borders), r = region[p];
+            /* the one open border left on the board, small enough, is played out move by move from the mover */
+            if (open_regions == 1 && open_at >= 0 && region[open_at] == r && border_play_out(b, points, n, mover, owner))
+                continue;
             int dame = all_dame(b, points, n), wide = WIDE_REGION * n > b->size * b->size;
             int pusher = closer[r] == EMPTY ? EMPTY : closer[r] != mover ? mover : r != first ? OPPONENT(mover) : EMPTY;
             for (int i = 0; i < n; i++) {
@@ -401,7 +425,7 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                 if (closer[r] != EMPTY)
                     owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && board_is_legal(b, q, pusher)
                         && !board_is_self_atari(b, q, pusher, 1) ? pusher : closer[r]);
-                else
+                else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE))
                     for (int c = BLACK; c <= WHITE; c++)
                         if (dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs)
                             owner[q] = (unsigned char)c;

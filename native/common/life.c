@@ -247,7 +247,17 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 if (r->region[p] == eye) points[n++] = p;
             int attacked = eye_space_fight(b, points, n, color, opp, opp), attacked2 = eye_space_fight(b, points, n, color, opp, color);
             int defended = eye_space_fight(b, points, n, color, color, opp), defended2 = eye_space_fight(b, points, n, color, color, color);
+            /* a seki reads as a defence: the group lives; the other colour's stones in it live too when the side to
+               move leaves a seki there whatever the ko */
+            int seki = (mover == opp ? attacked == -2 && attacked2 == -2 : defended == -2 && defended2 == -2);
+            attacked = attacked < 0 ? -1 : attacked;
+            attacked2 = attacked2 < 0 ? -1 : attacked2;
+            defended = defended < 0 ? -1 : defended;
+            defended2 = defended2 < 0 ? -1 : defended2;
             if (attacked != attacked2 || defended != defended2 || attacked == 0 || defended == 0) continue;
+            if (seki)
+                for (int i = 0; i < n; i++)
+                    if (b->cell[points[i]] == opp) verdict[points[i]] = 2;
             if (attacked > 0 && defended > 0) {
                 set_group(b, r, g, verdict, 1);
                 for (int i = 0; i < n; i++)

@@ -1,5 +1,7 @@
 #include "settle.h"
 
+#include "corner.h"
+
 #include <string.h>
 
 /* A chain with this many liberties has escaped; only chains with fewer are read. */
@@ -221,6 +223,41 @@ int settle_retakes(board_t *b, int p, int color, int held)
     return 0;
 }
 
+/* Whether the chain at p lies in a region of at most EYE_SPACE_MAX points that the other colour's stones enclose: an
+   eye space of theirs. With `alone`, also the only one: every other liberty of those stones touches a stone of the
+   chain's colour. */
+static int in_eye_space(board_t *b, int p, int alone)
+{
+    int taker = OPPONENT(b->cell[p]), stack[BOARD_CELLS], top = 0, n = 0, walls[4 * EYE_SPACE_MAX], w = 0;
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    stack[top++] = p;
+    seen[p] = 1;
+    while (top > 0) {
+        int q = stack[--top];
+        if (++n > EYE_SPACE_MAX) return 0;
+        for (int d = 0; d < 4; d++) {
+            int s = board_neighbour(b, q, d);
+            if (b->cell[s] == taker) walls[w++] = s;
+            if (b->cell[s] == OUT || b->cell[s] == taker || seen[s]) continue;
+            seen[s] = 1;
+            stack[top++] = s;
+        }
+    }
+    for (int i = 0; alone && i < w; i++) {
+        int members[BOARD_CELLS], m = board_chain(b, walls[i], members);
+        for (int k = 0; k < m; k++)
+            for (int d = 0; d < 4; d++) {
+                int s = board_neighbour(b, members[k], d);
+                if (b->cell[s] != EMPTY || seen[s]) continue;
+                int touches = 0;
+                for (int e = 0; e < 4; e++) touches |= b->cell[board_neighbour(b, s, e)] == OPPONENT(taker);
+                if (!touches) return 0;
+            }
+    }
+    return 1;
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
@@ -262,6 +299,9 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                    capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
                 int lost = saved >= 0 ? 0 : n > 1 ? settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0)
                     : OPPONENT(b->cell[p]) == mover ? board_is_legal(b, libs[0], mover) : settle_is_captured(b, p, 0);
+                /* three stones or more in the other colour's eye space, not yet in atari, may be sacrificed to leave
+                   a shape that dies once taken: the reading of the eye space tells it */
+                if (lost && n > 1 && count >= 3 && in_eye_space(b, p, 1)) lost = 0;
                 if (!lost && saved < 0) continue;
                 worst = p;
                 worst_stones = count;
@@ -284,7 +324,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
         int libs[SAFE_LIBERTIES];
         if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
             int owner = b->cell[worst], taker = OPPONENT(owner);
-            if (taker == *to_move && settle_gets_out(b, worst, libs[0])) *to_move = OPPONENT(taker);
+            /* taking three stones or more in its own eye space leaves a shape the other side may kill by its vital
+               point, so the capture is a move the taker spends */
+            if (taker == *to_move && (settle_gets_out(b, worst, libs[0])
+                || (board_chain_reaches(b, worst, 3) && in_eye_space(b, worst, 0))))
+                *to_move = OPPONENT(taker);
             snapshot_t before;
             save(b, &before);
             int taken = board_place(b, libs[0], taker);

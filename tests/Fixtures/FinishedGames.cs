@@ -57,8 +57,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
-    // on other random play-outs, gives each point to the other colour: 70.
-    public const float SwappedAlike = 70f / 72;
+    // on other random play-outs, gives each point to the other colour: 71.
+    public const float SwappedAlike = 71f / 72;
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))
@@ -280,7 +280,79 @@ internal static class FinishedGames
         { "two straight threes, White to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "OOOOXOOOO", "...OXO...")), "W+14.0" },
         { "a straight three whose vital point the other side holds, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXXXXXXXX", "XXOOOOOXX", "XXO.X.OXX")), "B+2.0" },
+        // White's group around Black's five stones in atari: taking them leaves a bulky five whose vital point Black
+        // then takes, so White dies even with White to move
+        { "a bulky five left by a capture, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOOXX", "XXOXXOOOX", "XXOXXX.OX")), "B+2.0" },
+        // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
+        // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
+        { "a sacrifice on the edge that leaves a pyramid four, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, PyramidSacrifice), "B+2.0" },
+        { "a sacrifice on the edge that leaves a pyramid four, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, PyramidSacrifice), "B+2.0" },
+        // White's chain on the two bottom rows, shut in by Black's wall with no liberty but B1, E1 and H1, against
+        // Black's C1-D1 and F1-G1 with two each: with Black to move Black joins them at E1, and B1 and H1 are a seki's
+        // shared liberties, which neither side may fill; with White to move White plays E1 and takes both
+        { "a big chain in a race with two small ones, the small ones' side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, RaceWithTwo), "W+22.0" },
+        { "a big chain in a race with two small ones, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, RaceWithTwo), "W+34.0" },
+        // White's three stones scattered among Black's in Black's area, none with eye space of its own: dead even with
+        // White to move
+        { "scattered stones among the other side's living stones, their side to move", BoardDiagram.MovesText(PlayerColor.White,
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "XXXXXXXXX",
+            "XX.X.X.XX",
+            "X.O.O.O.X",
+            "XX.X.X.XX",
+            "X.......X"), "B+2.0" },
+        // White's D1-F1 on the edge under Black's wall join White's group at C1, where Black may not play: White's
+        // stones stay and C1 is White's
+        { "a chain on the edge one move from its group, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, Sides("OOOXXXXXX", "OOOXXXXXX", "OO.OOO.XX")), "B+14.0" },
+        // the same with Black's C2 beside C1: with Black to move Black cuts there, leaves D1-F1 in atari and takes them;
+        // with White to move White joins them
+        { "a chain on the edge cut off and taken, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, CutOnTheEdge), "B+24.0" },
+        { "a chain on the edge the other side could cut off, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, CutOnTheEdge), "B+16.0" },
+        // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
+        // either side is answered by the other's, and neither gains by moving first (GNU Go: B+14 with either side to
+        // move); the play-outs gave Black three of the four points
+        { "an open corner of four points", BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(
+            "O.O.O.O..",
+            "OOOOOOO..",
+            "O.O.O.OXX",
+            "OOOOOOOXX",
+            "XXXXXXXXX")), "B+14.0" },
+        // a corner of six points open between White's F8-F9 and G7 and Black's H7-J7: with Black to move Black gets a
+        // point more of it than with White to move
+        { "an open corner of six points, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(SixPointCorner)), "B+16.0" },
+        { "an open corner of six points, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, OpenCorner(SixPointCorner)), "B+14.0" },
     };
+
+    static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
+
+    // White's top rows given, over Black's four living bottom rows.
+    static string[] OpenCorner(params string[] top) =>
+    [
+        .. top,
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+    ];
+
+    static readonly string[] RaceWithTwo = EyeSpace("XXXXXXXXX", "OOOOOOOOO", "O.XX.XX.O");
+
+    static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
+
+    static readonly string[] CutOnTheEdge = Sides("O.OXXXXXX", "OOXXXXXXX", "OO.OOO.X.");
 
     static readonly string[] RabbitySix =
     [
