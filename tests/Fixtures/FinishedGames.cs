@@ -8,7 +8,7 @@ namespace IgoBrax.Tests;
 /// Finished games and the counts a count of ours must give: games GNU Go played out and counted itself
 /// (finished-games.txt, written by write-finished-games.py), games stopped with something unsettled as casual players
 /// stop them and then counted by GNU Go with either side moving first (ended-games.txt, written by
-/// write-ended-games.py), and small positions made by hand for the cases that matter. A margin is Black's area minus
+/// write-ended-games.py, and loose-games.txt), and small positions made by hand for the cases that matter. A margin is Black's area minus
 /// White's, komi included.
 /// </summary>
 internal static class FinishedGames
@@ -31,15 +31,21 @@ internal static class FinishedGames
     public static IReadOnlyList<Game> Played { get; } = [.. Read("finished-games.txt")
         .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[3]), f[4].Split(' '), []))];
 
-    public static IReadOnlyList<Game> Ended { get; } = [.. Read("ended-games.txt")
-        .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[4]), f[6].Split(' '), f[3] == "-" ? [] : f[3].Split(','),
-            f[5] == "?" ? null : Margin(f[5])))];
+    public static IReadOnlyList<Game> Ended { get; } = ReadEnded("ended-games.txt");
+
+    /// <summary>
+    /// Games people end made another way (loose-games.txt, written by write-loose-games.py): an engine at low levels,
+    /// the same with random moves near the last ones, and a greedy player, each passing by its own rule.
+    /// </summary>
+    public static IReadOnlyList<Game> Loose { get; } = ReadEnded("loose-games.txt");
 
     /// <summary>
     /// The games people end whose count by GNU Go does not depend on who moves first after the passes; on the others its
     /// count starts with the side to move, where a judgement of the position alone must give one result.
     /// </summary>
     public static IReadOnlyList<Game> EndedWhoeverMovesFirst { get; } = [.. Ended.Where(g => g.SameWhoeverMovesFirst)];
+
+    public static IReadOnlyList<Game> LooseWhoeverMovesFirst { get; } = [.. Loose.Where(g => g.SameWhoeverMovesFirst)];
 
     // The count's rules were tuned on these two tables, so their figures flatter it; the held-out table
     // (HeldOutGames) gives the figures it is quoted with.
@@ -56,9 +62,18 @@ internal static class FinishedGames
     // point in every one of the 48.
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
+    // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 146 and its
+    // margin within a point in 81; on those 72, its winner in 71 and its margin in 64.
+    public const float LooseWinners = 146f / 150, LooseMargins = 81f / 150;
+    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 64f / 72;
+
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 71.
     public const float SwappedAlike = 71f / 72;
+
+    static IReadOnlyList<Game> ReadEnded(string name) => [.. Read(name)
+        .Select(f => new Game(Int(f[0]), Float(f[1]), f[2], Margin(f[4]), f[6].Split(' '), f[3] == "-" ? [] : f[3].Split(','),
+            f[5] == "?" ? null : Margin(f[5])))];
 
     static IEnumerable<string[]> Read(string name) => File.ReadLines(Path.Combine(AppContext.BaseDirectory, name))
         .Where(line => !line.StartsWith('#'))

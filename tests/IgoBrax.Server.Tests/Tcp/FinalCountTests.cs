@@ -200,6 +200,15 @@ public sealed class FinalCountTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void LooseGamesGetTheOutsideCountersCountAsOftenAsTheJudgementReaches()
+    {
+        FinishedGames.AssertAgreement([.. FinishedGames.Loose.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
+            FinishedGames.LooseWinners, FinishedGames.LooseMargins);
+        FinishedGames.AssertAgreement([.. FinishedGames.LooseWhoeverMovesFirst.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],
+            FinishedGames.LooseWhoeverMovesFirstWinners, FinishedGames.LooseWhoeverMovesFirstMargins);
+    }
+
+    [Fact]
     public void GamesHeldOutFromTheTuningGetTheOutsideCountersCountAsOftenAsTheirFloorsSay()
     {
         HeldOutGames.AssertFloors(output, "the referee", [.. HeldOutGames.All.Select(g => (g, Margin(Played(g.Size, g.Komi, g.Moves, g.Preset))))],

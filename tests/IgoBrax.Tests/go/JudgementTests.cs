@@ -75,6 +75,15 @@ public sealed class JudgementTests : IDisposable
     }
 
     [Fact]
+    public void LooseGamesGetTheOutsideCountersCountAsOftenAsTheJudgementReaches()
+    {
+        FinishedGames.AssertAgreement([.. FinishedGames.Loose.Select(g => (g, Judged(g.Size, g.Moves, g.Preset)))],
+            FinishedGames.LooseWinners, FinishedGames.LooseMargins);
+        FinishedGames.AssertAgreement([.. FinishedGames.LooseWhoeverMovesFirst.Select(g => (g, Judged(g.Size, g.Moves, g.Preset)))],
+            FinishedGames.LooseWhoeverMovesFirstWinners, FinishedGames.LooseWhoeverMovesFirstMargins);
+    }
+
+    [Fact]
     public void GamesHeldOutFromTheTuningGetTheOutsideCountersCountAsOftenAsTheirFloorsSay()
     {
         HeldOutGames.AssertFloors(output, "the app's judgement", [.. HeldOutGames.All.Select(g => (g, Judged(g.Size, g.Moves, g.Preset)))],
