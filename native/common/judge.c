@@ -327,7 +327,7 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             int p = points[k];
             if (chain[p] != p || dead[p]) continue;
             /* an eye begun beside a group the other side's strong stones wall in is no room with that side to move:
-               the play-outs answer no attack on it, and let it live about three times in four */
+               the play-outs answer no attack on it, and let it live in most of them */
             int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
             if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
             if (worst < 0 || taken[p] * stones[worst] > taken[worst] * stones[p]) worst = p;

@@ -320,8 +320,8 @@ internal static class FinishedGames
         { "a chain on the edge the other side could cut off, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, CutOnTheEdge), "B+16.0" },
         // White's four stones in Black's lower left corner, walled in by Black's strong stones with the corner still
-        // open: with Black to move they die (GNU Go); the play-outs, which answer no attack on them, let them live
-        // about three times in four
+        // open: with Black to move they die (GNU Go); the play-outs, which answer no attack on them, let them live in
+        // three of five
         { "a few stones in an open corner walled in by strong stones, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, WalledInCorner), "B+20.0" },
         // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
