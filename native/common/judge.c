@@ -122,14 +122,15 @@ static int enclosed(const board_t *b, const int *chain, const unsigned char *dea
    whose reach is marked in other[], do not, or has a liberty between two living stones of its colour that no
    living stone of the other colour touches: without either it cannot make an eye. An eye begun at the chain's
    side is room even where the space behind it still opens to the other colour, as in a corner group whose
-   eye space a cutting stone reaches. */
-static int has_room(const board_t *b, const int *chain, const unsigned char *dead, int p, const unsigned char *other)
+   eye space a cutting stone reaches, unless `begun` is 0. */
+static int has_room(const board_t *b, const int *chain, const unsigned char *dead, int p, const unsigned char *other, int begun)
 {
     unsigned char own[BOARD_CELLS];
     memset(own, 0, sizeof(own));
     room_of(b, dead, p, own, 0);
     for (int q = 0; q < BOARD_CELLS; q++)
         if (own[q] && !other[q]) return 1;
+    if (!begun) return 0;
     int colour = b->cell[p];
     for (int s = 0; s < BOARD_CELLS; s++) {
         if (chain[s] != chain[p]) continue;
@@ -144,6 +145,51 @@ static int has_room(const board_t *b, const int *chain, const unsigned char *dea
             if (mine >= 2 && theirs == 0) return 1;
         }
     }
+    return 0;
+}
+
+/* Whether the chain at q, when it is a living chain of the other colour than `colour`, is marked in wall[] as strong
+   (taken in under a tenth of the play-outs); 0 for a weak one. */
+static int strong_wall(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
+    int runs, int q, int colour, unsigned char *wall)
+{
+    if ((b->cell[q] != BLACK && b->cell[q] != WHITE) || dead[q] || b->cell[q] == colour || wall[chain[q]]) return 1;
+    if (10 * taken[chain[q]] >= runs * stones[chain[q]]) return 0;
+    wall[chain[q]] = 1;
+    return 1;
+}
+
+/* Whether the group of the chain at p, its chains that share a liberty and theirs in turn, has chains of the other
+   colour beside its stones or its liberties, all of them strong: walled in, with no weak stone of theirs to fight. */
+static int walled_by_strong(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
+    int runs, int p)
+{
+    int colour = b->cell[p], stack[BOARD_CELLS], top = 0;
+    unsigned char in_group[BOARD_CELLS], wall[BOARD_CELLS];
+    memset(in_group, 0, sizeof(in_group));
+    memset(wall, 0, sizeof(wall));
+    in_group[chain[p]] = 1;
+    stack[top++] = chain[p];
+    while (top > 0) {
+        int c = stack[--top];
+        for (int s = 0; s < BOARD_CELLS; s++) {
+            if (chain[s] != c) continue;
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, s, d);
+                if (!strong_wall(b, chain, dead, taken, stones, runs, q, colour, wall)) return 0;
+                if (b->cell[q] != EMPTY && !dead[q]) continue;
+                for (int e = 0; e < 4; e++) {
+                    int r = board_neighbour(b, q, e);
+                    if (!strong_wall(b, chain, dead, taken, stones, runs, r, colour, wall)) return 0;
+                    if (b->cell[r] != colour || dead[r] || in_group[chain[r]]) continue;
+                    in_group[chain[r]] = 1;
+                    stack[top++] = chain[r];
+                }
+            }
+        }
+    }
+    for (int c = 0; c < BOARD_CELLS; c++)
+        if (wall[c]) return 1;
     return 0;
 }
 
@@ -206,8 +252,10 @@ static int lost_with_neighbours(const board_t *b, const int *chain, const int *p
 }
 
 /* The dead stones of a settled position, by up to `batches` batches of play-outs; owned[c][p] counts the play-outs,
-   *total of them, that ended with p in colour c's area. */
-static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS], int *total, int batches)
+   *total of them, that ended with p in colour c's area. `attacker`, where not EMPTY, is the side to move in a second
+   look, once the dead stones of the first are off. */
+static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS], int *total, int batches,
+    int attacker)
 {
     board_t work;
     memcpy(&work, b, sizeof(work));
@@ -277,7 +325,11 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
         int worst = -1;
         for (int k = 0; k < count; k++) {
             int p = points[k];
-            if (chain[p] != p || dead[p] || has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])]) || !enclosed(b, chain, dead, p)) continue;
+            if (chain[p] != p || dead[p]) continue;
+            /* an eye begun beside a group the other side's strong stones wall in is no room with that side to move:
+               the play-outs answer no attack on it, and let it live in most of them */
+            int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
+            if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
             if (worst < 0 || taken[p] * stones[worst] > taken[worst] * stones[p]) worst = p;
         }
         if (worst < 0 || 4 * taken[worst] < runs * stones[worst]) break;
@@ -638,7 +690,7 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     /* the reading alone first: a batch of play-outs only where there is a race to tell */
     if (race_of(&work, 0, 0) < 0) return mover;
     memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
-    dead_by_playouts(b, dead, owned, runs, 1);
+    dead_by_playouts(b, dead, owned, runs, 1, EMPTY);
     int race = race_of(&work, owned, *runs), move = race < 0 ? -1 : settle_race_move(&work, race, mover);
     if (move < 0) return mover;
     board_place(b, move, mover);
@@ -664,7 +716,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
            them, the race's own where it looked at the same position */
         if (runs == 0) {
             memset(owned, 0, sizeof(owned));
-            dead_by_playouts(&position, dead, owned, &runs, 1);
+            dead_by_playouts(&position, dead, owned, &runs, 1, EMPTY);
         }
         memcpy(&settled, &position, sizeof(settled));
         settle_captures(&settled, &mover, dead, &held);
@@ -677,7 +729,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     memset(spared, 0, sizeof(spared));
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
-        dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES);
+        dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY);
         life_read(&settled, dead, mover, owned, runs, pass == 0);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         int taken = 0;

@@ -334,6 +334,11 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, CutOnTheEdge), "B+24.0" },
         { "a chain on the edge the other side could cut off, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, CutOnTheEdge), "B+16.0" },
+        // White's four stones in Black's lower left corner, walled in by Black's strong stones with the corner still
+        // open: with Black to move they die (GNU Go); the play-outs, which answer no attack on them, let them live in
+        // three of five
+        { "a few stones in an open corner walled in by strong stones, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, WalledInCorner), "B+20.0" },
         // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
         // either side is answered by the other's, and neither gains by moving first (GNU Go: B+14 with either side to
         // move); the play-outs gave Black three of the four points
@@ -350,6 +355,19 @@ internal static class FinishedGames
         { "an open corner of six points, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenCorner(SixPointCorner)), "B+14.0" },
     };
+
+    static readonly string[] WalledInCorner =
+    [
+        ".........",
+        ".........",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        ".XX......",
+        ".O.X.....",
+        "..O.OX...",
+        "...O.X...",
+        ".........",
+    ];
 
     static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
 
