@@ -334,7 +334,28 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(SixPointCorner)), "B+16.0" },
         { "an open corner of six points, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenCorner(SixPointCorner)), "B+14.0" },
+        // GNU Go: B+40 with either side to move
+        { "a push into the corner that leaves its stone to a ko, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, PushIntoAKo), "B+40.0" },
+        { "a push into the corner that leaves its stone to a ko, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, PushIntoAKo), "B+40.0" },
     };
+
+    // White's group down the left edge, Black's B9 on the top edge joined to its wall through C9: Black's push at A8,
+    // blocked at A7, leaves A8 in atari, its join at A9 a self-atari and White's capture there a ko Black may not take
+    // back at once, so A8 and A9 end as White's; with White to move White's A9 takes the point in sente
+    static readonly string[] PushIntoAKo =
+    [
+        ".X.X.X.X.",
+        ".OXXXXXXX",
+        ".OX.X.X.X",
+        ".OXXXXXXX",
+        "OOX.X.X.X",
+        ".OXXXXXXX",
+        "OOX.X.X.X",
+        ".OXXXXXXX",
+        "OOX.X.X.X",
+    ];
 
     static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
 
