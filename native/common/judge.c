@@ -532,6 +532,9 @@ static int play_borders(board_t *b, int mover, int held)
                 if (sign * theirs > sign * standing && takes(b, p, mover) && board_is_self_atari(b, p, OPPONENT(mover), 1))
                     theirs = standing;
                 int swing = sign * (mine - theirs);
+                /* a stone touching none of its colour gains its point over a dame only while it stands there alone,
+                   between the other side's stones that answer it; GNU Go leaves such a point to the dame */
+                if (swing == DAME_SWING + 1 && !touches_colour(b, p, mover)) swing = DAME_SWING;
                 if (swing > best_swing) {
                     best_swing = swing;
                     best = p;

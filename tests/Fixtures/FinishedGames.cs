@@ -339,6 +339,11 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, PushIntoAKo), "B+40.0" },
         { "a push into the corner that leaves its stone to a ko, White to move",
             BoardDiagram.MovesText(PlayerColor.White, PushIntoAKo), "B+40.0" },
+        // GNU Go: W+48 with either side to move
+        { "a point on the edge for a stone touching none of its colour, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, OpenAtTheEdge), "W+48.0" },
+        { "a point on the edge for a stone touching none of its colour, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, OpenAtTheEdge), "W+48.0" },
     };
 
     // White's group down the left edge, Black's B9 on the top edge joined to its wall through C9: Black's push at A8,
@@ -355,6 +360,21 @@ internal static class FinishedGames
         "OOX.X.X.X",
         ".OXXXXXXX",
         "OOX.X.X.X",
+    ];
+
+    // Black's two top rows over White's seven, with A7-C7 and A6 open between them: White's stone at A7 would touch
+    // none of White's and gain a point over a dame; GNU Go gives Black A7 and leaves the rest to the dame
+    static readonly string[] OpenAtTheEdge =
+    [
+        ".X.X.X.X.",
+        "XXXXXXXXX",
+        "...OOOOOO",
+        ".OOO.O.O.",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
     ];
 
     static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
