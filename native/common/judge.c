@@ -477,6 +477,8 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                 if (closer[r] != EMPTY)
                     owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && board_is_legal(b, q, pusher)
                         && !board_is_self_atari(b, q, pusher, 1) ? pusher : closer[r]);
+                else if (dame && n == 1 && fillable(b, q, BLACK) != fillable(b, q, WHITE))
+                    owner[q] = (unsigned char)(fillable(b, q, BLACK) ? BLACK : WHITE);
                 else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE))
                     for (int c = BLACK; c <= WHITE; c++)
                         if (dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs)
@@ -542,6 +544,16 @@ static int atari_on(board_t *b, int p)
     return found;
 }
 
+/* Whether `color` playing p takes a chain of the other colour. */
+static int takes(board_t *b, int p, int color)
+{
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if (b->cell[q] == OPPONENT(color) && board_liberties(b, q, 2, 0) == 1) return 1;
+    }
+    return 0;
+}
+
 /* A capture or a save that cannot wait is played ahead of a bigger border point unless that point counts more than
    this many times as much: a push into a wall counts all the region it opens, which the wall's answer would keep. */
 #define PUSH_OVERCOUNT 2
@@ -568,7 +580,13 @@ static int play_borders(board_t *b, int mover, int held)
                 if (!atari && !between_colours(b, p)) continue;
                 int mine = margin_after(b, p, mover);
                 int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, p, OPPONENT(mover)) : standing;
+                /* the other side leaves a point where its stone would lose it more than it gains, as a self-atari */
+                if (sign * theirs > sign * standing && takes(b, p, mover) && board_is_self_atari(b, p, OPPONENT(mover), 1))
+                    theirs = standing;
                 int swing = sign * (mine - theirs);
+                /* a stone touching none of its colour gains its point over a dame only while it stands there alone,
+                   between the other side's stones that answer it; GNU Go leaves such a point to the dame */
+                if (swing == DAME_SWING + 1 && !touches_colour(b, p, mover)) swing = DAME_SWING;
                 if (swing > best_swing) {
                     best_swing = swing;
                     best = p;

@@ -63,9 +63,9 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 146 and its
-    // margin within a point in 82; on those 72, its winner in 71 and its margin in 64.
-    public const float LooseWinners = 146f / 150, LooseMargins = 82f / 150;
-    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 64f / 72;
+    // margin within a point in 83; on those 72, its winner in 71 and its margin in 65.
+    public const float LooseWinners = 146f / 150, LooseMargins = 83f / 150;
+    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 65f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 71.
@@ -354,6 +354,16 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(SixPointCorner)), "B+16.0" },
         { "an open corner of six points, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenCorner(SixPointCorner)), "B+14.0" },
+        // GNU Go: B+40 with either side to move
+        { "a push into the corner that leaves its stone to a ko, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, PushIntoAKo), "B+40.0" },
+        { "a push into the corner that leaves its stone to a ko, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, PushIntoAKo), "B+40.0" },
+        // GNU Go: W+48 with either side to move
+        { "a point on the edge for a stone touching none of its colour, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, OpenAtTheEdge), "W+48.0" },
+        { "a point on the edge for a stone touching none of its colour, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, OpenAtTheEdge), "W+48.0" },
     };
 
     static readonly string[] WalledInCorner =
@@ -367,6 +377,37 @@ internal static class FinishedGames
         "..O.OX...",
         "...O.X...",
         ".........",
+    ];
+
+    // White's group down the left edge, Black's B9 on the top edge joined to its wall through C9: Black's push at A8,
+    // blocked at A7, leaves A8 in atari, its join at A9 a self-atari and White's capture there a ko Black may not take
+    // back at once, so A8 and A9 end as White's; with White to move White's A9 takes the point in sente
+    static readonly string[] PushIntoAKo =
+    [
+        ".X.X.X.X.",
+        ".OXXXXXXX",
+        ".OX.X.X.X",
+        ".OXXXXXXX",
+        "OOX.X.X.X",
+        ".OXXXXXXX",
+        "OOX.X.X.X",
+        ".OXXXXXXX",
+        "OOX.X.X.X",
+    ];
+
+    // Black's two top rows over White's seven, with A7-C7 and A6 open between them: White's stone at A7 would touch
+    // none of White's and gain a point over a dame; GNU Go gives Black A7 and leaves the rest to the dame
+    static readonly string[] OpenAtTheEdge =
+    [
+        ".X.X.X.X.",
+        "XXXXXXXXX",
+        "...OOOOOO",
+        ".OOO.O.O.",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
     ];
 
     static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
