@@ -299,6 +299,13 @@ internal static class FinishedGames
         // then takes, so White dies even with White to move
         { "a bulky five left by a capture, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOOXX", "XXOXXOOOX", "XXOXXX.OX")), "B+2.0" },
+        // Black's E1-F1 inside White's bent four D1-F2: taking them fills D1 and F2 and leaves a space of two points, one
+        // eye, so White dies with either side to move; taken off before the reading, they left an empty bent four that
+        // White to move made two eyes of
+        { "two stones inside a bent four, their side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOOXX", "XXOOO.OXX", "XXO.XXOXX")), "B+2.0" },
+        { "two stones inside a bent four, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOOXX", "XXOOO.OXX", "XXO.XXOXX")), "B+2.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
