@@ -63,9 +63,9 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 146 and its
-    // margin within a point in 82; on those 72, its winner in 71 and its margin in 64.
-    public const float LooseWinners = 146f / 150, LooseMargins = 82f / 150;
-    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 64f / 72;
+    // margin within a point in 83; on those 72, its winner in 71 and its margin in 65.
+    public const float LooseWinners = 146f / 150, LooseMargins = 83f / 150;
+    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 65f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 71.
@@ -346,6 +346,11 @@ internal static class FinishedGames
         // three of five
         { "a few stones in an open corner walled in by strong stones, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, WalledInCorner), "B+20.0" },
+        // White's group in the upper left corner, walled in by Black's strong stones but for Black's D9 beside it, which
+        // the play-outs take in about a sixth of their runs and which joins Black's strong stones at E9 when White
+        // attacks it: dead with Black to move (GNU Go), as with no weak stone of Black's there to fight
+        { "a group walled in beside a weak stone that joins the wall, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, WalledBesideWeakStone), "B+74.0" },
         // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
         // either side is answered by the other's, and neither gains by moving first (GNU Go: B+14 with either side to
         // move); the play-outs gave Black three of the four points
@@ -373,6 +378,19 @@ internal static class FinishedGames
         ".O.X.....",
         "..O.OX...",
         "...O.X...",
+        ".........",
+    ];
+
+    static readonly string[] WalledBesideWeakStone =
+    [
+        "...X.X...",
+        "XOOOX.X..",
+        ".O.OOXXX.",
+        "OOXOXXXX.",
+        "XX.XXXXX.",
+        "XXXXXXXXX",
+        ".........",
+        "....O....",
         ".........",
     ];
 
