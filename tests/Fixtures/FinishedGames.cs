@@ -63,9 +63,9 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 146 and its
-    // margin within a point in 83; on those 72, its winner in 71 and its margin in 65.
-    public const float LooseWinners = 146f / 150, LooseMargins = 83f / 150;
-    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 65f / 72;
+    // margin within a point in 84; on those 72, its winner in 71 and its margin in 66.
+    public const float LooseWinners = 146f / 150, LooseMargins = 84f / 150;
+    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 66f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 71.
@@ -306,6 +306,12 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOOXX", "XXOOO.OXX", "XXO.XXOXX")), "B+2.0" },
         { "two stones inside a bent four, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOOXX", "XXOOO.OXX", "XXO.XXOXX")), "B+2.0" },
+        // White's D2-D3 inside Black's group on the lower edge, whose other eye is F1: the group, short of liberties,
+        // dies with either side to move (GNU Go); taken off before the reading, they left it two eyes
+        { "two stones inside a group with another eye, their side to move",
+            BoardDiagram.MovesText(PlayerColor.White, TwoStonesBesideAnEye), "W+88.0" },
+        { "two stones inside a group with another eye, its side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, TwoStonesBesideAnEye), "W+88.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -379,6 +385,19 @@ internal static class FinishedGames
         "..O.OX...",
         "...O.X...",
         ".........",
+    ];
+
+    static readonly string[] TwoStonesBesideAnEye =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "OOOOOOOOO",
+        "OO.XX..OO",
+        "OOXO.XOOO",
+        "OOXO.XOOO",
+        "O.X.X.X.O",
     ];
 
     static readonly string[] WalledBesideWeakStone =
