@@ -148,13 +148,47 @@ static int has_room(const board_t *b, const int *chain, const unsigned char *dea
     return 0;
 }
 
-/* Whether the chain at q, when it is a living chain of the other colour than `colour`, is marked in wall[] as strong
-   (taken in under a tenth of the play-outs); 0 for a weak one. */
+/* Whether the chain at q is taken in under a tenth of the play-outs. */
+static int strong(const int *chain, const int *taken, const int *stones, int runs, int q)
+{
+    return 10 * taken[chain[q]] < runs * stones[chain[q]];
+}
+
+/* Whether the chain at q, weak itself, has two liberties or more and shares one with a strong living chain of its
+   colour: it joins that chain when attacked, so it is no stone to fight. */
+static int joins_strong(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
+    int runs, int q)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    int libs = 0, joined = 0;
+    for (int s = 0; s < BOARD_CELLS; s++) {
+        if (chain[s] != chain[q]) continue;
+        for (int d = 0; d < 4; d++) {
+            int e = board_neighbour(b, s, d);
+            if (b->cell[e] != EMPTY || seen[e]) continue;
+            seen[e] = 1;
+            libs++;
+            for (int k = 0; k < 4; k++) {
+                int r = board_neighbour(b, e, k);
+                if (b->cell[r] == b->cell[q] && chain[r] != chain[q] && !dead[r] && strong(chain, taken, stones, runs, r))
+                    joined = 1;
+            }
+        }
+    }
+    return libs >= 2 && joined;
+}
+
+/* Whether the chain at q, when it is a living chain of the other colour than `colour`, is marked in wall[] as strong:
+   taken in under a tenth of the play-outs, or, where it stands beside[] the group's stones, in under a quarter and
+   joined to such a chain when attacked; 0 for a weak one. */
 static int strong_wall(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
-    int runs, int q, int colour, unsigned char *wall)
+    int runs, int q, int colour, const unsigned char *beside, unsigned char *wall)
 {
     if ((b->cell[q] != BLACK && b->cell[q] != WHITE) || dead[q] || b->cell[q] == colour || wall[chain[q]]) return 1;
-    if (10 * taken[chain[q]] >= runs * stones[chain[q]]) return 0;
+    if (!strong(chain, taken, stones, runs, q) && !(beside[chain[q]] && 4 * taken[chain[q]] < runs * stones[chain[q]]
+        && joins_strong(b, chain, dead, taken, stones, runs, q)))
+        return 0;
     wall[chain[q]] = 1;
     return 1;
 }
@@ -165,8 +199,9 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
     int runs, int p)
 {
     int colour = b->cell[p], stack[BOARD_CELLS], top = 0;
-    unsigned char in_group[BOARD_CELLS], wall[BOARD_CELLS];
+    unsigned char in_group[BOARD_CELLS], beside[BOARD_CELLS], wall[BOARD_CELLS];
     memset(in_group, 0, sizeof(in_group));
+    memset(beside, 0, sizeof(beside));
     memset(wall, 0, sizeof(wall));
     in_group[chain[p]] = 1;
     stack[top++] = chain[p];
@@ -176,16 +211,25 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
             if (chain[s] != c) continue;
             for (int d = 0; d < 4; d++) {
                 int q = board_neighbour(b, s, d);
-                if (!strong_wall(b, chain, dead, taken, stones, runs, q, colour, wall)) return 0;
+                if ((b->cell[q] == BLACK || b->cell[q] == WHITE) && b->cell[q] != colour) beside[chain[q]] = 1;
                 if (b->cell[q] != EMPTY && !dead[q]) continue;
                 for (int e = 0; e < 4; e++) {
                     int r = board_neighbour(b, q, e);
-                    if (!strong_wall(b, chain, dead, taken, stones, runs, r, colour, wall)) return 0;
                     if (b->cell[r] != colour || dead[r] || in_group[chain[r]]) continue;
                     in_group[chain[r]] = 1;
                     stack[top++] = chain[r];
                 }
             }
+        }
+    }
+    for (int s = 0; s < BOARD_CELLS; s++) {
+        if (chain[s] < 0 || !in_group[chain[s]] || b->cell[s] != colour) continue;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, s, d);
+            if (!strong_wall(b, chain, dead, taken, stones, runs, q, colour, beside, wall)) return 0;
+            if (b->cell[q] != EMPTY && !dead[q]) continue;
+            for (int e = 0; e < 4; e++)
+                if (!strong_wall(b, chain, dead, taken, stones, runs, board_neighbour(b, q, e), colour, beside, wall)) return 0;
         }
     }
     for (int c = 0; c < BOARD_CELLS; c++)

@@ -299,9 +299,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                    capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
                 int lost = saved >= 0 ? 0 : n > 1 ? settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0)
                     : OPPONENT(b->cell[p]) == mover ? board_is_legal(b, libs[0], mover) : settle_is_captured(b, p, 0);
-                /* three stones or more in the other colour's eye space, not yet in atari, may be sacrificed to leave
-                   a shape that dies once taken: the reading of the eye space tells it */
-                if (lost && n > 1 && count >= 3 && in_eye_space(b, p, 1)) lost = 0;
+                /* two stones or more in the other colour's eye space, not yet in atari, take moves inside it to
+                   capture, which a group short of liberties may not have, even with another eye; three or more may
+                   be sacrificed to leave a shape that dies once taken, where the space is the group's only one: the
+                   reading of the eye space and the play-outs tell it */
+                if (lost && n > 1 && count >= 2 && in_eye_space(b, p, count >= 3)) lost = 0;
                 if (!lost && saved < 0) continue;
                 worst = p;
                 worst_stones = count;

@@ -63,9 +63,9 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 146 and its
-    // margin within a point in 83; on those 72, its winner in 71 and its margin in 65.
-    public const float LooseWinners = 146f / 150, LooseMargins = 83f / 150;
-    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 65f / 72;
+    // margin within a point in 85; on those 72, its winner in 71 and its margin in 67.
+    public const float LooseWinners = 146f / 150, LooseMargins = 85f / 150;
+    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 67f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 71.
@@ -299,6 +299,19 @@ internal static class FinishedGames
         // then takes, so White dies even with White to move
         { "a bulky five left by a capture, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOOXX", "XXOXXOOOX", "XXOXXX.OX")), "B+2.0" },
+        // Black's E1-F1 inside White's bent four D1-F2: taking them fills D1 and F2 and leaves a space of two points, one
+        // eye, so White dies with either side to move; taken off before the reading, they left an empty bent four that
+        // White to move made two eyes of
+        { "two stones inside a bent four, their side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOOXX", "XXOOO.OXX", "XXO.XXOXX")), "B+2.0" },
+        { "two stones inside a bent four, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOOXX", "XXOOO.OXX", "XXO.XXOXX")), "B+2.0" },
+        // White's D2-D3 inside Black's group on the lower edge, whose other eye is F1: the group, short of liberties,
+        // dies with either side to move (GNU Go); taken off before the reading, they left it two eyes
+        { "two stones inside a group with another eye, their side to move",
+            BoardDiagram.MovesText(PlayerColor.White, TwoStonesBesideAnEye), "W+88.0" },
+        { "two stones inside a group with another eye, its side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, TwoStonesBesideAnEye), "W+88.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -339,6 +352,11 @@ internal static class FinishedGames
         // three of five
         { "a few stones in an open corner walled in by strong stones, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, WalledInCorner), "B+20.0" },
+        // White's group in the upper left corner, walled in by Black's strong stones but for Black's D9 beside it, which
+        // the play-outs take in about a sixth of their runs and which joins Black's strong stones at E9 when White
+        // attacks it: dead with Black to move (GNU Go), as with no weak stone of Black's there to fight
+        { "a group walled in beside a weak stone that joins the wall, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, WalledBesideWeakStone), "B+74.0" },
         // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
         // either side is answered by the other's, and neither gains by moving first (GNU Go: B+14 with either side to
         // move); the play-outs gave Black three of the four points
@@ -408,6 +426,32 @@ internal static class FinishedGames
         "OOOOOOOOO",
         "O.O.O.O.O",
         "OOOOOOOOO",
+    ];
+
+    static readonly string[] TwoStonesBesideAnEye =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "OOOOOOOOO",
+        "OO.XX..OO",
+        "OOXO.XOOO",
+        "OOXO.XOOO",
+        "O.X.X.X.O",
+    ];
+
+    static readonly string[] WalledBesideWeakStone =
+    [
+        "...X.X...",
+        "XOOOX.X..",
+        ".O.OOXXX.",
+        "OOXOXXXX.",
+        "XX.XXXXX.",
+        "XXXXXXXXX",
+        ".........",
+        "....O....",
+        ".........",
     ];
 
     static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
