@@ -47,7 +47,7 @@ internal static class FinishedGames
 
     public static IReadOnlyList<Game> LooseWhoeverMovesFirst { get; } = [.. Loose.Where(g => g.SameWhoeverMovesFirst)];
 
-    // The count's rules were tuned on these two tables, so their figures flatter it; the held-out table
+    // The count's rules were tuned on these tables, so their figures flatter it; the held-out table
     // (HeldOutGames) gives the figures it is quoted with.
     // What the judgement reaches on the games GNU Go played out: its winner and its margin within a point in all 140.
     public const float PlayedWinners = 1, PlayedMargins = 1;
