@@ -158,24 +158,20 @@ int border_play_out(const board_t *b, const int *points, int n, int mover, unsig
         unsigned char cell[BORDER_MAX] = { 0 };
         int ko = -1, passes = 0, depth = BORDER_DEPTH;
         while (passes < 2 && depth > 0) {
-            int target = search(&r, cell, mover, ko, passes, depth), move = -1, move_ko = -1;
+            int target = search(&r, cell, mover, ko, passes, depth), move = -1;
             int passed = search(&r, cell, OPPONENT(mover), -1, passes + 1, depth - 1);
             for (int i = 0; i < n && passed != target && move < 0; i++) {
                 unsigned char next[BORDER_MAX];
                 memcpy(next, cell, sizeof(next));
                 int next_ko;
                 if (cell[i] != EMPTY || i == ko || !place(&r, next, i, mover, &next_ko)) continue;
-                if (search(&r, next, OPPONENT(mover), next_ko, 0, depth - 1) == target) {
-                    move = i;
-                    move_ko = next_ko;
-                }
+                if (search(&r, next, OPPONENT(mover), next_ko, 0, depth - 1) == target) move = i;
             }
             if (move < 0) {
                 passes++;
                 ko = -1;
             } else {
                 place(&r, cell, move, mover, &ko);
-                ko = move_ko;
                 passes = 0;
             }
             mover = OPPONENT(mover);

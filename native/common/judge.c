@@ -444,6 +444,13 @@ static int all_dame(const board_t *b, const int *points, int n)
     return 1;
 }
 
+/* Whether `color` may fill p without leaving its stones there in atari: a dame neither side may fill, a seki's shared
+   liberty, is nobody's whatever the play-outs, which may have broken the seki, did with it. */
+static int fillable(board_t *b, int p, int color)
+{
+    return board_is_legal(b, p, color) && !board_is_self_atari(b, p, color, 1);
+}
+
 /* A region both colours border that `owner` closes by filling the point or two where the other colour's stones
    touch it, each at no risk of atari; the points behind them are then its territory. */
 static int closes(board_t *b, const int *points, int n, int owner)
@@ -451,16 +458,9 @@ static int closes(board_t *b, const int *points, int n, int owner)
     int open = 0;
     for (int i = 0; i < n; i++) {
         if (!touches_colour(b, points[i], OPPONENT(owner))) continue;
-        if (++open > 2 || !board_is_legal(b, points[i], owner) || board_is_self_atari(b, points[i], owner, 1)) return 0;
+        if (++open > 2 || !fillable(b, points[i], owner)) return 0;
     }
     return open > 0 && open < n;
-}
-
-/* Whether `color` may fill p without leaving its stones there in atari: a dame neither side may fill, a seki's shared
-   liberty, is nobody's whatever the play-outs, which may have broken the seki, did with it. */
-static int fillable(board_t *b, int p, int color)
-{
-    return board_is_legal(b, p, color) && !board_is_self_atari(b, p, color, 1);
 }
 
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
@@ -519,8 +519,7 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
             for (int i = 0; i < n; i++) {
                 int q = points[i];
                 if (closer[r] != EMPTY)
-                    owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && board_is_legal(b, q, pusher)
-                        && !board_is_self_atari(b, q, pusher, 1) ? pusher : closer[r]);
+                    owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && fillable(b, q, pusher) ? pusher : closer[r]);
                 else if (dame && n == 1 && fillable(b, q, BLACK) != fillable(b, q, WHITE))
                     owner[q] = (unsigned char)(fillable(b, q, BLACK) ? BLACK : WHITE);
                 else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE))
