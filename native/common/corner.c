@@ -162,12 +162,31 @@ static int outcome(const region_t *shape, const unsigned char *cell, int mover, 
     return result;
 }
 
+/* The region's points as a small board: which touch each other, which touch the walls (wall_of[]: each wall stone's
+   wall, -1 elsewhere), and the attacker's stones in cell[]. */
+static void link_region(const board_t *b, const int *points, int n, const int *index, const int *wall_of, int attacker,
+    region_t *r, unsigned char *cell)
+{
+    memset(r, 0, sizeof(*r));
+    r->n = n;
+    for (int i = 0; i < n; i++) {
+        int p = points[i];
+        cell[i] = b->cell[p] == attacker ? ATTACKER : FREE;
+        for (int k = 0; k < 4; k++) {
+            int q = board_neighbour(b, p, k);
+            if (index[q] >= 0) r->near[i][r->degree[i]++] = index[q];
+            else if (wall_of[q] >= 0) r->walled[i] |= 1 << wall_of[q];
+        }
+    }
+}
+
 static int read_corner(board_t *b, int wall, const unsigned char *dead, int *inside)
 {
     int color = b->cell[wall], opp = OPPONENT(color);
     int members[BOARD_CELLS], count = board_chain(b, wall, members);
-    unsigned char in_wall[BOARD_CELLS] = { 0 };
-    for (int i = 0; i < count; i++) in_wall[members[i]] = 1;
+    int wall_of[BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++) wall_of[p] = -1;
+    for (int i = 0; i < count; i++) wall_of[members[i]] = 0;
 
     /* the region: everything not of the wall's colour reached from its liberties */
     int index[BOARD_CELLS], points[CORNER_MAX], n = 0, stack[BOARD_CELLS], top = 0;
@@ -187,7 +206,7 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
             int m = board_neighbour(b, q, k);
             if (b->cell[m] == OUT || index[m] >= 0) continue;
             if (b->cell[m] == color) {
-                if (!in_wall[m]) return 0;   /* another chain of the defender borders it */
+                if (wall_of[m] < 0) return 0;   /* another chain of the defender borders it */
                 continue;
             }
             if (n == CORNER_MAX) return 0;
@@ -214,18 +233,8 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
         }
 
     region_t r;
-    memset(&r, 0, sizeof(r));
-    r.n = n;
     unsigned char cell[REGION_MAX] = { 0 };
-    for (int i = 0; i < n; i++) {
-        int p = points[i];
-        cell[i] = b->cell[p] == opp ? ATTACKER : FREE;
-        for (int k = 0; k < 4; k++) {
-            int q = board_neighbour(b, p, k);
-            if (index[q] >= 0) r.near[i][r.degree[i]++] = index[q];
-            else if (in_wall[q]) r.walled[i] = 1;
-        }
-    }
+    link_region(b, points, n, index, wall_of, opp, &r, cell);
     r.walls = 1;
     /* Dead as it stands: the attacker wins the ko whoever moves first once its threats outlast
        the defender's, and the defender cannot start it; without threats the attacker fails. */
@@ -268,29 +277,21 @@ int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, 
     int index[BOARD_CELLS], wall_of[BOARD_CELLS];
     for (int p = 0; p < BOARD_CELLS; p++) index[p] = wall_of[p] = -1;
     for (int i = 0; i < n; i++) index[points[i]] = i;
-    region_t r;
-    memset(&r, 0, sizeof(r));
-    r.n = n;
-    unsigned char cell[REGION_MAX] = { 0 };
-    for (int i = 0; i < n; i++) {
-        int p = points[i];
-        cell[i] = b->cell[p] == OPPONENT(color) ? ATTACKER : FREE;
+    /* each chain around is a wall of its own, taken alone when its liberties here are filled */
+    int walls = 0;
+    for (int i = 0; i < n; i++)
         for (int k = 0; k < 4; k++) {
-            int q = board_neighbour(b, p, k);
-            if (index[q] >= 0) {
-                r.near[i][r.degree[i]++] = index[q];
-            } else if (b->cell[q] == color) {
-                /* each chain around is a wall of its own, taken alone when its liberties here are filled */
-                if (wall_of[q] < 0) {
-                    if (r.walls == WALLS_MAX) return 0;
-                    int members[BOARD_CELLS], m = board_chain(b, q, members);
-                    for (int j = 0; j < m; j++) wall_of[members[j]] = r.walls;
-                    r.walls++;
-                }
-                r.walled[i] |= 1 << wall_of[q];
-            }
+            int q = board_neighbour(b, points[i], k);
+            if (index[q] >= 0 || b->cell[q] != color || wall_of[q] >= 0) continue;
+            if (walls == WALLS_MAX) return 0;
+            int members[BOARD_CELLS], m = board_chain(b, q, members);
+            for (int j = 0; j < m; j++) wall_of[members[j]] = walls;
+            walls++;
         }
-    }
+    region_t r;
+    unsigned char cell[REGION_MAX] = { 0 };
+    link_region(b, points, n, index, wall_of, OPPONENT(color), &r, cell);
+    r.walls = walls;
     int role = mover == color ? DEFENDER : ATTACKER;
     int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE;
     int result = outcome(&r, cell, role, ban, SEARCH_DEPTH);
