@@ -469,6 +469,8 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
 {
     /* each such region's index, the colour that closes it (EMPTY for none) and its points open to the other colour */
     int region[BOARD_CELLS], closer[BOARD_CELLS], open[BOARD_CELLS], count = 0, first = -1;
+    /* the regions still open, and the point of the last when nobody closes it */
+    int open_regions = 0, open_at = -1;
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
     for (int p = 0; p < BOARD_CELLS; p++) region[p] = -1;
@@ -486,6 +488,10 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                 if (closer[count] != EMPTY && touches_colour(b, points[i], OPPONENT(closer[count]))) open[count]++;
             }
             if (closer[count] == mover && (first < 0 || open[count] > open[first])) first = count;
+            if (closer[count] != EMPTY || !all_dame(b, points, n)) {
+                open_regions++;
+                open_at = closer[count] == EMPTY ? p : -1;
+            }
             count++;
         }
     /* A point or two left open in a territory's wall: the mover first pushes into each of the other side's, in sente,
@@ -493,18 +499,6 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
        the rest of its walls. The rest of a wall is its owner's. Else each point goes to the colour the play-outs, which
        fill the open borders, gave it to: mostly, for a region with points behind its border; nearly always, for dame
        that either may fill and for a part of the board so wide that the game was not played there. */
-    memset(seen, 0, sizeof(seen));
-    int open_regions = 0, open_at = -1;
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y), points[BOARD_CELLS], borders;
-            if (region[p] < 0 || seen[p]) continue;
-            int n = region_of(b, p, points, seen, &borders);
-            if (closer[region[p]] != EMPTY || !all_dame(b, points, n)) {
-                open_regions++;
-                open_at = closer[region[p]] == EMPTY ? p : -1;
-            }
-        }
     memset(seen, 0, sizeof(seen));
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
