@@ -701,8 +701,9 @@ static int in_doubt(const board_t *b, int owned[3][BOARD_CELLS], int runs, int p
 
 /* The first point of the biggest chain in a capturing race that whoever moves first wins: the chain and a chain of the
    other colour beside it both taken by the side that attacks first and saved by the side that defends first, and,
-   where `owned` counts `runs` play-outs, both of a fate the play-outs cannot tell; -1 for none. */
-static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs)
+   where `owned` counts `runs` play-outs, both of a fate the play-outs cannot tell; -1 for none. *partner gets a point of
+   the other chain. */
+static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs, int *partner)
 {
     /* each stone's chain by its first point, and whether the turn decides the chain, read once (-1 before) */
     int chain[BOARD_CELLS], decides[BOARD_CELLS], stones[BOARD_CELLS], members[BOARD_CELLS];
@@ -727,26 +728,55 @@ static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs)
                 if (c < 0 || b->cell[c] != OPPONENT(b->cell[p])) continue;
                 if (decides[c] < 0) decides[c] = turn_decides(b, c);
                 race = decides[c];
+                if (race) *partner = c;
             }
         if (race) best = p;
     }
     return best;
 }
 
+/* Whether the race move `move` of `mover` in the race of the chains at `race` and `partner` holds in play-outs played
+   from it: the mover's chain is taken in fewer than half of them, the other's in more. */
+static int race_move_holds(const board_t *b, int race, int partner, int move, int mover)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, move, mover);
+    after.last = -1;
+    unsigned char dead[BOARD_CELLS];
+    int owned[3][BOARD_CELLS], runs = 0, other = OPPONENT(mover);
+    memset(owned, 0, sizeof(owned));
+    dead_by_playouts(&after, dead, owned, &runs, 1, EMPTY);
+    int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race;
+    return after.cell[kept] == mover && 2 * owned[other][kept] < runs
+        && (after.cell[lost] != other || 2 * owned[mover][lost] > runs);
+}
+
 /* Plays, for the side to move, the biggest capturing race that the side moving first wins, when the play-outs, which
-   alternate who moves first, cannot tell it: the side to move wins it as players would. Returns the side to move
-   after. A batch of play-outs run on the position, where no race move follows, is left in dead[], owned[][] and *runs
-   for the caller; *runs is 0 where there is none. */
+   alternate who moves first, cannot tell it: the side to move wins it as players would. Play-outs that give the race to
+   the other side may only miss that the winner needs two exact moves and the loser one, as where the winner's first
+   stone is an atari the loser answers: the race move is played there too where play-outs from it side with the
+   reading. Returns the side to move after. A batch of play-outs run on the position, where no race move follows, is
+   left in dead[], owned[][] and *runs for the caller; *runs is 0 where there is none. */
 static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BOARD_CELLS], int *runs)
 {
     board_t work;
     memcpy(&work, b, sizeof(work));
     *runs = 0;
     /* the reading alone first: a batch of play-outs only where there is a race to tell */
-    if (race_of(&work, 0, 0) < 0) return mover;
+    int partner = -1, race = race_of(&work, 0, 0, &partner);
+    if (race < 0) return mover;
     memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
     dead_by_playouts(b, dead, owned, runs, 1, EMPTY);
-    int race = race_of(&work, owned, *runs), move = race < 0 ? -1 : settle_race_move(&work, race, mover);
+    int told = race_of(&work, owned, *runs, &partner), move = -1;
+    if (told >= 0) {
+        move = settle_race_move(&work, told, mover);
+    } else {
+        int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race, other = OPPONENT(mover);
+        if ((2 * owned[other][kept] > *runs || 2 * owned[other][lost] > *runs)
+            && (move = settle_race_move(&work, race, mover)) >= 0 && !race_move_holds(b, race, partner, move, mover))
+            move = -1;
+    }
     if (move < 0) return mover;
     board_place(b, move, mover);
     b->last = -1;

@@ -142,7 +142,8 @@ int settle_race_move(board_t *b, int p, int mover)
     save(b, &s);
     int last = b->last, turn = b->turn;
     for (int i = 0; i < m && found < 0; i++) {
-        if (!board_is_legal(b, moves[i], mover)) continue;
+        /* a stone the other side takes at once wins no race: the short reading may miss that capture */
+        if (!board_is_legal(b, moves[i], mover) || board_is_self_atari(b, moves[i], mover, 1)) continue;
         board_place(b, moves[i], mover);
         if (b->cell[p] != owner) found = moves[i];
         else if (mover == owner ? !settle_is_captured(b, p, 1) : settle_is_captured(b, p, 0)) found = moves[i];

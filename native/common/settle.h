@@ -32,8 +32,8 @@ int settle_is_captured(board_t *b, int p, int attacker_first);
 
 /* The move by which `mover` wins the fight of the chain at p, which the side that moves first wins by reading: for the
    chain's owner a move after which the other colour cannot capture it moving first, for the other colour one that
-   takes it or after which it is captured even with its owner to move; -1 when there is none. The board is left as it
-   was. */
+   takes it or after which it is captured even with its owner to move, its stone not left in atari; -1 when there is
+   none. The board is left as it was. */
 int settle_race_move(board_t *b, int p, int mover);
 
 #endif

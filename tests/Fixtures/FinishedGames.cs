@@ -62,9 +62,9 @@ internal static class FinishedGames
     // point in every one of the 48.
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
-    // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 146 and its
+    // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
     // margin within a point in 85; on those 72, its winner in 71 and its margin in 67.
-    public const float LooseWinners = 146f / 150, LooseMargins = 85f / 150;
+    public const float LooseWinners = 147f / 150, LooseMargins = 85f / 150;
     public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 67f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
@@ -207,6 +207,18 @@ internal static class FinishedGames
         // them as dame, as it does not read the fills a race's loser makes in sente
         { "a capturing race the side to move wins, Black to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(EvenRace)), "B+28.0" },
         { "a capturing race the side to move wins, White to move", BoardDiagram.MovesText(PlayerColor.White, Sides(EvenRace)), "B+12.0" },
+        // Black's E3-G3 and F2-G2 in White's area with two liberties, against White's E2 with two: Black wins by D2 and
+        // then D1 or E1, White by one stone at F1 or G1, so play-outs give it to White; Black to move takes E2 (GNU Go)
+        { "a capturing race whose winner needs two exact moves, its side to move", BoardDiagram.MovesText(PlayerColor.Black,
+            "X.XO.O.O.",
+            "XXXOOOOOO",
+            "X.XO.O.O.",
+            "XXXOOOOOO",
+            "X.XO.O.O.",
+            "XXXOOOOOO",
+            "X.XOXXXO.",
+            "XX..OXXO.",
+            "X.X.....O"), "W+14.0" },
         // E6 left open in White's wall beside Black's E5: with White to move White closes it, and D7-F7 behind it stay
         // White's; with Black to move Black pushes into it first, White blocks at E7, and E6 is Black's
         { "an open point in a territory's wall, its owner to move", BoardDiagram.MovesText(PlayerColor.White, OpenWall("XXXXXXXXX")), "B+2.0" },
