@@ -699,6 +699,82 @@ static int in_doubt(const board_t *b, int owned[3][BOARD_CELLS], int runs, int p
     return lost >= runs && lost <= 3 * runs;
 }
 
+/* Whether the chain at p has two regions of its own: each bordered by no other chain of its colour, each of its
+   empty points a liberty of the chain. It then lives whatever the other side plays. */
+static int two_sure_eyes(board_t *b, int p)
+{
+    int color = b->cell[p], members[BOARD_CELLS], n = board_chain(b, p, members), eyes = 0;
+    unsigned char mine[BOARD_CELLS], seen[BOARD_CELLS];
+    memset(mine, 0, sizeof(mine));
+    memset(seen, 0, sizeof(seen));
+    for (int i = 0; i < n; i++) mine[members[i]] = 1;
+    for (int i = 0; i < n; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d);
+            if (b->cell[q] == color || b->cell[q] == OUT || seen[q]) continue;
+            int stack[BOARD_CELLS], top = 0, own = 1;
+            stack[top++] = q;
+            seen[q] = 1;
+            while (top > 0) {
+                int r = stack[--top], liberty = 0;
+                for (int e = 0; e < 4; e++) {
+                    int t = board_neighbour(b, r, e);
+                    if (b->cell[t] == color) {
+                        if (!mine[t]) own = 0;
+                        liberty = 1;
+                    } else if (b->cell[t] != OUT && !seen[t]) {
+                        seen[t] = 1;
+                        stack[top++] = t;
+                    }
+                }
+                if (b->cell[r] == EMPTY && !liberty) own = 0;
+            }
+            if (own && ++eyes == 2) return 1;
+        }
+    return 0;
+}
+
+/* The point where the side to move gives two eyes for certain to a chain of its own that the play-outs take but
+   cannot tell the fate of: the biggest such chain first, and of its points one beside the other colour first, as
+   that one also closes a border; -1 for none. Players with the move make such a group safe first. The eyes are read on
+   `whole`, the position before the settling took what cannot escape and the first look took its dead stones off:
+   stones taken there beside a group may be what kills it. */
+static int securing_move(board_t *b, const board_t *whole, const unsigned char *dead, int mover, int owned[3][BOARD_CELLS],
+    int runs)
+{
+    int best = -1, best_stones = 0;
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (b->cell[p] != mover || seen[p]) continue;
+        int libs[BOARD_CELLS], members[BOARD_CELLS], n = board_chain(b, p, members);
+        for (int i = 0; i < n; i++) seen[members[i]] = 1;
+        if (!dead[p] || !in_doubt(b, owned, runs, p)) continue;
+        int count = board_liberty_list(b, p, libs, BOARD_CELLS);
+        for (int i = 0; i < count; i++) {
+            int q = libs[i];
+            if (!board_is_legal(b, q, mover) || board_is_self_atari(b, q, mover, 1)) continue;
+            board_t work;
+            memcpy(&work, whole, sizeof(work));
+            if (!board_is_legal(&work, q, mover)) continue;
+            /* a capture, and the saving of a chain in atari, are the settling's to weigh, a ko's above all */
+            int saves = 0;
+            for (int d = 0; d < 4; d++) {
+                int r = board_neighbour(b, q, d);
+                if (b->cell[r] == mover && board_liberties(b, r, 2, 0) < 2) saves = 1;
+            }
+            if (saves || board_place(&work, q, mover) > 0 || !two_sure_eyes(&work, q)) continue;
+            int stones = 8 * board_chain(&work, q, 0);
+            for (int d = 0; d < 4; d++) stones += b->cell[board_neighbour(b, q, d)] == OPPONENT(mover);
+            if (stones > best_stones) {
+                best = q;
+                best_stones = stones;
+            }
+        }
+    }
+    return best;
+}
+
 /* The first point of the biggest chain in a capturing race that whoever moves first wins: the chain and a chain of the
    other colour beside it both taken by the side that attacks first and saved by the side that defends first, and,
    where `owned` counts `runs` play-outs, both of a fate the play-outs cannot tell; -1 for none. *partner gets a point of
@@ -812,9 +888,21 @@ void judge_owners(const board_t *b, unsigned char *owner)
        and the second look would judge it without the stones taken off beside it, which its fate hangs on. */
     unsigned char spared[BOARD_CELLS];
     memset(spared, 0, sizeof(spared));
+    int secured = 0;
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
         dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY);
+        /* only as the first move of the side to move after the passes: a move the settling spent elsewhere lets
+           the other side take the vital point first */
+        int secure = secured || mover != b->turn ? -1 : securing_move(&settled, &position, dead, mover, owned, runs);
+        if (secure >= 0) {
+            board_place(&settled, secure, mover);
+            settled.last = -1;
+            mover = OPPONENT(mover);
+            secured = 1;
+            memset(owned, 0, sizeof(owned));
+            dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY);
+        }
         life_read(&settled, dead, mover, owned, runs, pass == 0);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         int taken = 0;

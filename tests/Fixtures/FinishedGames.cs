@@ -298,6 +298,11 @@ internal static class FinishedGames
         { "a bulky five, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "B+2.0" },
         { "a bulky five, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OOXX", "XXO...OXX")), "W+28.0" },
         { "a square four, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeSpace("XXOOOOXXX", "XXO..OXXX", "XXO..OXXX")), "B+2.0" },
+        // White's group on the lower edge with an eye at J1 and half of one at C1, its outside open at C3: with White
+        // to move White plays B1 and has two eyes for certain, where the play-outs, Black taking B1 first in about half
+        // of them, take the group; with Black to move Black takes B1 and White dies (GNU Go's counts)
+        { "an eye and a half, its side to move", BoardDiagram.MovesText(PlayerColor.White, EyeAndAHalf), "W+28.0" },
+        { "an eye and a half, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, EyeAndAHalf), "B+2.0" },
         // a rabbity six in the lower right corner: dead with Black to move on its middle, alive with White to move there
         { "a rabbity six, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, RabbitySix), "B+2.0" },
         { "a rabbity six, its side to move", BoardDiagram.MovesText(PlayerColor.White, RabbitySix), "W+28.0" },
@@ -477,6 +482,8 @@ internal static class FinishedGames
         "X.X.X.X.X",
         "XXXXXXXXX",
     ];
+
+    static readonly string[] EyeAndAHalf = EyeSpace("XX.XXXXXX", "XOOOXXOOO", "...OOOOO.");
 
     static readonly string[] RaceWithTwo = EyeSpace("XXXXXXXXX", "OOOOOOOOO", "O.XX.XX.O");
 
