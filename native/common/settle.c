@@ -259,6 +259,19 @@ static int in_eye_space(board_t *b, int p, int alone)
     return 1;
 }
 
+/* Joins a chain of `owner` beside the stone at p that the stone leaves in atari, on its last liberty, where the chain
+   gets out there; whether it did. */
+static int answer_atari(board_t *b, int p, int owner)
+{
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d), lib = -1;
+        if (b->cell[q] != owner || board_liberties(b, q, 2, &lib) != 1 || !settle_gets_out(b, q, lib)) continue;
+        board_place(b, lib, owner);
+        return 1;
+    }
+    return 0;
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
@@ -355,6 +368,10 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             /* a capture the side to move made is its move: the other side moves next; one the owner could not
                escape costs the owner nothing but the stones */
             if (taker == mover) mover = OPPONENT(mover);
+            /* a taking stone that leaves a chain of the owner in atari is answered where the chain gets out, as the
+               owner would, or a later capture of it would be a ko the taker wins for nothing: the answer is the
+               owner's move */
+            if (kept != worst && answer_atari(b, libs[0], owner)) mover = taker;
         } else {
             int members[BOARD_CELLS], count = board_chain(b, worst, members);
             for (int i = 0; i < count; i++) b->cell[members[i]] = EMPTY;

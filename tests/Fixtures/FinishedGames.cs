@@ -186,6 +186,13 @@ internal static class FinishedGames
         // it at E5, so both are Black's; with White to move White joins it to its wall there
         { "a stone left in atari, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, StoneInAtari), "B+2.0" },
         { "a stone left in atari, its side to move", BoardDiagram.MovesText(PlayerColor.White, StoneInAtari), "W+2.0" },
+        // Black's E9, in atari beside White's D9-E8, which has three liberties: White to move takes it at F9, and
+        // Black's taking of the dead G8 at G9 puts F9 in atari, which White joins at E9, so both points are White's
+        // (GNU Go: W+6); with Black to move Black joins E9 at F9 (W+2)
+        { "a taking stone that the other side's capture leaves in atari, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, TakerInAtari), "W+6.0" },
+        { "a taking stone that the other side's capture leaves in atari, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, TakerInAtari), "W+2.0" },
         // White's B9, in atari in Black's area, cannot get out; White's E5, in atari where the walls meet, joins White's
         // wall at E6. Black to move takes E5 there first, as B9 waits, and its stones at D6-E6 stand in White's wall:
         // 47 points to 34; White to move joins E5, and B9 is Black's at the count (GNU Go's counts)
@@ -602,6 +609,19 @@ internal static class FinishedGames
         "X.X.X.X.X",
         "XXXXXXXXX",
         "X.X.X.X.X",
+    ];
+
+    static readonly string[] TakerInAtari =
+    [
+        "OO.OX....",
+        "O..OOXOX.",
+        "OOO.OXXXX",
+        "OOOOXXXXX",
+        "O.OOX.X.X",
+        "OOOOXXXXX",
+        "O.OOX.X.X",
+        "OOOOXXXXX",
+        "O.OOX.X.X",
     ];
 
     static readonly string[] JoinedThroughABorder =
