@@ -324,6 +324,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, TwoStonesBesideAnEye), "W+88.0" },
         { "two stones inside a group with another eye, its side to move",
             BoardDiagram.MovesText(PlayerColor.Black, TwoStonesBesideAnEye), "W+88.0" },
+        // Black's A8 in White's upper left corner, with two liberties, A7 and A9: taking it costs White moves in its
+        // only eye space, which stays open to Black's D9, and White's other eye at C7 is false, so White dies with
+        // either side to move (GNU Go); taken off before the reading, it left White room to live
+        { "a lone stone in a group's only eye space, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, LoneStoneInACorner), "B+74.0" },
+        { "a lone stone in a group's only eye space, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, LoneStoneInACorner), "B+74.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -395,6 +402,19 @@ internal static class FinishedGames
         { "a point on the edge for a stone touching none of its colour, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenAtTheEdge), "W+48.0" },
     };
+
+    static readonly string[] LoneStoneInACorner =
+    [
+        "...X.XXXX",
+        "XOOOXX.X.",
+        ".O.OOXXXX",
+        "OOXOXX.X.",
+        "XX.XXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+    ];
 
     static readonly string[] WalledInCorner =
     [
