@@ -295,11 +295,19 @@ static int lost_with_neighbours(const board_t *b, const int *chain, const int *p
     return 2 * lost > runs * all;
 }
 
+/* Whether the chain at p, out of atari, is taken in between two fifths and three fifths of the runs. */
+static int in_a_fight(board_t *b, const int *chain, const int *taken, const int *stones, int runs, int p)
+{
+    int lost = 5 * taken[chain[p]], all = runs * stones[chain[p]];
+    return lost >= 2 * all && lost <= 3 * all && board_liberties(b, p, 2, 0) >= 2;
+}
+
 /* The dead stones of a settled position, by up to `batches` batches of play-outs; owned[c][p] counts the play-outs,
    *total of them, that ended with p in colour c's area. `attacker`, where not EMPTY, is the side to move in a second
-   look, once the dead stones of the first are off. */
+   look, once the dead stones of the first are off; `first`, where not EMPTY, the side to move that wins the fights
+   the play-outs cannot tell. */
 static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3][BOARD_CELLS], int *total, int batches,
-    int attacker)
+    int attacker, int first)
 {
     board_t work;
     memcpy(&work, b, sizeof(work));
@@ -354,6 +362,26 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
         if (chain[p] == p && lost_with_neighbours(b, chain, points, count, taken, stones, runs, p))
             for (int i = 0; i < count; i++)
                 if (chain[points[i]] == p) dead[points[i]] = 1;
+    }
+
+    /* Two chains of the two colours side by side, both of such a share, are in a fight the play-outs, which alternate
+       who moves first, cannot tell, and the seed would decide: the side to move wins it, as it would in play. A chain
+       in atari is the settling's to take or save. */
+    if (first != EMPTY) {
+        memcpy(&work, b, sizeof(work));
+        unsigned char fight[BOARD_CELLS];
+        memset(fight, 0, sizeof(fight));
+        for (int k = 0; k < count; k++) {
+            int p = points[k];
+            if (!in_a_fight(&work, chain, taken, stones, runs, p)) continue;
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, p, d);
+                if (b->cell[q] == OPPONENT(b->cell[p]) && in_a_fight(&work, chain, taken, stones, runs, q))
+                    fight[chain[p]] = fight[chain[q]] = 1;
+            }
+        }
+        for (int k = 0; k < count; k++)
+            if (fight[chain[points[k]]]) dead[points[k]] = b->cell[points[k]] != first;
     }
 
     /* Play-outs answer no invasion, so a stone left inside the other colour's area lives in about
@@ -822,7 +850,7 @@ static int race_move_holds(const board_t *b, int race, int partner, int move, in
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0, other = OPPONENT(mover);
     memset(owned, 0, sizeof(owned));
-    dead_by_playouts(&after, dead, owned, &runs, 1, EMPTY);
+    dead_by_playouts(&after, dead, owned, &runs, 1, EMPTY, EMPTY);
     int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race;
     return after.cell[kept] == mover && 2 * owned[other][kept] < runs
         && (after.cell[lost] != other || 2 * owned[mover][lost] > runs);
@@ -843,7 +871,7 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     int partner = -1, race = race_of(&work, 0, 0, &partner);
     if (race < 0) return mover;
     memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
-    dead_by_playouts(b, dead, owned, runs, 1, EMPTY);
+    dead_by_playouts(b, dead, owned, runs, 1, EMPTY, EMPTY);
     int told = race_of(&work, owned, *runs, &partner), move = -1;
     if (told >= 0) {
         move = settle_race_move(&work, told, mover);
@@ -877,7 +905,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
            them, the race's own where it looked at the same position */
         if (runs == 0) {
             memset(owned, 0, sizeof(owned));
-            dead_by_playouts(&position, dead, owned, &runs, 1, EMPTY);
+            dead_by_playouts(&position, dead, owned, &runs, 1, EMPTY, EMPTY);
         }
         memcpy(&settled, &position, sizeof(settled));
         settle_captures(&settled, &mover, dead, &held);
@@ -891,7 +919,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     int secured = 0;
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(owned));
-        dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY);
+        dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         /* only as the first move of the side to move after the passes: a move the settling spent elsewhere lets
            the other side take the vital point first */
         int secure = secured || mover != b->turn ? -1 : securing_move(&settled, &position, dead, mover, owned, runs);
@@ -901,7 +929,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
             mover = OPPONENT(mover);
             secured = 1;
             memset(owned, 0, sizeof(owned));
-            dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY);
+            dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         }
         life_read(&settled, dead, mover, owned, runs, pass == 0);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);

@@ -272,6 +272,44 @@ static int answer_atari(board_t *b, int p, int owner)
     return 0;
 }
 
+/* Whether the lone stone at p stands in a pocket of at most EYE_SPACE_MAX empty points, walled by stones alone, that
+   is all the room of the other colour's chains around it: there are some, and none has two liberties outside it. Its
+   capture then costs them moves inside their only eye space. */
+static int in_pocket(board_t *b, int p)
+{
+    int stack[BOARD_CELLS], top = 0, n = 0, taker = OPPONENT(b->cell[p]), points[EYE_SPACE_MAX];
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    stack[top++] = p;
+    seen[p] = 1;
+    while (top > 0) {
+        int q = stack[--top];
+        if (n == EYE_SPACE_MAX) return 0;
+        points[n++] = q;
+        for (int d = 0; d < 4; d++) {
+            int s = board_neighbour(b, q, d);
+            if (b->cell[s] != EMPTY || seen[s]) continue;
+            seen[s] = 1;
+            stack[top++] = s;
+        }
+    }
+    int walls = 0;
+    unsigned char wall[BOARD_CELLS];
+    memset(wall, 0, sizeof(wall));
+    for (int i = 0; i < n; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, points[i], d), members[BOARD_CELLS], libs[BOARD_CELLS], outside = 0;
+            if (b->cell[q] != taker || wall[q]) continue;
+            int m = board_chain(b, q, members);
+            for (int k = 0; k < m; k++) wall[members[k]] = 1;
+            int l = liberties_of(b, q, libs, BOARD_CELLS);
+            for (int k = 0; k < l; k++) outside += !seen[libs[k]];
+            if (outside >= 2) return 0;
+            walls++;
+        }
+    return walls > 0;
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
@@ -318,6 +356,8 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                    be sacrificed to leave a shape that dies once taken, where the space is the group's only one: the
                    reading of the eye space and the play-outs tell it */
                 if (lost && n > 1 && count >= 2 && in_eye_space(b, p, count >= 3)) lost = 0;
+                /* so does a lone stone in a pocket that is all the room its walls have */
+                if (lost && n > 1 && count == 1 && in_pocket(b, p)) lost = 0;
                 if (!lost && saved < 0) continue;
                 worst = p;
                 worst_stones = count;

@@ -63,8 +63,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 85; on those 72, its winner in 71 and its margin in 67.
-    public const float LooseWinners = 147f / 150, LooseMargins = 85f / 150;
+    // margin within a point in 86; on those 72, its winner in 71 and its margin in 67.
+    public const float LooseWinners = 147f / 150, LooseMargins = 86f / 150;
     public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 67f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
@@ -336,6 +336,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, TwoStonesBesideAnEye), "W+88.0" },
         { "two stones inside a group with another eye, its side to move",
             BoardDiagram.MovesText(PlayerColor.Black, TwoStonesBesideAnEye), "W+88.0" },
+        // Black's A8 in White's upper left corner, with two liberties, A7 and A9: taking it costs White moves in its
+        // only eye space, which stays open to Black's D9, and White's other eye at C7 is false, so White dies with
+        // either side to move (GNU Go); taken off before the reading, it left White room to live
+        { "a lone stone in a group's only eye space, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, LoneStoneInACorner), "B+74.0" },
+        { "a lone stone in a group's only eye space, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, LoneStoneInACorner), "B+74.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -376,6 +383,11 @@ internal static class FinishedGames
         // three of five
         { "a few stones in an open corner walled in by strong stones, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, WalledInCorner), "B+20.0" },
+        // White's group on the right with Black's H4 inside it: the play-outs, which alternate who moves first, take
+        // each of them in about half their runs, a fight the side to move wins. With White to move White's move goes
+        // to E9, joining its dead stones on the top edge, and Black then kills (GNU Go: B+74 with either side to move)
+        { "a fight the play-outs cannot tell, Black to move", BoardDiagram.MovesText(PlayerColor.Black, FightInAnArea), "B+74.0" },
+        { "a fight the play-outs cannot tell, White to move", BoardDiagram.MovesText(PlayerColor.White, FightInAnArea), "B+74.0" },
         // White's group in the upper left corner, walled in by Black's strong stones but for Black's D9 beside it, which
         // the play-outs take in about a sixth of their runs and which joins Black's strong stones at E9 when White
         // attacks it: dead with Black to move (GNU Go), as with no weak stone of Black's there to fight
@@ -407,6 +419,32 @@ internal static class FinishedGames
         { "a point on the edge for a stone touching none of its colour, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenAtTheEdge), "W+48.0" },
     };
+
+    static readonly string[] FightInAnArea =
+    [
+        ".OOO.OOO.",
+        ".O.XOXOX.",
+        "OOOXXXXXO",
+        "OXXXXX.OO",
+        "XX..X.O.O",
+        "X..X..OX.",
+        "..X..X...",
+        ".X.......",
+        ".........",
+    ];
+
+    static readonly string[] LoneStoneInACorner =
+    [
+        "...X.XXXX",
+        "XOOOXX.X.",
+        ".O.OOXXXX",
+        "OOXOXX.X.",
+        "XX.XXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+    ];
 
     static readonly string[] WalledInCorner =
     [
