@@ -901,8 +901,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     position.turn = play_race(&position, position.turn, dead, owned, &runs);
     memcpy(&settled, &position, sizeof(settled));
     if (settle_captures(&settled, &mover, 0, 0) == SETTLE_NEEDS_DEAD) {
-        /* a ko's threats count against living chains only: a batch of play-outs on the position as it stands tells
-           them, the race's own where it looked at the same position */
+        /* a ko's threats count against living chains only, and a capture that saves only dead stones waits: a batch
+           of play-outs on the position as it stands tells them, the race's own where it looked at the same position */
         if (runs == 0) {
             memset(owned, 0, sizeof(owned));
             dead_by_playouts(&position, dead, owned, &runs, 1, EMPTY, EMPTY);

@@ -310,6 +310,20 @@ static int in_pocket(board_t *b, int p)
     return walls > 0;
 }
 
+/* Whether the stones of `color` beside the chain at p are all among the dead. */
+static int beside_dead(board_t *b, int p, int color, const unsigned char *dead)
+{
+    int members[BOARD_CELLS], count = board_chain(b, p, members), found = 0;
+    for (int i = 0; i < count; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d);
+            if (b->cell[q] != color) continue;
+            if (!dead[q]) return 0;
+            found = 1;
+        }
+    return found;
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
@@ -318,6 +332,8 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
     for (int round = 0; round < SETTLE_ROUNDS; round++) {
         /* the biggest chain that cannot escape goes first; its capture may change the others */
         int worst = -1, worst_stones = 0, worst_urgent = 0, escape = -1, ko = -1, waits = 0, urgent = 0;
+        /* the biggest chain of the side to move it can save, and its escape */
+        int rescue = -1, rescue_stones = 0, rescue_at = -1;
         unsigned char seen[BOARD_CELLS];
         memset(seen, 0, sizeof(seen));
         for (int y = 1; y <= b->size; y++)
@@ -333,6 +349,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 /* left in atari, a chain of the side to move is saved by it if it can escape, and one of the other
                    colour would get out with its owner to move */
                 int saved = n == 1 && b->cell[p] == mover ? escape_of(b, p) : -1;
+                if (saved >= 0 && count > rescue_stones) {
+                    rescue = p;
+                    rescue_stones = count;
+                    rescue_at = saved;
+                }
                 int gets_out = n == 1 && b->cell[p] != mover && settle_gets_out(b, p, libs[0]);
                 /* a ko the side to move can take goes before a capture that can wait, as its owner would join the
                    stone next; a chain that must be saved or taken at once goes first still */
@@ -365,6 +386,16 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 escape = saved;
                 waits = n == 1 && b->cell[p] != mover && !gets_out;
             }
+        /* a chain that would get out beside none but dead stones of the taker threatens nothing that lives: the
+           side to move saves its own chain of a size first */
+        if (worst_urgent && rescue_stones >= worst_stones) {
+            if (!dead) return SETTLE_NEEDS_DEAD;
+            if (beside_dead(b, worst, OPPONENT(b->cell[worst]), dead)) {
+                worst = rescue;
+                escape = rescue_at;
+                waits = 0;
+            }
+        }
         if (ko >= 0 && !urgent && (worst < 0 || waits)) {
             worst = ko;
             escape = -1;

@@ -198,6 +198,11 @@ internal static class FinishedGames
         // 47 points to 34; White to move joins E5, and B9 is Black's at the count (GNU Go's counts)
         { "of two stones in atari the one that would get out taken first", BoardDiagram.MovesText(PlayerColor.Black, TwoInAtari), "B+6.0" },
         { "of two stones in atari the one that would get out saved by its side", BoardDiagram.MovesText(PlayerColor.White, TwoInAtari), "B+2.0" },
+        // Black's C5 in atari, saved by D5, and White's C1 in atari, which would get out at D1 but stands among Black's
+        // dead B1 and C2: Black to move saves C5 first, as taking C1 saves nothing, 48 points to 33; White to move
+        // takes C5 (GNU Go's counts)
+        { "a stone to save before one that gets out among dead stones", BoardDiagram.MovesText(PlayerColor.Black, SaveBeforeATake), "B+8.0" },
+        { "a stone to save before one that gets out among dead stones, the other side to move", BoardDiagram.MovesText(PlayerColor.White, SaveBeforeATake), "B+4.0" },
         // White's D1-D3, cut off in Black's area with two liberties, lose the race to Black's C1-C3 with three; the
         // points B1-B3 between Black's chain and White's wall are dame. GNU Go counts B+26: White, losing, fills B1 and
         // B2 on Black's chain as Black takes D1-D3 by E1 and E2, each a move Black answers, and its stones there stand
@@ -634,6 +639,19 @@ internal static class FinishedGames
         "OOOOOOOOO",
         "O.O.O.O.O",
         "OOOOOOOOO",
+    ];
+
+    static readonly string[] SaveBeforeATake =
+    [
+        "O.OX.X.X.",
+        "OOOXXXXXX",
+        "O.OX.X.X.",
+        "OOOXXXXXX",
+        "OOX.X.X.X",
+        "O.OOXXXXX",
+        "OOOOOXXXX",
+        "O.X.OX.X.",
+        ".XO.OX...",
     ];
 
     static readonly string[] StoneInAtari =
