@@ -46,6 +46,9 @@ public sealed class ReplaySceneLiveGameTests : ReplaySceneTest
         JournalLoop.Quick(loop);
         sessions.Add(loop);
         loop.Run();
+        // The players' sessions stand for two other apps: the watcher's scene loads must not stop their frames, or a
+        // room entry still unread when the watcher opens the replay would hold every later move back.
+        Host.Scenes.ActiveScene.RootObjects.Single(o => o.GetComponent<TcpLoopDriver>() is not null).MarkPersistent();
         loop.Record();
         loop.UnlockReceives();
         return loop;
