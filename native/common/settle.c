@@ -418,12 +418,15 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 *to_move = OPPONENT(taker);
             snapshot_t before;
             save(b, &before);
+            /* the threats are read with the owner's stone still there: a liberty the taking gives is the point the
+               owner retakes on, so a chain beside it is no safer for it in the fight */
+            int ahead = dead ? threats_of(b, owner, dead) - threats_of(b, taker, dead) : 0;
             int taken = board_place(b, libs[0], taker);
             if (took_a_ko(b, libs[0], taken)) {
                 /* a ko: the owner wins it with more threats than the taker, retaking and then joining its stone where
                    the taker took, and the taker moves next; else the taker's stone stays */
                 if (!dead) return SETTLE_NEEDS_DEAD;
-                if (threats_of(b, owner, dead) > threats_of(b, taker, dead)) {
+                if (ahead > 0) {
                     restore(b, &before);
                     if (board_is_legal(b, libs[0], owner)) {
                         board_place(b, libs[0], owner);
