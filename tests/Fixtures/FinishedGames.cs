@@ -63,9 +63,9 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 86; on those 72, its winner in 71 and its margin in 67.
-    public const float LooseWinners = 147f / 150, LooseMargins = 86f / 150;
-    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 67f / 72;
+    // margin within a point in 87; on those 72, its winner in 71 and its margin in 68.
+    public const float LooseWinners = 147f / 150, LooseMargins = 87f / 150;
+    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 68f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 71.
@@ -268,6 +268,19 @@ internal static class FinishedGames
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
         // the same with White's D8 joining E7-E8 to its group: Black has no threat, and White's A1 stays: 52 points to 29
         { "a ko the side to move takes, the other side with no threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..OOOXXXX")), "B+16.0" },
+        // White to move takes Black's A4 at A5, a ko; White's A3-B4 beside it has two liberties but for the ko point,
+        // which Black retakes on, so Black's A2 is a threat White must answer at B2, and Black wins the ko: 54 to 27
+        { "a ko whose taking gives a chain beside it the point its owner retakes on", BoardDiagram.MovesText(
+            PlayerColor.White,
+            ".X.X.X.X.",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            ".XXXXXXXX",
+            "XOXXXXXXX",
+            "OOXOOOOOO",
+            "..OO.O.O.",
+            "O.OOOOOOO"), "B+20.0" },
         // White's A5 left in atari below its wall, where Black takes it at A6 as a ko, and White's F2-F3 left in atari
         // in Black's area: with Black to move Black takes the ko first, as White would join A5 next and the two stones
         // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
