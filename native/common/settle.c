@@ -185,6 +185,31 @@ static int threats_of(board_t *b, int side, const unsigned char *dead)
             if (dead[p] || stones < 2 || liberties_of(b, p, libs, 3) != 2) continue;
             if (answered(b, p, libs[0], libs[1], side) || answered(b, p, libs[1], libs[0], side)) count++;
         }
+    /* a stone of three liberties that leaves two living chains beside it with two each, where they had more, is one
+       too: the answer saves one of them, and the other is left to an atari */
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int m = board_point(b, x, y), near[4], k = 0;
+            if (b->cell[m] != EMPTY || !board_is_legal(b, m, side)) continue;
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, m, d);
+                if (b->cell[q] == OPPONENT(side) && !dead[q] && board_liberties(b, q, 3, 0) >= 3) near[k++] = q;
+            }
+            if (k < 2) continue;
+            board_t after;
+            memcpy(&after, b, sizeof(after));
+            if (board_place(&after, m, side) || board_liberties(&after, m, 3, 0) < 3) continue;
+            unsigned char hit[BOARD_CELLS];
+            memset(hit, 0, sizeof(hit));
+            int short_of = 0;
+            for (int i = 0; i < k; i++) {
+                if (hit[near[i]] || board_liberties(&after, near[i], 3, 0) != 2) continue;
+                int members[BOARD_CELLS], n = board_chain(&after, near[i], members);
+                for (int j = 0; j < n; j++) hit[members[j]] = 1;
+                short_of++;
+            }
+            if (short_of >= 2) count++;
+        }
     return count;
 }
 
@@ -421,17 +446,18 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             int taken = board_place(b, libs[0], taker);
             if (took_a_ko(b, libs[0], taken)) {
                 /* a ko: the owner wins it with more threats than the taker, retaking and then joining its stone where
-                   the taker took, and the taker moves next; else the taker's stone stays */
+                   the taker took, and the taker moves next; else the taker's stone stays. The threats are read with
+                   the owner's stone back, as a liberty the taking gives is the point the owner retakes on; a stone
+                   among the dead is not fought for, as winning its ko saves nothing */
                 if (!dead) return SETTLE_NEEDS_DEAD;
-                if (threats_of(b, owner, dead) > threats_of(b, taker, dead)) {
-                    restore(b, &before);
-                    if (board_is_legal(b, libs[0], owner)) {
-                        board_place(b, libs[0], owner);
-                        mover = taker;
-                        continue;
-                    }
-                    taken = board_place(b, libs[0], taker);
+                restore(b, &before);
+                if (!dead[worst] && threats_of(b, owner, dead) > threats_of(b, taker, dead)
+                    && board_is_legal(b, libs[0], owner)) {
+                    board_place(b, libs[0], owner);
+                    mover = taker;
+                    continue;
                 }
+                taken = board_place(b, libs[0], taker);
                 /* the taker keeps it: neither the rest of the settling nor the border play-out takes it back */
                 kept = worst;
             }

@@ -53,7 +53,7 @@ internal static class FinishedGames
     public const float PlayedWinners = 1, PlayedMargins = 1;
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, and its margin within a point in 88 of 97, more than nine in ten; the others are games whose
+    // games played out, and its margin within a point in 89 of 97, more than nine in ten; the others are games whose
     // count by GNU Go itself changes with the side to move. The figure moves by a game or two with the play-outs' seed
     // alone, which more play-outs for a chain near the line between life and death keep from moving more.
     public const float EndedWinners = 1, EndedMargins = 0.9f;
@@ -63,9 +63,9 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 86; on those 72, its winner in 71 and its margin in 67.
-    public const float LooseWinners = 147f / 150, LooseMargins = 86f / 150;
-    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 67f / 72;
+    // margin within a point in 88; on those 72, its winner in 71 and its margin in 69.
+    public const float LooseWinners = 147f / 150, LooseMargins = 88f / 150;
+    public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 69f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
     // on other random play-outs, gives each point to the other colour: 71.
@@ -268,6 +268,32 @@ internal static class FinishedGames
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
         // the same with White's D8 joining E7-E8 to its group: Black has no threat, and White's A1 stays: 52 points to 29
         { "a ko the side to move takes, the other side with no threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..OOOXXXX")), "B+16.0" },
+        // White to move takes Black's A4 at A5, a ko; White's A3-B4 beside it has two liberties but for the ko point,
+        // which Black retakes on, so Black's A2 is a threat White must answer at B2, and Black wins the ko: 54 to 27
+        { "a ko whose taking gives a chain beside it the point its owner retakes on", BoardDiagram.MovesText(
+            PlayerColor.White,
+            ".X.X.X.X.",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            ".XXXXXXXX",
+            "XOXXXXXXX",
+            "OOXOOOOOO",
+            "..OO.O.O.",
+            "O.OOOOOOO"), "B+20.0" },
+        // Black to move takes White's J9 at H9, a ko; White's E2 beside its dead E3 leaves Black's D2-D3 and F2 with two
+        // liberties each, a threat Black must answer, and Black has none, so White retakes and joins at H9: 64 to 17
+        { "a ko its owner wins with a stone that leaves two chains short of liberties", BoardDiagram.MovesText(
+            PlayerColor.Black,
+            "O.O.O.O.O",
+            "OOOOOOOOX",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            ".........",
+            "..OXO....",
+            "..OX.XO..",
+            "........."), "B+40.0" },
         // White's A5 left in atari below its wall, where Black takes it at A6 as a ko, and White's F2-F3 left in atari
         // in Black's area: with Black to move Black takes the ko first, as White would join A5 next and the two stones
         // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
