@@ -246,14 +246,16 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
     return 0;
 }
 
-/* Whether a living chain of the other colour beside the group of the chain at p, at its stones or its liberties, is
-   taken in a quarter of the play-outs or more: a stone the group fights, which the play-outs take about as often. */
-static int fights_a_weak_chain(const board_t *b, const int *chain, const unsigned char *dead, const int *taken,
-    const int *stones, int runs, int p)
+/* Marks in fighter[] the living chains of the other colour beside the group of the chain at p, at its stones or its
+   liberties, that are taken in a quarter of the play-outs or more: stones the group fights, which the play-outs take
+   about as often; returns whether there is one. */
+static int weak_fighters(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
+    int runs, int p, unsigned char *fighter)
 {
-    int colour = b->cell[p];
+    int colour = b->cell[p], found = 0;
     unsigned char in_group[BOARD_CELLS], beside[BOARD_CELLS];
     group_of(b, chain, dead, p, in_group, beside);
+    memset(fighter, 0, BOARD_CELLS);
     for (int s = 0; s < BOARD_CELLS; s++) {
         if (chain[s] < 0 || !in_group[chain[s]] || b->cell[s] != colour) continue;
         for (int d = 0; d < 5; d++) {
@@ -261,11 +263,12 @@ static int fights_a_weak_chain(const board_t *b, const int *chain, const unsigne
             if (q != s && b->cell[q] != EMPTY && !dead[q]) continue;
             for (int e = 0; e < 4; e++) {
                 int r = board_neighbour(b, q, e);
-                if (b->cell[r] == OPPONENT(colour) && !dead[r] && 4 * taken[chain[r]] >= runs * stones[chain[r]]) return 1;
+                if (b->cell[r] == OPPONENT(colour) && !dead[r] && 4 * taken[chain[r]] >= runs * stones[chain[r]])
+                    fighter[chain[r]] = found = 1;
             }
         }
     }
-    return 0;
+    return found;
 }
 
 /* Whether some chain's share of play-outs lost lies within a tenth of the half by which a chain dies or of
@@ -434,8 +437,13 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
             if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
             /* nor is a chain closed in by a weak chain it fights: which of the two dies is a fight the play-outs leave
-               open */
-            if (fights_a_weak_chain(b, chain, dead, taken, stones, runs, p)) continue;
+               open, and its side, where it moves first, wins it; with the other side to move both stay */
+            unsigned char fighter[BOARD_CELLS];
+            if (weak_fighters(b, chain, dead, taken, stones, runs, p, fighter)) {
+                for (int i = 0; i < count; i++)
+                    if (first == b->cell[p] && fighter[chain[points[i]]]) dead[points[i]] = 1;
+                continue;
+            }
             if (worst < 0 || taken[p] * stones[worst] > taken[worst] * stones[p]) worst = p;
         }
         if (worst < 0 || 4 * taken[worst] < runs * stones[worst]) break;
