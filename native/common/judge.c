@@ -193,16 +193,14 @@ static int strong_wall(const board_t *b, const int *chain, const unsigned char *
     return 1;
 }
 
-/* Whether the group of the chain at p, its chains that share a liberty and theirs in turn, has chains of the other
-   colour beside its stones or its liberties, all of them strong: walled in, with no weak stone of theirs to fight. */
-static int walled_by_strong(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
-    int runs, int p)
+/* Marks in in_group[] the group of the chain at p, its chains that share a liberty and theirs in turn, and in beside[]
+   the chains of the other colour beside its stones, each by its chain's first point. */
+static void group_of(const board_t *b, const int *chain, const unsigned char *dead, int p, unsigned char *in_group,
+    unsigned char *beside)
 {
     int colour = b->cell[p], stack[BOARD_CELLS], top = 0;
-    unsigned char in_group[BOARD_CELLS], beside[BOARD_CELLS], wall[BOARD_CELLS];
-    memset(in_group, 0, sizeof(in_group));
-    memset(beside, 0, sizeof(beside));
-    memset(wall, 0, sizeof(wall));
+    memset(in_group, 0, BOARD_CELLS);
+    memset(beside, 0, BOARD_CELLS);
     in_group[chain[p]] = 1;
     stack[top++] = chain[p];
     while (top > 0) {
@@ -222,6 +220,17 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
             }
         }
     }
+}
+
+/* Whether the group of the chain at p has chains of the other colour beside its stones or its liberties, all of them
+   strong: walled in, with no weak stone of theirs to fight. */
+static int walled_by_strong(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
+    int runs, int p)
+{
+    int colour = b->cell[p];
+    unsigned char in_group[BOARD_CELLS], beside[BOARD_CELLS], wall[BOARD_CELLS];
+    group_of(b, chain, dead, p, in_group, beside);
+    memset(wall, 0, sizeof(wall));
     for (int s = 0; s < BOARD_CELLS; s++) {
         if (chain[s] < 0 || !in_group[chain[s]] || b->cell[s] != colour) continue;
         for (int d = 0; d < 4; d++) {
@@ -235,6 +244,31 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
     for (int c = 0; c < BOARD_CELLS; c++)
         if (wall[c]) return 1;
     return 0;
+}
+
+/* Marks in fighter[] the living chains of the other colour beside the group of the chain at p, at its stones or its
+   liberties, that are taken in a quarter of the play-outs or more: stones the group fights, which the play-outs take
+   about as often; returns whether there is one. */
+static int weak_fighters(const board_t *b, const int *chain, const unsigned char *dead, const int *taken, const int *stones,
+    int runs, int p, unsigned char *fighter)
+{
+    int colour = b->cell[p], found = 0;
+    unsigned char in_group[BOARD_CELLS], beside[BOARD_CELLS];
+    group_of(b, chain, dead, p, in_group, beside);
+    memset(fighter, 0, BOARD_CELLS);
+    for (int s = 0; s < BOARD_CELLS; s++) {
+        if (chain[s] < 0 || !in_group[chain[s]] || b->cell[s] != colour) continue;
+        for (int d = 0; d < 5; d++) {
+            int q = d < 4 ? board_neighbour(b, s, d) : s;
+            if (q != s && b->cell[q] != EMPTY && !dead[q]) continue;
+            for (int e = 0; e < 4; e++) {
+                int r = board_neighbour(b, q, e);
+                if (b->cell[r] == OPPONENT(colour) && !dead[r] && 4 * taken[chain[r]] >= runs * stones[chain[r]])
+                    fighter[chain[r]] = found = 1;
+            }
+        }
+    }
+    return found;
 }
 
 /* Whether some chain's share of play-outs lost lies within a tenth of the half by which a chain dies or of
@@ -402,6 +436,14 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
                the play-outs answer no attack on it, and let it live in most of them */
             int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
             if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
+            /* nor is a chain closed in by a weak chain it fights: which of the two dies is a fight the play-outs leave
+               open, and its side, where it moves first, wins it; with the other side to move both stay */
+            unsigned char fighter[BOARD_CELLS];
+            if (weak_fighters(b, chain, dead, taken, stones, runs, p, fighter)) {
+                for (int i = 0; i < count; i++)
+                    if (first == b->cell[p] && fighter[chain[points[i]]]) dead[points[i]] = 1;
+                continue;
+            }
             if (worst < 0 || taken[p] * stones[worst] > taken[worst] * stones[p]) worst = p;
         }
         if (worst < 0 || 4 * taken[worst] < runs * stones[worst]) break;

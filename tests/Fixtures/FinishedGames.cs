@@ -424,6 +424,10 @@ internal static class FinishedGames
         // attacks it: dead with Black to move (GNU Go), as with no weak stone of Black's there to fight
         { "a group walled in beside a weak stone that joins the wall, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, WalledBesideWeakStone), "B+74.0" },
+        // White's D8 and E7-E6 in the open upper left, closed in by Black but beside Black's lone C7, which the play-outs
+        // take about as often as them: a fight, and White to move wins it (GNU Go: B+18; C7 dead)
+        { "a closed-in group beside a weak stone it fights, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, FightBesideAWeakStone), "B+18.0" },
         // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
         // either side is answered by the other's, and neither gains by moving first (GNU Go: B+14 with either side to
         // move); the play-outs gave Black three of the four points
@@ -475,6 +479,19 @@ internal static class FinishedGames
         "XXXXXXXXX",
         "X.X.X.X.X",
         "XXXXXXXXX",
+    ];
+
+    static readonly string[] FightBesideAWeakStone =
+    [
+        ".....X...",
+        "...O.X...",
+        "..X.OX...",
+        "....OX...",
+        "..O.XX...",
+        "..OXX....",
+        ".OOX.....",
+        ".OXX.....",
+        ".OX......",
     ];
 
     static readonly string[] WalledInCorner =
