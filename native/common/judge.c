@@ -302,9 +302,11 @@ static int near_a_share(const board_t *b, int owned[3][BOARD_CELLS], int runs)
 /* Whether the chain at p (its first point) ends as the other colour's in most play-outs, counted together with the
    chains of its colour it shares a liberty with: a stone a jump or a diagonal step from its group lives or dies with
    it, and its own share alone, near a half, would let the seed decide. A chain taken in no play-out, or in all, is
-   judged alone. */
+   judged alone. Where `doubt` is set, a share within a twentieth below the half counts as lost too: a group that
+   random play-outs take in nearly half of them is no living group of a finished game, and that close to the half the
+   seed alone would tell. */
 static int lost_with_neighbours(const board_t *b, const int *chain, const int *points, int count, const int *taken,
-    const int *stones, int runs, int p)
+    const int *stones, int runs, int p, int doubt)
 {
     int lost = taken[p], all = stones[p];
     if (lost > 0 && lost < runs * all) {
@@ -326,7 +328,7 @@ static int lost_with_neighbours(const board_t *b, const int *chain, const int *p
             }
         }
     }
-    return 2 * lost > runs * all;
+    return doubt ? 20 * lost > 9 * runs * all : 2 * lost > runs * all;
 }
 
 /* Whether the chain at p, out of atari, is taken in between two fifths and three fifths of the runs. */
@@ -391,9 +393,14 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
     } while (runs < JUDGE_PLAYOUTS * batches
         && (near_a_line(chain, points, count, taken, stones, runs) || near_a_share(b, owned, runs)));
     *total = runs;
+    /* the doubt is for the looks that decide, and for chains of two stones or more out of atari: a lone stone is the
+       closing-in's to judge, and a chain in atari the settling's */
+    memcpy(&work, b, sizeof(work));
     for (int k = 0; k < count; k++) {
         int p = points[k];
-        if (chain[p] == p && lost_with_neighbours(b, chain, points, count, taken, stones, runs, p))
+        if (chain[p] != p) continue;
+        int doubt = first != EMPTY && stones[p] >= 2 && board_liberties(&work, p, 2, 0) >= 2;
+        if (lost_with_neighbours(b, chain, points, count, taken, stones, runs, p, doubt))
             for (int i = 0; i < count; i++)
                 if (chain[points[i]] == p) dead[points[i]] = 1;
     }
