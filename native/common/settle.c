@@ -249,38 +249,51 @@ int settle_retakes(board_t *b, int p, int color, int held)
     return 0;
 }
 
+/* The points reached from p through cells whose kind (EMPTY, BLACK, WHITE, OUT) is in the mask `through`, p first,
+   marked in seen[]; their count, or -1 where there are more than EYE_SPACE_MAX. */
+static int small_region(const board_t *b, int p, int through, int *points, unsigned char *seen)
+{
+    int stack[BOARD_CELLS], top = 0, n = 0;
+    memset(seen, 0, BOARD_CELLS);
+    stack[top++] = p;
+    seen[p] = 1;
+    while (top > 0) {
+        int q = stack[--top];
+        if (n == EYE_SPACE_MAX) return -1;
+        points[n++] = q;
+        for (int d = 0; d < 4; d++) {
+            int s = board_neighbour(b, q, d);
+            if (!(through >> b->cell[s] & 1) || seen[s]) continue;
+            seen[s] = 1;
+            stack[top++] = s;
+        }
+    }
+    return n;
+}
+
 /* Whether the chain at p lies in a region of at most EYE_SPACE_MAX points that the other colour's stones enclose: an
    eye space of theirs. With `alone`, also the only one: every other liberty of those stones touches a stone of the
    chain's colour. */
 static int in_eye_space(board_t *b, int p, int alone)
 {
-    int taker = OPPONENT(b->cell[p]), stack[BOARD_CELLS], top = 0, n = 0, walls[4 * EYE_SPACE_MAX], w = 0;
+    int taker = OPPONENT(b->cell[p]), points[EYE_SPACE_MAX];
     unsigned char seen[BOARD_CELLS];
-    memset(seen, 0, sizeof(seen));
-    stack[top++] = p;
-    seen[p] = 1;
-    while (top > 0) {
-        int q = stack[--top];
-        if (++n > EYE_SPACE_MAX) return 0;
-        for (int d = 0; d < 4; d++) {
-            int s = board_neighbour(b, q, d);
-            if (b->cell[s] == taker) walls[w++] = s;
-            if (b->cell[s] == OUT || b->cell[s] == taker || seen[s]) continue;
-            seen[s] = 1;
-            stack[top++] = s;
+    int n = small_region(b, p, 1 << EMPTY | 1 << b->cell[p], points, seen);
+    if (n < 0) return 0;
+    for (int i = 0; alone && i < n; i++)
+        for (int j = 0; j < 4; j++) {
+            int wall = board_neighbour(b, points[i], j);
+            if (b->cell[wall] != taker) continue;
+            int members[BOARD_CELLS], m = board_chain(b, wall, members);
+            for (int k = 0; k < m; k++)
+                for (int d = 0; d < 4; d++) {
+                    int s = board_neighbour(b, members[k], d);
+                    if (b->cell[s] != EMPTY || seen[s]) continue;
+                    int touches = 0;
+                    for (int e = 0; e < 4; e++) touches |= b->cell[board_neighbour(b, s, e)] == OPPONENT(taker);
+                    if (!touches) return 0;
+                }
         }
-    }
-    for (int i = 0; alone && i < w; i++) {
-        int members[BOARD_CELLS], m = board_chain(b, walls[i], members);
-        for (int k = 0; k < m; k++)
-            for (int d = 0; d < 4; d++) {
-                int s = board_neighbour(b, members[k], d);
-                if (b->cell[s] != EMPTY || seen[s]) continue;
-                int touches = 0;
-                for (int e = 0; e < 4; e++) touches |= b->cell[board_neighbour(b, s, e)] == OPPONENT(taker);
-                if (!touches) return 0;
-            }
-    }
     return 1;
 }
 
@@ -302,22 +315,10 @@ static int answer_atari(board_t *b, int p, int owner)
    capture then costs them moves inside their only eye space. */
 static int in_pocket(board_t *b, int p)
 {
-    int stack[BOARD_CELLS], top = 0, n = 0, taker = OPPONENT(b->cell[p]), points[EYE_SPACE_MAX];
+    int taker = OPPONENT(b->cell[p]), points[EYE_SPACE_MAX];
     unsigned char seen[BOARD_CELLS];
-    memset(seen, 0, sizeof(seen));
-    stack[top++] = p;
-    seen[p] = 1;
-    while (top > 0) {
-        int q = stack[--top];
-        if (n == EYE_SPACE_MAX) return 0;
-        points[n++] = q;
-        for (int d = 0; d < 4; d++) {
-            int s = board_neighbour(b, q, d);
-            if (b->cell[s] != EMPTY || seen[s]) continue;
-            seen[s] = 1;
-            stack[top++] = s;
-        }
-    }
+    int n = small_region(b, p, 1 << EMPTY, points, seen);
+    if (n < 0) return 0;
     int walls = 0;
     unsigned char wall[BOARD_CELLS];
     memset(wall, 0, sizeof(wall));
