@@ -19,6 +19,9 @@ enum { ATTACKER_WINS = 1, UNKNOWN = 0, SEKI = -1, DEFENDER_WINS = -2 };
 typedef struct {
     int n;
     int near[REGION_MAX][4], degree[REGION_MAX];
+    int touch[REGION_MAX];    /* the points a point touches, as bits */
+    int beside[1 << REGION_MAX], walls_of[1 << REGION_MAX];   /* per set of points: the points and walls they touch */
+    int walled_by[1 << WALLS_MAX];   /* per set of walls: the points that touch them */
     int walled[REGION_MAX];   /* the walls a point touches, as bits */
     int walls;                /* the number of walls: chains of the defender around the region */
     int banless;   /* the side whose threats let it retake a ko at once */
@@ -33,83 +36,110 @@ static int code_of(const region_t *r, const unsigned char *cell)
     return code;
 }
 
-/* Points of the chain at i (through the region's points); *walls gets the walls a defender chain touches, as bits. */
-static int chain_of(const region_t *r, const unsigned char *cell, int i, int *members, int *walls, int *libs)
+/* Sets of the region's points are bits, 1 << i for the point i: the points of each colour, by colour. */
+static void points_of(const region_t *r, const unsigned char *cell, int *sets)
 {
-    int color = cell[i], seen[REGION_MAX] = { 0 }, stack[REGION_MAX], top = 0, count = 0;
-    int lib_seen[REGION_MAX] = { 0 };
-    *walls = 0;
-    *libs = 0;
-    stack[top++] = i;
-    seen[i] = 1;
-    while (top > 0) {
-        int q = stack[--top];
-        members[count++] = q;
-        if (color == DEFENDER) *walls |= r->walled[q];
-        for (int k = 0; k < r->degree[q]; k++) {
-            int m = r->near[q][k];
-            if (cell[m] == FREE && !lib_seen[m]) { lib_seen[m] = 1; (*libs)++; }
-            else if (cell[m] == color && !seen[m]) { seen[m] = 1; stack[top++] = m; }
-        }
+    sets[FREE] = sets[DEFENDER] = sets[ATTACKER] = 0;
+    for (int i = 0; i < r->n; i++) sets[cell[i]] |= 1 << i;
+}
+
+static int count_of(int set)
+{
+    int count = 0;
+    for (; set; set &= set - 1) count++;
+    return count;
+}
+
+/* The chain of the `stones` that holds the points of `from`. */
+static int chain_in(const region_t *r, int from, int stones)
+{
+    for (int chain = from;;) {
+        int grown = chain | (r->beside[chain] & stones);
+        if (grown == chain) return chain;
+        chain = grown;
+    }
+}
+
+/* The defender's chains in the region and the walls each touches, as bits; returns how many. */
+static int defender_chains(const region_t *r, int defender, int *chains, int *walls)
+{
+    int count = 0;
+    for (int rest = defender; rest; count++) {
+        chains[count] = chain_in(r, rest & -rest, defender);
+        walls[count] = r->walls_of[chains[count]];
+        rest &= ~chains[count];
     }
     return count;
 }
 
-/* The liberties of the walls in `mask` and of the walls the defender's stones in the region join to them, all one
-   chain then: free points that touch one of them or a defender chain joined to them. */
-static int wall_liberties(const region_t *r, const unsigned char *cell, int mask)
+/* The liberties of the walls in *joined and of the walls the defender's chains join to them, all one chain then: free
+   points that touch one of them or a defender chain joined to them. *joined gets all those walls. */
+static int joined_liberties(const region_t *r, int free, const int *chains, const int *walls, int count, int *joined)
 {
-    int joined[REGION_MAX] = { 0 }, members[REGION_MAX], walls, libs, count = 0;
+    int mask = *joined, stones = 0;
     for (int grown = 1; grown;) {
         grown = 0;
-        for (int i = 0; i < r->n; i++)
-            if (cell[i] == DEFENDER && !joined[i]) {
-                int m = chain_of(r, cell, i, members, &walls, &libs);
-                if (!(walls & mask)) continue;
-                for (int k = 0; k < m; k++) joined[members[k]] = 1;
-                if ((walls | mask) != mask) {
-                    mask |= walls;
-                    grown = 1;
-                }
+        for (int c = 0; c < count; c++)
+            if ((walls[c] & mask) && (walls[c] | mask) != mask) {
+                mask |= walls[c];
+                grown = 1;
             }
     }
-    for (int i = 0; i < r->n; i++) {
-        if (cell[i] != FREE) continue;
-        int touches = (r->walled[i] & mask) != 0;
-        for (int k = 0; k < r->degree[i] && !touches; k++) touches = joined[r->near[i][k]];
-        count += touches;
-    }
-    return count;
+    for (int c = 0; c < count; c++)
+        if (walls[c] & mask) stones |= chains[c];
+    *joined = mask;
+    return count_of((r->beside[stones] | r->walled_by[mask]) & free);
 }
 
-/* Whether some wall, with the walls joined to it, has no liberty left. */
-static int wall_taken(const region_t *r, const unsigned char *cell)
+static int wall_liberties(const region_t *r, int free, int defender, int mask)
 {
-    for (int w = 0; w < r->walls; w++)
-        if (wall_liberties(r, cell, 1 << w) == 0) return 1;
+    int chains[REGION_MAX], walls[REGION_MAX];
+    int count = defender_chains(r, defender, chains, walls);
+    return joined_liberties(r, free, chains, walls, count, &mask);
+}
+
+/* Whether some wall, with the walls joined to it, has no liberty left: each set of joined walls counted once. */
+static int wall_taken(const region_t *r, int free, int defender)
+{
+    int chains[REGION_MAX], walls[REGION_MAX], counted = 0;
+    int count = defender_chains(r, defender, chains, walls);
+    for (int w = 0; w < r->walls; w++) {
+        if (counted & (1 << w)) continue;
+        int joined = 1 << w;
+        if (joined_liberties(r, free, chains, walls, count, &joined) == 0) return 1;
+        counted |= joined;
+    }
     return 0;
 }
 
 /* Plays at i; -1 when illegal, else the number captured (a wall counts as REGION_MAX + 1). */
 static int place(const region_t *r, unsigned char *cell, int i, int color, int *ko)
 {
-    int opp = 3 - color, members[REGION_MAX], walls, libs, taken = 0, last = -1;
-    int lonely = !(color == DEFENDER && r->walled[i]);
-    for (int k = 0; k < r->degree[i]; k++)
-        if (cell[r->near[i][k]] == color) lonely = 0;
+    int opp = 3 - color, sets[3];
+    points_of(r, cell, sets);
+    int own = sets[color], other = sets[opp], free = sets[FREE] & ~(1 << i), taken = 0, last = -1;
+    int lonely = !(color == DEFENDER && r->walled[i]) && !(r->touch[i] & own);
     cell[i] = (unsigned char)color;
+    own |= 1 << i;
     for (int k = 0; k < r->degree[i]; k++) {
         int m = r->near[i][k];
-        if (cell[m] != opp) continue;
-        int count = chain_of(r, cell, m, members, &walls, &libs);
-        if (libs > 0 || walls) continue;
-        for (int j = 0; j < count; j++) cell[members[j]] = FREE;
-        taken += count;
+        if (!(other >> m & 1)) continue;
+        int chain = chain_in(r, 1 << m, other);
+        /* a defender chain that touches a wall is the wall's, taken with it */
+        if ((r->beside[chain] & free) || (opp == DEFENDER && r->walls_of[chain])) continue;
+        for (int j = 0; j < r->n; j++)
+            if (chain >> j & 1) cell[j] = FREE;
+        taken += count_of(chain);
+        other &= ~chain;
+        free |= chain;
         last = m;
     }
-    if (color == ATTACKER && wall_taken(r, cell)) return REGION_MAX + 1;
-    chain_of(r, cell, i, members, &walls, &libs);
-    if (libs == 0 && !(walls && wall_liberties(r, cell, walls) > 0)) return -1;
+    if (color == ATTACKER && wall_taken(r, free, other)) return REGION_MAX + 1;
+    int chain = chain_in(r, 1 << i, own);
+    if (!(r->beside[chain] & free)) {
+        int walls = color == DEFENDER ? r->walls_of[chain] : 0;
+        if (!(walls && wall_liberties(r, free, own, walls) > 0)) return -1;
+    }
     *ko = (taken == 1 && lonely) ? last : -1;
     return taken;
 }
@@ -126,7 +156,7 @@ static int search(region_t *r, unsigned char *cell, int mover, int ko, int passe
     int key = ((code_of(r, cell) * (REGION_MAX + 1) + ko + 1) * 2 + (mover == ATTACKER)) * 2 + passes;
     /* a result known within fewer moves stays true with more; an unknown one only at its depth */
     int known = r->memo[key] - 3;
-    if (r->memo[key] && (known != UNKNOWN ? r->memo_depth[key] <= depth : r->memo_depth[key] == depth))
+    if (r->memo[key] && (known != UNKNOWN ? r->memo_depth[key] <= depth : r->memo_depth[key] >= depth))
         return known;
     int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS;
     for (int i = 0; i < r->n && best != (mover == ATTACKER ? ATTACKER_WINS : DEFENDER_WINS); i++) {
@@ -145,7 +175,9 @@ static int search(region_t *r, unsigned char *cell, int mover, int ko, int passe
     return best;
 }
 
-static int outcome(const region_t *shape, const unsigned char *cell, int mover, int banless, int depth)
+/* The fight's outcome with the attacker moving first; *defender_first, where asked, gets it with the defender moving
+   first, read on the same table of positions. */
+static int outcome(const region_t *shape, const unsigned char *cell, int banless, int depth, int *defender_first)
 {
     region_t r = *shape;
     int states = 1;
@@ -156,7 +188,9 @@ static int outcome(const region_t *shape, const unsigned char *cell, int mover, 
     r.memo_depth = calloc(size, 1);
     unsigned char start[REGION_MAX];
     memcpy(start, cell, sizeof(start));
-    int result = (r.memo && r.memo_depth) ? search(&r, start, mover, -1, 0, depth) : UNKNOWN;
+    int ready = r.memo && r.memo_depth;
+    int result = ready ? search(&r, start, ATTACKER, -1, 0, depth) : UNKNOWN;
+    if (defender_first) *defender_first = ready ? search(&r, start, DEFENDER, -1, 0, depth) : UNKNOWN;
     free(r.memo);
     free(r.memo_depth);
     return result;
@@ -174,10 +208,23 @@ static void link_region(const board_t *b, const int *points, int n, const int *i
         cell[i] = b->cell[p] == attacker ? ATTACKER : FREE;
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, p, k);
-            if (index[q] >= 0) r->near[i][r->degree[i]++] = index[q];
-            else if (wall_of[q] >= 0) r->walled[i] |= 1 << wall_of[q];
+            if (index[q] >= 0) {
+                r->near[i][r->degree[i]++] = index[q];
+                r->touch[i] |= 1 << index[q];
+            } else if (wall_of[q] >= 0) {
+                r->walled[i] |= 1 << wall_of[q];
+            }
         }
     }
+    for (int set = 1; set < 1 << n; set++) {
+        int low = set & -set, i = 0;
+        while (low >> i != 1) i++;
+        r->beside[set] = r->beside[set & ~low] | r->touch[i];
+        r->walls_of[set] = r->walls_of[set & ~low] | r->walled[i];
+    }
+    for (int i = 0; i < n; i++)
+        for (int mask = 1; mask < 1 << WALLS_MAX; mask++)
+            if (r->walled[i] & mask) r->walled_by[mask] |= 1 << i;
 }
 
 static int read_corner(board_t *b, int wall, const unsigned char *dead, int *inside)
@@ -238,9 +285,8 @@ static int read_corner(board_t *b, int wall, const unsigned char *dead, int *ins
     r.walls = 1;
     /* Dead as it stands: the attacker wins the ko whoever moves first once its threats outlast
        the defender's, and the defender cannot start it; without threats the attacker fails. */
-    int bent = outcome(&r, cell, ATTACKER, ATTACKER, 16) == ATTACKER_WINS
-        && outcome(&r, cell, DEFENDER, ATTACKER, 16) == ATTACKER_WINS
-        && outcome(&r, cell, ATTACKER, DEFENDER, 16) < UNKNOWN;
+    int defended, attacked = outcome(&r, cell, ATTACKER, 16, &defended);
+    int bent = attacked == ATTACKER_WINS && defended == ATTACKER_WINS && outcome(&r, cell, DEFENDER, 16, 0) < UNKNOWN;
     if (!bent) return 0;
     memcpy(inside, points, sizeof(int) * (size_t)n);
     return n;
@@ -271,9 +317,10 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
     return filled ? read_corner(&work, wall, dead, inside) : 0;
 }
 
-int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, int banless)
+void eye_space_fight(board_t *b, const int *points, int n, int color, int banless, int *attacked, int *defended)
 {
-    if (n < 1 || n > REGION_MAX) return 0;
+    *attacked = *defended = 0;
+    if (n < 1 || n > REGION_MAX) return;
     int index[BOARD_CELLS], wall_of[BOARD_CELLS];
     for (int p = 0; p < BOARD_CELLS; p++) index[p] = wall_of[p] = -1;
     for (int i = 0; i < n; i++) index[points[i]] = i;
@@ -283,7 +330,7 @@ int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, 
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, points[i], k);
             if (index[q] >= 0 || b->cell[q] != color || wall_of[q] >= 0) continue;
-            if (walls == WALLS_MAX) return 0;
+            if (walls == WALLS_MAX) return;
             int members[BOARD_CELLS], m = board_chain(b, q, members);
             for (int j = 0; j < m; j++) wall_of[members[j]] = walls;
             walls++;
@@ -292,8 +339,8 @@ int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, 
     unsigned char cell[REGION_MAX] = { 0 };
     link_region(b, points, n, index, wall_of, OPPONENT(color), &r, cell);
     r.walls = walls;
-    int role = mover == color ? DEFENDER : ATTACKER;
-    int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE;
-    int result = outcome(&r, cell, role, ban, SEARCH_DEPTH);
-    return result == SEKI ? -2 : result == DEFENDER_WINS ? -1 : result;
+    int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE, first;
+    int result = outcome(&r, cell, ban, SEARCH_DEPTH, &first);
+    *attacked = result == SEKI ? -2 : result == DEFENDER_WINS ? -1 : result;
+    *defended = first == SEKI ? -2 : first == DEFENDER_WINS ? -1 : first;
 }

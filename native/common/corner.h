@@ -15,9 +15,10 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
 
 /* The fight inside the region `points` (n of them, at most EYE_SPACE_MAX, none of `color`) that the stones of `color`
    around it enclose, read as a board of its own: the stones around are taken as one chain whose only liberties lie
-   in the region, as once the other colour has filled those outside. `mover` moves first; `banless` may retake a ko
-   at once (EMPTY for neither). 1 when the other colour takes the stones around off, -1 when it cannot (two eyes),
-   -2 when it cannot and the other colour's stones there stay too (a seki), 0 when the reading does not tell. */
-int eye_space_fight(board_t *b, const int *points, int n, int color, int mover, int banless);
+   in the region, as once the other colour has filled those outside; *attacked gets it with the other colour moving
+   first, *defended with `color` moving first. `banless` may retake a ko at once (EMPTY for neither). Each is 1 when
+   the other colour takes the stones around off, -1 when it cannot (two eyes), -2 when it cannot and the other
+   colour's stones there stay too (a seki), 0 when the reading does not tell. */
+void eye_space_fight(board_t *b, const int *points, int n, int color, int banless, int *attacked, int *defended);
 
 #endif

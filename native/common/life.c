@@ -245,8 +245,9 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
             int points[EYE_SPACE_MAX], n = 0;
             for (int p = 0; p < BOARD_CELLS; p++)
                 if (r->region[p] == eye) points[n++] = p;
-            int attacked = eye_space_fight(b, points, n, color, opp, opp), attacked2 = eye_space_fight(b, points, n, color, opp, color);
-            int defended = eye_space_fight(b, points, n, color, color, opp), defended2 = eye_space_fight(b, points, n, color, color, color);
+            int attacked, defended, attacked2, defended2;
+            eye_space_fight(b, points, n, color, opp, &attacked, &defended);
+            eye_space_fight(b, points, n, color, color, &attacked2, &defended2);
             /* a seki reads as a defence: the group lives; the other colour's stones in it live too when the side to
                move leaves a seki there whatever the ko */
             int seki = (mover == opp ? attacked == -2 && attacked2 == -2 : defended == -2 && defended2 == -2);
