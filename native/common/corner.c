@@ -317,6 +317,63 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
     return filled ? read_corner(&work, wall, dead, inside) : 0;
 }
 
+/* The last few eye spaces read in this thread's judgement: it reads the same space again once the dead stones are
+   off, and a seven-point space takes longer to read than the rest of the count. An entry holds everything the reading
+   depends on. */
+#define RECALLED 8
+
+typedef struct {
+    int used, n, walls, ban, result, first;
+    int touch[REGION_MAX], walled[REGION_MAX];
+    unsigned char cell[REGION_MAX];
+} recalled_t;
+
+static _Thread_local recalled_t recalled[RECALLED];
+static _Thread_local int recalled_next;
+
+void eye_space_forget(void)
+{
+    memset(recalled, 0, sizeof(recalled));
+    recalled_next = 0;
+}
+
+static int same_space(const recalled_t *e, const region_t *r, const unsigned char *cell, int ban)
+{
+    if (!e->used || e->n != r->n || e->walls != r->walls || e->ban != ban) return 0;
+    for (int i = 0; i < r->n; i++)
+        if (e->touch[i] != r->touch[i] || e->walled[i] != r->walled[i] || e->cell[i] != cell[i]) return 0;
+    return 1;
+}
+
+static int recall(const region_t *r, const unsigned char *cell, int ban, int *result, int *first)
+{
+    for (int k = 0; k < RECALLED; k++)
+        if (same_space(&recalled[k], r, cell, ban)) {
+            *result = recalled[k].result;
+            *first = recalled[k].first;
+            return 1;
+        }
+    return 0;
+}
+
+static void remember(const region_t *r, const unsigned char *cell, int ban, int result, int first)
+{
+    recalled_t *e = &recalled[recalled_next];
+    recalled_next = (recalled_next + 1) % RECALLED;
+    memset(e, 0, sizeof(*e));
+    e->used = 1;
+    e->n = r->n;
+    e->walls = r->walls;
+    e->ban = ban;
+    e->result = result;
+    e->first = first;
+    for (int i = 0; i < r->n; i++) {
+        e->touch[i] = r->touch[i];
+        e->walled[i] = r->walled[i];
+        e->cell[i] = cell[i];
+    }
+}
+
 void eye_space_fight(board_t *b, const int *points, int n, int color, int banless, int *attacked, int *defended)
 {
     *attacked = *defended = 0;
@@ -339,8 +396,11 @@ void eye_space_fight(board_t *b, const int *points, int n, int color, int banles
     unsigned char cell[REGION_MAX] = { 0 };
     link_region(b, points, n, index, wall_of, OPPONENT(color), &r, cell);
     r.walls = walls;
-    int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE, first;
-    int result = outcome(&r, cell, ban, SEARCH_DEPTH, &first);
+    int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE, first, result;
+    if (!recall(&r, cell, ban, &result, &first)) {
+        result = outcome(&r, cell, ban, SEARCH_DEPTH, &first);
+        remember(&r, cell, ban, result, first);
+    }
     *attacked = result == SEKI ? -2 : result == DEFENDER_WINS ? -1 : result;
     *defended = first == SEKI ? -2 : first == DEFENDER_WINS ? -1 : first;
 }

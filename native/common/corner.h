@@ -21,4 +21,7 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
    colour's stones there stay too (a seki), 0 when the reading does not tell. */
 void eye_space_fight(board_t *b, const int *points, int n, int color, int banless, int *attacked, int *defended);
 
+/* Forgets the eye spaces this thread has read: each judgement starts afresh. */
+void eye_space_forget(void);
+
 #endif

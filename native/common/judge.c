@@ -944,6 +944,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     board_t position, settled;
     memcpy(&position, b, sizeof(position));
     position.last = -1;
+    eye_space_forget();
     /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0, held = -1, mover;
