@@ -760,12 +760,14 @@ static void spare_joinable(board_t *b, const unsigned char *dead, int mover, uns
     for (int i = 0; i < n; i++) spared[members[i]] = 1;
 }
 
-/* Whether the chain at p, of 2 or 3 liberties, is taken by the other colour moving first and saved by its owner moving
-   first, as read. */
+/* Whether the chain at p, of 2 or 3 liberties, or of three stones or more in atari, is taken by the other colour moving
+   first and saved by its owner moving first, as read. A big chain in atari races too: its owner saves it first, where
+   the settling would take a ko elsewhere first and leave the chain to the play-outs. */
 static int turn_decides(board_t *b, int p)
 {
     int libs = board_liberties(b, p, 4, 0);
-    return libs >= 2 && libs <= 3 && settle_is_captured(b, p, 1) && !settle_is_captured(b, p, 0);
+    return (libs >= 2 || (libs == 1 && board_chain_reaches(b, p, 3))) && libs <= 3 && settle_is_captured(b, p, 1)
+        && !settle_is_captured(b, p, 0);
 }
 
 /* Whether the play-outs take the chain at p in between a quarter and three quarters of their runs: they cannot tell

@@ -231,6 +231,19 @@ internal static class FinishedGames
             "X.XOXXXO.",
             "XX..OXXO.",
             "X.X.....O"), "W+14.0" },
+        // Black's E8-G9 in atari at H9, White's G8 in atari beside it and White's E9 a ko Black could take at D9: Black
+        // to move joins E8-G9 to H8-J8 at H9 first and White joins E9 at D9; the count that took the ko first gave Black
+        // both. White's centre chains die (GNU Go's count)
+        { "a big chain in atari saved before a ko is taken", BoardDiagram.MovesText(PlayerColor.Black,
+            "..O.OXX..",
+            "..OOXXOXX",
+            ".OOXOO.O.",
+            ".OXXX.OO.",
+            ".OX..XXX.",
+            ".OOX.X...",
+            "..OXX....",
+            "..OOXXX..",
+            "...OOX..."), "B+12.0" },
         // E6 left open in White's wall beside Black's E5: with White to move White closes it, and D7-F7 behind it stay
         // White's; with Black to move Black pushes into it first, White blocks at E7, and E6 is Black's
         { "an open point in a territory's wall, its owner to move", BoardDiagram.MovesText(PlayerColor.White, OpenWall("XXXXXXXXX")), "B+2.0" },
