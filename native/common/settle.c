@@ -412,11 +412,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 escape = saved;
                 waits = n == 1 && b->cell[p] != mover && !gets_out;
             }
-        /* a chain that would get out beside none but dead stones of the taker threatens nothing that lives: the
-           side to move saves its own chain of a size first */
+        /* a chain that would get out beside none but dead stones of the taker threatens nothing that lives, nor
+           does one that dies even out of atari: the side to move saves its own chain of a size first */
         if (worst_urgent && rescue_stones >= worst_stones) {
             if (!dead) return SETTLE_NEEDS_DEAD;
-            if (beside_dead(b, worst, OPPONENT(b->cell[worst]), dead)) {
+            if (beside_dead(b, worst, OPPONENT(b->cell[worst]), dead) || dead[worst]) {
                 worst = rescue;
                 escape = rescue_at;
                 waits = 0;
