@@ -273,6 +273,19 @@ internal static class FinishedGames
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
         // the same with White's D8 joining E7-E8 to its group: Black has no threat, and White's A1 stays: 52 points to 29
         { "a ko the side to move takes, the other side with no threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..OOOXXXX")), "B+16.0" },
+        // the ko with a threat as above, and D6 open in White's wall between White's eyes C6 and D7 and Black's stones:
+        // White takes the ko and loses it, so it moves first again once Black has joined, and closes D6 (GNU Go: B+20)
+        { "a ko the side to move takes and loses, then a border point", BoardDiagram.MovesText(
+            PlayerColor.White,
+            "...OXX.X.",
+            "..O.OXXXX",
+            ".OO.OX.X.",
+            ".O..XXXXX",
+            "..OX.X.X.",
+            ".OOXXXXXX",
+            "OOXX.X.X.",
+            "XOX.XXXXX",
+            ".XX.X.X.X"), "B+20.0" },
         // White to move takes Black's A4 at A5, a ko; White's A3-B4 beside it has two liberties but for the ko point,
         // which Black retakes on, so Black's A2 is a threat White must answer at B2, and Black wins the ko: 54 to 27
         { "a ko whose taking gives a chain beside it the point its owner retakes on", BoardDiagram.MovesText(
