@@ -412,11 +412,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 escape = saved;
                 waits = n == 1 && b->cell[p] != mover && !gets_out;
             }
-        /* a chain that would get out beside none but dead stones of the taker threatens nothing that lives: the
-           side to move saves its own chain of a size first */
+        /* a chain that would get out beside none but dead stones of the taker threatens nothing that lives, nor
+           does one that dies even out of atari: the side to move saves its own chain of a size first */
         if (worst_urgent && rescue_stones >= worst_stones) {
             if (!dead) return SETTLE_NEEDS_DEAD;
-            if (beside_dead(b, worst, OPPONENT(b->cell[worst]), dead)) {
+            if (beside_dead(b, worst, OPPONENT(b->cell[worst]), dead) || dead[worst]) {
                 worst = rescue;
                 escape = rescue_at;
                 waits = 0;
@@ -436,7 +436,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
         }
         int libs[SAFE_LIBERTIES];
         if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
-            int owner = b->cell[worst], taker = OPPONENT(owner);
+            int owner = b->cell[worst], taker = OPPONENT(owner), first = *to_move;
             /* taking three stones or more in its own eye space leaves a shape the other side may kill by its vital
                point, so the capture is a move the taker spends */
             if (taker == *to_move && (settle_gets_out(b, worst, libs[0])
@@ -456,6 +456,8 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                     && board_is_legal(b, libs[0], owner)) {
                     board_place(b, libs[0], owner);
                     mover = taker;
+                    /* the owner's join ends the ko: the side to move keeps its first move */
+                    *to_move = first;
                     continue;
                 }
                 taken = board_place(b, libs[0], taker);

@@ -198,6 +198,11 @@ internal static class FinishedGames
         // 47 points to 34; White to move joins E5, and B9 is Black's at the count (GNU Go's counts)
         { "of two stones in atari the one that would get out taken first", BoardDiagram.MovesText(PlayerColor.Black, TwoInAtari), "B+6.0" },
         { "of two stones in atari the one that would get out saved by its side", BoardDiagram.MovesText(PlayerColor.White, TwoInAtari), "B+2.0" },
+        // Black's E7, in atari in White's area, would join E9 and get out with four liberties, yet dies there still;
+        // White's H5, in atari in Black's wall, joins White's at H6. White to move saves H5 first (GNU Go: B+2); Black
+        // to move takes it (B+6)
+        { "a dead stone that would get out waits for the saving of a stone", BoardDiagram.MovesText(PlayerColor.White, DeadStoneGetsOut), "B+2.0" },
+        { "a dead stone that would get out, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, DeadStoneGetsOut), "B+6.0" },
         // Black's C5 in atari, saved by D5, and White's C1 in atari, which would get out at D1 but stands among Black's
         // dead B1 and C2: Black to move saves C5 first, as taking C1 saves nothing, 48 points to 33; White to move
         // takes C5 (GNU Go's counts)
@@ -281,6 +286,19 @@ internal static class FinishedGames
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
         // the same with White's D8 joining E7-E8 to its group: Black has no threat, and White's A1 stays: 52 points to 29
         { "a ko the side to move takes, the other side with no threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..OOOXXXX")), "B+16.0" },
+        // the ko with a threat as above, and D6 open in White's wall between White's eyes C6 and D7 and Black's stones:
+        // White takes the ko and loses it, so it moves first again once Black has joined, and closes D6 (GNU Go: B+20)
+        { "a ko the side to move takes and loses, then a border point", BoardDiagram.MovesText(
+            PlayerColor.White,
+            "...OXX.X.",
+            "..O.OXXXX",
+            ".OO.OX.X.",
+            ".O..XXXXX",
+            "..OX.X.X.",
+            ".OOXXXXXX",
+            "OOXX.X.X.",
+            "XOX.XXXXX",
+            ".XX.X.X.X"), "B+20.0" },
         // White to move takes Black's A4 at A5, a ko; White's A3-B4 beside it has two liberties but for the ko point,
         // which Black retakes on, so Black's A2 is a threat White must answer at B2, and Black wins the ko: 54 to 27
         { "a ko whose taking gives a chain beside it the point its owner retakes on", BoardDiagram.MovesText(
@@ -695,6 +713,19 @@ internal static class FinishedGames
         "OOOOOOOOO",
         "O.O.O.O.O",
         "OOOOOOOOO",
+    ];
+
+    static readonly string[] DeadStoneGetsOut =
+    [
+        "O.O.X.O.O",
+        "OO.....OO",
+        "OOOOXOOOO",
+        "OOOOOOX.O",
+        "XXXXXXXOX",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
     ];
 
     static readonly string[] SaveBeforeATake =
