@@ -9,8 +9,8 @@ namespace IgoBrax.Benchmarks.Server;
 /// The referee's count of a finished 13-line game, the position settled and judged by the native engine: the longest
 /// even 13-line game of a table GNU Go counted, one it played out itself and one stopped with something unsettled, as
 /// people stop, the slowest game to count found among those people stop, a five-stone handicap game, and an even game
-/// whose group around a seven-point eye space is read move by move, which was the slowest of all before that reading
-/// kept its points as bits. The answer comes at the second pass, before the end is announced.
+/// whose group around a seven-point eye space in the corner is read move by move, the slowest of all found. The answer
+/// comes at the second pass, before the end is announced.
 /// </summary>
 [MemoryDiagnoser]
 public class FinalCountBenchmarks
@@ -31,10 +31,10 @@ public class FinalCountBenchmarks
 
     private const string EyeSpace = "eye space";
 
-    // GNU Go counts B+9.5 whoever moves first.
-    private const string EyeSpaceMoves = "L10 C4 C10 E11 G11 E9 D8 G10 L7 H11 E3 F11 D5 C5 H3 B8 L4 D3 B10 G7 D2 E4 F3 D4 "
-        + "K11 C2 C9 E2 B6 B7 B12 D6 H5 F2 G2 J12 K12 G4 F1 D1 E7 G3 H2 F6 H4 G5 D12 E8 J7 D7 J13 G12 B9 H13 C8 C7 K13 H6 "
-        + "J6 H7 J9 E12 D11 H9 E13 F13 J11 D13 C13 H8 J8 A9 A10 A8 E13 H12 E10 F10 D10 J10 K10 H10 D13 E1 G1 D9 PASS PASS";
+    // GNU Go counts B+3.5 with Black to move; a seven-point eye space in the corner took over two seconds to read.
+    private const string EyeSpaceMoves = "L10 C4 C10 E11 G11 E9 D8 G10 H11 G8 E3 H4 F4 C12 C2 C6 C7 B7 F7 L3 G6 H6 B8 "
+        + "B3 B5 L8 B6 G3 M9 M8 F2 G2 J9 J8 F10 E10 G9 F12 G12 N9 N10 N8 F8 H8 L9 F1 H9 B11 E1 G1 F11 B10 C9 E12 B9 G5 "
+        + "F5 G7 K8 F6 E6 K7 K9 K5 F3 G13 H13 F13 E8 A9 A8 A10 C11 B12 D11 D12 G6 J7 PASS G4 PASS PASS";
 
     [GlobalSetup]
     public void Setup()
