@@ -18,7 +18,6 @@ enum { ATTACKER_WINS = 1, UNKNOWN = 0, SEKI = -1, DEFENDER_WINS = -2 };
 
 typedef struct {
     int n;
-    int near[REGION_MAX][4], degree[REGION_MAX];
     int touch[REGION_MAX];    /* the points a point touches, as bits */
     int beside[1 << REGION_MAX], walls_of[1 << REGION_MAX];   /* per set of points: the points and walls they touch */
     int walled_by[1 << WALLS_MAX];   /* per set of walls: the points that touch them */
@@ -121,9 +120,8 @@ static int place(const region_t *r, unsigned char *cell, int i, int color, int *
     int lonely = !(color == DEFENDER && r->walled[i]) && !(r->touch[i] & own);
     cell[i] = (unsigned char)color;
     own |= 1 << i;
-    for (int k = 0; k < r->degree[i]; k++) {
-        int m = r->near[i][k];
-        if (!(other >> m & 1)) continue;
+    for (int m = 0; m < r->n; m++) {
+        if (!(r->touch[i] & other & 1 << m)) continue;
         int chain = chain_in(r, 1 << m, other);
         /* a defender chain that touches a wall is the wall's, taken with it */
         if ((r->beside[chain] & free) || (opp == DEFENDER && r->walls_of[chain])) continue;
@@ -154,7 +152,7 @@ static int search(region_t *r, unsigned char *cell, int mover, int ko, int passe
     }
     if (depth == 0) return UNKNOWN;
     int key = ((code_of(r, cell) * (REGION_MAX + 1) + ko + 1) * 2 + (mover == ATTACKER)) * 2 + passes;
-    /* a result known within fewer moves stays true with more; an unknown one only at its depth */
+    /* a result known within fewer moves stays true with more, so one not known within more is not within fewer */
     int known = r->memo[key] - 3;
     if (r->memo[key] && (known != UNKNOWN ? r->memo_depth[key] <= depth : r->memo_depth[key] >= depth))
         return known;
@@ -208,12 +206,8 @@ static void link_region(const board_t *b, const int *points, int n, const int *i
         cell[i] = b->cell[p] == attacker ? ATTACKER : FREE;
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, p, k);
-            if (index[q] >= 0) {
-                r->near[i][r->degree[i]++] = index[q];
-                r->touch[i] |= 1 << index[q];
-            } else if (wall_of[q] >= 0) {
-                r->walled[i] |= 1 << wall_of[q];
-            }
+            if (index[q] >= 0) r->touch[i] |= 1 << index[q];
+            else if (wall_of[q] >= 0) r->walled[i] |= 1 << wall_of[q];
         }
     }
     for (int set = 1; set < 1 << n; set++) {
