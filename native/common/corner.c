@@ -19,6 +19,7 @@ enum { ATTACKER_WINS = 1, UNKNOWN = 0, SEKI = -1, DEFENDER_WINS = -2 };
 typedef struct {
     int n;
     int touch[REGION_MAX];    /* the points a point touches, as bits */
+    int power[REGION_MAX];    /* 3 to the point's index: its colour's weight in a position's number */
     int beside[1 << REGION_MAX], walls_of[1 << REGION_MAX];   /* per set of points: the points and walls they touch */
     int walled_by[1 << WALLS_MAX];   /* per set of walls: the points that touch them */
     int walled[REGION_MAX];   /* the walls a point touches, as bits */
@@ -111,18 +112,19 @@ static int wall_taken(const region_t *r, int free, int defender)
     return 0;
 }
 
-/* Plays at i; -1 when illegal, else the number captured (a wall counts as REGION_MAX + 1). */
-static int place(const region_t *r, unsigned char *cell, int i, int color, int *ko)
+/* Plays at i, `sets` the points of each colour before; -1 when illegal, else the number captured (a wall counts as
+   REGION_MAX + 1), their points in *captured. */
+static int place(const region_t *r, unsigned char *cell, const int *sets, int i, int color, int *ko, int *captured)
 {
-    int opp = 3 - color, sets[3];
-    points_of(r, cell, sets);
-    int own = sets[color], other = sets[opp], free = sets[FREE] & ~(1 << i), taken = 0, last = -1;
+    int opp = 3 - color, own = sets[color], other = sets[opp], free = sets[FREE] & ~(1 << i), taken = 0;
     int lonely = !(color == DEFENDER && r->walled[i]) && !(r->touch[i] & own);
     cell[i] = (unsigned char)color;
     own |= 1 << i;
-    for (int m = 0; m < r->n; m++) {
-        if (!(r->touch[i] & other & 1 << m)) continue;
-        int chain = chain_in(r, 1 << m, other);
+    *captured = 0;
+    for (int near = r->touch[i] & other; near; near &= near - 1) {
+        int bit = near & -near;
+        if (!(other & bit)) continue;
+        int chain = chain_in(r, bit, other);
         /* a defender chain that touches a wall is the wall's, taken with it */
         if ((r->beside[chain] & free) || (opp == DEFENDER && r->walls_of[chain])) continue;
         for (int j = 0; j < r->n; j++)
@@ -130,7 +132,7 @@ static int place(const region_t *r, unsigned char *cell, int i, int color, int *
         taken += count_of(chain);
         other &= ~chain;
         free |= chain;
-        last = m;
+        *captured |= chain;
     }
     if (color == ATTACKER && wall_taken(r, free, other)) return REGION_MAX + 1;
     int chain = chain_in(r, 1 << i, own);
@@ -138,12 +140,16 @@ static int place(const region_t *r, unsigned char *cell, int i, int color, int *
         int walls = color == DEFENDER ? r->walls_of[chain] : 0;
         if (!(walls && wall_liberties(r, free, own, walls) > 0)) return -1;
     }
-    *ko = (taken == 1 && lonely) ? last : -1;
+    /* a lone stone that took a lone stone: the point taken is the ko */
+    *ko = -1;
+    if (taken == 1 && lonely)
+        for (int m = 0; m < r->n; m++)
+            if (*captured >> m & 1) *ko = m;
     return taken;
 }
 
-/* Can the attacker take the wall off, the mover to play? */
-static int search(region_t *r, unsigned char *cell, int mover, int ko, int passes, int depth)
+/* Can the attacker take the wall off, the mover to play? `code` is the position's number, code_of(cell). */
+static int search(region_t *r, unsigned char *cell, int code, int mover, int ko, int passes, int depth)
 {
     if (passes >= 2) {
         for (int i = 0; i < r->n; i++)
@@ -151,22 +157,29 @@ static int search(region_t *r, unsigned char *cell, int mover, int ko, int passe
         return DEFENDER_WINS;
     }
     if (depth == 0) return UNKNOWN;
-    int key = ((code_of(r, cell) * (REGION_MAX + 1) + ko + 1) * 2 + (mover == ATTACKER)) * 2 + passes;
+    int key = ((code * (REGION_MAX + 1) + ko + 1) * 2 + (mover == ATTACKER)) * 2 + passes;
     /* a result known within fewer moves stays true with more, so one not known within more is not within fewer */
     int known = r->memo[key] - 3;
     if (r->memo[key] && (known != UNKNOWN ? r->memo_depth[key] <= depth : r->memo_depth[key] >= depth))
         return known;
-    int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS;
+    int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS, sets[3];
+    points_of(r, cell, sets);
     for (int i = 0; i < r->n && best != (mover == ATTACKER ? ATTACKER_WINS : DEFENDER_WINS); i++) {
         if (cell[i] != FREE || (i == ko && mover != r->banless)) continue;
         unsigned char next[REGION_MAX];
         memcpy(next, cell, sizeof(next));
-        int next_ko = -1, taken = place(r, next, i, mover, &next_ko);
+        int next_ko = -1, captured, taken = place(r, next, sets, i, mover, &next_ko, &captured);
         if (taken < 0) continue;
-        int result = taken > REGION_MAX ? ATTACKER_WINS : search(r, next, 3 - mover, next_ko, 0, depth - 1);
+        int result = ATTACKER_WINS;
+        if (taken <= REGION_MAX) {
+            int next_code = code + mover * r->power[i];
+            for (int j = 0; j < r->n; j++)
+                if (captured >> j & 1) next_code -= (3 - mover) * r->power[j];
+            result = search(r, next, next_code, 3 - mover, next_ko, 0, depth - 1);
+        }
         if (mover == ATTACKER ? result > best : result < best) best = result;
     }
-    int passed = search(r, cell, 3 - mover, -1, passes + 1, depth - 1);
+    int passed = search(r, cell, code, 3 - mover, -1, passes + 1, depth - 1);
     if (mover == ATTACKER ? passed > best : passed < best) best = passed;
     r->memo[key] = (signed char)(best + 3);
     r->memo_depth[key] = (unsigned char)depth;
@@ -187,8 +200,9 @@ static int outcome(const region_t *shape, const unsigned char *cell, int banless
     unsigned char start[REGION_MAX];
     memcpy(start, cell, sizeof(start));
     int ready = r.memo && r.memo_depth;
-    int result = ready ? search(&r, start, ATTACKER, -1, 0, depth) : UNKNOWN;
-    if (defender_first) *defender_first = ready ? search(&r, start, DEFENDER, -1, 0, depth) : UNKNOWN;
+    int code = code_of(&r, start);
+    int result = ready ? search(&r, start, code, ATTACKER, -1, 0, depth) : UNKNOWN;
+    if (defender_first) *defender_first = ready ? search(&r, start, code, DEFENDER, -1, 0, depth) : UNKNOWN;
     free(r.memo);
     free(r.memo_depth);
     return result;
@@ -203,6 +217,7 @@ static void link_region(const board_t *b, const int *points, int n, const int *i
     r->n = n;
     for (int i = 0; i < n; i++) {
         int p = points[i];
+        r->power[i] = i == 0 ? 1 : 3 * r->power[i - 1];
         cell[i] = b->cell[p] == attacker ? ATTACKER : FREE;
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, p, k);
