@@ -528,6 +528,25 @@ static int fillable(board_t *b, int p, int color)
     return board_is_legal(b, p, color) && !board_is_self_atari(b, p, color, 1);
 }
 
+/* Whether `color` fills the dame p in sente: its stone puts a chain of the other colour in atari that joins out on
+   its last liberty behind its own wall, where the answer costs the other side no point. */
+static int fills_in_sente(board_t *b, int p, int color)
+{
+    if (!fillable(b, p, color)) return 0;
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, p, color);
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(&after, p, d), lib = -1, behind = 1;
+        if (after.cell[q] != OPPONENT(color) || board_liberties(&after, q, 2, &lib) != 1
+            || board_liberties_after(&after, q, lib, 2) < 2) continue;
+        for (int e = 0; e < 4; e++)
+            if (after.cell[board_neighbour(&after, lib, e)] == color) behind = 0;
+        if (behind) return 1;
+    }
+    return 0;
+}
+
 /* A region both colours border that `owner` closes by filling the point or two where the other colour's stones
    touch it, each at no risk of atari; the points behind them are then its territory. */
 static int closes(board_t *b, const int *points, int n, int owner)
@@ -575,7 +594,8 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
        each push answered behind it; then it closes its own wall where the most is open, and the other side pushes into
        the rest of its walls. The rest of a wall is its owner's. Else each point goes to the colour the play-outs, which
        fill the open borders, gave it to: mostly, for a region with points behind its border; nearly always, for dame
-       that either may fill and for a part of the board so wide that the game was not played there. */
+       that either may fill and for a part of the board so wide that the game was not played there. A dame the other
+       side fills in sente is never the first side's: that side takes it when it likes, whatever the play-outs did. */
     memset(seen, 0, sizeof(seen));
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
@@ -595,7 +615,8 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                     owner[q] = (unsigned char)(fillable(b, q, BLACK) ? BLACK : WHITE);
                 else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE))
                     for (int c = BLACK; c <= WHITE; c++)
-                        if (dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs)
+                        if ((dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs)
+                            && !(dame && n == 1 && fills_in_sente(b, q, OPPONENT(c))))
                             owner[q] = (unsigned char)c;
             }
         }

@@ -466,8 +466,9 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             }
             total += taken;
             /* a capture the side to move made is its move: the other side moves next; one the owner could not
-               escape costs the owner nothing but the stones */
-            if (taker == mover) mover = OPPONENT(mover);
+               escape costs the owner nothing but the stones, and the taker no move where it could wait, as the
+               chain comes off at the count all the same, unless the taker keeps a ko by it */
+            if (taker == mover && (!waits || kept == worst)) mover = OPPONENT(mover);
             /* a taking stone that leaves a chain of the owner in atari is answered where the chain gets out, as the
                owner would, or a later capture of it would be a ko the taker wins for nothing: the answer is the
                owner's move */

@@ -63,8 +63,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 88; on those 72, its winner in 71 and its margin in 69.
-    public const float LooseWinners = 147f / 150, LooseMargins = 88f / 150;
+    // margin within a point in 93; on those 72, its winner in 71 and its margin in 69.
+    public const float LooseWinners = 147f / 150, LooseMargins = 93f / 150;
     public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 69f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
@@ -355,6 +355,11 @@ internal static class FinishedGames
             "O.OOX....",
             "OOOO.....",
             "O..XXO..."), "W+40.0" },
+        // White's D3-D4 in atari inside Black's lower left, which cannot get out, and Black's A7 in atari in White's
+        // wall, which A6 joins to Black's group of three liberties: taking D3-D4 can wait to the count and costs Black
+        // no move, so Black to move joins A7 (GNU Go: W+24; with White to move White takes A7, W+28)
+        { "a capture that can wait, then a stone its side to move joins", BoardDiagram.MovesText(PlayerColor.Black, WaitingCapture), "W+24.0" },
+        { "a capture that can wait, the other side to move", BoardDiagram.MovesText(PlayerColor.White, WaitingCapture), "W+28.0" },
         // White's groups on the lower edge inside Black's area, each with one eye space of its own, counted by GNU Go:
         // a straight three, a pyramid four and a bulky five die with Black to move on the vital point and live with
         // White to move there; a bent three dies with Black to move, a square four and a straight three whose vital
@@ -713,6 +718,19 @@ internal static class FinishedGames
         "OOOOOOOOO",
         "O.O.O.O.O",
         "OOOOOOOOO",
+    ];
+
+    static readonly string[] WaitingCapture =
+    [
+        ".XOO.O...",
+        "OOOXOO...",
+        "XOXXXO...",
+        ".XXXXO...",
+        "XXO.XO...",
+        "..XOXO...",
+        "X.XOXO...",
+        "X.XXOO...",
+        "..XOOO...",
     ];
 
     static readonly string[] DeadStoneGetsOut =
