@@ -982,7 +982,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;
        with none off, a second look would play the same play-outs again. A chain the side to move saves with one stone
        stays on in both: the play-outs, in which either side fills that point first alike, take it off as often as not,
-       and the second look would judge it without the stones taken off beside it, which its fate hangs on. */
+       and the second look would judge it without the stones taken off beside it, which its fate hangs on; unless the
+       chain it would join is found dead in the second look too. */
     unsigned char spared[BOARD_CELLS];
     memset(spared, 0, sizeof(spared));
     int secured = 0;
