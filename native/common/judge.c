@@ -781,6 +781,23 @@ static void spare_joinable(board_t *b, const unsigned char *dead, int mover, uns
     for (int i = 0; i < n; i++) spared[members[i]] = 1;
 }
 
+/* Unmarks in spared[] a chain that no stone of its colour joins any longer to a living chain of three liberties or
+   more: the chain it would have joined is found dead too, once the stones around are off. */
+static void unspare_lost(board_t *b, const unsigned char *dead, unsigned char *spared)
+{
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (!spared[p] || (b->cell[p] != BLACK && b->cell[p] != WHITE)) continue;
+        int members[BOARD_CELLS], n = board_chain(b, p, members), joined = 0;
+        for (int i = 0; i < n && !joined; i++)
+            for (int d = 0; d < 4 && !joined; d++) {
+                int q = board_neighbour(b, members[i], d);
+                joined = b->cell[q] == EMPTY && joins_living(b, dead, q, b->cell[p]) && board_liberties_after(b, p, q, 3) >= 3;
+            }
+        if (!joined)
+            for (int i = 0; i < n; i++) spared[members[i]] = 0;
+    }
+}
+
 /* Whether the chain at p, of 2 or 3 liberties, or of three stones or more in atari, is taken by the other colour moving
    first and saved by its owner moving first, as read. A big chain in atari races too: its owner saves it first, where
    the settling would take a ko elsewhere first and leave the chain to the play-outs. */
@@ -986,7 +1003,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;
        with none off, a second look would play the same play-outs again. A chain the side to move saves with one stone
        stays on in both: the play-outs, in which either side fills that point first alike, take it off as often as not,
-       and the second look would judge it without the stones taken off beside it, which its fate hangs on. */
+       and the second look would judge it without the stones taken off beside it, which its fate hangs on; unless the
+       chain it would join is found dead in the second look too. */
     unsigned char spared[BOARD_CELLS];
     memset(spared, 0, sizeof(spared));
     int secured = 0;
@@ -1006,6 +1024,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
         }
         life_read(&settled, dead, mover, owned, runs, pass == 0);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
+        else unspare_lost(&settled, dead, spared);
         int taken = 0;
         for (int p = 0; p < BOARD_CELLS; p++)
             if (dead[p] && !spared[p]) {

@@ -464,6 +464,19 @@ internal static class FinishedGames
         // take about as often as them: a fight, and White to move wins it (GNU Go: B+18; C7 dead)
         { "a closed-in group beside a weak stone it fights, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, FightBesideAWeakStone), "B+18.0" },
+        // White to move takes Black's A1-A2 at B1; White's A3, dead with two liberties, would join B1-B2 at A2, which live
+        // in the first look beside Black's dead C2 and die in the second once it is off, so A3 dies with them: all
+        // White's stones in Black's area are dead (GNU Go: B+20 with either side to move)
+        { "a chain that would join a group the second look finds dead", BoardDiagram.MovesText(PlayerColor.White,
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "OOOOOOOOO",
+            "XXXXXXXXX",
+            "X.......X",
+            "X.X.X.O.O",
+            "O.O...O.X",
+            "XOX.X.X.X",
+            "X..O..O.X"), "B+20.0" },
         // the upper right corner left open between White's wall on G8-G9 and Black's on H7-J7: a stone there by
         // either side is answered by the other's, and neither gains by moving first (GNU Go: B+14 with either side to
         // move); the play-outs gave Black three of the four points
