@@ -559,6 +559,160 @@ static int closes(board_t *b, const int *points, int n, int owner)
     return open > 0 && open < n;
 }
 
+/* A move between the colours is played in the border play-out only when it changes the count by more than a dame
+   does: a point either side may fill, one point to the one against one to the other. */
+#define DAME_SWING 2
+
+/* Each point's colour in `open`: a stone's own, an empty point's the colour nearer to it through empty points,
+   counting from the stones and from the points already given a colour in `owner`, EMPTY on a tie. Returns Black's
+   points minus White's. */
+static int nearer_colours(const board_t *b, const unsigned char *owner, const unsigned char *open, unsigned char *colour)
+{
+    int dist[3][BOARD_CELLS], queue[BOARD_CELLS];
+    for (int c = BLACK; c <= WHITE; c++) {
+        int head = 0, tail = 0;
+        for (int y = 1; y <= b->size; y++)
+            for (int x = 1; x <= b->size; x++) {
+                int p = board_point(b, x, y), from = b->cell[p] == c || (b->cell[p] == EMPTY && !open[p] && owner[p] == c);
+                dist[c][p] = from ? 0 : -1;
+                if (from) queue[tail++] = p;
+            }
+        while (head < tail) {
+            int q = queue[head++];
+            for (int d = 0; d < 4; d++) {
+                int r = board_neighbour(b, q, d);
+                if (b->cell[r] != EMPTY || dist[c][r] >= 0 || (!open[r] && owner[r] != EMPTY)) continue;
+                dist[c][r] = dist[c][q] + 1;
+                queue[tail++] = r;
+            }
+        }
+    }
+    int share = 0;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), black = dist[BLACK][p], white = dist[WHITE][p], c = EMPTY;
+            if (!open[p]) continue;
+            if (black >= 0 && (white < 0 || black < white)) c = BLACK;
+            else if (white >= 0 && (black < 0 || white < black)) c = WHITE;
+            share += c == BLACK ? 1 : c == WHITE ? -1 : 0;
+            if (colour) colour[p] = (unsigned char)c;
+        }
+    return share;
+}
+
+/* Black's points minus White's in `open` as nearer_colours gives them. */
+static int nearer_share(const board_t *b, const unsigned char *owner, const unsigned char *open)
+{
+    return nearer_colours(b, owner, open, 0);
+}
+
+/* The share nearer_share gives once `color` plays p, or `standing` where the stone starts a fight, which nearness
+   cannot tell: where its chain, or a chain of the other colour beside it, is left with two liberties or fewer. */
+static int share_after(const board_t *b, const unsigned char *owner, const unsigned char *open, int p, int color,
+                       int standing)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    if (!board_is_legal(&after, p, color)) return standing;
+    board_place(&after, p, color);
+    if (board_liberties(&after, p, 3, 0) < 3) return standing;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(&after, p, d);
+        if (after.cell[q] == OPPONENT(color) && board_liberties(&after, q, 3, 0) < 3) return standing;
+    }
+    return nearer_share(&after, owner, open);
+}
+
+/* The colour the play-outs give the empty point q of a region between the colours that nobody closes, EMPTY for
+   none: mostly, for a region with points behind its border; nearly always, for dame and for a part of the board so
+   wide that the game was not played there. */
+static int playout_colour(int owned[3][BOARD_CELLS], int runs, int q, int dame, int wide)
+{
+    for (int c = BLACK; c <= WHITE; c++)
+        if (dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs) return c;
+    return EMPTY;
+}
+
+/* The open parts of the board as it stands: open[p] for the points of the regions between the colours that neither
+   closes with a point or two and that are not all dame, where the play-outs gave no colour; fixed[p] the colour each
+   other empty point counts for, its region's single colour, its closer's, or the play-outs'. Returns the number of
+   open points. */
+static int open_points(const board_t *b, int owned[3][BOARD_CELLS], int runs, unsigned char *open, unsigned char *fixed)
+{
+    unsigned char seen[BOARD_CELLS];
+    int count = 0;
+    memset(seen, 0, sizeof(seen));
+    memset(open, 0, BOARD_CELLS);
+    memset(fixed, 0, BOARD_CELLS);
+    /* the closing stones are tried on a copy */
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] != EMPTY || seen[p]) continue;
+            int points[BOARD_CELLS], borders, n = region_of(b, p, points, seen, &borders);
+            if (borders != (BLACK | WHITE)) {
+                for (int i = 0; i < n; i++) fixed[points[i]] = (unsigned char)borders;
+                continue;
+            }
+            int black_closes = closes(&work, points, n, BLACK), white_closes = closes(&work, points, n, WHITE);
+            if (black_closes != white_closes) {
+                for (int i = 0; i < n; i++) fixed[points[i]] = (unsigned char)(black_closes ? BLACK : WHITE);
+                continue;
+            }
+            int dame = all_dame(b, points, n), wide = WIDE_REGION * n > b->size * b->size;
+            for (int i = 0; i < n; i++) {
+                int q = points[i];
+                fixed[q] = (unsigned char)playout_colour(owned, runs, q, dame, wide);
+                if (!dame && !black_closes && fixed[q] == EMPTY) {
+                    open[q] = 1;
+                    count++;
+                }
+            }
+        }
+    return count;
+}
+
+/* The best move for `mover` in the open parts of the board: a point there beside its stones or its points, or
+   diagonal to its stones, where the division by nearness moves most its way against the other side's stone there.
+   Returns the point, -1 for none, and its swing in *swing. */
+static int open_move(const board_t *b, int mover, int owned[3][BOARD_CELLS], int runs, int *swing)
+{
+    unsigned char open[BOARD_CELLS], fixed[BOARD_CELLS];
+    int best = -1, sign = mover == BLACK ? 1 : -1;
+    *swing = 0;
+    if (open_points(b, owned, runs, open, fixed) == 0) return -1;
+    int standing = nearer_share(b, fixed, open);
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), own = 0;
+            if (!open[p]) continue;
+            for (int d = 0; d < 4; d++) {
+                int q = board_neighbour(b, p, d), r = board_neighbour(b, q, (d + 1) % 4);
+                if (b->cell[q] == mover || (b->cell[q] == EMPTY && !open[q] && fixed[q] == mover) || b->cell[r] == mover) own = 1;
+            }
+            if (!own) continue;
+            int gain = sign * (share_after(b, fixed, open, p, mover, standing) - share_after(b, fixed, open, p, OPPONENT(mover), standing));
+            if (gain > *swing) {
+                *swing = gain;
+                best = p;
+            }
+        }
+    return best;
+}
+
+/* Gives the points the play-outs left to nobody in the open parts of the board the colour nearer to them, but for
+   those of a border read move by move (`read`). */
+static void divide_open(const board_t *b, int owned[3][BOARD_CELLS], int runs, const unsigned char *read, unsigned char *owner)
+{
+    unsigned char open[BOARD_CELLS], fixed[BOARD_CELLS], colour[BOARD_CELLS];
+    if (open_points(b, owned, runs, open, fixed) == 0) return;
+    nearer_colours(b, fixed, open, colour);
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (open[p] && !read[p] && owner[p] == EMPTY) owner[p] = colour[p];
+}
+
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
    owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. */
 static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
@@ -567,8 +721,9 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
     int region[BOARD_CELLS], closer[BOARD_CELLS], open[BOARD_CELLS], count = 0, first = -1;
     /* the regions still open, and the point of the last when nobody closes it */
     int open_regions = 0, open_at = -1;
-    unsigned char seen[BOARD_CELLS];
+    unsigned char seen[BOARD_CELLS], read[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
+    memset(read, 0, sizeof(read));
     for (int p = 0; p < BOARD_CELLS; p++) region[p] = -1;
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
@@ -594,8 +749,10 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
        each push answered behind it; then it closes its own wall where the most is open, and the other side pushes into
        the rest of its walls. The rest of a wall is its owner's. Else each point goes to the colour the play-outs, which
        fill the open borders, gave it to: mostly, for a region with points behind its border; nearly always, for dame
-       that either may fill and for a part of the board so wide that the game was not played there. A dame the other
-       side fills in sente is never the first side's: that side takes it when it likes, whatever the play-outs did. */
+       that either may fill and for a part of the board so wide that the game was not played there; and what they
+       leave to nobody in a region between the colours, once the border play has divided it, goes to the colour
+       nearer to it. A dame the other side fills in sente is never the first side's: that side takes it when it
+       likes, whatever the play-outs did. */
     memset(seen, 0, sizeof(seen));
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
@@ -603,8 +760,10 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
             if (region[p] < 0 || seen[p]) continue;
             int points[BOARD_CELLS], borders, n = region_of(b, p, points, seen, &borders), r = region[p];
             /* the one open border left on the board, small enough, is played out move by move from the mover */
-            if (open_regions == 1 && open_at >= 0 && region[open_at] == r && border_play_out(b, points, n, mover, owner))
+            if (open_regions == 1 && open_at >= 0 && region[open_at] == r && border_play_out(b, points, n, mover, owner)) {
+                for (int i = 0; i < n; i++) read[points[i]] = 1;
                 continue;
+            }
             int dame = all_dame(b, points, n), wide = WIDE_REGION * n > b->size * b->size;
             int pusher = closer[r] == EMPTY ? EMPTY : closer[r] != mover ? mover : r != first ? OPPONENT(mover) : EMPTY;
             for (int i = 0; i < n; i++) {
@@ -613,18 +772,15 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                     owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && fillable(b, q, pusher) ? pusher : closer[r]);
                 else if (dame && n == 1 && fillable(b, q, BLACK) != fillable(b, q, WHITE))
                     owner[q] = (unsigned char)(fillable(b, q, BLACK) ? BLACK : WHITE);
-                else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE))
-                    for (int c = BLACK; c <= WHITE; c++)
-                        if ((dame || wide ? 4 * owned[c][q] >= 3 * runs : 2 * owned[c][q] > runs)
-                            && !(dame && n == 1 && fills_in_sente(b, q, OPPONENT(c))))
-                            owner[q] = (unsigned char)c;
+                else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE)) {
+                    int c = playout_colour(owned, runs, q, dame, wide);
+                    if (c != EMPTY && dame && n == 1 && fills_in_sente(b, q, OPPONENT(c))) c = EMPTY;
+                    owner[q] = (unsigned char)c;
+                }
             }
         }
+    divide_open(b, owned, runs, read, owner);
 }
-
-/* A move between the colours is played in the border play-out only when it changes the count by more than a dame
-   does: a point either side may fill, one point to the one against one to the other. */
-#define DAME_SWING 2
 
 /* Black's area minus White's once `color` plays p and a chain the move leaves in atari is answered: the mover's is
    taken, and the other side's escapes on its liberty where it gets out as the settling reads it, else it is taken. */
@@ -695,10 +851,11 @@ static int takes(board_t *b, int p, int color)
 
 /* Plays the borders between the colours out from `mover` as players do before they count: each side in turn plays the
    point between the colours, or the last liberty of a chain in atari, where its stone changes the count most against
-   the other side's stone there, the first such point from the top left on a tie, and passes when no point is worth
-   more than a dame; the dame are left to the count, and the ko the settling gave to one side at `held` stays its.
-   Returns the side to move once both have passed. */
-static int play_borders(board_t *b, int mover, int held)
+   the other side's stone there, the first such point from the top left on a tie, or in the open parts of the board,
+   which the play-outs left to nobody, the point where the division by nearness moves most its way, the bigger of the
+   two; it passes when no point is worth more than a dame; the dame are left to the count, and the ko the settling
+   gave to one side at `held` stays its. Returns the side to move once both have passed. */
+static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELLS], int runs)
 {
     /* a ko taken while settling the captures still holds for the first move */
     for (int step = 0, passes = 0; step < b->size * b->size && passes < 2; step++) {
@@ -731,6 +888,12 @@ static int play_borders(board_t *b, int mover, int held)
                     urgent = p;
                 }
             }
+        /* a move in the open parts of the board, where the count only tells the points closed, by its nearness */
+        int open_swing, open = open_move(b, mover, owned, runs, &open_swing);
+        if (open >= 0 && open_swing > best_swing) {
+            best = open;
+            best_swing = open_swing;
+        }
         if (urgent >= 0 && PUSH_OVERCOUNT * urgent_swing >= best_swing) best = urgent;
         if (best < 0) {
             passes++;
@@ -1033,7 +1196,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
             }
         if (!taken) break;
     }
-    mover = play_borders(&settled, mover, held);
+    mover = play_borders(&settled, mover, held, owned, runs);
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);

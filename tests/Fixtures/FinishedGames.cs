@@ -63,8 +63,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 93; on those 72, its winner in 71 and its margin in 69.
-    public const float LooseWinners = 147f / 150, LooseMargins = 93f / 150;
+    // margin within a point in 96; on those 72, its winner in 71 and its margin in 69.
+    public const float LooseWinners = 147f / 150, LooseMargins = 96f / 150;
     public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 69f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
@@ -497,12 +497,29 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, PushIntoAKo), "B+40.0" },
         { "a push into the corner that leaves its stone to a ko, White to move",
             BoardDiagram.MovesText(PlayerColor.White, PushIntoAKo), "B+40.0" },
+        // a wide band left open between White's top rows and Black's scattered stones, which the play-outs divide
+        // about evenly: White to move extends down into it first and the walls meet near its middle (GNU Go: B+12)
+        { "a wide open band between scattered stones, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, OpenBand), "B+12.0" },
         // GNU Go: W+48 with either side to move
         { "a point on the edge for a stone touching none of its colour, Black to move",
             BoardDiagram.MovesText(PlayerColor.Black, OpenAtTheEdge), "W+48.0" },
         { "a point on the edge for a stone touching none of its colour, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenAtTheEdge), "W+48.0" },
     };
+
+    static readonly string[] OpenBand =
+    [
+        ".O.OOOO..",
+        "OOO.O..O.",
+        "XX.O.....",
+        "XX......X",
+        "X.....XXX",
+        ".....X.X.",
+        "......XX.",
+        "......XXX",
+        "..XX..X..",
+    ];
 
     static readonly string[] FightInAnArea =
     [
