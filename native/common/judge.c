@@ -647,6 +647,10 @@ static int open_points(const board_t *b, int owned[3][BOARD_CELLS], int runs, un
     /* the closing stones are tried on a copy */
     board_t work;
     memcpy(&work, b, sizeof(work));
+    /* on a board not yet a quarter full, a wide region is where the game was not played: nobody's, as no one closed it */
+    int stones = 0;
+    for (int p = 0; p < BOARD_CELLS; p++) stones += b->cell[p] == BLACK || b->cell[p] == WHITE;
+    int unplayed = 4 * stones < b->size * b->size;
     for (int y = 1; y <= b->size; y++)
         for (int x = 1; x <= b->size; x++) {
             int p = board_point(b, x, y);
@@ -665,7 +669,7 @@ static int open_points(const board_t *b, int owned[3][BOARD_CELLS], int runs, un
             for (int i = 0; i < n; i++) {
                 int q = points[i];
                 fixed[q] = (unsigned char)playout_colour(owned, runs, q, dame, wide);
-                if (!dame && !black_closes && fixed[q] == EMPTY) {
+                if (!dame && !(wide && unplayed) && !black_closes && fixed[q] == EMPTY) {
                     open[q] = 1;
                     count++;
                 }
