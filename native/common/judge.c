@@ -1152,8 +1152,10 @@ static int lone_move_holds(const board_t *b, int p, int move, int mover)
    stone is an atari the loser answers: the race move is played there too where play-outs from it side with the
    reading. Returns the side to move after. A batch of play-outs run on the position, where no race move follows, is
    left in dead[], owned[][] and *runs for the caller; *runs is 0 where there is none. Where there is no race,
-   *lone_move gets the side to move's taking of a big chain by reading, where there is one, else -1. */
-static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BOARD_CELLS], int *runs, int *lone_move)
+   *lone_move gets the side to move's taking of a big chain by reading, where there is one, else -1, and *lone_chain
+   a point of that chain. */
+static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BOARD_CELLS], int *runs, int *lone_move,
+    int *lone_chain)
 {
     *lone_move = -1;
     board_t work;
@@ -1165,7 +1167,10 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
         /* a big chain of the other side's short of liberties that the turn decides alone: the play-outs, playing at
            random around it, may miss the ladder or net that takes it; its taking is weighed by the caller */
         int lone = lone_of(&work), move = lone < 0 || work.cell[lone] == mover ? -1 : settle_race_move(&work, lone, mover);
-        if (move >= 0 && lone_move_holds(b, lone, move, mover)) *lone_move = move;
+        if (move >= 0 && lone_move_holds(b, lone, move, mover)) {
+            *lone_move = move;
+            *lone_chain = lone;
+        }
         return mover;
     }
     memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
@@ -1262,12 +1267,12 @@ void judge_owners(const board_t *b, unsigned char *owner)
     position.last = -1;
     /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
     unsigned char dead[BOARD_CELLS];
-    int owned[3][BOARD_CELLS], runs = 0, lone = -1, mover = position.turn;
-    position.turn = play_race(&position, position.turn, dead, owned, &runs, &lone);
+    int owned[3][BOARD_CELLS], runs = 0, lone = -1, chain = -1, mover = position.turn;
+    position.turn = play_race(&position, position.turn, dead, owned, &runs, &lone, &chain);
     count_settled(b, &position, dead, owned, runs, owner);
-    if (lone < 0) return;
     /* the taking of a big chain short of liberties is the side to move's first move where it counts better for that
-       side: where the chain is as good as dead, the move would be spent for nothing */
+       side; a chain the count takes already would cost a move for nothing, and a second count */
+    if (lone < 0 || owner[chain] == mover) return;
     board_t after;
     unsigned char played[BOARD_CELLS];
     memcpy(&after, &position, sizeof(after));
