@@ -1287,10 +1287,7 @@ double judge_margin(const board_t *b)
 {
     unsigned char owner[BOARD_CELLS];
     judge_owners(b, owner);
-    int area[3] = { 0, 0, 0 };
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) area[owner[board_point(b, x, y)]]++;
-    return area[BLACK] - area[WHITE] - komi_for(b->size);
+    return owned_margin(b, owner) - komi_for(b->size);
 }
 
 int judge_read_position(board_t *b, int size, const char *cells)
