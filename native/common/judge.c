@@ -1112,20 +1112,67 @@ static int race_move_holds(const board_t *b, int race, int partner, int move, in
         && (after.cell[lost] != other || 2 * owned[mover][lost] > runs);
 }
 
+/* The first point of the biggest chain of four stones or more, of two or three liberties, that the side moving first
+   takes or saves by reading, no chain beside it in the same case; -1 for none. */
+static int lone_of(board_t *b)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    int best = -1, best_stones = 3, members[BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || seen[p]) continue;
+        int n = board_chain(b, p, members);
+        for (int i = 0; i < n; i++) seen[members[i]] = 1;
+        if (n <= best_stones || board_liberties(b, p, 4, 0) < 2 || !turn_decides(b, p)) continue;
+        best = p;
+        best_stones = n;
+    }
+    return best;
+}
+
+/* Whether `mover`'s stone `move` against the other colour's chain at p takes it, or play-outs played from it take it
+   in more than half of them. */
+static int lone_move_holds(const board_t *b, int p, int move, int mover)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, move, mover);
+    after.last = -1;
+    if (after.cell[p] != b->cell[p]) return 1;
+    unsigned char dead[BOARD_CELLS];
+    int owned[3][BOARD_CELLS], runs = 0;
+    memset(owned, 0, sizeof(owned));
+    dead_by_playouts(&after, dead, owned, &runs, 1, EMPTY, EMPTY);
+    return 2 * owned[mover][p] > runs;
+}
+
 /* Plays, for the side to move, the biggest capturing race that the side moving first wins, when the play-outs, which
    alternate who moves first, cannot tell it: the side to move wins it as players would. Play-outs that give the race to
    the other side may only miss that the winner needs two exact moves and the loser one, as where the winner's first
    stone is an atari the loser answers: the race move is played there too where play-outs from it side with the
    reading. Returns the side to move after. A batch of play-outs run on the position, where no race move follows, is
-   left in dead[], owned[][] and *runs for the caller; *runs is 0 where there is none. */
-static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BOARD_CELLS], int *runs)
+   left in dead[], owned[][] and *runs for the caller; *runs is 0 where there is none. Where there is no race,
+   *lone_move gets the side to move's taking of a big chain by reading, where there is one, else -1, and *lone_chain
+   a point of that chain. */
+static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BOARD_CELLS], int *runs, int *lone_move,
+    int *lone_chain)
 {
+    *lone_move = -1;
     board_t work;
     memcpy(&work, b, sizeof(work));
     *runs = 0;
     /* the reading alone first: a batch of play-outs only where there is a race to tell */
     int partner = -1, race = race_of(&work, 0, 0, &partner);
-    if (race < 0) return mover;
+    if (race < 0) {
+        /* a big chain of the other side's short of liberties that the turn decides alone: the play-outs, playing at
+           random around it, may miss the ladder or net that takes it; its taking is weighed by the caller */
+        int lone = lone_of(&work), move = lone < 0 || work.cell[lone] == mover ? -1 : settle_race_move(&work, lone, mover);
+        if (move >= 0 && lone_move_holds(b, lone, move, mover)) {
+            *lone_move = move;
+            *lone_chain = lone;
+        }
+        return mover;
+    }
     memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
     dead_by_playouts(b, dead, owned, runs, 1, EMPTY, EMPTY);
     int told = race_of(&work, owned, *runs, &partner), move = -1;
@@ -1144,27 +1191,22 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     return OPPONENT(mover);
 }
 
-void judge_owners(const board_t *b, unsigned char *owner)
+/* Counts `position`, its races played, on to the owners of its points; `b` is the position after the passes. */
+static void count_settled(const board_t *b, const board_t *position, unsigned char *dead, int owned[3][BOARD_CELLS],
+    int runs, unsigned char *owner)
 {
-    /* the position and the side to move alone decide: the referee has no moves, and the play-outs would otherwise
-       answer the game's last stone first */
-    board_t position, settled;
-    memcpy(&position, b, sizeof(position));
-    position.last = -1;
+    board_t settled;
+    int held = -1, mover;
     eye_space_forget();
-    /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
-    unsigned char dead[BOARD_CELLS];
-    int owned[3][BOARD_CELLS], runs = 0, held = -1, mover;
-    position.turn = play_race(&position, position.turn, dead, owned, &runs);
-    memcpy(&settled, &position, sizeof(settled));
+    memcpy(&settled, position, sizeof(settled));
     if (settle_captures(&settled, &mover, 0, 0) == SETTLE_NEEDS_DEAD) {
         /* a ko's threats count against living chains only, and a capture that saves only dead stones waits: a batch
            of play-outs on the position as it stands tells them, the race's own where it looked at the same position */
         if (runs == 0) {
-            memset(owned, 0, sizeof(owned));
-            dead_by_playouts(&position, dead, owned, &runs, 1, EMPTY, EMPTY);
+            memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
+            dead_by_playouts(position, dead, owned, &runs, 1, EMPTY, EMPTY);
         }
-        memcpy(&settled, &position, sizeof(settled));
+        memcpy(&settled, position, sizeof(settled));
         settle_captures(&settled, &mover, dead, &held);
     }
     /* judged again once the dead stones are off: a group that lived only on what they gave it in the play-outs goes;
@@ -1176,17 +1218,17 @@ void judge_owners(const board_t *b, unsigned char *owner)
     memset(spared, 0, sizeof(spared));
     int secured = 0;
     for (int pass = 0; pass < 2; pass++) {
-        memset(owned, 0, sizeof(owned));
+        memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
         dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         /* only as the first move of the side to move after the passes: a move the settling spent elsewhere lets
            the other side take the vital point first */
-        int secure = secured || mover != b->turn ? -1 : securing_move(&settled, &position, dead, mover, owned, runs);
+        int secure = secured || mover != b->turn ? -1 : securing_move(&settled, position, dead, mover, owned, runs);
         if (secure >= 0) {
             board_place(&settled, secure, mover);
             settled.last = -1;
             mover = OPPONENT(mover);
             secured = 1;
-            memset(owned, 0, sizeof(owned));
+            memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
             dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         }
         life_read(&settled, dead, mover, owned, runs, pass == 0);
@@ -1207,14 +1249,45 @@ void judge_owners(const board_t *b, unsigned char *owner)
     finish_borders(&settled, mover, owned, runs, owner);
 }
 
+/* The margin for Black that `owner` counts, komi left out. */
+static int owned_margin(const board_t *b, const unsigned char *owner)
+{
+    int area[3] = { 0, 0, 0 };
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) area[owner[board_point(b, x, y)]]++;
+    return area[BLACK] - area[WHITE];
+}
+
+void judge_owners(const board_t *b, unsigned char *owner)
+{
+    /* the position and the side to move alone decide: the referee has no moves, and the play-outs would otherwise
+       answer the game's last stone first */
+    board_t position;
+    memcpy(&position, b, sizeof(position));
+    position.last = -1;
+    /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
+    unsigned char dead[BOARD_CELLS];
+    int owned[3][BOARD_CELLS], runs = 0, lone = -1, chain = -1, mover = position.turn;
+    position.turn = play_race(&position, position.turn, dead, owned, &runs, &lone, &chain);
+    count_settled(b, &position, dead, owned, runs, owner);
+    /* the taking of a big chain short of liberties is the side to move's first move where it counts better for that
+       side; a chain the count takes already would cost a move for nothing, and a second count */
+    if (lone < 0 || owner[chain] == mover) return;
+    board_t after;
+    unsigned char played[BOARD_CELLS];
+    memcpy(&after, &position, sizeof(after));
+    board_place(&after, lone, mover);
+    after.last = -1;
+    count_settled(b, &after, dead, owned, 0, played);
+    int sign = mover == BLACK ? 1 : -1;
+    if (sign * owned_margin(b, played) > sign * owned_margin(b, owner)) memcpy(owner, played, BOARD_CELLS);
+}
+
 double judge_margin(const board_t *b)
 {
     unsigned char owner[BOARD_CELLS];
     judge_owners(b, owner);
-    int area[3] = { 0, 0, 0 };
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) area[owner[board_point(b, x, y)]]++;
-    return area[BLACK] - area[WHITE] - komi_for(b->size);
+    return owned_margin(b, owner) - komi_for(b->size);
 }
 
 int judge_read_position(board_t *b, int size, const char *cells)

@@ -236,6 +236,11 @@ internal static class FinishedGames
             "X.XOXXXO.",
             "XX..OXXO.",
             "X.X.....O"), "W+14.0" },
+        // White's D1-G1 and D2 in Black's area with two liberties, C2 and E2, beside Black's C1 in atari: Black to move
+        // joins C1 to C3 at C2, where White's E2 would fill its own last liberty, so the five and E3 die (GNU Go: B+26);
+        // White to move takes C1 at C2 and joins its wall, and Black takes E3 (B+12)
+        { "a big chain short of liberties taken by the side to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(ShortChain)), "B+26.0" },
+        { "a big chain short of liberties saved by its side to move", BoardDiagram.MovesText(PlayerColor.White, Sides(ShortChain)), "B+12.0" },
         // Black's E8-G9 in atari at H9, White's G8 in atari beside it and White's E9 a ko Black could take at D9: Black
         // to move joins E8-G9 to H8-J8 at H9 first and White joins E9 at D9; the count that took the ko first gave Black
         // both. White's centre chains die (GNU Go's count)
@@ -736,6 +741,8 @@ internal static class FinishedGames
     ];
 
     static readonly string[] EvenRace = ["OOXOXXXXX", "O.XO.XXXX", "O.XO.X.X."];
+
+    static readonly string[] ShortChain = ["OOXXOXXXX", "OO.O.XX.X", "OOXOOOOXX"];
 
     static readonly string[] TwoInAtari =
     [
