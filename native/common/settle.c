@@ -353,6 +353,9 @@ static int beside_dead(board_t *b, int p, int color, const unsigned char *dead)
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
+    /* the position as the passes left it, before anything is taken: see the ko's threats below */
+    board_t start;
+    memcpy(&start, b, sizeof(start));
     *to_move = turn;
     b->ko = -1;
     for (int round = 0; round < SETTLE_ROUNDS; round++) {
@@ -449,10 +452,15 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 /* a ko: the owner wins it with more threats than the taker, retaking and then joining its stone where
                    the taker took, and the taker moves next; else the taker's stone stays. The threats are read with
                    the owner's stone back, as a liberty the taking gives is the point the owner retakes on; a stone
-                   among the dead is not fought for, as winning its ko saves nothing */
+                   among the dead is not fought for, as winning its ko saves nothing. The taker's are also read on
+                   the position as the passes left it: a chain of the owner's short of liberties until it takes
+                   stones that cannot escape, which the settling took for nothing, answers the taker's atari by that
+                   capture, a move the owner has not played yet */
                 if (!dead) return SETTLE_NEEDS_DEAD;
                 restore(b, &before);
-                if (!dead[worst] && threats_of(b, owner, dead) > threats_of(b, taker, dead)
+                int against = threats_of(b, taker, dead), before_taken = threats_of(&start, taker, dead);
+                if (before_taken > against) against = before_taken;
+                if (!dead[worst] && threats_of(b, owner, dead) > against
                     && board_is_legal(b, libs[0], owner)) {
                     board_place(b, libs[0], owner);
                     mover = taker;

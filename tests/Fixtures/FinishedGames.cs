@@ -330,6 +330,19 @@ internal static class FinishedGames
             "..OXO....",
             "..OX.XO..",
             "........."), "B+40.0" },
+        // White to move takes Black's J5 at J6, a ko; Black's G4 ataris White's G5-G6-H5, and White's A7 beside its dead
+        // B7-E7 ataris Black's A6-F6, which only taking them at F7 answers: a threat each, so White keeps it: 35 to 46
+        { "a ko whose taker's threat the owner answers by taking dead stones", BoardDiagram.MovesText(
+            PlayerColor.White,
+            ".X.X.X.X.",
+            "XXXXXXXXX",
+            ".OOOO.XXX",
+            "XXXXXXOX.",
+            "OOOOOXOOX",
+            "OOOOOO..O",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O"), "W+18.0" },
         // White's A5 left in atari below its wall, where Black takes it at A6 as a ko, and White's F2-F3 left in atari
         // in Black's area: with Black to move Black takes the ko first, as White would join A5 next and the two stones
         // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
