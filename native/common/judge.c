@@ -952,9 +952,12 @@ static void spare_joinable(board_t *b, const unsigned char *dead, int mover, uns
    more: the chain it would have joined is found dead too, once the stones around are off. */
 static void unspare_lost(board_t *b, const unsigned char *dead, unsigned char *spared)
 {
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
     for (int p = 0; p < BOARD_CELLS; p++) {
-        if (!spared[p] || (b->cell[p] != BLACK && b->cell[p] != WHITE)) continue;
+        if (!spared[p] || seen[p] || (b->cell[p] != BLACK && b->cell[p] != WHITE)) continue;
         int members[BOARD_CELLS], n = board_chain(b, p, members), joined = 0;
+        for (int i = 0; i < n; i++) seen[members[i]] = 1;
         for (int i = 0; i < n && !joined; i++)
             for (int d = 0; d < 4 && !joined; d++) {
                 int q = board_neighbour(b, members[i], d);
