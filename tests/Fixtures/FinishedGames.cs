@@ -355,6 +355,20 @@ internal static class FinishedGames
         // E6 open in White's wall above E5 open in Black's, and B6 open in White's wall: Black pushes at E6, White blocks
         // at E7 and leaves it in atari, Black joins it back at E5 rather than push at B6, and White closes B6: 46 to 35
         { "a push left in atari by the block, joined back", BoardDiagram.MovesText(PlayerColor.Black, PushBlocked), "B+4.0" },
+        // Black's G4 left in atari in White's wall, where White's capture at F4 would be a ko Black has no threat for,
+        // and E1 open between Black's lower left and White's lower right: E1 is worth only a point to either side once
+        // the push there is blocked, so Black to move joins at F4 first and White takes E1 (GNU Go: B+12)
+        { "a ko joined before a border point worth less once its push is blocked", BoardDiagram.MovesText(
+            PlayerColor.Black,
+            ".....XXO.",
+            "XX.X.XO.O",
+            ".OXXXOO.O",
+            "O.OXOO.O.",
+            "XOOOXXO..",
+            ".OOXX.XO.",
+            "OOX.XXO..",
+            "XXX.XOO..",
+            "........."), "B+12.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
