@@ -343,6 +343,20 @@ internal static class FinishedGames
             "O.O.O.O.O",
             "OOOOOOOOO",
             "O.O.O.O.O"), "W+18.0" },
+        // Black to move takes White's A4 at A3, a ko; White's G8 leaves Black's H8-J8-J7 with two liberties, to be
+        // taken unless Black answers by taking White's H7 at G7: a threat, and Black has none, so White retakes and
+        // joins at A3: 38 points to 43
+        { "a ko whose owner's threat shortens a chain of three liberties in a race", BoardDiagram.MovesText(
+            PlayerColor.Black,
+            "X.X.X....",
+            "XXXXX..XX",
+            "X.X.X..OX",
+            "XXXXXXXXO",
+            "XXXXXXOOO",
+            "OXOOOOOOO",
+            ".OO.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O"), "W+4.0" },
         // White's A5 left in atari below its wall, where Black takes it at A6 as a ko, and White's F2-F3 left in atari
         // in Black's area: with Black to move Black takes the ko first, as White would join A5 next and the two stones
         // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
