@@ -787,27 +787,48 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
 }
 
 /* Black's area minus White's once `color` plays p and a chain the move leaves in atari is answered: the mover's is
-   taken, and the other side's escapes on its liberty where it gets out as the settling reads it, else it is taken. */
-static int margin_after(const board_t *b, int p, int color)
+   taken, and the other side's escapes on its liberty where it gets out as the settling reads it, else it is taken.
+   With `block`, a stone that leaves no atari is answered by the other side's best stone beside it. */
+static int margin_after(const board_t *b, int p, int color, int block)
 {
     board_t after;
     memcpy(&after, b, sizeof(after));
     board_place(&after, p, color);
-    int lib = -1, other = OPPONENT(color);
+    int lib = -1, other = OPPONENT(color), answered = 0;
     if (board_liberties(&after, p, 2, &lib) == 1 && board_is_legal(&after, lib, other)) {
         board_place(&after, lib, other);
+        answered = 1;
     } else {
         for (int d = 0; d < 4; d++) {
             int q = board_neighbour(&after, p, d);
             if (after.cell[q] != other || board_liberties(&after, q, 2, &lib) != 1) continue;
             if (settle_gets_out(&after, q, lib)) board_place(&after, lib, other);
             else if (board_is_legal(&after, lib, color)) board_place(&after, lib, color);
+            answered = 1;
             break;
         }
     }
-    int black, white;
+    int black, white, sign = other == BLACK ? 1 : -1;
     area_count(&after, &black, &white, 0);
-    return black - white;
+    int best = black - white;
+    /* a stone that opens a wall of the other side is answered by the block beside it: the plain count would give the
+       push all the territory behind the wall, which the block keeps */
+    for (int d = 0; d < 4 && block && !answered; d++) {
+        int q = board_neighbour(&after, p, d);
+        if (after.cell[q] != EMPTY || !fillable(&after, q, other)) continue;
+        /* a block stands where both colours meet: a stone in the mover's own territory is a push of its own */
+        int points[BOARD_CELLS], borders;
+        unsigned char seen[BOARD_CELLS];
+        memset(seen, 0, sizeof(seen));
+        region_of(&after, q, points, seen, &borders);
+        if (borders != (BLACK | WHITE)) continue;
+        board_t block;
+        memcpy(&block, &after, sizeof(block));
+        board_place(&block, q, other);
+        area_count(&block, &black, &white, 0);
+        if (sign * (black - white) > sign * best) best = black - white;
+    }
+    return best;
 }
 
 /* Whether the empty point p lies between the colours: it touches one, and the other touches p too or an empty point
@@ -849,6 +870,23 @@ static int takes(board_t *b, int p, int color)
     return 0;
 }
 
+/* The swing of the border point p for `mover`, each stone answered by the block beside it: what a push into a wall
+   is worth once the wall's owner answers it. */
+static int blocked_swing(const board_t *b, int p, int mover)
+{
+    int sign = mover == BLACK ? 1 : -1, mine = margin_after(b, p, mover, 1);
+    return sign * (mine - margin_after(b, p, OPPONENT(mover), 1));
+}
+
+/* Whether `color` playing p takes one stone as a ko. */
+static int takes_a_ko(const board_t *b, int p, int color)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    if (!board_is_legal(&after, p, color)) return 0;
+    return board_place(&after, p, color) == 1 && after.ko >= 0 && board_liberties(&after, p, 2, 0) == 1;
+}
+
 /* A capture or a save that cannot wait is played ahead of a bigger border point unless that point counts more than
    this many times as much: a push into a wall counts all the region it opens, which the wall's answer would keep. */
 #define PUSH_OVERCOUNT 2
@@ -874,8 +912,8 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
                 if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover) || settle_retakes(b, p, mover, held)) continue;
                 int atari = atari_on(b, p);
                 if (!atari && !between_colours(b, p)) continue;
-                int mine = margin_after(b, p, mover);
-                int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, p, OPPONENT(mover)) : standing;
+                int mine = margin_after(b, p, mover, 0);
+                int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, p, OPPONENT(mover), 0) : standing;
                 /* the other side leaves a point where its stone would lose it more than it gains, as a self-atari */
                 if (sign * theirs > sign * standing && takes(b, p, mover) && board_is_self_atari(b, p, OPPONENT(mover), 1))
                     theirs = standing;
@@ -893,12 +931,18 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
                 }
             }
         /* a move in the open parts of the board, where the count only tells the points closed, by its nearness */
-        int open_swing, open = open_move(b, mover, owned, runs, &open_swing);
+        int open_swing, open = open_move(b, mover, owned, runs, &open_swing), nearness = 0;
         if (open >= 0 && open_swing > best_swing) {
             best = open;
             best_swing = open_swing;
+            nearness = 1;
         }
-        if (urgent >= 0 && PUSH_OVERCOUNT * urgent_swing >= best_swing) best = urgent;
+        /* a ko the other side would take there is joined first where the border point is worth less once its push
+           is blocked: the plain count gives a push all the territory behind the wall, which the block keeps */
+        if (urgent >= 0 && (PUSH_OVERCOUNT * urgent_swing >= best_swing
+            || (!nearness && !settle_retakes(b, urgent, OPPONENT(mover), held) && takes_a_ko(b, urgent, OPPONENT(mover))
+                && urgent_swing > blocked_swing(b, best, mover))))
+            best = urgent;
         if (best < 0) {
             passes++;
             b->ko = -1;

@@ -166,10 +166,49 @@ static int answered(board_t *b, int p, int at, int other, int side)
     return after.cell[p] != EMPTY && board_liberties(&after, p, 2, 0) == 1 && settle_gets_out(&after, p, other);
 }
 
+/* Whether the empty region at p touches a stone of `color`. */
+static int region_touches(const board_t *b, int p, int color)
+{
+    int stack[BOARD_CELLS], top = 0;
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    stack[top++] = p;
+    seen[p] = 1;
+    while (top > 0) {
+        int q = stack[--top];
+        for (int d = 0; d < 4; d++) {
+            int r = board_neighbour(b, q, d);
+            if (b->cell[r] == color) return 1;
+            if (b->cell[r] != EMPTY || seen[r]) continue;
+            seen[r] = 1;
+            stack[top++] = r;
+        }
+    }
+    return 0;
+}
+
+/* Whether `side`, playing one of the n liberties of the chain at p, leaves it captured with `side` to move again and
+   saved with its owner to answer. A chain with a liberty in its owner's territory is not: the short reading misses
+   that the owner takes the stones played there. */
+static int reduces(board_t *b, int p, const int *libs, int n, int side)
+{
+    for (int i = 0; i < n; i++)
+        if (!region_touches(b, libs[i], side)) return 0;
+    for (int i = 0; i < n; i++) {
+        if (!board_is_legal(b, libs[i], side) || board_is_self_atari(b, libs[i], side, 1)) continue;
+        board_t after;
+        memcpy(&after, b, sizeof(after));
+        board_place(&after, libs[i], side);
+        if (after.cell[p] != EMPTY && settle_is_captured(&after, p, 1) && !settle_is_captured(&after, p, 0)) return 1;
+    }
+    return 0;
+}
+
 /* The threats `side` has in a ko: chains of the other colour, of two stones or more and not among the `dead`, with two
    liberties, one of which `side` may play as an atari the chain gets out of on the other. Each is a move the other
    side must answer or lose the chain; a throw-in counts, as the capture that answers it is such an answer, and an
-   atari no answer saves from does not, as the chain is lost either way. */
+   atari no answer saves from does not, as the chain is lost either way. A stone that leaves a chain of three stones
+   or more and three liberties to be taken unless its owner answers counts too. */
 static int threats_of(board_t *b, int side, const unsigned char *dead)
 {
     unsigned char seen[BOARD_CELLS];
@@ -181,9 +220,13 @@ static int threats_of(board_t *b, int side, const unsigned char *dead)
             if (b->cell[p] != OPPONENT(side) || seen[p]) continue;
             int members[BOARD_CELLS], stones = board_chain(b, p, members);
             for (int i = 0; i < stones; i++) seen[members[i]] = 1;
-            int libs[3];
-            if (dead[p] || stones < 2 || liberties_of(b, p, libs, 3) != 2) continue;
-            if (answered(b, p, libs[0], libs[1], side) || answered(b, p, libs[1], libs[0], side)) count++;
+            int libs[4];
+            if (dead[p] || stones < 2) continue;
+            int n = liberties_of(b, p, libs, 4);
+            if (n == 2 && (answered(b, p, libs[0], libs[1], side) || answered(b, p, libs[1], libs[0], side))) count++;
+            /* a chain of three stones or more and three liberties, that a stone on one of them leaves captured
+               unless its owner answers, as in a race beside it: a threat the owner must answer */
+            else if (n == 3 && stones >= 3 && reduces(b, p, libs, n, side)) count++;
         }
     /* a stone of three liberties that leaves two living chains beside it with two each, where they had more, is one
        too: the answer saves one of them, and the other is left to an atari */

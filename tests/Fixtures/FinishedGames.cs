@@ -343,6 +343,20 @@ internal static class FinishedGames
             "O.O.O.O.O",
             "OOOOOOOOO",
             "O.O.O.O.O"), "W+18.0" },
+        // Black to move takes White's A4 at A3, a ko; White's G8 leaves Black's H8-J8-J7 with two liberties, to be
+        // taken unless Black answers by taking White's H7 at G7: a threat, and Black has none, so White retakes and
+        // joins at A3: 38 points to 43
+        { "a ko whose owner's threat shortens a chain of three liberties in a race", BoardDiagram.MovesText(
+            PlayerColor.Black,
+            "X.X.X....",
+            "XXXXX..XX",
+            "X.X.X..OX",
+            "XXXXXXXXO",
+            "XXXXXXOOO",
+            "OXOOOOOOO",
+            ".OO.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O"), "W+4.0" },
         // White's A5 left in atari below its wall, where Black takes it at A6 as a ko, and White's F2-F3 left in atari
         // in Black's area: with Black to move Black takes the ko first, as White would join A5 next and the two stones
         // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
@@ -355,6 +369,20 @@ internal static class FinishedGames
         // E6 open in White's wall above E5 open in Black's, and B6 open in White's wall: Black pushes at E6, White blocks
         // at E7 and leaves it in atari, Black joins it back at E5 rather than push at B6, and White closes B6: 46 to 35
         { "a push left in atari by the block, joined back", BoardDiagram.MovesText(PlayerColor.Black, PushBlocked), "B+4.0" },
+        // Black's G4 left in atari in White's wall, where White's capture at F4 would be a ko Black has no threat for,
+        // and E1 open between Black's lower left and White's lower right: E1 is worth only a point to either side once
+        // the push there is blocked, so Black to move joins at F4 first and White takes E1 (GNU Go: B+12)
+        { "a ko joined before a border point worth less once its push is blocked", BoardDiagram.MovesText(
+            PlayerColor.Black,
+            ".....XXO.",
+            "XX.X.XO.O",
+            ".OXXXOO.O",
+            "O.OXOO.O.",
+            "XOOOXXO..",
+            ".OOXX.XO.",
+            "OOX.XXO..",
+            "XXX.XOO..",
+            "........."), "B+12.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
