@@ -1159,15 +1159,15 @@ static int race_move_holds(const board_t *b, int race, int partner, int move, in
         && (after.cell[lost] != other || 2 * owned[mover][lost] > runs);
 }
 
-/* The first point of the biggest chain of four stones or more, of two or three liberties, that the side moving first
-   takes or saves by reading, no chain beside it in the same case; -1 for none. */
-static int lone_of(board_t *b)
+/* The first point of the biggest chain of `color`, of three stones or more and two or three liberties, that the side
+   moving first takes or saves by reading; -1 for none. */
+static int lone_of(board_t *b, int color)
 {
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
-    int best = -1, best_stones = 3, members[BOARD_CELLS];
+    int best = -1, best_stones = 2, members[BOARD_CELLS];
     for (int p = 0; p < BOARD_CELLS; p++) {
-        if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || seen[p]) continue;
+        if (b->cell[p] != color || seen[p]) continue;
         int n = board_chain(b, p, members);
         for (int i = 0; i < n; i++) seen[members[i]] = 1;
         if (n <= best_stones || board_liberties(b, p, 4, 0) < 2 || !turn_decides(b, p)) continue;
@@ -1178,7 +1178,8 @@ static int lone_of(board_t *b)
 }
 
 /* Whether `mover`'s stone `move` against the other colour's chain at p takes it, or play-outs played from it take it
-   in more than half of them. */
+   in more than half of them; for a chain of the mover's, whether the play-outs from it leave the chain to the mover
+   in all but a few (an eighth) of them: a saving the play-outs still doubt is no saving. */
 static int lone_move_holds(const board_t *b, int p, int move, int mover)
 {
     board_t after;
@@ -1190,7 +1191,7 @@ static int lone_move_holds(const board_t *b, int p, int move, int mover)
     int owned[3][BOARD_CELLS], runs = 0;
     memset(owned, 0, sizeof(owned));
     dead_by_playouts(&after, dead, owned, &runs, 1, EMPTY, EMPTY);
-    return 2 * owned[mover][p] > runs;
+    return b->cell[p] == mover ? 8 * owned[OPPONENT(mover)][p] < runs : 2 * owned[mover][p] > runs;
 }
 
 /* Plays, for the side to move, the biggest capturing race that the side moving first wins, when the play-outs, which
@@ -1199,8 +1200,8 @@ static int lone_move_holds(const board_t *b, int p, int move, int mover)
    stone is an atari the loser answers: the race move is played there too where play-outs from it side with the
    reading. Returns the side to move after. A batch of play-outs run on the position, where no race move follows, is
    left in dead[], owned[][] and *runs for the caller; *runs is 0 where there is none. Where there is no race,
-   *lone_move gets the side to move's taking of a big chain by reading, where there is one, else -1, and *lone_chain
-   a point of that chain. */
+   *lone_move gets the side to move's taking, or else saving, of a big chain by reading, where there is one, else -1,
+   and *lone_chain a point of that chain. */
 static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BOARD_CELLS], int *runs, int *lone_move,
     int *lone_chain)
 {
@@ -1212,11 +1213,16 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     int partner = -1, race = race_of(&work, 0, 0, &partner);
     if (race < 0) {
         /* a big chain of the other side's short of liberties that the turn decides alone: the play-outs, playing at
-           random around it, may miss the ladder or net that takes it; its taking is weighed by the caller */
-        int lone = lone_of(&work), move = lone < 0 || work.cell[lone] == mover ? -1 : settle_race_move(&work, lone, mover);
-        if (move >= 0 && lone_move_holds(b, lone, move, mover)) {
-            *lone_move = move;
-            *lone_chain = lone;
+           random around it, may miss the ladder or net that takes it; else a big chain of the side to move's in the
+           same case, which the play-outs may give away for want of the one exact answer. The move is weighed by the
+           caller */
+        for (int side = 0; side < 2 && *lone_move < 0; side++) {
+            int lone = lone_of(&work, side == 0 ? OPPONENT(mover) : mover);
+            int move = lone < 0 ? -1 : settle_race_move(&work, lone, mover);
+            if (move >= 0 && lone_move_holds(b, lone, move, mover)) {
+                *lone_move = move;
+                *lone_chain = lone;
+            }
         }
         return mover;
     }
@@ -1317,8 +1323,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     int owned[3][BOARD_CELLS], runs = 0, lone = -1, chain = -1, mover = position.turn;
     position.turn = play_race(&position, position.turn, dead, owned, &runs, &lone, &chain);
     count_settled(b, &position, dead, owned, runs, owner);
-    /* the taking of a big chain short of liberties is the side to move's first move where it counts better for that
-       side; a chain the count takes already would cost a move for nothing, and a second count */
+    /* the taking or saving of a big chain short of liberties is the side to move's first move where it counts better
+       for that side; a chain the count gives that side already would cost a move for nothing, and a second count */
     if (lone < 0 || owner[chain] == mover) return;
     board_t after;
     unsigned char played[BOARD_CELLS];

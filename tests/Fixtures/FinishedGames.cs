@@ -241,6 +241,19 @@ internal static class FinishedGames
         // White to move takes C1 at C2 and joins its wall, and Black takes E3 (B+12)
         { "a big chain short of liberties taken by the side to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(ShortChain)), "B+26.0" },
         { "a big chain short of liberties saved by its side to move", BoardDiagram.MovesText(PlayerColor.White, Sides(ShortChain)), "B+12.0" },
+        // White's G6-H9 in Black's corner with three liberties and Black's J8 in atari: White to move closes its second
+        // eye at H7 by H6, where play-outs that let Black in first gave the corner away (GNU Go: B+52); Black to move
+        // takes H6 and the corner dies (B+74)
+        { "a big chain short of liberties living by its side's move", BoardDiagram.MovesText(PlayerColor.White, EyeInTheCorner), "B+52.0" },
+        { "a big chain short of liberties killed by the other side's move", BoardDiagram.MovesText(PlayerColor.Black, EyeInTheCorner), "B+74.0" },
+        // Black's A3-B2 against White's wall with three liberties, White's C1 beside it: White to move joins C1 to the
+        // wall at C2 and the three die with A1 (GNU Go: B+20); Black to move plays there first and C1 dies (B+36)
+        { "three stones short of liberties taken by the side to move", BoardDiagram.MovesText(PlayerColor.White, Sides(ThreeInTheCorner)), "B+20.0" },
+        { "three stones short of liberties saved by their side to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(ThreeInTheCorner)), "B+36.0" },
+        // the same with D2 open, where play-outs that let White in first gave the three away with Black to move (GNU Go:
+        // B+36, and B+20 with White to move)
+        { "three stones short of liberties saved beside an open point", BoardDiagram.MovesText(PlayerColor.Black, Sides(ThreeBesideAnOpenPoint)), "B+36.0" },
+        { "three stones short of liberties taken beside an open point", BoardDiagram.MovesText(PlayerColor.White, Sides(ThreeBesideAnOpenPoint)), "B+20.0" },
         // Black's E8-G9 in atari at H9, White's G8 in atari beside it and White's E9 a ko Black could take at D9: Black
         // to move joins E8-G9 to H8-J8 at H9 first and White joins E9 at D9; the count that took the ko first gave Black
         // both. White's centre chains die (GNU Go's count)
@@ -784,6 +797,23 @@ internal static class FinishedGames
     static readonly string[] EvenRace = ["OOXOXXXXX", "O.XO.XXXX", "O.XO.X.X."];
 
     static readonly string[] ShortChain = ["OOXXOXXXX", "OO.O.XX.X", "OOXOOOOXX"];
+
+    static readonly string[] ThreeInTheCorner = ["XXOXXXXXX", ".X.XX.X.X", "X.OXXXXXX"];
+
+    static readonly string[] ThreeBesideAnOpenPoint = ["XXOXXXXXX", ".X..X.X.X", "X.OXXXXXX"];
+
+    static readonly string[] EyeInTheCorner =
+    [
+        "X.X.XXXO.",
+        "XXXXXXOOX",
+        "X.X.XXO.O",
+        "XXXXXXO..",
+        "X.X.XXXX.",
+        "XXXXXX..X",
+        "X.X.XXXXX",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
 
     static readonly string[] TwoInAtari =
     [
