@@ -166,25 +166,33 @@ static int answered(board_t *b, int p, int at, int other, int side)
     return after.cell[p] != EMPTY && board_liberties(&after, p, 2, 0) == 1 && settle_gets_out(&after, p, other);
 }
 
-/* Whether the empty region at p touches a stone of `color`. */
-static int region_touches(const board_t *b, int p, int color)
+/* Floods from p over empty points and stones of `through` (EMPTY for empty points alone): -1 as soon as it meets a
+   stone of `stop`, else the number of stones of `through` it reached. */
+static int flood_from(const board_t *b, int p, int through, int stop)
 {
-    int stack[BOARD_CELLS], top = 0;
+    int stack[BOARD_CELLS], top = 0, stones = 0;
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
     stack[top++] = p;
     seen[p] = 1;
     while (top > 0) {
         int q = stack[--top];
+        stones += through != EMPTY && b->cell[q] == through;
         for (int d = 0; d < 4; d++) {
             int r = board_neighbour(b, q, d);
-            if (b->cell[r] == color) return 1;
-            if (b->cell[r] != EMPTY || seen[r]) continue;
+            if (b->cell[r] == stop) return -1;
+            if ((b->cell[r] != EMPTY && b->cell[r] != through) || seen[r]) continue;
             seen[r] = 1;
             stack[top++] = r;
         }
     }
-    return 0;
+    return stones;
+}
+
+/* Whether the empty region at p touches a stone of `color`. */
+static int region_touches(const board_t *b, int p, int color)
+{
+    return flood_from(b, p, EMPTY, color) < 0;
 }
 
 /* Whether `side`, playing one of the n liberties of the chain at p, leaves it captured with `side` to move again and
@@ -393,6 +401,13 @@ static int beside_dead(board_t *b, int p, int color, const unsigned char *dead)
     return found;
 }
 
+/* Whether the chain at p stands alone in the other colour's area: the empty points it reaches, and those they reach,
+   touch no other stone of its colour. */
+static int alone_inside(board_t *b, int p)
+{
+    return flood_from(b, p, b->cell[p], -1) == board_chain(b, p, 0);
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
@@ -468,6 +483,14 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 waits = 0;
             }
         }
+        /* a chain in atari that would get out, alone in the taker's area and dead there all the same, can wait too:
+           its taking costs the side to move no move, which it keeps for the borders */
+        int dies = 0;
+        if (worst >= 0 && escape < 0 && !waits && b->cell[worst] != mover && !worst_urgent
+            && board_liberties(b, worst, 2, 0) == 1 && alone_inside(b, worst)) {
+            if (!dead) return SETTLE_NEEDS_DEAD;
+            dies = waits = dead[worst];
+        }
         if (ko >= 0 && !urgent && (worst < 0 || waits)) {
             worst = ko;
             escape = -1;
@@ -485,7 +508,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             int owner = b->cell[worst], taker = OPPONENT(owner), first = *to_move;
             /* taking three stones or more in its own eye space leaves a shape the other side may kill by its vital
                point, so the capture is a move the taker spends */
-            if (taker == *to_move && (settle_gets_out(b, worst, libs[0])
+            if (taker == *to_move && ((settle_gets_out(b, worst, libs[0]) && !dies)
                 || (board_chain_reaches(b, worst, 3) && in_eye_space(b, worst, 0))))
                 *to_move = OPPONENT(taker);
             snapshot_t before;

@@ -208,6 +208,11 @@ internal static class FinishedGames
         // takes C5 (GNU Go's counts)
         { "a stone to save before one that gets out among dead stones", BoardDiagram.MovesText(PlayerColor.Black, SaveBeforeATake), "B+8.0" },
         { "a stone to save before one that gets out among dead stones, the other side to move", BoardDiagram.MovesText(PlayerColor.White, SaveBeforeATake), "B+4.0" },
+        // White's G3, in atari alone in Black's area, would get out at G2 yet dies there, so Black's taking of it waits
+        // and Black to move first plays E5 in White's wall, which White blocks at E6 (GNU Go: W+6); White to move
+        // closes the wall at E5 (W+8)
+        { "a dead stone that would get out in the taker's area waits for a border", BoardDiagram.MovesText(PlayerColor.Black, DeadStoneInArea), "W+6.0" },
+        { "a dead stone that would get out in the taker's area, the other side to move", BoardDiagram.MovesText(PlayerColor.White, DeadStoneInArea), "W+8.0" },
         // White's D1-D3, cut off in Black's area with two liberties, lose the race to Black's C1-C3 with three; the
         // points B1-B3 between Black's chain and White's wall are dame. GNU Go counts B+26: White, losing, fills B1 and
         // B2 on Black's chain as Black takes D1-D3 by E1 and E2, each a move Black answers, and its stones there stand
@@ -865,6 +870,19 @@ internal static class FinishedGames
         "OOOOOXXXX",
         "O.X.OX.X.",
         ".XO.OX...",
+    ];
+
+    static readonly string[] DeadStoneInArea =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOO.OOOO",
+        "XXXX.OOOO",
+        "XXXXXXXXX",
+        "XXXXXXOXX",
+        "X.X.X....",
+        "XXXXX....",
     ];
 
     static readonly string[] StoneInAtari =
