@@ -219,6 +219,18 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                         if (b->cell[s] == opp && !dead[s]) touches = 1;
                     }
                     if (!touches && 4 * owned[opp][q] < 3 * runs) shut = 0;
+                    /* with its side to move, a liberty a step from another chain of its own that lives in nearly
+                       every play-out may join it */
+                    if (mover == color)
+                        for (int e = 0; e < 4; e++) {
+                            int s = board_neighbour(b, q, e);
+                            if (b->cell[s] != EMPTY) continue;
+                            for (int f = 0; f < 4; f++) {
+                                int t = board_neighbour(b, s, f);
+                                if (b->cell[t] == color && r->group[r->chain[t]] != g && 4 * owned[color][t] >= 3 * runs)
+                                    shut = 0;
+                            }
+                        }
                 }
             }
             if (certain) {

@@ -251,6 +251,19 @@ internal static class FinishedGames
         // takes H6 and the corner dies (B+74)
         { "a big chain short of liberties living by its side's move", BoardDiagram.MovesText(PlayerColor.White, EyeInTheCorner), "B+52.0" },
         { "a big chain short of liberties killed by the other side's move", BoardDiagram.MovesText(PlayerColor.Black, EyeInTheCorner), "B+74.0" },
+        // White's F3-H1 in Black's lower side, one eye at J1 once it takes Black's J1 there, its liberty J3 a step from
+        // White's J5: White to move plays J3 and lives (GNU Go: B+28), where a reading of its liberties as shut by
+        // Black's stones gave it one eye and killed it
+        { "a group with one eye joining out by its side's move", BoardDiagram.MovesText(PlayerColor.White,
+            ".X.XXO.O.",
+            "XXXXXOOOO",
+            ".X.XXXXOO",
+            "XXXXXXXXO",
+            ".X.XX.XOO",
+            "XXXXXX...",
+            ".X.XXOXX.",
+            "XXXXXOOO.",
+            ".X.XXX.OX"), "B+28.0" },
         // Black's A3-B2 against White's wall with three liberties, White's C1 beside it: White to move joins C1 to the
         // wall at C2 and the three die with A1 (GNU Go: B+20); Black to move plays there first and C1 dies (B+36)
         { "three stones short of liberties taken by the side to move", BoardDiagram.MovesText(PlayerColor.White, Sides(ThreeInTheCorner)), "B+20.0" },
