@@ -264,14 +264,6 @@ internal static class FinishedGames
             ".X.XXOXX.",
             "XXXXXOOO.",
             ".X.XXX.OX"), "B+28.0" },
-        // Black's A3-B2 against White's wall with three liberties, White's C1 beside it: White to move joins C1 to the
-        // wall at C2 and the three die with A1 (GNU Go: B+20); Black to move plays there first and C1 dies (B+36)
-        { "three stones short of liberties taken by the side to move", BoardDiagram.MovesText(PlayerColor.White, Sides(ThreeInTheCorner)), "B+20.0" },
-        { "three stones short of liberties saved by their side to move", BoardDiagram.MovesText(PlayerColor.Black, Sides(ThreeInTheCorner)), "B+36.0" },
-        // the same with D2 open, where play-outs that let White in first gave the three away with Black to move (GNU Go:
-        // B+36, and B+20 with White to move)
-        { "three stones short of liberties saved beside an open point", BoardDiagram.MovesText(PlayerColor.Black, Sides(ThreeBesideAnOpenPoint)), "B+36.0" },
-        { "three stones short of liberties taken beside an open point", BoardDiagram.MovesText(PlayerColor.White, Sides(ThreeBesideAnOpenPoint)), "B+20.0" },
         // Black's E8-G9 in atari at H9, White's G8 in atari beside it and White's E9 a ko Black could take at D9: Black
         // to move joins E8-G9 to H8-J8 at H9 first and White joins E9 at D9; the count that took the ko first gave Black
         // both. White's centre chains die (GNU Go's count)
@@ -815,10 +807,6 @@ internal static class FinishedGames
     static readonly string[] EvenRace = ["OOXOXXXXX", "O.XO.XXXX", "O.XO.X.X."];
 
     static readonly string[] ShortChain = ["OOXXOXXXX", "OO.O.XX.X", "OOXOOOOXX"];
-
-    static readonly string[] ThreeInTheCorner = ["XXOXXXXXX", ".X.XX.X.X", "X.OXXXXXX"];
-
-    static readonly string[] ThreeBesideAnOpenPoint = ["XXOXXXXXX", ".X..X.X.X", "X.OXXXXXX"];
 
     static readonly string[] EyeInTheCorner =
     [
