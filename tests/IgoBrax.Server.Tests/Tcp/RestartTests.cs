@@ -37,17 +37,18 @@ public sealed class RestartTests : TcpGameTest
         Assert.Empty(b.Errors);
     }
 
-    // An HTTP port and two consecutive TCP ports that are free now.
+    // An HTTP port and two consecutive TCP ports that are free now, picked below the range the system hands out
+    // to outgoing connections so that the other test runs' loopback clients cannot take one before the server binds.
     internal static (int Http, int Tcp) FreePorts()
     {
-        var http = Probe(0);
-        for (var attempt = 0; attempt < 50; attempt++)
+        for (var attempt = 0; attempt < 100; attempt++)
         {
-            var tcp = Random.Shared.Next(20000, 60000);
-            if (tcp != http && tcp + 1 != http && Probe(tcp) == tcp && Probe(tcp + 1) == tcp + 1)
+            var http = Random.Shared.Next(20000, 32000);
+            var tcp = Random.Shared.Next(20000, 32000);
+            if (Math.Abs(http - tcp) > 1 && Probe(http) == http && Probe(tcp) == tcp && Probe(tcp + 1) == tcp + 1)
                 return (http, tcp);
         }
-        throw new InvalidOperationException("no two free ports in a row");
+        throw new InvalidOperationException("no free ports");
     }
 
     static int Probe(int port)
