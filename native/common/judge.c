@@ -1142,6 +1142,22 @@ static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs, int *partner
     return best;
 }
 
+/* The move by which `mover` wins the race of the chains at `race` and `partner`: where one both keeps the mover's chain
+   and leaves the other captured even with its owner to move, that one, as a move that only lengthens the mover's
+   liberties may let the other chain out to stones of its own; else the move that decides the bigger chain alone. */
+static int race_move(board_t *b, int race, int partner, int mover)
+{
+    int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race;
+    int move = settle_race_move(b, lost, mover);
+    if (move >= 0) {
+        board_t after;
+        memcpy(&after, b, sizeof(after));
+        board_place(&after, move, mover);
+        if (after.cell[kept] == mover && !settle_is_captured(&after, kept, 1)) return move;
+    }
+    return settle_race_move(b, race, mover);
+}
+
 /* Whether the race move `move` of `mover` in the race of the chains at `race` and `partner` holds in play-outs played
    from it: the mover's chain is taken in fewer than half of them, the other's in more. */
 static int race_move_holds(const board_t *b, int race, int partner, int move, int mover)
@@ -1230,7 +1246,7 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     dead_by_playouts(b, dead, owned, runs, 1, EMPTY, EMPTY);
     int told = race_of(&work, owned, *runs, &partner), move = -1;
     if (told >= 0) {
-        move = settle_race_move(&work, told, mover);
+        move = race_move(&work, told, partner, mover);
     } else {
         int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race, other = OPPONENT(mover);
         if ((2 * owned[other][kept] > *runs || 2 * owned[other][lost] > *runs)
