@@ -1250,7 +1250,7 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     } else {
         int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race, other = OPPONENT(mover);
         if ((2 * owned[other][kept] > *runs || 2 * owned[other][lost] > *runs)
-            && (move = settle_race_move(&work, race, mover)) >= 0 && !race_move_holds(b, race, partner, move, mover))
+            && (move = race_move(&work, race, partner, mover)) >= 0 && !race_move_holds(b, race, partner, move, mover))
             move = -1;
     }
     if (move < 0) return mover;
