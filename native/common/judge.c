@@ -1142,6 +1142,31 @@ static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs, int *partner
     return best;
 }
 
+/* Whether `mover`'s stone `move` in the race of its chain at `kept` against the chain at `lost` wins it for good: the
+   chain cannot be taken with the other side to move, and either stands out of reach with four liberties or more, as
+   where it joins its group, or leaves the other chain captured even with its owner to move. */
+static int race_won(const board_t *b, int kept, int lost, int move, int mover)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, move, mover);
+    if (after.cell[kept] != mover || settle_is_captured(&after, kept, 1)) return 0;
+    return board_liberties(&after, kept, 4, 0) >= 4 || after.cell[lost] != OPPONENT(mover)
+        || settle_is_captured(&after, lost, 0);
+}
+
+/* The move by which `mover` wins the race of the chains at `race` and `partner`: the one that decides the bigger chain
+   where it wins for good, else one that leaves the other chain captured and keeps the mover's, as a move that only
+   lengthens the mover's liberties may let the other chain out to stones of its own. */
+static int race_move(board_t *b, int race, int partner, int mover)
+{
+    int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race;
+    int move = settle_race_move(b, race, mover);
+    if (move >= 0 && race_won(b, kept, lost, move, mover)) return move;
+    int taking = settle_race_move(b, lost, mover);
+    return taking >= 0 && race_won(b, kept, lost, taking, mover) ? taking : move;
+}
+
 /* Whether the race move `move` of `mover` in the race of the chains at `race` and `partner` holds in play-outs played
    from it: the mover's chain is taken in fewer than half of them, the other's in more. */
 static int race_move_holds(const board_t *b, int race, int partner, int move, int mover)
@@ -1230,11 +1255,11 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     dead_by_playouts(b, dead, owned, runs, 1, EMPTY, EMPTY);
     int told = race_of(&work, owned, *runs, &partner), move = -1;
     if (told >= 0) {
-        move = settle_race_move(&work, told, mover);
+        move = race_move(&work, told, partner, mover);
     } else {
         int kept = b->cell[race] == mover ? race : partner, lost = kept == race ? partner : race, other = OPPONENT(mover);
         if ((2 * owned[other][kept] > *runs || 2 * owned[other][lost] > *runs)
-            && (move = settle_race_move(&work, race, mover)) >= 0 && !race_move_holds(b, race, partner, move, mover))
+            && (move = race_move(&work, race, partner, mover)) >= 0 && !race_move_holds(b, race, partner, move, mover))
             move = -1;
     }
     if (move < 0) return mover;

@@ -241,6 +241,11 @@ internal static class FinishedGames
             "X.XOXXXO.",
             "XX..OXXO.",
             "X.X.....O"), "W+14.0" },
+        // White's B9-D6 with three liberties against Black's B8-C8 with two in the upper left: White's A9 would join A8
+        // and keep three, but Black would then join out at B7 and the corner dies; White to move wins the race by B7
+        // and lives (GNU Go: B+48); Black to move takes the corner (B+74)
+        { "a capturing race won by the move that keeps the other chain in", BoardDiagram.MovesText(PlayerColor.White, RaceWithAWayOut), "B+48.0" },
+        { "a capturing race with a way out, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, RaceWithAWayOut), "B+74.0" },
         // White's D1-G1 and D2 in Black's area with two liberties, C2 and E2, beside Black's C1 in atari: Black to move
         // joins C1 to C3 at C2, where White's E2 would fill its own last liberty, so the five and E3 die (GNU Go: B+26);
         // White to move takes C1 at C2 and joins its wall, and Black takes E3 (B+12)
@@ -805,6 +810,19 @@ internal static class FinishedGames
     ];
 
     static readonly string[] EvenRace = ["OOXOXXXXX", "O.XO.XXXX", "O.XO.X.X."];
+
+    static readonly string[] RaceWithAWayOut =
+    [
+        ".OOOX.X.X",
+        "OXXOXXXXX",
+        "O..OXXXXX",
+        "XX.OXXXXX",
+        ".XXXX.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+    ];
 
     static readonly string[] ShortChain = ["OOXXOXXXX", "OO.O.XX.X", "OOXOOOOXX"];
 
