@@ -135,6 +135,18 @@ static int escape_of(board_t *b, int p)
     return board_liberties_after(b, p, libs[0], SAFE_LIBERTIES) >= SAFE_LIBERTIES ? libs[0] : -1;
 }
 
+/* settle_is_captured with its owner to move, leaving the last stone as it was: the play-outs after the settling
+   answer that stone first */
+static int captured_unchanged(board_t *b, int p)
+{
+    int last = b->last, passes = b->passes, moves = b->moves;
+    int taken = settle_is_captured(b, p, 0);
+    b->last = last;
+    b->passes = passes;
+    b->moves = moves;
+    return taken;
+}
+
 int settle_race_move(board_t *b, int p, int mover)
 {
     int owner = b->cell[p], moves[32], m = candidates(b, p, SAFE_LIBERTIES - 1, moves, 32), found = -1;
@@ -418,7 +430,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
     b->ko = -1;
     for (int round = 0; round < SETTLE_ROUNDS; round++) {
         /* the biggest chain that cannot escape goes first; its capture may change the others */
-        int worst = -1, worst_stones = 0, worst_urgent = 0, escape = -1, ko = -1, waits = 0, urgent = 0;
+        int worst = -1, worst_stones = 0, worst_urgent = 0, escape = -1, ko = -1, waits = 0, urgent = 0, worst_out = 0;
         /* the biggest chain of the side to move it can save, and its escape */
         int rescue = -1, rescue_stones = 0, rescue_at = -1;
         unsigned char seen[BOARD_CELLS];
@@ -471,7 +483,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 worst_stones = count;
                 worst_urgent = must;
                 escape = saved;
-                waits = n == 1 && b->cell[p] != mover && !gets_out;
+                /* a chain in atari that cannot get out can wait, but not one of two stones or more that its owner,
+                   moving first, would save by a capture of its own (a lone stone so saved is mostly short of
+                   liberties still) */
+                waits = n == 1 && b->cell[p] != mover && !gets_out && (count < 2 || captured_unchanged(b, p));
+                worst_out = gets_out;
             }
         /* a chain that would get out beside none but dead stones of the taker threatens nothing that lives, nor
            does one that dies even out of atari: the side to move saves its own chain of a size first */
@@ -484,9 +500,10 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             }
         }
         /* a chain in atari that would get out, alone in the taker's area and dead there all the same, can wait too:
-           its taking costs the side to move no move, which it keeps for the borders */
+           its taking costs the side to move no move, which it keeps for the borders; not one saved by a capture, as
+           the play-outs, which may take that first, cannot tell it dead */
         int dies = 0;
-        if (worst >= 0 && escape < 0 && !waits && b->cell[worst] != mover && !worst_urgent
+        if (worst >= 0 && escape < 0 && worst_out && b->cell[worst] != mover && !worst_urgent
             && board_liberties(b, worst, 2, 0) == 1 && alone_inside(b, worst)) {
             if (!dead) return SETTLE_NEEDS_DEAD;
             dies = waits = dead[worst];

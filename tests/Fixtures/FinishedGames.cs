@@ -282,6 +282,19 @@ internal static class FinishedGames
             "..OXX....",
             "..OOXXX..",
             "...OOX..."), "B+12.0" },
+        // Black's J6-J8 in atari at J9, White's J5 below them in atari at J4, and Black's D6 a ko White could take at D5:
+        // White to move takes J6-J8 first, as Black moving first would save them by taking J5; the count that took the
+        // ko first let Black save them (GNU Go: B+2)
+        { "a big chain in atari taken before a ko, its owner saving it by a capture", BoardDiagram.MovesText(PlayerColor.White,
+            "O.O.O.OO.",
+            "OOOOOOOOX",
+            "O.OOO.OOX",
+            "OOOXOOOOX",
+            "XXX.XXXXO",
+            "X.XXX.XX.",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX"), "B+2.0" },
         // E6 left open in White's wall beside Black's E5: with White to move White closes it, and D7-F7 behind it stay
         // White's; with Black to move Black pushes into it first, White blocks at E7, and E6 is Black's
         { "an open point in a territory's wall, its owner to move", BoardDiagram.MovesText(PlayerColor.White, OpenWall("XXXXXXXXX")), "B+2.0" },
