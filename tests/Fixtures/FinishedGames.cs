@@ -595,6 +595,31 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, OpenAtTheEdge), "W+48.0" },
     };
 
+    /// <summary>
+    /// 13-line positions ended by two passes, with the count under the komi of 7.5, which the judgement must reach
+    /// within a point, as the tables' margins are: a dame point left open there can fall to either side.
+    /// </summary>
+    public static TheoryData<string, string, string> Positions13 => new()
+    {
+        // White's chain of fourteen stones from E9 to J13 in the top middle has three liberties, G13, F10 and F8: Black
+        // to move takes F10, and every answer of White's near it leaves the chain taken (GNU Go: B+135.5), though
+        // play-outs from F10 alone doubt it; with White to move the chain lives
+        { "a big chain its side to move's taking kills though play-outs doubt it", BoardDiagram.MovesText(PlayerColor.Black,
+            "....OO.OOX...",
+            ".....XOOXX...",
+            "O.OOXXOOOX...",
+            "OOOXX.OXOX...",
+            "XXXXOOOXOX...",
+            "...XX.OXXX.O.",
+            ".....XX.X.XO.",
+            "...X..O..X...",
+            ".............",
+            "...X..O..XXX.",
+            "..XOXO..X.O..",
+            "........XO.O.",
+            ".......OX...."), "B+135.5" },
+    };
+
     static readonly string[] OpenBand =
     [
         ".O.OOOO..",

@@ -49,6 +49,16 @@ public sealed class FinalCountTests(ITestOutputHelper output)
         Assert.Equal("pass", end.Reason);
     }
 
+    [Theory]
+    [MemberData(nameof(FinishedGames.Positions13), MemberType = typeof(FinishedGames))]
+    public void AFinished13LinePositionIsCountedWithinAPointOfAGoPlayer(string name, string moves, string expected)
+    {
+        var end = Played(13, 7.5f, moves.Split(' '));
+
+        Assert.True(Math.Abs(FinishedGames.Margin(expected) - Margin(end)) <= 1, $"{name}: {Margin(end)}");
+        Assert.Equal("pass", end.Reason);
+    }
+
     // The count that reads nothing keeps every stone and gives an empty region to the one colour that alone borders it.
     [Theory]
     [InlineData("E5", "D4", 1 - 1 - 7)]

@@ -53,6 +53,14 @@ public sealed class JudgementTests : IDisposable
         Assert.True(FinishedGames.Margin(expected) == Judged(9, moves.Split(' ')), name);
     }
 
+    [Theory]
+    [MemberData(nameof(FinishedGames.Positions13), MemberType = typeof(FinishedGames))]
+    public void AFinished13LinePositionIsCountedWithinAPointOfAGoPlayer(string name, string moves, string expected)
+    {
+        var judged = Judged(13, moves.Split(' '));
+        Assert.True(Math.Abs(FinishedGames.Margin(expected) - judged) <= 1, $"{name}: {judged}");
+    }
+
     [Fact]
     public void GamesPlayedOutByAnOutsideCounterGetItsCount()
     {
