@@ -8,9 +8,9 @@
    joins it out, makes its eye, or takes a stone around it. */
 #define ANSWER_REACH 2
 
-int answer_holds(board_t *b, int p, int mover)
+int answer_holds(board_t *b, int p)
 {
-    int owner = b->cell[p], other = OPPONENT(mover), members[BOARD_CELLS], n = board_chain(b, p, members);
+    int owner = b->cell[p], members[BOARD_CELLS], n = board_chain(b, p, members);
     unsigned char near[BOARD_CELLS];
     memset(near, 0, sizeof(near));
     for (int i = 0; i < n; i++) near[members[i]] = 1;
@@ -26,18 +26,14 @@ int answer_holds(board_t *b, int p, int mover)
         }
         memcpy(near, next, sizeof(near));
     }
-    /* the answerer may also play elsewhere: the reading as it stands first */
-    if (owner == mover ? settle_is_captured(b, p, 0) : !settle_is_captured(b, p, 1)) return 0;
+    /* the owner may also answer elsewhere: the reading as it stands first */
+    if (!settle_is_captured(b, p, 1)) return 0;
     for (int q = 0; q < BOARD_CELLS; q++) {
-        if (!near[q] || b->cell[q] != EMPTY || !board_is_legal(b, q, other)) continue;
+        if (!near[q] || b->cell[q] != EMPTY || !board_is_legal(b, q, owner)) continue;
         board_t after;
         memcpy(&after, b, sizeof(after));
-        board_place(&after, q, other);
-        if (after.cell[p] != owner) {
-            if (owner == mover) return 0;
-            continue;
-        }
-        if (owner == mover ? settle_is_captured(&after, p, 0) : !settle_is_captured(&after, p, 1)) return 0;
+        board_place(&after, q, owner);
+        if (after.cell[p] == owner && !settle_is_captured(&after, p, 1)) return 0;
     }
     return 1;
 }

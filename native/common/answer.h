@@ -4,10 +4,8 @@
 
 #include "board.h"
 
-/* Whether the chain at p keeps, by reading, the fate a stone of `mover` just gave it, whatever the other colour
-   answers near it: a chain of the mover's is not captured after any answer, the answerer having moved; one of the
-   other colour's is captured still after each answer of its owner, the mover then moving first. The board is left
-   as it was. */
-int answer_holds(board_t *b, int p, int mover);
+/* Whether the chain at p, which a stone of the other colour has just put short of liberties, is captured still by
+   reading after each answer of its owner near it, the other colour then moving first. The board is left as it was. */
+int answer_holds(board_t *b, int p);
 
 #endif

@@ -1213,7 +1213,7 @@ static int lone_move_holds(const board_t *b, int p, int move, int mover)
     board_place(&after, move, mover);
     after.last = -1;
     if (after.cell[p] != b->cell[p]) return 1;
-    if (b->cell[p] != mover && answer_holds(&after, p, mover)) return 1;
+    if (b->cell[p] != mover && answer_holds(&after, p)) return 1;
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0;
     memset(owned, 0, sizeof(owned));
