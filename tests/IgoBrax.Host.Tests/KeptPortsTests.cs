@@ -1,4 +1,5 @@
 using System.Text.Json;
+using IgoBrax.Tests;
 
 namespace IgoBrax.Host.Tests;
 
@@ -29,7 +30,7 @@ public sealed class KeptPortsTests : HostTest
     [MemberData(nameof(BadFiles))]
     public async Task ABadFileGivesAStartOnFreePortsWithALineThatSaysWhatWasWrong(string file, string line)
     {
-        var free = FreePort();
+        var free = LoopbackPorts.Free();
         switch (file)
         {
             case "a folder":
@@ -109,24 +110,4 @@ public sealed class KeptPortsTests : HostTest
 
     static int[] Ports(DeviceHost device) =>
         [new Uri(device.ApiBaseUri).Port, device.Server!.Tcp.Matching.Port, device.Server.Tcp.Game.Port, new Uri(device.PageUri).Port];
-
-    // Below the range handed to outgoing connections, so that a loopback client of a parallel run cannot take it
-    // before the host binds it.
-    static int FreePort()
-    {
-        for (var attempt = 0; attempt < 100; attempt++)
-        {
-            var port = Random.Shared.Next(20000, 32000);
-            try
-            {
-                using var held = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-                held.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, port));
-                return port;
-            }
-            catch (System.Net.Sockets.SocketException)
-            {
-            }
-        }
-        throw new InvalidOperationException("no free port");
-    }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using IgoBrax.Tests;
 
 namespace IgoBrax.Server.Tests;
 
@@ -21,7 +22,7 @@ public sealed class TakenPortProgramTests : IDisposable
     [InlineData("game server", 2)]
     public async Task AStartOnAHeldPortSaysWhichOnOneLineAndFails(string server, int held)
     {
-        var (http, tcp) = Tcp.RestartTests.FreePorts();
+        var (http, tcp) = LoopbackPorts.ForServers();
         var port = new[] { http, tcp, tcp + 1 }[held];
         using var other = new TcpListener(IPAddress.Loopback, port);
         other.Start();

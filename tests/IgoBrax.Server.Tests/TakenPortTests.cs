@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using IgoBrax.Tests;
 
 namespace IgoBrax.Server.Tests;
 
@@ -15,7 +16,7 @@ public sealed class TakenPortTests : ServerTest
     public async Task AStartOnAPortAnotherProgramHolds(bool freeWhenTaken)
     {
         await Server.DisposeAsync();
-        var (http, tcp) = Tcp.RestartTests.FreePorts();
+        var (http, tcp) = LoopbackPorts.ForServers();
         using var other = new TcpListener(IPAddress.Loopback, http);
         other.Start();
         var start = LocalServer.StartAsync(new LocalServerOptions

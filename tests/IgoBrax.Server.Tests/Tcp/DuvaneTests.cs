@@ -4,6 +4,7 @@ using IgoBrax.Engine;
 using IgoBrax.Engine.UI;
 using IgoBrax.Scenes;
 using IgoBrax.UI;
+using IgoBrax.Tests;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
@@ -15,7 +16,7 @@ public sealed class DuvaneTests : TcpGameTest
 
     public DuvaneTests()
     {
-        Ports = RestartTests.FreePorts();
+        Ports = LoopbackPorts.ForServers();
         DialogTemplates.Register(Host.Resources);
         uiRoot = new SceneObject("UIRoot");
         uiRoot.AddComponent<ScreenRoot>();

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
 using GameSend = IgoApiModel.Command.GameServer.ServerSend;
+using IgoBrax.Tests;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
@@ -17,7 +18,7 @@ public sealed class KilledServerClockTests : TcpGameTest
     const int SigKill = 9;
     const int SigTerm = 15;
 
-    public KilledServerClockTests() => Ports = RestartTests.FreePorts();
+    public KilledServerClockTests() => Ports = LoopbackPorts.ForServers();
 
     [Theory]
     [InlineData(SigTerm)]

@@ -1,14 +1,13 @@
-using System.Net;
-using System.Net.Sockets;
 using IgoApiModel.Enum;
 using IgoBrax.Scenes;
+using IgoBrax.Tests;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
 /// <summary>A server stopped mid-game and started again on the same data folder and ports.</summary>
 public sealed class RestartTests : TcpGameTest
 {
-    public RestartTests() => Ports = FreePorts();
+    public RestartTests() => Ports = LoopbackPorts.ForServers();
 
     [Fact]
     public async Task BothPlayersResumeAfterARestartAndFinishTheGameWithNoMoveLost()
@@ -35,35 +34,5 @@ public sealed class RestartTests : TcpGameTest
         Assert.Equal(["D4", "F6", "C3", "G7", "PASS", "PASS"], match.Moves!.Select(m => m.Value));
         Assert.Empty(a.Errors);
         Assert.Empty(b.Errors);
-    }
-
-    // An HTTP port and two consecutive TCP ports that are free now, picked below the range the system hands out
-    // to outgoing connections so that the other test runs' loopback clients cannot take one before the server binds.
-    internal static (int Http, int Tcp) FreePorts()
-    {
-        for (var attempt = 0; attempt < 100; attempt++)
-        {
-            var http = Random.Shared.Next(20000, 32000);
-            var tcp = Random.Shared.Next(20000, 32000);
-            if (Math.Abs(http - tcp) > 1 && Probe(http) == http && Probe(tcp) == tcp && Probe(tcp + 1) == tcp + 1)
-                return (http, tcp);
-        }
-        throw new InvalidOperationException("no free ports");
-    }
-
-    static int Probe(int port)
-    {
-        try
-        {
-            var listener = new TcpListener(IPAddress.Loopback, port);
-            listener.Start();
-            var taken = ((IPEndPoint)listener.LocalEndpoint).Port;
-            listener.Stop();
-            return taken;
-        }
-        catch (SocketException)
-        {
-            return -1;
-        }
     }
 }

@@ -6,6 +6,7 @@ using Microsoft.Extensions.Time.Testing;
 using GameRecv = IgoApiModel.Command.GameServer.ServerRecv;
 using GameSend = IgoApiModel.Command.GameServer.ServerSend;
 using MatchType = IgoApiModel.Enum.MatchType;
+using IgoBrax.Tests;
 
 namespace IgoBrax.Server.Tests.Tcp;
 
@@ -22,7 +23,7 @@ public sealed class StoppedGameTests : TcpGameTest
     public StoppedGameTests()
     {
         ServerClock = clock;
-        Ports = RestartTests.FreePorts();
+        Ports = LoopbackPorts.ForServers();
     }
 
     /// <summary>Two players of a new match and the next index of each one's sequenced lines.</summary>
