@@ -832,6 +832,32 @@ static int margin_after(const board_t *b, int p, int color, int block)
     return best;
 }
 
+static int on_edge(const board_t *b, int p)
+{
+    int x = p % b->stride, y = p / b->stride;
+    return x == 1 || y == 1 || x == b->size || y == b->size;
+}
+
+/* Whether a lone stone of `color` at p on the edge, taking nothing, is cut off from behind and taken: one of its two
+   liberties off the edge, the other side's cut there catching it by reading. A block like that holds no border; the
+   player blocks a line further back and lets the push run on. *margin gets Black's area minus White's with the stone
+   the other side's. */
+static int cut_off(const board_t *b, int p, int color, int *margin)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    int libs[3], behind = 0;
+    if (!on_edge(b, p) || board_place(&after, p, color) != 0 || board_chain(&after, p, 0) != 1
+        || board_liberty_list(&after, p, libs, 3) != 2) return 0;
+    for (int i = 0; i < 2; i++) behind += !on_edge(b, libs[i]);
+    if (behind != 1 || !settle_is_captured(&after, p, 1)) return 0;
+    after.cell[p] = (unsigned char)OPPONENT(color);
+    int black, white;
+    area_count(&after, &black, &white, 0);
+    *margin = black - white;
+    return 1;
+}
+
 /* Whether the empty point p lies between the colours: it touches one, and the other touches p too or an empty point
    beside it, as where a wall's opening is a corridor a point wide. */
 static int between_colours(const board_t *b, int p)
@@ -913,7 +939,8 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
                 if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover) || settle_retakes(b, p, mover, held)) continue;
                 int atari = atari_on(b, p);
                 if (!atari && !between_colours(b, p)) continue;
-                int mine = margin_after(b, p, mover, 0);
+                int mine;
+                if (!cut_off(b, p, mover, &mine)) mine = margin_after(b, p, mover, 0);
                 int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, p, OPPONENT(mover), 0) : standing;
                 /* the other side leaves a point where its stone would lose it more than it gains, as a self-atari */
                 if (sign * theirs > sign * standing && takes(b, p, mover) && board_is_self_atari(b, p, OPPONENT(mover), 1))
