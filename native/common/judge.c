@@ -548,6 +548,22 @@ static int fills_in_sente(board_t *b, int p, int color)
     return 0;
 }
 
+/* Whether every dame left between the colours, a point either side may fill, is one `mover` fills in sente: it then
+   fills them all, each answered, and keeps the move; among plain dame, whose turn takes which is left to the count. */
+static int only_sente_dame(board_t *b, int mover)
+{
+    int found = 0;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] != EMPTY || !touches_colour(b, p, BLACK) || !touches_colour(b, p, WHITE)) continue;
+            if (!fillable(b, p, BLACK) || !fillable(b, p, WHITE)) continue;
+            if (!fills_in_sente(b, p, mover)) return 0;
+            found = 1;
+        }
+    return found;
+}
+
 /* A region both colours border that `owner` closes by filling the point or two where the other colour's stones
    touch it, each at no risk of atari; the points behind them are then its territory. */
 static int closes(board_t *b, const int *points, int n, int owner)
@@ -720,7 +736,7 @@ static void divide_open(const board_t *b, int owned[3][BOARD_CELLS], int runs, c
 
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
    owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. */
-static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
+static void finish_borders(board_t *b, int mover, int first_move, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
 {
     /* each such region's index, the colour that closes it (EMPTY for none) and its points open to the other colour */
     int region[BOARD_CELLS], closer[BOARD_CELLS], open[BOARD_CELLS], count = 0, first = -1;
@@ -777,6 +793,8 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                     owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && fillable(b, q, pusher) ? pusher : closer[r]);
                 else if (dame && n == 1 && fillable(b, q, BLACK) != fillable(b, q, WHITE))
                     owner[q] = (unsigned char)(fillable(b, q, BLACK) ? BLACK : WHITE);
+                else if (dame && n == 1 && first_move && fills_in_sente(b, q, mover))
+                    owner[q] = (unsigned char)mover;
                 else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE)) {
                     int c = playout_colour(owned, runs, q, dame, wide);
                     if (c != EMPTY && dame && n == 1 && fills_in_sente(b, q, OPPONENT(c))) c = EMPTY;
@@ -1353,7 +1371,7 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);
-    finish_borders(&settled, mover, owned, runs, owner);
+    finish_borders(&settled, mover, mover == b->turn && only_sente_dame(&settled, mover), owned, runs, owner);
 }
 
 /* The margin for Black that `owner` counts, komi left out. */
