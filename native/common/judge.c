@@ -735,7 +735,8 @@ static void divide_open(const board_t *b, int owned[3][BOARD_CELLS], int runs, c
 }
 
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
-   owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. */
+   owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. With `first_move`, the mover
+   still has the side to move's first move and every dame left is one it fills in sente. */
 static void finish_borders(board_t *b, int mover, int first_move, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
 {
     /* each such region's index, the colour that closes it (EMPTY for none) and its points open to the other colour */
