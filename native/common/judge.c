@@ -548,6 +548,22 @@ static int fills_in_sente(board_t *b, int p, int color)
     return 0;
 }
 
+/* Whether every dame left between the colours, a point either side may fill, is one `mover` fills in sente: it then
+   fills them all, each answered, and keeps the move; among plain dame, whose turn takes which is left to the count. */
+static int only_sente_dame(board_t *b, int mover)
+{
+    int found = 0;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] != EMPTY || !touches_colour(b, p, BLACK) || !touches_colour(b, p, WHITE)) continue;
+            if (!fillable(b, p, BLACK) || !fillable(b, p, WHITE)) continue;
+            if (!fills_in_sente(b, p, mover)) return 0;
+            found = 1;
+        }
+    return found;
+}
+
 /* A region both colours border that `owner` closes by filling the point or two where the other colour's stones
    touch it, each at no risk of atari; the points behind them are then its territory. */
 static int closes(board_t *b, const int *points, int n, int owner)
@@ -719,8 +735,9 @@ static void divide_open(const board_t *b, int owned[3][BOARD_CELLS], int runs, c
 }
 
 /* Whose the points of the regions both colours border are, the game played out from here with `mover` to move;
-   owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. */
-static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
+   owned[c][p] counts the play-outs, `runs` of them, that ended with p in colour c's area. With `first_move`, the mover
+   still has the side to move's first move and every dame left is one it fills in sente. */
+static void finish_borders(board_t *b, int mover, int first_move, int owned[3][BOARD_CELLS], int runs, unsigned char *owner)
 {
     /* each such region's index, the colour that closes it (EMPTY for none) and its points open to the other colour */
     int region[BOARD_CELLS], closer[BOARD_CELLS], open[BOARD_CELLS], count = 0, first = -1;
@@ -777,6 +794,8 @@ static void finish_borders(board_t *b, int mover, int owned[3][BOARD_CELLS], int
                     owner[q] = (unsigned char)(pusher != EMPTY && touches_colour(b, q, pusher) && fillable(b, q, pusher) ? pusher : closer[r]);
                 else if (dame && n == 1 && fillable(b, q, BLACK) != fillable(b, q, WHITE))
                     owner[q] = (unsigned char)(fillable(b, q, BLACK) ? BLACK : WHITE);
+                else if (dame && n == 1 && first_move && fills_in_sente(b, q, mover))
+                    owner[q] = (unsigned char)mover;
                 else if (!dame || fillable(b, q, BLACK) || fillable(b, q, WHITE)) {
                     int c = playout_colour(owned, runs, q, dame, wide);
                     if (c != EMPTY && dame && n == 1 && fills_in_sente(b, q, OPPONENT(c))) c = EMPTY;
@@ -830,6 +849,32 @@ static int margin_after(const board_t *b, int p, int color, int block)
         if (sign * (black - white) > sign * best) best = black - white;
     }
     return best;
+}
+
+static int on_edge(const board_t *b, int p)
+{
+    int x = p % b->stride, y = p / b->stride;
+    return x == 1 || y == 1 || x == b->size || y == b->size;
+}
+
+/* Whether a lone stone of `color` at p on the edge, taking nothing, is cut off from behind and taken: one of its two
+   liberties off the edge, the other side's cut there catching it by reading. A block like that holds no border; the
+   player blocks a line further back and lets the push run on. *margin gets Black's area minus White's with the stone
+   the other side's. */
+static int cut_off(const board_t *b, int p, int color, int *margin)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    int libs[3], behind = 0;
+    if (!on_edge(b, p) || board_place(&after, p, color) != 0 || board_chain(&after, p, 0) != 1
+        || board_liberty_list(&after, p, libs, 3) != 2) return 0;
+    for (int i = 0; i < 2; i++) behind += !on_edge(b, libs[i]);
+    if (behind != 1 || !settle_is_captured(&after, p, 1)) return 0;
+    after.cell[p] = (unsigned char)OPPONENT(color);
+    int black, white;
+    area_count(&after, &black, &white, 0);
+    *margin = black - white;
+    return 1;
 }
 
 /* Whether the empty point p lies between the colours: it touches one, and the other touches p too or an empty point
@@ -913,7 +958,8 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
                 if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover) || settle_retakes(b, p, mover, held)) continue;
                 int atari = atari_on(b, p);
                 if (!atari && !between_colours(b, p)) continue;
-                int mine = margin_after(b, p, mover, 0);
+                int mine;
+                if (!cut_off(b, p, mover, &mine)) mine = margin_after(b, p, mover, 0);
                 int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, p, OPPONENT(mover), 0) : standing;
                 /* the other side leaves a point where its stone would lose it more than it gains, as a self-atari */
                 if (sign * theirs > sign * standing && takes(b, p, mover) && board_is_self_atari(b, p, OPPONENT(mover), 1))
@@ -1326,7 +1372,7 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);
-    finish_borders(&settled, mover, owned, runs, owner);
+    finish_borders(&settled, mover, mover == b->turn && only_sente_dame(&settled, mover), owned, runs, owner);
 }
 
 /* The margin for Black that `owner` counts, komi left out. */

@@ -579,6 +579,16 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(SixPointCorner)), "B+16.0" },
         { "an open corner of six points, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenCorner(SixPointCorner)), "B+14.0" },
+        // the upper right corner open between White's G9 and H7 and Black's J6: Black pushes at J7, and White's block
+        // at J8 would be cut off at H8 and taken, so White answers at H8 and Black runs on along the edge (GNU Go: B+10)
+        { "a push along the edge whose block a cut behind it takes, the pusher to move",
+            BoardDiagram.MovesText(PlayerColor.Black, OpenCorner(CutBehindTheBlock)), "B+10.0" },
+        { "a push along the edge whose block a cut behind it takes, the blocker to move",
+            BoardDiagram.MovesText(PlayerColor.White, OpenCorner(CutBehindTheBlock)), "B+4.0" },
+        // the only dame left, E4 and G4, each put a White stone in atari that joins out behind White's wall at D3 and
+        // H3: with Black to move Black fills both in sente (GNU Go: B+8; with White to move B+6)
+        { "dame the side to move fills in sente, Black to move", BoardDiagram.MovesText(PlayerColor.Black, SenteDame), "B+8.0" },
+        { "dame the other side fills in sente, White to move", BoardDiagram.MovesText(PlayerColor.White, SenteDame), "B+6.0" },
         // GNU Go: B+40 with either side to move
         { "a push into the corner that leaves its stone to a ko, Black to move",
             BoardDiagram.MovesText(PlayerColor.Black, PushIntoAKo), "B+40.0" },
@@ -741,6 +751,21 @@ internal static class FinishedGames
         "....O....",
         ".........",
     ];
+
+    static readonly string[] SenteDame =
+    [
+        ".........",
+        "...O.....",
+        "XX..X....",
+        "OXX......",
+        "OOOXX.XXX",
+        "...O.X.OX",
+        "..O.OXO.O",
+        "...OXXO..",
+        "....OO...",
+    ];
+
+    static readonly string[] CutBehindTheBlock = ["O.O.O.O..", "OOOOOO...", "O.O.O.OO.", "OOOOOOOOX", "XXXXXXXXX"];
 
     static readonly string[] SixPointCorner = ["O.O.OO...", "OOOOOO...", "O.O.O.OXX", "OOOOOOOXX", "XXXXXXXXX"];
 
