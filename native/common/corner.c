@@ -5,7 +5,10 @@
 
 /* The enclosed region is read as a small board of its own: its points, which touch each other
    and which touch the enclosing chains (the wall). The wall's colour is the defender's. */
-#define REGION_MAX EYE_SPACE_MAX
+/* Room for liberties of the stones around an eye space outside it, where asked for, read with it as points of their
+   own: the attacker fills them too, a move each, before it takes those stones, so a rectangular six in the corner
+   with two liberties outside lives. */
+#define REGION_MAX (EYE_SPACE_MAX + 1)
 /* A corner region read for the bent four is smaller: the shapes the rules name. */
 #define CORNER_MAX 6
 #define SEARCH_DEPTH 28
@@ -24,6 +27,9 @@ typedef struct {
     int walled_by[1 << WALLS_MAX];   /* per set of walls: the points that touch them */
     int walled[REGION_MAX];   /* the walls a point touches, as bits */
     int walls;                /* the number of walls: chains of the defender around the region */
+    int anchored;  /* the liberties outside the eye space, and its mouth: an attacker's stone there joins its living
+                      stones outside and stays */
+    int twin[REGION_MAX];   /* for a liberty outside, an earlier one it is as good as (-1 for none): played first */
     int banless;   /* the side whose threats let it retake a ko at once */
     signed char *memo;  /* per state: result + 3 at a depth, 0 when not searched */
     unsigned char *memo_depth;
@@ -126,7 +132,9 @@ static int place(const region_t *r, unsigned char *cell, const int *sets, int i,
         if (!(other & bit)) continue;
         int chain = chain_in(r, bit, other);
         /* a defender chain that touches a wall is the wall's, taken with it */
-        if ((r->beside[chain] & free) || (opp == DEFENDER && r->walls_of[chain])) continue;
+        if ((r->beside[chain] & free) || (opp == DEFENDER && r->walls_of[chain])
+            || (opp == ATTACKER && (chain & r->anchored)))
+            continue;
         for (int j = 0; j < r->n; j++)
             if (chain >> j & 1) cell[j] = FREE;
         taken += count_of(chain);
@@ -136,7 +144,7 @@ static int place(const region_t *r, unsigned char *cell, const int *sets, int i,
     }
     if (color == ATTACKER && wall_taken(r, free, other)) return REGION_MAX + 1;
     int chain = chain_in(r, 1 << i, own);
-    if (!(r->beside[chain] & free)) {
+    if (!(r->beside[chain] & free) && !(color == ATTACKER && (chain & r->anchored))) {
         int walls = color == DEFENDER ? r->walls_of[chain] : 0;
         if (!(walls && wall_liberties(r, free, own, walls) > 0)) return -1;
     }
@@ -153,7 +161,7 @@ static int search(region_t *r, unsigned char *cell, int code, int mover, int ko,
 {
     if (passes >= 2) {
         for (int i = 0; i < r->n; i++)
-            if (cell[i] == ATTACKER) return SEKI;
+            if (cell[i] == ATTACKER && !(r->anchored >> i & 1)) return SEKI;
         return DEFENDER_WINS;
     }
     if (depth == 0) return UNKNOWN;
@@ -165,7 +173,8 @@ static int search(region_t *r, unsigned char *cell, int code, int mover, int ko,
     int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS, sets[3];
     points_of(r, cell, sets);
     for (int i = 0; i < r->n && best != (mover == ATTACKER ? ATTACKER_WINS : DEFENDER_WINS); i++) {
-        if (cell[i] != FREE || (i == ko && mover != r->banless)) continue;
+        if (cell[i] != FREE || (i == ko && mover != r->banless) || (r->twin[i] >= 0 && cell[r->twin[i]] == FREE))
+            continue;
         unsigned char next[REGION_MAX];
         memcpy(next, cell, sizeof(next));
         int next_ko = -1, captured, taken = place(r, next, sets, i, mover, &next_ko, &captured);
@@ -217,6 +226,7 @@ static void link_region(const board_t *b, const int *points, int n, const int *i
     r->n = n;
     for (int i = 0; i < n; i++) {
         int p = points[i];
+        r->twin[i] = -1;
         r->power[i] = i == 0 ? 1 : 3 * r->power[i - 1];
         cell[i] = b->cell[p] == attacker ? ATTACKER : FREE;
         for (int k = 0; k < 4; k++) {
@@ -332,7 +342,7 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
 #define RECALLED 8
 
 typedef struct {
-    int used, n, walls, ban, result, first;
+    int used, n, walls, anchored, ban, result, first;
     int touch[REGION_MAX], walled[REGION_MAX];
     unsigned char cell[REGION_MAX];
 } recalled_t;
@@ -348,7 +358,7 @@ void eye_space_forget(void)
 
 static int same_space(const recalled_t *e, const region_t *r, const unsigned char *cell, int ban)
 {
-    if (!e->used || e->n != r->n || e->walls != r->walls || e->ban != ban) return 0;
+    if (!e->used || e->n != r->n || e->walls != r->walls || e->anchored != r->anchored || e->ban != ban) return 0;
     for (int i = 0; i < r->n; i++)
         if (e->touch[i] != r->touch[i] || e->walled[i] != r->walled[i] || e->cell[i] != cell[i]) return 0;
     return 1;
@@ -373,6 +383,7 @@ static void remember(const region_t *r, const unsigned char *cell, int ban, int 
     e->used = 1;
     e->n = r->n;
     e->walls = r->walls;
+    e->anchored = r->anchored;
     e->ban = ban;
     e->result = result;
     e->first = first;
@@ -383,16 +394,21 @@ static void remember(const region_t *r, const unsigned char *cell, int ban, int 
     }
 }
 
-void eye_space_fight(board_t *b, const int *points, int n, int color, int banless, int *attacked, int *defended)
+void eye_space_fight(board_t *b, const int *points, int n, int color, int banless, int mouth, int outside,
+    int *attacked, int *defended)
 {
     *attacked = *defended = 0;
-    if (n < 1 || n > REGION_MAX) return;
-    int index[BOARD_CELLS], wall_of[BOARD_CELLS];
+    if (n < 1 || n > EYE_SPACE_MAX) return;
+    int index[BOARD_CELLS], wall_of[BOARD_CELLS], all[REGION_MAX], inside = n;
     for (int p = 0; p < BOARD_CELLS; p++) index[p] = wall_of[p] = -1;
-    for (int i = 0; i < n; i++) index[points[i]] = i;
-    /* each chain around is a wall of its own, taken alone when its liberties here are filled */
+    for (int i = 0; i < n; i++) {
+        index[points[i]] = i;
+        all[i] = points[i];
+    }
+    /* each chain around is a wall of its own, taken alone when its liberties here are filled; the first `outside` of
+       the walls' liberties outside are read as points of their own, which the attacker fills to take them */
     int walls = 0;
-    for (int i = 0; i < n; i++)
+    for (int i = 0; i < inside; i++)
         for (int k = 0; k < 4; k++) {
             int q = board_neighbour(b, points[i], k);
             if (index[q] >= 0 || b->cell[q] != color || wall_of[q] >= 0) continue;
@@ -400,11 +416,23 @@ void eye_space_fight(board_t *b, const int *points, int n, int color, int banles
             int members[BOARD_CELLS], m = board_chain(b, q, members);
             for (int j = 0; j < m; j++) wall_of[members[j]] = walls;
             walls++;
+            for (int j = 0; j < m; j++)
+                for (int e = 0; e < 4; e++) {
+                    int s = board_neighbour(b, members[j], e);
+                    if (b->cell[s] != EMPTY || index[s] >= 0 || n == REGION_MAX || n == inside + outside) continue;
+                    index[s] = n;
+                    all[n++] = s;
+                }
         }
     region_t r;
     unsigned char cell[REGION_MAX] = { 0 };
-    link_region(b, points, n, index, wall_of, OPPONENT(color), &r, cell);
+    link_region(b, all, n, index, wall_of, OPPONENT(color), &r, cell);
     r.walls = walls;
+    r.anchored = ((1 << n) - 1) & ~((1 << inside) - 1);
+    for (int i = inside; i < n; i++)
+        for (int j = inside; j < i && r.twin[i] < 0; j++)
+            if (r.walled[i] == r.walled[j] && (r.touch[i] & ~(1 << j)) == (r.touch[j] & ~(1 << i))) r.twin[i] = j;
+    if (mouth >= 0 && index[mouth] >= 0) r.anchored |= 1 << index[mouth];
     int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE, first, result;
     if (!recall(&r, cell, ban, &result, &first)) {
         result = outcome(&r, cell, ban, SEARCH_DEPTH, &first);

@@ -112,6 +112,82 @@ static void unconditional(const board_t *b, int color, reading_t *r)
     }
 }
 
+/* The one region of the group g's empty points (up to EYE_SPACE_MAX, flooded through empty points alone) whose points
+   touch the other colour's living stones at one point only, its mouth, the group's other liberties all touching such
+   stones: an eye space open onto the other colour's wall at one point. Returns whether there is one, its points in
+   points[] (*n), the mouth in *mouth. */
+static int open_pocket(const board_t *b, const reading_t *r, int g, int color, const unsigned char *dead, int *points,
+    int *n, int *mouth)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    int found = 0;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (b->cell[p] != color || r->group[r->chain[p]] != g) continue;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, p, d);
+            if (b->cell[q] != EMPTY || seen[q]) continue;
+            int pocket[EYE_SPACE_MAX + 1], size = 0, stack[BOARD_CELLS], top = 0, open = 0, gate = -1;
+            seen[q] = 1;
+            stack[top++] = q;
+            while (top > 0) {
+                int s = stack[--top], touches = 0;
+                if (size > EYE_SPACE_MAX) return 0;
+                pocket[size++] = s;
+                for (int e = 0; e < 4; e++) {
+                    int t = board_neighbour(b, s, e);
+                    if (b->cell[t] == EMPTY && !seen[t]) {
+                        seen[t] = 1;
+                        stack[top++] = t;
+                    } else if (b->cell[t] == OPPONENT(color)) {
+                        if (dead[t]) return 0;
+                        touches = 1;
+                    } else if (b->cell[t] == color && r->group[r->chain[t]] != g) {
+                        return 0;
+                    }
+                }
+                if (touches) {
+                    open++;
+                    gate = s;
+                }
+            }
+            if (size > EYE_SPACE_MAX) return 0;
+            /* a pocket every point of which touches the other colour is only liberties outside */
+            if (open == size) continue;
+            if (found || open != 1) return 0;
+            found = 1;
+            memcpy(points, pocket, sizeof(int) * (size_t)size);
+            *n = size;
+            *mouth = gate;
+        }
+    }
+    return found;
+}
+
+/* The fight for an eye space open at its mouth, read with the liberties of the group's chains outside it, which the
+   other colour fills too: the other colour's stone at the mouth joins its stones outside, and the group then dies
+   where it cannot live moving first, even retaking a ko at once; the group's stone there closes the eye space, and
+   the group then lives where the other colour moving first, retaking a ko at once, cannot kill it.
+   *attacked gets 1 where the other colour, moving first, kills it so, *defended -1 where the group, moving first,
+   lives so; both stay 0 where either stone does not tell (a stone elsewhere might). */
+static void pocket_fight(board_t *b, const int *points, int n, int mouth, int color, int *attacked, int *defended)
+{
+    int rest[EYE_SPACE_MAX], m = 0, opp = OPPONENT(color), a, d;
+    *attacked = *defended = 0;
+    for (int i = 0; i < n; i++)
+        if (points[i] != mouth) rest[m++] = points[i];
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    work.cell[mouth] = (unsigned char)opp;
+    eye_space_fight(&work, points, n, color, color, mouth, 2, &a, &d);
+    if (d <= 0) return;
+    work.cell[mouth] = (unsigned char)color;
+    eye_space_fight(&work, rest, m, color, opp, -1, 2, &a, &d);
+    if (a >= 0) return;
+    *attacked = 1;
+    *defended = -1;
+}
+
 typedef struct {
     int group, color, weight;
 } fight_t;
@@ -239,8 +315,11 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                     if (r->chain[p] >= 0 && b->cell[p] == color && r->alive[r->chain[p]]) verdict[p] = 2;
                 continue;
             }
-            if (!shut || eye_spaces > 1) continue;
-            if (eye_spaces == 0) {
+            int points[EYE_SPACE_MAX], n = 0, mouth = -1;
+            /* an eye space open onto the other colour's stones at one point is read too, from a stone at its mouth */
+            int pocket = !shut && eye_spaces == 0 && open_pocket(b, r, g, color, dead, points, &n, &mouth);
+            if (!pocket && (!shut || eye_spaces > 1)) continue;
+            if (!pocket && eye_spaces == 0) {
                 /* shut in without an eye: dead unless a chain of the other colour beside it is as short of liberties */
                 int race = 0;
                 for (int p = 0; p < BOARD_CELLS && !race; p++) {
@@ -253,13 +332,19 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 if (!race) set_group(b, r, g, verdict, 1);
                 continue;
             }
-            if (r->size[eye] > EYE_SPACE_MAX) continue;
-            int points[EYE_SPACE_MAX], n = 0;
-            for (int p = 0; p < BOARD_CELLS; p++)
-                if (r->region[p] == eye) points[n++] = p;
+            if (!pocket && r->size[eye] > EYE_SPACE_MAX) continue;
+            if (!pocket)
+                for (int p = 0; p < BOARD_CELLS; p++)
+                    if (r->region[p] == eye) points[n++] = p;
             int attacked, defended, attacked2, defended2;
-            eye_space_fight(b, points, n, color, opp, &attacked, &defended);
-            eye_space_fight(b, points, n, color, color, &attacked2, &defended2);
+            if (pocket) {
+                pocket_fight(b, points, n, mouth, color, &attacked, &defended);
+                attacked2 = attacked;
+                defended2 = defended;
+            } else {
+                eye_space_fight(b, points, n, color, opp, -1, 0, &attacked, &defended);
+                eye_space_fight(b, points, n, color, color, -1, 0, &attacked2, &defended2);
+            }
             /* a seki reads as a defence: the group lives; the other colour's stones in it live too when the side to
                move leaves a seki there whatever the ko */
             int seki = (mover == opp ? attacked == -2 && attacked2 == -2 : defended == -2 && defended2 == -2);

@@ -5,11 +5,12 @@
 #include "board.h"
 
 /* Mends dead[] (1 for the stones found dead), `mover` to move: a group with two eyes for certain stays; a group
-   whose only eye space is a small region it encloses is read there, dead when the other colour kills it whoever moves
-   first, alive when it cannot, and the fights whoever moves first wins go to the sides in turn from `mover`, the
-   biggest first; a group shut in with no eye space among the other colour's living stones is dead. owned[c][p] counts
-   the play-outs, `runs` of them, that ended with p in colour c's area. A second look (`first` 0), once the first
-   look's dead are off, keeps the fights the first gave out as they were given. */
+   whose only eye space is a small region it encloses, or one open at a single point onto the other colour's living
+   stones, is read there, dead when the other colour kills it whoever moves first, alive when it cannot, and the
+   fights whoever moves first wins go to the sides in turn from `mover`, the biggest first; a group shut in with no
+   eye space among the other colour's living stones is dead. owned[c][p] counts the play-outs, `runs` of them, that
+   ended with p in colour c's area. A second look (`first` 0), once the first look's dead are off, keeps the fights
+   the first gave out as they were given. */
 void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first);
 
 #endif

@@ -505,6 +505,11 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, PyramidSacrifice), "B+2.0" },
         { "a sacrifice on the edge that leaves a pyramid four, White to move",
             BoardDiagram.MovesText(PlayerColor.White, PyramidSacrifice), "B+2.0" },
+        // White's group in the upper left corner, its eye space A7-C9 open onto Black's A6 at A7, its wall's other
+        // liberties B6 and C6 beside Black's stones: with White to move White closes it at A7 and lives in a rectangular
+        // six with two liberties outside; with Black to move Black's A7 kills (GNU Go: B+48 and B+74)
+        { "an eye space open at one point, its side to move", BoardDiagram.MovesText(PlayerColor.White, OpenEyeSpace), "B+48.0" },
+        { "an eye space open at one point, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, OpenEyeSpace), "B+74.0" },
         // White's chain on the two bottom rows, shut in by Black's wall with no liberty but B1, E1 and H1, against
         // Black's C1-D1 and F1-G1 with two each: with Black to move Black joins them at E1, and B1 and H1 are a seki's
         // shared liberties, which neither side may fill; with White to move White plays E1 and takes both
@@ -788,6 +793,19 @@ internal static class FinishedGames
     static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
 
     static readonly string[] CutOnTheEdge = Sides("O.OXXXXXX", "OOXXXXXXX", "OO.OOO.X.");
+
+    static readonly string[] OpenEyeSpace =
+    [
+        "...OX.X.X",
+        "...OXXXXX",
+        ".OOOX.X.X",
+        "X..OXXXXX",
+        "XXXXX.X.X",
+        "X.X.XXXXX",
+        "XXXXX.X.X",
+        "X.X.XXXXX",
+        "XXXXX.X.X",
+    ];
 
     static readonly string[] RabbitySix =
     [
