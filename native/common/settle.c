@@ -413,6 +413,14 @@ static int beside_dead(board_t *b, int p, int color, const unsigned char *dead)
     return found;
 }
 
+/* Whether the lone stone at p, whose taking is a ko, is one its owner keeps with more threats than the taker: its
+   saving can wait, as the owner retakes and joins in answer to the taking, a move for a move, and plays a bigger point
+   first. */
+static int ko_keeps(board_t *b, int p, const unsigned char *dead)
+{
+    return !dead[p] && threats_of(b, b->cell[p], dead) > threats_of(b, OPPONENT(b->cell[p]), dead);
+}
+
 /* Whether the chain at p stands alone in the other colour's area: the empty points it reaches, and those they reach,
    touch no other stone of its colour. */
 static int alone_inside(board_t *b, int p)
@@ -448,6 +456,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 /* left in atari, a chain of the side to move is saved by it if it can escape, and one of the other
                    colour would get out with its owner to move */
                 int saved = n == 1 && b->cell[p] == mover ? escape_of(b, p) : -1;
+                /* unless it is a lone stone whose taking is a ko it keeps, while its first move is still its own */
+                if (saved >= 0 && count == 1 && *to_move == mover && ko_stone(b, p, libs[0])) {
+                    if (!dead) return SETTLE_NEEDS_DEAD;
+                    if (ko_keeps(b, p, dead)) saved = -1;
+                }
                 if (saved >= 0 && count > rescue_stones) {
                     rescue = p;
                     rescue_stones = count;

@@ -635,6 +635,23 @@ internal static class FinishedGames
             "..XOXO..X.O..",
             "........XO.O.",
             ".......OX...."), "B+135.5" },
+        // White's A9, in atari beside Black's A8 and B9, would be taken at A10 as a ko that White wins with more
+        // threats: once Black has taken E10 at F10, White keeps its move for the top, where E12 lives, and saves A9
+        // later (GNU Go: B+93.5)
+        { "a lone stone whose taking is a ko its owner keeps waits for a bigger point", BoardDiagram.MovesText(PlayerColor.Black,
+            "...XO.OOOOOOX",
+            ".......OXXXXX",
+            "OOOOXOOOX..X.",
+            ".OXXO..OXXO..",
+            "OXXOXXOOOXX.O",
+            "XXOOOOXXX...X",
+            "X.X.O.X..O...",
+            ".XOOOOX.OOX.X",
+            "..X.OX.XX.X.O",
+            ".X.XX.XO.X...",
+            ".....X..XO...",
+            ".............",
+            "............."), "B+93.5" },
     };
 
     static readonly string[] OpenBand =
