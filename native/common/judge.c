@@ -863,11 +863,12 @@ static int on_edge(const board_t *b, int p)
    the other side's. */
 static int cut_off(const board_t *b, int p, int color, int *margin)
 {
+    if (!on_edge(b, p)) return 0;
     board_t after;
     memcpy(&after, b, sizeof(after));
     int libs[3], behind = 0;
-    if (!on_edge(b, p) || board_place(&after, p, color) != 0 || board_chain(&after, p, 0) != 1
-        || board_liberty_list(&after, p, libs, 3) != 2) return 0;
+    if (board_place(&after, p, color) != 0 || board_chain(&after, p, 0) != 1 || board_liberty_list(&after, p, libs, 3) != 2)
+        return 0;
     for (int i = 0; i < 2; i++) behind += !on_edge(b, libs[i]);
     if (behind != 1 || !settle_is_captured(&after, p, 1)) return 0;
     after.cell[p] = (unsigned char)OPPONENT(color);
