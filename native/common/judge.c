@@ -1232,13 +1232,13 @@ static int race_move_holds(const board_t *b, int race, int partner, int move, in
         && (after.cell[lost] != other || 2 * owned[mover][lost] > runs);
 }
 
-/* The first point of the biggest chain of `color`, of four stones or more and two or three liberties, that the side
+/* The first point of the biggest chain of `color`, of three stones or more and two or three liberties, that the side
    moving first takes or saves by reading; -1 for none. */
 static int lone_of(board_t *b, int color)
 {
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
-    int best = -1, best_stones = 3, members[BOARD_CELLS];
+    int best = -1, best_stones = 2, members[BOARD_CELLS];
     for (int p = 0; p < BOARD_CELLS; p++) {
         if (b->cell[p] != color || seen[p]) continue;
         int n = board_chain(b, p, members);

@@ -652,6 +652,22 @@ internal static class FinishedGames
             ".....X..XO...",
             ".............",
             "............."), "B+93.5" },
+        // Black's three stones from C12 to B11 have two liberties inside White's chain of eight from C13 to C9, which
+        // has three: White to move takes them first, its A9 an atari on A8 that Black must answer (GNU Go: W+54.5)
+        { "a chain of three stones that the side to move takes in a race", BoardDiagram.MovesText(PlayerColor.White,
+            "..OOX...XO...",
+            "..XOXX..XO...",
+            ".XXOX...XO...",
+            ".OOOX...XO...",
+            "..OXXX..XO...",
+            "XOXX.X..XO...",
+            "XOXXXX..XO...",
+            ".XXOOX..XO...",
+            ".XXXOXXXXO...",
+            "OXOOOOOOOO...",
+            ".O.O.........",
+            ".............",
+            "............."), "W+54.5" },
     };
 
     static readonly string[] OpenBand =
