@@ -13,6 +13,9 @@
 /* An open region between the colours wider than this share of the board (its inverse) is a part of the board where
    the game was not played. */
 #define WIDE_REGION 8
+/* Moves read that save a chain of the side to move's short of liberties, among which one off the chain's own
+   liberties is sought. */
+#define SAVING_READ 8
 
 static void seed_from_position(rng_t *r, const board_t *b)
 {
@@ -1232,13 +1235,13 @@ static int race_move_holds(const board_t *b, int race, int partner, int move, in
         && (after.cell[lost] != other || 2 * owned[mover][lost] > runs);
 }
 
-/* The first point of the biggest chain of `color`, of four stones or more and two or three liberties, that the side
+/* The first point of the biggest chain of `color`, of three stones or more and two or three liberties, that the side
    moving first takes or saves by reading; -1 for none. */
 static int lone_of(board_t *b, int color)
 {
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
-    int best = -1, best_stones = 3, members[BOARD_CELLS];
+    int best = -1, best_stones = 2, members[BOARD_CELLS];
     for (int p = 0; p < BOARD_CELLS; p++) {
         if (b->cell[p] != color || seen[p]) continue;
         int n = board_chain(b, p, members);
@@ -1268,6 +1271,31 @@ static int lone_move_holds(const board_t *b, int p, int move, int mover)
     return b->cell[p] == mover ? 8 * owned[OPPONENT(mover)][p] < runs : 2 * owned[mover][p] > runs;
 }
 
+/* The first move off its chain's own liberties by which `mover` saves the chain at p by reading, where play-outs from
+   it take the chain in under a quarter of them: the reading's first saving move, a liberty of the chain's own that
+   only lengthens it, may not hold where a liberty of the other side's chain beside it does; -1 for none. `work` is a
+   copy of `b` for the reading. */
+static int saving_move(const board_t *b, board_t *work, int p, int mover)
+{
+    int moves[SAVING_READ], n = settle_race_moves(work, p, mover, moves, SAVING_READ);
+    int libs[4], count = board_liberty_list(work, p, libs, 4);
+    for (int i = 0; i < n; i++) {
+        int own = 0;
+        for (int k = 0; k < count; k++) own |= libs[k] == moves[i];
+        if (own) continue;
+        board_t after;
+        memcpy(&after, b, sizeof(after));
+        board_place(&after, moves[i], mover);
+        after.last = -1;
+        unsigned char dead[BOARD_CELLS];
+        int owned[3][BOARD_CELLS], runs = 0;
+        memset(owned, 0, sizeof(owned));
+        dead_by_playouts(&after, dead, owned, &runs, 1, EMPTY, EMPTY);
+        return 4 * owned[OPPONENT(mover)][p] < runs ? moves[i] : -1;
+    }
+    return -1;
+}
+
 /* Plays, for the side to move, the biggest capturing race that the side moving first wins, when the play-outs, which
    alternate who moves first, cannot tell it: the side to move wins it as players would. Play-outs that give the race to
    the other side may only miss that the winner needs two exact moves and the loser one, as where the winner's first
@@ -1293,7 +1321,9 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
         for (int side = 0; side < 2 && *lone_move < 0; side++) {
             int lone = lone_of(&work, side == 0 ? OPPONENT(mover) : mover);
             int move = lone < 0 ? -1 : settle_race_move(&work, lone, mover);
-            if (move >= 0 && lone_move_holds(b, lone, move, mover)) {
+            if (move >= 0 && !lone_move_holds(b, lone, move, mover))
+                move = side == 1 ? saving_move(b, &work, lone, mover) : -1;
+            if (move >= 0) {
                 *lone_move = move;
                 *lone_chain = lone;
             }

@@ -147,23 +147,29 @@ static int captured_unchanged(board_t *b, int p)
     return taken;
 }
 
-int settle_race_move(board_t *b, int p, int mover)
+int settle_race_moves(board_t *b, int p, int mover, int *found, int max)
 {
-    int owner = b->cell[p], moves[32], m = candidates(b, p, SAFE_LIBERTIES - 1, moves, 32), found = -1;
+    int owner = b->cell[p], moves[32], m = candidates(b, p, SAFE_LIBERTIES - 1, moves, 32), n = 0;
     snapshot_t s;
     save(b, &s);
     int last = b->last, turn = b->turn;
-    for (int i = 0; i < m && found < 0; i++) {
+    for (int i = 0; i < m && n < max; i++) {
         /* a stone the other side takes at once wins no race: the short reading may miss that capture */
         if (!board_is_legal(b, moves[i], mover) || board_is_self_atari(b, moves[i], mover, 1)) continue;
         board_place(b, moves[i], mover);
-        if (b->cell[p] != owner) found = moves[i];
-        else if (mover == owner ? !settle_is_captured(b, p, 1) : settle_is_captured(b, p, 0)) found = moves[i];
+        if (b->cell[p] != owner || (mover == owner ? !settle_is_captured(b, p, 1) : settle_is_captured(b, p, 0)))
+            found[n++] = moves[i];
         restore(b, &s);
     }
     b->last = last;
     b->turn = turn;
-    return found;
+    return n;
+}
+
+int settle_race_move(board_t *b, int p, int mover)
+{
+    int move;
+    return settle_race_moves(b, p, mover, &move, 1) > 0 ? move : -1;
 }
 
 int settle_gets_out(board_t *b, int p, int lib) { return board_liberties_after(b, p, lib, 3) >= 3; }

@@ -39,4 +39,7 @@ int settle_is_captured(board_t *b, int p, int attacker_first);
    none. The board is left as it was. */
 int settle_race_move(board_t *b, int p, int mover);
 
+/* Such moves, up to `max` of them into `found`, in the order the reading tries them; returns how many. */
+int settle_race_moves(board_t *b, int p, int mover, int *found, int max);
+
 #endif

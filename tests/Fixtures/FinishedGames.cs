@@ -652,7 +652,31 @@ internal static class FinishedGames
             ".....X..XO...",
             ".............",
             "............."), "B+93.5" },
+        // Black's three stones from C12 to B11 have two liberties inside White's chain of eight from C13 to C9, which
+        // has three: White to move takes them first, its A9 an atari on A8 that Black must answer (GNU Go: W+54.5);
+        // Black to move wins the race at A10, a liberty of White's chain, where one of its own would not (W+20.5)
+        { "a chain of three stones that the side to move takes in a race",
+            BoardDiagram.MovesText(PlayerColor.White, RaceOfThreeStones), "W+54.5" },
+        { "a chain of three stones that the side to move saves in a race",
+            BoardDiagram.MovesText(PlayerColor.Black, RaceOfThreeStones), "W+20.5" },
     };
+
+    static readonly string[] RaceOfThreeStones =
+    [
+        "..OOX...XO...",
+        "..XOXX..XO...",
+        ".XXOX...XO...",
+        ".OOOX...XO...",
+        "..OXXX..XO...",
+        "XOXX.X..XO...",
+        "XOXXXX..XO...",
+        ".XXOOX..XO...",
+        ".XXXOXXXXO...",
+        "OXOOOOOOOO...",
+        ".O.O.........",
+        ".............",
+        ".............",
+    ];
 
     static readonly string[] OpenBand =
     [
