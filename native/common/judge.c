@@ -342,6 +342,12 @@ static int in_a_fight(board_t *b, const int *chain, const int *taken, const int 
     return lost >= 2 * all && lost <= 3 * all && board_liberties(b, p, 2, 0) >= 2;
 }
 
+static int on_edge(const board_t *b, int p)
+{
+    int x = p % b->stride, y = p / b->stride;
+    return x == 1 || y == 1 || x == b->size || y == b->size;
+}
+
 /* The dead stones of a settled position, by up to `batches` batches of play-outs; owned[c][p] counts the play-outs,
    *total of them, that ended with p in colour c's area. `attacker`, where not EMPTY, is the side to move in a second
    look, once the dead stones of the first are off; `first`, where not EMPTY, the side to move that wins the fights
@@ -398,13 +404,17 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
         && (near_a_line(chain, points, count, taken, stones, runs) || near_a_share(b, owned, runs)));
     *total = runs;
     /* the doubt is for the looks that decide, and for chains of two stones or more out of atari: a lone stone is the
-       closing-in's to judge, and a chain in atari the settling's */
+       closing-in's to judge, and a chain in atari the settling's; but a lone stone on the edge that nothing closes in,
+       as on a board passed early, is the closing-in's to miss, and with no room for eyes of its own it is in doubt too */
     memcpy(&work, b, sizeof(work));
     for (int k = 0; k < count; k++) {
         int p = points[k];
         if (chain[p] != p) continue;
-        int doubt = first != EMPTY && stones[p] >= 2 && board_liberties(&work, p, 2, 0) >= 2;
-        if (lost_with_neighbours(b, chain, points, count, taken, stones, runs, p, doubt))
+        int out = first != EMPTY && board_liberties(&work, p, 2, 0) >= 2;
+        int lost = lost_with_neighbours(b, chain, points, count, taken, stones, runs, p, out && stones[p] >= 2);
+        if (!lost && out && stones[p] == 1 && on_edge(b, p))
+            lost = lost_with_neighbours(b, chain, points, count, taken, stones, runs, p, 1) && !enclosed(b, chain, dead, p);
+        if (lost)
             for (int i = 0; i < count; i++)
                 if (chain[points[i]] == p) dead[points[i]] = 1;
     }
@@ -852,12 +862,6 @@ static int margin_after(const board_t *b, int p, int color, int block)
         if (sign * (black - white) > sign * best) best = black - white;
     }
     return best;
-}
-
-static int on_edge(const board_t *b, int p)
-{
-    int x = p % b->stride, y = p / b->stride;
-    return x == 1 || y == 1 || x == b->size || y == b->size;
 }
 
 /* Whether a lone stone of `color` at p on the edge, taking nothing, is cut off from behind and taken: one of its two

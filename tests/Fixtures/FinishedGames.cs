@@ -610,6 +610,12 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, OpenAtTheEdge), "W+48.0" },
         { "a point on the edge for a stone touching none of its colour, White to move",
             BoardDiagram.MovesText(PlayerColor.White, OpenAtTheEdge), "W+48.0" },
+        // a game passed after two stones: White's A9 alone in the corner, which the play-outs take in about half of
+        // them, has no room for eyes there and is dead (GNU Go: B+74 with either side to move)
+        { "a lone stone in the corner of a game passed early, Black to move",
+            BoardDiagram.MovesText(PlayerColor.Black, LoneCornerStone), "B+74.0" },
+        { "a lone stone in the corner of a game passed early, White to move",
+            BoardDiagram.MovesText(PlayerColor.White, LoneCornerStone), "B+74.0" },
     };
 
     /// <summary>
@@ -772,6 +778,19 @@ internal static class FinishedGames
         "OOOOOOOOO",
         "O.O.O.O.O",
         "OOOOOOOOO",
+    ];
+
+    static readonly string[] LoneCornerStone =
+    [
+        "O........",
+        ".........",
+        ".........",
+        ".........",
+        "....X....",
+        ".........",
+        ".........",
+        ".........",
+        ".........",
     ];
 
     static readonly string[] TwoStonesBesideAnEye =
