@@ -178,6 +178,30 @@ internal static class FinishedGames
             "OOOX.X.X.",
             "O.OXXXXXX",
             "OOOX.X.X."), "B+19.0" },
+        // Black's G2-H1 shares G1 with White's wall and J1 with White's J2, which joins the wall only by the false eye J3:
+        // a seki of three chains, J3 counts for nobody as G1 and J1 do (GNU Go W+19)
+        { "seki of three chains with a false eye", BoardDiagram.MovesText(
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "XXXXXXXXX",
+            "X.X.XXXOO",
+            "XXXXXOOO.",
+            "XXXXOOXXO",
+            "X.XXXO.X."), "W+19.0" },
+        // Black's corner chain with the eye B4 shares A2 with White's A1 and B2-F1, which share B1: a seki of three
+        // chains, its eyes B4 and B1 count for their owners, A2 for nobody (GNU Go W+35)
+        { "seki of an eye against two chains", BoardDiagram.MovesText(
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "XOOOOOOOO",
+            "XXXXOXXOO",
+            "X.XOXXOOO",
+            "XXOOX.XOO",
+            ".OOXXXXXX",
+            "O.OOOOXX."), "W+35.0" },
         // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
         { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
         // the same with F9 left open beside it, which Black may fill at no risk
