@@ -202,6 +202,10 @@ internal static class FinishedGames
             "XXOOX.XOO",
             ".OOXXXXXX",
             "O.OOOOXX."), "W+35.0" },
+        // Black's J5-J9 and White's F5-J4 share H5 H6 G7 H9 and White has J3 besides, too few to take Black's chain:
+        // a seki in the race, the dame J3 the side to move's (GNU Go B+4 with Black to move, B+2 with White)
+        { "a seki in a race, Black to move", BoardDiagram.MovesText(PlayerColor.Black, RaceSeki), "B+4.0" },
+        { "a seki in a race, White to move", BoardDiagram.MovesText(PlayerColor.White, RaceSeki), "B+2.0" },
         // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
         { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
         // the same with F9 left open beside it, which Black may fill at no risk
@@ -877,6 +881,19 @@ internal static class FinishedGames
     static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
 
     static readonly string[] CutOnTheEdge = Sides("O.OXXXXXX", "OOXXXXXXX", "OO.OOO.X.");
+
+    static readonly string[] RaceSeki =
+    [
+        ".O.OXXO.X",
+        "OOOOXOOOX",
+        ".O.OXO.XX",
+        "OOOOXOO.X",
+        "OOOOXOO.X",
+        "XXXXXXOOO",
+        "X.X.XXXO.",
+        "XXXXX.XXX",
+        "X.X.X.X.X",
+    ];
 
     static readonly string[] OpenEyeSpace =
     [
