@@ -126,7 +126,7 @@ static int seki_of(board_t *b, const int *chain, int start, int *members, unsign
 }
 
 /* Two eyeless chains of either colour that share two liberties or more and have few of their own, none opening on
-   more room: in the race neither takes the other, as its filling of a shared liberty shortens its own chain too,
+   more room than the two chains' liberties: in the race neither takes the other, as its filling of a shared liberty shortens its own chain too,
    unless its own liberties, one more for the side to move, outnumber the other's own and shared ones. Chains too
    small to leave the taker two eyes are stones played inside its eye space, no seki. */
 static int race_seki(board_t *b, int x, int y)
@@ -149,7 +149,8 @@ static int race_seki(board_t *b, int x, int y)
                 int r = board_neighbour(b, q, d);
                 if (b->cell[r] == EMPTY) {
                     int known = 0;
-                    for (int j = 0; j < n[s]; j++) known |= libs[s][j] == r;
+                    for (int t = 0; t < 2; t++)
+                        for (int j = 0; j < n[t]; j++) known |= libs[t][j] == r;
                     if (!known) return 0;
                 }
                 if (b->cell[r] == EMPTY || b->cell[r] == OPPONENT(colour)) eye = 0;
