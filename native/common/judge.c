@@ -73,11 +73,10 @@ static int in_seki(board_t *b, const int *chain, const int *points, int count, i
     return 1;
 }
 
-/* Chains of both colours, joined by their liberties, that live only through them: no liberty beside
-   the other colour may be filled without leaving the filler's chain in atari (a side's own liberty
-   it fills for nothing), and one side has an eye among them,
-   as a group with one eye against stones with a liberty of their own in it. The eye tells a seki
-   from stones played inside the other side's eye space, which their owner fills to kill. */
+/* Chains of both colours, joined by their liberties, that live only through them: no liberty beside the other colour
+   may be filled without leaving the filler's chain in atari (a side's own liberty it fills for nothing), and one side
+   has an eye among them, as a group with one eye against stones with a liberty of their own in it. The eye tells a
+   seki from stones played inside the other side's eye space, which their owner fills to kill. */
 #define SEKI_CHAINS 8
 #define SEKI_LIBERTIES 8
 /* marks in nobody[]: a point of neither side's, and a dame the side to move fills */
@@ -126,9 +125,9 @@ static int seki_of(board_t *b, const int *chain, int start, int *members, unsign
 }
 
 /* Two eyeless chains of either colour that share two liberties or more and have few of their own, none opening on
-   more room than the two chains' liberties: in the race neither takes the other, as its filling of a shared liberty shortens its own chain too,
-   unless its own liberties, one more for the side to move, outnumber the other's own and shared ones. Chains too
-   small to leave the taker two eyes are stones played inside its eye space, no seki. */
+   more room than the two chains' liberties: in the race neither takes the other, as its filling of a shared liberty
+   shortens its own chain too, unless its own liberties, one more for the side to move, reach the other's own and
+   shared ones. Chains too small to leave the taker two eyes are stones played inside its eye space, no seki. */
 static int race_seki(board_t *b, int x, int y)
 {
     int libs[2][SEKI_LIBERTIES + 1], n[2], own[2], shared = 0, sides[2] = { x, y };
@@ -1554,8 +1553,8 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
             }
         if (!taken) break;
     }
-    /* the first move after the settling is the side to move's only where the settling spent none */
-    int first = mover == b->turn ? mover : OPPONENT(b->turn);
+    /* a seki's dame goes to the side to move once the settling is done */
+    int first = mover;
     mover = play_borders(&settled, mover, held, owned, runs);
     int black, white;
     memset(owner, 0, BOARD_CELLS);
