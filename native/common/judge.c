@@ -73,6 +73,154 @@ static int in_seki(board_t *b, const int *chain, const int *points, int count, i
     return 1;
 }
 
+/* Chains of both colours, joined by their liberties, that live only through them: no liberty beside the other colour
+   may be filled without leaving the filler's chain in atari (a side's own liberty it fills for nothing), and one side
+   has an eye among them, as a group with one eye against stones with a liberty of their own in it. The eye tells a
+   seki from stones played inside the other side's eye space, which their owner fills to kill. */
+#define SEKI_CHAINS 8
+#define SEKI_LIBERTIES 8
+/* marks in nobody[]: a point of neither side's, and a dame the side to move fills */
+#define SEKI_NOBODY 1
+#define SEKI_MOVER 2
+static int seki_of(board_t *b, const int *chain, int start, int *members, unsigned char *nobody)
+{
+    int n = 0, libs[SEKI_LIBERTIES], touches[SEKI_LIBERTIES], nlibs = 0, colours = 0, both = 0, eye = 0;
+    members[n++] = start;
+    for (int i = 0; i < n; i++) {
+        int own[SEKI_LIBERTIES + 1], k = board_liberty_list(b, members[i], own, SEKI_LIBERTIES + 1);
+        if (k < 2) return 0;
+        colours |= b->cell[members[i]];
+        for (int j = 0; j < k; j++) {
+            int q = own[j], known = 0;
+            for (int m = 0; m < nlibs; m++) known |= libs[m] == q;
+            if (known) continue;
+            if (nlibs == SEKI_LIBERTIES) return 0;
+            libs[nlibs++] = q;
+            int touch = 0, off = 0;
+            for (int d = 0; d < 4; d++) {
+                int r = board_neighbour(b, q, d);
+                if (b->cell[r] == EMPTY) off = 1;
+                if (b->cell[r] != BLACK && b->cell[r] != WHITE) continue;
+                touch |= b->cell[r];
+                int c = chain[r], seen = 0;
+                for (int m = 0; m < n; m++) seen |= members[m] == c;
+                if (seen) continue;
+                if (n == SEKI_CHAINS) return 0;
+                members[n++] = c;
+            }
+            touches[nlibs - 1] = touch;
+            both |= touch == (BLACK | WHITE);
+            eye |= !off && touch != (BLACK | WHITE);
+        }
+    }
+    if (colours != (BLACK | WHITE) || !both || !eye) return 0;
+    for (int i = 0; i < nlibs; i++)
+        for (int c = BLACK; c <= WHITE; c++)
+            if ((touches[i] & OPPONENT(c)) && board_is_legal(b, libs[i], c) && !board_is_self_atari(b, libs[i], c, 1))
+                return 0;
+    /* a false eye among them is no point of its side's: filling it costs nothing */
+    for (int i = 0; i < nlibs; i++)
+        if (touches[i] == (BLACK | WHITE) || !board_is_eye(b, libs[i], touches[i])) nobody[libs[i]] = SEKI_NOBODY;
+    return n;
+}
+
+/* Two eyeless chains of either colour that share two liberties or more and have few of their own, none opening on
+   more room than the two chains' liberties: in the race neither takes the other, as its filling of a shared liberty
+   shortens its own chain too, unless its own liberties, one more for the side to move, reach the other's own and
+   shared ones. Chains too small to leave the taker two eyes are stones played inside its eye space, no seki. */
+static int race_seki(board_t *b, int x, int y)
+{
+    int libs[2][SEKI_LIBERTIES + 1], n[2], own[2], shared = 0, sides[2] = { x, y };
+    for (int s = 0; s < 2; s++) {
+        n[s] = board_liberty_list(b, sides[s], libs[s], SEKI_LIBERTIES + 1);
+        if (n[s] > SEKI_LIBERTIES) return 0;
+    }
+    for (int i = 0; i < n[0]; i++)
+        for (int j = 0; j < n[1]; j++) shared += libs[0][i] == libs[1][j];
+    if (shared < 2) return 0;
+    for (int s = 0; s < 2; s++) {
+        int colour = b->cell[sides[s]];
+        own[s] = n[s] - shared;
+        if (board_chain(b, sides[s], 0) + shared < 7) return 0;
+        for (int i = 0; i < n[s]; i++) {
+            int q = libs[s][i], eye = 1;
+            for (int d = 0; d < 4; d++) {
+                int r = board_neighbour(b, q, d);
+                if (b->cell[r] == EMPTY) {
+                    int known = 0;
+                    for (int t = 0; t < 2; t++)
+                        for (int j = 0; j < n[t]; j++) known |= libs[t][j] == r;
+                    if (!known) return 0;
+                }
+                if (b->cell[r] == EMPTY || b->cell[r] == OPPONENT(colour)) eye = 0;
+            }
+            if (eye) return 0;
+        }
+    }
+    for (int s = 0; s < 2; s++)
+        if (own[s] + (b->cell[sides[s]] == b->turn) >= own[1 - s] + shared) return 0;
+    return 1;
+}
+
+/* The one liberty of such a race's own chains that the other colour's stones outside it touch too is a dame its
+   filling costs neither chain the seki: the side to move fills it first. */
+static void race_dame(board_t *b, const int *chain, int x, int y, unsigned char *nobody)
+{
+    int libs[SEKI_LIBERTIES + 1], found = -1, count = 0;
+    for (int s = 0; s < 2; s++) {
+        int side = s == 0 ? x : y, n = board_liberty_list(b, side, libs, SEKI_LIBERTIES + 1);
+        for (int i = 0; i < n; i++) {
+            int q = libs[i], other = 0, inside = 0;
+            for (int d = 0; d < 4; d++) {
+                int r = board_neighbour(b, q, d);
+                if (b->cell[r] != BLACK && b->cell[r] != WHITE) continue;
+                if (chain[r] == x || chain[r] == y) inside |= chain[r] != side;
+                else if (b->cell[r] != b->cell[side]) other = 1;
+            }
+            if (other && !inside) {
+                found = q;
+                count++;
+            }
+        }
+    }
+    if (count == 1) nobody[found] = SEKI_MOVER;
+}
+
+/* Keeps the stones of each such seki, and marks in nobody[] its points that count for neither side and the dame the
+   side to move fills. */
+static void keep_seki(board_t *b, unsigned char *dead, unsigned char *nobody)
+{
+    int chain[BOARD_CELLS], stones[BOARD_CELLS];
+    unsigned char tried[BOARD_CELLS];
+    memset(tried, 0, sizeof(tried));
+    for (int p = 0; p < BOARD_CELLS; p++) chain[p] = -1;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || chain[p] >= 0) continue;
+        int n = board_chain(b, p, stones);
+        for (int i = 0; i < n; i++) chain[stones[i]] = p;
+    }
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        int members[SEKI_CHAINS];
+        if (chain[p] < 0 || tried[chain[p]]) continue;
+        tried[chain[p]] = 1;
+        int n = seki_of(b, chain, chain[p], members, nobody);
+        if (n == 0) {
+            int libs[SEKI_LIBERTIES + 1], k = board_liberty_list(b, p, libs, SEKI_LIBERTIES + 1);
+            for (int i = 0; i < k && n == 0 && k <= SEKI_LIBERTIES; i++)
+                for (int d = 0; d < 4 && n == 0; d++) {
+                    int r = board_neighbour(b, libs[i], d);
+                    if (b->cell[r] != OPPONENT(b->cell[p]) || !race_seki(b, chain[p], chain[r])) continue;
+                    members[n++] = chain[p];
+                    members[n++] = chain[r];
+                    race_dame(b, chain, chain[p], chain[r], nobody);
+                }
+        }
+        for (int q = 0; q < BOARD_CELLS; q++)
+            for (int m = 0; m < n; m++)
+                if (chain[q] == members[m]) dead[q] = 0;
+    }
+}
+
 /* Marks in reached[] the empty points (dead stones count as empty) that the chain at start reaches
    through them and through stones of its own colour, and in visited[], when given, those stones too. */
 static void room_of(const board_t *b, const unsigned char *dead, int start, unsigned char *reached, unsigned char *visited)
@@ -1375,8 +1523,9 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
        stays on in both: the play-outs, in which either side fills that point first alike, take it off as often as not,
        and the second look would judge it without the stones taken off beside it, which its fate hangs on; unless the
        chain it would join is found dead in the second look too. */
-    unsigned char spared[BOARD_CELLS];
+    unsigned char spared[BOARD_CELLS], nobody[BOARD_CELLS];
     memset(spared, 0, sizeof(spared));
+    memset(nobody, 0, sizeof(nobody));
     int secured = 0;
     for (int pass = 0; pass < 2; pass++) {
         memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
@@ -1393,6 +1542,7 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
             dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         }
         life_read(&settled, dead, mover, owned, runs, pass == 0);
+        keep_seki(&settled, dead, nobody);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         else unspare_lost(&settled, dead, spared);
         int taken = 0;
@@ -1403,11 +1553,15 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
             }
         if (!taken) break;
     }
+    /* a seki's dame goes to the side to move once the settling is done */
+    int first = mover;
     mover = play_borders(&settled, mover, held, owned, runs);
     int black, white;
     memset(owner, 0, BOARD_CELLS);
     area_count(&settled, &black, &white, owner);
     finish_borders(&settled, mover, mover == b->turn && only_sente_dame(&settled, mover), owned, runs, owner);
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (nobody[p] && settled.cell[p] == EMPTY) owner[p] = (unsigned char)(nobody[p] == SEKI_MOVER ? first : EMPTY);
 }
 
 /* The margin for Black that `owner` counts, komi left out. */

@@ -178,6 +178,34 @@ internal static class FinishedGames
             "OOOX.X.X.",
             "O.OXXXXXX",
             "OOOX.X.X."), "B+19.0" },
+        // Black's G2-H1 shares G1 with White's wall and J1 with White's J2, which joins the wall only by the false eye J3:
+        // a seki of three chains, J3 counts for nobody as G1 and J1 do (GNU Go W+19)
+        { "seki of three chains with a false eye", BoardDiagram.MovesText(
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "XXXXXXXXX",
+            "X.X.XXXOO",
+            "XXXXXOOO.",
+            "XXXXOOXXO",
+            "X.XXXO.X."), "W+19.0" },
+        // Black's corner chain with the eye B4 shares A2 with White's A1 and B2-F1, which share B1: a seki of three
+        // chains, its eyes B4 and B1 count for their owners, A2 for nobody (GNU Go W+35)
+        { "seki of an eye against two chains", BoardDiagram.MovesText(
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "XOOOOOOOO",
+            "XXXXOXXOO",
+            "X.XOXXOOO",
+            "XXOOX.XOO",
+            ".OOXXXXXX",
+            "O.OOOOXX."), "W+35.0" },
+        // Black's J5-J9 and White's F5-J4 share H5 H6 G7 H9 and White has J3 besides, too few to take Black's chain:
+        // a seki in the race, the dame J3 the side to move's (GNU Go B+4 with Black to move, B+2 with White)
+        { "a seki in a race, Black to move", BoardDiagram.MovesText(PlayerColor.Black, RaceSeki), "B+4.0" },
+        { "a seki in a race, White to move", BoardDiagram.MovesText(PlayerColor.White, RaceSeki), "B+2.0" },
         // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
         { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
         // the same with F9 left open beside it, which Black may fill at no risk
@@ -853,6 +881,19 @@ internal static class FinishedGames
     static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
 
     static readonly string[] CutOnTheEdge = Sides("O.OXXXXXX", "OOXXXXXXX", "OO.OOO.X.");
+
+    static readonly string[] RaceSeki =
+    [
+        ".O.OXXO.X",
+        "OOOOXOOOX",
+        ".O.OXO.XX",
+        "OOOOXOO.X",
+        "OOOOXOO.X",
+        "XXXXXXOOO",
+        "X.X.XXXO.",
+        "XXXXX.XXX",
+        "X.X.X.X.X",
+    ];
 
     static readonly string[] OpenEyeSpace =
     [
