@@ -45,13 +45,14 @@ int board_liberties(board_t *b, int p, int limit, int *last_liberty)
     while (top > 0) {
         int q = stack[--top];
         for (int i = 0; i < 4; i++) {
-            int n = q + step[i];
-            if (mark[n] == g) continue;
-            if (cell[n] == EMPTY) {
+            /* the point's colour before its mark: most neighbours are the other colour or the edge, never marked */
+            int n = q + step[i], c = cell[n];
+            if (c == EMPTY) {
+                if (mark[n] == g) continue;
                 mark[n] = g;
                 if (last_liberty) *last_liberty = n;
                 if (++libs >= limit) return libs;
-            } else if (cell[n] == color) {
+            } else if (c == color && mark[n] != g) {
                 mark[n] = g;
                 stack[top++] = n;
             }
@@ -117,13 +118,13 @@ int board_liberty_list(board_t *b, int p, int *libs, int max)
     while (top > 0) {
         int q = stack[--top];
         for (int i = 0; i < 4; i++) {
-            int m = q + step[i];
-            if (mark[m] == g) continue;
-            if (cell[m] == EMPTY) {
+            int m = q + step[i], c = cell[m];
+            if (c == EMPTY) {
+                if (mark[m] == g) continue;
                 mark[m] = g;
                 libs[n++] = m;
                 if (n == max) return n;
-            } else if (cell[m] == color) {
+            } else if (c == color && mark[m] != g) {
                 mark[m] = g;
                 stack[top++] = m;
             }

@@ -30,8 +30,7 @@ typedef struct {
 /* The four neighbours in the rules' order: below, right, above, left. Inline, as every reading walks them. */
 static inline int board_neighbour(const board_t *b, int p, int i)
 {
-    static const int sign[4] = { 1, 1, -1, -1 };
-    return p + sign[i] * (i % 2 == 0 ? b->stride : 1);
+    return p + (i == 0 ? b->stride : i == 1 ? 1 : i == 2 ? -b->stride : -1);
 }
 
 void board_init(board_t *b, int size);

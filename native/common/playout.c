@@ -33,21 +33,20 @@ double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
 static int collect_empties(const board_t *b, int *empties)
 {
     int count = 0;
-    /* written every time and kept when empty: a capture's rescan of the board then takes no branch per point */
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y);
-            empties[count] = p;
-            count += b->cell[p] == EMPTY;
-        }
+    /* written every time and kept when empty: a capture's rescan of the board then takes no branch per point; one
+       walk from the first point to the last, as the edge points between the rows are never empty */
+    for (int p = board_point(b, 1, 1), end = board_point(b, b->size, b->size); p <= end; p++) {
+        empties[count] = p;
+        count += b->cell[p] == EMPTY;
+    }
     return count;
 }
 
 static int playable(board_t *b, int p, int color)
 {
     if (board_is_eye(b, p, color) || b->cell[p] != EMPTY || p == b->ko) return 0;
-    int empty = 0;
-    for (int i = 0; i < 4; i++) empty += b->cell[board_neighbour(b, p, i)] == EMPTY;
+    int s = b->stride;
+    int empty = (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY);
     if (empty >= 2) return 1;
     if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
     /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two */
@@ -173,7 +172,6 @@ static const int square_codes[4] = { [EMPTY] = 0, [BLACK] = 1, [WHITE] = 2, [OUT
 /* A point beside the last stone that makes a shape and may be played, drawn among them; -1 when there is none. */
 static int shape_answer(board_t *b, rng_t *r, int color)
 {
-    pthread_once(&shapes_made, make_shapes);
     int s = b->stride, points[8], n = 0;
     const int around[8] = { -s - 1, -s, -s + 1, -1, 1, s - 1, s, s + 1 };
     for (int i = 0; i < 8; i++) {
@@ -190,6 +188,8 @@ static int shape_answer(board_t *b, rng_t *r, int color)
    of the time a shape beside it, come before the draw. */
 static void play_out(board_t *b, rng_t *r, int urgent_first)
 {
+    /* the shapes' table made once, here rather than at each shape answer */
+    if (urgent_first) pthread_once(&shapes_made, make_shapes);
     int empties[BOARD_CELLS];
     int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
