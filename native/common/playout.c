@@ -32,12 +32,19 @@ double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
 
 static int collect_empties(const board_t *b, int *empties)
 {
-    int count = 0;
-    /* written every time and kept when empty: a capture's rescan of the board then takes no branch per point; one
-       walk from the first point to the last, as the edge points between the rows are never empty */
-    for (int p = board_point(b, 1, 1), end = board_point(b, b->size, b->size); p <= end; p++) {
-        empties[count] = p;
-        count += b->cell[p] == EMPTY;
+    int count = 0, first = board_point(b, 1, 1), end = board_point(b, b->size, b->size) + 1;
+    /* a capture rescans the whole board, in the points' order as the draws depend on it: eight points at a time, each
+       empty one found by the zero bytes of the word (the edge points between the rows are never empty) */
+    for (int p = first; p < end; p += 8) {
+        uint64_t w;
+        memcpy(&w, &b->cell[p], sizeof(w));
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_BIG_ENDIAN__
+        w = __builtin_bswap64(w);
+#endif
+        const uint64_t low7 = 0x7F7F7F7F7F7F7F7FULL;
+        uint64_t zero = ~(((w & low7) + low7) | w | low7);
+        if (end - p < 8) zero &= (1ULL << (8 * (end - p))) - 1;
+        for (; zero; zero &= zero - 1) empties[count++] = p + __builtin_ctzll(zero) / 8;
     }
     return count;
 }
