@@ -165,10 +165,7 @@ int board_is_self_atari(board_t *b, int p, int color, int stones)
     if (board_near_two_liberties(b, p, color)) return 0;
     b->cell[p] = (unsigned char)color;
     int result = board_liberties(b, p, 2, 0) == 1;
-    for (int i = 0; i < 4 && result; i++) {
-        int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) result = 0;
-    }
+    if (result && board_takes_beside(b, p, opp)) result = 0;
     if (result) result = board_chain_reaches(b, p, stones);
     b->cell[p] = EMPTY;
     return result;
@@ -202,12 +199,18 @@ int board_place(board_t *b, int p, int color)
     for (int i = 0; i < 4; i++)
         if (b->cell[board_neighbour(b, p, i)] == color) lonely = 0;
     b->cell[p] = (unsigned char)color;
+    /* as board_takes_beside, a chain found with a liberty is not walked again from another side of p */
+    unsigned int walked = 0;
     for (int i = 0; i < 4; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) {
+        if (b->cell[n] != opp || (walked && b->mark[n] == walked)) continue;
+        unsigned int before = b->generation;
+        if (board_is_captured(b, n)) {
             int removed = remove_group(b, n);
             if (removed == 1) ko = n;
             total += removed;
+        } else if (b->generation != before) {
+            walked = b->generation;
         }
     }
     /* A lone stone that captured exactly one stone forbids the point at once, even with
@@ -237,11 +240,7 @@ int board_is_legal(board_t *b, int p, int color)
         if (b->cell[n] == EMPTY) return 1;
     }
     b->cell[p] = (unsigned char)color;
-    int legal = board_liberties(b, p, 1, 0) > 0;
-    for (int i = 0; i < 4 && !legal; i++) {
-        int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) legal = 1;
-    }
+    int legal = board_liberties(b, p, 1, 0) > 0 || board_takes_beside(b, p, opp);
     b->cell[p] = EMPTY;
     return legal;
 }

@@ -49,6 +49,21 @@ static inline int board_is_captured(board_t *b, int p)
     return board_liberties(b, p, 1, 0) == 0;
 }
 
+/* The stone at p takes a chain of `opp` beside it. A chain met again beside p is not walked again: the walk that found
+   its liberty marked its stones, and a stone thrown into an eye meets the same chain on every side. */
+static inline int board_takes_beside(board_t *b, int p, int opp)
+{
+    unsigned int walked = 0;
+    for (int i = 0; i < 4; i++) {
+        int n = board_neighbour(b, p, i);
+        if (b->cell[n] != opp || (walked && b->mark[n] == walked)) continue;
+        unsigned int before = b->generation;
+        if (board_is_captured(b, n)) return 1;
+        if (b->generation != before) walked = b->generation;
+    }
+    return 0;
+}
+
 /* The liberties, counted up to `limit`, of the chain at p once its owner plays `lib`; 0 where it may not play there.
    The board is left as it was. */
 int board_liberties_after(board_t *b, int p, int lib, int limit);

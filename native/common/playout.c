@@ -63,10 +63,7 @@ static int playable(board_t *b, int p, int color)
     int libs = board_liberties(b, p, 2, 0);
     /* a capture is looked for only where the stone's own liberties do not already allow it */
     int ok = libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
-    for (int i = 0; i < 4 && !ok; i++) {
-        int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) ok = 1;
-    }
+    if (!ok) ok = board_takes_beside(b, p, opp);
     b->cell[p] = EMPTY;
     return ok;
 }
