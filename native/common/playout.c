@@ -71,21 +71,15 @@ static int playable(board_t *b, int p, int color)
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
    last stone put in atari, by giving it three liberties or more or else by taking a chain beside it that stands in
    atari; -1 when there is none. */
-static int two_empty_neighbours(const board_t *b, int p)
-{
-    int s = b->stride;
-    return (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY) >= 2;
-}
-
 static int urgent(board_t *b, int color)
 {
     int last = b->last, liberty = -1;
     if (last < 0 || b->cell[last] != OPPONENT(color)) return -1;
-    /* a stone with two empty neighbours stands in no atari, whatever its chain */
-    if (!two_empty_neighbours(b, last) && board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
+    /* a chain whose stones near the one asked about show two liberties stands in no atari: told without a walk */
+    if (!board_near_two_liberties(b, last, OPPONENT(color)) && board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, last, d);
-        if (b->cell[q] != color || two_empty_neighbours(b, q) || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
+        if (b->cell[q] != color || board_near_two_liberties(b, q, color) || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
         b->cell[liberty] = (unsigned char)color;
         int escaped = board_liberties(b, liberty, 3, 0) >= 3;
         b->cell[liberty] = EMPTY;
