@@ -59,8 +59,10 @@ static int playable(board_t *b, int p, int color)
     /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two */
     if (board_near_two_liberties(b, p, color)) return 1;
     int opp = OPPONENT(color);
+    /* a stone with no neighbour of its colour has no liberty here, as in an eye of the other side's: no walk */
+    int alone = b->cell[p + s] != color && b->cell[p + 1] != color && b->cell[p - s] != color && b->cell[p - 1] != color;
     b->cell[p] = (unsigned char)color;
-    int libs = board_liberties(b, p, 2, 0);
+    int libs = alone ? 0 : board_liberties(b, p, 2, 0);
     /* a capture is looked for only where the stone's own liberties do not already allow it */
     int ok = libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
     if (!ok) ok = board_takes_beside(b, p, opp);
