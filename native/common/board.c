@@ -163,10 +163,13 @@ int board_is_self_atari(board_t *b, int p, int color, int stones)
 {
     int opp = OPPONENT(color);
     if (board_near_two_liberties(b, p, color)) return 0;
+    /* a stone with no neighbour of its colour is a chain of one, whatever it takes */
+    int s = b->stride;
+    if (stones > 1 && b->cell[p + s] != color && b->cell[p + 1] != color && b->cell[p - s] != color && b->cell[p - 1] != color)
+        return 0;
     b->cell[p] = (unsigned char)color;
-    int result = board_liberties(b, p, 2, 0) == 1;
-    if (result && board_takes_beside(b, p, opp)) result = 0;
-    if (result) result = board_chain_reaches(b, p, stones);
+    /* the chain's size before its captures: the short walk first */
+    int result = board_liberties(b, p, 2, 0) == 1 && board_chain_reaches(b, p, stones) && !board_takes_beside(b, p, opp);
     b->cell[p] = EMPTY;
     return result;
 }
