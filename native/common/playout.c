@@ -56,11 +56,11 @@ static int playable(board_t *b, int p, int color)
     int empty = (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY);
     if (empty >= 2) return 1;
     if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
-    /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two */
-    if (board_near_two_liberties(b, p, color)) return 1;
+    /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two; a
+       stone with no neighbour of its colour has no liberty here, as in an eye of the other side's: no look at all */
     int opp = OPPONENT(color);
-    /* a stone with no neighbour of its colour has no liberty here, as in an eye of the other side's: no walk */
     int alone = b->cell[p + s] != color && b->cell[p + 1] != color && b->cell[p - s] != color && b->cell[p - 1] != color;
+    if (!alone && board_near_two_liberties(b, p, color)) return 1;
     b->cell[p] = (unsigned char)color;
     int libs = alone ? 0 : board_liberties(b, p, 2, 0);
     /* a capture is looked for only where the stone's own liberties do not already allow it */
