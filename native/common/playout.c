@@ -167,7 +167,8 @@ static void make_shapes(void)
         }
 }
 
-static const int square_codes[4] = { [EMPTY] = 0, [BLACK] = 1, [WHITE] = 2, [OUT] = 3 };
+/* a square's codes are the board's own cell values, read as they stand */
+_Static_assert(EMPTY == 0 && BLACK == 1 && WHITE == 2 && OUT == 3, "square codes are cell values");
 
 /* A point beside the last stone that makes a shape and may be played, drawn among them; -1 when there is none. */
 static int shape_answer(board_t *b, rng_t *r, int color)
@@ -178,7 +179,7 @@ static int shape_answer(board_t *b, rng_t *r, int color)
         int p = b->last + around[i];
         if (b->cell[p] != EMPTY) continue;
         int code = 0;
-        for (int k = 0; k < 8; k++) code |= square_codes[b->cell[p + around[k]]] << (2 * k);
+        for (int k = 0; k < 8; k++) code |= b->cell[p + around[k]] << (2 * k);
         if (shaped_square[code] && playable(b, p, color)) points[n++] = p;
     }
     return n > 0 ? points[rng_next(r, (uint32_t)n)] : -1;
