@@ -45,13 +45,14 @@ int board_liberties(board_t *b, int p, int limit, int *last_liberty)
     while (top > 0) {
         int q = stack[--top];
         for (int i = 0; i < 4; i++) {
-            int n = q + step[i];
-            if (mark[n] == g) continue;
-            if (cell[n] == EMPTY) {
+            /* the point's colour before its mark: most neighbours are the other colour or the edge, never marked */
+            int n = q + step[i], c = cell[n];
+            if (c == EMPTY) {
+                if (mark[n] == g) continue;
                 mark[n] = g;
                 if (last_liberty) *last_liberty = n;
                 if (++libs >= limit) return libs;
-            } else if (cell[n] == color) {
+            } else if (c == color && mark[n] != g) {
                 mark[n] = g;
                 stack[top++] = n;
             }
@@ -117,13 +118,13 @@ int board_liberty_list(board_t *b, int p, int *libs, int max)
     while (top > 0) {
         int q = stack[--top];
         for (int i = 0; i < 4; i++) {
-            int m = q + step[i];
-            if (mark[m] == g) continue;
-            if (cell[m] == EMPTY) {
+            int m = q + step[i], c = cell[m];
+            if (c == EMPTY) {
+                if (mark[m] == g) continue;
                 mark[m] = g;
                 libs[n++] = m;
                 if (n == max) return n;
-            } else if (cell[m] == color) {
+            } else if (c == color && mark[m] != g) {
                 mark[m] = g;
                 stack[top++] = m;
             }
@@ -162,13 +163,13 @@ int board_is_self_atari(board_t *b, int p, int color, int stones)
 {
     int opp = OPPONENT(color);
     if (board_near_two_liberties(b, p, color)) return 0;
+    /* a stone with no neighbour of its colour is a chain of one, whatever it takes */
+    int s = b->stride;
+    if (stones > 1 && b->cell[p + s] != color && b->cell[p + 1] != color && b->cell[p - s] != color && b->cell[p - 1] != color)
+        return 0;
     b->cell[p] = (unsigned char)color;
-    int result = board_liberties(b, p, 2, 0) == 1;
-    for (int i = 0; i < 4 && result; i++) {
-        int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) result = 0;
-    }
-    if (result) result = board_chain_reaches(b, p, stones);
+    /* the chain's size before its captures: the short walk first */
+    int result = board_liberties(b, p, 2, 0) == 1 && board_chain_reaches(b, p, stones) && !board_takes_beside(b, p, opp);
     b->cell[p] = EMPTY;
     return result;
 }
@@ -201,12 +202,18 @@ int board_place(board_t *b, int p, int color)
     for (int i = 0; i < 4; i++)
         if (b->cell[board_neighbour(b, p, i)] == color) lonely = 0;
     b->cell[p] = (unsigned char)color;
+    /* as board_takes_beside, a chain found with a liberty is not walked again from another side of p */
+    unsigned int walked = 0;
     for (int i = 0; i < 4; i++) {
         int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) {
+        if (b->cell[n] != opp || (walked && b->mark[n] == walked)) continue;
+        unsigned int before = b->generation;
+        if (board_is_captured(b, n)) {
             int removed = remove_group(b, n);
             if (removed == 1) ko = n;
             total += removed;
+        } else if (b->generation != before) {
+            walked = b->generation;
         }
     }
     /* A lone stone that captured exactly one stone forbids the point at once, even with
@@ -236,11 +243,7 @@ int board_is_legal(board_t *b, int p, int color)
         if (b->cell[n] == EMPTY) return 1;
     }
     b->cell[p] = (unsigned char)color;
-    int legal = board_liberties(b, p, 1, 0) > 0;
-    for (int i = 0; i < 4 && !legal; i++) {
-        int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) legal = 1;
-    }
+    int legal = board_liberties(b, p, 1, 0) > 0 || board_takes_beside(b, p, opp);
     b->cell[p] = EMPTY;
     return legal;
 }

@@ -30,8 +30,7 @@ typedef struct {
 /* The four neighbours in the rules' order: below, right, above, left. Inline, as every reading walks them. */
 static inline int board_neighbour(const board_t *b, int p, int i)
 {
-    static const int sign[4] = { 1, 1, -1, -1 };
-    return p + sign[i] * (i % 2 == 0 ? b->stride : 1);
+    return p + (i == 0 ? b->stride : i == 1 ? 1 : i == 2 ? -b->stride : -1);
 }
 
 void board_init(board_t *b, int size);
@@ -48,6 +47,21 @@ static inline int board_is_captured(board_t *b, int p)
     int s = b->stride;
     if (b->cell[p + s] == EMPTY || b->cell[p + 1] == EMPTY || b->cell[p - s] == EMPTY || b->cell[p - 1] == EMPTY) return 0;
     return board_liberties(b, p, 1, 0) == 0;
+}
+
+/* The stone at p takes a chain of `opp` beside it. A chain met again beside p is not walked again: the walk that found
+   its liberty marked its stones, and a stone thrown into an eye meets the same chain on every side. */
+static inline int board_takes_beside(board_t *b, int p, int opp)
+{
+    unsigned int walked = 0;
+    for (int i = 0; i < 4; i++) {
+        int n = board_neighbour(b, p, i);
+        if (b->cell[n] != opp || (walked && b->mark[n] == walked)) continue;
+        unsigned int before = b->generation;
+        if (board_is_captured(b, n)) return 1;
+        if (b->generation != before) walked = b->generation;
+    }
+    return 0;
 }
 
 /* The liberties, counted up to `limit`, of the chain at p once its owner plays `lib`; 0 where it may not play there.

@@ -530,8 +530,11 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
     memset(taken, 0, sizeof(taken));
     rng_t rng;
     seed_from_position(&rng, b);
+    /* the count writes every point of the board, so the points off it stay cleared from here; owned[EMPTY] is read
+       nowhere, so only the board's rows are added up */
     unsigned char owner[BOARD_CELLS];
-    int runs = 0;
+    memset(owner, 0, sizeof(owner));
+    int runs = 0, first_point = board_point(b, 1, 1), last_point = board_point(b, b->size, b->size);
     do {
         for (int i = 0; i < JUDGE_PLAYOUTS; i++, runs++) {
             memcpy(&work, b, sizeof(work));
@@ -540,9 +543,8 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             work.turn = i % 2 == 0 ? BLACK : WHITE;
             playout_settle(&work, &rng);
             int black, white;
-            memset(owner, 0, sizeof(owner));
             area_count(&work, &black, &white, owner);
-            for (int p = 0; p < BOARD_CELLS; p++) owned[owner[p]][p]++;
+            for (int p = first_point; p <= last_point; p++) owned[owner[p]][p]++;
             for (int k = 0; k < count; k++) {
                 int p = points[k];
                 if (owner[p] == OPPONENT(b->cell[p])) taken[chain[p]]++;

@@ -32,35 +32,40 @@ double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
 
 static int collect_empties(const board_t *b, int *empties)
 {
-    int count = 0;
-    /* written every time and kept when empty: a capture's rescan of the board then takes no branch per point */
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y);
-            empties[count] = p;
-            count += b->cell[p] == EMPTY;
-        }
+    int count = 0, first = board_point(b, 1, 1), end = board_point(b, b->size, b->size) + 1;
+    /* a capture rescans the whole board, in the points' order as the draws depend on it: eight points at a time, each
+       empty one found by the zero bytes of the word (the edge points between the rows are never empty) */
+    for (int p = first; p < end; p += 8) {
+        uint64_t w;
+        memcpy(&w, &b->cell[p], sizeof(w));
+#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_BIG_ENDIAN__
+        w = __builtin_bswap64(w);
+#endif
+        const uint64_t low7 = 0x7F7F7F7F7F7F7F7FULL;
+        uint64_t zero = ~(((w & low7) + low7) | w | low7);
+        if (end - p < 8) zero &= (1ULL << (8 * (end - p))) - 1;
+        for (; zero; zero &= zero - 1) empties[count++] = p + __builtin_ctzll(zero) / 8;
+    }
     return count;
 }
 
 static int playable(board_t *b, int p, int color)
 {
     if (board_is_eye(b, p, color) || b->cell[p] != EMPTY || p == b->ko) return 0;
-    int empty = 0;
-    for (int i = 0; i < 4; i++) empty += b->cell[board_neighbour(b, p, i)] == EMPTY;
+    int s = b->stride;
+    int empty = (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY);
     if (empty >= 2) return 1;
     if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
-    /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two */
-    if (board_near_two_liberties(b, p, color)) return 1;
+    /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two; a
+       stone with no neighbour of its colour has no liberty here, as in an eye of the other side's: no look at all */
     int opp = OPPONENT(color);
+    int alone = b->cell[p + s] != color && b->cell[p + 1] != color && b->cell[p - s] != color && b->cell[p - 1] != color;
+    if (!alone && board_near_two_liberties(b, p, color)) return 1;
     b->cell[p] = (unsigned char)color;
-    int libs = board_liberties(b, p, 2, 0);
+    int libs = alone ? 0 : board_liberties(b, p, 2, 0);
     /* a capture is looked for only where the stone's own liberties do not already allow it */
     int ok = libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
-    for (int i = 0; i < 4 && !ok; i++) {
-        int n = board_neighbour(b, p, i);
-        if (b->cell[n] == opp && board_is_captured(b, n)) ok = 1;
-    }
+    if (!ok) ok = board_takes_beside(b, p, opp);
     b->cell[p] = EMPTY;
     return ok;
 }
@@ -68,21 +73,15 @@ static int playable(board_t *b, int p, int color)
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
    last stone put in atari, by giving it three liberties or more or else by taking a chain beside it that stands in
    atari; -1 when there is none. */
-static int two_empty_neighbours(const board_t *b, int p)
-{
-    int s = b->stride;
-    return (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY) >= 2;
-}
-
 static int urgent(board_t *b, int color)
 {
     int last = b->last, liberty = -1;
     if (last < 0 || b->cell[last] != OPPONENT(color)) return -1;
-    /* a stone with two empty neighbours stands in no atari, whatever its chain */
-    if (!two_empty_neighbours(b, last) && board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
+    /* a chain whose stones near the one asked about show two liberties stands in no atari: told without a walk */
+    if (!board_near_two_liberties(b, last, OPPONENT(color)) && board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, last, d);
-        if (b->cell[q] != color || two_empty_neighbours(b, q) || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
+        if (b->cell[q] != color || board_near_two_liberties(b, q, color) || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
         b->cell[liberty] = (unsigned char)color;
         int escaped = board_liberties(b, liberty, 3, 0) >= 3;
         b->cell[liberty] = EMPTY;
@@ -168,19 +167,19 @@ static void make_shapes(void)
         }
 }
 
-static const int square_codes[4] = { [EMPTY] = 0, [BLACK] = 1, [WHITE] = 2, [OUT] = 3 };
+/* a square's codes are the board's own cell values, read as they stand */
+_Static_assert(EMPTY == 0 && BLACK == 1 && WHITE == 2 && OUT == 3, "square codes are cell values");
 
 /* A point beside the last stone that makes a shape and may be played, drawn among them; -1 when there is none. */
 static int shape_answer(board_t *b, rng_t *r, int color)
 {
-    pthread_once(&shapes_made, make_shapes);
     int s = b->stride, points[8], n = 0;
     const int around[8] = { -s - 1, -s, -s + 1, -1, 1, s - 1, s, s + 1 };
     for (int i = 0; i < 8; i++) {
         int p = b->last + around[i];
         if (b->cell[p] != EMPTY) continue;
         int code = 0;
-        for (int k = 0; k < 8; k++) code |= square_codes[b->cell[p + around[k]]] << (2 * k);
+        for (int k = 0; k < 8; k++) code |= b->cell[p + around[k]] << (2 * k);
         if (shaped_square[code] && playable(b, p, color)) points[n++] = p;
     }
     return n > 0 ? points[rng_next(r, (uint32_t)n)] : -1;
@@ -190,6 +189,8 @@ static int shape_answer(board_t *b, rng_t *r, int color)
    of the time a shape beside it, come before the draw. */
 static void play_out(board_t *b, rng_t *r, int urgent_first)
 {
+    /* the shapes' table made once, here rather than at each shape answer */
+    if (urgent_first) pthread_once(&shapes_made, make_shapes);
     int empties[BOARD_CELLS];
     int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
