@@ -186,19 +186,28 @@ static void race_dame(board_t *b, const int *chain, int x, int y, unsigned char 
     if (count == 1) nobody[found] = SEKI_MOVER;
 }
 
+/* Each stone's chain in chain[], known by the chain's first point (-1 off the stones), and, where `stones` is given,
+   each chain's size at that point. */
+static void label_chains(board_t *b, int *chain, int *stones)
+{
+    int members[BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++) chain[p] = -1;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || chain[p] >= 0) continue;
+        int n = board_chain(b, p, members);
+        for (int i = 0; i < n; i++) chain[members[i]] = p;
+        if (stones) stones[p] = n;
+    }
+}
+
 /* Keeps the stones of each such seki, and marks in nobody[] its points that count for neither side and the dame the
    side to move fills. */
 static void keep_seki(board_t *b, unsigned char *dead, unsigned char *nobody)
 {
-    int chain[BOARD_CELLS], stones[BOARD_CELLS];
+    int chain[BOARD_CELLS];
     unsigned char tried[BOARD_CELLS];
     memset(tried, 0, sizeof(tried));
-    for (int p = 0; p < BOARD_CELLS; p++) chain[p] = -1;
-    for (int p = 0; p < BOARD_CELLS; p++) {
-        if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || chain[p] >= 0) continue;
-        int n = board_chain(b, p, stones);
-        for (int i = 0; i < n; i++) chain[stones[i]] = p;
-    }
+    label_chains(b, chain, 0);
     for (int p = 0; p < BOARD_CELLS; p++) {
         int members[SEKI_CHAINS];
         if (chain[p] < 0 || tried[chain[p]]) continue;
@@ -1319,15 +1328,9 @@ static int race_of(board_t *b, int owned[3][BOARD_CELLS], int runs, int *partner
 {
     /* each stone's chain by its first point, and whether the turn decides the chain, read once (-1 before) */
     int chain[BOARD_CELLS], decides[BOARD_CELLS], stones[BOARD_CELLS], members[BOARD_CELLS];
-    for (int p = 0; p < BOARD_CELLS; p++) chain[p] = -1;
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y);
-            if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || chain[p] >= 0) continue;
-            stones[p] = board_chain(b, p, members);
-            for (int i = 0; i < stones[p]; i++) chain[members[i]] = p;
-            decides[p] = owned && !in_doubt(b, owned, runs, p) ? 0 : -1;
-        }
+    label_chains(b, chain, stones);
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (chain[p] == p) decides[p] = owned && !in_doubt(b, owned, runs, p) ? 0 : -1;
     int best = -1;
     for (int p = 0; p < BOARD_CELLS; p++) {
         if (chain[p] != p || (best >= 0 && stones[p] <= stones[best])) continue;
