@@ -49,49 +49,299 @@ static int collect_empties(const board_t *b, int *empties)
     return count;
 }
 
-static int playable(board_t *b, int p, int color)
+/* The play-outs' chains, kept as the stones are played, so that a chain's liberties are looked up rather than walked:
+   each stone's chain by its id (a point of the chain), the chain's stones on a ring, and by the id the chain's number
+   of stones, its number of distinct liberties and the sum of their points, which is the liberty itself where there is
+   only one. The board_t keeps the cells, the ko point and the turn as board_place keeps them. */
+typedef struct {
+    board_t *b;
+    int chain[BOARD_CELLS];
+    int next[BOARD_CELLS];
+    int stones[BOARD_CELLS];
+    int libs[BOARD_CELLS];
+    int libsum[BOARD_CELLS];
+    /* marks for the liberties counted in a walk: a new stamp instead of clearing */
+    unsigned int seen[BOARD_CELLS];
+    unsigned int stamp;
+} chains_t;
+
+/* Counts the liberties of the chain with id h by walking its ring once. */
+static void chains_count(chains_t *c, int h)
 {
+    const unsigned char *cell = c->b->cell;
+    const int s = c->b->stride, step[4] = { s, 1, -s, -1 };
+    unsigned int g = ++c->stamp;
+    int libs = 0, sum = 0, q = h;
+    do {
+        for (int i = 0; i < 4; i++) {
+            int n = q + step[i];
+            if (cell[n] == EMPTY && c->seen[n] != g) {
+                c->seen[n] = g;
+                libs++;
+                sum += n;
+            }
+        }
+        q = c->next[q];
+    } while (q != h);
+    c->libs[h] = libs;
+    c->libsum[h] = sum;
+}
+
+static void chains_init(chains_t *c, board_t *b)
+{
+    c->b = b;
+    c->stamp = 0;
+    memset(c->seen, 0, sizeof(c->seen));
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
+    int first = board_point(b, 1, 1), end = board_point(b, b->size, b->size) + 1;
+    for (int p = first; p < end; p++) c->chain[p] = -1;
+    for (int p = first; p < end; p++) {
+        int color = b->cell[p];
+        if ((color != BLACK && color != WHITE) || c->chain[p] >= 0) continue;
+        /* the chain's stones put on its ring as a walk finds them */
+        int stack[BOARD_CELLS], top = 0, count = 0, prev = p;
+        stack[top++] = p;
+        c->chain[p] = p;
+        while (top > 0) {
+            int q = stack[--top];
+            c->next[prev] = q;
+            prev = q;
+            count++;
+            for (int i = 0; i < 4; i++) {
+                int n = q + step[i];
+                if (b->cell[n] == color && c->chain[n] < 0) {
+                    c->chain[n] = p;
+                    stack[top++] = n;
+                }
+            }
+        }
+        c->next[prev] = p;
+        c->stones[p] = count;
+        chains_count(c, p);
+    }
+}
+
+/* The distinct chains of `color` beside p, written to ids; returns their number. */
+static inline int chains_beside(const chains_t *c, int p, int color, int ids[4])
+{
+    const unsigned char *cell = c->b->cell;
+    const int s = c->b->stride, step[4] = { s, 1, -s, -1 };
+    int k = 0;
+    for (int i = 0; i < 4; i++) {
+        int n = p + step[i];
+        if (cell[n] != color) continue;
+        int h = c->chain[n], j = 0;
+        while (j < k && ids[j] != h) j++;
+        if (j == k) ids[k++] = h;
+    }
+    return k;
+}
+
+/* What a stone of `color` at the empty point p would have, before its captures: its chain's liberties counted up to
+   two, told from the liberties of the chains it joins, and the chain's stones; and whether it takes a chain of the
+   other colour beside it, one whose only liberty is p. */
+typedef struct { int libs, stones, takes; } stone_after_t;
+
+static inline stone_after_t chains_after(const chains_t *c, int p, int color)
+{
+    const unsigned char *cell = c->b->cell;
+    const int s = c->b->stride, step[4] = { s, 1, -s, -1 };
+    stone_after_t a = { 0, 1, 0 };
+    int found = -1, opp = OPPONENT(color), own[4], k = 0;
+    for (int i = 0; i < 4; i++) {
+        int n = p + step[i], v = cell[n];
+        if (v == EMPTY) {
+            if (found >= 0) a.libs = 2;
+            found = n;
+        } else if (v == opp) {
+            if (c->libs[c->chain[n]] == 1) a.takes = 1;
+        } else if (v == color) {
+            int h = c->chain[n], j = 0;
+            while (j < k && own[j] != h) j++;
+            if (j == k) own[k++] = h;
+        }
+    }
+    for (int j = 0; j < k; j++) {
+        int h = own[j];
+        a.stones += c->stones[h];
+        if (a.libs >= 2) continue;
+        /* p is a liberty of each chain it joins; a chain's other liberty, where it has one, is known by the sum */
+        if (c->libs[h] >= 3) a.libs = 2;
+        else if (c->libs[h] == 2) {
+            int other = c->libsum[h] - p;
+            if (found >= 0 && found != other) a.libs = 2;
+            found = other;
+        }
+    }
+    if (a.libs < 2 && found >= 0) a.libs = 1;
+    return a;
+}
+
+/* board_is_legal by the chains. */
+static inline int chains_legal(const chains_t *c, int p, int color)
+{
+    const board_t *b = c->b;
+    if (b->cell[p] != EMPTY || p == b->ko) return 0;
+    int s = b->stride;
+    if (b->cell[p + s] == EMPTY || b->cell[p + 1] == EMPTY || b->cell[p - s] == EMPTY || b->cell[p - 1] == EMPTY) return 1;
+    stone_after_t a = chains_after(c, p, color);
+    return a.libs > 0 || a.takes;
+}
+
+/* Takes the chain with id h off the board; its points become liberties of the chains beside them. */
+static int chains_remove(chains_t *c, int h)
+{
+    unsigned char *cell = c->b->cell;
+    /* the stones beside a stone taken are the taker's: a stone of its own colour would be of the same chain */
+    int taker = OPPONENT(cell[h]), q = h, count = 0;
+    do {
+        cell[q] = EMPTY;
+        c->chain[q] = -1;
+        count++;
+        q = c->next[q];
+    } while (q != h);
+    do {
+        int ids[4], k = chains_beside(c, q, taker, ids);
+        for (int j = 0; j < k; j++) {
+            c->libs[ids[j]]++;
+            c->libsum[ids[j]] += q;
+        }
+        q = c->next[q];
+    } while (q != h);
+    return count;
+}
+
+/* board_place by the chains: the same captures, ko point and turn. */
+static int chains_place(chains_t *c, int p, int color)
+{
+    board_t *b = c->b;
+    unsigned char *cell = b->cell;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
+    int opp = OPPONENT(color);
+    int own[4], k = chains_beside(c, p, color, own);
+    int others[4], m = chains_beside(c, p, opp, others);
+    cell[p] = (unsigned char)color;
+    /* p is no more a liberty of the chains beside it */
+    for (int j = 0; j < m; j++) {
+        c->libs[others[j]]--;
+        c->libsum[others[j]] -= p;
+    }
+    if (k == 0) {
+        c->chain[p] = p;
+        c->next[p] = p;
+        c->stones[p] = 1;
+        c->libs[p] = 0;
+        c->libsum[p] = 0;
+        for (int i = 0; i < 4; i++)
+            if (cell[p + step[i]] == EMPTY) {
+                c->libs[p]++;
+                c->libsum[p] += p + step[i];
+            }
+    } else if (k == 1) {
+        /* the stone joins one chain: its empty neighbours that no other stone of the chain touches are new liberties */
+        int h = own[0];
+        c->chain[p] = h;
+        c->next[p] = c->next[h];
+        c->next[h] = p;
+        c->stones[h]++;
+        c->libs[h]--;
+        c->libsum[h] -= p;
+        for (int i = 0; i < 4; i++) {
+            int e = p + step[i];
+            if (cell[e] != EMPTY) continue;
+            int known = 0;
+            for (int d = 0; d < 4 && !known; d++) {
+                int n = e + step[d];
+                known = n != p && cell[n] == color && c->chain[n] == h;
+            }
+            if (!known) {
+                c->libs[h]++;
+                c->libsum[h] += e;
+            }
+        }
+    } else {
+        /* chains joined: the biggest keeps its id, the others' stones take it, and the liberties are counted again */
+        int h = own[0];
+        for (int j = 1; j < k; j++)
+            if (c->stones[own[j]] > c->stones[h]) h = own[j];
+        for (int j = 0; j < k; j++) {
+            int o = own[j];
+            if (o == h) continue;
+            int q = o;
+            do {
+                c->chain[q] = h;
+                q = c->next[q];
+            } while (q != o);
+            int after = c->next[h];
+            c->next[h] = c->next[o];
+            c->next[o] = after;
+            c->stones[h] += c->stones[o];
+        }
+        c->chain[p] = h;
+        c->next[p] = c->next[h];
+        c->next[h] = p;
+        c->stones[h]++;
+        chains_count(c, h);
+    }
+    int lonely = k == 0, total = 0, ko = -1;
+    for (int i = 0; i < 4; i++) {
+        int n = p + step[i];
+        if (cell[n] != opp || c->libs[c->chain[n]] != 0) continue;
+        int removed = chains_remove(c, c->chain[n]);
+        if (removed == 1) ko = n;
+        total += removed;
+    }
+    /* as board_place: a lone stone that took one stone forbids the point at once */
+    b->ko = (total == 1 && lonely) ? ko : -1;
+    b->last = p;
+    b->passes = 0;
+    b->turn = opp;
+    b->moves++;
+    return total;
+}
+
+static int playable(chains_t *c, int p, int color)
+{
+    board_t *b = c->b;
     if (board_is_eye(b, p, color) || b->cell[p] != EMPTY || p == b->ko) return 0;
     int s = b->stride;
     int empty = (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY);
     if (empty >= 2) return 1;
-    if (empty == 1) return !board_is_self_atari(b, p, color, PLAYOUT_SELF_ATARI_STONES);
-    /* no empty neighbour: legality and self-atari by one look at the stone's chain, unless its neighbours show two; a
-       stone with no neighbour of its colour has no liberty here, as in an eye of the other side's: no look at all */
-    int opp = OPPONENT(color);
-    int alone = b->cell[p + s] != color && b->cell[p + 1] != color && b->cell[p - s] != color && b->cell[p - 1] != color;
-    if (!alone && board_near_two_liberties(b, p, color)) return 1;
-    b->cell[p] = (unsigned char)color;
-    int libs = alone ? 0 : board_liberties(b, p, 2, 0);
-    /* a capture is looked for only where the stone's own liberties do not already allow it */
-    int ok = libs >= 2 || (libs == 1 && !board_chain_reaches(b, p, PLAYOUT_SELF_ATARI_STONES));
-    if (!ok) ok = board_takes_beside(b, p, opp);
-    b->cell[p] = EMPTY;
-    return ok;
+    stone_after_t a = chains_after(c, p, color);
+    /* one empty neighbour: refused where it walks a big chain into atari taking nothing; none: refused where it is
+       suicide or that atari */
+    if (empty == 1) return !(a.libs == 1 && a.stones >= PLAYOUT_SELF_ATARI_STONES && !a.takes);
+    return a.libs >= 2 || (a.libs == 1 && a.stones < PLAYOUT_SELF_ATARI_STONES) || a.takes;
 }
 
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
    last stone put in atari, by giving it three liberties or more or else by taking a chain beside it that stands in
    atari; -1 when there is none. */
-static int urgent(board_t *b, int color)
+static int urgent(chains_t *c, int color)
 {
-    int last = b->last, liberty = -1;
-    if (last < 0 || b->cell[last] != OPPONENT(color)) return -1;
-    /* a chain whose stones near the one asked about show two liberties stands in no atari: told without a walk */
-    if (!board_near_two_liberties(b, last, OPPONENT(color)) && board_liberties(b, last, 2, &liberty) == 1 && board_is_legal(b, liberty, color)) return liberty;
+    board_t *b = c->b;
+    int last = b->last, opp = OPPONENT(color);
+    if (last < 0 || b->cell[last] != opp) return -1;
+    int h = c->chain[last];
+    if (c->libs[h] == 1 && chains_legal(c, c->libsum[h], color)) return c->libsum[h];
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, last, d);
-        if (b->cell[q] != color || board_near_two_liberties(b, q, color) || board_liberties(b, q, 2, &liberty) != 1 || !board_is_legal(b, liberty, color)) continue;
+        if (b->cell[q] != color || c->libs[c->chain[q]] != 1) continue;
+        int liberty = c->libsum[c->chain[q]];
+        if (!chains_legal(c, liberty, color)) continue;
+        /* rare enough to walk: the liberties the saving stone would have, counted up to three */
         b->cell[liberty] = (unsigned char)color;
         int escaped = board_liberties(b, liberty, 3, 0) >= 3;
         b->cell[liberty] = EMPTY;
         if (escaped) return liberty;
-        /* else take a chain of the other colour beside it that stands in atari */
+        /* else take a chain of the other colour beside it that stands in atari, the first in the walk's order */
         int members[BOARD_CELLS], count = board_chain(b, q, members);
         for (int i = 0; i < count; i++)
             for (int k = 0; k < 4; k++) {
-                int o = board_neighbour(b, members[i], k), l = -1;
-                if (b->cell[o] == OPPONENT(color) && board_liberties(b, o, 2, &l) == 1 && board_is_legal(b, l, color)) return l;
+                int o = board_neighbour(b, members[i], k);
+                if (b->cell[o] != opp || c->libs[c->chain[o]] != 1) continue;
+                int l = c->libsum[c->chain[o]];
+                if (chains_legal(c, l, color)) return l;
             }
     }
     return -1;
@@ -171,8 +421,9 @@ static void make_shapes(void)
 _Static_assert(EMPTY == 0 && BLACK == 1 && WHITE == 2 && OUT == 3, "square codes are cell values");
 
 /* A point beside the last stone that makes a shape and may be played, drawn among them; -1 when there is none. */
-static int shape_answer(board_t *b, rng_t *r, int color)
+static int shape_answer(chains_t *c, rng_t *r, int color)
 {
+    const board_t *b = c->b;
     int s = b->stride, points[8], n = 0;
     const int around[8] = { -s - 1, -s, -s + 1, -1, 1, s - 1, s, s + 1 };
     for (int i = 0; i < 8; i++) {
@@ -180,7 +431,7 @@ static int shape_answer(board_t *b, rng_t *r, int color)
         if (b->cell[p] != EMPTY) continue;
         int code = 0;
         for (int k = 0; k < 8; k++) code |= b->cell[p + around[k]] << (2 * k);
-        if (shaped_square[code] && playable(b, p, color)) points[n++] = p;
+        if (shaped_square[code] && playable(c, p, color)) points[n++] = p;
     }
     return n > 0 ? points[rng_next(r, (uint32_t)n)] : -1;
 }
@@ -191,6 +442,8 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
 {
     /* the shapes' table made once, here rather than at each shape answer */
     if (urgent_first) pthread_once(&shapes_made, make_shapes);
+    chains_t c;
+    chains_init(&c, b);
     int empties[BOARD_CELLS];
     int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
@@ -198,8 +451,8 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
     /* the list's place of the last stone, which a move that took nothing leaves the only point filled; -1 when none */
     int filled = -1;
     for (int move = 0; move < limit && passes < 2; move++) {
-        int color = b->turn, chosen = urgent_first ? urgent(b, color) : -1, at = -1;
-        if (urgent_first && chosen < 0 && b->last >= 0 && rng_next(r, 100) < PLAYOUT_SHAPE_SHARE) chosen = shape_answer(b, r, color);
+        int color = b->turn, chosen = urgent_first ? urgent(&c, color) : -1, at = -1;
+        if (urgent_first && chosen < 0 && b->last >= 0 && rng_next(r, 100) < PLAYOUT_SHAPE_SHARE) chosen = shape_answer(&c, r, color);
         /* the points left empty keep their order, as the draws depend on it */
         if (filled >= 0) {
             memmove(&empties[filled], &empties[filled + 1], (size_t)(count - filled - 1) * sizeof(int));
@@ -209,7 +462,7 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
         /* every playable point equally likely: a point drawn and refused leaves this turn's draw */
         for (int left = count; left > 0 && chosen < 0; left--) {
             int i = (int)rng_next(r, (uint32_t)left), p = empties[i];
-            if (playable(b, p, color)) {
+            if (playable(&c, p, color)) {
                 chosen = p;
                 at = left - 1;
             }
@@ -225,7 +478,7 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
         if (at < 0)
             for (at = 0; empties[at] != chosen; at++) {}
         /* points emptied by a capture are played again */
-        if (board_place(b, chosen, color) > 0) count = collect_empties(b, empties);
+        if (chains_place(&c, chosen, color) > 0) count = collect_empties(b, empties);
         else filled = at;
     }
 }
