@@ -55,70 +55,65 @@ static int collect_empties(const board_t *b, int *empties)
    only one. The board_t keeps the cells, the ko point and the turn as board_place keeps them. */
 typedef struct {
     board_t *b;
-    int chain[BOARD_CELLS];
-    int next[BOARD_CELLS];
-    int stones[BOARD_CELLS];
-    int libs[BOARD_CELLS];
-    int libsum[BOARD_CELLS];
-    /* marks for the liberties counted in a walk: a new stamp instead of clearing */
-    unsigned int seen[BOARD_CELLS];
-    unsigned int stamp;
+    playout_chains_t k;
 } chains_t;
 
-/* Counts the liberties of the chain with id h by walking its ring once. */
-static void chains_count(chains_t *c, int h)
+/* Sets up the chains of b's stones in k. */
+static void chains_set_up(playout_chains_t *k, const board_t *b)
 {
-    const unsigned char *cell = c->b->cell;
-    const int s = c->b->stride, step[4] = { s, 1, -s, -1 };
-    unsigned int g = ++c->stamp;
-    int libs = 0, sum = 0, q = h;
-    do {
-        for (int i = 0; i < 4; i++) {
-            int n = q + step[i];
-            if (cell[n] == EMPTY && c->seen[n] != g) {
-                c->seen[n] = g;
-                libs++;
-                sum += n;
-            }
-        }
-        q = c->next[q];
-    } while (q != h);
-    c->libs[h] = libs;
-    c->libsum[h] = sum;
-}
-
-static void chains_init(chains_t *c, board_t *b)
-{
-    c->b = b;
-    c->stamp = 0;
-    memset(c->seen, 0, sizeof(c->seen));
+    const unsigned char *cell = b->cell;
     const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int first = board_point(b, 1, 1), end = board_point(b, b->size, b->size) + 1;
-    for (int p = first; p < end; p++) c->chain[p] = -1;
+    k->used = end;
+    k->stamp = 0;
+    memset(k->seen, 0, (size_t)end * sizeof(k->seen[0]));
+    for (int p = first; p < end; p++) k->chain[p] = -1;
     for (int p = first; p < end; p++) {
-        int color = b->cell[p];
-        if ((color != BLACK && color != WHITE) || c->chain[p] >= 0) continue;
-        /* the chain's stones put on its ring as a walk finds them */
-        int stack[BOARD_CELLS], top = 0, count = 0, prev = p;
+        int color = cell[p];
+        if ((color != BLACK && color != WHITE) || k->chain[p] >= 0) continue;
+        /* the chain's stones put on its ring as a walk finds them, and its liberties counted once each */
+        unsigned int g = ++k->stamp;
+        int stack[BOARD_CELLS], top = 0, count = 0, prev = p, libs = 0, sum = 0;
         stack[top++] = p;
-        c->chain[p] = p;
+        k->chain[p] = p;
         while (top > 0) {
             int q = stack[--top];
-            c->next[prev] = q;
+            k->next[prev] = q;
             prev = q;
             count++;
             for (int i = 0; i < 4; i++) {
                 int n = q + step[i];
-                if (b->cell[n] == color && c->chain[n] < 0) {
-                    c->chain[n] = p;
+                if (cell[n] == color && k->chain[n] < 0) {
+                    k->chain[n] = p;
                     stack[top++] = n;
+                } else if (cell[n] == EMPTY && k->seen[n] != g) {
+                    k->seen[n] = g;
+                    libs++;
+                    sum += n;
                 }
             }
         }
-        c->next[prev] = p;
-        c->stones[p] = count;
-        chains_count(c, p);
+        k->next[prev] = p;
+        k->stones[p] = count;
+        k->libs[p] = libs;
+        k->libsum[p] = sum;
     }
+}
+
+void playout_prepare(playout_chains_t *k, const board_t *b) { chains_set_up(k, b); }
+
+/* A copy of the points set up, the only ones a play-out reads before it writes them. */
+static void chains_copy(playout_chains_t *to, const playout_chains_t *from)
+{
+    size_t n = (size_t)from->used * sizeof(int);
+    to->used = from->used;
+    to->stamp = from->stamp;
+    memcpy(to->chain, from->chain, n);
+    memcpy(to->next, from->next, n);
+    memcpy(to->stones, from->stones, n);
+    memcpy(to->libs, from->libs, n);
+    memcpy(to->libsum, from->libsum, n);
+    memcpy(to->seen, from->seen, n);
 }
 
 /* The distinct chains of `color` beside p, written to ids; returns their number. */
@@ -130,7 +125,7 @@ static inline int chains_beside(const chains_t *c, int p, int color, int ids[4])
     for (int i = 0; i < 4; i++) {
         int n = p + step[i];
         if (cell[n] != color) continue;
-        int h = c->chain[n], j = 0;
+        int h = c->k.chain[n], j = 0;
         while (j < k && ids[j] != h) j++;
         if (j == k) ids[k++] = h;
     }
@@ -154,21 +149,21 @@ static inline stone_after_t chains_after(const chains_t *c, int p, int color)
             if (found >= 0) a.libs = 2;
             found = n;
         } else if (v == opp) {
-            if (c->libs[c->chain[n]] == 1) a.takes = 1;
+            if (c->k.libs[c->k.chain[n]] == 1) a.takes = 1;
         } else if (v == color) {
-            int h = c->chain[n], j = 0;
+            int h = c->k.chain[n], j = 0;
             while (j < k && own[j] != h) j++;
             if (j == k) own[k++] = h;
         }
     }
     for (int j = 0; j < k; j++) {
         int h = own[j];
-        a.stones += c->stones[h];
+        a.stones += c->k.stones[h];
         if (a.libs >= 2) continue;
         /* p is a liberty of each chain it joins; a chain's other liberty, where it has one, is known by the sum */
-        if (c->libs[h] >= 3) a.libs = 2;
-        else if (c->libs[h] == 2) {
-            int other = c->libsum[h] - p;
+        if (c->k.libs[h] >= 3) a.libs = 2;
+        else if (c->k.libs[h] == 2) {
+            int other = c->k.libsum[h] - p;
             if (found >= 0 && found != other) a.libs = 2;
             found = other;
         }
@@ -196,19 +191,40 @@ static int chains_remove(chains_t *c, int h)
     int taker = OPPONENT(cell[h]), q = h, count = 0;
     do {
         cell[q] = EMPTY;
-        c->chain[q] = -1;
+        c->k.chain[q] = -1;
         count++;
-        q = c->next[q];
+        q = c->k.next[q];
     } while (q != h);
     do {
         int ids[4], k = chains_beside(c, q, taker, ids);
         for (int j = 0; j < k; j++) {
-            c->libs[ids[j]]++;
-            c->libsum[ids[j]] += q;
+            c->k.libs[ids[j]]++;
+            c->k.libsum[ids[j]] += q;
         }
-        q = c->next[q];
+        q = c->k.next[q];
     } while (q != h);
     return count;
+}
+
+/* Adds to the chain with id h the empty points beside q that no stone of h touches but `except`. */
+static inline void chains_add_liberties(chains_t *c, int h, int q, int except)
+{
+    const unsigned char *cell = c->b->cell;
+    const int s = c->b->stride, step[4] = { s, 1, -s, -1 };
+    int color = cell[h];
+    for (int i = 0; i < 4; i++) {
+        int e = q + step[i];
+        if (cell[e] != EMPTY) continue;
+        int known = 0;
+        for (int d = 0; d < 4 && !known; d++) {
+            int n = e + step[d];
+            known = n != except && cell[n] == color && c->k.chain[n] == h;
+        }
+        if (!known) {
+            c->k.libs[h]++;
+            c->k.libsum[h] += e;
+        }
+    }
 }
 
 /* board_place by the chains: the same captures, ko point and turn. */
@@ -218,77 +234,90 @@ static int chains_place(chains_t *c, int p, int color)
     unsigned char *cell = b->cell;
     const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int opp = OPPONENT(color);
-    int own[4], k = chains_beside(c, p, color, own);
-    int others[4], m = chains_beside(c, p, opp, others);
+    /* the distinct chains beside p, the mover's and the other colour's */
+    int own[4], k = 0, others[4], m = 0;
+    for (int i = 0; i < 4; i++) {
+        int n = p + step[i], v = cell[n];
+        if (v == color) {
+            int h = c->k.chain[n], j = 0;
+            while (j < k && own[j] != h) j++;
+            if (j == k) own[k++] = h;
+        } else if (v == opp) {
+            int h = c->k.chain[n], j = 0;
+            while (j < m && others[j] != h) j++;
+            if (j == m) others[m++] = h;
+        }
+    }
     cell[p] = (unsigned char)color;
     /* p is no more a liberty of the chains beside it */
     for (int j = 0; j < m; j++) {
-        c->libs[others[j]]--;
-        c->libsum[others[j]] -= p;
+        c->k.libs[others[j]]--;
+        c->k.libsum[others[j]] -= p;
     }
     if (k == 0) {
-        c->chain[p] = p;
-        c->next[p] = p;
-        c->stones[p] = 1;
-        c->libs[p] = 0;
-        c->libsum[p] = 0;
+        c->k.chain[p] = p;
+        c->k.next[p] = p;
+        c->k.stones[p] = 1;
+        c->k.libs[p] = 0;
+        c->k.libsum[p] = 0;
         for (int i = 0; i < 4; i++)
             if (cell[p + step[i]] == EMPTY) {
-                c->libs[p]++;
-                c->libsum[p] += p + step[i];
+                c->k.libs[p]++;
+                c->k.libsum[p] += p + step[i];
             }
-    } else if (k == 1) {
-        /* the stone joins one chain: its empty neighbours that no other stone of the chain touches are new liberties */
-        int h = own[0];
-        c->chain[p] = h;
-        c->next[p] = c->next[h];
-        c->next[h] = p;
-        c->stones[h]++;
-        c->libs[h]--;
-        c->libsum[h] -= p;
-        for (int i = 0; i < 4; i++) {
-            int e = p + step[i];
-            if (cell[e] != EMPTY) continue;
-            int known = 0;
-            for (int d = 0; d < 4 && !known; d++) {
-                int n = e + step[d];
-                known = n != p && cell[n] == color && c->chain[n] == h;
-            }
-            if (!known) {
-                c->libs[h]++;
-                c->libsum[h] += e;
-            }
-        }
     } else {
-        /* chains joined: the biggest keeps its id, the others' stones take it, and the liberties are counted again */
+        /* the biggest chain keeps its id; each other one's liberties that the chain grown so far does not touch are
+           added to it, then its stones take the id, so a liberty two of them share is counted once */
         int h = own[0];
         for (int j = 1; j < k; j++)
-            if (c->stones[own[j]] > c->stones[h]) h = own[j];
+            if (c->k.stones[own[j]] > c->k.stones[h]) h = own[j];
+        c->k.libs[h]--;
+        c->k.libsum[h] -= p;
         for (int j = 0; j < k; j++) {
             int o = own[j];
             if (o == h) continue;
+            unsigned int g = ++c->k.stamp;
             int q = o;
             do {
-                c->chain[q] = h;
-                q = c->next[q];
+                for (int i = 0; i < 4; i++) {
+                    int e = q + step[i];
+                    if (cell[e] != EMPTY || c->k.seen[e] == g) continue;
+                    c->k.seen[e] = g;
+                    int known = 0;
+                    for (int d = 0; d < 4 && !known; d++) {
+                        int n = e + step[d];
+                        known = cell[n] == color && c->k.chain[n] == h;
+                    }
+                    if (!known) {
+                        c->k.libs[h]++;
+                        c->k.libsum[h] += e;
+                    }
+                }
+                q = c->k.next[q];
             } while (q != o);
-            int after = c->next[h];
-            c->next[h] = c->next[o];
-            c->next[o] = after;
-            c->stones[h] += c->stones[o];
+            do {
+                c->k.chain[q] = h;
+                q = c->k.next[q];
+            } while (q != o);
+            int after = c->k.next[h];
+            c->k.next[h] = c->k.next[o];
+            c->k.next[o] = after;
+            c->k.stones[h] += c->k.stones[o];
         }
-        c->chain[p] = h;
-        c->next[p] = c->next[h];
-        c->next[h] = p;
-        c->stones[h]++;
-        chains_count(c, h);
+        /* the stone's own empty neighbours last, before it takes the id */
+        chains_add_liberties(c, h, p, p);
+        c->k.chain[p] = h;
+        c->k.next[p] = c->k.next[h];
+        c->k.next[h] = p;
+        c->k.stones[h]++;
     }
     int lonely = k == 0, total = 0, ko = -1;
-    for (int i = 0; i < 4; i++) {
-        int n = p + step[i];
-        if (cell[n] != opp || c->libs[c->chain[n]] != 0) continue;
-        int removed = chains_remove(c, c->chain[n]);
-        if (removed == 1) ko = n;
+    /* the chains left with no liberty come off in the order of the neighbours that first touch them */
+    for (int j = 0; j < m; j++) {
+        if (c->k.libs[others[j]] != 0) continue;
+        int removed = chains_remove(c, others[j]);
+        /* a chain's id is one of its stones: a lone stone's is its point */
+        if (removed == 1) ko = others[j];
         total += removed;
     }
     /* as board_place: a lone stone that took one stone forbids the point at once */
@@ -303,10 +332,12 @@ static int chains_place(chains_t *c, int p, int color)
 static int playable(chains_t *c, int p, int color)
 {
     board_t *b = c->b;
-    if (board_is_eye(b, p, color) || b->cell[p] != EMPTY || p == b->ko) return 0;
+    if (b->cell[p] != EMPTY || p == b->ko) return 0;
     int s = b->stride;
     int empty = (b->cell[p + s] == EMPTY) + (b->cell[p + 1] == EMPTY) + (b->cell[p - s] == EMPTY) + (b->cell[p - 1] == EMPTY);
     if (empty >= 2) return 1;
+    /* an eye has no empty neighbour */
+    if (empty == 0 && board_is_eye(b, p, color)) return 0;
     stone_after_t a = chains_after(c, p, color);
     /* one empty neighbour: refused where it walks a big chain into atari taking nothing; none: refused where it is
        suicide or that atari */
@@ -322,12 +353,12 @@ static int urgent(chains_t *c, int color)
     board_t *b = c->b;
     int last = b->last, opp = OPPONENT(color);
     if (last < 0 || b->cell[last] != opp) return -1;
-    int h = c->chain[last];
-    if (c->libs[h] == 1 && chains_legal(c, c->libsum[h], color)) return c->libsum[h];
+    int h = c->k.chain[last];
+    if (c->k.libs[h] == 1 && chains_legal(c, c->k.libsum[h], color)) return c->k.libsum[h];
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, last, d);
-        if (b->cell[q] != color || c->libs[c->chain[q]] != 1) continue;
-        int liberty = c->libsum[c->chain[q]];
+        if (b->cell[q] != color || c->k.libs[c->k.chain[q]] != 1) continue;
+        int liberty = c->k.libsum[c->k.chain[q]];
         if (!chains_legal(c, liberty, color)) continue;
         /* rare enough to walk: the liberties the saving stone would have, counted up to three */
         b->cell[liberty] = (unsigned char)color;
@@ -339,8 +370,8 @@ static int urgent(chains_t *c, int color)
         for (int i = 0; i < count; i++)
             for (int k = 0; k < 4; k++) {
                 int o = board_neighbour(b, members[i], k);
-                if (b->cell[o] != opp || c->libs[c->chain[o]] != 1) continue;
-                int l = c->libsum[c->chain[o]];
+                if (b->cell[o] != opp || c->k.libs[c->k.chain[o]] != 1) continue;
+                int l = c->k.libsum[c->k.chain[o]];
                 if (chains_legal(c, l, color)) return l;
             }
     }
@@ -438,12 +469,14 @@ static int shape_answer(chains_t *c, rng_t *r, int color)
 
 /* One play-out to the end; with `urgent_first` the urgent answer to the last stone, where there is one, and else some
    of the time a shape beside it, come before the draw. */
-static void play_out(board_t *b, rng_t *r, int urgent_first)
+static void play_out(board_t *b, const playout_chains_t *start, rng_t *r, int urgent_first)
 {
     /* the shapes' table made once, here rather than at each shape answer */
     if (urgent_first) pthread_once(&shapes_made, make_shapes);
     chains_t c;
-    chains_init(&c, b);
+    c.b = b;
+    if (start) chains_copy(&c.k, start);
+    else chains_set_up(&c.k, b);
     int empties[BOARD_CELLS];
     int count = collect_empties(b, empties);
     int limit = 3 * b->size * b->size;
@@ -483,9 +516,11 @@ static void play_out(board_t *b, rng_t *r, int urgent_first)
     }
 }
 
-void playout_run(board_t *b, rng_t *r) { play_out(b, r, 0); }
+void playout_run(board_t *b, rng_t *r) { play_out(b, 0, r, 0); }
 
-void playout_settle(board_t *b, rng_t *r) { play_out(b, r, 1); }
+void playout_settle(board_t *b, rng_t *r) { play_out(b, 0, r, 1); }
+
+void playout_settle_from(board_t *b, const playout_chains_t *s, rng_t *r) { play_out(b, s, r, 1); }
 
 void area_count(board_t *b, int *black, int *white, unsigned char *owner)
 {
@@ -501,6 +536,16 @@ void area_count(board_t *b, int *black, int *white, unsigned char *owner)
                 continue;
             }
             if (region[p]) continue;
+            /* a point with no empty neighbour is a region of its own, as most are at a play-out's end */
+            int s = b->stride, below = b->cell[p + s], right = b->cell[p + 1], above = b->cell[p - s], left = b->cell[p - 1];
+            if (below != EMPTY && right != EMPTY && above != EMPTY && left != EMPTY) {
+                static const unsigned char stone[4] = { 0, BLACK, WHITE, 0 };
+                int touches = stone[below] | stone[right] | stone[above] | stone[left];
+                int who = (touches == BLACK || touches == WHITE) ? touches : EMPTY;
+                if (who != EMPTY) area[who]++;
+                if (owner) owner[p] = (unsigned char)who;
+                continue;
+            }
             /* flood the empty region and note which colours it touches */
             int stack[BOARD_CELLS], members[BOARD_CELLS];
             int top = 0, m = 0, touches = 0;
