@@ -30,25 +30,6 @@ double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
    stones of a killing shape inside an eye may still be thrown in. */
 #define PLAYOUT_SELF_ATARI_STONES 7
 
-static int collect_empties(const board_t *b, int *empties)
-{
-    int count = 0, first = board_point(b, 1, 1), end = board_point(b, b->size, b->size) + 1;
-    /* a capture rescans the whole board, in the points' order as the draws depend on it: eight points at a time, each
-       empty one found by the zero bytes of the word (the edge points between the rows are never empty) */
-    for (int p = first; p < end; p += 8) {
-        uint64_t w;
-        memcpy(&w, &b->cell[p], sizeof(w));
-#if defined(__BYTE_ORDER__) && __BYTE_ORDER__ == __ORDER_BIG_ENDIAN__
-        w = __builtin_bswap64(w);
-#endif
-        const uint64_t low7 = 0x7F7F7F7F7F7F7F7FULL;
-        uint64_t zero = ~(((w & low7) + low7) | w | low7);
-        if (end - p < 8) zero &= (1ULL << (8 * (end - p))) - 1;
-        for (; zero; zero &= zero - 1) empties[count++] = p + __builtin_ctzll(zero) / 8;
-    }
-    return count;
-}
-
 /* The play-outs' chains, kept as the stones are played, so that a chain's liberties are looked up rather than walked:
    each stone's chain by its id (a point of the chain), the chain's stones on a ring, and by the id the chain's number
    of stones, its number of distinct liberties and the sum of their points, which is the liberty itself where there is
@@ -67,7 +48,11 @@ static void chains_set_up(playout_chains_t *k, const board_t *b)
     k->used = end;
     k->stamp = 0;
     memset(k->seen, 0, (size_t)end * sizeof(k->seen[0]));
-    for (int p = first; p < end; p++) k->chain[p] = -1;
+    memset(k->empty, 0, sizeof(k->empty));
+    for (int p = first; p < end; p++) {
+        k->chain[p] = -1;
+        if (cell[p] == EMPTY) k->empty[p / 64] |= 1ULL << (p % 64);
+    }
     for (int p = first; p < end; p++) {
         int color = cell[p];
         if ((color != BLACK && color != WHITE) || k->chain[p] >= 0) continue;
@@ -114,6 +99,17 @@ static void chains_copy(playout_chains_t *to, const playout_chains_t *from)
     memcpy(to->libs, from->libs, n);
     memcpy(to->libsum, from->libsum, n);
     memcpy(to->seen, from->seen, n);
+    memcpy(to->empty, from->empty, (size_t)(from->used + 63) / 64 * sizeof(uint64_t));
+}
+
+/* The empty points in the points' order, as the draws depend on it: a capture lists them all again, each found by
+   the bits of the board's empty points. */
+static int collect_empties(const playout_chains_t *k, int *empties)
+{
+    int count = 0;
+    for (int w = 0; w * 64 < k->used; w++)
+        for (uint64_t bits = k->empty[w]; bits; bits &= bits - 1) empties[count++] = w * 64 + __builtin_ctzll(bits);
+    return count;
 }
 
 /* The distinct chains of `color` beside p, written to ids; returns their number. */
@@ -191,6 +187,7 @@ static int chains_remove(chains_t *c, int h)
     int taker = OPPONENT(cell[h]), q = h, count = 0;
     do {
         cell[q] = EMPTY;
+        c->k.empty[(unsigned)q / 64] |= 1ULL << ((unsigned)q % 64);
         c->k.chain[q] = -1;
         count++;
         q = c->k.next[q];
@@ -249,6 +246,7 @@ static int chains_place(chains_t *c, int p, int color)
         }
     }
     cell[p] = (unsigned char)color;
+    c->k.empty[(unsigned)p / 64] &= ~(1ULL << ((unsigned)p % 64));
     /* p is no more a liberty of the chains beside it */
     for (int j = 0; j < m; j++) {
         c->k.libs[others[j]]--;
@@ -329,7 +327,7 @@ static int chains_place(chains_t *c, int p, int color)
     return total;
 }
 
-static int playable(chains_t *c, int p, int color)
+static inline int playable(chains_t *c, int p, int color)
 {
     board_t *b = c->b;
     if (b->cell[p] != EMPTY || p == b->ko) return 0;
@@ -343,6 +341,28 @@ static int playable(chains_t *c, int p, int color)
        suicide or that atari */
     if (empty == 1) return !(a.libs == 1 && a.stones >= PLAYOUT_SELF_ATARI_STONES && !a.takes);
     return a.libs >= 2 || (a.libs == 1 && a.stones < PLAYOUT_SELF_ATARI_STONES) || a.takes;
+}
+
+/* A stone of `color` at the empty point p would have three liberties or more. The chains' counts bound them: at least
+   the most that p's empty neighbours or one chain it joins bring, at most all of them; a walk tells the rest. */
+static int escapes(chains_t *c, int p, int color)
+{
+    board_t *b = c->b;
+    const int s = b->stride, step[4] = { s, 1, -s, -1 };
+    int own[4], k = chains_beside(c, p, color, own), empty = 0;
+    for (int i = 0; i < 4; i++) empty += b->cell[p + step[i]] == EMPTY;
+    int least = empty, most = empty;
+    for (int j = 0; j < k; j++) {
+        int other = c->k.libs[own[j]] - 1;
+        if (other > least) least = other;
+        most += other;
+    }
+    if (least >= 3) return 1;
+    if (most < 3) return 0;
+    b->cell[p] = (unsigned char)color;
+    int escaped = board_liberties(b, p, 3, 0) >= 3;
+    b->cell[p] = EMPTY;
+    return escaped;
 }
 
 /* The point that takes the last stone's chain when it stands in atari, or that saves a chain of the mover's that the
@@ -360,11 +380,7 @@ static int urgent(chains_t *c, int color)
         if (b->cell[q] != color || c->k.libs[c->k.chain[q]] != 1) continue;
         int liberty = c->k.libsum[c->k.chain[q]];
         if (!chains_legal(c, liberty, color)) continue;
-        /* rare enough to walk: the liberties the saving stone would have, counted up to three */
-        b->cell[liberty] = (unsigned char)color;
-        int escaped = board_liberties(b, liberty, 3, 0) >= 3;
-        b->cell[liberty] = EMPTY;
-        if (escaped) return liberty;
+        if (escapes(c, liberty, color)) return liberty;
         /* else take a chain of the other colour beside it that stands in atari, the first in the walk's order */
         int members[BOARD_CELLS], count = board_chain(b, q, members);
         for (int i = 0; i < count; i++)
@@ -478,7 +494,7 @@ static void play_out(board_t *b, const playout_chains_t *start, rng_t *r, int ur
     if (start) chains_copy(&c.k, start);
     else chains_set_up(&c.k, b);
     int empties[BOARD_CELLS];
-    int count = collect_empties(b, empties);
+    int count = collect_empties(&c.k, empties);
     int limit = 3 * b->size * b->size;
     int passes = 0;
     /* the list's place of the last stone, which a move that took nothing leaves the only point filled; -1 when none */
@@ -511,7 +527,7 @@ static void play_out(board_t *b, const playout_chains_t *start, rng_t *r, int ur
         if (at < 0)
             for (at = 0; empties[at] != chosen; at++) {}
         /* points emptied by a capture are played again */
-        if (chains_place(&c, chosen, color) > 0) count = collect_empties(b, empties);
+        if (chains_place(&c, chosen, color) > 0) count = collect_empties(&c.k, empties);
         else filled = at;
     }
 }
