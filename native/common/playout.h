@@ -21,6 +21,7 @@ typedef struct {
     unsigned int stamp;
     int chain[BOARD_CELLS], next[BOARD_CELLS], stones[BOARD_CELLS], libs[BOARD_CELLS], libsum[BOARD_CELLS];
     unsigned int seen[BOARD_CELLS];
+    unsigned char empty_beside[BOARD_CELLS];  /* by each point, its empty neighbours; the edge's are never read */
     uint64_t empty[(BOARD_CELLS + 63) / 64];  /* a bit by each empty point of the board */
 } playout_chains_t;
 
