@@ -26,7 +26,7 @@ uint32_t rng_next(rng_t *r, uint32_t bound)
 
 double komi_for(int size) { return size == 9 ? 7.0 : 7.5; }
 
-/* The stone's placing inlined into the play-out's loop, whatever the compiler makes of its size: a tenth fewer
+/* The stone's placing inlined into the play-out's loop, whatever the compiler makes of its size: some 4% fewer
    instructions in a play-out. */
 #if defined(__GNUC__) || defined(__clang__)
 #define PLAYOUT_HOT static inline __attribute__((always_inline))
@@ -54,8 +54,9 @@ static void chains_set_up(playout_chains_t *k, const board_t *b)
     const int s = b->stride, step[4] = { s, 1, -s, -1 };
     int first = board_point(b, 1, 1), end = board_point(b, b->size, b->size) + 1;
     k->used = end;
-    k->stamp = 0;
-    memset(k->seen, 0, (size_t)end * sizeof(k->seen[0]));
+    /* marks of the liberties counted, by the chain's first point */
+    int seen[BOARD_CELLS];
+    memset(seen, 0, (size_t)end * sizeof(seen[0]));
     memset(k->empty, 0, sizeof(k->empty));
     for (int p = first; p < end; p++) {
         k->chain[p] = -1;
@@ -66,7 +67,6 @@ static void chains_set_up(playout_chains_t *k, const board_t *b)
         int color = cell[p];
         if ((color != BLACK && color != WHITE) || k->chain[p] >= 0) continue;
         /* the chain's stones put on its ring as a walk finds them, and its liberties counted once each */
-        unsigned int g = ++k->stamp;
         int stack[BOARD_CELLS], top = 0, count = 0, prev = p, libs = 0, sum = 0;
         stack[top++] = p;
         k->chain[p] = p;
@@ -80,8 +80,8 @@ static void chains_set_up(playout_chains_t *k, const board_t *b)
                 if (cell[n] == color && k->chain[n] < 0) {
                     k->chain[n] = p;
                     stack[top++] = n;
-                } else if (cell[n] == EMPTY && k->seen[n] != g) {
-                    k->seen[n] = g;
+                } else if (cell[n] == EMPTY && seen[n] != p) {
+                    seen[n] = p;
                     libs++;
                     sum += n;
                 }
@@ -101,13 +101,11 @@ static void chains_copy(playout_chains_t *to, const playout_chains_t *from)
 {
     size_t n = (size_t)from->used * sizeof(int);
     to->used = from->used;
-    to->stamp = from->stamp;
     memcpy(to->chain, from->chain, n);
     memcpy(to->next, from->next, n);
     memcpy(to->stones, from->stones, n);
     memcpy(to->libs, from->libs, n);
     memcpy(to->libsum, from->libsum, n);
-    memcpy(to->seen, from->seen, n);
     memcpy(to->empty_beside, from->empty_beside, (size_t)from->used);
     memcpy(to->empty, from->empty, (size_t)(from->used + 63) / 64 * sizeof(uint64_t));
 }
@@ -283,8 +281,8 @@ PLAYOUT_HOT int chains_place(chains_t *c, int p, int color)
                 c->k.libsum[p] += p + step[i];
             }
     } else {
-        /* the biggest chain keeps its id; each other one's liberties that the chain grown so far does not touch are
-           added to it, then its stones take the id, so a liberty two of them share is counted once */
+        /* the biggest chain keeps its id; the others' stones take it one by one, each bringing the liberties beside it
+           that no stone with the id touches yet, so a liberty two of them share is counted once */
         int h = own[0];
         for (int j = 1; j < k; j++)
             if (c->k.stones[own[j]] > c->k.stones[h]) h = own[j];
@@ -293,26 +291,9 @@ PLAYOUT_HOT int chains_place(chains_t *c, int p, int color)
         for (int j = 0; j < k; j++) {
             int o = own[j];
             if (o == h) continue;
-            unsigned int g = ++c->k.stamp;
             int q = o;
             do {
-                for (int i = 0; i < 4; i++) {
-                    int e = q + step[i];
-                    if (cell[e] != EMPTY || c->k.seen[e] == g) continue;
-                    c->k.seen[e] = g;
-                    int known = 0;
-                    for (int d = 0; d < 4 && !known; d++) {
-                        int n = e + step[d];
-                        known = cell[n] == color && c->k.chain[n] == h;
-                    }
-                    if (!known) {
-                        c->k.libs[h]++;
-                        c->k.libsum[h] += e;
-                    }
-                }
-                q = c->k.next[q];
-            } while (q != o);
-            do {
+                chains_add_liberties(c, h, q, q);
                 c->k.chain[q] = h;
                 q = c->k.next[q];
             } while (q != o);

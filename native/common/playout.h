@@ -15,12 +15,10 @@ double komi_for(int size);
 
 /* The play-outs' chains (see playout.c), by point: each stone's chain id, a stone of the chain, and the next stone on
    the chain's ring; by the id the chain's stones, its distinct liberties and the sum of their points, which is the
-   liberty itself where there is one; by an empty point the mark of the last walk that counted it. */
+   liberty itself where there is one. */
 typedef struct {
     int used;  /* points set up, from the first */
-    unsigned int stamp;
     int chain[BOARD_CELLS], next[BOARD_CELLS], stones[BOARD_CELLS], libs[BOARD_CELLS], libsum[BOARD_CELLS];
-    unsigned int seen[BOARD_CELLS];
     unsigned char empty_beside[BOARD_CELLS];  /* by each point, its empty neighbours; the edge's are never read */
     uint64_t empty[(BOARD_CELLS + 63) / 64];  /* a bit by each empty point of the board */
 } playout_chains_t;
