@@ -248,23 +248,6 @@ int board_is_legal(board_t *b, int p, int color)
     return legal;
 }
 
-int board_is_eye(const board_t *b, int p, int color)
-{
-    if (b->cell[p] != EMPTY) return 0;
-    for (int i = 0; i < 4; i++) {
-        int c = b->cell[board_neighbour(b, p, i)];
-        if (c != color && c != OUT) return 0;
-    }
-    int s = b->stride, bad = 0, edge = 0;
-    const int diagonals[4] = { -s - 1, -s + 1, s - 1, s + 1 };
-    for (int i = 0; i < 4; i++) {
-        int c = b->cell[p + diagonals[i]];
-        if (c == OUT) edge = 1;
-        else if (c == OPPONENT(color)) bad++;
-    }
-    return edge ? bad == 0 : bad <= 1;
-}
-
 static int upper(int c) { return (c >= 'a' && c <= 'z') ? c - 'a' + 'A' : c; }
 
 static int token_is(const char *t, int len, const char *word)

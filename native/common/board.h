@@ -91,8 +91,20 @@ void board_pass(board_t *b);
 
 /* Empty, not the ko point, and not suicide unless it captures. */
 int board_is_legal(board_t *b, int p, int color);
-/* A point whose neighbours are all stones of `color` and whose diagonals do not break the eye. */
-int board_is_eye(const board_t *b, int p, int color);
+/* A point whose neighbours are all stones of `color` (BLACK or WHITE) and whose diagonals do not break the eye.
+   Inline: every play-out move asks it of the points it draws. */
+static inline int board_is_eye(const board_t *b, int p, int color)
+{
+    const unsigned char *cell = b->cell;
+    const int s = b->stride;
+    if (cell[p] != EMPTY) return 0;
+    /* a neighbour is of `color` or off the board where it has the colour's bit: the edge has both */
+    if (!(cell[p + s] & cell[p + 1] & cell[p - s] & cell[p - 1] & color)) return 0;
+    int opp = OPPONENT(color), nw = cell[p - s - 1], ne = cell[p - s + 1], sw = cell[p + s - 1], se = cell[p + s + 1];
+    int bad = (nw == opp) + (ne == opp) + (sw == opp) + (se == opp);
+    int edge = nw == OUT || ne == OUT || sw == OUT || se == OUT;
+    return edge ? bad == 0 : bad <= 1;
+}
 
 /* Replays a moves text ("D4 PASS E5", colours alternate from Black); a suicide stone takes its own chain off.
    0 on success, -1 on bad text. */

@@ -544,13 +544,16 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
     unsigned char owner[BOARD_CELLS];
     memset(owner, 0, sizeof(owner));
     int runs = 0, first_point = board_point(b, 1, 1), last_point = board_point(b, b->size, b->size);
+    /* every play-out starts from the same stones: their chains are set up once */
+    playout_chains_t start;
+    playout_prepare(&start, b);
     do {
         for (int i = 0; i < JUDGE_PLAYOUTS; i++, runs++) {
             memcpy(&work, b, sizeof(work));
             work.ko = -1;
             work.passes = 0;
             work.turn = i % 2 == 0 ? BLACK : WHITE;
-            playout_settle(&work, &rng);
+            playout_settle_from(&work, &start, &rng);
             int black, white;
             area_count(&work, &black, &white, owner);
             for (int p = first_point; p <= last_point; p++) owned[owner[p]][p]++;
