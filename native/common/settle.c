@@ -17,15 +17,18 @@ typedef struct {
     int ko;
 } snapshot_t;
 
+/* The rows the board uses, edge rows with them: the cells past them are never read nor written. */
+static size_t used_cells(const board_t *b) { return (size_t)((b->size + 2) * b->stride); }
+
 static void save(const board_t *b, snapshot_t *s)
 {
-    memcpy(s->cell, b->cell, sizeof(s->cell));
+    memcpy(s->cell, b->cell, used_cells(b));
     s->ko = b->ko;
 }
 
 static void restore(board_t *b, const snapshot_t *s)
 {
-    memcpy(b->cell, s->cell, sizeof(s->cell));
+    memcpy(b->cell, s->cell, used_cells(b));
     b->ko = s->ko;
 }
 
@@ -37,49 +40,86 @@ static int add_unique(int *list, int n, int max, int p)
     return n;
 }
 
-/* The liberties of a chain by its stones, at most `max` of them. */
-static int liberties_of_stones(const board_t *b, const int *members, int count, int *libs, int max)
-{
-    int n = 0;
-    for (int i = 0; i < count && n < max; i++)
-        for (int d = 0; d < 4; d++) {
-            int q = board_neighbour(b, members[i], d);
-            if (b->cell[q] == EMPTY) n = add_unique(libs, n, max, q);
-        }
-    return n;
-}
-
 /* The liberties of the chain at p, at most `max` of them. */
 static int liberties_of(board_t *b, int p, int *libs, int max) { return board_liberty_list(b, p, libs, max); }
 
-/* Moves worth reading around the chain at t: its liberties, and the liberties of the other colour's chains beside
-   it that have no more than `most` liberties (to capture or save them, or to fill them in a race). Each chain is
-   walked once, its stones serving both its liberties and its neighbours. */
-static int candidates(board_t *b, int t, int most, int *moves, int max)
-{
-    int color = b->cell[t], opp = OPPONENT(color);
-    int members[BOARD_CELLS], count = board_chain(b, t, members);
-    int n = liberties_of_stones(b, members, count, moves, max);
-    unsigned char seen[BOARD_CELLS];
-    memset(seen, 0, sizeof(seen));
-    for (int i = 0; i < count; i++)
-        for (int d = 0; d < 4; d++) {
-            int q = board_neighbour(b, members[i], d);
-            if (b->cell[q] != opp || seen[q]) continue;
-            int other[BOARD_CELLS], m = board_chain(b, q, other);
-            for (int k = 0; k < m; k++) seen[other[k]] = 1;
-            int libs[SAFE_LIBERTIES + 2];
-            int l = liberties_of_stones(b, other, m, libs, most + 1);
-            if (l > most) continue;
-            for (int k = 0; k < l; k++) n = add_unique(moves, n, max, libs[k]);
-        }
-    return n;
-}
-
+/* A reading's walks mark the board in a table of their own, a new stamp per walk instead of clearing, and keep the
+   stones of the chain last walked whole: the chain read is walked once a move, for its liberties and its
+   neighbours. */
 typedef struct {
     board_t *b;
     int nodes;
+    unsigned int mark[BOARD_CELLS];
+    unsigned int stamp;
+    int members[BOARD_CELLS];
+    int count;
 } reader_t;
+
+static void reader_start(reader_t *r, board_t *b, int nodes)
+{
+    r->b = b;
+    r->nodes = nodes;
+    memset(r->mark, 0, sizeof(r->mark));
+    r->stamp = 0;
+}
+
+/* Walks the chain at p as board_liberty_list does, listing its liberties in the same order and stopping at the
+   `max`th; returns their number. With `whole`, its stones walked go to r->members. */
+static int walk(reader_t *r, int p, int whole, int *libs, int max)
+{
+    const unsigned char *cell = r->b->cell;
+    unsigned int *mark = r->mark, g = ++r->stamp;
+    const int s = r->b->stride, step[4] = { s, 1, -s, -1 };
+    int color = cell[p], stack[BOARD_CELLS], top = 0, n = 0, count = 0;
+    stack[top++] = p;
+    mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        if (whole) r->members[count++] = q;
+        for (int i = 0; i < 4; i++) {
+            int m = q + step[i], c = cell[m];
+            if (c == EMPTY) {
+                if (mark[m] == g) continue;
+                mark[m] = g;
+                libs[n++] = m;
+                if (n == max) {
+                    if (whole) r->count = count;
+                    return n;
+                }
+            } else if (c == color && mark[m] != g) {
+                mark[m] = g;
+                stack[top++] = m;
+            }
+        }
+    }
+    if (whole) r->count = count;
+    return n;
+}
+
+/* Moves worth reading around the chain last walked whole, whose `n` liberties (no more than `max`) are `libs`: its
+   liberties, and the liberties of the other colour's chains beside it that have no more than `most` liberties (to
+   capture or save them, or to fill them in a race). A chain beside it is walked once, from the first stone met, as
+   its liberties' order depends on where its walk starts; one with too many is left part walked, as any of its
+   stones gives the same answer. */
+static int candidates(reader_t *r, const int *libs, int n, int most, int *moves, int max)
+{
+    const board_t *b = r->b;
+    const int *members = r->members;
+    int count = r->count, opp = OPPONENT(b->cell[members[0]]);
+    /* the stamps of the walks below are all later than this one */
+    unsigned int walked = r->stamp;
+    for (int i = 0; i < n; i++) moves[i] = libs[i];
+    for (int i = 0; i < count; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d);
+            if (b->cell[q] != opp || r->mark[q] > walked) continue;
+            int around[SAFE_LIBERTIES + 2];
+            int l = walk(r, q, 0, around, most + 1);
+            if (l > most) continue;
+            for (int k = 0; k < l; k++) n = add_unique(moves, n, max, around[k]);
+        }
+    return n;
+}
 
 /* Whether the other colour captures the chain of `color` at t, the side to move given. */
 static int captures(reader_t *r, int t, int color, int attacker_to_move, int depth)
@@ -87,14 +127,15 @@ static int captures(reader_t *r, int t, int color, int attacker_to_move, int dep
     board_t *b = r->b;
     if (b->cell[t] != color) return 1;
     int libs[SAFE_LIBERTIES];
-    int n = liberties_of(b, t, libs, SAFE_LIBERTIES);
+    int n = walk(r, t, 1, libs, SAFE_LIBERTIES);
     if (n >= SAFE_LIBERTIES || depth == 0 || r->nodes <= 0) return 0;
     r->nodes--;
     int opp = OPPONENT(color);
     if (attacker_to_move && n == 1) return board_is_legal(b, libs[0], opp);
     int moves[32];
-    /* the attacker saves its own chains in atari; the defender takes them, or fills a race's liberties */
-    int m = candidates(b, t, attacker_to_move ? 1 : n + 1, moves, 32);
+    /* the attacker saves its own chains in atari; the defender takes them, or fills a race's liberties; the chain,
+       with fewer liberties than the walk's limit, was walked whole */
+    int m = candidates(r, libs, n, attacker_to_move ? 1 : n + 1, moves, 32);
     snapshot_t s;
     save(b, &s);
     int mover = attacker_to_move ? opp : color;
@@ -116,7 +157,8 @@ static int captures(reader_t *r, int t, int color, int attacker_to_move, int dep
 
 int settle_is_captured(board_t *b, int p, int attacker_first)
 {
-    reader_t r = { b, READ_NODES };
+    reader_t r;
+    reader_start(&r, b, READ_NODES);
     int ko = b->ko, turn = b->turn;
     b->ko = -1;
     int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH);
@@ -149,7 +191,11 @@ static int captured_unchanged(board_t *b, int p)
 
 int settle_race_moves(board_t *b, int p, int mover, int *found, int max)
 {
-    int owner = b->cell[p], moves[32], m = candidates(b, p, SAFE_LIBERTIES - 1, moves, 32), n = 0;
+    /* the chain walked whole, however many liberties it has, the first of them its moves */
+    reader_t r;
+    reader_start(&r, b, 0);
+    int libs[BOARD_CELLS], l = walk(&r, p, 1, libs, BOARD_CELLS);
+    int owner = b->cell[p], moves[32], m = candidates(&r, libs, l < 32 ? l : 32, SAFE_LIBERTIES - 1, moves, 32), n = 0;
     snapshot_t s;
     save(b, &s);
     int last = b->last, turn = b->turn;
