@@ -1585,6 +1585,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     board_t position;
     memcpy(&position, b, sizeof(position));
     position.last = -1;
+    settle_forget();
     /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0, lone = -1, chain = -1, mover = position.turn;

@@ -155,15 +155,74 @@ static int captures(reader_t *r, int t, int color, int attacker_to_move, int dep
     return taken;
 }
 
+/* The last readings of this thread's judgement: the settling reads every chain short of liberties again after each
+   capture, mostly with nothing changed around it, and the race, the settling and the border play read the same
+   positions. A reading depends on the cells and the question alone; the moves it tried leave the board's last stone,
+   its passes and its count of moves behind, which an entry keeps too. */
+#define RECALLED_READINGS 64
+
+typedef struct {
+    int used, size, p, attacker_first, taken, last, passes, moves;
+    uint64_t key;
+    unsigned char cell[BOARD_CELLS];
+} reading_t;
+
+static _Thread_local reading_t readings[RECALLED_READINGS];
+static _Thread_local int readings_next;
+
+void settle_forget(void)
+{
+    memset(readings, 0, sizeof(readings));
+    readings_next = 0;
+}
+
+static uint64_t reading_key(const board_t *b, int p, int attacker_first)
+{
+    size_t n = used_cells(b), i = 0;
+    uint64_t h = 0x9e3779b97f4a7c15u ^ (uint64_t)(p * 2 + attacker_first);
+    for (; i + 8 <= n; i += 8) {
+        uint64_t w;
+        memcpy(&w, b->cell + i, 8);
+        h = (h ^ w) * 0x100000001b3u;
+        h ^= h >> 29;
+    }
+    for (; i < n; i++) h = (h ^ b->cell[i]) * 0x100000001b3u;
+    return h;
+}
+
 int settle_is_captured(board_t *b, int p, int attacker_first)
 {
+    uint64_t key = reading_key(b, p, attacker_first);
+    for (int i = 0; i < RECALLED_READINGS; i++) {
+        const reading_t *e = &readings[i];
+        if (!e->used || e->key != key || e->size != b->size || e->p != p || e->attacker_first != attacker_first
+            || memcmp(e->cell, b->cell, used_cells(b)) != 0) continue;
+        if (e->moves > 0) {
+            b->last = e->last;
+            b->passes = e->passes;
+            b->moves += e->moves;
+        }
+        return e->taken;
+    }
     reader_t r;
     reader_start(&r, b, READ_NODES);
-    int ko = b->ko, turn = b->turn;
+    int ko = b->ko, turn = b->turn, moves = b->moves;
     b->ko = -1;
     int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH);
     b->ko = ko;
     b->turn = turn;
+    reading_t *e = &readings[readings_next];
+    readings_next = (readings_next + 1) % RECALLED_READINGS;
+    e->used = 1;
+    e->key = key;
+    e->size = b->size;
+    e->p = p;
+    e->attacker_first = attacker_first;
+    e->taken = taken;
+    e->last = b->last;
+    e->passes = b->passes;
+    e->moves = b->moves - moves;
+    memcpy(e->cell, b->cell, used_cells(b));
     return taken;
 }
 
