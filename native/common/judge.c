@@ -757,35 +757,61 @@ static int closes(board_t *b, const int *points, int n, int owner)
    points minus White's. */
 static int nearer_colours(const board_t *b, const unsigned char *owner, const unsigned char *open, unsigned char *colour)
 {
-    int dist[3][BOARD_CELLS], queue[BOARD_CELLS];
+    /* each point a distance starts from (its colour), or passes through (THROUGH): an empty point open or nobody's. The
+       distances of the points passed through are counted from those beside a start, the rest of the board left
+       unwalked: a start with no such point beside it starts nothing. */
+    enum { THROUGH = 4 };
+    unsigned char kind[BOARD_CELLS];
+    int dist[3][BOARD_CELLS], through[BOARD_CELLS], queue[BOARD_CELLS], opened[BOARD_CELLS], n = 0, m = 0;
+    memset(kind, 0, (size_t)((b->size + 2) * b->stride));
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), c = b->cell[p];
+            if (c != EMPTY) {
+                kind[p] = (unsigned char)c;
+            } else if (open[p] || owner[p] == EMPTY) {
+                kind[p] = THROUGH;
+                through[n++] = p;
+            } else {
+                kind[p] = owner[p];
+            }
+            if (open[p]) opened[m++] = p;
+        }
     for (int c = BLACK; c <= WHITE; c++) {
         int head = 0, tail = 0;
-        for (int y = 1; y <= b->size; y++)
-            for (int x = 1; x <= b->size; x++) {
-                int p = board_point(b, x, y), from = b->cell[p] == c || (b->cell[p] == EMPTY && !open[p] && owner[p] == c);
-                dist[c][p] = from ? 0 : -1;
-                if (from) queue[tail++] = p;
-            }
+        for (int i = 0; i < n; i++) dist[c][through[i]] = -1;
+        for (int i = 0; i < n; i++)
+            for (int d = 0; d < 4; d++)
+                if (kind[board_neighbour(b, through[i], d)] == c) {
+                    dist[c][through[i]] = 1;
+                    queue[tail++] = through[i];
+                    break;
+                }
         while (head < tail) {
             int q = queue[head++];
             for (int d = 0; d < 4; d++) {
                 int r = board_neighbour(b, q, d);
-                if (b->cell[r] != EMPTY || dist[c][r] >= 0 || (!open[r] && owner[r] != EMPTY)) continue;
+                if (kind[r] != THROUGH || dist[c][r] >= 0) continue;
                 dist[c][r] = dist[c][q] + 1;
                 queue[tail++] = r;
             }
         }
     }
     int share = 0;
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y), black = dist[BLACK][p], white = dist[WHITE][p], c = EMPTY;
-            if (!open[p]) continue;
-            if (black >= 0 && (white < 0 || black < white)) c = BLACK;
-            else if (white >= 0 && (black < 0 || white < black)) c = WHITE;
-            share += c == BLACK ? 1 : c == WHITE ? -1 : 0;
-            if (colour) colour[p] = (unsigned char)c;
+    for (int i = 0; i < m; i++) {
+        int p = opened[i], c = EMPTY, black, white;
+        if (kind[p] == THROUGH) {
+            black = dist[BLACK][p];
+            white = dist[WHITE][p];
+        } else {
+            black = kind[p] == BLACK ? 0 : -1;
+            white = kind[p] == WHITE ? 0 : -1;
         }
+        if (black >= 0 && (white < 0 || black < white)) c = BLACK;
+        else if (white >= 0 && (black < 0 || white < black)) c = WHITE;
+        share += c == BLACK ? 1 : c == WHITE ? -1 : 0;
+        if (colour) colour[p] = (unsigned char)c;
+    }
     return share;
 }
 
