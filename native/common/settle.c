@@ -44,15 +44,15 @@ static int add_unique(int *list, int n, int max, int p)
 static int liberties_of(board_t *b, int p, int *libs, int max) { return board_liberty_list(b, p, libs, max); }
 
 /* A reading's walks mark the board in a table of their own, a new stamp per walk instead of clearing, and keep the
-   stones of the chain last walked whole: the chain read is walked once a move, for its liberties and its
-   neighbours. */
+   stones of the other colour beside the chain last walked whole, in the order met: the chain read is walked once a
+   move, for its liberties and its neighbours. */
 typedef struct {
     board_t *b;
     int nodes;
     unsigned int mark[BOARD_CELLS];
     unsigned int stamp;
-    int members[BOARD_CELLS];
-    int count;
+    int beside[BOARD_CELLS];
+    int besides;
 } reader_t;
 
 static void reader_start(reader_t *r, board_t *b, int nodes)
@@ -64,35 +64,37 @@ static void reader_start(reader_t *r, board_t *b, int nodes)
 }
 
 /* Walks the chain at p as board_liberty_list does, listing its liberties in the same order and stopping at the
-   `max`th; returns their number. With `whole`, its stones walked go to r->members. */
+   `max`th; returns their number. With `whole`, the stones of the other colour beside it go to r->beside, each once,
+   in the order its stones and their neighbours are walked; they are marked too. */
 static int walk(reader_t *r, int p, int whole, int *libs, int max)
 {
     const unsigned char *cell = r->b->cell;
     unsigned int *mark = r->mark, g = ++r->stamp;
     const int s = r->b->stride, step[4] = { s, 1, -s, -1 };
-    int color = cell[p], stack[BOARD_CELLS], top = 0, n = 0, count = 0;
+    int color = cell[p], opp = whole ? OPPONENT(color) : -1, stack[BOARD_CELLS], top = 0, n = 0, besides = 0;
     stack[top++] = p;
     mark[p] = g;
     while (top > 0) {
         int q = stack[--top];
-        if (whole) r->members[count++] = q;
         for (int i = 0; i < 4; i++) {
             int m = q + step[i], c = cell[m];
             if (c == EMPTY) {
                 if (mark[m] == g) continue;
                 mark[m] = g;
                 libs[n++] = m;
-                if (n == max) {
-                    if (whole) r->count = count;
-                    return n;
-                }
-            } else if (c == color && mark[m] != g) {
+                if (n == max) return n;
+            } else if (mark[m] == g) {
+                continue;
+            } else if (c == color) {
                 mark[m] = g;
                 stack[top++] = m;
+            } else if (c == opp) {
+                mark[m] = g;
+                r->beside[besides++] = m;
             }
         }
     }
-    if (whole) r->count = count;
+    if (whole) r->besides = besides;
     return n;
 }
 
@@ -103,21 +105,16 @@ static int walk(reader_t *r, int p, int whole, int *libs, int max)
    stones gives the same answer. */
 static int candidates(reader_t *r, const int *libs, int n, int most, int *moves, int max)
 {
-    const board_t *b = r->b;
-    const int *members = r->members;
-    int count = r->count, opp = OPPONENT(b->cell[members[0]]);
     /* the stamps of the walks below are all later than this one */
     unsigned int walked = r->stamp;
     for (int i = 0; i < n; i++) moves[i] = libs[i];
-    for (int i = 0; i < count; i++)
-        for (int d = 0; d < 4; d++) {
-            int q = board_neighbour(b, members[i], d);
-            if (b->cell[q] != opp || r->mark[q] > walked) continue;
-            int around[SAFE_LIBERTIES + 2];
-            int l = walk(r, q, 0, around, most + 1);
-            if (l > most) continue;
-            for (int k = 0; k < l; k++) n = add_unique(moves, n, max, around[k]);
-        }
+    for (int i = 0; i < r->besides; i++) {
+        int q = r->beside[i], around[SAFE_LIBERTIES + 2];
+        if (r->mark[q] > walked) continue;
+        int l = walk(r, q, 0, around, most + 1);
+        if (l > most) continue;
+        for (int k = 0; k < l; k++) n = add_unique(moves, n, max, around[k]);
+    }
     return n;
 }
 
