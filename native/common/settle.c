@@ -98,18 +98,18 @@ static int walk(reader_t *r, int p, int whole, int *libs, int max)
     return n;
 }
 
-/* Moves worth reading around the chain last walked whole, whose `n` liberties (no more than `max`) are `libs`: its
-   liberties, and the liberties of the other colour's chains beside it that have no more than `most` liberties (to
-   capture or save them, or to fill them in a race). A chain beside it is walked once, from the first stone met, as
+/* Moves worth reading around a chain, whose `n` liberties (no more than `max`) are `libs` and whose stones of the
+   other colour beside it are `beside`, as its walk met them: its liberties, and the liberties of the other colour's
+   chains beside it that have no more than `most` liberties (to capture or save them, or to fill them in a race). A chain beside it is walked once, from the first stone met, as
    its liberties' order depends on where its walk starts; one with too many is left part walked, as any of its
    stones gives the same answer. */
-static int candidates(reader_t *r, const int *libs, int n, int most, int *moves, int max)
+static int candidates(reader_t *r, const int *libs, int n, const int *beside, int besides, int most, int *moves, int max)
 {
     /* the stamps of the walks below are all later than this one */
     unsigned int walked = r->stamp;
     for (int i = 0; i < n; i++) moves[i] = libs[i];
-    for (int i = 0; i < r->besides; i++) {
-        int q = r->beside[i], around[SAFE_LIBERTIES + 2];
+    for (int i = 0; i < besides; i++) {
+        int q = beside[i], around[SAFE_LIBERTIES + 2];
         if (r->mark[q] > walked) continue;
         int l = walk(r, q, 0, around, most + 1);
         if (l > most) continue;
@@ -118,28 +118,66 @@ static int candidates(reader_t *r, const int *libs, int n, int most, int *moves,
     return n;
 }
 
-/* Whether the other colour captures the chain of `color` at t, the side to move given. */
-static int captures(reader_t *r, int t, int color, int attacker_to_move, int depth)
+/* What the walk of the chain read found at a move: its liberties and, where few enough to keep, the other colour's
+   stones beside it (`besides` -1 where not kept). A stone played on none of those liberties that leaves those stones
+   standing leaves the chain, its liberties and its neighbours as they were, met in the same order: the walk after it
+   would find the same. */
+#define KEPT_BESIDE 48
+
+typedef struct {
+    int n, libs[SAFE_LIBERTIES];
+    int besides, beside[KEPT_BESIDE];
+} sight_t;
+
+static int unchanged(const board_t *b, const sight_t *v, int move, int opp)
+{
+    if (v == 0 || v->besides < 0) return 0;
+    for (int i = 0; i < v->n; i++)
+        if (v->libs[i] == move) return 0;
+    for (int i = 0; i < v->besides; i++)
+        if (b->cell[v->beside[i]] != opp) return 0;
+    return 1;
+}
+
+/* Whether the other colour captures the chain of `color` at t, the side to move given. `above` is what the walk
+   found before `move` (-1 for none) was played, null at the start. */
+static int captures(reader_t *r, int t, int color, int attacker_to_move, int depth, const sight_t *above, int move)
 {
     board_t *b = r->b;
     if (b->cell[t] != color) return 1;
-    int libs[SAFE_LIBERTIES];
-    int n = walk(r, t, 1, libs, SAFE_LIBERTIES);
-    if (n >= SAFE_LIBERTIES || depth == 0 || r->nodes <= 0) return 0;
-    r->nodes--;
     int opp = OPPONENT(color);
+    sight_t here;
+    const sight_t *v = above;
+    const int *beside;
+    int besides;
+    if (unchanged(b, above, move, opp)) {
+        beside = above->beside;
+        besides = above->besides;
+    } else {
+        here.n = walk(r, t, 1, here.libs, SAFE_LIBERTIES);
+        if (here.n >= SAFE_LIBERTIES) return 0;
+        beside = r->beside;
+        besides = r->besides;
+        here.besides = besides <= KEPT_BESIDE ? besides : -1;
+        for (int i = 0; i < here.besides; i++) here.beside[i] = beside[i];
+        v = &here;
+    }
+    int n = v->n;
+    const int *libs = v->libs;
+    if (depth == 0 || r->nodes <= 0) return 0;
+    r->nodes--;
     if (attacker_to_move && n == 1) return board_is_legal(b, libs[0], opp);
     int moves[32];
     /* the attacker saves its own chains in atari; the defender takes them, or fills a race's liberties; the chain,
        with fewer liberties than the walk's limit, was walked whole */
-    int m = candidates(r, libs, n, attacker_to_move ? 1 : n + 1, moves, 32);
+    int m = candidates(r, libs, n, beside, besides, attacker_to_move ? 1 : n + 1, moves, 32);
     snapshot_t s;
     save(b, &s);
     int mover = attacker_to_move ? opp : color;
     for (int i = 0; i < m; i++) {
         if (!board_is_legal(b, moves[i], mover)) continue;
         board_place(b, moves[i], mover);
-        int taken = captures(r, t, color, !attacker_to_move, depth - 1);
+        int taken = captures(r, t, color, !attacker_to_move, depth - 1, v, moves[i]);
         restore(b, &s);
         if (attacker_to_move && taken) return 1;
         if (!attacker_to_move && !taken) return 0;
@@ -147,7 +185,7 @@ static int captures(reader_t *r, int t, int color, int attacker_to_move, int dep
     if (attacker_to_move) return 0;
     /* the defender may also wait: a move of its own might only cost it a liberty, as in a seki */
     b->ko = -1;
-    int taken = captures(r, t, color, 1, depth - 1);
+    int taken = captures(r, t, color, 1, depth - 1, v, -1);
     restore(b, &s);
     return taken;
 }
@@ -205,7 +243,7 @@ int settle_is_captured(board_t *b, int p, int attacker_first)
     reader_start(&r, b, READ_NODES);
     int ko = b->ko, turn = b->turn, moves = b->moves;
     b->ko = -1;
-    int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH);
+    int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH, 0, -1);
     b->ko = ko;
     b->turn = turn;
     reading_t *e = &readings[readings_next];
@@ -251,7 +289,8 @@ int settle_race_moves(board_t *b, int p, int mover, int *found, int max)
     reader_t r;
     reader_start(&r, b, 0);
     int libs[BOARD_CELLS], l = walk(&r, p, 1, libs, BOARD_CELLS);
-    int owner = b->cell[p], moves[32], m = candidates(&r, libs, l < 32 ? l : 32, SAFE_LIBERTIES - 1, moves, 32), n = 0;
+    int owner = b->cell[p], moves[32], n = 0;
+    int m = candidates(&r, libs, l < 32 ? l : 32, r.beside, r.besides, SAFE_LIBERTIES - 1, moves, 32);
     snapshot_t s;
     save(b, &s);
     int last = b->last, turn = b->turn;
