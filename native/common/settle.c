@@ -65,8 +65,9 @@ static void reader_start(reader_t *r, board_t *b, int nodes)
 
 /* Walks the chain at p as board_liberty_list does, listing its liberties in the same order and stopping at the
    `max`th; returns their number. With `whole`, the stones of the other colour beside it go to r->beside, each once,
-   in the order its stones and their neighbours are walked; they are marked too. */
-static int walk(reader_t *r, int p, int whole, int *libs, int max)
+   in the order its stones and their neighbours are walked; they are marked too. Inline, as each caller walks one
+   kind and the reading walks at every move. */
+static inline int walk(reader_t *r, int p, int whole, int *libs, int max)
 {
     const unsigned char *cell = r->b->cell;
     unsigned int *mark = r->mark, g = ++r->stamp;
@@ -83,12 +84,11 @@ static int walk(reader_t *r, int p, int whole, int *libs, int max)
                 mark[m] = g;
                 libs[n++] = m;
                 if (n == max) return n;
-            } else if (mark[m] == g) {
-                continue;
             } else if (c == color) {
+                if (mark[m] == g) continue;
                 mark[m] = g;
                 stack[top++] = m;
-            } else if (c == opp) {
+            } else if (c == opp && mark[m] != g) {
                 mark[m] = g;
                 r->beside[besides++] = m;
             }
