@@ -1008,6 +1008,7 @@ static void finish_borders(board_t *b, int mover, int first_move, int owned[3][B
    around those points: the border play weighs every point between the colours, each a stone or two off the board. */
 typedef struct {
     int margin;              /* Black's area minus White's, as area_count counts it */
+    int regions;
     int region[BOARD_CELLS]; /* each empty point's region */
     int worth[BOARD_CELLS];  /* each region's share of the margin: its size for Black's, minus it for White's */
 } area_t;
@@ -1054,6 +1055,7 @@ static void area_of(const board_t *b, area_t *a)
                 a->margin += a->worth[regions++];
             }
         }
+    a->regions = regions;
 }
 
 /* Black's area minus White's on `after`, which differs from b, counted in `a`, in a few points: a region of either
@@ -1062,8 +1064,8 @@ static int margin_of_changed(const board_t *b, const area_t *a, const board_t *a
 {
     int margin = a->margin, cells = (b->size + 2) * b->stride;
     unsigned char dropped[BOARD_CELLS], seen[BOARD_CELLS];
-    memset(dropped, 0, sizeof(dropped));
-    memset(seen, 0, sizeof(seen));
+    memset(dropped, 0, (size_t)a->regions);
+    memset(seen, 0, (size_t)cells);
     for (int i = 0; i < cells; i++) {
         /* eight cells at a time where nothing changed */
         if (i % 8 == 0 && i + 8 <= cells) {
