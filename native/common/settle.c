@@ -64,8 +64,9 @@ static void reader_start(reader_t *r, board_t *b, int nodes)
 }
 
 /* Walks the chain at p as board_liberty_list does, listing its liberties in the same order and stopping at the
-   `max`th; returns their number. With `whole`, the stones of the other colour beside it go to r->beside, each once,
-   in the order its stones and their neighbours are walked; they are marked too. Inline, as each caller walks one
+   `max`th; returns their number. With `whole`, a walk that goes through the whole chain leaves the stones of the
+   other colour beside it in r->beside, each once, in the order its stones and their neighbours are walked; they are
+   marked too. Inline, as each caller walks one
    kind and the reading walks at every move. */
 static inline int walk(reader_t *r, int p, int whole, int *libs, int max)
 {
@@ -100,9 +101,9 @@ static inline int walk(reader_t *r, int p, int whole, int *libs, int max)
 
 /* Moves worth reading around a chain, whose `n` liberties (no more than `max`) are `libs` and whose stones of the
    other colour beside it are `beside`, as its walk met them: its liberties, and the liberties of the other colour's
-   chains beside it that have no more than `most` liberties (to capture or save them, or to fill them in a race). A chain beside it is walked once, from the first stone met, as
-   its liberties' order depends on where its walk starts; one with too many is left part walked, as any of its
-   stones gives the same answer. */
+   chains beside it that have no more than `most` liberties (to capture or save them, or to fill them in a race). A
+   chain beside it is walked once, from the first stone met, as its liberties' order depends on where its walk
+   starts; one with too many is left part walked, as any of its stones gives the same answer. */
 static int candidates(reader_t *r, const int *libs, int n, const int *beside, int besides, int most, int *moves, int max)
 {
     /* the stamps of the walks below are all later than this one */
