@@ -760,35 +760,61 @@ static int closes(board_t *b, const int *points, int n, int owner)
    points minus White's. */
 static int nearer_colours(const board_t *b, const unsigned char *owner, const unsigned char *open, unsigned char *colour)
 {
-    int dist[3][BOARD_CELLS], queue[BOARD_CELLS];
+    /* each point a distance starts from (its colour), or passes through (THROUGH): an empty point open or nobody's. The
+       distances of the points passed through are counted from those beside a start, the rest of the board left
+       unwalked: a start with no such point beside it starts nothing. */
+    enum { THROUGH = 4 };
+    unsigned char kind[BOARD_CELLS];
+    int dist[3][BOARD_CELLS], through[BOARD_CELLS], queue[BOARD_CELLS], opened[BOARD_CELLS], n = 0, m = 0;
+    memset(kind, 0, (size_t)((b->size + 2) * b->stride));
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), c = b->cell[p];
+            if (c != EMPTY) {
+                kind[p] = (unsigned char)c;
+            } else if (open[p] || owner[p] == EMPTY) {
+                kind[p] = THROUGH;
+                through[n++] = p;
+            } else {
+                kind[p] = owner[p];
+            }
+            if (open[p]) opened[m++] = p;
+        }
     for (int c = BLACK; c <= WHITE; c++) {
         int head = 0, tail = 0;
-        for (int y = 1; y <= b->size; y++)
-            for (int x = 1; x <= b->size; x++) {
-                int p = board_point(b, x, y), from = b->cell[p] == c || (b->cell[p] == EMPTY && !open[p] && owner[p] == c);
-                dist[c][p] = from ? 0 : -1;
-                if (from) queue[tail++] = p;
-            }
+        for (int i = 0; i < n; i++) dist[c][through[i]] = -1;
+        for (int i = 0; i < n; i++)
+            for (int d = 0; d < 4; d++)
+                if (kind[board_neighbour(b, through[i], d)] == c) {
+                    dist[c][through[i]] = 1;
+                    queue[tail++] = through[i];
+                    break;
+                }
         while (head < tail) {
             int q = queue[head++];
             for (int d = 0; d < 4; d++) {
                 int r = board_neighbour(b, q, d);
-                if (b->cell[r] != EMPTY || dist[c][r] >= 0 || (!open[r] && owner[r] != EMPTY)) continue;
+                if (kind[r] != THROUGH || dist[c][r] >= 0) continue;
                 dist[c][r] = dist[c][q] + 1;
                 queue[tail++] = r;
             }
         }
     }
     int share = 0;
-    for (int y = 1; y <= b->size; y++)
-        for (int x = 1; x <= b->size; x++) {
-            int p = board_point(b, x, y), black = dist[BLACK][p], white = dist[WHITE][p], c = EMPTY;
-            if (!open[p]) continue;
-            if (black >= 0 && (white < 0 || black < white)) c = BLACK;
-            else if (white >= 0 && (black < 0 || white < black)) c = WHITE;
-            share += c == BLACK ? 1 : c == WHITE ? -1 : 0;
-            if (colour) colour[p] = (unsigned char)c;
+    for (int i = 0; i < m; i++) {
+        int p = opened[i], c = EMPTY, black, white;
+        if (kind[p] == THROUGH) {
+            black = dist[BLACK][p];
+            white = dist[WHITE][p];
+        } else {
+            black = kind[p] == BLACK ? 0 : -1;
+            white = kind[p] == WHITE ? 0 : -1;
         }
+        if (black >= 0 && (white < 0 || black < white)) c = BLACK;
+        else if (white >= 0 && (black < 0 || white < black)) c = WHITE;
+        share += c == BLACK ? 1 : c == WHITE ? -1 : 0;
+        if (colour) colour[p] = (unsigned char)c;
+    }
     return share;
 }
 
@@ -981,10 +1007,97 @@ static void finish_borders(board_t *b, int mover, int first_move, int owned[3][B
     divide_open(b, owned, runs, read, owner);
 }
 
+/* A board's area count kept by region, so that the count of a board a few points off it floods only the regions
+   around those points: the border play weighs every point between the colours, each a stone or two off the board. */
+typedef struct {
+    int margin;              /* Black's area minus White's, as area_count counts it */
+    int regions;
+    int region[BOARD_CELLS]; /* each empty point's region */
+    int worth[BOARD_CELLS];  /* each region's share of the margin: its size for Black's, minus it for White's */
+} area_t;
+
+static int stone_worth(int c) { return c == BLACK ? 1 : c == WHITE ? -1 : 0; }
+
+/* The share of the margin of the empty region at p, flooded on b and marked in seen[]; with `region`, its points
+   are labelled `label` there. */
+static int region_worth(const board_t *b, int p, unsigned char *seen, int *region, int label)
+{
+    int stack[BOARD_CELLS], top = 0, n = 0, touches = 0;
+    stack[top++] = p;
+    seen[p] = 1;
+    while (top > 0) {
+        int q = stack[--top];
+        n++;
+        if (region) region[q] = label;
+        for (int d = 0; d < 4; d++) {
+            int r = board_neighbour(b, q, d), c = b->cell[r];
+            if (c == EMPTY && !seen[r]) {
+                seen[r] = 1;
+                stack[top++] = r;
+            } else if (c == BLACK || c == WHITE) {
+                touches |= c;
+            }
+        }
+    }
+    return touches == BLACK ? n : touches == WHITE ? -n : 0;
+}
+
+static void area_of(const board_t *b, area_t *a)
+{
+    unsigned char seen[BOARD_CELLS];
+    int regions = 0;
+    memset(seen, 0, sizeof(seen));
+    a->margin = 0;
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y);
+            if (b->cell[p] != EMPTY) {
+                a->margin += stone_worth(b->cell[p]);
+            } else if (!seen[p]) {
+                a->worth[regions] = region_worth(b, p, seen, a->region, regions);
+                a->margin += a->worth[regions++];
+            }
+        }
+    a->regions = regions;
+}
+
+/* Black's area minus White's on `after`, which differs from b, counted in `a`, in a few points: a region of either
+   board that holds none of them and touches none is a region of both, of the same worth. */
+static int margin_of_changed(const board_t *b, const area_t *a, const board_t *after)
+{
+    int margin = a->margin, cells = (b->size + 2) * b->stride;
+    unsigned char dropped[BOARD_CELLS], seen[BOARD_CELLS];
+    memset(dropped, 0, (size_t)a->regions);
+    memset(seen, 0, (size_t)cells);
+    for (int i = 0; i < cells; i++) {
+        /* eight cells at a time where nothing changed */
+        if (i % 8 == 0 && i + 8 <= cells) {
+            uint64_t was, now;
+            memcpy(&was, b->cell + i, 8);
+            memcpy(&now, after->cell + i, 8);
+            if (was == now) {
+                i += 7;
+                continue;
+            }
+        }
+        if (b->cell[i] == after->cell[i]) continue;
+        margin += stone_worth(after->cell[i]) - stone_worth(b->cell[i]);
+        for (int d = -1; d < 4; d++) {
+            int q = d < 0 ? i : board_neighbour(b, i, d);
+            if (b->cell[q] == EMPTY && !dropped[a->region[q]]) {
+                dropped[a->region[q]] = 1;
+                margin -= a->worth[a->region[q]];
+            }
+            if (after->cell[q] == EMPTY && !seen[q]) margin += region_worth(after, q, seen, 0, 0);
+        }
+    }
+    return margin;
+}
+
 /* Black's area minus White's once `color` plays p and a chain the move leaves in atari is answered: the mover's is
    taken, and the other side's escapes on its liberty where it gets out as the settling reads it, else it is taken.
-   With `block`, a stone that leaves no atari is answered by the other side's best stone beside it. */
-static int margin_after(const board_t *b, int p, int color, int block)
+   With `block`, a stone that leaves no atari is answered by the other side's best stone beside it. `a` counts b. */
+static int margin_after(const board_t *b, const area_t *a, int p, int color, int block)
 {
     board_t after;
     memcpy(&after, b, sizeof(after));
@@ -1003,9 +1116,7 @@ static int margin_after(const board_t *b, int p, int color, int block)
             break;
         }
     }
-    int black, white, sign = other == BLACK ? 1 : -1;
-    area_count(&after, &black, &white, 0);
-    int best = black - white;
+    int sign = other == BLACK ? 1 : -1, best = margin_of_changed(b, a, &after);
     /* a stone that opens a wall of the other side is answered by the block beside it: the plain count would give the
        push all the territory behind the wall, which the block keeps */
     for (int d = 0; d < 4 && block && !answered; d++) {
@@ -1020,8 +1131,8 @@ static int margin_after(const board_t *b, int p, int color, int block)
         board_t block;
         memcpy(&block, &after, sizeof(block));
         board_place(&block, q, other);
-        area_count(&block, &black, &white, 0);
-        if (sign * (black - white) > sign * best) best = black - white;
+        int margin = margin_of_changed(b, a, &block);
+        if (sign * margin > sign * best) best = margin;
     }
     return best;
 }
@@ -1088,10 +1199,10 @@ static int takes(board_t *b, int p, int color)
 
 /* The swing of the border point p for `mover`, each stone answered by the block beside it: what a push into a wall
    is worth once the wall's owner answers it. */
-static int blocked_swing(const board_t *b, int p, int mover)
+static int blocked_swing(const board_t *b, const area_t *a, int p, int mover)
 {
-    int sign = mover == BLACK ? 1 : -1, mine = margin_after(b, p, mover, 1);
-    return sign * (mine - margin_after(b, p, OPPONENT(mover), 1));
+    int sign = mover == BLACK ? 1 : -1, mine = margin_after(b, a, p, mover, 1);
+    return sign * (mine - margin_after(b, a, p, OPPONENT(mover), 1));
 }
 
 /* Whether `color` playing p takes one stone as a ko. */
@@ -1119,9 +1230,9 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
     for (int step = 0, passes = 0; step < b->size * b->size && passes < 2; step++) {
         int best = -1, best_swing = DAME_SWING, urgent = -1, urgent_swing = DAME_SWING, sign = mover == BLACK ? 1 : -1;
         /* the count as the board stands, for a point only the mover may play */
-        int black, white;
-        area_count(b, &black, &white, 0);
-        int standing = black - white;
+        area_t area;
+        area_of(b, &area);
+        int standing = area.margin;
         for (int y = 1; y <= b->size; y++)
             for (int x = 1; x <= b->size; x++) {
                 int p = board_point(b, x, y);
@@ -1129,8 +1240,8 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
                 int atari = atari_on(b, p);
                 if (!atari && !between_colours(b, p)) continue;
                 int mine;
-                if (!cut_off(b, p, mover, &mine)) mine = margin_after(b, p, mover, 0);
-                int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, p, OPPONENT(mover), 0) : standing;
+                if (!cut_off(b, p, mover, &mine)) mine = margin_after(b, &area, p, mover, 0);
+                int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, &area, p, OPPONENT(mover), 0) : standing;
                 /* the other side leaves a point where its stone would lose it more than it gains, as a self-atari */
                 if (sign * theirs > sign * standing && takes(b, p, mover) && board_is_self_atari(b, p, OPPONENT(mover), 1))
                     theirs = standing;
@@ -1158,7 +1269,7 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
            is blocked: the plain count gives a push all the territory behind the wall, which the block keeps */
         if (urgent >= 0 && (PUSH_OVERCOUNT * urgent_swing >= best_swing
             || (!nearness && !settle_retakes(b, urgent, OPPONENT(mover), held) && takes_a_ko(b, urgent, OPPONENT(mover))
-                && urgent_swing > blocked_swing(b, best, mover))))
+                && urgent_swing > blocked_swing(b, &area, best, mover))))
             best = urgent;
         if (best < 0) {
             passes++;
@@ -1588,6 +1699,7 @@ void judge_owners(const board_t *b, unsigned char *owner)
     board_t position;
     memcpy(&position, b, sizeof(position));
     position.last = -1;
+    settle_forget();
     /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0, lone = -1, chain = -1, mover = position.turn;

@@ -17,15 +17,18 @@ typedef struct {
     int ko;
 } snapshot_t;
 
+/* The rows the board uses, edge rows with them: the cells past them are never read nor written. */
+static size_t used_cells(const board_t *b) { return (size_t)((b->size + 2) * b->stride); }
+
 static void save(const board_t *b, snapshot_t *s)
 {
-    memcpy(s->cell, b->cell, sizeof(s->cell));
+    memcpy(s->cell, b->cell, used_cells(b));
     s->ko = b->ko;
 }
 
 static void restore(board_t *b, const snapshot_t *s)
 {
-    memcpy(b->cell, s->cell, sizeof(s->cell));
+    memcpy(b->cell, s->cell, used_cells(b));
     b->ko = s->ko;
 }
 
@@ -37,71 +40,145 @@ static int add_unique(int *list, int n, int max, int p)
     return n;
 }
 
-/* The liberties of a chain by its stones, at most `max` of them. */
-static int liberties_of_stones(const board_t *b, const int *members, int count, int *libs, int max)
-{
-    int n = 0;
-    for (int i = 0; i < count && n < max; i++)
-        for (int d = 0; d < 4; d++) {
-            int q = board_neighbour(b, members[i], d);
-            if (b->cell[q] == EMPTY) n = add_unique(libs, n, max, q);
-        }
-    return n;
-}
-
 /* The liberties of the chain at p, at most `max` of them. */
 static int liberties_of(board_t *b, int p, int *libs, int max) { return board_liberty_list(b, p, libs, max); }
 
-/* Moves worth reading around the chain at t: its liberties, and the liberties of the other colour's chains beside
-   it that have no more than `most` liberties (to capture or save them, or to fill them in a race). Each chain is
-   walked once, its stones serving both its liberties and its neighbours. */
-static int candidates(board_t *b, int t, int most, int *moves, int max)
-{
-    int color = b->cell[t], opp = OPPONENT(color);
-    int members[BOARD_CELLS], count = board_chain(b, t, members);
-    int n = liberties_of_stones(b, members, count, moves, max);
-    unsigned char seen[BOARD_CELLS];
-    memset(seen, 0, sizeof(seen));
-    for (int i = 0; i < count; i++)
-        for (int d = 0; d < 4; d++) {
-            int q = board_neighbour(b, members[i], d);
-            if (b->cell[q] != opp || seen[q]) continue;
-            int other[BOARD_CELLS], m = board_chain(b, q, other);
-            for (int k = 0; k < m; k++) seen[other[k]] = 1;
-            int libs[SAFE_LIBERTIES + 2];
-            int l = liberties_of_stones(b, other, m, libs, most + 1);
-            if (l > most) continue;
-            for (int k = 0; k < l; k++) n = add_unique(moves, n, max, libs[k]);
-        }
-    return n;
-}
-
+/* A reading's walks mark the board in a table of their own, a new stamp per walk instead of clearing, and keep the
+   stones of the other colour beside the chain last walked whole, in the order met: the chain read is walked once a
+   move, for its liberties and its neighbours. */
 typedef struct {
     board_t *b;
     int nodes;
+    unsigned int mark[BOARD_CELLS];
+    unsigned int stamp;
+    int beside[BOARD_CELLS];
+    int besides;
 } reader_t;
 
-/* Whether the other colour captures the chain of `color` at t, the side to move given. */
-static int captures(reader_t *r, int t, int color, int attacker_to_move, int depth)
+static void reader_start(reader_t *r, board_t *b, int nodes)
+{
+    r->b = b;
+    r->nodes = nodes;
+    memset(r->mark, 0, sizeof(r->mark));
+    r->stamp = 0;
+}
+
+/* Walks the chain at p as board_liberty_list does, listing its liberties in the same order and stopping at the
+   `max`th; returns their number. With `whole`, a walk that goes through the whole chain leaves the stones of the
+   other colour beside it in r->beside, each once, in the order its stones and their neighbours are walked; they are
+   marked too. Inline, as each caller walks one
+   kind and the reading walks at every move. */
+static inline int walk(reader_t *r, int p, int whole, int *libs, int max)
+{
+    const unsigned char *cell = r->b->cell;
+    unsigned int *mark = r->mark, g = ++r->stamp;
+    const int s = r->b->stride, step[4] = { s, 1, -s, -1 };
+    int color = cell[p], opp = whole ? OPPONENT(color) : -1, stack[BOARD_CELLS], top = 0, n = 0, besides = 0;
+    stack[top++] = p;
+    mark[p] = g;
+    while (top > 0) {
+        int q = stack[--top];
+        for (int i = 0; i < 4; i++) {
+            int m = q + step[i], c = cell[m];
+            if (c == EMPTY) {
+                if (mark[m] == g) continue;
+                mark[m] = g;
+                libs[n++] = m;
+                if (n == max) return n;
+            } else if (c == color) {
+                if (mark[m] == g) continue;
+                mark[m] = g;
+                stack[top++] = m;
+            } else if (c == opp && mark[m] != g) {
+                mark[m] = g;
+                r->beside[besides++] = m;
+            }
+        }
+    }
+    if (whole) r->besides = besides;
+    return n;
+}
+
+/* Moves worth reading around a chain, whose `n` liberties (no more than `max`) are `libs` and whose stones of the
+   other colour beside it are `beside`, as its walk met them: its liberties, and the liberties of the other colour's
+   chains beside it that have no more than `most` liberties (to capture or save them, or to fill them in a race). A
+   chain beside it is walked once, from the first stone met, as its liberties' order depends on where its walk
+   starts; one with too many is left part walked, as any of its stones gives the same answer. */
+static int candidates(reader_t *r, const int *libs, int n, const int *beside, int besides, int most, int *moves, int max)
+{
+    /* the stamps of the walks below are all later than this one */
+    unsigned int walked = r->stamp;
+    for (int i = 0; i < n; i++) moves[i] = libs[i];
+    for (int i = 0; i < besides; i++) {
+        int q = beside[i], around[SAFE_LIBERTIES + 2];
+        if (r->mark[q] > walked) continue;
+        int l = walk(r, q, 0, around, most + 1);
+        if (l > most) continue;
+        for (int k = 0; k < l; k++) n = add_unique(moves, n, max, around[k]);
+    }
+    return n;
+}
+
+/* What the walk of the chain read found at a move: its liberties and, where few enough to keep, the other colour's
+   stones beside it (`besides` -1 where not kept). A stone played on none of those liberties that leaves those stones
+   standing leaves the chain, its liberties and its neighbours as they were, met in the same order: the walk after it
+   would find the same. */
+#define KEPT_BESIDE 48
+
+typedef struct {
+    int n, libs[SAFE_LIBERTIES];
+    int besides, beside[KEPT_BESIDE];
+} sight_t;
+
+static int unchanged(const board_t *b, const sight_t *v, int move, int opp)
+{
+    if (v == 0 || v->besides < 0) return 0;
+    for (int i = 0; i < v->n; i++)
+        if (v->libs[i] == move) return 0;
+    for (int i = 0; i < v->besides; i++)
+        if (b->cell[v->beside[i]] != opp) return 0;
+    return 1;
+}
+
+/* Whether the other colour captures the chain of `color` at t, the side to move given. `above` is what the walk
+   found before `move` (-1 for none) was played, null at the start. */
+static int captures(reader_t *r, int t, int color, int attacker_to_move, int depth, const sight_t *above, int move)
 {
     board_t *b = r->b;
     if (b->cell[t] != color) return 1;
-    int libs[SAFE_LIBERTIES];
-    int n = liberties_of(b, t, libs, SAFE_LIBERTIES);
-    if (n >= SAFE_LIBERTIES || depth == 0 || r->nodes <= 0) return 0;
-    r->nodes--;
     int opp = OPPONENT(color);
+    sight_t here;
+    const sight_t *v = above;
+    const int *beside;
+    int besides;
+    if (unchanged(b, above, move, opp)) {
+        beside = above->beside;
+        besides = above->besides;
+    } else {
+        here.n = walk(r, t, 1, here.libs, SAFE_LIBERTIES);
+        if (here.n >= SAFE_LIBERTIES) return 0;
+        beside = r->beside;
+        besides = r->besides;
+        here.besides = besides <= KEPT_BESIDE ? besides : -1;
+        for (int i = 0; i < here.besides; i++) here.beside[i] = beside[i];
+        v = &here;
+    }
+    int n = v->n;
+    const int *libs = v->libs;
+    if (depth == 0 || r->nodes <= 0) return 0;
+    r->nodes--;
     if (attacker_to_move && n == 1) return board_is_legal(b, libs[0], opp);
     int moves[32];
-    /* the attacker saves its own chains in atari; the defender takes them, or fills a race's liberties */
-    int m = candidates(b, t, attacker_to_move ? 1 : n + 1, moves, 32);
+    /* the attacker saves its own chains in atari; the defender takes them, or fills a race's liberties; the chain,
+       with fewer liberties than the walk's limit, was walked whole */
+    int m = candidates(r, libs, n, beside, besides, attacker_to_move ? 1 : n + 1, moves, 32);
     snapshot_t s;
     save(b, &s);
     int mover = attacker_to_move ? opp : color;
     for (int i = 0; i < m; i++) {
         if (!board_is_legal(b, moves[i], mover)) continue;
         board_place(b, moves[i], mover);
-        int taken = captures(r, t, color, !attacker_to_move, depth - 1);
+        int taken = captures(r, t, color, !attacker_to_move, depth - 1, v, moves[i]);
         restore(b, &s);
         if (attacker_to_move && taken) return 1;
         if (!attacker_to_move && !taken) return 0;
@@ -109,19 +186,79 @@ static int captures(reader_t *r, int t, int color, int attacker_to_move, int dep
     if (attacker_to_move) return 0;
     /* the defender may also wait: a move of its own might only cost it a liberty, as in a seki */
     b->ko = -1;
-    int taken = captures(r, t, color, 1, depth - 1);
+    int taken = captures(r, t, color, 1, depth - 1, v, -1);
     restore(b, &s);
     return taken;
 }
 
+/* The last readings of this thread's judgement: the settling reads every chain short of liberties again after each
+   capture, mostly with nothing changed around it, and the race, the settling and the border play read the same
+   positions. A reading depends on the cells and the question alone; the moves it tried leave the board's last stone,
+   its passes and its count of moves behind, which an entry keeps too. */
+#define RECALLED_READINGS 64
+
+typedef struct {
+    int used, size, p, attacker_first, taken, last, passes, moves;
+    uint64_t key;
+    unsigned char cell[BOARD_CELLS];
+} reading_t;
+
+static _Thread_local reading_t readings[RECALLED_READINGS];
+static _Thread_local int readings_next;
+
+void settle_forget(void)
+{
+    memset(readings, 0, sizeof(readings));
+    readings_next = 0;
+}
+
+static uint64_t reading_key(const board_t *b, int p, int attacker_first)
+{
+    size_t n = used_cells(b), i = 0;
+    uint64_t h = 0x9e3779b97f4a7c15u ^ (uint64_t)(p * 2 + attacker_first);
+    for (; i + 8 <= n; i += 8) {
+        uint64_t w;
+        memcpy(&w, b->cell + i, 8);
+        h = (h ^ w) * 0x100000001b3u;
+        h ^= h >> 29;
+    }
+    for (; i < n; i++) h = (h ^ b->cell[i]) * 0x100000001b3u;
+    return h;
+}
+
 int settle_is_captured(board_t *b, int p, int attacker_first)
 {
-    reader_t r = { b, READ_NODES };
-    int ko = b->ko, turn = b->turn;
+    uint64_t key = reading_key(b, p, attacker_first);
+    for (int i = 0; i < RECALLED_READINGS; i++) {
+        const reading_t *e = &readings[i];
+        if (!e->used || e->key != key || e->size != b->size || e->p != p || e->attacker_first != attacker_first
+            || memcmp(e->cell, b->cell, used_cells(b)) != 0) continue;
+        if (e->moves > 0) {
+            b->last = e->last;
+            b->passes = e->passes;
+            b->moves += e->moves;
+        }
+        return e->taken;
+    }
+    reader_t r;
+    reader_start(&r, b, READ_NODES);
+    int ko = b->ko, turn = b->turn, moves = b->moves;
     b->ko = -1;
-    int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH);
+    int taken = captures(&r, p, b->cell[p], attacker_first, READ_DEPTH, 0, -1);
     b->ko = ko;
     b->turn = turn;
+    reading_t *e = &readings[readings_next];
+    readings_next = (readings_next + 1) % RECALLED_READINGS;
+    e->used = 1;
+    e->key = key;
+    e->size = b->size;
+    e->p = p;
+    e->attacker_first = attacker_first;
+    e->taken = taken;
+    e->last = b->last;
+    e->passes = b->passes;
+    e->moves = b->moves - moves;
+    memcpy(e->cell, b->cell, used_cells(b));
     return taken;
 }
 
@@ -149,7 +286,12 @@ static int captured_unchanged(board_t *b, int p)
 
 int settle_race_moves(board_t *b, int p, int mover, int *found, int max)
 {
-    int owner = b->cell[p], moves[32], m = candidates(b, p, SAFE_LIBERTIES - 1, moves, 32), n = 0;
+    /* the chain walked whole, however many liberties it has, the first of them its moves */
+    reader_t r;
+    reader_start(&r, b, 0);
+    int libs[BOARD_CELLS], l = walk(&r, p, 1, libs, BOARD_CELLS);
+    int owner = b->cell[p], moves[32], n = 0;
+    int m = candidates(&r, libs, l < 32 ? l : 32, r.beside, r.besides, SAFE_LIBERTIES - 1, moves, 32);
     snapshot_t s;
     save(b, &s);
     int last = b->last, turn = b->turn;

@@ -33,6 +33,9 @@ int settle_gets_out(board_t *b, int p, int lib);
 /* Whether the other colour captures the chain at p by reading, `attacker_first` or with its owner to move. */
 int settle_is_captured(board_t *b, int p, int attacker_first);
 
+/* Forgets the readings this thread has made: each judgement starts afresh. */
+void settle_forget(void);
+
 /* The move by which `mover` wins the fight of the chain at p, which the side that moves first wins by reading: for the
    chain's owner a move after which the other colour cannot capture it moving first, for the other colour one that
    takes it or after which it is captured even with its owner to move, its stone not left in atari; -1 when there is
