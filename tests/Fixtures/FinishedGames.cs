@@ -206,6 +206,18 @@ internal static class FinishedGames
         // a seki in the race, the dame J3 the side to move's (GNU Go B+4 with Black to move, B+2 with White)
         { "a seki in a race, Black to move", BoardDiagram.MovesText(PlayerColor.Black, RaceSeki), "B+4.0" },
         { "a seki in a race, White to move", BoardDiagram.MovesText(PlayerColor.White, RaceSeki), "B+2.0" },
+        // White's eyeless corner wall and H9 against Black's H8-J8 inside, eight points in all: White to move fills
+        // nothing there without losing the race, a seki whose six empty points count for nobody (GNU Go B+52)
+        { "a seki inside an eight-point space, White to move", BoardDiagram.MovesText(PlayerColor.White,
+            "XXXXXO.O.",
+            "XXXXXO.XX",
+            "XXXXXO...",
+            "XXXXXOOOO",
+            "XXXXXXXXX",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            "X.X.X.X.X"), "B+52.0" },
         // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
         { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
         // the same with F9 left open beside it, which Black may fill at no risk
