@@ -213,7 +213,8 @@ static void set_group(const board_t *b, const reading_t *r, int group, unsigned 
         if (r->chain[p] >= 0 && b->cell[p] != EMPTY && r->group[r->chain[p]] == group) dead[p] = value;
 }
 
-void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first)
+void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first,
+    unsigned char *nobody)
 {
     /* on the stack: the referee asks from several threads at once */
     reading_t reading;
@@ -361,6 +362,7 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 set_group(b, r, g, verdict, 2);
                 for (int i = 0; i < n; i++)
                     if (b->cell[points[i]] == opp) verdict[points[i]] = 2;
+                    else nobody[points[i]] = 1;
                 continue;
             }
             /* a seki reads as a defence: the group lives; the other colour's stones in it live too when the side to
