@@ -8,10 +8,12 @@
 /* Room for liberties of the stones around an eye space outside it, where asked for, read with it as points of their
    own: the attacker fills them too, a move each, before it takes those stones, so a rectangular six in the corner
    with two liberties outside lives. */
-#define REGION_MAX (EYE_SPACE_MAX + 1)
+#define REGION_MAX (HELD_SPACE_MAX + 1)
 /* A corner region read for the bent four is smaller: the shapes the rules name. */
 #define CORNER_MAX 6
 #define SEARCH_DEPTH 28
+/* A space a point bigger, with stones of the attacker's in it to sacrifice, takes longer to fill. */
+#define HELD_DEPTH 32
 /* Chains around one eye space read apart. */
 #define WALLS_MAX 8
 
@@ -398,7 +400,7 @@ void eye_space_fight(board_t *b, const int *points, int n, int color, int banles
     int *attacked, int *defended)
 {
     *attacked = *defended = 0;
-    if (n < 1 || n > EYE_SPACE_MAX) return;
+    if (n < 1 || n > HELD_SPACE_MAX) return;
     int index[BOARD_CELLS], wall_of[BOARD_CELLS], all[REGION_MAX], inside = n;
     for (int p = 0; p < BOARD_CELLS; p++) index[p] = wall_of[p] = -1;
     for (int i = 0; i < n; i++) {
@@ -419,7 +421,7 @@ void eye_space_fight(board_t *b, const int *points, int n, int color, int banles
             for (int j = 0; j < m; j++)
                 for (int e = 0; e < 4; e++) {
                     int s = board_neighbour(b, members[j], e);
-                    if (b->cell[s] != EMPTY || index[s] >= 0 || n == REGION_MAX || n == inside + outside) continue;
+                    if (b->cell[s] != EMPTY || index[s] >= 0 || n == EYE_SPACE_MAX + 1 || n == inside + outside) continue;
                     index[s] = n;
                     all[n++] = s;
                 }
@@ -435,7 +437,7 @@ void eye_space_fight(board_t *b, const int *points, int n, int color, int banles
     if (mouth >= 0 && index[mouth] >= 0) r.anchored |= 1 << index[mouth];
     int ban = banless == color ? DEFENDER : banless == OPPONENT(color) ? ATTACKER : FREE, first, result;
     if (!recall(&r, cell, ban, &result, &first)) {
-        result = outcome(&r, cell, ban, SEARCH_DEPTH, &first);
+        result = outcome(&r, cell, ban, inside > EYE_SPACE_MAX ? HELD_DEPTH : SEARCH_DEPTH, &first);
         remember(&r, cell, ban, result, first);
     }
     *attacked = result == SEKI ? -2 : result == DEFENDER_WINS ? -1 : result;

@@ -12,8 +12,10 @@ int corner_ko_is_dead(board_t *b, int wall, const unsigned char *dead, int *insi
 
 /* Points of an eye space read move by move. */
 #define EYE_SPACE_MAX 7
+/* An eye space read that holds stones of the other colour may be a point bigger. */
+#define HELD_SPACE_MAX (EYE_SPACE_MAX + 1)
 
-/* The fight inside the region `points` (n of them, at most EYE_SPACE_MAX, none of `color`) that the stones of `color`
+/* The fight inside the region `points` (n of them, at most HELD_SPACE_MAX, none of `color`) that the stones of `color`
    around it enclose, read as a board of its own: each chain around is taken once its liberties in the region are
    filled, and the first `outside` of their liberties outside it (where the reading has room for them), the other
    colour's stones there joining its living stones; *attacked gets it with the other colour moving first, *defended

@@ -1660,7 +1660,7 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
             memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
             dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         }
-        life_read(&settled, dead, mover, owned, runs, pass == 0);
+        life_read(&settled, dead, mover, owned, runs, pass == 0, nobody);
         keep_seki(&settled, dead, nobody);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         else unspare_lost(&settled, dead, spared);

@@ -188,6 +188,14 @@ static void pocket_fight(board_t *b, const int *points, int n, int mouth, int co
     *defended = -1;
 }
 
+/* Whether the region holds a stone of `color`. */
+static int holds(const board_t *b, const reading_t *r, int region, int color)
+{
+    for (int p = 0; p < BOARD_CELLS; p++)
+        if (r->region[p] == region && b->cell[p] == color) return 1;
+    return 0;
+}
+
 typedef struct {
     int group, color, weight;
 } fight_t;
@@ -205,7 +213,8 @@ static void set_group(const board_t *b, const reading_t *r, int group, unsigned 
         if (r->chain[p] >= 0 && b->cell[p] != EMPTY && r->group[r->chain[p]] == group) dead[p] = value;
 }
 
-void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first)
+void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first,
+    unsigned char *nobody)
 {
     /* on the stack: the referee asks from several threads at once */
     reading_t reading;
@@ -315,7 +324,7 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                     if (r->chain[p] >= 0 && b->cell[p] == color && r->alive[r->chain[p]]) verdict[p] = 2;
                 continue;
             }
-            int points[EYE_SPACE_MAX], n = 0, mouth = -1;
+            int points[HELD_SPACE_MAX], n = 0, mouth = -1;
             /* an eye space open onto the other colour's stones at one point is read too, from a stone at its mouth */
             int pocket = !shut && eye_spaces == 0 && open_pocket(b, r, g, color, dead, points, &n, &mouth);
             if (!pocket && (!shut || eye_spaces > 1)) continue;
@@ -332,7 +341,7 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 if (!race) set_group(b, r, g, verdict, 1);
                 continue;
             }
-            if (!pocket && r->size[eye] > EYE_SPACE_MAX) continue;
+            if (!pocket && r->size[eye] > (r->living[eye] || !holds(b, r, eye, opp) ? EYE_SPACE_MAX : HELD_SPACE_MAX)) continue;
             if (!pocket)
                 for (int p = 0; p < BOARD_CELLS; p++)
                     if (r->region[p] == eye) points[n++] = p;
@@ -344,6 +353,17 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
             } else {
                 eye_space_fight(b, points, n, color, opp, -1, 0, &attacked, &defended);
                 eye_space_fight(b, points, n, color, color, -1, 0, &attacked2, &defended2);
+            }
+            /* a space bigger than the rest, holding the other colour's stones, is read only for the seki the group
+               makes moving first, which it does on its turn: the reading counts any chain around taken as the group's
+               death, and of a big space's many walls one may go alone */
+            if (n > EYE_SPACE_MAX) {
+                if (mover != color || defended != -2 || defended2 != -2) continue;
+                set_group(b, r, g, verdict, 2);
+                for (int i = 0; i < n; i++)
+                    if (b->cell[points[i]] == opp) verdict[points[i]] = 2;
+                    else nobody[points[i]] = 1;
+                continue;
             }
             /* a seki reads as a defence: the group lives; the other colour's stones in it live too when the side to
                move leaves a seki there whatever the ko */

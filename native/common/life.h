@@ -10,7 +10,9 @@
    fights whoever moves first wins go to the sides in turn from `mover`, the biggest first; a group shut in with no
    eye space among the other colour's living stones is dead. owned[c][p] counts the play-outs, `runs` of them, that
    ended with p in colour c's area. A second look (`first` 0), once the first look's dead are off, keeps the fights
-   the first gave out as they were given. */
-void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first);
+   the first gave out as they were given. The empty points of a seki found in a space holding the other colour's
+   stones are marked 1 in nobody[]: they count for neither side. */
+void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first,
+    unsigned char *nobody);
 
 #endif

@@ -65,8 +65,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 96; on those 72, its winner in 71 and its margin in 69.
-    public const float LooseWinners = 147f / 150, LooseMargins = 96f / 150;
+    // margin within a point in 97; on those 72, its winner in 71 and its margin in 69.
+    public const float LooseWinners = 147f / 150, LooseMargins = 97f / 150;
     public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 69f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
@@ -206,6 +206,18 @@ internal static class FinishedGames
         // a seki in the race, the dame J3 the side to move's (GNU Go B+4 with Black to move, B+2 with White)
         { "a seki in a race, Black to move", BoardDiagram.MovesText(PlayerColor.Black, RaceSeki), "B+4.0" },
         { "a seki in a race, White to move", BoardDiagram.MovesText(PlayerColor.White, RaceSeki), "B+2.0" },
+        // White's eyeless corner wall and H9 against Black's H8-J8 inside, eight points in all: White to move fills
+        // nothing there without losing the race, a seki whose six empty points count for nobody (GNU Go B+52)
+        { "a seki inside an eight-point space, White to move", BoardDiagram.MovesText(PlayerColor.White,
+            "XXXXXO.O.",
+            "XXXXXO.XX",
+            "XXXXXO...",
+            "XXXXXOOOO",
+            "XXXXXXXXX",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            "X.X.X.X.X"), "B+52.0" },
         // White's corner lives only by a ko that Black starts when it likes and White never can: all 81 points Black's
         { "bent four in the corner", BoardDiagram.MovesText(Corner(".XX.OX.X.")), "B+74.0" },
         // the same with F9 left open beside it, which Black may fill at no risk
