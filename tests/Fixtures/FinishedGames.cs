@@ -65,8 +65,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 97; on those 72, its winner in 71 and its margin in 69.
-    public const float LooseWinners = 147f / 150, LooseMargins = 97f / 150;
+    // margin within a point in 98; on those 72, its winner in 71 and its margin in 69.
+    public const float LooseWinners = 147f / 150, LooseMargins = 98f / 150;
     public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 69f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
