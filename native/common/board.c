@@ -216,13 +216,7 @@ int board_place(board_t *b, int p, int color)
             walked = b->generation;
         }
     }
-    /* A lone stone that captured exactly one stone forbids the point at once, even with
-       other liberties of its own: the game's rules count ko that way. */
-    b->ko = (total == 1 && lonely) ? ko : -1;
-    b->last = p;
-    b->passes = 0;
-    b->turn = opp;
-    b->moves++;
+    board_stone_played(b, p, color, lonely, total, ko);
     return total;
 }
 

@@ -85,6 +85,18 @@ int board_near_two_liberties(const board_t *b, int p, int color);
 /* Playing p would leave the mover's chain of at least `stones` stones with one liberty, capturing nothing. */
 int board_is_self_atari(board_t *b, int p, int color, int stones);
 
+/* What a stone of `color` at p leaves besides its captures: `taken` stones taken, `ko` the point of the last lone stone
+   taken. A lone stone that took exactly one stone forbids the point at once, even with other liberties of its own:
+   the game's rules count ko that way. */
+static inline void board_stone_played(board_t *b, int p, int color, int lonely, int taken, int ko)
+{
+    b->ko = (taken == 1 && lonely) ? ko : -1;
+    b->last = p;
+    b->passes = 0;
+    b->turn = OPPONENT(color);
+    b->moves++;
+}
+
 /* Places a stone as the rules do: captures, ko point, no legality test. Returns stones captured. */
 int board_place(board_t *b, int p, int color);
 void board_pass(board_t *b);

@@ -318,12 +318,7 @@ PLAYOUT_HOT int chains_place(chains_t *c, int p, int color)
         if (removed == 1) ko = others[j];
         total += removed;
     }
-    /* as board_place: a lone stone that took one stone forbids the point at once */
-    b->ko = (total == 1 && lonely) ? ko : -1;
-    b->last = p;
-    b->passes = 0;
-    b->turn = opp;
-    b->moves++;
+    board_stone_played(b, p, color, lonely, total, ko);
     return total;
 }
 
