@@ -21,6 +21,12 @@ enum { FREE = 0, DEFENDER = 1, ATTACKER = 2 };
 /* A seki ranks between the two: the attacker's stones stay, and so does the wall. */
 enum { ATTACKER_WINS = 1, UNKNOWN = 0, SEKI = -1, DEFENDER_WINS = -2 };
 
+/* A state's result + 3, known within `depth` moves; 0 when not searched. */
+typedef struct {
+    signed char result;
+    unsigned char depth;
+} memo_t;
+
 typedef struct {
     int n;
     int touch[REGION_MAX];    /* the points a point touches, as bits */
@@ -33,16 +39,11 @@ typedef struct {
                       stones outside and stays */
     int twin[REGION_MAX];   /* for a liberty outside, an earlier one it is as good as (-1 for none): played first */
     int banless;   /* the side whose threats let it retake a ko at once */
-    signed char *memo;  /* per state: result + 3 at a depth, 0 when not searched */
-    unsigned char *memo_depth;
+    int all;       /* every point of the region, as bits */
+    int weight[1 << REGION_MAX];   /* per set of points: the sum of their powers, a position's number from its sets */
+    memo_t *memo;  /* per state */
+    unsigned char *wall_memo;   /* per position: 0 not asked, 1 every wall stands, 2 a wall is off */
 } region_t;
-
-static int code_of(const region_t *r, const unsigned char *cell)
-{
-    int code = 0;
-    for (int i = r->n - 1; i >= 0; i--) code = code * 3 + cell[i];
-    return code;
-}
 
 /* Sets of the region's points are bits, 1 << i for the point i: the points of each colour, by colour. */
 static void points_of(const region_t *r, const unsigned char *cell, int *sets)
@@ -120,13 +121,12 @@ static int wall_taken(const region_t *r, int free, int defender)
     return 0;
 }
 
-/* Plays at i, `sets` the points of each colour before; -1 when illegal, else the number captured (a wall counts as
-   REGION_MAX + 1), their points in *captured. */
-static int place(const region_t *r, unsigned char *cell, const int *sets, int i, int color, int *ko, int *captured)
+/* Plays at i on `sets`, the points of each colour, which get the points after; -1 when illegal, else the number
+   captured (a wall counts as REGION_MAX + 1), their points in *captured. */
+static int place(const region_t *r, int *sets, int i, int color, int *ko, int *captured)
 {
     int opp = 3 - color, own = sets[color], other = sets[opp], free = sets[FREE] & ~(1 << i), taken = 0;
     int lonely = !(color == DEFENDER && r->walled[i]) && !(r->touch[i] & own);
-    cell[i] = (unsigned char)color;
     own |= 1 << i;
     *captured = 0;
     for (int near = r->touch[i] & other; near; near &= near - 1) {
@@ -137,14 +137,20 @@ static int place(const region_t *r, unsigned char *cell, const int *sets, int i,
         if ((r->beside[chain] & free) || (opp == DEFENDER && r->walls_of[chain])
             || (opp == ATTACKER && (chain & r->anchored)))
             continue;
-        for (int j = 0; j < r->n; j++)
-            if (chain >> j & 1) cell[j] = FREE;
         taken += count_of(chain);
         other &= ~chain;
         free |= chain;
         *captured |= chain;
     }
-    if (color == ATTACKER && wall_taken(r, free, other)) return REGION_MAX + 1;
+    sets[color] = own;
+    sets[opp] = other;
+    sets[FREE] = free;
+    if (color == ATTACKER) {
+        /* whether a wall is off depends on the position alone, which the search meets again and again */
+        unsigned char *known = &r->wall_memo[r->weight[other] + 2 * r->weight[own]];
+        if (!*known) *known = (unsigned char)(1 + wall_taken(r, free, other));
+        if (*known == 2) return REGION_MAX + 1;
+    }
     int chain = chain_in(r, 1 << i, own);
     if (!(r->beside[chain] & free) && !(color == ATTACKER && (chain & r->anchored))) {
         int walls = color == DEFENDER ? r->walls_of[chain] : 0;
@@ -158,42 +164,33 @@ static int place(const region_t *r, unsigned char *cell, const int *sets, int i,
     return taken;
 }
 
-/* Can the attacker take the wall off, the mover to play? `code` is the position's number, code_of(cell). */
-static int search(region_t *r, unsigned char *cell, int code, int mover, int ko, int passes, int depth)
+/* Can the attacker take the wall off, the mover to play? The position is its sets of points by colour, kept as bits
+   rather than a board: a move and its undo are a few masks. */
+static int search(region_t *r, int defender, int attacker, int mover, int ko, int passes, int depth)
 {
-    if (passes >= 2) {
-        for (int i = 0; i < r->n; i++)
-            if (cell[i] == ATTACKER && !(r->anchored >> i & 1)) return SEKI;
-        return DEFENDER_WINS;
-    }
+    if (passes >= 2) return attacker & ~r->anchored ? SEKI : DEFENDER_WINS;
     if (depth == 0) return UNKNOWN;
+    int code = r->weight[defender] + 2 * r->weight[attacker];
     int key = ((code * (REGION_MAX + 1) + ko + 1) * 2 + (mover == ATTACKER)) * 2 + passes;
     /* a result known within fewer moves stays true with more, so one not known within more is not within fewer */
-    int known = r->memo[key] - 3;
-    if (r->memo[key] && (known != UNKNOWN ? r->memo_depth[key] <= depth : r->memo_depth[key] >= depth))
-        return known;
-    int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS, sets[3];
-    points_of(r, cell, sets);
+    memo_t *memo = &r->memo[key];
+    int known = memo->result - 3;
+    if (memo->result && (known != UNKNOWN ? memo->depth <= depth : memo->depth >= depth)) return known;
+    int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS, free = r->all & ~(defender | attacker);
     for (int i = 0; i < r->n && best != (mover == ATTACKER ? ATTACKER_WINS : DEFENDER_WINS); i++) {
-        if (cell[i] != FREE || (i == ko && mover != r->banless) || (r->twin[i] >= 0 && cell[r->twin[i]] == FREE))
+        if (!(free >> i & 1) || (i == ko && mover != r->banless) || (r->twin[i] >= 0 && (free >> r->twin[i] & 1)))
             continue;
-        unsigned char next[REGION_MAX];
-        memcpy(next, cell, sizeof(next));
-        int next_ko = -1, captured, taken = place(r, next, sets, i, mover, &next_ko, &captured);
+        int sets[3] = { free, defender, attacker };
+        int next_ko = -1, captured, taken = place(r, sets, i, mover, &next_ko, &captured);
         if (taken < 0) continue;
         int result = ATTACKER_WINS;
-        if (taken <= REGION_MAX) {
-            int next_code = code + mover * r->power[i];
-            for (int j = 0; j < r->n; j++)
-                if (captured >> j & 1) next_code -= (3 - mover) * r->power[j];
-            result = search(r, next, next_code, 3 - mover, next_ko, 0, depth - 1);
-        }
+        if (taken <= REGION_MAX) result = search(r, sets[DEFENDER], sets[ATTACKER], 3 - mover, next_ko, 0, depth - 1);
         if (mover == ATTACKER ? result > best : result < best) best = result;
     }
-    int passed = search(r, cell, code, 3 - mover, -1, passes + 1, depth - 1);
+    int passed = search(r, defender, attacker, 3 - mover, -1, passes + 1, depth - 1);
     if (mover == ATTACKER ? passed > best : passed < best) best = passed;
-    r->memo[key] = (signed char)(best + 3);
-    r->memo_depth[key] = (unsigned char)depth;
+    memo->result = (signed char)(best + 3);
+    memo->depth = (unsigned char)depth;
     return best;
 }
 
@@ -204,18 +201,22 @@ static int outcome(const region_t *shape, const unsigned char *cell, int banless
     region_t r = *shape;
     int states = 1;
     for (int i = 0; i < r.n; i++) states *= 3;
-    size_t size = (size_t)states * (REGION_MAX + 1) * 4;
     r.banless = banless;
-    r.memo = calloc(size, 1);
-    r.memo_depth = calloc(size, 1);
-    unsigned char start[REGION_MAX];
-    memcpy(start, cell, sizeof(start));
-    int ready = r.memo && r.memo_depth;
-    int code = code_of(&r, start);
-    int result = ready ? search(&r, start, code, ATTACKER, -1, 0, depth) : UNKNOWN;
-    if (defender_first) *defender_first = ready ? search(&r, start, code, DEFENDER, -1, 0, depth) : UNKNOWN;
+    r.all = (1 << r.n) - 1;
+    for (int set = 1; set <= r.all; set++) {
+        int low = set & -set, i = 0;
+        while (low >> i != 1) i++;
+        r.weight[set] = r.weight[set & ~low] + r.power[i];
+    }
+    r.memo = calloc((size_t)states * (REGION_MAX + 1) * 4, sizeof(memo_t));
+    r.wall_memo = calloc((size_t)states, 1);
+    int ready = r.memo && r.wall_memo, sets[3];
+    points_of(&r, cell, sets);
+    int result = ready ? search(&r, sets[DEFENDER], sets[ATTACKER], ATTACKER, -1, 0, depth) : UNKNOWN;
+    if (defender_first)
+        *defender_first = ready ? search(&r, sets[DEFENDER], sets[ATTACKER], DEFENDER, -1, 0, depth) : UNKNOWN;
     free(r.memo);
-    free(r.memo_depth);
+    free(r.wall_memo);
     return result;
 }
 
