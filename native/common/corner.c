@@ -41,6 +41,8 @@ typedef struct {
     int banless;   /* the side whose threats let it retake a ko at once */
     int all;       /* every point of the region, as bits */
     int weight[1 << REGION_MAX];   /* per set of points: the sum of their powers, a position's number from its sets */
+    int movable[1 << REGION_MAX];  /* per set of free points: those worth a move, each twin left until its earlier one
+                                      is filled */
     memo_t *memo;  /* per state */
     unsigned char *wall_memo;   /* per position: 0 not asked, 1 every wall stands, 2 a wall is off */
 } region_t;
@@ -176,11 +178,13 @@ static int search(region_t *r, int defender, int attacker, int mover, int ko, in
     memo_t *memo = &r->memo[key];
     int known = memo->result - 3;
     if (memo->result && (known != UNKNOWN ? memo->depth <= depth : memo->depth >= depth)) return known;
-    int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS, free = r->all & ~(defender | attacker);
-    for (int i = 0; i < r->n && best != (mover == ATTACKER ? ATTACKER_WINS : DEFENDER_WINS); i++) {
-        if (!(free >> i & 1) || (i == ko && mover != r->banless) || (r->twin[i] >= 0 && (free >> r->twin[i] & 1)))
-            continue;
-        int sets[3] = { free, defender, attacker };
+    int best = mover == ATTACKER ? DEFENDER_WINS : ATTACKER_WINS;
+    int goal = mover == ATTACKER ? ATTACKER_WINS : DEFENDER_WINS;
+    int free = r->all & ~(defender | attacker), moves = r->movable[free];
+    if (ko >= 0 && mover != r->banless) moves &= ~(1 << ko);
+    /* in the points' order: with results known to a depth, the order decides what a search finds */
+    for (; moves && best != goal; moves &= moves - 1) {
+        int i = __builtin_ctz(moves), sets[3] = { free, defender, attacker };
         int next_ko = -1, captured, taken = place(r, sets, i, mover, &next_ko, &captured);
         if (taken < 0) continue;
         int result = ATTACKER_WINS;
@@ -207,6 +211,11 @@ static int outcome(const region_t *shape, const unsigned char *cell, int banless
         int low = set & -set, i = 0;
         while (low >> i != 1) i++;
         r.weight[set] = r.weight[set & ~low] + r.power[i];
+    }
+    for (int free = 0; free <= r.all; free++) {
+        r.movable[free] = free;
+        for (int i = 0; i < r.n; i++)
+            if (r.twin[i] >= 0 && (free >> r.twin[i] & 1)) r.movable[free] &= ~(1 << i);
     }
     r.memo = calloc((size_t)states * (REGION_MAX + 1) * 4, sizeof(memo_t));
     r.wall_memo = calloc((size_t)states, 1);
