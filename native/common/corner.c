@@ -44,7 +44,7 @@ typedef struct {
     int movable[1 << REGION_MAX];  /* per set of free points: those worth a move, each twin left until its earlier one
                                       is filled */
     memo_t *memo;  /* per state */
-    unsigned char *wall_memo;   /* per position: 0 not asked, 1 every wall stands, 2 a wall is off */
+    unsigned *move_memo;   /* per position, point and mover: the move's outcome, 0 not yet played */
 } region_t;
 
 /* Sets of the region's points are bits, 1 << i for the point i: the points of each colour, by colour. */
@@ -147,12 +147,7 @@ static int place(const region_t *r, int *sets, int i, int color, int *ko, int *c
     sets[color] = own;
     sets[opp] = other;
     sets[FREE] = free;
-    if (color == ATTACKER) {
-        /* whether a wall is off depends on the position alone, which the search meets again and again */
-        unsigned char *known = &r->wall_memo[r->weight[other] + 2 * r->weight[own]];
-        if (!*known) *known = (unsigned char)(1 + wall_taken(r, free, other));
-        if (*known == 2) return REGION_MAX + 1;
-    }
+    if (color == ATTACKER && wall_taken(r, free, other)) return REGION_MAX + 1;
     int chain = chain_in(r, 1 << i, own);
     if (!(r->beside[chain] & free) && !(color == ATTACKER && (chain & r->anchored))) {
         int walls = color == DEFENDER ? r->walls_of[chain] : 0;
@@ -164,6 +159,28 @@ static int place(const region_t *r, int *sets, int i, int color, int *ko, int *c
         for (int m = 0; m < r->n; m++)
             if (*captured >> m & 1) *ko = m;
     return taken;
+}
+
+/* A move's outcome, as place() gives it, packed: the defender's points after it in the low REGION_MAX bits, the
+   attacker's in the next REGION_MAX, the ko point + 1 in the next 4; a bit above them so that 0 is never an outcome,
+   and one each for a move that may not be played and one that takes a wall. */
+#define MOVE_POINTS ((1u << REGION_MAX) - 1)
+#define MOVE_KNOWN (1u << (2 * REGION_MAX + 4))
+#define MOVE_ILLEGAL (MOVE_KNOWN << 1 | MOVE_KNOWN)
+#define MOVE_TAKES_WALL (MOVE_KNOWN << 2 | MOVE_KNOWN)
+
+/* The mover playing i in the position numbered `code`: the search plays the same move in the same position many times
+   over (with another ko, passes or depth), so each is placed once and kept. */
+static unsigned played(region_t *r, int code, int defender, int attacker, int i, int mover)
+{
+    unsigned *known = &r->move_memo[(code * r->n + i) * 2 + (mover == ATTACKER)];
+    if (*known) return *known;
+    int sets[3] = { r->all & ~(defender | attacker), defender, attacker };
+    int ko = -1, captured, taken = place(r, sets, i, mover, &ko, &captured);
+    *known = taken < 0 ? MOVE_ILLEGAL : taken > REGION_MAX ? MOVE_TAKES_WALL
+        : MOVE_KNOWN | (unsigned)sets[DEFENDER] | (unsigned)sets[ATTACKER] << REGION_MAX
+            | (unsigned)(ko + 1) << 2 * REGION_MAX;
+    return *known;
 }
 
 /* Can the attacker take the wall off, the mover to play? The position is its sets of points by colour, kept as bits
@@ -184,11 +201,13 @@ static int search(region_t *r, int defender, int attacker, int mover, int ko, in
     if (ko >= 0 && mover != r->banless) moves &= ~(1 << ko);
     /* in the points' order: with results known to a depth, the order decides what a search finds */
     for (; moves && best != goal; moves &= moves - 1) {
-        int i = __builtin_ctz(moves), sets[3] = { free, defender, attacker };
-        int next_ko = -1, captured, taken = place(r, sets, i, mover, &next_ko, &captured);
-        if (taken < 0) continue;
+        int i = __builtin_ctz(moves);
+        unsigned move = played(r, code, defender, attacker, i, mover);
+        if (move == MOVE_ILLEGAL) continue;
         int result = ATTACKER_WINS;
-        if (taken <= REGION_MAX) result = search(r, sets[DEFENDER], sets[ATTACKER], 3 - mover, next_ko, 0, depth - 1);
+        if (move != MOVE_TAKES_WALL)
+            result = search(r, (int)(move & MOVE_POINTS), (int)(move >> REGION_MAX & MOVE_POINTS), 3 - mover,
+                (int)(move >> 2 * REGION_MAX & 15) - 1, 0, depth - 1);
         if (mover == ATTACKER ? result > best : result < best) best = result;
     }
     int passed = search(r, defender, attacker, 3 - mover, -1, passes + 1, depth - 1);
@@ -218,14 +237,14 @@ static int outcome(const region_t *shape, const unsigned char *cell, int banless
             if (r.twin[i] >= 0 && (free >> r.twin[i] & 1)) r.movable[free] &= ~(1 << i);
     }
     r.memo = calloc((size_t)states * (REGION_MAX + 1) * 4, sizeof(memo_t));
-    r.wall_memo = calloc((size_t)states, 1);
-    int ready = r.memo && r.wall_memo, sets[3];
+    r.move_memo = calloc((size_t)states * (size_t)r.n * 2, sizeof(unsigned));
+    int ready = r.memo && r.move_memo, sets[3];
     points_of(&r, cell, sets);
     int result = ready ? search(&r, sets[DEFENDER], sets[ATTACKER], ATTACKER, -1, 0, depth) : UNKNOWN;
     if (defender_first)
         *defender_first = ready ? search(&r, sets[DEFENDER], sets[ATTACKER], DEFENDER, -1, 0, depth) : UNKNOWN;
     free(r.memo);
-    free(r.wall_memo);
+    free(r.move_memo);
     return result;
 }
 
