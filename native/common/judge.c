@@ -1542,6 +1542,21 @@ static int lone_move_holds(const board_t *b, int p, int move, int mover)
     return b->cell[p] == mover ? 8 * owned[OPPONENT(mover)][p] < runs : 2 * owned[mover][p] > runs;
 }
 
+/* Plays on `after`, where `mover` has just played `move`, the other side's answer to an atari that stone gives: the
+   chain in atari beside it extended on its one liberty, where that gets it out. */
+static void answer_atari_of(board_t *after, int move, int mover)
+{
+    int other = OPPONENT(mover);
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(after, move, d), lib = -1;
+        if (after->cell[q] != other || board_liberties(after, q, 2, &lib) != 1 || !board_is_legal(after, lib, other)
+            || board_liberties_after(after, q, lib, 2) < 2)
+            continue;
+        board_place(after, lib, other);
+        return;
+    }
+}
+
 /* The first move off its chain's own liberties by which `mover` saves the chain at p by reading, where play-outs from
    it take the chain in under a quarter of them: the reading's first saving move, a liberty of the chain's own that
    only lengthens it, may not hold where a liberty of the other side's chain beside it does; -1 for none. `work` is a
@@ -1557,6 +1572,9 @@ static int saving_move(const board_t *b, board_t *work, int p, int mover)
         board_t after;
         memcpy(&after, b, sizeof(after));
         board_place(&after, moves[i], mover);
+        /* a saving stone that gives an atari is judged once the atari is answered: half the play-outs let `mover`
+           take the chain in atari first, and side with the saving for that */
+        answer_atari_of(&after, moves[i], mover);
         after.last = -1;
         unsigned char dead[BOARD_CELLS];
         int owned[3][BOARD_CELLS], runs = 0;
