@@ -407,6 +407,19 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
     return 0;
 }
 
+/* Whether the living stones of the chain at p's colour in the room it reaches are lone stones alone: with no wall of
+   their own, the eye they begin in the other side's area is that side's to fill or cut whoever moves first. */
+static int lone_stones_only(const board_t *b, const int *chain, const unsigned char *dead, const int *stones, int p)
+{
+    unsigned char reached[BOARD_CELLS], visited[BOARD_CELLS];
+    memset(reached, 0, sizeof(reached));
+    memset(visited, 0, sizeof(visited));
+    room_of(b, dead, p, reached, visited);
+    for (int q = 0; q < BOARD_CELLS; q++)
+        if (visited[q] && b->cell[q] == b->cell[p] && !dead[q] && stones[chain[q]] > 1) return 0;
+    return 1;
+}
+
 /* Marks in fighter[] the living chains of the other colour beside the group of the chain at p, at its stones or its
    liberties, that are taken in a quarter of the play-outs or more: stones the group fights, which the play-outs take
    about as often; returns whether there is one. */
@@ -616,8 +629,10 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             int p = points[k];
             if (chain[p] != p || dead[p]) continue;
             /* an eye begun beside a group the other side's strong stones wall in is no room with that side to move:
-               the play-outs answer no attack on it, and let it live in most of them */
-            int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
+               the play-outs answer no attack on it, and let it live in most of them; nor, whoever moves, one begun by
+               lone stones alone */
+            int begun = (attacker != OPPONENT(b->cell[p]) && !lone_stones_only(b, chain, dead, stones, p))
+                || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
             if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
             /* nor is a chain closed in by a weak chain it fights: which of the two dies is a fight the play-outs leave
                open, and its side, where it moves first, wins it; with the other side to move both stay */
