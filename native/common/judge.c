@@ -407,6 +407,19 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
     return 0;
 }
 
+/* Whether the living stones of the chain at p's colour in the room it reaches are lone stones alone: with no wall of
+   their own, the eye they begin in the other side's area is that side's to fill or cut whoever moves first. */
+static int lone_stones_only(const board_t *b, const int *chain, const unsigned char *dead, const int *stones, int p)
+{
+    unsigned char reached[BOARD_CELLS], visited[BOARD_CELLS];
+    memset(reached, 0, sizeof(reached));
+    memset(visited, 0, sizeof(visited));
+    room_of(b, dead, p, reached, visited);
+    for (int q = 0; q < BOARD_CELLS; q++)
+        if (visited[q] && b->cell[q] == b->cell[p] && !dead[q] && stones[chain[q]] > 1) return 0;
+    return 1;
+}
+
 /* Marks in fighter[] the living chains of the other colour beside the group of the chain at p, at its stones or its
    liberties, that are taken in a quarter of the play-outs or more: stones the group fights, which the play-outs take
    about as often; returns whether there is one. */
@@ -616,8 +629,10 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             int p = points[k];
             if (chain[p] != p || dead[p]) continue;
             /* an eye begun beside a group the other side's strong stones wall in is no room with that side to move:
-               the play-outs answer no attack on it, and let it live in most of them */
-            int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
+               the play-outs answer no attack on it, and let it live in most of them; nor, whoever moves, one begun by
+               lone stones alone */
+            int begun = (attacker != OPPONENT(b->cell[p]) && !lone_stones_only(b, chain, dead, stones, p))
+                || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
             if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
             /* nor is a chain closed in by a weak chain it fights: which of the two dies is a fight the play-outs leave
                open, and its side, where it moves first, wins it; with the other side to move both stay */
@@ -1542,6 +1557,21 @@ static int lone_move_holds(const board_t *b, int p, int move, int mover)
     return b->cell[p] == mover ? 8 * owned[OPPONENT(mover)][p] < runs : 2 * owned[mover][p] > runs;
 }
 
+/* Plays on `after`, where `mover` has just played `move`, the other side's answer to an atari that stone gives: the
+   chain in atari beside it extended on its one liberty, where that gets it out. */
+static void answer_atari_of(board_t *after, int move, int mover)
+{
+    int other = OPPONENT(mover);
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(after, move, d), lib = -1;
+        if (after->cell[q] != other || board_liberties(after, q, 2, &lib) != 1 || !board_is_legal(after, lib, other)
+            || board_liberties_after(after, q, lib, 2) < 2)
+            continue;
+        board_place(after, lib, other);
+        return;
+    }
+}
+
 /* The first move off its chain's own liberties by which `mover` saves the chain at p by reading, where play-outs from
    it take the chain in under a quarter of them: the reading's first saving move, a liberty of the chain's own that
    only lengthens it, may not hold where a liberty of the other side's chain beside it does; -1 for none. `work` is a
@@ -1557,6 +1587,9 @@ static int saving_move(const board_t *b, board_t *work, int p, int mover)
         board_t after;
         memcpy(&after, b, sizeof(after));
         board_place(&after, moves[i], mover);
+        /* a saving stone that gives an atari is judged once the atari is answered: half the play-outs let `mover`
+           take the chain in atari first, and side with the saving for that */
+        answer_atari_of(&after, moves[i], mover);
         after.last = -1;
         unsigned char dead[BOARD_CELLS];
         int owned[3][BOARD_CELLS], runs = 0;

@@ -656,6 +656,19 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, LoneCornerStone), "B+74.0" },
         { "a lone stone in the corner of a game passed early, White to move",
             BoardDiagram.MovesText(PlayerColor.White, LoneCornerStone), "B+74.0" },
+        // White's lone stones A5, B4, C3 and B2 in Black's lower left corner begin an eye at B3 between them, but with
+        // no wall of their own Black fills or cuts it whoever moves first (GNU Go: B+74 with White to move)
+        { "lone stones that begin an eye inside the other side's corner, their side to move",
+            BoardDiagram.MovesText(PlayerColor.White,
+            "..XX.....",
+            ".OOXO.OOX",
+            "O..X...X.",
+            ".X...OOOX",
+            "OXX.XXXXX",
+            ".O.XO....",
+            "..OXOOX..",
+            ".O.XOXX..",
+            "...O....."), "B+74.0" },
     };
 
     /// <summary>
@@ -705,6 +718,40 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, RaceOfThreeStones), "W+54.5" },
         { "a chain of three stones that the side to move saves in a race",
             BoardDiagram.MovesText(PlayerColor.Black, RaceOfThreeStones), "W+20.5" },
+        // White's five stones from C8 to D6 have two liberties, A6 and D5, inside Black's group on the left: White to
+        // move would save them at B9, an atari on Black's C10-C9, but Black answers at B10 and they die still (GNU Go:
+        // B+35.5 whoever moves first)
+        { "a saving stone whose atari the other side answers saves nothing", BoardDiagram.MovesText(PlayerColor.White,
+            ".XXXO........",
+            "..XOO....X...",
+            ".XOO.O..O.O..",
+            "..XOOXO...XO.",
+            "..XOXXO..OO..",
+            ".XOXXXOO...OO",
+            ".XOX..XO.OOXX",
+            ".OOOXXXXOOX.X",
+            ".XX...XOOXXX.",
+            ".X.X...XOXOX.",
+            ".OX.X...XXO..",
+            "..O.......O..",
+            "............."), "B+35.5" },
+        // White's lone stones M4, L3 and M2 in Black's lower right corner begin an eye at M3 between them, but with no
+        // wall of their own it is Black's to fill or cut whoever moves first (GNU Go: B+49.5 whoever moves first)
+        { "lone stones that begin an eye inside the other side's area, their side to move",
+            BoardDiagram.MovesText(PlayerColor.White,
+            ".............",
+            ".............",
+            "...XX........",
+            "XXXOX..XX.X..",
+            "XOOOOXXO.....",
+            "O.OOOOXOOOX..",
+            ".....OOXXX...",
+            "....O..OX....",
+            "......OOX.XX.",
+            "....OOOOX..O.",
+            "...OXXOX.XO..",
+            "...OOXXXX..O.",
+            "...OXX.O....."), "B+49.5" },
     };
 
     static readonly string[] RaceOfThreeStones =
