@@ -561,12 +561,34 @@ static int beside_dead(board_t *b, int p, int color, const unsigned char *dead)
     return found;
 }
 
+/* The threats the owner of the lone stone at p has in the ko of its taking: a chain of the taker's beside the stone
+   that the taking and then the taker's fill of the ko leave with four liberties or more is no threat, as that fill
+   answers an atari on it and ends the ko. */
+static int ko_owner_threats(board_t *b, int p, const unsigned char *dead)
+{
+    int owner = b->cell[p], lib;
+    unsigned char skip[BOARD_CELLS];
+    memcpy(skip, dead, sizeof(skip));
+    board_t filled;
+    memcpy(&filled, b, sizeof(filled));
+    if (board_liberties(&filled, p, 2, &lib) != 1 || !board_place(&filled, lib, OPPONENT(owner))) return threats_of(b, owner, dead);
+    filled.ko = -1;
+    board_place(&filled, p, OPPONENT(owner));
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d), members[BOARD_CELLS];
+        if (b->cell[q] != OPPONENT(owner) || board_liberties(&filled, q, 4, 0) < 4) continue;
+        int n = board_chain(b, q, members);
+        for (int i = 0; i < n; i++) skip[members[i]] = 1;
+    }
+    return threats_of(b, owner, skip);
+}
+
 /* Whether the lone stone at p, whose taking is a ko, is one its owner keeps with more threats than the taker: its
    saving can wait, as the owner retakes and joins in answer to the taking, a move for a move, and plays a bigger point
    first. */
 static int ko_keeps(board_t *b, int p, const unsigned char *dead)
 {
-    return !dead[p] && threats_of(b, b->cell[p], dead) > threats_of(b, OPPONENT(b->cell[p]), dead);
+    return !dead[p] && ko_owner_threats(b, p, dead) > threats_of(b, OPPONENT(b->cell[p]), dead);
 }
 
 /* Whether the chain at p stands alone in the other colour's area: the empty points it reaches, and those they reach,
@@ -704,7 +726,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 restore(b, &before);
                 int against = threats_of(b, taker, dead), before_taken = threats_of(&start, taker, dead);
                 if (before_taken > against) against = before_taken;
-                if (!dead[worst] && threats_of(b, owner, dead) > against
+                if (!dead[worst] && ko_owner_threats(b, worst, dead) > against
                     && board_is_legal(b, libs[0], owner)) {
                     board_place(b, libs[0], owner);
                     mover = taker;
