@@ -591,6 +591,30 @@ static int ko_keeps(board_t *b, int p, const unsigned char *dead)
     return !dead[p] && ko_owner_threats(b, p, dead) > threats_of(b, OPPONENT(b->cell[p]), dead);
 }
 
+/* Whether every chain in atari whose capture or saving cannot wait is one of the other side's, that would get out,
+   beside none but dead stones of `mover` and taken on a point whose empty region touches no stone of `mover`: taking
+   it saves nothing that lives and builds nothing, and a ko goes first. */
+static int urgent_beside_dead(board_t *b, int mover, const unsigned char *dead)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), lib, members[BOARD_CELLS];
+            if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || seen[p]) continue;
+            int count = board_chain(b, p, members);
+            for (int i = 0; i < count; i++) seen[members[i]] = 1;
+            if (board_liberties(b, p, 2, &lib) != 1) continue;
+            if (b->cell[p] == mover) {
+                if (escape_of(b, p) >= 0 && !(count == 1 && ko_stone(b, p, lib) && ko_keeps(b, p, dead))) return 0;
+            } else if (!(count == 1 && ko_stone(b, p, lib)) && settle_gets_out(b, p, lib)
+                && (!beside_dead(b, p, mover, dead) || region_touches(b, lib, mover))) {
+                return 0;
+            }
+        }
+    return 1;
+}
+
 /* Whether the chain at p stands alone in the other colour's area: the empty points it reaches, and those they reach,
    touch no other stone of its colour. */
 static int alone_inside(board_t *b, int p)
@@ -690,6 +714,14 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             && board_liberties(b, worst, 2, 0) == 1 && alone_inside(b, worst)) {
             if (!dead) return SETTLE_NEEDS_DEAD;
             dies = waits = dead[worst];
+        }
+        /* a capture that saves only dead stones can wait for the ko */
+        if (ko >= 0 && urgent) {
+            if (!dead) return SETTLE_NEEDS_DEAD;
+            if (urgent_beside_dead(b, mover, dead)) {
+                urgent = 0;
+                waits = 1;
+            }
         }
         if (ko >= 0 && !urgent && (worst < 0 || waits)) {
             worst = ko;
