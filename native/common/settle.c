@@ -571,7 +571,8 @@ static int ko_owner_threats(board_t *b, int p, const unsigned char *dead)
     memcpy(skip, dead, sizeof(skip));
     board_t filled;
     memcpy(&filled, b, sizeof(filled));
-    if (board_liberties(&filled, p, 2, &lib) != 1 || !board_place(&filled, lib, OPPONENT(owner))) return threats_of(b, owner, dead);
+    if (board_liberties(&filled, p, 2, &lib) != 1 || !board_place(&filled, lib, OPPONENT(owner)))
+        return threats_of(b, owner, dead);
     filled.ko = -1;
     board_place(&filled, p, OPPONENT(owner));
     for (int d = 0; d < 4; d++) {
@@ -593,8 +594,9 @@ static int ko_keeps(board_t *b, int p, const unsigned char *dead)
 
 /* Whether every chain in atari whose capture or saving cannot wait is one of the other side's, that would get out,
    beside none but dead stones of `mover` and taken on a point whose empty region touches no stone of `mover`: taking
-   it saves nothing that lives and builds nothing, and a ko goes first. */
-static int urgent_beside_dead(board_t *b, int mover, const unsigned char *dead)
+   it saves nothing that lives and builds nothing, and a ko goes first. A lone stone of `mover`'s whose taking is a ko
+   it keeps waits too while its first move is still its own (`first`). */
+static int urgent_beside_dead(board_t *b, int mover, int first, const unsigned char *dead)
 {
     unsigned char seen[BOARD_CELLS];
     memset(seen, 0, sizeof(seen));
@@ -606,7 +608,8 @@ static int urgent_beside_dead(board_t *b, int mover, const unsigned char *dead)
             for (int i = 0; i < count; i++) seen[members[i]] = 1;
             if (board_liberties(b, p, 2, &lib) != 1) continue;
             if (b->cell[p] == mover) {
-                if (escape_of(b, p) >= 0 && !(count == 1 && ko_stone(b, p, lib) && ko_keeps(b, p, dead))) return 0;
+                if (escape_of(b, p) >= 0 && !(first && count == 1 && ko_stone(b, p, lib) && ko_keeps(b, p, dead)))
+                    return 0;
             } else if (!(count == 1 && ko_stone(b, p, lib)) && settle_gets_out(b, p, lib)
                 && (!beside_dead(b, p, mover, dead) || region_touches(b, lib, mover))) {
                 return 0;
@@ -718,7 +721,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
         /* a capture that saves only dead stones can wait for the ko */
         if (ko >= 0 && urgent) {
             if (!dead) return SETTLE_NEEDS_DEAD;
-            if (urgent_beside_dead(b, mover, dead)) {
+            if (urgent_beside_dead(b, mover, *to_move == mover, dead)) {
                 urgent = 0;
                 waits = 1;
             }
