@@ -82,6 +82,8 @@ static int in_seki(board_t *b, const int *chain, const int *points, int count, i
 /* marks in nobody[]: a point of neither side's, and a dame the side to move fills */
 #define SEKI_NOBODY 1
 #define SEKI_MOVER 2
+/* and a liberty two chains in a race share, nobody's while both stand */
+#define SEKI_SHARED 3
 static int seki_of(board_t *b, const int *chain, int start, int *members, unsigned char *nobody)
 {
     int n = 0, libs[SEKI_LIBERTIES], touches[SEKI_LIBERTIES], nlibs = 0, colours = 0, both = 0, eye = 0;
@@ -186,6 +188,17 @@ static void race_dame(board_t *b, const int *chain, int x, int y, unsigned char 
     if (count == 1) nobody[found] = SEKI_MOVER;
 }
 
+/* The liberties such a race's two chains share are nobody's: filling one shortens the filler's chain as much as the
+   other's, and neither side fills them. */
+static void race_shared(board_t *b, int x, int y, unsigned char *nobody)
+{
+    int libs[2][SEKI_LIBERTIES + 1], n[2] = { board_liberty_list(b, x, libs[0], SEKI_LIBERTIES + 1),
+        board_liberty_list(b, y, libs[1], SEKI_LIBERTIES + 1) };
+    for (int i = 0; i < n[0]; i++)
+        for (int j = 0; j < n[1]; j++)
+            if (libs[0][i] == libs[1][j] && !nobody[libs[0][i]]) nobody[libs[0][i]] = SEKI_SHARED;
+}
+
 /* Each stone's chain in chain[], known by the chain's first point (-1 off the stones), and, where `stones` is given,
    each chain's size at that point. */
 static void label_chains(board_t *b, int *chain, int *stones)
@@ -222,6 +235,7 @@ static void keep_seki(board_t *b, unsigned char *dead, unsigned char *nobody)
                     members[n++] = chain[p];
                     members[n++] = chain[r];
                     race_dame(b, chain, chain[p], chain[r], nobody);
+                    race_shared(b, chain[p], chain[r], nobody);
                 }
         }
         for (int q = 0; q < BOARD_CELLS; q++)
@@ -1713,7 +1727,9 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
     area_count(&settled, &black, &white, owner);
     finish_borders(&settled, mover, mover == b->turn && only_sente_dame(&settled, mover), owned, runs, owner);
     for (int p = 0; p < BOARD_CELLS; p++)
-        if (nobody[p] && settled.cell[p] == EMPTY) owner[p] = (unsigned char)(nobody[p] == SEKI_MOVER ? first : EMPTY);
+        if (nobody[p] && settled.cell[p] == EMPTY && (nobody[p] != SEKI_SHARED
+            || (touches_colour(&settled, p, BLACK) && touches_colour(&settled, p, WHITE))))
+            owner[p] = (unsigned char)(nobody[p] == SEKI_MOVER ? first : EMPTY);
 }
 
 /* The margin for Black that `owner` counts, komi left out. */

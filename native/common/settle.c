@@ -561,12 +561,61 @@ static int beside_dead(board_t *b, int p, int color, const unsigned char *dead)
     return found;
 }
 
+/* The threats the owner of the lone stone at p has in the ko of its taking: a chain of the taker's beside the stone
+   that the taking and then the taker's fill of the ko leave with four liberties or more is no threat, as that fill
+   answers an atari on it and ends the ko. */
+static int ko_owner_threats(board_t *b, int p, const unsigned char *dead)
+{
+    int owner = b->cell[p], lib;
+    unsigned char skip[BOARD_CELLS];
+    memcpy(skip, dead, sizeof(skip));
+    board_t filled;
+    memcpy(&filled, b, sizeof(filled));
+    if (board_liberties(&filled, p, 2, &lib) != 1 || !board_place(&filled, lib, OPPONENT(owner)))
+        return threats_of(b, owner, dead);
+    filled.ko = -1;
+    board_place(&filled, p, OPPONENT(owner));
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d), members[BOARD_CELLS];
+        if (b->cell[q] != OPPONENT(owner) || board_liberties(&filled, q, 4, 0) < 4) continue;
+        int n = board_chain(b, q, members);
+        for (int i = 0; i < n; i++) skip[members[i]] = 1;
+    }
+    return threats_of(b, owner, skip);
+}
+
 /* Whether the lone stone at p, whose taking is a ko, is one its owner keeps with more threats than the taker: its
    saving can wait, as the owner retakes and joins in answer to the taking, a move for a move, and plays a bigger point
    first. */
 static int ko_keeps(board_t *b, int p, const unsigned char *dead)
 {
-    return !dead[p] && threats_of(b, b->cell[p], dead) > threats_of(b, OPPONENT(b->cell[p]), dead);
+    return !dead[p] && ko_owner_threats(b, p, dead) > threats_of(b, OPPONENT(b->cell[p]), dead);
+}
+
+/* Whether every chain in atari whose capture or saving cannot wait is one of the other side's, that would get out,
+   beside none but dead stones of `mover` and taken on a point whose empty region touches no stone of `mover`: taking
+   it saves nothing that lives and builds nothing, and a ko goes first. A lone stone of `mover`'s whose taking is a ko
+   it keeps waits too while its first move is still its own (`first`). */
+static int urgent_beside_dead(board_t *b, int mover, int first, const unsigned char *dead)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int y = 1; y <= b->size; y++)
+        for (int x = 1; x <= b->size; x++) {
+            int p = board_point(b, x, y), lib, members[BOARD_CELLS];
+            if ((b->cell[p] != BLACK && b->cell[p] != WHITE) || seen[p]) continue;
+            int count = board_chain(b, p, members);
+            for (int i = 0; i < count; i++) seen[members[i]] = 1;
+            if (board_liberties(b, p, 2, &lib) != 1) continue;
+            if (b->cell[p] == mover) {
+                if (escape_of(b, p) >= 0 && !(first && count == 1 && ko_stone(b, p, lib) && ko_keeps(b, p, dead)))
+                    return 0;
+            } else if (!(count == 1 && ko_stone(b, p, lib)) && settle_gets_out(b, p, lib)
+                && (!beside_dead(b, p, mover, dead) || region_touches(b, lib, mover))) {
+                return 0;
+            }
+        }
+    return 1;
 }
 
 /* Whether the chain at p stands alone in the other colour's area: the empty points it reaches, and those they reach,
@@ -669,6 +718,14 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             if (!dead) return SETTLE_NEEDS_DEAD;
             dies = waits = dead[worst];
         }
+        /* a capture that saves only dead stones can wait for the ko */
+        if (ko >= 0 && urgent) {
+            if (!dead) return SETTLE_NEEDS_DEAD;
+            if (urgent_beside_dead(b, mover, *to_move == mover, dead)) {
+                urgent = 0;
+                waits = 1;
+            }
+        }
         if (ko >= 0 && !urgent && (worst < 0 || waits)) {
             worst = ko;
             escape = -1;
@@ -704,7 +761,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 restore(b, &before);
                 int against = threats_of(b, taker, dead), before_taken = threats_of(&start, taker, dead);
                 if (before_taken > against) against = before_taken;
-                if (!dead[worst] && threats_of(b, owner, dead) > against
+                if (!dead[worst] && ko_owner_threats(b, worst, dead) > against
                     && board_is_legal(b, libs[0], owner)) {
                     board_place(b, libs[0], owner);
                     mover = taker;

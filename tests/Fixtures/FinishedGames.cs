@@ -206,6 +206,18 @@ internal static class FinishedGames
         // a seki in the race, the dame J3 the side to move's (GNU Go B+4 with Black to move, B+2 with White)
         { "a seki in a race, Black to move", BoardDiagram.MovesText(PlayerColor.Black, RaceSeki), "B+4.0" },
         { "a seki in a race, White to move", BoardDiagram.MovesText(PlayerColor.White, RaceSeki), "B+2.0" },
+        // Black's eyeless A8-A7-B7-B6 inside White's eyeless chain from B9 round to A5, both with no liberties but A9,
+        // A6 and B5, which they share: neither side fills one, and the three points are nobody's (GNU Go: B+51)
+        { "a seki in a race of three shared liberties", BoardDiagram.MovesText(
+            ".OXXX.X.X",
+            "XOOXXXXXX",
+            "XXOX.X.X.",
+            ".XOXXXXXX",
+            "O.OX.X.X.",
+            "OOOXXXXXX",
+            "XXXX.X.X.",
+            "X.XXXXXXX",
+            "XX.X.X.X."), "B+51.0" },
         // White's eyeless corner wall and H9 against Black's H8-J8 inside, eight points in all: White to move fills
         // nothing there without losing the race, a seki whose six empty points count for nobody (GNU Go B+52)
         { "a seki inside an eight-point space, White to move", BoardDiagram.MovesText(PlayerColor.White,
@@ -466,6 +478,33 @@ internal static class FinishedGames
             "OOX.XXO..",
             "XXX.XOO..",
             "........."), "B+12.0" },
+        // Black to move takes White's G7 at F7, a ko; White's only atari would be on Black's E9-G8 beside G7, which
+        // Black's join at G7 answers with the ko won, so it is no threat and Black keeps G7 (GNU Go: B+32)
+        { "a ko whose owner's only atari is on a chain the ko's join gets out", BoardDiagram.MovesText(
+            PlayerColor.Black,
+            "O.OOXXX..",
+            "OOOOOOX.X",
+            "O.O.O.OXX",
+            "OOOOOOXXX",
+            "XXXXXXXXX",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            "X.X.X.X.X"), "B+32.0" },
+        // White to move may take Black's A2 at A1, a ko Black has no threat for, or Black's E1 at F1, in atari beside
+        // none but White's dead D1 and E2 in Black's area: that capture saves nothing, so White takes the ko first and
+        // wins it (GNU Go: W+32)
+        { "a ko taken before a capture beside none but the taker's dead stones", BoardDiagram.MovesText(
+            PlayerColor.White,
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "OOOOOOOOO",
+            "OOOXXXXXX",
+            "OOXX...XX",
+            "XOX.OXXX.",
+            ".XXOX.XX."), "W+32.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
