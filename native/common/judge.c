@@ -1628,8 +1628,9 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
     eye_space_forget();
     memcpy(&settled, position, sizeof(settled));
     if (settle_captures(&settled, &mover, 0, 0) == SETTLE_NEEDS_DEAD) {
-        /* a ko's threats count against living chains only, and a capture that saves only dead stones waits: a batch
-           of play-outs on the position as it stands tells them, the race's own where it looked at the same position */
+        /* a ko's threats count against living chains only, a capture that saves only dead stones waits, and a stone
+           beside dead takers stays: a batch of play-outs on the position as it stands tells them, the race's own where
+           it looked at the same position */
         if (runs == 0) {
             memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
             dead_by_playouts(position, dead, owned, &runs, 1, EMPTY, EMPTY);

@@ -539,6 +539,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, LoneStoneInACorner), "B+74.0" },
         { "a lone stone in a group's only eye space, White to move",
             BoardDiagram.MovesText(PlayerColor.White, LoneStoneInACorner), "B+74.0" },
+        // Black's G9 with three liberties in the top edge's space of White's E8-H8, which opens onto Black's side at
+        // J6: the stone cannot escape, but White cannot make two eyes around it even moving first, so the stone lives
+        // and White dies (GNU Go: B+16 with either side to move); taken off before the reading, it left White room
+        { "a lone stone beside a group short of two eyes, its side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, LoneStoneBesideAWeakGroup), "B+16.0" },
+        { "a lone stone beside a group short of two eyes, the group's side to move",
+            BoardDiagram.MovesText(PlayerColor.White, LoneStoneBesideAWeakGroup), "B+16.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -761,6 +768,19 @@ internal static class FinishedGames
         "XXXXXXXXX",
         "X.X.X.X.X",
         "XXXXXXXXX",
+    ];
+
+    static readonly string[] LoneStoneBesideAWeakGroup =
+    [
+        "XXX...X..",
+        "OOXXOO.O.",
+        ".OOXXOO..",
+        "OO.OXXXX.",
+        ".OOOX....",
+        "OO.OX....",
+        ".OOOX....",
+        "OO.OX....",
+        ".OOOX....",
     ];
 
     static readonly string[] FightBesideAWeakStone =
