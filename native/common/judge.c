@@ -254,9 +254,18 @@ static void room_of(const board_t *b, const unsigned char *dead, int start, unsi
     }
 }
 
+/* Whether the region (marked in region[]) holds dead stones of the colour of the chain at p: its side lost stones
+   there, so the region was fought over. */
+static int holds_own_dead(const board_t *b, const unsigned char *dead, int p, const unsigned char *region)
+{
+    for (int q = 0; q < BOARD_CELLS; q++)
+        if (region[q] && dead[q] && b->cell[q] == b->cell[p]) return 1;
+    return 0;
+}
+
 /* Whether the living chains of the other colour around the region the chain at p reaches close it
    off from some part of the board: a region that is all the board but them is no enclosure, as in a
-   game both players passed early. */
+   game both players passed early, unless the chain's side lost stones in it. */
 static int enclosed(const board_t *b, const int *chain, const unsigned char *dead, int p)
 {
     unsigned char region[BOARD_CELLS], reached[BOARD_CELLS], wall[BOARD_CELLS];
@@ -264,6 +273,7 @@ static int enclosed(const board_t *b, const int *chain, const unsigned char *dea
     memset(reached, 0, sizeof(reached));
     memset(wall, 0, sizeof(wall));
     room_of(b, dead, p, reached, region);
+    if (holds_own_dead(b, dead, p, region)) return 1;
     for (int q = 0; q < BOARD_CELLS; q++) {
         if (!region[q]) continue;
         for (int d = 0; d < 4; d++) {

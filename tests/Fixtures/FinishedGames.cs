@@ -546,6 +546,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, LoneStoneBesideAWeakGroup), "B+16.0" },
         { "a lone stone beside a group short of two eyes, the group's side to move",
             BoardDiagram.MovesText(PlayerColor.White, LoneStoneBesideAWeakGroup), "B+16.0" },
+        // White's F2 alone on the bottom, beside White's group in the middle that the second look finds dead once A2
+        // and C3 are off (GNU Go: B+74 with either side to move): through the dead group F2 reaches all the board but
+        // Black's stones, which is a board fought over, not one passed early, so F2 dies too and nobody's area is left
+        { "a lone stone whose room holds its side's dead group, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, StoneBesideADeadGroup), "B+74.0" },
+        { "a lone stone whose room holds its side's dead group, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, StoneBesideADeadGroup), "B+74.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -781,6 +788,19 @@ internal static class FinishedGames
         ".OOOX....",
         "OO.OX....",
         ".OOOX....",
+    ];
+
+    static readonly string[] StoneBesideADeadGroup =
+    [
+        ".........",
+        "..XOOX...",
+        "..XXOXX..",
+        ".....OOX.",
+        "..XOOOOX.",
+        "..XXOXO..",
+        "..OXXXO..",
+        "O...XO...",
+        ".........",
     ];
 
     static readonly string[] FightBesideAWeakStone =
