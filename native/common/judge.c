@@ -417,6 +417,21 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
     return 0;
 }
 
+/* Whether the chain at p is a lone stone among lone stones: every stone of its colour it reaches through empty points,
+   dead stones and its own stones is alone, dead or not; and its group is walled in by strong stones. */
+static int scattered_and_walled(const board_t *b, const int *chain, const unsigned char *dead, const int *taken,
+    const int *stones, int runs, int p)
+{
+    if (stones[p] > 1) return 0;
+    unsigned char reached[BOARD_CELLS], visited[BOARD_CELLS];
+    memset(reached, 0, sizeof(reached));
+    memset(visited, 0, sizeof(visited));
+    room_of(b, dead, p, reached, visited);
+    for (int q = 0; q < BOARD_CELLS; q++)
+        if (visited[q] && b->cell[q] == b->cell[p] && stones[chain[q]] > 1) return 0;
+    return walled_by_strong(b, chain, dead, taken, stones, runs, p);
+}
+
 /* Marks in fighter[] the living chains of the other colour beside the group of the chain at p, at its stones or its
    liberties, that are taken in a quarter of the play-outs or more: stones the group fights, which the play-outs take
    about as often; returns whether there is one. */
@@ -628,6 +643,8 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             /* an eye begun beside a group the other side's strong stones wall in is no room with that side to move:
                the play-outs answer no attack on it, and let it live in most of them */
             int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
+            /* nor with either side to move beside lone stones alone: scattered stones make no eye even moving first */
+            if (begun && scattered_and_walled(b, chain, dead, taken, stones, runs, p)) begun = 0;
             if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
             /* nor is a chain closed in by a weak chain it fights: which of the two dies is a fight the play-outs leave
                open, and its side, where it moves first, wins it; with the other side to move both stay */

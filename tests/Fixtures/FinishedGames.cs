@@ -553,6 +553,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, StoneBesideADeadGroup), "B+74.0" },
         { "a lone stone whose room holds its side's dead group, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, StoneBesideADeadGroup), "B+74.0" },
+        // White's A5, B4, C3 and B2, lone stones in the lower left corner walled in by Black's strong B6-C5 and D4-D2:
+        // the eyes begun between them are no room even with White to move, as scattered stones make no two eyes
+        // against a strong wall (GNU Go: B+74 with either side to move)
+        { "scattered stones walled in a corner, their side to move",
+            BoardDiagram.MovesText(PlayerColor.White, ScatteredInACorner), "B+74.0" },
+        { "scattered stones walled in a corner, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, ScatteredInACorner), "B+74.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -800,6 +807,19 @@ internal static class FinishedGames
         "..XXOXO..",
         "..OXXXO..",
         "O...XO...",
+        ".........",
+    ];
+
+    static readonly string[] ScatteredInACorner =
+    [
+        "..XX.....",
+        "...X...XX",
+        "...X...X.",
+        ".X.....XX",
+        "OXX.XXXXX",
+        ".O.X.....",
+        "..OX..X..",
+        ".O.X.XX..",
         ".........",
     ];
 
