@@ -268,9 +268,18 @@ static void room_of(const board_t *b, const unsigned char *dead, int start, unsi
     }
 }
 
+/* Whether the region (marked in region[]) holds dead stones of the colour of the chain at p: its side lost stones
+   there, so the region was fought over. */
+static int holds_own_dead(const board_t *b, const unsigned char *dead, int p, const unsigned char *region)
+{
+    for (int q = 0; q < BOARD_CELLS; q++)
+        if (region[q] && dead[q] && b->cell[q] == b->cell[p]) return 1;
+    return 0;
+}
+
 /* Whether the living chains of the other colour around the region the chain at p reaches close it
    off from some part of the board: a region that is all the board but them is no enclosure, as in a
-   game both players passed early. */
+   game both players passed early, unless the chain's side lost stones in it. */
 static int enclosed(const board_t *b, const int *chain, const unsigned char *dead, int p)
 {
     unsigned char region[BOARD_CELLS], reached[BOARD_CELLS], wall[BOARD_CELLS];
@@ -278,6 +287,7 @@ static int enclosed(const board_t *b, const int *chain, const unsigned char *dea
     memset(reached, 0, sizeof(reached));
     memset(wall, 0, sizeof(wall));
     room_of(b, dead, p, reached, region);
+    if (holds_own_dead(b, dead, p, region)) return 1;
     for (int q = 0; q < BOARD_CELLS; q++) {
         if (!region[q]) continue;
         for (int d = 0; d < 4; d++) {
@@ -421,17 +431,19 @@ static int walled_by_strong(const board_t *b, const int *chain, const unsigned c
     return 0;
 }
 
-/* Whether the living stones of the chain at p's colour in the room it reaches are lone stones alone: with no wall of
-   their own, the eye they begin in the other side's area is that side's to fill or cut whoever moves first. */
-static int lone_stones_only(const board_t *b, const int *chain, const unsigned char *dead, const int *stones, int p)
+/* Whether the chain at p is a lone stone among lone stones: every stone of its colour it reaches through empty points,
+   dead stones and its own stones is alone, dead or not; and its group is walled in by strong stones. */
+static int scattered_and_walled(const board_t *b, const int *chain, const unsigned char *dead, const int *taken,
+    const int *stones, int runs, int p)
 {
+    if (stones[p] > 1) return 0;
     unsigned char reached[BOARD_CELLS], visited[BOARD_CELLS];
     memset(reached, 0, sizeof(reached));
     memset(visited, 0, sizeof(visited));
     room_of(b, dead, p, reached, visited);
     for (int q = 0; q < BOARD_CELLS; q++)
-        if (visited[q] && b->cell[q] == b->cell[p] && !dead[q] && stones[chain[q]] > 1) return 0;
-    return 1;
+        if (visited[q] && b->cell[q] == b->cell[p] && stones[chain[q]] > 1) return 0;
+    return walled_by_strong(b, chain, dead, taken, stones, runs, p);
 }
 
 /* Marks in fighter[] the living chains of the other colour beside the group of the chain at p, at its stones or its
@@ -643,10 +655,10 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             int p = points[k];
             if (chain[p] != p || dead[p]) continue;
             /* an eye begun beside a group the other side's strong stones wall in is no room with that side to move:
-               the play-outs answer no attack on it, and let it live in most of them; nor, whoever moves, one begun by
-               lone stones alone */
-            int begun = (attacker != OPPONENT(b->cell[p]) && !lone_stones_only(b, chain, dead, stones, p))
-                || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
+               the play-outs answer no attack on it, and let it live in most of them */
+            int begun = attacker != OPPONENT(b->cell[p]) || !walled_by_strong(b, chain, dead, taken, stones, runs, p);
+            /* nor with either side to move beside lone stones alone: scattered stones make no eye even moving first */
+            if (begun && scattered_and_walled(b, chain, dead, taken, stones, runs, p)) begun = 0;
             if (has_room(b, chain, dead, p, reach[OPPONENT(b->cell[p])], begun) || !enclosed(b, chain, dead, p)) continue;
             /* nor is a chain closed in by a weak chain it fights: which of the two dies is a fight the play-outs leave
                open, and its side, where it moves first, wins it; with the other side to move both stay */
@@ -1675,8 +1687,9 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
     eye_space_forget();
     memcpy(&settled, position, sizeof(settled));
     if (settle_captures(&settled, &mover, 0, 0) == SETTLE_NEEDS_DEAD) {
-        /* a ko's threats count against living chains only, and a capture that saves only dead stones waits: a batch
-           of play-outs on the position as it stands tells them, the race's own where it looked at the same position */
+        /* a ko's threats count against living chains only, a capture that saves only dead stones waits, and a stone
+           beside dead takers stays: a batch of play-outs on the position as it stands tells them, the race's own where
+           it looked at the same position */
         if (runs == 0) {
             memset(owned, 0, sizeof(int) * 3 * BOARD_CELLS);
             dead_by_playouts(position, dead, owned, &runs, 1, EMPTY, EMPTY);

@@ -584,6 +584,23 @@ static int ko_owner_threats(board_t *b, int p, const unsigned char *dead)
     return threats_of(b, owner, skip);
 }
 
+/* Whether a chain of the other colour beside the chain at p, at its stones or its liberties, is among the dead. */
+static int takers_dead(board_t *b, int p, const unsigned char *dead)
+{
+    int taker = OPPONENT(b->cell[p]), members[BOARD_CELLS], count = board_chain(b, p, members);
+    for (int i = 0; i < count; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d);
+            if (b->cell[q] == taker && dead[q]) return 1;
+            if (b->cell[q] != EMPTY) continue;
+            for (int e = 0; e < 4; e++) {
+                int r = board_neighbour(b, q, e);
+                if (b->cell[r] == taker && dead[r]) return 1;
+            }
+        }
+    return 0;
+}
+
 /* Whether the lone stone at p, whose taking is a ko, is one its owner keeps with more threats than the taker: its
    saving can wait, as the owner retakes and joins in answer to the taking, a move for a move, and plays a bigger point
    first. */
@@ -688,6 +705,12 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 if (lost && n > 1 && count >= 2 && in_eye_space(b, p, count >= 3)) lost = 0;
                 /* so does a lone stone in a pocket that is all the room its walls have */
                 if (lost && n > 1 && count == 1 && in_pocket(b, p)) lost = 0;
+                /* and a lone stone beside takers that are among the dead themselves stays: it is they that die, and
+                   the stone may stand where their eye needs a point */
+                if (lost && n > 1 && count == 1) {
+                    if (!dead) return SETTLE_NEEDS_DEAD;
+                    if (takers_dead(b, p, dead)) lost = 0;
+                }
                 if (!lost && saved < 0) continue;
                 worst = p;
                 worst_stones = count;

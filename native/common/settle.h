@@ -14,11 +14,12 @@
    an eye), taken off. A ko the side to move can take is taken before a capture that can wait. A chain in atari whose
    taking is a ko stays its owner's when the owner has more threats, told against the chains that `dead` (the dead
    stones of the position as it stands) leaves alive, and one that would get out beside none but dead stones of the
-   side to move, or that is among the dead itself, waits for the saving of that side's own chain of a size; with
-   `dead` null either ends the settling at once with SETTLE_NEEDS_DEAD, the board left part settled. Else returns the
-   number of stones taken; *to_move gets the side to move once the moves that could not wait are played: a chain
-   joined to safety, a chain taken that would have got out with its owner to move; *held, where given, the point of
-   the owner's stone in a ko the taker keeps, or -1. */
+   side to move, or that is among the dead itself, waits for the saving of that side's own chain of a size, and a lone
+   stone out of atari beside chains of the taker's among the dead is not taken off; with `dead` null either ends the
+   settling at once with SETTLE_NEEDS_DEAD, the board left part settled. Else returns the number of stones taken;
+   *to_move gets the side to move once the moves that could not wait are played: a chain joined to safety, a chain
+   taken that would have got out with its owner to move; *held, where given, the point of the owner's stone in a ko
+   the taker keeps, or -1. */
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held);
 
 /* Whether `color` playing p takes back the ko the settling gave the other side, `held` the point it took there: the

@@ -578,6 +578,27 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, LoneStoneInACorner), "B+74.0" },
         { "a lone stone in a group's only eye space, White to move",
             BoardDiagram.MovesText(PlayerColor.White, LoneStoneInACorner), "B+74.0" },
+        // Black's G9 with three liberties in the top edge's space of White's E8-H8, which opens onto Black's side at
+        // J6: the stone cannot escape, but White cannot make two eyes around it even moving first, so the stone lives
+        // and White dies (GNU Go: B+16 with either side to move); taken off before the reading, it left White room
+        { "a lone stone beside a group short of two eyes, its side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, LoneStoneBesideAWeakGroup), "B+16.0" },
+        { "a lone stone beside a group short of two eyes, the group's side to move",
+            BoardDiagram.MovesText(PlayerColor.White, LoneStoneBesideAWeakGroup), "B+16.0" },
+        // White's F2 alone on the bottom, beside White's group in the middle that the second look finds dead once A2
+        // and C3 are off (GNU Go: B+74 with either side to move): through the dead group F2 reaches all the board but
+        // Black's stones, which is a board fought over, not one passed early, so F2 dies too and nobody's area is left
+        { "a lone stone whose room holds its side's dead group, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, StoneBesideADeadGroup), "B+74.0" },
+        { "a lone stone whose room holds its side's dead group, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, StoneBesideADeadGroup), "B+74.0" },
+        // White's A5, B4, C3 and B2, lone stones in the lower left corner walled in by Black's strong B6-C5 and D4-D2:
+        // the eyes begun between them are no room even with White to move, as scattered stones make no two eyes
+        // against a strong wall (GNU Go: B+74 with either side to move)
+        { "scattered stones walled in a corner, their side to move",
+            BoardDiagram.MovesText(PlayerColor.White, ScatteredInACorner), "B+74.0" },
+        { "scattered stones walled in a corner, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, ScatteredInACorner), "B+74.0" },
         // Black's D1-F1 inside White's group with two liberties, E2 and G1: Black adds a stone at E2, White must take
         // the four at G1, and Black kills the pyramid four at E1; with White to move White cannot make two eyes either
         { "a sacrifice on the edge that leaves a pyramid four, Black to move",
@@ -847,6 +868,45 @@ internal static class FinishedGames
         "XXXXXXXXX",
         "X.X.X.X.X",
         "XXXXXXXXX",
+    ];
+
+    static readonly string[] LoneStoneBesideAWeakGroup =
+    [
+        "XXX...X..",
+        "OOXXOO.O.",
+        ".OOXXOO..",
+        "OO.OXXXX.",
+        ".OOOX....",
+        "OO.OX....",
+        ".OOOX....",
+        "OO.OX....",
+        ".OOOX....",
+    ];
+
+    static readonly string[] StoneBesideADeadGroup =
+    [
+        ".........",
+        "..XOOX...",
+        "..XXOXX..",
+        ".....OOX.",
+        "..XOOOOX.",
+        "..XXOXO..",
+        "..OXXXO..",
+        "O...XO...",
+        ".........",
+    ];
+
+    static readonly string[] ScatteredInACorner =
+    [
+        "..XX.....",
+        "...X...XX",
+        "...X...X.",
+        ".X.....XX",
+        "OXX.XXXXX",
+        ".O.X.....",
+        "..OX..X..",
+        ".O.X.XX..",
+        ".........",
     ];
 
     static readonly string[] FightBesideAWeakStone =
