@@ -705,7 +705,31 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, RaceOfThreeStones), "W+54.5" },
         { "a chain of three stones that the side to move saves in a race",
             BoardDiagram.MovesText(PlayerColor.Black, RaceOfThreeStones), "W+20.5" },
+        // Black's eight stones in the top right have one eye space of six points, N13 to M10, and the liberty N9
+        // outside it, which White must fill first: Black to move lives at N12 (GNU Go: B+33.5), White to move kills
+        // at M10 (B+5.5)
+        { "a group that lives on its turn with the help of a liberty outside its eye space",
+            BoardDiagram.MovesText(PlayerColor.Black, EyeSpaceWithALibertyOutside), "B+33.5" },
+        { "a group that dies on the other side's turn with a liberty outside its eye space",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpaceWithALibertyOutside), "B+5.5" },
     };
+
+    static readonly string[] EyeSpaceWithALibertyOutside =
+    [
+        "XXXXXXXOOOOX.",
+        "X.X.X.XOOXX..",
+        "XXXXXXXOOOX..",
+        "X.X.X.XOOOX.X",
+        "XXXXXXXOOOOX.",
+        "X.X.X.XOOOOXO",
+        "XXXXXXXOOOOOO",
+        "X.X.X.XO.O.O.",
+        "XXXXXXXOOOOOO",
+        "X.X.X.XO.O.O.",
+        "XXXXXXXOOOOOO",
+        "X.X.X.XO.O.O.",
+        "XXXXXXXOOOOOO",
+    ];
 
     static readonly string[] RaceOfThreeStones =
     [
