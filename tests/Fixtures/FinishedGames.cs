@@ -712,6 +712,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, EyeSpaceWithALibertyOutside), "B+33.5" },
         { "a group that dies on the other side's turn with a liberty outside its eye space",
             BoardDiagram.MovesText(PlayerColor.White, EyeSpaceWithALibertyOutside), "B+5.5" },
+        // Black's J3 to K1 have two liberties, H2 and H1, and Black's H4 beside White's F4 and G4 is in atari: Black to
+        // move saves the chain at H2 and White's H5 takes H4 (GNU Go: B+45.5), where a count that spent Black's move
+        // at H5 and kept the chain too would give it both; White to move takes the chain at H2 (B+35.5)
+        { "a chain its side to move saves, its first move then spent",
+            BoardDiagram.MovesText(PlayerColor.Black, ChainOrBorder), "B+45.5" },
+        { "a chain the other side takes first",
+            BoardDiagram.MovesText(PlayerColor.White, ChainOrBorder), "B+35.5" },
     };
 
     static readonly string[] EyeSpaceWithALibertyOutside =
@@ -729,6 +736,23 @@ internal static class FinishedGames
         "XXXXXXXOOOOOO",
         "X.X.X.XO.O.O.",
         "XXXXXXXOOOOOO",
+    ];
+
+    static readonly string[] ChainOrBorder =
+    [
+        "X.X.X.X.XO.O.",
+        "XXXXXXXXXOOOO",
+        "X.X.X.X.XO.O.",
+        "XXXXXXXXXOOOO",
+        "X.X.X.X.XO.O.",
+        "XXXXXXXXXOOOO",
+        "XXXXXXXXXOOOO",
+        "XXXXXXX.XO...",
+        "XXXX....XO.O.",
+        "XXXXXOOXOOO..",
+        "X.XXXX.OXOOO.",
+        "X.XX.XX.XO.O.",
+        "XX.XX...XXO..",
     ];
 
     static readonly string[] RaceOfThreeStones =
