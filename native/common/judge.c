@@ -1754,6 +1754,17 @@ static int owned_margin(const board_t *b, const unsigned char *owner)
     return area[BLACK] - area[WHITE];
 }
 
+/* Whether the other side, moving first, takes `mover`'s chain at p: its reading's first move there takes the chain, or
+   play-outs from it do in more than half of them. */
+static int taken_first(const board_t *b, int p, int mover)
+{
+    if (b->cell[p] != mover) return 0;
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    int move = settle_race_move(&work, p, OPPONENT(mover));
+    return move >= 0 && lone_move_holds(b, p, move, OPPONENT(mover));
+}
+
 void judge_owners(const board_t *b, unsigned char *owner)
 {
     /* the position and the side to move alone decide: the referee has no moves, and the play-outs would otherwise
@@ -1768,8 +1779,11 @@ void judge_owners(const board_t *b, unsigned char *owner)
     position.turn = play_race(&position, position.turn, dead, owned, &runs, &lone, &chain);
     count_settled(b, &position, dead, owned, runs, owner);
     /* the taking or saving of a big chain short of liberties is the side to move's first move where it counts better
-       for that side; a chain the count gives that side already would cost a move for nothing, and a second count */
-    if (lone < 0 || owner[chain] == mover) return;
+       for that side; a chain the count gives that side already would cost a move for nothing, and a second count,
+       unless it is a chain of that side's that the other side takes moving first: a count that keeps it and spent the
+       first move elsewhere gave that side two moves, so the count after the saving stands where it is lower */
+    int twice = lone >= 0 && owner[chain] == mover && taken_first(&position, chain, mover);
+    if (lone < 0 || (owner[chain] == mover && !twice)) return;
     board_t after;
     unsigned char played[BOARD_CELLS];
     memcpy(&after, &position, sizeof(after));
@@ -1777,7 +1791,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     after.last = -1;
     count_settled(b, &after, dead, owned, 0, played);
     int sign = mover == BLACK ? 1 : -1;
-    if (sign * owned_margin(b, played) > sign * owned_margin(b, owner)) memcpy(owner, played, BOARD_CELLS);
+    int gain = sign * owned_margin(b, played) - sign * owned_margin(b, owner);
+    if (twice ? gain < 0 : gain > 0) memcpy(owner, played, BOARD_CELLS);
 }
 
 double judge_margin(const board_t *b)

@@ -351,8 +351,12 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 attacked2 = attacked;
                 defended2 = defended;
             } else {
-                eye_space_fight(b, points, n, color, opp, -1, 0, &attacked, &defended);
-                eye_space_fight(b, points, n, color, color, -1, 0, &attacked2, &defended2);
+                /* two of the walls' liberties outside are read too: the other colour fills each with a move before
+                   it takes that wall, time the group may need for its eyes; only as many as keep the reading within
+                   an eye space's size, as a point more costs it several times over */
+                int outside = n + 2 <= EYE_SPACE_MAX ? 2 : n < EYE_SPACE_MAX ? 1 : 0;
+                eye_space_fight(b, points, n, color, opp, -1, outside, &attacked, &defended);
+                eye_space_fight(b, points, n, color, color, -1, outside, &attacked2, &defended2);
             }
             /* a space bigger than the rest, holding the other colour's stones, is read only for the seki the group
                makes moving first, which it does on its turn: the reading counts any chain around taken as the group's

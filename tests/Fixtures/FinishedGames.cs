@@ -53,7 +53,7 @@ internal static class FinishedGames
     public const float PlayedWinners = 1, PlayedMargins = 1;
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, and its margin within a point in 89 of 97, more than nine in ten; the others are games whose
+    // games played out, and its margin within a point in 90 of 97, more than nine in ten; the others are games whose
     // count by GNU Go itself changes with the side to move. In one of them GNU Go's figure is its own slip: with Black
     // to move (line 74) it gives W+4.5, yet it counts the board its play-out leaves W+72.5, as the judgement does. The
     // figure moves by a game or two with the play-outs' seed alone, which more play-outs for a chain near the line
@@ -812,7 +812,55 @@ internal static class FinishedGames
             "...OXXOX.XO..",
             "...OOXXXX..O.",
             "...OXX.O....."), "B+49.5" },
+        // Black's eight stones in the top right have one eye space of six points, N13 to M10, and the liberty N9
+        // outside it, which White must fill first: Black to move lives at N12 (GNU Go: B+33.5), White to move kills
+        // at M10 (B+5.5)
+        { "a group that lives on its turn with the help of a liberty outside its eye space",
+            BoardDiagram.MovesText(PlayerColor.Black, EyeSpaceWithALibertyOutside), "B+33.5" },
+        { "a group that dies on the other side's turn with a liberty outside its eye space",
+            BoardDiagram.MovesText(PlayerColor.White, EyeSpaceWithALibertyOutside), "B+5.5" },
+        // Black's J3 to K1 have two liberties, H2 and H1, and Black's H4 beside White's F4 and G4 is in atari: Black to
+        // move saves the chain at H2 and White's H5 takes H4 (GNU Go: B+45.5), where a count that spent Black's move
+        // at H5 and kept the chain too would give it both; White to move takes the chain at H2 (B+35.5)
+        { "a chain its side to move saves, its first move then spent",
+            BoardDiagram.MovesText(PlayerColor.Black, ChainOrBorder), "B+45.5" },
+        { "a chain the other side takes first",
+            BoardDiagram.MovesText(PlayerColor.White, ChainOrBorder), "B+35.5" },
     };
+
+    static readonly string[] EyeSpaceWithALibertyOutside =
+    [
+        "XXXXXXXOOOOX.",
+        "X.X.X.XOOXX..",
+        "XXXXXXXOOOX..",
+        "X.X.X.XOOOX.X",
+        "XXXXXXXOOOOX.",
+        "X.X.X.XOOOOXO",
+        "XXXXXXXOOOOOO",
+        "X.X.X.XO.O.O.",
+        "XXXXXXXOOOOOO",
+        "X.X.X.XO.O.O.",
+        "XXXXXXXOOOOOO",
+        "X.X.X.XO.O.O.",
+        "XXXXXXXOOOOOO",
+    ];
+
+    static readonly string[] ChainOrBorder =
+    [
+        "X.X.X.X.XO.O.",
+        "XXXXXXXXXOOOO",
+        "X.X.X.X.XO.O.",
+        "XXXXXXXXXOOOO",
+        "X.X.X.X.XO.O.",
+        "XXXXXXXXXOOOO",
+        "XXXXXXXXXOOOO",
+        "XXXXXXX.XO...",
+        "XXXX....XO.O.",
+        "XXXXXOOXOOO..",
+        "X.XXXX.OXOOO.",
+        "X.XX.XX.XO.O.",
+        "XX.XX...XXO..",
+    ];
 
     static readonly string[] RaceOfThreeStones =
     [
