@@ -53,7 +53,7 @@ internal static class FinishedGames
     public const float PlayedWinners = 1, PlayedMargins = 1;
 
     // What the judgement reaches on the whole table of games people end: GNU Go's winner in every game, as on the
-    // games played out, and its margin within a point in 90 of 97, more than nine in ten; the others are games whose
+    // games played out, and its margin within a point in 91 of 97, more than nine in ten; the others are games whose
     // count by GNU Go itself changes with the side to move. In one of them GNU Go's figure is its own slip: with Black
     // to move (line 74) it gives W+4.5, yet it counts the board its play-out leaves W+72.5, as the judgement does. The
     // figure moves by a game or two with the play-outs' seed alone, which more play-outs for a chain near the line
