@@ -196,6 +196,28 @@ static int holds(const board_t *b, const reading_t *r, int region, int color)
     return 0;
 }
 
+/* The points of the group g's eye spaces, read together as one space: an eye of one is false where the other colour,
+   filling it, takes a chain of the group that walls another too. Returns their number, 0 where one is bigger than
+   three points or all are more than an eye space holds. */
+static int joined_spaces(const board_t *b, const reading_t *r, int g, int color, int *points)
+{
+    unsigned char counted[BOARD_CELLS];
+    memset(counted, 0, sizeof(counted));
+    int n = 0;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (r->chain[p] < 0 || b->cell[p] != color || r->group[r->chain[p]] != g) continue;
+        for (int d = 0; d < 4; d++) {
+            int region = r->region[board_neighbour(b, p, d)];
+            if (region < 0 || counted[region] || (r->size[region] > EYE_SPACE_MAX && r->living[region])) continue;
+            counted[region] = 1;
+            if (r->size[region] > 3 || n + r->size[region] > EYE_SPACE_MAX) return 0;
+            for (int q = 0; q < BOARD_CELLS; q++)
+                if (r->region[q] == region) points[n++] = q;
+        }
+    }
+    return n;
+}
+
 typedef struct {
     int group, color, weight;
 } fight_t;
@@ -327,7 +349,10 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
             int points[HELD_SPACE_MAX], n = 0, mouth = -1;
             /* an eye space open onto the other colour's stones at one point is read too, from a stone at its mouth */
             int pocket = !shut && eye_spaces == 0 && open_pocket(b, r, g, color, dead, points, &n, &mouth);
-            if (!pocket && (!shut || eye_spaces > 1)) continue;
+            /* two small eye spaces shut in are read as one, where no chain of the group is in atari (one that is
+               may be a stone the group can spare, and the reading counts any chain taken as the group's death) */
+            int joined = !pocket && shut && eye_spaces == 2 && fewest > 1 && (n = joined_spaces(b, r, g, color, points)) > 0;
+            if (!pocket && !joined && (!shut || eye_spaces > 1)) continue;
             if (!pocket && eye_spaces == 0) {
                 /* shut in without an eye: dead unless a chain of the other colour beside it is as short of liberties */
                 int race = 0;
@@ -341,8 +366,9 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 if (!race) set_group(b, r, g, verdict, 1);
                 continue;
             }
-            if (!pocket && r->size[eye] > (r->living[eye] || !holds(b, r, eye, opp) ? EYE_SPACE_MAX : HELD_SPACE_MAX)) continue;
-            if (!pocket)
+            if (!pocket && !joined && r->size[eye] > (r->living[eye] || !holds(b, r, eye, opp) ? EYE_SPACE_MAX : HELD_SPACE_MAX))
+                continue;
+            if (!pocket && !joined)
                 for (int p = 0; p < BOARD_CELLS; p++)
                     if (r->region[p] == eye) points[n++] = p;
             int attacked, defended, attacked2, defended2;

@@ -508,6 +508,20 @@ static int in_eye_space(board_t *b, int p, int alone)
     return 1;
 }
 
+/* Whether the lone stone at p, in atari, stands in the only eye space of the stones around it and leaves one of them in
+   atari too: its owner, moving first, would take that chain from outside, and the point the stone stands on is then
+   no eye, so the taking is a move the taker spends. */
+static int lone_in_only_eye(board_t *b, int p)
+{
+    if (board_chain_reaches(b, p, 2)) return 0;
+    int short_wall = 0;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if (b->cell[q] == OPPONENT(b->cell[p]) && board_liberties(b, q, 2, 0) == 1) short_wall = 1;
+    }
+    return short_wall && in_eye_space(b, p, 1);
+}
+
 /* Joins a chain of `owner` beside the stone at p that the stone leaves in atari, on its last liberty, where the chain
    gets out there; whether it did. */
 static int answer_atari(board_t *b, int p, int owner)
@@ -767,7 +781,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             /* taking three stones or more in its own eye space leaves a shape the other side may kill by its vital
                point, so the capture is a move the taker spends */
             if (taker == *to_move && ((settle_gets_out(b, worst, libs[0]) && !dies)
-                || (board_chain_reaches(b, worst, 3) && in_eye_space(b, worst, 0))))
+                || (board_chain_reaches(b, worst, 3) && in_eye_space(b, worst, 0)) || lone_in_only_eye(b, worst)))
                 *to_move = OPPONENT(taker);
             snapshot_t before;
             save(b, &before);

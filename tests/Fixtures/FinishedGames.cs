@@ -578,6 +578,14 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, LoneStoneInACorner), "B+74.0" },
         { "a lone stone in a group's only eye space, White to move",
             BoardDiagram.MovesText(PlayerColor.White, LoneStoneInACorner), "B+74.0" },
+        // Black's C2 in atari in White's lower left corner, beside White's D2 in atari too: taking it at B2 leaves a false
+        // eye there, as Black's D1 then takes D2 unless White fills C2, and the eye at A1-B1 is White's only other one,
+        // so White dies with either side to move (GNU Go: B+38); the taking is White's move, and the two eyes are read
+        // together
+        { "a taking that leaves a false eye beside a one-eyed corner, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, FalseEyeAfterATaking), "B+38.0" },
+        { "a taking that leaves a false eye beside a one-eyed corner, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, FalseEyeAfterATaking), "B+38.0" },
         // Black's G9 with three liberties in the top edge's space of White's E8-H8, which opens onto Black's side at
         // J6: the stone cannot escape, but White cannot make two eyes around it even moving first, so the stone lives
         // and White dies (GNU Go: B+16 with either side to move); taken off before the reading, it left White room
@@ -916,6 +924,19 @@ internal static class FinishedGames
         "XXXXXXXXX",
         "X.X.X.X.X",
         "XXXXXXXXX",
+    ];
+
+    static readonly string[] FalseEyeAfterATaking =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "XOXX.....",
+        ".OOX.....",
+        "O.XOX....",
+        "..O.X....",
     ];
 
     static readonly string[] LoneStoneBesideAWeakGroup =
