@@ -598,6 +598,13 @@ static int ko_owner_threats(board_t *b, int p, const unsigned char *dead)
     return threats_of(b, owner, skip);
 }
 
+/* Whether the owner's join of its stone at p, on the ko point `lib`, leaves the joined chain out of atari: a join
+   into atari only hands the taker a bigger capture, and the owner answers elsewhere, as by a capture of its own. */
+static int join_holds(board_t *b, int p, int lib)
+{
+    return board_is_legal(b, lib, b->cell[p]) && board_liberties_after(b, p, lib, 2) >= 2;
+}
+
 /* Whether a chain of the other colour beside the chain at p, at its stones or its liberties, is among the dead. */
 static int takers_dead(board_t *b, int p, const unsigned char *dead)
 {
@@ -798,8 +805,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 restore(b, &before);
                 int against = threats_of(b, taker, dead), before_taken = threats_of(&start, taker, dead);
                 if (before_taken > against) against = before_taken;
-                if (!dead[worst] && ko_owner_threats(b, worst, dead) > against
-                    && board_is_legal(b, libs[0], owner)) {
+                if (!dead[worst] && ko_owner_threats(b, worst, dead) > against && join_holds(b, worst, libs[0])) {
                     board_place(b, libs[0], owner);
                     mover = taker;
                     /* the owner's join ends the ko: the side to move keeps its first move */

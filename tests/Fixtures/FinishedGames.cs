@@ -737,6 +737,19 @@ internal static class FinishedGames
             "..OXOOX..",
             ".O.XOXX..",
             "...O....."), "B+74.0" },
+        // White's A5 takes A6 as a ko that Black has the threats to win, but Black's join there would leave its
+        // A4-B5 in atari at A3: Black takes B3 there instead, and A4-B5 lives (GNU Go: W+24 with White to move)
+        { "a ko whose join would stand in atari, answered by a capture",
+            BoardDiagram.MovesText(PlayerColor.White,
+            "O.O.O.O.O",
+            "OOOOOOOOO",
+            "OOOOOOOOO",
+            "XOOOOOOOO",
+            ".XOO..O..",
+            "XXOXOOXOO",
+            ".OXXXXXXX",
+            "XXXXXXXXX",
+            "X.X.X.X.X"), "W+24.0" },
     };
 
     /// <summary>
