@@ -663,6 +663,46 @@ static int alone_inside(board_t *b, int p)
     return flood_from(b, p, b->cell[p], -1) == board_chain(b, p, 0);
 }
 
+/* Whether the chain at p stands in the other colour's area among dead stones of its colour alone: the empty points it
+   reaches, and those they reach, touch no living stone of its colour. */
+static int among_dead(const board_t *b, int p, const unsigned char *dead)
+{
+    int stack[BOARD_CELLS], top = 0, color = b->cell[p];
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    stack[top++] = p;
+    seen[p] = 1;
+    while (top > 0) {
+        int q = stack[--top];
+        if (b->cell[q] == color && !dead[q]) return 0;
+        for (int d = 0; d < 4; d++) {
+            int r = board_neighbour(b, q, d);
+            if ((b->cell[r] != EMPTY && b->cell[r] != color) || seen[r]) continue;
+            seen[r] = 1;
+            stack[top++] = r;
+        }
+    }
+    return 1;
+}
+
+/* Whether the chain at p, in atari, is still taken by reading once its owner plays on its last liberty, the taker
+   moving first. */
+static int caught_once_out(board_t *b, int p)
+{
+    int lib, owner = b->cell[p];
+    board_liberties(b, p, 2, &lib);
+    if (!board_is_legal(b, lib, owner)) return 0;
+    snapshot_t s;
+    save(b, &s);
+    int last = b->last, turn = b->turn;
+    board_place(b, lib, owner);
+    int caught = settle_is_captured(b, p, 1);
+    restore(b, &s);
+    b->last = last;
+    b->turn = turn;
+    return caught;
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
@@ -755,10 +795,14 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
         }
         /* a chain in atari that would get out, alone in the taker's area and dead there all the same, can wait too:
            its taking costs the side to move no move, which it keeps for the borders; not one saved by a capture, as
-           the play-outs, which may take that first, cannot tell it dead */
+           the play-outs, which may take that first, cannot tell it dead. So can a chain of two stones or more that
+           would reach none but dead stones of its colour there and that the reading still takes once out, which keeps
+           the verdict off the play-outs' guess at those stones; a lone stone's way out may be what they lack to live */
         int dies = 0;
         if (worst >= 0 && escape < 0 && worst_out && b->cell[worst] != mover && !worst_urgent
-            && board_liberties(b, worst, 2, 0) == 1 && alone_inside(b, worst)) {
+            && board_liberties(b, worst, 2, 0) == 1
+            && (alone_inside(b, worst) || (dead && board_chain_reaches(b, worst, 2) && among_dead(b, worst, dead)
+                && caught_once_out(b, worst)))) {
             if (!dead) return SETTLE_NEEDS_DEAD;
             dies = waits = dead[worst];
         }

@@ -267,6 +267,12 @@ internal static class FinishedGames
         // closes the wall at E5 (W+8)
         { "a dead stone that would get out in the taker's area waits for a border", BoardDiagram.MovesText(PlayerColor.Black, DeadStoneInArea), "W+6.0" },
         { "a dead stone that would get out in the taker's area, the other side to move", BoardDiagram.MovesText(PlayerColor.White, DeadStoneInArea), "W+8.0" },
+        // White's B3-B4, in atari in Black's area, would get out at B2 but reach only White's dead A1 there: the taking
+        // waits as for a stone alone, and Black to move first plays E5 (GNU Go: W+6); White to move closes E5 (W+8)
+        { "a dead chain that would get out among dead stones in the taker's area waits for a border",
+            BoardDiagram.MovesText(PlayerColor.Black, DeadChainAmongDead), "W+6.0" },
+        { "a dead chain that would get out among dead stones in the taker's area, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.White, DeadChainAmongDead), "W+8.0" },
         // White's D1-D3, cut off in Black's area with two liberties, lose the race to Black's C1-C3 with three; the
         // points B1-B3 between Black's chain and White's wall are dame. GNU Go counts B+26: White, losing, fills B1 and
         // B2 on Black's chain as Black takes D1-D3 by E1 and E2, each a move Black answers, and its stones there stand
@@ -1326,6 +1332,19 @@ internal static class FinishedGames
         "XXXXXXOXX",
         "X.X.X....",
         "XXXXX....",
+    ];
+
+    static readonly string[] DeadChainAmongDead =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOO.OOOO",
+        "XXXX.OOOO",
+        "XOXXXXXXX",
+        "XOXXXXXXX",
+        "....XX.X.",
+        "O...X.XXX",
     ];
 
     static readonly string[] StoneInAtari =
