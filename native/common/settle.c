@@ -522,6 +522,26 @@ static int lone_in_only_eye(board_t *b, int p)
     return short_wall && in_eye_space(b, p, 1);
 }
 
+/* Whether the owner of the chain at p can put a wall of the other colour's beside it in atari with a stone joined to a
+   living chain of its own that is not left in atari itself: the wall then needs an answer inside. */
+static int wall_in_reach(board_t *b, int p, const unsigned char *dead)
+{
+    int owner = b->cell[p], members[BOARD_CELLS], count = board_chain(b, p, members);
+    for (int i = 0; i < count; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d), libs[3];
+            if (b->cell[q] != OPPONENT(owner) || liberties_of(b, q, libs, 3) != 2) continue;
+            for (int k = 0; k < 2; k++) {
+                if (!board_is_legal(b, libs[k], owner)) continue;
+                for (int e = 0; e < 4; e++) {
+                    int r = board_neighbour(b, libs[k], e);
+                    if (b->cell[r] == owner && !dead[r] && board_liberties_after(b, r, libs[k], 2) >= 2) return 1;
+                }
+            }
+        }
+    return 0;
+}
+
 /* Joins a chain of `owner` beside the stone at p that the stone leaves in atari, on its last liberty, where the chain
    gets out there; whether it did. */
 static int answer_atari(board_t *b, int p, int owner)
@@ -830,9 +850,15 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
         if (liberties_of(b, worst, libs, SAFE_LIBERTIES) == 1) {
             int owner = b->cell[worst], taker = OPPONENT(owner), first = *to_move;
             /* taking three stones or more in its own eye space leaves a shape the other side may kill by its vital
-               point, so the capture is a move the taker spends */
-            if (taker == *to_move && ((settle_gets_out(b, worst, libs[0]) && !dies)
-                || (board_chain_reaches(b, worst, 3) && in_eye_space(b, worst, 0)) || lone_in_only_eye(b, worst)))
+               point, so the capture is a move the taker spends where that space is its only one, or where the owner
+               can put a wall beside the stones in atari from outside, which the taking must answer; elsewhere the
+               taking waits, as the stones come off at the count all the same */
+            int big = taker == *to_move && board_chain_reaches(b, worst, 3) && in_eye_space(b, worst, 0);
+            if (big && !in_eye_space(b, worst, 1)) {
+                if (!dead) return SETTLE_NEEDS_DEAD;
+                big = wall_in_reach(b, worst, dead);
+            }
+            if (taker == *to_move && ((settle_gets_out(b, worst, libs[0]) && !dies) || big || lone_in_only_eye(b, worst)))
                 *to_move = OPPONENT(taker);
             snapshot_t before;
             save(b, &before);

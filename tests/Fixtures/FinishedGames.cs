@@ -534,6 +534,11 @@ internal static class FinishedGames
         // no move, so Black to move joins A7 (GNU Go: W+24; with White to move White takes A7, W+28)
         { "a capture that can wait, then a stone its side to move joins", BoardDiagram.MovesText(PlayerColor.Black, WaitingCapture), "W+24.0" },
         { "a capture that can wait, the other side to move", BoardDiagram.MovesText(PlayerColor.White, WaitingCapture), "W+28.0" },
+        // Black's C9-E9 in atari in White's top row, where White has the eyes G9 and J9 besides: taking them can wait
+        // to the count, so White to move plays E5 first and Black fills E4, where a taking spent first gave Black both
+        // (GNU Go: jigo; with Black to move B+2)
+        { "three stones in one of the taker's eye spaces, the taker to move", BoardDiagram.MovesText(PlayerColor.White, StonesInOneOfTheEyes), "0" },
+        { "three stones in one of the taker's eye spaces, their side to move", BoardDiagram.MovesText(PlayerColor.Black, StonesInOneOfTheEyes), "B+2.0" },
         // White's groups on the lower edge inside Black's area, each with one eye space of its own, counted by GNU Go:
         // a straight three, a pyramid four and a bulky five die with Black to move on the vital point and live with
         // White to move there; a bent three dies with Black to move, a square four and a straight three whose vital
@@ -1293,6 +1298,19 @@ internal static class FinishedGames
         "X.XOXO...",
         "X.XXOO...",
         "..XOOO...",
+    ];
+
+    static readonly string[] StonesInOneOfTheEyes =
+    [
+        "O.XXXO.O.",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXX.XXXX",
+        "XXXX.XXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
     ];
 
     static readonly string[] DeadStoneGetsOut =
