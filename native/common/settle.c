@@ -327,8 +327,9 @@ static int answered(board_t *b, int p, int at, int other, int side)
 }
 
 /* Floods from p over empty points and stones of `through` (EMPTY for empty points alone): -1 as soon as it meets a
-   stone of `stop`, else the number of stones of `through` it reached. */
-static int flood_from(const board_t *b, int p, int through, int stop)
+   stone of `stop`, or with `dead` a stone of `through` not marked there, else the number of stones of `through` it
+   reached. */
+static int flood_from(const board_t *b, int p, int through, int stop, const unsigned char *dead)
 {
     int stack[BOARD_CELLS], top = 0, stones = 0;
     unsigned char seen[BOARD_CELLS];
@@ -342,6 +343,7 @@ static int flood_from(const board_t *b, int p, int through, int stop)
             int r = board_neighbour(b, q, d);
             if (b->cell[r] == stop) return -1;
             if ((b->cell[r] != EMPTY && b->cell[r] != through) || seen[r]) continue;
+            if (dead && b->cell[r] == through && !dead[r]) return -1;
             seen[r] = 1;
             stack[top++] = r;
         }
@@ -352,7 +354,7 @@ static int flood_from(const board_t *b, int p, int through, int stop)
 /* Whether the empty region at p touches a stone of `color`. */
 static int region_touches(const board_t *b, int p, int color)
 {
-    return flood_from(b, p, EMPTY, color) < 0;
+    return flood_from(b, p, EMPTY, color, 0) < 0;
 }
 
 /* Whether `side`, playing one of the n liberties of the chain at p, leaves it captured with `side` to move again and
@@ -680,29 +682,14 @@ static int urgent_beside_dead(board_t *b, int mover, int first, const unsigned c
    touch no other stone of its colour. */
 static int alone_inside(board_t *b, int p)
 {
-    return flood_from(b, p, b->cell[p], -1) == board_chain(b, p, 0);
+    return flood_from(b, p, b->cell[p], -1, 0) == board_chain(b, p, 0);
 }
 
 /* Whether the chain at p stands in the other colour's area among dead stones of its colour alone: the empty points it
    reaches, and those they reach, touch no living stone of its colour. */
 static int among_dead(const board_t *b, int p, const unsigned char *dead)
 {
-    int stack[BOARD_CELLS], top = 0, color = b->cell[p];
-    unsigned char seen[BOARD_CELLS];
-    memset(seen, 0, sizeof(seen));
-    stack[top++] = p;
-    seen[p] = 1;
-    while (top > 0) {
-        int q = stack[--top];
-        if (b->cell[q] == color && !dead[q]) return 0;
-        for (int d = 0; d < 4; d++) {
-            int r = board_neighbour(b, q, d);
-            if ((b->cell[r] != EMPTY && b->cell[r] != color) || seen[r]) continue;
-            seen[r] = 1;
-            stack[top++] = r;
-        }
-    }
-    return 1;
+    return dead[p] && flood_from(b, p, b->cell[p], -1, dead) >= 0;
 }
 
 /* Whether the chain at p, in atari, is still taken by reading once its owner plays on its last liberty, the taker
