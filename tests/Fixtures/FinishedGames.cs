@@ -866,7 +866,31 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, ChainOrBorder), "B+45.5" },
         { "a chain the other side takes first",
             BoardDiagram.MovesText(PlayerColor.White, ChainOrBorder), "B+35.5" },
+        // White's four chains in Black's lower left around two one-point eyes, E3 and D2, with three liberties outside,
+        // C3, C1 and E1: White to move joins them at C1 and C3 as Black fills E1 (GNU Go: W+20.5), where a reading that
+        // left one of the three out, as if filled, took C2 and the eye at D2 with it; Black to move kills (B+5.5)
+        { "two one-point eyes of several chains with three liberties outside, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, TwoEyesOfSeveralChains), "W+20.5" },
+        { "two one-point eyes of several chains with three liberties outside, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, TwoEyesOfSeveralChains), "B+5.5" },
     };
+
+    static readonly string[] TwoEyesOfSeveralChains =
+    [
+        "O.O.O.O.O.O.O",
+        "OOOOOOOOOOOOO",
+        "O.O.O.O.O.O.O",
+        "OOOOOOOOOOOOO",
+        "O.O.O.O.O.O.O",
+        "OOOOOOOOOOOOO",
+        "XXXXXXXXXXXXX",
+        "X.X.X.X.X.X.X",
+        "XXXXXXXXXXXXX",
+        ".XOOOX.X.X.X.",
+        "XX.O.OXXXXXXX",
+        ".XO.OOX.X.X.X",
+        "XX.O.XX.X.X.X",
+    ];
 
     static readonly string[] EyeSpaceWithALibertyOutside =
     [
