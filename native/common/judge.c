@@ -538,6 +538,26 @@ static int in_a_fight(board_t *b, const int *chain, const int *taken, const int 
     return lost >= 2 * all && lost <= 3 * all && board_liberties(b, p, 2, 0) >= 2;
 }
 
+/* Whether the chain at p, of two stones or more and two or three liberties, cannot be taken by reading even with the
+   other colour to move, while it takes a chain of two stones or more beside it, out of atari, moving first: it wins
+   that race whoever moves first, which the play-outs, filling liberties at random, lose as often as not. A chain in
+   atari beside it is the settling's. */
+static int wins_its_race(board_t *b, const int *chain, const int *stones, int p)
+{
+    int libs = board_liberties(b, p, 4, 0);
+    if (stones[p] < 2 || libs < 2 || libs > 3 || settle_is_captured(b, p, 1)) return 0;
+    for (int s = 0; s < BOARD_CELLS; s++) {
+        if (chain[s] != p) continue;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, s, d);
+            if (b->cell[q] == OPPONENT(b->cell[p]) && stones[chain[q]] >= 2 && board_liberties(b, q, 2, 0) >= 2
+                && settle_is_captured(b, q, 1))
+                return 1;
+        }
+    }
+    return 0;
+}
+
 static int on_edge(const board_t *b, int p)
 {
     int x = p % b->stride, y = p / b->stride;
@@ -622,7 +642,8 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
 
     /* Two chains of the two colours side by side, both of such a share, are in a fight the play-outs, which alternate
        who moves first, cannot tell, and the seed would decide: the side to move wins it, as it would in play. A chain
-       in atari is the settling's to take or save. */
+       in atari is the settling's to take or save, and one of the other side's that wins its race whoever moves first
+       is no fight the turn decides. */
     if (first != EMPTY) {
         memcpy(&work, b, sizeof(work));
         unsigned char fight[BOARD_CELLS];
@@ -632,7 +653,8 @@ static void dead_by_playouts(const board_t *b, unsigned char *dead, int owned[3]
             if (!in_a_fight(&work, chain, taken, stones, runs, p)) continue;
             for (int d = 0; d < 4; d++) {
                 int q = board_neighbour(b, p, d);
-                if (b->cell[q] == OPPONENT(b->cell[p]) && in_a_fight(&work, chain, taken, stones, runs, q))
+                if (b->cell[q] == OPPONENT(b->cell[p]) && in_a_fight(&work, chain, taken, stones, runs, q)
+                    && !wins_its_race(&work, chain, stones, b->cell[p] == first ? chain[q] : chain[p]))
                     fight[chain[p]] = fight[chain[q]] = 1;
             }
         }

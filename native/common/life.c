@@ -377,10 +377,11 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                 attacked2 = attacked;
                 defended2 = defended;
             } else {
-                /* two of the walls' liberties outside are read too: the other colour fills each with a move before
-                   it takes that wall, time the group may need for its eyes; only as many as keep the reading within
-                   an eye space's size, as a point more costs it several times over */
-                int outside = n + 2 <= EYE_SPACE_MAX ? 2 : n < EYE_SPACE_MAX ? 1 : 0;
+                /* the walls' liberties outside are read too, as many as keep the reading within an eye space's
+                   size: the other colour fills each with a move before it takes that wall, time the group may need
+                   for its eyes, and one left out counts as filled already, so a group of several chains around two
+                   one-point eyes, whose answer to the first fill is a stone on another, died whoever moved first */
+                int outside = n < EYE_SPACE_MAX ? EYE_SPACE_MAX - n : 0;
                 eye_space_fight(b, points, n, color, opp, -1, outside, &attacked, &defended);
                 eye_space_fight(b, points, n, color, color, -1, outside, &attacked2, &defended2);
             }

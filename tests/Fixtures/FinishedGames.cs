@@ -668,6 +668,14 @@ internal static class FinishedGames
         // to E9, joining its dead stones on the top edge, and Black then kills (GNU Go: B+74 with either side to move)
         { "a fight the play-outs cannot tell, Black to move", BoardDiagram.MovesText(PlayerColor.Black, FightInAnArea), "B+74.0" },
         { "a fight the play-outs cannot tell, White to move", BoardDiagram.MovesText(PlayerColor.White, FightInAnArea), "B+74.0" },
+        // Black's G6-H6-H5-H4 on the right edge, three liberties on the J line, against White's G7-H7 with two: the
+        // play-outs take each in about half their runs, but the reading takes G7-H7 with Black to move and cannot take
+        // G6-H4 even with White to move, so Black wins the race whoever moves first, and White's stones inside Black's
+        // area die with it (GNU Go: B+10 with White to move, B+12 with Black to move)
+        { "a race the play-outs cannot tell that one side wins whoever moves first, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.White, RaceWonWhoeverMovesFirst), "B+10.0" },
+        { "a race the play-outs cannot tell that one side wins whoever moves first, its side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, RaceWonWhoeverMovesFirst), "B+12.0" },
         // White's group in the upper left corner, walled in by Black's strong stones but for Black's D9 beside it, which
         // the play-outs take in about a sixth of their runs and which joins Black's strong stones at E9 when White
         // attacks it: dead with Black to move (GNU Go), as with no weak stone of Black's there to fight
@@ -858,7 +866,31 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, ChainOrBorder), "B+45.5" },
         { "a chain the other side takes first",
             BoardDiagram.MovesText(PlayerColor.White, ChainOrBorder), "B+35.5" },
+        // White's four chains in Black's lower left around two one-point eyes, E3 and D2, with three liberties outside,
+        // C3, C1 and E1: White to move joins them at C1 and C3 as Black fills E1 (GNU Go: W+20.5), where a reading that
+        // left one of the three out, as if filled, took C2 and the eye at D2 with it; Black to move kills (B+5.5)
+        { "two one-point eyes of several chains with three liberties outside, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, TwoEyesOfSeveralChains), "W+20.5" },
+        { "two one-point eyes of several chains with three liberties outside, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, TwoEyesOfSeveralChains), "B+5.5" },
     };
+
+    static readonly string[] TwoEyesOfSeveralChains =
+    [
+        "O.O.O.O.O.O.O",
+        "OOOOOOOOOOOOO",
+        "O.O.O.O.O.O.O",
+        "OOOOOOOOOOOOO",
+        "O.O.O.O.O.O.O",
+        "OOOOOOOOOOOOO",
+        "XXXXXXXXXXXXX",
+        "X.X.X.X.X.X.X",
+        "XXXXXXXXXXXXX",
+        ".XOOOX.X.X.X.",
+        "XX.O.OXXXXXXX",
+        ".XO.OOX.X.X.X",
+        "XX.O.XX.X.X.X",
+    ];
 
     static readonly string[] EyeSpaceWithALibertyOutside =
     [
@@ -922,6 +954,19 @@ internal static class FinishedGames
         "......XX.",
         "......XXX",
         "..XX..X..",
+    ];
+
+    static readonly string[] RaceWonWhoeverMovesFirst =
+    [
+        ".O.O.....",
+        "OOOOXXX..",
+        ".O..XXOO.",
+        "OOOOXOXX.",
+        ".O..XOOX.",
+        "OOOX..OX.",
+        ".O.XXXOO.",
+        "OOOOX.O.X",
+        ".O.XX..O.",
     ];
 
     static readonly string[] FightInAnArea =
