@@ -710,6 +710,26 @@ static int caught_once_out(board_t *b, int p)
     return caught;
 }
 
+/* Whether the chain at p is captured with its owner to move, read as though the taker of the ko the settling gave the
+   other colour at `kept` had joined it: a chain that only the retaking of that ko would save is lost, as the owner
+   has no threat to retake with. */
+static int captured_ko_kept(board_t *b, int p, int kept)
+{
+    if (kept < 0 || !settle_retakes(b, kept, b->cell[p], kept)) return settle_is_captured(b, p, 0);
+    board_t joined;
+    memcpy(&joined, b, sizeof(joined));
+    board_place(&joined, kept, OPPONENT(b->cell[p]));
+    return settle_is_captured(&joined, p, 0);
+}
+
+/* Whether the chain at p, in atari, would be saved with its owner to move by retaking the ko at `kept`, which the
+   settling gave the other colour, and by nothing else. */
+static int saved_by_retake(board_t *b, int p, int kept)
+{
+    return kept >= 0 && settle_retakes(b, kept, b->cell[p], kept) && !settle_is_captured(b, p, 0)
+        && captured_ko_kept(b, p, kept);
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
     int total = 0, turn = b->turn, mover = turn, kept = -1;
@@ -765,7 +785,7 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                    can escape; with more liberties it must be lost whoever moves first, as it comes off with no
                    capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
                 int lost = saved >= 0 ? 0 : n > 1 ? settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0)
-                    : OPPONENT(b->cell[p]) == mover ? board_is_legal(b, libs[0], mover) : settle_is_captured(b, p, 0);
+                    : OPPONENT(b->cell[p]) == mover ? board_is_legal(b, libs[0], mover) : captured_ko_kept(b, p, kept);
                 /* two stones or more in the other colour's eye space, not yet in atari, take moves inside it to
                    capture, which a group short of liberties may not have, even with another eye; three or more may
                    be sacrificed to leave a shape that dies once taken, where the space is the group's only one: the
@@ -845,7 +865,10 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                 if (!dead) return SETTLE_NEEDS_DEAD;
                 big = wall_in_reach(b, worst, dead);
             }
-            if (taker == *to_move && ((settle_gets_out(b, worst, libs[0]) && !dies) || big || lone_in_only_eye(b, worst)))
+            /* so is the taking of a chain that only the retaking of the ko the taker keeps would save: the owner
+               would retake once the taker played elsewhere */
+            if (taker == *to_move && ((settle_gets_out(b, worst, libs[0]) && !dies) || big || lone_in_only_eye(b, worst)
+                || (owner == mover && saved_by_retake(b, worst, kept))))
                 *to_move = OPPONENT(taker);
             snapshot_t before;
             save(b, &before);

@@ -16,7 +16,8 @@
    stones of the position as it stands) leaves alive, and one that would get out beside none but dead stones of the
    side to move, or that is among the dead itself, waits for the saving of that side's own chain of a size, and a lone
    stone out of atari beside chains of the taker's among the dead is not taken off; with `dead` null either ends the
-   settling at once with SETTLE_NEEDS_DEAD, the board left part settled. Else returns the number of stones taken;
+   settling at once with SETTLE_NEEDS_DEAD, the board left part settled. A chain that only the retaking of a ko the
+   taker keeps would save is taken, the taking the taker's move. Else returns the number of stones taken;
    *to_move gets the side to move once the moves that could not wait are played: a chain joined to safety, a chain
    taken that would have got out with its owner to move; *held, where given, the point of the owner's stone in a ko
    the taker keeps, or -1. */

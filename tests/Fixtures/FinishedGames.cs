@@ -511,6 +511,13 @@ internal static class FinishedGames
             "OOXX...XX",
             "XOX.OXXX.",
             ".XXOX.XX."), "W+32.0" },
+        // Black to move takes White's H9 at G9, a ko White has no threat for; White's D7-F9 are then in atari at D9,
+        // where White's stone would have no liberty, and only the retaking would save them: Black takes them and its
+        // right side lives, 38 points to 43; with White to move White takes J9 at J8 and Black's right side is dead
+        { "a ko whose taking leaves a chain beside it that only the retaking saves", BoardDiagram.MovesText(
+            PlayerColor.Black, KoBeforeAChainInAtari), "W+12.0" },
+        { "a ko beside a chain that only its retaking saves, its owner to move", BoardDiagram.MovesText(
+            PlayerColor.White, KoBeforeAChainInAtari), "W+52.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
@@ -1273,6 +1280,21 @@ internal static class FinishedGames
     ];
 
     static readonly string[] KoBesideACapture = KoBelowAWall("X.X.XOX.X", "XXXXXOXXX", "X.X.X.X.X");
+
+    // White's H9 in atari at G9, between White's D7-F9 of two liberties, G9 and D9, and Black's right side, whose
+    // second eye hangs on the ko; White's lower part and Black's upper left are settled.
+    static readonly string[] KoBeforeAChainInAtari =
+    [
+        "X.X.OO.OX",
+        "XXXXXOOX.",
+        "X.XOOOXXX",
+        "XXXXXXOXX",
+        "OOOOOOOOX",
+        ".O.O.O.OX",
+        "OOOOOOOOX",
+        ".O.O.O.OO",
+        "OOOOOOOO.",
+    ];
 
     // White's four top rows with A6 open, and White's A5 in atari below it in Black's wall; Black's three bottom rows
     // are given.
