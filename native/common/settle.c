@@ -358,13 +358,12 @@ static int region_touches(const board_t *b, int p, int color)
 }
 
 /* Whether `side`, playing one of the n liberties of the chain at p, leaves it captured with `side` to move again and
-   saved with its owner to answer. A chain with a liberty in its owner's territory is not: the short reading misses
-   that the owner takes the stones played there. */
+   saved with its owner to answer. A liberty in the owner's territory is not one to play: the short reading misses
+   that the owner takes the stones played there; a stone on one of the chain's other liberties still threatens it. */
 static int reduces(board_t *b, int p, const int *libs, int n, int side)
 {
-    for (int i = 0; i < n; i++)
-        if (!region_touches(b, libs[i], side)) return 0;
     for (int i = 0; i < n; i++) {
+        if (!region_touches(b, libs[i], side)) continue;
         if (!board_is_legal(b, libs[i], side) || board_is_self_atari(b, libs[i], side, 1)) continue;
         board_t after;
         memcpy(&after, b, sizeof(after));

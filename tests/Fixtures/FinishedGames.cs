@@ -458,6 +458,20 @@ internal static class FinishedGames
             ".OO.O.O.O",
             "OOOOOOOOO",
             "O.O.O.O.O"), "W+4.0" },
+        // White to move takes Black's G1 at F1, a ko; Black's B9 leaves White's C9-F9 with E8 and G9, to be taken unless
+        // White joins it to H9 at G9: a threat, though G9 lies in White's corner where no stone of Black's would stay,
+        // and White has none, so Black retakes and joins at F1: 52 points to 29
+        { "a ko whose owner's threat shortens a chain with a liberty in its owner's territory", BoardDiagram.MovesText(
+            PlayerColor.White,
+            "X.OOOO.O.",
+            ".XXX.XOO.",
+            "XXXXXXXXO",
+            "X.X.XXOOO",
+            "XXXXX.O.O",
+            "X.X.XXOOO",
+            "XXXXXXO.O",
+            "X.X.XXOOO",
+            "XXXXX.XO."), "B+16.0" },
         // White's A5 left in atari below its wall, where Black takes it at A6 as a ko, and White's F2-F3 left in atari
         // in Black's area: with Black to move Black takes the ko first, as White would join A5 next and the two stones
         // cannot get away, and keeps it, White having no threat: 46 points to 35; with White to move White joins A5
