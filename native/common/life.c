@@ -197,10 +197,11 @@ static int holds(const board_t *b, const reading_t *r, int region, int color)
 }
 
 /* The points of the group g's eye spaces, read together as one space: an eye of one is false where the other colour,
-   filling it, takes a chain of the group that walls another too. Returns their number, 0 where one is bigger than
-   three points or all are more than an eye space holds. */
-static int joined_spaces(const board_t *b, const reading_t *r, int g, int color, int *points)
+   filling it, takes a chain of the group that walls another too. Returns their number, 0 where all are more than an
+   eye space holds; *big gets 1 where one is bigger than three points. */
+static int joined_spaces(const board_t *b, const reading_t *r, int g, int color, int *points, int *big)
 {
+    *big = 0;
     unsigned char counted[BOARD_CELLS];
     memset(counted, 0, sizeof(counted));
     int n = 0;
@@ -210,12 +211,32 @@ static int joined_spaces(const board_t *b, const reading_t *r, int g, int color,
             int region = r->region[board_neighbour(b, p, d)];
             if (region < 0 || counted[region] || (r->size[region] > EYE_SPACE_MAX && r->living[region])) continue;
             counted[region] = 1;
-            if (r->size[region] > 3 || n + r->size[region] > EYE_SPACE_MAX) return 0;
+            if (n + r->size[region] > EYE_SPACE_MAX) return 0;
+            if (r->size[region] > 3) *big = 1;
             for (int q = 0; q < BOARD_CELLS; q++)
                 if (r->region[q] == region) points[n++] = q;
         }
     }
     return n;
+}
+
+/* The number of the group g's liberties outside the n points[]. */
+static int liberties_outside(const board_t *b, const reading_t *r, int g, int color, const int *points, int n)
+{
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int i = 0; i < n; i++) seen[points[i]] = 1;
+    int count = 0;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (r->chain[p] < 0 || b->cell[p] != color || r->group[r->chain[p]] != g) continue;
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, p, d);
+            if (b->cell[q] != EMPTY || seen[q]) continue;
+            seen[q] = 1;
+            count++;
+        }
+    }
+    return count;
 }
 
 typedef struct {
@@ -351,7 +372,15 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
             int pocket = !shut && eye_spaces == 0 && open_pocket(b, r, g, color, dead, points, &n, &mouth);
             /* two small eye spaces shut in are read as one, where no chain of the group is in atari (one that is
                may be a stone the group can spare, and the reading counts any chain taken as the group's death) */
-            int joined = !pocket && shut && eye_spaces == 2 && fewest > 1 && (n = joined_spaces(b, r, g, color, points)) > 0;
+            int big, outside = -1;
+            int joined = !pocket && shut && eye_spaces == 2 && fewest > 1 && (n = joined_spaces(b, r, g, color, points, &big)) > 0;
+            /* a space of more than three points is read with the other too, where walls short of liberties tie the
+               two together, but only where the reading takes in all the walls' liberties outside: each one left out
+               would count as filled, and cost the group a wall it keeps */
+            if (joined && big) {
+                outside = liberties_outside(b, r, g, color, points, n);
+                joined = n + outside <= EYE_SPACE_MAX + 1;
+            }
             if (!pocket && !joined && (!shut || eye_spaces > 1)) continue;
             if (!pocket && eye_spaces == 0) {
                 /* shut in without an eye: dead unless a chain of the other colour beside it is as short of liberties */
@@ -381,7 +410,7 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                    size: the other colour fills each with a move before it takes that wall, time the group may need
                    for its eyes, and one left out counts as filled already, so a group of several chains around two
                    one-point eyes, whose answer to the first fill is a stone on another, died whoever moved first */
-                int outside = n < EYE_SPACE_MAX ? EYE_SPACE_MAX - n : 0;
+                if (outside < 0) outside = n < EYE_SPACE_MAX ? EYE_SPACE_MAX - n : 0;
                 eye_space_fight(b, points, n, color, opp, -1, outside, &attacked, &defended);
                 eye_space_fight(b, points, n, color, color, -1, outside, &attacked2, &defended2);
             }

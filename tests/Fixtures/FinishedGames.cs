@@ -650,6 +650,11 @@ internal static class FinishedGames
         // six with two liberties outside; with Black to move Black's A7 kills (GNU Go: B+48 and B+74)
         { "an eye space open at one point, its side to move", BoardDiagram.MovesText(PlayerColor.White, OpenEyeSpace), "B+48.0" },
         { "an eye space open at one point, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, OpenEyeSpace), "B+74.0" },
+        // White's group in the upper left corner with a bulky five, A7-B9, and a space of two, B6-C6, whose walls A6,
+        // B5-C5 and D6 have no liberty but in the two spaces and at E6: with Black to move White cannot make two eyes,
+        // as the two spaces hang on each other; with White to move White lives (GNU Go: B+74 and B+36)
+        { "a bulky five tied to a space of two, the other side to move", BoardDiagram.MovesText(PlayerColor.Black, TiedSpaces), "B+74.0" },
+        { "a bulky five tied to a space of two, its side to move", BoardDiagram.MovesText(PlayerColor.White, TiedSpaces), "B+36.0" },
         // White's chain on the two bottom rows, shut in by Black's wall with no liberty but B1, E1 and H1, against
         // Black's C1-D1 and F1-G1 with two each: with Black to move Black joins them at E1, and B1 and H1 are a seki's
         // shared liberties, which neither side may fill; with White to move White plays E1 and takes both
@@ -1209,6 +1214,19 @@ internal static class FinishedGames
         "XXXXXXOOO",
         "X.X.XXXO.",
         "XXXXX.XXX",
+        "X.X.X.X.X",
+    ];
+
+    static readonly string[] TiedSpaces =
+    [
+        "..OOOOX.X",
+        "..OOXXXXX",
+        ".OOXX.X.X",
+        "O..O.XXXX",
+        "XOOXXXX.X",
+        "XXXXXXXXX",
+        "X.X.X.X.X",
+        "XXXXXXXXX",
         "X.X.X.X.X",
     ];
 
