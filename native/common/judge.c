@@ -73,6 +73,31 @@ static int in_seki(board_t *b, const int *chain, const int *points, int count, i
     return 1;
 }
 
+/* Whether a stone of `colour` on p, a liberty only that colour touches, joins two of its chains without being left in
+   atari and then lets that colour fill one of the shared liberties libs[] (touched[] by both colours) without atari,
+   as a lone stone joined to its group first: no seki then, and the stones found dead stay so. The join touches none
+   of the other side's liberties, so its fills stay self-atari whatever it answers. */
+static int fills_after_joining(board_t *b, const int *chain, int p, int colour, const int *libs, const int *touched,
+    int nlibs)
+{
+    int first = -1, joins = 0;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if (b->cell[q] != colour) continue;
+        if (first < 0) first = chain[q];
+        else joins |= chain[q] != first;
+    }
+    if (!joins || !board_is_legal(b, p, colour) || board_is_self_atari(b, p, colour, 1)) return 0;
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    board_place(&work, p, colour);
+    for (int i = 0; i < nlibs; i++)
+        if (touched[i] == (BLACK | WHITE) && board_is_legal(&work, libs[i], colour)
+            && !board_is_self_atari(&work, libs[i], colour, 1))
+            return 1;
+    return 0;
+}
+
 /* Chains of both colours, joined by their liberties, that live only through them: no liberty beside the other colour
    may be filled without leaving the filler's chain in atari (a side's own liberty it fills for nothing), and one side
    has an eye among them, as a group with one eye against stones with a liberty of their own in it. The eye tells a
@@ -120,6 +145,9 @@ static int seki_of(board_t *b, const int *chain, int start, int *members, unsign
         for (int c = BLACK; c <= WHITE; c++)
             if ((touches[i] & OPPONENT(c)) && board_is_legal(b, libs[i], c) && !board_is_self_atari(b, libs[i], c, 1))
                 return 0;
+    for (int i = 0; i < nlibs; i++)
+        if (touches[i] != (BLACK | WHITE) && fills_after_joining(b, chain, libs[i], touches[i], libs, touches, nlibs))
+            return 0;
     /* a false eye among them is no point of its side's: filling it costs nothing */
     for (int i = 0; i < nlibs; i++)
         if (touches[i] == (BLACK | WHITE) || !board_is_eye(b, libs[i], touches[i])) nobody[libs[i]] = SEKI_NOBODY;

@@ -538,6 +538,13 @@ internal static class FinishedGames
             "OOX.XXXXX",
             "OOXOX.X.X",
             "OOX.XXXXX")), "B+26.0" },
+        // White's lower left group has one eye, C3, and shares C1 with Black's B1, which neither side fills without atari; but
+        // Black's A1 joins B1 to its group, and then C1 leaves White the eye alone: no seki, White's stones are dead
+        // whoever moves first (GNU Go: B+2)
+        { "a one-eyed group against a stone its side joins before filling, the group's side to move",
+            BoardDiagram.MovesText(PlayerColor.White, JoinedThenFilled), "B+2.0" },
+        { "a one-eyed group against a stone its side joins before filling, the stone's side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, JoinedThenFilled), "B+2.0" },
         // Black's D1-E1 in White's lower left have two liberties: E2, where Black's stone joins them to its group and
         // closes the group's area, or White's leaves them in atari, and C1. Black to move joins them: 24 points to 57
         { "a chain its side to move joins to its group", BoardDiagram.MovesText(PlayerColor.Black,
@@ -1203,6 +1210,19 @@ internal static class FinishedGames
     static readonly string[] PyramidSacrifice = EyeSpace("XXXOOOXXX", "XXOO.OOOX", "XXOXXX.OX");
 
     static readonly string[] CutOnTheEdge = Sides("O.OXXXXXX", "OOXXXXXXX", "OO.OOO.X.");
+
+    static readonly string[] JoinedThenFilled =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        "XOOOXX.X.",
+        "XO.OXXXXX",
+        "XOOOX.X.X",
+        ".X.OXXXXX",
+    ];
 
     static readonly string[] RaceSeki =
     [
