@@ -77,6 +77,7 @@ public sealed class LocalServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var state = new ServerState(options.DataDirectory, options.Clock, options.HashIterations);
+        state.HoldConnections();
         Tcp.TcpServers? tcp = null;
         WebApplication? app = null;
         try
@@ -88,6 +89,7 @@ public sealed class LocalServer : IAsyncDisposable
             api.Port = port;
             server.ApiBaseUri = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Seed.SeedData.WriteLinks(state, server.ApiBaseUri);
+            state.OpenConnections();
             return server;
         }
         catch

@@ -43,4 +43,26 @@ public sealed class ServerState
     public DuvaneStore Duvane { get; }
 
     public RepeatStore Repeats { get; }
+
+    TaskCompletionSource opened = Opening(done: true);
+
+    /// <summary>Done once the line servers may take connections; at once unless <see cref="HoldConnections"/> came first.</summary>
+    public Task Opened => opened.Task;
+
+    /// <summary>
+    /// Keeps the line servers made after it from taking connections until <see cref="OpenConnections"/>: a device
+    /// that reconnects asks the REST API for its login digest as soon as a server greets it, so a start opens them
+    /// once that API answers.
+    /// </summary>
+    public void HoldConnections() => opened = Opening(done: false);
+
+    public void OpenConnections() => opened.TrySetResult();
+
+    static TaskCompletionSource Opening(bool done)
+    {
+        var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (done)
+            source.SetResult();
+        return source;
+    }
 }

@@ -118,6 +118,14 @@ public abstract class LineServer : IDisposable
 
     async Task AcceptAsync()
     {
+        try
+        {
+            await State.Opened.WaitAsync(stopping.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
         while (listening)
         {
             TcpClient client;
