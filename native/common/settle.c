@@ -725,8 +725,7 @@ static int captured_ko_kept(board_t *b, int p, int kept)
    settling gave the other colour, and by nothing else. */
 static int saved_by_retake(board_t *b, int p, int kept)
 {
-    return kept >= 0 && settle_retakes(b, kept, b->cell[p], kept) && !settle_is_captured(b, p, 0)
-        && captured_ko_kept(b, p, kept);
+    return kept >= 0 && !settle_is_captured(b, p, 0) && captured_ko_kept(b, p, kept);
 }
 
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
