@@ -48,16 +48,17 @@ public sealed class ReplaySceneStudyTests : ReplaySceneTest
         Open(Game("D4 C3 RESIGN"));
 
         Replay.OnClickEndBoard();
-        Until(() => Engine.Asked.Any(a => a.Question == "winrate" && a.Moves == 2) && Replay.winRateProgressBar!.SceneObject.ActiveSelf);
-        Host.Step(2);
+        // The engine is asked off the main thread and its answer shown a few frames later: wait for the bar itself.
+        Until(() => Engine.Asked.Any(a => a.Question == "winrate" && a.Moves == 2) && Replay.winRateProgressBar!.SceneObject.ActiveSelf
+            && Replay.winRateProgressBar.progressBar!.Value == WinRateProgressBar.RoundedValue(0.7f));
 
         // Two moves: Black to move, so the value is Black's own.
         Assert.Equal(2, Replay.CurrentPly);
         Assert.Equal(WinRateProgressBar.RoundedValue(0.7f), Replay.winRateProgressBar!.progressBar!.Value);
 
         Replay.OnClickPreviousBoard();
-        Until(() => Engine.Asked.Any(a => a.Question == "winrate" && a.Moves == 1));
-        Host.Step(2);
+        Until(() => Engine.Asked.Any(a => a.Question == "winrate" && a.Moves == 1)
+            && Replay.winRateProgressBar.progressBar!.Value == WinRateProgressBar.RoundedValue(0.6f));
         Assert.Equal(WinRateProgressBar.RoundedValue(0.6f), Replay.winRateProgressBar.progressBar!.Value);
         // Every engine call ran off the main thread.
         Assert.DoesNotContain(Engine.Asked, a => a.Thread == Environment.CurrentManagedThreadId);
