@@ -532,6 +532,11 @@ internal static class FinishedGames
             PlayerColor.Black, KoBeforeAChainInAtari), "W+12.0" },
         { "a ko beside a chain that only its retaking saves, its owner to move", BoardDiagram.MovesText(
             PlayerColor.White, KoBeforeAChainInAtari), "W+52.0" },
+        // White to move takes Black's F1 at F2, a ko, which frees White's E1 and G1 and leaves Black's G2-H2 in atari:
+        // Black cannot retake, so White keeps the ko, but Black's D1 ataris E1, whose join at F1 would leave E1-G1 in
+        // atari; White takes G2-H2 at H1 instead and Black takes E1 at F1: 29 points to 52
+        { "a ko whose taking frees two lone stones, the owner taking one of them", BoardDiagram.MovesText(
+            PlayerColor.White, KoFreeingTwoStones), "W+30.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
@@ -1329,6 +1334,19 @@ internal static class FinishedGames
         "X.X.X.X.X",
         "XXXXXXXXX",
         "X.X.X.X.X",
+    ];
+
+    static readonly string[] KoFreeingTwoStones =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXOOO",
+        "X.X.XXO.O",
+        "XXXXXXOOO",
+        "X.XXX.XXO",
+        "XXX.OXO..",
     ];
 
     static readonly string[] KoBesideACapture = KoBelowAWall("X.X.XOX.X", "XXXXXOXXX", "X.X.X.X.X");
