@@ -544,9 +544,15 @@ static int wall_in_reach(board_t *b, int p, const unsigned char *dead)
 }
 
 /* Joins a chain of `owner` beside the stone at p that the stone leaves in atari, on its last liberty, where the chain
-   gets out there; whether it did. */
-static int answer_atari(board_t *b, int p, int owner)
+   gets out there; whether it did. With `back_too` a stone at p standing in atari is taken back first: a capture of two
+   stones or more on the point of a ko given up leaves the taking stone no liberty but the points it took. */
+static int answer_atari(board_t *b, int p, int owner, int back_too)
 {
+    int back;
+    if (back_too && board_liberties(b, p, 2, &back) == 1 && board_is_legal(b, back, owner)) {
+        board_place(b, back, owner);
+        return 1;
+    }
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, p, d), lib = -1;
         if (b->cell[q] != owner || board_liberties(b, q, 2, &lib) != 1 || !settle_gets_out(b, q, lib)) continue;
@@ -772,11 +778,12 @@ static int revives(board_t *b, int p, int ko, const unsigned char *dead)
 }
 
 /* Where the taker's ko taking at `ko` by the stone at `stone` freed two chains of its own or more, each left with the
-   ko point and one other liberty, and the ko is the taker's: the owner, moving next, ataris a freed lone stone from
-   its other liberty, as the taker's join at the ko point would leave the joined chains in atari; the taker does
-   better to play elsewhere, and the owner takes that stone on the ko point later, the ko over. Not where the owner
-   has a chain in atari beside the taking stone to save first, nor where that chain's capture would bring dead stones
-   of the taker's back to life, a fight the owner plays first. Whether the owner played the atari. */
+   ko point and one other liberty, and the ko is the taker's: the owner, moving next, ataris a freed chain from its
+   other liberty, as the taker's join at the ko point would leave the joined chains in atari; the taker does better to
+   play elsewhere, and the owner takes the chain on the ko point later, the ko over (a lone stone for good; two or more
+   the taker takes back at once, the capturing stone having no liberty but theirs). Not where the owner has a chain in
+   atari beside the taking stone to save first, nor where that chain's capture would bring dead stones of the taker's
+   back to life, a fight the owner plays first. Whether the owner played the atari. */
 static int take_freed(board_t *b, int ko, int stone, int owner, const unsigned char *dead)
 {
     int taker = OPPONENT(owner), freed = 0, atari = -1;
@@ -785,8 +792,7 @@ static int take_freed(board_t *b, int ko, int stone, int owner, const unsigned c
         if (b->cell[q] != taker || liberties_of(b, q, libs, 3) != 2 || (libs[0] != ko && libs[1] != ko)) continue;
         freed++;
         int at = libs[0] == ko ? libs[1] : libs[0];
-        if (atari >= 0 || board_chain(b, q, 0) > 1 || !board_is_legal(b, at, owner)
-            || board_is_self_atari(b, at, owner, 1)) continue;
+        if (atari >= 0 || !board_is_legal(b, at, owner) || board_is_self_atari(b, at, owner, 1)) continue;
         board_t after;
         memcpy(&after, b, sizeof(after));
         board_place(&after, at, owner);
@@ -804,7 +810,7 @@ static int take_freed(board_t *b, int ko, int stone, int owner, const unsigned c
 
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
-    int total = 0, turn = b->turn, mover = turn, kept = -1;
+    int total = 0, turn = b->turn, mover = turn, kept = -1, over = -1;
     /* the position as the passes left it, before anything is taken: see the ko's threats below */
     board_t start;
     memcpy(&start, b, sizeof(start));
@@ -978,9 +984,11 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             /* a taking stone that leaves a chain of the owner in atari is answered where the chain gets out, as the
                owner would, or a later capture of it would be a ko the taker wins for nothing: the answer is the
                owner's move */
-            if (kept != worst && answer_atari(b, libs[0], owner)) mover = taker;
-            /* a ko that freed two chains of the taker's is over once the owner ataris one of them */
+            if (kept != worst && answer_atari(b, libs[0], owner, libs[0] == over)) mover = taker;
+            /* a ko that freed two chains of the taker's is over once the owner ataris one of them; its point is
+               where the owner takes that chain later */
             if (kept == worst && mover == owner && take_freed(b, worst, libs[0], owner, dead)) {
+                over = worst;
                 kept = -1;
                 mover = taker;
             }
