@@ -734,7 +734,7 @@ static int saved_by_retake(board_t *b, int p, int kept)
     return kept >= 0 && !settle_is_captured(b, p, 0) && captured_ko_kept(b, p, kept);
 }
 
-/* The number of chains in atari of the other colour beside the stone at q, one each. */
+/* The number of chains in atari of the other colour beside the stone at q, each counted once. */
 static int in_atari_beside(board_t *b, int q)
 {
     int found[4], n = 0;
@@ -786,11 +786,13 @@ static int revives(board_t *b, int p, int ko, const unsigned char *dead)
    back to life, a fight the owner plays first. Whether the owner played the atari. */
 static int take_freed(board_t *b, int ko, int stone, int owner, const unsigned char *dead)
 {
-    int taker = OPPONENT(owner), freed = 0, atari = -1;
+    int taker = OPPONENT(owner), freed = 0, atari = -1, roots[4];
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, ko, d), libs[3];
         if (b->cell[q] != taker || liberties_of(b, q, libs, 3) != 2 || (libs[0] != ko && libs[1] != ko)) continue;
-        freed++;
+        int members[BOARD_CELLS], count = board_chain(b, q, members), root = q, before = freed;
+        for (int k = 0; k < count; k++) if (members[k] < root) root = members[k];
+        if ((freed = add_unique(roots, freed, 4, root)) == before) continue;
         int at = libs[0] == ko ? libs[1] : libs[0];
         if (atari >= 0 || !board_is_legal(b, at, owner) || board_is_self_atari(b, at, owner, 1)) continue;
         board_t after;
