@@ -748,8 +748,23 @@ static int in_atari_beside(board_t *b, int q)
     return n;
 }
 
+/* Whether `color`'s taking at `at` leaves a chain of the other colour beside it in atari. */
+static int taking_ataris(board_t *b, int at, int color)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, at, color);
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(&after, at, d);
+        if (after.cell[q] == OPPONENT(color) && board_liberties(&after, q, 2, 0) == 1) return 1;
+    }
+    return 0;
+}
+
 /* Whether a lone stone of the other colour beside the chain at p, in atari, is one its owner takes as a ko that
-   frees the chain and another in atari beside it: the chains hang on that ko, which goes before their capture. */
+   frees the chain and another in atari beside it, and leaves a chain of the other colour in atari too: the chains
+   hang on that ko, which goes before their capture. A taking that threatens nothing else is undone, as the other
+   side ataris one freed chain, which the join at the ko point cannot save, and takes all back there. */
 static int freed_by_ko(board_t *b, int p)
 {
     int members[BOARD_CELLS], count = board_chain(b, p, members), lib;
@@ -757,7 +772,8 @@ static int freed_by_ko(board_t *b, int p)
         for (int d = 0; d < 4; d++) {
             int q = board_neighbour(b, members[i], d);
             if (b->cell[q] == OPPONENT(b->cell[p]) && board_chain(b, q, 0) == 1
-                && board_liberties(b, q, 2, &lib) == 1 && ko_stone(b, q, lib) && in_atari_beside(b, q) >= 2)
+                && board_liberties(b, q, 2, &lib) == 1 && ko_stone(b, q, lib) && in_atari_beside(b, q) >= 2
+                && taking_ataris(b, lib, b->cell[p]))
                 return 1;
         }
     return 0;
