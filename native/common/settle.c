@@ -544,9 +544,15 @@ static int wall_in_reach(board_t *b, int p, const unsigned char *dead)
 }
 
 /* Joins a chain of `owner` beside the stone at p that the stone leaves in atari, on its last liberty, where the chain
-   gets out there; whether it did. */
-static int answer_atari(board_t *b, int p, int owner)
+   gets out there; whether it did. With `back_too` a stone at p standing in atari is taken back first: a capture of two
+   stones or more on the point of a ko given up leaves the taking stone no liberty but the points it took. */
+static int answer_atari(board_t *b, int p, int owner, int back_too)
 {
+    int back;
+    if (back_too && board_liberties(b, p, 2, &back) == 1 && board_is_legal(b, back, owner)) {
+        board_place(b, back, owner);
+        return 1;
+    }
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, p, d), lib = -1;
         if (b->cell[q] != owner || board_liberties(b, q, 2, &lib) != 1 || !settle_gets_out(b, q, lib)) continue;
@@ -728,9 +734,101 @@ static int saved_by_retake(board_t *b, int p, int kept)
     return kept >= 0 && !settle_is_captured(b, p, 0) && captured_ko_kept(b, p, kept);
 }
 
+/* The number of chains in atari of the other colour beside the stone at q, each counted once. */
+static int in_atari_beside(board_t *b, int q)
+{
+    int found[4], n = 0;
+    for (int d = 0; d < 4; d++) {
+        int r = board_neighbour(b, q, d), root = r;
+        if (b->cell[r] != OPPONENT(b->cell[q]) || board_liberties(b, r, 2, 0) != 1) continue;
+        int members[BOARD_CELLS], count = board_chain(b, r, members);
+        for (int k = 0; k < count; k++) if (members[k] < root) root = members[k];
+        n = add_unique(found, n, 4, root);
+    }
+    return n;
+}
+
+/* Whether `color`'s taking at `at` leaves a chain of the other colour beside it in atari. */
+static int taking_ataris(board_t *b, int at, int color)
+{
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, at, color);
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(&after, at, d);
+        if (after.cell[q] == OPPONENT(color) && board_liberties(&after, q, 2, 0) == 1) return 1;
+    }
+    return 0;
+}
+
+/* Whether a lone stone of the other colour beside the chain at p, in atari, is one its owner takes as a ko that
+   frees the chain and another in atari beside it, and leaves a chain of the other colour in atari too: the chains
+   hang on that ko, which goes before their capture. A taking that threatens nothing else is undone, as the other
+   side ataris one freed chain, which the join at the ko point cannot save, and takes all back there. */
+static int freed_by_ko(board_t *b, int p)
+{
+    int members[BOARD_CELLS], count = board_chain(b, p, members), lib;
+    for (int i = 0; i < count; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d);
+            if (b->cell[q] == OPPONENT(b->cell[p]) && board_chain(b, q, 0) == 1
+                && board_liberties(b, q, 2, &lib) == 1 && ko_stone(b, q, lib) && in_atari_beside(b, q) >= 2
+                && taking_ataris(b, lib, b->cell[p]))
+                return 1;
+        }
+    return 0;
+}
+
+/* Whether a chain of the other colour among the `dead` stands beside the chain at p, one not beside the point `ko`. */
+static int revives(board_t *b, int p, int ko, const unsigned char *dead)
+{
+    int members[BOARD_CELLS], count = board_chain(b, p, members);
+    for (int i = 0; i < count; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, members[i], d), near_ko = 0;
+            if (b->cell[q] != OPPONENT(b->cell[p]) || !dead[q]) continue;
+            for (int e = 0; e < 4; e++) near_ko |= board_neighbour(b, q, e) == ko;
+            if (!near_ko) return 1;
+        }
+    return 0;
+}
+
+/* Where the taker's ko taking at `ko` by the stone at `stone` freed two chains of its own or more, each left with the
+   ko point and one other liberty, and the ko is the taker's: the owner, moving next, ataris a freed chain from its
+   other liberty, as the taker's join at the ko point would leave the joined chains in atari; the taker does better to
+   play elsewhere, and the owner takes the chain on the ko point later, the ko over (a lone stone for good; two or more
+   the taker takes back at once, the capturing stone having no liberty but theirs). Not where the owner has a chain in
+   atari beside the taking stone to save first, nor where that chain's capture would bring dead stones of the taker's
+   back to life, a fight the owner plays first. Whether the owner played the atari. */
+static int take_freed(board_t *b, int ko, int stone, int owner, const unsigned char *dead)
+{
+    int taker = OPPONENT(owner), freed = 0, atari = -1, roots[4];
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, ko, d), libs[3];
+        if (b->cell[q] != taker || liberties_of(b, q, libs, 3) != 2 || (libs[0] != ko && libs[1] != ko)) continue;
+        int members[BOARD_CELLS], count = board_chain(b, q, members), root = q, before = freed;
+        for (int k = 0; k < count; k++) if (members[k] < root) root = members[k];
+        if ((freed = add_unique(roots, freed, 4, root)) == before) continue;
+        int at = libs[0] == ko ? libs[1] : libs[0];
+        if (atari >= 0 || !board_is_legal(b, at, owner) || board_is_self_atari(b, at, owner, 1)) continue;
+        board_t after;
+        memcpy(&after, b, sizeof(after));
+        board_place(&after, at, owner);
+        if (after.cell[q] == taker && board_liberties_after(&after, q, ko, 2) < 2) atari = at;
+    }
+    if (freed < 2 || atari < 0) return 0;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, stone, d), lib;
+        if (b->cell[q] != owner || board_liberties(b, q, 2, &lib) != 1) continue;
+        if (board_liberties_after(b, q, lib, 2) >= 2 || revives(b, q, ko, dead)) return 0;
+    }
+    board_place(b, atari, owner);
+    return 1;
+}
+
 int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *held)
 {
-    int total = 0, turn = b->turn, mover = turn, kept = -1;
+    int total = 0, turn = b->turn, mover = turn, kept = -1, over = -1;
     /* the position as the passes left it, before anything is taken: see the ko's threats below */
     board_t start;
     memcpy(&start, b, sizeof(start));
@@ -784,6 +882,8 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
                    capturing stone, and a stone the capture needs may be what keeps the space behind it an eye */
                 int lost = saved >= 0 ? 0 : n > 1 ? settle_is_captured(b, p, 1) && settle_is_captured(b, p, 0)
                     : OPPONENT(b->cell[p]) == mover ? board_is_legal(b, libs[0], mover) : captured_ko_kept(b, p, kept);
+                /* a chain of the side to move that its own taking of a ko beside it frees waits for that ko */
+                if (lost && n == 1 && b->cell[p] == mover && freed_by_ko(b, p)) lost = 0;
                 /* two stones or more in the other colour's eye space, not yet in atari, take moves inside it to
                    capture, which a group short of liberties may not have, even with another eye; three or more may
                    be sacrificed to leave a shape that dies once taken, where the space is the group's only one: the
@@ -902,7 +1002,14 @@ int settle_captures(board_t *b, int *to_move, const unsigned char *dead, int *he
             /* a taking stone that leaves a chain of the owner in atari is answered where the chain gets out, as the
                owner would, or a later capture of it would be a ko the taker wins for nothing: the answer is the
                owner's move */
-            if (kept != worst && answer_atari(b, libs[0], owner)) mover = taker;
+            if (kept != worst && answer_atari(b, libs[0], owner, libs[0] == over)) mover = taker;
+            /* a ko that freed two chains of the taker's is over once the owner ataris one of them; its point is
+               where the owner takes that chain later */
+            if (kept == worst && mover == owner && take_freed(b, worst, libs[0], owner, dead)) {
+                over = worst;
+                kept = -1;
+                mover = taker;
+            }
         } else {
             int members[BOARD_CELLS], count = board_chain(b, worst, members);
             for (int i = 0; i < count; i++) b->cell[members[i]] = EMPTY;

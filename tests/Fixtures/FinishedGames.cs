@@ -532,6 +532,18 @@ internal static class FinishedGames
             PlayerColor.Black, KoBeforeAChainInAtari), "W+12.0" },
         { "a ko beside a chain that only its retaking saves, its owner to move", BoardDiagram.MovesText(
             PlayerColor.White, KoBeforeAChainInAtari), "W+52.0" },
+        // White to move takes Black's F1 at F2, a ko, which frees White's E1 and G1 and leaves Black's G2-H2 in atari:
+        // Black cannot retake, so White keeps the ko, but Black's D1 ataris E1, whose join at F1 would leave E1-G1 in
+        // atari; White takes G2-H2 at H1 instead and Black takes E1 at F1: 29 points to 52
+        { "a ko whose taking frees two lone stones, the owner taking one of them", BoardDiagram.MovesText(
+            PlayerColor.White, KoFreeingTwo("X.XXX.XXO", "XXX.OXO..")), "W+30.0" },
+        // the same with White's D1-E1 freed instead of E1: Black's atari at D2 and its capture at F1 come as before, but
+        // White takes F1 back at E1 and joins at F1 once Black's D1 ataris E1: 27 points to 54; with Black to move
+        // Black joins F1 at F2 (GNU Go: W+20)
+        { "a ko whose taking frees two stones beside and a lone stone, the owner taking the two", BoardDiagram.MovesText(
+            PlayerColor.White, KoFreeingTwo("X.X.X.XXO", ".XXOOXO..")), "W+34.0" },
+        { "a ko that would free two stones beside and a lone stone, its owner to move", BoardDiagram.MovesText(
+            PlayerColor.Black, KoFreeingTwo("X.X.X.XXO", ".XXOOXO..")), "W+20.0" },
         // White's D2 shares both its liberties with Black's cut-off C1-C3, which join Black's wall on either: no seki,
         // D2 is dead and all of the lower right is Black's
         { "a stone sharing both liberties with a chain that can join its wall", BoardDiagram.MovesText(Sides(
@@ -1329,6 +1341,20 @@ internal static class FinishedGames
         "X.X.X.X.X",
         "XXXXXXXXX",
         "X.X.X.X.X",
+    ];
+
+    // White's living top and right and Black's living left; the two lowest lines are given.
+    static string[] KoFreeingTwo(string second, string first) =>
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXOOO",
+        "X.X.XXO.O",
+        "XXXXXXOOO",
+        second,
+        first,
     ];
 
     static readonly string[] KoBesideACapture = KoBelowAWall("X.X.XOX.X", "XXXXXOXXX", "X.X.X.X.X");
