@@ -284,6 +284,23 @@ static int captured_unchanged(board_t *b, int p)
     return taken;
 }
 
+/* Whether `mover`'s stone at q, which the other side can take at once, is a snapback: the taking leaves the taker's
+   chain with that one point as its liberty, and the retaking there takes more than the one stone back. */
+static int snaps_back(const board_t *b, int q, int mover)
+{
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    int lib = -1;
+    board_place(&work, q, mover);
+    if (work.cell[q] != mover || board_liberties(&work, q, 2, &lib) != 1 || board_chain(&work, q, 0) != 1
+        || !board_is_legal(&work, lib, OPPONENT(mover)))
+        return 0;
+    board_place(&work, lib, OPPONENT(mover));
+    int left = -1;
+    return work.cell[q] == EMPTY && board_liberties(&work, lib, 2, &left) == 1 && left == q
+        && board_chain(&work, lib, 0) >= 2;
+}
+
 int settle_race_moves(board_t *b, int p, int mover, int *found, int max)
 {
     /* the chain walked whole, however many liberties it has, the first of them its moves */
@@ -296,8 +313,11 @@ int settle_race_moves(board_t *b, int p, int mover, int *found, int max)
     save(b, &s);
     int last = b->last, turn = b->turn;
     for (int i = 0; i < m && n < max; i++) {
-        /* a stone the other side takes at once wins no race: the short reading may miss that capture */
-        if (!board_is_legal(b, moves[i], mover) || board_is_self_atari(b, moves[i], mover, 1)) continue;
+        /* a stone the other side takes at once wins no race, the short reading may miss that capture, unless the
+           taking is a snapback */
+        if (!board_is_legal(b, moves[i], mover)
+            || (board_is_self_atari(b, moves[i], mover, 1) && !snaps_back(b, moves[i], mover)))
+            continue;
         board_place(b, moves[i], mover);
         if (b->cell[p] != owner || (mover == owner ? !settle_is_captured(b, p, 1) : settle_is_captured(b, p, 0)))
             found[n++] = moves[i];

@@ -316,6 +316,19 @@ internal static class FinishedGames
         // takes H6 and the corner dies (B+74)
         { "a big chain short of liberties living by its side's move", BoardDiagram.MovesText(PlayerColor.White, EyeInTheCorner), "B+52.0" },
         { "a big chain short of liberties killed by the other side's move", BoardDiagram.MovesText(PlayerColor.Black, EyeInTheCorner), "B+74.0" },
+        // Black's F9-G7 in White's upper right with two liberties, F8 and F7, F7 its join to Black's group: White to move
+        // throws in at F7, and Black's taking of it at F8 leaves the five stones with F7 alone, where White takes them
+        // back. The reading had skipped the throw-in as a stone taken at once, and the chain stayed (GNU Go: B+12)
+        { "a chain lost to a snapback, the other side to move", BoardDiagram.MovesText(PlayerColor.White,
+            ".O.OOXXO.",
+            "OOOOO.XOO",
+            "O.OXX.XO.",
+            "OOOX.XOOO",
+            "XXXXXXXXX",
+            "XXXXXXXXX",
+            "X.X.X.X.X",
+            "XXXXXXXXX",
+            "X.X.X.X.X"), "B+12.0" },
         // White's F3-H1 in Black's lower side, one eye at J1 once it takes Black's J1 there, its liberty J3 a step from
         // White's J5: White to move plays J3 and lives (GNU Go: B+28), where a reading of its liberties as shut by
         // Black's stones gave it one eye and killed it
