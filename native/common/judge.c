@@ -1815,6 +1815,53 @@ static int taken_first(const board_t *b, int p, int mover)
     return move >= 0 && lone_move_holds(b, p, move, OPPONENT(mover));
 }
 
+/* The point where `mover`'s stone joins its biggest chain of two liberties or more that the count `owner` gives away to
+   a chain of its own the count keeps, the point the other side would cut it off by; -1 for none. The settling may have
+   spent the first move on a smaller answer elsewhere and left the cut to the other side. */
+static int joining_point(board_t *b, const unsigned char *owner, int mover)
+{
+    int best = -1, best_stones = 0, members[BOARD_CELLS], libs[BOARD_CELLS];
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (b->cell[p] != mover || seen[p]) continue;
+        int n = board_chain(b, p, members);
+        for (int i = 0; i < n; i++) seen[members[i]] = 1;
+        if (owner[p] == mover || n <= best_stones) continue;
+        int count = board_liberty_list(b, p, libs, BOARD_CELLS);
+        if (count < 2) continue;
+        for (int i = 0; i < count; i++) {
+            int q = libs[i], joins = 0;
+            for (int d = 0; d < 4; d++) {
+                int r = board_neighbour(b, q, d);
+                joins |= b->cell[r] == mover && owner[r] == mover;
+            }
+            if (!joins || !board_is_legal(b, q, mover) || board_is_self_atari(b, q, mover, 1)) continue;
+            best = q;
+            best_stones = n;
+            break;
+        }
+    }
+    return best;
+}
+
+/* Whether `mover`'s first stone at p counts better for it than `owner`, the count without it; `owner` gets the better
+   count. */
+static int first_move_pays(const board_t *b, const board_t *position, int p, int mover, unsigned char *owner)
+{
+    board_t after;
+    unsigned char played[BOARD_CELLS], dead[BOARD_CELLS];
+    int owned[3][BOARD_CELLS];
+    memcpy(&after, position, sizeof(after));
+    board_place(&after, p, mover);
+    after.last = -1;
+    count_settled(b, &after, dead, owned, 0, played);
+    int sign = mover == BLACK ? 1 : -1;
+    if (sign * owned_margin(b, played) <= sign * owned_margin(b, owner)) return 0;
+    memcpy(owner, played, BOARD_CELLS);
+    return 1;
+}
+
 void judge_owners(const board_t *b, unsigned char *owner)
 {
     /* the position and the side to move alone decide: the referee has no moves, and the play-outs would otherwise
@@ -1833,7 +1880,12 @@ void judge_owners(const board_t *b, unsigned char *owner)
        unless it is a chain of that side's that the other side takes moving first: a count that keeps it and spent the
        first move elsewhere gave that side two moves, so the count after the saving stands where it is lower */
     int twice = lone >= 0 && owner[chain] == mover && taken_first(&position, chain, mover);
-    if (lone < 0 || (owner[chain] == mover && !twice)) return;
+    if (lone < 0 || (owner[chain] == mover && !twice)) {
+        /* else the point that joins a chain the count gives away, where it counts better */
+        int join = joining_point(&position, owner, mover);
+        if (join >= 0) first_move_pays(b, &position, join, mover, owner);
+        return;
+    }
     board_t after;
     unsigned char played[BOARD_CELLS];
     memcpy(&after, &position, sizeof(after));

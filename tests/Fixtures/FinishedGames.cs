@@ -65,8 +65,8 @@ internal static class FinishedGames
     public const float WhoeverMovesFirstWinners = 1, WhoeverMovesFirstMargins = 1;
 
     // On the loose games, which GNU Go counts the same whoever moves first in only 72 of 150: its winner in 147 and its
-    // margin within a point in 98; on those 72, its winner in 71 and its margin in 69.
-    public const float LooseWinners = 147f / 150, LooseMargins = 98f / 150;
+    // margin within a point in 100; on those 72, its winner in 71 and its margin in 69.
+    public const float LooseWinners = 147f / 150, LooseMargins = 100f / 150;
     public const float LooseWhoeverMovesFirstWinners = 71f / 72, LooseWhoeverMovesFirstMargins = 69f / 72;
 
     // Of the 72 games people end without handicap stones, those whose count with the colours swapped, the same game
@@ -400,6 +400,18 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, JoinedThroughABorder), "W+6.0" },
         { "a chain joined to its wall through a point between the colours, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, JoinedThroughABorder), "0" },
+        // Black's D1-E1 in White's lower left join Black's G1 only through F1, their other liberty D2 inside White's
+        // area, and White's E6, in atari in Black's wall, would join White's at D6; the cut is worth more than the
+        // stone. Black to move joins at F1 and White saves E6 (GNU Go: B+6); the count that took E6 first left the cut
+        // to White
+        { "a chain joined out through one point before a stone in atari is taken",
+            BoardDiagram.MovesText(PlayerColor.Black, CutOrAtari), "B+6.0" },
+        // the same with White's E6-G6 in atari at D6, worth more than the cut: Black to move takes them first and White
+        // cuts at F1 (GNU Go: B+2); White to move saves them and Black joins at F1 (0)
+        { "a bigger chain in atari taken before a chain is joined out",
+            BoardDiagram.MovesText(PlayerColor.Black, CutOrBiggerAtari), "B+2.0" },
+        { "a bigger chain in atari saved before a chain is cut off",
+            BoardDiagram.MovesText(PlayerColor.White, CutOrBiggerAtari), "0" },
         // White to move takes Black's A2 at A1, a ko; Black's D7 ataris White's E7-E8, a threat White must answer, and
         // White has none against Black's stones, so Black retakes and joins A2 at A1: 54 points to 27
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
@@ -1560,6 +1572,32 @@ internal static class FinishedGames
         "X.XXX.XXX",
         "XXXXXXXXX",
         "X.X.X.X.X",
+    ];
+
+    static readonly string[] CutOrAtari =
+    [
+        "O.OX.X.X.",
+        "OOOXXXXXX",
+        "O.OXXX.X.",
+        "OOO.OXXXX",
+        "O.OXXX.X.",
+        "OOOXXXXXX",
+        "OOOOOOXXX",
+        "O.O.OOXXX",
+        "O.OXX.XXX",
+    ];
+
+    static readonly string[] CutOrBiggerAtari =
+    [
+        "O.OX.X.X.",
+        "OOOXXXXXX",
+        "O.OXXXXX.",
+        "OOO.OOOXX",
+        "O.OXXXXX.",
+        "OOOXXXXXX",
+        "OOOOOOXXX",
+        "O.O.OOXXX",
+        "O.OXX.XXX",
     ];
 
     // White's living three columns on the left, Black's living six on the right, and the three bottom rows given.
