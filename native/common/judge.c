@@ -1845,21 +1845,20 @@ static int joining_point(board_t *b, const unsigned char *owner, int mover)
     return best;
 }
 
-/* Whether `mover`'s first stone at p counts better for it than `owner`, the count without it; `owner` gets the better
-   count. */
-static int first_move_pays(const board_t *b, const board_t *position, int p, int mover, unsigned char *owner)
+/* How much better for `mover` its first stone at p counts than `owner`, the count without it; `played` gets the count
+   after it. */
+static int first_move_gain(const board_t *b, const board_t *position, int p, int mover, const unsigned char *owner,
+                           unsigned char *played)
 {
     board_t after;
-    unsigned char played[BOARD_CELLS], dead[BOARD_CELLS];
+    unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS];
     memcpy(&after, position, sizeof(after));
     board_place(&after, p, mover);
     after.last = -1;
     count_settled(b, &after, dead, owned, 0, played);
     int sign = mover == BLACK ? 1 : -1;
-    if (sign * owned_margin(b, played) <= sign * owned_margin(b, owner)) return 0;
-    memcpy(owner, played, BOARD_CELLS);
-    return 1;
+    return sign * owned_margin(b, played) - sign * owned_margin(b, owner);
 }
 
 void judge_owners(const board_t *b, unsigned char *owner)
@@ -1880,20 +1879,15 @@ void judge_owners(const board_t *b, unsigned char *owner)
        unless it is a chain of that side's that the other side takes moving first: a count that keeps it and spent the
        first move elsewhere gave that side two moves, so the count after the saving stands where it is lower */
     int twice = lone >= 0 && owner[chain] == mover && taken_first(&position, chain, mover);
+    unsigned char played[BOARD_CELLS];
     if (lone < 0 || (owner[chain] == mover && !twice)) {
         /* else the point that joins a chain the count gives away, where it counts better */
         int join = joining_point(&position, owner, mover);
-        if (join >= 0) first_move_pays(b, &position, join, mover, owner);
+        if (join >= 0 && first_move_gain(b, &position, join, mover, owner, played) > 0)
+            memcpy(owner, played, BOARD_CELLS);
         return;
     }
-    board_t after;
-    unsigned char played[BOARD_CELLS];
-    memcpy(&after, &position, sizeof(after));
-    board_place(&after, lone, mover);
-    after.last = -1;
-    count_settled(b, &after, dead, owned, 0, played);
-    int sign = mover == BLACK ? 1 : -1;
-    int gain = sign * owned_margin(b, played) - sign * owned_margin(b, owner);
+    int gain = first_move_gain(b, &position, lone, mover, owner, played);
     if (twice ? gain < 0 : gain > 0) memcpy(owner, played, BOARD_CELLS);
 }
 
