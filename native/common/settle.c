@@ -754,16 +754,22 @@ static int saved_by_retake(board_t *b, int p, int kept)
     return kept >= 0 && !settle_is_captured(b, p, 0) && captured_ko_kept(b, p, kept);
 }
 
+/* The lowest point of the chain at p: one name for the chain, whichever of its stones it is reached from. */
+static int chain_root(board_t *b, int p)
+{
+    int members[BOARD_CELLS], count = board_chain(b, p, members), root = p;
+    for (int k = 0; k < count; k++) if (members[k] < root) root = members[k];
+    return root;
+}
+
 /* The number of chains in atari of the other colour beside the stone at q, each counted once. */
 static int in_atari_beside(board_t *b, int q)
 {
     int found[4], n = 0;
     for (int d = 0; d < 4; d++) {
-        int r = board_neighbour(b, q, d), root = r;
+        int r = board_neighbour(b, q, d);
         if (b->cell[r] != OPPONENT(b->cell[q]) || board_liberties(b, r, 2, 0) != 1) continue;
-        int members[BOARD_CELLS], count = board_chain(b, r, members);
-        for (int k = 0; k < count; k++) if (members[k] < root) root = members[k];
-        n = add_unique(found, n, 4, root);
+        n = add_unique(found, n, 4, chain_root(b, r));
     }
     return n;
 }
@@ -826,9 +832,8 @@ static int take_freed(board_t *b, int ko, int stone, int owner, const unsigned c
     for (int d = 0; d < 4; d++) {
         int q = board_neighbour(b, ko, d), libs[3];
         if (b->cell[q] != taker || liberties_of(b, q, libs, 3) != 2 || (libs[0] != ko && libs[1] != ko)) continue;
-        int members[BOARD_CELLS], count = board_chain(b, q, members), root = q, before = freed;
-        for (int k = 0; k < count; k++) if (members[k] < root) root = members[k];
-        if ((freed = add_unique(roots, freed, 4, root)) == before) continue;
+        int before = freed;
+        if ((freed = add_unique(roots, freed, 4, chain_root(b, q))) == before) continue;
         int at = libs[0] == ko ? libs[1] : libs[0];
         if (atari >= 0 || !board_is_legal(b, at, owner) || board_is_self_atari(b, at, owner, 1)) continue;
         board_t after;
