@@ -1820,14 +1820,10 @@ static int taken_first(const board_t *b, int p, int mover)
    spent the first move on a smaller answer elsewhere and left the cut to the other side. */
 static int joining_point(board_t *b, const unsigned char *owner, int mover)
 {
-    int best = -1, best_stones = 0, members[BOARD_CELLS], libs[BOARD_CELLS];
-    unsigned char seen[BOARD_CELLS];
-    memset(seen, 0, sizeof(seen));
+    int best = -1, best_stones = 0, chain[BOARD_CELLS], stones[BOARD_CELLS], libs[BOARD_CELLS];
+    label_chains(b, chain, stones);
     for (int p = 0; p < BOARD_CELLS; p++) {
-        if (b->cell[p] != mover || seen[p]) continue;
-        int n = board_chain(b, p, members);
-        for (int i = 0; i < n; i++) seen[members[i]] = 1;
-        if (owner[p] == mover || n <= best_stones) continue;
+        if (chain[p] != p || b->cell[p] != mover || owner[p] == mover || stones[p] <= best_stones) continue;
         int count = board_liberty_list(b, p, libs, BOARD_CELLS);
         if (count < 2) continue;
         for (int i = 0; i < count; i++) {
@@ -1838,7 +1834,7 @@ static int joining_point(board_t *b, const unsigned char *owner, int mover)
             }
             if (!joins || !board_is_legal(b, q, mover) || board_is_self_atari(b, q, mover, 1)) continue;
             best = q;
-            best_stones = n;
+            best_stones = stones[p];
             break;
         }
     }
