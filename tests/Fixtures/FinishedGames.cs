@@ -406,6 +406,21 @@ internal static class FinishedGames
         // to White
         { "a chain joined out through one point before a stone in atari is taken",
             BoardDiagram.MovesText(PlayerColor.Black, CutOrAtari), "B+6.0" },
+        // Black's E8-F8-F9 in White's top join Black's G7 only through G8, White's F2-G2, F3, F4 and H4 dead in Black's
+        // area: White to move cuts at G8 and takes the three stones (GNU Go: W+4), where the count kept them joined as
+        // for Black to move, which joins there (B+6)
+        { "a chain cut off through its one joining point by the side to move",
+            BoardDiagram.MovesText(PlayerColor.White, CutAtItsJoin), "W+4.0" },
+        { "a chain joined through its one joining point by its side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, CutAtItsJoin), "B+6.0" },
+        // White's G2, pushed into Black's wall, joins White's right side only through H2; Black to move cuts there and
+        // takes it (GNU Go: B+40), where the count kept it joined
+        { "a stone cut off through its one joining point by the side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, StoneCutAtItsJoin), "B+40.0" },
+        // White's B8 in Black's top left, three liberties, joins White's C7 only through C8: Black to move cuts there
+        // and the corner is too small for it (GNU Go: W+2), where the count kept it joined
+        { "a stone of three liberties cut off through its one joining point by the side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, CornerStoneCutAtItsJoin), "W+2.0" },
         // the same with White's E6-G6 in atari at D6, worth more than the cut: Black to move takes them first and White
         // cuts at F1 (GNU Go: B+2); White to move saves them and Black joins at F1 (0)
         { "a bigger chain in atari taken before a chain is joined out",
@@ -1572,6 +1587,45 @@ internal static class FinishedGames
         "X.XXX.XXX",
         "XXXXXXXXX",
         "X.X.X.X.X",
+    ];
+
+    static readonly string[] CutAtItsJoin =
+    [
+        "..O.OX...",
+        "...OXX...",
+        "...OOOX..",
+        "...OXX.X.",
+        "...OXX.X.",
+        "..OXXOXO.",
+        "..OX.OXX.",
+        ".OXX.OOX.",
+        ".OOX.....",
+    ];
+
+    static readonly string[] StoneCutAtItsJoin =
+    [
+        "XXXXXXO.O",
+        "X.XXXXOOO",
+        "XXXXXXXO.",
+        "X.XXXXXOO",
+        "XXXXX.XO.",
+        "X.XXXXXXO",
+        "XXXX..XOO",
+        "X.XXXXO..",
+        "XXXX.....",
+    ];
+
+    static readonly string[] CornerStoneCutAtItsJoin =
+    [
+        ".....X.X.",
+        ".O.XXXXXX",
+        ".XOOXXXXX",
+        "XXXOOOOOO",
+        "X.XO.O.O.",
+        "XXXOOOOOO",
+        "X.XO.O.O.",
+        "XXXOOOOOO",
+        "X.XO.O.O.",
     ];
 
     static readonly string[] CutOrAtari =
