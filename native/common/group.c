@@ -16,15 +16,14 @@ typedef struct {
 
 /* The stones of `color` chained to p through shared liberties, the group read: in_group[] marks them. A living chain
    of the colour is no part of it: reaching it is the group's life. */
-static int mark_group(board_t *b, int p, int color, const unsigned char *living, unsigned char *in_group)
+static void mark_group(board_t *b, int p, int color, const unsigned char *living, unsigned char *in_group)
 {
-    int stack[BOARD_CELLS], top = 0, n = 0;
+    int stack[BOARD_CELLS], top = 0;
     memset(in_group, 0, BOARD_CELLS);
     stack[top++] = p;
     in_group[p] = 1;
     while (top > 0) {
         int q = stack[--top];
-        n++;
         for (int d = 0; d < 4; d++) {
             int r = board_neighbour(b, q, d);
             int next[5], count = 0;
@@ -41,7 +40,6 @@ static int mark_group(board_t *b, int p, int color, const unsigned char *living,
                 }
         }
     }
-    return n;
 }
 
 /* Whether q is an eye of `color` the other colour cannot make false: its diagonals are the colour's own stones, all
