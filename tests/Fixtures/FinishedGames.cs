@@ -854,6 +854,13 @@ internal static class FinishedGames
             ".OXXXXXXX",
             "XXXXXXXXX",
             "X.X.X.X.X"), "W+24.0" },
+        // Black's C5 stands in atari and Black's first move saves it; White's E8-F8, which the play-outs take about
+        // half the time, then joins C7 with D7, which threatens D8 and E7 at once (GNU Go: B+18 with Black to move,
+        // B+12 with White to move)
+        { "a loose chain that joins its wall by a double threat once the other side has saved a chain",
+            BoardDiagram.MovesText(PlayerColor.Black, DoubleJoin), "B+18.0" },
+        { "a loose chain that joins its wall by a double threat, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, DoubleJoin), "B+12.0" },
     };
 
     /// <summary>
@@ -1052,6 +1059,19 @@ internal static class FinishedGames
         ".O.XXXOO.",
         "OOOOX.O.X",
         ".O.XX..O.",
+    ];
+
+    static readonly string[] DoubleJoin =
+    [
+        "......X..",
+        "....OOX..",
+        "..O..X.X.",
+        "..OX..X..",
+        ".OX.X.XX.",
+        "OOOX...XX",
+        "OXX..X...",
+        "OO.X.....",
+        ".........",
     ];
 
     static readonly string[] FightInAnArea =
