@@ -1966,6 +1966,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0, lone = -1, chain = -1, mover = position.turn;
+    board_t start;
+    memcpy(&start, &position, sizeof(start));
     position.turn = play_race(&position, position.turn, dead, owned, &runs, &lone, &chain);
     count_settled(b, &position, dead, owned, runs, owner);
     /* the taking or saving of a big chain short of liberties is the side to move's first move where it counts better
@@ -1975,13 +1977,16 @@ void judge_owners(const board_t *b, unsigned char *owner)
     int twice = lone >= 0 && owner[chain] == mover && taken_first(&position, chain, mover);
     unsigned char played[BOARD_CELLS];
     if (lone < 0 || (owner[chain] == mover && !twice)) {
-        /* else the point that joins a chain the count gives away, or cuts off one it keeps, where it counts better */
+        /* else the point that joins a chain the count gives away, or cuts off one it keeps, where it counts better;
+           where the race has spent the first move, the join goes instead of the race move, from the position before it */
         int join = joining_point(&position, owner, mover);
-        if (join >= 0 && first_move_gain(b, &position, join, mover, owner, played) > 0) {
+        board_t *from = position.turn == mover ? &position : &start;
+        if (join >= 0 && board_is_legal(from, join, mover)
+            && first_move_gain(b, from, join, mover, owner, played) > 0) {
             memcpy(owner, played, BOARD_CELLS);
             return;
         }
-        /* the cut is the side to move's first move, none where the settling has played it; and it takes the chain and
+        /* the cut is the side to move's first move, none where the race has played it; and it takes the chain and
            the points beside it: a gain of a point or two is the play-outs' leaning on a dame, and one beyond the chain
            is theirs turning elsewhere, both moved by their seed alone, as a game with the colours swapped shows */
         int taken, cut = position.turn == mover ? cutting_point(&position, owner, mover, &taken) : -1;

@@ -427,6 +427,10 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, CutOrBiggerAtari), "B+2.0" },
         { "a bigger chain in atari saved before a chain is cut off",
             BoardDiagram.MovesText(PlayerColor.White, CutOrBiggerAtari), "0" },
+        // White's G4-H4 joins White's wall only through F4, and the race of White's D1-D3 with Black's C1-C3 goes to
+        // whoever moves first: White to move plays one of them, not both (GNU Go: W+38; W+45 with both)
+        { "a join the side to move plays instead of a race move, not after it",
+            BoardDiagram.MovesText(PlayerColor.White, RaceOrJoin), "W+38.0" },
         // White to move takes Black's A2 at A1, a ko; Black's D7 ataris White's E7-E8, a threat White must answer, and
         // White has none against Black's stones, so Black retakes and joins A2 at A1: 54 points to 27
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
@@ -1059,6 +1063,19 @@ internal static class FinishedGames
         ".O.XXXOO.",
         "OOOOX.O.X",
         ".O.XX..O.",
+    ];
+
+    static readonly string[] RaceOrJoin =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "OOOXXOXXX",
+        "O.OXX.OOX",
+        "OOXOXXX.X",
+        "O.XO.XXXX",
+        "O.XO.X.X.",
     ];
 
     static readonly string[] DoubleJoin =
