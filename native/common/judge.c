@@ -4,6 +4,7 @@
 #include "border.h"
 
 #include "corner.h"
+#include "group.h"
 #include "life.h"
 #include "playout.h"
 #include "settle.h"
@@ -1728,6 +1729,27 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
     return OPPONENT(mover);
 }
 
+/* A chain of two stones or more the play-outs take but cannot tell the fate of, in a loose group of the open board
+   with no eye space to read: they answer no attack and no defence, and a reading of its group tells it. It stays
+   where its side, `mover`, to move makes two eyes or joins a chain the play-outs keep, as by a stone that threatens
+   two joins at once. */
+static void spare_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs)
+{
+    int chain[BOARD_CELLS], stones[BOARD_CELLS];
+    unsigned char living[BOARD_CELLS];
+    label_chains(b, chain, stones);
+    for (int p = 0; p < BOARD_CELLS; p++)
+        living[p] = (b->cell[p] == BLACK || b->cell[p] == WHITE) && !dead[p]
+            && 4 * owned[b->cell[p]][p] > 3 * runs;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (chain[p] != p || stones[p] < 2 || !dead[p] || b->cell[p] != mover || !in_doubt(b, owned, runs, p)
+            || !group_lives(b, p, living))
+            continue;
+        for (int q = 0; q < BOARD_CELLS; q++)
+            if (chain[q] == p) dead[q] = 0;
+    }
+}
+
 /* Counts `position`, its races played, on to the owners of its points; `b` is the position after the passes. */
 static void count_settled(const board_t *b, const board_t *position, unsigned char *dead, int owned[3][BOARD_CELLS],
     int runs, unsigned char *owner)
@@ -1771,6 +1793,7 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
             dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         }
         life_read(&settled, dead, mover, owned, runs, pass == 0, nobody);
+        spare_read(&settled, dead, mover, owned, runs);
         keep_seki(&settled, dead, nobody);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         else unspare_lost(&settled, dead, spared);
@@ -1841,6 +1864,81 @@ static int joining_point(board_t *b, const unsigned char *owner, int mover)
     return best;
 }
 
+/* How many of `mover`'s stones beside the points the count `owner` keeps; -1 where it gives one of them away. */
+static int beside_living(const board_t *b, const unsigned char *owner, const int *points, int n, int mover)
+{
+    int kept = 0;
+    for (int i = 0; i < n; i++)
+        for (int d = 0; d < 4; d++) {
+            int r = board_neighbour(b, points[i], d);
+            if (b->cell[r] != mover) continue;
+            if (owner[r] != mover) return -1;
+            kept++;
+        }
+    return kept;
+}
+
+/* Whether q, a liberty of the chain at p, joins it to one chain of its colour and no more: a point between three chains
+   is no cut of one off another but a stone among them. */
+static int joins_one(const board_t *b, const int *chain, int q, int p)
+{
+    int found = -1;
+    for (int d = 0; d < 4; d++) {
+        int r = board_neighbour(b, q, d);
+        if (b->cell[r] != b->cell[p] || chain[r] == p || chain[r] == found) continue;
+        if (found >= 0) return 0;
+        found = chain[r];
+    }
+    return found >= 0;
+}
+
+/* Whether a liberty of the chain at p other than q touches another chain of its colour that the count `owner` keeps:
+   a chain with a second way out to living friends is not cut off by one stone, and the count after such a cut is the
+   fight over all of them. */
+static int joins_elsewhere(const board_t *b, const unsigned char *owner, const int *chain, const int *libs, int count,
+                           int q, int p)
+{
+    for (int i = 0; i < count; i++)
+        for (int d = 0; libs[i] != q && d < 4; d++) {
+            int r = board_neighbour(b, libs[i], d);
+            if (b->cell[r] == b->cell[p] && chain[r] != p && owner[r] == b->cell[p]) return 1;
+        }
+    return 0;
+}
+
+/* The point where `mover`'s stone cuts the biggest chain of two or three liberties that the count keeps for the other
+   side off the one chain of its colour it joins there, so that the chain is taken even with its owner to move; -1 for
+   none, else *taken gets the chain's stones. The settling's first move may have gone to a smaller answer and left the
+   other side to join there. The chain is shut in by living stones alone, and the cut joins none the count gives away:
+   beside such a stone the chain could take it, and a cut joined to it is as dead, the count after it the play-outs'
+   guess. Each candidate costs a second count, so the tests that need no reading rule it out first. */
+static int cutting_point(board_t *b, const unsigned char *owner, int mover, int *taken)
+{
+    int other = OPPONENT(mover), best = -1, chain[BOARD_CELLS], stones[BOARD_CELLS], libs[4], members[BOARD_CELLS];
+    *taken = 0;
+    label_chains(b, chain, stones);
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        int count = chain[p] == p && b->cell[p] == other && owner[p] == other && stones[p] > *taken
+            ? board_liberty_list(b, p, libs, 4) : 0;
+        if (count < 2 || count > 3) continue;
+        if (beside_living(b, owner, members, board_chain(b, p, members), mover) <= 0) continue;
+        for (int i = 0; i < count; i++) {
+            int q = libs[i];
+            if (!joins_one(b, chain, q, p) || joins_elsewhere(b, owner, chain, libs, count, q, p)
+                || beside_living(b, owner, &q, 1, mover) < 0 || !board_is_legal(b, q, mover)
+                || board_is_self_atari(b, q, mover, 1)) continue;
+            board_t after;
+            memcpy(&after, b, sizeof(after));
+            board_place(&after, q, mover);
+            if (!settle_is_captured(&after, p, 0)) continue;
+            best = q;
+            *taken = stones[p];
+            break;
+        }
+    }
+    return best;
+}
+
 /* How much better for `mover` its first stone at p counts than `owner`, the count without it; `played` gets the count
    after it. */
 static int first_move_gain(const board_t *b, const board_t *position, int p, int mover, const unsigned char *owner,
@@ -1868,6 +1966,8 @@ void judge_owners(const board_t *b, unsigned char *owner)
     /* a race that the side moving first wins is the side to move's first move, before what cannot escape is taken */
     unsigned char dead[BOARD_CELLS];
     int owned[3][BOARD_CELLS], runs = 0, lone = -1, chain = -1, mover = position.turn;
+    board_t start;
+    memcpy(&start, &position, sizeof(start));
     position.turn = play_race(&position, position.turn, dead, owned, &runs, &lone, &chain);
     count_settled(b, &position, dead, owned, runs, owner);
     /* the taking or saving of a big chain short of liberties is the side to move's first move where it counts better
@@ -1877,10 +1977,23 @@ void judge_owners(const board_t *b, unsigned char *owner)
     int twice = lone >= 0 && owner[chain] == mover && taken_first(&position, chain, mover);
     unsigned char played[BOARD_CELLS];
     if (lone < 0 || (owner[chain] == mover && !twice)) {
-        /* else the point that joins a chain the count gives away, where it counts better */
+        /* else the point that joins a chain the count gives away, or cuts off one it keeps, where it counts better;
+           where the race has spent the first move, the join goes instead of the race move, from the position before it */
         int join = joining_point(&position, owner, mover);
-        if (join >= 0 && first_move_gain(b, &position, join, mover, owner, played) > 0)
+        board_t *from = position.turn == mover ? &position : &start;
+        if (join >= 0 && board_is_legal(from, join, mover)
+            && first_move_gain(b, from, join, mover, owner, played) > 0) {
             memcpy(owner, played, BOARD_CELLS);
+            return;
+        }
+        /* the cut is the side to move's first move, none where the race has played it; and it takes the chain and
+           the points beside it: a gain of a point or two is the play-outs' leaning on a dame, and one beyond the chain
+           is theirs turning elsewhere, both moved by their seed alone, as a game with the colours swapped shows */
+        int taken, cut = position.turn == mover ? cutting_point(&position, owner, mover, &taken) : -1;
+        if (cut >= 0) {
+            int gain = first_move_gain(b, &position, cut, mover, owner, played);
+            if (gain > 2 && gain <= 2 * (taken + 3)) memcpy(owner, played, BOARD_CELLS);
+        }
         return;
     }
     int gain = first_move_gain(b, &position, lone, mover, owner, played);

@@ -406,12 +406,31 @@ internal static class FinishedGames
         // to White
         { "a chain joined out through one point before a stone in atari is taken",
             BoardDiagram.MovesText(PlayerColor.Black, CutOrAtari), "B+6.0" },
+        // Black's E8-F8-F9 in White's top join Black's G7 only through G8, White's F2-G2, F3, F4 and H4 dead in Black's
+        // area: White to move cuts at G8 and takes the three stones (GNU Go: W+4), where the count kept them joined as
+        // for Black to move, which joins there (B+6)
+        { "a chain cut off through its one joining point by the side to move",
+            BoardDiagram.MovesText(PlayerColor.White, CutAtItsJoin), "W+4.0" },
+        { "a chain joined through its one joining point by its side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, CutAtItsJoin), "B+6.0" },
+        // White's G2, pushed into Black's wall, joins White's right side only through H2; Black to move cuts there and
+        // takes it (GNU Go: B+40), where the count kept it joined
+        { "a stone cut off through its one joining point by the side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, StoneCutAtItsJoin), "B+40.0" },
+        // White's B8 in Black's top left, three liberties, joins White's C7 only through C8: Black to move cuts there
+        // and the corner is too small for it (GNU Go: W+2), where the count kept it joined
+        { "a stone of three liberties cut off through its one joining point by the side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, CornerStoneCutAtItsJoin), "W+2.0" },
         // the same with White's E6-G6 in atari at D6, worth more than the cut: Black to move takes them first and White
         // cuts at F1 (GNU Go: B+2); White to move saves them and Black joins at F1 (0)
         { "a bigger chain in atari taken before a chain is joined out",
             BoardDiagram.MovesText(PlayerColor.Black, CutOrBiggerAtari), "B+2.0" },
         { "a bigger chain in atari saved before a chain is cut off",
             BoardDiagram.MovesText(PlayerColor.White, CutOrBiggerAtari), "0" },
+        // White's G4-H4 joins White's wall only through F4, and the race of White's D1-D3 with Black's C1-C3 goes to
+        // whoever moves first: White to move plays one of them, not both (GNU Go: W+38; W+45 with both)
+        { "a join the side to move plays instead of a race move, not after it",
+            BoardDiagram.MovesText(PlayerColor.White, RaceOrJoin), "W+38.0" },
         // White to move takes Black's A2 at A1, a ko; Black's D7 ataris White's E7-E8, a threat White must answer, and
         // White has none against Black's stones, so Black retakes and joins A2 at A1: 54 points to 27
         { "a ko the side to move takes, the other side with a threat", BoardDiagram.MovesText(PlayerColor.White, KoInTheCorner("..O.OXXXX")), "B+20.0" },
@@ -839,6 +858,13 @@ internal static class FinishedGames
             ".OXXXXXXX",
             "XXXXXXXXX",
             "X.X.X.X.X"), "W+24.0" },
+        // Black's C5 stands in atari and Black's first move saves it; White's E8-F8, which the play-outs take about
+        // half the time, then joins C7 with D7, which threatens D8 and E7 at once (GNU Go: B+18 with Black to move,
+        // B+12 with White to move)
+        { "a loose chain that joins its wall by a double threat once the other side has saved a chain",
+            BoardDiagram.MovesText(PlayerColor.Black, DoubleJoin), "B+18.0" },
+        { "a loose chain that joins its wall by a double threat, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, DoubleJoin), "B+12.0" },
     };
 
     /// <summary>
@@ -1037,6 +1063,32 @@ internal static class FinishedGames
         ".O.XXXOO.",
         "OOOOX.O.X",
         ".O.XX..O.",
+    ];
+
+    static readonly string[] RaceOrJoin =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "OOOXXOXXX",
+        "O.OXX.OOX",
+        "OOXOXXX.X",
+        "O.XO.XXXX",
+        "O.XO.X.X.",
+    ];
+
+    static readonly string[] DoubleJoin =
+    [
+        "......X..",
+        "....OOX..",
+        "..O..X.X.",
+        "..OX..X..",
+        ".OX.X.XX.",
+        "OOOX...XX",
+        "OXX..X...",
+        "OO.X.....",
+        ".........",
     ];
 
     static readonly string[] FightInAnArea =
@@ -1572,6 +1624,45 @@ internal static class FinishedGames
         "X.XXX.XXX",
         "XXXXXXXXX",
         "X.X.X.X.X",
+    ];
+
+    static readonly string[] CutAtItsJoin =
+    [
+        "..O.OX...",
+        "...OXX...",
+        "...OOOX..",
+        "...OXX.X.",
+        "...OXX.X.",
+        "..OXXOXO.",
+        "..OX.OXX.",
+        ".OXX.OOX.",
+        ".OOX.....",
+    ];
+
+    static readonly string[] StoneCutAtItsJoin =
+    [
+        "XXXXXXO.O",
+        "X.XXXXOOO",
+        "XXXXXXXO.",
+        "X.XXXXXOO",
+        "XXXXX.XO.",
+        "X.XXXXXXO",
+        "XXXX..XOO",
+        "X.XXXXO..",
+        "XXXX.....",
+    ];
+
+    static readonly string[] CornerStoneCutAtItsJoin =
+    [
+        ".....X.X.",
+        ".O.XXXXXX",
+        ".XOOXXXXX",
+        "XXXOOOOOO",
+        "X.XO.O.O.",
+        "XXXOOOOOO",
+        "X.XO.O.O.",
+        "XXXOOOOOO",
+        "X.XO.O.O.",
     ];
 
     static readonly string[] CutOrAtari =
