@@ -1748,6 +1748,18 @@ static void spare_read(board_t *b, unsigned char *dead, int mover, int owned[3][
         for (int q = 0; q < BOARD_CELLS; q++)
             if (chain[q] == p) dead[q] = 0;
     }
+    /* a chain the play-outs keep, in doubt, whose space opens only onto the other side's area: the play-outs miss
+       the one stone from that area that kills it, which the space's reading finds */
+    unsigned char walls[3][BOARD_CELLS];
+    for (int p = 0; p < BOARD_CELLS; p++)
+        for (int c = BLACK; c <= WHITE; c++) walls[c][p] = b->cell[p] == EMPTY && 4 * owned[c][p] > 3 * runs;
+    for (int p = 0; p < BOARD_CELLS; p++) {
+        if (chain[p] != p || stones[p] < 2 || dead[p] || !in_doubt(b, owned, runs, p)
+            || !shut_in_dies(b, p, living, walls[OPPONENT(b->cell[p])]))
+            continue;
+        for (int q = 0; q < BOARD_CELLS; q++)
+            if (chain[q] == p) dead[q] = 1;
+    }
 }
 
 /* Counts `position`, its races played, on to the owners of its points; `b` is the position after the passes. */

@@ -462,3 +462,80 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
     for (int p = 0; p < BOARD_CELLS; p++)
         if (verdict[p]) dead[p] = verdict[p] == 1;
 }
+
+/* Whether the empty point p touches a point of the sure area walls[] marks. */
+static int beside_wall(const board_t *b, int p, const unsigned char *walls)
+{
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if (b->cell[q] == EMPTY && walls[q]) return 1;
+    }
+    return 0;
+}
+
+/* Whether p touches a point of the space (inside[]). */
+static int opens(const board_t *b, int p, const unsigned char *inside)
+{
+    for (int d = 0; d < 4; d++)
+        if (inside[board_neighbour(b, p, d)]) return 1;
+    return 0;
+}
+
+/* The space of the chain at p: the empty points it reaches through its own stones, short of the other colour's
+   living stones and sure area (walls[]), in points[] (marked in inside[]), and the points beside that area in edge[]
+   (*edges). Returns their number, -1 where the space reaches a living chain of p's colour, holds a stone of the other
+   colour or is bigger than an eye space. */
+static int shut_space(const board_t *b, int p, const unsigned char *living, const unsigned char *walls, int *points,
+    unsigned char *inside, int *edge, int *edges)
+{
+    int color = b->cell[p], opp = OPPONENT(color), n = 0, stack[BOARD_CELLS], top = 0;
+    unsigned char seen[BOARD_CELLS];
+    memset(seen, 0, sizeof(seen));
+    memset(inside, 0, BOARD_CELLS);
+    *edges = 0;
+    seen[p] = 1;
+    stack[top++] = p;
+    while (top > 0) {
+        int q = stack[--top];
+        for (int d = 0; d < 4; d++) {
+            int s = board_neighbour(b, q, d);
+            if (seen[s] || b->cell[s] == OUT || (b->cell[s] == opp && living[s]) || (b->cell[s] == EMPTY && walls[s]))
+                continue;
+            if ((b->cell[s] == color && living[s]) || b->cell[s] == opp) return -1;
+            seen[s] = 1;
+            /* a point beside the other colour's area is the space's edge, not its own: a stone there joins out */
+            if (b->cell[s] == EMPTY && beside_wall(b, s, walls)) {
+                edge[(*edges)++] = s;
+                continue;
+            }
+            if (b->cell[s] == EMPTY) {
+                if (n == EYE_SPACE_MAX) return -1;
+                inside[s] = 1;
+                points[n++] = s;
+            }
+            stack[top++] = s;
+        }
+    }
+    return n;
+}
+
+int shut_in_dies(const board_t *b, int p, const unsigned char *living, const unsigned char *walls)
+{
+    int color = b->cell[p], points[HELD_SPACE_MAX], edge[BOARD_CELLS], edges;
+    unsigned char inside[BOARD_CELLS];
+    int n = shut_space(b, p, living, walls, points, inside, edge, &edges);
+    /* each edge point beside the space is read as its mouth, the other colour's stone there joined to its area: the
+       group is dead where one such stone kills it with the group moving first */
+    board_t work;
+    memcpy(&work, b, sizeof(work));
+    for (int i = 0; i < edges && n > 0; i++) {
+        if (!opens(b, edge[i], inside)) continue;
+        int attacked, defended;
+        points[n] = edge[i];
+        work.cell[edge[i]] = (unsigned char)OPPONENT(color);
+        eye_space_fight(&work, points, n + 1, color, color, edge[i], 2, &attacked, &defended);
+        work.cell[edge[i]] = EMPTY;
+        if (defended == 1) return 1;
+    }
+    return 0;
+}

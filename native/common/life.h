@@ -15,4 +15,11 @@
 void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs, int first,
     unsigned char *nobody);
 
+/* Whether the chain at p, which the play-outs keep in doubt, dies: the empty points it reaches through its own
+   stones, short of the other colour's living stones and sure area (walls[]), are an eye space whose points beside
+   that area are its mouths; it dies where the other colour's stone at one mouth kills it with the chain's side moving
+   first. A space that reaches a living chain of its own, holds the other colour's stones or is bigger than an eye
+   space proves nothing (0). */
+int shut_in_dies(const board_t *b, int p, const unsigned char *living, const unsigned char *walls);
+
 #endif

@@ -247,6 +247,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, TakerInAtari), "W+6.0" },
         { "a taking stone that the other side's capture leaves in atari, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, TakerInAtari), "W+2.0" },
+        // White's B4-C4-C3-C2 in the lower left corner has A1-C1, A2-B2, A3-B3 inside, but A4 opens onto Black's
+        // area at A5: Black's A3, joined out through A4, kills it whoever moves first, which the play-outs miss as
+        // often as not (GNU Go: B+38 either way)
+        { "a corner space open onto the other side's area, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, CornerOpenOntoArea), "B+38.0" },
+        { "a corner space open onto the other side's area, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black, CornerOpenOntoArea), "B+38.0" },
         // White's B9, in atari in Black's area, cannot get out; White's E5, in atari where the walls meet, joins White's
         // wall at E6. Black to move takes E5 there first, as B9 waits, and its stones at D6-E6 stand in White's wall:
         // 47 points to 34; White to move joins E5, and B9 is Black's at the count (GNU Go's counts)
@@ -1598,6 +1605,19 @@ internal static class FinishedGames
         "X.X.X.X.X",
         "XXXXXXXXX",
         "X.X.X.X.X",
+    ];
+
+    static readonly string[] CornerOpenOntoArea =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "XXXXXXXXX",
+        ".X.X.X.X.",
+        ".X..XXXXX",
+        ".OO...X.X",
+        "..OX..XXX",
+        "..OX..X.X",
+        "......XXX",
     ];
 
     static readonly string[] TakerInAtari =
