@@ -524,11 +524,12 @@ int shut_in_dies(const board_t *b, int p, const unsigned char *living, const uns
     int color = b->cell[p], points[HELD_SPACE_MAX], edge[BOARD_CELLS], edges;
     unsigned char inside[BOARD_CELLS];
     int n = shut_space(b, p, living, walls, points, inside, edge, &edges);
+    if (n <= 0) return 0;
     /* each edge point beside the space is read as its mouth, the other colour's stone there joined to its area: the
        group is dead where one such stone kills it with the group moving first */
     board_t work;
     memcpy(&work, b, sizeof(work));
-    for (int i = 0; i < edges && n > 0; i++) {
+    for (int i = 0; i < edges; i++) {
         if (!opens(b, edge[i], inside)) continue;
         int attacked, defended;
         points[n] = edge[i];
