@@ -164,6 +164,16 @@ static int open_pocket(const board_t *b, const reading_t *r, int g, int color, c
     return found;
 }
 
+/* Whether the other colour's stone at the mouth of the eye space points[] (the mouth among them), joined to its stones
+   outside, kills the group even with the group moving first; the stone is left on `work`. */
+static int mouth_kills(board_t *work, const int *points, int n, int mouth, int color)
+{
+    int a, d;
+    work->cell[mouth] = (unsigned char)OPPONENT(color);
+    eye_space_fight(work, points, n, color, color, mouth, 2, &a, &d);
+    return d > 0;
+}
+
 /* The fight for an eye space open at its mouth, read with the liberties of the group's chains outside it, which the
    other colour fills too: the other colour's stone at the mouth joins its stones outside, and the group then dies
    where it cannot live moving first, even retaking a ko at once; the group's stone there closes the eye space, and
@@ -178,9 +188,7 @@ static void pocket_fight(board_t *b, const int *points, int n, int mouth, int co
         if (points[i] != mouth) rest[m++] = points[i];
     board_t work;
     memcpy(&work, b, sizeof(work));
-    work.cell[mouth] = (unsigned char)opp;
-    eye_space_fight(&work, points, n, color, color, mouth, 2, &a, &d);
-    if (d <= 0) return;
+    if (!mouth_kills(&work, points, n, mouth, color)) return;
     work.cell[mouth] = (unsigned char)color;
     eye_space_fight(&work, rest, m, color, opp, -1, 2, &a, &d);
     if (a >= 0) return;
@@ -531,12 +539,9 @@ int shut_in_dies(const board_t *b, int p, const unsigned char *living, const uns
     memcpy(&work, b, sizeof(work));
     for (int i = 0; i < edges; i++) {
         if (!opens(b, edge[i], inside)) continue;
-        int attacked, defended;
         points[n] = edge[i];
-        work.cell[edge[i]] = (unsigned char)OPPONENT(color);
-        eye_space_fight(&work, points, n + 1, color, color, edge[i], 2, &attacked, &defended);
+        if (mouth_kills(&work, points, n + 1, edge[i], color)) return 1;
         work.cell[edge[i]] = EMPTY;
-        if (defended == 1) return 1;
     }
     return 0;
 }
