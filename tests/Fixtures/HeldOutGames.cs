@@ -20,12 +20,13 @@ internal static class HeldOutGames
     /// <summary>The held-out games whose count by GNU Go stays within a point whoever moves first after the passes.</summary>
     public static IReadOnlyList<FinishedGames.Game> WhoeverMovesFirst { get; } = [.. All.Where(g => g.SameWhoeverMovesFirst)];
 
-    // The floors are what the counts reach, rounded down. The referee names GNU Go's winner in 97 of 103 games and gives
-    // its margin within a point in 78; on the 54 games whose count by GNU Go holds whoever moves first, in 54 and 51.
-    public static readonly (float Winners, float Margins) RefereeFloors = (0.94f, 0.75f), RefereeWhoeverMovesFirstFloors = (1f, 0.94f);
+    // The floors are what the counts reach, rounded down. The referee names GNU Go's winner in 513 of 545 games and
+    // gives its margin within a point in 408; on the 294 games whose count by GNU Go holds whoever moves first, in 290
+    // and 266.
+    public static readonly (float Winners, float Margins) RefereeFloors = (0.94f, 0.74f), RefereeWhoeverMovesFirstFloors = (0.98f, 0.90f);
 
-    // The app's judgement reaches the same: 97 and 78 of 103, and 54 and 51 of 54.
-    public static readonly (float Winners, float Margins) JudgementFloors = (0.94f, 0.75f), JudgementWhoeverMovesFirstFloors = (1f, 0.94f);
+    // The app's judgement reaches the same: 513 and 408 of 545, and 290 and 266 of 294.
+    public static readonly (float Winners, float Margins) JudgementFloors = (0.94f, 0.74f), JudgementWhoeverMovesFirstFloors = (0.98f, 0.90f);
 
     /// <summary>Of the games counted, how many the count gives GNU Go's winner and how many its margin within a point.</summary>
     public sealed record Figures(int Games, int Winners, int Margins)

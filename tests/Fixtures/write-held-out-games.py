@@ -4,6 +4,12 @@
 Not run by the build or the tests; run it again by hand to make a new table (Debian's gnugo package):
 
     python3 write-held-out-games.py [parallel games]
+    python3 write-held-out-games.py parallel-games first-seed rounds
+
+The second form plays the plans again from other seeds (each round 5000 seeds on), leaves out the sekis (set stone
+by stone, they would repeat the table's), and appends each game to more-games.txt as it ends. The table's later part
+came from two such runs (first seeds 301000 with 2 rounds and 311000 with 7): of their 885 games, every second in the
+order they ended; the others were left to tune the count on.
 
 Its games are of other kinds than those of the tables the count was tuned on, from other seeds:
 
@@ -32,6 +38,7 @@ import re
 import subprocess
 import sys
 import tempfile
+import threading
 import time
 from concurrent.futures import ThreadPoolExecutor
 
@@ -479,8 +486,8 @@ def attempt(plan):
     return None
 
 
-def plans():
-    seed = FIRST_SEED
+def plans(first_seed=FIRST_SEED, sekis=True):
+    seed = first_seed
     made = []
 
     def add(kind, size, extra=(), times=1):
@@ -501,8 +508,8 @@ def plans():
     for kinds in (("picker", "picker"), ("picker", "loose"), ("loose", "picker"), ("gnugo", "picker")):
         for handicap in (2, 3, 4, 5):
             add("plain", 13, (kinds, handicap))
-    for size, rows in SEKIS:
-        made.append(("seki", size, 0, rows))
+    if sekis:
+        made += [("seki", size, 0, rows) for size, rows in SEKIS]
     # more of the small board's games, of the kinds a ko or a disagreement of GNU Go's seeds drops most often
     add("plain", 9, (("picker", "picker"),), 3)
     add("invasion", 9, (), 2)
@@ -518,15 +525,33 @@ HEADER = ("# Never used to tune the count: games of other kinds than those of fi
           " side moving first, moves\n")
 
 
+def row(game):
+    size, komi, names, preset, count, other, moves = game
+    return f"{size}\t{komi:g}\t{names}\t{','.join(preset) or '-'}\t{count}\t{other}\t{' '.join(moves)}\n"
+
+
 def main():
     workers = int(sys.argv[1]) if len(sys.argv) > 1 else 6
     began = time.monotonic()
-    with ThreadPoolExecutor(workers) as pool:
-        games = [g for g in pool.map(attempt, plans()) if g is not None]
-    with open(os.path.join(HERE, "held-out-games.txt"), "w") as out:
-        out.write(HEADER)
-        for size, komi, names, preset, count, other, moves in games:
-            out.write(f"{size}\t{komi:g}\t{names}\t{','.join(preset) or '-'}\t{count}\t{other}\t{' '.join(moves)}\n")
+    if len(sys.argv) > 3:
+        first_seed, rounds = int(sys.argv[2]), int(sys.argv[3])
+        more = [p for r in range(rounds) for p in plans(first_seed + r * 5000, sekis=False)]
+        lock = threading.Lock()
+        with open(os.path.join(HERE, "more-games.txt"), "a") as out, ThreadPoolExecutor(workers) as pool:
+            def append(plan):
+                game = attempt(plan)
+                if game is not None:
+                    with lock:
+                        out.write(row(game))
+                        out.flush()
+                return game
+            games = [g for g in pool.map(append, more) if g is not None]
+    else:
+        with ThreadPoolExecutor(workers) as pool:
+            games = [g for g in pool.map(attempt, plans()) if g is not None]
+        with open(os.path.join(HERE, "held-out-games.txt"), "w") as out:
+            out.write(HEADER)
+            out.writelines(row(g) for g in games)
     print(f"{len(games)} games in {time.monotonic() - began:.0f} s", file=sys.stderr)
 
 
