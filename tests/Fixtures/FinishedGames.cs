@@ -976,6 +976,24 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, TwoEyesOfSeveralChains), "W+20.5" },
         { "two one-point eyes of several chains with three liberties outside, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, TwoEyesOfSeveralChains), "B+5.5" },
+        // White's thirteen stones in the top right hold a seven-point eye space, J12 to N12, and have the liberties J10
+        // and K10 outside it: a reading that counted those as filled killed the group with Black to move, where Black
+        // has to fill them first and White lives (GNU Go: B+121.5)
+        { "a group whose eye space fills the reading, with liberties outside it, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black,
+            "X.X...XXO....",
+            "XXXX..XO..OO.",
+            "X.XX.XXOOOXOO",
+            "XXXX..XO..XXO",
+            "X.XX..XXX.XOO",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X"), "B+121.5" },
     };
 
     static readonly string[] TwoEyesOfSeveralChains =
