@@ -872,6 +872,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, DoubleJoin), "B+18.0" },
         { "a loose chain that joins its wall by a double threat, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, DoubleJoin), "B+12.0" },
+        // Black's cut at F3 leaves White's D3-C1 two liberties, E2 and E1: White's block at E2 would keep it on two,
+        // and Black's F2 takes it; White's F2 guards E2 instead, where Black's stone would stand in atari, and with
+        // White to move F3 is White's (GNU Go: W+18 with Black to move, W+20 with White to move)
+        { "a cut answered by the guard beside a liberty, not by the block that shortens the chain's breath",
+            BoardDiagram.MovesText(PlayerColor.Black, GuardedCut), "W+18.0" },
+        { "a cut point beside two liberties, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, GuardedCut), "W+20.0" },
     };
 
     /// <summary>
@@ -1101,6 +1108,19 @@ internal static class FinishedGames
         "OOXOXXX.X",
         "O.XO.XXXX",
         "O.XO.X.X.",
+    ];
+
+    static readonly string[] GuardedCut =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "OOOOOOOOO",
+        "XXXX.XXXX",
+        "X.X...X.X",
+        "XXXXXXXXO",
+        "XXXOO.OOO",
+        "XXXO..O..",
+        "XXOO.....",
     ];
 
     static readonly string[] DoubleJoin =
