@@ -1306,6 +1306,34 @@ static int takes_a_ko(const board_t *b, int p, int color)
     return board_place(&after, p, color) == 1 && after.ko >= 0 && board_liberties(&after, p, 2, 0) == 1;
 }
 
+/* Whether `color`'s stone at p, beside a chain of its colour the play-outs keep, leaves the chain of two stones or more
+   it then stands in on two liberties where the other side takes it moving first: a block that shortens its own
+   group's breath, which the count of the point alone takes for a gain and the next atari turns into the loss of the
+   group. A save of a chain in atari that was lost anyway stays a border move: the chain goes either way. */
+static int endangers_own(board_t *b, int p, int color, int owned[3][BOARD_CELLS], int runs)
+{
+    int kept = 0;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        kept |= b->cell[q] == color && 4 * owned[color][q] > 3 * runs;
+    }
+    if (!kept) return 0;
+    board_t after;
+    memcpy(&after, b, sizeof(after));
+    board_place(&after, p, color);
+    if (board_chain(&after, p, 0) < 2 || board_liberties(&after, p, 3, 0) != 2 || !settle_is_captured(&after, p, 1))
+        return 0;
+    /* a chain the stone joins that no attack took before is put in danger by it */
+    int saves = 0;
+    for (int d = 0; d < 4; d++) {
+        int q = board_neighbour(b, p, d);
+        if (b->cell[q] != color) continue;
+        if (!settle_is_captured(b, q, 1)) return 1;
+        saves |= board_liberties(b, q, 2, 0) == 1;
+    }
+    return !saves;
+}
+
 /* A capture or a save that cannot wait is played ahead of a bigger border point unless that point counts more than
    this many times as much: a push into a wall counts all the region it opens, which the wall's answer would keep. */
 #define PUSH_OVERCOUNT 2
@@ -1331,6 +1359,7 @@ static int play_borders(board_t *b, int mover, int held, int owned[3][BOARD_CELL
                 if (b->cell[p] != EMPTY || !board_is_legal(b, p, mover) || settle_retakes(b, p, mover, held)) continue;
                 int atari = atari_on(b, p);
                 if (!atari && !between_colours(b, p)) continue;
+                if (endangers_own(b, p, mover, owned, runs)) continue;
                 int mine;
                 if (!cut_off(b, p, mover, &mine)) mine = margin_after(b, &area, p, mover, 0);
                 int theirs = board_is_legal(b, p, OPPONENT(mover)) ? margin_after(b, &area, p, OPPONENT(mover), 0) : standing;

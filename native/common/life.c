@@ -408,7 +408,7 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
             if (!pocket && !joined)
                 for (int p = 0; p < BOARD_CELLS; p++)
                     if (r->region[p] == eye) points[n++] = p;
-            int attacked, defended, attacked2, defended2;
+            int attacked, defended, attacked2, defended2, left_out = 0;
             if (pocket) {
                 pocket_fight(b, points, n, mouth, color, &attacked, &defended);
                 attacked2 = attacked;
@@ -419,6 +419,7 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                    for its eyes, and one left out counts as filled already, so a group of several chains around two
                    one-point eyes, whose answer to the first fill is a stone on another, died whoever moved first */
                 if (outside < 0) outside = n < EYE_SPACE_MAX ? EYE_SPACE_MAX - n : 0;
+                left_out = liberties_outside(b, r, g, color, points, n) > outside;
                 eye_space_fight(b, points, n, color, opp, -1, outside, &attacked, &defended);
                 eye_space_fight(b, points, n, color, color, -1, outside, &attacked2, &defended2);
             }
@@ -451,6 +452,9 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
             } else if (attacked < 0 && defended < 0) {
                 set_group(b, r, g, verdict, 2);
             } else if (attacked > 0 && defended < 0) {
+                /* a kill moving first read with liberties left out as filled gave the attacker those moves free: the
+                   group answers each fill, and the play-outs, which fill them, tell it */
+                if (left_out) continue;
                 if (first) {
                     for (int p = 0; p < BOARD_CELLS; p++)
                         if (r->chain[p] >= 0 && b->cell[p] == color && r->group[r->chain[p]] == g) fight_of[p] = fight_count + 1;

@@ -140,6 +140,33 @@ static int unchanged(const board_t *b, const sight_t *v, int move, int opp)
     return 1;
 }
 
+/* Whether the attacker's stone on the liberty `lib` would stand alone there with one liberty once the defender has
+   played q beside it: a tiger's mouth that q closes. */
+static int mouth_closed_by(const board_t *b, int lib, int q, int attacker)
+{
+    int open = 0;
+    for (int d = 0; d < 4; d++) {
+        int c = board_neighbour(b, lib, d);
+        if (b->cell[c] == attacker) return 0;
+        open += c != q && b->cell[c] == EMPTY;
+    }
+    return open == 1;
+}
+
+/* The defender's stones beside its chain's two liberties that join another chain of its colour and leave the
+   attacker's stone on that liberty in atari: a guard of the cut that the chain's own liberties never are. */
+static int guards(const board_t *b, const int *libs, int color, int *moves, int m)
+{
+    for (int i = 0; i < 2; i++)
+        for (int d = 0; d < 4; d++) {
+            int q = board_neighbour(b, libs[i], d), own = 0;
+            if (b->cell[q] != EMPTY || q == libs[1 - i] || !mouth_closed_by(b, libs[i], q, OPPONENT(color))) continue;
+            for (int e = 0; e < 4; e++) own |= b->cell[board_neighbour(b, q, e)] == color;
+            if (own) m = add_unique(moves, m, 32, q);
+        }
+    return m;
+}
+
 /* Whether the other colour captures the chain of `color` at t, the side to move given. `above` is what the walk
    found before `move` (-1 for none) was played, null at the start. */
 static int captures(reader_t *r, int t, int color, int attacker_to_move, int depth, const sight_t *above, int move)
@@ -172,6 +199,8 @@ static int captures(reader_t *r, int t, int color, int attacker_to_move, int dep
     /* the attacker saves its own chains in atari; the defender takes them, or fills a race's liberties; the chain,
        with fewer liberties than the walk's limit, was walked whole */
     int m = candidates(r, libs, n, beside, besides, attacker_to_move ? 1 : n + 1, moves, 32);
+    /* at the first move only: deeper, the guards would spend the reading's nodes on every two-liberty step */
+    if (!attacker_to_move && n == 2 && above == 0) m = guards(b, libs, color, moves, m);
     snapshot_t s;
     save(b, &s);
     int mover = attacker_to_move ? opp : color;

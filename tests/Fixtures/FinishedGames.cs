@@ -872,6 +872,13 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, DoubleJoin), "B+18.0" },
         { "a loose chain that joins its wall by a double threat, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, DoubleJoin), "B+12.0" },
+        // Black's cut at F3 leaves White's D3-C1 two liberties, E2 and E1: White's block at E2 would keep it on two,
+        // and Black's F2 takes it; White's F2 guards E2 instead, where Black's stone would stand in atari, and with
+        // White to move F3 is White's (GNU Go: W+18 with Black to move, W+20 with White to move)
+        { "a cut answered by the guard beside a liberty, not by the block that shortens the chain's breath",
+            BoardDiagram.MovesText(PlayerColor.Black, GuardedCut), "W+18.0" },
+        { "a cut point beside two liberties, its side to move",
+            BoardDiagram.MovesText(PlayerColor.White, GuardedCut), "W+20.0" },
     };
 
     /// <summary>
@@ -976,6 +983,24 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.White, TwoEyesOfSeveralChains), "W+20.5" },
         { "two one-point eyes of several chains with three liberties outside, the other side to move",
             BoardDiagram.MovesText(PlayerColor.Black, TwoEyesOfSeveralChains), "B+5.5" },
+        // White's thirteen stones in the top right hold a seven-point eye space, J12 to N12, and have the liberties J10
+        // and K10 outside it: a reading that counted those as filled killed the group with Black to move, where Black
+        // has to fill them first and White lives (GNU Go: B+121.5)
+        { "a group whose eye space fills the reading, with liberties outside it, the other side to move",
+            BoardDiagram.MovesText(PlayerColor.Black,
+            "X.X...XXO....",
+            "XXXX..XO..OO.",
+            "X.XX.XXOOOXOO",
+            "XXXX..XO..XXO",
+            "X.XX..XXX.XOO",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X",
+            "XXXXXXXXXXXXX",
+            "X.X.X.X.X.X.X"), "B+121.5" },
     };
 
     static readonly string[] TwoEyesOfSeveralChains =
@@ -1083,6 +1108,19 @@ internal static class FinishedGames
         "OOXOXXX.X",
         "O.XO.XXXX",
         "O.XO.X.X.",
+    ];
+
+    static readonly string[] GuardedCut =
+    [
+        "O.O.O.O.O",
+        "OOOOOOOOO",
+        "OOOOOOOOO",
+        "XXXX.XXXX",
+        "X.X...X.X",
+        "XXXXXXXXO",
+        "XXXOO.OOO",
+        "XXXO..O..",
+        "XXOO.....",
     ];
 
     static readonly string[] DoubleJoin =
