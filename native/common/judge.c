@@ -1761,8 +1761,10 @@ static int play_race(board_t *b, int mover, unsigned char *dead, int owned[3][BO
 /* A chain of two stones or more the play-outs take but cannot tell the fate of, in a loose group of the open board
    with no eye space to read: they answer no attack and no defence, and a reading of its group tells it. It stays
    where its side, `mover`, to move makes two eyes or joins a chain the play-outs keep, as by a stone that threatens
-   two joins at once. */
-static void spare_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CELLS], int runs)
+   two joins at once; and does so on `position`, before the settling, too: a settling that saves a stone of the group
+   and answers elsewhere hands the group a move the other side would have spent on it. */
+static void spare_read(board_t *b, const board_t *position, unsigned char *dead, int mover, int owned[3][BOARD_CELLS],
+    int runs)
 {
     int chain[BOARD_CELLS], stones[BOARD_CELLS];
     unsigned char living[BOARD_CELLS];
@@ -1772,7 +1774,7 @@ static void spare_read(board_t *b, unsigned char *dead, int mover, int owned[3][
             && 4 * owned[b->cell[p]][p] > 3 * runs;
     for (int p = 0; p < BOARD_CELLS; p++) {
         if (chain[p] != p || stones[p] < 2 || !dead[p] || b->cell[p] != mover || !in_doubt(b, owned, runs, p)
-            || !group_lives(b, p, living))
+            || !group_lives(b, p, living) || position->cell[p] != mover || !group_lives(position, p, living))
             continue;
         for (int q = 0; q < BOARD_CELLS; q++)
             if (chain[q] == p) dead[q] = 0;
@@ -1834,7 +1836,7 @@ static void count_settled(const board_t *b, const board_t *position, unsigned ch
             dead_by_playouts(&settled, dead, owned, &runs, JUDGE_BATCHES, pass == 1 ? mover : EMPTY, mover);
         }
         life_read(&settled, dead, mover, owned, runs, pass == 0, nobody);
-        spare_read(&settled, dead, mover, owned, runs);
+        spare_read(&settled, position, dead, mover, owned, runs);
         keep_seki(&settled, dead, nobody);
         if (pass == 0) spare_joinable(&settled, dead, mover, spared);
         else unspare_lost(&settled, dead, spared);

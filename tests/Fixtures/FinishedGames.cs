@@ -879,6 +879,20 @@ internal static class FinishedGames
             BoardDiagram.MovesText(PlayerColor.Black, GuardedCut), "W+18.0" },
         { "a cut point beside two liberties, its side to move",
             BoardDiagram.MovesText(PlayerColor.White, GuardedCut), "W+20.0" },
+        // White's right-side group has one eye at J7 and needs both H3, which saves G3 from atari, and J3 for a second
+        // at J4: with one move it cannot live, and White saves C2 instead. A settling that saves G3 and lets Black
+        // take C2 must not hand the group J3 as well (GNU Go: B+36 with White to move)
+        { "a group short of two moves whose saving of one stone is answered on the group",
+            BoardDiagram.MovesText(PlayerColor.White,
+            ".OX.XX.X.",
+            "OOX.XXXOO",
+            ".OX.XXOO.",
+            "OOX.XX.OO",
+            ".OX.XXXOO",
+            "OOX.XXXO.",
+            ".OX.XXO..",
+            "O.OXXXXX.",
+            ".OX.XXX.X"), "B+36.0" },
     };
 
     /// <summary>
