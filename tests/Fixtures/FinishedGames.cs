@@ -900,9 +900,10 @@ internal static class FinishedGames
             "..OX..XOO",
             "O..X..XX.",
             "OX...O..."), "B+74.0" },
-        // Black's lower left, A4 to E1 around seven empty points, lives with White to move (GNU Go: B+4): a reading
-        // that took an eye's empty diagonal for a point White may still take, where that diagonal is itself an eye of
-        // Black's, found its eyes false and gave the corner away
+        // Black's lower left, A4 to E1 around seven empty points, lives with White to move (GNU Go: B+4): with B1
+        // Black's eyes A1, B2 and C1 stand diagonal to each other, points White cannot play on. A reading that took an
+        // eye's empty diagonal for a point White may still take, where it is itself an eye of Black's, found B2 false
+        // and gave the corner away
         { "eyes diagonal to each other that neither side can make false",
             BoardDiagram.MovesText(PlayerColor.White,
             "XXX.X....",
