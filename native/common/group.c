@@ -34,7 +34,7 @@ static void mark_group(board_t *b, int p, int color, const unsigned char *living
                     if (b->cell[t] == color) next[count++] = t;
                 }
             for (int i = 0; i < count; i++)
-                if (!in_group[next[i]] && !living[next[i]]) {
+                if (!in_group[next[i]] && living[next[i]] != color) {
                     in_group[next[i]] = 1;
                     stack[top++] = next[i];
                 }
@@ -43,14 +43,16 @@ static void mark_group(board_t *b, int p, int color, const unsigned char *living
 }
 
 /* Whether q is an eye of `color` the other colour cannot make false: its diagonals are the colour's own stones, all
-   of them on the edge, all but one elsewhere; an empty diagonal is one the other colour may still take. */
+   of them on the edge, all but one elsewhere; an empty diagonal is one the other colour may still take, unless it is
+   an eye of the colour too, where a stone of the other colour would stand without a liberty. */
 static int real_eye(const board_t *b, int q, int color)
 {
     if (!board_is_eye(b, q, color)) return 0;
     int s = b->stride, other = 0, edge = 0, diagonal[4] = { q - s - 1, q - s + 1, q + s - 1, q + s + 1 };
     for (int i = 0; i < 4; i++) {
         edge |= b->cell[diagonal[i]] == OUT;
-        other += b->cell[diagonal[i]] != color && b->cell[diagonal[i]] != OUT;
+        other += b->cell[diagonal[i]] != color && b->cell[diagonal[i]] != OUT
+            && !(b->cell[diagonal[i]] == EMPTY && board_is_eye(b, diagonal[i], color));
     }
     return other <= (edge ? 0 : 1);
 }
@@ -65,7 +67,7 @@ static int safe(board_t *b, int p, const unsigned char *living)
     for (int i = 0; i < n; i++)
         for (int d = 0; d < 4; d++) {
             int q = board_neighbour(b, members[i], d);
-            if (b->cell[q] == color && living[q]) return 1;
+            if (b->cell[q] == color && living[q] == color) return 1;
             if (b->cell[q] != EMPTY || seen[q]) continue;
             seen[q] = 1;
             if (real_eye(b, q, color) && ++eyes == 2) return 1;
@@ -81,7 +83,7 @@ static int worth(board_t *b, int q, int color, const unsigned char *in_group, co
     for (int d = 0; d < 4; d++) {
         int r = board_neighbour(b, q, d);
         if (b->cell[r] == color) {
-            score += living[r] ? 8 : 0;
+            score += living[r] == color ? 8 : 0;
             joined += in_group[r];
         } else if (b->cell[r] == EMPTY) {
             score += 1;

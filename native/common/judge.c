@@ -1770,8 +1770,8 @@ static void spare_read(board_t *b, const board_t *position, unsigned char *dead,
     unsigned char living[BOARD_CELLS];
     label_chains(b, chain, stones);
     for (int p = 0; p < BOARD_CELLS; p++)
-        living[p] = (b->cell[p] == BLACK || b->cell[p] == WHITE) && !dead[p]
-            && 4 * owned[b->cell[p]][p] > 3 * runs;
+        living[p] = (b->cell[p] == BLACK || b->cell[p] == WHITE) && !dead[p] && 4 * owned[b->cell[p]][p] > 3 * runs
+            ? (unsigned char)b->cell[p] : EMPTY;
     for (int p = 0; p < BOARD_CELLS; p++) {
         if (chain[p] != p || stones[p] < 2 || !dead[p] || b->cell[p] != mover || !in_doubt(b, owned, runs, p)
             || !group_lives(b, p, living) || position->cell[p] != mover || !group_lives(position, p, living))

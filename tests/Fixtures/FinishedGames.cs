@@ -893,6 +893,35 @@ internal static class FinishedGames
             ".OX.XXO..",
             "O.OXXXXX.",
             ".OX.XXX.X"), "B+36.0" },
+        // White's right side holds Black's H6-H5, which the play-outs keep: White to move ataris them at H4 and takes
+        // them at J6, but its group then has the one eye space H6-H5, and every point of it is dead (GNU Go: B+74).
+        // A reading that took White's stone played back on H5 for a join to the living chain taken there lived it
+        { "a group whose stone played where a living chain of the other colour was taken joins nothing",
+            BoardDiagram.MovesText(PlayerColor.White,
+            "..X....X.",
+            ".OOXOXO..",
+            "OO.X.XXOO",
+            ".XXXXXOX.",
+            "X..O.XOXO",
+            "OXX.OXO.O",
+            "..OX..XOO",
+            "O..X..XX.",
+            "OX...O..."), "B+74.0" },
+        // Black's lower left, A4 to E1 around seven empty points, lives with White to move (GNU Go: B+4): with B1
+        // Black's eyes A1, B2 and C1 stand diagonal to each other, points White cannot play on. A reading that took an
+        // eye's empty diagonal for a point White may still take, where it is itself an eye of Black's, found B2 false
+        // and gave the corner away
+        { "eyes diagonal to each other that neither side can make false",
+            BoardDiagram.MovesText(PlayerColor.White,
+            "XXX.X....",
+            "OOOX.X...",
+            "O.OOXOOX.",
+            ".OOXXXXXX",
+            "OXOO..OXO",
+            "X.XOXXOXO",
+            "..XOOOO..",
+            "X.XXO....",
+            "...XXO..."), "B+4.0" },
     };
 
     /// <summary>
