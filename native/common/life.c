@@ -418,8 +418,10 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
                    size: the other colour fills each with a move before it takes that wall, time the group may need
                    for its eyes, and one left out counts as filled already, so a group of several chains around two
                    one-point eyes, whose answer to the first fill is a stone on another, died whoever moved first */
-                if (outside < 0) outside = n < EYE_SPACE_MAX ? EYE_SPACE_MAX - n : 0;
-                left_out = liberties_outside(b, r, g, color, points, n) > outside;
+                if (outside < 0) {
+                    outside = n < EYE_SPACE_MAX ? EYE_SPACE_MAX - n : 0;
+                    left_out = liberties_outside(b, r, g, color, points, n) > outside;
+                }
                 eye_space_fight(b, points, n, color, opp, -1, outside, &attacked, &defended);
                 eye_space_fight(b, points, n, color, color, -1, outside, &attacked2, &defended2);
             }
