@@ -477,21 +477,11 @@ void life_read(board_t *b, unsigned char *dead, int mover, int owned[3][BOARD_CE
         if (verdict[p]) dead[p] = verdict[p] == 1;
 }
 
-/* Whether the empty point p touches a point of the sure area walls[] marks. */
-static int beside_wall(const board_t *b, int p, const unsigned char *walls)
-{
-    for (int d = 0; d < 4; d++) {
-        int q = board_neighbour(b, p, d);
-        if (b->cell[q] == EMPTY && walls[q]) return 1;
-    }
-    return 0;
-}
-
-/* Whether p touches a point of the space (inside[]). */
-static int opens(const board_t *b, int p, const unsigned char *inside)
+/* Whether p touches a point marked[] marks. */
+static int touches(const board_t *b, int p, const unsigned char *marked)
 {
     for (int d = 0; d < 4; d++)
-        if (inside[board_neighbour(b, p, d)]) return 1;
+        if (marked[board_neighbour(b, p, d)]) return 1;
     return 0;
 }
 
@@ -518,7 +508,7 @@ static int shut_space(const board_t *b, int p, const unsigned char *living, cons
             if ((b->cell[s] == color && living[s]) || b->cell[s] == opp) return -1;
             seen[s] = 1;
             /* a point beside the other colour's area is the space's edge, not its own: a stone there joins out */
-            if (b->cell[s] == EMPTY && beside_wall(b, s, walls)) {
+            if (b->cell[s] == EMPTY && touches(b, s, walls)) {
                 edge[(*edges)++] = s;
                 continue;
             }
@@ -544,7 +534,7 @@ int shut_in_dies(const board_t *b, int p, const unsigned char *living, const uns
     board_t work;
     memcpy(&work, b, sizeof(work));
     for (int i = 0; i < edges; i++) {
-        if (!opens(b, edge[i], inside)) continue;
+        if (!touches(b, edge[i], inside)) continue;
         points[n] = edge[i];
         if (mouth_kills(&work, points, n + 1, edge[i], color)) return 1;
         work.cell[edge[i]] = EMPTY;
